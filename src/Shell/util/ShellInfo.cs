@@ -1,0 +1,8 @@
+namespace Shell;
+
+/// <summary>Identifies the shell assembly; the subsystems live in the folders beside this one.</summary>
+public static class ShellInfo
+{
+    /// <summary>Name the shell reports in its logs.</summary>
+    public const string Name = "shell";
+}
