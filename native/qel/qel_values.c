@@ -58,6 +58,7 @@ jvm_value jvm_make_string(jvm_ctx c, const char *str) {
 }
 
 jvm_value jvm_make_lstring(jvm_ctx c, const char *str, int32_t len) {
+    if (len <= 0) str = "";
     if (!str) return QEL_NULL;
     qel_op op = {.str = str, .n = len < 0 ? 0 : len};
     return qel_op_run(QEL_ENV(c), qel_make_string_body, &op);
