@@ -41,8 +41,12 @@ public static class Core
         env = new Environment();
         env.ptr = Native.jvm_create(Log, LogErr);
         AppLog.Info("jvm_create ok!");
+        MakeJsObjects.Init(env.ptr);
+        InnerFunWrap.boundObject = ToCsObjects.ToCsObject;
         InnerFunWrap.Register(env.ptr);
         Native.qel_net_init(env.ptr);
+        Registers.Register(env.ptr);
+        JsStructs.Init(env.ptr);
     }
 
     /// <summary>Per fixed step: unprotects the released values, then runs the networking layer.</summary>
@@ -71,6 +75,8 @@ public static class Core
         Environment? current = env;
         if (current == null || current.ptr == IntPtr.Zero) return;
         unprotectJsValueQueue.Clear();
+        JsStructs.Destroy(current.ptr);
+        ObjectsMgr.Destroy();
         Native.qel_net_destroy(current.ptr);
         Native.jvm_destroy(current.ptr);
         current.ptr = IntPtr.Zero;
@@ -90,13 +96,21 @@ public static class Core
         unprotectJsValueQueue.Add((env, jsValue));
     }
 
-    /// <summary>Engine statistics for the debug console.</summary>
-    public static string Dump()
+    /// <summary>Host object registry statistics for the debug console.</summary>
+    public static string Dump() => ObjectsMgr.Dump();
+
+    /// <summary>The argument test of overloaded bindings: does the converted script argument fit the parameter type?</summary>
+    public static bool CompareType(object? qelObject, Type paramType)
     {
-        Environment? current = env;
-        if (current == null || current.ptr == IntPtr.Zero) return "script engine: none";
-        return "script engine: protected " + Native.jvm_protect_objects_count(current.ptr) +
-               ", values " + Native.jvm_get_ios_mvalues_count() + "/" + Native.jvm_get_ios_mvalues_capacity();
+        if (qelObject == null) return paramType.IsClass;
+        if (qelObject is Array array)
+        {
+            if (array.Length == 0) return paramType.IsArray;
+            if (!paramType.IsArray) return false;
+            return CompareType(array.GetValue(0), paramType.GetElementType()!);
+        }
+        if (qelObject is double) return paramType.IsEnum || paramType.IsPrimitive;
+        return paramType.IsAssignableFrom(qelObject.GetType());
     }
 
     /// <summary>The text of module <paramref name="path"/> from its script bundle.</summary>
