@@ -16,8 +16,9 @@ public sealed class PlainButton : Renderer
     /// <summary>Clicks with the left mouse button inside the rectangle.</summary>
     protected override void Update()
     {
+        // The pointer's origin is the bottom left; drawing's is the top left.
         Vector3 mouse = Input.mousePosition;
-        if (Input.GetMouseButtonDown(0) && rect.Contains(new Vector2(mouse.X, mouse.Y))) onClick?.Invoke();
+        if (Input.GetMouseButtonDown(0) && rect.Contains(new Vector2(mouse.X, Screen.height - mouse.Y))) onClick?.Invoke();
     }
 
     /// <inheritdoc/>
