@@ -72,7 +72,7 @@ public class BootChainTests : IDisposable
         Assert.Contains("CreateAssetsRequest(ui/LoadingView.prefab,ui/FixedMessageBox.prefab,images/loadingPage/0.png)", fake.calls);
         Assert.Contains("CheckInstallerDownload(WindowsPlayer)", fake.calls);
         Assert.Contains("EvalString(define.used = false; require('root'); if(define.used) define.require('root');|root)", fake.calls);
-        Assert.Equal(new[] { "BuildinLoad", "EnableCrashCapture", "AttachResLoader", "BuildinLoad" }, fake.calls.Take(4));
+        Assert.Equal(new[] { "ConsolePrepare", "BuildinLoad", "EnableCrashCapture", "AttachResLoader", "BuildinLoad" }, fake.calls.Take(5));
         Assert.False(fake.assets[root.LOADING_VIEW].isUnloadAble);
         Assert.False(fake.assets[root.MESSAGE_BOX].autoCollect);
         Assert.NotNull(SceneObject.Find("LoadingView"));
