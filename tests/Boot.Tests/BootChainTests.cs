@@ -3,14 +3,25 @@ using Shell;
 
 namespace Boot.Tests;
 
+/// <summary>Presses a key or button for one frame from inside the frame, before components added after it read input.</summary>
 public sealed class KeyPresser : ScriptBehaviour
 {
     public bool pressNext;
+    public KeyCode key = KeyCode.Escape;
 
     protected override void Update()
     {
-        Runtime.Current.input.SetKey(KeyCode.Escape, pressNext);
+        Runtime.Current.input.SetKey(key, pressNext);
         pressNext = false;
+    }
+
+    public static KeyPresser Make(KeyCode key)
+    {
+        var keys = new SceneObject("keys");
+        EngineObject.DontDestroyOnLoad(keys);
+        KeyPresser presser = keys.AddComponent<KeyPresser>();
+        presser.key = key;
+        return presser;
     }
 }
 
@@ -198,6 +209,25 @@ public class BootChainTests : IDisposable
     }
 
     [Fact]
+    public void MissingBoxTemplateFallsBackToAPlainBoxThatTheMouseAnswers()
+    {
+        fake.assets.Remove(root.MESSAGE_BOX);
+        bool? answer = null;
+        KeyPresser mouse = KeyPresser.Make(KeyCode.Mouse0);
+        FixedMessageBox.Show("q", ok => answer = ok);
+        Assert.Contains("asset do not exist：ui/FixedMessageBox.prefab", h.Texts(LogType.Warning));
+        SceneObject box = SceneObject.Find("FixedMessageBox")!;
+        Rect cancel = PlainViews.Find(box, "btnCancel")!.GetComponent<PlainButton>()!.rect;
+        // The pointer counts from the bottom left, the box's rectangles from the top left.
+        h.runtime.input.SetMousePosition(new System.Numerics.Vector2(cancel.center.X, Screen.height - cancel.center.Y));
+        mouse.pressNext = true;
+        h.Frame();
+        Assert.False(answer);
+        h.Frame();
+        Assert.Null(SceneObject.Find("FixedMessageBox"));
+    }
+
+    [Fact]
     public void FailedScriptLoadDownloadsAgainAtOnce()
     {
         int failures = 1;
@@ -236,9 +266,7 @@ public class BootChainTests : IDisposable
     public void FixedStepRunsScriptsTimersConsoleThenTheQuitKeyOncePerPress()
     {
         // Registered before the boot component, so its frame update presses the key before the boot component reads it.
-        var keys = new SceneObject("keys");
-        EngineObject.DontDestroyOnLoad(keys);
-        KeyPresser presser = keys.AddComponent<KeyPresser>();
+        KeyPresser presser = KeyPresser.Make(KeyCode.Escape);
         Boot();
         var order = new List<string>();
         int quits = 0;

@@ -6,7 +6,7 @@ namespace Shell;
 public static class FixedMessageBox
 {
     /// <summary>Shows a box with <paramref name="text"/>; <paramref name="callback"/> gets true for confirm, false for cancel, once.</summary>
-    public static SceneObject Show(string text, Action<bool> callback)
+    public static void Show(string text, Action<bool> callback)
     {
         IBootServices s = BootServices.current;
         IBootAsset? asset = s.LoadAsset(root.MESSAGE_BOX);
@@ -38,6 +38,5 @@ public static class FixedMessageBox
         }
         if (confirm != null) s.SetOnClick(confirm, () => Answer(true));
         if (cancel != null) s.SetOnClick(cancel, () => Answer(false));
-        return box;
     }
 }

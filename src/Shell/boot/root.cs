@@ -356,7 +356,7 @@ public sealed partial class root : ScriptBehaviour
     /// <summary>Latches quit key presses so that exactly one fixed step handles each.</summary>
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) pendingQuitPresses++;
+        if (Input.GetKeyDown(Input.quitKey)) pendingQuitPresses++;
     }
 
     /// <summary>Hands one latched quit key press to the SDK bridge's callback.</summary>
@@ -387,8 +387,9 @@ public sealed partial class root : ScriptBehaviour
     }
 
     /// <summary>Routes a platform SDK message (a JSON text) to the SDK bridge's callbacks by its "msgtype".</summary>
-    public void onSdkMessage(string msgJson)
+    public void onSdkMessage(string? msgJson)
     {
+        msgJson ??= "";
         int type = GetMsgType(msgJson);
         if (S.sdk.onMessage is { } onMessage)
         {
