@@ -1,1 +1,10 @@
-Console.WriteLine("player");
+using Engine;
+using Player;
+
+PlayerOptions? options = PlayerOptions.Parse(args, out string error);
+if (options == null)
+{
+    Console.Error.WriteLine(error);
+    return 2;
+}
+return PlayerHost.Run(options);

@@ -1,0 +1,55 @@
+namespace Engine;
+
+/// <summary>Ordered list of behaviours for one per-frame phase; removal leaves a hole that is compacted between passes.</summary>
+internal sealed class BehaviourList
+{
+    private readonly int phase;
+    private readonly List<ScriptBehaviour?> items = new();
+    private int holes;
+
+    public BehaviourList(int phase) => this.phase = phase;
+
+    public int Count => items.Count - holes;
+
+    public void Add(ScriptBehaviour b)
+    {
+        if (b.phaseSlot[phase] >= 0) return;
+        b.phaseSlot[phase] = items.Count;
+        items.Add(b);
+    }
+
+    public void Remove(ScriptBehaviour b)
+    {
+        int slot = b.phaseSlot[phase];
+        if (slot < 0) return;
+        items[slot] = null;
+        b.phaseSlot[phase] = -1;
+        holes++;
+    }
+
+    /// <summary>Calls each behaviour present at the start of the pass; ones added during it wait for the next.</summary>
+    public void Run(Action<ScriptBehaviour> call)
+    {
+        int count = items.Count;
+        for (int i = 0; i < count; i++)
+        {
+            ScriptBehaviour? b = items[i];
+            if (b is not null) call(b);
+        }
+        if (holes > 0) Compact();
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < items.Count; r++)
+        {
+            ScriptBehaviour? b = items[r];
+            if (b is null) continue;
+            b.phaseSlot[phase] = w;
+            items[w++] = b;
+        }
+        items.RemoveRange(w, items.Count - w);
+        holes = 0;
+    }
+}

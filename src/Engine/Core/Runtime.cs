@@ -1,0 +1,471 @@
+using System.Collections.Concurrent;
+
+namespace Engine;
+
+/// <summary>The running engine: the object tree, the frame loop and the services the static facades read.</summary>
+public sealed class Runtime : IDisposable
+{
+    private static Runtime? current;
+
+    private readonly List<SceneObject> roots = new();
+    private readonly List<ScriptBehaviour> pendingStart = new();
+    private readonly List<EngineObject> destroyQueue = new();
+    private readonly BehaviourList[] phases =
+    {
+        new(LifecycleTable.UpdatePhase), new(LifecycleTable.LatePhase), new(LifecycleTable.FixedPhase),
+    };
+    private readonly ConcurrentQueue<(string target, string method, string arg)> messages = new();
+    private readonly List<Action> endOfFrame = new();
+    private bool quitRequested;
+
+    internal readonly FrameClock clock;
+    internal readonly InvokeScheduler invokes;
+    internal readonly RoutineScheduler routines;
+    internal readonly SceneLoader scenes;
+
+    private Runtime(RuntimeOptions options)
+    {
+        this.options = options;
+        clock = new FrameClock(options.clock);
+        invokes = new InvokeScheduler(clock);
+        routines = new RoutineScheduler(clock);
+        scenes = new SceneLoader(this);
+        backend = options.backend ?? new HeadlessBackend(options.width, options.height);
+        input = new InputState();
+        Directory.CreateDirectory(options.persistentDataPath);
+        if (options.writeLogFile) AppLog.OpenFile(Path.Combine(options.persistentDataPath, "player.log"));
+        prefs = new PrefsStore(Path.Combine(options.persistentDataPath, "prefs.json"));
+        OnCloseRequested = RequestQuit;
+    }
+
+    /// <summary>The runtime the static facades (Time, Application, Input, Scenes) read.</summary>
+    public static Runtime Current => current ?? throw new InvalidOperationException("no engine runtime has been created");
+
+    /// <summary>True when a runtime exists.</summary>
+    public static bool HasCurrent => current != null;
+
+    /// <summary>Creates the runtime and makes it current, disposing any previous one.</summary>
+    public static Runtime Create(RuntimeOptions options)
+    {
+        current?.Dispose();
+        current = new Runtime(options);
+        return current;
+    }
+
+    /// <summary>Creates a headless runtime on a manual clock in the given persistent folder (for tests and tools).</summary>
+    public static Runtime CreateHeadless(ManualClock clock, string persistentDataPath, string? shippedDataPath = null) =>
+        Create(new RuntimeOptions
+        {
+            clock = clock,
+            persistentDataPath = persistentDataPath,
+            shippedDataPath = shippedDataPath ?? Path.Combine(persistentDataPath, "shipped"),
+            targetFrameRate = 0,
+            writeLogFile = false,
+        });
+
+    /// <summary>The options the runtime was made with.</summary>
+    public RuntimeOptions options { get; }
+
+    /// <summary>Drawing and input backend.</summary>
+    public IRenderBackend backend { get; }
+
+    /// <summary>Input state of the current frame; tests may set keys and pointer directly.</summary>
+    public InputState input { get; }
+
+    internal PrefsStore prefs { get; }
+
+    /// <summary>False once the application has quit.</summary>
+    public bool isRunning { get; private set; } = true;
+
+    /// <summary>Whether the application is paused.</summary>
+    public bool isPaused { get; private set; }
+
+    /// <summary>Whether the application has focus.</summary>
+    public bool isFocused { get; private set; } = true;
+
+    /// <summary>Number of live root objects (for diagnostics and tests).</summary>
+    public int rootCount => roots.Count;
+
+    /// <summary>Number of pending delayed calls.</summary>
+    public int pendingInvokeCount => invokes.Count;
+
+    /// <summary>Number of live routines.</summary>
+    public int routineCount => routines.Count;
+
+    /// <summary>Queues a message for the named object; safe from any thread, delivered at the next frame's start.</summary>
+    public void PostMessage(string objectName, string method, string arg) => messages.Enqueue((objectName, method, arg));
+
+    /// <summary>Runs an action once at the end of the current frame, after deferred destroys.</summary>
+    public void AtEndOfFrame(Action action) => endOfFrame.Add(action);
+
+    /// <summary>Runs frames until the application quits or the frame limit (0: none) is reached.</summary>
+    public void Run(int maxFrames = 0)
+    {
+        var pacer = new FramePacer(options.targetFrameRate, backend);
+        while (isRunning)
+        {
+            Step();
+            if (backend.closeRequested && isRunning) OnCloseRequested?.Invoke();
+            if (maxFrames > 0 && clock.frameCount >= maxFrames) break;
+            pacer.Wait();
+        }
+    }
+
+    /// <summary>Called when the window asks to close; by default quits. Hosts replace it to shut down their own way.</summary>
+    public Action? OnCloseRequested { get; set; }
+
+    /// <summary>Runs one frame: input, messages, starts, fixed steps, updates, delayed calls, routines, late updates, drawing, destroys, scene loads.</summary>
+    public void Step()
+    {
+        if (!isRunning) return;
+        int fixedSteps = clock.BeginFrame();
+        input.BeginFrame();
+        backend.PollInput(input);
+        input.EmulateTouch();
+        DeliverMessages();
+        FlushStarts();
+        for (int i = 0; i < fixedSteps; i++)
+        {
+            clock.BeginFixedStep();
+            phases[LifecycleTable.FixedPhase].Run(static b => Call(b, "FixedUpdate", static x => x.RunFixedUpdate()));
+            clock.EndFixedStep();
+        }
+        FlushStarts();
+        phases[LifecycleTable.UpdatePhase].Run(static b => Call(b, "Update", static x => x.RunUpdate()));
+        invokes.RunDue();
+        routines.ResumeAll();
+        phases[LifecycleTable.LatePhase].Run(static b => Call(b, "LateUpdate", static x => x.RunLateUpdate()));
+        DrawFrame();
+        EndFrame();
+    }
+
+    private void EndFrame()
+    {
+        ProcessDestroys();
+        if (endOfFrame.Count > 0)
+        {
+            Action[] actions = endOfFrame.ToArray();
+            endOfFrame.Clear();
+            foreach (Action a in actions) Guard(a, "end of frame action");
+        }
+        scenes.ProcessPending();
+        if (quitRequested) Quit();
+    }
+
+    /// <summary>Asks the application to quit at the end of the frame.</summary>
+    public void RequestQuit() => quitRequested = true;
+
+    /// <summary>Pauses or resumes the application, telling every behaviour.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == isPaused) return;
+        isPaused = paused;
+        Broadcast("OnApplicationPause", b => b.RunPause(paused));
+    }
+
+    /// <summary>Gives or takes focus, telling every behaviour.</summary>
+    public void SetFocused(bool focused)
+    {
+        if (focused == isFocused) return;
+        isFocused = focused;
+        Broadcast("OnApplicationFocus", b => b.RunFocus(focused));
+    }
+
+    private void Quit()
+    {
+        Broadcast("OnApplicationQuit", static b => b.RunQuit());
+        foreach (SceneObject root in roots.ToArray()) DestroyNow(root);
+        ProcessDestroys();
+        prefs.Save();
+        isRunning = false;
+    }
+
+    /// <summary>Quits if still running and releases the backend and the log file.</summary>
+    public void Dispose()
+    {
+        if (isRunning) Quit();
+        backend.Dispose();
+        AppLog.CloseFile();
+        if (current == this) current = null;
+    }
+
+    private void Broadcast(string what, Action<ScriptBehaviour> call)
+    {
+        foreach (SceneObject root in roots.ToArray())
+        {
+            foreach (ScriptBehaviour b in root.GetComponentsInChildren<ScriptBehaviour>(true))
+            {
+                if (b.awoken && !b.isDestroyed) Call(b, what, call);
+            }
+        }
+    }
+
+    private void DeliverMessages()
+    {
+        while (messages.TryDequeue(out var m))
+        {
+            SceneObject? target = Find(m.target);
+            if (target == null) AppLog.Warning($"message {m.method}: no object named '{m.target}'");
+            else target.SendMessage(m.method, m.arg);
+        }
+    }
+
+    private static void Call(ScriptBehaviour b, string what, Action<ScriptBehaviour> call)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception ex)
+        {
+            AppLog.Exception(ex, $"{b.GetType().Name}.{what} on '{b.name}'");
+        }
+    }
+
+    private static void Guard(Action a, string what)
+    {
+        try
+        {
+            a();
+        }
+        catch (Exception ex)
+        {
+            AppLog.Exception(ex, what);
+        }
+    }
+
+    private void FlushStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            ScriptBehaviour[] batch = pendingStart.ToArray();
+            pendingStart.Clear();
+            foreach (ScriptBehaviour b in batch)
+            {
+                b.startQueued = false;
+                if (b.started || !b.enabledNotified || b.isDestroyed) continue;
+                b.started = true;
+                Call(b, "Start", static x => x.RunStart());
+            }
+        }
+    }
+
+    // ---- object tree ----
+
+    internal void AddRoot(SceneObject go)
+    {
+        go.sceneName = scenes.activeScene;
+        roots.Add(go);
+    }
+
+    internal void RemoveRoot(SceneObject go) => roots.Remove(go);
+
+    internal IReadOnlyList<SceneObject> RootObjects() => roots.ToArray();
+
+    internal SceneObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            string path = nameOrPath.TrimStart('/');
+            int slash = path.IndexOf('/');
+            string rootName = slash < 0 ? path : path[..slash];
+            foreach (SceneObject root in roots)
+            {
+                if (root.name != rootName || root.isDestroyed) continue;
+                Transform? t = slash < 0 ? root.transform : root.transform.Find(path[(slash + 1)..]);
+                if (t != null && t.gameObject.activeInHierarchy) return t.gameObject;
+            }
+            return null;
+        }
+        foreach (SceneObject root in roots)
+        {
+            SceneObject? found = FindActive(root, nameOrPath);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindActive(SceneObject go, string name)
+    {
+        if (go.isDestroyed || !go.activeSelf) return null;
+        if (go.name == name) return go;
+        foreach (Transform child in go.transform.children)
+        {
+            SceneObject? found = FindActive(child.gameObject, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    // ---- life-cycle ----
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is ScriptBehaviour b && c.gameObject.activeInHierarchy) Activate(b);
+    }
+
+    internal void OnEnabledChanged(Behaviour c)
+    {
+        if (c is not ScriptBehaviour b || !b.awoken || !c.gameObject.activeInHierarchy) return;
+        if (b.enabled) Enable(b);
+        else Disable(b);
+    }
+
+    internal void OnHierarchyActiveChanged(SceneObject go, bool active)
+    {
+        foreach (Component c in go.components.ToArray())
+        {
+            if (c is not ScriptBehaviour b || b.isDestroyed) continue;
+            if (active) Activate(b);
+            else
+            {
+                Disable(b);
+                // Routines belong to an active object; deactivating it ends them.
+                b.StopAllRoutines();
+            }
+        }
+        foreach (Transform child in go.transform.children.ToArray())
+        {
+            if (child.gameObject.activeSelf) OnHierarchyActiveChanged(child.gameObject, active);
+        }
+    }
+
+    private void Activate(ScriptBehaviour b)
+    {
+        if (!b.awoken)
+        {
+            b.awoken = true;
+            Call(b, "Awake", static x => x.RunAwake());
+            if (b.isDestroyed || !b.gameObject.activeInHierarchy) return;
+        }
+        if (b.enabled) Enable(b);
+    }
+
+    private void Enable(ScriptBehaviour b)
+    {
+        if (b.enabledNotified || b.isDestroyed) return;
+        b.enabledNotified = true;
+        bool[] want = b.lifecycle.phases;
+        for (int p = 0; p < phases.Length; p++)
+        {
+            if (want[p]) phases[p].Add(b);
+        }
+        if (!b.started && !b.startQueued)
+        {
+            b.startQueued = true;
+            pendingStart.Add(b);
+        }
+        Call(b, "OnEnable", static x => x.RunOnEnable());
+    }
+
+    private void Disable(ScriptBehaviour b)
+    {
+        if (!b.enabledNotified) return;
+        b.enabledNotified = false;
+        foreach (BehaviourList list in phases) list.Remove(b);
+        Call(b, "OnDisable", static x => x.RunOnDisable());
+    }
+
+    // ---- destruction ----
+
+    internal void QueueDestroy(EngineObject obj) => destroyQueue.Add(obj);
+
+    private void ProcessDestroys()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            EngineObject[] batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (EngineObject obj in batch)
+            {
+                if (!obj.isDestroyed) DestroyNow(obj);
+            }
+        }
+    }
+
+    internal void DestroyNow(EngineObject obj)
+    {
+        switch (obj)
+        {
+            case SceneObject go:
+                DestroyTree(go);
+                break;
+            case Transform t:
+                DestroyTree(t.gameObject);
+                break;
+            case Component c:
+                DestroyComponent(c);
+                c.gameObject.components.Remove(c);
+                break;
+            default:
+                obj.isDestroyed = true;
+                break;
+        }
+    }
+
+    private void DestroyTree(SceneObject go)
+    {
+        if (go.isDestroyed) return;
+        foreach (Component c in go.components.ToArray())
+        {
+            if (c is ScriptBehaviour b) Disable(b);
+        }
+        foreach (Transform child in go.transform.children.ToArray()) DestroyTree(child.gameObject);
+        foreach (Component c in go.components.ToArray()) DestroyComponent(c);
+        if (go.transform.parent == null) roots.Remove(go);
+        else go.transform.DetachFromParent();
+        go.isDestroyed = true;
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.isDestroyed) return;
+        if (c is ScriptBehaviour b)
+        {
+            Disable(b);
+            b.CancelInvoke();
+            b.StopAllRoutines();
+            if (b.awoken) Call(b, "OnDestroy", static x => x.RunOnDestroy());
+            b.CancelInvoke();
+            b.StopAllRoutines();
+        }
+        c.isDestroyed = true;
+    }
+
+    // ---- drawing ----
+
+    internal readonly List<Renderer> renderers = new();
+
+    private void DrawFrame()
+    {
+        Camera? cam = Camera.main;
+        backend.BeginFrame(cam?.backgroundColor ?? Color.black);
+        var ctx = new DrawContext(backend, cam?.offset ?? System.Numerics.Vector2.Zero);
+        // Stable order: sorting order first, then the order in which renderers were enabled.
+        Renderer[] list = renderers.ToArray();
+        Array.Sort(list, static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.enableSerial.CompareTo(b.enableSerial));
+        foreach (Renderer r in list)
+        {
+            try
+            {
+                r.Draw(ctx);
+            }
+            catch (Exception ex)
+            {
+                AppLog.Exception(ex, $"{r.GetType().Name}.Draw on '{r.name}'");
+            }
+        }
+        backend.EndFrame();
+    }
+
+    // ---- scenes ----
+
+    internal void UnloadSceneObjects()
+    {
+        foreach (SceneObject root in roots.ToArray())
+        {
+            if (!root.survivesLoads && !root.isDestroyed) DestroyNow(root);
+        }
+        ProcessDestroys();
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using System.Text;
+
+namespace Engine;
+
+/// <summary>Keys, mouse and touches of the current frame; the backend writes it each frame, tests may too.</summary>
+public sealed class InputState
+{
+    private readonly HashSet<KeyCode> held = new(), downs = new(), ups = new();
+    private readonly StringBuilder typed = new();
+    private readonly List<Touch> touches = new();
+    private Vector2 lastTouchPos;
+    private bool touchDown;
+
+    /// <summary>Pointer position in screen pixels, origin at the bottom left.</summary>
+    public Vector2 mousePosition { get; private set; }
+
+    /// <summary>Wheel movement of this frame.</summary>
+    public Vector2 scrollDelta { get; private set; }
+
+    /// <summary>Characters typed this frame.</summary>
+    public string inputString => typed.ToString();
+
+    /// <summary>Touches of this frame (one emulated from the left mouse button).</summary>
+    public IReadOnlyList<Touch> touchList => touches;
+
+    internal void BeginFrame()
+    {
+        downs.Clear();
+        ups.Clear();
+        typed.Clear();
+        scrollDelta = Vector2.Zero;
+    }
+
+    /// <summary>Sets a key or mouse button held or released, recording the edge.</summary>
+    public void SetKey(KeyCode key, bool pressed)
+    {
+        if (pressed && held.Add(key)) downs.Add(key);
+        else if (!pressed && held.Remove(key)) ups.Add(key);
+    }
+
+    /// <summary>Sets the pointer position (screen pixels, origin bottom left).</summary>
+    public void SetMousePosition(Vector2 position) => mousePosition = position;
+
+    /// <summary>Adds wheel movement for this frame.</summary>
+    public void AddScroll(Vector2 delta) => scrollDelta += delta;
+
+    /// <summary>Adds a typed character for this frame.</summary>
+    public void AddChar(char c) => typed.Append(c);
+
+    /// <summary>True while the key is held.</summary>
+    public bool GetKey(KeyCode key) => held.Contains(key);
+
+    /// <summary>True in the frame the key went down.</summary>
+    public bool GetKeyDown(KeyCode key) => downs.Contains(key);
+
+    /// <summary>True in the frame the key went up.</summary>
+    public bool GetKeyUp(KeyCode key) => ups.Contains(key);
+
+    /// <summary>True while any key or button is held.</summary>
+    public bool anyKey => held.Count > 0;
+
+    /// <summary>True when any key or button went down this frame.</summary>
+    public bool anyKeyDown => downs.Count > 0;
+
+    internal void EmulateTouch()
+    {
+        touches.Clear();
+        bool down = held.Contains(KeyCode.Mouse0);
+        if (down && !touchDown) touches.Add(new Touch(0, mousePosition, Vector2.Zero, TouchPhase.Began));
+        else if (down) touches.Add(new Touch(0, mousePosition, mousePosition - lastTouchPos, mousePosition == lastTouchPos ? TouchPhase.Stationary : TouchPhase.Moved));
+        else if (touchDown) touches.Add(new Touch(0, mousePosition, mousePosition - lastTouchPos, TouchPhase.Ended));
+        touchDown = down;
+        lastTouchPos = mousePosition;
+    }
+}

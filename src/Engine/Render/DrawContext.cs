@@ -1,0 +1,49 @@
+using System.Numerics;
+using System.Text;
+
+namespace Engine;
+
+/// <summary>What renderers draw through during a frame: the backend with the camera offset applied.</summary>
+public sealed class DrawContext
+{
+    private readonly IRenderBackend backend;
+
+    internal DrawContext(IRenderBackend backend, Vector2 offset)
+    {
+        this.backend = backend;
+        this.offset = offset;
+    }
+
+    /// <summary>Camera offset subtracted from every position.</summary>
+    public Vector2 offset { get; }
+
+    /// <summary>The backend drawn into.</summary>
+    public IRenderBackend target => backend;
+
+    /// <summary>Fills a rectangle given in scene pixels.</summary>
+    public void FillRect(Rect r, Color c) => backend.FillRect(r with { x = r.x - offset.X, y = r.y - offset.Y }, c);
+
+    /// <summary>Draws a whole texture into a rectangle given in scene pixels.</summary>
+    public void DrawTexture(Texture2D t, Rect dest, Color tint) =>
+        backend.DrawTexture(t, new Rect(0, 0, t.width, t.height), dest with { x = dest.x - offset.X, y = dest.y - offset.Y }, tint);
+
+    /// <summary>Draws text with its first line's top-left corner at the position; "\n" starts a new line.</summary>
+    public void DrawText(Font? font, string text, Vector2 position, float size, Color color)
+    {
+        if (font == null || text.Length == 0) return;
+        font.EnsureGlyphs(text);
+        Vector2 start = position - offset;
+        Vector2 pen = start;
+        foreach (Rune r in text.EnumerateRunes())
+        {
+            if (r.Value == '\n')
+            {
+                pen = new Vector2(start.X, pen.Y + Font.LineHeight(size));
+                continue;
+            }
+            if (r.Value < 32) continue;
+            if (r.Value != ' ') backend.DrawGlyph(font, r.Value, pen, size, color);
+            pen.X += font.Advance(r.Value, size);
+        }
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Where frames are drawn and input comes from: a native window or a headless surface.
+/// Coordinates are screen pixels with the origin at the top left.</summary>
+public interface IRenderBackend : IDisposable
+{
+    /// <summary>True when nothing is shown on screen.</summary>
+    bool isHeadless { get; }
+
+    /// <summary>True when the backend itself waits for the display between frames.</summary>
+    bool pacesFrames { get; }
+
+    /// <summary>Surface width in pixels.</summary>
+    int width { get; }
+
+    /// <summary>Surface height in pixels.</summary>
+    int height { get; }
+
+    /// <summary>True once the user asked to close the window.</summary>
+    bool closeRequested { get; }
+
+    /// <summary>Writes this frame's keys, pointer and typed text into the input state.</summary>
+    void PollInput(InputState input);
+
+    /// <summary>Starts a frame cleared to the colour.</summary>
+    void BeginFrame(Color clear);
+
+    /// <summary>Fills a rectangle.</summary>
+    void FillRect(Rect rect, Color color);
+
+    /// <summary>Draws the source part of a texture into the destination rectangle, tinted.</summary>
+    void DrawTexture(Texture2D texture, Rect source, Rect dest, Color tint);
+
+    /// <summary>Draws one glyph with its pen at the top of the line, scaled to the pixel size.</summary>
+    void DrawGlyph(Font font, int codepoint, Vector2 pen, float size, Color color);
+
+    /// <summary>Ends the frame and shows it.</summary>
+    void EndFrame();
+
+    /// <summary>Saves the next finished frame as PNG at the path.</summary>
+    void CaptureNextFrame(string path);
+
+    /// <summary>Outcome of the last capture: null before any, empty on success, else the error text.</summary>
+    string? captureResult { get; }
+}

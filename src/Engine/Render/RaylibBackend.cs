@@ -1,0 +1,158 @@
+using System.Numerics;
+using Raylib_cs;
+using RFont = Raylib_cs.Font;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Engine;
+
+/// <summary>Backend drawing in a native window through raylib.</summary>
+public sealed unsafe class RaylibBackend : IRenderBackend
+{
+    private readonly Dictionary<Texture2D, (RTexture gpu, int version)> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(Font font, int face), (RFont gpu, int generation)> fonts = new();
+    private string? capturePath;
+
+    private RaylibBackend(int width, int height)
+    {
+        this.width = width;
+        this.height = height;
+    }
+
+    /// <summary>Opens a window; null with an error text naming what is missing when no display can be used.</summary>
+    public static RaylibBackend? Open(int width, int height, string title, int targetFrameRate, out string error)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            error = "no display: DISPLAY is not set, so no window can be opened (run under a desktop or Xvfb, or pass --headless)";
+            return null;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            error = "cannot open a window on display " + Environment.GetEnvironmentVariable("DISPLAY") + " (is an X server running there?)";
+            return null;
+        }
+        // Escape belongs to the game as its quit key, not to the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (targetFrameRate > 0) Raylib.SetTargetFPS(targetFrameRate);
+        error = "";
+        return new RaylibBackend(width, height);
+    }
+
+    /// <inheritdoc/>
+    public bool isHeadless => false;
+
+    /// <inheritdoc/>
+    public bool pacesFrames => true;
+
+    /// <inheritdoc/>
+    public int width { get; }
+
+    /// <inheritdoc/>
+    public int height { get; }
+
+    /// <inheritdoc/>
+    public bool closeRequested => Raylib.WindowShouldClose();
+
+    /// <inheritdoc/>
+    public string? captureResult { get; private set; }
+
+    /// <inheritdoc/>
+    public void PollInput(InputState input)
+    {
+        foreach ((KeyCode key, KeyboardKey rk) in RaylibKeys.Map) input.SetKey(key, Raylib.IsKeyDown(rk));
+        input.SetKey(KeyCode.Mouse0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetKey(KeyCode.Mouse1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetKey(KeyCode.Mouse2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        Vector2 m = Raylib.GetMousePosition();
+        input.SetMousePosition(new Vector2(m.X, height - m.Y));
+        input.AddScroll(Raylib.GetMouseWheelMoveV());
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            foreach (char ch in char.ConvertFromUtf32(c)) input.AddChar(ch);
+        }
+    }
+
+    /// <inheritdoc/>
+    public void BeginFrame(Color clear)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(clear.WithAlpha(1).ToRaylib());
+    }
+
+    /// <inheritdoc/>
+    public void FillRect(Rect rect, Color color) => Raylib.DrawRectangleRec(rect.ToRaylib(), color.ToRaylib());
+
+    /// <inheritdoc/>
+    public void DrawTexture(Texture2D texture, Rect source, Rect dest, Color tint) =>
+        Raylib.DrawTexturePro(Upload(texture), source.ToRaylib(), dest.ToRaylib(), Vector2.Zero, 0, tint.ToRaylib());
+
+    /// <inheritdoc/>
+    public void DrawGlyph(Font font, int codepoint, Vector2 pen, float size, Color color) =>
+        Raylib.DrawTextCodepoint(Atlas(font, font.FaceOf(codepoint)), codepoint, pen, size, color.ToRaylib());
+
+    /// <inheritdoc/>
+    public void EndFrame()
+    {
+        if (capturePath != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Image shot = Raylib.LoadImageFromScreen();
+            captureResult = Raylib.ExportImage(shot, capturePath) ? "" : "cannot write " + capturePath;
+            Raylib.UnloadImage(shot);
+            capturePath = null;
+        }
+        Raylib.EndDrawing();
+        ReleaseDestroyedTextures();
+    }
+
+    /// <inheritdoc/>
+    public void CaptureNextFrame(string path) => capturePath = Path.GetFullPath(path);
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t.gpu);
+        foreach (var f in fonts.Values) Raylib.UnloadFont(f.gpu);
+        textures.Clear();
+        fonts.Clear();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    private RTexture Upload(Texture2D t)
+    {
+        if (textures.TryGetValue(t, out var entry))
+        {
+            if (entry.version == t.version) return entry.gpu;
+            Raylib.UnloadTexture(entry.gpu);
+        }
+        RTexture gpu;
+        fixed (byte* p = t.rawPixels) gpu = Raylib.LoadTextureFromImage(PixelCodec.View(p, t.width, t.height));
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        textures[t] = (gpu, t.version);
+        return gpu;
+    }
+
+    private RFont Atlas(Font font, int face)
+    {
+        if (fonts.TryGetValue((font, face), out var entry) && entry.generation == font.generation) return entry.gpu;
+        if (entry.gpu.Texture.Id != 0) Raylib.UnloadFont(entry.gpu);
+        int[] cps = font.BuiltCodepoints(face);
+        RFont gpu = Raylib.LoadFontFromMemory(".ttf", font.faces[face].data, Font.baseSize, cps, cps.Length);
+        Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
+        fonts[(font, face)] = (gpu, font.generation);
+        return gpu;
+    }
+
+    private void ReleaseDestroyedTextures()
+    {
+        if (textures.Count == 0) return;
+        foreach (Texture2D t in textures.Keys.Where(t => t.isDestroyed).ToArray())
+        {
+            Raylib.UnloadTexture(textures[t].gpu);
+            textures.Remove(t);
+        }
+    }
+}

@@ -1,0 +1,25 @@
+namespace Engine;
+
+/// <summary>Base of components that draw; every enabled renderer on an active object draws once a frame.</summary>
+public abstract class Renderer : ScriptBehaviour
+{
+    private static long serial;
+
+    /// <summary>Drawing order: lower first; equal orders draw in the order they were enabled.</summary>
+    public int sortingOrder { get; set; }
+
+    internal long enableSerial;
+
+    /// <summary>Registers the renderer for drawing; subclasses that override must call the base.</summary>
+    protected override void OnEnable()
+    {
+        enableSerial = Interlocked.Increment(ref serial);
+        Runtime.Current.renderers.Add(this);
+    }
+
+    /// <summary>Unregisters the renderer; subclasses that override must call the base.</summary>
+    protected override void OnDisable() => Runtime.Current.renderers.Remove(this);
+
+    /// <summary>Draws this frame's picture of the component.</summary>
+    public abstract void Draw(DrawContext context);
+}

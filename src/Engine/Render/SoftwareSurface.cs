@@ -1,0 +1,107 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>An RGBA pixel surface drawn on the CPU with alpha blending; the headless backend's frame.</summary>
+public sealed class SoftwareSurface
+{
+    /// <summary>Makes a surface of the size.</summary>
+    public SoftwareSurface(int width, int height)
+    {
+        this.width = width;
+        this.height = height;
+        pixels = new byte[width * height * 4];
+    }
+
+    /// <summary>Width in pixels.</summary>
+    public int width { get; }
+
+    /// <summary>Height in pixels.</summary>
+    public int height { get; }
+
+    /// <summary>Pixels, RGBA, top row first.</summary>
+    public byte[] pixels { get; }
+
+    /// <summary>Fills the surface with an opaque colour.</summary>
+    public void Clear(Color c)
+    {
+        Raylib_cs.Color b = c.ToRaylib();
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            pixels[i] = b.R;
+            pixels[i + 1] = b.G;
+            pixels[i + 2] = b.B;
+            pixels[i + 3] = 255;
+        }
+    }
+
+    /// <summary>Blends a rectangle of colour.</summary>
+    public void FillRect(Rect r, Color c)
+    {
+        Clip(r, out int x0, out int y0, out int x1, out int y1);
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++) Blend(x, y, c.r, c.g, c.b, c.a);
+        }
+    }
+
+    /// <summary>Blends the source part of RGBA pixels into the destination rectangle, nearest sampling, tinted.</summary>
+    public void DrawPixels(byte[] src, int srcWidth, int srcHeight, Rect source, Rect dest, Color tint)
+    {
+        if (dest.width == 0 || dest.height == 0) return;
+        Clip(dest, out int x0, out int y0, out int x1, out int y1);
+        for (int y = y0; y < y1; y++)
+        {
+            float v = (y + 0.5f - dest.y) / dest.height;
+            int sy = Math.Clamp((int)(source.y + v * source.height), 0, srcHeight - 1);
+            for (int x = x0; x < x1; x++)
+            {
+                float u = (x + 0.5f - dest.x) / dest.width;
+                int sx = Math.Clamp((int)(source.x + u * source.width), 0, srcWidth - 1);
+                int i = (sy * srcWidth + sx) * 4;
+                Blend(x, y, src[i] / 255f * tint.r, src[i + 1] / 255f * tint.g, src[i + 2] / 255f * tint.b, src[i + 3] / 255f * tint.a);
+            }
+        }
+    }
+
+    /// <summary>Blends a glyph's coverage in the colour, its pen at the top of the line, scaled from the font's base size.</summary>
+    public void DrawGlyph(Glyph g, Vector2 pen, float size, Color c)
+    {
+        if (g.width == 0 || g.height == 0) return;
+        float scale = size / Font.baseSize;
+        var dest = new Rect(pen.X + g.offsetX * scale, pen.Y + g.offsetY * scale, g.width * scale, g.height * scale);
+        Clip(dest, out int x0, out int y0, out int x1, out int y1);
+        for (int y = y0; y < y1; y++)
+        {
+            int gy = Math.Clamp((int)((y + 0.5f - dest.y) / scale), 0, g.height - 1);
+            for (int x = x0; x < x1; x++)
+            {
+                int gx = Math.Clamp((int)((x + 0.5f - dest.x) / scale), 0, g.width - 1);
+                byte cov = g.coverage[gy * g.width + gx];
+                if (cov != 0) Blend(x, y, c.r, c.g, c.b, c.a * cov / 255f);
+            }
+        }
+    }
+
+    /// <summary>Encodes the surface as PNG.</summary>
+    public byte[] EncodePng() => PixelCodec.EncodePng(pixels, width, height);
+
+    private void Clip(Rect r, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = Math.Max(0, (int)MathF.Round(r.x));
+        y0 = Math.Max(0, (int)MathF.Round(r.y));
+        x1 = Math.Min(width, (int)MathF.Round(r.xMax));
+        y1 = Math.Min(height, (int)MathF.Round(r.yMax));
+    }
+
+    private void Blend(int x, int y, float r, float g, float b, float a)
+    {
+        if (a <= 0) return;
+        int i = (y * width + x) * 4;
+        float keep = 1 - a;
+        pixels[i] = (byte)Math.Clamp(r * 255f * a + pixels[i] * keep, 0, 255);
+        pixels[i + 1] = (byte)Math.Clamp(g * 255f * a + pixels[i + 1] * keep, 0, 255);
+        pixels[i + 2] = (byte)Math.Clamp(b * 255f * a + pixels[i + 2] * keep, 0, 255);
+        pixels[i + 3] = 255;
+    }
+}

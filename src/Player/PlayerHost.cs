@@ -1,0 +1,55 @@
+using Engine;
+
+namespace Player;
+
+/// <summary>Starts the engine in a window (or headless), runs the first scene and quits on request.</summary>
+public static class PlayerHost
+{
+    /// <summary>Runs the player; returns the process exit code.</summary>
+    public static int Run(PlayerOptions o)
+    {
+        IRenderBackend? backend = null;
+        if (!o.headless)
+        {
+            backend = RaylibBackend.Open(o.width, o.height, "Game Shell", 60, out string error);
+            if (backend == null)
+            {
+                Console.Error.WriteLine("error: " + error);
+                return 1;
+            }
+        }
+        using Runtime runtime = Runtime.Create(new RuntimeOptions
+        {
+            backend = backend ?? new HeadlessBackend(o.width, o.height),
+            width = o.width,
+            height = o.height,
+            persistentDataPath = o.persistent ?? RuntimeOptions.DefaultPersistentPath(),
+            targetFrameRate = o.headless ? 0 : 60,
+        });
+        Scenes.Register(DemoScene.Name, DemoScene.Build);
+        string first = o.scene.Length > 0 ? o.scene : DemoScene.Name;
+        if (!Scenes.IsRegistered(first))
+        {
+            Console.Error.WriteLine($"error: no scene named '{first}'");
+            return 2;
+        }
+        Scenes.Load(first);
+        int frames = o.frames;
+        if (o.screenshot != null && frames > 0)
+        {
+            runtime.Run(frames - 1);
+            runtime.backend.CaptureNextFrame(o.screenshot);
+            runtime.Step();
+            if (runtime.backend.captureResult is { Length: > 0 } failure)
+            {
+                Console.Error.WriteLine("error: screenshot failed: " + failure);
+                return 1;
+            }
+        }
+        else
+        {
+            runtime.Run(frames);
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,55 @@
+namespace Player;
+
+/// <summary>Engine options of the desktop player; the shell itself reads no command line.</summary>
+public sealed class PlayerOptions
+{
+    /// <summary>Run without a window.</summary>
+    public bool headless { get; private set; }
+
+    /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
+    public int frames { get; private set; }
+
+    /// <summary>Save the last frame as PNG here before quitting.</summary>
+    public string? screenshot { get; private set; }
+
+    /// <summary>Window width.</summary>
+    public int width { get; private set; } = 960;
+
+    /// <summary>Window height.</summary>
+    public int height { get; private set; } = 540;
+
+    /// <summary>Persistent folder override.</summary>
+    public string? persistent { get; private set; }
+
+    /// <summary>First scene to run.</summary>
+    public string scene { get; private set; } = "";
+
+    /// <summary>Usage text.</summary>
+    public const string Usage = "usage: player [--headless] [--frames N] [--screenshot PATH] [--width W] [--height H] [--persistent DIR] [--scene NAME]";
+
+    /// <summary>Parses the arguments; null with an error text for unknown options or bad values.</summary>
+    public static PlayerOptions? Parse(string[] args, out string error)
+    {
+        var o = new PlayerOptions();
+        error = "";
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            bool Int(out int v, int min) { string? s = Next(); v = 0; return s != null && int.TryParse(s, out v) && v >= min; }
+            switch (a)
+            {
+                case "--headless": o.headless = true; break;
+                case "--frames": if (!Int(out int f, 1)) { error = "--frames needs a positive number"; return null; } o.frames = f; break;
+                case "--width": if (!Int(out int w, 16)) { error = "--width needs a number of at least 16"; return null; } o.width = w; break;
+                case "--height": if (!Int(out int h, 16)) { error = "--height needs a number of at least 16"; return null; } o.height = h; break;
+                case "--screenshot": o.screenshot = Next() ?? ""; if (o.screenshot.Length == 0) { error = "--screenshot needs a path"; return null; } break;
+                case "--persistent": o.persistent = Next() ?? ""; if (o.persistent.Length == 0) { error = "--persistent needs a folder"; return null; } break;
+                case "--scene": o.scene = Next() ?? ""; if (o.scene.Length == 0) { error = "--scene needs a name"; return null; } break;
+                case "--help" or "-h": error = Usage; return null;
+                default: error = "unknown option " + a + "\n" + Usage; return null;
+            }
+        }
+        return o;
+    }
+}
