@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
+using Engine;
 
 namespace Shell;
 
@@ -124,6 +125,9 @@ public sealed class ByteArray : IDisposable
     /// <summary>Reads x, y, z and w as singles.</summary>
     public Vector4 ReadVector4() => new(ReadSingle(), ReadSingle(), ReadSingle(), ReadSingle());
 
+    /// <summary>Reads r, g, b and a as singles.</summary>
+    public Color ReadColor() => new(ReadSingle(), ReadSingle(), ReadSingle(), ReadSingle());
+
     /// <summary>Writes 1 for true, 0 for false.</summary>
     public void WriteBoolean(bool value) => Writer().Write((byte)(value ? 1 : 0));
 
@@ -183,6 +187,15 @@ public sealed class ByteArray : IDisposable
         WriteSingle(value.Y);
         WriteSingle(value.Z);
         WriteSingle(value.W);
+    }
+
+    /// <summary>Writes r, g, b and a as singles.</summary>
+    public void WriteColor(Color value)
+    {
+        WriteSingle(value.r);
+        WriteSingle(value.g);
+        WriteSingle(value.b);
+        WriteSingle(value.a);
     }
 
     /// <summary>Closes the read side, then the write side, and forgets both and the write buffer.</summary>
