@@ -212,7 +212,7 @@ void jvm_immediate_gc(jvm_ctx c) {
 
 static duk_ret_t qel_backtrace_body(duk_context *ctx, void *udata) {
     qel_env *env = qel_env_of(ctx);
-    duk_push_error_object(ctx, DUK_ERR_ERROR, "backtrace");
+    duk_push_error_object_raw(ctx, DUK_ERR_ERROR, NULL, 0, "backtrace");
     duk_get_prop_string(ctx, -1, "stack");
     duk_remove(ctx, -2);
     *(jvm_value *)udata = qel_take(env, ctx, &env->vals);

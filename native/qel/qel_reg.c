@@ -172,6 +172,7 @@ static duk_ret_t qel_define_body(duk_context *ctx, void *udata) {
     qel_reg_op *op = udata;
     qel_env *env = qel_env_of(ctx);
     int instance = op->kind == 0 || op->kind == 1;
+    duk_idx_t target = duk_get_top(ctx); /* a safe call keeps the caller's stack bottom */
     qel_push_target(env, ctx, instance);
     qel_push_text(ctx, op->name);
     duk_uint_t flags = DUK_DEFPROP_SET_ENUMERABLE | DUK_DEFPROP_SET_CONFIGURABLE | DUK_DEFPROP_FORCE;
@@ -198,7 +199,7 @@ static duk_ret_t qel_define_body(duk_context *ctx, void *udata) {
         }
         break;
     }
-    duk_def_prop(ctx, 0, flags);
+    duk_def_prop(ctx, target, flags);
     duk_pop(ctx);
     return 0;
 }
