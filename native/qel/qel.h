@@ -23,6 +23,8 @@
  *   - a value that must outlive these rules is protected (jvm_protect, counted per value: it lives until
  *     every holder has unprotected it). Protection has no effect on number handles, which are values,
  *     not references.
+ *   Using a heap handle after its rule released it (and nothing else holds the value) is undefined
+ *   behaviour, as with any freed pointer: protect it, or read it before the next top-level call.
  *   A loop of calls therefore runs in constant memory: jvm_get_ios_mvalues_count reports the live
  *   slots and jvm_get_ios_mvalues_capacity the allocated ones, summed over the live engines.
  *
@@ -53,6 +55,10 @@
  * are finalised through their class: the class's finaliser callback receives, once, exactly the handle
  * jvm_make_object returned, and jvm_get_udata keeps answering until then. jvm_destroy calls no host
  * callback. Weak references read the object's handle while it lives and 0 once it is finalised.
+ *
+ * jvm_throwerr records into the innermost running callback's slot; the slot argument is not
+ * dereferenced, so a stale slot cannot corrupt memory. jvm_get_prop of null or undefined reads
+ * undefined without an error. jvm_make_object accepts only registered class handles.
  *
  * Threads: one engine is used by one thread at a time; the library holds no locks.
  */

@@ -38,20 +38,21 @@ static void qel_fatal(void *udata, const char *msg) {
 }
 
 /* Gives the error at the top a "line" and "column" (lineNumber and NaN when missing). Runs on a copy
-   of the error so a frozen error object keeps at least what it had. */
+   of the error so a frozen error object keeps at least what it had. A safe call keeps the caller's stack
+   bottom, so only indexes from the top are used. */
 static duk_ret_t qel_fixup_body(duk_context *ctx, void *udata) {
     (void)udata;
-    if (!duk_has_prop_string(ctx, 0, "line")) {
-        duk_get_prop_string(ctx, 0, "lineNumber");
+    if (!duk_has_prop_string(ctx, -1, "line")) {
+        duk_get_prop_string(ctx, -1, "lineNumber");
         if (!duk_is_number(ctx, -1)) {
             duk_pop(ctx);
             duk_push_nan(ctx);
         }
-        duk_put_prop_string(ctx, 0, "line");
+        duk_put_prop_string(ctx, -2, "line");
     }
-    if (!duk_has_prop_string(ctx, 0, "column")) {
+    if (!duk_has_prop_string(ctx, -1, "column")) {
         duk_push_nan(ctx);
-        duk_put_prop_string(ctx, 0, "column");
+        duk_put_prop_string(ctx, -2, "column");
     }
     return 0;
 }
@@ -61,7 +62,7 @@ static duk_ret_t qel_capture_body(duk_context *ctx, void *udata) {
     if (!duk_is_object(ctx, -1)) {
         /* thrown non-objects (throw "x", throw null) become an Error with their string form */
         const char *text = duk_safe_to_string(ctx, -1);
-        duk_push_error_object(ctx, DUK_ERR_ERROR, "%s", text);
+        duk_push_error_object_raw(ctx, DUK_ERR_ERROR, NULL, 0, "%s", text);
         duk_remove(ctx, -2);
     }
     duk_dup(ctx, -1);

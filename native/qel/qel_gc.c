@@ -81,8 +81,10 @@ duk_ret_t qel_finalizer(duk_context *ctx) {
     qel_entry *u = qel_map_get(&qel_udata, (uintptr_t)ptr);
     if (!u || u->c != env) return 0;
     jvm_dtor_callback dtor = env->classes[u->b].dtor;
-    qel_map_remove(&qel_udata, (uintptr_t)ptr);
-    if (!dtor) return 0;
+    if (!dtor) {
+        qel_map_remove(&qel_udata, (uintptr_t)ptr);
+        return 0;
+    }
     /* the host's finaliser runs like a callback without a script to raise errors into */
     qel_frame *frame = env->frame;
     duk_context *cur = env->cur;
@@ -91,7 +93,8 @@ duk_ret_t qel_finalizer(duk_context *ctx) {
     env->frame = NULL;
     env->cur = ctx;
     env->depth++;
-    dtor((jvm_value)ptr);
+    dtor((jvm_value)ptr); /* jvm_get_udata still answers inside */
+    qel_map_remove(&qel_udata, (uintptr_t)ptr);
     env->depth--;
     qel_truncate(env, &env->vals, mark);
     env->cur = cur;
@@ -209,7 +212,7 @@ void jvm_immediate_gc(jvm_ctx c) {
 
 static duk_ret_t qel_backtrace_body(duk_context *ctx, void *udata) {
     qel_env *env = qel_env_of(ctx);
-    duk_push_error_object(ctx, DUK_ERR_ERROR, "backtrace");
+    duk_push_error_object_raw(ctx, DUK_ERR_ERROR, NULL, 0, "backtrace");
     duk_get_prop_string(ctx, -1, "stack");
     duk_remove(ctx, -2);
     *(jvm_value *)udata = qel_take(env, ctx, &env->vals);

@@ -149,11 +149,14 @@ static void qel_set_name(duk_context *ctx, const char *name) {
     duk_def_prop(ctx, -3, DUK_DEFPROP_HAVE_VALUE | DUK_DEFPROP_FORCE | DUK_DEFPROP_SET_CONFIGURABLE);
 }
 
-static void qel_push_trampoline(qel_env *env, duk_context *ctx, int32_t kind, void *fn, const char *name) {
+/* nargs fixes what a function callback sees: Duktape hands accessors an extra key argument, but a
+   static getter takes no arguments and a static setter only the new value. */
+static void qel_push_trampoline(qel_env *env, duk_context *ctx, int32_t kind, void *fn, const char *name,
+                                duk_idx_t nargs) {
     int32_t idx = qel_add_cb(env, ctx, kind, fn, name);
     duk_c_function t = kind == QEL_CB_GETTER ? qel_get_trampoline : kind == QEL_CB_SETTER ? qel_set_trampoline
                                                                                            : qel_fn_trampoline;
-    duk_push_c_function(ctx, t, kind == QEL_CB_FUNCTION ? DUK_VARARGS : kind == QEL_CB_SETTER ? 1 : 0);
+    duk_push_c_function(ctx, t, nargs);
     duk_set_magic(ctx, -1, (duk_int_t)(int16_t)(uint16_t)idx);
     qel_set_name(ctx, name ? name : "");
 }
@@ -169,33 +172,34 @@ static duk_ret_t qel_define_body(duk_context *ctx, void *udata) {
     qel_reg_op *op = udata;
     qel_env *env = qel_env_of(ctx);
     int instance = op->kind == 0 || op->kind == 1;
+    duk_idx_t target = duk_get_top(ctx); /* a safe call keeps the caller's stack bottom */
     qel_push_target(env, ctx, instance);
     qel_push_text(ctx, op->name);
     duk_uint_t flags = DUK_DEFPROP_SET_ENUMERABLE | DUK_DEFPROP_SET_CONFIGURABLE | DUK_DEFPROP_FORCE;
     switch (op->kind) {
     case 0: /* instance property */
-        qel_push_trampoline(env, ctx, QEL_CB_GETTER, op->getter, op->name);
+        qel_push_trampoline(env, ctx, QEL_CB_GETTER, op->getter, op->name, 0);
         flags |= DUK_DEFPROP_HAVE_GETTER;
         if (op->setter) {
-            qel_push_trampoline(env, ctx, QEL_CB_SETTER, op->setter, op->name);
+            qel_push_trampoline(env, ctx, QEL_CB_SETTER, op->setter, op->name, 1);
             flags |= DUK_DEFPROP_HAVE_SETTER;
         }
         break;
     case 1: /* instance function */
     case 2: /* static function */
-        qel_push_trampoline(env, ctx, QEL_CB_FUNCTION, op->getter, op->name);
+        qel_push_trampoline(env, ctx, QEL_CB_FUNCTION, op->getter, op->name, DUK_VARARGS);
         flags |= DUK_DEFPROP_HAVE_VALUE | DUK_DEFPROP_SET_WRITABLE;
         break;
     default: /* static property: getter and setter are plain functions */
-        qel_push_trampoline(env, ctx, QEL_CB_FUNCTION, op->getter, op->name);
+        qel_push_trampoline(env, ctx, QEL_CB_FUNCTION, op->getter, op->name, 0);
         flags |= DUK_DEFPROP_HAVE_GETTER;
         if (op->setter) {
-            qel_push_trampoline(env, ctx, QEL_CB_FUNCTION, op->setter, op->name);
+            qel_push_trampoline(env, ctx, QEL_CB_FUNCTION, op->setter, op->name, 1);
             flags |= DUK_DEFPROP_HAVE_SETTER;
         }
         break;
     }
-    duk_def_prop(ctx, 0, flags);
+    duk_def_prop(ctx, target, flags);
     duk_pop(ctx);
     return 0;
 }

@@ -321,7 +321,8 @@ jvm_value jvm_bjson_parse(jvm_ctx c, const char *str, int32_t len) {
 static duk_ret_t qel_throw_body(duk_context *ctx, void *udata) {
     qel_op *op = udata;
     qel_push_text(ctx, op->str);
-    duk_push_error_object(ctx, DUK_ERR_ERROR, "%s", duk_get_string(ctx, -1));
+    /* no C file and line: the error's line is that of the calling script */
+    duk_push_error_object_raw(ctx, DUK_ERR_ERROR, NULL, 0, "%s", duk_get_string(ctx, -1));
     return duk_throw(ctx);
 }
 

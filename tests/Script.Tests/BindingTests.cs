@@ -91,6 +91,14 @@ public sealed class BindingTests : IDisposable
     }
 
     [Fact]
+    public void ShellClassesAndEnumerationsAreRegisteredUnderGame()
+    {
+        Assert.Equal("function,function,function,object", rt.EvalString(
+            "[typeof Game.ByteArray, typeof Game.Timer, typeof Game.MemValueRegister, typeof Game.AssetPriority].join()"));
+        Assert.Equal(11, rt.EvalNumber("Game.AssetPriority.High3"));
+    }
+
+    [Fact]
     public void GetTypeGivesTheHostTypeDescriptor()
     {
         object? t = ToCsObjects.ToCsObject(rt.ctx, rt.Eval("Test.BindingProbe.GetType()"));

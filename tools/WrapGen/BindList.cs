@@ -1,4 +1,7 @@
 using Engine;
+using Shell;
+using Timer = Shell.Timer;
+using Config = game.Config;
 
 namespace WrapGen;
 
@@ -25,12 +28,21 @@ public static class BindList
             typeof(Color),
             typeof(Rect),
             typeof(TextRenderer)),
-        new("Game"),
+        new("Game",
+            typeof(ByteArray),
+            typeof(UrlAsset),
+            typeof(Asset),
+            typeof(Timer),
+            typeof(Profiler),
+            typeof(Config),
+            typeof(Log),
+            typeof(MemValueRegister)),
         new("Engine",
             typeof(LogType),
             typeof(RuntimePlatform),
             typeof(TouchPhase)),
         new("Game",
+            typeof(AssetPriority),
             typeof(KeyCode)),
     };
 }

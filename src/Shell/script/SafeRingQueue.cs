@@ -29,10 +29,12 @@ public sealed class SafeRingQueue<T>
     /// <summary>Adds an element, waiting in 1 ms steps while the ring is full; dropped once the ring was cleared.</summary>
     public void Add(T obj)
     {
-        if (Volatile.Read(ref valid) == 0) return;
-        while (IsFull)
+        // valid is tested on every round, also the one that finds room: a Clear() that emptied the
+        // ring while this producer waited must drop the element, not let it into the cleared ring.
+        while (true)
         {
             if (Volatile.Read(ref valid) == 0) return;
+            if (!IsFull) break;
             Thread.Sleep(1);
         }
         int w = Volatile.Read(ref writepos);

@@ -21,12 +21,23 @@ public static partial class Registers
         RectWrap.Register(env);
         TextRendererWrap.Register(env);
         Native.jvm_reg_mod_end(env);
+        Native.jvm_reg_mod_start(env, "Game");
+        ByteArrayWrap.Register(env);
+        UrlAssetWrap.Register(env);
+        AssetWrap.Register(env);
+        TimerWrap.Register(env);
+        ProfilerWrap.Register(env);
+        ConfigWrap.Register(env);
+        LogWrap.Register(env);
+        MemValueRegisterWrap.Register(env);
+        Native.jvm_reg_mod_end(env);
         Native.jvm_reg_mod_start(env, "Engine");
         RegHelper.RegisteEnum(env, typeof(global::Engine.LogType));
         RegHelper.RegisteEnum(env, typeof(global::Engine.RuntimePlatform));
         RegHelper.RegisteEnum(env, typeof(global::Engine.TouchPhase));
         Native.jvm_reg_mod_end(env);
         Native.jvm_reg_mod_start(env, "Game");
+        RegHelper.RegisteEnum(env, typeof(global::Shell.AssetPriority));
         RegHelper.RegisteEnum(env, typeof(global::Engine.KeyCode));
         Native.jvm_reg_mod_end(env);
     }
