@@ -7,12 +7,13 @@ display=99
 while [ -e "/tmp/.X11-unix/X$display" ] || [ -e "/tmp/.X$display-lock" ]; do display=$((display + 1)); done
 Xvfb ":$display" -screen 0 1280x800x24 -nolisten tcp >/tmp/xvfb-$display.log 2>&1 &
 xvfb=$!
-trap 'kill $xvfb 2>/dev/null' EXIT
 export DISPLAY=":$display"
-log=$(mktemp)
-dotnet test GameShell.slnx -nologo 2>&1 | tee "$log"
-rc=${PIPESTATUS[0]}
-# One closing line over all test assemblies.
-awk '/(Passed|Failed)! +- +Failed: /{ gsub(",", ""); f+=$4; p+=$6; s+=$8 } END { printf "tests: %d passed, %d failed, %d skipped\n", p, f, s }' "$log"
-rm -f "$log"
+results=$(mktemp -d)
+trap 'kill $xvfb 2>/dev/null; rm -rf "$results"' EXIT
+dotnet test GameShell.slnx -nologo --logger "trx" --results-directory "$results"
+rc=$?
+# One closing line over all test assemblies, from each run's result file (console lines interleave).
+cat "$results"/*.trx 2>/dev/null | grep -o '<Counters [^>]*' | awk '
+  { for (i = 1; i <= NF; i++) { split($i, kv, "=\""); v = kv[2]; sub("\"", "", v); c[kv[1]] += v } }
+  END { printf "tests: %d passed, %d failed, %d skipped\n", c["passed"], c["failed"], c["notExecuted"] }'
 exit $rc
