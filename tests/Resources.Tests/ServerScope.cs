@@ -26,6 +26,17 @@ public sealed class ServerScope : IDisposable
 
     public FaultTable faults => server.faults;
 
+    /// <summary>The packer's example content folder in this checkout.</summary>
+    public static string ExampleContent
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "GameShell.slnx"))) dir = dir.Parent;
+            return Path.Combine(dir?.FullName ?? throw new DirectoryNotFoundException("checkout not found"), "tools", "Packer", "example");
+        }
+    }
+
     public string persistent => engine.folder.path;
 
     /// <summary>Puts a file into the remote root under <paramref name="remoteName"/> and gives its request path.</summary>
