@@ -122,6 +122,22 @@ public class CacheTests : IDisposable
     }
 
     [Fact]
+    public void WritingTheCatalogueClosesTheFlagStreamSoMarksReachTheNewFile()
+    {
+        WriteCatalogue(2);
+        AssetCaching.SetFileDownloaded(9, 0);
+        var table = AssetCaching.ReadABConfigData(File.ReadAllBytes(Persistent(CatalogueStore.FILE_NAME)), null, true)!;
+        string? error = null;
+
+        Assert.NotNull(AssetCaching.WriteMD5ConfigFile(table, 3, ref error));
+        Assert.Null(error);
+        Assert.False(AssetCaching.isCatalogueStreamOpen);
+        var written = AssetCaching.ReadABConfigData(File.ReadAllBytes(Persistent(CatalogueStore.FILE_NAME)), null, true)!;
+        AssetCaching.SetFileDownloaded(written["b0.ab"].tagPos, 1);
+        Assert.True(AssetCaching.ReadABConfigData(File.ReadAllBytes(Persistent(CatalogueStore.FILE_NAME)), null, true)!["b0.ab"].downloaded);
+    }
+
+    [Fact]
     public void CachedFilesAreLookedUpOnlyInsideThePersistentFolder()
     {
         Directory.CreateDirectory(Persistent("ui"));

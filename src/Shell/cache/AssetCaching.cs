@@ -207,6 +207,18 @@ public static class AssetCaching
         }
     }
 
+    /// <summary>Reads a full catalogue (see <see cref="CatalogueStore.ReadABConfigData"/>), carrying download marks over from <paramref name="oldCheck"/>.</summary>
+    public static Dictionary<string, ResInfo>? ReadABConfigData(byte[] bytes, Dictionary<string, ResInfo>? oldCheck, bool keepDownloadMarks) =>
+        CatalogueStore.ReadABConfigData(bytes, oldCheck, keepDownloadMarks);
+
+    /// <summary>Applies a difference catalogue to the table and stores the result as the cached catalogue, closing the flag stream first; null on success, else the error with table and file unchanged.</summary>
+    public static string? ReadABConfigDataWithDiff(ref Dictionary<string, ResInfo> table, byte[] bytes, int version) =>
+        CatalogueStore.ReadABConfigDataWithDiff(ref table, bytes, version, Path.Combine(persistentDataPath, CatalogueStore.FILE_NAME), OnDestroy);
+
+    /// <summary>Stores the table as the cached catalogue (closing the flag stream first) and gives its bytes; null with <paramref name="error"/> set on failure.</summary>
+    public static byte[]? WriteMD5ConfigFile(Dictionary<string, ResInfo> table, int version, ref string? error) =>
+        CatalogueStore.WriteMD5ConfigFile(table, version, ref error, Path.Combine(persistentDataPath, CatalogueStore.FILE_NAME), OnDestroy);
+
     /// <summary>The full path of a catalogue name inside the persistent folder, or null (logged) for a name that would leave it.</summary>
     public static string? CachePath(string name)
     {

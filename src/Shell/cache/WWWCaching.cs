@@ -150,11 +150,7 @@ public sealed class WWWCaching : IKeepWaiting, IDisposable
         disposed = true;
         if (writer is { isDone: true }) writer.Dispose();
         writer = null;
-        if (abRequest is { isDone: false })
-        {
-            // A bundle that opens after its operation is gone would stay open for good.
-            abRequest.completed += static r => r.assetBundle?.Unload(true);
-        }
+        // An open still in progress makes no bundle unless it is polled again, so dropping it leaves nothing open.
         abRequest = null;
         assetBundle?.Unload(true);
         assetBundle = null;
