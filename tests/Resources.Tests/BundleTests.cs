@@ -120,6 +120,8 @@ public class BundleTests : IDisposable
     [InlineData("""{ "name": "A", "components": [ { "type": "SettingsProbe", "nothing": 1 } ] }""", "SettingsProbe.nothing: no such setting")]
     [InlineData("""{ "name": "A", "components": [ { "type": "SettingsProbe", "count": "many" } ] }""", "SettingsProbe.count")]
     [InlineData("""{ "name": "A", "components": [ { "type": "SettingsProbe", "link": { "asset": "gone.prefab" } } ] }""", "gone.prefab not found")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "SettingsProbe", "link": { "key": "x" } } ] }""", "SettingsProbe.link")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "SettingsProbe", "count": 1e20 } ] }""", "SettingsProbe.count")]
     public void BadComponentsAndSettingsAreLoggedAndSkipped(string json, string warning)
     {
         var template = SceneObjectTemplate.Parse("t", System.Text.Encoding.UTF8.GetBytes(json), null);
@@ -136,6 +138,7 @@ public class BundleTests : IDisposable
     [InlineData("""{ "name": "A", "position": [1, 2] }""")]
     [InlineData("""{ "name": "A", "components": [ { "settings": 1 } ] }""")]
     [InlineData("""{ "name": "A", "colour": 1 }""")]
+    [InlineData("""{ "name": "A", "tag": 1 }""")]
     public void MalformedTemplatesAreRefusedWhenLoaded(string json)
     {
         var bytes = BundleFormat.Write([(BundleFormat.NameOf("bad.prefab"), BundleObjectKind.Template, System.Text.Encoding.UTF8.GetBytes(json))], 0);

@@ -49,9 +49,10 @@ public static class ComponentRegistry
             {
                 Apply(component, setting, resolve);
             }
-            catch (Exception e) when (e is InvalidDataException or InvalidOperationException or FormatException or ArgumentException)
+            catch (Exception e)
             {
-                AppLog.Warning($"{where}: {typeName}.{setting.Name}: {e.Message}");
+                // A template is content: whatever one setting gets wrong (bad value, overflow, a throwing setter) costs only that setting.
+                AppLog.Warning($"{where}: {typeName}.{setting.Name}: {(e as TargetInvocationException)?.InnerException?.Message ?? e.Message}");
             }
         }
         target.AddComponent(component);

@@ -52,7 +52,7 @@ public sealed class SceneObjectTemplate : EngineObject
         var go = new SceneObject(node.GetProperty("name").GetString()!);
         go.SetActive(false);
         if (node.TryGetProperty("layer", out var layer)) go.layer = layer.GetInt32();
-        if (node.TryGetProperty("tag", out var tag)) go.tag = tag.GetString() ?? go.tag;
+        if (node.TryGetProperty("tag", out var tag)) go.tag = tag.GetString()!;
         if (node.TryGetProperty("position", out var position)) go.transform.localPosition = Vector3(position);
         if (node.TryGetProperty("rotation", out var rotation)) go.transform.localRotation = ComponentRegistry.ToRotation(rotation);
         if (node.TryGetProperty("scale", out var scale)) go.transform.localScale = Vector3(scale);
@@ -100,6 +100,7 @@ public sealed class SceneObjectTemplate : EngineObject
         {
             if (node.TryGetProperty("active", out var active)) active.GetBoolean();
             if (node.TryGetProperty("layer", out var layer)) layer.GetInt32();
+            if (node.TryGetProperty("tag", out var tag) && tag.ValueKind != JsonValueKind.String) throw new InvalidDataException("\"tag\" must be a text");
             if (node.TryGetProperty("position", out var position)) ComponentRegistry.Numbers(position, 3);
             if (node.TryGetProperty("scale", out var scale)) ComponentRegistry.Numbers(scale, 3);
             if (node.TryGetProperty("rotation", out var rotation)) ComponentRegistry.ToRotation(rotation);

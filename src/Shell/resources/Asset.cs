@@ -88,7 +88,7 @@ public sealed class Asset
     {
         if (assetBundle == null || assetBundle.isDestroyed) return null;
         var found = assetBundle.LoadAsset(BundleFormat.NameOf(key), type);
-        if (found == null) AppLog.Warning("path:" + key + " 403");
+        if (found == null) Log.logWarning("path:" + key + " 403");
         return found;
     }
 
@@ -159,7 +159,7 @@ public sealed class Asset
         {
             foreach (Asset dependent in linkedAssetList) dependent.linkedAssetBundleList.Remove(this);
             if (loaded)
-                AppLog.Warning("destroy a linked res ,please check。 path:" + path + "\n" + string.Join("\n", linkedAssetList.Select(a => "asset:" + a.path)));
+                Log.logWarning("destroy a linked res ,please check。 path:" + path + "\n" + string.Join("\n", linkedAssetList.Select(a => "asset:" + a.path)));
             linkedAssetList.Clear();
         }
         refList.Clear();

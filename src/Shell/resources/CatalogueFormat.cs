@@ -33,8 +33,9 @@ public static class CatalogueFormat
     /// <summary>A full catalogue of <paramref name="entries"/>, sorted by name (ordinal) with each entry's current flag byte; an entry that could not be read back is refused with an error.</summary>
     public static byte[] Write(IEnumerable<ResInfo> entries)
     {
-        var sorted = entries.OrderBy(e => e.url, StringComparer.Ordinal).ToList();
-        return Build(w =>
+        var sorted = entries.ToList();
+        sorted.Sort((a, b) => string.CompareOrdinal(a.url, b.url));
+        return Build(sorted.Count * 64, w =>
         {
             w.WriteInt32(VERSION);
             w.WriteInt32(sorted.Count);
@@ -45,7 +46,7 @@ public static class CatalogueFormat
     /// <summary>A difference catalogue: entries added or replaced, entries carried over, names removed.</summary>
     public static byte[] WriteDiff(IReadOnlyCollection<ResInfo> added, IReadOnlyCollection<ResInfo> carried, IReadOnlyCollection<string> removed)
     {
-        return Build(w =>
+        return Build((added.Count + carried.Count + removed.Count) * 64, w =>
         {
             w.WriteInt32(added.Count);
             foreach (var entry in added) WriteEntry(w, entry);
@@ -84,9 +85,9 @@ public static class CatalogueFormat
         return new Entry(name, hash, size, tagPos, tag, dependencies, offset);
     }
 
-    private static byte[] Build(Action<ByteArray> write)
+    private static byte[] Build(int capacity, Action<ByteArray> write)
     {
-        using var sink = new MemoryStream();
+        using var sink = new MemoryStream(capacity);
         using var writer = new ByteArray(null, sink) { useLittleEndian = true };
         write(writer);
         return writer.GetWriteBytes();

@@ -34,7 +34,7 @@ public static class CatalogueStore
         }
         catch (Exception e)
         {
-            AppLog.Warning("version file error:  version:" + version + " message:" + e.Message + " (at offset " + reader.ReadPosition + ")");
+            Log.logWarning("version file error:  version:" + version + " message:" + e.Message + " (at offset " + reader.ReadPosition + ")");
             return null;
         }
         WarnMissingDependencies(table);
@@ -61,7 +61,7 @@ public static class CatalogueStore
                 {
                     string? name = reader.ReadString(true);
                     if (CatalogueName.IsSafe(name)) next.Remove(name!);
-                    else AppLog.Warning($"difference catalogue: removed name \"{name}\" refused, it is not a safe relative path");
+                    else Log.logWarning($"difference catalogue: removed name \"{name}\" refused, it is not a safe relative path");
                 }
             }
             catch (Exception e)
@@ -132,7 +132,7 @@ public static class CatalogueStore
     {
         string? reason = entry.Refusal();
         if (reason == null) return false;
-        AppLog.Warning($"catalogue entry at offset {entry.offset} refused: {reason}");
+        Log.logWarning($"catalogue entry at offset {entry.offset} refused: {reason}");
         return true;
     }
 
@@ -141,6 +141,6 @@ public static class CatalogueStore
         foreach (var entry in table.Values)
             foreach (var dependency in entry.dependencies)
                 if (!table.ContainsKey(dependency))
-                    AppLog.Warning($"catalogue entry {entry.url} depends on {dependency}, which the catalogue does not list");
+                    Log.logWarning($"catalogue entry {entry.url} depends on {dependency}, which the catalogue does not list");
     }
 }

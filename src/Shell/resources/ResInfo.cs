@@ -89,7 +89,7 @@ public sealed class ResInfo
         }
         catch (Exception e)
         {
-            AppLog.Warning("delete cached file failed:" + url + " " + e.Message);
+            Log.logWarning("delete cached file failed:" + url + " " + e.Message);
         }
     }
 }
