@@ -20,6 +20,12 @@ public class WriterKillTests
         int at = Array.IndexOf(args, ChildFlag);
         if (at < 0 || at + 1 >= args.Length) return;
         AppLog.echoToConsole = false;
+        // The parent holds this process's input open; when it goes, so does the child.
+        new Thread(() =>
+        {
+            Console.In.ReadToEnd();
+            Environment.Exit(0);
+        }) { IsBackground = true }.Start();
         Runtime.CreateHeadless(new ManualClock(), args[at + 1]);
         byte[] storeA = Fill((byte)'A');
         byte[] packedB = LzmaCodec.Encode(Fill((byte)'B'), 0);
@@ -51,13 +57,19 @@ public class WriterKillTests
             {
                 ArgumentList = { typeof(WriterKillTests).Assembly.Location, ChildFlag, folder.path },
                 RedirectStandardOutput = true,
+                RedirectStandardInput = true,
                 UseShellExecute = false,
             })!;
-            string? first = child.StandardOutput.ReadLine();
-            Assert.StartsWith("written", first);
-            Thread.Sleep(random.Next(5, 120));
-            child.Kill(true);
-            child.WaitForExit();
+            try
+            {
+                Assert.StartsWith("written", child.StandardOutput.ReadLine());
+                Thread.Sleep(random.Next(5, 120));
+            }
+            finally
+            {
+                child.Kill(true);
+                child.WaitForExit();
+            }
 
             byte[] left = File.ReadAllBytes(target);
             Assert.Equal(FileSize, left.Length);
