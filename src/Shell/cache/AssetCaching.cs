@@ -30,6 +30,7 @@ public static class AssetCaching
     private static string _persistentDataPath = "";
     private static string _streamingAssetsPath = "";
     private static string _remoteAssetBundleRoot = "";
+    private static string _remoteRootOf = "";
     private static FileStream? abFileStream;
 
     /// <summary>The application's persistent folder, taken from the platform once.</summary>
@@ -57,7 +58,12 @@ public static class AssetCaching
     {
         get
         {
-            if (_remoteAssetBundleRoot.Length == 0) _remoteAssetBundleRoot = Config.remoteResUrl + "assets/" + platformStr;
+            // Composed once; a process only sees another resource URL when a test points it at another server.
+            if (_remoteAssetBundleRoot.Length == 0 || _remoteRootOf != Config.remoteResUrl)
+            {
+                _remoteRootOf = Config.remoteResUrl;
+                _remoteAssetBundleRoot = Config.remoteResUrl + "assets/" + platformStr;
+            }
             return _remoteAssetBundleRoot;
         }
     }
@@ -200,6 +206,18 @@ public static class AssetCaching
             return null;
         }
     }
+
+    /// <summary>Reads a full catalogue (see <see cref="CatalogueStore.ReadABConfigData"/>), carrying download marks over from <paramref name="oldCheck"/>.</summary>
+    public static Dictionary<string, ResInfo>? ReadABConfigData(byte[] bytes, Dictionary<string, ResInfo>? oldCheck, bool keepDownloadMarks) =>
+        CatalogueStore.ReadABConfigData(bytes, oldCheck, keepDownloadMarks);
+
+    /// <summary>Applies a difference catalogue to the table and stores the result as the cached catalogue, closing the flag stream first; null on success, else the error with table and file unchanged.</summary>
+    public static string? ReadABConfigDataWithDiff(ref Dictionary<string, ResInfo> table, byte[] bytes, int version) =>
+        CatalogueStore.ReadABConfigDataWithDiff(ref table, bytes, version, Path.Combine(persistentDataPath, CatalogueStore.FILE_NAME), OnDestroy);
+
+    /// <summary>Stores the table as the cached catalogue (closing the flag stream first) and gives its bytes; null with <paramref name="error"/> set on failure.</summary>
+    public static byte[]? WriteMD5ConfigFile(Dictionary<string, ResInfo> table, int version, ref string? error) =>
+        CatalogueStore.WriteMD5ConfigFile(table, version, ref error, Path.Combine(persistentDataPath, CatalogueStore.FILE_NAME), OnDestroy);
 
     /// <summary>The full path of a catalogue name inside the persistent folder, or null (logged) for a name that would leave it.</summary>
     public static string? CachePath(string name)
