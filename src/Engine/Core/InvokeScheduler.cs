@@ -50,7 +50,7 @@ internal sealed class InvokeScheduler
     /// <summary>Runs every call due by now; calls scheduled while running wait for the next pass.</summary>
     public void RunDue()
     {
-        double now = clock.time;
+        double now = clock.time + FrameClock.Tolerance;
         while (queue.TryPeek(out InvokeEntry? e, out var key) && key.due <= now)
         {
             queue.Dequeue();

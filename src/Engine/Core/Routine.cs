@@ -40,8 +40,8 @@ public sealed class Routine : IKeepWaiting
     internal bool Ready(FrameClock clock) => wait switch
     {
         Wait.Frame => resumedFrame != clock.frameCount,
-        Wait.GameTime => clock.time >= until,
-        Wait.RealTime => clock.RealNow() >= until,
+        Wait.GameTime => clock.time + FrameClock.Tolerance >= until,
+        Wait.RealTime => clock.RealNow() + FrameClock.Tolerance >= until,
         Wait.Operation => operation!.isDone,
         Wait.Condition => !condition!.keepWaiting,
         Wait.Nested => nested!.isDone,

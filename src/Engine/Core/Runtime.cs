@@ -127,14 +127,14 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < fixedSteps; i++)
         {
             clock.BeginFixedStep();
-            phases[LifecycleTable.FixedPhase].Run(static b => Call(b, "FixedUpdate", static x => x.RunFixedUpdate()));
+            phases[LifecycleTable.FixedPhase].Run<FixedUpdateCall>();
             clock.EndFixedStep();
         }
         FlushStarts();
-        phases[LifecycleTable.UpdatePhase].Run(static b => Call(b, "Update", static x => x.RunUpdate()));
+        phases[LifecycleTable.UpdatePhase].Run<UpdateCall>();
         invokes.RunDue();
         routines.ResumeAll();
-        phases[LifecycleTable.LatePhase].Run(static b => Call(b, "LateUpdate", static x => x.RunLateUpdate()));
+        phases[LifecycleTable.LatePhase].Run<LateUpdateCall>();
         DrawFrame();
         EndFrame();
     }

@@ -3,6 +3,9 @@ namespace Engine;
 /// <summary>Per-runtime clock state: real, game and fixed-step time derived from one real clock.</summary>
 internal sealed class FrameClock
 {
+    /// <summary>Slack for comparing due times, so float delays that add up exactly are not a frame late.</summary>
+    public const double Tolerance = 1e-6;
+
     private readonly IClock source;
     private readonly double origin;
     private double lastFrameReal;
@@ -35,7 +38,7 @@ internal sealed class FrameClock
         fixedAccumulator += deltaTime;
         // A tiny tolerance keeps 0.02 + 0.02 + ... from missing a step to rounding.
         int steps = 0;
-        while (fixedAccumulator + 1e-9 >= fixedDeltaTime)
+        while (fixedAccumulator + Tolerance >= fixedDeltaTime)
         {
             fixedAccumulator -= fixedDeltaTime;
             steps++;

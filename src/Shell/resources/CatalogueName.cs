@@ -17,10 +17,16 @@ public static class CatalogueName
     public static bool IsSafe(string? name)
     {
         if (string.IsNullOrEmpty(name) || name[0] == '/') return false;
-        if (name.AsSpan().IndexOfAny('\\', ':', '\0') >= 0) return false;
-        foreach (var segment in name.Split('/'))
-            if (segment == "..") return false;
-        return true;
+        var rest = name.AsSpan();
+        if (rest.IndexOfAny('\\', ':', '\0') >= 0) return false;
+        while (true)
+        {
+            int slash = rest.IndexOf('/');
+            var segment = slash < 0 ? rest : rest[..slash];
+            if (segment is "..") return false;
+            if (slash < 0) return true;
+            rest = rest[(slash + 1)..];
+        }
     }
 
     /// <summary>The full path of a catalogue name inside <paramref name="folder"/>; an unsafe name, or one that still resolves outside, is refused.</summary>

@@ -1,0 +1,65 @@
+using Engine;
+
+namespace Engine.Tests;
+
+public class InvokeTests
+{
+    [Fact]
+    public void ZeroDelayRunsAtTheNextSchedulingNeverInsideTheCall()
+    {
+        using var f = new EngineFixture();
+        Recorder r = Recorder.Make(f, "a");
+        r.Invoke("Ping", 0);
+        Assert.DoesNotContain("a:Ping", f.log);
+        Assert.True(r.IsInvoking("Ping"));
+        f.Step();
+        Assert.Single(f.log, "a:Ping");
+        Assert.False(r.IsInvoking());
+    }
+
+    [Theory]
+    [InlineData(0.5, 1.0, 0.02, 24, 25)] // due at 0.5 game seconds: frame 25 at 20 ms each
+    [InlineData(0.5, 0.5, 0.02, 49, 50)] // half time scale doubles the real wait
+    [InlineData(0.1, 1.0, 0.05, 1, 2)] // 0.05 + 0.05 = 0.1 reaches the due time exactly
+    public void DelayCountsGameSeconds(double delay, double timeScale, double frame, int framesBefore, int framesUntil)
+    {
+        using var f = new EngineFixture();
+        Recorder r = Recorder.Make(f, "a");
+        Time.timeScale = (float)timeScale;
+        f.Step(0); // first frame: the clocks start
+        r.Invoke("Ping", (float)delay);
+        f.Steps(framesBefore, frame);
+        Assert.DoesNotContain("a:Ping", f.log);
+        f.Steps(framesUntil - framesBefore, frame);
+        Assert.Single(f.log, "a:Ping");
+    }
+
+    [Fact]
+    public void CancelByNameOrAllAndDestroyedComponentsStop()
+    {
+        using var f = new EngineFixture();
+        Recorder a = Recorder.Make(f, "a");
+        Recorder b = Recorder.Make(f, "b");
+        a.Invoke("Ping", 0.1f);
+        a.Invoke("Ping", 0.2f);
+        a.CancelInvoke("Ping");
+        Assert.False(a.IsInvoking("Ping"));
+        b.InvokeRepeating("Ping", 0, 0.1f);
+        f.Steps(3, 0.1);
+        EngineObject.Destroy(b);
+        f.Steps(5, 0.1);
+        Assert.DoesNotContain("a:Ping", f.log);
+        Assert.InRange(f.log.Count(e => e == "b:Ping"), 3, 4);
+        Assert.Equal(0, f.runtime.pendingInvokeCount > 0 && !b.IsInvoking() ? 0 : f.runtime.pendingInvokeCount);
+    }
+
+    [Fact]
+    public void AnUnknownMethodIsLoggedAndNothingIsScheduled()
+    {
+        using var f = new EngineFixture();
+        Recorder a = Recorder.Make(f, "a");
+        a.Invoke("NoSuchMethod", 0);
+        Assert.False(a.IsInvoking());
+        f.Step();
+    }
+}

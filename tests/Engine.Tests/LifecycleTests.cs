@@ -1,0 +1,217 @@
+using Engine;
+
+namespace Engine.Tests;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void AddingToActiveObjectAwakesInsideTheCallAndStartsBeforeTheFirstUpdate()
+    {
+        using var f = new EngineFixture();
+        Recorder.Make(f, "a");
+        Assert.Equal(new[] { "a:Awake", "a:OnEnable" }, f.log);
+        f.Step(0.02); // the first frame starts the clocks: no fixed step yet
+        f.Step(0.02);
+        Assert.Equal(new[] { "a:Awake", "a:OnEnable", "a:Start", "a:Update", "a:LateUpdate", "a:FixedUpdate", "a:Update", "a:LateUpdate" }, f.log);
+    }
+
+    public static TheoryData<string, Action<SceneObject, Recorder>, string[]> Transitions => new()
+    {
+        { "deactivate", (go, r) => go.SetActive(false), new[] { "OnDisable" } },
+        { "disable component", (go, r) => r.enabled = false, new[] { "OnDisable" } },
+        { "deactivate then activate", (go, r) => { go.SetActive(false); go.SetActive(true); }, new[] { "OnDisable", "OnEnable" } },
+        { "disable twice", (go, r) => { r.enabled = false; r.enabled = false; }, new[] { "OnDisable" } },
+        { "deactivate parent", (go, r) => go.transform.parent!.gameObject.SetActive(false), new[] { "OnDisable" } },
+        { "destroy immediate", (go, r) => EngineObject.DestroyImmediate(go), new[] { "OnDisable", "OnDestroy" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Transitions))]
+    public void StateChangesCallEnableAndDisableOnce(string name, Action<SceneObject, Recorder> change, string[] expected)
+    {
+        using var f = new EngineFixture();
+        var parent = new SceneObject("parent");
+        Recorder r = Recorder.Make(f, "r");
+        r.transform.SetParent(parent.transform);
+        f.Step();
+        f.log.Clear();
+        change(r.gameObject, r);
+        Assert.True(expected.Select(e => "r:" + e).SequenceEqual(f.log), name + ": " + string.Join(",", f.log));
+    }
+
+    [Fact]
+    public void InactiveObjectDefersAwakeUntilFirstActivationAndStartsOnlyOnce()
+    {
+        using var f = new EngineFixture();
+        Recorder r = Recorder.Make(f, "a", active: false);
+        f.Step();
+        Assert.Empty(f.log);
+        r.gameObject.SetActive(true);
+        Assert.Equal(new[] { "a:Awake", "a:OnEnable" }, f.log);
+        f.Step();
+        r.gameObject.SetActive(false);
+        r.gameObject.SetActive(true);
+        f.Step();
+        Assert.Single(f.log, "a:Start");
+        Assert.Single(f.log, "a:Awake");
+    }
+
+    [Fact]
+    public void DestroyIsDeferredToTheEndOfTheFrameAndThenTheObjectIsGone()
+    {
+        using var f = new EngineFixture();
+        Recorder r = Recorder.Make(f, "victim");
+        SceneObject go = r.gameObject;
+        f.Step();
+        EngineObject.Destroy(go);
+        Assert.NotNull(SceneObject.Find("victim"));
+        Assert.True(go != null);
+        Assert.DoesNotContain("victim:OnDestroy", f.log);
+        f.Step();
+        Assert.Equal(new[] { "victim:OnDisable", "victim:OnDestroy" }, f.log.SkipWhile(e => e != "victim:OnDisable").Take(2));
+        Assert.Null(SceneObject.Find("victim"));
+        Assert.True(go == null);
+        Assert.False(go);
+        Assert.True(r == null);
+        f.log.Clear();
+        f.Step();
+        Assert.Empty(f.log);
+    }
+
+    [Fact]
+    public void DestroyingAParentDestroysChildrenAndComponentDestroyKeepsTheObject()
+    {
+        using var f = new EngineFixture();
+        Recorder parent = Recorder.Make(f, "p");
+        Recorder child = Recorder.Make(f, "c");
+        child.transform.SetParent(parent.transform);
+        Recorder other = Recorder.Make(f, "o");
+        SceneObject otherObject = other.gameObject;
+        f.Step();
+        EngineObject.Destroy(other);
+        EngineObject.Destroy(parent.gameObject);
+        f.Step();
+        Assert.True(child.gameObject == null);
+        Assert.Contains("c:OnDestroy", f.log);
+        Assert.True(other == null);
+        Assert.False(otherObject.isDestroyed);
+        Assert.Null(otherObject.GetComponent<Recorder>());
+    }
+
+    [Fact]
+    public void SceneLoadDestroysTheOldSceneBeforeTheNewSceneAwakesAndKeepsSurvivors()
+    {
+        using var f = new EngineFixture();
+        Scenes.Register("one", () => Recorder.Make(f, "old"));
+        Scenes.Register("two", () => Recorder.Make(f, "new"));
+        Scenes.Load("one");
+        f.Step();
+        Recorder keeper = Recorder.Make(f, "keeper");
+        EngineObject.DontDestroyOnLoad(keeper.gameObject);
+        f.Step();
+        f.log.Clear();
+        AsyncOperation op = Scenes.LoadAsync("two");
+        Assert.False(op.isDone);
+        f.Step();
+        Assert.True(op.isDone);
+        int destroyed = f.log.IndexOf("old:OnDestroy");
+        int awoken = f.log.IndexOf("new:Awake");
+        Assert.True(destroyed >= 0 && awoken > destroyed, string.Join(",", f.log));
+        Assert.DoesNotContain("keeper:OnDestroy", f.log);
+        Assert.NotNull(SceneObject.Find("keeper"));
+        Assert.Equal("two", Scenes.activeScene);
+        Assert.Equal("DontDestroyOnLoad", keeper.gameObject.scene);
+    }
+
+    [Fact]
+    public void AThrowingUpdateIsLoggedAndTheLoopGoesOn()
+    {
+        using var f = new EngineFixture();
+        var errors = new List<string>();
+        void OnLog(LogType t, string text, string stack) { if (t == LogType.Error) errors.Add(text); }
+        AppLog.messageReceived += OnLog;
+        try
+        {
+            Recorder bad = Recorder.Make(f, "bad");
+            bad.throwInUpdate = true;
+            Recorder.Make(f, "good");
+            f.Steps(2);
+            Assert.Equal(2, f.log.Count(e => e == "good:Update"));
+            Assert.Equal(2, f.log.Count(e => e == "good:LateUpdate"));
+            Assert.Contains(errors, e => e.Contains("Recorder.Update on 'bad'") && e.Contains("boom"));
+        }
+        finally
+        {
+            AppLog.messageReceived -= OnLog;
+        }
+    }
+
+    [Fact]
+    public void PauseAndQuitReachEveryBehaviourAndQuitDestroysEverything()
+    {
+        using var f = new EngineFixture();
+        Recorder.Make(f, "a");
+        f.Step();
+        f.runtime.SetPaused(true);
+        f.runtime.SetPaused(true);
+        f.runtime.SetPaused(false);
+        Application.Quit();
+        f.Step();
+        Assert.Equal(new[] { "a:Pause:True", "a:Pause:False" }, f.log.Where(e => e.Contains("Pause")));
+        Assert.Equal(new[] { "a:Quit", "a:OnDisable", "a:OnDestroy" }, f.log.TakeLast(3));
+        Assert.False(f.runtime.isRunning);
+    }
+
+    [Fact]
+    public void FindByNameAndPathAndMessagesByName()
+    {
+        using var f = new EngineFixture();
+        var root = new SceneObject("root");
+        Recorder child = Recorder.Make(f, "child");
+        child.transform.SetParent(root.transform);
+        Assert.Same(child.gameObject, SceneObject.Find("child"));
+        Assert.Same(child.gameObject, SceneObject.Find("root/child"));
+        Assert.Null(SceneObject.Find("root/missing"));
+        child.gameObject.SendMessage("Message", "hi");
+        var sender = new Thread(() => f.runtime.PostMessage("child", "Message", "from thread"));
+        sender.Start();
+        sender.Join();
+        f.Step();
+        Assert.Contains("child:Message:hi", f.log);
+        Assert.Contains("child:Message:from thread", f.log);
+        child.gameObject.SetActive(false);
+        Assert.Null(SceneObject.Find("child"));
+    }
+
+    [Fact]
+    public void InstantiateCopiesTheTreeAndPointsInnerReferencesAtTheCopy()
+    {
+        using var f = new EngineFixture();
+        var original = new SceneObject("tpl");
+        var child = new SceneObject("part");
+        child.transform.SetParent(original.transform);
+        child.transform.localPosition = new System.Numerics.Vector3(1, 2, 3);
+        var link = original.AddComponent<Linker>();
+        link.target = child.transform;
+        link.outside = new SceneObject("elsewhere");
+        link.numbers = new[] { 1, 2 };
+        Linker copy = EngineObject.Instantiate(link);
+        Assert.NotSame(link, copy);
+        Assert.Equal("part", copy.target!.gameObject.name);
+        Assert.NotSame(child.transform, copy.target);
+        Assert.Same(copy.transform, copy.target.parent);
+        Assert.Same(link.outside, copy.outside);
+        Assert.NotSame(link.numbers, copy.numbers);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), copy.target.localPosition);
+        Assert.Equal(2, copy.awakeCount); // the copied field, then its own awake
+    }
+}
+
+public sealed class Linker : ScriptBehaviour
+{
+    public Transform? target;
+    public SceneObject? outside;
+    public int[] numbers = Array.Empty<int>();
+    public int awakeCount;
+    protected override void Awake() => awakeCount++;
+}

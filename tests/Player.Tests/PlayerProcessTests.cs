@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using Engine;
+
+namespace Player.Tests;
+
+public class PlayerProcessTests
+{
+    private static (int code, string stderr) RunPlayer(Dictionary<string, string?> env, params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "player.dll"));
+        foreach (string a in args) info.ArgumentList.Add(a);
+        foreach (var (k, v) in env)
+        {
+            if (v == null) info.Environment.Remove(k);
+            else info.Environment[k] = v;
+        }
+        using Process p = Process.Start(info)!;
+        p.StandardOutput.ReadToEndAsync();
+        string err = p.StandardError.ReadToEnd();
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(true);
+            throw new TimeoutException("player did not quit");
+        }
+        return (p.ExitCode, err);
+    }
+
+    private static void AssertPicture(string path, int width, int height)
+    {
+        byte[]? rgba = PixelCodec.Decode(File.ReadAllBytes(path), out int w, out int h, out string error);
+        Assert.True(rgba != null, error);
+        Assert.Equal((width, height), (w, h));
+        int distinct = rgba!.Chunk(4).Select(px => (px[0] << 16) | (px[1] << 8) | px[2]).Distinct().Take(3).Count();
+        Assert.True(distinct > 1, "the picture is a single colour");
+    }
+
+    [SkippableWindowFact]
+    public void TheWindowDrawsAndSavesItsLastFrame()
+    {
+        string dir = Directory.CreateTempSubdirectory("player-window").FullName;
+        string shot = Path.Combine(dir, "out.png");
+        var (code, err) = RunPlayer(new(), "--frames", "30", "--screenshot", shot, "--width", "640", "--height", "360", "--persistent", dir, "--scene", "demo");
+        Assert.True(code == 0, err);
+        AssertPicture(shot, 640, 360);
+    }
+
+    [Fact]
+    public void HeadlessRunsWithoutADisplayAndDrawsTheSameScene()
+    {
+        string dir = Directory.CreateTempSubdirectory("player-headless").FullName;
+        string shot = Path.Combine(dir, "out.png");
+        var (code, err) = RunPlayer(new() { ["DISPLAY"] = null }, "--headless", "--frames", "5", "--screenshot", shot, "--persistent", dir, "--scene", "demo");
+        Assert.True(code == 0, err);
+        AssertPicture(shot, 960, 540);
+        Assert.True(File.Exists(Path.Combine(dir, "player.log")));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames" }, "--frames needs a positive number")]
+    [InlineData(new[] { "--bogus" }, "unknown option --bogus")]
+    public void BadOptionsAreRefusedWithTheReason(string[] args, string expected)
+    {
+        var (code, err) = RunPlayer(new(), args);
+        Assert.Equal(2, code);
+        Assert.Contains(expected, err);
+    }
+
+    [Fact]
+    public void AWindowWithoutADisplayFailsNamingWhatIsMissing()
+    {
+        var (code, err) = RunPlayer(new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "1");
+        Assert.Equal(1, code);
+        Assert.Contains("no display", err);
+    }
+}
