@@ -30,6 +30,7 @@ public static class AssetCaching
     private static string _persistentDataPath = "";
     private static string _streamingAssetsPath = "";
     private static string _remoteAssetBundleRoot = "";
+    private static string _remoteRootOf = "";
     private static FileStream? abFileStream;
 
     /// <summary>The application's persistent folder, taken from the platform once.</summary>
@@ -57,7 +58,12 @@ public static class AssetCaching
     {
         get
         {
-            if (_remoteAssetBundleRoot.Length == 0) _remoteAssetBundleRoot = Config.remoteResUrl + "assets/" + platformStr;
+            // Composed once; a process only sees another resource URL when a test points it at another server.
+            if (_remoteAssetBundleRoot.Length == 0 || _remoteRootOf != Config.remoteResUrl)
+            {
+                _remoteRootOf = Config.remoteResUrl;
+                _remoteAssetBundleRoot = Config.remoteResUrl + "assets/" + platformStr;
+            }
             return _remoteAssetBundleRoot;
         }
     }

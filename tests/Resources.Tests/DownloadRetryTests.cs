@@ -1,0 +1,177 @@
+using Engine;
+using ResServer;
+using Shell;
+
+namespace Resources.Tests;
+
+public class DownloadRetryTests : IDisposable
+{
+    private readonly ServerScope scope = new();
+    private readonly LogCapture log = new();
+
+    public void Dispose()
+    {
+        log.Dispose();
+        scope.Dispose();
+    }
+
+    private BetterWWW Start(string path)
+    {
+        var www = BetterWWW.Create(scope.server.baseUrl + path[1..]);
+        www.Connect();
+        return www;
+    }
+
+    private IEnumerable<string> Warnings(string start) => log.Warnings.Where(w => w.StartsWith(start, StringComparison.Ordinal));
+
+    [Fact]
+    public void A404IsFinalAfterOneAttempt()
+    {
+        var www = Start("/assets/android/none.ab");
+
+        scope.Pump(() => www.keepWaiting);
+
+        Assert.StartsWith("404", www.error);
+        Assert.Equal(1, scope.faults.Hits("/assets/android/none.ab"));
+        Assert.Empty(Warnings("downloaderror:"));
+    }
+
+    [Fact]
+    public void TwoServerErrorsThenSuccessGiveTwoWarningsAndTheBody()
+    {
+        string path = scope.Put("flaky.ab", [5, 6, 7]);
+        scope.faults.Set(path, Fault.Answer(500, times: 2));
+        var www = Start(path);
+
+        scope.Pump(() => www.keepWaiting);
+
+        Assert.Null(www.error);
+        Assert.Equal([5, 6, 7], www.data);
+        Assert.Equal(2, Warnings("downloaderror:500 Internal Server Error url:").Count());
+        Assert.Contains(Warnings("downloaderror:"), w => w.EndsWith(" errorTimes:2 progress:1", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(FaultKind.Cut)]
+    [InlineData(FaultKind.Status)]
+    public void ThreeFailuresEndWithTheRequestsError(FaultKind kind)
+    {
+        string path = scope.Put("broken.ab", new byte[50_000]);
+        scope.faults.Set(path, new Fault(kind, 10_000, 500));
+        var www = Start(path);
+
+        scope.Pump(() => www.keepWaiting);
+
+        Assert.NotNull(www.error);
+        Assert.Equal(3, scope.faults.Hits(path));
+        Assert.Equal(2, Warnings("downloaderror:").Count());
+        Assert.Equal(BetterWWW.MAX_DOWNLOAD_TIMEOUT_COUNT, www.errorTimes);
+    }
+
+    [Fact]
+    public void ThreeStallsEndWithTheThirdTimeoutMessage()
+    {
+        string path = scope.Put("stall.ab", new byte[50_000]);
+        scope.faults.Set(path, Fault.StallAfter(2000));
+        var www = Start(path);
+
+        scope.Pump(() => www.keepWaiting, frameSeconds: 1);
+
+        var timeouts = Warnings("timeout url:").ToList();
+        Assert.Equal(3, timeouts.Count);
+        Assert.Equal(timeouts[2], www.error);
+        Assert.StartsWith("timeout url:" + www.url + " errorTimes:3 progress:0.04", www.error);
+        Assert.Equal(3, scope.faults.Hits(path));
+    }
+
+    [Fact]
+    public void AStallFollowedByAGoodAttemptResumes()
+    {
+        byte[] body = Enumerable.Range(0, 40_000).Select(i => (byte)i).ToArray();
+        string path = scope.Put("once.ab", body);
+        scope.faults.Set(path, Fault.StallAfter(1000, times: 1));
+        var www = Start(path);
+
+        scope.Pump(() => www.keepWaiting, frameSeconds: 1);
+
+        Assert.Null(www.error);
+        Assert.Equal(body, www.data);
+        Assert.Single(Warnings("timeout url:"));
+    }
+
+    [Fact]
+    public void PollingTwiceAFrameDoesNotRunTheStallClockTwiceAsFast()
+    {
+        string path = scope.Put("stall2.ab", new byte[50_000]);
+        scope.faults.Set(path, Fault.StallAfter(1000));
+        var www = Start(path);
+        scope.Pump(() => www.downloadedBytes < 1000);
+
+        // 15 s of frames, each polled twice: below the 20 s limit.
+        int frames = 0;
+        scope.Pump(() => www.keepWaiting && www.isDone == false && ++frames <= 15, frameSeconds: 1);
+
+        Assert.Empty(Warnings("timeout url:"));
+        Assert.Equal(1, scope.faults.Hits(path));
+    }
+
+    [Fact]
+    public void ProgressThatKeepsMovingNeverTimesOut()
+    {
+        byte[] body = new byte[6_000];
+        string path = scope.Put("slow.ab", body);
+        // 30 pieces 100 ms apart, each frame counting a whole second: 30 s of game clock, progress moves every frame or so.
+        scope.faults.Set(path, Fault.SlowPieces(100, 200));
+        var www = Start(path);
+
+        int frames = scope.Pump(() => www.keepWaiting, frameSeconds: 1, realMsPerFrame: 100);
+
+        Assert.True(frames > BetterWWW.MAX_DOWNLOAD_TIMEOUT, "the download should have lasted over 20 clock seconds, took " + frames);
+        Assert.Null(www.error);
+        Assert.Equal(body.Length, www.data!.Length);
+        Assert.Empty(Warnings("timeout url:"));
+    }
+
+    [Fact]
+    public void PostHeadersTextAndThePool()
+    {
+        string path = scope.Put("v.txt", "\uFEFF 12 "u8.ToArray());
+        var www = BetterWWW.Create(scope.server.baseUrl + path[1..] + "?v=1");
+        Assert.True(www.isDone);
+        Assert.Equal("", www.GetResponseHeader("Content-Length"));
+        www.postString = "a=1";
+        www.AddRequestHeader("X-Test", "1");
+        www.AddRequestHeader("X-Test", "2");
+        www.Connect();
+
+        scope.Pump(() => www.keepWaiting);
+
+        Assert.Null(www.error);
+        Assert.Equal(" 12 ", www.text);
+        Assert.Equal("7", www.GetResponseHeader("Content-Length"));
+        int pooled = BetterWWW.pooledCount;
+        www.Dispose();
+        www.Dispose();
+        Assert.Equal(pooled + 1, BetterWWW.pooledCount);
+        Assert.False(www.keepWaiting);
+        Assert.Same(www, BetterWWW.Create("x"));
+    }
+
+    [Fact]
+    public void TextThatIsNotUtf8IsEmptyWithAWarning()
+    {
+        string path = scope.Put("bad.txt", [0xC3, 0x28]);
+        var www = Start(path);
+        scope.Pump(() => www.keepWaiting);
+
+        Assert.Equal("", www.text);
+        Assert.NotEmpty(log.Warnings);
+    }
+
+    [Theory]
+    [InlineData(new[] { "a", "b/", "c" }, "a/b/c")]
+    [InlineData(new[] { "http://h/", "assets", "x.ab" }, "http://h/assets/x.ab")]
+    [InlineData(new[] { "a", "/b" }, "a//b")]
+    [InlineData(new[] { "only" }, "only")]
+    public void CombineurlAddsOneSlashBetweenParts(string[] parts, string joined) => Assert.Equal(joined, UrlUtil.Combineurl(parts));
+}
