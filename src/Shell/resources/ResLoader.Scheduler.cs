@@ -73,12 +73,12 @@ public sealed partial class ResLoader
         foreach (RequestBase request in list) OnRequestChanged(request);
     }
 
-    private static void RouteError(ResInfo info, string error, bool toAssetRequests)
+    private static void RouteError(ResInfo info, string error, bool toAssetRequests, bool keepEarlier = false)
     {
         if (!holders.TryGetValue(info, out var list)) return;
         foreach (RequestBase request in list)
         {
-            if (request is AssetRequest != toAssetRequests) continue;
+            if (request is AssetRequest != toAssetRequests || (keepEarlier && request._error != null)) continue;
             request._error = error;
             OnRequestChanged(request);
         }
@@ -198,8 +198,8 @@ public sealed partial class ResLoader
             {
                 const string notDownloaded = " error: asset do not download";
                 AppLog.Warning("load failed:" + info.url + notDownloaded);
-                // Its requests would otherwise wait for it for ever.
-                RouteError(info, "load failed:" + info.url + notDownloaded, true);
+                // Its requests would otherwise wait for it for ever; the download's own error, when they got one, says more.
+                RouteError(info, "load failed:" + info.url + notDownloaded, true, true);
                 LeaveLoads(asset);
                 continue;
             }
