@@ -15,7 +15,7 @@ public partial class BuildinAssetManager
     public static readonly Dictionary<string, string> abList = new(1024);
 
     /// <summary>The manifest is read and the cached catalogue is in place.</summary>
-    public static bool isReady { get; private set; }
+    public static bool isReady { get; internal set; }
 
     /// <summary>Starts the manifest routine unless ready or already running (or failed: "_cache" then stays).</summary>
     public static void Load()
