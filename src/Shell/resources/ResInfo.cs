@@ -34,6 +34,8 @@ public sealed class ResInfo
     public bool willDownload;
     /// <summary>Its download step is over or was not needed.</summary>
     public bool operateDownloadOver;
+    /// <summary>The running download or load, or none.</summary>
+    public WWWCaching? wwwCaching;
     /// <summary>Number of active requests that include it.</summary>
     public int operatingCount;
     /// <summary>Byte offset of its flag byte in the cached catalogue file; 0 when not read from a full catalogue.</summary>

@@ -1,0 +1,167 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using game;
+
+namespace Shell;
+
+/// <summary>Reads the shipped manifest and, on a first run or after a newer installer, installs the shipped catalogue as the cached one with the download marks carried over.</summary>
+public partial class BuildinAssetManager
+{
+    /// <summary>Name of the object that runs the manifest routine while it exists.</summary>
+    public const string HOST_NAME = "_cache";
+
+    /// <summary>The manifest: catalogue name to hash (the catalogue's own pair carries its version).</summary>
+    public static readonly Dictionary<string, string> abList = new(1024);
+
+    /// <summary>The manifest is read and the cached catalogue is in place.</summary>
+    public static bool isReady { get; internal set; }
+
+    /// <summary>Starts the manifest routine unless ready or already running (or failed: "_cache" then stays).</summary>
+    public static void Load()
+    {
+        if (isReady || SceneObject.Find(HOST_NAME) != null) return;
+        abList.Clear();
+        var host = new SceneObject(HOST_NAME);
+        EngineObject.DontDestroyOnLoad(host);
+        var manager = host.AddComponent<BuildinAssetManager>();
+        manager.StartRoutine(manager.ReadManifest());
+    }
+
+    /// <summary>Forgets the cached catalogue and installs the shipped one again.</summary>
+    public static void Reload()
+    {
+        AssetCaching.DeleteFromCache(CatalogueStore.FILE_NAME, null);
+        isReady = false;
+        Load();
+    }
+
+    /// <summary>The manifest's hash for the path's catalogue name, or none.</summary>
+    public static string? GetAssetHashCode(string? path) =>
+        path != null && abList.TryGetValue(CatalogueName.FromAssetPath(path), out string? hash) ? hash : null;
+
+    /// <summary>The manifest's file name in the shipped folder.</summary>
+    public static string ManifestName => string.IsNullOrEmpty(Buildin.key) ? "buildin.bytes" : Buildin.key + ".bytes";
+
+    private IEnumerator ReadManifest()
+    {
+        var www = BetterWWW.Create(Path.Combine(AssetCaching.streamingAssetsPath, ManifestName));
+        www.Connect();
+        while (www.keepWaiting) yield return null;
+        if (www.error is { } error)
+        {
+            AppLog.Warning(error);
+            www.Dispose();
+            yield break;
+        }
+        byte[] manifest = www.data ?? [];
+        www.Dispose();
+        if (!ReadPairs(manifest, out int shippedVersion)) yield break;
+        ResInfo.shippedHashOf = name => abList.TryGetValue(name, out string? hash) ? hash : null;
+        string cachedFile = CatalogueName.JoinCachePath(AssetCaching.persistentDataPath, CatalogueStore.FILE_NAME);
+        int cachedVersion = AssetCaching.GetVersion();
+        bool cachedPresent = File.Exists(cachedFile);
+        if (cachedVersion < shippedVersion || !cachedPresent)
+        {
+            IEnumerator install = Install(shippedVersion, cachedVersion, cachedPresent);
+            while (install.MoveNext())
+            {
+                if (install.Current is false) yield break;
+                yield return install.Current;
+            }
+        }
+        isReady = true;
+        Destroy(gameObject);
+    }
+
+    // Yields false when the install failed: the manager then stays not ready, and nothing was written.
+    private static IEnumerator Install(int shippedVersion, int cachedVersion, bool cachedPresent)
+    {
+        AppLog.Info("uncompressing assets hasBuildinkey:" + (hasBuildinKey ? "True" : "False"));
+        string shippedName = hasBuildinKey ? GetTransofrmToName(CatalogueStore.FILE_NAME) : CatalogueStore.FILE_NAME;
+        var shipped = BetterWWW.Create(Path.Combine(AssetCaching.streamingAssetsPath, shippedName));
+        shipped.Connect();
+        while (shipped.keepWaiting) yield return null;
+        Dictionary<string, ResInfo>? old = null;
+        if (cachedPresent)
+        {
+            var read = WWWCaching.LoadFromCache(AssetPriority.High1, CatalogueStore.FILE_NAME, cachedVersion.ToString(CultureInfo.InvariantCulture), true);
+            while (read.keepWaiting) yield return null;
+            if (read.error != null) AppLog.Warning(read.error);
+            else if (read.GetInternalBytes() is { } oldBytes) old = CatalogueStore.ReadABConfigData(oldBytes, null, true);
+            read.Dispose();
+        }
+        string? shippedError = shipped.error;
+        byte[]? packed = shippedError == null ? shipped.data : null;
+        shipped.Dispose();
+        byte[]? bytes = null;
+        if (packed != null)
+        {
+            TransformBytes(packed);
+            bytes = AssetCaching.DecompressLZMA(packed);
+        }
+        // An unreadable shipped catalogue installed as the cache would fail every later start; keep the old state instead.
+        if (bytes == null || CatalogueStore.ReadABConfigData(bytes, old, false) == null)
+        {
+            AppLog.Error("shipped catalogue " + shippedName + " cannot be read" + (shippedError != null ? ": " + shippedError : ""));
+            yield return false;
+            yield break;
+        }
+        AssetWriter job = AssetWriter.CreateNew(AssetDecompressType.None, bytes, CatalogueStore.FILE_NAME + ".tmp", false, AssetPriority.High1);
+        string? writeError = job.error;
+        job.Dispose();
+        if (writeError == null) writeError = MoveIntoPlace();
+        if (writeError != null)
+        {
+            AppLog.Error("shipped catalogue cannot be installed: " + writeError);
+            yield return false;
+            yield break;
+        }
+        AssetCaching.SetVersion(shippedVersion);
+    }
+
+    private static string? MoveIntoPlace()
+    {
+        try
+        {
+            AssetCaching.OnDestroy();
+            string folder = AssetCaching.persistentDataPath;
+            File.Move(CatalogueName.JoinCachePath(folder, CatalogueStore.FILE_NAME + ".tmp"), CatalogueName.JoinCachePath(folder, CatalogueStore.FILE_NAME), true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    private static bool ReadPairs(byte[] manifest, out int shippedVersion)
+    {
+        shippedVersion = 0;
+        using var reader = new ByteArray(manifest, null) { useLittleEndian = true };
+        try
+        {
+            buildinKey = reader.ReadString(true);
+            int count = reader.ReadInt32();
+            if (count < 0 || count > (reader.ReadLength - reader.ReadPosition) / 4) throw new InvalidDataException("pair count " + count + " does not fit the manifest");
+            for (int i = 0; i < count; i++)
+            {
+                string? name = reader.ReadString(true);
+                string? hash = reader.ReadString(true);
+                if (name != null && hash != null) abList[name] = hash;
+            }
+        }
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or ArgumentException or IOException)
+        {
+            AppLog.Error("shipped manifest " + ManifestName + " unreadable: " + e.Message);
+            return false;
+        }
+        if (!abList.TryGetValue(CatalogueStore.FILE_NAME, out string? version) ||
+            !int.TryParse(version, NumberStyles.None, CultureInfo.InvariantCulture, out shippedVersion))
+        {
+            AppLog.Error("shipped manifest " + ManifestName + " has no version for " + CatalogueStore.FILE_NAME);
+            return false;
+        }
+        return true;
+    }
+}

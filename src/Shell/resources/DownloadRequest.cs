@@ -1,0 +1,128 @@
+using System.Text;
+using Engine;
+
+namespace Shell;
+
+/// <summary>A request that only brings bundles into the cache; dependencies come before their dependents.</summary>
+public sealed class DownloadRequest : RequestBase
+{
+    /// <summary>Completion callback, or none.</summary>
+    public Action<DownloadRequest>? callback;
+    /// <summary>Entries still to download.</summary>
+    public readonly List<ResInfo> requestList = [];
+    /// <summary>The same entries as a set; routes errors.</summary>
+    public readonly HashSet<ResInfo> requestHash = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Count the sizes of entries already local as done.</summary>
+    public readonly bool containDownloaded;
+    /// <summary>Entries already local when added.</summary>
+    public readonly HashSet<ResInfo> allDownloaded = new(ReferenceEqualityComparer.Instance);
+
+    private ResInfo[] held = [];
+
+    /// <summary>Makes an empty request.</summary>
+    public DownloadRequest(AssetPriority priority, bool containDownloaded) : base(priority) => this.containDownloaded = containDownloaded;
+
+    /// <inheritdoc/>
+    public override int maxCount => requestList.Count;
+
+    /// <inheritdoc/>
+    public override int loadCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (ResInfo info in requestList) if (info.downloaded) count++;
+            return count;
+        }
+    }
+
+    /// <inheritdoc/>
+    public override long loadSize
+    {
+        get
+        {
+            long total = _baseLoadSize;
+            foreach (ResInfo info in requestList)
+            {
+                if (info.downloaded) total += info.size;
+                else if (info.wwwCaching != null) total += (long)(info.size * (double)info.wwwCaching.progress);
+            }
+            return total;
+        }
+    }
+
+    /// <inheritdoc/>
+    public override bool hasCallback => callback != null;
+
+    /// <inheritdoc/>
+    internal override ResInfo[] heldEntries => held;
+
+    /// <summary>Adds an entry: one already local only weighs its size when <see cref="containDownloaded"/>; another is downloaded, once.</summary>
+    public void AddNewRequest(ResInfo info)
+    {
+        if (info.localCached)
+        {
+            if (containDownloaded && allDownloaded.Add(info))
+            {
+                _baseLoadSize += info.size;
+                _maxSize += info.size;
+            }
+            return;
+        }
+        if (!requestHash.Add(info)) return;
+        requestList.Add(info);
+        _maxSize += info.size;
+        ResLoader.OnRequestChanged(this);
+    }
+
+    /// <summary>Starts the run: stores the callback and holds every entry to download; a running request only logs "request already started".</summary>
+    public void BeginLoad(Action<DownloadRequest>? callback)
+    {
+        if (_isLoading)
+        {
+            AppLog.Warning("request already started");
+            return;
+        }
+        _error = null;
+        _isLoading = true;
+        this.callback = callback;
+        held = [.. requestList];
+        foreach (ResInfo info in held) info.operatingCount++;
+    }
+
+    /// <inheritdoc/>
+    public override void EndLoad()
+    {
+        if (!_isLoading) return;
+        foreach (ResInfo info in held) info.operatingCount--;
+        _isLoading = false;
+        ResLoader.OnRequestEnded(this);
+        held = [];
+        var done = callback;
+        if (done == null) return;
+        callback = null;
+        done(this);
+    }
+
+    /// <inheritdoc/>
+    public override void Abort()
+    {
+        callback = null;
+        ResLoader.OnRequestChanged(this);
+    }
+
+    /// <inheritdoc/>
+    public override void Dispose()
+    {
+        Abort();
+        EndLoad();
+    }
+
+    /// <summary>Each catalogue name followed by a blank.</summary>
+    public override string ToString()
+    {
+        var text = new StringBuilder();
+        foreach (ResInfo info in requestList) text.Append(info.url).Append(' ');
+        return text.ToString();
+    }
+}

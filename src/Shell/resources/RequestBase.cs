@@ -1,0 +1,72 @@
+namespace Shell;
+
+/// <summary>What every loader request shares: priority, error texts, sizes for progress and the running flag.</summary>
+public abstract class RequestBase
+{
+    /// <summary>Plain error of the last run; cleared when the request is begun again.</summary>
+    public string? _error;
+    /// <summary>Error found while building the request; the request cannot run.</summary>
+    public string? noAssetError;
+    /// <summary>Bytes counted as done before the run (already-local entries of a download request); 64 bits so large requests report true progress.</summary>
+    public long _baseLoadSize;
+    /// <summary>Bytes the whole request weighs; 64 bits so large requests report true progress.</summary>
+    public long _maxSize;
+    /// <summary>Begun and not yet ended.</summary>
+    public bool _isLoading;
+
+    /// <summary>Makes a request of a priority.</summary>
+    protected RequestBase(AssetPriority priority) => this.priority = priority;
+
+    /// <summary>Priority handed to the downloads and loads it queues.</summary>
+    public AssetPriority priority { get; }
+
+    /// <summary>Parts done.</summary>
+    public virtual int loadCount => 0;
+
+    /// <summary>Parts to do.</summary>
+    public virtual int maxCount => 0;
+
+    /// <summary>Bytes done.</summary>
+    public virtual long loadSize => 0;
+
+    /// <summary>Forgets the completion callback.</summary>
+    public virtual void Abort() { }
+
+    /// <summary>Forgets the callback and ends the run.</summary>
+    public virtual void Dispose() { }
+
+    /// <summary><see cref="noAssetError"/> if set, else <see cref="_error"/>; none on success.</summary>
+    public string? error => noAssetError ?? _error;
+
+    /// <summary>Every part is done.</summary>
+    public bool isDone => loadCount == maxCount;
+
+    /// <summary>Progress in 0..1: by bytes when the size is known, else by parts.</summary>
+    public float progress
+    {
+        get
+        {
+            if (_maxSize != 0) return (float)((double)loadSize / _maxSize);
+            int max = maxCount;
+            return max == 0 ? 0f : (float)loadCount / max;
+        }
+    }
+
+    /// <summary>Bytes the whole request weighs.</summary>
+    public long maxSize => _maxSize;
+
+    /// <summary>Begun and not yet ended.</summary>
+    public bool isLoading => _isLoading;
+
+    /// <summary>The callback is set.</summary>
+    public abstract bool hasCallback { get; }
+
+    /// <summary>Ends the run: releases the held entries and invokes the callback once.</summary>
+    public abstract void EndLoad();
+
+    /// <summary>The entries the run holds, as counted at its begin.</summary>
+    internal abstract ResInfo[] heldEntries { get; }
+
+    /// <summary>Ends the run when it is over: no callback, an error, or every part done.</summary>
+    internal bool ShouldEnd => !hasCallback || error != null || loadCount >= maxCount;
+}

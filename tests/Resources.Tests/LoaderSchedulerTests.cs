@@ -1,0 +1,140 @@
+using ResServer;
+using Shell;
+
+namespace Resources.Tests;
+
+public class LoaderSchedulerTests : IDisposable
+{
+    private readonly LoaderScope world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private static Packer.PackedBundle[] Many(int count) => Enumerable.Range(0, count).Select(i => LoaderScope.Bundle("b" + i, "content " + i)).ToArray();
+
+    [Fact]
+    public void TenDownloadsRunAtOnceAndTheEleventhWaits()
+    {
+        var bundles = Many(11);
+        world.Publish(1, bundles);
+        world.Remote();
+        foreach (var b in bundles) world.scope.faults.Set(LoaderScope.RemotePath(b), Fault.SlowPieces(200, 16));
+        var request = ResLoader.CreateDownloadRequest(AssetPriority.High1, bundles.Select(b => b.entry.url).ToArray(), false);
+        bool done = false;
+        ResLoader.BeginDownloadRequest(request, _ => done = true);
+
+        world.scope.engine.Frames(1);
+
+        Assert.Equal(10, ResLoader.GetDownloadingCount());
+        Assert.False(ResLoader.downloadingList.Last().isDownloading);
+        world.scope.faults.Clear();
+        world.Pump(() => !done);
+        Assert.Null(request.error);
+        Assert.Equal(11, request.loadCount);
+        Assert.True(bundles.All(b => File.Exists(Path.Combine(world.scope.persistent, b.entry.url))));
+    }
+
+    [Fact]
+    public void DependenciesLoadBeforeDependentsAndLocalBundlesAreNotDownloadedAgain()
+    {
+        var root = LoaderScope.Bundle("ui/view.prefab", "view", "ui/common");
+        var common = LoaderScope.Bundle("ui/common", "common");
+        world.Publish(1, root, common);
+        world.Remote();
+        var loadedOrder = new List<string>();
+
+        var request = world.Load("ui/view.prefab");
+
+        Assert.Null(request.error);
+        Assert.Equal(2, request.maxCount);
+        Assert.Equal("ui/common.ab", request.requestList[0].path);
+        Assert.True(request.requestList.All(a => a.loaded));
+        Assert.Equal(1f, request.progress);
+        // Both in memory: a second request is complete at once.
+        bool atOnce = false;
+        Assert.True(ResLoader.BeginAssetRequest(ResLoader.CreateAssetRequest(AssetPriority.High1, "ui/view.prefab"), _ => atOnce = true));
+        Assert.True(atOnce);
+        // Released from memory, they load again from the cache without a download.
+        ResLoader.ReleaseAsset("ui/view.prefab");
+        ResLoader.ReleaseAsset("ui/common");
+        Assert.Null(world.Load("ui/view.prefab").error);
+        Assert.Equal(1, world.scope.faults.Hits(LoaderScope.RemotePath(root)));
+        Assert.Equal(1, world.scope.faults.Hits(LoaderScope.RemotePath(common)));
+    }
+
+    [Fact]
+    public void ADownloadErrorGoesOnlyToTheRequestsThatHoldTheBundle()
+    {
+        var bundles = Many(3);
+        world.Publish(1, bundles);
+        world.Remote();
+        world.scope.faults.Set(LoaderScope.RemotePath(bundles[1]), Fault.Answer(404));
+        var both = ResLoader.CreateAssetsRequest(AssetPriority.High1, ["b0", "b1"]);
+        var shared = ResLoader.CreateAssetsRequest(AssetPriority.High1, ["b1", "b2"]);
+        var other = ResLoader.CreateAssetsRequest(AssetPriority.High1, ["b0", "b2"]);
+        int ended = 0;
+        foreach (var r in new[] { both, shared, other }) ResLoader.BeginAssetRequest(r, _ => ended++);
+
+        world.Pump(() => ended < 3);
+
+        Assert.StartsWith("404", both.error);
+        Assert.StartsWith("404", shared.error);
+        Assert.Null(other.error);
+        Assert.Single(world.log.Warnings, w => w.StartsWith("download asset failed:b1.ab error:404", StringComparison.Ordinal));
+        Assert.Empty(ResLoader.loadingList);
+        Assert.Empty(ResLoader.assetDownloadingList);
+    }
+
+    [Fact]
+    public void ClearingDuringLoadingDropsEveryRequestWithoutCallingBack()
+    {
+        var bundles = Many(4);
+        world.Publish(1, bundles);
+        world.Remote();
+        foreach (var b in bundles) world.scope.faults.Set(LoaderScope.RemotePath(b), Fault.SlowPieces(20, 64));
+        bool called = false;
+        ResLoader.BeginAssetRequest(ResLoader.CreateAssetsRequest(AssetPriority.High1, bundles.Select(b => b.entry.url).ToArray()), _ => called = true);
+        world.scope.engine.Frames(2);
+
+        world.loader.ClearAll(false, true);
+        world.Pump(() => ResLoader.isCleaning);
+
+        Assert.False(called);
+        Assert.Empty(ResLoader.waitLoadRequestList);
+        Assert.Empty(ResLoader.assetDownloadingList);
+        Assert.Empty(ResLoader.loadingList);
+        Assert.True(ResLoader.assetbundlePathDictionary!.Values.All(e => e.operatingCount == 0 && !e.addToAssetDownloadList && !e.addToLoadList));
+        // The entries can be queued again.
+        world.scope.faults.Clear();
+        Assert.Null(world.Load(bundles[0].entry.url).error);
+    }
+
+    [Fact]
+    public void CallbacksMayBeginAbortAndRebeginRequests()
+    {
+        var bundles = Many(3);
+        world.Publish(1, bundles);
+        world.Remote();
+        var slow = ResLoader.CreateAssetRequest(AssetPriority.High1, "b2");
+        world.scope.faults.Set(LoaderScope.RemotePath(bundles[2]), Fault.SlowPieces(50, 16));
+        var first = ResLoader.CreateAssetRequest(AssetPriority.High1, "b0");
+        AssetRequest? chained = null;
+        bool slowCalled = false, chainedDone = false;
+        ResLoader.BeginAssetRequest(slow, _ => slowCalled = true);
+        ResLoader.BeginAssetRequest(first, r =>
+        {
+            slow.Abort();
+            chained = ResLoader.CreateAssetRequest(AssetPriority.High1, "b1");
+            ResLoader.BeginAssetRequest(chained, _ => chainedDone = true);
+            // Begun again from its own callback: it is complete, so it calls back at once.
+            Assert.True(ResLoader.BeginAssetRequest(r, _ => { }));
+        });
+
+        world.Pump(() => !chainedDone);
+        world.scope.engine.Frames(3);
+
+        Assert.False(slowCalled);
+        Assert.Null(chained!.error);
+        Assert.Empty(ResLoader.waitLoadRequestList);
+        Assert.Equal(0, ResLoader.assetbundlePathDictionary!["b2.ab"].operatingCount);
+    }
+}
