@@ -27,7 +27,8 @@ public static class PlayerHost
             targetFrameRate = o.headless ? 0 : 60,
         });
         Scenes.Register(DemoScene.Name, DemoScene.Build);
-        string first = o.scene.Length > 0 ? o.scene : DemoScene.Name;
+        Shell.ShellScenes.RegisterAll();
+        string first = o.scene.Length > 0 ? o.scene : Shell.ShellScenes.FIRST;
         if (!Scenes.IsRegistered(first))
         {
             Console.Error.WriteLine($"error: no scene named '{first}'");

@@ -215,3 +215,34 @@ public sealed class Linker : ScriptBehaviour
     public int awakeCount;
     protected override void Awake() => awakeCount++;
 }
+
+public class PassMutationTests
+{
+    private sealed class Mutator : ScriptBehaviour
+    {
+        public Action? onUpdate;
+        protected override void Update() => onUpdate?.Invoke();
+    }
+
+    [Fact]
+    public void ABehaviourDisabledDuringAPassIsSkippedAndOneAddedWaitsForTheNextFrame()
+    {
+        using var f = new EngineFixture();
+        var first = new SceneObject("first").AddComponent<Mutator>();
+        Recorder victim = Recorder.Make(f, "victim");
+        f.Step();
+        f.log.Clear();
+        first.onUpdate = () =>
+        {
+            victim.enabled = false;
+            // Enough additions to make the list reallocate in the middle of the pass.
+            for (int i = 0; i < 64; i++) Recorder.Make(f, "late" + i);
+            first.onUpdate = null;
+        };
+        f.Step();
+        Assert.DoesNotContain("victim:Update", f.log);
+        Assert.DoesNotContain(f.log, e => e.StartsWith("late") && e.EndsWith(":Update"));
+        f.Step();
+        Assert.Equal(64, f.log.Count(e => e.StartsWith("late") && e.EndsWith(":Update")));
+    }
+}

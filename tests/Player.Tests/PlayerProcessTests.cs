@@ -40,7 +40,7 @@ public class PlayerProcessTests
     {
         string dir = Directory.CreateTempSubdirectory("player-window").FullName;
         string shot = Path.Combine(dir, "out.png");
-        var (code, err) = RunPlayer(new(), "--frames", "30", "--screenshot", shot, "--width", "640", "--height", "360", "--persistent", dir);
+        var (code, err) = RunPlayer(new(), "--frames", "30", "--screenshot", shot, "--width", "640", "--height", "360", "--persistent", dir, "--scene", "demo");
         Assert.True(code == 0, err);
         AssertPicture(shot, 640, 360);
     }
@@ -50,7 +50,7 @@ public class PlayerProcessTests
     {
         string dir = Directory.CreateTempSubdirectory("player-headless").FullName;
         string shot = Path.Combine(dir, "out.png");
-        var (code, err) = RunPlayer(new() { ["DISPLAY"] = null }, "--headless", "--frames", "5", "--screenshot", shot, "--persistent", dir);
+        var (code, err) = RunPlayer(new() { ["DISPLAY"] = null }, "--headless", "--frames", "5", "--screenshot", shot, "--persistent", dir, "--scene", "demo");
         Assert.True(code == 0, err);
         AssertPicture(shot, 960, 540);
         Assert.True(File.Exists(Path.Combine(dir, "player.log")));

@@ -27,14 +27,28 @@ internal sealed class BehaviourList
         holes++;
     }
 
-    /// <summary>Calls each behaviour present at the start of the pass; ones added during it wait for the next.</summary>
-    public void Run(Action<ScriptBehaviour> call)
+    /// <summary>Calls each behaviour present at the start of the pass; ones added during it wait for the next.
+    /// A throwing behaviour is logged and the pass goes on with the next one.</summary>
+    public void Run<TCall>() where TCall : struct, IPhaseCall
     {
         int count = items.Count;
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        while (i < count)
         {
-            ScriptBehaviour? b = items[i];
-            if (b is not null) call(b);
+            ScriptBehaviour? current = null;
+            try
+            {
+                for (; i < count; i++)
+                {
+                    current = items[i];
+                    if (current is not null) TCall.Call(current);
+                }
+            }
+            catch (Exception ex)
+            {
+                AppLog.Exception(ex, $"{current!.GetType().Name}.{TCall.Name} on '{current.name}'");
+                i++;
+            }
         }
         if (holes > 0) Compact();
     }

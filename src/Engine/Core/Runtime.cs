@@ -133,16 +133,16 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < fixedSteps; i++)
         {
             clock.BeginFixedStep();
-            phases[LifecycleTable.FixedPhase].Run(static b => Call(b, "FixedUpdate", static x => x.RunFixedUpdate()));
+            phases[LifecycleTable.FixedPhase].Run<FixedUpdateCall>();
             if (fixedStepEnded != null) Guard(fixedStepEnded, "end of fixed step");
             clock.EndFixedStep();
         }
         FlushStarts();
         if (updatesBeginning != null) Guard(updatesBeginning, "before updates");
-        phases[LifecycleTable.UpdatePhase].Run(static b => Call(b, "Update", static x => x.RunUpdate()));
+        phases[LifecycleTable.UpdatePhase].Run<UpdateCall>();
         invokes.RunDue();
         routines.ResumeAll();
-        phases[LifecycleTable.LatePhase].Run(static b => Call(b, "LateUpdate", static x => x.RunLateUpdate()));
+        phases[LifecycleTable.LatePhase].Run<LateUpdateCall>();
         DrawFrame();
         EndFrame();
     }

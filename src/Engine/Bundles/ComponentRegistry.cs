@@ -1,0 +1,146 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// Component types that scene-object templates may name, by type name. A registered type's settings are its public writable
+/// properties and fields, set by name from the template before the component wakes.
+/// </summary>
+public static class ComponentRegistry
+{
+    private static readonly ConcurrentDictionary<string, Type> types = new();
+
+    static ComponentRegistry()
+    {
+        Register<SpriteRenderer>();
+        Register<TextRenderer>();
+        Register<ShapeRenderer>();
+        Register<Camera>();
+    }
+
+    /// <summary>Makes <typeparamref name="T"/> available to templates under <paramref name="name"/> (its type name when none).</summary>
+    public static void Register<T>(string? name = null) where T : Component, new()
+    {
+        if (typeof(Transform).IsAssignableFrom(typeof(T))) throw new ArgumentException("a transform is part of every object, not a component to add");
+        types[name ?? typeof(T).Name] = typeof(T);
+    }
+
+    /// <summary>Whether templates may name the type.</summary>
+    public static bool IsRegistered(string name) => types.ContainsKey(name);
+
+    /// <summary>Adds the named component to <paramref name="target"/> and applies its settings; an unknown type or setting is logged and skipped.</summary>
+    internal static void Add(SceneObject target, JsonElement spec, Func<string, Type, EngineObject?> resolve, string where)
+    {
+        string typeName = spec.GetProperty("type").GetString()!;
+        if (!types.TryGetValue(typeName, out Type? type))
+        {
+            AppLog.Warning($"{where}: component type {typeName} is not registered");
+            return;
+        }
+        var component = (Component)Activator.CreateInstance(type)!;
+        foreach (JsonProperty setting in spec.EnumerateObject())
+        {
+            if (setting.Name == "type") continue;
+            try
+            {
+                Apply(component, setting, resolve);
+            }
+            catch (Exception e)
+            {
+                // A template is content: whatever one setting gets wrong (bad value, overflow, a throwing setter) costs only that setting.
+                AppLog.Warning($"{where}: {typeName}.{setting.Name}: {(e as TargetInvocationException)?.InnerException?.Message ?? e.Message}");
+            }
+        }
+        target.AddComponent(component);
+    }
+
+    private static void Apply(Component component, JsonProperty setting, Func<string, Type, EngineObject?> resolve)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
+        Type type = component.GetType();
+        if (type.GetProperty(setting.Name, flags) is { CanWrite: true } property && property.GetSetMethod() != null)
+            property.SetValue(component, Convert(setting.Value, property.PropertyType, resolve));
+        else if (type.GetField(setting.Name, flags) is { IsInitOnly: false } field)
+            field.SetValue(component, Convert(setting.Value, field.FieldType, resolve));
+        else
+            throw new InvalidDataException("no such setting");
+    }
+
+    /// <summary>Turns a JSON value into a setting's type: numbers, booleans, texts, enumeration names, vectors and colours as arrays, objects of bundles as {"asset": key}, and arrays or lists of these.</summary>
+    internal static object? Convert(JsonElement value, Type type, Func<string, Type, EngineObject?> resolve)
+    {
+        Type target = Nullable.GetUnderlyingType(type) ?? type;
+        if (value.ValueKind == JsonValueKind.Null)
+            return target.IsValueType && target == type ? throw new InvalidDataException("null for a value") : null;
+        if (target == typeof(string)) return value.GetString();
+        if (target == typeof(bool)) return value.GetBoolean();
+        if (target.IsEnum)
+            return value.ValueKind == JsonValueKind.String ? Enum.Parse(target, value.GetString()!) : Enum.ToObject(target, value.GetInt64());
+        if (target.IsPrimitive) return System.Convert.ChangeType(value.GetDouble(), target, System.Globalization.CultureInfo.InvariantCulture);
+        if (target == typeof(Vector2)) return Numbers(value, 2) is var v2 ? new Vector2(v2[0], v2[1]) : null;
+        if (target == typeof(Vector3)) return Numbers(value, 3) is var v3 ? new Vector3(v3[0], v3[1], v3[2]) : null;
+        if (target == typeof(Vector4)) return Numbers(value, 4) is var v4 ? new Vector4(v4[0], v4[1], v4[2], v4[3]) : null;
+        if (target == typeof(Color)) return ToColor(value);
+        if (typeof(EngineObject).IsAssignableFrom(target))
+        {
+            string key = value.GetProperty("asset").GetString() ?? throw new InvalidDataException("asset key missing");
+            return resolve(key, target) ?? throw new InvalidDataException($"asset {key} not found as {target.Name}");
+        }
+        if (target.IsArray)
+        {
+            Type element = target.GetElementType()!;
+            var items = value.EnumerateArray().Select(e => Convert(e, element, resolve)).ToArray();
+            var array = Array.CreateInstance(element, items.Length);
+            for (int i = 0; i < items.Length; i++) array.SetValue(items[i], i);
+            return array;
+        }
+        if (target.IsGenericType && target.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var list = (IList)Activator.CreateInstance(target)!;
+            foreach (JsonElement e in value.EnumerateArray()) list.Add(Convert(e, target.GetGenericArguments()[0], resolve));
+            return list;
+        }
+        throw new InvalidDataException($"settings of type {target.Name} are not supported");
+    }
+
+    /// <summary>A template's [x, y, z] (Euler degrees) or [x, y, z, w] rotation.</summary>
+    internal static Quaternion ToRotation(JsonElement value)
+    {
+        float[] n = value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
+        const float rad = MathF.PI / 180f;
+        return n.Length switch
+        {
+            3 => Quaternion.CreateFromYawPitchRoll(n[1] * rad, n[0] * rad, n[2] * rad),
+            4 => new Quaternion(n[0], n[1], n[2], n[3]),
+            _ => throw new InvalidDataException("a rotation is [x, y, z] degrees or [x, y, z, w]"),
+        };
+    }
+
+    internal static float[] Numbers(JsonElement value, int count)
+    {
+        float[] n = value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
+        return n.Length == count ? n : throw new InvalidDataException($"expected {count} numbers, found {n.Length}");
+    }
+
+    private static Color ToColor(JsonElement value)
+    {
+        if (value.ValueKind == JsonValueKind.String)
+        {
+            string hex = value.GetString()!.TrimStart('#');
+            if (hex.Length is not (6 or 8)) throw new InvalidDataException("a colour text is #rrggbb or #rrggbbaa");
+            byte Part(int i) => byte.Parse(hex.AsSpan(i * 2, 2), System.Globalization.NumberStyles.HexNumber);
+            return Color.FromBytes(Part(0), Part(1), Part(2), hex.Length == 8 ? Part(3) : (byte)255);
+        }
+        float[] n = value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
+        return n.Length switch
+        {
+            3 => new Color(n[0], n[1], n[2]),
+            4 => new Color(n[0], n[1], n[2], n[3]),
+            _ => throw new InvalidDataException("a colour is [r, g, b] or [r, g, b, a]"),
+        };
+    }
+}

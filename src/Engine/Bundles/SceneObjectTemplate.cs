@@ -1,0 +1,125 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// A declarative object tree from a bundle: each node has a name, optional "active", "layer", "tag", "position", "rotation",
+/// "scale", "components" (each {"type": registered name, setting: value, ...}) and "children". Instantiating builds fresh objects.
+/// </summary>
+public sealed class SceneObjectTemplate : EngineObject
+{
+    private static readonly HashSet<string> nodeKeys = ["name", "active", "layer", "tag", "position", "rotation", "scale", "components", "children"];
+
+    private readonly JsonElement root;
+    private readonly AssetBundle? bundle;
+
+    private SceneObjectTemplate(JsonElement root, AssetBundle? bundle)
+    {
+        name = root.GetProperty("name").GetString()!;
+        this.root = root;
+        this.bundle = bundle;
+    }
+
+    /// <summary>Parses and checks a template (named after its top object); its {"asset": key} settings resolve in <paramref name="bundle"/> first, then in every loaded bundle.</summary>
+    public static SceneObjectTemplate Parse(string name, ReadOnlySpan<byte> json, AssetBundle? bundle)
+    {
+        JsonElement root;
+        try
+        {
+            using var document = JsonDocument.Parse(json.ToArray(), new JsonDocumentOptions { MaxDepth = 64 });
+            root = document.RootElement.Clone();
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"template {name} is not JSON: {e.Message}");
+        }
+        Check(root, name);
+        return new SceneObjectTemplate(root, bundle);
+    }
+
+    /// <summary>Builds the tree under <paramref name="parent"/> (or at the top of the scene), keeping world placement when asked; components wake once the whole tree exists.</summary>
+    public SceneObject Instantiate(Transform? parent = null, bool worldPositionStays = false)
+    {
+        SceneObject top = Build(root);
+        if (parent != null) top.transform.SetParent(parent, worldPositionStays);
+        top.SetActive(Active(root));
+        return top;
+    }
+
+    private SceneObject Build(JsonElement node)
+    {
+        var go = new SceneObject(node.GetProperty("name").GetString()!);
+        go.SetActive(false);
+        if (node.TryGetProperty("layer", out var layer)) go.layer = layer.GetInt32();
+        if (node.TryGetProperty("tag", out var tag)) go.tag = tag.GetString()!;
+        if (node.TryGetProperty("position", out var position)) go.transform.localPosition = Vector3(position);
+        if (node.TryGetProperty("rotation", out var rotation)) go.transform.localRotation = ComponentRegistry.ToRotation(rotation);
+        if (node.TryGetProperty("scale", out var scale)) go.transform.localScale = Vector3(scale);
+        if (node.TryGetProperty("components", out var components))
+            foreach (JsonElement spec in components.EnumerateArray())
+                ComponentRegistry.Add(go, spec, Resolve, $"template {name}, object {go.name}");
+        if (node.TryGetProperty("children", out var children))
+        {
+            foreach (JsonElement childNode in children.EnumerateArray())
+            {
+                SceneObject child = Build(childNode);
+                child.transform.SetParent(go.transform, false);
+                child.SetActive(Active(childNode));
+            }
+        }
+        return go;
+    }
+
+    private EngineObject? Resolve(string key, Type type)
+    {
+        string stored = BundleFormat.NameOf(key);
+        if (bundle is { isDestroyed: false } && bundle.Contains(stored)) return bundle.LoadAsset(stored, type);
+        foreach (AssetBundle other in AssetBundle.GetAllLoadedAssetBundles())
+            if (other.Contains(stored)) return other.LoadAsset(stored, type);
+        return null;
+    }
+
+    private static bool Active(JsonElement node) => !node.TryGetProperty("active", out var active) || active.GetBoolean();
+
+    private static Vector3 Vector3(JsonElement value)
+    {
+        float[] n = ComponentRegistry.Numbers(value, 3);
+        return new Vector3(n[0], n[1], n[2]);
+    }
+
+    // Structure errors are found when the bundle object is loaded, not half-way through building objects.
+    private static void Check(JsonElement node, string where)
+    {
+        if (node.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"template {where}: a node must be an object");
+        foreach (JsonProperty p in node.EnumerateObject())
+            if (!nodeKeys.Contains(p.Name)) throw new InvalidDataException($"template {where}: unknown node key \"{p.Name}\"");
+        if (!node.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String)
+            throw new InvalidDataException($"template {where}: every node needs a \"name\" text");
+        try
+        {
+            if (node.TryGetProperty("active", out var active)) active.GetBoolean();
+            if (node.TryGetProperty("layer", out var layer)) layer.GetInt32();
+            if (node.TryGetProperty("tag", out var tag) && tag.ValueKind != JsonValueKind.String) throw new InvalidDataException("\"tag\" must be a text");
+            if (node.TryGetProperty("position", out var position)) ComponentRegistry.Numbers(position, 3);
+            if (node.TryGetProperty("scale", out var scale)) ComponentRegistry.Numbers(scale, 3);
+            if (node.TryGetProperty("rotation", out var rotation)) ComponentRegistry.ToRotation(rotation);
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        {
+            throw new InvalidDataException($"template {where}, node {name}: {e.Message}");
+        }
+        if (node.TryGetProperty("components", out var components))
+        {
+            if (components.ValueKind != JsonValueKind.Array) throw new InvalidDataException($"template {where}: \"components\" must be an array");
+            foreach (JsonElement c in components.EnumerateArray())
+                if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String)
+                    throw new InvalidDataException($"template {where}, node {name}: every component needs a \"type\" text");
+        }
+        if (node.TryGetProperty("children", out var children))
+        {
+            if (children.ValueKind != JsonValueKind.Array) throw new InvalidDataException($"template {where}: \"children\" must be an array");
+            foreach (JsonElement child in children.EnumerateArray()) Check(child, where);
+        }
+    }
+}

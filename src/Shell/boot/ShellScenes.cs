@@ -1,0 +1,23 @@
+using Engine;
+
+namespace Shell;
+
+/// <summary>Registers the shell's scenes with the engine: the first scene with <see cref="Logo"/> and the boot scene "root".</summary>
+public static class ShellScenes
+{
+    /// <summary>Name of the first scene.</summary>
+    public const string FIRST = "first";
+
+    /// <summary>Name of the boot scene, loaded again to restart.</summary>
+    public const string ROOT = "root";
+
+    /// <summary>Name of the object that carries the boot component; platform messages are sent to it by name.</summary>
+    public const string BOOT_OBJECT = "root";
+
+    /// <summary>Registers both scenes; the player then starts the first one.</summary>
+    public static void RegisterAll()
+    {
+        Scenes.Register(FIRST, () => new SceneObject("Logo").AddComponent<Logo>());
+        Scenes.Register(ROOT, () => new SceneObject(BOOT_OBJECT).AddComponent<root>());
+    }
+}

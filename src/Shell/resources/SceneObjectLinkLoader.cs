@@ -1,0 +1,45 @@
+using System.Numerics;
+using Engine;
+
+namespace Shell;
+
+/// <summary>Places one copy of a template under its object when first enabled (optionally after a delay), or adopts its own object without a template.</summary>
+public sealed class SceneObjectLinkLoader : ScriptBehaviour
+{
+    /// <summary>The template to copy, or none to adopt this object.</summary>
+    public SceneObjectTemplate? source;
+    /// <summary>Added to the enclosing canvas's sorting order for the copy's renderers; below 0 leaves them.</summary>
+    public int layerAdd = -1;
+    /// <summary>Seconds before the first creation; later enablings create at the next scheduling.</summary>
+    public float delayCreateTime;
+
+    private SceneObject? clonedObj;
+
+    /// <summary>The created or adopted object, none before creation.</summary>
+    public SceneObject? created => clonedObj;
+
+    /// <inheritdoc/>
+    protected override void OnEnable()
+    {
+        if (delayCreateTime <= 0)
+        {
+            Invoke(nameof(Create), 0);
+            return;
+        }
+        Invoke(nameof(Create), delayCreateTime);
+        delayCreateTime = 0;
+    }
+
+    private void Create()
+    {
+        if (clonedObj is not null) return;
+        if (source == null)
+        {
+            clonedObj = gameObject;
+            return;
+        }
+        clonedObj = source.Instantiate(transform, false);
+        clonedObj.transform.localPosition = Vector3.Zero;
+        clonedObj.transform.localScale = Vector3.One;
+    }
+}

@@ -1,0 +1,24 @@
+using Engine;
+
+namespace Shell;
+
+/// <summary>The shell's log front over the application log; errors carry the script revision number.</summary>
+public static class Log
+{
+    /// <summary>Revision number that scripts set; 0 until set.</summary>
+    public static int svnver;
+
+    /// <summary>Logs an information entry.</summary>
+    public static void log(object? message) => AppLog.Info(Text(message));
+
+    /// <summary>Logs a warning entry.</summary>
+    public static void logWarning(object? message) => AppLog.Warning(Text(message));
+
+    /// <summary>Logs an error entry prefixed by "&lt;svnver:N&gt;".</summary>
+    public static void logError(object? message) => AppLog.Error(string.Format("<svnver:{0}>{1}", svnver, Text(message)));
+
+    /// <summary>Logs an error entry prefixed by "&lt;svnver:N&gt;"; the application log has no object context, so the text is the same.</summary>
+    public static void logError(object? message, object? context) => logError(message);
+
+    private static string Text(object? message) => message?.ToString() ?? "Null";
+}

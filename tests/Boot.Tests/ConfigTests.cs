@@ -1,0 +1,97 @@
+using Shell;
+
+namespace Boot.Tests;
+
+public class MemValueRegisterTests
+{
+    [Fact]
+    public void AbsentKeysGiveDefaultsNotErrors()
+    {
+        Assert.Equal(0, MemValueRegister.GetInt("never-registered-int"));
+        Assert.False(MemValueRegister.GetBool("never-registered-bool"));
+        Assert.Equal("", MemValueRegister.GetString("never-registered-string"));
+    }
+
+    [Fact]
+    public void LaterKindReplacesEarlierAndOtherGettersAreTypeErrors()
+    {
+        MemValueRegister.RegInt("k", 5);
+        Assert.Equal(5, MemValueRegister.GetInt("k"));
+        MemValueRegister.RegBool("k", true);
+        Assert.True(MemValueRegister.GetBool("k"));
+        Assert.Throws<InvalidCastException>(() => MemValueRegister.GetInt("k"));
+        Assert.Throws<InvalidCastException>(() => MemValueRegister.GetString("k"));
+        MemValueRegister.RegString("k", "x");
+        Assert.Throws<InvalidCastException>(() => MemValueRegister.GetBool("k"));
+    }
+
+    [Fact]
+    public void StoredNoneStringStaysNone()
+    {
+        MemValueRegister.RegString("none", null);
+        Assert.Null(MemValueRegister.GetString("none"));
+        Assert.Throws<InvalidCastException>(() => MemValueRegister.GetInt("none"));
+    }
+}
+
+public class ChannelFileTests
+{
+    [Theory]
+    [InlineData("  12 \n", "12")]
+    [InlineData("", "")]
+    [InlineData("\t abc\r\n\r\n", "abc")]
+    public void ChannelIsTheTrimmedText(string content, string expected)
+    {
+        using var h = new Headless();
+        Directory.CreateDirectory(Engine.Application.shippedDataPath);
+        File.WriteAllText(Path.Combine(Engine.Application.shippedDataPath, PCStreamingSetting.CHANNEL_FILE), content);
+        PCStreamingSetting.Reset();
+        Assert.Equal(expected, PCStreamingSetting.channelID);
+        Assert.True(PCStreamingSetting.init);
+    }
+
+    [Fact]
+    public void MissingFileLeavesZero()
+    {
+        using var h = new Headless();
+        PCStreamingSetting.Reset();
+        Assert.Equal("0", PCStreamingSetting.channelID);
+        Assert.True(PCStreamingSetting.init);
+    }
+
+    [Fact]
+    public void FolderInPlaceOfTheFileLeavesZero()
+    {
+        using var h = new Headless();
+        Directory.CreateDirectory(Path.Combine(Engine.Application.shippedDataPath, PCStreamingSetting.CHANNEL_FILE));
+        PCStreamingSetting.Reset();
+        Assert.Equal("0", PCStreamingSetting.channelID);
+        Assert.True(PCStreamingSetting.init);
+    }
+}
+
+public class DeploymentSettingsTests
+{
+    private const string Fallback = "http://127.0.0.1:18480/";
+
+    [Theory]
+    [InlineData("remoteResUrl = http://10.0.0.5:8080/res/\n", "http://10.0.0.5:8080/res/")]
+    [InlineData("# comment\nremoteResUrl=https://cdn.example.test/game", "https://cdn.example.test/game/")]
+    [InlineData("remoteResUrl = ftp://host/\n", Fallback)]
+    [InlineData("remoteResUrl = not a url\n", Fallback)]
+    [InlineData("other = 1\n", Fallback)]
+    [InlineData("remoteResUrl\n", Fallback)]
+    public void SettingsFileOverridesTheRootWhenUsable(string content, string expected)
+    {
+        string path = Path.Combine(Directory.CreateTempSubdirectory().FullName, DeploymentSettings.FILE_NAME);
+        File.WriteAllText(path, content);
+        Assert.Equal(expected, DeploymentSettings.LoadRemoteResUrl(path, Fallback));
+    }
+
+    [Fact]
+    public void DefaultIsTheEmbeddedLoopbackServer()
+    {
+        Assert.Equal(Fallback, game.Config.DEFAULT_REMOTE_RES_URL);
+        Assert.Equal(Fallback, DeploymentSettings.LoadRemoteResUrl("/nonexistent/" + DeploymentSettings.FILE_NAME, Fallback));
+    }
+}

@@ -1,0 +1,136 @@
+using System.Collections;
+using Engine;
+using Shell;
+
+namespace Boot.Tests;
+
+/// <summary>Scripted stand-ins for the subsystems around the boot chain; records what the chain asked, in order.</summary>
+public sealed class FakeBootServices : IBootServices
+{
+    public sealed class Request : IBootRequest
+    {
+        public string? error { get; set; }
+        public float progress { get; set; }
+        public int maxCount { get; set; }
+        public string[] paths = Array.Empty<string>();
+    }
+
+    public sealed class Asset : IBootAsset
+    {
+        public bool autoCollect { get; set; } = true;
+        public bool isUnloadAble { get; set; } = true;
+        public object? texture { get; set; }
+        public Func<SceneObject> make = () => new SceneObject("made");
+        public SceneObject Instantiate(SceneObject? parent, bool worldPositionStay) => make();
+    }
+
+    private readonly PlaceholderBootServices plain = new();
+    public readonly List<string> calls = new();
+    public readonly List<string> status = new();
+    public readonly Dictionary<string, Asset> assets = new();
+    public readonly PlaceholderSdkCallbacks sdkCallbacks = new();
+
+    public int notReadyPolls, cleaningPolls;
+    public Queue<string?> localResults = new(), remoteResults = new();
+    public Func<string[], Request> downloads = p => new Request { paths = p };
+    public Func<string[], Request> loads = p => new Request { paths = p };
+    public string[] scriptNames = { "tsbytes/root.ab", "tsbytes/lib.ab" };
+    public bool holdDownloads;
+    public readonly List<(Request request, Action<IBootRequest> callback)> held = new();
+    public bool installerGoesOn = true;
+
+    public FakeBootServices()
+    {
+        assets[root.LOADING_VIEW] = new Asset { make = LoadingView };
+        assets[root.MESSAGE_BOX] = new Asset { make = PlainViews.MessageBox };
+    }
+
+    private static SceneObject LoadingView()
+    {
+        var view = new SceneObject("LoadingView(Clone)");
+        var text = new SceneObject("text");
+        text.transform.parent = view.transform;
+        text.AddComponent<PlainLabel>();
+        var bg = new SceneObject("background");
+        bg.transform.parent = view.transform;
+        bg.AddComponent<PlainImage>();
+        return view;
+    }
+
+    public bool isCleaning => cleaningPolls-- > 0;
+    public bool clearAllAssetsOnLoad { get; set; }
+    public ISdkCallbacks sdk => sdkCallbacks;
+    public void AttachResLoader(SceneObject host) => calls.Add("AttachResLoader");
+
+    public void LoadConfig(bool onlyLocal, Action<string?> callback, Action<float>? updateCallback)
+    {
+        calls.Add(onlyLocal ? "LoadConfig(local)" : "LoadConfig(remote)");
+        Queue<string?> q = onlyLocal ? localResults : remoteResults;
+        if (!onlyLocal) updateCallback?.Invoke(0.5f);
+        callback(q.Count > 0 ? q.Dequeue() : null);
+    }
+
+    public bool Exist(string path) => assets.ContainsKey(path);
+
+    public IBootRequest CreateAssetsRequest(string[] paths)
+    {
+        calls.Add("CreateAssetsRequest(" + string.Join(",", paths) + ")");
+        return loads(paths);
+    }
+
+    public void BeginAssetRequest(IBootRequest request, Action<IBootRequest> callback) => callback(request);
+
+    public IBootRequest CreateDownloadRequest(string[] paths, bool containDownloaded)
+    {
+        calls.Add("CreateDownloadRequest(" + string.Join(",", paths) + ")");
+        return downloads(paths);
+    }
+
+    public void BeginDownloadRequest(IBootRequest request, Action<IBootRequest> callback)
+    {
+        if (holdDownloads && request.maxCount > 0) held.Add(((Request)request, callback));
+        else callback(request);
+    }
+
+    public void FinishHeld()
+    {
+        var all = held.ToList();
+        held.Clear();
+        foreach (var (r, cb) in all) cb(r);
+    }
+
+    public IBootAsset? LoadAsset(string path) => assets.TryGetValue(path, out Asset? a) ? a : null;
+    public string[]? GetAssetBundleNameList(string[] prefixes) => scriptNames;
+    public void CloseCatalogueStream() => calls.Add("CloseCatalogueStream");
+    public void BuildinLoad() => calls.Add("BuildinLoad");
+    public void BuildinReload() => calls.Add("BuildinReload");
+    public bool buildinIsReady => notReadyPolls-- <= 0;
+    public bool AndroidAssetExists(string name) => false;
+    public IEnumerator AndroidLoadImage(string name, SceneObject image) { yield break; }
+
+    public void CheckInstallerDownload(RuntimePlatform platform, Action nextStep)
+    {
+        calls.Add("CheckInstallerDownload(" + platform + ")");
+        if (installerGoesOn) nextStep();
+    }
+
+    public void CoreInit(string workspace, string ext) => calls.Add("CoreInit(" + workspace + "," + ext + ")");
+    public void CoreUpdate() => calls.Add("CoreUpdate");
+    public void CoreOnApplicationPause(bool pause) => calls.Add("CoreOnApplicationPause(" + pause + ")");
+    public void CoreDestroy() => calls.Add("CoreDestroy");
+    public void EvalString(string code, string name) => calls.Add("EvalString(" + code + "|" + name + ")");
+    public void ConsolePrepare() => calls.Add("ConsolePrepare");
+    public void ConsoleUpdate() => calls.Add("ConsoleUpdate");
+    public void EnableCrashCapture() => calls.Add("EnableCrashCapture");
+    public SceneObject? GetElement(SceneObject view, string name) => plain.GetElement(view, name);
+
+    public void SetText(SceneObject label, string text)
+    {
+        status.Add(text);
+        plain.SetText(label, text);
+    }
+
+    public void SetImageColor(SceneObject image, Color color) => plain.SetImageColor(image, color);
+    public void SetImageTexture(SceneObject image, object texture) => plain.SetImageTexture(image, texture);
+    public void SetOnClick(SceneObject element, Action onClick) => plain.SetOnClick(element, onClick);
+}
