@@ -108,12 +108,10 @@ public sealed class EventSystem : ScriptBehaviour
             data.scrollDelta = b == 0 ? input.scrollDelta : Vector2.Zero;
             data.pointerCurrentRaycast = hit;
             KeyCode key = KeyCode.Mouse0 + b;
+            // Hover first, so a pointer that jumps onto a control and presses in one frame enters before the press.
+            if (b == 0) HandleEnterExit(data, hit?.gameObject);
             ProcessPress(data, input.GetKeyDown(key), input.GetKeyUp(key), false, hit);
-            if (b == 0)
-            {
-                HandleEnterExit(data, hit?.gameObject);
-                if (data.scrollDelta != Vector2.Zero) ExecuteEvents.ExecuteHierarchy<IScrollHandler>(hit?.gameObject, data, static (h, e) => h.OnScroll(e));
-            }
+            if (b == 0 && data.scrollDelta != Vector2.Zero) ExecuteEvents.ExecuteHierarchy<IScrollHandler>(hit?.gameObject, data, static (h, e) => h.OnScroll(e));
             ProcessDrag(data);
         }
         for (int i = 0; i < input.emulatedTouchCount; i++) pointers[input.touchList[i].fingerId] = left;

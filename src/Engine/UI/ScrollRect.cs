@@ -54,7 +54,8 @@ public sealed class ScrollRect : ScriptBehaviour, IInitializePotentialDragHandle
     /// <inheritdoc/>
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (content == null || eventData.button != PointerButton.Left || !Local(eventData, out dragStartPointer)) return;
+        // From the press point, so the content stays under the finger across the drag threshold.
+        if (content == null || eventData.button != PointerButton.Left || !Local(eventData.pressPosition, eventData, out dragStartPointer)) return;
         dragStartContent = content.anchoredPosition;
         dragging = true;
     }
@@ -62,7 +63,7 @@ public sealed class ScrollRect : ScriptBehaviour, IInitializePotentialDragHandle
     /// <inheritdoc/>
     public void OnDrag(PointerEventData eventData)
     {
-        if (!dragging || content == null || !Local(eventData, out Vector2 now)) return;
+        if (!dragging || content == null || !Local(eventData.position, eventData, out Vector2 now)) return;
         Vector2 target = dragStartContent + Masked(now - dragStartPointer);
         Move(target - content.anchoredPosition);
     }
@@ -110,9 +111,9 @@ public sealed class ScrollRect : ScriptBehaviour, IInitializePotentialDragHandle
         return true;
     }
 
-    private bool Local(PointerEventData e, out Vector2 local)
+    private bool Local(Vector2 screen, PointerEventData e, out Vector2 local)
     {
         local = Vector2.Zero;
-        return View is { } v && RectTransformUtility.ScreenPointToLocalPointInRectangle(v, e.position, e.pressEventCamera, out local);
+        return View is { } v && RectTransformUtility.ScreenPointToLocalPointInRectangle(v, screen, e.pressEventCamera, out local);
     }
 }
