@@ -3,8 +3,11 @@ namespace Shell;
 /// <summary>Distances in from the four edges of a rectangle, in whole units.</summary>
 public sealed class Inset
 {
-    /// <summary>Makes an inset (all zeros by default).</summary>
-    public Inset(int left = 0, int right = 0, int top = 0, int bottom = 0)
+    /// <summary>Makes an inset of four zeros.</summary>
+    public Inset() { }
+
+    /// <summary>Makes an inset of the given edges.</summary>
+    public Inset(int left, int right, int top, int bottom)
     {
         this.left = left;
         this.right = right;
