@@ -26,6 +26,9 @@ public static class PlayerHost
             persistentDataPath = o.persistent ?? RuntimeOptions.DefaultPersistentPath(),
             targetFrameRate = o.headless ? 0 : 60,
         });
+        // The installer check compares against the build's own four-part version.
+        Shell.InstalledVersion.version = typeof(PlayerHost).Assembly.GetName().Version!.ToString(4);
+        Shell.PlatformMessages.SendDestroyOnClose(runtime);
         Scenes.Register(DemoScene.Name, DemoScene.Build);
         Shell.ShellScenes.RegisterAll();
         string first = o.scene.Length > 0 ? o.scene : Shell.ShellScenes.FIRST;

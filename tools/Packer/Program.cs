@@ -10,7 +10,9 @@ try
 {
     int? version = args.Length == 4 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : null;
     var bundles = ContentPacker.Build(args[0]);
+    var installer = InstallerManifests.Read(args[0]);
     foreach (string line in ContentPacker.WriteRemote(bundles, args[1], version)) Console.WriteLine("wrote " + line);
+    foreach (string line in InstallerManifests.Write(installer, args[1])) Console.WriteLine("wrote " + line);
     return 0;
 }
 catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or ArgumentException)

@@ -6,8 +6,8 @@ namespace Shell;
 /// <summary>
 /// The least real behaviour of the subsystems the boot chain calls before they are built, so the chain runs on a
 /// machine with no content: no catalogue exists, so every catalogue load and request fails with the loader's texts;
-/// nothing is shipped, so the shipped set is ready at once; there is no installer manifest, script runtime or debug
-/// console yet. Views use the plain elements of <see cref="PlainViews"/>.
+/// nothing is shipped, so the shipped set is ready at once; there is no script runtime or debug console yet. The installer
+/// check is the real one, its manifest fetched on the boot component. Views use the plain elements of <see cref="PlainViews"/>.
 /// </summary>
 public sealed class PlaceholderBootServices : IBootServices
 {
@@ -22,8 +22,10 @@ public sealed class PlaceholderBootServices : IBootServices
     /// <inheritdoc/>
     public ISdkCallbacks sdk { get; } = new PlaceholderSdkCallbacks();
 
+    private ScriptBehaviour? routineHost;
+
     /// <inheritdoc/>
-    public void AttachResLoader(SceneObject host) { }
+    public void AttachResLoader(SceneObject host) => routineHost = host.GetComponent<ScriptBehaviour>();
 
     /// <inheritdoc/>
     public void LoadConfig(bool onlyLocal, Action<string?> callback, Action<float>? updateCallback) =>
@@ -51,7 +53,7 @@ public sealed class PlaceholderBootServices : IBootServices
     public string[]? GetAssetBundleNameList(string[] prefixes) => null;
 
     /// <inheritdoc/>
-    public void CloseCatalogueStream() { }
+    public void CloseCatalogueStream() => AssetCaching.OnDestroy();
 
     /// <inheritdoc/>
     public void BuildinLoad() { }
@@ -72,7 +74,34 @@ public sealed class PlaceholderBootServices : IBootServices
     }
 
     /// <inheritdoc/>
-    public void CheckInstallerDownload(RuntimePlatform platform, Action nextStep) => nextStep();
+    public void CheckInstallerDownload(RuntimePlatform platform, Action nextStep)
+    {
+        if (platform == RuntimePlatform.Android) new ApkDownloader(LoadTextFromFullUrl, true).CheckDownload(nextStep);
+        else new ExeDwonloader(LoadTextFromFullUrl).CheckDownload(nextStep);
+    }
+
+    /// <summary>The loader's text download: fetches on the boot component, then calls back with (none, text) or (error, none).</summary>
+    internal void LoadTextFromFullUrl(string url, Action<string?, string?> callback)
+    {
+        if (routineHost == null || routineHost.isDestroyed)
+        {
+            callback("no component to fetch on: " + url, null);
+            return;
+        }
+        routineHost.StartRoutine(FetchText(url, callback));
+    }
+
+    private static IEnumerator FetchText(string url, Action<string?, string?> callback)
+    {
+        BetterWWW www = BetterWWW.Create(url);
+        www.Connect();
+        yield return www;
+        string? error = www.error;
+        string text = www.text;
+        www.Dispose();
+        if (string.IsNullOrEmpty(error)) callback(null, text);
+        else callback(error, null);
+    }
 
     /// <inheritdoc/>
     public void CoreInit(string workspace, string ext) => Log.logError("script runtime is not built yet");

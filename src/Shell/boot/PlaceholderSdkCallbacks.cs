@@ -1,26 +1,20 @@
 namespace Shell;
 
-/// <summary>The SDK bridge's callbacks until the bridge is built: none are set, and destroying clears them.</summary>
+/// <summary>The boot chain's view of the SDK bridge: the callbacks and the destruction of <see cref="SystemSDK"/>.</summary>
 public sealed class PlaceholderSdkCallbacks : ISdkCallbacks
 {
     /// <inheritdoc/>
-    public Action? onPressQuitKey { get; set; }
+    public Action? onPressQuitKey { get => SystemSDK.onPressQuitKey; set => SystemSDK.onPressQuitKey = value; }
 
     /// <inheritdoc/>
-    public Action<bool>? onApplicationPause { get; set; }
+    public Action<bool>? onApplicationPause { get => SystemSDK.onApplicationPause; set => SystemSDK.onApplicationPause = value; }
 
     /// <inheritdoc/>
-    public Action<string>? onMessage { get; set; }
+    public Action<string>? onMessage { get => SystemSDK.onMessage; set => SystemSDK.onMessage = value; }
 
     /// <inheritdoc/>
-    public Action<int, string>? onCsMessage { get; set; }
+    public Action<int, string>? onCsMessage { get => SystemSDK.onCsMessage; set => SystemSDK.onCsMessage = value; }
 
     /// <inheritdoc/>
-    public void Destroy()
-    {
-        onPressQuitKey = null;
-        onApplicationPause = null;
-        onMessage = null;
-        onCsMessage = null;
-    }
+    public void Destroy() => SystemSDK.Destroy();
 }

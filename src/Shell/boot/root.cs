@@ -397,11 +397,8 @@ public sealed partial class root : ScriptBehaviour
             onMessage(msgJson);
         }
         S.sdk.onCsMessage?.Invoke(type, msgJson);
-        if (type == SDK_MSG_DESTROY) Shutdown();
+        if (type == SdkMsgType.DESTROY) Shutdown();
     }
-
-    /// <summary>The SDK bridge's message type that shuts the shell down.</summary>
-    public const int SDK_MSG_DESTROY = 13;
 
     /// <summary>The number after the first "msgtype" key, or 0 when there is none or it does not fit 32 bits.</summary>
     public static int GetMsgType(string? msg)

@@ -1,0 +1,318 @@
+/* Engine life cycle, protected execution, error capture, evaluation and calls. */
+#include <math.h>
+#include <stdarg.h>
+#include <stdio.h>
+#include <stdlib.h>
+#include <string.h>
+
+#include "qel_internal.h"
+
+qel_env *qel_live_envs = NULL;
+
+qel_env *qel_env_of(duk_context *ctx) {
+    duk_memory_functions f;
+    duk_get_memory_functions(ctx, &f);
+    return (qel_env *)f.udata;
+}
+
+void qel_logf(jvm_log sink, const char *fmt, ...) {
+    if (!sink) return;
+    va_list ap;
+    va_start(ap, fmt);
+    int n = vsnprintf(NULL, 0, fmt, ap);
+    va_end(ap);
+    if (n < 0) return;
+    char *buf = malloc((size_t)n + 1);
+    if (!buf) return;
+    va_start(ap, fmt);
+    vsnprintf(buf, (size_t)n + 1, fmt, ap);
+    va_end(ap);
+    sink(buf);
+    free(buf);
+}
+
+static void qel_fatal(void *udata, const char *msg) {
+    qel_env *env = udata;
+    qel_logf(env ? env->logerr : NULL, "script engine fatal error: %s", msg ? msg : "");
+    abort();
+}
+
+/* Gives the error at the top a "line" and "column" (lineNumber and NaN when missing). Runs on a copy
+   of the error so a frozen error object keeps at least what it had. A safe call keeps the caller's stack
+   bottom, so only indexes from the top are used. */
+static duk_ret_t qel_fixup_body(duk_context *ctx, void *udata) {
+    (void)udata;
+    if (!duk_has_prop_string(ctx, -1, "line")) {
+        duk_get_prop_string(ctx, -1, "lineNumber");
+        if (!duk_is_number(ctx, -1)) {
+            duk_pop(ctx);
+            duk_push_nan(ctx);
+        }
+        duk_put_prop_string(ctx, -2, "line");
+    }
+    if (!duk_has_prop_string(ctx, -1, "column")) {
+        duk_push_nan(ctx);
+        duk_put_prop_string(ctx, -2, "column");
+    }
+    return 0;
+}
+
+static duk_ret_t qel_capture_body(duk_context *ctx, void *udata) {
+    qel_env *env = qel_env_of(ctx);
+    if (!duk_is_object(ctx, -1)) {
+        /* thrown non-objects (throw "x", throw null) become an Error with their string form */
+        const char *text = duk_safe_to_string(ctx, -1);
+        duk_push_error_object_raw(ctx, DUK_ERR_ERROR, NULL, 0, "%s", text);
+        duk_remove(ctx, -2);
+    }
+    duk_dup(ctx, -1);
+    duk_safe_call(ctx, qel_fixup_body, NULL, 1, 0);
+    *(jvm_value *)udata = qel_take(env, ctx, &env->vals);
+    return 0;
+}
+
+/* Pops the error at the top and returns its handle in the value table (0 if even that failed). */
+jvm_value qel_capture(qel_env *env, duk_context *ctx) {
+    jvm_value h = 0;
+    if (duk_safe_call(ctx, qel_capture_body, &h, 1, 0) != DUK_EXEC_SUCCESS) return 0;
+    return h;
+}
+
+/* Routes the error at the top: into the running callback's error slot, else to the error log. */
+void qel_report(qel_env *env, duk_context *ctx) {
+    qel_frame *f = env->frame;
+    if (f) {
+        if (f->thrown) {
+            duk_pop(ctx);
+            return;
+        }
+        jvm_value h = qel_capture(env, ctx);
+        if (h) {
+            f->thrown = 1;
+            f->error = h;
+        }
+        return;
+    }
+    qel_logf(env->logerr, "script engine call failed:\n%s", duk_safe_to_stacktrace(ctx, -1));
+    duk_pop(ctx);
+}
+
+int qel_run(qel_env *env, qel_body body, void *udata) {
+    duk_context *ctx = env->cur;
+    if (duk_safe_call(ctx, body, udata, 0, 1) != DUK_EXEC_SUCCESS) {
+        qel_report(env, ctx);
+        return 0;
+    }
+    duk_pop(ctx);
+    return 1;
+}
+
+static duk_ret_t qel_setup_body(duk_context *ctx, void *udata) {
+    qel_env *env = udata;
+    qel_stack_init(ctx, &env->vals, "qel_vals");
+    qel_stack_init(ctx, &env->args, "qel_args");
+    duk_push_global_stash(ctx);
+    duk_push_array(ctx);
+    env->prot_array = duk_get_heapptr(ctx, -1);
+    duk_put_prop_string(ctx, -2, "qel_prot");
+    duk_push_array(ctx);
+    env->classes_array = duk_get_heapptr(ctx, -1);
+    duk_put_prop_string(ctx, -2, "qel_classes");
+    duk_pop(ctx);
+    /* the built-in Duktape object has a fixed version; the host installs its own namespace instead */
+    duk_push_global_object(ctx);
+    duk_push_string(ctx, "Duktape");
+    duk_push_object(ctx);
+    duk_def_prop(ctx, -3, DUK_DEFPROP_HAVE_VALUE | DUK_DEFPROP_FORCE | DUK_DEFPROP_SET_WRITABLE |
+                              DUK_DEFPROP_SET_CONFIGURABLE | DUK_DEFPROP_CLEAR_ENUMERABLE);
+    duk_pop(ctx);
+    return 0;
+}
+
+jvm_env jvm_create(jvm_log log, jvm_log logerr) {
+    qel_env *env = calloc(1, sizeof(qel_env));
+    if (!env) return 0;
+    env->log = log;
+    env->logerr = logerr;
+    duk_context *ctx = duk_create_heap(NULL, NULL, NULL, env, qel_fatal);
+    if (!ctx) {
+        qel_logf(logerr, "script engine: heap creation failed");
+        free(env);
+        return 0;
+    }
+    env->main = env->cur = ctx;
+    if (duk_safe_call(ctx, qel_setup_body, env, 0, 1) != DUK_EXEC_SUCCESS) {
+        qel_logf(logerr, "script engine setup failed: %s", duk_safe_to_string(ctx, -1));
+        duk_destroy_heap(ctx);
+        free(env);
+        return 0;
+    }
+    duk_pop(ctx);
+    env->next_live = qel_live_envs;
+    qel_live_envs = env;
+    qel_logf(log, "script engine: Duktape %ld.%ld.%ld", (long)(DUK_VERSION / 10000), (long)(DUK_VERSION / 100 % 100),
+             (long)(DUK_VERSION % 100));
+    return (jvm_env)env;
+}
+
+void jvm_destroy(jvm_env e) {
+    qel_env *env = (qel_env *)e;
+    if (!env) return;
+    env->destroying = 1;
+    qel_net_forget(env);
+    qel_udata_drop_env(env);
+    qel_weak_free_all(env);
+    duk_destroy_heap(env->main);
+    for (qel_env **p = &qel_live_envs; *p; p = &(*p)->next_live) {
+        if (*p == env) {
+            *p = env->next_live;
+            break;
+        }
+    }
+    qel_stack_free(&env->vals);
+    qel_stack_free(&env->args);
+    qel_map_free(&env->prot);
+    qel_map_free(&env->weak);
+    free(env->prot_free);
+    for (int32_t i = 0; i < env->cb_count; i++) free(env->cbs[i].name);
+    free(env->cbs);
+    free(env->classes);
+    free(env);
+}
+
+jvm_ctx jvm_getctx(jvm_env env) { return (jvm_ctx)env; }
+
+/* A top-level evaluation or call starts: the host holds none of the previous top-level values. */
+static void qel_top_begin(qel_env *env) {
+    if (env->depth != 0) return;
+    env->last_error = 0;
+    qel_truncate(env, &env->vals, 0);
+}
+
+typedef struct qel_eval_op {
+    const char *str;
+    const char *url;
+    jvm_value fn;
+    int32_t argcnt;
+    jvm_value result;
+} qel_eval_op;
+
+static duk_ret_t qel_eval_body(duk_context *ctx, void *udata) {
+    qel_eval_op *op = udata;
+    qel_env *env = qel_env_of(ctx);
+    qel_top_begin(env);
+    qel_push_text(ctx, op->str ? op->str : "");
+    qel_push_text(ctx, op->url ? op->url : "eval");
+    duk_compile(ctx, DUK_COMPILE_EVAL);
+    duk_call(ctx, 0);
+    op->result = qel_take(env, ctx, &env->vals);
+    return 0;
+}
+
+/* Runs body; a failure becomes the error jvm_getexception reports. */
+static jvm_value qel_run_script(qel_env *env, qel_body body, qel_eval_op *op) {
+    duk_context *ctx = env->cur;
+    op->result = QEL_UNDEFINED;
+    if (duk_safe_call(ctx, body, op, 0, 1) != DUK_EXEC_SUCCESS) {
+        env->last_error = qel_capture(env, ctx);
+        if (!env->last_error) env->last_error = QEL_UNDEFINED;
+        return op->result;
+    }
+    duk_pop(ctx);
+    return op->result;
+}
+
+jvm_value jvm_evalstring(jvm_env e, const char *str, const char *source_url) {
+    qel_env *env = (qel_env *)e;
+    if (!env) return 0;
+    qel_eval_op op = {str, source_url, 0, 0, QEL_UNDEFINED};
+    return qel_run_script(env, qel_eval_body, &op);
+}
+
+static duk_ret_t qel_call_body(duk_context *ctx, void *udata) {
+    qel_eval_op *op = udata;
+    qel_env *env = qel_env_of(ctx);
+    int32_t n = op->argcnt < 0 ? 0 : op->argcnt > env->args.count ? env->args.count : op->argcnt;
+    int32_t base = env->args.count - n;
+    duk_require_stack(ctx, n + 2);
+    /* take the function and arguments before the top-level values are released */
+    qel_push(env, ctx, op->fn);
+    duk_push_undefined(ctx);
+    for (int32_t i = 0; i < n; i++) qel_push_slot(ctx, &env->args, base + i);
+    qel_truncate(env, &env->args, base);
+    qel_top_begin(env);
+    duk_call_method(ctx, n);
+    op->result = qel_take(env, ctx, &env->vals);
+    return 0;
+}
+
+jvm_value jvm_call(jvm_env e, jvm_value jsCallback, int32_t argcnt) {
+    qel_env *env = (qel_env *)e;
+    if (!env) return 0;
+    qel_eval_op op = {NULL, NULL, jsCallback, argcnt, QEL_UNDEFINED};
+    return qel_run_script(env, qel_call_body, &op);
+}
+
+jvm_value jvm_getexception(jvm_env e) {
+    qel_env *env = (qel_env *)e;
+    return env ? env->last_error : 0;
+}
+
+int32_t jvm_arg_size(jvm_env e) {
+    qel_env *env = (qel_env *)e;
+    return env ? env->args.count : 0;
+}
+
+typedef struct qel_push_op {
+    const char *str;
+    jvm_value value;
+} qel_push_op;
+
+static duk_ret_t qel_push_body(duk_context *ctx, void *udata) {
+    qel_push_op *op = udata;
+    qel_env *env = qel_env_of(ctx);
+    if (op->str) qel_push_text(ctx, op->str);
+    else qel_push(env, ctx, op->value);
+    qel_store(env, ctx, &env->args);
+    return 0;
+}
+
+static void qel_arg_push(qel_env *env, const char *str, jvm_value value) {
+    if (!env) return;
+    qel_push_op op = {str, value};
+    qel_run(env, qel_push_body, &op);
+}
+
+void jvm_arg_pushstring(jvm_env e, const char *str) { qel_arg_push((qel_env *)e, str, str ? 0 : QEL_NULL); }
+
+void jvm_arg_pushnumber(jvm_env e, double num) {
+    qel_env *env = (qel_env *)e;
+    if (env) qel_number_handle(env, &env->args, num);
+}
+
+void jvm_arg_pushboolean(jvm_env e, int32_t b) { qel_arg_push((qel_env *)e, NULL, b ? QEL_TRUE : QEL_FALSE); }
+
+void jvm_arg_pushnull(jvm_env e) { qel_arg_push((qel_env *)e, NULL, QEL_NULL); }
+
+void jvm_arg_pushobject(jvm_env e, jvm_value obj) { qel_arg_push((qel_env *)e, NULL, obj); }
+
+typedef struct qel_global_op {
+    const char *name;
+    jvm_value value;
+} qel_global_op;
+
+static duk_ret_t qel_global_body(duk_context *ctx, void *udata) {
+    qel_global_op *op = udata;
+    duk_push_global_object(ctx);
+    qel_push_text(ctx, op->name);
+    qel_push(qel_env_of(ctx), ctx, op->value);
+    duk_put_prop(ctx, -3);
+    return 0;
+}
+
+void jvm_set_global_property(jvm_env e, const char *name, jvm_value value) {
+    qel_env *env = (qel_env *)e;
+    if (!env || !name) return;
+    qel_global_op op = {name, value};
+    qel_run(env, qel_global_body, &op);
+}

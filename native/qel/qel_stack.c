@@ -1,0 +1,169 @@
+/* The value table and the argument area: stacks of numbers (in C) and heap values (in a stash array). */
+#include <stdlib.h>
+
+#include "qel_internal.h"
+
+void qel_stack_init(duk_context *ctx, qel_stack *st, const char *stash_key) {
+    duk_push_global_stash(ctx);
+    duk_push_array(ctx);
+    st->array = duk_get_heapptr(ctx, -1);
+    duk_put_prop_string(ctx, -2, stash_key);
+    duk_pop(ctx);
+}
+
+void qel_stack_free(qel_stack *st) {
+    free(st->slots);
+    st->slots = NULL;
+    st->count = st->cap = 0;
+}
+
+static int32_t qel_alloc(qel_stack *st) {
+    if (st->count == st->cap) {
+        int32_t cap = st->cap ? st->cap * 2 : 256;
+        qel_slot *slots = realloc(st->slots, (size_t)cap * sizeof(qel_slot));
+        if (!slots) abort();
+        st->slots = slots;
+        st->cap = cap;
+    }
+    return st->count++;
+}
+
+static uint32_t qel_next_gen(qel_env *env) {
+    if (++env->gen == 0) env->gen = 1;
+    return env->gen;
+}
+
+static jvm_value qel_constant_of(duk_context *ctx, duk_idx_t idx) {
+    switch (duk_get_type(ctx, idx)) {
+    case DUK_TYPE_NULL: return QEL_NULL;
+    case DUK_TYPE_BOOLEAN: return duk_get_boolean(ctx, idx) ? QEL_TRUE : QEL_FALSE;
+    default: return QEL_UNDEFINED;
+    }
+}
+
+jvm_value qel_number_handle(qel_env *env, qel_stack *st, double num) {
+    int32_t idx = qel_alloc(st);
+    uint32_t gen = qel_next_gen(env);
+    st->slots[idx].kind = QEL_SLOT_NUMBER;
+    st->slots[idx].gen = gen;
+    st->slots[idx].u.num = num;
+    return (jvm_value)(((uint64_t)gen << 32) | ((uint64_t)idx << 1) | 1u);
+}
+
+static int qel_is_heap(duk_context *ctx, duk_idx_t idx) {
+    int t = duk_get_type(ctx, idx);
+    if (t == DUK_TYPE_LIGHTFUNC) {
+        duk_to_object(ctx, idx);
+        return 1;
+    }
+    return t == DUK_TYPE_STRING || t == DUK_TYPE_OBJECT || t == DUK_TYPE_BUFFER;
+}
+
+/* Pops the top value and returns its handle, holding heap values in st until the stack is truncated. */
+jvm_value qel_take(qel_env *env, duk_context *ctx, qel_stack *st) {
+    jvm_value h;
+    if (duk_get_type(ctx, -1) == DUK_TYPE_NUMBER) {
+        h = qel_number_handle(env, st, duk_get_number(ctx, -1));
+    } else if (qel_is_heap(ctx, -1)) {
+        h = (jvm_value)duk_get_heapptr(ctx, -1);
+        int32_t idx = qel_alloc(st);
+        st->slots[idx].kind = QEL_SLOT_HEAP;
+        st->slots[idx].gen = 0;
+        duk_push_heapptr(ctx, st->array);
+        duk_dup(ctx, -2);
+        duk_put_prop_index(ctx, -2, (duk_uarridx_t)idx);
+        duk_pop(ctx);
+    } else {
+        h = qel_constant_of(ctx, -1);
+    }
+    duk_pop(ctx);
+    return h;
+}
+
+/* Handle of a value that stays on the duk stack for the caller's whole frame (callback arguments). */
+jvm_value qel_peek_arg(qel_env *env, duk_context *ctx, duk_idx_t idx) {
+    if (duk_get_type(ctx, idx) == DUK_TYPE_NUMBER) return qel_number_handle(env, &env->vals, duk_get_number(ctx, idx));
+    if (qel_is_heap(ctx, idx)) return (jvm_value)duk_get_heapptr(ctx, idx);
+    return qel_constant_of(ctx, idx);
+}
+
+/* Pops the top value into a new slot of st, whatever its type (the argument area keeps order). */
+void qel_store(qel_env *env, duk_context *ctx, qel_stack *st) {
+    if (duk_get_type(ctx, -1) == DUK_TYPE_NUMBER || qel_is_heap(ctx, -1)) {
+        qel_take(env, ctx, st);
+        return;
+    }
+    int32_t idx = qel_alloc(st);
+    st->slots[idx].kind = QEL_SLOT_CONST;
+    st->slots[idx].gen = 0;
+    st->slots[idx].u.constant = qel_constant_of(ctx, -1);
+    duk_pop(ctx);
+}
+
+static void qel_push_constant(duk_context *ctx, jvm_value h) {
+    switch (h) {
+    case QEL_NULL: duk_push_null(ctx); break;
+    case QEL_FALSE: duk_push_false(ctx); break;
+    case QEL_TRUE: duk_push_true(ctx); break;
+    default: duk_push_undefined(ctx); break;
+    }
+}
+
+/* Pushes slot idx of st. */
+void qel_push_slot(duk_context *ctx, qel_stack *st, int32_t idx) {
+    qel_slot *s = &st->slots[idx];
+    if (s->kind == QEL_SLOT_NUMBER) duk_push_number(ctx, s->u.num);
+    else if (s->kind == QEL_SLOT_CONST) qel_push_constant(ctx, s->u.constant);
+    else {
+        duk_push_heapptr(ctx, st->array);
+        duk_get_prop_index(ctx, -1, (duk_uarridx_t)idx);
+        duk_remove(ctx, -2);
+    }
+}
+
+/* Pushes the value of handle h; 0 and stale number handles push undefined. */
+void qel_push(qel_env *env, duk_context *ctx, jvm_value h) {
+    if (h == 0) {
+        duk_push_undefined(ctx);
+    } else if (h & 1) {
+        uint64_t u = (uint64_t)h;
+        uint32_t gen = (uint32_t)(u >> 32);
+        int32_t idx = (int32_t)((u & 0xFFFFFFFFu) >> 1);
+        if (gen == 0) qel_push_constant(ctx, h);
+        else if (idx < env->vals.count && env->vals.slots[idx].gen == gen) duk_push_number(ctx, env->vals.slots[idx].u.num);
+        else duk_push_undefined(ctx);
+    } else {
+        duk_push_heapptr(ctx, (void *)h);
+    }
+}
+
+/* Releases every slot above mark. Releasing may run finalisers that use the stack themselves, so the
+   count drops before each release and they see a consistent top. */
+void qel_truncate(qel_env *env, qel_stack *st, int32_t mark) {
+    duk_context *ctx = env->cur;
+    while (st->count > mark) {
+        int32_t i = --st->count;
+        if (st->slots[i].kind != QEL_SLOT_HEAP) continue;
+        duk_push_heapptr(ctx, st->array);
+        duk_push_undefined(ctx);
+        duk_put_prop_index(ctx, -2, (duk_uarridx_t)i);
+        duk_pop(ctx);
+    }
+}
+
+/* The duk type of handle h without touching the heap for tagged handles. */
+int qel_type_of(qel_env *env, jvm_value h) {
+    if (h == 0 || h == QEL_UNDEFINED) return DUK_TYPE_UNDEFINED;
+    if (h == QEL_NULL) return DUK_TYPE_NULL;
+    if (h == QEL_TRUE || h == QEL_FALSE) return DUK_TYPE_BOOLEAN;
+    if (h & 1) {
+        uint64_t u = (uint64_t)h;
+        uint32_t gen = (uint32_t)(u >> 32);
+        int32_t idx = (int32_t)((u & 0xFFFFFFFFu) >> 1);
+        return gen && idx < env->vals.count && env->vals.slots[idx].gen == gen ? DUK_TYPE_NUMBER : DUK_TYPE_UNDEFINED;
+    }
+    duk_push_heapptr(env->cur, (void *)h);
+    int t = duk_get_type(env->cur, -1);
+    duk_pop(env->cur);
+    return t;
+}

@@ -1,0 +1,189 @@
+using System.Security.Cryptography;
+using Engine;
+
+namespace Shell;
+
+/// <summary>
+/// One file writer job: bytes stored under a name in the persistent folder, copied or unpacked from the shell's LZMA stream.
+/// The file is written beside its target and moved into place only when complete, so the target is always either the old
+/// file or the new one. Jobs run on the writer threads (or at once on the caller's thread) and are pooled on the main thread.
+/// </summary>
+public sealed class AssetWriter
+{
+    /// <summary>Retries after the first failed attempt.</summary>
+    public const int MAX_TRY_TIMES = 30;
+
+    /// <summary>Pause between attempts, in milliseconds.</summary>
+    public const int RETRY_DELAY_MS = 100;
+
+    /// <summary>Largest unpacked length a packed job may state; anything above (or below 0) is refused before writing.</summary>
+    public const long MAX_UNPACKED_LENGTH = 1L << 30;
+
+    private const string ErrorPrefix = "AssetWriterError ";
+    private static readonly Queue<AssetWriter> _pool = new();
+    private static long tempSerial;
+
+    private string? _error;
+    private string? expectedMd5;
+    private bool permanentFailure;
+    private int end;
+    private bool pooled;
+
+    private AssetWriter()
+    {
+    }
+
+    /// <summary>Job kind.</summary>
+    public AssetDecompressType uncompressType { get; private set; }
+
+    /// <summary>The data to store.</summary>
+    public byte[] bytes { get; private set; } = Array.Empty<byte>();
+
+    /// <summary>Full target path: the persistent folder joined with the target name.</summary>
+    public string url { get; private set; } = "";
+
+    /// <summary>Retries made so far.</summary>
+    public int trytimes { get; private set; }
+
+    /// <summary>Whether the job has finished; once true, <see cref="error"/> is final.</summary>
+    public bool isDone => Volatile.Read(ref end) != 0;
+
+    /// <summary>Null while running; afterwards null on success or the last attempt's error ("AssetWriterError " + reason).</summary>
+    public string? error => isDone ? _error : null;
+
+    /// <summary>Number of finished jobs waiting in the pool.</summary>
+    public static int pooledCount => _pool.Count;
+
+    /// <summary>
+    /// Takes a job from the pool (or makes one) that stores <paramref name="bytes"/> under <paramref name="targetPath"/> in the
+    /// persistent folder; queued for the writer threads when <paramref name="async"/>, else run to the end before returning.
+    /// With <paramref name="md5"/> given, bytes whose MD5 (lower-case hex) differs fail before anything is stored.
+    /// <paramref name="priority"/> is accepted and not used: queued jobs run in queue order.
+    /// </summary>
+    public static AssetWriter CreateNew(AssetDecompressType uncompressType, byte[] bytes, string targetPath, bool async, AssetPriority priority, string? md5 = null)
+    {
+        AssetWriter job = _pool.Count > 0 ? _pool.Dequeue() : new AssetWriter();
+        job.pooled = false;
+        job._error = null;
+        job.permanentFailure = false;
+        Volatile.Write(ref job.end, 0);
+        job.uncompressType = uncompressType;
+        job.bytes = bytes;
+        job.trytimes = 0;
+        job.expectedMd5 = md5;
+        try
+        {
+            job.url = CatalogueName.JoinCachePath(AssetCaching.persistentDataPath, targetPath);
+        }
+        catch (ArgumentException ex)
+        {
+            // A name that would leave the cache is never written, and retrying cannot make it safe.
+            job.url = targetPath;
+            job.Fail(ex.Message);
+            Volatile.Write(ref job.end, 1);
+            return job;
+        }
+        if (async) AssetWriterThread.AddWriter(job);
+        else job.Run();
+        return job;
+    }
+
+    /// <summary>Returns a finished job to the pool; a running job is left alone and an error is logged.</summary>
+    public void Dispose()
+    {
+        if (!isDone)
+        {
+            AppLog.Error("Asset Writer Dispose when running");
+            return;
+        }
+        if (pooled) return;
+        pooled = true;
+        bytes = Array.Empty<byte>();
+        _pool.Enqueue(this);
+    }
+
+    /// <summary>Runs the job with its retries on the calling thread and publishes the result.</summary>
+    internal void Run()
+    {
+        while (true)
+        {
+            _error = null;
+            Attempt();
+            if (_error == null || permanentFailure || trytimes >= MAX_TRY_TIMES) break;
+            trytimes++;
+            Thread.Sleep(RETRY_DELAY_MS);
+        }
+        // Publication point: the file is closed and the error final before the main thread can see the end.
+        Volatile.Write(ref end, 1);
+    }
+
+    private void Attempt()
+    {
+        try
+        {
+            if (expectedMd5 != null) CheckHash();
+            if (permanentFailure) return;
+            switch (uncompressType)
+            {
+                case AssetDecompressType.None:
+                    Store(static (job, file) => file.Write(job.bytes));
+                    break;
+                case AssetDecompressType.Lzma:
+                    Store(static (job, file) => LzmaCodec.Decode(new MemoryStream(job.bytes, false), file, MAX_UNPACKED_LENGTH));
+                    break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Fail(ex.Message);
+        }
+    }
+
+    // Damaged or tampered bytes stay damaged: the job fails at once, before anything is written.
+    private void CheckHash()
+    {
+        string actual = Convert.ToHexStringLower(MD5.HashData(bytes));
+        if (string.Equals(actual, expectedMd5, StringComparison.OrdinalIgnoreCase)) return;
+        permanentFailure = true;
+        Fail("hash mismatch for " + url + ": expected " + expectedMd5 + ", got " + actual);
+    }
+
+    private void Store(Action<AssetWriter, FileStream> write)
+    {
+        string folder = Path.GetDirectoryName(url)!;
+        Directory.CreateDirectory(folder);
+        string temp = url + "." + Environment.ProcessId + "-" + Interlocked.Increment(ref tempSerial) + ".tmp";
+        try
+        {
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 64 * 1024))
+            {
+                write(this, file);
+                file.Flush(true);
+            }
+            File.Move(temp, url, true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private void Fail(string reason)
+    {
+        _error = ErrorPrefix + reason;
+        AppLog.Info(_error);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            AppLog.Warning("could not remove the unfinished file " + path + ": " + ex.Message);
+        }
+    }
+}

@@ -1,0 +1,38 @@
+namespace Shell;
+
+/// <summary>
+/// Marks a persistent folder as the shell's own. The cache clean deletes everything in that folder, so a host that lets the
+/// user choose it claims the folder first and refuses one that holds other files.
+/// </summary>
+public static class PersistentFolderMark
+{
+    /// <summary>Name of the mark file the shell writes into its persistent folder.</summary>
+    public const string MARK_FILE_NAME = ".gameshell-persistent";
+
+    /// <summary>Files in the folder's root that the cache clean keeps: the mark and the engine's preferences and log.</summary>
+    public static readonly IReadOnlySet<string> KEPT_FILES = new HashSet<string> { MARK_FILE_NAME, "prefs.json", "player.log" };
+
+    /// <summary>Claims the folder: a missing or empty folder is created and marked, a marked one is accepted; any other is refused with the reason.</summary>
+    public static bool Claim(string folder, out string error)
+    {
+        error = "";
+        try
+        {
+            string mark = Path.Combine(folder, MARK_FILE_NAME);
+            if (File.Exists(mark)) return true;
+            if (Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).Any())
+            {
+                error = "the folder " + folder + " is not empty and not marked as the shell's own; choose an empty folder";
+                return false;
+            }
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(mark, "persistent folder of the game shell; its cache clean deletes everything here\n");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error = "the folder " + folder + " cannot be used: " + ex.Message;
+            return false;
+        }
+    }
+}

@@ -1,0 +1,120 @@
+using System.Globalization;
+using System.Text;
+
+namespace Shell.Script;
+
+/// <summary>The built-in functions; each turns a host error into a script error with the error's full text.</summary>
+public static partial class InnerFunWrap
+{
+    // The engine keeps these callbacks' addresses for the whole process.
+    private static readonly jvm_callback csRequire = (ctx, f, t, n, args, ex) =>
+        Guard(ctx, ex, () => RequireScript(ctx, Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0))));
+
+    private static readonly jvm_callback bugReportFn = (ctx, f, t, n, args, ex) => Guard(ctx, ex, () =>
+    {
+        string text = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
+        if (bugReport != null) bugReport(text);
+        else Engine.AppLog.Warning("bug report: " + text);
+        return IntPtr.Zero;
+    });
+
+    private static readonly jvm_callback isCsObject = (ctx, f, t, n, args, ex) =>
+        Guard(ctx, ex, () => Native.jvm_make_boolean(ctx, BoundObjectOf(ctx, Native.jvm_get_arg(args, 0)) != null));
+
+    private static readonly jvm_callback format = (ctx, f, t, n, args, ex) => Guard(ctx, ex, () => Format(ctx, n, args));
+
+    private static readonly jvm_callback readAllText = (ctx, f, t, n, args, ex) => Guard(ctx, ex, () =>
+    {
+        string path = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
+        return File.Exists(path) ? Native.jvm_make_string(ctx, File.ReadAllText(path)) : IntPtr.Zero;
+    });
+
+    private static readonly jvm_callback writeAllText = (ctx, f, t, n, args, ex) => Guard(ctx, ex, () =>
+    {
+        string path = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
+        string text = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
+        // Written beside the target and moved over it, so a failed write keeps the old file whole.
+        string temp = path + ".tmp";
+        File.WriteAllText(temp, text, new UTF8Encoding(false));
+        File.Move(temp, path, true);
+        return IntPtr.Zero;
+    });
+
+    private static readonly jvm_callback workSpace = (ctx, f, t, n, args, ex) =>
+        Guard(ctx, ex, () => Native.jvm_make_string(ctx, Core.workspace));
+
+    private static readonly jvm_callback bytes2lstr = (ctx, f, t, n, args, ex) => Guard(ctx, ex, () =>
+        BoundObjectOf(ctx, Native.jvm_get_arg(args, 0)) is byte[] bytes ? Native.jvm_make_lstring(ctx, bytes, bytes.Length) : IntPtr.Zero);
+
+    private static readonly jvm_callback regGlobal = (ctx, f, t, n, args, ex) => Guard(ctx, ex, () =>
+    {
+        Native.jvm_set_global_property(Core.env!.ptr, Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0)), Native.jvm_get_arg(args, 1));
+        return IntPtr.Zero;
+    });
+
+    private static readonly jvm_callback parseBjson = (ctx, f, t, n, args, ex) => Guard(ctx, ex, () =>
+        BoundObjectOf(ctx, Native.jvm_get_arg(args, 0)) is byte[] bytes
+            ? Native.jvm_bjson_parse(ctx, bytes, bytes.Length)
+            : throw new ArgumentException("__parse_bjson needs a byte array"));
+
+    private static readonly jvm_callback gc = (ctx, f, t, n, args, ex) => Guard(ctx, ex, () =>
+    {
+        Native.jvm_mark_gc(ctx);
+        return IntPtr.Zero;
+    });
+
+    private static readonly jvm_callback immgc = (ctx, f, t, n, args, ex) => Guard(ctx, ex, () =>
+    {
+        Native.jvm_immediate_gc(ctx);
+        return IntPtr.Zero;
+    });
+
+    private static readonly jvm_callback fin = (ctx, f, t, n, args, ex) => IntPtr.Zero;
+
+    private static readonly jvm_callback backtrace = (ctx, f, t, n, args, ex) => Guard(ctx, ex, () => Native.jvm_backtrace(ctx));
+
+    private static readonly jvm_callback isJsc = (ctx, f, t, n, args, ex) => Guard(ctx, ex, () => Native.jvm_make_boolean(ctx, true));
+
+    private static readonly jvm_callback version = (ctx, f, t, n, args, ex) => Guard(ctx, ex, () => Native.jvm_make_number(ctx, 1));
+
+    private static readonly jvm_callback hasBJson = (ctx, f, t, n, args, ex) => Guard(ctx, ex, () => Native.jvm_make_boolean(ctx, true));
+
+    /// <summary>Runs a built-in's body; a host error becomes a script error (no host error enters the engine).</summary>
+    private static IntPtr Guard(IntPtr ctx, IntPtr exception, Func<IntPtr> body)
+    {
+        try
+        {
+            return body();
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static object? BoundObjectOf(IntPtr ctx, IntPtr value) =>
+        Native.jvm_isobject(ctx, value) ? boundObject?.Invoke(ctx, value) : null;
+
+    /// <summary>"__format": composite formatting of the first argument with the host values of the others.</summary>
+    private static IntPtr Format(IntPtr ctx, int count, IntPtr args)
+    {
+        if (count == 0) return IntPtr.Zero;
+        string pattern = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
+        if (count == 1) return Native.jvm_make_string(ctx, pattern);
+        var values = new object?[count - 1];
+        for (int i = 1; i < count; i++)
+        {
+            IntPtr v = Native.jvm_get_arg(args, i);
+            values[i - 1] = HostValueOf(ctx, v) ?? (Native.jvm_isobject(ctx, v) ? "<ts:object>" : "<null>");
+        }
+        return Native.jvm_make_string(ctx, string.Format(CultureInfo.InvariantCulture, pattern, values));
+    }
+
+    private static object? HostValueOf(IntPtr ctx, IntPtr v)
+    {
+        if (Native.jvm_isnumber(ctx, v)) return Native.jvm_tonumber(ctx, v);
+        if (Native.jvm_isboolean(ctx, v)) return Native.jvm_toboolean(ctx, v);
+        if (Native.jvm_isstring(ctx, v)) return Native.jvm_tostring(ctx, v);
+        return BoundObjectOf(ctx, v);
+    }
+}

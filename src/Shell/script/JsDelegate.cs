@@ -1,0 +1,16 @@
+namespace Shell.Script;
+
+/// <summary>Holder of a script function taking 0 arguments and giving no result.</summary>
+public sealed class JsDelegate : JsDelegateBase
+{
+    /// <summary>Holds and protects the function.</summary>
+    public JsDelegate(Environment env, IntPtr jsCallback) : base(env, jsCallback) { }
+
+    /// <summary>Calls the function; does nothing once the engine is gone.</summary>
+    public void Call()
+    {
+        IntPtr e = env.ptr;
+        if (e == IntPtr.Zero) return;
+        Invoke(0);
+    }
+}

@@ -1,0 +1,17 @@
+namespace Shell.Script;
+
+/// <summary>Holder of a script function taking 1 argument and giving no result.</summary>
+public sealed class JsDelegate<T1> : JsDelegateBase
+{
+    /// <summary>Holds and protects the function.</summary>
+    public JsDelegate(Environment env, IntPtr jsCallback) : base(env, jsCallback) { }
+
+    /// <summary>Calls the function; does nothing once the engine is gone.</summary>
+    public void Call(T1 a1)
+    {
+        IntPtr e = env.ptr;
+        if (e == IntPtr.Zero) return;
+        PushArg(e, a1);
+        Invoke(1);
+    }
+}

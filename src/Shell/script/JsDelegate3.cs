@@ -1,0 +1,19 @@
+namespace Shell.Script;
+
+/// <summary>Holder of a script function taking 3 arguments and giving no result.</summary>
+public sealed class JsDelegate<T1, T2, T3> : JsDelegateBase
+{
+    /// <summary>Holds and protects the function.</summary>
+    public JsDelegate(Environment env, IntPtr jsCallback) : base(env, jsCallback) { }
+
+    /// <summary>Calls the function; does nothing once the engine is gone.</summary>
+    public void Call(T1 a1, T2 a2, T3 a3)
+    {
+        IntPtr e = env.ptr;
+        if (e == IntPtr.Zero) return;
+        PushArg(e, a1);
+        PushArg(e, a2);
+        PushArg(e, a3);
+        Invoke(3);
+    }
+}

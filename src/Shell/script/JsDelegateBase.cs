@@ -1,0 +1,108 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Shell.Script;
+
+/// <summary>Holder behind a host delegate that calls a script function: keeps the function protected
+/// while the holder lives, pushes the host arguments, calls, and converts the result back.</summary>
+public abstract class JsDelegateBase
+{
+    /// <summary>The engine the function belongs to; its ptr is 0 once that engine is gone.</summary>
+    public readonly Environment env;
+
+    /// <summary>The script function.</summary>
+    public readonly IntPtr jsCallback;
+
+    /// <summary>Holds and protects <paramref name="jsCallback"/>.</summary>
+    protected JsDelegateBase(Environment env, IntPtr jsCallback)
+    {
+        this.env = env;
+        this.jsCallback = jsCallback;
+        Native.jvm_protect(env.ptr, jsCallback);
+    }
+
+    /// <summary>Calls the function with the host values; none once the engine is gone.</summary>
+    public object? Call(object?[] args)
+    {
+        IntPtr e = env.ptr;
+        if (e == IntPtr.Zero) return null;
+        foreach (object? a in args) PushArg(e, a);
+        return Invoke(args.Length);
+    }
+
+    /// <summary>Calls the function with the <paramref name="argc"/> arguments just pushed and converts its result.</summary>
+    protected object? Invoke(int argc)
+    {
+        IntPtr e = env.ptr;
+        IntPtr val = Native.jvm_call_s(e, jsCallback, argc);
+        return ToCsObjects.ToVarObject(Native.jvm_getctx(e), val);
+    }
+
+    /// <summary>Queues the function's release for the main thread; nothing once the engine is gone.</summary>
+    ~JsDelegateBase()
+    {
+        if (env.ptr != IntPtr.Zero) Core.UnprotectJsValue(env, jsCallback);
+    }
+
+    /// <summary>Pushes one host value as the next call argument, by its exact type.</summary>
+    public static void PushArg(IntPtr env, object? arg)
+    {
+        switch (arg)
+        {
+            case null:
+                Native.jvm_arg_pushnull(env);
+                return;
+            case int or float or char or short or long or double or byte or sbyte or ushort or uint or ulong:
+                Native.jvm_arg_pushnumber(env, arg is char c ? c : Convert.ToDouble(arg, System.Globalization.CultureInfo.InvariantCulture));
+                return;
+            case string s:
+                Native.jvm_arg_pushstring(env, s);
+                return;
+            case bool b:
+                Native.jvm_arg_pushboolean(env, b);
+                return;
+            case decimal or Enum:
+                Native.jvm_arg_pushnumber(env, arg is Enum ? Convert.ToInt64(arg, System.Globalization.CultureInfo.InvariantCulture) : (double)(decimal)arg);
+                return;
+        }
+        IntPtr ctx = Native.jvm_getctx(env);
+        Type t = arg.GetType();
+        if (t.IsValueType)
+        {
+            IntPtr v = JsStructs.ToJsObject(ctx, arg);
+            Native.jvm_arg_pushobject(env, v != IntPtr.Zero ? v : MakeJsObjects.MakeJsObject(ctx, MakeJsObjects.Box(arg), t));
+            return;
+        }
+        Native.jvm_arg_pushobject(env, MakeJsObjects.MakeJsObject(ctx, arg, t));
+    }
+
+    /// <summary>Pushes one typed argument; the common types skip boxing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void PushArg<T>(IntPtr env, T arg)
+    {
+        if (typeof(T) == typeof(int)) Native.jvm_arg_pushnumber(env, Unsafe.As<T, int>(ref arg));
+        else if (typeof(T) == typeof(float)) Native.jvm_arg_pushnumber(env, Unsafe.As<T, float>(ref arg));
+        else if (typeof(T) == typeof(double)) Native.jvm_arg_pushnumber(env, Unsafe.As<T, double>(ref arg));
+        else if (typeof(T) == typeof(bool)) Native.jvm_arg_pushboolean(env, Unsafe.As<T, bool>(ref arg));
+        else if (typeof(T) == typeof(char)) Native.jvm_arg_pushnumber(env, Unsafe.As<T, char>(ref arg));
+        else if (typeof(T) == typeof(Vector2)) Native.jvm_arg_pushobject(env, JsStructs.vector2.Make(Unsafe.As<T, Vector2>(ref arg)));
+        else if (typeof(T) == typeof(Vector3)) Native.jvm_arg_pushobject(env, JsStructs.vector3.Make(Unsafe.As<T, Vector3>(ref arg)));
+        else PushArg(env, (object?)arg);
+    }
+
+    /// <summary>The call's host value as the delegate's result type: script numbers are truncated and
+    /// narrowed for small integer types and characters; anything else must already be an R.</summary>
+    public static R ToReturnObject<R>(object? val)
+    {
+        if (typeof(R) == typeof(int)) return Narrowed<R, int>(ScriptNumber.ToInt32((double)val!));
+        if (typeof(R) == typeof(uint)) return Narrowed<R, uint>(ScriptNumber.ToUInt32((double)val!));
+        if (typeof(R) == typeof(short)) return Narrowed<R, short>(ScriptNumber.ToInt16((double)val!));
+        if (typeof(R) == typeof(ushort)) return Narrowed<R, ushort>(ScriptNumber.ToUInt16((double)val!));
+        if (typeof(R) == typeof(sbyte)) return Narrowed<R, sbyte>(ScriptNumber.ToSByte((double)val!));
+        if (typeof(R) == typeof(byte)) return Narrowed<R, byte>(ScriptNumber.ToByte((double)val!));
+        if (typeof(R) == typeof(char)) return Narrowed<R, char>(ScriptNumber.ToChar((double)val!));
+        return (R)val!;
+    }
+
+    private static R Narrowed<R, V>(V v) => Unsafe.As<V, R>(ref v);
+}

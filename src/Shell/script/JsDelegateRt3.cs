@@ -1,0 +1,19 @@
+namespace Shell.Script;
+
+/// <summary>Holder of a script function taking 3 arguments and giving a result of type R.</summary>
+public sealed class JsDelegateRt<T1, T2, T3, R> : JsDelegateBase
+{
+    /// <summary>Holds and protects the function.</summary>
+    public JsDelegateRt(Environment env, IntPtr jsCallback) : base(env, jsCallback) { }
+
+    /// <summary>Calls the function and converts its result; with the engine gone the result is none.</summary>
+    public R Call(T1 a1, T2 a2, T3 a3)
+    {
+        IntPtr e = env.ptr;
+        if (e == IntPtr.Zero) return ToReturnObject<R>(null);
+        PushArg(e, a1);
+        PushArg(e, a2);
+        PushArg(e, a3);
+        return ToReturnObject<R>(Invoke(3));
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Shell.Script;
+
+/// <summary>Three-component vectors as plain script objects with number properties "x", "y" and "z".</summary>
+public sealed class JsVector3 : JsStruct
+{
+    /// <summary>Script name of the vector class.</summary>
+    public const string Name = "Engine.Vector3";
+
+    /// <summary>Binds to the script class and its op_new and op_set.</summary>
+    public JsVector3(IntPtr env) : base(env, typeof(Vector3), Name, Name + ".op_new", Name + ".op_set") { }
+
+    /// <summary>Reads "x", "y" and "z" of any script object (the class is not tested).</summary>
+    public Vector3 Read(IntPtr context, IntPtr jsval)
+    {
+        IntPtr o = Native.jvm_toobject(context, jsval);
+        return new Vector3(
+            (float)Native.jvm_tonumber(context, Native.jvm_get_prop(context, o, "x")),
+            (float)Native.jvm_tonumber(context, Native.jvm_get_prop(context, o, "y")),
+            (float)Native.jvm_tonumber(context, Native.jvm_get_prop(context, o, "z")));
+    }
+
+    /// <summary>A new script vector.</summary>
+    public IntPtr Make(Vector3 v)
+    {
+        IntPtr env = Core.env!.ptr;
+        Native.jvm_arg_pushnumber(env, v.X);
+        Native.jvm_arg_pushnumber(env, v.Y);
+        Native.jvm_arg_pushnumber(env, v.Z);
+        return Native.jvm_call_s(env, newfun, 3);
+    }
+
+    /// <summary>Sets the script vector <paramref name="jsval"/> in place.</summary>
+    public void Write(IntPtr context, IntPtr jsval, Vector3 v)
+    {
+        IntPtr env = Core.env!.ptr;
+        Native.jvm_arg_pushobject(env, jsval);
+        Native.jvm_arg_pushnumber(env, v.X);
+        Native.jvm_arg_pushnumber(env, v.Y);
+        Native.jvm_arg_pushnumber(env, v.Z);
+        Native.jvm_call_s(env, setfun, 4);
+    }
+
+    /// <inheritdoc/>
+    public override object? ToCsObject(IntPtr context, IntPtr jsval) => Read(context, jsval);
+
+    /// <inheritdoc/>
+    public override void SetJsObject(IntPtr context, IntPtr jsval, object csObj) => Write(context, jsval, (Vector3)csObj);
+
+    /// <inheritdoc/>
+    public override IntPtr ToJsObject(IntPtr context, object csObj) => Make((Vector3)csObj);
+}

@@ -1,0 +1,226 @@
+namespace Shell.Script;
+
+/// <summary>Value entry points.</summary>
+public static unsafe partial class Native
+{
+    private static IntPtr p_jvm_make_number;
+    private static IntPtr p_jvm_make_boolean;
+    private static IntPtr p_jvm_make_null;
+    private static IntPtr p_jvm_make_string;
+    private static IntPtr p_jvm_make_lstring;
+    private static IntPtr p_jvm_make_object;
+    private static IntPtr p_jvm_get_udata;
+    private static IntPtr p_jvm_make_array;
+    private static IntPtr p_jvm_set_array_length;
+    private static IntPtr p_jvm_set_array_item;
+    private static IntPtr p_jvm_get_arraylen;
+    private static IntPtr p_jvm_get_arrayvalue;
+    private static IntPtr p_jvm_get_arg;
+    private static IntPtr p_jvm_get_prop;
+    private static IntPtr p_jvm_isnumber;
+    private static IntPtr p_jvm_isstring;
+    private static IntPtr p_jvm_isboolean;
+    private static IntPtr p_jvm_isobject;
+    private static IntPtr p_jvm_isnil;
+    private static IntPtr p_jvm_isarray;
+    private static IntPtr p_jvm_instanceof;
+    private static IntPtr p_jvm_tonumber;
+    private static IntPtr p_jvm_toboolean;
+    private static IntPtr p_jvm_toobject;
+    private static IntPtr p_jvm_tostr;
+    private static IntPtr p_jvm_towstr_and_release;
+    private static IntPtr p_jvm_bjson_parse;
+    private static IntPtr p_jvm_throwerr;
+
+    /// <summary>A script number.</summary>
+    public static IntPtr jvm_make_number(IntPtr context, double num)
+    {
+        return ((delegate* unmanaged[Cdecl]<IntPtr, double, IntPtr>)Entry(ref p_jvm_make_number, "jvm_make_number"))(context, num);
+    }
+
+    /// <summary>A script boolean.</summary>
+    public static IntPtr jvm_make_boolean(IntPtr context, bool b)
+    {
+        return ((delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr>)Entry(ref p_jvm_make_boolean, "jvm_make_boolean"))(context, b ? 1 : 0);
+    }
+
+    /// <summary>Script null.</summary>
+    public static IntPtr jvm_make_null(IntPtr context)
+    {
+        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)Entry(ref p_jvm_make_null, "jvm_make_null"))(context);
+    }
+
+    /// <summary>A script string (null for a null text).</summary>
+    public static IntPtr jvm_make_string(IntPtr context, string? str)
+    {
+        using var strText = new NativeText(str);
+        fixed (byte* strPtr = strText.bytes)
+        {
+            return ((delegate* unmanaged[Cdecl]<IntPtr, byte*, IntPtr>)Entry(ref p_jvm_make_string, "jvm_make_string"))(context, strPtr);
+        }
+    }
+
+    /// <summary>A script string of exactly len raw bytes.</summary>
+    public static IntPtr jvm_make_lstring(IntPtr context, byte[] str, int len)
+    {
+        fixed (byte* strPtr = str)
+        {
+            return ((delegate* unmanaged[Cdecl]<IntPtr, byte*, int, IntPtr>)Entry(ref p_jvm_make_lstring, "jvm_make_lstring"))(context, strPtr, len);
+        }
+    }
+
+    /// <summary>A new instance of a registered class carrying udata.</summary>
+    public static IntPtr jvm_make_object(IntPtr context, IntPtr constructor, IntPtr udata)
+    {
+        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, IntPtr>)Entry(ref p_jvm_make_object, "jvm_make_object"))(context, constructor, udata);
+    }
+
+    /// <summary>The udata of an object made by jvm_make_object, else 0.</summary>
+    public static IntPtr jvm_get_udata(IntPtr obj)
+    {
+        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)Entry(ref p_jvm_get_udata, "jvm_get_udata"))(obj);
+    }
+
+    /// <summary>A new script array.</summary>
+    public static IntPtr jvm_make_array(IntPtr context)
+    {
+        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)Entry(ref p_jvm_make_array, "jvm_make_array"))(context);
+    }
+
+    /// <summary>Sets an array's length.</summary>
+    public static void jvm_set_array_length(IntPtr context, IntPtr array, int len)
+    {
+        ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, void>)Entry(ref p_jvm_set_array_length, "jvm_set_array_length"))(context, array, len);
+    }
+
+    /// <summary>Sets an array item.</summary>
+    public static void jvm_set_array_item(IntPtr context, IntPtr array, int index, IntPtr value)
+    {
+        ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, IntPtr, void>)Entry(ref p_jvm_set_array_item, "jvm_set_array_item"))(context, array, index, value);
+    }
+
+    /// <summary>Length of a script array.</summary>
+    public static int jvm_get_arraylen(IntPtr context, IntPtr obj)
+    {
+        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)Entry(ref p_jvm_get_arraylen, "jvm_get_arraylen"))(context, obj);
+    }
+
+    /// <summary>An item of a script array.</summary>
+    public static IntPtr jvm_get_arrayvalue(IntPtr context, IntPtr obj, int index)
+    {
+        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, IntPtr>)Entry(ref p_jvm_get_arrayvalue, "jvm_get_arrayvalue"))(context, obj, index);
+    }
+
+    /// <summary>Argument index of a callback (undefined past the count).</summary>
+    public static IntPtr jvm_get_arg(IntPtr args, int index)
+    {
+        return ((delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr>)Entry(ref p_jvm_get_arg, "jvm_get_arg"))(args, index);
+    }
+
+    /// <summary>A named property of a value.</summary>
+    public static IntPtr jvm_get_prop(IntPtr context, IntPtr jsobj, string propname)
+    {
+        using var propnameText = new NativeText(propname);
+        fixed (byte* propnamePtr = propnameText.bytes)
+        {
+            return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, byte*, IntPtr>)Entry(ref p_jvm_get_prop, "jvm_get_prop"))(context, jsobj, propnamePtr);
+        }
+    }
+
+    /// <summary>True for numbers.</summary>
+    public static bool jvm_isnumber(IntPtr context, IntPtr val)
+    {
+        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)Entry(ref p_jvm_isnumber, "jvm_isnumber"))(context, val) != 0;
+    }
+
+    /// <summary>True for strings.</summary>
+    public static bool jvm_isstring(IntPtr context, IntPtr val)
+    {
+        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)Entry(ref p_jvm_isstring, "jvm_isstring"))(context, val) != 0;
+    }
+
+    /// <summary>True for booleans.</summary>
+    public static bool jvm_isboolean(IntPtr context, IntPtr val)
+    {
+        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)Entry(ref p_jvm_isboolean, "jvm_isboolean"))(context, val) != 0;
+    }
+
+    /// <summary>True for objects (functions and arrays included).</summary>
+    public static bool jvm_isobject(IntPtr context, IntPtr val)
+    {
+        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)Entry(ref p_jvm_isobject, "jvm_isobject"))(context, val) != 0;
+    }
+
+    /// <summary>True for null and undefined.</summary>
+    public static bool jvm_isnil(IntPtr context, IntPtr val)
+    {
+        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)Entry(ref p_jvm_isnil, "jvm_isnil"))(context, val) != 0;
+    }
+
+    /// <summary>True for script arrays.</summary>
+    public static bool jvm_isarray(IntPtr env, IntPtr context, IntPtr val, IntPtr exception)
+    {
+        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, IntPtr, int>)Entry(ref p_jvm_isarray, "jvm_isarray"))(env, context, val, exception) != 0;
+    }
+
+    /// <summary>The script instanceof test.</summary>
+    public static bool jvm_instanceof(IntPtr context, IntPtr jsval, IntPtr constructorobj)
+    {
+        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, int>)Entry(ref p_jvm_instanceof, "jvm_instanceof"))(context, jsval, constructorobj) != 0;
+    }
+
+    /// <summary>Script number conversion.</summary>
+    public static double jvm_tonumber(IntPtr context, IntPtr val)
+    {
+        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, double>)Entry(ref p_jvm_tonumber, "jvm_tonumber"))(context, val);
+    }
+
+    /// <summary>Script truth conversion.</summary>
+    public static bool jvm_toboolean(IntPtr context, IntPtr val)
+    {
+        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)Entry(ref p_jvm_toboolean, "jvm_toboolean"))(context, val) != 0;
+    }
+
+    /// <summary>The object that val holds.</summary>
+    public static IntPtr jvm_toobject(IntPtr context, IntPtr val)
+    {
+        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)Entry(ref p_jvm_toobject, "jvm_toobject"))(context, val);
+    }
+
+    /// <summary>A string reference and its length in UTF-16 units.</summary>
+    public static IntPtr jvm_tostr(IntPtr context, IntPtr val, out int strlen)
+    {
+        int strlenValue = 0;
+        var r = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int*, IntPtr>)Entry(ref p_jvm_tostr, "jvm_tostr"))(context, val, &strlenValue);
+        strlen = strlenValue;
+        return r;
+    }
+
+    /// <summary>Copies the string as UTF-16 with a terminator and frees the reference.</summary>
+    public static int jvm_towstr_and_release(IntPtr strref, byte[] outstr, int size)
+    {
+        fixed (byte* outstrPtr = outstr)
+        {
+            return ((delegate* unmanaged[Cdecl]<IntPtr, byte*, int, int>)Entry(ref p_jvm_towstr_and_release, "jvm_towstr_and_release"))(strref, outstrPtr, size);
+        }
+    }
+
+    /// <summary>The value encoded in a binary JSON (CBOR) buffer.</summary>
+    public static IntPtr jvm_bjson_parse(IntPtr context, byte[] str, int len)
+    {
+        fixed (byte* strPtr = str)
+        {
+            return ((delegate* unmanaged[Cdecl]<IntPtr, byte*, int, IntPtr>)Entry(ref p_jvm_bjson_parse, "jvm_bjson_parse"))(context, strPtr, len);
+        }
+    }
+
+    /// <summary>Records a script error in the callback's error slot.</summary>
+    public static IntPtr jvm_throwerr(IntPtr context, IntPtr expection, string msg)
+    {
+        using var msgText = new NativeText(msg);
+        fixed (byte* msgPtr = msgText.bytes)
+        {
+            return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, byte*, IntPtr>)Entry(ref p_jvm_throwerr, "jvm_throwerr"))(context, expection, msgPtr);
+        }
+    }
+}

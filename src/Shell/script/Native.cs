@@ -1,0 +1,98 @@
+using System.Globalization;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Engine;
+
+namespace Shell.Script;
+
+/// <summary>The flat interface of the script engine library "qel": every entry point, resolved by name
+/// on first use, and the shell's helpers around evaluation, calls, errors and strings.</summary>
+public static unsafe partial class Native
+{
+    /// <summary>Name of the script engine library.</summary>
+    public const string QEL_DLL = "qel";
+
+    /// <summary>Longest string, in UTF-16 units, that <see cref="jvm_tostring"/> reads.</summary>
+    public const int MaxStringLength = 52428800;
+
+    private const int SharedBufferLimit = 1048576;
+
+    /// <summary>Shared scratch buffer for reading strings (main thread only).</summary>
+    public static byte[] s_str = new byte[1024];
+
+    private static IntPtr library;
+    private static bool libraryTried;
+
+    /// <summary>Returns the address of an entry point, resolving it into <paramref name="slot"/> the first time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static IntPtr Entry(ref IntPtr slot, string name) => slot != IntPtr.Zero ? slot : Resolve(ref slot, name);
+
+    private static IntPtr Resolve(ref IntPtr slot, string name)
+    {
+        if (!libraryTried)
+        {
+            libraryTried = true;
+            NativeLibrary.TryLoad(QEL_DLL, typeof(Native).Assembly, DllImportSearchPath.AssemblyDirectory | DllImportSearchPath.SafeDirectories, out library);
+        }
+        if (library == IntPtr.Zero || !NativeLibrary.TryGetExport(library, name, out IntPtr address))
+        {
+            throw new NotSupportedException("Unable to find method for p/invoke: '" + name + "'");
+        }
+        slot = address;
+        return address;
+    }
+
+    private static IntPtr Callback(Delegate? d) => d == null ? IntPtr.Zero : Marshal.GetFunctionPointerForDelegate(d);
+
+    /// <summary>Evaluates <paramref name="str"/> and prints its error as "eval error"; returns the result either way.</summary>
+    public static IntPtr jvm_evalstring_s(IntPtr env, string str, string source_url)
+    {
+        IntPtr result = jvm_evalstring(env, str, source_url);
+        IntPtr exception = jvm_getexception(env);
+        if (exception != IntPtr.Zero) jvm_print_exception(jvm_getctx(env), "eval error\n", exception);
+        return result;
+    }
+
+    /// <summary>Calls a script function with the pushed arguments and prints its error as "call error"; returns the result either way.</summary>
+    public static IntPtr jvm_call_s(IntPtr env, IntPtr jsCallback, int argcnt)
+    {
+        IntPtr result = jvm_call(env, jsCallback, argcnt);
+        IntPtr exception = jvm_getexception(env);
+        if (exception != IntPtr.Zero) jvm_print_exception(jvm_getctx(env), "call error\n", exception);
+        return result;
+    }
+
+    /// <summary>Logs one error entry: the heading, message with line and column, then the stack.</summary>
+    public static void jvm_print_exception(IntPtr context, string error, IntPtr exception)
+    {
+        string message = jvm_tostring(context, jvm_get_prop(context, exception, "message"));
+        double line = jvm_tonumber(context, jvm_get_prop(context, exception, "line"));
+        double column = jvm_tonumber(context, jvm_get_prop(context, exception, "column"));
+        string stack = jvm_tostring(context, jvm_get_prop(context, exception, "stack"));
+        AppLog.Error(error + message + "  line:" + line.ToString(CultureInfo.InvariantCulture) +
+                     " column:" + column.ToString(CultureInfo.InvariantCulture) + "\n" + stack + "\n");
+    }
+
+    /// <summary>The script string conversion of <paramref name="val"/>; lengths beyond the limit are logged and read as empty.</summary>
+    public static string jvm_tostring(IntPtr context, IntPtr val)
+    {
+        IntPtr strref = jvm_tostr(context, val, out int n);
+        if (n > MaxStringLength || n < 0)
+        {
+            AppLog.Error("Error jvm_tostr string! strlen:" + n);
+            n = 0;
+        }
+        byte[] buffer = AllocBytes(2 * n + 2);
+        jvm_towstr_and_release(strref, buffer, n + 1);
+        return n == 0 ? "" : new string(MemoryMarshal.Cast<byte, char>(buffer.AsSpan(0, 2 * n)));
+    }
+
+    /// <summary>A buffer of at least <paramref name="byteslen"/> bytes, valid until the next call.</summary>
+    public static byte[] AllocBytes(int byteslen)
+    {
+        if (byteslen > SharedBufferLimit) return new byte[byteslen];
+        if (s_str.Length < byteslen) s_str = new byte[byteslen * 2];
+        return s_str;
+    }
+}

@@ -1,0 +1,21 @@
+using System.Reflection;
+
+namespace Shell.Script;
+
+/// <summary>Records registered classes and declares enumerations.</summary>
+public static class RegHelper
+{
+    /// <summary>Records the script class of exactly <paramref name="type"/>.</summary>
+    public static void RegisterJsClass(Type type, IntPtr jsClass) => ObjectsMgr.RegisterJsClass(type, jsClass);
+
+    /// <summary>Declares the enumeration under its simple name, its fields in declaration order with their 32-bit values.</summary>
+    public static void RegisteEnum(IntPtr env, Type type)
+    {
+        Native.jvm_reg_enum_start(env, type.Name);
+        foreach (FieldInfo f in type.GetFields(BindingFlags.Public | BindingFlags.Static).OrderBy(f => f.MetadataToken))
+        {
+            Native.jvm_reg_enum_field(env, f.Name, unchecked((int)Convert.ToInt64(f.GetRawConstantValue(), System.Globalization.CultureInfo.InvariantCulture)));
+        }
+        Native.jvm_reg_enum_end(env);
+    }
+}

@@ -1,0 +1,103 @@
+using System.Collections;
+using System.Globalization;
+
+namespace Shell.Script;
+
+/// <summary>Script to host conversion.</summary>
+public static class ToCsObjects
+{
+    /// <summary>The bound host object of a script value, or null.</summary>
+    public static object? ToCsObject(IntPtr context, IntPtr jsObject) =>
+        Native.jvm_isnil(context, jsObject) ? null : ObjectsMgr.GetCsObject(jsObject);
+
+    /// <summary>The host form of any script value: number, string, boolean, bound object, array or script vector.</summary>
+    public static object? ToVarObject(IntPtr context, IntPtr val)
+    {
+        if (Native.jvm_isnil(context, val)) return null;
+        if (Native.jvm_isnumber(context, val)) return Native.jvm_tonumber(context, val);
+        if (Native.jvm_isstring(context, val)) return Native.jvm_tostring(context, val);
+        if (Native.jvm_isboolean(context, val)) return Native.jvm_toboolean(context, val);
+        if (!Native.jvm_isobject(context, val)) return null;
+        return ToObject(context, val) ?? JsStructs.ToVarObject(context, val);
+    }
+
+    /// <summary>A bound host object, or a script array converted element by element, or null.</summary>
+    public static object? ToObject(IntPtr context, IntPtr val)
+    {
+        if (Native.jvm_isnil(context, val)) return null;
+        object? bound = ObjectsMgr.GetCsObject(val);
+        if (bound != null) return bound;
+        if (!Native.jvm_isarray(Core.env!.ptr, context, val, IntPtr.Zero)) return null;
+        int n = Native.jvm_get_arraylen(context, val);
+        var result = new object?[n];
+        for (int i = 0; i < n; i++) result[i] = ToVarObject(context, Native.jvm_get_arrayvalue(context, val, i));
+        return result;
+    }
+
+    /// <summary>A host list of T from a script array, or the bound host list itself.</summary>
+    public static List<T>? ToList<T>(IntPtr context, IntPtr arg)
+    {
+        if (Native.jvm_isnil(context, arg)) return null;
+        if (Native.jvm_isarray(Core.env!.ptr, context, arg, IntPtr.Zero))
+        {
+            int n = Native.jvm_get_arraylen(context, arg);
+            var list = new List<T>(n);
+            for (int i = 0; i < n; i++) list.Add(ChangeTo<T>(ToVarObject(context, Native.jvm_get_arrayvalue(context, arg, i))));
+            return list;
+        }
+        object? bound = ToCsObject(context, arg);
+        return bound == null ? null : (List<T>)bound;
+    }
+
+    /// <summary>A host array of T from a script array, or the bound host array itself.</summary>
+    public static T[]? ToArray<T>(IntPtr context, IntPtr arg)
+    {
+        if (Native.jvm_isnil(context, arg)) return null;
+        if (Native.jvm_isarray(Core.env!.ptr, context, arg, IntPtr.Zero)) return ToList<T>(context, arg)!.ToArray();
+        object? bound = ToCsObject(context, arg);
+        return bound == null ? null : (T[])bound;
+    }
+
+    /// <summary>A host list of T from a host object array (converted element by element) or list.</summary>
+    public static List<T>? ToList<T>(object? obj) => obj switch
+    {
+        null => null,
+        List<T> list => list,
+        T[] array => new List<T>(array),
+        IList items => Convert<T>(items),
+        _ => throw new InvalidCastException($"Unable to cast object of type '{obj.GetType()}' to type '{typeof(List<T>)}'."),
+    };
+
+    /// <summary>A host array of T from a host object array (converted element by element) or list.</summary>
+    public static T[]? ToArray<T>(object? obj) => obj switch
+    {
+        null => null,
+        T[] array => array,
+        List<T> list => list.ToArray(),
+        IList items => Convert<T>(items).ToArray(),
+        _ => throw new InvalidCastException($"Unable to cast object of type '{obj.GetType()}' to type '{typeof(T[])}'."),
+    };
+
+    private static List<T> Convert<T>(IList items)
+    {
+        var list = new List<T>(items.Count);
+        foreach (object? item in items) list.Add(ChangeTo<T>(item));
+        return list;
+    }
+
+    /// <summary>One element changed to T: a box of T gives its value; numbers round to nearest with ties to
+    /// even and fail out of range; numbers, booleans and strings change among each other; anything else must be a T.</summary>
+    public static T ChangeTo<T>(object? v)
+    {
+        if (v is Agent<T> agent) return agent.target;
+        if (v is T t) return t;
+        if (v == null)
+        {
+            if (default(T) == null) return default!;
+            throw new InvalidCastException($"Null object cannot be converted to a value type '{typeof(T)}'.");
+        }
+        Type target = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
+        if (target.IsEnum) return (T)Enum.ToObject(target, System.Convert.ToInt64(v, CultureInfo.InvariantCulture));
+        return (T)System.Convert.ChangeType(v, target, CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,124 @@
+using Shell.Script;
+
+namespace Script.Tests;
+
+/// <summary>Errors of evaluations, calls and entry points are reported, never lost, never fatal.</summary>
+public sealed class ErrorTests : IDisposable
+{
+    private static readonly jvm_callback readBoom = (ctx, f, t, n, args, ex) =>
+        Native.jvm_get_prop(ctx, Native.jvm_get_arg(args, 0), "boom");
+    private static readonly jvm_callback stringOf = (ctx, f, t, n, args, ex) =>
+        Native.jvm_make_string(ctx, "[" + Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0)) + "]");
+    private static readonly jvm_callback objectOfNull = (ctx, f, t, n, args, ex) => Native.jvm_toobject(ctx, Native.jvm_make_null(ctx));
+    private static readonly jvm_callback fail = (ctx, f, t, n, args, ex) => Native.jvm_throwerr(ctx, ex, "host says no");
+    private static readonly jvm_dtor_callback noDtor = obj => { };
+    private static readonly jvm_get_callback getter = (ctx, t, name, ex) => Native.jvm_make_number(ctx, 1);
+    private static readonly jvm_set_callback refusingSetter = (ctx, t, name, value, ex) =>
+    {
+        Native.jvm_throwerr(ctx, ex, "read-only " + name);
+        return true;
+    };
+
+    private readonly ScriptHost host = new();
+
+    public ErrorTests()
+    {
+        Native.jvm_reg_start(host.env);
+        Native.jvm_reg_static_function(host.env, "readBoom", readBoom);
+        Native.jvm_reg_static_function(host.env, "stringOf", stringOf);
+        Native.jvm_reg_static_function(host.env, "objectOfNull", objectOfNull);
+        Native.jvm_reg_static_function(host.env, "fail", fail);
+        Native.jvm_reg_class_start(host.env);
+        Native.jvm_reg_property(host.env, "size", getter, refusingSetter);
+        Native.jvm_reg_class_end(host.env, "Box", IntPtr.Zero, (ctx, c, n, a, e) => Native.jvm_make_object(ctx, c, 1), noDtor);
+        Native.jvm_reg_end(host.env);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void EvalErrorIsPrintedWithMessageLineColumnAndStack()
+    {
+        host.Eval("var a = 1;\nvar b = 2;\nnull.x;");
+        string entry = Assert.Single(host.Errors());
+        Assert.StartsWith("eval error\ncannot read property 'x' of null  line:3 column:NaN\nTypeError: ", entry);
+        Assert.Contains("test.js:3", entry);
+    }
+
+    [Fact]
+    public void CallErrorIsPrintedAndTheCallReturnsUndefined()
+    {
+        IntPtr fn = host.Function("(function (x) {\n  throw new RangeError('bad ' + x);\n})");
+        Native.jvm_arg_pushnumber(host.env, 7);
+        IntPtr result = Native.jvm_call_s(host.env, fn, 1);
+        Assert.True(Native.jvm_isnil(host.ctx, result));
+        string entry = Assert.Single(host.Errors());
+        Assert.StartsWith("call error\nbad 7  line:2 column:NaN\nRangeError: bad 7\n", entry);
+    }
+
+    [Fact]
+    public void SyntaxErrorIsPrintedUnderTheSourceName()
+    {
+        Native.jvm_evalstring_s(host.env, "var = ;", "ui/main");
+        string entry = Assert.Single(host.Errors());
+        Assert.StartsWith("eval error\n", entry);
+        Assert.Contains("SyntaxError", entry);
+        Assert.Contains("line:1 ", entry);
+    }
+
+    [Theory]
+    [InlineData("throw 'plain text';", "plain text")]
+    [InlineData("throw null;", "null")]
+    [InlineData("throw undefined;", "undefined")]
+    [InlineData("throw 12;", "12")]
+    public void ThrownNonObjectsPrintTheirText(string code, string message)
+    {
+        host.Eval(code);
+        Assert.StartsWith("eval error\n" + message + "  line:NaN column:NaN\n", Assert.Single(host.Errors()));
+    }
+
+    [Fact]
+    public void SuccessfulEvaluationReportsNoException()
+    {
+        Native.jvm_evalstring(host.env, "1 + 1", "ok.js");
+        Assert.Equal(IntPtr.Zero, Native.jvm_getexception(host.env));
+        Assert.Empty(host.Errors());
+    }
+
+    [Theory]
+    [InlineData("readBoom({ get boom() { throw new Error('getter broke'); } })", "getter broke")]
+    [InlineData("stringOf({ toString: function () { throw new Error('toString broke'); } })", "toString broke")]
+    [InlineData("objectOfNull()", "TypeError")]
+    [InlineData("fail()", "host says no")]
+    [InlineData("new Box().size = 3", "read-only size")]
+    public void ErrorsInsideCallbacksAreRaisedInTheCallingScript(string call, string expected)
+    {
+        string caught = host.EvalString("try { " + call + "; 'no error' } catch (e) { String(e) }");
+        Assert.Contains(expected, caught);
+        Assert.Empty(host.Errors());
+    }
+
+    [Fact]
+    public void CallbackErrorCarriesLineAndColumnProperties()
+    {
+        Assert.Equal("number|number", host.EvalString("try { fail(); } catch (e) { typeof e.line + '|' + typeof e.column }"));
+    }
+
+    [Fact]
+    public void ErrorsOfEntryPointsAtTopLevelAreLoggedAndReadUndefined()
+    {
+        IntPtr obj = host.Eval("({ get boom() { throw new Error('getter broke'); } })");
+        Assert.True(Native.jvm_isnil(host.ctx, Native.jvm_get_prop(host.ctx, obj, "boom")));
+        Assert.True(Native.jvm_isnil(host.ctx, Native.jvm_toobject(host.ctx, Native.jvm_make_null(host.ctx))));
+        List<string> errors = host.Errors();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("getter broke", errors[0]);
+    }
+
+    [Fact]
+    public void ScriptKeepsRunningAfterAnError()
+    {
+        host.Eval("throw new Error('first');");
+        Assert.Equal(3, host.EvalNumber("1 + 2"));
+    }
+}

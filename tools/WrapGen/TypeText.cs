@@ -1,0 +1,122 @@
+using System.Numerics;
+using System.Reflection;
+using Shell.Script;
+
+namespace WrapGen;
+
+/// <summary>The C# text that reads, writes and tests each supported host type inside a binding function.</summary>
+public static class TypeText
+{
+    /// <summary>C# name of a type, namespace-qualified from global.</summary>
+    public static string Name(Type t)
+    {
+        if (t == typeof(void)) return "void";
+        if (t.IsArray) return Name(t.GetElementType()!) + "[]";
+        string baseName = t.IsNested ? Name(t.DeclaringType!) + "." + t.Name : "global::" + (t.Namespace == null ? "" : t.Namespace + ".") + t.Name;
+        if (!t.IsGenericType) return baseName;
+        string plain = baseName[..baseName.IndexOf('`')];
+        return plain + "<" + string.Join(", ", t.GetGenericArguments().Select(Name)) + ">";
+    }
+
+    /// <summary>True when bindings can carry the type in both directions.</summary>
+    public static bool IsSupported(Type t)
+    {
+        if (t == typeof(void)) return true;
+        if (t.IsByRef || t.IsPointer || t.IsByRefLike || t.IsGenericParameter || t.ContainsGenericParameters) return false;
+        if (Nullable.GetUnderlyingType(t) != null || t == typeof(IntPtr) || t == typeof(UIntPtr)) return false;
+        if (t.IsArray) return t.GetArrayRank() == 1 && IsSupported(t.GetElementType()!) && t.GetElementType() != typeof(void);
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return IsSupported(t.GetGenericArguments()[0]);
+        if (typeof(Delegate).IsAssignableFrom(t)) return IsSupportedDelegate(t);
+        return true;
+    }
+
+    private static bool IsSupportedDelegate(Type t)
+    {
+        MethodInfo? invoke = t.GetMethod("Invoke");
+        if (invoke == null) return false;
+        ParameterInfo[] ps = invoke.GetParameters();
+        return ps.Length <= 4 && ps.All(p => !p.ParameterType.IsByRef && IsSupported(p.ParameterType)) && IsSupported(invoke.ReturnType);
+    }
+
+    /// <summary>Expression reading the script value <paramref name="v"/> as <paramref name="t"/>.</summary>
+    public static string Read(Type t, string v)
+    {
+        string n = $"Native.jvm_tonumber(ctx, {v})";
+        if (t == typeof(bool)) return $"Native.jvm_toboolean(ctx, {v})";
+        if (t == typeof(double)) return n;
+        if (t == typeof(float)) return $"(float){n}";
+        if (t == typeof(decimal)) return $"(decimal){n}";
+        if (t.IsEnum) return $"ScriptNumber.ToEnum<{Name(t)}>({n})";
+        if (t == typeof(int)) return $"ScriptNumber.ToInt32({n})";
+        if (t == typeof(uint)) return $"ScriptNumber.ToUInt32({n})";
+        if (t == typeof(short)) return $"ScriptNumber.ToInt16({n})";
+        if (t == typeof(ushort)) return $"ScriptNumber.ToUInt16({n})";
+        if (t == typeof(byte)) return $"ScriptNumber.ToByte({n})";
+        if (t == typeof(sbyte)) return $"ScriptNumber.ToSByte({n})";
+        if (t == typeof(long)) return $"ScriptNumber.ToInt64({n})";
+        if (t == typeof(ulong)) return $"ScriptNumber.ToUInt64({n})";
+        if (t == typeof(char)) return $"ScriptNumber.ToChar({n})";
+        if (t == typeof(string)) return $"Native.jvm_tostring(ctx, {v})";
+        if (t == typeof(Vector2)) return $"JsStructs.vector2.Read(ctx, {v})";
+        if (t == typeof(Vector3)) return $"JsStructs.vector3.Read(ctx, {v})";
+        if (t == typeof(object)) return $"ToCsObjects.ToVarObject(ctx, {v})";
+        if (t.IsArray) return $"ToCsObjects.ToArray<{Name(t.GetElementType()!)}>(ctx, {v})";
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return $"ToCsObjects.ToList<{Name(t.GetGenericArguments()[0])}>(ctx, {v})";
+        if (typeof(Delegate).IsAssignableFrom(t)) return ReadDelegate(t, v);
+        if (t.IsValueType) return $"((Agent<{Name(t)}>)ToCsObjects.ToObject(ctx, {v})).target";
+        return $"({Name(t)})ToCsObjects.ToObject(ctx, {v})";
+    }
+
+    private static string ReadDelegate(Type t, string v)
+    {
+        MethodInfo invoke = t.GetMethod("Invoke")!;
+        List<string> args = invoke.GetParameters().Select(p => Name(p.ParameterType)).ToList();
+        bool rt = invoke.ReturnType != typeof(void);
+        if (rt) args.Add(Name(invoke.ReturnType));
+        args.Add(Name(t));
+        return $"DelegateUtil.CreateDelegate{(rt ? "Rt" : "")}<{string.Join(", ", args)}>(ctx, {v})";
+    }
+
+    /// <summary>Expression making the script value of the host value <paramref name="x"/> of type <paramref name="t"/>.</summary>
+    public static string Make(Type t, string x)
+    {
+        if (t == typeof(bool)) return $"Native.jvm_make_boolean(ctx, {x})";
+        if (t.IsEnum) return $"Native.jvm_make_number(ctx, ScriptNumber.FromEnum({x}))";
+        if (t == typeof(decimal)) return $"Native.jvm_make_number(ctx, (double){x})";
+        if (t.IsPrimitive) return $"Native.jvm_make_number(ctx, {x})";
+        if (t == typeof(string)) return $"Native.jvm_make_string(ctx, {x})";
+        if (t == typeof(Vector2)) return $"JsStructs.vector2.Make({x})";
+        if (t == typeof(Vector3)) return $"JsStructs.vector3.Make({x})";
+        if (t == typeof(object)) return $"MakeJsObjects.MakeVarJsObject(ctx, {x})";
+        if (t.IsValueType) return $"MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<{Name(t)}>({x}))";
+        return $"MakeJsObjects.MakeJsObject(ctx, {x}, null)";
+    }
+
+    /// <summary>The type an overload test compares a converted argument with: value types other than vectors arrive boxed.</summary>
+    public static string Compared(Type t)
+    {
+        bool boxed = t.IsValueType && !t.IsPrimitive && !t.IsEnum && t != typeof(Vector2) && t != typeof(Vector3) && t != typeof(decimal);
+        return boxed ? $"typeof(Agent<{Name(t)}>)" : $"typeof({Name(t)})";
+    }
+
+    /// <summary>C# literal of a parameter's declared default value.</summary>
+    public static string Default(ParameterInfo p)
+    {
+        Type t = p.ParameterType;
+        object? v = p.DefaultValue;
+        if (v == null || v == DBNull.Value || v == Missing.Value) return $"default({Name(t)})";
+        if (v is bool b) return b ? "true" : "false";
+        if (v is string s) return SymbolDisplay(s);
+        if (t.IsEnum) return $"({Name(t)})({Convert.ToInt64(v, System.Globalization.CultureInfo.InvariantCulture)})";
+        if (v is float f) return f.ToString("R", System.Globalization.CultureInfo.InvariantCulture) + "f";
+        if (v is double d) return d.ToString("R", System.Globalization.CultureInfo.InvariantCulture) + "d";
+        if (v is char c) return $"(char){(int)c}";
+        return $"({Name(t)})({Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture)})";
+    }
+
+    private static string SymbolDisplay(string s) =>
+        "\"" + s.Replace("\\", "\\\\").Replace("\"", "\\\"").Replace("\n", "\\n").Replace("\r", "\\r") + "\"";
+
+    /// <summary>True for members the shell marks to be left out.</summary>
+    public static bool IsLeftOut(MemberInfo m) => m.IsDefined(typeof(DonotWrapAttribute), false);
+}
