@@ -7,7 +7,7 @@ namespace Engine.UI;
 /// home and end edit at the caret; return or selecting something else ends the edit. Shows its text in a text label
 /// and a blinking caret beside the character it stands before.
 /// </summary>
-public sealed class InputField : Selectable, IPointerClickHandler
+public sealed class InputField : Selectable
 {
     private string textValue = "";
     private RectTransform? caret;
@@ -72,9 +72,6 @@ public sealed class InputField : Selectable, IPointerClickHandler
         blinkStart = Time.unscaledTime;
         caretPosition = CaretIndexAt(eventData.position, eventData.pressEventCamera);
     }
-
-    /// <inheritdoc/>
-    public void OnPointerClick(PointerEventData eventData) { }
 
     /// <summary>Ends editing, calling <see cref="onEndEdit"/>.</summary>
     public void DeactivateInputField()
