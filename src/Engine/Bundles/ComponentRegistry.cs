@@ -20,6 +20,18 @@ public static class ComponentRegistry
         Register<TextRenderer>();
         Register<ShapeRenderer>();
         Register<Camera>();
+        Register<UI.Canvas>();
+        Register<UI.Image>();
+        Register<UI.RawImage>();
+        Register<UI.Text>();
+        Register<UI.Mask>();
+        Register<UI.Button>();
+        Register<UI.Toggle>();
+        Register<UI.InputField>();
+        Register<UI.ScrollRect>();
+        Register<UI.EventSystem>();
+        Register<BoxCollider>();
+        Register<SphereCollider>();
     }
 
     /// <summary>Makes <typeparamref name="T"/> available to templates under <paramref name="name"/> (its type name when none).</summary>
@@ -33,7 +45,7 @@ public static class ComponentRegistry
     public static bool IsRegistered(string name) => types.ContainsKey(name);
 
     /// <summary>Adds the named component to <paramref name="target"/> and applies its settings; an unknown type or setting is logged and skipped.</summary>
-    internal static void Add(SceneObject target, JsonElement spec, Func<string, Type, EngineObject?> resolve, string where)
+    internal static void Add(SceneObject target, JsonElement spec, Func<JsonElement, Type, EngineObject?> resolve, string where)
     {
         string typeName = spec.GetProperty("type").GetString()!;
         if (!types.TryGetValue(typeName, out Type? type))
@@ -42,23 +54,29 @@ public static class ComponentRegistry
             return;
         }
         var component = (Component)Activator.CreateInstance(type)!;
+        ApplySettings(component, spec, resolve, $"{where}: {typeName}");
+        target.AddComponent(component);
+    }
+
+    /// <summary>Sets every setting of <paramref name="spec"/> but "type" on the object; a bad one is logged and skipped.</summary>
+    internal static void ApplySettings(object target, JsonElement spec, Func<JsonElement, Type, EngineObject?> resolve, string where)
+    {
         foreach (JsonProperty setting in spec.EnumerateObject())
         {
             if (setting.Name == "type") continue;
             try
             {
-                Apply(component, setting, resolve);
+                Apply(target, setting, resolve);
             }
             catch (Exception e)
             {
                 // A template is content: whatever one setting gets wrong (bad value, overflow, a throwing setter) costs only that setting.
-                AppLog.Warning($"{where}: {typeName}.{setting.Name}: {(e as TargetInvocationException)?.InnerException?.Message ?? e.Message}");
+                AppLog.Warning($"{where}.{setting.Name}: {(e as TargetInvocationException)?.InnerException?.Message ?? e.Message}");
             }
         }
-        target.AddComponent(component);
     }
 
-    private static void Apply(Component component, JsonProperty setting, Func<string, Type, EngineObject?> resolve)
+    private static void Apply(object component, JsonProperty setting, Func<JsonElement, Type, EngineObject?> resolve)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
         Type type = component.GetType();
@@ -70,8 +88,10 @@ public static class ComponentRegistry
             throw new InvalidDataException("no such setting");
     }
 
-    /// <summary>Turns a JSON value into a setting's type: numbers, booleans, texts, enumeration names, vectors and colours as arrays, objects of bundles as {"asset": key}, and arrays or lists of these.</summary>
-    internal static object? Convert(JsonElement value, Type type, Func<string, Type, EngineObject?> resolve)
+    /// <summary>Turns a JSON value into a setting's type: numbers, booleans, texts, enumeration names, vectors and colours as arrays,
+    /// objects of bundles as {"asset": key} and objects of the same tree as {"object": path} (both handed to <paramref name="resolve"/>),
+    /// plain records as objects of their settings, and arrays or lists of these.</summary>
+    internal static object? Convert(JsonElement value, Type type, Func<JsonElement, Type, EngineObject?> resolve)
     {
         Type target = Nullable.GetUnderlyingType(type) ?? type;
         if (value.ValueKind == JsonValueKind.Null)
@@ -85,11 +105,7 @@ public static class ComponentRegistry
         if (target == typeof(Vector3)) return Numbers(value, 3) is var v3 ? new Vector3(v3[0], v3[1], v3[2]) : null;
         if (target == typeof(Vector4)) return Numbers(value, 4) is var v4 ? new Vector4(v4[0], v4[1], v4[2], v4[3]) : null;
         if (target == typeof(Color)) return ToColor(value);
-        if (typeof(EngineObject).IsAssignableFrom(target))
-        {
-            string key = value.GetProperty("asset").GetString() ?? throw new InvalidDataException("asset key missing");
-            return resolve(key, target) ?? throw new InvalidDataException($"asset {key} not found as {target.Name}");
-        }
+        if (typeof(EngineObject).IsAssignableFrom(target)) return resolve(value, target);
         if (target.IsArray)
         {
             Type element = target.GetElementType()!;
@@ -103,6 +119,12 @@ public static class ComponentRegistry
             var list = (IList)Activator.CreateInstance(target)!;
             foreach (JsonElement e in value.EnumerateArray()) list.Add(Convert(e, target.GetGenericArguments()[0], resolve));
             return list;
+        }
+        if (value.ValueKind == JsonValueKind.Object && !target.IsAbstract && (target.IsValueType || target.GetConstructor(Type.EmptyTypes) != null))
+        {
+            object record = Activator.CreateInstance(target)!;
+            foreach (JsonProperty field in value.EnumerateObject()) Apply(record, field, resolve);
+            return record;
         }
         throw new InvalidDataException($"settings of type {target.Name} are not supported");
     }

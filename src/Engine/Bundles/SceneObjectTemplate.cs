@@ -5,11 +5,13 @@ namespace Engine;
 
 /// <summary>
 /// A declarative object tree from a bundle: each node has a name, optional "active", "layer", "tag", "position", "rotation",
-/// "scale", "components" (each {"type": registered name, setting: value, ...}) and "children". Instantiating builds fresh objects.
+/// "scale", "rect" (the settings of a rectangle transform, which the node then has), "components" (each {"type": registered
+/// name, setting: value, ...}) and "children". Instantiating builds fresh objects; components are added once every object
+/// exists, so settings may name objects of the tree as {"object": path below the top object, "" for the top itself}.
 /// </summary>
 public sealed class SceneObjectTemplate : EngineObject
 {
-    private static readonly HashSet<string> nodeKeys = ["name", "active", "layer", "tag", "position", "rotation", "scale", "components", "children"];
+    private static readonly HashSet<string> nodeKeys = ["name", "active", "layer", "tag", "position", "rotation", "scale", "rect", "components", "children"];
 
     private readonly JsonElement root;
     private readonly AssetBundle? bundle;
@@ -42,6 +44,7 @@ public sealed class SceneObjectTemplate : EngineObject
     public SceneObject Instantiate(Transform? parent = null, bool worldPositionStays = false)
     {
         SceneObject top = Build(root);
+        AddComponents(root, top, top);
         if (parent != null) top.transform.SetParent(parent, worldPositionStays);
         top.SetActive(Active(root));
         return top;
@@ -49,16 +52,23 @@ public sealed class SceneObjectTemplate : EngineObject
 
     private SceneObject Build(JsonElement node)
     {
-        var go = new SceneObject(node.GetProperty("name").GetString()!);
+        string objectName = node.GetProperty("name").GetString()!;
+        SceneObject go;
+        if (node.TryGetProperty("rect", out var rect))
+        {
+            go = new SceneObject(objectName, new UI.RectTransform());
+            ComponentRegistry.ApplySettings(go.transform, rect, (v, t) => throw new InvalidDataException("a rectangle names no objects"), $"template {name}, object {objectName}: rect");
+        }
+        else
+        {
+            go = new SceneObject(objectName);
+        }
         go.SetActive(false);
         if (node.TryGetProperty("layer", out var layer)) go.layer = layer.GetInt32();
         if (node.TryGetProperty("tag", out var tag)) go.tag = tag.GetString()!;
         if (node.TryGetProperty("position", out var position)) go.transform.localPosition = Vector3(position);
         if (node.TryGetProperty("rotation", out var rotation)) go.transform.localRotation = ComponentRegistry.ToRotation(rotation);
         if (node.TryGetProperty("scale", out var scale)) go.transform.localScale = Vector3(scale);
-        if (node.TryGetProperty("components", out var components))
-            foreach (JsonElement spec in components.EnumerateArray())
-                ComponentRegistry.Add(go, spec, Resolve, $"template {name}, object {go.name}");
         if (node.TryGetProperty("children", out var children))
         {
             foreach (JsonElement childNode in children.EnumerateArray())
@@ -71,7 +81,31 @@ public sealed class SceneObjectTemplate : EngineObject
         return go;
     }
 
-    private EngineObject? Resolve(string key, Type type)
+    // Children were built in node order, so the n-th child node is the n-th child object.
+    private void AddComponents(JsonElement node, SceneObject go, SceneObject top)
+    {
+        if (node.TryGetProperty("components", out var components))
+            foreach (JsonElement spec in components.EnumerateArray())
+                ComponentRegistry.Add(go, spec, (v, t) => Resolve(v, t, top), $"template {name}, object {go.name}");
+        if (!node.TryGetProperty("children", out var children)) return;
+        int i = 0;
+        foreach (JsonElement childNode in children.EnumerateArray()) AddComponents(childNode, go.transform.GetChild(i++).gameObject, top);
+    }
+
+    private EngineObject Resolve(JsonElement reference, Type type, SceneObject top)
+    {
+        if (reference.ValueKind == JsonValueKind.Object && reference.TryGetProperty("object", out var pathValue))
+        {
+            string path = pathValue.GetString() ?? throw new InvalidDataException("object path missing");
+            SceneObject target = (path.Length == 0 ? top.transform : top.transform.Find(path))?.gameObject ?? throw new InvalidDataException($"no object at {path}");
+            if (type.IsInstanceOfType(target)) return target;
+            return target.GetComponent(type) ?? throw new InvalidDataException($"object {path} has no {type.Name}");
+        }
+        string key = reference.GetProperty("asset").GetString() ?? throw new InvalidDataException("asset key missing");
+        return ResolveAsset(key, type) ?? throw new InvalidDataException($"asset {key} not found as {type.Name}");
+    }
+
+    private EngineObject? ResolveAsset(string key, Type type)
     {
         string stored = BundleFormat.NameOf(key);
         if (bundle is { isDestroyed: false } && bundle.Contains(stored)) return bundle.LoadAsset(stored, type);

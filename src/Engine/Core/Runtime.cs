@@ -111,6 +111,12 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    /// <summary>Runs after the behaviours' fixed updates of each fixed step (the physics pass).</summary>
+    public event Action? fixedStepEnded;
+
+    /// <summary>Runs once a frame after the fixed steps and before the updates (the pointer event pass).</summary>
+    public event Action? updatesBeginning;
+
     /// <summary>Called when the window asks to close; by default quits. Hosts replace it to shut down their own way.</summary>
     public Action? OnCloseRequested { get; set; }
 
@@ -128,9 +134,11 @@ public sealed class Runtime : IDisposable
         {
             clock.BeginFixedStep();
             phases[LifecycleTable.FixedPhase].Run<FixedUpdateCall>();
+            if (fixedStepEnded != null) Guard(fixedStepEnded, "end of fixed step");
             clock.EndFixedStep();
         }
         FlushStarts();
+        if (updatesBeginning != null) Guard(updatesBeginning, "before updates");
         phases[LifecycleTable.UpdatePhase].Run<UpdateCall>();
         invokes.RunDue();
         routines.ResumeAll();

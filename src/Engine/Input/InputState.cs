@@ -9,6 +9,7 @@ public sealed class InputState
     private readonly HashSet<KeyCode> held = new(), downs = new(), ups = new();
     private readonly StringBuilder typed = new();
     private readonly List<Touch> touches = new();
+    private readonly List<Touch> added = new();
     private Vector2 lastTouchPos;
     private bool touchDown;
 
@@ -21,8 +22,14 @@ public sealed class InputState
     /// <summary>Characters typed this frame.</summary>
     public string inputString => typed.ToString();
 
-    /// <summary>Touches of this frame (one emulated from the left mouse button).</summary>
+    /// <summary>Touches of this frame (one emulated from the left mouse button, then any added ones).</summary>
     public IReadOnlyList<Touch> touchList => touches;
+
+    /// <summary>How many touches at the start of <see cref="touchList"/> mirror the left mouse button.</summary>
+    public int emulatedTouchCount { get; private set; }
+
+    /// <summary>Adds a touch to the next frame's list, after the emulated one (scripted or multi-finger input).</summary>
+    public void AddTouch(Touch touch) => added.Add(touch);
 
     internal void BeginFrame()
     {
@@ -72,5 +79,8 @@ public sealed class InputState
         else if (touchDown) touches.Add(new Touch(0, mousePosition, mousePosition - lastTouchPos, TouchPhase.Ended));
         touchDown = down;
         lastTouchPos = mousePosition;
+        emulatedTouchCount = touches.Count;
+        touches.AddRange(added);
+        added.Clear();
     }
 }

@@ -47,8 +47,12 @@ public sealed class HeadlessBackend : IRenderBackend
     public void BeginFrame(Color clear)
     {
         drawCalls = 0;
+        surface.clip = null;
         if (rasterize || capturePath != null) surface.Clear(clear);
     }
+
+    /// <inheritdoc/>
+    public void SetClip(Rect? clip) => surface.clip = clip;
 
     /// <inheritdoc/>
     public void FillRect(Rect rect, Color color)

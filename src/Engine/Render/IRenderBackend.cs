@@ -27,6 +27,9 @@ public interface IRenderBackend : IDisposable
     /// <summary>Starts a frame cleared to the colour.</summary>
     void BeginFrame(Color clear);
 
+    /// <summary>Limits the following drawing to the rectangle (null: the whole surface); a frame starts unclipped.</summary>
+    void SetClip(Rect? clip);
+
     /// <summary>Fills a rectangle.</summary>
     void FillRect(Rect rect, Color color);
 

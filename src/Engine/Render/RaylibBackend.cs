@@ -11,6 +11,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     private readonly Dictionary<Texture2D, (RTexture gpu, int version)> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(Font font, int face), (RFont gpu, int generation)> fonts = new();
     private string? capturePath;
+    private bool clipped;
 
     private RaylibBackend(int width, int height)
     {
@@ -79,7 +80,20 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     public void BeginFrame(Color clear)
     {
         Raylib.BeginDrawing();
+        clipped = false;
         Raylib.ClearBackground(clear.WithAlpha(1).ToRaylib());
+    }
+
+    /// <inheritdoc/>
+    public void SetClip(Rect? clip)
+    {
+        if (clipped) Raylib.EndScissorMode();
+        clipped = clip != null;
+        if (clip is { } c)
+        {
+            int x = (int)MathF.Round(c.x), y = (int)MathF.Round(c.y);
+            Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Round(c.xMax) - x), Math.Max(0, (int)MathF.Round(c.yMax) - y));
+        }
     }
 
     /// <inheritdoc/>
@@ -96,6 +110,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     /// <inheritdoc/>
     public void EndFrame()
     {
+        SetClip(null);
         if (capturePath != null)
         {
             Rlgl.DrawRenderBatchActive();

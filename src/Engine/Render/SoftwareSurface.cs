@@ -22,6 +22,9 @@ public sealed class SoftwareSurface
     /// <summary>Pixels, RGBA, top row first.</summary>
     public byte[] pixels { get; }
 
+    /// <summary>When set, drawing outside this rectangle is discarded.</summary>
+    public Rect? clip { get; set; }
+
     /// <summary>Fills the surface with an opaque colour.</summary>
     public void Clear(Color c)
     {
@@ -92,6 +95,11 @@ public sealed class SoftwareSurface
         y0 = Math.Max(0, (int)MathF.Round(r.y));
         x1 = Math.Min(width, (int)MathF.Round(r.xMax));
         y1 = Math.Min(height, (int)MathF.Round(r.yMax));
+        if (clip is not { } c) return;
+        x0 = Math.Max(x0, (int)MathF.Round(c.x));
+        y0 = Math.Max(y0, (int)MathF.Round(c.y));
+        x1 = Math.Min(x1, (int)MathF.Round(c.xMax));
+        y1 = Math.Min(y1, (int)MathF.Round(c.yMax));
     }
 
     private void Blend(int x, int y, float r, float g, float b, float a)

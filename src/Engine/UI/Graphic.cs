@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>Base of everything a canvas draws: a colour, a mesh of quads in local space rebuilt when dirty, and a part in pointer hit testing.</summary>
+public abstract class Graphic : ScriptBehaviour
+{
+    private Color colorValue = Color.white;
+    private bool dirty = true;
+    private Rect builtRect;
+    // Not readonly, so that cloning an object gives the copy a mesh of its own.
+    private List<UIQuad> quads = new();
+
+    /// <summary>World matrix found by the last layout pass.</summary>
+    internal Matrix4x4 drawMatrix = Matrix4x4.Identity;
+
+    /// <summary>Canvas that drew the graphic in the last layout pass.</summary>
+    internal Canvas? canvas;
+
+    /// <summary>Colour of the graphic.</summary>
+    public Color color { get => colorValue; set { colorValue = value; SetVerticesDirty(); } }
+
+    /// <summary>Whether the graphic catches pointer events (and blocks those below it).</summary>
+    public bool raycastTarget { get; set; } = true;
+
+    /// <summary>Colour multiplied in at drawing, without a rebuild (the state colours of controls).</summary>
+    public Color tint { get; set; } = Color.white;
+
+    /// <summary>The rectangle transform of the object, or null when it has a plain transform.</summary>
+    public RectTransform? rectTransform => transform as RectTransform;
+
+    /// <summary>How many times the mesh was rebuilt.</summary>
+    public int rebuildCount { get; private set; }
+
+    /// <summary>The mesh of the last rebuild, in local space.</summary>
+    public IReadOnlyList<UIQuad> mesh => quads;
+
+    /// <summary>Asks for the mesh to be rebuilt before it is drawn next.</summary>
+    public void SetVerticesDirty() => dirty = true;
+
+    /// <summary>Extra hit test after the rectangle test; true by default.</summary>
+    public virtual bool IsRaycastLocationValid(Vector2 screenPoint, EventCamera camera) => true;
+
+    /// <summary>Texture the mesh's rectangles sample, or null for plain fills.</summary>
+    public virtual Texture2D? mainTexture => null;
+
+    /// <summary>Font of the mesh's glyphs.</summary>
+    public virtual Font? glyphFont => null;
+
+    /// <summary>Fills the mesh for the local rectangle.</summary>
+    protected abstract void OnPopulateMesh(List<UIQuad> mesh, Rect rect);
+
+    /// <summary>Rebuilds the mesh when dirty or when the rectangle changed.</summary>
+    internal void Rebuild(Rect rect)
+    {
+        if (!dirty && rect == builtRect) return;
+        dirty = false;
+        builtRect = rect;
+        quads.Clear();
+        OnPopulateMesh(quads, rect);
+        rebuildCount++;
+    }
+
+    /// <summary>Makes the graphic redraw when it comes back.</summary>
+    protected override void OnEnable() => SetVerticesDirty();
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A transform laid out inside its parent's rectangle: anchors (fractions of the parent rectangle), a pivot (fraction of
+/// its own), a size relative to the anchors and a position of the pivot relative to the anchor point. Local space has
+/// y growing upward.
+/// </summary>
+public class RectTransform : Transform
+{
+    private Vector2 anchorMinValue = new(0.5f, 0.5f), anchorMaxValue = new(0.5f, 0.5f), pivotValue = new(0.5f, 0.5f);
+    private Vector2 anchoredPositionValue, sizeDeltaValue = new(100, 100);
+
+    /// <summary>Screen rectangle (y up) found by the last layout pass of its canvas.</summary>
+    internal Rect screenRect;
+
+    /// <summary>Screen rectangle that masks clip this object to, or null when no mask is above it.</summary>
+    internal Rect? screenClip;
+
+    /// <summary>Makes an active object with a rectangle transform, under the parent when one is given.</summary>
+    public static SceneObject NewObject(string name, Transform? parent = null)
+    {
+        var go = new SceneObject(name, new RectTransform());
+        if (parent != null) go.transform.SetParent(parent, false);
+        return go;
+    }
+
+    /// <summary>Lower-left anchor as a fraction of the parent rectangle.</summary>
+    public Vector2 anchorMin { get => anchorMinValue; set { anchorMinValue = value; ApplyLayout(); } }
+
+    /// <summary>Upper-right anchor as a fraction of the parent rectangle.</summary>
+    public Vector2 anchorMax { get => anchorMaxValue; set { anchorMaxValue = value; ApplyLayout(); } }
+
+    /// <summary>Point the rectangle turns and is placed around, as a fraction of its own size.</summary>
+    public Vector2 pivot { get => pivotValue; set { pivotValue = value; ApplyLayout(); } }
+
+    /// <summary>Position of the pivot relative to the anchor reference point.</summary>
+    public Vector2 anchoredPosition { get => anchoredPositionValue; set { anchoredPositionValue = value; ApplyLayout(); } }
+
+    /// <summary>Size added to the span between the anchors.</summary>
+    public Vector2 sizeDelta { get => sizeDeltaValue; set { sizeDeltaValue = value; ApplyLayout(); } }
+
+    /// <summary>The rectangle in local space, relative to the pivot.</summary>
+    public Rect rect => RectIn(ParentRect());
+
+    /// <summary>Offset of the lower-left corner from the lower-left anchor.</summary>
+    public Vector2 offsetMin
+    {
+        get => anchoredPositionValue - sizeDeltaValue * pivotValue;
+        set
+        {
+            Vector2 change = value - offsetMin;
+            sizeDeltaValue -= change;
+            anchoredPosition += change * (Vector2.One - pivotValue);
+        }
+    }
+
+    /// <summary>Offset of the upper-right corner from the upper-right anchor.</summary>
+    public Vector2 offsetMax
+    {
+        get => anchoredPositionValue + sizeDeltaValue * (Vector2.One - pivotValue);
+        set
+        {
+            Vector2 change = value - offsetMax;
+            sizeDeltaValue += change;
+            anchoredPosition += change * pivotValue;
+        }
+    }
+
+    /// <summary>Sets the anchors and offsets so the rectangle fills its parent.</summary>
+    public void Stretch()
+    {
+        anchorMinValue = Vector2.Zero;
+        anchorMaxValue = Vector2.One;
+        sizeDeltaValue = Vector2.Zero;
+        anchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>Sets the size along an axis (0 x, 1 y) while keeping the anchors.</summary>
+    public void SetSizeWithCurrentAnchors(int axis, float size)
+    {
+        Vector2 parentSize = ParentRect().size;
+        Vector2 d = sizeDeltaValue;
+        if (axis == 0) d.X = size - parentSize.X * (anchorMaxValue.X - anchorMinValue.X);
+        else d.Y = size - parentSize.Y * (anchorMaxValue.Y - anchorMinValue.Y);
+        sizeDelta = d;
+    }
+
+    /// <summary>The four corners in world space: lower left, upper left, upper right, lower right.</summary>
+    public Vector3[] GetWorldCorners()
+    {
+        Rect r = rect;
+        Matrix4x4 m = localToWorldMatrix;
+        return new[]
+        {
+            Vector3.Transform(new Vector3(r.x, r.y, 0), m), Vector3.Transform(new Vector3(r.x, r.yMax, 0), m),
+            Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), m), Vector3.Transform(new Vector3(r.xMax, r.y, 0), m),
+        };
+    }
+
+    /// <summary>The local rectangle for a given parent rectangle.</summary>
+    internal Rect RectIn(Rect parentRect)
+    {
+        Vector2 size = parentRect.size * (anchorMaxValue - anchorMinValue) + sizeDeltaValue;
+        return new Rect(-pivotValue.X * size.X, -pivotValue.Y * size.Y, size.X, size.Y);
+    }
+
+    /// <summary>Places the pivot in the parent rectangle from the anchors and the anchored position.</summary>
+    internal void ApplyLayout(Rect parentRect)
+    {
+        Vector2 anchorRef = Vector2.Lerp(anchorMinValue, anchorMaxValue, pivotValue);
+        Vector2 p = new Vector2(parentRect.x, parentRect.y) + parentRect.size * anchorRef + anchoredPositionValue;
+        Vector3 current = localPosition;
+        if (current.X != p.X || current.Y != p.Y) localPosition = new Vector3(p.X, p.Y, current.Z);
+    }
+
+    /// <summary>Sizes and places a canvas's own rectangle on the screen.</summary>
+    internal void PlaceAsRoot(Vector2 size, Vector3 position, float scale)
+    {
+        anchorMinValue = anchorMaxValue = Vector2.Zero;
+        pivotValue = new Vector2(0.5f, 0.5f);
+        anchoredPositionValue = Vector2.Zero;
+        sizeDeltaValue = size;
+        if (localPosition != position) localPosition = position;
+        var s = new Vector3(scale, scale, scale);
+        if (localScale != s) localScale = s;
+    }
+
+    private void ApplyLayout() => ApplyLayout(ParentRect());
+
+    private Rect ParentRect() => parent is RectTransform p ? p.rect : default;
+}

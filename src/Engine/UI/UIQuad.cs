@@ -1,0 +1,9 @@
+namespace Engine.UI;
+
+/// <summary>One piece of a graphic's mesh in its local space (y up): a filled or textured rectangle, or a glyph whose rectangle's top-left is the pen at the top of its line.</summary>
+/// <param name="rect">Local rectangle.</param>
+/// <param name="source">Texture pixels drawn into it (top-down), unused for fills and glyphs.</param>
+/// <param name="color">Colour or tint.</param>
+/// <param name="codepoint">Glyph code point, 0 for rectangles.</param>
+/// <param name="size">Glyph pixel size in local units.</param>
+public readonly record struct UIQuad(Rect rect, Rect source, Color color, int codepoint = 0, float size = 0);

@@ -1,0 +1,6 @@
+namespace Shell;
+
+/// <summary>A named boolean value of a custom behaviour.</summary>
+/// <param name="Name">Name the value is looked up by.</param>
+/// <param name="Value">The value.</param>
+public record struct BoolPair(string? Name, bool Value);

@@ -1,0 +1,6 @@
+namespace Shell;
+
+/// <summary>Marks its object as a fixed list for the scripts; otherwise a plain custom behaviour.</summary>
+public sealed class UIFixedList : CustomBehaviour
+{
+}

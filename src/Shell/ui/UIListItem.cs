@@ -1,0 +1,6 @@
+namespace Shell;
+
+/// <summary>Marks its object as an item of a list for the scripts; otherwise a plain custom behaviour.</summary>
+public sealed class UIListItem : CustomBehaviour
+{
+}

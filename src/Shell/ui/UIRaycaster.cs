@@ -1,0 +1,11 @@
+using Engine;
+using Engine.UI;
+
+namespace Shell;
+
+/// <summary>An invisible graphic: it draws nothing but catches (and blocks) pointer events over its rectangle.</summary>
+public sealed class UIRaycaster : Graphic
+{
+    /// <inheritdoc/>
+    protected override void OnPopulateMesh(List<UIQuad> mesh, Rect rect) { }
+}

@@ -1,0 +1,10 @@
+using Engine;
+
+namespace Shell;
+
+/// <summary>Design-time marker naming the template an object was made from; read only by the scripts.</summary>
+public sealed class UiTemplSrc : ScriptBehaviour
+{
+    /// <summary>Template name.</summary>
+    public string TemplateName { get; set; } = "";
+}

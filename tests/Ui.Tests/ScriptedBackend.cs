@@ -1,0 +1,38 @@
+using System.Numerics;
+using Engine;
+
+namespace Ui.Tests;
+
+/// <summary>A headless backend whose input comes from a script: what is queued before a frame is read as that frame's input.</summary>
+public sealed class ScriptedBackend : IRenderBackend
+{
+    private readonly List<Action<InputState>> queued = new();
+
+    public ScriptedBackend(int width, int height) => inner = new HeadlessBackend(width, height) { rasterize = false };
+
+    public HeadlessBackend inner { get; }
+
+    public void Queue(Action<InputState> step) => queued.Add(step);
+
+    public bool isHeadless => true;
+    public bool pacesFrames => false;
+    public int width => inner.width;
+    public int height => inner.height;
+    public bool closeRequested => false;
+    public string? captureResult => inner.captureResult;
+
+    public void PollInput(InputState input)
+    {
+        foreach (Action<InputState> step in queued) step(input);
+        queued.Clear();
+    }
+
+    public void BeginFrame(Color clear) => inner.BeginFrame(clear);
+    public void SetClip(Rect? clip) => inner.SetClip(clip);
+    public void FillRect(Rect rect, Color color) => inner.FillRect(rect, color);
+    public void DrawTexture(Texture2D texture, Rect source, Rect dest, Color tint) => inner.DrawTexture(texture, source, dest, tint);
+    public void DrawGlyph(Font font, int codepoint, Vector2 pen, float size, Color color) => inner.DrawGlyph(font, codepoint, pen, size, color);
+    public void EndFrame() => inner.EndFrame();
+    public void CaptureNextFrame(string path) => inner.CaptureNextFrame(path);
+    public void Dispose() => inner.Dispose();
+}

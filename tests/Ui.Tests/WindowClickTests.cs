@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Shell;
+
+namespace Ui.Tests;
+
+public class WindowClickTests
+{
+    private static string Xdotool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in args) info.ArgumentList.Add(a);
+        using Process p = Process.Start(info) ?? throw new InvalidOperationException("xdotool did not start");
+        string output = p.StandardOutput.ReadToEnd();
+        string error = p.StandardError.ReadToEnd();
+        if (!p.WaitForExit(10_000)) p.Kill();
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
+        return output.Trim();
+    }
+
+    [WindowFact]
+    public void ARealMouseClickOnTheMessageBoxConfirmButtonRunsItsCallback()
+    {
+        string title = "ui-click-" + Guid.NewGuid().ToString("N")[..8];
+        RaylibBackend? window = RaylibBackend.Open(667, 375, title, 60, out string error);
+        Assert.True(window != null, error);
+        string folder = Directory.CreateTempSubdirectory("ui-window").FullName;
+        using Runtime runtime = Runtime.Create(new RuntimeOptions
+        {
+            backend = window, width = 667, height = 375, persistentDataPath = folder, targetFrameRate = 60, writeLogFile = false,
+        });
+        SceneObject box = DemoTemplates.Load("FixedMessageBox.prefab").Instantiate();
+        ElementsMapper map = box.GetComponent<ElementsMapper>()!;
+        map.GetElement<Text>("infoText")!.text = "加載啟動檔失敗，是否重試";
+        bool? answer = null;
+        UIClickListener.Get(map.GetElement("btnConfirm"))!.onClick = () => answer = true;
+        UIClickListener.Get(map.GetElement("btnCancel"))!.onClick = () => answer = false;
+        for (int i = 0; i < 10; i++) runtime.Step();
+        Vector3[] c = ((RectTransform)map.GetElement("btnConfirm")!.transform).GetWorldCorners();
+        // Window coordinates run top-down.
+        int x = (int)((c[0].X + c[2].X) / 2), y = (int)(375 - (c[0].Y + c[2].Y) / 2);
+        string id = Xdotool("search", "--sync", "--name", title).Split('\n')[0];
+        Xdotool("mousemove", "--window", id, x.ToString(), y.ToString());
+        for (int i = 0; i < 5; i++) runtime.Step();
+        // Held across frames, since the window is polled once a frame.
+        Xdotool("mousedown", "1");
+        for (int i = 0; i < 5; i++) runtime.Step();
+        Xdotool("mouseup", "1");
+        for (int i = 0; i < 30 && answer == null; i++) runtime.Step();
+        Assert.True(answer, "the confirm button's click listener did not run");
+    }
+}
