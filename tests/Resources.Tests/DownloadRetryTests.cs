@@ -154,7 +154,10 @@ public class DownloadRetryTests : IDisposable
         www.Dispose();
         Assert.Equal(pooled + 1, BetterWWW.pooledCount);
         Assert.False(www.keepWaiting);
-        Assert.Same(www, BetterWWW.Create("x"));
+        // The pool is shared by the process: the disposed object comes back once the ones before it are taken.
+        var reused = Enumerable.Range(0, pooled + 1).Select(_ => BetterWWW.Create("x")).ToList();
+        Assert.Contains(www, reused);
+        Assert.False(www.disposed);
     }
 
     [Fact]
