@@ -8,6 +8,13 @@ public static class PlayerHost
     /// <summary>Runs the player; returns the process exit code.</summary>
     public static int Run(PlayerOptions o)
     {
+        // The shell's cache clean empties its persistent folder, so a folder that is not already the shell's must be empty.
+        string persistent = o.persistent ?? RuntimeOptions.DefaultPersistentPath();
+        if (!Shell.PersistentFolderMark.Claim(persistent, out string claimError))
+        {
+            Console.Error.WriteLine("error: " + claimError);
+            return 1;
+        }
         IRenderBackend? backend = null;
         if (!o.headless)
         {
@@ -23,7 +30,7 @@ public static class PlayerHost
             backend = backend ?? new HeadlessBackend(o.width, o.height),
             width = o.width,
             height = o.height,
-            persistentDataPath = o.persistent ?? RuntimeOptions.DefaultPersistentPath(),
+            persistentDataPath = persistent,
             targetFrameRate = o.headless ? 0 : 60,
         });
         // The installer check compares against the build's own four-part version.
@@ -37,22 +44,30 @@ public static class PlayerHost
             Console.Error.WriteLine($"error: no scene named '{first}'");
             return 2;
         }
-        Scenes.Load(first);
-        int frames = o.frames;
-        if (o.screenshot != null && frames > 0)
+        ResServer.ResourceServer? server = EmbeddedServer.Start();
+        try
         {
-            runtime.Run(frames - 1);
-            runtime.backend.CaptureNextFrame(o.screenshot);
-            runtime.Step();
-            if (runtime.backend.captureResult is { Length: > 0 } failure)
+            Scenes.Load(first);
+            int frames = o.frames;
+            if (o.screenshot != null && frames > 0)
             {
-                Console.Error.WriteLine("error: screenshot failed: " + failure);
-                return 1;
+                runtime.Run(frames - 1);
+                runtime.backend.CaptureNextFrame(o.screenshot);
+                runtime.Step();
+                if (runtime.backend.captureResult is { Length: > 0 } failure)
+                {
+                    Console.Error.WriteLine("error: screenshot failed: " + failure);
+                    return 1;
+                }
+            }
+            else
+            {
+                runtime.Run(frames);
             }
         }
-        else
+        finally
         {
-            runtime.Run(frames);
+            server?.Stop();
         }
         return 0;
     }

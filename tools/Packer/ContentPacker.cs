@@ -158,7 +158,8 @@ public static class ContentPacker
         foreach (var name in byName.Keys) Visit(name);
     }
 
-    private static int ReadVersion(string root)
+    /// <summary>Version in the tree's version.txt under <paramref name="root"/>; 0 when there is none.</summary>
+    public static int ReadVersion(string root)
     {
         string file = Path.Combine(root, "version.txt");
         return File.Exists(file) && int.TryParse(File.ReadAllText(file).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;

@@ -9,10 +9,7 @@ if (args.Length is not (2 or 4) || (args.Length == 4 && args[2] != "--version") 
 try
 {
     int? version = args.Length == 4 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : null;
-    var bundles = ContentPacker.Build(args[0]);
-    var installer = InstallerManifests.Read(args[0]);
-    foreach (string line in ContentPacker.WriteRemote(bundles, args[1], version)) Console.WriteLine("wrote " + line);
-    foreach (string line in InstallerManifests.Write(installer, args[1])) Console.WriteLine("wrote " + line);
+    foreach (string line in RemoteTree.Pack(args[0], args[1], version)) Console.WriteLine("wrote " + line);
     return 0;
 }
 catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or ArgumentException)
