@@ -56,6 +56,17 @@ public class PlayerProcessTests
         Assert.True(File.Exists(Path.Combine(dir, "player.log")));
     }
 
+    [Fact]
+    public void AFolderThatIsNotTheShellsIsRefusedBeforeAnythingIsWritten()
+    {
+        string dir = Directory.CreateTempSubdirectory("player-foreign").FullName;
+        File.WriteAllText(Path.Combine(dir, "thesis.txt"), "not the shell's");
+        var (code, err) = RunPlayer(new(), "--headless", "--frames", "1", "--persistent", dir);
+        Assert.Equal(1, code);
+        Assert.Contains("not empty", err);
+        Assert.Equal(new[] { "thesis.txt" }, Directory.GetFiles(dir).Select(Path.GetFileName));
+    }
+
     [Theory]
     [InlineData(new[] { "--frames" }, "--frames needs a positive number")]
     [InlineData(new[] { "--bogus" }, "unknown option --bogus")]
@@ -69,7 +80,8 @@ public class PlayerProcessTests
     [Fact]
     public void AWindowWithoutADisplayFailsNamingWhatIsMissing()
     {
-        var (code, err) = RunPlayer(new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "1");
+        string dir = Directory.CreateTempSubdirectory("player-nodisplay").FullName;
+        var (code, err) = RunPlayer(new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "1", "--persistent", dir);
         Assert.Equal(1, code);
         Assert.Contains("no display", err);
     }
