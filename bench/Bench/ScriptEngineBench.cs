@@ -52,7 +52,7 @@ public class ScriptEngineBench
         Native.jvm_reg_start(qelEnv);
         Native.jvm_reg_static_function(qelEnv, "add", qelAdd);
         Native.jvm_reg_end(qelEnv);
-        Native.jvm_evalstring_s(qelEnv, Script, "bench.js");
+        Native.jvm_evalstring_s(qelEnv, ScriptEngineSources.Script, "bench.js");
         qelLoopOverHost = QelFunction("loopOverHost");
         qelAdd2 = QelFunction("add2");
         qelNBodyRun = QelFunction("nbodyRun");
@@ -62,19 +62,19 @@ public class ScriptEngineBench
         // Each engine's fastest host-function form, and the plain delegate form most hosts start with.
         jint = new Jint.Engine();
         jint.SetValue("add", new ClrFunction(jint, "add", (t, a) => JsNumber.Create(a[0].AsNumber() + a[1].AsNumber())));
-        jint.Execute(Script);
+        jint.Execute(ScriptEngineSources.Script);
         jintDelegate = new Jint.Engine();
         jintDelegate.SetValue("add", new Func<double, double, double>((a, b) => a + b));
-        jintDelegate.Execute(Script);
+        jintDelegate.Execute(ScriptEngineSources.Script);
 
         v8 = new V8ScriptEngine();
         v8.AddHostObject("add", new V8FastHostFunction("add", 2,
             (bool asConstructor, in V8FastArgs args, in V8FastResult result) => result.Set(args.GetDouble(0) + args.GetDouble(1))));
-        v8.Execute(Script);
+        v8.Execute(ScriptEngineSources.Script);
         v8Add2 = (ScriptObject)v8.Script.add2;
         v8Delegate = new V8ScriptEngine();
         v8Delegate.AddHostObject("add", new Func<double, double, double>((a, b) => a + b));
-        v8Delegate.Execute(Script);
+        v8Delegate.Execute(ScriptEngineSources.Script);
 
         Verify();
     }
