@@ -10,10 +10,16 @@ public static class DemoTemplates
     public static SceneObjectTemplate Load(string file)
     {
         UiComponentKinds.Register();
+        return SceneObjectTemplate.Parse(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(PathOf(file)), null);
+    }
+
+    /// <summary>The template file in the checkout's content/ui folder.</summary>
+    public static string PathOf(string file)
+    {
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
         {
             string path = Path.Combine(d.FullName, "content", "ui", file);
-            if (File.Exists(path)) return SceneObjectTemplate.Parse(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(path), null);
+            if (File.Exists(path)) return path;
         }
         throw new FileNotFoundException("content/ui/" + file + " not found above " + AppContext.BaseDirectory);
     }
