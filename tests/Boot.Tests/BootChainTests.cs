@@ -41,7 +41,7 @@ public class BootChainTests : IDisposable
     public void Dispose()
     {
         MemValueRegister.RegBool(root.SKIP_CHECK_DOWNLOAD, false);
-        BootServices.current = new PlaceholderBootServices();
+        BootServices.current = new ShellBootServices();
         root.loadingText = null;
         root.timerContainer.Clear();
         h.Dispose();
@@ -122,8 +122,8 @@ public class BootChainTests : IDisposable
         Assert.Equal(3, fake.calls.Count(c => c == "LoadConfig(remote)"));
         SceneObject? box = SceneObject.Find("FixedMessageBox");
         Assert.NotNull(box);
-        Assert.Equal("加載更新列表失敗，是否重試", PlainViews.Find(box!, "infoText")!.GetComponent<PlainLabel>()!.text);
-        PlainViews.Find(box!, confirm ? "btnConfirm" : "btnCancel")!.GetComponent<PlainButton>()!.onClick!();
+        Assert.Equal("加載更新列表失敗，是否重試", DemoTemplates.Label(box!, "infoText"));
+        DemoTemplates.Click(box!, confirm ? "btnConfirm" : "btnCancel");
         h.Frame();
         Assert.Null(SceneObject.Find("FixedMessageBox"));
         if (!confirm)
@@ -200,31 +200,38 @@ public class BootChainTests : IDisposable
         Boot();
         Assert.Contains(warning + "net", h.Texts(LogType.Warning));
         SceneObject box = SceneObject.Find("FixedMessageBox")!;
-        Assert.Equal(question, PlainViews.Find(box, "infoText")!.GetComponent<PlainLabel>()!.text);
-        PlainButton ok = PlainViews.Find(box, "btnConfirm")!.GetComponent<PlainButton>()!;
-        ok.onClick!();
-        ok.onClick!();
+        Assert.Equal(question, DemoTemplates.Label(box, "infoText"));
+        Action ok = UIClickListener.Get(box.GetComponent<ElementsMapper>()!.GetElement("btnConfirm"))!.onClick!;
+        ok();
+        ok();
         h.Run(0.2);
         Assert.Single(Steps(), s => s == "load script end.");
     }
 
-    [Fact]
-    public void MissingBoxTemplateFallsBackToAPlainBoxThatTheMouseAnswers()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABoxThatCannotBeBuiltIsReportedAndCountsAsCancel(bool templateWithoutButtons)
     {
-        fake.assets.Remove(root.MESSAGE_BOX);
+        if (templateWithoutButtons) fake.assets[root.MESSAGE_BOX].make = () => DemoTemplates.Load("LoadingView.prefab").Instantiate();
+        else fake.assets.Remove(root.MESSAGE_BOX);
         bool? answer = null;
-        KeyPresser mouse = KeyPresser.Make(KeyCode.Mouse0);
         FixedMessageBox.Show("q", ok => answer = ok);
-        Assert.Contains("asset do not exist：ui/FixedMessageBox.prefab", h.Texts(LogType.Warning));
-        SceneObject box = SceneObject.Find("FixedMessageBox")!;
-        Rect cancel = PlainViews.Find(box, "btnCancel")!.GetComponent<PlainButton>()!.rect;
-        // The pointer counts from the bottom left, the box's rectangles from the top left.
-        h.runtime.input.SetMousePosition(new System.Numerics.Vector2(cancel.center.X, Screen.height - cancel.center.Y));
-        mouse.pressNext = true;
-        h.Frame();
         Assert.False(answer);
+        Assert.Contains(h.Texts(LogType.Error), e => e.EndsWith("asset do not exist：ui/FixedMessageBox.prefab (no box to ask: q)"));
         h.Frame();
-        Assert.Null(SceneObject.Find("FixedMessageBox"));
+        Assert.Null(SceneObject.Find("LoadingView"));
+    }
+
+    [Fact]
+    public void ScriptsFromARefusedSourceAskTheUserLikeAFailedDownload()
+    {
+        fake.scriptRefusal = "refused";
+        Boot();
+        Assert.Contains("加载启动文件出错：refused", h.Texts(LogType.Warning));
+        Assert.Equal("加載啟動檔失敗，是否重試", DemoTemplates.Label(SceneObject.Find("FixedMessageBox")!, "infoText"));
+        Assert.DoesNotContain("start init qel.", Steps());
+        Assert.DoesNotContain(fake.calls, c => c.StartsWith("CreateAssetsRequest(tsbytes/"));
     }
 
     [Fact]
@@ -342,17 +349,5 @@ public class BootChainTests : IDisposable
         (float x, float y)? s = root.BackgroundScale(w, hgt);
         Assert.Equal(x, s?.x);
         Assert.Equal(y, s?.y);
-    }
-
-    [Fact]
-    public void PlaceholdersStopAtTheMissingCatalogueAndCycleThroughReLoad()
-    {
-        BootServices.current = new PlaceholderBootServices();
-        Boot(ShellScenes.FIRST);
-        h.Frame();
-        Assert.Equal(new[] { "Root:Start", "Root:CheckDecompress", "Root:CheckCleanOver", "Root:StartGame" }, Steps());
-        Assert.Contains(h.Texts(LogType.Warning), w => w.StartsWith("load config failed：onlyFromCache break:"));
-        h.Run(0.6);
-        Assert.Equal(2, Steps().Count(s => s == "Root:Start"));
     }
 }

@@ -20,41 +20,31 @@ public sealed class FakeBootServices : IBootServices
         public bool autoCollect { get; set; } = true;
         public bool isUnloadAble { get; set; } = true;
         public object? texture { get; set; }
-        public Func<SceneObject> make = () => new SceneObject("made");
-        public SceneObject Instantiate(SceneObject? parent, bool worldPositionStay) => make();
+        public Func<SceneObject?> make = () => new SceneObject("made");
+        public SceneObject? Instantiate(SceneObject? parent, bool worldPositionStay) => make();
     }
 
-    private readonly PlaceholderBootServices plain = new();
+    // Views, element maps and click listeners are the shell's own, over the demo content's templates.
+    public readonly ShellBootServices real = new();
     public readonly List<string> calls = new();
     public readonly List<string> status = new();
     public readonly Dictionary<string, Asset> assets = new();
-    public readonly PlaceholderSdkCallbacks sdkCallbacks = new();
+    public readonly SystemSdkCallbacks sdkCallbacks = new();
 
     public int notReadyPolls, cleaningPolls;
     public Queue<string?> localResults = new(), remoteResults = new();
     public Func<string[], Request> downloads = p => new Request { paths = p };
     public Func<string[], Request> loads = p => new Request { paths = p };
     public string[] scriptNames = { "tsbytes/root.ab", "tsbytes/lib.ab" };
+    public string? scriptRefusal;
     public bool holdDownloads;
     public readonly List<(Request request, Action<IBootRequest> callback)> held = new();
     public bool installerGoesOn = true;
 
     public FakeBootServices()
     {
-        assets[root.LOADING_VIEW] = new Asset { make = LoadingView };
-        assets[root.MESSAGE_BOX] = new Asset { make = PlainViews.MessageBox };
-    }
-
-    private static SceneObject LoadingView()
-    {
-        var view = new SceneObject("LoadingView(Clone)");
-        var text = new SceneObject("text");
-        text.transform.parent = view.transform;
-        text.AddComponent<PlainLabel>();
-        var bg = new SceneObject("background");
-        bg.transform.parent = view.transform;
-        bg.AddComponent<PlainImage>();
-        return view;
+        assets[root.LOADING_VIEW] = new Asset { make = () => DemoTemplates.Load("LoadingView.prefab").Instantiate() };
+        assets[root.MESSAGE_BOX] = new Asset { make = () => DemoTemplates.Load("FixedMessageBox.prefab").Instantiate() };
     }
 
     public bool isCleaning => cleaningPolls-- > 0;
@@ -101,6 +91,7 @@ public sealed class FakeBootServices : IBootServices
 
     public IBootAsset? LoadAsset(string path) => assets.TryGetValue(path, out Asset? a) ? a : null;
     public string[]? GetAssetBundleNameList(string[] prefixes) => scriptNames;
+    public string? ScriptSourceRefusal(string[] bundles) => scriptRefusal;
     public void CloseCatalogueStream() => calls.Add("CloseCatalogueStream");
     public void BuildinLoad() => calls.Add("BuildinLoad");
     public void BuildinReload() => calls.Add("BuildinReload");
@@ -122,15 +113,15 @@ public sealed class FakeBootServices : IBootServices
     public void ConsolePrepare() => calls.Add("ConsolePrepare");
     public void ConsoleUpdate() => calls.Add("ConsoleUpdate");
     public void EnableCrashCapture() => calls.Add("EnableCrashCapture");
-    public SceneObject? GetElement(SceneObject view, string name) => plain.GetElement(view, name);
+    public SceneObject? GetElement(SceneObject view, string name) => real.GetElement(view, name);
 
     public void SetText(SceneObject label, string text)
     {
         status.Add(text);
-        plain.SetText(label, text);
+        real.SetText(label, text);
     }
 
-    public void SetImageColor(SceneObject image, Color color) => plain.SetImageColor(image, color);
-    public void SetImageTexture(SceneObject image, object texture) => plain.SetImageTexture(image, texture);
-    public void SetOnClick(SceneObject element, Action onClick) => plain.SetOnClick(element, onClick);
+    public void SetImageColor(SceneObject image, Color color) => real.SetImageColor(image, color);
+    public void SetImageTexture(SceneObject image, object texture) => real.SetImageTexture(image, texture);
+    public void SetOnClick(SceneObject element, Action onClick) => real.SetOnClick(element, onClick);
 }

@@ -5,11 +5,6 @@ using Shell;
 
 namespace Boot.Tests;
 
-/// <summary>Carries the manifest fetch's routine, as the boot component does.</summary>
-public sealed class InstallerFetchHost : ScriptBehaviour
-{
-}
-
 public class InstallerTests : IDisposable
 {
     private const string Newer = "{\"curver\":{\"fixver\":\"2.0.0.1\",\"ver\":\"2.0.0.1\",\"url\":\"https://dl.example.invalid/setup_2.0.0.1.exe\",\"size\":\"85.5\"}}";
@@ -20,7 +15,7 @@ public class InstallerTests : IDisposable
     private readonly ResourceServer server;
     private readonly string savedRemote = Config.remoteResUrl;
     private readonly string savedHandler = UrlOpener.handler;
-    private PlaceholderBootServices services = new();
+    private FakeBootServices services = new();
     private int nextSteps;
 
     public InstallerTests()
@@ -33,7 +28,7 @@ public class InstallerTests : IDisposable
 
     public void Dispose()
     {
-        BootServices.current = new PlaceholderBootServices();
+        BootServices.current = new ShellBootServices();
         Config.remoteResUrl = savedRemote;
         UrlOpener.handler = savedHandler;
         InstalledVersion.version = "";
@@ -44,9 +39,10 @@ public class InstallerTests : IDisposable
 
     private void Attach()
     {
-        services = new PlaceholderBootServices();
+        // The box comes from the demo template; the manifest is fetched by the real checker on the loader's component.
+        services = new FakeBootServices();
         BootServices.current = services;
-        services.AttachResLoader(new SceneObject(ShellScenes.BOOT_OBJECT).AddComponent<InstallerFetchHost>().gameObject);
+        services.real.AttachResLoader(new SceneObject(ShellScenes.BOOT_OBJECT));
     }
 
     private void OnAndroid()
@@ -70,13 +66,13 @@ public class InstallerTests : IDisposable
 
     private static SceneObject? Box() => SceneObject.Find("FixedMessageBox");
 
-    private static string? Prompt() => Box() is { } box ? PlainViews.Find(box, "infoText")!.GetComponent<PlainLabel>()!.text : null;
+    private static string? Prompt() => Box() is { } box ? DemoTemplates.Label(box, "infoText") : null;
 
-    private void Click(string button) => PlainViews.Find(Box()!, button)!.GetComponent<PlainButton>()!.onClick!();
+    private static void Click(string button) => DemoTemplates.Click(Box()!, button);
 
     private void Check(RuntimePlatform platform)
     {
-        services.CheckInstallerDownload(platform, () => nextSteps++);
+        services.real.CheckInstallerDownload(platform, () => nextSteps++);
         e.RunUntil(() => nextSteps > 0 || Box() != null);
     }
 

@@ -21,7 +21,7 @@ public class SdkWindowCloseTests : IDisposable
     public void Dispose()
     {
         SystemSDK.Destroy();
-        BootServices.current = new PlaceholderBootServices();
+        BootServices.current = new ShellBootServices();
         root.loadingText = null;
         root.timerContainer.Clear();
         h.Dispose();

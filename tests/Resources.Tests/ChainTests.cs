@@ -36,7 +36,7 @@ public class ChainTests : IDisposable
         ShippedOutput.Write(all, ["ui/LoadingView.prefab", "ui/FixedMessageBox.prefab", "images/loadingPage/0.png"], world.shipped, BuildinAssetManager.ManifestName, 1, null);
         world.Publish(2, all);
         BuildinAssetManager.isReady = false;
-        BootServices.current = new LoaderBootServices(new PlaceholderBootServices());
+        BootServices.current = new ShellBootServices();
         EngineObject.DestroyImmediate(world.loader.gameObject);
         ShellScenes.RegisterAll();
 

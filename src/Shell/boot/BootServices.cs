@@ -1,8 +1,8 @@
 namespace Shell;
 
-/// <summary>Holds the boot chain's services; the subsystems that are not built yet are served by <see cref="PlaceholderBootServices"/>.</summary>
+/// <summary>Holds the boot chain's services: the shell's own subsystems (<see cref="ShellBootServices"/>) unless a test puts stand-ins in.</summary>
 public static class BootServices
 {
     /// <summary>The services the boot chain and the first scene call.</summary>
-    public static IBootServices current { get; set; } = new PlaceholderBootServices();
+    public static IBootServices current { get; set; } = new ShellBootServices();
 }

@@ -4,7 +4,7 @@ namespace Shell;
 
 /// <summary>
 /// Reads the deployment's settings file beside the program ("shell.settings": lines of key = value, "#" starts a comment),
-/// so a deployment changes its resource root without rebuilding the shell.
+/// so a deployment changes its resource root and its switches without rebuilding the shell.
 /// </summary>
 public static class DeploymentSettings
 {
@@ -14,24 +14,16 @@ public static class DeploymentSettings
     /// <summary>Key of the remote resource root in the settings file.</summary>
     public const string REMOTE_RES_URL_KEY = "remoteResUrl";
 
+    /// <summary>Key of the switch that lets script bundles run when fetched over plain http from a remote host.</summary>
+    public const string ALLOW_PLAIN_HTTP_SCRIPTS_KEY = "allowPlainHttpScripts";
+
     /// <summary>The settings file beside the program.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FILE_NAME);
 
     /// <summary>The remote resource root from the file at <paramref name="path"/>, or <paramref name="fallback"/> when the file or key is missing or unusable.</summary>
     public static string LoadRemoteResUrl(string path, string fallback)
     {
-        string? text;
-        try
-        {
-            if (!File.Exists(path)) return fallback;
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            AppLog.Warning("deployment settings unreadable: " + path + ": " + ex.Message);
-            return fallback;
-        }
-        string? value = FindValue(text, REMOTE_RES_URL_KEY);
+        string? value = ReadValue(path, REMOTE_RES_URL_KEY);
         if (value == null) return fallback;
         string? url = NormalizeRoot(value);
         if (url == null)
@@ -40,6 +32,30 @@ public static class DeploymentSettings
             return fallback;
         }
         return url;
+    }
+
+    /// <summary>The switch <paramref name="key"/> from the file at <paramref name="path"/>, or <paramref name="fallback"/> when the file or key is missing or the value is not true or false.</summary>
+    public static bool LoadBool(string path, string key, bool fallback)
+    {
+        string? value = ReadValue(path, key);
+        if (value == null) return fallback;
+        if (bool.TryParse(value, out bool on)) return on;
+        AppLog.Warning("deployment setting " + key + " is not true or false: " + value + "; it stays " + (fallback ? "true" : "false"));
+        return fallback;
+    }
+
+    // The key's value in the file; none when the file is missing, unreadable (logged) or lacks the key.
+    private static string? ReadValue(string path, string key)
+    {
+        try
+        {
+            return File.Exists(path) ? FindValue(File.ReadAllText(path), key) : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            AppLog.Warning("deployment settings unreadable: " + path + ": " + ex.Message);
+            return null;
+        }
     }
 
     /// <summary>The value of the last line that sets <paramref name="key"/>, trimmed; null when no line does.</summary>

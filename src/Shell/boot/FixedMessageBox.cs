@@ -9,24 +9,20 @@ public static class FixedMessageBox
     public static void Show(string text, Action<bool> callback)
     {
         IBootServices s = BootServices.current;
-        IBootAsset? asset = s.LoadAsset(root.MESSAGE_BOX);
-        SceneObject box;
-        if (asset != null)
+        SceneObject? box = s.LoadAsset(root.MESSAGE_BOX)?.Instantiate(null, false);
+        SceneObject? confirm = box == null ? null : s.GetElement(box, "btnConfirm");
+        SceneObject? cancel = box == null ? null : s.GetElement(box, "btnCancel");
+        if (box == null || confirm == null || cancel == null)
         {
-            box = asset.Instantiate(null, false);
-        }
-        else
-        {
-            // Without its template the user could never answer, so draw the plain box instead.
-            Log.logWarning("asset do not exist：" + root.MESSAGE_BOX);
-            box = PlainViews.MessageBox();
+            // A box that cannot be answered would stall start-up for ever: say so and take it as cancel.
+            Log.logError("asset do not exist：" + root.MESSAGE_BOX + " (no box to ask: " + text + ")");
+            if (box != null) EngineObject.Destroy(box);
+            callback(false);
+            return;
         }
         EngineObject.DontDestroyOnLoad(box);
         box.SetActive(true);
-        SceneObject? confirm = s.GetElement(box, "btnConfirm");
-        SceneObject? cancel = s.GetElement(box, "btnCancel");
-        SceneObject? info = s.GetElement(box, "infoText");
-        if (info != null) s.SetText(info, text);
+        if (s.GetElement(box, "infoText") is { } info) s.SetText(info, text);
         bool answered = false;
         void Answer(bool ok)
         {
@@ -36,7 +32,7 @@ public static class FixedMessageBox
             EngineObject.Destroy(box);
             callback(ok);
         }
-        if (confirm != null) s.SetOnClick(confirm, () => Answer(true));
-        if (cancel != null) s.SetOnClick(cancel, () => Answer(false));
+        s.SetOnClick(confirm, () => Answer(true));
+        s.SetOnClick(cancel, () => Answer(false));
     }
 }

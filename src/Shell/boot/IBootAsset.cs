@@ -14,6 +14,6 @@ public interface IBootAsset
     /// <summary>The asset's picture, or none when it holds none.</summary>
     object? texture { get; }
 
-    /// <summary>Makes a scene object from the asset's template.</summary>
-    SceneObject Instantiate(SceneObject? parent, bool worldPositionStay);
+    /// <summary>Makes a scene object from the asset's template; none when the asset holds nothing to make one from.</summary>
+    SceneObject? Instantiate(SceneObject? parent, bool worldPositionStay);
 }

@@ -43,6 +43,9 @@ public interface IBootServices
     /// <summary>Catalogue names grouped by the first prefix they start with; none without a catalogue.</summary>
     string[]? GetAssetBundleNameList(string[] prefixes);
 
+    /// <summary>None when the script bundles may run where they come from (shipped folder, https, loopback), else the refusal text.</summary>
+    string? ScriptSourceRefusal(string[] bundles);
+
     /// <summary>Closes the catalogue file stream (AssetCaching.OnDestroy).</summary>
     void CloseCatalogueStream();
 

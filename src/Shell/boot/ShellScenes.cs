@@ -14,9 +14,10 @@ public static class ShellScenes
     /// <summary>Name of the object that carries the boot component; platform messages are sent to it by name.</summary>
     public const string BOOT_OBJECT = "root";
 
-    /// <summary>Registers both scenes; the player then starts the first one.</summary>
+    /// <summary>Registers the shell's component kinds for templates and both scenes; the player then starts the first one.</summary>
     public static void RegisterAll()
     {
+        UiComponentKinds.Register();
         Scenes.Register(FIRST, () => new SceneObject("Logo").AddComponent<Logo>());
         Scenes.Register(ROOT, () => new SceneObject(BOOT_OBJECT).AddComponent<root>());
     }

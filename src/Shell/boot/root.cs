@@ -113,16 +113,17 @@ public sealed partial class root : ScriptBehaviour
         }
         IBootAsset? viewAsset = S.LoadAsset(LOADING_VIEW);
         IBootAsset? boxAsset = S.LoadAsset(MESSAGE_BOX);
-        if (viewAsset == null || boxAsset == null)
+        SceneObject? view = viewAsset?.Instantiate(null, false);
+        if (view == null || boxAsset == null)
         {
-            // A request that reports success must have loaded both; otherwise recover as for a failed load.
-            Log.logWarning("asset do not exist：" + (viewAsset == null ? LOADING_VIEW : MESSAGE_BOX));
+            // A request that reports success must have loaded both templates; otherwise recover as for a failed load.
+            Log.logWarning("asset do not exist：" + (view == null ? LOADING_VIEW : MESSAGE_BOX));
+            if (view != null) Destroy(view);
             Invoke(nameof(ReLoad), 0.5f);
             return;
         }
-        viewAsset.autoCollect = false;
+        viewAsset!.autoCollect = false;
         viewAsset.isUnloadAble = false;
-        SceneObject view = viewAsset.Instantiate(null, false);
         view.name = LOADING_VIEW_NAME;
         loadingText = S.GetElement(view, "text");
         SceneObject? background = S.GetElement(view, "background");
@@ -289,9 +290,11 @@ public sealed partial class root : ScriptBehaviour
     {
         // The timer exists only when something had to be downloaded; the usual start with cached scripts has none.
         StopProgress();
-        if (request.error != null)
+        // Scripts are code: bundles from an untrusted source are refused like a failed download.
+        string? error = request.error ?? S.ScriptSourceRefusal(tsbyteList ?? Array.Empty<string>());
+        if (error != null)
         {
-            Log.logWarning("加载启动文件出错：" + request.error);
+            Log.logWarning("加载启动文件出错：" + error);
             FixedMessageBox.Show("加載啟動檔失敗，是否重試", onConformScript);
             return;
         }

@@ -1,7 +1,7 @@
 namespace Shell;
 
 /// <summary>The boot chain's view of the SDK bridge: the callbacks and the destruction of <see cref="SystemSDK"/>.</summary>
-public sealed class PlaceholderSdkCallbacks : ISdkCallbacks
+public sealed class SystemSdkCallbacks : ISdkCallbacks
 {
     /// <inheritdoc/>
     public Action? onPressQuitKey { get => SystemSDK.onPressQuitKey; set => SystemSDK.onPressQuitKey = value; }

@@ -1,0 +1,188 @@
+using System.Collections;
+using Engine;
+using Engine.UI;
+using game;
+using Shell.Script;
+
+namespace Shell;
+
+/// <summary>
+/// The boot chain's services on the shell's own subsystems: the resource loader, cache and shipped bundles, the installer
+/// checkers, the script runtime reading its modules from the loaded script bundles, the SDK bridge, the crash reporter and
+/// the views' element maps, labels, raw images and click listeners. The debug console is not part of the shell yet, so
+/// its two calls do nothing.
+/// </summary>
+public sealed class ShellBootServices : IBootServices
+{
+    /// <summary>Script bundles may run when fetched over plain http from a remote host (off unless the deployment sets it).</summary>
+    public bool allowPlainHttpScripts { get; set; } =
+        DeploymentSettings.LoadBool(DeploymentSettings.DefaultPath, DeploymentSettings.ALLOW_PLAIN_HTTP_SCRIPTS_KEY, false);
+
+    /// <inheritdoc/>
+    public ISdkCallbacks sdk { get; } = new SystemSdkCallbacks();
+
+    /// <inheritdoc/>
+    public void AttachResLoader(SceneObject host) => host.AddComponent<ResLoader>();
+
+    /// <inheritdoc/>
+    public bool isCleaning => ResLoader.isCleaning;
+
+    /// <inheritdoc/>
+    public bool clearAllAssetsOnLoad { get => ResLoader.clearAllAssetsOnLoad; set => ResLoader.clearAllAssetsOnLoad = value; }
+
+    /// <inheritdoc/>
+    public void LoadConfig(bool onlyLocal, Action<string?> callback, Action<float>? updateCallback) => ResLoader.LoadConfig(onlyLocal, callback, updateCallback);
+
+    /// <inheritdoc/>
+    public bool Exist(string path) => ResLoader.Exist(path);
+
+    /// <inheritdoc/>
+    public IBootRequest CreateAssetsRequest(string[] paths) => new BootRequest(ResLoader.CreateAssetsRequest(AssetPriority.High1, paths));
+
+    /// <inheritdoc/>
+    public void BeginAssetRequest(IBootRequest request, Action<IBootRequest> callback) =>
+        ResLoader.BeginAssetRequest((AssetRequest)((BootRequest)request).request, _ => callback(request));
+
+    /// <inheritdoc/>
+    public IBootRequest CreateDownloadRequest(string[] paths, bool containDownloaded) =>
+        new BootRequest(ResLoader.CreateDownloadRequest(AssetPriority.High1, paths, containDownloaded));
+
+    /// <inheritdoc/>
+    public void BeginDownloadRequest(IBootRequest request, Action<IBootRequest> callback) =>
+        ResLoader.BeginDownloadRequest((DownloadRequest)((BootRequest)request).request, _ => callback(request));
+
+    /// <inheritdoc/>
+    public IBootAsset? LoadAsset(string path) => ResLoader.LoadAsset(path) is { } asset ? new BootAsset(asset) : null;
+
+    /// <inheritdoc/>
+    public string[]? GetAssetBundleNameList(string[] prefixes) => ResLoader.GetAssetBundleNameList(prefixes);
+
+    /// <inheritdoc/>
+    public string? ScriptSourceRefusal(string[] bundles)
+    {
+        Dictionary<string, ResInfo>? catalogue = ResLoader.assetbundlePathDictionary;
+        bool allShipped = catalogue != null &&
+                          bundles.All(b => catalogue.TryGetValue(CatalogueName.FromAssetPath(b), out ResInfo? info) && info.isBuildin);
+        return allShipped ? null : ScriptSource.Refusal(Config.remoteResUrl, allowPlainHttpScripts);
+    }
+
+    /// <inheritdoc/>
+    public void CloseCatalogueStream() => AssetCaching.OnDestroy();
+
+    /// <inheritdoc/>
+    public void BuildinLoad() => BuildinAssetManager.Load();
+
+    /// <inheritdoc/>
+    public void BuildinReload() => BuildinAssetManager.Reload();
+
+    /// <inheritdoc/>
+    public bool buildinIsReady => BuildinAssetManager.isReady;
+
+    /// <inheritdoc/>
+    public bool AndroidAssetExists(string name) => AndroidAssetLoader.IsExists(name);
+
+    /// <inheritdoc/>
+    public IEnumerator AndroidLoadImage(string name, SceneObject image) => AndroidAssetLoader.LoadImage(name, image);
+
+    /// <inheritdoc/>
+    public void CheckInstallerDownload(RuntimePlatform platform, Action nextStep)
+    {
+        if (platform == RuntimePlatform.Android) new ApkDownloader(ResLoader.LoadTextFromFullUrl, ResLoader.isPublish).CheckDownload(nextStep);
+        else new ExeDwonloader(ResLoader.LoadTextFromFullUrl).CheckDownload(nextStep);
+    }
+
+    /// <inheritdoc/>
+    public void CoreInit(string workspace, string ext)
+    {
+        Core.moduleText = ModuleText;
+        InnerFunWrap.bugReport = BugReport.Report;
+        try
+        {
+            Core.Init(workspace, ext);
+        }
+        catch (Exception e)
+        {
+            // A missing engine library or module must not escape into the loader's callback; the runtime stays off.
+            Log.logError("script runtime failed to start: " + e.Message);
+            Core.Destroy();
+        }
+    }
+
+    /// <summary>The text of a module file from a loaded script bundle of the asset table, or none.</summary>
+    internal static string? ModuleText(string bundle, string fullPath)
+    {
+        AssetBundle? loaded = ResLoader.LoadAsset(bundle)?.assetBundle;
+        if (loaded == null || loaded.isDestroyed) return null;
+        return loaded.LoadAsset<TextAsset>(BundleFormat.NameOf(fullPath))?.text;
+    }
+
+    /// <inheritdoc/>
+    public void CoreUpdate() => Core.Update();
+
+    /// <inheritdoc/>
+    public void CoreOnApplicationPause(bool pause) => Core.OnApplicationPause(pause);
+
+    /// <inheritdoc/>
+    public void CoreDestroy() => Core.Destroy();
+
+    /// <inheritdoc/>
+    public void EvalString(string code, string name)
+    {
+        if (Core.env is { ptr: not 0 } env) Native.jvm_evalstring_s(env.ptr, code, name);
+        else Log.logError("eval error\nno script runtime to run " + name);
+    }
+
+    /// <inheritdoc/>
+    public void ConsolePrepare() { }
+
+    /// <inheritdoc/>
+    public void ConsoleUpdate() { }
+
+    /// <inheritdoc/>
+    public void EnableCrashCapture() => CrashReporter.EnableCapture();
+
+    /// <inheritdoc/>
+    public SceneObject? GetElement(SceneObject view, string name) => view.GetComponent<ElementsMapper>()?.GetElement(name);
+
+    /// <inheritdoc/>
+    public void SetText(SceneObject label, string text)
+    {
+        if (label.GetComponent<Text>() is { } t) t.text = text;
+    }
+
+    /// <inheritdoc/>
+    public void SetImageColor(SceneObject image, Color color)
+    {
+        if (image.GetComponent<RawImage>() is { } i) i.color = color;
+    }
+
+    /// <inheritdoc/>
+    public void SetImageTexture(SceneObject image, object texture)
+    {
+        if (image.GetComponent<RawImage>() is { } i) i.texture = texture as Texture2D;
+    }
+
+    /// <inheritdoc/>
+    public void SetOnClick(SceneObject element, Action onClick)
+    {
+        if (UIClickListener.Get(element) is { } listener) listener.onClick = onClick;
+    }
+
+    /// <summary>A loader request as the chain reads it.</summary>
+    private sealed class BootRequest(RequestBase request) : IBootRequest
+    {
+        public readonly RequestBase request = request;
+        public string? error => request.error;
+        public float progress => request.progress;
+        public int maxCount => request.maxCount;
+    }
+
+    /// <summary>An asset record as the chain uses it.</summary>
+    private sealed class BootAsset(Asset asset) : IBootAsset
+    {
+        public bool autoCollect { get => asset.autoCollect; set => asset.autoCollect = value; }
+        public bool isUnloadAble { get => asset.isUnloadAble; set => asset.isUnloadAble = value; }
+        public object? texture => asset.texture;
+        public SceneObject? Instantiate(SceneObject? parent, bool worldPositionStay) => asset.Instantiate(parent?.transform, worldPositionStay);
+    }
+}
