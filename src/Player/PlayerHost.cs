@@ -31,7 +31,7 @@ public static class PlayerHost
             width = o.width,
             height = o.height,
             persistentDataPath = persistent,
-            targetFrameRate = o.headless ? 0 : 60,
+            targetFrameRate = 60,
         });
         // The installer check compares against the build's own four-part version.
         Shell.InstalledVersion.version = typeof(PlayerHost).Assembly.GetName().Version!.ToString(4);

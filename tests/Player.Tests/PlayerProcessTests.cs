@@ -5,26 +5,7 @@ namespace Player.Tests;
 
 public class PlayerProcessTests
 {
-    private static (int code, string stderr) RunPlayer(Dictionary<string, string?> env, params string[] args)
-    {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "player.dll"));
-        foreach (string a in args) info.ArgumentList.Add(a);
-        foreach (var (k, v) in env)
-        {
-            if (v == null) info.Environment.Remove(k);
-            else info.Environment[k] = v;
-        }
-        using Process p = Process.Start(info)!;
-        p.StandardOutput.ReadToEndAsync();
-        string err = p.StandardError.ReadToEnd();
-        if (!p.WaitForExit(60_000))
-        {
-            p.Kill(true);
-            throw new TimeoutException("player did not quit");
-        }
-        return (p.ExitCode, err);
-    }
+    private static (int code, string stderr) RunPlayer(Dictionary<string, string?> env, params string[] args) => PlayerRun.Run(env, args);
 
     private static void AssertPicture(string path, int width, int height)
     {
@@ -84,5 +65,29 @@ public class PlayerProcessTests
         var (code, err) = RunPlayer(new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "1", "--persistent", dir);
         Assert.Equal(1, code);
         Assert.Contains("no display", err);
+    }
+}
+
+public class PlayerBootTests
+{
+    [Fact]
+    public void AFreshStartDownloadsTheScriptsAndRunsTheRootModuleAndASecondStartUsesTheCache()
+    {
+        string dir = Directory.CreateTempSubdirectory("player-boot").FullName;
+        string[] args = { "--headless", "--frames", "240", "--persistent", dir };
+        var first = PlayerRun.Run(new(), args);
+        Assert.True(first.code == 0, first.stderr);
+        string log = File.ReadAllText(Path.Combine(dir, "player.log"));
+        Assert.Contains("Root:LoadLoadingView", log);
+        Assert.Contains("root module: running", log);
+        Assert.Contains("root module: heartbeat 1 from host timer 'demo.heartbeat'", log);
+        string script = Path.Combine(dir, "tsbytes", "root.ab");
+        Assert.True(File.Exists(script), "the root module's bundle was not cached");
+        DateTime written = File.GetLastWriteTimeUtc(script);
+
+        var second = PlayerRun.Run(new(), args);
+        Assert.True(second.code == 0, second.stderr);
+        Assert.Contains("root module: running", File.ReadAllText(Path.Combine(dir, "player.log")));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(script));
     }
 }
