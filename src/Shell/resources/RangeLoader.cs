@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Shell;
@@ -27,10 +28,11 @@ public sealed class RangeLoader : ScriptBehaviour
     /// <summary>The transform whose position is tested.</summary>
     public Transform? listener;
 
-    /// <summary>Registers a point with its half-widths; the key is the callback's hash code.</summary>
+    /// <summary>Registers a point with its half-widths; the key is a hash of the callback (the same for an equal callback).</summary>
     public int Add(Action<bool> onChange, Vector3 pos, float checkRangeX, float checkRangeY, string? url)
     {
-        int key = onChange.GetHashCode();
+        // A delegate's own hash ignores its method, so two methods of one object would share a key and Remove would take the wrong one.
+        int key = HashCode.Combine(onChange.Target is { } target ? RuntimeHelpers.GetHashCode(target) : 0, onChange.Method);
         onChangeList.Add(onChange);
         posList.Add(pos);
         rangeList.Add(new Vector2(checkRangeX, checkRangeY));
