@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using RFont = Raylib_cs.Font;
 using RTexture = Raylib_cs.Texture2D;
 
 namespace Engine;
@@ -9,7 +8,10 @@ namespace Engine;
 public sealed unsafe class RaylibBackend : IRenderBackend
 {
     private readonly Dictionary<Texture2D, (RTexture gpu, int version)> textures = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<(Font font, int face), (RFont gpu, int generation)> fonts = new();
+    private readonly Dictionary<Font, GlyphAtlas> atlases = new(ReferenceEqualityComparer.Instance);
+    // GPU objects replaced during a frame stay alive until the frame is shown: quads drawn earlier in the frame still
+    // use them, and a freed texture name could be handed straight to the replacement.
+    private readonly List<RTexture> retiredTextures = new();
     private string? capturePath;
     private bool clipped;
 
@@ -105,7 +107,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
 
     /// <inheritdoc/>
     public void DrawGlyph(Font font, int codepoint, Vector2 pen, float size, Color color) =>
-        Raylib.DrawTextCodepoint(Atlas(font, font.FaceOf(codepoint)), codepoint, pen, size, color.ToRaylib());
+        DrawGlyphQuad(font, codepoint, pen, size, color);
 
     /// <inheritdoc/>
     public void EndFrame()
@@ -120,6 +122,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             capturePath = null;
         }
         Raylib.EndDrawing();
+        foreach (RTexture t in retiredTextures) Raylib.UnloadTexture(t);
+        retiredTextures.Clear();
         ReleaseDestroyedTextures();
     }
 
@@ -130,9 +134,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     public void Dispose()
     {
         foreach (var t in textures.Values) Raylib.UnloadTexture(t.gpu);
-        foreach (var f in fonts.Values) Raylib.UnloadFont(f.gpu);
+        foreach (GlyphAtlas a in atlases.Values) a.Dispose();
         textures.Clear();
-        fonts.Clear();
+        atlases.Clear();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 
@@ -141,7 +145,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         if (textures.TryGetValue(t, out var entry))
         {
             if (entry.version == t.version) return entry.gpu;
-            Raylib.UnloadTexture(entry.gpu);
+            retiredTextures.Add(entry.gpu);
         }
         RTexture gpu;
         fixed (byte* p = t.rawPixels) gpu = Raylib.LoadTextureFromImage(PixelCodec.View(p, t.width, t.height));
@@ -150,15 +154,22 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         return gpu;
     }
 
-    private RFont Atlas(Font font, int face)
+    private void DrawGlyphQuad(Font font, int codepoint, Vector2 pen, float size, Color color)
     {
-        if (fonts.TryGetValue((font, face), out var entry) && entry.generation == font.generation) return entry.gpu;
-        if (entry.gpu.Texture.Id != 0) Raylib.UnloadFont(entry.gpu);
-        int[] cps = font.BuiltCodepoints(face);
-        RFont gpu = Raylib.LoadFontFromMemory(".ttf", font.faces[face].data, Font.baseSize, cps, cps.Length);
-        Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
-        fonts[(font, face)] = (gpu, font.generation);
-        return gpu;
+        if (!atlases.TryGetValue(font, out GlyphAtlas? atlas)) atlases[font] = atlas = new GlyphAtlas(1024);
+        Glyph g = font.GetGlyph(codepoint);
+        Rect src = atlas.Place(g);
+        if (src.width == 0) return;
+        if (atlas.retired is { } old)
+        {
+            retiredTextures.Add(old);
+            atlas.retired = null;
+        }
+        atlas.Upload();
+        // The same placement as the headless surface: the glyph's offsets from the pen, scaled from the base size.
+        float scale = size / Font.baseSize;
+        var dest = new Rect(pen.X + g.offsetX * scale, pen.Y + g.offsetY * scale, g.width * scale, g.height * scale);
+        Raylib.DrawTexturePro(atlas.texture, src.ToRaylib(), dest.ToRaylib(), Vector2.Zero, 0, color.ToRaylib());
     }
 
     private void ReleaseDestroyedTextures()
