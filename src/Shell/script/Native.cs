@@ -77,6 +77,13 @@ public static unsafe partial class Native
     /// <summary>The script string conversion of <paramref name="val"/>; lengths beyond the limit are logged and read as empty.</summary>
     public static string jvm_tostring(IntPtr context, IntPtr val)
     {
+        // An ASCII string value is read in place; everything else takes the converting copy.
+        byte* bytes = jvm_peekstr(context, val, out int len);
+        if (bytes != null && len <= MaxStringLength)
+        {
+            var text = new ReadOnlySpan<byte>(bytes, len);
+            if (System.Text.Ascii.IsValid(text)) return len == 0 ? "" : System.Text.Encoding.ASCII.GetString(text);
+        }
         IntPtr strref = jvm_tostr(context, val, out int n);
         if (n > MaxStringLength || n < 0)
         {
