@@ -43,6 +43,7 @@ typedef struct qel_slot {
     union {
         double num;
         jvm_value constant;
+        void *heap; /* also held by the stash array at the slot's index */
     } u;
 } qel_slot;
 

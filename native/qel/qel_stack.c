@@ -69,6 +69,7 @@ jvm_value qel_take(qel_env *env, duk_context *ctx, qel_stack *st) {
         int32_t idx = qel_alloc(st);
         st->slots[idx].kind = QEL_SLOT_HEAP;
         st->slots[idx].gen = 0;
+        st->slots[idx].u.heap = (void *)h;
         duk_push_heapptr(ctx, st->array);
         duk_dup(ctx, -2);
         duk_put_prop_index(ctx, -2, (duk_uarridx_t)idx);
@@ -129,11 +130,7 @@ void qel_push_slot(duk_context *ctx, qel_stack *st, int32_t idx) {
     qel_slot *s = &st->slots[idx];
     if (s->kind == QEL_SLOT_NUMBER) duk_push_number(ctx, s->u.num);
     else if (s->kind == QEL_SLOT_CONST) qel_push_constant(ctx, s->u.constant);
-    else {
-        duk_push_heapptr(ctx, st->array);
-        duk_get_prop_index(ctx, -1, (duk_uarridx_t)idx);
-        duk_remove(ctx, -2);
-    }
+    else duk_push_heapptr(ctx, s->u.heap); /* the stash array holds it, so the pointer is live */
 }
 
 /* Pushes the value of handle h; 0 and stale number handles push undefined. */
