@@ -297,9 +297,10 @@ const char *jvm_peekstr(jvm_ctx c, jvm_value val, int32_t *len) {
     duk_context *ctx = env->cur;
     duk_push_heapptr(ctx, (void *)val);
     duk_size_t n = 0;
-    const char *s = duk_is_string(ctx, -1) && !duk_is_symbol(ctx, -1) ? duk_get_lstring(ctx, -1, &n) : NULL;
+    const char *s = duk_get_lstring(ctx, -1, &n); /* NULL for non-strings */
     duk_pop(ctx);
-    if (!s || n > INT32_MAX) return NULL;
+    /* a symbol's bytes begin with a byte no CESU-8 text begins with (a continuation byte or 0xFF) */
+    if (!s || n > INT32_MAX || (n > 0 && ((uint8_t)s[0] == 0xFF || ((uint8_t)s[0] & 0xC0) == 0x80))) return NULL;
     *len = (int32_t)n;
     return s;
 }

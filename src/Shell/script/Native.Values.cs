@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Shell.Script;
 
 /// <summary>Value entry points.</summary>
@@ -171,13 +173,19 @@ public static unsafe partial class Native
     }
 
     /// <summary>Script number conversion.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static double jvm_tonumber(IntPtr context, IntPtr val)
     {
-        IntPtr fn = Entry(ref p_jvm_tonumber, "jvm_tonumber");
         // Tagged handles (numbers, booleans, null, undefined) convert without running script.
-        return (val & 1) != 0 || val == IntPtr.Zero
-            ? ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr, double>)fn)(context, val)
-            : ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, double>)fn)(context, val);
+        if ((val & 1) == 0 && val != IntPtr.Zero) return jvm_tonumber_converting(context, val);
+        return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr, double>)Entry(ref p_jvm_tonumber, "jvm_tonumber"))(context, val);
+    }
+
+    // Kept out of line: a method with a transitioning call sets up its call frame on every entry.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static double jvm_tonumber_converting(IntPtr context, IntPtr val)
+    {
+        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, double>)Entry(ref p_jvm_tonumber, "jvm_tonumber"))(context, val);
     }
 
     /// <summary>Script truth conversion.</summary>

@@ -79,11 +79,28 @@ public static unsafe partial class Native
     {
         // An ASCII string value is read in place; everything else takes the converting copy.
         byte* bytes = jvm_peekstr(context, val, out int len);
-        if (bytes != null && len <= MaxStringLength)
+        if (bytes == null || len > MaxStringLength) return ConvertedString(context, val);
+        if (len == 0) return "";
+        if (len > 32)
         {
             var text = new ReadOnlySpan<byte>(bytes, len);
-            if (System.Text.Ascii.IsValid(text)) return len == 0 ? "" : System.Text.Encoding.ASCII.GetString(text);
+            return System.Text.Ascii.IsValid(text) ? System.Text.Encoding.Latin1.GetString(text) : ConvertedString(context, val);
         }
+        for (int i = 0; i < len; i++)
+        {
+            if (bytes[i] >= 0x80) return ConvertedString(context, val);
+        }
+        return string.Create(len, (IntPtr)bytes, static (chars, p) =>
+        {
+            byte* b = (byte*)p;
+            for (int i = 0; i < chars.Length; i++) chars[i] = (char)b[i];
+        });
+    }
+
+    // Kept out of line: a method with a transitioning call sets up its call frame on every entry.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static string ConvertedString(IntPtr context, IntPtr val)
+    {
         IntPtr strref = jvm_tostr(context, val, out int n);
         if (n > MaxStringLength || n < 0)
         {
