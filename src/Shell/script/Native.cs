@@ -8,6 +8,8 @@ namespace Shell.Script;
 
 /// <summary>The flat interface of the script engine library "qel": every entry point, resolved by name
 /// on first use, and the shell's helpers around evaluation, calls, errors and strings.</summary>
+/// <remarks>Entry points the library documents as never running script, allocating script values or calling
+/// the host are called without a GC transition (they cannot re-enter managed code and return at once).</remarks>
 public static unsafe partial class Native
 {
     /// <summary>Name of the script engine library.</summary>
