@@ -38,12 +38,27 @@
  *   is an object with "message", "line", "column" (NaN: Duktape tracks no columns) and "stack"; a thrown
  *   non-object is wrapped in an Error whose message is its string form.
  *
+ * Entry points that never run script, never allocate script values and never call the host
+ *   jvm_getctx, jvm_getexception, jvm_arg_size, jvm_arg_pushnumber, jvm_make_number, jvm_make_boolean,
+ *   jvm_make_null, jvm_get_udata, jvm_get_arg, jvm_isnumber, jvm_isstring, jvm_isboolean, jvm_isobject,
+ *   jvm_isnil, jvm_isarray, jvm_toboolean, jvm_peekstr, jvm_mark_gc, and jvm_tonumber of a number, boolean,
+ *   null or undefined handle (any handle with the low bit set, or 0). They run without duk_safe_call
+ *   (nothing in them can throw), take no lock and return in bounded time, so the host may call them
+ *   without any transition of its own (a runtime's GC transition, say). Every other entry point may run
+ *   script, allocate or call the host back, a finaliser included.
+ *
+ * Property callbacks receive the member's registered name as NUL-terminated UTF-8 owned by the engine,
+ * valid during the callback; no copy is made per call.
+ *
  * Strings
  *   Host texts are NUL-terminated UTF-8 (CESU-8 surrogate sequences are accepted too, so lone
  *   surrogates survive); four-byte sequences become surrogate pairs, as script strings count UTF-16
  *   units. jvm_make_lstring takes its bytes unchanged. jvm_tostr returns a reference to a UTF-16 copy
  *   and its length in UTF-16 units; jvm_towstr_and_release copies it out and frees it (a 0 reference
  *   writes just the terminator).
+ *   jvm_peekstr returns a string value's own bytes (CESU-8, not NUL-terminated) and their count without a
+ *   copy; they stay valid as long as the value does (see the lifetime rules). Other values, symbols
+ *   included, give NULL and a count of 0.
  *
  * Binary JSON (jvm_bjson_parse)
  *   The format is CBOR (RFC 8949) as decoded by Duktape: maps become objects (text keys), arrays
@@ -103,6 +118,10 @@ QEL_API void jvm_arg_pushboolean(jvm_env env, int32_t b);
 QEL_API void jvm_arg_pushnull(jvm_env env);
 QEL_API void jvm_arg_pushobject(jvm_env env, jvm_value obj);
 QEL_API jvm_value jvm_call(jvm_env env, jvm_value jsCallback, int32_t argcnt);
+/* Calls fn with the last argcnt pushed arguments, consuming them, and pushes its result as the next
+   argument. Not a top-level call: no values are released and jvm_getexception keeps its error. An error
+   takes the entry-point error route and the pushed argument is undefined. */
+QEL_API void jvm_arg_pushcall(jvm_env env, jvm_value fn, int32_t argcnt);
 QEL_API int32_t jvm_arg_size(jvm_env env);
 QEL_API void jvm_set_global_property(jvm_env env, const char *name, jvm_value value);
 
@@ -148,6 +167,7 @@ QEL_API double jvm_tonumber(jvm_ctx ctx, jvm_value val);
 QEL_API int32_t jvm_toboolean(jvm_ctx ctx, jvm_value val);
 QEL_API jvm_value jvm_toobject(jvm_ctx ctx, jvm_value val);
 QEL_API intptr_t jvm_tostr(jvm_ctx ctx, jvm_value val, int32_t *strlen);
+QEL_API const char *jvm_peekstr(jvm_ctx ctx, jvm_value val, int32_t *len);
 QEL_API int32_t jvm_towstr_and_release(intptr_t strref, uint16_t *outstr, int32_t size);
 QEL_API jvm_value jvm_bjson_parse(jvm_ctx ctx, const char *str, int32_t len);
 QEL_API jvm_value jvm_throwerr(jvm_ctx ctx, intptr_t expection, const char *msg);

@@ -253,6 +253,34 @@ jvm_value jvm_call(jvm_env e, jvm_value jsCallback, int32_t argcnt) {
     return qel_run_script(env, qel_call_body, &op);
 }
 
+/* A nested call whose result becomes the next argument: no top-level values are released and the
+   latest jvm_call's error stays; its own error takes the ordinary error route. */
+static duk_ret_t qel_pushcall_body(duk_context *ctx, void *udata) {
+    qel_eval_op *op = udata;
+    qel_env *env = qel_env_of(ctx);
+    int32_t base = env->args.count - op->argcnt;
+    duk_require_stack(ctx, op->argcnt + 2);
+    qel_push(env, ctx, op->fn);
+    duk_push_undefined(ctx);
+    for (int32_t i = 0; i < op->argcnt; i++) qel_push_slot(ctx, &env->args, base + i);
+    qel_truncate(env, &env->args, base);
+    duk_call_method(ctx, op->argcnt);
+    qel_store(env, ctx, &env->args);
+    return 0;
+}
+
+void jvm_arg_pushcall(jvm_env e, jvm_value fn, int32_t argcnt) {
+    qel_env *env = (qel_env *)e;
+    if (!env) return;
+    int32_t n = argcnt < 0 ? 0 : argcnt > env->args.count ? env->args.count : argcnt;
+    int32_t base = env->args.count - n;
+    qel_eval_op op = {NULL, NULL, fn, n, QEL_UNDEFINED};
+    if (qel_run(env, qel_pushcall_body, &op)) return;
+    /* the call's arguments are consumed and its place holds undefined, so later positions keep theirs */
+    qel_truncate(env, &env->args, base);
+    qel_store_constant(&env->args, QEL_UNDEFINED);
+}
+
 jvm_value jvm_getexception(jvm_env e) {
     qel_env *env = (qel_env *)e;
     return env ? env->last_error : 0;

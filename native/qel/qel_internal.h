@@ -43,6 +43,7 @@ typedef struct qel_slot {
     union {
         double num;
         jvm_value constant;
+        void *heap; /* also held by the stash array at the slot's index */
     } u;
 } qel_slot;
 
@@ -135,6 +136,7 @@ jvm_value qel_peek_arg(qel_env *env, duk_context *ctx, duk_idx_t idx);
 void qel_truncate(qel_env *env, qel_stack *st, int32_t mark);
 void qel_stack_init(duk_context *ctx, qel_stack *st, const char *stash_key);
 void qel_store(qel_env *env, duk_context *ctx, qel_stack *st);
+void qel_store_constant(qel_stack *st, jvm_value h);
 void qel_push_slot(duk_context *ctx, qel_stack *st, int32_t idx);
 void qel_stack_free(qel_stack *st);
 

@@ -69,6 +69,7 @@ jvm_value qel_take(qel_env *env, duk_context *ctx, qel_stack *st) {
         int32_t idx = qel_alloc(st);
         st->slots[idx].kind = QEL_SLOT_HEAP;
         st->slots[idx].gen = 0;
+        st->slots[idx].u.heap = (void *)h;
         duk_push_heapptr(ctx, st->array);
         duk_dup(ctx, -2);
         duk_put_prop_index(ctx, -2, (duk_uarridx_t)idx);
@@ -80,11 +81,21 @@ jvm_value qel_take(qel_env *env, duk_context *ctx, qel_stack *st) {
     return h;
 }
 
-/* Handle of a value that stays on the duk stack for the caller's whole frame (callback arguments). */
+/* Handle of a value that stays on the duk stack for the caller's whole frame (callback arguments).
+   One type read per argument: this runs for every argument of every host call. */
 jvm_value qel_peek_arg(qel_env *env, duk_context *ctx, duk_idx_t idx) {
-    if (duk_get_type(ctx, idx) == DUK_TYPE_NUMBER) return qel_number_handle(env, &env->vals, duk_get_number(ctx, idx));
-    if (qel_is_heap(ctx, idx)) return (jvm_value)duk_get_heapptr(ctx, idx);
-    return qel_constant_of(ctx, idx);
+    switch (duk_get_type(ctx, idx)) {
+    case DUK_TYPE_NUMBER: return qel_number_handle(env, &env->vals, duk_get_number(ctx, idx));
+    case DUK_TYPE_STRING:
+    case DUK_TYPE_OBJECT:
+    case DUK_TYPE_BUFFER: return (jvm_value)duk_get_heapptr(ctx, idx);
+    case DUK_TYPE_LIGHTFUNC:
+        duk_to_object(ctx, idx);
+        return (jvm_value)duk_get_heapptr(ctx, idx);
+    case DUK_TYPE_NULL: return QEL_NULL;
+    case DUK_TYPE_BOOLEAN: return duk_get_boolean(ctx, idx) ? QEL_TRUE : QEL_FALSE;
+    default: return QEL_UNDEFINED;
+    }
 }
 
 /* Pops the top value into a new slot of st, whatever its type (the argument area keeps order). */
@@ -93,11 +104,16 @@ void qel_store(qel_env *env, duk_context *ctx, qel_stack *st) {
         qel_take(env, ctx, st);
         return;
     }
+    qel_store_constant(st, qel_constant_of(ctx, -1));
+    duk_pop(ctx);
+}
+
+/* Appends a constant handle (undefined, null, false, true) to st. */
+void qel_store_constant(qel_stack *st, jvm_value h) {
     int32_t idx = qel_alloc(st);
     st->slots[idx].kind = QEL_SLOT_CONST;
     st->slots[idx].gen = 0;
-    st->slots[idx].u.constant = qel_constant_of(ctx, -1);
-    duk_pop(ctx);
+    st->slots[idx].u.constant = h;
 }
 
 static void qel_push_constant(duk_context *ctx, jvm_value h) {
@@ -114,11 +130,7 @@ void qel_push_slot(duk_context *ctx, qel_stack *st, int32_t idx) {
     qel_slot *s = &st->slots[idx];
     if (s->kind == QEL_SLOT_NUMBER) duk_push_number(ctx, s->u.num);
     else if (s->kind == QEL_SLOT_CONST) qel_push_constant(ctx, s->u.constant);
-    else {
-        duk_push_heapptr(ctx, st->array);
-        duk_get_prop_index(ctx, -1, (duk_uarridx_t)idx);
-        duk_remove(ctx, -2);
-    }
+    else duk_push_heapptr(ctx, s->u.heap); /* the stash array holds it, so the pointer is live */
 }
 
 /* Pushes the value of handle h; 0 and stale number handles push undefined. */

@@ -290,6 +290,21 @@ intptr_t jvm_tostr(jvm_ctx c, jvm_value val, int32_t *strlen) {
     return (intptr_t)op.text;
 }
 
+const char *jvm_peekstr(jvm_ctx c, jvm_value val, int32_t *len) {
+    qel_env *env = QEL_ENV(c);
+    if (len) *len = 0;
+    if (!env || !len || qel_is_tagged(val)) return NULL;
+    duk_context *ctx = env->cur;
+    duk_push_heapptr(ctx, (void *)val);
+    duk_size_t n = 0;
+    const char *s = duk_get_lstring(ctx, -1, &n); /* NULL for non-strings */
+    duk_pop(ctx);
+    /* a symbol's bytes begin with a byte no CESU-8 text begins with (a continuation byte or 0xFF) */
+    if (!s || n > INT32_MAX || (n > 0 && ((uint8_t)s[0] == 0xFF || ((uint8_t)s[0] & 0xC0) == 0x80))) return NULL;
+    *len = (int32_t)n;
+    return s;
+}
+
 int32_t jvm_towstr_and_release(intptr_t strref, uint16_t *outstr, int32_t size) {
     qel_str *s = (qel_str *)strref;
     int32_t n = 0;

@@ -32,7 +32,7 @@ public static class BindingPointWrap
         RegHelper.RegisterJsClass(typeof(global::Script.Tests.BindingPoint), jsClass);
     }
 
-    private static IntPtr get_x(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_x(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -45,7 +45,7 @@ public static class BindingPointWrap
         }
     }
 
-    private static bool set_x(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_x(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -60,7 +60,7 @@ public static class BindingPointWrap
         }
     }
 
-    private static IntPtr get_y(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_y(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -73,7 +73,7 @@ public static class BindingPointWrap
         }
     }
 
-    private static bool set_y(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_y(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {

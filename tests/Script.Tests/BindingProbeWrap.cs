@@ -114,7 +114,7 @@ public static class BindingProbeWrap
         RegHelper.RegisterJsClass(typeof(global::Script.Tests.BindingProbe), jsClass);
     }
 
-    private static IntPtr get_count(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_count(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -127,7 +127,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static bool set_count(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_count(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -142,7 +142,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_kind(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_kind(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -155,7 +155,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_onPing(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_onPing(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -168,7 +168,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static bool set_onPing(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_onPing(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -183,7 +183,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_onInt(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_onInt(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -196,7 +196,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static bool set_onInt(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_onInt(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -211,7 +211,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_onPair(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_onPair(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -224,7 +224,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static bool set_onPair(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_onPair(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -239,7 +239,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_onMove(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_onMove(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -252,7 +252,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static bool set_onMove(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_onMove(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -267,7 +267,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_onTriple(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_onTriple(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -280,7 +280,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static bool set_onTriple(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_onTriple(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -295,7 +295,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_onQuad(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_onQuad(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -308,7 +308,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static bool set_onQuad(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_onQuad(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -323,7 +323,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_make(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_make(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -336,7 +336,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static bool set_make(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_make(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -351,7 +351,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_compare(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_compare(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -364,7 +364,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static bool set_compare(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_compare(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -379,7 +379,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_validator(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_validator(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -392,7 +392,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static bool set_validator(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_validator(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -407,7 +407,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_label(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_label(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -420,7 +420,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static bool set_label(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_label(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -435,7 +435,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_twice(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_twice(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -448,7 +448,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_tint(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_tint(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -461,7 +461,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static bool set_tint(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_tint(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -476,7 +476,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_point(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_point(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -489,7 +489,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static bool set_point(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_point(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {

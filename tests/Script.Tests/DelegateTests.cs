@@ -40,6 +40,35 @@ public sealed class DelegateTests : IDisposable
     }
 
     [Fact]
+    public void AVectorArgumentIsMadeWithoutReleasingTheHostsValues()
+    {
+        IntPtr keptObject = rt.Eval("({ k: 'still here' })");
+        IntPtr kept = Native.jvm_make_string(rt.ctx, "kept");
+        JsStructs.vector2.PushNew(rt.env, new Vector2(3, 4));
+        Assert.Equal("kept", Native.jvm_tostring(rt.ctx, kept));
+        Assert.Equal("still here", Native.jvm_tostring(rt.ctx, Native.jvm_get_prop(rt.ctx, keptObject, "k")));
+        IntPtr show = rt.Eval("(function (v) { return (v instanceof Engine.Vector2) + ':' + v.x + ',' + v.y; })");
+        Assert.Equal("true:3,4", Native.jvm_tostring(rt.ctx, Native.jvm_call_s(rt.env, show, 1)));
+    }
+
+    [Fact]
+    public void AFailingNestedCallIsLoggedAndItsArgumentIsUndefined()
+    {
+        IntPtr broken = rt.Eval("(function () { throw new Error('no vectors today'); })");
+        Native.jvm_protect(rt.env, broken);
+        Native.jvm_arg_pushnumber(rt.env, 7);
+        Native.jvm_arg_pushnumber(rt.env, 1);
+        Native.jvm_arg_pushnumber(rt.env, 2);
+        Native.jvm_arg_pushcall(rt.env, broken, 2);
+        Native.jvm_arg_pushnumber(rt.env, 9);
+        IntPtr join = rt.Eval("(function (a, v, b) { return a + ':' + typeof v + ':' + b; })");
+        Assert.Equal("7:undefined:9", Native.jvm_tostring(rt.ctx, Native.jvm_call_s(rt.env, join, 3)));
+        Assert.Contains(rt.Errors(), e => e.Contains("no vectors today"));
+        Assert.Equal(0, Native.jvm_arg_size(rt.env));
+        Native.jvm_unprotect(rt.env, broken);
+    }
+
+    [Fact]
     public void ResultCallbacksConvertTheirResults()
     {
         rt.Eval("""

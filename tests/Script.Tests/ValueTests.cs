@@ -48,6 +48,24 @@ public sealed class ValueTests : IDisposable
         Assert.Equal(text, Native.jvm_tostring(host.ctx, back));
     }
 
+    [Theory]
+    [InlineData("'a\\u0000b'", "a\0b")]
+    [InlineData("'caf\\u00e9'", "café")]
+    [InlineData("new String('boxed')", "boxed")]
+    [InlineData("12.5", "12.5")]
+    [InlineData("({ toString: function () { return 'custom'; } })", "custom")]
+    public void ValuesReadAsTheirScriptStringForm(string expression, string expected)
+    {
+        Assert.Equal(expected, host.EvalString(expression));
+    }
+
+    [Fact]
+    public void ASymbolIsNotReadAsItsInternalBytes()
+    {
+        Assert.Equal("", host.EvalString("Symbol('s')"));
+        Assert.NotEmpty(host.Errors());
+    }
+
     [Fact]
     public void LoneSurrogatesSurvive()
     {

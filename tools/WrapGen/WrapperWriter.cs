@@ -107,7 +107,7 @@ public sealed class WrapperWriter
         string owner = p.isStatic ? T : Self;
         Line("");
         if (p.isStatic) Line($"private static IntPtr get_{p.name}(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)");
-        else Line($"private static IntPtr get_{p.name}(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)");
+        else Line($"private static IntPtr get_{p.name}(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)");
         Open();
         Try();
         if (!p.isStatic) Line(SelfRead);
@@ -117,7 +117,7 @@ public sealed class WrapperWriter
         if (!p.writable) return;
         Line("");
         if (p.isStatic) Line($"private static IntPtr set_{p.name}(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)");
-        else Line($"private static bool set_{p.name}(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)");
+        else Line($"private static bool set_{p.name}(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)");
         Open();
         Try();
         if (!p.isStatic) Line(SelfRead);

@@ -85,8 +85,8 @@ public abstract class JsDelegateBase
         else if (typeof(T) == typeof(double)) Native.jvm_arg_pushnumber(env, Unsafe.As<T, double>(ref arg));
         else if (typeof(T) == typeof(bool)) Native.jvm_arg_pushboolean(env, Unsafe.As<T, bool>(ref arg));
         else if (typeof(T) == typeof(char)) Native.jvm_arg_pushnumber(env, Unsafe.As<T, char>(ref arg));
-        else if (typeof(T) == typeof(Vector2)) Native.jvm_arg_pushobject(env, JsStructs.vector2.Make(Unsafe.As<T, Vector2>(ref arg)));
-        else if (typeof(T) == typeof(Vector3)) Native.jvm_arg_pushobject(env, JsStructs.vector3.Make(Unsafe.As<T, Vector3>(ref arg)));
+        else if (typeof(T) == typeof(Vector2)) JsStructs.vector2.PushNew(env, Unsafe.As<T, Vector2>(ref arg));
+        else if (typeof(T) == typeof(Vector3)) JsStructs.vector3.PushNew(env, Unsafe.As<T, Vector3>(ref arg));
         else PushArg(env, (object?)arg);
     }
 

@@ -31,6 +31,15 @@ public sealed class JsVector3 : JsStruct
         return Native.jvm_call_s(env, newfun, 3);
     }
 
+    /// <summary>Pushes a new script vector as the next call argument, made by a nested call that releases no values (not a top-level call of its own).</summary>
+    public void PushNew(IntPtr env, Vector3 v)
+    {
+        Native.jvm_arg_pushnumber(env, v.X);
+        Native.jvm_arg_pushnumber(env, v.Y);
+        Native.jvm_arg_pushnumber(env, v.Z);
+        Native.jvm_arg_pushcall(env, newfun, 3);
+    }
+
     /// <summary>Sets the script vector <paramref name="jsval"/> in place.</summary>
     public void Write(IntPtr context, IntPtr jsval, Vector3 v)
     {

@@ -12,6 +12,7 @@ public static unsafe partial class Native
     private static IntPtr p_jvm_arg_pushnumber;
     private static IntPtr p_jvm_arg_pushboolean;
     private static IntPtr p_jvm_arg_pushnull;
+    private static IntPtr p_jvm_arg_pushcall;
     private static IntPtr p_jvm_arg_pushobject;
     private static IntPtr p_jvm_call;
     private static IntPtr p_jvm_arg_size;
@@ -45,7 +46,7 @@ public static unsafe partial class Native
     /// <summary>The main context of the engine.</summary>
     public static IntPtr jvm_getctx(IntPtr env)
     {
-        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)Entry(ref p_jvm_getctx, "jvm_getctx"))(env);
+        return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr>)Entry(ref p_jvm_getctx, "jvm_getctx"))(env);
     }
 
     /// <summary>Runs a script text and returns its last expression.</summary>
@@ -63,7 +64,7 @@ public static unsafe partial class Native
     /// <summary>The error of the latest evaluation or call, or 0.</summary>
     public static IntPtr jvm_getexception(IntPtr env)
     {
-        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)Entry(ref p_jvm_getexception, "jvm_getexception"))(env);
+        return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr>)Entry(ref p_jvm_getexception, "jvm_getexception"))(env);
     }
 
     /// <summary>Appends a string argument for the next call.</summary>
@@ -79,7 +80,7 @@ public static unsafe partial class Native
     /// <summary>Appends a number argument for the next call.</summary>
     public static void jvm_arg_pushnumber(IntPtr env, double num)
     {
-        ((delegate* unmanaged[Cdecl]<IntPtr, double, void>)Entry(ref p_jvm_arg_pushnumber, "jvm_arg_pushnumber"))(env, num);
+        ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, double, void>)Entry(ref p_jvm_arg_pushnumber, "jvm_arg_pushnumber"))(env, num);
     }
 
     /// <summary>Appends a boolean argument for the next call.</summary>
@@ -106,10 +107,16 @@ public static unsafe partial class Native
         return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, IntPtr>)Entry(ref p_jvm_call, "jvm_call"))(env, jsCallback, argcnt);
     }
 
+    /// <summary>Calls a function with the last argcnt pushed arguments and pushes its result as the next argument, inside the current call.</summary>
+    public static void jvm_arg_pushcall(IntPtr env, IntPtr fn, int argcnt)
+    {
+        ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, void>)Entry(ref p_jvm_arg_pushcall, "jvm_arg_pushcall"))(env, fn, argcnt);
+    }
+
     /// <summary>Number of pushed arguments not yet consumed.</summary>
     public static int jvm_arg_size(IntPtr env)
     {
-        return ((delegate* unmanaged[Cdecl]<IntPtr, int>)Entry(ref p_jvm_arg_size, "jvm_arg_size"))(env);
+        return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int>)Entry(ref p_jvm_arg_size, "jvm_arg_size"))(env);
     }
 
     /// <summary>Sets a global variable.</summary>

@@ -53,7 +53,7 @@ public static unsafe partial class Native
     /// <summary>Requests a collection.</summary>
     public static void jvm_mark_gc(IntPtr context)
     {
-        ((delegate* unmanaged[Cdecl]<IntPtr, void>)Entry(ref p_jvm_mark_gc, "jvm_mark_gc"))(context);
+        ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, void>)Entry(ref p_jvm_mark_gc, "jvm_mark_gc"))(context);
     }
 
     /// <summary>Collects at once.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Shell.Script;
 
 /// <summary>Value entry points.</summary>
@@ -28,6 +30,7 @@ public static unsafe partial class Native
     private static IntPtr p_jvm_toboolean;
     private static IntPtr p_jvm_toobject;
     private static IntPtr p_jvm_tostr;
+    private static IntPtr p_jvm_peekstr;
     private static IntPtr p_jvm_towstr_and_release;
     private static IntPtr p_jvm_bjson_parse;
     private static IntPtr p_jvm_throwerr;
@@ -35,19 +38,19 @@ public static unsafe partial class Native
     /// <summary>A script number.</summary>
     public static IntPtr jvm_make_number(IntPtr context, double num)
     {
-        return ((delegate* unmanaged[Cdecl]<IntPtr, double, IntPtr>)Entry(ref p_jvm_make_number, "jvm_make_number"))(context, num);
+        return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, double, IntPtr>)Entry(ref p_jvm_make_number, "jvm_make_number"))(context, num);
     }
 
     /// <summary>A script boolean.</summary>
     public static IntPtr jvm_make_boolean(IntPtr context, bool b)
     {
-        return ((delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr>)Entry(ref p_jvm_make_boolean, "jvm_make_boolean"))(context, b ? 1 : 0);
+        return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, IntPtr>)Entry(ref p_jvm_make_boolean, "jvm_make_boolean"))(context, b ? 1 : 0);
     }
 
     /// <summary>Script null.</summary>
     public static IntPtr jvm_make_null(IntPtr context)
     {
-        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)Entry(ref p_jvm_make_null, "jvm_make_null"))(context);
+        return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr>)Entry(ref p_jvm_make_null, "jvm_make_null"))(context);
     }
 
     /// <summary>A script string (null for a null text).</summary>
@@ -78,7 +81,7 @@ public static unsafe partial class Native
     /// <summary>The udata of an object made by jvm_make_object, else 0.</summary>
     public static IntPtr jvm_get_udata(IntPtr obj)
     {
-        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)Entry(ref p_jvm_get_udata, "jvm_get_udata"))(obj);
+        return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr>)Entry(ref p_jvm_get_udata, "jvm_get_udata"))(obj);
     }
 
     /// <summary>A new script array.</summary>
@@ -114,7 +117,7 @@ public static unsafe partial class Native
     /// <summary>Argument index of a callback (undefined past the count).</summary>
     public static IntPtr jvm_get_arg(IntPtr args, int index)
     {
-        return ((delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr>)Entry(ref p_jvm_get_arg, "jvm_get_arg"))(args, index);
+        return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, IntPtr>)Entry(ref p_jvm_get_arg, "jvm_get_arg"))(args, index);
     }
 
     /// <summary>A named property of a value.</summary>
@@ -130,37 +133,37 @@ public static unsafe partial class Native
     /// <summary>True for numbers.</summary>
     public static bool jvm_isnumber(IntPtr context, IntPtr val)
     {
-        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)Entry(ref p_jvm_isnumber, "jvm_isnumber"))(context, val) != 0;
+        return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr, int>)Entry(ref p_jvm_isnumber, "jvm_isnumber"))(context, val) != 0;
     }
 
     /// <summary>True for strings.</summary>
     public static bool jvm_isstring(IntPtr context, IntPtr val)
     {
-        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)Entry(ref p_jvm_isstring, "jvm_isstring"))(context, val) != 0;
+        return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr, int>)Entry(ref p_jvm_isstring, "jvm_isstring"))(context, val) != 0;
     }
 
     /// <summary>True for booleans.</summary>
     public static bool jvm_isboolean(IntPtr context, IntPtr val)
     {
-        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)Entry(ref p_jvm_isboolean, "jvm_isboolean"))(context, val) != 0;
+        return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr, int>)Entry(ref p_jvm_isboolean, "jvm_isboolean"))(context, val) != 0;
     }
 
     /// <summary>True for objects (functions and arrays included).</summary>
     public static bool jvm_isobject(IntPtr context, IntPtr val)
     {
-        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)Entry(ref p_jvm_isobject, "jvm_isobject"))(context, val) != 0;
+        return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr, int>)Entry(ref p_jvm_isobject, "jvm_isobject"))(context, val) != 0;
     }
 
     /// <summary>True for null and undefined.</summary>
     public static bool jvm_isnil(IntPtr context, IntPtr val)
     {
-        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)Entry(ref p_jvm_isnil, "jvm_isnil"))(context, val) != 0;
+        return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr, int>)Entry(ref p_jvm_isnil, "jvm_isnil"))(context, val) != 0;
     }
 
     /// <summary>True for script arrays.</summary>
     public static bool jvm_isarray(IntPtr env, IntPtr context, IntPtr val, IntPtr exception)
     {
-        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, IntPtr, int>)Entry(ref p_jvm_isarray, "jvm_isarray"))(env, context, val, exception) != 0;
+        return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr, IntPtr, IntPtr, int>)Entry(ref p_jvm_isarray, "jvm_isarray"))(env, context, val, exception) != 0;
     }
 
     /// <summary>The script instanceof test.</summary>
@@ -170,7 +173,17 @@ public static unsafe partial class Native
     }
 
     /// <summary>Script number conversion.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static double jvm_tonumber(IntPtr context, IntPtr val)
+    {
+        // Tagged handles (numbers, booleans, null, undefined) convert without running script.
+        if ((val & 1) == 0 && val != IntPtr.Zero) return jvm_tonumber_converting(context, val);
+        return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr, double>)Entry(ref p_jvm_tonumber, "jvm_tonumber"))(context, val);
+    }
+
+    // Kept out of line: a method with a transitioning call sets up its call frame on every entry.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static double jvm_tonumber_converting(IntPtr context, IntPtr val)
     {
         return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, double>)Entry(ref p_jvm_tonumber, "jvm_tonumber"))(context, val);
     }
@@ -178,7 +191,7 @@ public static unsafe partial class Native
     /// <summary>Script truth conversion.</summary>
     public static bool jvm_toboolean(IntPtr context, IntPtr val)
     {
-        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)Entry(ref p_jvm_toboolean, "jvm_toboolean"))(context, val) != 0;
+        return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr, int>)Entry(ref p_jvm_toboolean, "jvm_toboolean"))(context, val) != 0;
     }
 
     /// <summary>The object that val holds.</summary>
@@ -193,6 +206,15 @@ public static unsafe partial class Native
         int strlenValue = 0;
         var r = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int*, IntPtr>)Entry(ref p_jvm_tostr, "jvm_tostr"))(context, val, &strlenValue);
         strlen = strlenValue;
+        return r;
+    }
+
+    /// <summary>The engine's own bytes of a string value (valid while the value is) and their count; null for other values.</summary>
+    public static byte* jvm_peekstr(IntPtr context, IntPtr val, out int len)
+    {
+        int lenValue = 0;
+        var r = ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr, int*, byte*>)Entry(ref p_jvm_peekstr, "jvm_peekstr"))(context, val, &lenValue);
+        len = lenValue;
         return r;
     }
 

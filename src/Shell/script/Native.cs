@@ -8,6 +8,8 @@ namespace Shell.Script;
 
 /// <summary>The flat interface of the script engine library "qel": every entry point, resolved by name
 /// on first use, and the shell's helpers around evaluation, calls, errors and strings.</summary>
+/// <remarks>Entry points the library documents as never running script, allocating script values or calling
+/// the host are called without a GC transition (they cannot re-enter managed code and return at once).</remarks>
 public static unsafe partial class Native
 {
     /// <summary>Name of the script engine library.</summary>
@@ -76,6 +78,30 @@ public static unsafe partial class Native
 
     /// <summary>The script string conversion of <paramref name="val"/>; lengths beyond the limit are logged and read as empty.</summary>
     public static string jvm_tostring(IntPtr context, IntPtr val)
+    {
+        // An ASCII string value is read in place; everything else takes the converting copy.
+        byte* bytes = jvm_peekstr(context, val, out int len);
+        if (bytes == null || len > MaxStringLength) return ConvertedString(context, val);
+        if (len == 0) return "";
+        if (len > 32)
+        {
+            var text = new ReadOnlySpan<byte>(bytes, len);
+            return System.Text.Ascii.IsValid(text) ? System.Text.Encoding.Latin1.GetString(text) : ConvertedString(context, val);
+        }
+        for (int i = 0; i < len; i++)
+        {
+            if (bytes[i] >= 0x80) return ConvertedString(context, val);
+        }
+        return string.Create(len, (IntPtr)bytes, static (chars, p) =>
+        {
+            byte* b = (byte*)p;
+            for (int i = 0; i < chars.Length; i++) chars[i] = (char)b[i];
+        });
+    }
+
+    // Kept out of line: a method with a transitioning call sets up its call frame on every entry.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static string ConvertedString(IntPtr context, IntPtr val)
     {
         IntPtr strref = jvm_tostr(context, val, out int n);
         if (n > MaxStringLength || n < 0)

@@ -7,8 +7,8 @@ namespace Shell.Script;
 public static class ToCsObjects
 {
     /// <summary>The bound host object of a script value, or null.</summary>
-    public static object? ToCsObject(IntPtr context, IntPtr jsObject) =>
-        Native.jvm_isnil(context, jsObject) ? null : ObjectsMgr.GetCsObject(jsObject);
+    /// <remarks>No type test first: every value that is not a bound object, null and undefined included, has udata 0.</remarks>
+    public static object? ToCsObject(IntPtr context, IntPtr jsObject) => ObjectsMgr.GetCsObject(jsObject);
 
     /// <summary>The host form of any script value: number, string, boolean, bound object, array or script vector.</summary>
     public static object? ToVarObject(IntPtr context, IntPtr val)

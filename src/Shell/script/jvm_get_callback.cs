@@ -4,4 +4,4 @@ namespace Shell.Script;
 
 /// <summary>An instance property getter; returns the value handle.</summary>
 [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-public delegate IntPtr jvm_get_callback(IntPtr ctx, IntPtr thisObj, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, IntPtr exception);
+public delegate IntPtr jvm_get_callback(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception);

@@ -120,7 +120,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_isUnloadAble(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_isUnloadAble(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -133,7 +133,7 @@ public static class AssetWrap
         }
     }
 
-    private static bool set_isUnloadAble(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_isUnloadAble(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -148,7 +148,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_assetBundle(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_assetBundle(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -161,7 +161,7 @@ public static class AssetWrap
         }
     }
 
-    private static bool set_assetBundle(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_assetBundle(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -176,7 +176,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_linkedAssetList(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_linkedAssetList(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -189,7 +189,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_linkedAssetBundleList(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_linkedAssetBundleList(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -202,7 +202,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_refList(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_refList(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -215,7 +215,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_collectTime(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_collectTime(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -228,7 +228,7 @@ public static class AssetWrap
         }
     }
 
-    private static bool set_collectTime(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_collectTime(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -243,7 +243,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_autoCollect(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_autoCollect(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -256,7 +256,7 @@ public static class AssetWrap
         }
     }
 
-    private static bool set_autoCollect(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_autoCollect(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -271,7 +271,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_info(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_info(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -284,7 +284,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_source(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_source(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -297,7 +297,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_loaded(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_loaded(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -310,7 +310,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_bytes(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_bytes(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -323,7 +323,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_path(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_path(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -336,7 +336,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_unloadAble(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_unloadAble(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -349,7 +349,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_texture(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_texture(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -362,7 +362,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_textAsset(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_textAsset(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -375,7 +375,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_sceneObject(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_sceneObject(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -388,7 +388,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_isDependencyReady(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_isDependencyReady(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -401,7 +401,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_CollectTime(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_CollectTime(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {

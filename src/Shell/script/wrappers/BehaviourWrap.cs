@@ -28,7 +28,7 @@ public static class BehaviourWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.Behaviour), jsClass);
     }
 
-    private static IntPtr get_enabled(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_enabled(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -41,7 +41,7 @@ public static class BehaviourWrap
         }
     }
 
-    private static bool set_enabled(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_enabled(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -56,7 +56,7 @@ public static class BehaviourWrap
         }
     }
 
-    private static IntPtr get_isActiveAndEnabled(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_isActiveAndEnabled(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {

@@ -100,7 +100,7 @@ public static class ByteArrayWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.ByteArray), jsClass);
     }
 
-    private static IntPtr get_IsLittleEndian(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_IsLittleEndian(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -113,7 +113,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr get_useLittleEndian(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_useLittleEndian(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -126,7 +126,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static bool set_useLittleEndian(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_useLittleEndian(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -141,7 +141,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr get_reader(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_reader(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -154,7 +154,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr get_writer(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_writer(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -167,7 +167,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr get_readStream(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_readStream(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -180,7 +180,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr get_writeStream(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_writeStream(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -193,7 +193,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr get_writeBytes(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_writeBytes(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -206,7 +206,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr get_ReadLength(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_ReadLength(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -219,7 +219,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr get_ReadPosition(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_ReadPosition(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -232,7 +232,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static bool set_ReadPosition(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_ReadPosition(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {

@@ -62,7 +62,7 @@ public static class ColorWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.Color), jsClass);
     }
 
-    private static IntPtr get_r(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_r(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -75,7 +75,7 @@ public static class ColorWrap
         }
     }
 
-    private static IntPtr get_g(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_g(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -88,7 +88,7 @@ public static class ColorWrap
         }
     }
 
-    private static IntPtr get_b(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_b(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -101,7 +101,7 @@ public static class ColorWrap
         }
     }
 
-    private static IntPtr get_a(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_a(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {

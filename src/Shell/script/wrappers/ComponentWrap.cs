@@ -31,7 +31,7 @@ public static class ComponentWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.Component), jsClass);
     }
 
-    private static IntPtr get_gameObject(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_gameObject(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -44,7 +44,7 @@ public static class ComponentWrap
         }
     }
 
-    private static IntPtr get_transform(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_transform(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {

@@ -42,7 +42,7 @@ public static class EngineObjectWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.EngineObject), jsClass);
     }
 
-    private static IntPtr get_name(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_name(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -55,7 +55,7 @@ public static class EngineObjectWrap
         }
     }
 
-    private static bool set_name(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_name(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -70,7 +70,7 @@ public static class EngineObjectWrap
         }
     }
 
-    private static IntPtr get_instanceId(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_instanceId(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -83,7 +83,7 @@ public static class EngineObjectWrap
         }
     }
 
-    private static IntPtr get_isDestroyed(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_isDestroyed(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {

@@ -51,7 +51,7 @@ public static class ProfilerWrap
         }
     }
 
-    private static IntPtr get_canProfiler(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_canProfiler(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -64,7 +64,7 @@ public static class ProfilerWrap
         }
     }
 
-    private static bool set_canProfiler(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_canProfiler(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {

@@ -52,7 +52,7 @@ public static class RectWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.Rect), jsClass);
     }
 
-    private static IntPtr get_x(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_x(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -65,7 +65,7 @@ public static class RectWrap
         }
     }
 
-    private static IntPtr get_y(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_y(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -78,7 +78,7 @@ public static class RectWrap
         }
     }
 
-    private static IntPtr get_width(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_width(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -91,7 +91,7 @@ public static class RectWrap
         }
     }
 
-    private static IntPtr get_height(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_height(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -104,7 +104,7 @@ public static class RectWrap
         }
     }
 
-    private static IntPtr get_xMax(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_xMax(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -117,7 +117,7 @@ public static class RectWrap
         }
     }
 
-    private static IntPtr get_yMax(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_yMax(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -130,7 +130,7 @@ public static class RectWrap
         }
     }
 
-    private static IntPtr get_center(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_center(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -143,7 +143,7 @@ public static class RectWrap
         }
     }
 
-    private static IntPtr get_size(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_size(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {

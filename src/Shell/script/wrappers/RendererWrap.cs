@@ -28,7 +28,7 @@ public static class RendererWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.Renderer), jsClass);
     }
 
-    private static IntPtr get_sortingOrder(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_sortingOrder(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -41,7 +41,7 @@ public static class RendererWrap
         }
     }
 
-    private static bool set_sortingOrder(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_sortingOrder(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {

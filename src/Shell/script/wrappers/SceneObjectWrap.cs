@@ -52,7 +52,7 @@ public static class SceneObjectWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.SceneObject), jsClass);
     }
 
-    private static IntPtr get_transform(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_transform(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -65,7 +65,7 @@ public static class SceneObjectWrap
         }
     }
 
-    private static IntPtr get_activeSelf(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_activeSelf(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -78,7 +78,7 @@ public static class SceneObjectWrap
         }
     }
 
-    private static IntPtr get_activeInHierarchy(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_activeInHierarchy(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -91,7 +91,7 @@ public static class SceneObjectWrap
         }
     }
 
-    private static IntPtr get_scene(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_scene(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -104,7 +104,7 @@ public static class SceneObjectWrap
         }
     }
 
-    private static IntPtr get_layer(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_layer(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -117,7 +117,7 @@ public static class SceneObjectWrap
         }
     }
 
-    private static bool set_layer(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_layer(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -132,7 +132,7 @@ public static class SceneObjectWrap
         }
     }
 
-    private static IntPtr get_tag(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_tag(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -145,7 +145,7 @@ public static class SceneObjectWrap
         }
     }
 
-    private static bool set_tag(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_tag(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {

@@ -36,7 +36,7 @@ public static class TextRendererWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.TextRenderer), jsClass);
     }
 
-    private static IntPtr get_text(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_text(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -49,7 +49,7 @@ public static class TextRendererWrap
         }
     }
 
-    private static bool set_text(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_text(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -64,7 +64,7 @@ public static class TextRendererWrap
         }
     }
 
-    private static IntPtr get_font(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_font(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -77,7 +77,7 @@ public static class TextRendererWrap
         }
     }
 
-    private static bool set_font(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_font(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -92,7 +92,7 @@ public static class TextRendererWrap
         }
     }
 
-    private static IntPtr get_fontSize(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_fontSize(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -105,7 +105,7 @@ public static class TextRendererWrap
         }
     }
 
-    private static bool set_fontSize(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_fontSize(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -120,7 +120,7 @@ public static class TextRendererWrap
         }
     }
 
-    private static IntPtr get_color(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_color(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -133,7 +133,7 @@ public static class TextRendererWrap
         }
     }
 
-    private static bool set_color(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_color(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {

@@ -46,7 +46,7 @@ public static class TimerWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Timer), jsClass);
     }
 
-    private static IntPtr get_Name(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_Name(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -59,7 +59,7 @@ public static class TimerWrap
         }
     }
 
-    private static IntPtr get_Dead(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_Dead(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -72,7 +72,7 @@ public static class TimerWrap
         }
     }
 
-    private static IntPtr get_MaxTime(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_MaxTime(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -85,7 +85,7 @@ public static class TimerWrap
         }
     }
 
-    private static IntPtr get_LeftTime(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_LeftTime(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -98,7 +98,7 @@ public static class TimerWrap
         }
     }
 
-    private static IntPtr get_CallCount(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_CallCount(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -111,7 +111,7 @@ public static class TimerWrap
         }
     }
 
-    private static IntPtr get_CallCountDelta(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_CallCountDelta(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -124,7 +124,7 @@ public static class TimerWrap
         }
     }
 
-    private static IntPtr get_Loop(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_Loop(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -137,7 +137,7 @@ public static class TimerWrap
         }
     }
 
-    private static IntPtr get_TargetInterval(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_TargetInterval(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {

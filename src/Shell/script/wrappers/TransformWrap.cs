@@ -84,7 +84,7 @@ public static class TransformWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.Transform), jsClass);
     }
 
-    private static IntPtr get_localPosition(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_localPosition(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -97,7 +97,7 @@ public static class TransformWrap
         }
     }
 
-    private static bool set_localPosition(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_localPosition(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -112,7 +112,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_localRotation(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_localRotation(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -125,7 +125,7 @@ public static class TransformWrap
         }
     }
 
-    private static bool set_localRotation(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_localRotation(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -140,7 +140,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_localScale(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_localScale(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -153,7 +153,7 @@ public static class TransformWrap
         }
     }
 
-    private static bool set_localScale(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_localScale(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -168,7 +168,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_parent(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_parent(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -181,7 +181,7 @@ public static class TransformWrap
         }
     }
 
-    private static bool set_parent(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_parent(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -196,7 +196,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_root(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_root(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -209,7 +209,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_children(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_children(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -222,7 +222,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_childCount(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_childCount(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -235,7 +235,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_localToWorldMatrix(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_localToWorldMatrix(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -248,7 +248,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_position(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_position(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -261,7 +261,7 @@ public static class TransformWrap
         }
     }
 
-    private static bool set_position(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_position(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -276,7 +276,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_rotation(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_rotation(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -289,7 +289,7 @@ public static class TransformWrap
         }
     }
 
-    private static bool set_rotation(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_rotation(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -304,7 +304,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_lossyScale(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_lossyScale(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -317,7 +317,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_localEulerAngles(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_localEulerAngles(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -330,7 +330,7 @@ public static class TransformWrap
         }
     }
 
-    private static bool set_localEulerAngles(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_localEulerAngles(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -345,7 +345,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_eulerAngles(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_eulerAngles(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -358,7 +358,7 @@ public static class TransformWrap
         }
     }
 
-    private static bool set_eulerAngles(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_eulerAngles(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -373,7 +373,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_forward(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_forward(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -386,7 +386,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_right(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_right(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -399,7 +399,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_up(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_up(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {

@@ -42,7 +42,7 @@ public static class UrlAssetWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.UrlAsset), jsClass);
     }
 
-    private static IntPtr get_bytes(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_bytes(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -55,7 +55,7 @@ public static class UrlAssetWrap
         }
     }
 
-    private static bool set_bytes(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_bytes(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -70,7 +70,7 @@ public static class UrlAssetWrap
         }
     }
 
-    private static IntPtr get_text(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_text(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -83,7 +83,7 @@ public static class UrlAssetWrap
         }
     }
 
-    private static bool set_text(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_text(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -98,7 +98,7 @@ public static class UrlAssetWrap
         }
     }
 
-    private static IntPtr get_texture(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_texture(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -111,7 +111,7 @@ public static class UrlAssetWrap
         }
     }
 
-    private static bool set_texture(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_texture(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -126,7 +126,7 @@ public static class UrlAssetWrap
         }
     }
 
-    private static IntPtr get_time(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_time(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -139,7 +139,7 @@ public static class UrlAssetWrap
         }
     }
 
-    private static bool set_time(IntPtr ctx, IntPtr thisObj, string name, IntPtr value, IntPtr exception)
+    private static bool set_time(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
     {
         try
         {
@@ -154,7 +154,7 @@ public static class UrlAssetWrap
         }
     }
 
-    private static IntPtr get_refList(IntPtr ctx, IntPtr thisObj, string name, IntPtr exception)
+    private static IntPtr get_refList(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
