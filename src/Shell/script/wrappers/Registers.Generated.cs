@@ -21,6 +21,10 @@ public static partial class Registers
         RectWrap.Register(env);
         TextRendererWrap.Register(env);
         Native.jvm_reg_mod_end(env);
+        Native.jvm_reg_mod_start(env, "Engine.UI");
+        GraphicWrap.Register(env);
+        TextWrap.Register(env);
+        Native.jvm_reg_mod_end(env);
         Native.jvm_reg_mod_start(env, "Game");
         ByteArrayWrap.Register(env);
         UrlAssetWrap.Register(env);
@@ -30,6 +34,7 @@ public static partial class Registers
         ConfigWrap.Register(env);
         LogWrap.Register(env);
         MemValueRegisterWrap.Register(env);
+        ElementsMapperWrap.Register(env);
         Native.jvm_reg_mod_end(env);
         Native.jvm_reg_mod_start(env, "Engine");
         RegHelper.RegisteEnum(env, typeof(global::Engine.LogType));
