@@ -98,32 +98,13 @@ public sealed class AssetRequest : RequestBase
         foreach (Asset asset in held) asset.info.operatingCount++;
     }
 
-    /// <inheritdoc/>
-    public override void EndLoad()
+    private protected override void ReleaseHeld() => held = [];
+
+    private protected override Action? TakeCallback()
     {
-        if (!_isLoading) return;
-        foreach (Asset asset in held) asset.info.operatingCount--;
-        _isLoading = false;
-        ResLoader.OnRequestEnded(this);
-        held = [];
         var done = callback;
-        if (done == null) return;
         callback = null;
-        done(this);
-    }
-
-    /// <inheritdoc/>
-    public override void Abort()
-    {
-        callback = null;
-        ResLoader.OnRequestChanged(this);
-    }
-
-    /// <inheritdoc/>
-    public override void Dispose()
-    {
-        Abort();
-        EndLoad();
+        return done == null ? null : () => done(this);
     }
 
     /// <summary>Each waited-for catalogue name in double quotes followed by a comma, one a line.</summary>

@@ -90,32 +90,13 @@ public sealed class DownloadRequest : RequestBase
         foreach (ResInfo info in held) info.operatingCount++;
     }
 
-    /// <inheritdoc/>
-    public override void EndLoad()
+    private protected override void ReleaseHeld() => held = [];
+
+    private protected override Action? TakeCallback()
     {
-        if (!_isLoading) return;
-        foreach (ResInfo info in held) info.operatingCount--;
-        _isLoading = false;
-        ResLoader.OnRequestEnded(this);
-        held = [];
         var done = callback;
-        if (done == null) return;
         callback = null;
-        done(this);
-    }
-
-    /// <inheritdoc/>
-    public override void Abort()
-    {
-        callback = null;
-        ResLoader.OnRequestChanged(this);
-    }
-
-    /// <inheritdoc/>
-    public override void Dispose()
-    {
-        Abort();
-        EndLoad();
+        return done == null ? null : () => done(this);
     }
 
     /// <summary>Each catalogue name followed by a blank.</summary>

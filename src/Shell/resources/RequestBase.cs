@@ -29,11 +29,19 @@ public abstract class RequestBase
     /// <summary>Bytes done.</summary>
     public virtual long loadSize => 0;
 
-    /// <summary>Forgets the completion callback.</summary>
-    public virtual void Abort() { }
+    /// <summary>Drops the callback; the scheduler ends the run at its next pass.</summary>
+    public void Abort()
+    {
+        TakeCallback();
+        ResLoader.OnRequestChanged(this);
+    }
 
-    /// <summary>Forgets the callback and ends the run.</summary>
-    public virtual void Dispose() { }
+    /// <summary>Aborts and ends the run at once, without a callback.</summary>
+    public void Dispose()
+    {
+        Abort();
+        EndLoad();
+    }
 
     /// <summary><see cref="noAssetError"/> if set, else <see cref="_error"/>; none on success.</summary>
     public string? error => noAssetError ?? _error;
@@ -61,11 +69,26 @@ public abstract class RequestBase
     /// <summary>The callback is set.</summary>
     public abstract bool hasCallback { get; }
 
-    /// <summary>Ends the run: releases the held entries and invokes the callback once.</summary>
-    public abstract void EndLoad();
+    /// <summary>Ends the run: releases the held entries, leaves the loader's lists, then invokes the callback once,
+    /// so a callback that begins the request again finds it ended.</summary>
+    public void EndLoad()
+    {
+        if (!_isLoading) return;
+        foreach (ResInfo info in heldEntries) info.operatingCount--;
+        _isLoading = false;
+        ResLoader.OnRequestEnded(this);
+        ReleaseHeld();
+        TakeCallback()?.Invoke();
+    }
 
     /// <summary>The entries the run holds, as counted at its begin.</summary>
     internal abstract ResInfo[] heldEntries { get; }
+
+    /// <summary>Forgets the held entries once they are released.</summary>
+    private protected abstract void ReleaseHeld();
+
+    /// <summary>Clears the callback and gives it bound to this request, or none.</summary>
+    private protected abstract Action? TakeCallback();
 
     /// <summary>Ends the run when it is over: no callback, an error, or every part done.</summary>
     internal bool ShouldEnd => !hasCallback || error != null || loadCount >= maxCount;
