@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine.UI;
 
@@ -14,7 +15,7 @@ public sealed class Canvas : Renderer
     private static readonly List<List<Canvas>> spareLists = new();
     // Not readonly, so that cloning a canvas gives the copy lists of its own.
     private List<Graphic> drawOrder = new();
-    private List<Rect> hitRects = new();
+    private List<Vector128<float>> hitBounds = new();
     private EventCamera? cameraConversion, laidOutCamera;
     private bool warnedTransform, laidOut, hasPlainTransforms, collectedStale;
 
@@ -99,7 +100,7 @@ public sealed class Canvas : Renderer
         if (transform is not RectTransform root)
         {
             drawOrder.Clear();
-            hitRects.Clear();
+            hitBounds.Clear();
             if (!warnedTransform) AppLog.Error($"canvas '{name}' needs an object with a rectangle transform");
             warnedTransform = true;
             return;
@@ -129,9 +130,9 @@ public sealed class Canvas : Renderer
         }
     }
 
-    /// <summary>Screen rectangles of the graphics in drawing order, or an empty span when they may be out of date.</summary>
-    internal ReadOnlySpan<Rect> HitRects() =>
-        laidOut && transform is RectTransform { structureDirty: false } && hitRects.Count == drawOrder.Count ? CollectionsMarshal.AsSpan(hitRects) : default;
+    /// <summary>Screen rectangles of the graphics in drawing order as (x, y, xMax, yMax), or an empty span when they may be out of date.</summary>
+    internal ReadOnlySpan<Vector128<float>> HitBounds() =>
+        laidOut && transform is RectTransform { structureDirty: false } && hitBounds.Count == drawOrder.Count ? CollectionsMarshal.AsSpan(hitBounds) : default;
 
     /// <summary>Fills the list with the enabled root canvases, first drawn first.</summary>
     internal static void RootCanvasesInto(List<Canvas> list)
@@ -184,7 +185,7 @@ public sealed class Canvas : Renderer
     {
         layoutSerial++;
         drawOrder.Clear();
-        hitRects.Clear();
+        hitBounds.Clear();
         hasPlainTransforms = false;
         Place(root, default, Matrix4x4.Identity, null, cam, true, true);
     }
@@ -227,9 +228,9 @@ public sealed class Canvas : Renderer
                         g.drawIndex = drawOrder.Count;
                         g.ownMask = go.GetComponent<Mask>();
                         drawOrder.Add(g);
-                        hitRects.Add(screenRect);
+                        hitBounds.Add(Bounds(screenRect));
                     }
-                    else if (IsCollected(g)) hitRects[g.drawIndex] = screenRect;
+                    else if (IsCollected(g)) hitBounds[g.drawIndex] = Bounds(screenRect);
                     else collectedStale = true;
                     break;
                 case Mask m when m.enabled && !m.isDestroyed && rt != null:
@@ -277,6 +278,8 @@ public sealed class Canvas : Renderer
             else if (child.meshDirty || child.descendantDirty) Refresh(child, cam);
         }
     }
+
+    private static Vector128<float> Bounds(Rect r) => Vector128.Create(r.x, r.y, r.xMax, r.yMax);
 
     private bool IsCollected(Graphic g) => (uint)g.drawIndex < (uint)drawOrder.Count && ReferenceEquals(drawOrder[g.drawIndex], g);
 
@@ -335,8 +338,11 @@ public sealed class Canvas : Renderer
         Font? font = g.glyphFont;
         Matrix4x4 m = g.drawMatrix;
         float glyphScale = new Vector2(m.M21, m.M22).Length();
-        foreach (UIQuad q in g.mesh)
+        IReadOnlyList<UIQuad> mesh = g.mesh;
+        // Indexed: a foreach over the interface would allocate an enumerator per graphic per frame.
+        for (int i = 0; i < mesh.Count; i++)
         {
+            UIQuad q = mesh[i];
             Color color = q.color * g.tint;
             if (color.a <= 0) continue;
             if (q.codepoint != 0)

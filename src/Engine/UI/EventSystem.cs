@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Engine.UI;
 
@@ -55,18 +56,21 @@ public sealed class EventSystem : ScriptBehaviour
     public static List<RaycastResult> RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
     {
         results.Clear();
+        // Compared lane by lane against (x, y, xMax, yMax): inside when only the first two lanes are at or past.
+        Vector128<float> point = Vector128.Create(screenPoint.X, screenPoint.Y, screenPoint.X, screenPoint.Y);
         List<Canvas> canvases = Canvas.RentList();
         Canvas.RootCanvasesInto(canvases);
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
             Canvas canvas = canvases[c];
             IReadOnlyList<Graphic> graphics = canvas.graphics;
-            // The rectangles as of the last pass, packed, so that the common miss costs one test.
-            ReadOnlySpan<Rect> rects = canvas.HitRects();
+            // The rectangles as of the last pass, packed, so that the common miss costs one test; the full test follows a pass.
+            ReadOnlySpan<Vector128<float>> bounds = canvas.HitBounds();
+            bool packed = bounds.Length != 0;
             EventCamera cam = canvas.eventCamera;
             for (int i = graphics.Count - 1; i >= 0; i--)
             {
-                if (rects.Length != 0 && !rects[i].Contains(screenPoint)) continue;
+                if (packed && Vector128.ExtractMostSignificantBits(Vector128.GreaterThanOrEqual(point, bounds[i])) != 0b0011) continue;
                 Graphic g = graphics[i];
                 if (!g.raycastTarget || g.isDestroyed || !g.enabled || g.rectTransform is not { } rt) continue;
                 if (!rt.screenRect.Contains(screenPoint) || (rt.screenClip is { } clip && !clip.Contains(screenPoint))) continue;
