@@ -1,12 +1,18 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Engine;
 using Engine.UI;
 
 namespace Bench;
 
-/// <summary>One frame of interface work for 2,000 elements (layout of every rectangle, then a pointer raycast) against a flat hit test of the same rectangles.</summary>
+/// <summary>
+/// One frame of interface work for 2,000 elements (the layout pass of every root canvas, then a pointer raycast) against a
+/// flat hit test of the same rectangles: for a still view, and for a view in which one element moves every frame.
+/// </summary>
 [ShortRunJob]
+[MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class UiLayoutRaycastBench
 {
     private const int Panels = 20, PerPanel = 100;
@@ -14,9 +20,11 @@ public class UiLayoutRaycastBench
     private readonly List<RaycastResult> hits = new();
     private readonly Vector2[] probes = { new(13, 17), new(400, 300), new(790, 590), new(222, 451) };
     private Runtime runtime = null!;
-    private Canvas canvas = null!;
+    private RectTransform moving = null!;
+    private Vector2 movingHome;
+    private float flatHomeX;
     private Rect[] flat = Array.Empty<Rect>();
-    private int probe;
+    private int movingIndex, probe, frame;
 
     [GlobalSetup]
     public void SetUp()
@@ -24,7 +32,7 @@ public class UiLayoutRaycastBench
         runtime = Runtime.CreateHeadless(clock, Path.Combine(Path.GetTempPath(), "bench-ui"));
         ((HeadlessBackend)runtime.backend).rasterize = false;
         AppLog.echoToConsole = false;
-        canvas = RectTransform.NewObject("canvas").AddComponent<Canvas>();
+        Canvas canvas = RectTransform.NewObject("canvas").AddComponent<Canvas>();
         for (int p = 0; p < Panels; p++)
         {
             var panel = (RectTransform)RectTransform.NewObject("panel" + p, canvas.transform).transform;
@@ -42,6 +50,10 @@ public class UiLayoutRaycastBench
         }
         runtime.Step();
         flat = canvas.graphics.Select(g => Bounds(g.rectTransform!)).ToArray();
+        movingIndex = flat.Length / 2;
+        moving = canvas.graphics[movingIndex].rectTransform!;
+        movingHome = moving.anchoredPosition;
+        flatHomeX = flat[movingIndex].x;
     }
 
     private static Rect Bounds(RectTransform rt)
@@ -50,11 +62,11 @@ public class UiLayoutRaycastBench
         return Rect.MinMax(c[0].X, c[0].Y, c[2].X, c[2].Y);
     }
 
-    /// <summary>The floor: topmost-first search of a prepared array of screen rectangles.</summary>
-    [Benchmark(Baseline = true)]
-    public int FlatHitTest()
+    // Two pixels right on odd frames, back on even ones.
+    private float NextShift() => (++frame & 1) * 2f;
+
+    private int FlatHit(Vector2 p)
     {
-        Vector2 p = probes[probe++ & 3];
         for (int i = flat.Length - 1; i >= 0; i--)
         {
             if (flat[i].Contains(p)) return i;
@@ -62,13 +74,36 @@ public class UiLayoutRaycastBench
         return -1;
     }
 
-    /// <summary>Lay out the canvas's 2,000 rectangles and raycast the pointer against its graphics in drawing order.</summary>
-    [Benchmark]
-    public int LayoutAndRaycast()
+    private int LayoutAndRaycast()
     {
-        canvas.UpdateLayout();
+        Canvas.ForceUpdateCanvases();
         EventSystem.RaycastAll(probes[probe++ & 3], hits);
         return hits.Count;
+    }
+
+    /// <summary>The floor for a still view: topmost-first search of a prepared array of screen rectangles.</summary>
+    [Benchmark(Baseline = true), BenchmarkCategory("still view")]
+    public int FlatHitTest() => FlatHit(probes[probe++ & 3]);
+
+    /// <summary>A frame of a still view: the layout pass finds nothing changed, then the pointer is raycast.</summary>
+    [Benchmark, BenchmarkCategory("still view")]
+    public int StillViewFrame() => LayoutAndRaycast();
+
+    /// <summary>The floor for one moving element: its rectangle in the prepared array is moved, then the array is searched.</summary>
+    [Benchmark(Baseline = true), BenchmarkCategory("one element moves")]
+    public int FlatMoveAndHitTest()
+    {
+        ref Rect r = ref flat[movingIndex];
+        r = r with { x = flatHomeX + NextShift() };
+        return FlatHit(probes[probe++ & 3]);
+    }
+
+    /// <summary>A frame in which one element moves: it is laid out again, then the pointer is raycast.</summary>
+    [Benchmark, BenchmarkCategory("one element moves")]
+    public int OneMovesFrame()
+    {
+        moving.anchoredPosition = movingHome + new Vector2(NextShift(), 0);
+        return LayoutAndRaycast();
     }
 
     [GlobalCleanup]

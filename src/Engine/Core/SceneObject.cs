@@ -69,6 +69,7 @@ public sealed class SceneObject : EngineObject
         if (activeFlag == value || isDestroyed) return;
         bool was = activeInHierarchy;
         activeFlag = value;
+        transform.parent?.OnChildrenChanged();
         bool now = activeInHierarchy;
         if (was != now) Runtime.Current.OnHierarchyActiveChanged(this, now);
     }

@@ -7,15 +7,23 @@ public class Transform : Component
 {
     internal List<Transform> childList = new();
     private Transform? parentTransform;
+    private Vector3 localPositionValue, localScaleValue = Vector3.One;
+    private Quaternion localRotationValue = Quaternion.Identity;
 
     /// <summary>Position relative to the parent.</summary>
-    public Vector3 localPosition { get; set; }
+    public Vector3 localPosition { get => localPositionValue; set { localPositionValue = value; OnPoseChanged(); } }
 
     /// <summary>Rotation relative to the parent.</summary>
-    public Quaternion localRotation { get; set; } = Quaternion.Identity;
+    public Quaternion localRotation { get => localRotationValue; set { localRotationValue = value; OnPoseChanged(); } }
 
     /// <summary>Scale relative to the parent.</summary>
-    public Vector3 localScale { get; set; } = Vector3.One;
+    public Vector3 localScale { get => localScaleValue; set { localScaleValue = value; OnPoseChanged(); } }
+
+    /// <summary>Called after the local position, rotation or scale was set (interface layout caches listen).</summary>
+    private protected virtual void OnPoseChanged() { }
+
+    /// <summary>Called after a child was added, removed, reordered, or switched on or off (interface layout caches listen).</summary>
+    internal virtual void OnChildrenChanged() { }
 
     /// <summary>The parent transform, or null for a root.</summary>
     public Transform? parent
@@ -54,6 +62,7 @@ public class Transform : Component
         List<Transform> list = parentTransform.childList;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        parentTransform.OnChildrenChanged();
     }
 
     /// <summary>Moves the transform last among its siblings, so it draws on top.</summary>
@@ -134,11 +143,14 @@ public class Transform : Component
         Quaternion worldRot = rotation;
         Vector3 worldScale = lossyScale;
         bool wasActive = gameObject.activeInHierarchy;
-        if (parentTransform != null) parentTransform.childList.Remove(this);
+        Transform? oldParent = parentTransform;
+        if (oldParent != null) oldParent.childList.Remove(this);
         else Runtime.Current.RemoveRoot(gameObject);
         parentTransform = newParent;
         if (newParent != null) newParent.childList.Add(this);
         else Runtime.Current.AddRoot(gameObject);
+        oldParent?.OnChildrenChanged();
+        newParent?.OnChildrenChanged();
         if (worldPositionStays)
         {
             position = worldPos;
@@ -178,7 +190,9 @@ public class Transform : Component
 
     internal void DetachFromParent()
     {
-        if (parentTransform != null) parentTransform.childList.Remove(this);
+        Transform? oldParent = parentTransform;
+        oldParent?.childList.Remove(this);
         parentTransform = null;
+        oldParent?.OnChildrenChanged();
     }
 }

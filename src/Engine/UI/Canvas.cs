@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine.UI;
 
@@ -9,9 +11,16 @@ namespace Engine.UI;
 public sealed class Canvas : Renderer
 {
     private static readonly List<Canvas> enabledCanvases = new();
+    private static readonly List<Canvas> lastRootOrder = new();
+    private static readonly List<List<Canvas>> spareLists = new();
+    // Not readonly, so that cloning a canvas gives the copy lists of its own.
     private List<Graphic> drawOrder = new();
-    private EventCamera? cameraConversion;
-    private bool warnedTransform;
+    private List<Vector128<float>> hitBounds = new();
+    private EventCamera? cameraConversion, laidOutCamera;
+    private bool warnedTransform, laidOut, hasPlainTransforms, collectedStale;
+
+    /// <summary>Changes whenever a layout pass moved, rebuilt or collected anything, or the canvases changed; a still pointer over an unchanged serial hits what it hit before.</summary>
+    internal static int layoutSerial;
 
     /// <summary>Overlay or camera placement.</summary>
     public CanvasRenderMode renderMode { get; set; }
@@ -64,23 +73,34 @@ public sealed class Canvas : Renderer
     /// <summary>Enabled root canvases, first drawn first.</summary>
     public static List<Canvas> RootCanvasesInDrawOrder()
     {
-        var list = enabledCanvases.Where(c => c.isRootCanvas).ToList();
-        list.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.enableSerial.CompareTo(b.enableSerial));
+        var list = new List<Canvas>();
+        RootCanvasesInto(list);
         return list;
     }
 
     /// <summary>Lays out every root canvas now.</summary>
     public static void ForceUpdateCanvases()
     {
-        foreach (Canvas c in RootCanvasesInDrawOrder()) c.UpdateLayout();
+        List<Canvas> list = RentList();
+        RootCanvasesInto(list);
+        // Another canvas order on top can change the topmost hit without any layout change.
+        if (!SameCanvases(list, lastRootOrder))
+        {
+            lastRootOrder.Clear();
+            lastRootOrder.AddRange(list);
+            layoutSerial++;
+        }
+        foreach (Canvas c in list) c.UpdateLayout();
+        ReturnList(list);
     }
 
-    /// <summary>Sizes the canvas to the screen, lays out its tree and rebuilds dirty graphics.</summary>
+    /// <summary>Sizes the canvas to the screen, lays out what changed in its tree since the last pass and rebuilds dirty graphics.</summary>
     public void UpdateLayout()
     {
-        drawOrder.Clear();
         if (transform is not RectTransform root)
         {
+            drawOrder.Clear();
+            hitBounds.Clear();
             if (!warnedTransform) AppLog.Error($"canvas '{name}' needs an object with a rectangle transform");
             warnedTransform = true;
             return;
@@ -90,7 +110,65 @@ public sealed class Canvas : Renderer
         EventCamera cam = eventCamera;
         Vector3 centre = cam.ScreenToWorldPoint(new Vector3(screen.width * 0.5f, screen.height * 0.5f, root.localPosition.Z));
         root.PlaceAsRoot(new Vector2(screen.width, screen.height) / effectiveScale, centre, effectiveScale);
-        Walk(root, default, Matrix4x4.Identity, null, cam, true);
+        bool isRoot = isRootCanvas;
+        if (!isRoot || !laidOut || hasPlainTransforms || root.structureDirty || cam != laidOutCamera)
+        {
+            FullPass(root, cam);
+            laidOut = isRoot;
+            laidOutCamera = cam;
+            // A nested canvas laid out on its own has moved its root's rectangles.
+            if (!isRoot) root.MarkStructureDirty();
+        }
+        else if (root.layoutDirty || root.meshDirty || root.descendantDirty)
+        {
+            layoutSerial++;
+            collectedStale = false;
+            if (root.layoutDirty) Place(root, default, Matrix4x4.Identity, null, cam, true, false);
+            else Refresh(root, cam);
+            // A graphic switched on without telling its canvas: collect again.
+            if (collectedStale) FullPass(root, cam);
+        }
+    }
+
+    /// <summary>Screen rectangles of the graphics in drawing order as (x, y, xMax, yMax), or an empty span when they may be out of date.</summary>
+    internal ReadOnlySpan<Vector128<float>> HitBounds() =>
+        laidOut && transform is RectTransform { structureDirty: false } && hitBounds.Count == drawOrder.Count ? CollectionsMarshal.AsSpan(hitBounds) : default;
+
+    /// <summary>Fills the list with the enabled root canvases, first drawn first.</summary>
+    internal static void RootCanvasesInto(List<Canvas> list)
+    {
+        list.Clear();
+        foreach (Canvas c in enabledCanvases)
+        {
+            if (c.isRootCanvas) list.Add(c);
+        }
+        if (list.Count > 1) list.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.enableSerial.CompareTo(b.enableSerial));
+    }
+
+    private static bool SameCanvases(List<Canvas> a, List<Canvas> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+        {
+            if (!ReferenceEquals(a[i], b[i])) return false;
+        }
+        return true;
+    }
+
+    /// <summary>A cleared list from the pool (passes can nest when a graphic's rebuild asks for one).</summary>
+    internal static List<Canvas> RentList()
+    {
+        if (spareLists.Count == 0) return new List<Canvas>();
+        List<Canvas> list = spareLists[^1];
+        spareLists.RemoveAt(spareLists.Count - 1);
+        return list;
+    }
+
+    /// <summary>Gives a rented list back.</summary>
+    internal static void ReturnList(List<Canvas> list)
+    {
+        list.Clear();
+        spareLists.Add(list);
     }
 
     private float ScaleFor(int width, int height)
@@ -102,22 +180,38 @@ public sealed class Canvas : Renderer
         return MathF.Pow(2, logW + (logH - logW) * match);
     }
 
-    private void Walk(Transform t, Rect parentRect, Matrix4x4 parentWorld, Rect? clip, EventCamera cam, bool isRoot)
+    // Collects the graphics again in hierarchy order and places every rectangle.
+    private void FullPass(RectTransform root, EventCamera cam)
+    {
+        layoutSerial++;
+        drawOrder.Clear();
+        hitBounds.Clear();
+        hasPlainTransforms = false;
+        Place(root, default, Matrix4x4.Identity, null, cam, true, true);
+    }
+
+    // Places a transform and everything below it; with collect the graphics are appended to the drawing order, without it
+    // they are already in it and only their rectangles are brought up to date.
+    private void Place(Transform t, Rect parentRect, Matrix4x4 parentWorld, Rect? clip, EventCamera cam, bool isRoot, bool collect)
     {
         SceneObject go = t.gameObject;
         if (!go.activeSelf || go.isDestroyed) return;
-        Rect r = parentRect;
+        Rect r = parentRect, screenRect = default;
         var rt = t as RectTransform;
         if (rt != null)
         {
+            // Cleared first, so that a change made while this pass runs is seen by the next one.
+            rt.ClearMarks();
             if (!isRoot) rt.ApplyLayout(parentRect);
             r = rt.RectIn(parentRect);
         }
-        Matrix4x4 world = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition) * parentWorld;
+        else hasPlainTransforms = true;
+        Matrix4x4 world = LocalMatrix(t) * parentWorld;
         Rect? childClip = clip;
         if (rt != null)
         {
-            rt.screenRect = ScreenBounds(r, world, cam);
+            screenRect = ScreenBounds(r, world, cam);
+            rt.screenRect = screenRect;
             rt.screenClip = clip;
         }
         List<Component> components = go.components;
@@ -129,14 +223,72 @@ public sealed class Canvas : Renderer
                     g.Rebuild(r);
                     g.drawMatrix = world;
                     g.canvas = this;
-                    drawOrder.Add(g);
+                    if (collect)
+                    {
+                        g.drawIndex = drawOrder.Count;
+                        g.ownMask = go.GetComponent<Mask>();
+                        drawOrder.Add(g);
+                        hitBounds.Add(Bounds(screenRect));
+                    }
+                    else if (IsCollected(g)) hitBounds[g.drawIndex] = Bounds(screenRect);
+                    else collectedStale = true;
                     break;
                 case Mask m when m.enabled && !m.isDestroyed && rt != null:
-                    childClip = clip is { } outer ? Intersect(outer, rt.screenRect) : rt.screenRect;
+                    childClip = clip is { } outer ? Intersect(outer, screenRect) : screenRect;
+                    break;
+                case Canvas nested when nested != this:
+                    // This pass now owns the nested canvas's rectangles; should it become a root again it starts over.
+                    nested.laidOut = false;
                     break;
             }
         }
-        foreach (Transform child in t.children) Walk(child, r, world, childClip, cam, false);
+        if (rt != null)
+        {
+            rt.layoutRect = r;
+            rt.worldMatrix = world;
+            rt.childClip = childClip;
+        }
+        List<Transform> children = t.childList;
+        for (int i = 0; i < children.Count; i++) Place(children[i], r, world, childClip, cam, false, collect);
+    }
+
+    // Walks down a rectangle whose own placement still holds, to the parts below it that changed.
+    private void Refresh(RectTransform rt, EventCamera cam)
+    {
+        bool meshes = rt.meshDirty;
+        rt.ClearMarks();
+        if (meshes)
+        {
+            List<Component> components = rt.gameObject.components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Graphic { enabled: true, isDestroyed: false } g) g.Rebuild(rt.layoutRect);
+            }
+        }
+        List<Transform> children = rt.childList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i] is not RectTransform child)
+            {
+                collectedStale = true;
+                continue;
+            }
+            if (!child.gameObject.activeSelf || child.isDestroyed) continue;
+            if (child.layoutDirty) Place(child, rt.layoutRect, rt.worldMatrix, rt.childClip, cam, false, false);
+            else if (child.meshDirty || child.descendantDirty) Refresh(child, cam);
+        }
+    }
+
+    private static Vector128<float> Bounds(Rect r) => Vector128.Create(r.x, r.y, r.xMax, r.yMax);
+
+    private bool IsCollected(Graphic g) => (uint)g.drawIndex < (uint)drawOrder.Count && ReferenceEquals(drawOrder[g.drawIndex], g);
+
+    private static Matrix4x4 LocalMatrix(Transform t)
+    {
+        Vector3 s = t.localScale, p = t.localPosition;
+        Quaternion q = t.localRotation;
+        if (q.IsIdentity) return new Matrix4x4(s.X, 0, 0, 0, 0, s.Y, 0, 0, 0, 0, s.Z, 0, p.X, p.Y, p.Z, 1);
+        return Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(p);
     }
 
     /// <summary>Screen rectangle (y up) covering a local rectangle under a world matrix.</summary>
@@ -168,7 +320,7 @@ public sealed class Canvas : Renderer
         Rect? currentClip = null;
         foreach (Graphic g in drawOrder)
         {
-            if (g.GetComponent<Mask>() is { showMaskGraphic: false, enabled: true }) continue;
+            if (g.ownMask is { showMaskGraphic: false, enabled: true, isDestroyed: false }) continue;
             Rect? clip = g.rectTransform?.screenClip;
             if (clip != currentClip)
             {
@@ -186,8 +338,11 @@ public sealed class Canvas : Renderer
         Font? font = g.glyphFont;
         Matrix4x4 m = g.drawMatrix;
         float glyphScale = new Vector2(m.M21, m.M22).Length();
-        foreach (UIQuad q in g.mesh)
+        IReadOnlyList<UIQuad> mesh = g.mesh;
+        // Indexed: a foreach over the interface would allocate an enumerator per graphic per frame.
+        for (int i = 0; i < mesh.Count; i++)
         {
+            UIQuad q = mesh[i];
             Color color = q.color * g.tint;
             if (color.a <= 0) continue;
             if (q.codepoint != 0)
@@ -209,6 +364,7 @@ public sealed class Canvas : Renderer
     {
         base.OnEnable();
         enabledCanvases.Add(this);
+        CanvasesChanged();
         EventSystem.EnsureExists();
     }
 
@@ -217,5 +373,14 @@ public sealed class Canvas : Renderer
     {
         base.OnDisable();
         enabledCanvases.Remove(this);
+        CanvasesChanged();
+    }
+
+    // Which canvases are roots may have changed: every canvas collects its graphics again.
+    private void CanvasesChanged()
+    {
+        foreach (Canvas c in enabledCanvases) c.laidOut = false;
+        laidOut = false;
+        layoutSerial++;
     }
 }

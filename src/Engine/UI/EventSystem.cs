@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Engine.UI;
 
@@ -15,6 +16,10 @@ public sealed class EventSystem : ScriptBehaviour
     private readonly Dictionary<int, PointerEventData> pointers = new();
     private readonly List<RaycastResult> hits = new();
     private Runtime? hooked;
+    // The mouse's last raycast, kept while neither the pointer nor any canvas changed.
+    private RaycastResult? mouseHit;
+    private Vector2 mouseHitPosition;
+    private int mouseHitSerial = -1;
 
     /// <summary>The event system in use, or null.</summary>
     public static EventSystem? current => enabledSystems.Count > 0 ? enabledSystems[^1] : null;
@@ -51,20 +56,28 @@ public sealed class EventSystem : ScriptBehaviour
     public static List<RaycastResult> RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
     {
         results.Clear();
-        List<Canvas> canvases = Canvas.RootCanvasesInDrawOrder();
+        // Compared lane by lane against (x, y, xMax, yMax): inside when only the first two lanes are at or past.
+        Vector128<float> point = Vector128.Create(screenPoint.X, screenPoint.Y, screenPoint.X, screenPoint.Y);
+        List<Canvas> canvases = Canvas.RentList();
+        Canvas.RootCanvasesInto(canvases);
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
             Canvas canvas = canvases[c];
             IReadOnlyList<Graphic> graphics = canvas.graphics;
+            // The rectangles as of the last pass, packed, so that the common miss costs one test; the full test follows a pass.
+            ReadOnlySpan<Vector128<float>> bounds = canvas.HitBounds();
+            bool packed = bounds.Length != 0;
             EventCamera cam = canvas.eventCamera;
             for (int i = graphics.Count - 1; i >= 0; i--)
             {
+                if (packed && Vector128.ExtractMostSignificantBits(Vector128.GreaterThanOrEqual(point, bounds[i])) != 0b0011) continue;
                 Graphic g = graphics[i];
                 if (!g.raycastTarget || g.isDestroyed || !g.enabled || g.rectTransform is not { } rt) continue;
                 if (!rt.screenRect.Contains(screenPoint) || (rt.screenClip is { } clip && !clip.Contains(screenPoint))) continue;
                 if (g.IsRaycastLocationValid(screenPoint, cam)) results.Add(new RaycastResult(g.gameObject, g, canvas));
             }
         }
+        Canvas.ReturnList(canvases);
         return results;
     }
 
@@ -97,7 +110,13 @@ public sealed class EventSystem : ScriptBehaviour
     private void ProcessMouse(InputState input)
     {
         Vector2 pos = input.mousePosition;
-        RaycastResult? hit = Raycast(pos);
+        if (pos != mouseHitPosition || Canvas.layoutSerial != mouseHitSerial)
+        {
+            mouseHit = Raycast(pos);
+            mouseHitPosition = pos;
+            mouseHitSerial = Canvas.layoutSerial;
+        }
+        RaycastResult? hit = mouseHit;
         PointerEventData left = Pointer(-1);
         for (int b = 0; b < 3; b++)
         {

@@ -17,11 +17,28 @@ public abstract class Graphic : ScriptBehaviour
     /// <summary>Canvas that drew the graphic in the last layout pass.</summary>
     internal Canvas? canvas;
 
+    /// <summary>Place in the drawing order of that canvas.</summary>
+    internal int drawIndex = -1;
+
+    /// <summary>The object's mask as of the last time the canvas collected its graphics.</summary>
+    internal Mask? ownMask;
+
+    private bool raycastTargetValue = true;
+
     /// <summary>Colour of the graphic.</summary>
     public Color color { get => colorValue; set { colorValue = value; SetVerticesDirty(); } }
 
     /// <summary>Whether the graphic catches pointer events (and blocks those below it).</summary>
-    public bool raycastTarget { get; set; } = true;
+    public bool raycastTarget
+    {
+        get => raycastTargetValue;
+        set
+        {
+            if (raycastTargetValue == value) return;
+            raycastTargetValue = value;
+            Canvas.layoutSerial++;
+        }
+    }
 
     /// <summary>Colour multiplied in at drawing, without a rebuild (the state colours of controls).</summary>
     public Color tint { get; set; } = Color.white;
@@ -36,9 +53,14 @@ public abstract class Graphic : ScriptBehaviour
     public IReadOnlyList<UIQuad> mesh => quads;
 
     /// <summary>Asks for the mesh to be rebuilt before it is drawn next.</summary>
-    public void SetVerticesDirty() => dirty = true;
+    public void SetVerticesDirty()
+    {
+        dirty = true;
+        // Unattached graphics (being set up before they are added) have no rectangle to mark yet.
+        GetComponent<RectTransform>()?.MarkMeshDirty();
+    }
 
-    /// <summary>Extra hit test after the rectangle test; true by default.</summary>
+    /// <summary>Extra hit test after the rectangle test; true by default. A still pointer keeps its hit until the layout or a mesh changes, so an override whose answer changes calls <see cref="SetVerticesDirty"/>.</summary>
     public virtual bool IsRaycastLocationValid(Vector2 screenPoint, EventCamera camera) => true;
 
     /// <summary>Texture the mesh's rectangles sample, or null for plain fills.</summary>
@@ -61,6 +83,13 @@ public abstract class Graphic : ScriptBehaviour
         rebuildCount++;
     }
 
-    /// <summary>Makes the graphic redraw when it comes back.</summary>
-    protected override void OnEnable() => SetVerticesDirty();
+    /// <summary>Makes the graphic redraw when it comes back and its canvas collect it; subclasses that override must call the base.</summary>
+    protected override void OnEnable()
+    {
+        SetVerticesDirty();
+        (transform as RectTransform)?.MarkStructureDirty();
+    }
+
+    /// <summary>Makes its canvas stop drawing it; subclasses that override must call the base.</summary>
+    protected override void OnDisable() => (transform as RectTransform)?.MarkStructureDirty();
 }

@@ -5,4 +5,10 @@ public sealed class Mask : ScriptBehaviour
 {
     /// <summary>Whether the mask object's own graphic is drawn.</summary>
     public bool showMaskGraphic { get; set; } = true;
+
+    /// <inheritdoc/>
+    protected override void OnEnable() => (transform as RectTransform)?.MarkStructureDirty();
+
+    /// <inheritdoc/>
+    protected override void OnDisable() => (transform as RectTransform)?.MarkStructureDirty();
 }

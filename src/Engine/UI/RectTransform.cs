@@ -18,6 +18,26 @@ public class RectTransform : Transform
     /// <summary>Screen rectangle that masks clip this object to, or null when no mask is above it.</summary>
     internal Rect? screenClip;
 
+    /// <summary>Local rectangle, world matrix and clip for the children, as of the last layout pass; partial passes start from them.</summary>
+    internal Rect layoutRect;
+    internal Matrix4x4 worldMatrix = Matrix4x4.Identity;
+    internal Rect? childClip;
+
+    /// <summary>This rectangle needs laying out again, with everything below it.</summary>
+    internal bool layoutDirty = true;
+
+    /// <summary>This object's graphics need their meshes checked.</summary>
+    internal bool meshDirty = true;
+
+    /// <summary>Something below needs laying out or a mesh check.</summary>
+    internal bool descendantDirty = true;
+
+    /// <summary>Objects, components or their order below changed: the canvas must collect its graphics again.</summary>
+    internal bool structureDirty = true;
+
+    // Set while a layout pass places the pivot, so that its own move does not count as a change.
+    private bool placing;
+
     /// <summary>Makes an active object with a rectangle transform, under the parent when one is given.</summary>
     public static SceneObject NewObject(string name, Transform? parent = null)
     {
@@ -27,19 +47,19 @@ public class RectTransform : Transform
     }
 
     /// <summary>Lower-left anchor as a fraction of the parent rectangle.</summary>
-    public Vector2 anchorMin { get => anchorMinValue; set { anchorMinValue = value; ApplyLayout(); } }
+    public Vector2 anchorMin { get => anchorMinValue; set { anchorMinValue = value; Relayout(); } }
 
     /// <summary>Upper-right anchor as a fraction of the parent rectangle.</summary>
-    public Vector2 anchorMax { get => anchorMaxValue; set { anchorMaxValue = value; ApplyLayout(); } }
+    public Vector2 anchorMax { get => anchorMaxValue; set { anchorMaxValue = value; Relayout(); } }
 
     /// <summary>Point the rectangle turns and is placed around, as a fraction of its own size.</summary>
-    public Vector2 pivot { get => pivotValue; set { pivotValue = value; ApplyLayout(); } }
+    public Vector2 pivot { get => pivotValue; set { pivotValue = value; Relayout(); } }
 
     /// <summary>Position of the pivot relative to the anchor reference point.</summary>
-    public Vector2 anchoredPosition { get => anchoredPositionValue; set { anchoredPositionValue = value; ApplyLayout(); } }
+    public Vector2 anchoredPosition { get => anchoredPositionValue; set { anchoredPositionValue = value; Relayout(); } }
 
     /// <summary>Size added to the span between the anchors.</summary>
-    public Vector2 sizeDelta { get => sizeDeltaValue; set { sizeDeltaValue = value; ApplyLayout(); } }
+    public Vector2 sizeDelta { get => sizeDeltaValue; set { sizeDeltaValue = value; Relayout(); } }
 
     /// <summary>The rectangle in local space, relative to the pivot.</summary>
     public Rect rect => RectIn(ParentRect());
@@ -112,12 +132,17 @@ public class RectTransform : Transform
         Vector2 anchorRef = Vector2.Lerp(anchorMinValue, anchorMaxValue, pivotValue);
         Vector2 p = new Vector2(parentRect.x, parentRect.y) + parentRect.size * anchorRef + anchoredPositionValue;
         Vector3 current = localPosition;
-        if (current.X != p.X || current.Y != p.Y) localPosition = new Vector3(p.X, p.Y, current.Z);
+        if (current.X == p.X && current.Y == p.Y) return;
+        placing = true;
+        localPosition = new Vector3(p.X, p.Y, current.Z);
+        placing = false;
     }
 
     /// <summary>Sizes and places a canvas's own rectangle on the screen.</summary>
     internal void PlaceAsRoot(Vector2 size, Vector3 position, float scale)
     {
+        if (anchorMinValue != Vector2.Zero || anchorMaxValue != Vector2.Zero || pivotValue != new Vector2(0.5f, 0.5f) ||
+            anchoredPositionValue != Vector2.Zero || sizeDeltaValue != size) MarkLayoutDirty();
         anchorMinValue = anchorMaxValue = Vector2.Zero;
         pivotValue = new Vector2(0.5f, 0.5f);
         anchoredPositionValue = Vector2.Zero;
@@ -127,7 +152,65 @@ public class RectTransform : Transform
         if (localScale != s) localScale = s;
     }
 
-    private void ApplyLayout() => ApplyLayout(ParentRect());
+    /// <summary>Asks the next layout pass to place this rectangle and everything below it again.</summary>
+    internal void MarkLayoutDirty()
+    {
+        layoutDirty = true;
+        MarkAncestors();
+    }
+
+    /// <summary>Asks the next layout pass to check this object's graphic meshes.</summary>
+    internal void MarkMeshDirty()
+    {
+        meshDirty = true;
+        MarkAncestors();
+    }
+
+    /// <summary>Asks the canvas above to collect its graphics again (objects, components or their order changed here or below).</summary>
+    internal void MarkStructureDirty()
+    {
+        structureDirty = true;
+        for (Transform? t = parent; t != null; t = t.parent)
+        {
+            if (t is not RectTransform rt) continue;
+            if (rt.structureDirty) return;
+            rt.structureDirty = true;
+        }
+    }
+
+    /// <summary>Clears the marks of a layout pass that placed this rectangle.</summary>
+    internal void ClearMarks() => layoutDirty = meshDirty = descendantDirty = structureDirty = false;
+
+    /// <inheritdoc/>
+    private protected override void OnPoseChanged()
+    {
+        if (!placing) MarkLayoutDirty();
+    }
+
+    /// <inheritdoc/>
+    internal override void OnChildrenChanged() => MarkStructureDirty();
+
+    internal override void ResetForClone()
+    {
+        base.ResetForClone();
+        layoutDirty = meshDirty = descendantDirty = structureDirty = true;
+    }
+
+    private void MarkAncestors()
+    {
+        for (Transform? t = parent; t != null; t = t.parent)
+        {
+            if (t is not RectTransform rt) continue;
+            if (rt.descendantDirty) return;
+            rt.descendantDirty = true;
+        }
+    }
+
+    private void Relayout()
+    {
+        MarkLayoutDirty();
+        ApplyLayout(ParentRect());
+    }
 
     private Rect ParentRect() => parent is RectTransform p ? p.rect : default;
 }

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Engine;
+
+namespace Ui.Tests;
+
+/// <summary>A headless backend whose window size can be changed between frames, as when the player resizes the window.</summary>
+public sealed class UiInvalidationResizableBackend : IRenderBackend
+{
+    private readonly HeadlessBackend inner;
+
+    public UiInvalidationResizableBackend(int width, int height)
+    {
+        inner = new HeadlessBackend(width, height) { rasterize = false };
+        this.width = width;
+        this.height = height;
+    }
+
+    public bool isHeadless => true;
+    public bool pacesFrames => false;
+    public int width { get; set; }
+    public int height { get; set; }
+    public bool closeRequested => false;
+    public string? captureResult => inner.captureResult;
+
+    public void PollInput(InputState input) { }
+    public void BeginFrame(Color clear) => inner.BeginFrame(clear);
+    public void SetClip(Rect? clip) => inner.SetClip(clip);
+    public void FillRect(Rect rect, Color color) => inner.FillRect(rect, color);
+    public void DrawTexture(Texture2D texture, Rect source, Rect dest, Color tint) => inner.DrawTexture(texture, source, dest, tint);
+    public void DrawGlyph(Font font, int codepoint, Vector2 pen, float size, Color color) => inner.DrawGlyph(font, codepoint, pen, size, color);
+    public void EndFrame() => inner.EndFrame();
+    public void CaptureNextFrame(string path) => inner.CaptureNextFrame(path);
+    public void Dispose() => inner.Dispose();
+}
