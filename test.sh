@@ -5,7 +5,7 @@ cd "$(dirname "$0")"
 tools/scripts/deps.sh $(cat tools/scripts/packages.txt) xvfb xauth || exit 1
 display=99
 while [ -e "/tmp/.X11-unix/X$display" ] || [ -e "/tmp/.X$display-lock" ]; do display=$((display + 1)); done
-Xvfb ":$display" -screen 0 1280x800x24 -nolisten tcp >/tmp/xvfb-$display.log 2>&1 &
+Xvfb ":$display" -screen 0 3000x2000x24 -nolisten tcp >/tmp/xvfb-$display.log 2>&1 &
 xvfb=$!
 export DISPLAY=":$display"
 results=$(mktemp -d)

@@ -42,6 +42,11 @@ public class WindowClickTests
         // Window coordinates run top-down.
         int x = (int)((c[0].X + c[2].X) / 2), y = (int)(375 - (c[0].Y + c[2].Y) / 2);
         string id = Xdotool("search", "--sync", "--name", title).Split('\n')[0];
+        // Other test assemblies open windows on the same screen at the same time: move this one into a corner of
+        // its own (test.sh's screen is large) so the pointer lands on it, not on a window stacked above it.
+        Xdotool("windowmove", "--sync", id, "2300", "1600");
+        Xdotool("windowraise", id);
+        for (int i = 0; i < 5; i++) runtime.Step();
         Xdotool("mousemove", "--window", id, x.ToString(), y.ToString());
         for (int i = 0; i < 5; i++) runtime.Step();
         // Held across frames, since the window is polled once a frame.
