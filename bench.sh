@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
-# Runs the benchmark suite (Release). An optional argument filters benchmarks by name, e.g. ./bench.sh '*Frame*'.
+# Runs the benchmark suite (Release). The first argument filters benchmarks by name, e.g. ./bench.sh '*Frame*';
+# further arguments go to BenchmarkDotNet, e.g. ./bench.sh '*Frame*' --job short for a quick look.
 set -euo pipefail
 cd "$(dirname "$0")"
 tools/scripts/deps.sh $(cat tools/scripts/packages.txt)
 filter="${1:-*}"
-dotnet run -c Release --project bench/Bench/Bench.csproj -- --filter "$filter"
+shift || true
+dotnet run -c Release --project bench/Bench/Bench.csproj -- --filter "$filter" "$@"
