@@ -178,9 +178,11 @@ public class CacheTests : IDisposable
     [Fact]
     public void OnlyAnEmptyOrMarkedFolderIsClaimed()
     {
-        string fresh = engine.folder.File("fresh"), used = engine.folder.File("used");
+        string fresh = engine.folder.File("fresh"), used = engine.folder.File("used"), engineOnly = engine.folder.File("engine-only");
         Directory.CreateDirectory(used);
         File.WriteAllText(Path.Combine(used, "thesis.doc"), "mine");
+        Directory.CreateDirectory(engineOnly);
+        File.WriteAllText(Path.Combine(engineOnly, "player.log"), "an earlier run's log");
 
         Assert.True(PersistentFolderMark.Claim(fresh, out _));
         Assert.True(File.Exists(Path.Combine(fresh, PersistentFolderMark.MARK_FILE_NAME)));
@@ -188,6 +190,9 @@ public class CacheTests : IDisposable
         Assert.True(PersistentFolderMark.Claim(fresh, out _));
         Assert.False(PersistentFolderMark.Claim(used, out string error));
         Assert.Contains("not empty", error);
+        Assert.False(File.Exists(Path.Combine(used, PersistentFolderMark.MARK_FILE_NAME)));
+        // A folder the engine alone wrote into (its log, its preferences) is the player's own.
+        Assert.True(PersistentFolderMark.Claim(engineOnly, out _));
     }
 
     [Fact]

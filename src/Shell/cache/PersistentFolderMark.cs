@@ -12,7 +12,8 @@ public static class PersistentFolderMark
     /// <summary>Files in the folder's root that the cache clean keeps: the mark and the engine's preferences and log.</summary>
     public static readonly IReadOnlySet<string> KEPT_FILES = new HashSet<string> { MARK_FILE_NAME, "prefs.json", "player.log" };
 
-    /// <summary>Claims the folder: a missing or empty folder is created and marked, a marked one is accepted; any other is refused with the reason.</summary>
+    /// <summary>Claims the folder: a missing or empty folder (or one holding only the engine's own preferences and log) is created
+    /// and marked, a marked one is accepted; any other is refused with the reason.</summary>
     public static bool Claim(string folder, out string error)
     {
         error = "";
@@ -20,7 +21,7 @@ public static class PersistentFolderMark
         {
             string mark = Path.Combine(folder, MARK_FILE_NAME);
             if (File.Exists(mark)) return true;
-            if (Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).Any())
+            if (Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).Any(e => !KEPT_FILES.Contains(Path.GetFileName(e))))
             {
                 error = "the folder " + folder + " is not empty and not marked as the shell's own; choose an empty folder";
                 return false;
