@@ -1,6 +1,8 @@
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Engine;
 using game;
 using Packer;
@@ -13,15 +15,18 @@ namespace Bench;
 /// The loader's part of a cold boot against the loopback resource server with 300 packed bundles (4 KiB to 1 MiB, a fifth of
 /// them needing one of five shared bundles, one script bundle): set-up, the remote catalogue load (a full update into a fresh
 /// persistent folder), a download request for every bundle and the load of the script bundle, on a headless runtime stepped at
-/// about a millisecond a frame by the system clock. The floor fetches the same 300 files with 10 plain HTTP GETs at a time and
-/// writes them to disk as they come.
+/// about a millisecond a frame by the system clock. The plain floor fetches the same 300 files with 10 plain HTTP GETs at a time
+/// and writes them to disk as they come; the unpacking floor also checks each file's MD5 and unpacks it into its file on at most
+/// five threads at once, the work the loader cannot leave out.
 /// </summary>
 [ShortRunJob]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class LoaderBootBench
 {
     private const int Bundles = 300;
     private const int Shared = 5;
     private const int ParallelFetches = 10;
+    private const int ParallelUnpacks = AssetWriterThread.threadCount;
     private const string ScriptFolder = "tsbytes/";
 
     private string root = "";
@@ -118,7 +123,7 @@ public class LoaderBootBench
         Directory.Delete(root, true);
     }
 
-    [Benchmark(Baseline = true)]
+    [Benchmark(Baseline = true), BenchmarkCategory("plain")]
     public void PlainFetches()
     {
         string folder = Path.Combine(persistent, "plain");
@@ -130,7 +135,37 @@ public class LoaderBootBench
         }).GetAwaiter().GetResult();
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true), BenchmarkCategory("unpacking")]
+    public void UnpackingFetches()
+    {
+        string folder = Path.Combine(persistent, "unpacked");
+        Directory.CreateDirectory(folder);
+        using var unpacks = new SemaphoreSlim(ParallelUnpacks);
+        Parallel.ForEachAsync(remoteUrls, new ParallelOptions { MaxDegreeOfParallelism = ParallelFetches }, async (url, token) =>
+        {
+            byte[] data = await client.GetByteArrayAsync(url, token);
+            await unpacks.WaitAsync(token);
+            try
+            {
+                await Task.Run(() =>
+                {
+                    MD5.HashData(data);
+                    using var file = File.Create(Path.Combine(folder, Path.GetFileName(url)));
+                    LzmaCodec.Decode(new MemoryStream(data, false), file, AssetWriter.MAX_UNPACKED_LENGTH);
+                }, token);
+            }
+            finally
+            {
+                unpacks.Release();
+            }
+        }).GetAwaiter().GetResult();
+    }
+
+    /// <summary>The same cold boot, measured against the unpacking floor.</summary>
+    [Benchmark, BenchmarkCategory("unpacking")]
+    public void LoaderColdBootUnpacking() => LoaderColdBoot();
+
+    [Benchmark, BenchmarkCategory("plain")]
     public void LoaderColdBoot()
     {
         new SceneObject("root").AddComponent<ResLoader>();

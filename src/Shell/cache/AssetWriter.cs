@@ -158,7 +158,10 @@ public sealed class AssetWriter
             using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 64 * 1024))
             {
                 write(this, file);
-                file.Flush(true);
+                // Plain files reach their readers unchecked, so they go to the disk before they replace the old one. An
+                // unpacked bundle is checked when it is opened, and one cut short by a crash is deleted and fetched again;
+                // forcing each of them to the disk would cost the boot about a sixth of its time for nothing more.
+                if (uncompressType != AssetDecompressType.Lzma) file.Flush(true);
             }
             File.Move(temp, url, true);
         }
