@@ -52,15 +52,6 @@ public sealed unsafe class Font
     /// <summary>Faces in fallback order.</summary>
     public IReadOnlyList<FontFace> faces { get; }
 
-    /// <summary>Changes whenever glyphs are added, so backends rebuild their atlas.</summary>
-    public int generation { get; private set; }
-
-    /// <summary>Code points built so far that come from the face at the index.</summary>
-    public int[] BuiltCodepoints(int face)
-    {
-        lock (gate) return glyphs.Where(kv => kv.Value.face == face).Select(kv => kv.Key).ToArray();
-    }
-
     /// <summary>Index of the face a code point's glyph comes from.</summary>
     public int FaceOf(int codepoint)
     {
@@ -124,7 +115,6 @@ public sealed unsafe class Font
     private void Build(List<int> codepoints)
     {
         foreach (var group in codepoints.GroupBy(PickFace)) BuildFromFace(group.Key, group.ToArray());
-        generation++;
     }
 
     private int PickFace(int codepoint)
