@@ -49,6 +49,35 @@ public class DrawingTests
         Assert.True(inked, "text left no pixels");
     }
 
+    [Fact]
+    public void ChangingASortingOrderOrTheRendererSetRedrawsInTheNewOrder()
+    {
+        using var f = new EngineFixture();
+        var backend = (HeadlessBackend)f.runtime.backend;
+        backend.rasterize = true;
+        ShapeRenderer Square(Color c, int order)
+        {
+            var r = new SceneObject("square").AddComponent<ShapeRenderer>();
+            r.color = c;
+            r.size = new Vector2(20, 20);
+            r.sortingOrder = order;
+            return r;
+        }
+        ShapeRenderer red = Square(Color.red, 1), blue = Square(Color.blue, 2);
+        f.Step();
+        Assert.Equal((byte)255, Pixel(backend.surface, 5, 5).b);
+        red.sortingOrder = 3;
+        f.Step();
+        Assert.Equal((byte)255, Pixel(backend.surface, 5, 5).r);
+        red.enabled = false;
+        f.Step();
+        Assert.Equal((byte)255, Pixel(backend.surface, 5, 5).b);
+        ShapeRenderer green = Square(Color.green, 2);
+        f.Step();
+        Assert.Equal((byte)255, Pixel(backend.surface, 5, 5).g); // equal orders: the one enabled last draws on top
+        Assert.True(blue.enabled && green.enabled);
+    }
+
     [Theory]
     [InlineData(new byte[] { 1, 2, 3, 4 }, "not a PNG or JPEG picture")]
     [InlineData(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0 }, "damaged picture data")]

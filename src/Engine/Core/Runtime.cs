@@ -442,17 +442,39 @@ public sealed class Runtime : IDisposable
 
     // ---- drawing ----
 
-    internal readonly List<Renderer> renderers = new();
+    private readonly List<Renderer> renderers = new();
+    private Renderer[] drawOrder = Array.Empty<Renderer>();
+    private bool drawOrderStale;
+
+    internal void AddRenderer(Renderer r)
+    {
+        renderers.Add(r);
+        drawOrderStale = true;
+    }
+
+    internal void RemoveRenderer(Renderer r)
+    {
+        renderers.Remove(r);
+        drawOrderStale = true;
+    }
+
+    /// <summary>Re-sorts the drawing order at the next frame (a sorting order changed).</summary>
+    internal void MarkDrawOrderStale() => drawOrderStale = true;
 
     private void DrawFrame()
     {
         Camera? cam = Camera.main;
         backend.BeginFrame(cam?.backgroundColor ?? Color.black);
         var ctx = new DrawContext(backend, cam?.offset ?? System.Numerics.Vector2.Zero);
-        // Stable order: sorting order first, then the order in which renderers were enabled.
-        Renderer[] list = renderers.ToArray();
-        Array.Sort(list, static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.enableSerial.CompareTo(b.enableSerial));
-        foreach (Renderer r in list)
+        if (drawOrderStale)
+        {
+            // Sorted only when the set or an order changes; drawing walks this copy, so renderers switched during the
+            // pass draw as before.
+            drawOrder = renderers.ToArray();
+            Array.Sort(drawOrder, Renderer.CompareDrawOrder);
+            drawOrderStale = false;
+        }
+        foreach (Renderer r in drawOrder)
         {
             try
             {

@@ -142,7 +142,7 @@ public sealed class Canvas : Renderer
         {
             if (c.isRootCanvas) list.Add(c);
         }
-        if (list.Count > 1) list.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.enableSerial.CompareTo(b.enableSerial));
+        if (list.Count > 1) list.Sort(Renderer.CompareDrawOrder);
     }
 
     private static bool SameCanvases(List<Canvas> a, List<Canvas> b)
