@@ -44,7 +44,7 @@ public class DownloadBench
         {
             // Sizes spread evenly on a log scale from 4 KiB to 4 MiB.
             int size = (int)(4096 * Math.Pow(1024, random.NextDouble()));
-            byte[] packed = LzmaCodec.Encode(Content(size, random), 1);
+            byte[] packed = LzmaCodec.Encode(BenchContent.Mixed(size, random), 1);
             string name = $"b{i / 20}/bundle{i}.ab";
             string hash = Convert.ToHexStringLower(MD5.HashData(packed));
             string file = Path.Combine(remote, AssetCaching.AppendHash(name, hash));
@@ -61,19 +61,6 @@ public class DownloadBench
         runtime = Runtime.CreateHeadless(clock, cache);
         Config.remoteResUrl = server.baseUrl;
         AssetWriterThread.Init();
-    }
-
-    private static byte[] Content(int size, Random random)
-    {
-        var data = new byte[size];
-        var words = "function update(dt){ this.x += this.vx * dt; return this.x; }\n"u8;
-        for (int i = 0; i < size; i += 4096)
-        {
-            var block = data.AsSpan(i, Math.Min(4096, size - i));
-            if (i / 4096 % 3 == 0) random.NextBytes(block);
-            else for (int j = 0; j < block.Length; j++) block[j] = words[(i + j) % words.Length];
-        }
-        return data;
     }
 
     [IterationSetup]

@@ -58,7 +58,7 @@ public class LoaderBootBench
         {
             string full = Path.Combine(folder, file);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllBytes(full, Content(size, random));
+            File.WriteAllBytes(full, BenchContent.Mixed(size, random));
             specs.Add(new { name, files = new[] { file }, dependencies });
         }
         for (int i = 0; i < Shared; i++) Add($"common/shared{i}", $"common/shared{i}.bytes", 256 * 1024, []);
@@ -72,20 +72,6 @@ public class LoaderBootBench
         }
         File.WriteAllText(Path.Combine(folder, ContentManifest.FILE_NAME), JsonSerializer.Serialize(new { bundles = specs }));
         return ContentPacker.Build(folder);
-    }
-
-    // Two blocks of repeated text to one of noise: packs to roughly half, like scripts, templates and pictures together.
-    private static byte[] Content(int size, Random random)
-    {
-        var data = new byte[size];
-        var words = "function update(dt){ this.x += this.vx * dt; return this.x; }\n"u8;
-        for (int i = 0; i < size; i += 4096)
-        {
-            var block = data.AsSpan(i, Math.Min(4096, size - i));
-            if (i / 4096 % 3 == 0) random.NextBytes(block);
-            else for (int j = 0; j < block.Length; j++) block[j] = words[(i + j) % words.Length];
-        }
-        return data;
     }
 
     [IterationSetup]
