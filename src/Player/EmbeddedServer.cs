@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Engine;
 using ResServer;
 using Shell;
@@ -22,9 +23,10 @@ public static class EmbeddedServer
             AppLog.Info("resource server: serving " + DemoContent.treeFolder + " at " + server.baseUrl);
             return server;
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or SocketException)
         {
             // Another player (or anything else) holds the port: serve on a free one and point this run's root at it.
+            // The server reports a taken port as an IOException from bind or a SocketException from listen.
             AppLog.Warning($"resource server: port {game.Config.LOCAL_RES_SERVER_PORT} is busy ({ex.Message}); using a free port");
             ResourceServer server = ResourceServer.Start(DemoContent.treeFolder, 0);
             game.Config.remoteResUrl = server.baseUrl;

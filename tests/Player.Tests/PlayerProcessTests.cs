@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using System.Diagnostics;
 using Engine;
 
@@ -89,5 +91,35 @@ public class PlayerBootTests
         Assert.True(second.code == 0, second.stderr);
         Assert.Contains("root module: running", File.ReadAllText(Path.Combine(dir, "player.log")));
         Assert.Equal(written, File.GetLastWriteTimeUtc(script));
+    }
+
+    [Fact]
+    public void AStartWhileTheResourcePortIsTakenServesOnAFreePortAndStillBoots()
+    {
+        // Another program listens on the default port; if something already holds it the case is the same.
+        Socket? holder = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            holder.Bind(new IPEndPoint(IPAddress.Loopback, game.Config.LOCAL_RES_SERVER_PORT));
+            holder.Listen();
+        }
+        catch (SocketException)
+        {
+            holder.Dispose();
+            holder = null;
+        }
+        try
+        {
+            string dir = Directory.CreateTempSubdirectory("player-busy").FullName;
+            var run = PlayerRun.Run(new(), "--headless", "--frames", "240", "--persistent", dir);
+            Assert.True(run.code == 0, run.stderr);
+            string log = File.ReadAllText(Path.Combine(dir, "player.log"));
+            Assert.Contains("is busy", log);
+            Assert.Contains("root module: running", log);
+        }
+        finally
+        {
+            holder?.Dispose();
+        }
     }
 }

@@ -49,7 +49,16 @@ public sealed class ResourceServer : IAsyncDisposable
         WebApplication app = builder.Build();
         var server = new ResourceServer(app, root);
         app.Run(server.ServeAsync);
-        await app.StartAsync().ConfigureAwait(false);
+        try
+        {
+            await app.StartAsync().ConfigureAwait(false);
+        }
+        catch
+        {
+            // A port that cannot be taken leaves nothing behind for the caller to clean up.
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
         server.port = new Uri(app.Urls.First()).Port;
         return server;
     }
