@@ -1,5 +1,6 @@
 /*
- * qel: the script engine library of the game client shell, a flat C interface over Duktape 2.7.
+ * qel: the script engine library of the game client shell, a flat C interface over Duktape 2.7, for
+ * 64-bit targets (number handles need a 64-bit intptr_t).
  *
  * Handles
  *   Every script value crosses the interface as a pointer-sized integer (jvm_value); 0 means none and
@@ -34,9 +35,11 @@
  *   getter under jvm_get_prop, a toString under jvm_tostr, jvm_toobject(null)) is never lost: inside a
  *   callback it is recorded in the callback's error slot and raised in the calling script when the
  *   callback returns; at top level it goes to the error log callback. The entry point then returns
- *   undefined. Errors of jvm_evalstring and jvm_call are kept for jvm_getexception instead; that error
- *   is an object with "message", "line", "column" (NaN: Duktape tracks no columns) and "stack"; a thrown
- *   non-object is wrapped in an Error whose message is its string form.
+ *   undefined. Errors of jvm_evalstring and jvm_call are kept for jvm_getexception instead: every
+ *   evaluation or call, a nested one inside a callback too, replaces it with its own error, or 0 when it
+ *   completed (a callback's return puts back what the enclosing run had). That error is an object with
+ *   "message", "line", "column" (NaN: Duktape tracks no columns) and "stack"; a thrown non-object is
+ *   wrapped in an Error whose message is its string form.
  *
  * Entry points that never run script, never allocate script values and never call the host
  *   jvm_getctx, jvm_getexception, jvm_arg_size, jvm_arg_pushnumber, jvm_make_number, jvm_make_boolean,
@@ -53,9 +56,13 @@
  * Strings
  *   Host texts are NUL-terminated UTF-8 (CESU-8 surrogate sequences are accepted too, so lone
  *   surrogates survive); four-byte sequences become surrogate pairs, as script strings count UTF-16
- *   units. jvm_make_lstring takes its bytes unchanged. jvm_tostr returns a reference to a UTF-16 copy
- *   and its length in UTF-16 units; jvm_towstr_and_release copies it out and frees it (a 0 reference
- *   writes just the terminator).
+ *   units. jvm_make_lstring makes a string of exactly len bytes, taken as they are: UTF-8 or CESU-8 text
+ *   (NUL bytes included) reads back through jvm_tostr as that text, a malformed sequence as U+FFFD.
+ *   Bytes whose first byte no text begins with (0x80-0xBF or 0xFF, which Duktape would turn into a
+ *   symbol) are taken one character per byte instead (Latin-1): the string has len characters,
+ *   charCodeAt(i) is byte i, and jvm_tostr reads back those characters.
+ *   jvm_tostr returns a reference to a UTF-16 copy and its length in UTF-16 units;
+ *   jvm_towstr_and_release copies it out and frees it (a 0 reference writes just the terminator).
  *   jvm_peekstr returns a string value's own bytes (CESU-8, not NUL-terminated) and their count without a
  *   copy; they stay valid as long as the value does (see the lifetime rules). Other values, symbols
  *   included, give NULL and a count of 0.

@@ -184,9 +184,7 @@ jvm_ctx jvm_getctx(jvm_env env) { return (jvm_ctx)env; }
 
 /* A top-level evaluation or call starts: the host holds none of the previous top-level values. */
 static void qel_top_begin(qel_env *env) {
-    if (env->depth != 0) return;
-    env->last_error = 0;
-    qel_truncate(env, &env->vals, 0);
+    if (env->depth == 0) qel_truncate(env, &env->vals, 0);
 }
 
 typedef struct qel_eval_op {
@@ -209,16 +207,19 @@ static duk_ret_t qel_eval_body(duk_context *ctx, void *udata) {
     return 0;
 }
 
-/* Runs body; a failure becomes the error jvm_getexception reports. */
+/* Runs body and sets what jvm_getexception reports: its error, or 0 when it completed. Nested runs
+   inside a callback do so too, so a completed run never reports an earlier run's error; the callback's
+   return puts back the enclosing run's slot, as the nested errors are released with its values. */
 static jvm_value qel_run_script(qel_env *env, qel_body body, qel_eval_op *op) {
     duk_context *ctx = env->cur;
     op->result = QEL_UNDEFINED;
     if (duk_safe_call(ctx, body, op, 0, 1) != DUK_EXEC_SUCCESS) {
-        env->last_error = qel_capture(env, ctx);
-        if (!env->last_error) env->last_error = QEL_UNDEFINED;
+        jvm_value error = qel_capture(env, ctx);
+        env->last_error = error ? error : QEL_UNDEFINED;
         return op->result;
     }
     duk_pop(ctx);
+    env->last_error = 0;
     return op->result;
 }
 

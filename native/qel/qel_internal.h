@@ -9,6 +9,10 @@
 
 #include "qel.h"
 
+/* Number handles carry the slot's generation in bits 32-63 beside the slot index in bits 1-31; a 32-bit
+   handle has no room for a generation that tells a stale handle from a live one. */
+_Static_assert(sizeof(intptr_t) == 8, "qel needs a 64-bit intptr_t: number handles keep their generation in bits 32-63");
+
 /* Constant handles: tagged, generation 0, no slot. */
 #define QEL_UNDEFINED ((jvm_value)1)
 #define QEL_NULL ((jvm_value)3)
@@ -149,6 +153,10 @@ void qel_logf(jvm_log sink, const char *fmt, ...);
 
 /* text */
 void qel_push_text(duk_context *ctx, const char *utf8);
+void qel_push_bytes(duk_context *ctx, const uint8_t *bytes, size_t n);
+/* A first byte no UTF-8 text begins with (a continuation byte or 0xFF). Duktape reserves such bytes
+   for symbols (0x80, 0x81, 0x82 and 0xFF in 2.7). */
+static inline int qel_symbol_lead(uint8_t b) { return b == 0xFF || (b & 0xC0) == 0x80; }
 typedef struct qel_str {
     int32_t len;
     uint16_t units[];

@@ -41,6 +41,33 @@ void qel_push_text(duk_context *ctx, const char *utf8) {
     duk_remove(ctx, -2);
 }
 
+/* Pushes n bytes as a string of exactly those bytes. Bytes that begin with a symbol lead would make a
+   symbol instead, so those are taken one character per byte (Latin-1): the string still has n
+   characters and character i is byte i. */
+void qel_push_bytes(duk_context *ctx, const uint8_t *bytes, size_t n) {
+    if (n == 0 || !qel_symbol_lead(bytes[0])) {
+        duk_push_lstring(ctx, (const char *)bytes, n);
+        return;
+    }
+    size_t high = 0;
+    for (size_t i = 0; i < n; i++)
+        if (bytes[i] >= 0x80) high++;
+    /* each byte from 0x80 up grows to a two-byte sequence */
+    uint8_t *out = duk_push_fixed_buffer(ctx, n + high);
+    size_t o = 0;
+    for (size_t i = 0; i < n; i++) {
+        uint8_t b = bytes[i];
+        if (b < 0x80) {
+            out[o++] = b;
+        } else {
+            out[o++] = (uint8_t)(0xC0 | (b >> 6));
+            out[o++] = (uint8_t)(0x80 | (b & 0x3F));
+        }
+    }
+    duk_push_lstring(ctx, (const char *)out, o);
+    duk_remove(ctx, -2);
+}
+
 /* Decodes one sequence at s[i]; returns its code point (U+FFFD for a malformed byte) and advances i. */
 static uint32_t qel_decode(const uint8_t *s, size_t n, size_t *i) {
     uint8_t b = s[*i];

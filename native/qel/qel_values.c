@@ -45,7 +45,7 @@ jvm_value jvm_make_null(jvm_ctx c) {
 static duk_ret_t qel_make_string_body(duk_context *ctx, void *udata) {
     qel_op *op = udata;
     qel_env *env = qel_env_of(ctx);
-    if (op->n >= 0) duk_push_lstring(ctx, op->str, (duk_size_t)op->n);
+    if (op->n >= 0) qel_push_bytes(ctx, (const uint8_t *)op->str, (size_t)op->n);
     else qel_push_text(ctx, op->str);
     op->result = qel_take(env, ctx, &env->vals);
     return 0;
@@ -299,8 +299,8 @@ const char *jvm_peekstr(jvm_ctx c, jvm_value val, int32_t *len) {
     duk_size_t n = 0;
     const char *s = duk_get_lstring(ctx, -1, &n); /* NULL for non-strings */
     duk_pop(ctx);
-    /* a symbol's bytes begin with a byte no CESU-8 text begins with (a continuation byte or 0xFF) */
-    if (!s || n > INT32_MAX || (n > 0 && ((uint8_t)s[0] == 0xFF || ((uint8_t)s[0] & 0xC0) == 0x80))) return NULL;
+    /* symbols are strings to Duktape; their lead byte tells them apart */
+    if (!s || n > INT32_MAX || (n > 0 && qel_symbol_lead((uint8_t)s[0]))) return NULL;
     *len = (int32_t)n;
     return s;
 }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Shell.Script;
 
 namespace Script.Tests;
@@ -19,6 +20,22 @@ public sealed class ErrorTests : IDisposable
         return true;
     };
 
+    // Runs each argument inside one callback (a text is evaluated, a function called) and notes whether
+    // the engine reported an error for it.
+    private static IntPtr nestedEnv;
+    private static readonly List<bool> nestedFailed = new();
+    private static readonly jvm_callback runEach = (ctx, f, t, n, args, ex) =>
+    {
+        for (int i = 0; i < n; i++)
+        {
+            IntPtr run = Native.jvm_get_arg(args, i);
+            if (Native.jvm_isstring(ctx, run)) Native.jvm_evalstring_s(nestedEnv, Native.jvm_tostring(ctx, run), "nested.js");
+            else Native.jvm_call_s(nestedEnv, run, 0);
+            nestedFailed.Add(Native.jvm_getexception(nestedEnv) != IntPtr.Zero);
+        }
+        return IntPtr.Zero;
+    };
+
     private readonly ScriptHost host = new();
 
     public ErrorTests()
@@ -28,6 +45,7 @@ public sealed class ErrorTests : IDisposable
         Native.jvm_reg_static_function(host.env, "stringOf", stringOf);
         Native.jvm_reg_static_function(host.env, "objectOfNull", objectOfNull);
         Native.jvm_reg_static_function(host.env, "fail", fail);
+        Native.jvm_reg_static_function(host.env, "runEach", runEach);
         Native.jvm_reg_class_start(host.env);
         Native.jvm_reg_property(host.env, "size", getter, refusingSetter);
         Native.jvm_reg_class_end(host.env, "Box", IntPtr.Zero, (ctx, c, n, a, e) => Native.jvm_make_object(ctx, c, 1), noDtor);
@@ -83,6 +101,29 @@ public sealed class ErrorTests : IDisposable
         Native.jvm_evalstring(host.env, "1 + 1", "ok.js");
         Assert.Equal(IntPtr.Zero, Native.jvm_getexception(host.env));
         Assert.Empty(host.Errors());
+    }
+
+    [Theory]
+    [InlineData("runEach('null.x', '1 + 1')")]
+    [InlineData("runEach(function () { null.x; }, function () { return 2; })")]
+    public void EachNestedRunReportsOnlyItsOwnError(string code)
+    {
+        nestedEnv = host.env;
+        nestedFailed.Clear();
+        host.Eval(code);
+        Assert.Equal([true, false], nestedFailed);
+        // the enclosing evaluation completed: nothing of the nested failure is left for it to report
+        Assert.Equal(IntPtr.Zero, Native.jvm_getexception(host.env));
+        Assert.Contains("cannot read property 'x' of null", Assert.Single(host.Errors()));
+    }
+
+    [Fact]
+    public void AMissingEntryPointFailsWithTheNotSupportedText()
+    {
+        MethodInfo resolve = typeof(Native).GetMethod("Resolve", BindingFlags.NonPublic | BindingFlags.Static)!;
+        var e = Assert.Throws<TargetInvocationException>(() => resolve.Invoke(null, [IntPtr.Zero, "jvm_no_such_entry"]));
+        var missing = Assert.IsType<NotSupportedException>(e.InnerException);
+        Assert.Equal("Unable to find method for p/invoke: 'jvm_no_such_entry'", missing.Message);
     }
 
     [Theory]

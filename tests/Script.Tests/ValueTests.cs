@@ -95,6 +95,31 @@ public sealed class ValueTests : IDisposable
         Assert.Equal("", Native.jvm_tostring(host.ctx, Native.jvm_make_lstring(host.ctx, [], 0)));
     }
 
+    [Theory]
+    [InlineData(new byte[] { 0x80, (byte)'g', 0x00, 0xE9 })]
+    [InlineData(new byte[] { 0x81, (byte)'g', 0x00, 0xE9 })]
+    [InlineData(new byte[] { 0x82, (byte)'g', 0x00, 0xE9 })]
+    [InlineData(new byte[] { 0xBF, 0x80 })]
+    [InlineData(new byte[] { 0xFF, 0xFF, 0x00, 0x80 })]
+    [InlineData(new byte[] { 0xFF })]
+    [InlineData(new byte[] { 0x00, (byte)'g', 0x00, (byte)'h' })]
+    [InlineData(new byte[] { (byte)'A', (byte)'g', 0x00, (byte)'h' })]
+    public void LstringIsAStringOfItsBytesWhateverTheFirstByte(byte[] bytes)
+    {
+        // bytes that begin with a symbol's lead byte are taken one character per byte
+        IntPtr describe = host.Function("(function (s) { var r = [typeof s, s.length]; for (var i = 0; i < s.length; i++) r.push(s.charCodeAt(i)); return r.join(','); })");
+        IntPtr s = Native.jvm_make_lstring(host.ctx, bytes, bytes.Length);
+        Assert.Equal(bytes, Encoding.Latin1.GetBytes(Native.jvm_tostring(host.ctx, s)));
+        Assert.Equal("string," + bytes.Length + string.Concat(bytes.Select(b => "," + b)), Native.jvm_tostring(host.ctx, host.Call(describe, s)));
+    }
+
+    [Fact]
+    public void LstringOfUtf8TextReadsBackAsTheText()
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes("é中\0z\U0001F600");
+        Assert.Equal("é中\0z\U0001F600", Native.jvm_tostring(host.ctx, Native.jvm_make_lstring(host.ctx, bytes, bytes.Length)));
+    }
+
     [Fact]
     public void NullAndUndefinedAreDistinctButBothNil()
     {
