@@ -97,8 +97,9 @@ public sealed class CoreTests : IDisposable
             for (int i = 0; i < 1024; i++) Core.UnprotectJsValue(Core.env!, fn);
         });
         producer.Start();
+        Assert.True(SpinWait.SpinUntil(() => Core.unprotectJsValueQueue.IsFull, 10000));
+        // the last release has no room until the ring is drained
         Assert.False(producer.Join(100));
-        Assert.True(Core.unprotectJsValueQueue.IsFull);
         while (producer.IsAlive) Core.Update();
         Core.Update();
         Assert.Equal(0, core.Protected());
@@ -109,6 +110,7 @@ public sealed class CoreTests : IDisposable
     [InlineData("__format('{0}', undefined)", "<null>")]
     [InlineData("__format('{0}|{1}', {}, null)", "<ts:object>|<null>")]
     [InlineData("__format('x {0}')", "x {0}")]
+    [InlineData("__format('{0}|{1}', new Engine.Vector3(1, 2.5, 3), [1, 'a'])", "<1, 2.5, 3>|System.Object[]")]
     [InlineData("__format('{0,5}|{1:F2}|{{}}', 'ab', 3)", "   ab|3.00|{}")]
     [InlineData("String(__format())", "undefined")]
     [InlineData("__workSpace()", "tsbytes/")]

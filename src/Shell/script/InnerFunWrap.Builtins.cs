@@ -105,16 +105,8 @@ public static partial class InnerFunWrap
         for (int i = 1; i < count; i++)
         {
             IntPtr v = Native.jvm_get_arg(args, i);
-            values[i - 1] = HostValueOf(ctx, v) ?? (Native.jvm_isobject(ctx, v) ? "<ts:object>" : "<null>");
+            values[i - 1] = ToCsObjects.ToVarObject(ctx, v) ?? (Native.jvm_isobject(ctx, v) ? "<ts:object>" : "<null>");
         }
         return Native.jvm_make_string(ctx, string.Format(CultureInfo.InvariantCulture, pattern, values));
-    }
-
-    private static object? HostValueOf(IntPtr ctx, IntPtr v)
-    {
-        if (Native.jvm_isnumber(ctx, v)) return Native.jvm_tonumber(ctx, v);
-        if (Native.jvm_isboolean(ctx, v)) return Native.jvm_toboolean(ctx, v);
-        if (Native.jvm_isstring(ctx, v)) return Native.jvm_tostring(ctx, v);
-        return BoundObjectOf(ctx, v);
     }
 }
