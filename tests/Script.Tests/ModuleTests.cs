@@ -1,3 +1,6 @@
+using System.Text;
+using Engine;
+using Shell;
 using Shell.Script;
 
 namespace Script.Tests;
@@ -54,9 +57,45 @@ public sealed class ModuleTests : IDisposable
         core.Module("x/ok", "exports.v = require('./gone') ;");
         core.Module("x/y", "exports.v = 'y';");
         string caught = core.EvalString("try { require('x/ok'); 'loaded' } catch (e) { e.message }");
-        Assert.Contains("script module not loaded: tsbytes/x/gone.bytes", caught);
+        Assert.Contains("NullReferenceException: script module not loaded: tsbytes/x/gone.bytes (bundle tsbytes/x)", caught);
         // the failed require left no path behind: a top-level relative require is taken as it is
         Assert.Equal("y", core.EvalString("require('x/y').v"));
+    }
+
+    [Fact]
+    public void TheShellReadsModulesFromLoadedScriptBundlesAndWarnsOfAMissingOne()
+    {
+        Core.Destroy();
+        var opened = new List<AssetBundle>();
+        try
+        {
+            opened.Add(LoadedBundle("tsbytes/qel", "qel/innerobjects", BindingRuntime.InnerObjects));
+            opened.Add(LoadedBundle("tsbytes/x", "x/ok", "exports.v = require('./gone');"));
+            new ShellBootServices().CoreInit("tsbytes/", ".bytes");
+            Assert.Equal("function", core.EvalString("typeof Engine.Vector3"));
+            string caught = core.EvalString("try { require('x/ok'); 'loaded' } catch (e) { e.message }");
+            Assert.Contains("NullReferenceException: script module not loaded: tsbytes/x/gone.bytes (bundle tsbytes/x)", caught);
+            Assert.Contains((LogType.Warning, "path:tsbytes/x/gone.bytes 403"), core.log);
+        }
+        finally
+        {
+            ResLoader.assets.Clear();
+            InnerFunWrap.bugReport = null;
+            foreach (AssetBundle bundle in opened) bundle.Unload(true);
+        }
+    }
+
+    /// <summary>Puts an opened bundle holding one module into the loader's asset table, as loading the script bundles does.</summary>
+    private static AssetBundle LoadedBundle(string bundleName, string module, string text)
+    {
+        byte[] file = BundleFormat.Write([(BundleFormat.NameOf(Core.GetScriptPath(module)), BundleObjectKind.Bytes, Encoding.UTF8.GetBytes(text))], 0);
+        AssetBundleCreateRequest request = AssetBundle.LoadFromMemoryAsync(file);
+        Assert.True(SpinWait.SpinUntil(() => request.isDone, 10000));
+        var asset = new Asset(new ResInfo(CatalogueName.FromAssetPath(bundleName), "h", file.Length, [], 0, 0));
+        asset.OnLoad(request.assetBundle!);
+        asset.MarkLoaded();
+        ResLoader.assets[asset.info.url] = asset;
+        return request.assetBundle!;
     }
 
     [Fact]

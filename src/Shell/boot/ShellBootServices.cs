@@ -108,13 +108,10 @@ public sealed class ShellBootServices : IBootServices
         }
     }
 
-    /// <summary>The text of a module file from a loaded script bundle of the asset table, or none.</summary>
-    internal static string? ModuleText(string bundle, string fullPath)
-    {
-        AssetBundle? loaded = ResLoader.LoadAsset(bundle)?.assetBundle;
-        if (loaded == null || loaded.isDestroyed) return null;
-        return loaded.LoadAsset<TextAsset>(BundleFormat.NameOf(fullPath))?.text;
-    }
+    /// <summary>The text of a module file from a loaded script bundle of the asset table, or none (a missing
+    /// file is warned about by <see cref="Asset.Load"/>).</summary>
+    internal static string? ModuleText(string bundle, string fullPath) =>
+        (ResLoader.LoadAsset(bundle)?.Load(fullPath) as TextAsset)?.text;
 
     /// <inheritdoc/>
     public void CoreUpdate() => Core.Update();

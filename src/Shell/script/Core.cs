@@ -121,8 +121,9 @@ public static class Core
         string dir = slash < 0 ? "" : fullPath[..slash];
         // A top-level module has a bundle of its own; the modules of one folder share one.
         string bundle = dir == workspace.TrimEnd('/') ? fullPath : dir;
+        // A null reference, as a missing text is, but one that names the module and its bundle.
         return moduleText?.Invoke(bundle, fullPath)
-               ?? throw new InvalidOperationException("script module not loaded: " + fullPath + " (bundle " + bundle + ")");
+               ?? throw new NullReferenceException("script module not loaded: " + fullPath + " (bundle " + bundle + ")");
     }
 
     /// <summary>The module file path: workspace + relPath + ext.</summary>
