@@ -211,16 +211,33 @@ public class BootChainTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ABoxThatCannotBeBuiltIsReportedAndCountsAsCancel(bool templateWithoutButtons)
+    public void ABoxThatCannotBeBuiltIsReportedAndLeavesTheAnswerToTheCaller(bool templateWithoutButtons)
     {
         if (templateWithoutButtons) fake.assets[root.MESSAGE_BOX].make = () => DemoTemplates.Load("LoadingView.prefab").Instantiate();
         else fake.assets.Remove(root.MESSAGE_BOX);
         bool? answer = null;
-        FixedMessageBox.Show("q", ok => answer = ok);
-        Assert.False(answer);
+        Assert.False(FixedMessageBox.Show("q", ok => answer = ok));
+        Assert.Null(answer);
         Assert.Contains(h.Texts(LogType.Error), e => e.EndsWith("asset do not exist：ui/FixedMessageBox.prefab (no box to ask: q)"));
         h.Frame();
         Assert.Null(SceneObject.Find("LoadingView"));
+    }
+
+    [Theory]
+    [InlineData("catalogue", "加載更新列表失敗，是否重試")]
+    [InlineData("ui/", "加載啟動畫面失敗，是否重試")]
+    [InlineData("tsbytes/", "加載啟動檔失敗，是否重試")]
+    public void WithoutABoxToAskTheFailedStepIsRetriedAfterItsDelayInsteadOfQuitting(string failing, string question)
+    {
+        fake.assets[root.MESSAGE_BOX].make = () => DemoTemplates.Load("LoadingView.prefab").Instantiate();
+        if (failing == "catalogue") fake.remoteResults = new Queue<string?>(new[] { "e1", "e2", "e3", null });
+        int failures = 1;
+        fake.downloads = p => new FakeBootServices.Request { paths = p, error = p[0].StartsWith(failing) && failures-- > 0 ? "net" : null };
+        Boot();
+        h.Run(0.5);
+        Assert.Contains(h.Texts(LogType.Error), e => e.EndsWith("(no box to ask: " + question + ")"));
+        Assert.True(h.runtime.isRunning);
+        Assert.Single(Steps(), s => s == "load script end.");
     }
 
     [Fact]
@@ -245,12 +262,15 @@ public class BootChainTests : IDisposable
         Assert.Contains("load script end.", Steps());
     }
 
-    [Fact]
-    public void LocalCatalogueFailureReloadsAfterHalfASecond()
+    [Theory]
+    [InlineData("local catalogue", "load config failed：gone")]
+    [InlineData("loading view", "gone")]
+    public void LocalCatalogueOrLoadingViewFailureReloadsAfterHalfASecond(string failing, string warning)
     {
-        fake.localResults.Enqueue("gone");
+        if (failing == "local catalogue") fake.localResults.Enqueue("gone");
+        else fake.loads = p => new FakeBootServices.Request { paths = p, error = p[0] == root.LOADING_VIEW ? "gone" : null };
         Boot();
-        Assert.Contains("load config failed：gone", h.Texts(LogType.Warning));
+        Assert.Equal(new[] { warning }, h.Texts(LogType.Warning));
         h.Run(0.46);
         Assert.DoesNotContain("BuildinReload", fake.calls);
         h.Run(0.1);
@@ -269,12 +289,16 @@ public class BootChainTests : IDisposable
         Assert.Contains("load script end.", Steps());
     }
 
-    [Fact]
-    public void FixedStepRunsScriptsTimersConsoleThenTheQuitKeyOncePerPress()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FixedStepRunsScriptsTimersConsoleThenTheQuitKeyOncePerPress(bool scriptUpdateFails)
     {
         // Registered before the boot component, so its frame update presses the key before the boot component reads it.
         KeyPresser presser = KeyPresser.Make(KeyCode.Escape);
         Boot();
+        // A failing script update is logged and the step's other duties still run, in order.
+        fake.coreUpdateFails = scriptUpdateFails;
         var order = new List<string>();
         int quits = 0;
         fake.sdkCallbacks.onPressQuitKey = () => { quits++; fake.calls.Add("quit"); };
@@ -292,6 +316,7 @@ public class BootChainTests : IDisposable
         Assert.Equal(new[] { "CoreUpdate", "timer", "ConsoleUpdate" }, fake.calls.Skip(q + 1).Take(3));
         h.Frame(0.04);
         Assert.Equal(1, quits);
+        Assert.Equal(scriptUpdateFails, h.Texts(LogType.Error).Any(e => e.StartsWith("Core.Update failed") && e.Contains("script update failed")));
     }
 
     [Fact]
@@ -303,17 +328,26 @@ public class BootChainTests : IDisposable
         Assert.Equal(new[] { "CoreOnApplicationPause(True)", "sdk pause True" }, fake.calls.TakeLast(2));
     }
 
-    [Fact]
-    public void DestroyMessageShutsDownInOrderAndTheLaterDestroyRepeatsHarmlessly()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DestroyMessageShutsDownInOrderAndTheLaterDestroyRepeatsHarmlessly(bool listenersFail)
     {
         Boot();
         var seen = new List<string>();
-        fake.sdkCallbacks.onMessage = m => seen.Add("ts " + m);
-        fake.sdkCallbacks.onCsMessage = (t, m) => seen.Add("cs " + t);
+        // A listener that fails is logged; the other one still sees the message and the shutdown still runs.
+        void Seen(string what)
+        {
+            seen.Add(what);
+            if (listenersFail) throw new InvalidOperationException("listener failed");
+        }
+        fake.sdkCallbacks.onMessage = m => Seen("ts " + m);
+        fake.sdkCallbacks.onCsMessage = (t, m) => Seen("cs " + t);
         new Shell.Timer("t", 10, 0, _ => { });
         fake.calls.Clear();
         SceneObject.Find(ShellScenes.BOOT_OBJECT)!.SendMessage("onSdkMessage", "{\"msgtype\": 13}");
         Assert.Equal(new[] { "ts {\"msgtype\": 13}", "cs 13" }, seen);
+        Assert.Equal(listenersFail ? 2 : 0, h.Texts(LogType.Error).Count(e => e.Contains("listener failed")));
         Assert.Contains("Send to ts", h.Texts());
         Assert.Null(fake.sdkCallbacks.onMessage);
         Assert.Equal(new[] { "CloseCatalogueStream", "CoreDestroy" }, fake.calls);

@@ -68,6 +68,24 @@ public class ChannelFileTests
         Assert.Equal("0", PCStreamingSetting.channelID);
         Assert.True(PCStreamingSetting.init);
     }
+
+    [Fact]
+    public void AFileThatCannotBeReadIsLoggedAsAWarningAndLeavesZero()
+    {
+        using var h = new Headless();
+        Directory.CreateDirectory(Engine.Application.shippedDataPath);
+        string path = Path.Combine(Engine.Application.shippedDataPath, PCStreamingSetting.CHANNEL_FILE);
+        File.WriteAllText(path, "12");
+        PCStreamingSetting.Reset();
+        // Held open without sharing, so it exists but the read fails (whatever the user's rights).
+        using (new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None))
+        {
+            Assert.Equal("0", PCStreamingSetting.channelID);
+        }
+        Assert.True(PCStreamingSetting.init);
+        Assert.Single(h.Texts(Engine.LogType.Warning), w => w.Contains(PCStreamingSetting.CHANNEL_FILE));
+        Assert.Equal("0", PCStreamingSetting.channelID);
+    }
 }
 
 public class DeploymentSettingsTests

@@ -40,6 +40,7 @@ public sealed class FakeBootServices : IBootServices
     public bool holdDownloads;
     public readonly List<(Request request, Action<IBootRequest> callback)> held = new();
     public bool installerGoesOn = true;
+    public bool coreUpdateFails;
 
     public FakeBootServices()
     {
@@ -106,7 +107,12 @@ public sealed class FakeBootServices : IBootServices
     }
 
     public void CoreInit(string workspace, string ext) => calls.Add("CoreInit(" + workspace + "," + ext + ")");
-    public void CoreUpdate() => calls.Add("CoreUpdate");
+    public void CoreUpdate()
+    {
+        calls.Add("CoreUpdate");
+        if (coreUpdateFails) throw new InvalidOperationException("script update failed");
+    }
+
     public void CoreOnApplicationPause(bool pause) => calls.Add("CoreOnApplicationPause(" + pause + ")");
     public void CoreDestroy() => calls.Add("CoreDestroy");
     public void EvalString(string code, string name) => calls.Add("EvalString(" + code + "|" + name + ")");

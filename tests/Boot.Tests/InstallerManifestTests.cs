@@ -50,6 +50,7 @@ public class InstallerManifestTests : IDisposable
     [InlineData("{\"curver\":{\"fixver\":\"2.0.0\",\"ver\":\"2.0.0.0\",\"url\":\"https://a/b\",\"size\":\"1\"}}", "\"fixver\"")]
     [InlineData("{\"curver\":{\"fixver\":\"2.0.0.0\",\"ver\":\"v2\",\"url\":\"https://a/b\",\"size\":\"1\"}}", "\"ver\"")]
     [InlineData("{\"curver\":{\"fixver\":\"2.0.0.0\",\"ver\":\"2.0.0.0\",\"url\":\"file:///etc/passwd\",\"size\":\"1\"}}", "\"url\"")]
+    [InlineData("{\"curver\":{\"fixver\":\"2.0.0.0\",\"ver\":\"2.0.0.0\",\"url\":\"/exe/a.exe\",\"size\":\"1\"}}", "\"url\"")]
     [InlineData("{\"curver\":{\"fixver\":\"2.0.0.0\",\"ver\":\"2.0.0.0\",\"url\":\"https://a/b\",\"size\":\"big\"}}", "\"size\"")]
     [InlineData("{\"channels\":[\"../x\"],\"curver\":{\"fixver\":\"2.0.0.0\",\"ver\":\"2.0.0.0\",\"url\":\"https://a/b\",\"size\":\"1\"}}", "not a plain name")]
     [InlineData("{\"curver\":{\"fixver\":2}}", "not a string")]
@@ -62,6 +63,18 @@ public class InstallerManifestTests : IDisposable
         Assert.Empty(Directory.EnumerateFileSystemEntries(tree));
     }
 
+    [Theory]
+    [InlineData("exe/torvane/setup.exe", "http://127.0.0.1:40123/", "http://127.0.0.1:40123/exe/torvane/setup.exe")]
+    [InlineData("exe/torvane/setup.exe", "https://cdn.example.test/res/", "https://cdn.example.test/res/exe/torvane/setup.exe")]
+    [InlineData("https://dl.example.invalid/a.exe", "http://127.0.0.1:40123/", "https://dl.example.invalid/a.exe")]
+    [InlineData("/exe/a.exe", "http://127.0.0.1:40123/", "/exe/a.exe")]
+    [InlineData("exe/../../a.exe", "http://127.0.0.1:40123/", "exe/../../a.exe")]
+    [InlineData("c:/a.exe", "http://127.0.0.1:40123/", "c:/a.exe")]
+    [InlineData("exe/a.exe?x=1", "http://127.0.0.1:40123/", "exe/a.exe?x=1")]
+    [InlineData("", "http://127.0.0.1:40123/", "")]
+    public void OnlyAPathUnderTheRootIsResolvedAgainstIt(string url, string root, string expected) =>
+        Assert.Equal(expected, new InstallerManifest { url = url }.InstallerUrl(root));
+
     [Fact]
     public void TheDemoReleaseDoesNotForceAnUpdate()
     {
@@ -70,5 +83,7 @@ public class InstallerManifestTests : IDisposable
         Assert.NotEmpty(files);
         // The desktop player reports its build's assembly version, 1.0.0.0 unless the build sets another.
         Assert.All(files, f => Assert.False(InstallerManifest.Parse(f.json).RequiresUpdate("1.0.0.0")));
+        // Its installer lies under whatever root the player serves, so a fallback port does not break the address.
+        Assert.All(files, f => Assert.True(InstallerManifest.IsRootRelative(InstallerManifest.Parse(f.json).url)));
     }
 }

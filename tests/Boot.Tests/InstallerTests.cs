@@ -125,12 +125,16 @@ public class InstallerTests : IDisposable
     [Theory]
     [InlineData("https://dl.example.invalid/setup 2.exe?a=1&b=$(id)", "https://dl.example.invalid/setup%202.exe?a=1&b=$(id)")]
     [InlineData("http://127.0.0.1:1/setup.exe", "http://127.0.0.1:1/setup.exe")]
+    [InlineData("exe/torvane/setup 2.exe", "{root}exe/torvane/setup%202.exe")]
+    [InlineData("--help", "{root}--help")]
     [InlineData("file:///etc/passwd", null)]
     [InlineData("/tmp/setup.sh", null)]
-    [InlineData("--help", null)]
+    [InlineData("../setup.exe", null)]
     [InlineData("", null)]
-    public void OnlyAnAbsoluteWebAddressReachesTheUrlHandlerAsOneArgument(string url, string? opened)
+    public void OnlyAWebAddressOrAPathUnderTheRootReachesTheUrlHandlerAsOneArgument(string url, string? opened)
     {
+        // A path under the root is resolved against the root the shell runs with, here the test server's free port.
+        opened = opened?.Replace("{root}", Config.remoteResUrl);
         string record = Path.Combine(e.folder, "opened.txt");
         string handler = Path.Combine(e.folder, "handler.sh");
         File.WriteAllText(handler, "#!/bin/sh\nprintf '%s|%s' \"$#\" \"$1\" > \"" + record + ".tmp\" && mv \"" + record + ".tmp\" \"" + record + "\"\n");
@@ -174,6 +178,42 @@ public class InstallerTests : IDisposable
         e.Frame();
         Assert.True(e.runtime.isRunning);
         Assert.Equal(0, nextSteps);
+    }
+
+    [Fact]
+    public void AnAndroidConfirmWithoutTheDownloadComponentIsLoggedAndCachesNothing()
+    {
+        OnAndroid();
+        e.java.classes.Clear();
+        Serve(ApkManifest, Newer);
+        Check(RuntimePlatform.Android);
+        Click("btnConfirm");
+        Assert.Contains(e.Texts(LogType.Error), t => t.StartsWith("ApkDownloader:download https://dl.example.invalid/setup_2.0.0.1.exe")
+                                                   && t.Contains("java class not found: " + ApkDownloader.DOWNLOADER_CLASS));
+        Assert.False(SystemSDK.javaobjects!.ContainsKey(ApkDownloader.DOWNLOADER_CLASS));
+        e.Frame();
+        Assert.True(e.runtime.isRunning);
+        Assert.Equal(0, nextSteps);
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.WindowsPlayer, false)]
+    [InlineData(RuntimePlatform.WindowsPlayer, true)]
+    [InlineData(RuntimePlatform.Android, false)]
+    [InlineData(RuntimePlatform.Android, true)]
+    public void APromptThatCannotBeShownLetsTheBootGoOn(RuntimePlatform platform, bool boxThrows)
+    {
+        if (platform == RuntimePlatform.Android) OnAndroid();
+        Serve(platform == RuntimePlatform.Android ? ApkManifest : ExeManifest, Newer);
+        if (boxThrows) services.assets[root.MESSAGE_BOX].make = () => throw new InvalidOperationException("box broken");
+        else services.assets.Remove(root.MESSAGE_BOX);
+        Check(platform);
+        Assert.Equal(1, nextSteps);
+        Assert.Null(Box());
+        if (boxThrows) Assert.Contains(e.Texts(LogType.Warning), t => t.Contains("box broken") && t.EndsWith(", content:" + Newer));
+        else Assert.Contains(e.Texts(LogType.Error), t => t.Contains("asset do not exist：" + root.MESSAGE_BOX));
+        e.Frame();
+        Assert.True(e.runtime.isRunning);
     }
 
     [Fact]

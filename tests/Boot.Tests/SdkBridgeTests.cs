@@ -32,13 +32,10 @@ public class SdkBridgeTests : IDisposable
         Assert.Equal(new[] { "FindClass " + Cls, "GetStatic INSTANCE", "Release class " + Cls }, e.java.calls);
     }
 
-    [Theory]
-    [InlineData("no object")]
-    [InlineData("no class")]
-    public void AnEmptyAnswerIsCachedAndNeverAskedAgain(string kind)
+    [Fact]
+    public void AnEmptyAnswerIsCachedAndNeverAskedAgain()
     {
-        if (kind == "no object") e.java.empty.Add("getInstance");
-        else e.java.classes.Clear();
+        e.java.empty.Add("getInstance");
         Assert.Null(SystemSDK.JavaCaller(Cls, null, "getInstance", "Call", "download", typeof(bool), Array.Empty<object?>()));
         int asked = e.java.calls.Count;
         Assert.Null(SystemSDK.JavaCaller(Cls, null, "getInstance", "Call", "download", typeof(bool), Array.Empty<object?>()));
@@ -66,11 +63,21 @@ public class SdkBridgeTests : IDisposable
         Assert.Empty(desktop.java.calls);
     }
 
-    [Fact]
-    public void TheDesktopBridgeAnswersNoneOnAndroidToo()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AClassThatCannotBeOpenedFailsCachesNothingAndIsAskedAgain(bool desktopBridge)
     {
-        SystemSDK.javaBridge = new DesktopJavaBridge();
-        Assert.Null(SystemSDK.JavaCaller(Cls, null, "getInstance", "Call", "download", typeof(bool), Array.Empty<object?>()));
+        // The desktop bridge has no classes at all; the stand-in lacks this one until it is added.
+        e.java.classes.Clear();
+        if (desktopBridge) SystemSDK.javaBridge = new DesktopJavaBridge();
+        var ex = Assert.Throws<InvalidOperationException>(() => SystemSDK.JavaCaller(Cls, null, "getInstance", "Call", "download", typeof(bool), Array.Empty<object?>()));
+        Assert.Equal("java class not found: " + Cls, ex.Message);
+        Assert.False(SystemSDK.javaobjects!.ContainsKey(Cls));
+        if (desktopBridge) return;
+        e.java.classes.Add(Cls);
+        Assert.NotNull(SystemSDK.GetJavaObject(Cls, null, "getInstance"));
+        Assert.Equal(new[] { "FindClass " + Cls, "FindClass " + Cls, "CallStatic getInstance", "Release class " + Cls }, e.java.calls);
     }
 
     [Fact]

@@ -109,15 +109,22 @@ public sealed class ServicesWorld : IDisposable
     /// <summary>Starts the application at the first scene.</summary>
     public void Start() => Scenes.Load(ShellScenes.FIRST);
 
-    /// <summary>Steps frames of 50 ms while <paramref name="waiting"/> holds and the application runs, giving the network real time between them.</summary>
+    /// <summary>
+    /// Steps frames while <paramref name="waiting"/> holds and the application runs, giving the network real time between
+    /// them. Each frame counts at most 50 ms and at most ten times the real time since the previous one, so a pause of the
+    /// machine cannot pass for a download stall.
+    /// </summary>
     public void Pump(Func<bool> waiting)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        double last = 0;
         while (waiting() && h.runtime.isRunning)
         {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException("still waiting after 30 s; log:\n" + string.Join("\n", h.Texts()));
+            if (wall.Elapsed.TotalSeconds > 30) throw new TimeoutException("still waiting after 30 s; log:\n" + string.Join("\n", h.Texts()));
             Thread.Sleep(2);
-            h.Frame(0.05);
+            double now = wall.Elapsed.TotalSeconds;
+            h.Frame(Math.Min(0.05, 10 * (now - last)));
+            last = now;
         }
     }
 

@@ -163,6 +163,19 @@ public class TimerTests : IDisposable
     }
 
     [Fact]
+    public void FailingIntervalCallbackIsLoggedAndTheMainPeriodKeepsTime()
+    {
+        var fired = new List<int>();
+        var t = new Timer("iv", 30, 0, x => fired.Add(x.LeftTime));
+        t.SetIntervalCall(10, _ => throw new InvalidOperationException("tick"));
+        SweepAt(0.010);
+        Assert.Equal(20, t.LeftTime);
+        SweepAt(0.030);
+        Assert.Equal(new[] { 30 }, fired);
+        Assert.Equal(2, h.Texts(LogType.Error).Count(e => e.Contains("timer \"iv\" interval callback failed") && e.Contains("tick")));
+    }
+
+    [Fact]
     public void ProfilerSectionClosesWhenTheCallbackThrows()
     {
         Profiler p = Profiler.Ins;

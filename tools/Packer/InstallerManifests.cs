@@ -61,8 +61,10 @@ public static class InstallerManifests
     {
         if (VersionComparer.GetVersion(release.fixver) < 0) throw new InvalidDataException(SOURCE + ": \"fixver\" must be four dot-separated numbers");
         if (VersionComparer.GetVersion(release.ver) < 0) throw new InvalidDataException(SOURCE + ": \"ver\" must be four dot-separated numbers");
-        if (!Uri.TryCreate(release.url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-            throw new InvalidDataException(SOURCE + ": \"url\" must be an absolute http or https address");
+        // A path under the resource root is resolved by the shell against the root it runs with, whatever port that has.
+        bool web = Uri.TryCreate(release.url, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+        if (!web && !InstallerManifest.IsRootRelative(release.url))
+            throw new InvalidDataException(SOURCE + ": \"url\" must be an absolute http or https address or a path under the resource root");
         if (!double.TryParse(release.size, System.Globalization.NumberStyles.AllowDecimalPoint, System.Globalization.CultureInfo.InvariantCulture, out _))
             throw new InvalidDataException(SOURCE + ": \"size\" must be a decimal number of megabytes");
     }

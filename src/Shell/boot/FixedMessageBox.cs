@@ -5,8 +5,11 @@ namespace Shell;
 /// <summary>The confirm/cancel box shown when a start-up step has failed and the user must choose between retrying and quitting.</summary>
 public static class FixedMessageBox
 {
-    /// <summary>Shows a box with <paramref name="text"/>; <paramref name="callback"/> gets true for confirm, false for cancel, once.</summary>
-    public static void Show(string text, Action<bool> callback)
+    /// <summary>
+    /// Shows a box with <paramref name="text"/>; <paramref name="callback"/> gets true for confirm, false for cancel, once.
+    /// False (logged as an error, the callback never called) when the box cannot be built, so the caller takes its own failure path.
+    /// </summary>
+    public static bool Show(string text, Action<bool> callback)
     {
         IBootServices s = BootServices.current;
         SceneObject? box = s.LoadAsset(root.MESSAGE_BOX)?.Instantiate(null, false);
@@ -14,11 +17,10 @@ public static class FixedMessageBox
         SceneObject? cancel = box == null ? null : s.GetElement(box, "btnCancel");
         if (box == null || confirm == null || cancel == null)
         {
-            // A box that cannot be answered would stall start-up for ever: say so and take it as cancel.
+            // Not the user's answer: a missing template must not end the game as a cancel would.
             Log.logError("asset do not exist：" + root.MESSAGE_BOX + " (no box to ask: " + text + ")");
             if (box != null) EngineObject.Destroy(box);
-            callback(false);
-            return;
+            return false;
         }
         EngineObject.DontDestroyOnLoad(box);
         box.SetActive(true);
@@ -34,5 +36,6 @@ public static class FixedMessageBox
         }
         s.SetOnClick(confirm, () => Answer(true));
         s.SetOnClick(cancel, () => Answer(false));
+        return true;
     }
 }

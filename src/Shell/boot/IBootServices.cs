@@ -6,106 +6,125 @@ namespace Shell;
 /// <summary>
 /// Everything the boot chain asks of the subsystems around it, under their own operation names: the resource loader and
 /// cache, the shipped bundles, the installer check, the script runtime, the SDK bridge, the debug console, the crash
-/// reporter and the views' element maps. <see cref="BootServices.current"/> holds the implementation in use.
+/// reporter and the views' element maps. <see cref="BootServices.current"/> holds the implementation in use. Each member's
+/// summary starts with the call it stands for.
 /// </summary>
 public interface IBootServices
 {
-    /// <summary>Attaches the resource loader's component to the boot object; its set-up starts a clear.</summary>
+    /// <summary>
+    /// `host.AddComponent&lt;ResLoader&gt;()`: attaches the resource loader's component to the boot object; its set-up
+    /// starts a clear.
+    /// </summary>
     void AttachResLoader(SceneObject host);
 
-    /// <summary>The loader is clearing its lists.</summary>
+    /// <summary>`ResLoader.isCleaning`: the loader is clearing its lists.</summary>
     bool isCleaning { get; }
 
-    /// <summary>The next loader set-up clears the catalogue state and unloads every unloadable asset.</summary>
+    /// <summary>`ResLoader.clearAllAssetsOnLoad`: the next loader set-up clears the catalogue state and unloads every unloadable asset.</summary>
     bool clearAllAssetsOnLoad { get; set; }
 
-    /// <summary>Loads the catalogue (cached only, or with the remote check); calls back once with none or an error text.</summary>
+    /// <summary>
+    /// `ResLoader.LoadConfig`: loads the catalogue (cached only, or with the remote check); calls back once with none
+    /// or an error text.
+    /// </summary>
     void LoadConfig(bool onlyLocal, Action<string?> callback, Action<float>? updateCallback);
 
-    /// <summary>The current catalogue has the path.</summary>
+    /// <summary>`ResLoader.Exist`: the current catalogue has the path.</summary>
     bool Exist(string path);
 
-    /// <summary>An asset request of priority High1 for the paths.</summary>
+    /// <summary>`ResLoader.CreateAssetsRequest(AssetPriority.High1, paths)`: an asset request for the paths.</summary>
     IBootRequest CreateAssetsRequest(string[] paths);
 
-    /// <summary>Begins an asset request; the callback runs once when it ends.</summary>
+    /// <summary>`ResLoader.BeginAssetRequest`: begins an asset request; the callback runs once when it ends.</summary>
     void BeginAssetRequest(IBootRequest request, Action<IBootRequest> callback);
 
-    /// <summary>A download request of priority High1 for the paths and their dependencies.</summary>
+    /// <summary>
+    /// `ResLoader.CreateDownloadRequest(AssetPriority.High1, paths, containDownloaded)`: a download request for the
+    /// paths and their dependencies.
+    /// </summary>
     IBootRequest CreateDownloadRequest(string[] paths, bool containDownloaded);
 
-    /// <summary>Begins a download request; the callback runs once when it ends, at once when nothing is to do.</summary>
+    /// <summary>
+    /// `ResLoader.BeginDownloadRequest`: begins a download request; the callback runs once when it ends, at once when
+    /// nothing is to do.
+    /// </summary>
     void BeginDownloadRequest(IBootRequest request, Action<IBootRequest> callback);
 
-    /// <summary>The asset record loaded by an earlier request, or none.</summary>
+    /// <summary>`ResLoader.LoadAsset`: the asset record loaded by an earlier request, or none.</summary>
     IBootAsset? LoadAsset(string path);
 
-    /// <summary>Catalogue names grouped by the first prefix they start with; none without a catalogue.</summary>
+    /// <summary>`ResLoader.GetAssetBundleNameList`: catalogue names grouped by the first prefix they start with; none without a catalogue.</summary>
     string[]? GetAssetBundleNameList(string[] prefixes);
 
-    /// <summary>None when the script bundles may run where they come from (shipped folder, https, loopback), else the refusal text.</summary>
+    /// <summary>
+    /// `ScriptSource.Refusal` unless every bundle is shipped (the shell's own check, no other subsystem's call): none
+    /// when the script bundles may run where they come from (shipped folder, https, loopback), else the refusal text.
+    /// </summary>
     string? ScriptSourceRefusal(string[] bundles);
 
-    /// <summary>Closes the catalogue file stream (AssetCaching.OnDestroy).</summary>
+    /// <summary>`AssetCaching.OnDestroy`: closes the catalogue file stream.</summary>
     void CloseCatalogueStream();
 
-    /// <summary>Starts installing the shipped manifest and catalogue (BuildinAssetManager.Load).</summary>
+    /// <summary>`BuildinAssetManager.Load`: starts installing the shipped manifest and catalogue.</summary>
     void BuildinLoad();
 
-    /// <summary>Deletes the cached catalogue and installs the shipped one again (BuildinAssetManager.Reload).</summary>
+    /// <summary>`BuildinAssetManager.Reload`: deletes the cached catalogue and installs the shipped one again.</summary>
     void BuildinReload();
 
-    /// <summary>The shipped manifest is read and the cached catalogue is in place.</summary>
+    /// <summary>`BuildinAssetManager.isReady`: the shipped manifest is read and the cached catalogue is in place.</summary>
     bool buildinIsReady { get; }
 
-    /// <summary>The file is in the application's asset folder (AndroidAssetLoader.IsExists).</summary>
+    /// <summary>`AndroidAssetLoader.IsExists`: the file is in the application's asset folder.</summary>
     bool AndroidAssetExists(string name);
 
-    /// <summary>Routine that shows a picture of the asset folder in the raw image element (AndroidAssetLoader.LoadImage).</summary>
+    /// <summary>`AndroidAssetLoader.LoadImage`: routine that shows a picture of the asset folder in the raw image element.</summary>
     IEnumerator AndroidLoadImage(string name, SceneObject image);
 
-    /// <summary>Runs the installer check of this platform; calls <paramref name="nextStep"/> when start-up may go on.</summary>
+    /// <summary>
+    /// `ApkDownloader.CheckDownload(nextStep)` on Android, `ExeDwonloader.CheckDownload(nextStep)` on the desktop player, each on a
+    /// new checker: calls <paramref name="nextStep"/> when start-up may go on.
+    /// </summary>
     void CheckInstallerDownload(RuntimePlatform platform, Action nextStep);
 
-    /// <summary>Creates the script VM with its bindings (Core.Init).</summary>
+    /// <summary>`Core.Init`: creates the script VM with its bindings.</summary>
     void CoreInit(string workspace, string ext);
 
-    /// <summary>The script runtime's per-step update (Core.Update).</summary>
+    /// <summary>`Core.Update`: the script runtime's per-step update.</summary>
     void CoreUpdate();
 
-    /// <summary>Tells the script runtime of a pause or resume (Core.OnApplicationPause).</summary>
+    /// <summary>`Core.OnApplicationPause`: tells the script runtime of a pause or resume.</summary>
     void CoreOnApplicationPause(bool pause);
 
-    /// <summary>Destroys the script VM (Core.Destroy); safe to repeat.</summary>
+    /// <summary>`Core.Destroy`: destroys the script VM; safe to repeat.</summary>
     void CoreDestroy();
 
-    /// <summary>Evaluates a script text under a name for error reports (jvm_evalstring_s).</summary>
+    /// <summary>`jvm_evalstring_s(Core.env, code, name)`: evaluates a script text under a name for error reports.</summary>
     void EvalString(string code, string name);
 
-    /// <summary>The SDK bridge's callbacks and its destruction (SystemSDK).</summary>
+    /// <summary>`SystemSDK`'s static callbacks and `SystemSDK.Destroy`.</summary>
     ISdkCallbacks sdk { get; }
 
-    /// <summary>Prepares the debug console's UI and registers it with the log.</summary>
+    /// <summary>`OutPutPanel.PreLoadUIRes` then `OutPutPanel.Register`: prepares the debug console's UI and registers it with the log.</summary>
     void ConsolePrepare();
 
-    /// <summary>The debug console's per-step update.</summary>
+    /// <summary>`OutPutPanel.Update`: the debug console's per-step update.</summary>
     void ConsoleUpdate();
 
-    /// <summary>Enables the crash reporter's capture of unhandled exceptions.</summary>
+    /// <summary>`CrashReporter.EnableCapture`: enables the crash reporter's capture of unhandled exceptions.</summary>
     void EnableCrashCapture();
 
-    /// <summary>The named element of a view's element map, or none.</summary>
+    /// <summary>`ElementsMapper.GetElement(name)` of the view's element map: the named element, or none.</summary>
     SceneObject? GetElement(SceneObject view, string name);
 
-    /// <summary>Sets the text of a label element.</summary>
+    /// <summary>The label's `Text.text`: sets the text of a label element.</summary>
     void SetText(SceneObject label, string text);
 
-    /// <summary>Sets the tint of a raw image element.</summary>
+    /// <summary>The raw image's `RawImage.color`: sets the tint of a raw image element.</summary>
     void SetImageColor(SceneObject image, Color color);
 
-    /// <summary>Shows a picture in a raw image element.</summary>
+    /// <summary>The raw image's `RawImage.texture`: shows a picture in a raw image element.</summary>
     void SetImageTexture(SceneObject image, object texture);
 
-    /// <summary>Sets the click callback of an element (UIClickListener.Get(element).onClick).</summary>
+    /// <summary>`UIClickListener.Get(element).onClick`: sets the click callback of an element.</summary>
     void SetOnClick(SceneObject element, Action onClick);
 }

@@ -12,11 +12,12 @@ public sealed class JavaClass : IDisposable
         this.handle = handle;
     }
 
-    /// <summary>Opens the class, or none when the bridge has no such class.</summary>
-    public static JavaClass? Open(IJavaBridge bridge, string className)
+    /// <summary>Opens the class; a class the bridge cannot open is an error to the caller, as a failed Java lookup is.</summary>
+    public static JavaClass Open(IJavaBridge bridge, string className)
     {
         long h = bridge.FindClass(className);
-        return h == 0 ? null : new JavaClass(bridge, h);
+        if (h == 0) throw new InvalidOperationException("java class not found: " + className);
+        return new JavaClass(bridge, h);
     }
 
     /// <summary>The object held by the static field, or none.</summary>

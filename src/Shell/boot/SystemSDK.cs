@@ -35,17 +35,17 @@ public sealed class SystemSDK : ScriptBehaviour
     /// <summary>
     /// The cached Java object of <paramref name="className"/>, else the value of its static field <paramref name="classField"/>
     /// (when given) or the result of its static method <paramref name="classMethod"/>, cached even when none. None outside
-    /// Android. A failure of the Java side reaches the caller and caches nothing.
+    /// Android. A failure of the Java side, a class that cannot be opened included, reaches the caller and caches nothing.
     /// </summary>
     public static JavaObject? GetJavaObject(string className, string? classField, string? classMethod)
     {
         if (!Runtime.HasCurrent || Application.platform != RuntimePlatform.Android) return null;
         javaobjects ??= new Dictionary<string, JavaObject?>(StringComparer.Ordinal);
         if (javaobjects.TryGetValue(className, out JavaObject? cached)) return cached;
-        JavaObject? obj = null;
-        using (JavaClass? cls = JavaClass.Open(javaBridge, className))
+        JavaObject? obj;
+        using (JavaClass cls = JavaClass.Open(javaBridge, className))
         {
-            if (cls != null) obj = string.IsNullOrEmpty(classField) ? cls.CallStatic(classMethod ?? "") : cls.GetStatic(classField);
+            obj = string.IsNullOrEmpty(classField) ? cls.CallStatic(classMethod ?? "") : cls.GetStatic(classField);
         }
         javaobjects[className] = obj;
         return obj;

@@ -203,7 +203,7 @@ public sealed partial class root : ScriptBehaviour
         {
             Log.logWarning("加载更新列表失败：" + error);
             if (retryCount <= 2) Invoke(nameof(CheckNecessaryAsset), 0.1f);
-            else FixedMessageBox.Show("加載更新列表失敗，是否重試", onConfirmCheckNecessaryAsset);
+            else AskRetry("加載更新列表失敗，是否重試", onConfirmCheckNecessaryAsset);
             return;
         }
         retryCount = 0;
@@ -241,7 +241,7 @@ public sealed partial class root : ScriptBehaviour
         if (request.error != null)
         {
             Log.logWarning("加载启动画面出错：" + request.error);
-            FixedMessageBox.Show("加載啟動畫面失敗，是否重試", onConfirmDownload);
+            AskRetry("加載啟動畫面失敗，是否重試", onConfirmDownload);
             return;
         }
         if (request.maxCount <= 0)
@@ -295,7 +295,7 @@ public sealed partial class root : ScriptBehaviour
         if (error != null)
         {
             Log.logWarning("加载启动文件出错：" + error);
-            FixedMessageBox.Show("加載啟動檔失敗，是否重試", onConformScript);
+            AskRetry("加載啟動檔失敗，是否重試", onConformScript);
             return;
         }
         IBootRequest load = S.CreateAssetsRequest(tsbyteList ?? Array.Empty<string>());
@@ -342,6 +342,14 @@ public sealed partial class root : ScriptBehaviour
     /// <summary>Per-step duties: script runtime, timers, debug console, quit key.</summary>
     protected override void FixedUpdate()
     {
+        Isolated("Core.Update", UpdateScripts);
+        Isolated("timerContainer.Update", timerContainer.Update);
+        Isolated("OutPutPanel.Update", S.ConsoleUpdate);
+        Isolated("HandleQuitKey", HandleQuitKey);
+    }
+
+    private static void UpdateScripts()
+    {
         Profiler.Ins.Push("FixedUpdate");
         try
         {
@@ -351,9 +359,19 @@ public sealed partial class root : ScriptBehaviour
         {
             Profiler.Ins.Pop();
         }
-        timerContainer.Update();
-        S.ConsoleUpdate();
-        HandleQuitKey();
+    }
+
+    // One failing duty or listener is logged and must not take the others (or the loop) down with it.
+    private static void Isolated(string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            AppLog.Exception(ex, what + " failed");
+        }
     }
 
     /// <summary>Latches quit key presses so that exactly one fixed step handles each.</summary>
@@ -397,9 +415,9 @@ public sealed partial class root : ScriptBehaviour
         if (S.sdk.onMessage is { } onMessage)
         {
             Log.log("Send to ts");
-            onMessage(msgJson);
+            Isolated("SystemSDK.onMessage", () => onMessage(msgJson));
         }
-        S.sdk.onCsMessage?.Invoke(type, msgJson);
+        if (S.sdk.onCsMessage is { } onCsMessage) Isolated("SystemSDK.onCsMessage", () => onCsMessage(type, msgJson));
         if (type == SdkMsgType.DESTROY) Shutdown();
     }
 
@@ -410,6 +428,12 @@ public sealed partial class root : ScriptBehaviour
         Match m = msgTypeRe.Match(msg);
         if (!m.Success) return 0;
         return int.TryParse(m.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out int type) ? type : 0;
+    }
+
+    // Without a box to ask (its error is logged) the failed step is retried after its delay, as on confirm, not ended as on cancel.
+    private static void AskRetry(string question, Action<bool> answer)
+    {
+        if (!FixedMessageBox.Show(question, answer)) answer(true);
     }
 
     private void StopProgress()

@@ -58,22 +58,17 @@ public sealed class ApkDownloader
     /// <summary>Prompts when the installed version must update; otherwise (or when the manifest cannot be had) goes on.</summary>
     public void OnConfigLoaded(string? error, string? content)
     {
-        InstallerManifest? m = string.IsNullOrEmpty(error) ? InstallerManifest.Read(content) : null;
-        if (m == null)
-        {
-            nextStep?.Invoke();
-            return;
-        }
+        if (!string.IsNullOrEmpty(error) || !InstallerManifest.AskedToUpdate(content, Prompt)) nextStep?.Invoke();
+    }
+
+    private bool Prompt(InstallerManifest m)
+    {
         string installed = InstalledVersion.version;
         Log.log("Application.version:" + installed + ", data.curver.fixver:" + m.fixver + ", data.curver.ver:" + m.ver);
-        if (!m.RequiresUpdate(installed))
-        {
-            nextStep?.Invoke();
-            return;
-        }
-        apkUrl = m.url;
+        if (!m.RequiresUpdate(installed)) return false;
+        apkUrl = m.InstallerUrl(Config.remoteResUrl);
         if (double.TryParse(m.size, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double mb)) apkSize = (int)(mb * 1024 * 1024);
-        FixedMessageBox.Show(string.Format(CultureInfo.InvariantCulture, PROMPT, m.ver, m.size), OnMsgBoxConfirm);
+        return FixedMessageBox.Show(string.Format(CultureInfo.InvariantCulture, PROMPT, m.ver, m.size), OnMsgBoxConfirm);
     }
 
     /// <summary>Cancel quits; confirm hands the download to the platform's download component, which takes over.</summary>
@@ -84,7 +79,15 @@ public sealed class ApkDownloader
             Application.Quit();
             return;
         }
-        SystemSDK.JavaCaller(DOWNLOADER_CLASS, null, "getInstance", "Call", "download", typeof(bool),
-            new object?[] { apkUrl, apkSize.ToString(CultureInfo.InvariantCulture) });
+        try
+        {
+            SystemSDK.JavaCaller(DOWNLOADER_CLASS, null, "getInstance", "Call", "download", typeof(bool),
+                new object?[] { apkUrl, apkSize.ToString(CultureInfo.InvariantCulture) });
+        }
+        catch (Exception ex)
+        {
+            // The download component could not be reached: nothing takes over, so say why.
+            AppLog.Exception(ex, "ApkDownloader:download " + apkUrl);
+        }
     }
 }

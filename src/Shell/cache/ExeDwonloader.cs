@@ -38,16 +38,20 @@ public sealed class ExeDwonloader
     /// <summary>Prompts when the installed version must update; otherwise (or when the manifest cannot be had) goes on.</summary>
     public void OnConfigLoaded(string? error, string? content)
     {
-        InstallerManifest? m = null;
-        if (!string.IsNullOrEmpty(error)) Log.log("exe downloader error:" + error);
-        else m = InstallerManifest.Read(content);
-        if (m == null || !m.RequiresUpdate(InstalledVersion.version))
+        if (!string.IsNullOrEmpty(error))
         {
+            Log.log("exe downloader error:" + error);
             nextStep?.Invoke();
             return;
         }
-        apkUrl = m.url;
-        FixedMessageBox.Show(string.Format(CultureInfo.InvariantCulture, PROMPT, m.ver), OnMsgBoxConfirm);
+        if (!InstallerManifest.AskedToUpdate(content, Prompt)) nextStep?.Invoke();
+    }
+
+    private bool Prompt(InstallerManifest m)
+    {
+        if (!m.RequiresUpdate(InstalledVersion.version)) return false;
+        apkUrl = m.InstallerUrl(Config.remoteResUrl);
+        return FixedMessageBox.Show(string.Format(CultureInfo.InvariantCulture, PROMPT, m.ver), OnMsgBoxConfirm);
     }
 
     /// <summary>Confirm opens the installer's address with the system's URL handler (absolute http or https only); then the application quits.</summary>

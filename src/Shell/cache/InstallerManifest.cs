@@ -11,7 +11,7 @@ public sealed class InstallerManifest
     /// <summary>The new release's version, shown to the user.</summary>
     public string ver = "";
 
-    /// <summary>Where the new installer is.</summary>
+    /// <summary>Where the new installer is: an absolute address or a path under the resource root.</summary>
     public string url = "";
 
     /// <summary>The installer's size in megabytes as a decimal number.</summary>
@@ -20,17 +20,37 @@ public sealed class InstallerManifest
     /// <summary>Whether <paramref name="installedVersion"/> is below "fixver" and must update.</summary>
     public bool RequiresUpdate(string installedVersion) => VersionComparer.Compare(installedVersion, fixver) < 0;
 
-    /// <summary>Reads a manifest; an unreadable one is logged as a warning with ", content:" and the body, and gives none.</summary>
-    public static InstallerManifest? Read(string? content)
+    /// <summary>
+    /// "url" as an address: a path under the resource root is joined to <paramref name="remoteRoot"/>, so a manifest need
+    /// not know the address the server runs at; anything else is kept as given.
+    /// </summary>
+    public string InstallerUrl(string remoteRoot) => IsRootRelative(url) ? UrlUtil.Combineurl(remoteRoot, url) : url;
+
+    /// <summary>
+    /// Whether <paramref name="url"/> is a path under the resource root: segments joined by "/", none empty, "." or "..",
+    /// without ":", "\", "?" or "#".
+    /// </summary>
+    public static bool IsRootRelative(string url) =>
+        url.Length > 0 && url.IndexOfAny(NotInRootPath) < 0 && url.Split('/').All(segment => segment is not ("" or "." or ".."));
+
+    // A scheme, a backslash, a query or a fragment would make the text something else than a path below the root.
+    private static readonly char[] NotInRootPath = { ':', '\\', '?', '#' };
+
+    /// <summary>
+    /// The installer check's step on a fetched manifest: parses it and lets <paramref name="prompt"/> decide and ask.
+    /// True when the user is being asked; false when start-up may go on, also when anything in the step fails, which is
+    /// logged as a warning with ", content:" and the body.
+    /// </summary>
+    public static bool AskedToUpdate(string? content, Func<InstallerManifest, bool> prompt)
     {
         try
         {
-            return Parse(content ?? "");
+            return prompt(Parse(content ?? ""));
         }
-        catch (Exception ex) when (ex is JsonException or InvalidDataException)
+        catch (Exception ex)
         {
             Log.logWarning(ex + ", content:" + (content ?? ""));
-            return null;
+            return false;
         }
     }
 

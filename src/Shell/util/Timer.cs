@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Shell;
 
 /// <summary>A millisecond timer on the real-time clock, held and swept by the boot component's container.</summary>
@@ -92,7 +94,15 @@ public sealed class Timer
             {
                 // Keeps the phase of the period; missed periods are not made up.
                 leftInterval = TargetInterval + leftInterval % TargetInterval;
-                intervalCallback(this);
+                try
+                {
+                    intervalCallback(this);
+                }
+                catch (Exception ex)
+                {
+                    // The clock reading is already taken, so the main period must still be counted or it would fire late.
+                    AppLog.Exception(ex, "timer \"" + Name + "\" interval callback failed");
+                }
             }
         }
         LeftTime -= elapsed;
