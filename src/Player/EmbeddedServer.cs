@@ -17,21 +17,35 @@ public static class EmbeddedServer
             AppLog.Error(error);
             return null;
         }
+        ResourceServer? server = TryStart(game.Config.LOCAL_RES_SERVER_PORT, out Exception? failure);
+        if (server == null)
+        {
+            // Another player (or anything else) holds the port: serve on a free one and point this run's root at it.
+            AppLog.Warning($"resource server: port {game.Config.LOCAL_RES_SERVER_PORT} is busy ({failure!.Message}); using a free port");
+            server = TryStart(0, out failure);
+            if (server == null)
+            {
+                AppLog.Error("resource server: cannot start: " + failure!.Message);
+                return null;
+            }
+            game.Config.remoteResUrl = server.baseUrl;
+        }
+        AppLog.Info("resource server: serving " + DemoContent.treeFolder + " at " + server.baseUrl);
+        return server;
+    }
+
+    private static ResourceServer? TryStart(int port, out Exception? error)
+    {
+        error = null;
         try
         {
-            ResourceServer server = ResourceServer.Start(DemoContent.treeFolder, game.Config.LOCAL_RES_SERVER_PORT);
-            AppLog.Info("resource server: serving " + DemoContent.treeFolder + " at " + server.baseUrl);
-            return server;
+            return ResourceServer.Start(DemoContent.treeFolder, port);
         }
         catch (Exception ex) when (ex is IOException or SocketException)
         {
-            // Another player (or anything else) holds the port: serve on a free one and point this run's root at it.
             // The server reports a taken port as an IOException from bind or a SocketException from listen.
-            AppLog.Warning($"resource server: port {game.Config.LOCAL_RES_SERVER_PORT} is busy ({ex.Message}); using a free port");
-            ResourceServer server = ResourceServer.Start(DemoContent.treeFolder, 0);
-            game.Config.remoteResUrl = server.baseUrl;
-            AppLog.Info("resource server: serving " + DemoContent.treeFolder + " at " + server.baseUrl);
-            return server;
+            error = ex;
+            return null;
         }
     }
 }
