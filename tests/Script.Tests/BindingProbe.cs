@@ -74,6 +74,7 @@ public sealed class BindingProbe
     /// <summary>Element conversion of script arrays.</summary>
     public string JoinInts(List<int> xs) => string.Join(",", xs);
     public string JoinStrings(string[] xs) => string.Join(",", xs);
+    public string JoinSequence(IReadOnlyList<string> xs) => string.Join(",", xs);
 
     /// <summary>Overloads: two of two parameters differing in the first type, one of one, one of four.</summary>
     public string Pick(SceneObject o, string name) => "scene:" + name;
@@ -92,4 +93,14 @@ public sealed class BindingProbe
 
     /// <summary>A static function.</summary>
     public static int Add(int a, int b) => a + b;
+
+    /// <summary>Shapes bindings cannot carry; the generator lists them as skipped.</summary>
+    public bool TryRead(out int value)
+    {
+        value = count;
+        return true;
+    }
+    public int Sum(params int[] xs) => xs.Sum();
+    public int OrZero(int? v) => v ?? 0;
+    public static string Pick(string a, string b, string c) => a + b + c;
 }

@@ -59,6 +59,7 @@ public static class BindingProbeWrap
     private static readonly jvm_callback fn_EchoSceneFn = fn_EchoScene;
     private static readonly jvm_callback fn_JoinIntsFn = fn_JoinInts;
     private static readonly jvm_callback fn_JoinStringsFn = fn_JoinStrings;
+    private static readonly jvm_callback fn_JoinSequenceFn = fn_JoinSequence;
     private static readonly jvm_callback fn_PickFn = fn_Pick;
     private static readonly jvm_callback fn_FailFn = fn_Fail;
     private static readonly jvm_callback fn_OptionalFn = fn_Optional;
@@ -104,6 +105,7 @@ public static class BindingProbeWrap
         Native.jvm_reg_function(env, "EchoScene", fn_EchoSceneFn);
         Native.jvm_reg_function(env, "JoinInts", fn_JoinIntsFn);
         Native.jvm_reg_function(env, "JoinStrings", fn_JoinStringsFn);
+        Native.jvm_reg_function(env, "JoinSequence", fn_JoinSequenceFn);
         Native.jvm_reg_function(env, "Pick", fn_PickFn);
         Native.jvm_reg_function(env, "Fail", fn_FailFn);
         Native.jvm_reg_function(env, "Optional", fn_OptionalFn);
@@ -763,6 +765,20 @@ public static class BindingProbeWrap
             var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ToCsObjects.ToArray<global::System.String>(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_string(ctx, self.JoinStrings(a0));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_JoinSequence(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = ToCsObjects.ToSequence<global::System.String, global::System.Collections.Generic.IReadOnlyList<global::System.String>>(ctx, Native.jvm_get_arg(args, 0));
+            return Native.jvm_make_string(ctx, self.JoinSequence(a0));
         }
         catch (Exception e)
         {

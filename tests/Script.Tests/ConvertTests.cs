@@ -7,6 +7,12 @@ namespace Script.Tests;
 /// <summary>Every converter in both directions, through the real engine.</summary>
 public sealed class ConvertTests : IDisposable
 {
+    /// <summary>An unsigned enumeration with a value past the signed 32-bit range.</summary>
+    public enum UnsignedFlags : uint { Top = 0x8000_0000 }
+
+    /// <summary>A 64-bit unsigned enumeration with a value past the signed 64-bit range.</summary>
+    public enum WideFlags : ulong { High = 0xFFFF_FFFF_0000_0002 }
+
     private readonly BindingRuntime rt = new();
 
     public void Dispose() => rt.Dispose();
@@ -58,6 +64,22 @@ public sealed class ConvertTests : IDisposable
     public void ListElementsThatDoNotFitAreScriptErrors(string array, string error)
     {
         Assert.Contains(error, rt.ErrorOf($"new Test.BindingProbe().JoinInts({array})"));
+    }
+
+    [Theory]
+    [InlineData("['a', 1, true]", "a,1,True")]
+    [InlineData("[]", "")]
+    public void ListInterfaceParametersTakeScriptArrays(string array, string expected)
+    {
+        Assert.Equal(expected, rt.EvalString($"new Test.BindingProbe().JoinSequence({array})"));
+    }
+
+    [Fact]
+    public void ListInterfaceParametersTakeBoundHostArraysAndListsAsTheyAre()
+    {
+        Native.jvm_set_global_property(rt.env, "names", MakeJsObjects.MakeJsObject(rt.ctx, new[] { "x", "y" }, null));
+        Native.jvm_set_global_property(rt.env, "list", MakeJsObjects.MakeJsObject(rt.ctx, new List<string> { "z" }, null));
+        Assert.Equal("x,y|z", rt.EvalString("var p = new Test.BindingProbe(); p.JoinSequence(names) + '|' + p.JoinSequence(list)"));
     }
 
     [Fact]
@@ -112,6 +134,9 @@ public sealed class ConvertTests : IDisposable
         { 3.5f, "number:3.5" },
         { long.MaxValue, "number:9223372036854776000" },
         { LogType.Warning, "number:" + (int)LogType.Warning },
+        { UnsignedFlags.Top, "number:-2147483648" },
+        { WideFlags.High, "number:2" },
+        { 2.5m, "number:2.5" },
         { "text", "string:text" },
     };
 
@@ -164,6 +189,34 @@ public sealed class ConvertTests : IDisposable
     {
         Assert.Equal((int)LogType.Warning, rt.EvalNumber("Engine.LogType.Warning"));
         Assert.Equal((int)KeyCode.Escape, rt.EvalNumber("Game.KeyCode.Escape"));
+    }
+
+    [Fact]
+    public void EnumerationsRegisterTheLow32BitsOfEveryUnderlyingType()
+    {
+        Native.jvm_reg_start(rt.env);
+        Native.jvm_reg_mod_start(rt.env, "Test");
+        RegHelper.RegisteEnum(rt.env, typeof(UnsignedFlags));
+        RegHelper.RegisteEnum(rt.env, typeof(WideFlags));
+        Native.jvm_reg_mod_end(rt.env);
+        Native.jvm_reg_end(rt.env);
+        Assert.Equal("-2147483648,2", rt.EvalString("[Test.UnsignedFlags.Top, Test.WideFlags.High].join()"));
+    }
+
+    public static TheoryData<object, string> DelegateNumbers => new()
+    {
+        { LogType.Warning, "number:" + (int)LogType.Warning },
+        { UnsignedFlags.Top, "number:-2147483648" },
+        { WideFlags.High, "number:2" },
+        { 2.5m, "number:2.5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DelegateNumbers))]
+    public void DelegatesPassEnumerationsAsTheir32BitValueAndDecimalsAsNumbers(object host, string expected)
+    {
+        var describe = DelegateUtil.CreateDelegateRt<object, object, Func<object, object>>(rt.ctx, rt.Eval("(function (v) { return typeof v + ':' + v; })"))!;
+        Assert.Equal(expected, describe(host));
     }
 
     [Fact]

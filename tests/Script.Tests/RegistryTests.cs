@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 using Shell.Script;
 
@@ -56,6 +57,7 @@ public sealed class RegistryTests : IDisposable
         Assert.Empty(rt.Errors());
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private WeakReference MakeUnreferencedBinding()
     {
         var probe = new BindingProbe();

@@ -13,7 +13,7 @@ public sealed class WrapGenTests
         string temp = Path.Combine(Path.GetTempPath(), "wrapgen-" + Guid.NewGuid().ToString("N"));
         try
         {
-            WrapperSet.Write(temp, WrapperSet.Render(BindList.Shell, BindList.ShellNamespace));
+            WrapperSet.Write(temp, WrapperSet.Render(BindList.Shell, BindList.ShellNamespace, BindList.ReadOnly));
             string committed = Path.Combine(root, "src", "Shell", "script", "wrappers");
             string[] names = Directory.GetFiles(temp).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
             Assert.Equal(names, Directory.GetFiles(committed, "*.cs").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray());
@@ -58,5 +58,70 @@ public sealed class WrapGenTests
         Assert.DoesNotContain("\"ToString\"", transform);
         Assert.Contains("ComponentWrap.jsClass", transform);
         Assert.EndsWith("\"GetType\", getTypeFn);", transform.Split('\n').Last(l => l.Contains("Native.jvm_reg_") && !l.Contains("class_")).Trim());
+    }
+
+    [Theory]
+    [InlineData("TryRead(Int32&)", "out parameter value")]
+    [InlineData("Sum(Int32[])", "params parameter xs")]
+    [InlineData("OrZero(Nullable`1)", "parameter v: nullable value type Nullable`1")]
+    [InlineData("Pick(String, String, String)", "static overload of a name bound as instance function")]
+    public void MembersThatCannotBeBoundAreListedWithTheReason(string member, string reason)
+    {
+        Assert.Contains((member, reason), new TypeSurface(typeof(BindingProbe)).skipped);
+        // Only the name that also has bindable overloads stays registered.
+        string name = member[..member.IndexOf('(')];
+        Assert.Equal(name == "Pick", new WrapperWriter(typeof(BindingProbe), null).Render("X").Contains($"\"{name}\""));
+    }
+
+    [Fact]
+    public void TheShellPassReportsWhatItLeavesOutUnmarked()
+    {
+        Assert.Contains("ResLoader.TryParseVersion(String, Int32&): out parameter version", WrapperSet.Skipped(BindList.Shell));
+    }
+
+    [Fact]
+    public void ReadOnlyClassesAreRegisteredWithoutSetters()
+    {
+        var files = WrapperSet.Render(BindList.Shell, BindList.ShellNamespace, BindList.ReadOnly);
+        foreach (Type t in BindList.ReadOnly)
+        {
+            string wrapper = files[WrapperWriter.WrapName(t) + ".cs"];
+            Assert.Contains("jvm_reg_static_property", wrapper);
+            Assert.DoesNotContain("set_", wrapper);
+        }
+        Assert.Contains("set_remoteResUrlFn", new WrapperWriter(typeof(game.Config), null).Render("X"));
+    }
+
+    /// <summary>The own classes of the "Game" namespace in the catalogue's registration order.</summary>
+    private static readonly string[] GameCatalogue =
+    {
+        "UIClickListener", "UIDragListener", "UITouchListener", "InputListener", "UnitStateListener", "JoystickListener",
+        "UIPointerDownListener", "UIPointerUpListener", "UIPointerExitListener", "UIButtonScale", "VelkScrollRect", "ArrayHelper",
+        "ByteArray", "UnitFollower", "ParticleFollower", "ResLoader", "UrlAssetRequest", "UrlAsset", "Asset", "RequestBase",
+        "AssetRequest", "DownloadRequest", "BetterWWW", "RangeLoader", "TileMap", "Tools", "ElementsMapper", "MapViewportChecker",
+        "TransformFollower", "Timer", "Profiler", "SpecialAnimationPlayer", "Invoker", "SpriteAltas", "SystemSDK", "FixedMessageBox",
+        "BuildDefines", "AfterImageEffects", "CameraEffect", "IosSdk", "ItemAppearEffect", "DonotDestroyManager", "Config", "Log",
+        "CustomBehaviour", "UIFixedList", "UIList", "UIListItem", "UIGroupList", "UIGroupListItem", "UIPolygon", "DynCaller",
+        "MemValueRegister", "PCStreamingSetting", "EffectBinder", "Barcode", "ThreeDTools", "SceneData", "FPS", "ModelMaterialPreset",
+        "AnimationCurveList", "DoubleDefineList", "ColorDefineList", "RadialBlurRenderer", "CameraRec", "NiceInvoker",
+    };
+
+    /// <summary>The "Game" enumerations in registration order.</summary>
+    private static readonly string[] GameEnums = { "QuakeDirection", "AssetPriority", "UrlAssetType", "KeyCode" };
+
+    [Fact]
+    public void GameRegistersItsClassesThenItsEnumerationsInCatalogueOrder()
+    {
+        BoundNamespace[] game = BindList.Shell.Where(n => n.name == "Game").ToArray();
+        Assert.Equal(2, game.Length);
+        Assert.True(Array.IndexOf(BindList.Shell, game[0]) < Array.IndexOf(BindList.Shell, game[1]));
+        AssertInCatalogueOrder(GameCatalogue, game[0].types.Select(t => t.Name).ToArray());
+        AssertInCatalogueOrder(GameEnums, game[1].types.Select(t => t.Name).ToArray());
+    }
+
+    private static void AssertInCatalogueOrder(string[] catalogue, string[] bound)
+    {
+        foreach (string name in bound) Assert.Contains(name, catalogue);
+        Assert.Equal(bound.OrderBy(n => Array.IndexOf(catalogue, n)), bound);
     }
 }

@@ -4,7 +4,7 @@ namespace WrapGen;
 
 /// <summary>The members of one host type that its wrapper exposes: public, declared by the type itself
 /// (base members are reached through the base class), not overrides, not marked do-not-wrap, and of
-/// types that bindings can carry.</summary>
+/// types that bindings can carry. Public members it cannot bind are listed in <see cref="skipped"/>.</summary>
 public sealed class TypeSurface
 {
     private const BindingFlags Declared = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
@@ -21,51 +21,85 @@ public sealed class TypeSurface
     /// <summary>Parameter lists of the public constructors; empty when scripts cannot construct the type.</summary>
     public readonly List<ParameterInfo[]> constructors = new();
 
-    /// <summary>Reads the surface of <paramref name="type"/>.</summary>
-    public TypeSurface(Type type)
+    /// <summary>Public members left out although not marked do-not-wrap, each with the reason.</summary>
+    public readonly List<(string member, string reason)> skipped = new();
+
+    /// <summary>Reads the surface of <paramref name="type"/>; with <paramref name="readOnly"/> every property is registered without a setter.</summary>
+    public TypeSurface(Type type, bool readOnly = false)
     {
         this.type = type;
+        bool frozen = readOnly || (type.IsValueType && IsReadOnlyStruct(type));
         foreach (FieldInfo f in type.GetFields(Declared).OrderBy(f => f.MetadataToken))
         {
-            if (f.IsSpecialName || TypeText.IsLeftOut(f) || !TypeText.IsSupported(f.FieldType)) continue;
-            properties.Add(new Exposed(f.Name, f.FieldType, f.IsStatic, !(f.IsInitOnly || f.IsLiteral || (type.IsValueType && IsReadOnlyStruct(type)))));
+            if (f.IsSpecialName || TypeText.IsLeftOut(f)) continue;
+            if (Skip(f.Name, TypeText.WhyUnsupported(f.FieldType))) continue;
+            properties.Add(new Exposed(f.Name, f.FieldType, f.IsStatic, !(frozen || f.IsInitOnly || f.IsLiteral)));
         }
         foreach (PropertyInfo p in type.GetProperties(Declared).OrderBy(p => p.MetadataToken))
         {
             MethodInfo? get = p.GetGetMethod();
-            if (get == null || p.GetIndexParameters().Length > 0 || TypeText.IsLeftOut(p) || !TypeText.IsSupported(p.PropertyType)) continue;
-            if (IsOverride(get)) continue;
+            if (TypeText.IsLeftOut(p) || (get != null && IsOverride(get))) continue;
+            if (Skip(p.Name, get == null ? "no public getter" : p.GetIndexParameters().Length > 0 ? "indexer" : TypeText.WhyUnsupported(p.PropertyType))) continue;
             MethodInfo? set = p.GetSetMethod();
-            bool writable = set != null && !IsInitOnly(set) && !(type.IsValueType && IsReadOnlyStruct(type));
-            properties.Add(new Exposed(p.Name, p.PropertyType, get.IsStatic, writable));
+            properties.Add(new Exposed(p.Name, p.PropertyType, get!.IsStatic, !frozen && set != null && !IsInitOnly(set)));
+        }
+        foreach (EventInfo e in type.GetEvents(Declared).OrderBy(e => e.MetadataToken))
+        {
+            if (!TypeText.IsLeftOut(e)) skipped.Add((e.Name, "event (scripts set delegate properties instead)"));
         }
         foreach (MethodInfo m in type.GetMethods(Declared).OrderBy(m => m.MetadataToken))
         {
-            if (!IsBindable(m) || m.Name == "GetType") continue;
+            if (IsAccessor(m) || m.Name == "GetType" || TypeText.IsLeftOut(m) || IsOverride(m)) continue;
+            if (Skip(Signature(m), WhyNotBindable(m))) continue;
             int at = functions.FindIndex(f => f.name == m.Name);
             if (at < 0) functions.Add((m.Name, m.IsStatic, new List<MethodInfo> { m }));
             else if (functions[at].isStatic == m.IsStatic) functions[at].overloads.Add(m);
+            else skipped.Add((Signature(m), (m.IsStatic ? "static" : "instance") + " overload of a name bound as " + (m.IsStatic ? "instance" : "static") + " function"));
         }
         if (!type.IsAbstract)
         {
             foreach (ConstructorInfo c in type.GetConstructors(BindingFlags.Public | BindingFlags.Instance).OrderBy(c => c.MetadataToken))
             {
-                if (!TypeText.IsLeftOut(c) && HasBindableParameters(c)) constructors.Add(c.GetParameters());
+                if (!TypeText.IsLeftOut(c) && !Skip(Signature(c), WhyParametersUnbindable(c))) constructors.Add(c.GetParameters());
             }
             // A value type can always be made with all fields zero.
             if (type.IsValueType && constructors.All(c => c.Length != 0)) constructors.Insert(0, Array.Empty<ParameterInfo>());
         }
     }
 
-    private static bool IsBindable(MethodInfo m)
+    // Records a member with a reason to leave it out; true when it is left out.
+    private bool Skip(string member, string? reason)
     {
-        if (m.IsGenericMethodDefinition || TypeText.IsLeftOut(m) || IsOverride(m)) return false;
-        if (m.IsSpecialName && !Operators.IsBindable(m.Name, m.GetParameters().Length)) return false;
-        return HasBindableParameters(m) && TypeText.IsSupported(m.ReturnType);
+        if (reason == null) return false;
+        skipped.Add((member, reason));
+        return true;
     }
 
-    private static bool HasBindableParameters(MethodBase m) =>
-        m.GetParameters().All(p => !p.ParameterType.IsByRef && TypeText.IsSupported(p.ParameterType) && !p.IsDefined(typeof(ParamArrayAttribute)));
+    private static string? WhyNotBindable(MethodInfo m)
+    {
+        if (m.IsGenericMethodDefinition) return "generic method";
+        if (m.IsSpecialName && !Operators.IsBindable(m.Name, m.GetParameters().Length)) return "operator without a script form";
+        return WhyParametersUnbindable(m) ?? Prefixed("return type", TypeText.WhyUnsupported(m.ReturnType));
+    }
+
+    private static string? WhyParametersUnbindable(MethodBase m)
+    {
+        foreach (ParameterInfo p in m.GetParameters())
+        {
+            if (p.ParameterType.IsByRef) return (p.IsOut ? "out" : "ref") + " parameter " + p.Name;
+            if (p.IsDefined(typeof(ParamArrayAttribute))) return "params parameter " + p.Name;
+            if (Prefixed("parameter " + p.Name, TypeText.WhyUnsupported(p.ParameterType)) is { } why) return why;
+        }
+        return null;
+    }
+
+    private static string? Prefixed(string what, string? why) => why == null ? null : what + ": " + why;
+
+    // Property and event accessors are bound through their property (or not at all); operators are methods.
+    private static bool IsAccessor(MethodInfo m) => m.IsSpecialName && !m.Name.StartsWith("op_", StringComparison.Ordinal);
+
+    private static string Signature(MethodBase m) =>
+        (m.IsConstructor ? "constructor" : m.Name) + "(" + string.Join(", ", m.GetParameters().Select(p => p.ParameterType.Name)) + ")";
 
     private static bool IsOverride(MethodInfo m) => m.GetBaseDefinition().DeclaringType != m.DeclaringType;
 

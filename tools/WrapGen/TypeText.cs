@@ -19,23 +19,49 @@ public static class TypeText
     }
 
     /// <summary>True when bindings can carry the type in both directions.</summary>
-    public static bool IsSupported(Type t)
+    public static bool IsSupported(Type t) => WhyUnsupported(t) == null;
+
+    /// <summary>Why bindings cannot carry the type, or null when they can.</summary>
+    public static string? WhyUnsupported(Type t)
     {
-        if (t == typeof(void)) return true;
-        if (t.IsByRef || t.IsPointer || t.IsByRefLike || t.IsGenericParameter || t.ContainsGenericParameters) return false;
-        if (Nullable.GetUnderlyingType(t) != null || t == typeof(IntPtr) || t == typeof(UIntPtr)) return false;
-        if (t.IsArray) return t.GetArrayRank() == 1 && IsSupported(t.GetElementType()!) && t.GetElementType() != typeof(void);
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return IsSupported(t.GetGenericArguments()[0]);
-        if (typeof(Delegate).IsAssignableFrom(t)) return IsSupportedDelegate(t);
-        return true;
+        if (t == typeof(void)) return null;
+        if (t.IsByRef) return "by-reference type";
+        if (t.IsPointer) return "pointer type";
+        if (t.IsByRefLike) return "stack-only type " + t.Name;
+        if (t.IsGenericParameter || t.ContainsGenericParameters) return "open generic type";
+        if (Nullable.GetUnderlyingType(t) != null) return "nullable value type " + t.Name;
+        if (t == typeof(IntPtr) || t == typeof(UIntPtr)) return "native-sized integer";
+        if (t.IsArray)
+        {
+            if (t.GetArrayRank() != 1) return "multi-dimensional array";
+            Type e = t.GetElementType()!;
+            return e == typeof(void) ? "array of void" : Element(WhyUnsupported(e));
+        }
+        if (ListElement(t) is { } element) return Element(WhyUnsupported(element));
+        if (typeof(Delegate).IsAssignableFrom(t)) return WhyUnsupportedDelegate(t);
+        return null;
     }
 
-    private static bool IsSupportedDelegate(Type t)
+    private static string? Element(string? why) => why == null ? null : "element: " + why;
+
+    private static string? WhyUnsupportedDelegate(Type t)
     {
         MethodInfo? invoke = t.GetMethod("Invoke");
-        if (invoke == null) return false;
+        if (invoke == null) return "delegate without Invoke";
         ParameterInfo[] ps = invoke.GetParameters();
-        return ps.Length <= 4 && ps.All(p => !p.ParameterType.IsByRef && IsSupported(p.ParameterType)) && IsSupported(invoke.ReturnType);
+        if (ps.Length > 4) return "delegate of more than 4 parameters";
+        if (ps.Any(p => p.ParameterType.IsByRef)) return "delegate with a ref/out parameter";
+        string? why = ps.Select(p => WhyUnsupported(p.ParameterType)).FirstOrDefault(w => w != null) ?? WhyUnsupported(invoke.ReturnType);
+        return why == null ? null : "delegate: " + why;
+    }
+
+    /// <summary>T of a parameter read as a host list: List&lt;T&gt; itself or an interface it implements (IEnumerable&lt;T&gt;, IReadOnlyList&lt;T&gt;, IList&lt;T&gt; ...).</summary>
+    private static Type? ListElement(Type t)
+    {
+        if (!t.IsGenericType || t.GetGenericArguments().Length != 1) return null;
+        Type element = t.GetGenericArguments()[0];
+        if (t.GetGenericTypeDefinition() == typeof(List<>)) return element;
+        return t.IsInterface && !element.ContainsGenericParameters && t.IsAssignableFrom(typeof(List<>).MakeGenericType(element)) ? element : null;
     }
 
     /// <summary>Expression reading the script value <paramref name="v"/> as <paramref name="t"/>.</summary>
@@ -62,6 +88,7 @@ public static class TypeText
         if (t == typeof(object)) return $"ToCsObjects.ToVarObject(ctx, {v})";
         if (t.IsArray) return $"ToCsObjects.ToArray<{Name(t.GetElementType()!)}>(ctx, {v})";
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return $"ToCsObjects.ToList<{Name(t.GetGenericArguments()[0])}>(ctx, {v})";
+        if (ListElement(t) is { } element) return $"ToCsObjects.ToSequence<{Name(element)}, {Name(t)}>(ctx, {v})";
         if (typeof(Delegate).IsAssignableFrom(t)) return ReadDelegate(t, v);
         if (t.IsValueType) return $"((Agent<{Name(t)}>)ToCsObjects.ToObject(ctx, {v})).target";
         return $"({Name(t)})ToCsObjects.ToObject(ctx, {v})";

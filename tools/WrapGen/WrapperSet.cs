@@ -8,8 +8,9 @@ public static class WrapperSet
     /// <summary>Name of the generated part of the registration pass.</summary>
     public const string RegistersFile = "Registers.Generated.cs";
 
-    /// <summary>File name to text: one wrapper per bound class, plus the registration order.</summary>
-    public static SortedDictionary<string, string> Render(IReadOnlyList<BoundNamespace> pass, string ns)
+    /// <summary>File name to text: one wrapper per bound class, plus the registration order; the classes in
+    /// <paramref name="readOnly"/> get getters only.</summary>
+    public static SortedDictionary<string, string> Render(IReadOnlyList<BoundNamespace> pass, string ns, IReadOnlyCollection<Type>? readOnly = null)
     {
         var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
         var bound = new HashSet<Type>();
@@ -18,13 +19,18 @@ public static class WrapperSet
             foreach (Type t in n.types.Where(t => !t.IsEnum))
             {
                 Type? baseType = BoundBase(t, bound, pass);
-                files.Add(WrapperWriter.WrapName(t) + ".cs", new WrapperWriter(t, baseType).Render(ns));
+                files.Add(WrapperWriter.WrapName(t) + ".cs", new WrapperWriter(t, baseType, readOnly?.Contains(t) == true).Render(ns));
                 bound.Add(t);
             }
         }
         files.Add(RegistersFile, RenderRegisters(pass, ns));
         return files;
     }
+
+    /// <summary>One line per public member of a bound class that its wrapper leaves out without a do-not-wrap mark, with the reason.</summary>
+    public static IEnumerable<string> Skipped(IReadOnlyList<BoundNamespace> pass) =>
+        pass.SelectMany(n => n.types.Where(t => !t.IsEnum))
+            .SelectMany(t => new TypeSurface(t).skipped.Select(s => $"{t.Name}.{s.member}: {s.reason}"));
 
     // The nearest bound ancestor; it must already be registered, which the list's order guarantees.
     private static Type? BoundBase(Type t, HashSet<Type> registered, IReadOnlyList<BoundNamespace> pass)

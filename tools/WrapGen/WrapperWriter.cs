@@ -14,11 +14,12 @@ public sealed class WrapperWriter
     private readonly StringBuilder sb = new();
     private int indent;
 
-    /// <summary>A writer for <paramref name="type"/>, whose script base class is that of <paramref name="boundBase"/> (or none).</summary>
-    public WrapperWriter(Type type, Type? boundBase)
+    /// <summary>A writer for <paramref name="type"/>, whose script base class is that of <paramref name="boundBase"/> (or none);
+    /// with <paramref name="readOnly"/> scripts only read its properties.</summary>
+    public WrapperWriter(Type type, Type? boundBase, bool readOnly = false)
     {
         this.type = type;
-        surface = new TypeSurface(type);
+        surface = new TypeSurface(type, readOnly);
         baseWrap = boundBase == null ? "IntPtr.Zero" : WrapName(boundBase) + ".jsClass";
         scriptName = type.Name;
     }

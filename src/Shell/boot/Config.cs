@@ -1,4 +1,5 @@
 using Shell;
+using Shell.Script;
 
 namespace game;
 
@@ -6,9 +7,11 @@ namespace game;
 public static class Config
 {
     /// <summary>Port of the loopback resource server that the desktop player embeds.</summary>
+    [DonotWrap]
     public const int LOCAL_RES_SERVER_PORT = 18480;
 
     /// <summary>Remote resource root used when no deployment setting names another one.</summary>
+    [DonotWrap]
     public static readonly string DEFAULT_REMOTE_RES_URL = "http://127.0.0.1:" + LOCAL_RES_SERVER_PORT + "/";
 
     /// <summary>Remote resource root, an absolute URL ending with "/"; a deployment sets it in the settings file beside the program.</summary>

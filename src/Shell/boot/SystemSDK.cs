@@ -1,4 +1,5 @@
 using Engine;
+using Shell.Script;
 
 namespace Shell;
 
@@ -15,6 +16,7 @@ public sealed class SystemSDK : ScriptBehaviour
     public static Dictionary<string, JavaObject?>? javaobjects;
 
     /// <summary>A platform message arrived, with its type number.</summary>
+    [DonotWrap]
     public static Action<int, string>? onCsMessage;
 
     /// <summary>The bridge is being destroyed.</summary>
@@ -63,6 +65,7 @@ public sealed class SystemSDK : ScriptBehaviour
     }
 
     /// <summary>Calls <see cref="onDestroy"/>, releases every cached Java object and clears every callback; a second call does nothing.</summary>
+    [DonotWrap]
     public static void Destroy()
     {
         try

@@ -1,4 +1,5 @@
 using Engine;
+using Shell.Script;
 
 namespace Shell;
 
@@ -6,15 +7,19 @@ namespace Shell;
 public sealed class Asset
 {
     /// <summary>The loader's release of an asset (removal from its table, then <see cref="Unload"/>); set by the resource loader. Without it a release only unloads.</summary>
+    [DonotWrap]
     public static Action<Asset>? releaseHandler;
 
     /// <summary>A full clear may unload it.</summary>
+    [DonotWrap]
     public bool isUnloadAble = true;
     /// <summary>The bundle, kept open while loaded.</summary>
     public AssetBundle? assetBundle;
     /// <summary>Assets that depend on this one.</summary>
+    [DonotWrap]
     public readonly List<Asset> linkedAssetList = [];
     /// <summary>Assets this one depends on.</summary>
+    [DonotWrap]
     public readonly List<Asset> linkedAssetBundleList = [];
     /// <summary>Scene objects created from or linked to this asset.</summary>
     public readonly List<SceneObject> refList = [];
@@ -24,9 +29,11 @@ public sealed class Asset
     public bool autoCollect = true;
 
     /// <summary>Makes the record of a catalogue entry, not loaded.</summary>
+    [DonotWrap]
     public Asset(ResInfo info) => this.info = info;
 
     /// <summary>The catalogue entry.</summary>
+    [DonotWrap]
     public ResInfo info { get; }
     /// <summary>The bundle's main object, or none.</summary>
     public EngineObject? source { get; private set; }
@@ -39,6 +46,7 @@ public sealed class Asset
     public string path => info.url;
 
     /// <summary>True when not loaded, or when a full clear may unload it and no asset depends on it.</summary>
+    [DonotWrap]
     public bool unloadAble => !loaded || (isUnloadAble && linkedAssetList.Count == 0);
 
     /// <summary><see cref="source"/> when it is a picture, else none.</summary>
@@ -49,12 +57,14 @@ public sealed class Asset
     public SceneObjectTemplate? sceneObject => source as SceneObjectTemplate;
 
     /// <summary>Every dependency is loaded (true without dependencies).</summary>
+    [DonotWrap]
     public bool isDependencyReady => linkedAssetBundleList.TrueForAll(a => a.loaded);
 
     /// <summary>The value of <see cref="collectTime"/>.</summary>
     public float CollectTime => collectTime;
 
     /// <summary>Links this asset to one it depends on, on both sides and at most once.</summary>
+    [DonotWrap]
     public void LinkDependency(Asset dependency)
     {
         if (!linkedAssetBundleList.Contains(dependency)) linkedAssetBundleList.Add(dependency);
@@ -62,6 +72,7 @@ public sealed class Asset
     }
 
     /// <summary>Sets <see cref="autoCollect"/> and restarts the collection clock.</summary>
+    [DonotWrap]
     public void ResetCollect(bool autoCollect)
     {
         this.autoCollect = autoCollect;
@@ -69,15 +80,19 @@ public sealed class Asset
     }
 
     /// <summary>Stores the opened bundle.</summary>
+    [DonotWrap]
     public void OnLoad(AssetBundle assetBundle) => this.assetBundle = assetBundle;
 
     /// <summary>Stores the contents of a raw entry.</summary>
+    [DonotWrap]
     public void OnLoad(byte[] bytes) => this.bytes = bytes;
 
     /// <summary>Stores the main object.</summary>
+    [DonotWrap]
     public void OnLoad(EngineObject source) => this.source = source;
 
     /// <summary>Marks loading complete.</summary>
+    [DonotWrap]
     public void MarkLoaded() => loaded = true;
 
     /// <summary>The object stored under "assets/assetsources/" + <paramref name="key"/> in lower case in the open bundle; none without a bundle, and none with the warning "path:" + key + " 403" when missing.</summary>
@@ -118,6 +133,7 @@ public sealed class Asset
     public void RemoveLinkObject(SceneObject target) => refList.Remove(target);
 
     /// <summary>Whether a memory sweep may collect it: unused, loaded, unprotected, and left so for <paramref name="time"/> seconds since the first sweep that saw it so.</summary>
+    [DonotWrap]
     public bool Collect(float time)
     {
         if (info.operatingCount > 0 || !loaded) return false;
@@ -151,6 +167,7 @@ public sealed class Asset
     }
 
     /// <summary>Leaves all links on both sides (warning when a loaded asset still had dependents), forgets linked objects, closes the bundle with its objects; raw bytes are kept.</summary>
+    [DonotWrap]
     public void Unload()
     {
         foreach (Asset dependency in linkedAssetBundleList) dependency.linkedAssetList.Remove(this);

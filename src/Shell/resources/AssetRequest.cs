@@ -1,5 +1,6 @@
 using System.Text;
 using Engine;
+using Shell.Script;
 
 namespace Shell;
 
@@ -9,15 +10,19 @@ public sealed class AssetRequest : RequestBase
     /// <summary>Completion callback, or none.</summary>
     public Action<AssetRequest>? callback;
     /// <summary>Assets that were not loaded when added: what the request waits for.</summary>
+    [DonotWrap]
     public readonly List<Asset> requestList = [];
     /// <summary>Every asset added, loaded or not; routes errors.</summary>
+    [DonotWrap]
     public readonly HashSet<Asset> requestHash = new(ReferenceEqualityComparer.Instance);
     /// <summary>Every asset added, in order; what the request holds while it runs.</summary>
+    [DonotWrap]
     public readonly List<Asset> allRequestListCopy = [];
 
     private Asset[] held = [];
 
     /// <summary>Makes an empty request.</summary>
+    [DonotWrap]
     public AssetRequest(AssetPriority priority, bool multiLoad) : base(priority) => this.multiLoad = multiLoad;
 
     /// <summary>The asset of the last path processed.</summary>
@@ -69,9 +74,11 @@ public sealed class AssetRequest : RequestBase
     internal Asset[] heldAssets => held;
 
     /// <summary>Sets the main asset.</summary>
+    [DonotWrap]
     public void SetMainAsset(Asset? asset) => mainAsset = asset;
 
     /// <summary>Adds an asset once; one not loaded yet is waited for and weighs its size.</summary>
+    [DonotWrap]
     public void AddNewRequest(Asset asset)
     {
         if (!requestHash.Add(asset)) return;
@@ -83,6 +90,7 @@ public sealed class AssetRequest : RequestBase
     }
 
     /// <summary>Starts the run: stores the callback and holds every added asset; a running request only logs "request already started".</summary>
+    [DonotWrap]
     public void BeginLoad(Action<AssetRequest>? callback)
     {
         if (_isLoading)

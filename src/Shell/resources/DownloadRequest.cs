@@ -1,5 +1,6 @@
 using System.Text;
 using Engine;
+using Shell.Script;
 
 namespace Shell;
 
@@ -9,8 +10,10 @@ public sealed class DownloadRequest : RequestBase
     /// <summary>Completion callback, or none.</summary>
     public Action<DownloadRequest>? callback;
     /// <summary>Entries still to download.</summary>
+    [DonotWrap]
     public readonly List<ResInfo> requestList = [];
     /// <summary>The same entries as a set; routes errors.</summary>
+    [DonotWrap]
     public readonly HashSet<ResInfo> requestHash = new(ReferenceEqualityComparer.Instance);
     /// <summary>Count the sizes of entries already local as done.</summary>
     public readonly bool containDownloaded;
@@ -20,6 +23,7 @@ public sealed class DownloadRequest : RequestBase
     private ResInfo[] held = [];
 
     /// <summary>Makes an empty request.</summary>
+    [DonotWrap]
     public DownloadRequest(AssetPriority priority, bool containDownloaded) : base(priority) => this.containDownloaded = containDownloaded;
 
     /// <inheritdoc/>
@@ -58,6 +62,7 @@ public sealed class DownloadRequest : RequestBase
     internal override ResInfo[] heldEntries => held;
 
     /// <summary>Adds an entry: one already local only weighs its size when <see cref="containDownloaded"/>; another is downloaded, once.</summary>
+    [DonotWrap]
     public void AddNewRequest(ResInfo info)
     {
         if (info.localCached)
@@ -76,6 +81,7 @@ public sealed class DownloadRequest : RequestBase
     }
 
     /// <summary>Starts the run: stores the callback and holds every entry to download; a running request only logs "request already started".</summary>
+    [DonotWrap]
     public void BeginLoad(Action<DownloadRequest>? callback)
     {
         if (_isLoading)

@@ -1,3 +1,5 @@
+using Shell.Script;
+
 namespace Shell;
 
 /// <summary>What every loader request shares: priority, error texts, sizes for progress and the running flag.</summary>
@@ -6,6 +8,7 @@ public abstract class RequestBase
     /// <summary>Plain error of the last run; cleared when the request is begun again.</summary>
     public string? _error;
     /// <summary>Error found while building the request; the request cannot run.</summary>
+    [DonotWrap]
     public string? noAssetError;
     /// <summary>Bytes counted as done before the run (already-local entries of a download request); 64 bits so large requests report true progress.</summary>
     public long _baseLoadSize;
@@ -37,6 +40,7 @@ public abstract class RequestBase
     }
 
     /// <summary>Aborts and ends the run at once, without a callback.</summary>
+    [DonotWrap]
     public void Dispose()
     {
         Abort();
@@ -67,10 +71,12 @@ public abstract class RequestBase
     public bool isLoading => _isLoading;
 
     /// <summary>The callback is set.</summary>
+    [DonotWrap]
     public abstract bool hasCallback { get; }
 
     /// <summary>Ends the run: releases the held entries, leaves the loader's lists, then invokes the callback once,
     /// so a callback that begins the request again finds it ended.</summary>
+    [DonotWrap]
     public void EndLoad()
     {
         if (!_isLoading) return;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using Shell.Script;
 
 namespace Shell;
 
@@ -8,6 +9,7 @@ namespace Shell;
 public sealed partial class ResLoader
 {
     /// <summary>Loads the catalogue (cached only, or with the remote check); <paramref name="callback"/> gets none or an error text, once.</summary>
+    [DonotWrap]
     public static void LoadConfig(bool onlyLocal, Action<string?> callback, Action<float>? updateCallback)
     {
         // Downloads wait until this load has checked the server (or review mode has said not to).

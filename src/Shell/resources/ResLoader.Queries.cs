@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text;
 using Engine;
+using Shell.Script;
 
 namespace Shell;
 
@@ -8,6 +9,7 @@ namespace Shell;
 public sealed partial class ResLoader
 {
     /// <summary>The catalogue name of a path: cut before the first ".", lower case, ".ab"; none for none.</summary>
+    [DonotWrap]
     public static string? GetNewPathExt(string? path) => path == null ? null : CatalogueName.FromAssetPath(path);
 
     /// <summary>The current catalogue has the path; raises before any catalogue is loaded.</summary>

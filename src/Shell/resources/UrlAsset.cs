@@ -1,4 +1,5 @@
 using Engine;
+using Shell.Script;
 
 namespace Shell;
 
@@ -12,6 +13,7 @@ public sealed class UrlAsset
     /// <summary>Contents when fetched as a picture.</summary>
     public Texture2D? texture;
     /// <summary>Real time of creation, moved forward while linked scene objects live.</summary>
+    [DonotWrap]
     public double time = Time.realtimeSinceStartupAsDouble;
     /// <summary>Scene objects that use it.</summary>
     public readonly List<SceneObject> refList = [];
@@ -20,6 +22,7 @@ public sealed class UrlAsset
     public void AddLinkObject(SceneObject go) => refList.Add(go);
 
     /// <summary>Frees the contents when no linked object lives and <paramref name="t"/> seconds have passed since <see cref="time"/>; answers whether it did.</summary>
+    [DonotWrap]
     public bool Unload(double t)
     {
         double now = Time.realtimeSinceStartupAsDouble;

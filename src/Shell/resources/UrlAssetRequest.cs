@@ -1,3 +1,5 @@
+using Shell.Script;
+
 namespace Shell;
 
 /// <summary>A request that fetches a file from any address as bytes, text or a picture.</summary>
@@ -6,6 +8,7 @@ public sealed class UrlAssetRequest
     private Action<UrlAssetRequest>? callback;
 
     /// <summary>Makes an idle request.</summary>
+    [DonotWrap]
     public UrlAssetRequest(UrlAssetType urlAssetType, string url, bool cache)
     {
         this.urlAssetType = urlAssetType;
@@ -26,12 +29,15 @@ public sealed class UrlAssetRequest
     /// <summary>Keep the result in the loader's URL table.</summary>
     public bool cache { get; }
     /// <summary>Begun and not ended.</summary>
+    [DonotWrap]
     public bool isLoading;
 
     /// <summary>The callback is set.</summary>
+    [DonotWrap]
     public bool hasCallback => callback != null;
 
     /// <summary>Stores the callback and marks the request running.</summary>
+    [DonotWrap]
     public void BeginLoad(Action<UrlAssetRequest>? callback)
     {
         this.callback = callback;
@@ -39,6 +45,7 @@ public sealed class UrlAssetRequest
     }
 
     /// <summary>Finishes with an error or an asset and invokes the callback once.</summary>
+    [DonotWrap]
     public void EndLoad(string? error, UrlAsset? asset)
     {
         isDone = true;

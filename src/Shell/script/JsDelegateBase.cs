@@ -62,7 +62,7 @@ public abstract class JsDelegateBase
                 Native.jvm_arg_pushboolean(env, b);
                 return;
             case decimal or Enum:
-                Native.jvm_arg_pushnumber(env, arg is Enum ? Convert.ToInt64(arg, System.Globalization.CultureInfo.InvariantCulture) : (double)(decimal)arg);
+                Native.jvm_arg_pushnumber(env, arg is Enum ? ScriptNumber.FromEnumBox(arg) : (double)(decimal)arg);
                 return;
         }
         IntPtr ctx = Native.jvm_getctx(env);

@@ -60,8 +60,8 @@ public static class MakeJsObjects
                 return Native.jvm_make_string(context, s);
         }
         Type t = obj.GetType();
-        if (t.IsPrimitive) return Native.jvm_make_number(context, Convert.ToDouble(obj, System.Globalization.CultureInfo.InvariantCulture));
-        if (t.IsEnum) return Native.jvm_make_number(context, Convert.ToInt32(obj, System.Globalization.CultureInfo.InvariantCulture));
+        if (t.IsPrimitive || t == typeof(decimal)) return Native.jvm_make_number(context, Convert.ToDouble(obj, System.Globalization.CultureInfo.InvariantCulture));
+        if (t.IsEnum) return Native.jvm_make_number(context, ScriptNumber.FromEnumBox(obj));
         if (t.IsValueType) return MakeJsObject(context, Box(obj), t);
         return MakeJsObject(context, obj, null);
     }

@@ -14,7 +14,7 @@ public static class RegHelper
         Native.jvm_reg_enum_start(env, type.Name);
         foreach (FieldInfo f in type.GetFields(BindingFlags.Public | BindingFlags.Static).OrderBy(f => f.MetadataToken))
         {
-            Native.jvm_reg_enum_field(env, f.Name, unchecked((int)Convert.ToInt64(f.GetRawConstantValue(), System.Globalization.CultureInfo.InvariantCulture)));
+            Native.jvm_reg_enum_field(env, f.Name, ScriptNumber.FromEnumBox(f.GetRawConstantValue()!));
         }
         Native.jvm_reg_enum_end(env);
     }

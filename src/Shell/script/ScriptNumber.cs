@@ -56,6 +56,22 @@ public static class ScriptNumber
         }
     }
 
+    /// <summary>A boxed enumeration value, or the boxed integer constant of an enumeration field, as the 32-bit
+    /// integer scripts see: its low 32 bits reinterpreted, so unsigned and 64-bit values never overflow.</summary>
+    public static int FromEnumBox(object value) => Type.GetTypeCode(value.GetType()) switch
+    {
+        // A boxed enumeration unboxes as its underlying integer type.
+        TypeCode.SByte => (sbyte)value,
+        TypeCode.Byte => (byte)value,
+        TypeCode.Int16 => (short)value,
+        TypeCode.UInt16 => (ushort)value,
+        TypeCode.Int32 => (int)value,
+        TypeCode.UInt32 => unchecked((int)(uint)value),
+        TypeCode.Int64 => unchecked((int)(long)value),
+        TypeCode.UInt64 => unchecked((int)(ulong)value),
+        _ => throw new InvalidCastException($"'{value.GetType()}' is not an enumeration value"),
+    };
+
     /// <summary>The enumeration value as the 32-bit integer scripts see, without boxing.</summary>
     public static int FromEnum<T>(T value) where T : struct, Enum => Unsafe.SizeOf<T>() switch
     {

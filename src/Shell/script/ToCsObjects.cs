@@ -58,6 +58,17 @@ public static class ToCsObjects
         return bound == null ? null : (T[])bound;
     }
 
+    /// <summary>A host sequence for a parameter typed as an interface of lists (IEnumerable, IReadOnlyList, IList of T):
+    /// a script array becomes a new list of T; a bound host object that already is a <typeparamref name="TSeq"/> passes
+    /// unchanged, another host array or list is converted element by element.</summary>
+    public static TSeq? ToSequence<T, TSeq>(IntPtr context, IntPtr arg) where TSeq : class, IEnumerable<T>
+    {
+        if (Native.jvm_isnil(context, arg)) return null;
+        if (Native.jvm_isarray(Core.env!.ptr, context, arg, IntPtr.Zero)) return (TSeq)(IEnumerable<T>)ToList<T>(context, arg)!;
+        object? bound = ToCsObject(context, arg);
+        return bound == null ? null : bound as TSeq ?? (TSeq)(IEnumerable<T>)ToList<T>(bound)!;
+    }
+
     /// <summary>A host list of T from a host object array (converted element by element) or list.</summary>
     public static List<T>? ToList<T>(object? obj) => obj switch
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Shell.Script;
 
 namespace Shell;
 
@@ -20,27 +21,35 @@ public class CustomBehaviour : ScriptBehaviour, ICollisionHandler, ITriggerHandl
     private InsetPair[] insetPairs = Array.Empty<InsetPair>();
 
     /// <summary>Named numbers in design order.</summary>
+    [DonotWrap]
     public NumberPair[] numbers { get => numberPairs; set => numberPairs = value ?? Array.Empty<NumberPair>(); }
 
     /// <summary>Named booleans in design order.</summary>
+    [DonotWrap]
     public BoolPair[] bools { get => boolPairs; set => boolPairs = value ?? Array.Empty<BoolPair>(); }
 
     /// <summary>Named texts in design order.</summary>
+    [DonotWrap]
     public StringPair[] strings { get => stringPairs; set => stringPairs = value ?? Array.Empty<StringPair>(); }
 
     /// <summary>Named scene objects in design order.</summary>
+    [DonotWrap]
     public SceneObjectPair[] objs { get => objPairs; set => objPairs = value ?? Array.Empty<SceneObjectPair>(); }
 
     /// <summary>Named 2D vectors in design order.</summary>
+    [DonotWrap]
     public Vector2Pair[] vector2s { get => vector2Pairs; set => vector2Pairs = value ?? Array.Empty<Vector2Pair>(); }
 
     /// <summary>Named 3D vectors in design order.</summary>
+    [DonotWrap]
     public Vector3Pair[] vector3s { get => vector3Pairs; set => vector3Pairs = value ?? Array.Empty<Vector3Pair>(); }
 
     /// <summary>Named rotations in design order.</summary>
+    [DonotWrap]
     public QuaternionPair[] quaternions { get => quaternionPairs; set => quaternionPairs = value ?? Array.Empty<QuaternionPair>(); }
 
     /// <summary>Named insets in design order.</summary>
+    [DonotWrap]
     public InsetPair[] insets { get => insetPairs; set => insetPairs = value ?? Array.Empty<InsetPair>(); }
 
     /// <summary>Called when the component is created (its object first active).</summary>

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Shell.Script;
 
 namespace Shell;
 
@@ -25,9 +26,11 @@ public sealed class UIClickListener : ScriptBehaviour, IPointerDownHandler, IPoi
     public static UIClickListener? Get(SceneObject? go) => ListenerSupport.Get<UIClickListener>(go);
 
     /// <inheritdoc/>
+    [DonotWrap]
     public void OnPointerDown(PointerEventData e) => rect = ListenerSupport.RectOf(this);
 
     /// <inheritdoc/>
+    [DonotWrap]
     public void OnPointerUp(PointerEventData e)
     {
         eventData = e;

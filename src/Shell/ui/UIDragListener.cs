@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Shell.Script;
 
 namespace Shell;
 
@@ -19,6 +20,7 @@ public sealed class UIDragListener : ScriptBehaviour, IDragHandler
     public static UIDragListener? Get(SceneObject? go) => ListenerSupport.Get<UIDragListener>(go);
 
     /// <inheritdoc/>
+    [DonotWrap]
     public void OnDrag(PointerEventData e)
     {
         eventData = e;

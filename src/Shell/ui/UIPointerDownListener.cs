@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Shell.Script;
 
 namespace Shell;
 
@@ -19,6 +20,7 @@ public sealed class UIPointerDownListener : ScriptBehaviour, IPointerDownHandler
     public static UIPointerDownListener? Get(SceneObject? go) => ListenerSupport.Get<UIPointerDownListener>(go);
 
     /// <inheritdoc/>
+    [DonotWrap]
     public void OnPointerDown(PointerEventData e)
     {
         Rect pressRect = ListenerSupport.RectOf(this);

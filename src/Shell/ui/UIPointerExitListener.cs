@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Shell.Script;
 
 namespace Shell;
 
@@ -19,6 +20,7 @@ public sealed class UIPointerExitListener : ScriptBehaviour, IPointerExitHandler
     public static UIPointerExitListener? Get(SceneObject? go) => ListenerSupport.Get<UIPointerExitListener>(go);
 
     /// <inheritdoc/>
+    [DonotWrap]
     public void OnPointerExit(PointerEventData e)
     {
         eventData = e;

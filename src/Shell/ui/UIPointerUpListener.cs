@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Shell.Script;
 
 namespace Shell;
 
@@ -21,9 +22,11 @@ public sealed class UIPointerUpListener : ScriptBehaviour, IPointerDownHandler, 
     public static UIPointerUpListener? Get(SceneObject? go) => ListenerSupport.Get<UIPointerUpListener>(go);
 
     /// <inheritdoc/>
+    [DonotWrap]
     public void OnPointerDown(PointerEventData e) => pressRect = ListenerSupport.RectOf(this);
 
     /// <inheritdoc/>
+    [DonotWrap]
     public void OnPointerUp(PointerEventData e)
     {
         eventData = e;

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Shell.Script;
 
 namespace Shell;
 
@@ -37,6 +38,7 @@ public sealed class UITouchListener : ScriptBehaviour, IPointerDownHandler, IPoi
     public static UITouchListener? Get(SceneObject? go) => ListenerSupport.Get<UITouchListener>(go);
 
     /// <inheritdoc/>
+    [DonotWrap]
     public void OnPointerDown(PointerEventData e)
     {
         eventData = e;
@@ -48,6 +50,7 @@ public sealed class UITouchListener : ScriptBehaviour, IPointerDownHandler, IPoi
     }
 
     /// <inheritdoc/>
+    [DonotWrap]
     public void OnPointerUp(PointerEventData e)
     {
         if (pressed && onTouchEnd != null)

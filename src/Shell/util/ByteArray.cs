@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
 using Engine;
+using Shell.Script;
 
 namespace Shell;
 
@@ -38,6 +39,7 @@ public sealed class ByteArray : IDisposable
     }
 
     /// <summary>Reads from and writes to the given streams as they are; either may be none.</summary>
+    [DonotWrap]
     public ByteArray(Stream? readStream, Stream? writeStream)
     {
         this.readStream = readStream;

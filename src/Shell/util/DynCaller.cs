@@ -1,3 +1,5 @@
+using Shell.Script;
+
 namespace Shell;
 
 /// <summary>
@@ -45,6 +47,7 @@ public static class DynCaller
     }
 
     /// <summary>Calls the generic method closed over one type argument; looks on the run-time type of <paramref name="obj"/>.</summary>
+    [DonotWrap]
     public static object? Invoke(Type? objType, object obj, string methodName, Type retGenericType, object?[] args) =>
         Invoke(null, obj, methodName, new[] { retGenericType }, args);
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Shell.Script;
 
 namespace Shell;
 
@@ -20,6 +21,7 @@ public sealed class Profiler
     public Func<bool> canProfiler { get; set; } = () => false;
 
     /// <summary>Creates an empty tree; use <see cref="Ins"/>.</summary>
+    [DonotWrap]
     public Profiler()
     {
         curNode = root;
@@ -53,6 +55,7 @@ public sealed class Profiler
     }
 
     /// <summary>At most once per second: the tree as text, after which counts and times restart; otherwise none.</summary>
+    [DonotWrap]
     public string? Dump()
     {
         if (!intervalChecker.check()) return null;
@@ -63,6 +66,7 @@ public sealed class Profiler
     }
 
     /// <summary>Replaces the tree by an empty root.</summary>
+    [DonotWrap]
     public void Reset()
     {
         root = new ProfilerNode("root", null);
@@ -70,6 +74,7 @@ public sealed class Profiler
     }
 
     /// <summary>Sets how many levels a dump shows.</summary>
+    [DonotWrap]
     public void SetLevel(int level) => maxLevel = level;
 
     private void Write(ProfilerNode node, int level)

@@ -12,140 +12,58 @@ public static class AssetWrap
     public static IntPtr jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_releaseHandlerFn = get_releaseHandler;
-    private static readonly jvm_callback set_releaseHandlerFn = set_releaseHandler;
-    private static readonly jvm_get_callback get_isUnloadAbleFn = get_isUnloadAble;
-    private static readonly jvm_set_callback set_isUnloadAbleFn = set_isUnloadAble;
     private static readonly jvm_get_callback get_assetBundleFn = get_assetBundle;
     private static readonly jvm_set_callback set_assetBundleFn = set_assetBundle;
-    private static readonly jvm_get_callback get_linkedAssetListFn = get_linkedAssetList;
-    private static readonly jvm_get_callback get_linkedAssetBundleListFn = get_linkedAssetBundleList;
     private static readonly jvm_get_callback get_refListFn = get_refList;
     private static readonly jvm_get_callback get_collectTimeFn = get_collectTime;
     private static readonly jvm_set_callback set_collectTimeFn = set_collectTime;
     private static readonly jvm_get_callback get_autoCollectFn = get_autoCollect;
     private static readonly jvm_set_callback set_autoCollectFn = set_autoCollect;
-    private static readonly jvm_get_callback get_infoFn = get_info;
     private static readonly jvm_get_callback get_sourceFn = get_source;
     private static readonly jvm_get_callback get_loadedFn = get_loaded;
     private static readonly jvm_get_callback get_bytesFn = get_bytes;
     private static readonly jvm_get_callback get_pathFn = get_path;
-    private static readonly jvm_get_callback get_unloadAbleFn = get_unloadAble;
     private static readonly jvm_get_callback get_textureFn = get_texture;
     private static readonly jvm_get_callback get_textAssetFn = get_textAsset;
     private static readonly jvm_get_callback get_sceneObjectFn = get_sceneObject;
-    private static readonly jvm_get_callback get_isDependencyReadyFn = get_isDependencyReady;
     private static readonly jvm_get_callback get_CollectTimeFn = get_CollectTime;
-    private static readonly jvm_callback fn_LinkDependencyFn = fn_LinkDependency;
-    private static readonly jvm_callback fn_ResetCollectFn = fn_ResetCollect;
-    private static readonly jvm_callback fn_OnLoadFn = fn_OnLoad;
-    private static readonly jvm_callback fn_MarkLoadedFn = fn_MarkLoaded;
     private static readonly jvm_callback fn_LoadFn = fn_Load;
     private static readonly jvm_callback fn_LoadSubAssetFn = fn_LoadSubAsset;
     private static readonly jvm_callback fn_InstantiateFn = fn_Instantiate;
     private static readonly jvm_callback fn_AddLinkObjectFn = fn_AddLinkObject;
     private static readonly jvm_callback fn_RemoveLinkObjectFn = fn_RemoveLinkObject;
-    private static readonly jvm_callback fn_CollectFn = fn_Collect;
     private static readonly jvm_callback fn_DestroyLinkedSceneObjectFn = fn_DestroyLinkedSceneObject;
     private static readonly jvm_callback fn_GetLinkedSceneObjectFn = fn_GetLinkedSceneObject;
     private static readonly jvm_callback fn_ReleaseImmediateFn = fn_ReleaseImmediate;
-    private static readonly jvm_callback fn_UnloadFn = fn_Unload;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(IntPtr env)
     {
         Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "releaseHandler", get_releaseHandlerFn, set_releaseHandlerFn);
-        Native.jvm_reg_property(env, "isUnloadAble", get_isUnloadAbleFn, set_isUnloadAbleFn);
         Native.jvm_reg_property(env, "assetBundle", get_assetBundleFn, set_assetBundleFn);
-        Native.jvm_reg_property(env, "linkedAssetList", get_linkedAssetListFn, null);
-        Native.jvm_reg_property(env, "linkedAssetBundleList", get_linkedAssetBundleListFn, null);
         Native.jvm_reg_property(env, "refList", get_refListFn, null);
         Native.jvm_reg_property(env, "collectTime", get_collectTimeFn, set_collectTimeFn);
         Native.jvm_reg_property(env, "autoCollect", get_autoCollectFn, set_autoCollectFn);
-        Native.jvm_reg_property(env, "info", get_infoFn, null);
         Native.jvm_reg_property(env, "source", get_sourceFn, null);
         Native.jvm_reg_property(env, "loaded", get_loadedFn, null);
         Native.jvm_reg_property(env, "bytes", get_bytesFn, null);
         Native.jvm_reg_property(env, "path", get_pathFn, null);
-        Native.jvm_reg_property(env, "unloadAble", get_unloadAbleFn, null);
         Native.jvm_reg_property(env, "texture", get_textureFn, null);
         Native.jvm_reg_property(env, "textAsset", get_textAssetFn, null);
         Native.jvm_reg_property(env, "sceneObject", get_sceneObjectFn, null);
-        Native.jvm_reg_property(env, "isDependencyReady", get_isDependencyReadyFn, null);
         Native.jvm_reg_property(env, "CollectTime", get_CollectTimeFn, null);
-        Native.jvm_reg_function(env, "LinkDependency", fn_LinkDependencyFn);
-        Native.jvm_reg_function(env, "ResetCollect", fn_ResetCollectFn);
-        Native.jvm_reg_function(env, "OnLoad", fn_OnLoadFn);
-        Native.jvm_reg_function(env, "MarkLoaded", fn_MarkLoadedFn);
         Native.jvm_reg_function(env, "Load", fn_LoadFn);
         Native.jvm_reg_function(env, "LoadSubAsset", fn_LoadSubAssetFn);
         Native.jvm_reg_function(env, "Instantiate", fn_InstantiateFn);
         Native.jvm_reg_function(env, "AddLinkObject", fn_AddLinkObjectFn);
         Native.jvm_reg_function(env, "RemoveLinkObject", fn_RemoveLinkObjectFn);
-        Native.jvm_reg_function(env, "Collect", fn_CollectFn);
         Native.jvm_reg_function(env, "DestroyLinkedSceneObject", fn_DestroyLinkedSceneObjectFn);
         Native.jvm_reg_function(env, "GetLinkedSceneObject", fn_GetLinkedSceneObjectFn);
         Native.jvm_reg_function(env, "ReleaseImmediate", fn_ReleaseImmediateFn);
-        Native.jvm_reg_function(env, "Unload", fn_UnloadFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Asset", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "Asset", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.Asset), jsClass);
-    }
-
-    private static IntPtr get_releaseHandler(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Asset.releaseHandler, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr set_releaseHandler(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Shell.Asset.releaseHandler = DelegateUtil.CreateDelegate<global::Shell.Asset, global::System.Action<global::Shell.Asset>>(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr get_isUnloadAble(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
-            return Native.jvm_make_boolean(ctx, self.isUnloadAble);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static bool set_isUnloadAble(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.isUnloadAble = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
-            return false;
-        }
     }
 
     private static IntPtr get_assetBundle(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
@@ -173,32 +91,6 @@ public static class AssetWrap
         {
             Native.jvm_throwerr(ctx, exception, e.ToString());
             return false;
-        }
-    }
-
-    private static IntPtr get_linkedAssetList(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObject(ctx, self.linkedAssetList, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr get_linkedAssetBundleList(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObject(ctx, self.linkedAssetBundleList, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
         }
     }
 
@@ -271,19 +163,6 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_info(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObject(ctx, self.info, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
     private static IntPtr get_source(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
@@ -336,19 +215,6 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_unloadAble(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
-            return Native.jvm_make_boolean(ctx, self.unloadAble);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
     private static IntPtr get_texture(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
@@ -388,109 +254,12 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_isDependencyReady(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
-            return Native.jvm_make_boolean(ctx, self.isDependencyReady);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
     private static IntPtr get_CollectTime(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.CollectTime);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr fn_LinkDependency(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Shell.Asset)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.LinkDependency(a0);
-            return IntPtr.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr fn_ResetCollect(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
-            self.ResetCollect(a0);
-            return IntPtr.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr fn_OnLoad(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
-            switch (argc)
-            {
-                case 1:
-                {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    if (Core.CompareType(v0, typeof(global::Engine.AssetBundle)))
-                    {
-                        var a0 = (global::Engine.AssetBundle)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        self.OnLoad(a0);
-                        return IntPtr.Zero;
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.Byte[])))
-                    {
-                        var a0 = ToCsObjects.ToArray<global::System.Byte>(ctx, Native.jvm_get_arg(args, 0));
-                        self.OnLoad(a0);
-                        return IntPtr.Zero;
-                    }
-                    if (Core.CompareType(v0, typeof(global::Engine.EngineObject)))
-                    {
-                        var a0 = (global::Engine.EngineObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        self.OnLoad(a0);
-                        return IntPtr.Zero;
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
-            }
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr fn_MarkLoaded(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.MarkLoaded();
-            return IntPtr.Zero;
         }
         catch (Exception e)
         {
@@ -572,20 +341,6 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr fn_Collect(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, self.Collect(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
     private static IntPtr fn_DestroyLinkedSceneObject(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
@@ -622,33 +377,6 @@ public static class AssetWrap
             var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
             self.ReleaseImmediate(a0);
             return IntPtr.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr fn_Unload(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.Unload();
-            return IntPtr.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Shell.ResInfo)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Asset(a0));
         }
         catch (Exception e)
         {

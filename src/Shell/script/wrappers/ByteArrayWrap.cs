@@ -656,29 +656,9 @@ public static class ByteArrayWrap
     {
         try
         {
-            switch (argc)
-            {
-                case 2:
-                {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(global::System.Byte[])) && Core.CompareType(v1, typeof(global::System.Byte[])))
-                    {
-                        var a0 = ToCsObjects.ToArray<global::System.Byte>(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = ToCsObjects.ToArray<global::System.Byte>(ctx, Native.jvm_get_arg(args, 1));
-                        return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.ByteArray(a0, a1));
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.IO.Stream)) && Core.CompareType(v1, typeof(global::System.IO.Stream)))
-                    {
-                        var a0 = (global::System.IO.Stream)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = (global::System.IO.Stream)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-                        return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.ByteArray(a0, a1));
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
-            }
+            var a0 = ToCsObjects.ToArray<global::System.Byte>(ctx, Native.jvm_get_arg(args, 0));
+            var a1 = ToCsObjects.ToArray<global::System.Byte>(ctx, Native.jvm_get_arg(args, 1));
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.ByteArray(a0, a1));
         }
         catch (Exception e)
         {

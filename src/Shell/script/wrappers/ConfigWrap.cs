@@ -12,64 +12,29 @@ public static class ConfigWrap
     public static IntPtr jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_LOCAL_RES_SERVER_PORTFn = get_LOCAL_RES_SERVER_PORT;
-    private static readonly jvm_callback get_DEFAULT_REMOTE_RES_URLFn = get_DEFAULT_REMOTE_RES_URL;
     private static readonly jvm_callback get_remoteResUrlFn = get_remoteResUrl;
-    private static readonly jvm_callback set_remoteResUrlFn = set_remoteResUrl;
     private static readonly jvm_callback get_platFn = get_plat;
-    private static readonly jvm_callback set_platFn = set_plat;
     private static readonly jvm_callback get_gameidFn = get_gameid;
-    private static readonly jvm_callback set_gameidFn = set_gameid;
     private static readonly jvm_callback get_productNameFn = get_productName;
-    private static readonly jvm_callback set_productNameFn = set_productName;
     private static readonly jvm_callback get_bundleIdFn = get_bundleId;
-    private static readonly jvm_callback set_bundleIdFn = set_bundleId;
     private static readonly jvm_callback get_apkpathFn = get_apkpath;
-    private static readonly jvm_callback set_apkpathFn = set_apkpath;
     private static readonly jvm_callback get_steamAppIdFn = get_steamAppId;
-    private static readonly jvm_callback set_steamAppIdFn = set_steamAppId;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(IntPtr env)
     {
         Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "LOCAL_RES_SERVER_PORT", get_LOCAL_RES_SERVER_PORTFn, null);
-        Native.jvm_reg_static_property(env, "DEFAULT_REMOTE_RES_URL", get_DEFAULT_REMOTE_RES_URLFn, null);
-        Native.jvm_reg_static_property(env, "remoteResUrl", get_remoteResUrlFn, set_remoteResUrlFn);
-        Native.jvm_reg_static_property(env, "plat", get_platFn, set_platFn);
-        Native.jvm_reg_static_property(env, "gameid", get_gameidFn, set_gameidFn);
-        Native.jvm_reg_static_property(env, "productName", get_productNameFn, set_productNameFn);
-        Native.jvm_reg_static_property(env, "bundleId", get_bundleIdFn, set_bundleIdFn);
-        Native.jvm_reg_static_property(env, "apkpath", get_apkpathFn, set_apkpathFn);
-        Native.jvm_reg_static_property(env, "steamAppId", get_steamAppIdFn, set_steamAppIdFn);
+        Native.jvm_reg_static_property(env, "remoteResUrl", get_remoteResUrlFn, null);
+        Native.jvm_reg_static_property(env, "plat", get_platFn, null);
+        Native.jvm_reg_static_property(env, "gameid", get_gameidFn, null);
+        Native.jvm_reg_static_property(env, "productName", get_productNameFn, null);
+        Native.jvm_reg_static_property(env, "bundleId", get_bundleIdFn, null);
+        Native.jvm_reg_static_property(env, "apkpath", get_apkpathFn, null);
+        Native.jvm_reg_static_property(env, "steamAppId", get_steamAppIdFn, null);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Config", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::game.Config), jsClass);
-    }
-
-    private static IntPtr get_LOCAL_RES_SERVER_PORT(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::game.Config.LOCAL_RES_SERVER_PORT);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr get_DEFAULT_REMOTE_RES_URL(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_string(ctx, global::game.Config.DEFAULT_REMOTE_RES_URL);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
     }
 
     private static IntPtr get_remoteResUrl(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
@@ -77,19 +42,6 @@ public static class ConfigWrap
         try
         {
             return Native.jvm_make_string(ctx, global::game.Config.remoteResUrl);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr set_remoteResUrl(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::game.Config.remoteResUrl = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
         }
         catch (Exception e)
         {
@@ -109,37 +61,11 @@ public static class ConfigWrap
         }
     }
 
-    private static IntPtr set_plat(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::game.Config.plat = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return IntPtr.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
     private static IntPtr get_gameid(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             return Native.jvm_make_number(ctx, global::game.Config.gameid);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr set_gameid(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::game.Config.gameid = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return IntPtr.Zero;
         }
         catch (Exception e)
         {
@@ -159,37 +85,11 @@ public static class ConfigWrap
         }
     }
 
-    private static IntPtr set_productName(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::game.Config.productName = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
     private static IntPtr get_bundleId(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             return Native.jvm_make_string(ctx, global::game.Config.bundleId);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr set_bundleId(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::game.Config.bundleId = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
         }
         catch (Exception e)
         {
@@ -209,37 +109,11 @@ public static class ConfigWrap
         }
     }
 
-    private static IntPtr set_apkpath(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::game.Config.apkpath = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
     private static IntPtr get_steamAppId(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             return Native.jvm_make_number(ctx, global::game.Config.steamAppId);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr set_steamAppId(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::game.Config.steamAppId = ScriptNumber.ToUInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return IntPtr.Zero;
         }
         catch (Exception e)
         {

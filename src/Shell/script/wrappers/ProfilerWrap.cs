@@ -17,10 +17,6 @@ public static class ProfilerWrap
     private static readonly jvm_set_callback set_canProfilerFn = set_canProfiler;
     private static readonly jvm_callback fn_PushFn = fn_Push;
     private static readonly jvm_callback fn_PopFn = fn_Pop;
-    private static readonly jvm_callback fn_DumpFn = fn_Dump;
-    private static readonly jvm_callback fn_ResetFn = fn_Reset;
-    private static readonly jvm_callback fn_SetLevelFn = fn_SetLevel;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
@@ -31,11 +27,8 @@ public static class ProfilerWrap
         Native.jvm_reg_property(env, "canProfiler", get_canProfilerFn, set_canProfilerFn);
         Native.jvm_reg_function(env, "Push", fn_PushFn);
         Native.jvm_reg_function(env, "Pop", fn_PopFn);
-        Native.jvm_reg_function(env, "Dump", fn_DumpFn);
-        Native.jvm_reg_function(env, "Reset", fn_ResetFn);
-        Native.jvm_reg_function(env, "SetLevel", fn_SetLevelFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Profiler", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "Profiler", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.Profiler), jsClass);
     }
 
@@ -101,60 +94,6 @@ public static class ProfilerWrap
             var self = (global::Shell.Profiler)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Pop();
             return IntPtr.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr fn_Dump(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.Profiler)ToCsObjects.ToCsObject(ctx, thisObj);
-            return Native.jvm_make_string(ctx, self.Dump());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr fn_Reset(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.Profiler)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.Reset();
-            return IntPtr.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr fn_SetLevel(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.Profiler)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            self.SetLevel(a0);
-            return IntPtr.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Profiler());
         }
         catch (Exception e)
         {

@@ -18,11 +18,8 @@ public static class UrlAssetWrap
     private static readonly jvm_set_callback set_textFn = set_text;
     private static readonly jvm_get_callback get_textureFn = get_texture;
     private static readonly jvm_set_callback set_textureFn = set_texture;
-    private static readonly jvm_get_callback get_timeFn = get_time;
-    private static readonly jvm_set_callback set_timeFn = set_time;
     private static readonly jvm_get_callback get_refListFn = get_refList;
     private static readonly jvm_callback fn_AddLinkObjectFn = fn_AddLinkObject;
-    private static readonly jvm_callback fn_UnloadFn = fn_Unload;
     private static readonly jvm_ctor_callback ctorFn = Construct;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
@@ -33,10 +30,8 @@ public static class UrlAssetWrap
         Native.jvm_reg_property(env, "bytes", get_bytesFn, set_bytesFn);
         Native.jvm_reg_property(env, "text", get_textFn, set_textFn);
         Native.jvm_reg_property(env, "texture", get_textureFn, set_textureFn);
-        Native.jvm_reg_property(env, "time", get_timeFn, set_timeFn);
         Native.jvm_reg_property(env, "refList", get_refListFn, null);
         Native.jvm_reg_function(env, "AddLinkObject", fn_AddLinkObjectFn);
-        Native.jvm_reg_function(env, "Unload", fn_UnloadFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "UrlAsset", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.UrlAsset), jsClass);
@@ -126,34 +121,6 @@ public static class UrlAssetWrap
         }
     }
 
-    private static IntPtr get_time(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
-            return Native.jvm_make_number(ctx, self.time);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static bool set_time(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.time = Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
-            return false;
-        }
-    }
-
     private static IntPtr get_refList(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
@@ -175,20 +142,6 @@ public static class UrlAssetWrap
             var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.AddLinkObject(a0);
             return IntPtr.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr fn_Unload(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, self.Unload(a0));
         }
         catch (Exception e)
         {

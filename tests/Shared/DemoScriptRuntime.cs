@@ -1,0 +1,48 @@
+using Shell.Script;
+
+namespace Shared.Tests;
+
+/// <summary>The script runtime with every bound class, started over the current engine, its modules read from the
+/// demo content of this checkout (the vector classes of "qel/innerobjects" included).</summary>
+public sealed class DemoScriptRuntime : IDisposable
+{
+    private readonly string content = ContentFolder();
+
+    public DemoScriptRuntime()
+    {
+        Core.moduleText = (bundle, path) =>
+        {
+            string file = Path.Combine(content, path);
+            return File.Exists(file) ? File.ReadAllText(file) : null;
+        };
+        Core.Init("tsbytes/", ".bytes");
+    }
+
+    public IntPtr env => Core.env!.ptr;
+
+    public IntPtr ctx => Native.jvm_getctx(env);
+
+    public IntPtr Eval(string code) => Native.jvm_evalstring_s(env, code, "test.js");
+
+    public string EvalString(string code) => Native.jvm_tostring(ctx, Eval(code));
+
+    public double EvalNumber(string code) => Native.jvm_tonumber(ctx, Eval(code));
+
+    /// <summary>Hands a host object to the scripts as the global <paramref name="name"/>.</summary>
+    public void Global(string name, object host) => Native.jvm_set_global_property(env, name, MakeJsObjects.MakeJsObject(ctx, host, null));
+
+    public void Dispose()
+    {
+        Core.Destroy();
+        Core.moduleText = null;
+    }
+
+    private static string ContentFolder()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "GameShell.slnx"))) return Path.Combine(d.FullName, "content");
+        }
+        throw new DirectoryNotFoundException("GameShell.slnx not found above " + AppContext.BaseDirectory);
+    }
+}
