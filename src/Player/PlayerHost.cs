@@ -27,7 +27,8 @@ public static class PlayerHost
         }
         using Runtime runtime = Runtime.Create(new RuntimeOptions
         {
-            backend = backend ?? new HeadlessBackend(o.width, o.height),
+            // Without a window nobody sees a frame, so only a captured one is rasterised.
+            backend = backend ?? new HeadlessBackend(o.width, o.height) { rasterize = false },
             width = o.width,
             height = o.height,
             persistentDataPath = persistent,

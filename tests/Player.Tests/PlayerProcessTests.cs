@@ -76,13 +76,14 @@ public class PlayerBootTests
     public void AFreshStartDownloadsTheScriptsAndRunsTheRootModuleAndASecondStartUsesTheCache()
     {
         string dir = Directory.CreateTempSubdirectory("player-boot").FullName;
-        string[] args = { "--headless", "--frames", "240", "--persistent", dir };
+        string[] args = { "--headless", "--frames", "420", "--persistent", dir };
         var first = PlayerRun.Run(new(), args);
         Assert.True(first.code == 0, first.stderr);
         string log = File.ReadAllText(Path.Combine(dir, "player.log"));
         Assert.Contains("Root:LoadLoadingView", log);
         Assert.Contains("root module: running", log);
         Assert.Contains("root module: heartbeat 1 from host timer 'demo.heartbeat'", log);
+        Assert.Contains("root module: menu shown", log);
         string script = Path.Combine(dir, "tsbytes", "root.ab");
         Assert.True(File.Exists(script), "the root module's bundle was not cached");
         DateTime written = File.GetLastWriteTimeUtc(script);
