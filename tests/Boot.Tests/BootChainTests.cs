@@ -319,13 +319,26 @@ public class BootChainTests : IDisposable
         Assert.Equal(scriptUpdateFails, h.Texts(LogType.Error).Any(e => e.StartsWith("Core.Update failed") && e.Contains("script update failed")));
     }
 
-    [Fact]
-    public void PauseGoesToTheScriptsThenTheSdk()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PauseGoesToTheScriptsThenTheSdk(bool dutiesFail)
     {
         Boot();
-        fake.sdkCallbacks.onApplicationPause = p => fake.calls.Add("sdk pause " + p);
+        // A failing script runtime or SDK listener is logged; the other still hears the pause, and so does the resume.
+        fake.corePauseFails = dutiesFail;
+        fake.sdkCallbacks.onApplicationPause = p =>
+        {
+            fake.calls.Add("sdk pause " + p);
+            if (dutiesFail) throw new InvalidOperationException("sdk pause failed");
+        };
         h.runtime.SetPaused(true);
         Assert.Equal(new[] { "CoreOnApplicationPause(True)", "sdk pause True" }, fake.calls.TakeLast(2));
+        h.runtime.SetPaused(false);
+        Assert.Equal(new[] { "CoreOnApplicationPause(False)", "sdk pause False" }, fake.calls.TakeLast(2));
+        List<string> errors = h.Texts(LogType.Error);
+        Assert.Equal(dutiesFail ? 2 : 0, errors.Count(e => e.StartsWith("Core.OnApplicationPause failed") && e.Contains("script pause failed")));
+        Assert.Equal(dutiesFail ? 2 : 0, errors.Count(e => e.StartsWith("SystemSDK.onApplicationPause failed") && e.Contains("sdk pause failed")));
     }
 
     [Theory]

@@ -40,7 +40,7 @@ public sealed class FakeBootServices : IBootServices
     public bool holdDownloads;
     public readonly List<(Request request, Action<IBootRequest> callback)> held = new();
     public bool installerGoesOn = true;
-    public bool coreUpdateFails;
+    public bool coreUpdateFails, corePauseFails;
 
     public FakeBootServices()
     {
@@ -113,7 +113,12 @@ public sealed class FakeBootServices : IBootServices
         if (coreUpdateFails) throw new InvalidOperationException("script update failed");
     }
 
-    public void CoreOnApplicationPause(bool pause) => calls.Add("CoreOnApplicationPause(" + pause + ")");
+    public void CoreOnApplicationPause(bool pause)
+    {
+        calls.Add("CoreOnApplicationPause(" + pause + ")");
+        if (corePauseFails) throw new InvalidOperationException("script pause failed");
+    }
+
     public void CoreDestroy() => calls.Add("CoreDestroy");
     public void EvalString(string code, string name) => calls.Add("EvalString(" + code + "|" + name + ")");
     public void ConsolePrepare() => calls.Add("ConsolePrepare");

@@ -23,6 +23,7 @@ public class PlayerProcessTests
     {
         string dir = Directory.CreateTempSubdirectory("player-window").FullName;
         string shot = Path.Combine(dir, "out.png");
+        // The player's window opens centred on the screen, clear of the corner the interface tests click in.
         var (code, err) = RunPlayer(new(), "--frames", "30", "--screenshot", shot, "--width", "640", "--height", "360", "--persistent", dir, "--scene", "demo");
         Assert.True(code == 0, err);
         AssertPicture(shot, 640, 360);

@@ -13,6 +13,7 @@ public class WindowTextTests
     {
         const int columns = 24, rows = 18, size = 40;
         string dir = Directory.CreateTempSubdirectory("window-text").FullName;
+        // Opens centred on the screen; the bottom-right corner is the interface tests' click window's (keep clear of it).
         RaylibBackend? backend = RaylibBackend.Open(columns * size, rows * size, "text test", 60, out string error);
         Assert.True(backend != null, error);
         using var runtime = Runtime.Create(new RuntimeOptions { backend = backend, persistentDataPath = dir, writeLogFile = false, targetFrameRate = 0 });

@@ -7,18 +7,36 @@ namespace Ui.Tests;
 
 public class ListenerTests
 {
-    [Fact]
-    public void AClickCountsOnlyWhenEligibleAndInsideTheUnscaledRectangle()
+    // A camera canvas follows its camera, so controls keep their screen places while their world places move with it:
+    // a listener converting through anything but the press camera misses them.
+    private static readonly Vector2 FirstOffset = new(300, -120), LaterOffset = new(-500, 260), LastOffset = new(40, 40);
+
+    private static Camera? CanvasCamera(UiFixture f, bool throughCamera) => throughCamera ? f.ThroughCamera(FirstOffset) : null;
+
+    private static void Pan(Camera? camera, Vector2 offset)
+    {
+        if (camera != null) camera.offset = offset;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AClickCountsOnlyWhenEligibleAndInsideTheUnscaledRectangle(bool throughCamera)
     {
         using var f = new UiFixture();
+        Camera? camera = CanvasCamera(f, throughCamera);
         Image button = f.Box("button", 200, 200, 100, 40);
         UIClickListener click = UIClickListener.Get(button.gameObject)!;
         Assert.Same(click, UIClickListener.Get(button.gameObject));
         Assert.Null(UIClickListener.Get(null));
         int clicks = 0;
         click.onClick = () => clicks++;
+        f.Step();
+        // Moved after the layout that placed the button.
+        Pan(camera, LaterOffset);
         f.Click(200, 200);
         Assert.Equal(1, clicks);
+        Assert.Same(camera, UIClickListener.eventData!.pressEventCamera.camera);
 
         // Dragged past the threshold and released inside: no click, but the class-wide values still move.
         UIClickListener.eventData = null;
@@ -30,12 +48,89 @@ public class ListenerTests
         Assert.NotNull(UIClickListener.eventData);
         Assert.Same(button.gameObject, UIClickListener.target);
 
-        // Shrunk to 0.9 during the press: a release past the shrunk edge but within the unscaled one still counts.
+        // Shrunk to 0.9 during the press (and the camera moved between press and release): a release past the shrunk
+        // edge but within the unscaled one still counts.
         f.Mouse(240, 200, true);
         button.transform.localScale = new Vector3(0.9f, 0.9f, 1);
+        Pan(camera, LastOffset);
         f.Mouse(247, 200);
         f.Mouse(247, 200, false);
         Assert.Equal(2, clicks);
+    }
+
+    // The button spans x 150..250 and y 180..220; each press is within the drag threshold of its release.
+    public static TheoryData<bool, float, float, float, float, bool> Edges()
+    {
+        var rows = new TheoryData<bool, float, float, float, float, bool>();
+        foreach (bool throughCamera in new[] { false, true })
+        {
+            rows.Add(throughCamera, 155, 200, 150, 200, true);
+            rows.Add(throughCamera, 245, 200, 249.5f, 200, true);
+            rows.Add(throughCamera, 245, 200, 250, 200, false);
+            rows.Add(throughCamera, 200, 185, 200, 180, true);
+            rows.Add(throughCamera, 200, 215, 200, 220, false);
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Edges))]
+    public void TheLeftAndBottomEdgesAreInsideAndTheRightAndTopEdgesAreNot(bool throughCamera, float pressX, float pressY, float releaseX, float releaseY, bool inside)
+    {
+        using var f = new UiFixture();
+        CanvasCamera(f, throughCamera);
+        Image button = f.Box("button", 200, 200, 100, 40);
+        var seen = new List<string>();
+        UIClickListener.Get(button.gameObject)!.onClick = () => seen.Add("click");
+        UIPointerUpListener.Get(button.gameObject)!.onClick = () => seen.Add("up");
+        f.Mouse(pressX, pressY, true);
+        f.Mouse(releaseX, releaseY, false);
+        Assert.Equal(inside ? new[] { "click", "up" } : Array.Empty<string>(), seen.Order());
+        Assert.Same(button.gameObject, UIClickListener.target);
+        Assert.Same(button.gameObject, UIPointerUpListener.target);
+    }
+
+    [Fact]
+    public void LeavingAndDraggingKeepTheTargetAndAReleaseOutsideWithoutADragReportsNothing()
+    {
+        using var f = new UiFixture();
+        Image box = f.Box("box", 100, 100, 50, 50);
+        SceneObject before = f.Box("other", 300, 300, 50, 50).gameObject;
+        var seen = new List<string>();
+        UIClickListener.Get(box.gameObject)!.onClick = () => seen.Add("click");
+        UIPointerUpListener.Get(box.gameObject)!.onClick = () => seen.Add("up");
+        UIPointerExitListener.Get(box.gameObject)!.onClick = () => seen.Add("exit");
+        UIDragListener.Get(box.gameObject)!.onDrag = () => seen.Add("drag");
+        UIPointerExitListener.target = UIDragListener.target = before;
+        UIPointerExitListener.eventData = UIDragListener.eventData = null;
+
+        f.Mouse(100, 100);
+        f.Mouse(300, 300);
+        Assert.Equal(new[] { "exit" }, seen);
+        Assert.NotNull(UIPointerExitListener.eventData);
+        Assert.Same(before, UIPointerExitListener.target);
+
+        seen.Clear();
+        f.Mouse(100, 100, true);
+        f.Mouse(112, 100);
+        f.Mouse(120, 100, false);
+        Assert.Equal(new[] { "drag" }, seen);
+        Assert.NotNull(UIDragListener.eventData);
+        Assert.Same(before, UIDragListener.target);
+
+        // With no drag possible the press stays eligible: only where the release lands decides.
+        EventSystem.current!.pixelDragThreshold = 10_000;
+        seen.Clear();
+        f.Mouse(100, 100, true);
+        f.Mouse(300, 300, false);
+        Assert.Equal(new[] { "exit" }, seen);
+        Assert.True(UIClickListener.eventData!.eligibleForClick);
+        Assert.Same(box.gameObject, UIClickListener.target);
+        Assert.Same(box.gameObject, UIPointerUpListener.target);
+        seen.Clear();
+        f.Mouse(100, 100, true);
+        f.Mouse(110, 110, false);
+        Assert.Equal(new[] { "click", "up" }, seen.Order());
     }
 
     [Fact]
@@ -138,10 +233,13 @@ public class ListenerTests
         Assert.Contains(f.Errors, e => e.Contains("UITouchListener.onTouchBegin on 'pad'") && e.Contains("script error"));
     }
 
-    [Fact]
-    public void TheJoystickClampsItsKnobAndReportsTheUnitDirection()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheJoystickClampsItsKnobAndReportsTheUnitDirection(bool throughCamera)
     {
         using var f = new UiFixture();
+        Camera? camera = CanvasCamera(f, throughCamera);
         Image stick = f.Box("stick", 200, 200, 400, 400);
         RectTransform knob = f.Rect("knob", Vector2.Zero, new Vector2(40, 40), stick.transform);
         JoystickListener joy = stick.gameObject.AddComponent<JoystickListener>();
@@ -152,11 +250,17 @@ public class ListenerTests
         joy.onJoystickUpdate = updates.Add;
         joy.onJoystickEnd = () => ends++;
         f.Step();
+        Pan(camera, LaterOffset);
         f.Mouse(300, 200, true);
         Assert.Equal(new Vector2(60, 0), knob.anchoredPosition);
         Assert.Equal(new Vector2(1, 0), updates[^1]);
+        Pan(camera, LastOffset);
         f.Mouse(220, 200);
         Assert.Equal(new Vector2(20, 0), knob.anchoredPosition);
+        Assert.Equal(new Vector2(1, 0), updates[^1]);
+        f.Mouse(200, 230);
+        Assert.Equal(new Vector2(0, 30), knob.anchoredPosition);
+        Assert.Equal(new Vector2(0, 1), updates[^1]);
         // Dragged off the window: still a direction, still clamped.
         f.Mouse(200, -500);
         Assert.Equal(new Vector2(0, -60), knob.anchoredPosition);
@@ -202,6 +306,24 @@ public class ListenerTests
         f.Step();
         Assert.Equal(new[] { expected }, seen);
         Assert.Equal(InputListener.NoFinger, input.fingerID);
+    }
+
+    [Theory]
+    [InlineData(null, 50f)]
+    [InlineData(30f, 30f)]
+    public void TheSwipeThresholdFollowsTheScreenUntilStartUnlessAScriptSetsIt(float? scriptValue, float atStart)
+    {
+        using var f = new UiFixture(800, 600);
+        InputListener input = new SceneObject("world").AddComponent<InputListener>();
+        Assert.Equal(40, input.fingerActionSensitivity, 3);
+        if (scriptValue is { } v) input.fingerActionSensitivity = v;
+        f.backend.width = 1000;
+        f.Step();
+        Assert.Equal(atStart, input.fingerActionSensitivity, 3);
+        // Taken once: later screen changes leave it.
+        f.backend.width = 2000;
+        f.Step();
+        Assert.Equal(atStart, input.fingerActionSensitivity, 3);
     }
 
     [Fact]

@@ -3,12 +3,20 @@ using Engine;
 
 namespace Ui.Tests;
 
-/// <summary>A headless backend whose input comes from a script: what is queued before a frame is read as that frame's input.</summary>
+/// <summary>
+/// A headless backend whose input comes from a script (what is queued before a frame is read as that frame's input) and
+/// whose window size can be changed between frames, as when the player resizes the window.
+/// </summary>
 public sealed class ScriptedBackend : IRenderBackend
 {
     private readonly List<Action<InputState>> queued = new();
 
-    public ScriptedBackend(int width, int height) => inner = new HeadlessBackend(width, height) { rasterize = false };
+    public ScriptedBackend(int width, int height)
+    {
+        inner = new HeadlessBackend(width, height) { rasterize = false };
+        this.width = width;
+        this.height = height;
+    }
 
     public HeadlessBackend inner { get; }
 
@@ -16,8 +24,8 @@ public sealed class ScriptedBackend : IRenderBackend
 
     public bool isHeadless => true;
     public bool pacesFrames => false;
-    public int width => inner.width;
-    public int height => inner.height;
+    public int width { get; set; }
+    public int height { get; set; }
     public bool closeRequested => false;
     public string? captureResult => inner.captureResult;
 

@@ -26,6 +26,16 @@ public sealed class UiFixture : IDisposable
         canvas = RectTransform.NewObject("Canvas").AddComponent<Canvas>();
     }
 
+    /// <summary>Makes the canvas draw through a new camera scrolled by the offset (a camera canvas), and returns the camera.</summary>
+    public Camera ThroughCamera(Vector2 offset)
+    {
+        Camera camera = new SceneObject("UiCamera").AddComponent<Camera>();
+        camera.offset = offset;
+        canvas.renderMode = CanvasRenderMode.ScreenSpaceCamera;
+        canvas.worldCamera = camera;
+        return camera;
+    }
+
     public IEnumerable<string> Errors => log.Where(e => e.type == LogType.Error).Select(e => e.text);
 
     /// <summary>A rectangle under the parent (the canvas by default) with centre anchors and pivot unless given.</summary>

@@ -163,7 +163,7 @@ public class UiInvalidationTests
     [Fact]
     public void AResizedWindowRelaysOutAScaleWithScreenCanvas()
     {
-        var backend = new UiInvalidationResizableBackend(800, 600);
+        var backend = new ScriptedBackend(800, 600);
         using Runtime runtime = Runtime.Create(new RuntimeOptions
         {
             clock = new ManualClock(), backend = backend, width = 800, height = 600, targetFrameRate = 0, writeLogFile = false,

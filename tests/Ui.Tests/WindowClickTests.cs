@@ -8,6 +8,8 @@ namespace Ui.Tests;
 
 public class WindowClickTests
 {
+    private const int Margin = 20;
+
     private static string Xdotool(params string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -42,13 +44,18 @@ public class WindowClickTests
         // Window coordinates run top-down.
         int x = (int)((c[0].X + c[2].X) / 2), y = (int)(375 - (c[0].Y + c[2].Y) / 2);
         string id = Xdotool("search", "--sync", "--name", title).Split('\n')[0];
-        // Other test assemblies open windows on the same screen at the same time: move this one into a corner of
-        // its own (test.sh's screen is large) so the pointer lands on it, not on a window stacked above it.
-        Xdotool("windowmove", "--sync", id, "2300", "1600");
+        // Other test assemblies open windows on the same screen at the same time. The player tests' windows (at most
+        // 960x720) open centred, which on test.sh's 3000x2000 screen keeps them within (1020,640)-(1980,1360); the
+        // bottom-right corner is this assembly's alone, so nothing can be stacked over the button when it is clicked.
+        string[] screen = Xdotool("getdisplaygeometry").Split(' ');
+        int left = int.Parse(screen[0]) - 667 - Margin, top = int.Parse(screen[1]) - 375 - Margin;
+        Xdotool("windowmove", "--sync", id, left.ToString(), top.ToString());
         Xdotool("windowraise", id);
         for (int i = 0; i < 5; i++) runtime.Step();
         Xdotool("mousemove", "--window", id, x.ToString(), y.ToString());
         for (int i = 0; i < 5; i++) runtime.Step();
+        string under = Xdotool("getmouselocation", "--shell").Split('\n').Single(l => l.StartsWith("WINDOW="))[7..];
+        Assert.True(under == id, $"window {under}, not this test's {id}, is under the pointer at ({left + x},{top + y})");
         // Held across frames, since the window is polled once a frame.
         Xdotool("mousedown", "1");
         for (int i = 0; i < 5; i++) runtime.Step();

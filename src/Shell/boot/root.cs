@@ -388,11 +388,11 @@ public sealed partial class root : ScriptBehaviour
         S.sdk.onPressQuitKey?.Invoke();
     }
 
-    /// <summary>Forwards a pause or resume to the script runtime, then to the SDK bridge.</summary>
+    /// <summary>Forwards a pause or resume to the script runtime, then to the SDK bridge; a failure of one does not keep it from the other.</summary>
     protected override void OnApplicationPause(bool pause)
     {
-        S.CoreOnApplicationPause(pause);
-        S.sdk.onApplicationPause?.Invoke(pause);
+        Isolated("Core.OnApplicationPause", () => S.CoreOnApplicationPause(pause));
+        if (S.sdk.onApplicationPause is { } onPause) Isolated("SystemSDK.onApplicationPause", () => onPause(pause));
     }
 
     /// <summary>Shuts the shell down when the boot component goes.</summary>

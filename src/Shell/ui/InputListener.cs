@@ -15,6 +15,10 @@ public sealed class InputListener : ScriptBehaviour
     public const int NoFinger = -1000;
 
     private Camera? rayCamera;
+    private float sensitivity;
+    private bool sensitivitySet;
+
+    private static float DefaultSensitivity => Screen.width * 0.05f;
 
     /// <summary>Called with the hit object and the world hit point of a tap.</summary>
     public Action<SceneObject, float, float, float>? onClick { get; set; }
@@ -25,8 +29,16 @@ public sealed class InputListener : ScriptBehaviour
     /// <summary>Called with (1, 0), (-1, 0), (0, 1) or (0, -1) for a swipe right, left, up or down.</summary>
     public Action<int, int>? onGuesture { get; set; }
 
-    /// <summary>Pixels a tracked finger must move to swipe; 5% of the screen width when created.</summary>
-    public float fingerActionSensitivity { get; set; }
+    /// <summary>Pixels a tracked finger must move to swipe; unless a script sets it, 5% of the screen width at start.</summary>
+    public float fingerActionSensitivity
+    {
+        get => sensitivity;
+        set
+        {
+            sensitivity = value;
+            sensitivitySet = true;
+        }
+    }
 
     /// <summary>Only touches with an index below this count are considered.</summary>
     public int maxCount { get; set; } = 2;
@@ -43,13 +55,15 @@ public sealed class InputListener : ScriptBehaviour
     /// <summary>Screen y where the tracked finger went down.</summary>
     public float fingerBeginY { get; private set; }
 
-    // The default is set when the component is created, so a script that sets its own value right after adding keeps it.
+    // Readable from creation on; taken again at start for a screen that changed meanwhile, but a value a script set
+    // right after adding the listener is kept.
     /// <inheritdoc/>
-    protected override void Awake() => fingerActionSensitivity = Screen.width * 0.05f;
+    protected override void Awake() => sensitivity = DefaultSensitivity;
 
     /// <inheritdoc/>
     protected override void Start()
     {
+        if (!sensitivitySet) sensitivity = DefaultSensitivity;
         fingerBeginX = fingerBeginY = 0;
         fingerTouchState = 0;
         rayCamera = Camera.main;
