@@ -6,8 +6,15 @@ namespace Shell;
 /// <summary>A request that only brings bundles into the cache; dependencies come before their dependents.</summary>
 public sealed class DownloadRequest : RequestBase
 {
-    /// <summary>Completion callback, or none.</summary>
-    public Action<DownloadRequest>? callback;
+    private Action<DownloadRequest>? completion;
+
+    /// <summary>Completion callback, or none. Set to none on a running request, the scheduler ends it without calling back.</summary>
+    public Action<DownloadRequest>? callback
+    {
+        get => completion;
+        set => Changed(ref completion, value);
+    }
+
     /// <summary>Entries still to download.</summary>
     public readonly List<ResInfo> requestList = [];
     /// <summary>The same entries as a set; routes errors.</summary>
@@ -52,7 +59,7 @@ public sealed class DownloadRequest : RequestBase
     }
 
     /// <inheritdoc/>
-    public override bool hasCallback => callback != null;
+    public override bool hasCallback => completion != null;
 
     /// <inheritdoc/>
     internal override ResInfo[] heldEntries => held;
@@ -85,7 +92,7 @@ public sealed class DownloadRequest : RequestBase
         }
         _error = null;
         _isLoading = true;
-        this.callback = callback;
+        completion = callback;
         held = [.. requestList];
         foreach (ResInfo info in held) info.operatingCount++;
     }
@@ -94,8 +101,8 @@ public sealed class DownloadRequest : RequestBase
 
     private protected override Action? TakeCallback()
     {
-        var done = callback;
-        callback = null;
+        var done = completion;
+        completion = null;
         return done == null ? null : () => done(this);
     }
 
