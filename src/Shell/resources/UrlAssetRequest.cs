@@ -3,8 +3,6 @@ namespace Shell;
 /// <summary>A request that fetches a file from any address as bytes, text or a picture.</summary>
 public sealed class UrlAssetRequest
 {
-    private Action<UrlAssetRequest>? callback;
-
     /// <summary>Makes an idle request.</summary>
     public UrlAssetRequest(UrlAssetType urlAssetType, string url, bool cache)
     {
@@ -27,6 +25,8 @@ public sealed class UrlAssetRequest
     public bool cache { get; }
     /// <summary>Begun and not ended.</summary>
     public bool isLoading;
+    /// <summary>Completion callback, or none.</summary>
+    public Action<UrlAssetRequest>? callback;
 
     /// <summary>The callback is set.</summary>
     public bool hasCallback => callback != null;
