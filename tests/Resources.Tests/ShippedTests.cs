@@ -86,7 +86,7 @@ public class ShippedTests : IDisposable
 
     public static TheoryData<string, LogType, string> BadManifests => new()
     {
-        { "missing", LogType.Warning, "" },
+        { "missing", LogType.Warning, "404 Not Found" },
         { "no catalogue pair", LogType.Error, "has no version for assetbundleconfiglist.ab" },
         { "version not a number", LogType.Error, "has no version for assetbundleconfiglist.ab" },
     };
