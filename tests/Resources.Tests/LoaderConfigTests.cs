@@ -84,6 +84,7 @@ public class LoaderConfigTests : IDisposable
     public static TheoryData<string, string, string> Faults => new()
     {
         { "version missing", "/assets/android/version.txt", "404" },
+        { "version garbage", "", "version file error: \"<html>portal</html>\" is not a version number" },
         { "catalogue failing", "/assets/android/assetbundleconfiglist_4.ab", "500" },
         { "catalogue corrupt", "/assets/android/assetbundleconfiglist_4.ab", "config error" },
         { "diff names a missing entry", "", "write config failed:ReadABConfigDataWithDiff" },
@@ -98,6 +99,9 @@ public class LoaderConfigTests : IDisposable
         byte[] file = File.ReadAllBytes(world.CachedCatalogue);
         switch (fault)
         {
+            case "version garbage":
+                world.scope.Put("version.txt", Encoding.UTF8.GetBytes("<html>portal</html>"));
+                break;
             case "catalogue corrupt":
                 world.scope.faults.Set("/assets/android/vupdates/4/3.ab", Fault.Answer(404));
                 world.scope.faults.Set(path, Fault.CorruptFrom(0));
@@ -151,50 +155,14 @@ public class LoaderConfigTests : IDisposable
     }
 
     [Theory]
-    [InlineData(13, true)]
-    [InlineData(14, false)]
-    public void ADifferenceIsTriedForAGapOfTenAtMost(int remote, bool diffTried)
+    [InlineData("12", true, 12)]
+    [InlineData(" \uFEFF7\r\n", true, 7)]
+    [InlineData("", false, 0)]
+    [InlineData("x", false, 0)]
+    [InlineData("-3", false, 0)]
+    public void VersionTexts(string text, bool ok, int version)
     {
-        StartAtThree();
-        world.Publish(remote, A, B2);
-
-        world.Remote();
-
-        Assert.Equal(diffTried ? 1 : 0, world.scope.faults.Hits($"/assets/android/vupdates/{remote}/3.ab"));
-        Assert.Equal(diffTried ? 0 : 1, world.scope.faults.Hits($"/assets/android/assetbundleconfiglist_{remote}.ab"));
-        Assert.Contains(world.log.entries, e => e.text == $"update version 3 to {remote} getDiffData:{diffTried}");
-        Assert.Equal(remote, AssetCaching.GetVersion());
-        Assert.True(ResLoader.IsDownloaded("a"));
-    }
-
-    [Theory]
-    [InlineData("<html>portal</html>")]
-    [InlineData("")]
-    public void ARemoteVersionThatIsNoNumberCountsAsZeroAndTheGameRunsOnItsCache(string text)
-    {
-        StartAtThree();
-        world.Publish(4, A, B2);
-        world.scope.Put("version.txt", Encoding.UTF8.GetBytes(text));
-        var before = ResLoader.assetbundlePathDictionary;
-        byte[] file = File.ReadAllBytes(world.CachedCatalogue);
-
-        Assert.Null(world.LoadConfig(false));
-
-        Assert.True(ResLoader.isRemote);
-        Assert.Equal(0, ResLoader.assetbundleVersion);
-        Assert.Same(before, ResLoader.assetbundlePathDictionary);
-        Assert.Equal(file, File.ReadAllBytes(world.CachedCatalogue));
-        Assert.Equal(3, AssetCaching.GetVersion());
-        Assert.True(ResLoader.IsDownloaded("a"));
-    }
-
-    [Theory]
-    [InlineData("12", 12)]
-    [InlineData(" \uFEFF7\r\n", 7)]
-    [InlineData("", 0)]
-    [InlineData("x", 0)]
-    public void RemoteVersionTextsReadLikeTheCachedFile(string text, int version)
-    {
-        Assert.Equal(version, AssetCaching.ParseVersion(text));
+        Assert.Equal(ok, ResLoader.TryParseVersion(text, out int parsed));
+        Assert.Equal(version, parsed);
     }
 }

@@ -21,6 +21,15 @@ public sealed partial class ResLoader
         handle.StartRoutine(LoadConfigRoutine(onlyLocal, callback, updateCallback));
     }
 
+    /// <summary>A version file's text as a version number: decimal digits, white space and a byte-order mark around them allowed.</summary>
+    public static bool TryParseVersion(string? text, out int version)
+    {
+        version = 0;
+        if (text == null) return false;
+        string trimmed = text.Trim().TrimStart('\uFEFF').Trim();
+        return int.TryParse(trimmed, NumberStyles.None, CultureInfo.InvariantCulture, out version);
+    }
+
     private static string CataloguePath => CatalogueName.JoinCachePath(AssetCaching.persistentDataPath, CatalogueStore.FILE_NAME);
 
     private static IEnumerator LoadConfigRoutine(bool onlyFromCache, Action<string?> callback, Action<float>? updateCallback)
@@ -52,8 +61,12 @@ public sealed partial class ResLoader
             Fail(callback, error + "<url>:" + versionUrl);
             yield break;
         }
-        // Read like the cached version file: text that is no number counts as 0, so the game runs on what it has cached.
-        int remoteVersion = AssetCaching.ParseVersion(text);
+        if (!TryParseVersion(text, out int remoteVersion))
+        {
+            // A portal page or an empty answer is not "no update".
+            Fail(callback, "version file error: \"" + Shorten(text) + "\" is not a version number<url>:" + versionUrl);
+            yield break;
+        }
         assetbundleVersion = remoteVersion;
         if (localVersion >= remoteVersion)
         {
@@ -171,6 +184,8 @@ public sealed partial class ResLoader
         ClearConfigStatus();
         callback(error);
     }
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
 
     /// <summary>One catalogue fetch that reports its progress each frame.</summary>
     private sealed class Fetch
