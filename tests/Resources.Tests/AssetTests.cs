@@ -91,6 +91,20 @@ public class AssetTests : IDisposable
     }
 
     [Fact]
+    public void EachTypedViewGivesTheSourceOnlyWhenItIsOfItsKind()
+    {
+        var asset = Loaded("ui/loadingview.ab");
+        AssetBundle bundle = OpenFixture();
+        asset.OnLoad(bundle.mainAsset!);
+
+        Assert.Same(asset.source, asset.sceneObject);
+        Assert.All(new EngineObject?[] { asset.material, asset.shader, asset.texture, asset.audioClip, asset.textAsset }, Assert.Null);
+        asset.OnLoad(bundle.LoadAsset(BundleFormat.NameOf("ui/bg.png"), typeof(Texture2D))!);
+        Assert.Same(asset.source, asset.texture);
+        Assert.Null(asset.sceneObject);
+    }
+
+    [Fact]
     public void LoadLooksUpTheLowerCaseKeyUnderTheAssetFolder()
     {
         var asset = Loaded("ui/loadingview.ab");
@@ -242,6 +256,35 @@ public class AssetTests : IDisposable
         engine.Frames(1);
         Assert.Same(copy, loader.created);
         Assert.Equal(1, holder.transform.childCount);
+    }
+
+    [Theory]
+    [InlineData(5, true, 15, 15)]
+    [InlineData(0, true, 10, 10)]
+    [InlineData(-1, true, 4, 0)]
+    [InlineData(5, false, 4, 0)]
+    public void LinkLoaderPutsEveryRendererOfTheCopyAboveTheEnclosingCanvas(int layerAdd, bool underCanvas, int sprite, int text)
+    {
+        var holder = new SceneObject("holder");
+        holder.SetActive(false);
+        if (underCanvas)
+        {
+            var canvas = Engine.UI.RectTransform.NewObject("canvas").AddComponent<Engine.UI.Canvas>();
+            canvas.sortingOrder = 10;
+            holder.transform.SetParent(new SceneObject("between").transform, false);
+            holder.transform.parent!.SetParent(canvas.transform, false);
+        }
+        var loader = holder.AddComponent<Shell.SceneObjectLinkLoader>();
+        loader.source = (SceneObjectTemplate)OpenFixture().mainAsset!;
+        loader.layerAdd = layerAdd;
+
+        holder.SetActive(true);
+        engine.Frames(1);
+
+        // The template's root draws at 4; its label, inactive, at 0.
+        SceneObject copy = loader.created!;
+        Assert.Equal(sprite, copy.GetComponent<SpriteRenderer>()!.sortingOrder);
+        Assert.Equal(text, copy.transform.Find("Label")!.gameObject.GetComponent<TextRenderer>()!.sortingOrder);
     }
 
     [Fact]

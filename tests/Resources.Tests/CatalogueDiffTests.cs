@@ -72,6 +72,44 @@ public class CatalogueDiffTests : IDisposable
     }
 
     [Fact]
+    public void ACarriedEntryMayBeOneTheAdditionsMadeAndTakesItsMarkFromTheCache()
+    {
+        var table = CachedTable(Entry("a.ab", "a1", 1));
+        byte[] diff = CatalogueFormat.WriteDiff(
+            [Entry("n.ab", "n1"), Entry("a.ab", "a2")],
+            [Entry("n.ab", "n1", 0, "a.ab"), Entry("a.ab", "a1")],
+            []);
+
+        Assert.Null(CatalogueStore.ReadABConfigDataWithDiff(ref table, diff, 2, file, null));
+
+        Assert.Equal(["a.ab"], table["n.ab"].dependencies);
+        Assert.False(table["n.ab"].downloaded);
+        Assert.Equal(("a1", true), (table["a.ab"].hashCode, table["a.ab"].downloaded));
+    }
+
+    public static TheoryData<string> NotCatalogueNames =>
+        ["ab", "version.txt", "UPPER.AB", "Mixed.ab", "assetbundleconfiglist.ab", "./assetbundleconfiglist.ab", "a//b.ab", "a/./b.ab", "a/.ab", ".ab", "a/", "../escape.ab"];
+
+    [Theory]
+    [MemberData(nameof(NotCatalogueNames))]
+    public void ANameThatIsNoCatalogueNameIsRefusedInFullAndDifferenceCatalogues(string bad)
+    {
+        using var log = new LogCapture();
+        var full = CatalogueStore.ReadABConfigData(CatalogueTests.RawCatalogue(("good.ab", []), (bad, []), ("uses.ab", [bad])), null, true)!;
+        Assert.Equal(["good.ab"], full.Keys);
+
+        var table = CachedTable(Entry("kept.ab", "h", 1), Entry("other.ab", "o", 1));
+        byte[] diff = CatalogueTests.RawDiff([("new.ab", []), (bad, []), ("uses.ab", [bad])], [(bad, []), ("kept.ab", [])], [bad]);
+        Assert.Null(CatalogueStore.ReadABConfigDataWithDiff(ref table, diff, 2, file, null));
+
+        Assert.Equal(["kept.ab", "new.ab", "other.ab"], table.Keys.Order());
+        Assert.True(table["kept.ab"].downloaded);
+        // Two entries of the full catalogue; two added, one carried and one removed name of the difference.
+        Assert.Equal(6, log.Warnings.Count(w => w.Contains("refused")));
+        Assert.False(CatalogueName.IsSafe(bad));
+    }
+
+    [Fact]
     public void AFailedWriteKeepsTheTableAndTheOldFile()
     {
         var table = CachedTable(Entry("a.ab", "a1", 1));

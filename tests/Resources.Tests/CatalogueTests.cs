@@ -152,10 +152,30 @@ public class CatalogueTests
     }
 
     /// <summary>A catalogue whose names are written as given, past the writer's own checks, the way a hostile server could.</summary>
-    internal static byte[] RawCatalogue(params (string name, string[] dependencies)[] entries)
+    internal static byte[] RawCatalogue(params (string name, string[] dependencies)[] entries) => Raw(w =>
+    {
+        w.WriteInt32(2);
+        RawEntries(w, entries);
+    });
+
+    /// <summary>A difference catalogue written the same way.</summary>
+    internal static byte[] RawDiff((string name, string[] dependencies)[] added, (string name, string[] dependencies)[] carried, string[] removed) => Raw(w =>
+    {
+        RawEntries(w, added);
+        RawEntries(w, carried);
+        w.WriteInt32(removed.Length);
+        foreach (var name in removed) w.WriteString(name);
+    });
+
+    private static byte[] Raw(Action<ByteArray> write)
     {
         var writer = new ByteArray(null, new MemoryStream()) { useLittleEndian = true };
-        writer.WriteInt32(2);
+        write(writer);
+        return writer.GetWriteBytes();
+    }
+
+    private static void RawEntries(ByteArray writer, (string name, string[] dependencies)[] entries)
+    {
         writer.WriteInt32(entries.Length);
         foreach (var (name, dependencies) in entries)
         {
@@ -166,6 +186,5 @@ public class CatalogueTests
             writer.WriteByte((byte)dependencies.Length);
             foreach (var d in dependencies) writer.WriteString(d);
         }
-        return writer.GetWriteBytes();
     }
 }

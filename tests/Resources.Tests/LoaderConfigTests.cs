@@ -155,6 +155,23 @@ public class LoaderConfigTests : IDisposable
     }
 
     [Theory]
+    [InlineData(13, true)]
+    [InlineData(14, false)]
+    public void ADifferenceIsTriedForAGapOfTenAtMost(int remote, bool diffTried)
+    {
+        StartAtThree();
+        world.Publish(remote, A, B2);
+
+        world.Remote();
+
+        Assert.Equal(diffTried ? 1 : 0, world.scope.faults.Hits($"/assets/android/vupdates/{remote}/3.ab"));
+        Assert.Equal(diffTried ? 0 : 1, world.scope.faults.Hits($"/assets/android/assetbundleconfiglist_{remote}.ab"));
+        Assert.Contains(world.log.entries, e => e.text == $"update version 3 to {remote} getDiffData:{diffTried}");
+        Assert.Equal(remote, AssetCaching.GetVersion());
+        Assert.True(ResLoader.IsDownloaded("a"));
+    }
+
+    [Theory]
     [InlineData("12", true, 12)]
     [InlineData(" \uFEFF7\r\n", true, 7)]
     [InlineData("", false, 0)]

@@ -106,6 +106,28 @@ public class LoaderMemoryTests : IDisposable
     }
 
     [Fact]
+    public void ARestartWithClearAllAssetsOnLoadKeepsOnlyTheProtectedAndRestoresTheBackup()
+    {
+        LoadAll();
+        Asset view = ResLoader.assets["ui/view.ab"], common = ResLoader.assets["ui/common.ab"], other = ResLoader.assets["ui/other.ab"];
+        view.isUnloadAble = false;
+        var backup = ResLoader.assetbundlePathDictionaryBackup;
+        ResLoader.assetbundlePathDictionary = [];
+        ResLoader.clearAllAssetsOnLoad = true;
+
+        EngineObject.DestroyImmediate(world.loader.gameObject);
+        world.Attach();
+
+        Assert.Equal(["ui/common.ab", "ui/view.ab"], ResLoader.assets.Keys.Order());
+        Assert.True(view.loaded);
+        Assert.True(common.loaded);
+        Assert.False(other.loaded);
+        Assert.NotNull(backup);
+        Assert.Same(backup, ResLoader.assetbundlePathDictionary);
+        Assert.Equal(1, ResLoader.assetbundleVersion);
+    }
+
+    [Fact]
     public void NothingIsSweptWhileTheLoaderClears()
     {
         Assert.Null(world.Load("ui/other").error);

@@ -115,7 +115,8 @@ public class LoaderSchedulerTests : IDisposable
         world.Publish(1, bundles);
         world.Remote();
         var slow = ResLoader.CreateAssetRequest(AssetPriority.High1, "b2");
-        world.scope.faults.Set(LoaderScope.RemotePath(bundles[2]), Fault.SlowPieces(50, 16));
+        // b2 does not arrive before its stall clock runs out, long after the others, so it never wins the race.
+        world.scope.faults.Set(LoaderScope.RemotePath(bundles[2]), Fault.StallAfter(0));
         var first = ResLoader.CreateAssetRequest(AssetPriority.High1, "b0");
         AssetRequest? chained = null;
         bool slowCalled = false, chainedDone = false;
@@ -136,5 +137,135 @@ public class LoaderSchedulerTests : IDisposable
         Assert.Null(chained!.error);
         Assert.Empty(ResLoader.waitLoadRequestList);
         Assert.Equal(0, ResLoader.assetbundlePathDictionary!["b2.ab"].operatingCount);
+        world.scope.Pump(() => ResLoader.GetDownloadingCount() > 0, frameSeconds: 1);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void ARequestBegunWhileAClearWaitsOnADownloadCompletes(int framesIntoTheClear)
+    {
+        var bundles = Many(2);
+        world.Publish(1, bundles);
+        world.Remote();
+        // Every attempt of the first download stalls, so the clear waits on it until its stall clock gives up.
+        world.scope.faults.Set(LoaderScope.RemotePath(bundles[0]), Fault.StallAfter(0, times: BetterWWW.MAX_DOWNLOAD_TIMEOUT_COUNT));
+        bool clearedCalled = false;
+        ResLoader.BeginAssetRequest(ResLoader.CreateAssetRequest(AssetPriority.High1, "b0"), _ => clearedCalled = true);
+        world.scope.engine.Frames(1);
+        Assert.Equal(1, ResLoader.GetDownloadingCount());
+        world.loader.ClearAll(false, true);
+        world.scope.engine.Frames(framesIntoTheClear);
+        Assert.True(ResLoader.isCleaning);
+
+        // It shares b0 with the cleared work and queues b1 of its own.
+        var request = ResLoader.CreateAssetsRequest(AssetPriority.High1, ["b0", "b1"]);
+        bool done = false;
+        Assert.True(ResLoader.BeginAssetRequest(request, _ => done = true));
+        world.scope.Pump(() => !done, frameSeconds: 1);
+
+        Assert.False(clearedCalled);
+        Assert.Null(request.error);
+        Assert.True(request.requestList.All(a => a.loaded));
+        Assert.Empty(ResLoader.waitLoadRequestList);
+        Assert.Empty(ResLoader.assetDownloadingList);
+        Assert.Empty(ResLoader.loadingList);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void ARequestWhoseCallbackOrErrorIsSetFromOutsideEndsAtTheNextPass(bool download, bool byError)
+    {
+        var bundles = Many(1);
+        world.Publish(1, bundles);
+        world.Remote();
+        world.scope.faults.Set(LoaderScope.RemotePath(bundles[0]), Fault.StallAfter(0, times: 1));
+        var calls = new List<string?>();
+        var downloadRequest = ResLoader.CreateDownloadRequest(AssetPriority.High1, ["b0"], false);
+        var assetRequest = ResLoader.CreateAssetRequest(AssetPriority.High1, "b0");
+        RequestBase request = download ? downloadRequest : assetRequest;
+        Assert.True(download
+            ? ResLoader.BeginDownloadRequest(downloadRequest, r => calls.Add(r.error))
+            : ResLoader.BeginAssetRequest(assetRequest, r => calls.Add(r.error)));
+        // Past the frame that looks at a newly begun request anyway.
+        world.scope.engine.Frames(1);
+        Assert.True(request.isLoading);
+
+        if (byError) request._error = "stopped";
+        else if (download) downloadRequest.callback = null;
+        else assetRequest.callback = null;
+        world.scope.engine.Frames(1);
+
+        Assert.False(request.isLoading);
+        Assert.Equal(byError ? 1 : 0, calls.Count);
+        if (byError) Assert.Equal("stopped", calls[0]);
+        Assert.Equal(0, ResLoader.assetbundlePathDictionary!["b0.ab"].operatingCount);
+        Assert.Empty(ResLoader.waitLoadRequestList);
+        Assert.Empty(ResLoader.waitDownloadRequestList);
+        world.scope.Pump(() => ResLoader.GetDownloadingCount() > 0, frameSeconds: 1);
+    }
+
+    [Fact]
+    public void AnAbortedRequestEndsAtTheNextPassAndItsUnsharedEntriesLeaveTheLists()
+    {
+        var shared = LoaderScope.Bundle("d", "shared");
+        var mine = LoaderScope.Bundle("x", "x", "d");
+        var theirs = LoaderScope.Bundle("y", "y", "d");
+        world.Publish(1, shared, mine, theirs);
+        world.Remote();
+        // The shared dependency stalls once, so both dependents wait on the load list meanwhile.
+        world.scope.faults.Set(LoaderScope.RemotePath(shared), Fault.StallAfter(0, times: 1));
+        var aborted = ResLoader.CreateAssetRequest(AssetPriority.High1, "x");
+        var kept = ResLoader.CreateAssetRequest(AssetPriority.High1, "y");
+        bool abortedCalled = false, keptDone = false;
+        ResLoader.BeginAssetRequest(aborted, _ => abortedCalled = true);
+        ResLoader.BeginAssetRequest(kept, _ => keptDone = true);
+        var catalogue = ResLoader.assetbundlePathDictionary!;
+        world.Pump(() => !(catalogue["x.ab"].downloaded && catalogue["y.ab"].downloaded));
+        Asset x = ResLoader.assets["x.ab"], y = ResLoader.assets["y.ab"], d = ResLoader.assets["d.ab"];
+
+        aborted.Abort();
+        world.scope.engine.Frames(1);
+        Assert.False(aborted.isLoading);
+        world.scope.engine.Frames(1);
+
+        Assert.DoesNotContain(x, ResLoader.loadingList);
+        Assert.False(x.info.addToLoadList);
+        Assert.Equal(0, x.info.operatingCount);
+        Assert.Contains(y, ResLoader.loadingList);
+        Assert.Contains(d, ResLoader.loadingList);
+        Assert.Contains(d, ResLoader.assetDownloadingList);
+        world.scope.Pump(() => !keptDone, frameSeconds: 1);
+        Assert.Null(kept.error);
+        Assert.False(abortedCalled);
+        Assert.False(x.loaded);
+    }
+
+    [Fact]
+    public void AReadErrorGoesToTheRequestAndForgetsTheCachedCopy()
+    {
+        var bundles = Many(1);
+        world.Publish(1, bundles);
+        world.Remote();
+        Assert.Null(world.Load("b0").error);
+        ResInfo info = ResLoader.assetbundlePathDictionary!["b0.ab"];
+        string cached = Path.Combine(world.scope.persistent, "b0.ab");
+        ResLoader.ReleaseAsset("b0");
+        File.WriteAllBytes(cached, [1, 2, 3]);
+
+        var request = world.Load("b0");
+
+        Assert.NotNull(request.error);
+        Assert.DoesNotContain("load failed", request.error);
+        Assert.False(File.Exists(cached));
+        Assert.False(info.downloaded);
+        Assert.Equal(0, File.ReadAllBytes(world.CachedCatalogue)[info.tagPos]);
+        Assert.Empty(ResLoader.loadingList);
+        // A new request downloads it again.
+        Assert.Null(world.Load("b0").error);
+        Assert.Equal(2, world.scope.faults.Hits(LoaderScope.RemotePath(bundles[0])));
     }
 }

@@ -92,6 +92,21 @@ public class LzmaCodecTests
         Assert.Contains(message, streamed.Message);
     }
 
+    [Fact]
+    public void ATinyStreamStatingAHugeLengthFailsWithoutAllocatingIt()
+    {
+        const long stated = 200L << 20;
+        byte[] bad = WithLength(LzmaCodec.Encode(MixedContent(12)), stated);
+        Assert.True(bad.Length < 64);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var error = Assert.Throws<InvalidDataException>(() => LzmaCodec.Decode(bad));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Contains("12 of " + stated, error.Message);
+        Assert.True(allocated < stated / 100, $"{allocated} bytes allocated for a stream stating {stated}");
+    }
+
     private static byte[] WithLength(byte[] packed, long length)
     {
         var copy = (byte[])packed.Clone();

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Text.Json;
 using Engine;
 using Packer;
 using Shell;
@@ -105,6 +106,7 @@ public class PackerTests : IDisposable
     [InlineData("""{ "bundles": [ { "name": "a", "raw": true, "files": [] } ] }""", "exactly one file")]
     [InlineData("""{ "bundles": [ { "name": "a", "files": ["bad.prefab"] } ] }""", "bad.prefab")]
     [InlineData("""{ "bundels": [] }""", "content.json")]
+    [MemberData(nameof(ContentTheCatalogueCannotHold))]
     public void BadContentIsAClearErrorAndNothingIsWritten(string manifest, string message)
     {
         File.WriteAllText(Path.Combine(content, "bad.prefab"), """{ "children": [] }""");
@@ -112,6 +114,40 @@ public class PackerTests : IDisposable
         var error = Assert.Throws<InvalidDataException>(() => Pack());
         Assert.Contains(message, error.Message);
         Assert.False(Directory.Exists(output));
+    }
+
+    public static TheoryData<string, string> ContentTheCatalogueCannotHold
+    {
+        get
+        {
+            var leaves = Enumerable.Range(0, 256).Select(i => "d" + i).ToArray();
+            return new()
+            {
+                { Manifest([("a", leaves), .. leaves.Select(d => (d, Array.Empty<string>()))]), "256 dependencies" },
+                { Manifest([(new string('n', 32_768), [])]), "longer than 32767" },
+            };
+        }
+    }
+
+    private static string Manifest((string name, string[] dependencies)[] bundles) => JsonSerializer.Serialize(new
+    {
+        bundles = bundles.Select(b => new { b.name, files = new[] { "tsbytes/root.bytes" }, b.dependencies }),
+    });
+
+    [Fact]
+    public void AVersionAtOrBelowTheTreesIsRefusedAndTheTreeIsKept()
+    {
+        Pack(5);
+        string[] files = Directory.GetFiles(output, "*", SearchOption.AllDirectories).Order().ToArray();
+
+        foreach (int version in new[] { 5, 3 })
+            Assert.Contains("not above the tree's version 5", Assert.Throws<ArgumentOutOfRangeException>(() => Pack(version)).Message);
+
+        Assert.Equal(files, Directory.GetFiles(output, "*", SearchOption.AllDirectories).Order());
+        Assert.Equal("5", File.ReadAllText(Path.Combine(remote, "version.txt")));
+        Pack(7);
+        Assert.Equal("7", File.ReadAllText(Path.Combine(remote, "version.txt")));
+        Assert.True(File.Exists(Path.Combine(remote, "vupdates/7/5.ab")));
     }
 
     private static void CopyFolder(string from, string to)

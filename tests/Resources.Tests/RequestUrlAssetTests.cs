@@ -119,5 +119,13 @@ public class RequestUrlAssetTests : IDisposable
         Assert.Equal(0, calls);
         Assert.Null(request.mainAsset);
         Assert.Empty(ResLoader.urlAssets);
+        // It ended without a result, so it can be begun again.
+        Assert.False(request.isLoading);
+        Assert.Null(request.error);
+        world.scope.faults.Clear();
+        Assert.True(ResLoader.BeginUrlAssetRequest(request, _ => calls++));
+        world.Pump(() => calls == 0);
+        Assert.Equal(4096, request.mainAsset!.bytes!.Length);
+        Assert.Same(request.mainAsset, ResLoader.urlAssets[Url(remote)]);
     }
 }

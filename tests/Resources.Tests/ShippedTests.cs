@@ -84,6 +84,79 @@ public class ShippedTests : IDisposable
         EngineObject.DestroyImmediate(SceneObject.Find(BuildinAssetManager.HOST_NAME));
     }
 
+    public static TheoryData<string, LogType, string> BadManifests => new()
+    {
+        { "missing", LogType.Warning, "404 Not Found" },
+        { "no catalogue pair", LogType.Error, "has no version for assetbundleconfiglist.ab" },
+        { "version not a number", LogType.Error, "has no version for assetbundleconfiglist.ab" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadManifests))]
+    public void ABadManifestLeavesTheManagerNotReadyAndInstallsNothing(string fault, LogType type, string message)
+    {
+        Ship(2, null, [A], "a");
+        string manifest = Path.Combine(world.shipped, BuildinAssetManager.ManifestName);
+        switch (fault)
+        {
+            case "missing":
+                File.Delete(manifest);
+                break;
+            case "no catalogue pair":
+                File.WriteAllBytes(manifest, Manifest(("a.ab", A.entry.hashCode!)));
+                break;
+            default:
+                File.WriteAllBytes(manifest, Manifest(("a.ab", A.entry.hashCode!), (CatalogueStore.FILE_NAME, "v2")));
+                break;
+        }
+
+        BuildinAssetManager.Reload();
+        world.Pump(() => world.scope.engine.runtime.routineCount > 0);
+
+        Assert.False(BuildinAssetManager.isReady);
+        Assert.NotNull(SceneObject.Find(BuildinAssetManager.HOST_NAME));
+        Assert.False(File.Exists(world.CachedCatalogue));
+        Assert.Equal(0, AssetCaching.GetVersion());
+        Assert.Contains(world.log.entries, e => e.type == type && e.text.Contains(message));
+        EngineObject.DestroyImmediate(SceneObject.Find(BuildinAssetManager.HOST_NAME));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ANewerCacheIsKeptAndOnlyAMissingCatalogueIsInstalled(bool cachedPresent)
+    {
+        Ship(5, null, [A, B], "a");
+        AssetCaching.SetVersion(7);
+        byte[] cached = CatalogueFormat.Write([C.entry]);
+        if (cachedPresent) File.WriteAllBytes(world.CachedCatalogue, cached);
+
+        BuildinAssetManager.isReady = false;
+        BuildinAssetManager.Load();
+        world.Pump(() => SceneObject.Find(BuildinAssetManager.HOST_NAME) != null);
+
+        Assert.True(BuildinAssetManager.isReady);
+        Assert.Equal(cachedPresent ? 7 : 5, AssetCaching.GetVersion());
+        Assert.Equal(!cachedPresent, world.log.entries.Any(e => e.text.StartsWith("uncompressing assets", StringComparison.Ordinal)));
+        Assert.Null(world.LoadConfig(true));
+        Assert.Equal(cachedPresent, ResLoader.Exist("c"));
+        Assert.Equal(!cachedPresent, ResLoader.Exist("a"));
+        if (cachedPresent) Assert.Equal(cached, File.ReadAllBytes(world.CachedCatalogue));
+    }
+
+    private static byte[] Manifest(params (string name, string value)[] pairs)
+    {
+        using var w = new ByteArray(null, new MemoryStream()) { useLittleEndian = true };
+        w.WriteString(null);
+        w.WriteInt32(pairs.Length);
+        foreach (var (name, value) in pairs)
+        {
+            w.WriteString(name);
+            w.WriteString(value);
+        }
+        return w.GetWriteBytes();
+    }
+
     [Fact]
     public void TheScramblerUsesTheKeyOfEachCall()
     {

@@ -42,26 +42,34 @@ public static class ContentPacker
         return packed;
     }
 
-    /// <summary>Writes the remote tree for <paramref name="version"/> (or the tree's version + 1) under <paramref name="outputFolder"/> and gives one line per file written.</summary>
+    /// <summary>
+    /// Writes the remote tree for <paramref name="version"/> (or the tree's version + 1) under <paramref name="outputFolder"/> and gives
+    /// one line per file written. Every file is made before the first is written, so content the catalogue cannot hold writes nothing;
+    /// a version at or below the tree's own is refused, as it would overwrite what clients have and break the earlier differences.
+    /// </summary>
     public static List<string> WriteRemote(IReadOnlyList<PackedBundle> bundles, string outputFolder, int? version)
     {
         string root = Path.Combine(outputFolder, REMOTE_ROOT);
-        int next = version ?? ReadVersion(root) + 1;
+        int current = ReadVersion(root);
+        int next = version ?? current + 1;
         if (next <= 0) throw new ArgumentOutOfRangeException(nameof(version), "the version must be positive");
-        var written = new List<string>();
-        foreach (var bundle in bundles) Write(root, bundle.remoteName, bundle.served, written);
+        if (next <= current)
+            throw new ArgumentOutOfRangeException(nameof(version), $"version {next} is not above the tree's version {current}; pack a higher version or into an empty folder");
+        var files = bundles.Select(b => (b.remoteName, b.served)).ToList();
         var entries = bundles.Select(b => b.entry).ToList();
-        Write(root, $"{CatalogueStem}_{next}.ab", LzmaCodec.Encode(CatalogueFormat.Write(entries)), written);
-        var current = entries.ToDictionary(e => e.url);
+        files.Add(($"{CatalogueStem}_{next}.ab", LzmaCodec.Encode(CatalogueFormat.Write(entries))));
+        var currentTable = entries.ToDictionary(e => e.url);
         for (int old = Math.Max(1, next - DIFF_VERSIONS); old < next; old++)
         {
             string oldFile = Path.Combine(root, $"{CatalogueStem}_{old}.ab");
             if (!File.Exists(oldFile)) continue;
             var oldTable = CatalogueStore.ReadABConfigData(LzmaCodec.Decode(File.ReadAllBytes(oldFile)), null, false)
                 ?? throw new InvalidDataException($"{oldFile}: earlier catalogue does not read");
-            Write(root, $"vupdates/{next}/{old}.ab", LzmaCodec.Encode(Diff(oldTable, current)), written);
+            files.Add(($"vupdates/{next}/{old}.ab", LzmaCodec.Encode(Diff(oldTable, currentTable))));
         }
-        Write(root, "version.txt", Encoding.UTF8.GetBytes(next.ToString(CultureInfo.InvariantCulture)), written);
+        files.Add(("version.txt", Encoding.UTF8.GetBytes(next.ToString(CultureInfo.InvariantCulture))));
+        var written = new List<string>();
+        foreach (var (name, bytes) in files) Write(root, name, bytes, written);
         return written;
     }
 

@@ -49,8 +49,14 @@ public sealed class Asset
     [DonotWrap]
     public bool unloadAble => !loaded || (isUnloadAble && linkedAssetList.Count == 0);
 
+    /// <summary><see cref="source"/> when it is a material; always none, as bundles hold no materials.</summary>
+    public EngineObject? material => null;
+    /// <summary><see cref="source"/> when it is a shader; always none, as bundles hold no shaders.</summary>
+    public EngineObject? shader => null;
     /// <summary><see cref="source"/> when it is a picture, else none.</summary>
     public Texture2D? texture => source as Texture2D;
+    /// <summary><see cref="source"/> when it is a sound; always none, as bundles hold no sounds.</summary>
+    public EngineObject? audioClip => null;
     /// <summary><see cref="source"/> when it is bytes or text, else none.</summary>
     public TextAsset? textAsset => source as TextAsset;
     /// <summary><see cref="source"/> when it is a scene-object template, else none.</summary>

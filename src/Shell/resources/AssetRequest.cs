@@ -7,8 +7,15 @@ namespace Shell;
 /// <summary>A request that downloads what is missing of its assets and then loads every one into memory; dependencies come before their dependents.</summary>
 public sealed class AssetRequest : RequestBase
 {
-    /// <summary>Completion callback, or none.</summary>
-    public Action<AssetRequest>? callback;
+    private Action<AssetRequest>? completion;
+
+    /// <summary>Completion callback, or none. Set to none on a running request, the scheduler ends it without calling back.</summary>
+    public Action<AssetRequest>? callback
+    {
+        get => completion;
+        set => Changed(ref completion, value);
+    }
+
     /// <summary>Assets that were not loaded when added: what the request waits for.</summary>
     [DonotWrap]
     public readonly List<Asset> requestList = [];
@@ -65,7 +72,7 @@ public sealed class AssetRequest : RequestBase
     public bool hasDownloadAsset => requestList.Exists(a => !a.info.localCached);
 
     /// <inheritdoc/>
-    public override bool hasCallback => callback != null;
+    public override bool hasCallback => completion != null;
 
     /// <inheritdoc/>
     internal override ResInfo[] heldEntries => Array.ConvertAll(held, a => a.info);
@@ -100,7 +107,7 @@ public sealed class AssetRequest : RequestBase
         }
         _error = null;
         _isLoading = true;
-        this.callback = callback;
+        completion = callback;
         // The held set is fixed here, so an asset added while running is never released without having been held.
         held = [.. allRequestListCopy];
         foreach (Asset asset in held) asset.info.operatingCount++;
@@ -110,8 +117,8 @@ public sealed class AssetRequest : RequestBase
 
     private protected override Action? TakeCallback()
     {
-        var done = callback;
-        callback = null;
+        var done = completion;
+        completion = null;
         return done == null ? null : () => done(this);
     }
 

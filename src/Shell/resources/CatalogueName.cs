@@ -13,30 +13,39 @@ public static class CatalogueName
         return (dot < 0 ? path : path[..dot]).ToLowerInvariant() + EXTENSION;
     }
 
-    /// <summary>Whether a name is a relative "/"-separated path that stays below the folder it is joined to: not empty, not rooted, no "..", backslash, colon or NUL.</summary>
+    /// <summary>
+    /// Whether a name (from the server, so it later becomes a file path) is a catalogue name: a relative "/"-separated path in lower
+    /// case ending in ".ab", every folder and the file named (none empty or "."), staying below the cache folder, and not one of the
+    /// cache's own files (the cached catalogue and its temporary names).
+    /// </summary>
     public static bool IsSafe(string? name)
     {
-        if (string.IsNullOrEmpty(name) || name[0] == '/') return false;
-        var rest = name.AsSpan();
-        if (rest.IndexOfAny('\\', ':', '\0') >= 0) return false;
-        while (true)
-        {
-            int slash = rest.IndexOf('/');
-            var segment = slash < 0 ? rest : rest[..slash];
-            if (segment is "..") return false;
-            if (slash < 0) return true;
-            rest = rest[(slash + 1)..];
-        }
+        if (!IsInside(name) || !name!.EndsWith(EXTENSION, StringComparison.Ordinal) || name != name.ToLowerInvariant()) return false;
+        if (name == CatalogueStore.FILE_NAME || name.StartsWith(CatalogueStore.FILE_NAME + ".", StringComparison.Ordinal)) return false;
+        foreach (var segment in name.Split('/'))
+            if (segment is "" or ".") return false;
+        // The file name needs a stem before the ending: a remote name puts the hash there.
+        return name.Length > EXTENSION.Length && name[^(EXTENSION.Length + 1)] != '/';
     }
 
     /// <summary>The full path of a catalogue name inside <paramref name="folder"/>; an unsafe name, or one that still resolves outside, is refused.</summary>
     public static string JoinCachePath(string folder, string name)
     {
-        if (!IsSafe(name)) throw new ArgumentException($"catalogue name \"{name}\" is not a safe relative path", nameof(name));
+        if (!IsInside(name)) throw new ArgumentException($"name \"{name}\" is not a safe relative path", nameof(name));
         string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
         string full = Path.GetFullPath(Path.Combine(root, name));
         if (!full.StartsWith(root, StringComparison.Ordinal))
-            throw new ArgumentException($"catalogue name \"{name}\" resolves outside {root}", nameof(name));
+            throw new ArgumentException($"name \"{name}\" resolves outside {root}", nameof(name));
         return full;
+    }
+
+    // A relative "/"-separated path that stays below the folder it is joined to: not empty, not rooted, no "..", backslash, colon or NUL.
+    private static bool IsInside(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || name[0] == '/') return false;
+        if (name.AsSpan().IndexOfAny('\\', ':', '\0') >= 0) return false;
+        foreach (var segment in name.Split('/'))
+            if (segment == "..") return false;
+        return true;
     }
 }

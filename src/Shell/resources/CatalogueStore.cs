@@ -111,10 +111,11 @@ public static class CatalogueStore
         }
     }
 
+    // A carried entry must be in the table as the additions left it; its download mark comes from the cache's own entry, when it has one.
     private static void Apply(CatalogueFormat.Entry entry, Dictionary<string, ResInfo> current, Dictionary<string, ResInfo> next, bool mustExist)
     {
         if (Refused(entry)) return;
-        if (mustExist && !current.ContainsKey(entry.name!))
+        if (mustExist && !next.ContainsKey(entry.name!))
             throw new InvalidDataException($"carried entry {entry.name} is not in the current catalogue");
         next[entry.name!] = new ResInfo(entry.name!, entry.hash, entry.size, entry.dependencies!, 0, Carry(entry, current, false));
     }

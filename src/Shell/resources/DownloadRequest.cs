@@ -7,8 +7,15 @@ namespace Shell;
 /// <summary>A request that only brings bundles into the cache; dependencies come before their dependents.</summary>
 public sealed class DownloadRequest : RequestBase
 {
-    /// <summary>Completion callback, or none.</summary>
-    public Action<DownloadRequest>? callback;
+    private Action<DownloadRequest>? completion;
+
+    /// <summary>Completion callback, or none. Set to none on a running request, the scheduler ends it without calling back.</summary>
+    public Action<DownloadRequest>? callback
+    {
+        get => completion;
+        set => Changed(ref completion, value);
+    }
+
     /// <summary>Entries still to download.</summary>
     [DonotWrap]
     public readonly List<ResInfo> requestList = [];
@@ -56,7 +63,7 @@ public sealed class DownloadRequest : RequestBase
     }
 
     /// <inheritdoc/>
-    public override bool hasCallback => callback != null;
+    public override bool hasCallback => completion != null;
 
     /// <inheritdoc/>
     internal override ResInfo[] heldEntries => held;
@@ -91,7 +98,7 @@ public sealed class DownloadRequest : RequestBase
         }
         _error = null;
         _isLoading = true;
-        this.callback = callback;
+        completion = callback;
         held = [.. requestList];
         foreach (ResInfo info in held) info.operatingCount++;
     }
@@ -100,8 +107,8 @@ public sealed class DownloadRequest : RequestBase
 
     private protected override Action? TakeCallback()
     {
-        var done = callback;
-        callback = null;
+        var done = completion;
+        completion = null;
         return done == null ? null : () => done(this);
     }
 

@@ -5,11 +5,8 @@ namespace Shell;
 /// <summary>What every loader request shares: priority, error texts, sizes for progress and the running flag.</summary>
 public abstract class RequestBase
 {
-    /// <summary>Plain error of the last run; cleared when the request is begun again.</summary>
-    public string? _error;
-    /// <summary>Error found while building the request; the request cannot run.</summary>
-    [DonotWrap]
-    public string? noAssetError;
+    private string? plainError;
+    private string? buildError;
     /// <summary>Bytes counted as done before the run (already-local entries of a download request); 64 bits so large requests report true progress.</summary>
     public long _baseLoadSize;
     /// <summary>Bytes the whole request weighs; 64 bits so large requests report true progress.</summary>
@@ -19,6 +16,21 @@ public abstract class RequestBase
 
     /// <summary>Makes a request of a priority.</summary>
     protected RequestBase(AssetPriority priority) => this.priority = priority;
+
+    /// <summary>Plain error of the last run; cleared when the request is begun again. Set on a running request, the scheduler ends it.</summary>
+    public string? _error
+    {
+        get => plainError;
+        set => Changed(ref plainError, value);
+    }
+
+    /// <summary>Error found while building the request; the request cannot run. Set on a running request, the scheduler ends it.</summary>
+    [DonotWrap]
+    public string? noAssetError
+    {
+        get => buildError;
+        set => Changed(ref buildError, value);
+    }
 
     /// <summary>Priority handed to the downloads and loads it queues.</summary>
     public AssetPriority priority { get; }
@@ -33,7 +45,7 @@ public abstract class RequestBase
     public virtual long loadSize => 0;
 
     /// <summary>Drops the callback; the scheduler ends the run at its next pass.</summary>
-    public void Abort()
+    public virtual void Abort()
     {
         TakeCallback();
         ResLoader.OnRequestChanged(this);
@@ -41,7 +53,7 @@ public abstract class RequestBase
 
     /// <summary>Aborts and ends the run at once, without a callback.</summary>
     [DonotWrap]
-    public void Dispose()
+    public virtual void Dispose()
     {
         Abort();
         EndLoad();
@@ -95,6 +107,13 @@ public abstract class RequestBase
 
     /// <summary>Clears the callback and gives it bound to this request, or none.</summary>
     private protected abstract Action? TakeCallback();
+
+    /// <summary>Stores a value the end passes test (an error, the callback) and has the next pass look at the request.</summary>
+    private protected void Changed<T>(ref T field, T value)
+    {
+        field = value;
+        ResLoader.OnRequestChanged(this);
+    }
 
     /// <summary>Ends the run when it is over: no callback, an error, or every part done.</summary>
     internal bool ShouldEnd => !hasCallback || error != null || loadCount >= maxCount;

@@ -172,6 +172,11 @@ public sealed partial class ResLoader
             }
             request.EndLoad(null, asset);
         }
+        else
+        {
+            // Aborted: it ends without a result, so that it can be begun again.
+            request.EndLoad(null, null);
+        }
         www.Dispose();
         if (request.mainAsset is not { } made) yield break;
         if (request.cache) urlAssets[request.url] = made;

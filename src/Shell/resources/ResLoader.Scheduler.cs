@@ -80,7 +80,6 @@ public sealed partial class ResLoader
         {
             if (request is AssetRequest != toAssetRequests || (keepEarlier && request._error != null)) continue;
             request._error = error;
-            OnRequestChanged(request);
         }
     }
 

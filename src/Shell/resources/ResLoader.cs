@@ -102,30 +102,44 @@ public sealed partial class ResLoader : ScriptBehaviour
     public static IEnumerator ClearAllAssets(bool clearAssets)
     {
         isCleaning = true;
-        foreach (AssetRequest request in waitLoadRequestList.ToArray()) request.Dispose();
-        foreach (DownloadRequest request in waitDownloadRequestList.ToArray()) request.Dispose();
-        // Snapshots: a request begun by a script while this runs keeps its entries on the lists.
-        foreach (ResInfo info in downloadingList.ToArray())
+        // What was queued when the clear began, taken before its first wait: a request begun while it waits (or right after it
+        // starts) keeps what it queued, and an entry it shares with the cleared work stays queued for it.
+        AssetRequest[] loadRequests = waitLoadRequestList.ToArray();
+        DownloadRequest[] downloadRequests = waitDownloadRequestList.ToArray();
+        ResInfo[] downloads = downloadingList.ToArray();
+        Asset[] assetDownloads = assetDownloadingList.ToArray();
+        Asset[] loads = loadingList.ToArray();
+        foreach (AssetRequest request in loadRequests) request.Dispose();
+        foreach (DownloadRequest request in downloadRequests) request.Dispose();
+        foreach (ResInfo info in downloads)
         {
             if (info.wwwCaching is { } op) while (op.keepWaiting) yield return null;
             DropOperation(info);
             info.isDownloading = false;
+            if (StillHeld(info)) continue;
             info.addToDownloadList = false;
             downloadingList.Remove(info);
         }
-        foreach (Asset asset in assetDownloadingList.ToArray())
+        foreach (Asset asset in assetDownloads)
         {
             if (asset.info.wwwCaching is { } op) while (op.keepWaiting) yield return null;
             DropOperation(asset.info);
             asset.info.isDownloading = false;
+            if (StillHeld(asset.info)) continue;
             asset.info.addToAssetDownloadList = false;
             assetDownloadingList.Remove(asset);
         }
-        foreach (Asset asset in loadingList.ToArray())
+        foreach (Asset asset in loads)
         {
             if (asset.info.isLoading && asset.info.wwwCaching is { } op) while (op.keepWaiting) yield return null;
             if (asset.info.isLoading) DropOperation(asset.info);
             asset.info.isLoading = false;
+            if (StillHeld(asset.info))
+            {
+                // Its read was dropped with the cleared work: the load pass starts it again.
+                loadCandidates.Mark(asset, loadingList);
+                continue;
+            }
             asset.info.addToLoadList = false;
             loadingList.Remove(asset);
             loadCandidates.Unmark(asset);
@@ -133,6 +147,9 @@ public sealed partial class ResLoader : ScriptBehaviour
         if (clearAssets) UnloadAll();
         isCleaning = false;
     }
+
+    // The cleared requests are ended by now, so any hold left is a request begun during the clear.
+    private static bool StillHeld(ResInfo info) => info.operatingCount > 0;
 
     private static void UnloadAll()
     {

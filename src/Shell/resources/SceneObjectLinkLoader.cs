@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 
 namespace Shell;
 
@@ -32,14 +33,29 @@ public sealed class SceneObjectLinkLoader : ScriptBehaviour
 
     private void Create()
     {
-        if (clonedObj is not null) return;
-        if (source == null)
+        if (clonedObj is null)
         {
-            clonedObj = gameObject;
-            return;
+            if (source == null)
+            {
+                clonedObj = gameObject;
+            }
+            else
+            {
+                clonedObj = source.Instantiate(transform, false);
+                clonedObj.transform.localPosition = Vector3.Zero;
+                clonedObj.transform.localScale = Vector3.One;
+            }
         }
-        clonedObj = source.Instantiate(transform, false);
-        clonedObj.transform.localPosition = Vector3.Zero;
-        clonedObj.transform.localScale = Vector3.One;
+        if (layerAdd < 0 || !clonedObj || EnclosingCanvas() is not { } canvas) return;
+        int order = canvas.sortingOrder + layerAdd;
+        foreach (Renderer renderer in clonedObj.GetComponentsInChildren<Renderer>(true)) renderer.sortingOrder = order;
+    }
+
+    // The nearest canvas on this object or above it.
+    private Canvas? EnclosingCanvas()
+    {
+        for (Transform? at = transform; at != null; at = at.parent)
+            if (at.gameObject.GetComponent<Canvas>() is { } canvas) return canvas;
+        return null;
     }
 }

@@ -5,8 +5,6 @@ namespace Shell;
 /// <summary>A request that fetches a file from any address as bytes, text or a picture.</summary>
 public sealed class UrlAssetRequest
 {
-    private Action<UrlAssetRequest>? callback;
-
     /// <summary>Makes an idle request.</summary>
     [DonotWrap]
     public UrlAssetRequest(UrlAssetType urlAssetType, string url, bool cache)
@@ -31,6 +29,8 @@ public sealed class UrlAssetRequest
     /// <summary>Begun and not ended.</summary>
     [DonotWrap]
     public bool isLoading;
+    /// <summary>Completion callback, or none.</summary>
+    public Action<UrlAssetRequest>? callback;
 
     /// <summary>The callback is set.</summary>
     [DonotWrap]

@@ -31,23 +31,33 @@ public static unsafe class LzmaCodec
     public static byte[] Decode(ReadOnlySpan<byte> packed, long maxLength = int.MaxValue)
     {
         long length = CheckLength(ReadUnpackedLength(packed), Math.Min(maxLength, Array.MaxLength));
-        var output = new byte[length];
         using var coder = NativeCoder.ForDecoding(packed, length);
+        // The stated length is only a claim until the data bears it out: the output grows with what is decoded, up to that length.
         // The decoder reads (and checks the end of) its input only while it has room for output, even for an empty result.
+        var output = new byte[Math.Max(1, Math.Min(length, Math.Max(ChunkSize, (long)packed.Length)))];
+        long produced = 0;
         fixed (byte* inPtr = packed)
-        fixed (byte* outPtr = length == 0 ? new byte[1] : output)
         {
             var s = coder.stream;
             s->next_in = inPtr + HEADER_SIZE;
             s->avail_in = (nuint)(packed.Length - HEADER_SIZE);
-            s->next_out = outPtr;
-            s->avail_out = (nuint)Math.Max(length, 1);
             int ret;
-            do ret = LzmaNative.lzma_code(s, LzmaNative.LZMA_FINISH);
-            while (ret == LzmaNative.LZMA_OK);
+            while (true)
+            {
+                fixed (byte* outPtr = output)
+                {
+                    s->next_out = outPtr + produced;
+                    s->avail_out = (nuint)(output.Length - produced);
+                    ret = LzmaNative.lzma_code(s, LzmaNative.LZMA_FINISH);
+                    produced = output.Length - (long)s->avail_out;
+                }
+                if (ret != LzmaNative.LZMA_OK) break;
+                if (produced == output.Length && output.Length < length)
+                    Array.Resize(ref output, (int)Math.Min(length, (long)output.Length * 2));
+            }
             coder.CheckEnd(ret, length, (long)s->avail_in);
         }
-        return output;
+        return length == 0 ? [] : output;
     }
 
     /// <summary>Unpacks a stream from <paramref name="input"/> into <paramref name="output"/> through a small buffer and returns the unpacked length; bad data is invalid data, whatever was written before it included.</summary>

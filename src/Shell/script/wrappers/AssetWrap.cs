@@ -23,7 +23,10 @@ public static class AssetWrap
     private static readonly jvm_get_callback get_loadedFn = get_loaded;
     private static readonly jvm_get_callback get_bytesFn = get_bytes;
     private static readonly jvm_get_callback get_pathFn = get_path;
+    private static readonly jvm_get_callback get_materialFn = get_material;
+    private static readonly jvm_get_callback get_shaderFn = get_shader;
     private static readonly jvm_get_callback get_textureFn = get_texture;
+    private static readonly jvm_get_callback get_audioClipFn = get_audioClip;
     private static readonly jvm_get_callback get_textAssetFn = get_textAsset;
     private static readonly jvm_get_callback get_sceneObjectFn = get_sceneObject;
     private static readonly jvm_get_callback get_CollectTimeFn = get_CollectTime;
@@ -49,7 +52,10 @@ public static class AssetWrap
         Native.jvm_reg_property(env, "loaded", get_loadedFn, null);
         Native.jvm_reg_property(env, "bytes", get_bytesFn, null);
         Native.jvm_reg_property(env, "path", get_pathFn, null);
+        Native.jvm_reg_property(env, "material", get_materialFn, null);
+        Native.jvm_reg_property(env, "shader", get_shaderFn, null);
         Native.jvm_reg_property(env, "texture", get_textureFn, null);
+        Native.jvm_reg_property(env, "audioClip", get_audioClipFn, null);
         Native.jvm_reg_property(env, "textAsset", get_textAssetFn, null);
         Native.jvm_reg_property(env, "sceneObject", get_sceneObjectFn, null);
         Native.jvm_reg_property(env, "CollectTime", get_CollectTimeFn, null);
@@ -215,12 +221,51 @@ public static class AssetWrap
         }
     }
 
+    private static IntPtr get_material(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObject(ctx, self.material, null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr get_shader(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObject(ctx, self.shader, null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
     private static IntPtr get_texture(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.texture, null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr get_audioClip(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObject(ctx, self.audioClip, null);
         }
         catch (Exception e)
         {

@@ -12,22 +12,48 @@ public static class DownloadRequestWrap
     public static IntPtr jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_callbackFn = get_callback;
-    private static readonly jvm_set_callback set_callbackFn = set_callback;
     private static readonly jvm_get_callback get_containDownloadedFn = get_containDownloaded;
     private static readonly jvm_get_callback get_allDownloadedFn = get_allDownloaded;
+    private static readonly jvm_get_callback get_callbackFn = get_callback;
+    private static readonly jvm_set_callback set_callbackFn = set_callback;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(IntPtr env)
     {
         Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "callback", get_callbackFn, set_callbackFn);
         Native.jvm_reg_property(env, "containDownloaded", get_containDownloadedFn, null);
         Native.jvm_reg_property(env, "allDownloaded", get_allDownloadedFn, null);
+        Native.jvm_reg_property(env, "callback", get_callbackFn, set_callbackFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "DownloadRequest", RequestBaseWrap.jsClass, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.DownloadRequest), jsClass);
+    }
+
+    private static IntPtr get_containDownloaded(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Shell.DownloadRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            return Native.jvm_make_boolean(ctx, self.containDownloaded);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr get_allDownloaded(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Shell.DownloadRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObject(ctx, self.allDownloaded, null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
     }
 
     private static IntPtr get_callback(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
@@ -55,32 +81,6 @@ public static class DownloadRequestWrap
         {
             Native.jvm_throwerr(ctx, exception, e.ToString());
             return false;
-        }
-    }
-
-    private static IntPtr get_containDownloaded(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.DownloadRequest)ToCsObjects.ToCsObject(ctx, thisObj);
-            return Native.jvm_make_boolean(ctx, self.containDownloaded);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr get_allDownloaded(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.DownloadRequest)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObject(ctx, self.allDownloaded, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
         }
     }
 

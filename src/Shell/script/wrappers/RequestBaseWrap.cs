@@ -12,14 +12,14 @@ public static class RequestBaseWrap
     public static IntPtr jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get__errorFn = get__error;
-    private static readonly jvm_set_callback set__errorFn = set__error;
     private static readonly jvm_get_callback get__baseLoadSizeFn = get__baseLoadSize;
     private static readonly jvm_set_callback set__baseLoadSizeFn = set__baseLoadSize;
     private static readonly jvm_get_callback get__maxSizeFn = get__maxSize;
     private static readonly jvm_set_callback set__maxSizeFn = set__maxSize;
     private static readonly jvm_get_callback get__isLoadingFn = get__isLoading;
     private static readonly jvm_set_callback set__isLoadingFn = set__isLoading;
+    private static readonly jvm_get_callback get__errorFn = get__error;
+    private static readonly jvm_set_callback set__errorFn = set__error;
     private static readonly jvm_get_callback get_priorityFn = get_priority;
     private static readonly jvm_get_callback get_loadCountFn = get_loadCount;
     private static readonly jvm_get_callback get_maxCountFn = get_maxCount;
@@ -36,10 +36,10 @@ public static class RequestBaseWrap
     public static void Register(IntPtr env)
     {
         Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "_error", get__errorFn, set__errorFn);
         Native.jvm_reg_property(env, "_baseLoadSize", get__baseLoadSizeFn, set__baseLoadSizeFn);
         Native.jvm_reg_property(env, "_maxSize", get__maxSizeFn, set__maxSizeFn);
         Native.jvm_reg_property(env, "_isLoading", get__isLoadingFn, set__isLoadingFn);
+        Native.jvm_reg_property(env, "_error", get__errorFn, set__errorFn);
         Native.jvm_reg_property(env, "priority", get_priorityFn, null);
         Native.jvm_reg_property(env, "loadCount", get_loadCountFn, null);
         Native.jvm_reg_property(env, "maxCount", get_maxCountFn, null);
@@ -53,34 +53,6 @@ public static class RequestBaseWrap
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "RequestBase", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.RequestBase), jsClass);
-    }
-
-    private static IntPtr get__error(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
-            return Native.jvm_make_string(ctx, self._error);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static bool set__error(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
-            self._error = Native.jvm_tostring(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
-            return false;
-        }
     }
 
     private static IntPtr get__baseLoadSize(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
@@ -158,6 +130,34 @@ public static class RequestBaseWrap
         {
             var self = (global::Shell.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
             self._isLoading = Native.jvm_toboolean(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
+        }
+    }
+
+    private static IntPtr get__error(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Shell.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            return Native.jvm_make_string(ctx, self._error);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static bool set__error(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Shell.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            self._error = Native.jvm_tostring(ctx, value);
             return true;
         }
         catch (Exception e)

@@ -12,6 +12,8 @@ public static class UrlAssetRequestWrap
     public static IntPtr jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
+    private static readonly jvm_get_callback get_callbackFn = get_callback;
+    private static readonly jvm_set_callback set_callbackFn = set_callback;
     private static readonly jvm_get_callback get_urlAssetTypeFn = get_urlAssetType;
     private static readonly jvm_get_callback get_mainAssetFn = get_mainAsset;
     private static readonly jvm_get_callback get_urlFn = get_url;
@@ -25,6 +27,7 @@ public static class UrlAssetRequestWrap
     public static void Register(IntPtr env)
     {
         Native.jvm_reg_class_start(env);
+        Native.jvm_reg_property(env, "callback", get_callbackFn, set_callbackFn);
         Native.jvm_reg_property(env, "urlAssetType", get_urlAssetTypeFn, null);
         Native.jvm_reg_property(env, "mainAsset", get_mainAssetFn, null);
         Native.jvm_reg_property(env, "url", get_urlFn, null);
@@ -35,6 +38,34 @@ public static class UrlAssetRequestWrap
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "UrlAssetRequest", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.UrlAssetRequest), jsClass);
+    }
+
+    private static IntPtr get_callback(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Shell.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObject(ctx, self.callback, null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static bool set_callback(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Shell.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.callback = DelegateUtil.CreateDelegate<global::Shell.UrlAssetRequest, global::System.Action<global::Shell.UrlAssetRequest>>(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
+        }
     }
 
     private static IntPtr get_urlAssetType(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
