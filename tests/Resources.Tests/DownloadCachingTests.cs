@@ -151,7 +151,9 @@ public class DownloadCachingTests : IDisposable
         File.WriteAllBytes(Cached("ui/big.ab"), [1, 2, 3]);
 
         var op = WWWCaching.Download(AssetPriority.Normal1, "ui/big.ab", entry.hashCode!, entry.size, AssetDecompressType.Lzma);
-        scope.Pump(() => op.keepWaiting, frameSeconds: kind == FaultKind.Stall ? 1 : 0.05);
+        // A stalled attempt has sent its 300 bytes and nothing more will come: its frames may count whole seconds.
+        if (kind == FaultKind.Stall) scope.Pump(() => op.keepWaiting, frameSeconds: 1, stalled: () => op.progress > 0);
+        else scope.Pump(() => op.keepWaiting);
 
         Assert.NotNull(op.error);
         Assert.StartsWith(errorStart, op.error);

@@ -75,7 +75,7 @@ public class DownloadRetryTests : IDisposable
         scope.faults.Set(path, Fault.StallAfter(2000));
         var www = Start(path);
 
-        scope.Pump(() => www.keepWaiting, frameSeconds: 1);
+        scope.Pump(() => www.keepWaiting, frameSeconds: 1, stalled: () => www.downloadedBytes >= 2000);
 
         var timeouts = Warnings("timeout url:").ToList();
         Assert.Equal(3, timeouts.Count);
@@ -92,7 +92,7 @@ public class DownloadRetryTests : IDisposable
         scope.faults.Set(path, Fault.StallAfter(1000, times: 1));
         var www = Start(path);
 
-        scope.Pump(() => www.keepWaiting, frameSeconds: 1);
+        scope.Pump(() => www.keepWaiting, frameSeconds: 1, stalled: () => www.errorTimes == 0 && www.downloadedBytes >= 1000);
 
         Assert.Null(www.error);
         Assert.Equal(body, www.data);
@@ -109,7 +109,7 @@ public class DownloadRetryTests : IDisposable
 
         // 15 s of frames, each polled twice: below the 20 s limit.
         int frames = 0;
-        scope.Pump(() => www.keepWaiting && www.isDone == false && ++frames <= 15, frameSeconds: 1);
+        scope.Pump(() => www.keepWaiting && www.isDone == false && ++frames <= 15, frameSeconds: 1, stalled: () => true);
 
         Assert.Empty(Warnings("timeout url:"));
         Assert.Equal(1, scope.faults.Hits(path));
@@ -120,13 +120,35 @@ public class DownloadRetryTests : IDisposable
     {
         byte[] body = new byte[6_000];
         string path = scope.Put("slow.ab", body);
-        // 30 pieces 100 ms apart, each frame counting a whole second: 30 s of game clock, progress moves every frame or so.
         scope.faults.Set(path, Fault.SlowPieces(100, 200));
         var www = Start(path);
 
-        int frames = scope.Pump(() => www.keepWaiting, frameSeconds: 1, realMsPerFrame: 100);
+        // Thirty pieces: after each one that arrives the clock runs four whole seconds, then stops until the next one. The
+        // download so lasts far more than 20 clock seconds, and never more than four of them without progress.
+        const int SecondsPerPiece = 4;
+        int clockSeconds = 0, sincePiece = 0;
+        long bytes = -1;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (www.keepWaiting)
+        {
+            Assert.True(wall.Elapsed.TotalSeconds < 30, "still waiting after 30 s");
+            if (www.downloadedBytes != bytes)
+            {
+                bytes = www.downloadedBytes;
+                sincePiece = 0;
+            }
+            if (sincePiece == SecondsPerPiece)
+            {
+                Thread.Sleep(1);
+                continue;
+            }
+            scope.engine.clock.Advance(1);
+            scope.engine.runtime.Step();
+            clockSeconds++;
+            sincePiece++;
+        }
 
-        Assert.True(frames > BetterWWW.MAX_DOWNLOAD_TIMEOUT, "the download should have lasted over 20 clock seconds, took " + frames);
+        Assert.True(clockSeconds > BetterWWW.MAX_DOWNLOAD_TIMEOUT, "the download should have lasted over 20 clock seconds, took " + clockSeconds);
         Assert.Null(www.error);
         Assert.Equal(body.Length, www.data!.Length);
         Assert.Empty(Warnings("timeout url:"));
