@@ -48,13 +48,14 @@ public class DownloadRetryTests : IDisposable
         Assert.Null(www.error);
         Assert.Equal([5, 6, 7], www.data);
         Assert.Equal(2, Warnings("downloaderror:500 Internal Server Error url:").Count());
-        Assert.Contains(Warnings("downloaderror:"), w => w.EndsWith(" errorTimes:2 progress:1", StringComparison.Ordinal));
+        // An error answer brings none of the file asked for.
+        Assert.Contains(Warnings("downloaderror:"), w => w.EndsWith(" errorTimes:2 progress:0", StringComparison.Ordinal));
     }
 
     [Theory]
     [InlineData(FaultKind.Cut)]
     [InlineData(FaultKind.Status)]
-    public void ThreeFailuresEndWithTheRequestsError(FaultKind kind)
+    public void ThreeFailuresEndWithTheRequestsErrorAndTellHowFarEachGot(FaultKind kind)
     {
         string path = scope.Put("broken.ab", new byte[50_000]);
         scope.faults.Set(path, new Fault(kind, 10_000, 500));
@@ -66,6 +67,12 @@ public class DownloadRetryTests : IDisposable
         Assert.Equal(3, scope.faults.Hits(path));
         Assert.Equal(2, Warnings("downloaderror:").Count());
         Assert.Equal(BetterWWW.MAX_DOWNLOAD_TIMEOUT_COUNT, www.errorTimes);
+        // A cut attempt got at most the 10,000 bytes sent of 50,000; an error answer got nothing of the file.
+        Assert.All(Warnings("downloaderror:"), w =>
+        {
+            float progress = float.Parse(w[(w.LastIndexOf(" progress:", StringComparison.Ordinal) + 10)..], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(progress, 0f, kind == FaultKind.Cut ? 0.2f : 0f);
+        });
     }
 
     [Fact]
