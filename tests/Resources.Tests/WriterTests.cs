@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics;
 using System.Security.Cryptography;
 using Engine;
 using Shell;
@@ -206,5 +207,36 @@ public class WriterTests : IDisposable
         Assert.All(old, t => Assert.True(t.Join(TimeSpan.FromSeconds(2)), "an old worker still runs"));
         Assert.Equal(AssetWriterThread.threadCount, AssetWriterThread.runningThreads.Count(t => t.IsAlive));
         Assert.Empty(AssetWriterThread.runningThreads.Intersect(old));
+    }
+
+    [Fact]
+    public void UnfinishedFilesOfProcessesNoLongerRunningAreClearedAtInitAndALiveOnesAreKept()
+    {
+        AssetWriterThread.Destroy();
+        using var gone = Process.Start("true")!;
+        gone.WaitForExit();
+        using var outside = new TempFolder();
+        string dead = "ui/big.ab." + gone.Id + "-3.tmp", deadDeep = "a/b/c.ab." + gone.Id + "-9.tmp", ours = "ui/big.ab." + Environment.ProcessId + "-4.tmp";
+        foreach (string name in new[] { dead, deadDeep, ours, "ui/big.ab", "version.txt.tmp", "x." + gone.Id + ".tmp" })
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Target(name))!);
+            File.WriteAllBytes(Target(name), [1]);
+        }
+        File.WriteAllBytes(outside.File("y.ab." + gone.Id + "-1.tmp"), [1]);
+        Directory.CreateSymbolicLink(Target("linked"), outside.path);
+
+        AssetWriterThread.Init();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (File.Exists(Target(dead)) || File.Exists(Target(deadDeep)))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the unfinished files of the ended process are still there");
+            Thread.Sleep(5);
+        }
+        AssetWriter.RemoveOrphans(engine.folder.path);
+
+        Assert.Equal(["ui/big.ab", ours], Directory.GetFiles(Target("ui")).Select(f => "ui/" + Path.GetFileName(f)).Order());
+        Assert.True(File.Exists(Target("version.txt.tmp")));
+        Assert.True(File.Exists(Target("x." + gone.Id + ".tmp")));
+        Assert.True(File.Exists(outside.File("y.ab." + gone.Id + "-1.tmp")));
     }
 }
