@@ -189,6 +189,38 @@ public class DownloadRetryTests : IDisposable
         Assert.False(www.disposed);
     }
 
+    // Made in a method of its own, so that nothing of the request stays alive in the test's own frame.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private (BetterWWW www, WeakReference[] dropped) DisposedPictureRequest()
+    {
+        string path = scope.Put("p.png", BundleFixtures.Png());
+        var www = BetterWWW.Create(scope.server.baseUrl + path[1..]);
+        string header = new('h', 3), body = new('b', 3);
+        www.AddRequestHeader("X-Kept", header);
+        www.postString = body;
+        www.Connect();
+        scope.Pump(() => www.keepWaiting);
+        Texture2D picture = www.texture!;
+        Assert.Equal(2, picture.width);
+        www.Dispose();
+        return (www, [new(picture), new(header), new(body)]);
+    }
+
+    [Fact]
+    public void APooledRequestKeepsNoHeadersBodyTextOrTexture()
+    {
+        var (www, dropped) = DisposedPictureRequest();
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.All(dropped, d => Assert.False(d.IsAlive));
+        Assert.Equal("", www.postString);
+        Assert.Null(www.texture);
+        Assert.EndsWith("p.png", www.url);
+    }
+
     [Fact]
     public void TextThatIsNotUtf8IsEmptyWithAWarning()
     {
