@@ -239,4 +239,44 @@ public class WriterTests : IDisposable
         Assert.True(File.Exists(Target("x." + gone.Id + ".tmp")));
         Assert.True(File.Exists(outside.File("y.ab." + gone.Id + "-1.tmp")));
     }
+
+    [Fact]
+    public void FiveJobsRunAtOnceAndASixthWaitsForAFreeWorker()
+    {
+        // Each job fails its hash check at once and logs that from its worker: holding the log call holds the worker.
+        using var gate = new ManualResetEventSlim();
+        int held = 0;
+        void Hold(LogType type, string text, string stack)
+        {
+            if (!text.StartsWith("AssetWriterError hash mismatch", StringComparison.Ordinal)) return;
+            Interlocked.Increment(ref held);
+            gate.Wait(TimeSpan.FromSeconds(30));
+        }
+        AppLog.messageReceived += Hold;
+        try
+        {
+            var jobs = Enumerable.Range(0, 6).Select(i =>
+                AssetWriter.CreateNew(AssetDecompressType.None, [(byte)i], $"gate{i}.ab", true, AssetPriority.Normal1, new string('0', 32))).ToList();
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (Volatile.Read(ref held) < AssetWriterThread.threadCount)
+            {
+                Assert.True(DateTime.UtcNow < deadline, "only " + held + " jobs run at once");
+                Thread.Sleep(1);
+            }
+
+            Assert.Equal(AssetWriterThread.threadCount, Volatile.Read(ref held));
+            Assert.Equal(1, AssetWriterThread.queuedCount);
+            Assert.All(jobs, j => Assert.False(j.isDone));
+
+            gate.Set();
+            WaitAll(jobs);
+            Assert.Equal(6, held);
+            Assert.All(jobs, j => Assert.StartsWith("AssetWriterError hash mismatch", j.error));
+        }
+        finally
+        {
+            gate.Set();
+            AppLog.messageReceived -= Hold;
+        }
+    }
 }
