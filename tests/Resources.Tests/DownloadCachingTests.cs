@@ -79,6 +79,44 @@ public class DownloadCachingTests : IDisposable
     }
 
     [Fact]
+    public void ABundleReadLoadsItsObjectsInTheBackgroundOverLaterFramesWithItsProgress()
+    {
+        byte[] picture = BundleFixtures.Png();
+        File.WriteAllBytes(Cached("pictures.ab"), BundleFormat.Write(
+            Enumerable.Range(0, 40).Select(i => (BundleFormat.NameOf($"ui/p{i}.png"), BundleObjectKind.Picture, picture)).ToList(), -1));
+        var op = WWWCaching.LoadFromCache(AssetPriority.High1, "pictures.ab", "", false);
+        var before = new List<float>();
+        var after = new List<float>();
+        bool openedThisPoll = false;
+
+        scope.Pump(() =>
+        {
+            bool opened = op.assetBundle != null;
+            bool waiting = op.keepWaiting;
+            if (!opened && op.assetBundle != null)
+            {
+                // The poll that found the bundle open only started the load of its objects: they come at later frames.
+                openedThisPoll = true;
+                Assert.True(waiting);
+                Assert.Null(op.allAssets);
+            }
+            (op.assetBundle == null ? before : after).Add(op.progress);
+            return waiting;
+        });
+
+        Assert.True(openedThisPoll);
+        Assert.Null(op.error);
+        Assert.All(before, p => Assert.Equal(0f, p));
+        Assert.True(after.Count >= 2, "the load finished in the poll that started it");
+        Assert.Equal(after.Order(), after);
+        Assert.True(after[0] < 1f);
+        Assert.Equal(1f, after[^1]);
+        Assert.Equal(40, op.allAssets!.Length);
+        op.Dispose();
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+    }
+
+    [Fact]
     public void ARawEntryArrivingShortIsRefusedWithBothUrls()
     {
         var (entry, _, path) = Serve("short.ab", new byte[1000], raw: true);
@@ -113,7 +151,9 @@ public class DownloadCachingTests : IDisposable
         File.WriteAllBytes(Cached("ui/big.ab"), [1, 2, 3]);
 
         var op = WWWCaching.Download(AssetPriority.Normal1, "ui/big.ab", entry.hashCode!, entry.size, AssetDecompressType.Lzma);
-        scope.Pump(() => op.keepWaiting, frameSeconds: kind == FaultKind.Stall ? 1 : 0.05);
+        // A stalled attempt has sent its 300 bytes and nothing more will come: its frames may count whole seconds.
+        if (kind == FaultKind.Stall) scope.Pump(() => op.keepWaiting, frameSeconds: 1, stalled: () => op.progress > 0);
+        else scope.Pump(() => op.keepWaiting);
 
         Assert.NotNull(op.error);
         Assert.StartsWith(errorStart, op.error);

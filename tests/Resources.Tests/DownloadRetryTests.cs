@@ -48,13 +48,14 @@ public class DownloadRetryTests : IDisposable
         Assert.Null(www.error);
         Assert.Equal([5, 6, 7], www.data);
         Assert.Equal(2, Warnings("downloaderror:500 Internal Server Error url:").Count());
-        Assert.Contains(Warnings("downloaderror:"), w => w.EndsWith(" errorTimes:2 progress:1", StringComparison.Ordinal));
+        // An error answer brings none of the file asked for.
+        Assert.Contains(Warnings("downloaderror:"), w => w.EndsWith(" errorTimes:2 progress:0", StringComparison.Ordinal));
     }
 
     [Theory]
     [InlineData(FaultKind.Cut)]
     [InlineData(FaultKind.Status)]
-    public void ThreeFailuresEndWithTheRequestsError(FaultKind kind)
+    public void ThreeFailuresEndWithTheRequestsErrorAndTellHowFarEachGot(FaultKind kind)
     {
         string path = scope.Put("broken.ab", new byte[50_000]);
         scope.faults.Set(path, new Fault(kind, 10_000, 500));
@@ -66,6 +67,12 @@ public class DownloadRetryTests : IDisposable
         Assert.Equal(3, scope.faults.Hits(path));
         Assert.Equal(2, Warnings("downloaderror:").Count());
         Assert.Equal(BetterWWW.MAX_DOWNLOAD_TIMEOUT_COUNT, www.errorTimes);
+        // A cut attempt got at most the 10,000 bytes sent of 50,000; an error answer got nothing of the file.
+        Assert.All(Warnings("downloaderror:"), w =>
+        {
+            float progress = float.Parse(w[(w.LastIndexOf(" progress:", StringComparison.Ordinal) + 10)..], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(progress, 0f, kind == FaultKind.Cut ? 0.2f : 0f);
+        });
     }
 
     [Fact]
@@ -75,7 +82,7 @@ public class DownloadRetryTests : IDisposable
         scope.faults.Set(path, Fault.StallAfter(2000));
         var www = Start(path);
 
-        scope.Pump(() => www.keepWaiting, frameSeconds: 1);
+        scope.Pump(() => www.keepWaiting, frameSeconds: 1, stalled: () => www.downloadedBytes >= 2000);
 
         var timeouts = Warnings("timeout url:").ToList();
         Assert.Equal(3, timeouts.Count);
@@ -92,7 +99,7 @@ public class DownloadRetryTests : IDisposable
         scope.faults.Set(path, Fault.StallAfter(1000, times: 1));
         var www = Start(path);
 
-        scope.Pump(() => www.keepWaiting, frameSeconds: 1);
+        scope.Pump(() => www.keepWaiting, frameSeconds: 1, stalled: () => www.errorTimes == 0 && www.downloadedBytes >= 1000);
 
         Assert.Null(www.error);
         Assert.Equal(body, www.data);
@@ -109,7 +116,7 @@ public class DownloadRetryTests : IDisposable
 
         // 15 s of frames, each polled twice: below the 20 s limit.
         int frames = 0;
-        scope.Pump(() => www.keepWaiting && www.isDone == false && ++frames <= 15, frameSeconds: 1);
+        scope.Pump(() => www.keepWaiting && www.isDone == false && ++frames <= 15, frameSeconds: 1, stalled: () => true);
 
         Assert.Empty(Warnings("timeout url:"));
         Assert.Equal(1, scope.faults.Hits(path));
@@ -120,13 +127,35 @@ public class DownloadRetryTests : IDisposable
     {
         byte[] body = new byte[6_000];
         string path = scope.Put("slow.ab", body);
-        // 30 pieces 100 ms apart, each frame counting a whole second: 30 s of game clock, progress moves every frame or so.
         scope.faults.Set(path, Fault.SlowPieces(100, 200));
         var www = Start(path);
 
-        int frames = scope.Pump(() => www.keepWaiting, frameSeconds: 1, realMsPerFrame: 100);
+        // Thirty pieces: after each one that arrives the clock runs four whole seconds, then stops until the next one. The
+        // download so lasts far more than 20 clock seconds, and never more than four of them without progress.
+        const int SecondsPerPiece = 4;
+        int clockSeconds = 0, sincePiece = 0;
+        long bytes = -1;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (www.keepWaiting)
+        {
+            Assert.True(wall.Elapsed.TotalSeconds < 30, "still waiting after 30 s");
+            if (www.downloadedBytes != bytes)
+            {
+                bytes = www.downloadedBytes;
+                sincePiece = 0;
+            }
+            if (sincePiece == SecondsPerPiece)
+            {
+                Thread.Sleep(1);
+                continue;
+            }
+            scope.engine.clock.Advance(1);
+            scope.engine.runtime.Step();
+            clockSeconds++;
+            sincePiece++;
+        }
 
-        Assert.True(frames > BetterWWW.MAX_DOWNLOAD_TIMEOUT, "the download should have lasted over 20 clock seconds, took " + frames);
+        Assert.True(clockSeconds > BetterWWW.MAX_DOWNLOAD_TIMEOUT, "the download should have lasted over 20 clock seconds, took " + clockSeconds);
         Assert.Null(www.error);
         Assert.Equal(body.Length, www.data!.Length);
         Assert.Empty(Warnings("timeout url:"));
@@ -158,6 +187,38 @@ public class DownloadRetryTests : IDisposable
         var reused = Enumerable.Range(0, pooled + 1).Select(_ => BetterWWW.Create("x")).ToList();
         Assert.Contains(www, reused);
         Assert.False(www.disposed);
+    }
+
+    // Made in a method of its own, so that nothing of the request stays alive in the test's own frame.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private (BetterWWW www, WeakReference[] dropped) DisposedPictureRequest()
+    {
+        string path = scope.Put("p.png", BundleFixtures.Png());
+        var www = BetterWWW.Create(scope.server.baseUrl + path[1..]);
+        string header = new('h', 3), body = new('b', 3);
+        www.AddRequestHeader("X-Kept", header);
+        www.postString = body;
+        www.Connect();
+        scope.Pump(() => www.keepWaiting);
+        Texture2D picture = www.texture!;
+        Assert.Equal(2, picture.width);
+        www.Dispose();
+        return (www, [new(picture), new(header), new(body)]);
+    }
+
+    [Fact]
+    public void APooledRequestKeepsNoHeadersBodyTextOrTexture()
+    {
+        var (www, dropped) = DisposedPictureRequest();
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.All(dropped, d => Assert.False(d.IsAlive));
+        Assert.Equal("", www.postString);
+        Assert.Null(www.texture);
+        Assert.EndsWith("p.png", www.url);
     }
 
     [Fact]

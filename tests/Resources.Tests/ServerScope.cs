@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine;
 using game;
 using ResServer;
@@ -8,6 +9,9 @@ namespace Resources.Tests;
 /// <summary>A headless engine plus the loopback resource server over a fresh remote tree, with the shell pointed at it.</summary>
 public sealed class ServerScope : IDisposable
 {
+    /// <summary>How many times faster than real time the clock may run while a transfer may still be moving.</summary>
+    public const double MaxClockLead = 10;
+
     public readonly EngineScope engine = new();
     public readonly string tree;
     public readonly ResourceServer server;
@@ -48,16 +52,26 @@ public sealed class ServerScope : IDisposable
         return "/assets/" + AssetCaching.platformStr + "/" + remoteName;
     }
 
-    /// <summary>Steps frames of <paramref name="frameSeconds"/> while <paramref name="waiting"/> holds, giving the network real time between them.</summary>
-    public int Pump(Func<bool> waiting, double frameSeconds = 0.05, int realMsPerFrame = 2)
+    /// <summary>
+    /// Steps frames of up to <paramref name="frameSeconds"/> while <paramref name="waiting"/> holds, giving the network
+    /// <paramref name="realMsPerFrame"/> of real time between them. A frame counts at most ten times the real time since the
+    /// previous one, so a pause of the machine cannot pass for a download stall; while <paramref name="stalled"/> says the
+    /// transfer has really stopped (the server sent all it will), frames count in full, so stalls are reached in few of them.
+    /// </summary>
+    public int Pump(Func<bool> waiting, double frameSeconds = 0.05, int realMsPerFrame = 2, Func<bool>? stalled = null)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
+        var wall = Stopwatch.StartNew();
+        double last = 0;
         int frames = 0;
         while (waiting())
         {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException("still waiting after 30 s");
+            if (wall.Elapsed.TotalSeconds > 30) throw new TimeoutException("still waiting after 30 s");
             Thread.Sleep(realMsPerFrame);
-            engine.clock.Advance(frameSeconds);
+            double now = wall.Elapsed.TotalSeconds;
+            double step = stalled?.Invoke() == true ? frameSeconds : Math.Min(frameSeconds, MaxClockLead * (now - last));
+            // Whole 1/1024 s steps keep every clock reading exact in single precision, so times a test sets apart compare exactly.
+            engine.clock.Advance(Math.Floor(step * 1024) / 1024);
+            last = now;
             engine.runtime.Step();
             frames++;
         }

@@ -61,28 +61,9 @@ public class ServerTests : IDisposable
         var bundles = ContentPacker.Build(ServerScope.ExampleContent);
         string site = Path.Combine(scope.persistent, "site");
         ContentPacker.WriteRemote(bundles, site, 1);
-        int port = FreePort();
-        string conf = Path.Combine(scope.persistent, "nginx.conf");
-        File.WriteAllText(conf, $$"""
-            daemon off;
-            master_process off;
-            pid {{scope.persistent}}/nginx.pid;
-            error_log {{scope.persistent}}/nginx-error.log;
-            events { worker_connections 64; }
-            http {
-              access_log off;
-              client_body_temp_path {{scope.persistent}}/nginx-body;
-              proxy_temp_path {{scope.persistent}}/nginx-proxy;
-              fastcgi_temp_path {{scope.persistent}}/nginx-fastcgi;
-              uwsgi_temp_path {{scope.persistent}}/nginx-uwsgi;
-              scgi_temp_path {{scope.persistent}}/nginx-scgi;
-              server { listen 127.0.0.1:{{port}}; root {{site}}; }
-            }
-            """);
-        using var nginx = Process.Start(new ProcessStartInfo("/usr/sbin/nginx") { ArgumentList = { "-c", conf, "-p", scope.persistent }, UseShellExecute = false })!;
+        var (nginx, port) = await StartNginx(site);
         try
         {
-            await WaitListening(port);
             game.Config.remoteResUrl = $"http://127.0.0.1:{port}/";
 
             var ops = bundles.Select(b => WWWCaching.Download(b.entry.priority, b.entry.url, b.entry.hashCode!, b.entry.size,
@@ -97,7 +78,51 @@ public class ServerTests : IDisposable
         {
             nginx.Kill();
             await nginx.WaitForExitAsync();
+            nginx.Dispose();
         }
+    }
+
+    // The free port is only probed, so another process may take it before nginx binds it: nginx then exits, and a new port is tried.
+    private async Task<(Process nginx, int port)> StartNginx(string site)
+    {
+        string pidFile = Path.Combine(scope.persistent, "nginx.pid");
+        string failures = "";
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            int port = FreePort();
+            string conf = Path.Combine(scope.persistent, "nginx.conf");
+            File.WriteAllText(conf, $$"""
+                daemon off;
+                master_process off;
+                pid {{pidFile}};
+                error_log {{scope.persistent}}/nginx-error.log;
+                events { worker_connections 64; }
+                http {
+                  access_log off;
+                  client_body_temp_path {{scope.persistent}}/nginx-body;
+                  proxy_temp_path {{scope.persistent}}/nginx-proxy;
+                  fastcgi_temp_path {{scope.persistent}}/nginx-fastcgi;
+                  uwsgi_temp_path {{scope.persistent}}/nginx-uwsgi;
+                  scgi_temp_path {{scope.persistent}}/nginx-scgi;
+                  server { listen 127.0.0.1:{{port}}; root {{site}}; }
+                }
+                """);
+            var nginx = Process.Start(new ProcessStartInfo("/usr/sbin/nginx")
+            {
+                ArgumentList = { "-c", conf, "-p", scope.persistent },
+                UseShellExecute = false,
+                RedirectStandardError = true,
+            })!;
+            // nginx writes its pid file only once its port is bound and listening.
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            while (!nginx.HasExited && !File.Exists(pidFile) && DateTime.UtcNow < deadline) await Task.Delay(10);
+            if (File.Exists(pidFile) && !nginx.HasExited) return (nginx, port);
+            if (!nginx.HasExited) nginx.Kill();
+            await nginx.WaitForExitAsync();
+            failures += "port " + port + ": " + await nginx.StandardError.ReadToEndAsync() + "\n";
+            nginx.Dispose();
+        }
+        throw new InvalidOperationException("nginx did not start:\n" + failures);
     }
 
     private static int FreePort()
@@ -107,23 +132,5 @@ public class ServerTests : IDisposable
         int port = ((IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();
         return port;
-    }
-
-    private static async Task WaitListening(int port)
-    {
-        for (int i = 0; i < 200; i++)
-        {
-            try
-            {
-                using var tcp = new TcpClient();
-                await tcp.ConnectAsync(IPAddress.Loopback, port);
-                return;
-            }
-            catch (SocketException)
-            {
-                await Task.Delay(25);
-            }
-        }
-        throw new TimeoutException("nginx did not start listening");
     }
 }

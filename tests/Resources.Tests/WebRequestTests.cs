@@ -48,7 +48,10 @@ public class WebRequestTests : IDisposable
         string path = scope.Put("x.bin", [1, 2, 3]);
         scope.faults.Set(path, Fault.Answer(status));
 
-        Assert.Equal(error, Finish(WebRequest.Get(scope.server.baseUrl + path[1..])).error);
+        var request = Finish(WebRequest.Get(scope.server.baseUrl + path[1..]));
+
+        Assert.Equal(error, request.error);
+        Assert.Equal(0f, request.progress);
     }
 
     [Theory]
@@ -66,6 +69,9 @@ public class WebRequestTests : IDisposable
         {
             Assert.NotNull(request.error);
             Assert.Null(request.bytes);
+            // A failed request tells how far it got, never that it finished.
+            Assert.InRange(request.downloadedBytes, 0, 70_000);
+            Assert.Equal((float)(request.downloadedBytes / 200_000.0), request.progress);
         }
         else
         {

@@ -75,5 +75,10 @@ public class WriterKillTests
             Assert.Equal(FileSize, left.Length);
             Assert.True(left.All(b => b == left[0]) && left[0] is (byte)'A' or (byte)'B', "round " + round + ": the file is torn");
         }
+
+        // The unfinished files of the killed writers go at the next start of the workers.
+        AssetWriter.RemoveOrphans(folder.path);
+        Assert.Empty(Directory.GetFiles(folder.path, "*.tmp", SearchOption.AllDirectories));
+        Assert.True(File.Exists(target));
     }
 }

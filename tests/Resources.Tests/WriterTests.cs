@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics;
 using System.Security.Cryptography;
 using Engine;
 using Shell;
@@ -206,5 +207,76 @@ public class WriterTests : IDisposable
         Assert.All(old, t => Assert.True(t.Join(TimeSpan.FromSeconds(2)), "an old worker still runs"));
         Assert.Equal(AssetWriterThread.threadCount, AssetWriterThread.runningThreads.Count(t => t.IsAlive));
         Assert.Empty(AssetWriterThread.runningThreads.Intersect(old));
+    }
+
+    [Fact]
+    public void UnfinishedFilesOfProcessesNoLongerRunningAreClearedAtInitAndALiveOnesAreKept()
+    {
+        AssetWriterThread.Destroy();
+        using var gone = Process.Start("true")!;
+        gone.WaitForExit();
+        using var outside = new TempFolder();
+        string dead = "ui/big.ab." + gone.Id + "-3.tmp", deadDeep = "a/b/c.ab." + gone.Id + "-9.tmp", ours = "ui/big.ab." + Environment.ProcessId + "-4.tmp";
+        foreach (string name in new[] { dead, deadDeep, ours, "ui/big.ab", "version.txt.tmp", "x." + gone.Id + ".tmp" })
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Target(name))!);
+            File.WriteAllBytes(Target(name), [1]);
+        }
+        File.WriteAllBytes(outside.File("y.ab." + gone.Id + "-1.tmp"), [1]);
+        Directory.CreateSymbolicLink(Target("linked"), outside.path);
+
+        AssetWriterThread.Init();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (File.Exists(Target(dead)) || File.Exists(Target(deadDeep)))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the unfinished files of the ended process are still there");
+            Thread.Sleep(5);
+        }
+        AssetWriter.RemoveOrphans(engine.folder.path);
+
+        Assert.Equal(["ui/big.ab", ours], Directory.GetFiles(Target("ui")).Select(f => "ui/" + Path.GetFileName(f)).Order());
+        Assert.True(File.Exists(Target("version.txt.tmp")));
+        Assert.True(File.Exists(Target("x." + gone.Id + ".tmp")));
+        Assert.True(File.Exists(outside.File("y.ab." + gone.Id + "-1.tmp")));
+    }
+
+    [Fact]
+    public void FiveJobsRunAtOnceAndASixthWaitsForAFreeWorker()
+    {
+        // Each job fails its hash check at once and logs that from its worker: holding the log call holds the worker.
+        using var gate = new ManualResetEventSlim();
+        int held = 0;
+        void Hold(LogType type, string text, string stack)
+        {
+            if (!text.StartsWith("AssetWriterError hash mismatch", StringComparison.Ordinal)) return;
+            Interlocked.Increment(ref held);
+            gate.Wait(TimeSpan.FromSeconds(30));
+        }
+        AppLog.messageReceived += Hold;
+        try
+        {
+            var jobs = Enumerable.Range(0, 6).Select(i =>
+                AssetWriter.CreateNew(AssetDecompressType.None, [(byte)i], $"gate{i}.ab", true, AssetPriority.Normal1, new string('0', 32))).ToList();
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (Volatile.Read(ref held) < AssetWriterThread.threadCount)
+            {
+                Assert.True(DateTime.UtcNow < deadline, "only " + held + " jobs run at once");
+                Thread.Sleep(1);
+            }
+
+            Assert.Equal(AssetWriterThread.threadCount, Volatile.Read(ref held));
+            Assert.Equal(1, AssetWriterThread.queuedCount);
+            Assert.All(jobs, j => Assert.False(j.isDone));
+
+            gate.Set();
+            WaitAll(jobs);
+            Assert.Equal(6, held);
+            Assert.All(jobs, j => Assert.StartsWith("AssetWriterError hash mismatch", j.error));
+        }
+        finally
+        {
+            gate.Set();
+            AppLog.messageReceived -= Hold;
+        }
     }
 }

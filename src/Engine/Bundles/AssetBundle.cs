@@ -48,21 +48,44 @@ public sealed class AssetBundle : EngineObject
     {
         if (isDestroyed || !records.TryGetValue(name, out var record) || !type.IsAssignableFrom(ClassOf(record.kind))) return null;
         if (objects.TryGetValue(name, out var made) && !made.isDestroyed) return made;
+        Func<EngineObject>? make;
         try
         {
-            made = Make(record);
+            make = Prepare(record);
         }
         catch (InvalidDataException e)
         {
-            AppLog.Warning($"bundle {this.name}: object {record.name}: {e.Message}");
-            return null;
+            make = null;
+            Refuse(record, e.Message);
         }
-        objects[name] = made;
-        return made;
+        return Keep(record, make);
     }
 
     /// <summary>Every object of the bundle that loads.</summary>
     public EngineObject[] LoadAllAssets() => records.Keys.Select(LoadAsset).OfType<EngineObject>().ToArray();
+
+    /// <summary>
+    /// Loads every object of the bundle without holding up the frame: pictures are decoded and templates parsed on a background
+    /// reader (higher <paramref name="priority"/> first), and the objects are made on the main thread when the request is polled.
+    /// </summary>
+    public AssetBundleRequest LoadAllAssetsAsync(int priority = 0) => BundleLoadQueue.Enqueue(new AssetBundleRequest(this, priority));
+
+    /// <summary>The records in stored order, for a background load of them all.</summary>
+    internal IReadOnlyCollection<BundleFormat.Record> allRecords => records.Values;
+
+    /// <summary>The object of <paramref name="record"/> made by <paramref name="make"/> (none when it failed to prepare), or the one already made; main thread only.</summary>
+    internal EngineObject? Keep(BundleFormat.Record record, Func<EngineObject>? make)
+    {
+        if (isDestroyed) return null;
+        if (objects.TryGetValue(record.name, out var made) && !made.isDestroyed) return made;
+        if (make == null) return null;
+        made = make();
+        objects[record.name] = made;
+        return made;
+    }
+
+    /// <summary>Logs why an object of the bundle does not load.</summary>
+    internal void Refuse(BundleFormat.Record record, string reason) => AppLog.Warning($"bundle {name}: object {record.name}: {reason}");
 
     /// <summary>Closes the bundle; with <paramref name="unloadAllLoadedObjects"/> every object made from it is destroyed too.</summary>
     public void Unload(bool unloadAllLoadedObjects)
@@ -81,20 +104,30 @@ public sealed class AssetBundle : EngineObject
         _ => typeof(TextAsset),
     };
 
-    private EngineObject Make(BundleFormat.Record record)
+    /// <summary>
+    /// The costly part of making an object (decoding a picture, parsing a template), safe on any thread; gives the step that
+    /// makes the object itself, which runs on the main thread. Bad data is an <see cref="InvalidDataException"/>.
+    /// </summary>
+    internal Func<EngineObject> Prepare(BundleFormat.Record record)
     {
         var bytes = data.AsSpan((int)record.offset, record.length);
         string shortName = Path.GetFileNameWithoutExtension(record.name);
         switch (record.kind)
         {
             case BundleObjectKind.Picture:
-                Texture2D texture = Texture2D.FromEncoded(bytes, out string error) ?? throw new InvalidDataException("not a picture: " + error);
-                texture.name = shortName;
-                return texture;
+                byte[] rgba = PixelCodec.Decode(bytes, out int width, out int height, out string error) ?? throw new InvalidDataException("not a picture: " + error);
+                return () =>
+                {
+                    Texture2D texture = Texture2D.FromPixels(rgba, width, height);
+                    texture.name = shortName;
+                    return texture;
+                };
             case BundleObjectKind.Template:
-                return SceneObjectTemplate.Parse(shortName, bytes, this);
+                System.Text.Json.JsonElement tree = SceneObjectTemplate.ParseTree(shortName, bytes);
+                return () => SceneObjectTemplate.FromTree(tree, this);
             default:
-                return new TextAsset(shortName, bytes.ToArray());
+                byte[] copy = bytes.ToArray();
+                return () => new TextAsset(shortName, copy);
         }
     }
 }

@@ -1,31 +1,41 @@
 namespace Engine;
 
-/// <summary>Bundle reads waiting for one of a few background workers, highest priority first, in arrival order within a priority.</summary>
+/// <summary>Bundle work (opening, loading all objects) waiting for one of a few background readers, highest priority first, in arrival order within a priority.</summary>
 internal static class BundleLoadQueue
 {
     private const int Workers = 2;
-    private static readonly PriorityQueue<AssetBundleCreateRequest, (int, long)> waiting = new();
+    private static readonly PriorityQueue<IWork, (int, long)> waiting = new();
     private static readonly object gate = new();
     private static long arrivals;
     private static int running;
 
-    public static AssetBundleCreateRequest Enqueue(AssetBundleCreateRequest request)
+    /// <summary>The background part of a bundle operation.</summary>
+    internal interface IWork
+    {
+        /// <summary>Priority among waiting work; higher goes first.</summary>
+        int priority { get; }
+
+        /// <summary>Runs on a reader thread; never throws.</summary>
+        void Run();
+    }
+
+    public static T Enqueue<T>(T work) where T : IWork
     {
         lock (gate)
         {
-            waiting.Enqueue(request, (-request.priority, arrivals++));
-            if (running >= Workers) return request;
+            waiting.Enqueue(work, (-work.priority, arrivals++));
+            if (running >= Workers) return work;
             running++;
         }
         ThreadPool.UnsafeQueueUserWorkItem(_ => Work(), null);
-        return request;
+        return work;
     }
 
     private static void Work()
     {
         while (true)
         {
-            AssetBundleCreateRequest? next;
+            IWork? next;
             lock (gate)
             {
                 if (!waiting.TryDequeue(out next, out _))
@@ -34,7 +44,7 @@ internal static class BundleLoadQueue
                     return;
                 }
             }
-            next.Read();
+            next.Run();
         }
     }
 }

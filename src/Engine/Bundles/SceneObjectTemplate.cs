@@ -24,7 +24,13 @@ public sealed class SceneObjectTemplate : EngineObject
     }
 
     /// <summary>Parses and checks a template (named after its top object); its {"asset": key} settings resolve in <paramref name="bundle"/> first, then in every loaded bundle.</summary>
-    public static SceneObjectTemplate Parse(string name, ReadOnlySpan<byte> json, AssetBundle? bundle)
+    public static SceneObjectTemplate Parse(string name, ReadOnlySpan<byte> json, AssetBundle? bundle) => new(ParseTree(name, json), bundle);
+
+    /// <summary>A template over a tree that <see cref="ParseTree"/> gave.</summary>
+    internal static SceneObjectTemplate FromTree(JsonElement root, AssetBundle? bundle) => new(root, bundle);
+
+    /// <summary>Parses and checks a template's tree without making the template; safe on any thread.</summary>
+    internal static JsonElement ParseTree(string name, ReadOnlySpan<byte> json)
     {
         JsonElement root;
         try
@@ -37,7 +43,7 @@ public sealed class SceneObjectTemplate : EngineObject
             throw new InvalidDataException($"template {name} is not JSON: {e.Message}");
         }
         Check(root, name);
-        return new SceneObjectTemplate(root, bundle);
+        return root;
     }
 
     /// <summary>Builds the tree under <paramref name="parent"/> (or at the top of the scene), keeping world placement when asked; components wake once the whole tree exists.</summary>

@@ -31,9 +31,14 @@ public sealed class Texture2D : EngineObject
     public static Texture2D? FromEncoded(ReadOnlySpan<byte> data, out string error)
     {
         byte[]? rgba = PixelCodec.Decode(data, out int w, out int h, out error);
-        if (rgba == null) return null;
+        return rgba == null ? null : FromPixels(rgba, w, h);
+    }
+
+    /// <summary>A texture over already decoded RGBA bytes of the size, which it takes over.</summary>
+    internal static Texture2D FromPixels(byte[] rgba, int width, int height)
+    {
         var t = new Texture2D(1, 1);
-        t.Replace(rgba, w, h);
+        t.Replace(rgba, width, height);
         return t;
     }
 

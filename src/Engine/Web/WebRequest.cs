@@ -64,12 +64,19 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     /// <summary>True once the request has finished, failed or been aborted.</summary>
     public bool isDone => done;
 
-    /// <summary>Fraction of the body received: 0 while its length is unknown, 1 once finished.</summary>
+    /// <summary>
+    /// Fraction of the body received: 0 while its length is unknown, 1 once finished successfully. A failed request keeps the
+    /// fraction it got to; an error answer's body is not the one asked for, so it gives 0.
+    /// </summary>
     public float progress
     {
         get
         {
-            if (done) return 1f;
+            if (done)
+            {
+                if (errorText == null) return 1f;
+                if (Interlocked.Read(ref status) is < 200 or > 299) return 0f;
+            }
             long total = Interlocked.Read(ref expected);
             return total > 0 ? (float)Math.Min(1.0, Interlocked.Read(ref received) / (double)total) : 0f;
         }

@@ -107,18 +107,24 @@ public static class AssetCaching
         }
     }
 
-    /// <summary>Deletes every file and folder in the persistent folder except its ownership mark and the engine's own files; closes the catalogue stream first.</summary>
+    /// <summary>
+    /// Deletes every file and folder in the persistent folder except its ownership mark and the engine's own files; closes the
+    /// catalogue stream first. An entry that cannot be deleted is logged as a warning and the rest is deleted all the same.
+    /// </summary>
     public static void CleanCache()
     {
         OnDestroy();
-        string root = persistentDataPath;
-        if (!Directory.Exists(root)) return;
-        foreach (string file in Directory.GetFiles(root))
+        var root = new DirectoryInfo(persistentDataPath);
+        if (!root.Exists) return;
+        try
         {
-            if (PersistentFolderMark.KEPT_FILES.Contains(Path.GetFileName(file))) continue;
-            File.Delete(file);
+            foreach (FileSystemInfo entry in root.GetFileSystemInfos())
+                if (entry is DirectoryInfo || !PersistentFolderMark.KEPT_FILES.Contains(entry.Name)) Remove(entry);
         }
-        foreach (string folder in Directory.GetDirectories(root)) Directory.Delete(folder, true);
+        catch (Exception ex)
+        {
+            AppLog.Warning(ex.Message);
+        }
     }
 
     /// <summary>The version of the cached catalogue from "version.txt"; 0 when missing, unreadable or not a number.</summary>
@@ -230,6 +236,21 @@ public static class AssetCaching
         {
             AppLog.Warning(ex.Message);
             return null;
+        }
+    }
+
+    // A folder goes after everything in it; a link is removed itself and never followed, so nothing outside the folder is touched.
+    private static void Remove(FileSystemInfo entry)
+    {
+        try
+        {
+            if (entry is DirectoryInfo folder && entry.LinkTarget == null)
+                foreach (FileSystemInfo inner in folder.GetFileSystemInfos()) Remove(inner);
+            entry.Delete();
+        }
+        catch (Exception ex)
+        {
+            AppLog.Warning(ex.Message);
         }
     }
 

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Security.Cryptography;
+using System.Text.RegularExpressions;
 using Engine;
 
 namespace Shell;
@@ -20,7 +22,10 @@ public sealed class AssetWriter
     public const long MAX_UNPACKED_LENGTH = 1L << 30;
 
     private const string ErrorPrefix = "AssetWriterError ";
+    private const string TempEnding = ".tmp";
     private static readonly Queue<AssetWriter> _pool = new();
+    // An unfinished file is named after its target, the writing process's id and a serial: <target>.<pid>-<n>.tmp.
+    private static readonly Regex TempName = new(@"\.(\d+)-\d+\.tmp$", RegexOptions.CultureInvariant);
     private static long tempSerial;
 
     private string? _error;
@@ -152,7 +157,7 @@ public sealed class AssetWriter
     {
         string folder = Path.GetDirectoryName(url)!;
         Directory.CreateDirectory(folder);
-        string temp = url + "." + Environment.ProcessId + "-" + Interlocked.Increment(ref tempSerial) + ".tmp";
+        string temp = url + "." + Environment.ProcessId + "-" + Interlocked.Increment(ref tempSerial) + TempEnding;
         try
         {
             using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 64 * 1024))
@@ -169,6 +174,42 @@ public sealed class AssetWriter
         {
             TryDelete(temp);
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Deletes the unfinished files that writers of processes no longer running (killed while writing) left under
+    /// <paramref name="folder"/>; those of a running process, this one included, are kept. Links are not followed.
+    /// </summary>
+    internal static void RemoveOrphans(string folder)
+    {
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint };
+            foreach (string file in Directory.EnumerateFiles(folder, "*" + TempEnding, options))
+            {
+                Match name = TempName.Match(Path.GetFileName(file));
+                if (name.Success && int.TryParse(name.Groups[1].ValueSpan, out int pid) && !IsRunning(pid)) TryDelete(file);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            AppLog.Warning("unfinished files not cleared: " + ex.Message);
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            return false;
         }
     }
 

@@ -32,9 +32,16 @@ public static class AssetWriterThread
         // Each set of workers has its own stop signal, so a quick Destroy and Init never leaves old workers running on.
         var next = new Generation();
         var started = new Thread[threadCount];
+        // Files a killed process was writing are never finished: the first worker clears them before it takes jobs.
+        string cache = AssetCaching.persistentDataPath;
         for (int i = 0; i < threadCount; i++)
         {
-            started[i] = new Thread(() => Work(next)) { IsBackground = true, Name = "AssetWriter " + i };
+            bool first = i == 0;
+            started[i] = new Thread(() =>
+            {
+                if (first) AssetWriter.RemoveOrphans(cache);
+                Work(next);
+            }) { IsBackground = true, Name = "AssetWriter " + i };
             started[i].Start();
         }
         generation = next;

@@ -145,12 +145,16 @@ public sealed class BetterWWW : IKeepWaiting, IDisposable
         }
     }
 
-    /// <summary>Returns the object to the pool once; the URL and error stay readable until it is reused.</summary>
+    /// <summary>Returns the object to the pool once, dropping the request, its headers, body text and texture; the URL and error stay readable until it is reused.</summary>
     public void Dispose()
     {
         if (_disposed) return;
         _www?.Dispose();
         _www = null;
+        // A pooled object must not keep a finished download's data alive.
+        _headers = null;
+        postString = "";
+        _texture = null;
         _disposed = true;
         _pool.Enqueue(this);
     }

@@ -13,6 +13,7 @@ public sealed class WWWCaching : IKeepWaiting, IDisposable
     private BetterWWW? webRequest;
     private BetterWWW? internalLoader;
     private AssetBundleCreateRequest? abRequest;
+    private AssetBundleRequest? bundleRequest;
     private AssetWriter? writer;
     private WWWOperation _op;
     private bool useWWWLoad;
@@ -28,8 +29,8 @@ public sealed class WWWCaching : IKeepWaiting, IDisposable
     /// <summary>The opened bundle of a bundle read; the scheduler takes it over and clears it.</summary>
     public AssetBundle? assetBundle { get; set; }
 
-    /// <summary>Every object loaded from <see cref="assetBundle"/>, once loaded.</summary>
-    public EngineObject[]? allAssets { get; private set; }
+    /// <summary>Every object loaded from <see cref="assetBundle"/>, once the load of them all has finished.</summary>
+    public EngineObject[]? allAssets => bundleRequest is { isDone: true } ? bundleRequest.allAssets : null;
 
     /// <summary>The entry's catalogue name.</summary>
     public string fileName { get; private set; } = "";
@@ -119,15 +120,15 @@ public sealed class WWWCaching : IKeepWaiting, IDisposable
         }
     }
 
-    /// <summary>1 once downloaded or finished; otherwise the download's or the read's progress.</summary>
+    /// <summary>1 once downloaded or finished; else the download's progress, a byte read's, or the load of all objects' once it has started (0 before).</summary>
     public float progress
     {
         get
         {
             if (status is CachingStatus.Caching or CachingStatus.Completed) return 1f;
             if (_op == WWWOperation.Download) return Math.Max(0f, webRequest?.downloadProgress ?? 0f);
-            if (internalLoader != null) return internalLoader.downloadProgress;
-            return abRequest?.progress ?? 0f;
+            if (useWWWLoad) return internalLoader?.downloadProgress ?? 0f;
+            return bundleRequest?.progress ?? 0f;
         }
     }
 
@@ -152,9 +153,9 @@ public sealed class WWWCaching : IKeepWaiting, IDisposable
         writer = null;
         // An open still in progress makes no bundle unless it is polled again, so dropping it leaves nothing open.
         abRequest = null;
+        bundleRequest = null;
         assetBundle?.Unload(true);
         assetBundle = null;
-        allAssets = null;
         webRequest?.Dispose();
         webRequest = null;
         internalLoader?.Dispose();
@@ -254,6 +255,11 @@ public sealed class WWWCaching : IKeepWaiting, IDisposable
             abRequest = AssetBundle.LoadFromMemoryAsync(bytes, (int)priority);
             return;
         }
+        if (bundleRequest != null)
+        {
+            if (bundleRequest.isDone) Complete(null);
+            return;
+        }
         if (abRequest == null || !abRequest.isDone) return;
         assetBundle = abRequest.assetBundle;
         abRequest = null;
@@ -262,8 +268,8 @@ public sealed class WWWCaching : IKeepWaiting, IDisposable
             Complete(buildinRead && BuildinAssetManager.hasBuildinKey ? "load buildin ab failed" : "load ab failed");
             return;
         }
-        allAssets = assetBundle.LoadAllAssets();
-        Complete(null);
+        // Decoding every picture and parsing every template would hold up the frame: the engine does it in the background.
+        bundleRequest = assetBundle.LoadAllAssetsAsync((int)priority);
     }
 
     private void Complete(string? failure)
