@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Shared.Tests;
 using Shell;
 
 namespace Ui.Tests;
@@ -9,18 +9,6 @@ namespace Ui.Tests;
 public class WindowClickTests
 {
     private const int Margin = 20;
-
-    private static string Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in args) info.ArgumentList.Add(a);
-        using Process p = Process.Start(info) ?? throw new InvalidOperationException("xdotool did not start");
-        string output = p.StandardOutput.ReadToEnd();
-        string error = p.StandardError.ReadToEnd();
-        if (!p.WaitForExit(10_000)) p.Kill();
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
-        return output.Trim();
-    }
 
     [WindowFact]
     public void ARealMouseClickOnTheMessageBoxConfirmButtonRunsItsCallback()
@@ -43,23 +31,23 @@ public class WindowClickTests
         Vector3[] c = ((RectTransform)map.GetElement("btnConfirm")!.transform).GetWorldCorners();
         // Window coordinates run top-down.
         int x = (int)((c[0].X + c[2].X) / 2), y = (int)(375 - (c[0].Y + c[2].Y) / 2);
-        string id = Xdotool("search", "--sync", "--name", title).Split('\n')[0];
+        string id = Xdotool.Run("search", "--sync", "--name", title).Split('\n')[0];
         // Other test assemblies open windows on the same screen at the same time. The player tests' windows (at most
         // 960x720) open centred, which on test.sh's 3000x2000 screen keeps them within (1020,640)-(1980,1360); the
         // bottom-right corner is this assembly's alone, so nothing can be stacked over the button when it is clicked.
-        string[] screen = Xdotool("getdisplaygeometry").Split(' ');
+        string[] screen = Xdotool.Run("getdisplaygeometry").Split(' ');
         int left = int.Parse(screen[0]) - 667 - Margin, top = int.Parse(screen[1]) - 375 - Margin;
-        Xdotool("windowmove", "--sync", id, left.ToString(), top.ToString());
-        Xdotool("windowraise", id);
+        Xdotool.Run("windowmove", "--sync", id, left.ToString(), top.ToString());
+        Xdotool.Run("windowraise", id);
         for (int i = 0; i < 5; i++) runtime.Step();
-        Xdotool("mousemove", "--window", id, x.ToString(), y.ToString());
+        Xdotool.Run("mousemove", "--window", id, x.ToString(), y.ToString());
         for (int i = 0; i < 5; i++) runtime.Step();
-        string under = Xdotool("getmouselocation", "--shell").Split('\n').Single(l => l.StartsWith("WINDOW="))[7..];
+        string under = Xdotool.Run("getmouselocation", "--shell").Split('\n').Single(l => l.StartsWith("WINDOW="))[7..];
         Assert.True(under == id, $"window {under}, not this test's {id}, is under the pointer at ({left + x},{top + y})");
         // Held across frames, since the window is polled once a frame.
-        Xdotool("mousedown", "1");
+        Xdotool.Run("mousedown", "1");
         for (int i = 0; i < 5; i++) runtime.Step();
-        Xdotool("mouseup", "1");
+        Xdotool.Run("mouseup", "1");
         for (int i = 0; i < 30 && answer == null; i++) runtime.Step();
         Assert.True(answer, "the confirm button's click listener did not run");
     }
