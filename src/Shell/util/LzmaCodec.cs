@@ -15,6 +15,7 @@ public static unsafe class LzmaCodec
     /// <summary>Compression preset used when none is given (liblzma's 0..9 scale).</summary>
     public const int DEFAULT_PRESET = 6;
 
+    private const long PlausibleRatio = 16;
     private const int ChunkSize = 1 << 16;
 
     /// <summary>The unpacked length a stream header states; a header that is cut or states a negative length is invalid data.</summary>
@@ -32,9 +33,10 @@ public static unsafe class LzmaCodec
     {
         long length = CheckLength(ReadUnpackedLength(packed), Math.Min(maxLength, Array.MaxLength));
         using var coder = NativeCoder.ForDecoding(packed, length);
-        // The stated length is only a claim until the data bears it out: the output grows with what is decoded, up to that length.
+        // The stated length is only a claim until the data bears it out: the output starts at what the input can plausibly
+        // unpack to (bundles rarely pack tighter than 16 to 1) and grows with what is decoded, up to that length.
         // The decoder reads (and checks the end of) its input only while it has room for output, even for an empty result.
-        var output = new byte[Math.Max(1, Math.Min(length, Math.Max(ChunkSize, (long)packed.Length)))];
+        var output = new byte[Math.Max(1, Math.Min(length, Math.Max(ChunkSize, (long)packed.Length * PlausibleRatio)))];
         long produced = 0;
         fixed (byte* inPtr = packed)
         {
