@@ -2,7 +2,7 @@
 # Installs what the tests need, starts a virtual screen for the window tests and runs every test project.
 set -uo pipefail
 cd "$(dirname "$0")"
-tools/scripts/deps.sh $(cat tools/scripts/packages.txt) xvfb xauth || exit 1
+tools/scripts/deps.sh $(cat tools/scripts/packages.txt tools/scripts/test-packages.txt) || exit 1
 display=99
 while [ -e "/tmp/.X11-unix/X$display" ] || [ -e "/tmp/.X$display-lock" ]; do display=$((display + 1)); done
 Xvfb ":$display" -screen 0 3000x2000x24 -nolisten tcp >/tmp/xvfb-$display.log 2>&1 &
