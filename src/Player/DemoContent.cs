@@ -24,8 +24,12 @@ public static class DemoContent
     /// the local catalogue before it may download anything.</summary>
     public static readonly string[] shippedBundles = { "ui/LoadingView.prefab", "ui/FixedMessageBox.prefab", "channel/loadingPage/1003/0.png" };
 
+    /// <summary>How long a start waits for another player that is packing the same tree.</summary>
+    private static readonly TimeSpan LockWait = TimeSpan.FromMinutes(2);
+
     /// <summary>Packs the content (and the shipped folder of a matching installer) when its digest differs from the tree's stamp;
-    /// false with the packer's error otherwise.</summary>
+    /// false with the packer's error otherwise. Players starting together pack one at a time, each checking the stamp again
+    /// once it holds the lock, so none reads a half-written tree.</summary>
     public static bool Prepare(string content, string tree, string shipped, out string error)
     {
         error = "";
@@ -33,7 +37,16 @@ public static class DemoContent
         {
             string digest = Digest(content);
             string stamp = Path.Combine(tree, StampFile);
-            if (File.Exists(stamp) && File.ReadAllText(stamp) == digest) return true;
+            if (IsStamped(stamp, digest)) return true;
+            using FileStream? held = TakeLock(Path.TrimEndingDirectorySeparator(Path.GetFullPath(tree)) + ".lock");
+            if (held == null)
+            {
+                error = $"demo content not packed: another player kept {tree} locked for {LockWait.TotalSeconds:0} s";
+                return false;
+            }
+            if (IsStamped(stamp, digest)) return true;
+            // A pack cut short leaves no stamp, so the next start packs again.
+            if (File.Exists(stamp)) File.Delete(stamp);
             var installer = new ShippedChoice(shipped, Shell.Buildin.key + ".bytes", shippedBundles, Shell.BuildinAssetManager.buildinKey);
             List<string> written = RemoteTree.Pack(content, tree, null, installer);
             File.WriteAllText(stamp, digest);
@@ -44,6 +57,30 @@ public static class DemoContent
         {
             error = "demo content not packed: " + ex.Message;
             return false;
+        }
+    }
+
+    private static bool IsStamped(string stamp, string digest) => File.Exists(stamp) && File.ReadAllText(stamp) == digest;
+
+    /// <summary>Opens the lock file exclusively (other processes and threads alike), waiting up to <see cref="LockWait"/>; null when it stays taken.</summary>
+    private static FileStream? TakeLock(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        DateTime deadline = DateTime.UtcNow + LockWait;
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(50);
+            }
+            catch (IOException)
+            {
+                return null;
+            }
         }
     }
 

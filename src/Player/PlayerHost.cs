@@ -15,20 +15,21 @@ public static class PlayerHost
             Console.Error.WriteLine("error: " + claimError);
             return 1;
         }
-        IRenderBackend? backend = null;
+        IRenderBackend? window = null;
         if (!o.headless)
         {
-            backend = RaylibBackend.Open(o.width, o.height, "Game Shell", 60, out string error);
-            if (backend == null)
+            window = RaylibBackend.Open(o.width, o.height, "Game Shell", 60, out string error);
+            if (window == null)
             {
                 Console.Error.WriteLine("error: " + error);
                 return 1;
             }
         }
+        // Without a window nobody sees a frame, so only a captured one is rasterised.
+        var backend = new PlayerBackend(window ?? new HeadlessBackend(o.width, o.height) { rasterize = false }, o.screenshot);
         using Runtime runtime = Runtime.Create(new RuntimeOptions
         {
-            // Without a window nobody sees a frame, so only a captured one is rasterised.
-            backend = backend ?? new HeadlessBackend(o.width, o.height) { rasterize = false },
+            backend = backend,
             width = o.width,
             height = o.height,
             persistentDataPath = persistent,
@@ -45,31 +46,37 @@ public static class PlayerHost
             Console.Error.WriteLine($"error: no scene named '{first}'");
             return 2;
         }
+        using QuitSignals signals = QuitSignals.Register(backend);
+        bool untilLogged = false;
+        void WatchLog(LogType type, string text, string stack)
+        {
+            if (untilLogged || !text.Contains(o.until!, StringComparison.Ordinal)) return;
+            untilLogged = true;
+            runtime.RequestQuit();
+        }
+        if (o.until != null) AppLog.messageReceived += WatchLog;
         ResServer.ResourceServer? server = EmbeddedServer.Start();
         try
         {
             Scenes.Load(first);
-            int frames = o.frames;
-            if (o.screenshot != null && frames > 0)
-            {
-                runtime.Run(frames - 1);
-                runtime.backend.CaptureNextFrame(o.screenshot);
-                runtime.Step();
-                if (runtime.backend.captureResult is { Length: > 0 } failure)
-                {
-                    Console.Error.WriteLine("error: screenshot failed: " + failure);
-                    return 1;
-                }
-            }
-            else
-            {
-                runtime.Run(frames);
-            }
+            runtime.Run(o.frames);
         }
         finally
         {
+            AppLog.messageReceived -= WatchLog;
             server?.Stop();
         }
-        return 0;
+        int code = 0;
+        if (o.screenshot != null && backend.captureResult != "")
+        {
+            Console.Error.WriteLine("error: screenshot failed: " + (backend.captureResult ?? "no frame was drawn"));
+            code = 1;
+        }
+        if (o.until != null && !untilLogged)
+        {
+            Console.Error.WriteLine("error: --until text not logged: " + o.until);
+            code = 1;
+        }
+        return code;
     }
 }

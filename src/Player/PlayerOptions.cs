@@ -12,6 +12,9 @@ public sealed class PlayerOptions
     /// <summary>Save the last frame as PNG here before quitting.</summary>
     public string? screenshot { get; private set; }
 
+    /// <summary>Quit at the end of the frame that logs a line containing this text; null: no such stop.</summary>
+    public string? until { get; private set; }
+
     /// <summary>Window width.</summary>
     public int width { get; private set; } = 960;
 
@@ -25,7 +28,7 @@ public sealed class PlayerOptions
     public string scene { get; private set; } = "";
 
     /// <summary>Usage text.</summary>
-    public const string Usage = "usage: player [--headless] [--frames N] [--screenshot PATH] [--width W] [--height H] [--persistent DIR] [--scene NAME]";
+    public const string Usage = "usage: player [--headless] [--frames N] [--screenshot PATH] [--until TEXT] [--width W] [--height H] [--persistent DIR] [--scene NAME]";
 
     /// <summary>Parses the arguments; null with an error text for unknown options or bad values.</summary>
     public static PlayerOptions? Parse(string[] args, out string error)
@@ -44,6 +47,7 @@ public sealed class PlayerOptions
                 case "--width": if (!Int(out int w, 16)) { error = "--width needs a number of at least 16"; return null; } o.width = w; break;
                 case "--height": if (!Int(out int h, 16)) { error = "--height needs a number of at least 16"; return null; } o.height = h; break;
                 case "--screenshot": o.screenshot = Next() ?? ""; if (o.screenshot.Length == 0) { error = "--screenshot needs a path"; return null; } break;
+                case "--until": o.until = Next() ?? ""; if (o.until.Length == 0) { error = "--until needs a text"; return null; } break;
                 case "--persistent": o.persistent = Next() ?? ""; if (o.persistent.Length == 0) { error = "--persistent needs a folder"; return null; } break;
                 case "--scene": o.scene = Next() ?? ""; if (o.scene.Length == 0) { error = "--scene needs a name"; return null; } break;
                 case "--help" or "-h": error = Usage; return null;

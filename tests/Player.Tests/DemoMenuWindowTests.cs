@@ -8,23 +8,6 @@ public class DemoMenuWindowTests
 {
     private const int Width = 960, Height = 540;
 
-    private static void WaitForLog(string log, string text, Process player)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!(File.Exists(log) && ReadShared(log).Contains(text)))
-        {
-            Assert.False(player.HasExited, $"the player quit before logging \"{text}\"");
-            Assert.True(DateTime.UtcNow < deadline, $"no \"{text}\" after 60 s");
-            Thread.Sleep(50);
-        }
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        return new StreamReader(stream).ReadToEnd();
-    }
-
     [SkippableWindowFact]
     public void ARealClickOnTheMenusStartButtonReachesTheRootModule()
     {
@@ -33,7 +16,7 @@ public class DemoMenuWindowTests
         using Process player = PlayerRun.Start(new(), "--frames", "3600", "--width", Width.ToString(), "--height", Height.ToString(), "--persistent", dir);
         try
         {
-            WaitForLog(log, "root module: menu shown", player);
+            PlayerRun.WaitForLog(log, "root module: menu shown", player);
             string id = Xdotool.Run("search", "--sync", "--pid", player.Id.ToString()).Split('\n')[0];
             // Player windows open centred and the UI tests' click window sits in the bottom-right corner:
             // the top-left corner is this test's alone.
@@ -43,11 +26,17 @@ public class DemoMenuWindowTests
             // The Start button sits under the menu panel's centre line, at (480, 304) of a 960x540 window (top-down).
             Xdotool.Run("mousemove", "--window", id, "480", "304");
             Thread.Sleep(200);
-            Xdotool.Run("mousedown", "1");
-            // Held across frames, since the window is polled once a frame.
-            Thread.Sleep(150);
-            Xdotool.Run("mouseup", "1");
-            WaitForLog(log, "root module: start pressed 1", player);
+            // A stalled frame can miss a short press, so the click is repeated a few times before the test gives up.
+            bool pressed = false;
+            for (int attempt = 0; attempt < 5 && !pressed; attempt++)
+            {
+                Xdotool.Run("mousedown", "1");
+                // Held across frames, since the window is polled once a frame.
+                Thread.Sleep(150);
+                Xdotool.Run("mouseup", "1");
+                pressed = PlayerRun.WaitForLog(log, "root module: start pressed 1", player, TimeSpan.FromSeconds(10));
+            }
+            Assert.True(pressed, "no \"root module: start pressed 1\" after 5 clicks");
         }
         finally
         {

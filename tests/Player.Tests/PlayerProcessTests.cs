@@ -9,13 +9,13 @@ public class PlayerProcessTests
 {
     private static (int code, string stderr) RunPlayer(Dictionary<string, string?> env, params string[] args) => PlayerRun.Run(env, args);
 
-    private static void AssertPicture(string path, int width, int height)
+    private static void AssertPicture(string path, int width, int height, bool drawn = true)
     {
         byte[]? rgba = PixelCodec.Decode(File.ReadAllBytes(path), out int w, out int h, out string error);
         Assert.True(rgba != null, error);
         Assert.Equal((width, height), (w, h));
         int distinct = rgba!.Chunk(4).Select(px => (px[0] << 16) | (px[1] << 8) | px[2]).Distinct().Take(3).Count();
-        Assert.True(distinct > 1, "the picture is a single colour");
+        Assert.True(distinct > 1 == drawn, drawn ? "the picture is a single colour" : "the first frame drew more than its clear");
     }
 
     [SkippableWindowFact]
@@ -29,14 +29,19 @@ public class PlayerProcessTests
         AssertPicture(shot, 640, 360);
     }
 
-    [Fact]
-    public void HeadlessRunsWithoutADisplayAndDrawsTheSameScene()
+    // The first scene is built at the end of the first frame, so a one-frame run saves that frame's plain clear.
+    // A run that ends before its frame limit (here by --until) still saves the last frame it drew.
+    [Theory]
+    [InlineData(true, "--frames", "5", "--scene", "demo")]
+    [InlineData(false, "--frames", "1", "--scene", "demo")]
+    [InlineData(true, "--frames", "3600", "--until", "root module: menu shown")]
+    public void HeadlessRunsWithoutADisplayAndDrawsTheSameScene(bool drawn, params string[] run)
     {
         string dir = Directory.CreateTempSubdirectory("player-headless").FullName;
         string shot = Path.Combine(dir, "out.png");
-        var (code, err) = RunPlayer(new() { ["DISPLAY"] = null }, "--headless", "--frames", "5", "--screenshot", shot, "--persistent", dir, "--scene", "demo");
+        var (code, err) = RunPlayer(new() { ["DISPLAY"] = null }, new[] { "--headless", "--screenshot", shot, "--persistent", dir }.Concat(run).ToArray());
         Assert.True(code == 0, err);
-        AssertPicture(shot, 960, 540);
+        AssertPicture(shot, 960, 540, drawn);
         Assert.True(File.Exists(Path.Combine(dir, "player.log")));
     }
 
@@ -49,6 +54,17 @@ public class PlayerProcessTests
         Assert.Equal(1, code);
         Assert.Contains("not empty", err);
         Assert.Equal(new[] { "thesis.txt" }, Directory.GetFiles(dir).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--until", "no such line" }, "error: --until text not logged: no such line")]
+    [InlineData(new[] { "--screenshot", "/nonexistent-folder/out.png" }, "error: screenshot failed: ")]
+    public void ARunThatMissesWhatItWasAskedForFails(string[] args, string expected)
+    {
+        string dir = Directory.CreateTempSubdirectory("player-miss").FullName;
+        var (code, err) = RunPlayer(new(), new[] { "--headless", "--frames", "3", "--persistent", dir, "--scene", "demo" }.Concat(args).ToArray());
+        Assert.Equal(1, code);
+        Assert.Contains(expected, err);
     }
 
     [Theory]
@@ -77,7 +93,8 @@ public class PlayerBootTests
     public void AFreshStartDownloadsTheScriptsAndRunsTheRootModuleAndASecondStartUsesTheCache()
     {
         string dir = Directory.CreateTempSubdirectory("player-boot").FullName;
-        string[] args = { "--headless", "--frames", "420", "--persistent", dir };
+        // The frame limit only bounds a hung run; a loaded machine just takes more frames to get there.
+        string[] args = { "--headless", "--frames", "3600", "--until", "root module: menu shown", "--persistent", dir };
         var first = PlayerRun.Run(new(), args);
         Assert.True(first.code == 0, first.stderr);
         string log = File.ReadAllText(Path.Combine(dir, "player.log"));
@@ -98,7 +115,8 @@ public class PlayerBootTests
     [Fact]
     public void AStartWhileTheResourcePortIsTakenServesOnAFreePortAndStillBoots()
     {
-        // Another program listens on the default port; if something already holds it the case is the same.
+        // Another program listens on the default port. When something else already holds it, it may let go before the player
+        // starts, so only our own holder makes the busy port certain.
         Socket? holder = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         try
         {
@@ -113,15 +131,29 @@ public class PlayerBootTests
         try
         {
             string dir = Directory.CreateTempSubdirectory("player-busy").FullName;
-            var run = PlayerRun.Run(new(), "--headless", "--frames", "240", "--persistent", dir);
+            var run = PlayerRun.Run(new(), "--headless", "--frames", "3600", "--until", "root module: running", "--persistent", dir);
             Assert.True(run.code == 0, run.stderr);
             string log = File.ReadAllText(Path.Combine(dir, "player.log"));
-            Assert.Contains("is busy", log);
+            if (holder != null) Assert.Contains("is busy", log);
             Assert.Contains("root module: running", log);
         }
         finally
         {
             holder?.Dispose();
         }
+    }
+
+    // SIGTERM only: a test run started in the background may inherit an ignored SIGINT, which the player rightly keeps.
+    [Fact]
+    public void SIGTERMShutsTheShellDownInOrderAndThePlayerExitsNormally()
+    {
+        string dir = Directory.CreateTempSubdirectory("player-signal").FullName;
+        string log = Path.Combine(dir, "player.log");
+        using Process player = PlayerRun.Start(new(), "--headless", "--frames", "100000", "--persistent", dir);
+        PlayerRun.WaitForLog(log, "root module: menu shown", player);
+        using (Process kill = Process.Start("kill", new[] { "-TERM", player.Id.ToString() })) kill.WaitForExit();
+        var (code, err) = PlayerRun.Finish(player, TimeSpan.FromSeconds(15));
+        Assert.True(code == 0, err);
+        Assert.Contains("player: SIGTERM received; shutting down", PlayerRun.ReadShared(log));
     }
 }

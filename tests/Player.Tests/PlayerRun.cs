@@ -9,14 +9,49 @@ public static class PlayerRun
     public static (int code, string stderr) Run(Dictionary<string, string?> env, params string[] args)
     {
         using Process p = Start(env, args);
-        p.StandardOutput.ReadToEndAsync();
-        string err = p.StandardError.ReadToEnd();
-        if (!p.WaitForExit(60_000))
+        return Finish(p, TimeSpan.FromSeconds(60));
+    }
+
+    /// <summary>Waits for a started player to exit and gives its exit code and error output; a player still running at the
+    /// timeout is killed and the test fails.</summary>
+    public static (int code, string stderr) Finish(Process p, TimeSpan timeout)
+    {
+        // Both pipes drain in the background, so a full pipe cannot stall the player and a hung player cannot stall the read.
+        Task<string> err = p.StandardError.ReadToEndAsync();
+        Task<string> output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
         {
             p.Kill(true);
-            throw new TimeoutException("player did not quit");
+            p.WaitForExit();
+            Assert.Fail($"the player did not quit within {timeout.TotalSeconds} s; its errors:\n{err.Result}");
         }
-        return (p.ExitCode, err);
+        p.WaitForExit();
+        output.Wait();
+        return (p.ExitCode, err.Result);
+    }
+
+    /// <summary>Waits until the log holds the text; fails when the player quits first or after 60 s.</summary>
+    public static void WaitForLog(string log, string text, Process player) =>
+        Assert.True(WaitForLog(log, text, player, TimeSpan.FromSeconds(60)), $"no \"{text}\" after 60 s");
+
+    /// <summary>Waits up to the timeout for the log to hold the text; fails when the player quits first.</summary>
+    public static bool WaitForLog(string log, string text, Process player, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (!(File.Exists(log) && ReadShared(log).Contains(text)))
+        {
+            Assert.False(player.HasExited, $"the player quit before logging \"{text}\"");
+            if (DateTime.UtcNow >= deadline) return false;
+            Thread.Sleep(50);
+        }
+        return true;
+    }
+
+    /// <summary>Reads a file the player still has open for writing.</summary>
+    public static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
     }
 
     /// <summary>Starts the player with its output redirected; the caller owns the process.</summary>

@@ -3,6 +3,8 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace ResServer;
@@ -41,6 +43,8 @@ public sealed class ResourceServer : IAsyncDisposable
         if (!Directory.Exists(root)) throw new DirectoryNotFoundException("resource tree folder not found: " + folder);
         WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.Logging.ClearProviders();
+        // The default console lifetime would take Ctrl+C and SIGTERM from the program that embeds the server.
+        builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();
         builder.WebHost.UseKestrel(o =>
         {
             o.Listen(IPAddress.Loopback, port);

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Engine;
+
+namespace Player;
+
+/// <summary>The player's view of its drawing backend: a quit signal counts as a close of the window, so both shut the shell down
+/// the same way on the main loop, and with a screenshot path every frame is saved, so the file holds the last frame drawn however
+/// the run ends.</summary>
+internal sealed class PlayerBackend : IRenderBackend
+{
+    private readonly IRenderBackend inner;
+    private readonly string? screenshot;
+    private volatile bool closeAsked;
+
+    public PlayerBackend(IRenderBackend inner, string? screenshot)
+    {
+        this.inner = inner;
+        this.screenshot = screenshot;
+    }
+
+    /// <summary>Asks for the same shutdown as the window's close button; safe from any thread. False when already asked.</summary>
+    public bool AskClose()
+    {
+        bool first = !closeAsked;
+        closeAsked = true;
+        return first;
+    }
+
+    public bool isHeadless => inner.isHeadless;
+    public bool pacesFrames => inner.pacesFrames;
+    public int width => inner.width;
+    public int height => inner.height;
+    public bool closeRequested => closeAsked || inner.closeRequested;
+    public string? captureResult => inner.captureResult;
+    public void PollInput(InputState input) => inner.PollInput(input);
+    public void EndFrame() => inner.EndFrame();
+    public void SetClip(Rect? clip) => inner.SetClip(clip);
+    public void FillRect(Rect rect, Color color) => inner.FillRect(rect, color);
+    public void DrawTexture(Texture2D texture, Rect source, Rect dest, Color tint) => inner.DrawTexture(texture, source, dest, tint);
+    public void DrawGlyph(Font font, int codepoint, Vector2 pen, float size, Color color) => inner.DrawGlyph(font, codepoint, pen, size, color);
+    public void CaptureNextFrame(string path) => inner.CaptureNextFrame(path);
+    public void Dispose() => inner.Dispose();
+
+    public void BeginFrame(Color clear)
+    {
+        // Which frame is the last is known only after it is shown (the scene may quit in it), so each one is kept;
+        // a failed write is not retried, so its reason stays. Armed before drawing: a headless surface draws only a captured frame.
+        if (screenshot != null && inner.captureResult is null or "") inner.CaptureNextFrame(screenshot);
+        inner.BeginFrame(clear);
+    }
+}
