@@ -205,6 +205,54 @@ public class LifecycleTests
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), copy.target.localPosition);
         Assert.Equal(2, copy.awakeCount); // the copied field, then its own awake
     }
+
+    [Fact]
+    public void InstantiateGivesTheCopyItsOwnCollectionsWithInnerReferencesMapped()
+    {
+        using var f = new EngineFixture();
+        var original = new SceneObject("tpl");
+        var part = new SceneObject("part");
+        part.transform.SetParent(original.transform);
+        var outside = new SceneObject("elsewhere");
+        var holder = original.AddComponent<Holder>();
+        holder.parts.Add(part.transform);
+        holder.parts.Add(outside.transform);
+        holder.byName["part"] = part;
+        holder.byName["outside"] = outside;
+        holder.marked.Add(part);
+        holder.refs = new Transform[] { part.transform, outside.transform };
+
+        Holder copy = EngineObject.Instantiate(holder);
+        Transform copiedPart = copy.transform.GetChild(0);
+        Assert.NotSame(part.transform, copiedPart);
+
+        Assert.NotSame(holder.parts, copy.parts);
+        Assert.Equal(new[] { copiedPart, outside.transform }, copy.parts);
+        Assert.NotSame(holder.byName, copy.byName);
+        Assert.Same(copiedPart.gameObject, copy.byName["PART"]); // the dictionary keeps its comparer
+        Assert.Same(outside, copy.byName["outside"]);
+        Assert.NotSame(holder.marked, copy.marked);
+        Assert.Equal(new[] { copiedPart.gameObject }, copy.marked);
+        Assert.NotSame(holder.refs, copy.refs);
+        Assert.Equal(new[] { copiedPart, outside.transform }, copy.refs);
+
+        copy.parts.Clear();
+        copy.byName.Remove("part");
+        copy.marked.Clear();
+        copy.refs[0] = outside.transform;
+        Assert.Equal(new[] { part.transform, outside.transform }, holder.parts);
+        Assert.Same(part, holder.byName["part"]);
+        Assert.Equal(new[] { part }, holder.marked);
+        Assert.Same(part.transform, holder.refs[0]);
+    }
+}
+
+public sealed class Holder : ScriptBehaviour
+{
+    public readonly List<Transform> parts = new();
+    public readonly Dictionary<string, SceneObject> byName = new(StringComparer.OrdinalIgnoreCase);
+    public readonly HashSet<SceneObject> marked = new();
+    public Transform[] refs = Array.Empty<Transform>();
 }
 
 public sealed class Linker : ScriptBehaviour
