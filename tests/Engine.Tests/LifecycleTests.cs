@@ -99,6 +99,29 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ASupersededSceneLoadIsDoneOnlyWhenTheSceneThatReplacedItIsBuilt()
+    {
+        using var f = new EngineFixture();
+        Scenes.Register("one", () => Recorder.Make(f, "from-one"));
+        Scenes.Register("two", () => Recorder.Make(f, "from-two"));
+        Recorder waiter = Recorder.Make(f, "waiter");
+        EngineObject.DontDestroyOnLoad(waiter.gameObject);
+        AsyncOperation first = Scenes.LoadAsync("one");
+        AsyncOperation second = Scenes.LoadAsync("two");
+        AsyncOperation third = Scenes.LoadAsync("two");
+        waiter.StartRoutine(waiter.Run(new object?[] { first }));
+        Assert.False(first.isDone);
+        Assert.False(second.isDone);
+        f.Step();
+        Assert.True(first.isDone && second.isDone && third.isDone);
+        Assert.DoesNotContain("from-one:Awake", f.log);
+        f.Step();
+        int built = f.log.IndexOf("from-two:Awake");
+        int resumed = f.log.IndexOf("waiter:resumed");
+        Assert.True(built >= 0 && resumed > built, string.Join(",", f.log));
+    }
+
+    [Fact]
     public void SceneLoadDestroysTheOldSceneBeforeTheNewSceneAwakesAndKeepsSurvivors()
     {
         using var f = new EngineFixture();
