@@ -170,6 +170,30 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void WindowFocusAndMinimisingReachBehavioursOncePerChange()
+    {
+        using var f = new EngineFixture();
+        Recorder.Make(f, "a");
+        f.Step();
+        (bool focused, bool minimized)[] frames =
+        {
+            (false, false), (false, false), (false, true), (false, true), (true, false), (true, false),
+        };
+        foreach ((bool focused, bool minimized) in frames)
+        {
+            f.runtime.input.SetWindowState(focused, minimized);
+            f.Step();
+        }
+        Assert.Equal(new[] { "a:Focus:False", "a:Pause:True", "a:Focus:True", "a:Pause:False" },
+            f.log.Where(e => e.Contains("Focus") || e.Contains("Pause")));
+        Assert.False(f.runtime.isPaused);
+        Assert.True(f.runtime.isFocused);
+        f.runtime.SetPaused(true);
+        f.Step(); // the window has not changed, so the host's pause holds
+        Assert.True(f.runtime.isPaused);
+    }
+
+    [Fact]
     public void PauseAndQuitReachEveryBehaviourAndQuitDestroysEverything()
     {
         using var f = new EngineFixture();

@@ -83,6 +83,8 @@ public sealed class Runtime : IDisposable
     /// <summary>Whether the application has focus.</summary>
     public bool isFocused { get; private set; } = true;
 
+    private bool windowFocused = true, windowMinimized;
+
     /// <summary>Number of live root objects (for diagnostics and tests).</summary>
     public int rootCount => roots.Count;
 
@@ -127,6 +129,7 @@ public sealed class Runtime : IDisposable
         int fixedSteps = clock.BeginFrame();
         input.BeginFrame();
         backend.PollInput(input);
+        ApplyWindowState();
         input.EmulateTouch();
         DeliverMessages();
         FlushStarts();
@@ -177,6 +180,24 @@ public sealed class Runtime : IDisposable
         if (focused == isFocused) return;
         isFocused = focused;
         Broadcast("OnApplicationFocus", b => b.RunFocus(focused));
+    }
+
+    /// <summary>
+    /// Passes changes of the window's focus and minimised state on as focus and pause; only changes, so that a host's own
+    /// <see cref="SetPaused"/> or <see cref="SetFocused"/> holds until the window next changes.
+    /// </summary>
+    private void ApplyWindowState()
+    {
+        if (input.windowFocused != windowFocused)
+        {
+            windowFocused = input.windowFocused;
+            SetFocused(windowFocused);
+        }
+        if (input.windowMinimized != windowMinimized)
+        {
+            windowMinimized = input.windowMinimized;
+            SetPaused(windowMinimized);
+        }
     }
 
     private void Quit()
