@@ -202,11 +202,18 @@ public sealed class Runtime : IDisposable
 
     private void Quit()
     {
-        Broadcast("OnApplicationQuit", static b => b.RunQuit());
-        foreach (SceneObject root in roots.ToArray()) DestroyNow(root);
-        ProcessDestroys();
-        prefs.Save();
-        isRunning = false;
+        try
+        {
+            Broadcast("OnApplicationQuit", static b => b.RunQuit());
+            foreach (SceneObject root in roots.ToArray()) DestroyNow(root);
+            ProcessDestroys();
+            prefs.Save();
+        }
+        finally
+        {
+            // Even if something above fails, a later dispose must not quit a second time.
+            isRunning = false;
+        }
     }
 
     /// <summary>Quits if still running and releases the backend and the log file.</summary>
