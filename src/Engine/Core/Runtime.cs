@@ -122,7 +122,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Called when the window asks to close; by default quits. Hosts replace it to shut down their own way.</summary>
     public Action? OnCloseRequested { get; set; }
 
-    /// <summary>Runs one frame: input, messages, starts, fixed steps, updates, delayed calls, routines, late updates, drawing, destroys, scene loads.</summary>
+    /// <summary>Runs one frame: input, messages, finished bundle work, starts, fixed steps, updates, delayed calls, routines, late updates, drawing, destroys, scene loads.</summary>
     public void Step()
     {
         if (!isRunning) return;
@@ -132,6 +132,7 @@ public sealed class Runtime : IDisposable
         ApplyWindowState();
         input.EmulateTouch();
         DeliverMessages();
+        BundleLoadQueue.FinishRead();
         FlushStarts();
         for (int i = 0; i < fixedSteps; i++)
         {
