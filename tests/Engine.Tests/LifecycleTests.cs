@@ -146,6 +146,42 @@ public class LifecycleTests
         Assert.Equal("DontDestroyOnLoad", keeper.gameObject.scene);
     }
 
+    [Theory]
+    [InlineData("Awake")]
+    [InlineData("Start")]
+    [InlineData("OnDestroy")]
+    public void AThrowingLifeCycleCallIsLoggedAndTheOtherCallsStillRun(string phase)
+    {
+        using var f = new EngineFixture();
+        var errors = new List<string>();
+        void OnLog(LogType t, string text, string stack) { if (t == LogType.Error) errors.Add(text); }
+        AppLog.messageReceived += OnLog;
+        try
+        {
+            var bad = new SceneObject("bad");
+            Thrower.pending = phase; // read when the thrower is made: its awake runs inside the add
+            bad.AddComponent<Thrower>();
+            Thrower.pending = null;
+            bad.AddComponent<Recorder>();
+            Recorder.Make(f, "good");
+            f.Steps(2);
+            EngineObject.Destroy(bad);
+            f.Step();
+            string[] expected =
+            {
+                "bad:Awake", "bad:Start", "bad:Update", "bad:OnDestroy", "good:Awake", "good:Start", "good:Update", "good:LateUpdate",
+            };
+            Assert.All(expected, e => Assert.Contains(e, f.log));
+            Assert.Equal(3, f.log.Count(e => e == "good:Update")); // one a frame
+            Assert.Contains(errors, e => e.StartsWith($"Thrower.{phase} on 'bad': InvalidOperationException: boom in {phase}", StringComparison.Ordinal));
+            Assert.Null(SceneObject.Find("bad"));
+        }
+        finally
+        {
+            AppLog.messageReceived -= OnLog;
+        }
+    }
+
     [Fact]
     public void AThrowingUpdateIsLoggedAndTheLoopGoesOn()
     {
@@ -292,6 +328,24 @@ public class LifecycleTests
         Assert.Equal(new[] { part }, holder.marked);
         Assert.Same(part.transform, holder.refs[0]);
     }
+}
+
+/// <summary>Throws in the named life-cycle call.</summary>
+public sealed class Thrower : ScriptBehaviour
+{
+    /// <summary>The call that throwers made from now on throw in.</summary>
+    public static string? pending;
+
+    private readonly string? phase = pending;
+
+    private void ThrowIn(string call)
+    {
+        if (phase == call) throw new InvalidOperationException("boom in " + call);
+    }
+
+    protected override void Awake() => ThrowIn("Awake");
+    protected override void Start() => ThrowIn("Start");
+    protected override void OnDestroy() => ThrowIn("OnDestroy");
 }
 
 public sealed class Holder : ScriptBehaviour
