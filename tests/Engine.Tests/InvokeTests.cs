@@ -44,13 +44,49 @@ public class InvokeTests
         a.Invoke("Ping", 0.2f);
         a.CancelInvoke("Ping");
         Assert.False(a.IsInvoking("Ping"));
+        Assert.Equal(0, f.runtime.pendingInvokeCount);
         b.InvokeRepeating("Ping", 0, 0.1f);
         f.Steps(3, 0.1);
         EngineObject.Destroy(b);
+        f.Step(0);
+        Assert.Equal(0, f.runtime.pendingInvokeCount);
         f.Steps(5, 0.1);
         Assert.DoesNotContain("a:Ping", f.log);
-        Assert.InRange(f.log.Count(e => e == "b:Ping"), 3, 4);
-        Assert.Equal(0, f.runtime.pendingInvokeCount > 0 && !b.IsInvoking() ? 0 : f.runtime.pendingInvokeCount);
+        Assert.Equal(3, f.log.Count(e => e == "b:Ping")); // game times 0 (the first frame), 0.1 and 0.2
+    }
+
+    [Fact]
+    public void CancelledCallsAreDroppedBeforeTheyAreDue()
+    {
+        using var f = new EngineFixture();
+        Recorder a = Recorder.Make(f, "a");
+        Recorder keep = Recorder.Make(f, "keep");
+        keep.Invoke("Ping", 5);
+        var dropped = new WeakReference(null);
+        for (int i = 0; i < 100; i++)
+        {
+            a.Invoke("Ping", 1000);
+            a.CancelInvoke("Ping");
+        }
+        Assert.Equal(1, f.runtime.pendingInvokeCount);
+        MakeCancelled(f, dropped);
+        f.Step(0);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(dropped.IsAlive);
+        f.Steps(300, 0.02);
+        Assert.Single(f.log, "keep:Ping");
+        Assert.Equal(0, f.runtime.pendingInvokeCount);
+    }
+
+    /// <summary>A component whose only delayed call is cancelled and which is then destroyed and forgotten.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void MakeCancelled(EngineFixture f, WeakReference dropped)
+    {
+        Recorder gone = Recorder.Make(f, "gone");
+        gone.Invoke("Ping", 1000);
+        EngineObject.DestroyImmediate(gone.gameObject);
+        dropped.Target = gone;
     }
 
     [Fact]

@@ -99,6 +99,29 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ASupersededSceneLoadIsDoneOnlyWhenTheSceneThatReplacedItIsBuilt()
+    {
+        using var f = new EngineFixture();
+        Scenes.Register("one", () => Recorder.Make(f, "from-one"));
+        Scenes.Register("two", () => Recorder.Make(f, "from-two"));
+        Recorder waiter = Recorder.Make(f, "waiter");
+        EngineObject.DontDestroyOnLoad(waiter.gameObject);
+        AsyncOperation first = Scenes.LoadAsync("one");
+        AsyncOperation second = Scenes.LoadAsync("two");
+        AsyncOperation third = Scenes.LoadAsync("two");
+        waiter.StartRoutine(waiter.Run(new object?[] { first }));
+        Assert.False(first.isDone);
+        Assert.False(second.isDone);
+        f.Step();
+        Assert.True(first.isDone && second.isDone && third.isDone);
+        Assert.DoesNotContain("from-one:Awake", f.log);
+        f.Step();
+        int built = f.log.IndexOf("from-two:Awake");
+        int resumed = f.log.IndexOf("waiter:resumed");
+        Assert.True(built >= 0 && resumed > built, string.Join(",", f.log));
+    }
+
+    [Fact]
     public void SceneLoadDestroysTheOldSceneBeforeTheNewSceneAwakesAndKeepsSurvivors()
     {
         using var f = new EngineFixture();
@@ -123,6 +146,42 @@ public class LifecycleTests
         Assert.Equal("DontDestroyOnLoad", keeper.gameObject.scene);
     }
 
+    [Theory]
+    [InlineData("Awake")]
+    [InlineData("Start")]
+    [InlineData("OnDestroy")]
+    public void AThrowingLifeCycleCallIsLoggedAndTheOtherCallsStillRun(string phase)
+    {
+        using var f = new EngineFixture();
+        var errors = new List<string>();
+        void OnLog(LogType t, string text, string stack) { if (t == LogType.Error) errors.Add(text); }
+        AppLog.messageReceived += OnLog;
+        try
+        {
+            var bad = new SceneObject("bad");
+            Thrower.pending = phase; // read when the thrower is made: its awake runs inside the add
+            bad.AddComponent<Thrower>();
+            Thrower.pending = null;
+            bad.AddComponent<Recorder>();
+            Recorder.Make(f, "good");
+            f.Steps(2);
+            EngineObject.Destroy(bad);
+            f.Step();
+            string[] expected =
+            {
+                "bad:Awake", "bad:Start", "bad:Update", "bad:OnDestroy", "good:Awake", "good:Start", "good:Update", "good:LateUpdate",
+            };
+            Assert.All(expected, e => Assert.Contains(e, f.log));
+            Assert.Equal(3, f.log.Count(e => e == "good:Update")); // one a frame
+            Assert.Contains(errors, e => e.StartsWith($"Thrower.{phase} on 'bad': InvalidOperationException: boom in {phase}", StringComparison.Ordinal));
+            Assert.Null(SceneObject.Find("bad"));
+        }
+        finally
+        {
+            AppLog.messageReceived -= OnLog;
+        }
+    }
+
     [Fact]
     public void AThrowingUpdateIsLoggedAndTheLoopGoesOn()
     {
@@ -144,6 +203,30 @@ public class LifecycleTests
         {
             AppLog.messageReceived -= OnLog;
         }
+    }
+
+    [Fact]
+    public void WindowFocusAndMinimisingReachBehavioursOncePerChange()
+    {
+        using var f = new EngineFixture();
+        Recorder.Make(f, "a");
+        f.Step();
+        (bool focused, bool minimized)[] frames =
+        {
+            (false, false), (false, false), (false, true), (false, true), (true, false), (true, false),
+        };
+        foreach ((bool focused, bool minimized) in frames)
+        {
+            f.runtime.input.SetWindowState(focused, minimized);
+            f.Step();
+        }
+        Assert.Equal(new[] { "a:Focus:False", "a:Pause:True", "a:Focus:True", "a:Pause:False" },
+            f.log.Where(e => e.Contains("Focus") || e.Contains("Pause")));
+        Assert.False(f.runtime.isPaused);
+        Assert.True(f.runtime.isFocused);
+        f.runtime.SetPaused(true);
+        f.Step(); // the window has not changed, so the host's pause holds
+        Assert.True(f.runtime.isPaused);
     }
 
     [Fact]
@@ -205,6 +288,72 @@ public class LifecycleTests
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), copy.target.localPosition);
         Assert.Equal(2, copy.awakeCount); // the copied field, then its own awake
     }
+
+    [Fact]
+    public void InstantiateGivesTheCopyItsOwnCollectionsWithInnerReferencesMapped()
+    {
+        using var f = new EngineFixture();
+        var original = new SceneObject("tpl");
+        var part = new SceneObject("part");
+        part.transform.SetParent(original.transform);
+        var outside = new SceneObject("elsewhere");
+        var holder = original.AddComponent<Holder>();
+        holder.parts.Add(part.transform);
+        holder.parts.Add(outside.transform);
+        holder.byName["part"] = part;
+        holder.byName["outside"] = outside;
+        holder.marked.Add(part);
+        holder.refs = new Transform[] { part.transform, outside.transform };
+
+        Holder copy = EngineObject.Instantiate(holder);
+        Transform copiedPart = copy.transform.GetChild(0);
+        Assert.NotSame(part.transform, copiedPart);
+
+        Assert.NotSame(holder.parts, copy.parts);
+        Assert.Equal(new[] { copiedPart, outside.transform }, copy.parts);
+        Assert.NotSame(holder.byName, copy.byName);
+        Assert.Same(copiedPart.gameObject, copy.byName["PART"]); // the dictionary keeps its comparer
+        Assert.Same(outside, copy.byName["outside"]);
+        Assert.NotSame(holder.marked, copy.marked);
+        Assert.Equal(new[] { copiedPart.gameObject }, copy.marked);
+        Assert.NotSame(holder.refs, copy.refs);
+        Assert.Equal(new[] { copiedPart, outside.transform }, copy.refs);
+
+        copy.parts.Clear();
+        copy.byName.Remove("part");
+        copy.marked.Clear();
+        copy.refs[0] = outside.transform;
+        Assert.Equal(new[] { part.transform, outside.transform }, holder.parts);
+        Assert.Same(part, holder.byName["part"]);
+        Assert.Equal(new[] { part }, holder.marked);
+        Assert.Same(part.transform, holder.refs[0]);
+    }
+}
+
+/// <summary>Throws in the named life-cycle call.</summary>
+public sealed class Thrower : ScriptBehaviour
+{
+    /// <summary>The call that throwers made from now on throw in.</summary>
+    public static string? pending;
+
+    private readonly string? phase = pending;
+
+    private void ThrowIn(string call)
+    {
+        if (phase == call) throw new InvalidOperationException("boom in " + call);
+    }
+
+    protected override void Awake() => ThrowIn("Awake");
+    protected override void Start() => ThrowIn("Start");
+    protected override void OnDestroy() => ThrowIn("OnDestroy");
+}
+
+public sealed class Holder : ScriptBehaviour
+{
+    public readonly List<Transform> parts = new();
+    public readonly Dictionary<string, SceneObject> byName = new(StringComparer.OrdinalIgnoreCase);
+    public readonly HashSet<SceneObject> marked = new();
+    public Transform[] refs = Array.Empty<Transform>();
 }
 
 public sealed class Linker : ScriptBehaviour

@@ -27,6 +27,7 @@ public class Recorder : ScriptBehaviour
     protected override void OnDisable() => Add("OnDisable");
     protected override void OnDestroy() => Add("OnDestroy");
     protected override void OnApplicationPause(bool pause) => Add("Pause:" + pause);
+    protected override void OnApplicationFocus(bool focus) => Add("Focus:" + focus);
     protected override void OnApplicationQuit() => Add("Quit");
 
     public void Ping() => Add("Ping");

@@ -23,13 +23,22 @@ internal sealed class PrefsStore
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(path));
             foreach (JsonProperty p in doc.RootElement.EnumerateObject()) values[p.Name] = p.Value.Clone();
         }
-        catch (Exception ex) when (ex is JsonException or IOException or InvalidOperationException)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             // A damaged file is kept aside rather than silently overwritten.
             AppLog.Error($"preferences file is damaged, starting empty: {path}: {ex.Message}");
-            File.Copy(path, path + ".damaged", true);
+            try
+            {
+                File.Copy(path, path + ".damaged", true);
+            }
+            catch (Exception copyEx) when (IsFileError(copyEx))
+            {
+                AppLog.Error($"cannot keep the damaged preferences file aside: {path}.damaged: {copyEx.Message}");
+            }
         }
     }
+
+    private static bool IsFileError(Exception ex) => ex is IOException or UnauthorizedAccessException;
 
     public bool Has(string key) => values.ContainsKey(key);
 
@@ -62,26 +71,35 @@ internal sealed class PrefsStore
         dirty = true;
     }
 
-    /// <summary>Writes a temporary file and renames it over the old one, so a crash leaves either version whole.</summary>
+    /// <summary>
+    /// Writes a temporary file and renames it over the old one, so a crash leaves either version whole; a disk error is
+    /// logged, keeps the old file and leaves the values unsaved for the next save.
+    /// </summary>
     public void Save()
     {
         if (!dirty) return;
         string tmp = path + ".tmp";
-        using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write))
-        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        try
         {
-            writer.WriteStartObject();
-            foreach (var (k, v) in values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write))
+            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
             {
-                writer.WritePropertyName(k);
-                v.WriteTo(writer);
+                writer.WriteStartObject();
+                foreach (var (k, v) in values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+                {
+                    writer.WritePropertyName(k);
+                    v.WriteTo(writer);
+                }
+                writer.WriteEndObject();
+                writer.Flush();
+                stream.Flush(true);
             }
-            writer.WriteEndObject();
-            writer.Flush();
-            stream.Flush(true);
+            File.Move(tmp, path, true);
+            dirty = false;
         }
-        File.Move(tmp, path, true);
-        dirty = false;
+        catch (Exception ex) when (IsFileError(ex))
+        {
+            AppLog.Error($"cannot save preferences: {path}: {ex.Message}");
+        }
     }
-
 }

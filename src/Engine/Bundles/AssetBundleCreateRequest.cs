@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>Opening a bundle: read and checked on a background thread, then finished on the main thread the first time it is polled there.</summary>
+/// <summary>Opening a bundle: read and checked on a background thread, then finished on the main thread at the next frame or when polled there first.</summary>
 public sealed class AssetBundleCreateRequest : BundleOperation<AssetBundleCreateRequest>
 {
     private readonly string? path;

@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// Loading every object of an opened bundle: pictures decoded and templates parsed on a background reader, the objects made on
-/// the main thread the first time the request is polled there after that. Objects already loaded are kept, not made again.
+/// the main thread at the next frame after that, or when the request is polled there first. Objects already loaded are kept, not made again.
 /// </summary>
 public sealed class AssetBundleRequest : BundleOperation<AssetBundleRequest>
 {

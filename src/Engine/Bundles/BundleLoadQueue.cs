@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Engine;
 
 /// <summary>Bundle work (opening, loading all objects) waiting for one of a few background readers, highest priority first, in arrival order within a priority.</summary>
@@ -5,6 +7,7 @@ internal static class BundleLoadQueue
 {
     private const int Workers = 2;
     private static readonly PriorityQueue<IWork, (int, long)> waiting = new();
+    private static readonly ConcurrentQueue<IWork> read = new();
     private static readonly object gate = new();
     private static long arrivals;
     private static int running;
@@ -17,6 +20,9 @@ internal static class BundleLoadQueue
 
         /// <summary>Runs on a reader thread; never throws.</summary>
         void Run();
+
+        /// <summary>Finishes the work on the main thread once <see cref="Run"/> is over, running its completion handlers.</summary>
+        void Finish();
     }
 
     public static T Enqueue<T>(T work) where T : IWork
@@ -45,6 +51,26 @@ internal static class BundleLoadQueue
                 }
             }
             next.Run();
+            read.Enqueue(next);
+        }
+    }
+
+    /// <summary>
+    /// Finishes, on the main thread, the work whose background part is over, so that completion handlers run in the frame
+    /// after the read even when nothing polls the operation.
+    /// </summary>
+    public static void FinishRead()
+    {
+        while (read.TryDequeue(out IWork? work))
+        {
+            try
+            {
+                work.Finish();
+            }
+            catch (Exception ex)
+            {
+                AppLog.Exception(ex, "bundle operation completion");
+            }
         }
     }
 }

@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// Work on a bundle that must not hold up the frame: the costly part runs on one of the bundle readers, highest priority first,
-/// and the rest (making engine objects, running the completion handlers) on the main thread the first time it is polled there.
+/// and the rest (making engine objects, running the completion handlers) on the main thread, at the next frame or when polled there first.
 /// </summary>
 public abstract class BundleOperation<TSelf> : IAsyncOperation, BundleLoadQueue.IWork where TSelf : BundleOperation<TSelf>
 {
@@ -41,6 +41,8 @@ public abstract class BundleOperation<TSelf> : IAsyncOperation, BundleLoadQueue.
         Volatile.Write(ref readProgress, ReadDoneProgress);
         read = true;
     }
+
+    void BundleLoadQueue.IWork.Finish() => Finish();
 
     /// <summary>The background part; it must keep any failure on the operation, since a reader thread must never end the process.</summary>
     private protected abstract void ReadInBackground();

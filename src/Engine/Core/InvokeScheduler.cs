@@ -11,10 +11,12 @@ internal sealed class InvokeScheduler
     private readonly List<InvokeEntry> due = new();
     private readonly FrameClock clock;
     private long seq;
+    private int cancelledQueued;
 
     public InvokeScheduler(FrameClock clock) => this.clock = clock;
 
-    public int Count => queue.Count;
+    /// <summary>Pending calls that will still run; cancelled ones waiting to be dropped are not counted.</summary>
+    public int Count => queue.Count - cancelledQueued;
 
     public void Add(ScriptBehaviour target, string methodName, float delay, float repeatRate)
     {
@@ -28,6 +30,7 @@ internal sealed class InvokeScheduler
         }
         var entry = new InvokeEntry
         {
+            scheduler = this,
             target = target,
             methodName = methodName,
             call = m.CreateDelegate<Action>(target),
@@ -40,11 +43,34 @@ internal sealed class InvokeScheduler
     public static void Cancel(ScriptBehaviour target, string? methodName)
     {
         if (target.pendingInvokes == null) return;
+        InvokeScheduler? owner = null;
         foreach (InvokeEntry e in target.pendingInvokes)
         {
-            if (methodName == null || e.methodName == methodName) e.cancelled = true;
+            if (e.cancelled || (methodName != null && e.methodName != methodName)) continue;
+            e.cancelled = true;
+            if (!e.queued) continue;
+            owner = e.scheduler;
+            owner.cancelledQueued++;
         }
         target.pendingInvokes.RemoveAll(e => e.cancelled);
+        owner?.CompactIfMostlyCancelled();
+    }
+
+    /// <summary>
+    /// Rebuilds the queue without its cancelled entries once they are at least as many as the live ones, so that calls cancelled long
+    /// before they are due neither hold their components nor grow the queue (amortised over the cancels that caused it).
+    /// </summary>
+    private void CompactIfMostlyCancelled()
+    {
+        if (cancelledQueued * 2 < queue.Count) return;
+        var live = new List<(InvokeEntry, (double, long))>(queue.Count - cancelledQueued);
+        foreach ((InvokeEntry e, (double, long) key) in queue.UnorderedItems)
+        {
+            if (!e.cancelled) live.Add((e, key));
+        }
+        queue.Clear();
+        queue.EnqueueRange(live);
+        cancelledQueued = 0;
     }
 
     /// <summary>Runs every call due by now; calls scheduled while running wait for the next pass.</summary>
@@ -54,7 +80,9 @@ internal sealed class InvokeScheduler
         while (queue.TryPeek(out InvokeEntry? e, out var key) && key.due <= now)
         {
             queue.Dequeue();
-            due.Add(e);
+            e.queued = false;
+            if (e.cancelled) cancelledQueued--;
+            else due.Add(e);
         }
         foreach (InvokeEntry e in due)
         {
@@ -72,7 +100,7 @@ internal sealed class InvokeScheduler
             if (repeats && !e.cancelled && !e.target.isDestroyed)
             {
                 e.due += e.repeatRate;
-                queue.Enqueue(e, (e.due, seq++));
+                Requeue(e);
             }
         }
         due.Clear();
@@ -81,6 +109,12 @@ internal sealed class InvokeScheduler
     private void Enqueue(InvokeEntry e)
     {
         (e.target.pendingInvokes ??= new List<InvokeEntry>()).Add(e);
+        Requeue(e);
+    }
+
+    private void Requeue(InvokeEntry e)
+    {
+        e.queued = true;
         queue.Enqueue(e, (e.due, seq++));
     }
 }

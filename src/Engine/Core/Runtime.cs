@@ -83,6 +83,8 @@ public sealed class Runtime : IDisposable
     /// <summary>Whether the application has focus.</summary>
     public bool isFocused { get; private set; } = true;
 
+    private bool windowFocused = true, windowMinimized;
+
     /// <summary>Number of live root objects (for diagnostics and tests).</summary>
     public int rootCount => roots.Count;
 
@@ -120,15 +122,17 @@ public sealed class Runtime : IDisposable
     /// <summary>Called when the window asks to close; by default quits. Hosts replace it to shut down their own way.</summary>
     public Action? OnCloseRequested { get; set; }
 
-    /// <summary>Runs one frame: input, messages, starts, fixed steps, updates, delayed calls, routines, late updates, drawing, destroys, scene loads.</summary>
+    /// <summary>Runs one frame: input, messages, finished bundle work, starts, fixed steps, updates, delayed calls, routines, late updates, drawing, destroys, scene loads.</summary>
     public void Step()
     {
         if (!isRunning) return;
         int fixedSteps = clock.BeginFrame();
         input.BeginFrame();
         backend.PollInput(input);
+        ApplyWindowState();
         input.EmulateTouch();
         DeliverMessages();
+        BundleLoadQueue.FinishRead();
         FlushStarts();
         for (int i = 0; i < fixedSteps; i++)
         {
@@ -179,13 +183,38 @@ public sealed class Runtime : IDisposable
         Broadcast("OnApplicationFocus", b => b.RunFocus(focused));
     }
 
+    /// <summary>
+    /// Passes changes of the window's focus and minimised state on as focus and pause; only changes, so that a host's own
+    /// <see cref="SetPaused"/> or <see cref="SetFocused"/> holds until the window next changes.
+    /// </summary>
+    private void ApplyWindowState()
+    {
+        if (input.windowFocused != windowFocused)
+        {
+            windowFocused = input.windowFocused;
+            SetFocused(windowFocused);
+        }
+        if (input.windowMinimized != windowMinimized)
+        {
+            windowMinimized = input.windowMinimized;
+            SetPaused(windowMinimized);
+        }
+    }
+
     private void Quit()
     {
-        Broadcast("OnApplicationQuit", static b => b.RunQuit());
-        foreach (SceneObject root in roots.ToArray()) DestroyNow(root);
-        ProcessDestroys();
-        prefs.Save();
-        isRunning = false;
+        try
+        {
+            Broadcast("OnApplicationQuit", static b => b.RunQuit());
+            foreach (SceneObject root in roots.ToArray()) DestroyNow(root);
+            ProcessDestroys();
+            prefs.Save();
+        }
+        finally
+        {
+            // Even if something above fails, a later dispose must not quit a second time.
+            isRunning = false;
+        }
     }
 
     /// <summary>Quits if still running and releases the backend and the log file.</summary>

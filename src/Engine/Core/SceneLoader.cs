@@ -24,7 +24,8 @@ internal sealed class SceneLoader
             op.Complete();
             return op;
         }
-        pending?.op.Complete();
+        // The load given way to is done when the scene that replaced it is built, so that nothing waiting on it goes on early.
+        if (pending is { op: var superseded }) op.completed += _ => superseded.Complete();
         pending = (name, op);
         return op;
     }

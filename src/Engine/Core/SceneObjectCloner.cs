@@ -56,36 +56,65 @@ internal static class SceneObjectCloner
         foreach (FieldInfo f in Fields(target.GetType()))
         {
             object? value = f.GetValue(target);
-            switch (value)
-            {
-                case EngineObject eo when map.TryGetValue(eo, out EngineObject? mapped):
-                    f.SetValue(target, mapped);
-                    break;
-                case Array array:
-                    var arrayCopy = (Array)array.Clone();
-                    for (int i = 0; i < arrayCopy.Length; i++) arrayCopy.SetValue(MapElement(arrayCopy.GetValue(i), map), i);
-                    f.SetValue(target, arrayCopy);
-                    break;
-                case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                    var listCopy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                    foreach (object? item in list) listCopy.Add(MapElement(item, map));
-                    f.SetValue(target, listCopy);
-                    break;
-            }
+            object? mapped = MapValue(value, map);
+            if (!ReferenceEquals(mapped, value)) f.SetValue(target, mapped);
         }
     }
 
-    private static object? MapElement(object? item, Dictionary<EngineObject, EngineObject> map) =>
-        item is EngineObject eo && map.TryGetValue(eo, out EngineObject? mapped) ? mapped : item;
+    /// <summary>
+    /// A reference into the copied tree becomes its copy; a list, array, dictionary or set becomes a copy of its own
+    /// with its elements mapped the same way, so a clone never writes into the original's containers.
+    /// </summary>
+    private static object? MapValue(object? value, Dictionary<EngineObject, EngineObject> map)
+    {
+        switch (value)
+        {
+            case EngineObject eo:
+                return map.TryGetValue(eo, out EngineObject? mapped) ? mapped : eo;
+            case Array array:
+                var arrayCopy = (Array)array.Clone();
+                if (array.Rank == 1 && !array.GetType().GetElementType()!.IsPrimitive)
+                {
+                    for (int i = 0; i < arrayCopy.Length; i++) arrayCopy.SetValue(MapValue(arrayCopy.GetValue(i), map), i);
+                }
+                return arrayCopy;
+            case null:
+                return null;
+        }
+        Type type = value.GetType();
+        if (!type.IsGenericType) return value;
+        Type kind = type.GetGenericTypeDefinition();
+        if (kind == typeof(List<>))
+        {
+            var list = (IList)value;
+            var listCopy = (IList)Activator.CreateInstance(type, list.Count)!;
+            foreach (object? item in list) listCopy.Add(MapValue(item, map));
+            return listCopy;
+        }
+        if (kind == typeof(Dictionary<,>))
+        {
+            var dictionaryCopy = (IDictionary)Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(value))!;
+            foreach (DictionaryEntry e in (IDictionary)value) dictionaryCopy[MapValue(e.Key, map)!] = MapValue(e.Value, map);
+            return dictionaryCopy;
+        }
+        if (kind == typeof(HashSet<>))
+        {
+            object setCopy = Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(value))!;
+            MethodInfo add = type.GetMethod("Add")!;
+            foreach (object? item in (IEnumerable)value) add.Invoke(setCopy, new[] { MapValue(item, map) });
+            return setCopy;
+        }
+        return value;
+    }
 
-    /// <summary>Fields declared below the engine's base classes, whose own state is reset rather than copied.</summary>
+    /// <summary>Fields declared below the engine's base classes (readonly ones included), whose own state is reset rather than copied.</summary>
     private static FieldInfo[] Fields(Type type) => fieldCache.GetOrAdd(type, static t =>
     {
         var result = new List<FieldInfo>();
         for (Type? k = t; k != null && !engineBases.Contains(k); k = k.BaseType)
         {
             result.AddRange(k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                .Where(f => !f.IsInitOnly && !f.FieldType.IsPrimitive && f.FieldType != typeof(string)));
+                .Where(f => !f.FieldType.IsPrimitive && f.FieldType != typeof(string)));
         }
         return result.ToArray();
     });

@@ -28,6 +28,19 @@ public sealed class InputState
     /// <summary>How many touches at the start of <see cref="touchList"/> mirror the left mouse button.</summary>
     public int emulatedTouchCount { get; private set; }
 
+    /// <summary>Whether the window has the keyboard focus (the backend's view; true without a window).</summary>
+    public bool windowFocused { get; private set; } = true;
+
+    /// <summary>Whether the window is minimised (the backend's view; false without a window).</summary>
+    public bool windowMinimized { get; private set; }
+
+    /// <summary>Sets the window's focus and minimised state as the backend (or a test) sees it this frame.</summary>
+    public void SetWindowState(bool focused, bool minimized)
+    {
+        windowFocused = focused;
+        windowMinimized = minimized;
+    }
+
     /// <summary>Adds a touch to the next frame's list, after the emulated one (scripted or multi-finger input).</summary>
     public void AddTouch(Touch touch) => added.Add(touch);
 

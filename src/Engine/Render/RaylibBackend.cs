@@ -65,6 +65,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     /// <inheritdoc/>
     public void PollInput(InputState input)
     {
+        input.SetWindowState(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
         foreach ((KeyCode key, KeyboardKey rk) in RaylibKeys.Map) input.SetKey(key, Raylib.IsKeyDown(rk));
         input.SetKey(KeyCode.Mouse0, Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetKey(KeyCode.Mouse1, Raylib.IsMouseButtonDown(MouseButton.Right));
