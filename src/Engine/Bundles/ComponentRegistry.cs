@@ -101,9 +101,9 @@ public static class ComponentRegistry
         if (target.IsEnum)
             return value.ValueKind == JsonValueKind.String ? Enum.Parse(target, value.GetString()!) : Enum.ToObject(target, value.GetInt64());
         if (target.IsPrimitive) return System.Convert.ChangeType(value.GetDouble(), target, System.Globalization.CultureInfo.InvariantCulture);
-        if (target == typeof(Vector2)) return Numbers(value, 2) is var v2 ? new Vector2(v2[0], v2[1]) : null;
-        if (target == typeof(Vector3)) return Numbers(value, 3) is var v3 ? new Vector3(v3[0], v3[1], v3[2]) : null;
-        if (target == typeof(Vector4)) return Numbers(value, 4) is var v4 ? new Vector4(v4[0], v4[1], v4[2], v4[3]) : null;
+        if (target == typeof(Vector2)) { float[] v = Numbers(value, 2); return new Vector2(v[0], v[1]); }
+        if (target == typeof(Vector3)) { float[] v = Numbers(value, 3); return new Vector3(v[0], v[1], v[2]); }
+        if (target == typeof(Vector4)) { float[] v = Numbers(value, 4); return new Vector4(v[0], v[1], v[2], v[3]); }
         if (target == typeof(Color)) return ToColor(value);
         if (typeof(EngineObject).IsAssignableFrom(target)) return resolve(value, target);
         if (target.IsArray)
@@ -132,11 +132,10 @@ public static class ComponentRegistry
     /// <summary>A template's [x, y, z] (Euler degrees) or [x, y, z, w] rotation.</summary>
     internal static Quaternion ToRotation(JsonElement value)
     {
-        float[] n = value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
-        const float rad = MathF.PI / 180f;
+        float[] n = Floats(value);
         return n.Length switch
         {
-            3 => Quaternion.CreateFromYawPitchRoll(n[1] * rad, n[0] * rad, n[2] * rad),
+            3 => MathUtil.FromEuler(new Vector3(n[0], n[1], n[2])),
             4 => new Quaternion(n[0], n[1], n[2], n[3]),
             _ => throw new InvalidDataException("a rotation is [x, y, z] degrees or [x, y, z, w]"),
         };
@@ -144,9 +143,11 @@ public static class ComponentRegistry
 
     internal static float[] Numbers(JsonElement value, int count)
     {
-        float[] n = value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
+        float[] n = Floats(value);
         return n.Length == count ? n : throw new InvalidDataException($"expected {count} numbers, found {n.Length}");
     }
+
+    private static float[] Floats(JsonElement value) => value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
 
     private static Color ToColor(JsonElement value)
     {
@@ -157,7 +158,7 @@ public static class ComponentRegistry
             byte Part(int i) => byte.Parse(hex.AsSpan(i * 2, 2), System.Globalization.NumberStyles.HexNumber);
             return Color.FromBytes(Part(0), Part(1), Part(2), hex.Length == 8 ? Part(3) : (byte)255);
         }
-        float[] n = value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
+        float[] n = Floats(value);
         return n.Length switch
         {
             3 => new Color(n[0], n[1], n[2]),

@@ -152,6 +152,30 @@ public sealed class SceneObject : EngineObject
         foreach (Transform child in go.transform.children) Collect(child.gameObject, includeInactive, result);
     }
 
+    /// <summary>Calls <paramref name="call"/> on every live component of type <typeparamref name="T"/> (enabled, if a behaviour);
+    /// a throwing one is logged as "Type.what on 'name'" and the rest still run. True when any was called.</summary>
+    internal bool CallHandlers<T>(Action<T> call, string what) where T : class
+    {
+        bool any = false;
+        foreach (Component c in components.ToArray())
+        {
+            if (c is not T handler || !IsLive(c)) continue;
+            any = true;
+            try
+            {
+                call(handler);
+            }
+            catch (Exception ex)
+            {
+                AppLog.Exception(ex, $"{c.GetType().Name}.{what} on '{name}'");
+            }
+        }
+        return any;
+    }
+
+    /// <summary>True for a component that is not destroyed and, if a behaviour, enabled.</summary>
+    internal static bool IsLive(Component c) => !c.isDestroyed && (c is not Behaviour b || b.enabled);
+
     /// <summary>Calls the named method, with the argument or without arguments, on every behaviour of this object.</summary>
     public void SendMessage(string method, object? arg = null)
     {

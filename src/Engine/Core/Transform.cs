@@ -139,9 +139,8 @@ public class Transform : Component
         {
             if (t == this) throw new InvalidOperationException("a transform cannot be parented under itself");
         }
-        Vector3 worldPos = position;
-        Quaternion worldRot = rotation;
-        Vector3 worldScale = lossyScale;
+        // Walking the parent chain for the world pose is only worth it when the pose is to be kept.
+        (Vector3 position, Quaternion rotation, Vector3 scale) world = worldPositionStays ? (position, rotation, lossyScale) : default;
         bool wasActive = gameObject.activeInHierarchy;
         Transform? oldParent = parentTransform;
         if (oldParent != null) oldParent.childList.Remove(this);
@@ -153,10 +152,10 @@ public class Transform : Component
         newParent?.OnChildrenChanged();
         if (worldPositionStays)
         {
-            position = worldPos;
-            rotation = worldRot;
+            position = world.position;
+            rotation = world.rotation;
             Vector3 ps = newParent?.lossyScale ?? Vector3.One;
-            localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            localScale = new Vector3(Div(world.scale.X, ps.X), Div(world.scale.Y, ps.Y), Div(world.scale.Z, ps.Z));
         }
         bool nowActive = gameObject.activeInHierarchy;
         if (wasActive != nowActive) Runtime.Current.OnHierarchyActiveChanged(gameObject, nowActive);

@@ -125,19 +125,6 @@ internal static class PhysicsWorld
 
     private static void Tell<T>(Collider c, Action<T> call) where T : class
     {
-        if (c.isDestroyed) return;
-        SceneObject go = c.gameObject;
-        foreach (Component comp in go.components.ToArray())
-        {
-            if (comp is not T handler || comp.isDestroyed || comp is Behaviour { enabled: false }) continue;
-            try
-            {
-                call(handler);
-            }
-            catch (Exception ex)
-            {
-                AppLog.Exception(ex, $"{comp.GetType().Name}.{typeof(T).Name} on '{go.name}'");
-            }
-        }
+        if (!c.isDestroyed) c.gameObject.CallHandlers(call, typeof(T).Name);
     }
 }

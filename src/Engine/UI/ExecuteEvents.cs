@@ -7,21 +7,7 @@ public static class ExecuteEvents
     public static bool Execute<T>(SceneObject? target, PointerEventData data, Action<T, PointerEventData> call) where T : class, IEventSystemHandler
     {
         if (target is null || target.isDestroyed) return false;
-        bool any = false;
-        foreach (Component c in target.components.ToArray())
-        {
-            if (c is not T handler || !IsLive(c)) continue;
-            any = true;
-            try
-            {
-                call(handler, data);
-            }
-            catch (Exception ex)
-            {
-                AppLog.Exception(ex, $"{c.GetType().Name}.{typeof(T).Name[1..^7]} on '{target.name}'");
-            }
-        }
-        return any;
+        return target.CallHandlers<T>(handler => call(handler, data), typeof(T).Name[1..^7]);
     }
 
     /// <summary>Delivers to the first object, from the target up its parents, that handles <typeparamref name="T"/>; returns it or null.</summary>
@@ -39,11 +25,9 @@ public static class ExecuteEvents
         {
             foreach (Component c in t.gameObject.components)
             {
-                if (c is T && IsLive(c)) return t.gameObject;
+                if (c is T && SceneObject.IsLive(c)) return t.gameObject;
             }
         }
         return null;
     }
-
-    private static bool IsLive(Component c) => !c.isDestroyed && (c is not Behaviour b || b.enabled);
 }

@@ -47,11 +47,11 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         if (LocalFileHandler.IsLocal(url))
         {
             LocalFileHandler files = LocalFileHandler.ForApplication();
-            _ = Task.Run(() => ReadLocalAsync(files));
+            _ = Task.Run(() => RunAsync(() => ReadLocalAsync(files)));
         }
         else
         {
-            _ = Task.Run(() => SendAsync(postBody, requestHeaders));
+            _ = Task.Run(() => RunAsync(() => SendAsync(postBody, requestHeaders)));
         }
     }
 
@@ -119,27 +119,12 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     /// <summary>Aborts the request if it still runs; the finished state stays readable.</summary>
     public void Dispose() => Abort();
 
-    private async Task SendAsync(byte[]? postBody, IReadOnlyDictionary<string, string>? requestHeaders)
+    // Runs a transfer: any failure becomes the request's error and the request finishes either way.
+    private async Task RunAsync(Func<Task> transfer)
     {
         try
         {
-            using var request = new HttpRequestMessage(postBody != null ? HttpMethod.Post : HttpMethod.Get, url);
-            if (postBody != null)
-            {
-                request.Content = new ByteArrayContent(postBody);
-                request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(DEFAULT_POST_CONTENT_TYPE);
-            }
-            if (requestHeaders != null)
-            {
-                foreach (var (key, value) in requestHeaders) AddHeader(request, key, value);
-            }
-            using HttpResponseMessage response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
-            Interlocked.Exchange(ref status, (long)response.StatusCode);
-            headers = CollectHeaders(response);
-            long? length = response.Content.Headers.ContentLength;
-            await using Stream stream = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);
-            body = await ReadBodyAsync(stream, length).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode) errorText = (int)response.StatusCode + " " + (response.ReasonPhrase ?? response.StatusCode.ToString());
+            await transfer().ConfigureAwait(false);
         }
         catch (Exception ex)
         {
@@ -149,26 +134,38 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         Finish();
     }
 
+    private async Task SendAsync(byte[]? postBody, IReadOnlyDictionary<string, string>? requestHeaders)
+    {
+        using var request = new HttpRequestMessage(postBody != null ? HttpMethod.Post : HttpMethod.Get, url);
+        if (postBody != null)
+        {
+            request.Content = new ByteArrayContent(postBody);
+            request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(DEFAULT_POST_CONTENT_TYPE);
+        }
+        if (requestHeaders != null)
+        {
+            foreach (var (key, value) in requestHeaders) AddHeader(request, key, value);
+        }
+        using HttpResponseMessage response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+        Interlocked.Exchange(ref status, (long)response.StatusCode);
+        headers = CollectHeaders(response);
+        long? length = response.Content.Headers.ContentLength;
+        await using Stream stream = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);
+        body = await ReadBodyAsync(stream, length).ConfigureAwait(false);
+        if (!response.IsSuccessStatusCode) errorText = (int)response.StatusCode + " " + (response.ReasonPhrase ?? response.StatusCode.ToString());
+    }
+
     private async Task ReadLocalAsync(LocalFileHandler files)
     {
-        try
+        string? path = files.Resolve(url, out string refusal);
+        if (path == null) errorText = "403 Forbidden: " + refusal;
+        else if (!File.Exists(path)) errorText = "404 Not Found: " + url;
+        else
         {
-            string? path = files.Resolve(url, out string refusal);
-            if (path == null) errorText = "403 Forbidden: " + refusal;
-            else if (!File.Exists(path)) errorText = "404 Not Found: " + url;
-            else
-            {
-                await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, ChunkSize, true);
-                body = await ReadBodyAsync(stream, stream.Length).ConfigureAwait(false);
-                Interlocked.Exchange(ref status, 200);
-            }
+            await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, ChunkSize, true);
+            body = await ReadBodyAsync(stream, stream.Length).ConfigureAwait(false);
+            Interlocked.Exchange(ref status, 200);
         }
-        catch (Exception ex)
-        {
-            body = null;
-            errorText = Describe(ex);
-        }
-        Finish();
     }
 
     private async Task<byte[]> ReadBodyAsync(Stream stream, long? length)
