@@ -74,7 +74,6 @@ typedef struct qel_args {
 enum { QEL_CB_FUNCTION, QEL_CB_GETTER, QEL_CB_SETTER };
 
 typedef struct qel_cb {
-    int32_t kind;
     void *fn;
     char *name; /* UTF-8, as handed to property callbacks */
 } qel_cb;
@@ -135,6 +134,14 @@ qel_env *qel_env_of(duk_context *ctx);
 void qel_push(qel_env *env, duk_context *ctx, jvm_value h);
 jvm_value qel_take(qel_env *env, duk_context *ctx, qel_stack *st);
 jvm_value qel_number_handle(qel_env *env, qel_stack *st, double num);
+/* The slot of a live number handle (odd, with a generation that its slot still carries), or NULL for any other handle. */
+static inline qel_slot *qel_number_slot(qel_env *env, jvm_value h) {
+    uint64_t u = (uint64_t)h;
+    uint32_t gen = (uint32_t)(u >> 32);
+    int32_t idx = (int32_t)((u & 0xFFFFFFFFu) >> 1);
+    if (!(h & 1) || gen == 0 || idx >= env->vals.count || env->vals.slots[idx].gen != gen) return NULL;
+    return &env->vals.slots[idx];
+}
 int qel_type_of(qel_env *env, jvm_value h);
 jvm_value qel_peek_arg(qel_env *env, duk_context *ctx, duk_idx_t idx);
 void qel_truncate(qel_env *env, qel_stack *st, int32_t mark);

@@ -125,7 +125,7 @@ typedef struct qel_reg_op {
     jvm_value result;
 } qel_reg_op;
 
-static int32_t qel_add_cb(qel_env *env, duk_context *ctx, int32_t kind, void *fn, const char *name) {
+static int32_t qel_add_cb(qel_env *env, duk_context *ctx, void *fn, const char *name) {
     if (env->cb_count > 0xFFFF) return duk_range_error(ctx, "too many registered host functions");
     if (env->cb_count == env->cb_cap) {
         int32_t cap = env->cb_cap ? env->cb_cap * 2 : 256;
@@ -136,7 +136,6 @@ static int32_t qel_add_cb(qel_env *env, duk_context *ctx, int32_t kind, void *fn
     }
     char *copy = name ? strdup(name) : NULL;
     qel_cb *cb = &env->cbs[env->cb_count];
-    cb->kind = kind;
     cb->fn = fn;
     cb->name = copy;
     return env->cb_count++;
@@ -153,7 +152,7 @@ static void qel_set_name(duk_context *ctx, const char *name) {
    static getter takes no arguments and a static setter only the new value. */
 static void qel_push_trampoline(qel_env *env, duk_context *ctx, int32_t kind, void *fn, const char *name,
                                 duk_idx_t nargs) {
-    int32_t idx = qel_add_cb(env, ctx, kind, fn, name);
+    int32_t idx = qel_add_cb(env, ctx, fn, name);
     duk_c_function t = kind == QEL_CB_GETTER ? qel_get_trampoline : kind == QEL_CB_SETTER ? qel_set_trampoline
                                                                                            : qel_fn_trampoline;
     duk_push_c_function(ctx, t, nargs);

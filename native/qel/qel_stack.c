@@ -138,11 +138,9 @@ void qel_push(qel_env *env, duk_context *ctx, jvm_value h) {
     if (h == 0) {
         duk_push_undefined(ctx);
     } else if (h & 1) {
-        uint64_t u = (uint64_t)h;
-        uint32_t gen = (uint32_t)(u >> 32);
-        int32_t idx = (int32_t)((u & 0xFFFFFFFFu) >> 1);
-        if (gen == 0) qel_push_constant(ctx, h);
-        else if (idx < env->vals.count && env->vals.slots[idx].gen == gen) duk_push_number(ctx, env->vals.slots[idx].u.num);
+        qel_slot *num = qel_number_slot(env, h);
+        if (num) duk_push_number(ctx, num->u.num);
+        else if ((uint64_t)h >> 32 == 0) qel_push_constant(ctx, h);
         else duk_push_undefined(ctx);
     } else {
         duk_push_heapptr(ctx, (void *)h);
@@ -168,12 +166,7 @@ int qel_type_of(qel_env *env, jvm_value h) {
     if (h == 0 || h == QEL_UNDEFINED) return DUK_TYPE_UNDEFINED;
     if (h == QEL_NULL) return DUK_TYPE_NULL;
     if (h == QEL_TRUE || h == QEL_FALSE) return DUK_TYPE_BOOLEAN;
-    if (h & 1) {
-        uint64_t u = (uint64_t)h;
-        uint32_t gen = (uint32_t)(u >> 32);
-        int32_t idx = (int32_t)((u & 0xFFFFFFFFu) >> 1);
-        return gen && idx < env->vals.count && env->vals.slots[idx].gen == gen ? DUK_TYPE_NUMBER : DUK_TYPE_UNDEFINED;
-    }
+    if (h & 1) return qel_number_slot(env, h) ? DUK_TYPE_NUMBER : DUK_TYPE_UNDEFINED;
     duk_push_heapptr(env->cur, (void *)h);
     int t = duk_get_type(env->cur, -1);
     duk_pop(env->cur);

@@ -232,8 +232,8 @@ double jvm_tonumber(jvm_ctx c, jvm_value val) {
     if (qel_is_tagged(val)) {
         if (val == QEL_NULL || val == QEL_FALSE) return 0;
         if (val == QEL_TRUE) return 1;
-        if (qel_type_of(env, val) != DUK_TYPE_NUMBER) return NAN;
-        return env->vals.slots[((uint64_t)val & 0xFFFFFFFFu) >> 1].u.num;
+        qel_slot *num = qel_number_slot(env, val);
+        return num ? num->u.num : NAN;
     }
     qel_op op = {.a = val, .d = NAN};
     qel_op_run(env, qel_tonumber_body, &op);
@@ -245,9 +245,8 @@ int32_t jvm_toboolean(jvm_ctx c, jvm_value val) {
     if (!env || val == 0) return 0;
     if (val & 1) {
         if (val == QEL_TRUE) return 1;
-        if (qel_type_of(env, val) != DUK_TYPE_NUMBER) return 0;
-        double d = env->vals.slots[((uint64_t)val & 0xFFFFFFFFu) >> 1].u.num;
-        return d != 0 && !isnan(d);
+        qel_slot *num = qel_number_slot(env, val);
+        return num && num->u.num != 0 && !isnan(num->u.num);
     }
     duk_push_heapptr(env->cur, (void *)val);
     int32_t r = duk_to_boolean(env->cur, -1);

@@ -54,10 +54,10 @@ public static class DelegateUtil
         Type holder = d.GetType();
         if (!typeMethods.TryGetValue(holder, out MethodInfo? call))
         {
-            call = holder.GetMethod("Call", BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly)
+            call = holder.GetMethod("Call", BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
                    ?? throw new MissingMethodException(holder.FullName, "Call");
             typeMethods[holder] = call;
         }
-        return call.IsStatic ? Delegate.CreateDelegate(t, call) : Delegate.CreateDelegate(t, d, call);
+        return Delegate.CreateDelegate(t, d, call);
     }
 }

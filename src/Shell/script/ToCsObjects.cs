@@ -38,22 +38,25 @@ public static class ToCsObjects
     public static List<T>? ToList<T>(IntPtr context, IntPtr arg)
     {
         if (Native.jvm_isnil(context, arg)) return null;
-        if (Native.jvm_isarray(Core.env!.ptr, context, arg, IntPtr.Zero))
-        {
-            int n = Native.jvm_get_arraylen(context, arg);
-            var list = new List<T>(n);
-            for (int i = 0; i < n; i++) list.Add(ChangeTo<T>(ToVarObject(context, Native.jvm_get_arrayvalue(context, arg, i))));
-            return list;
-        }
+        if (Native.jvm_isarray(Core.env!.ptr, context, arg, IntPtr.Zero)) return FromScriptArray<T>(context, arg);
         object? bound = ToCsObject(context, arg);
         return bound == null ? null : (List<T>)bound;
+    }
+
+    // A new host list of T from what the caller has checked is a script array.
+    private static List<T> FromScriptArray<T>(IntPtr context, IntPtr array)
+    {
+        int n = Native.jvm_get_arraylen(context, array);
+        var list = new List<T>(n);
+        for (int i = 0; i < n; i++) list.Add(ChangeTo<T>(ToVarObject(context, Native.jvm_get_arrayvalue(context, array, i))));
+        return list;
     }
 
     /// <summary>A host array of T from a script array, or the bound host array itself.</summary>
     public static T[]? ToArray<T>(IntPtr context, IntPtr arg)
     {
         if (Native.jvm_isnil(context, arg)) return null;
-        if (Native.jvm_isarray(Core.env!.ptr, context, arg, IntPtr.Zero)) return ToList<T>(context, arg)!.ToArray();
+        if (Native.jvm_isarray(Core.env!.ptr, context, arg, IntPtr.Zero)) return FromScriptArray<T>(context, arg).ToArray();
         object? bound = ToCsObject(context, arg);
         return bound == null ? null : (T[])bound;
     }
@@ -64,7 +67,7 @@ public static class ToCsObjects
     public static TSeq? ToSequence<T, TSeq>(IntPtr context, IntPtr arg) where TSeq : class, IEnumerable<T>
     {
         if (Native.jvm_isnil(context, arg)) return null;
-        if (Native.jvm_isarray(Core.env!.ptr, context, arg, IntPtr.Zero)) return (TSeq)(IEnumerable<T>)ToList<T>(context, arg)!;
+        if (Native.jvm_isarray(Core.env!.ptr, context, arg, IntPtr.Zero)) return (TSeq)(IEnumerable<T>)FromScriptArray<T>(context, arg);
         object? bound = ToCsObject(context, arg);
         return bound == null ? null : bound as TSeq ?? (TSeq)(IEnumerable<T>)ToList<T>(bound)!;
     }
