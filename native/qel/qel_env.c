@@ -230,17 +230,27 @@ jvm_value jvm_evalstring(jvm_env e, const char *str, const char *source_url) {
     return qel_run_script(env, qel_eval_body, &op);
 }
 
-static duk_ret_t qel_call_body(duk_context *ctx, void *udata) {
-    qel_eval_op *op = udata;
-    qel_env *env = qel_env_of(ctx);
-    int32_t n = op->argcnt < 0 ? 0 : op->argcnt > env->args.count ? env->args.count : op->argcnt;
+/* How many of the pushed arguments a call asked for takes: argcnt clamped to those there are. */
+static int32_t qel_arg_count(qel_env *env, int32_t argcnt) {
+    return argcnt < 0 ? 0 : argcnt > env->args.count ? env->args.count : argcnt;
+}
+
+/* Pushes fn, an undefined this and the last n pushed arguments, which leave the argument area. */
+static void qel_push_callee(qel_env *env, duk_context *ctx, jvm_value fn, int32_t n) {
     int32_t base = env->args.count - n;
     duk_require_stack(ctx, n + 2);
-    /* take the function and arguments before the top-level values are released */
-    qel_push(env, ctx, op->fn);
+    qel_push(env, ctx, fn);
     duk_push_undefined(ctx);
     for (int32_t i = 0; i < n; i++) qel_push_slot(ctx, &env->args, base + i);
     qel_truncate(env, &env->args, base);
+}
+
+static duk_ret_t qel_call_body(duk_context *ctx, void *udata) {
+    qel_eval_op *op = udata;
+    qel_env *env = qel_env_of(ctx);
+    int32_t n = qel_arg_count(env, op->argcnt);
+    /* take the function and arguments before the top-level values are released */
+    qel_push_callee(env, ctx, op->fn, n);
     qel_top_begin(env);
     duk_call_method(ctx, n);
     op->result = qel_take(env, ctx, &env->vals);
@@ -259,12 +269,7 @@ jvm_value jvm_call(jvm_env e, jvm_value jsCallback, int32_t argcnt) {
 static duk_ret_t qel_pushcall_body(duk_context *ctx, void *udata) {
     qel_eval_op *op = udata;
     qel_env *env = qel_env_of(ctx);
-    int32_t base = env->args.count - op->argcnt;
-    duk_require_stack(ctx, op->argcnt + 2);
-    qel_push(env, ctx, op->fn);
-    duk_push_undefined(ctx);
-    for (int32_t i = 0; i < op->argcnt; i++) qel_push_slot(ctx, &env->args, base + i);
-    qel_truncate(env, &env->args, base);
+    qel_push_callee(env, ctx, op->fn, op->argcnt);
     duk_call_method(ctx, op->argcnt);
     qel_store(env, ctx, &env->args);
     return 0;
@@ -273,7 +278,7 @@ static duk_ret_t qel_pushcall_body(duk_context *ctx, void *udata) {
 void jvm_arg_pushcall(jvm_env e, jvm_value fn, int32_t argcnt) {
     qel_env *env = (qel_env *)e;
     if (!env) return;
-    int32_t n = argcnt < 0 ? 0 : argcnt > env->args.count ? env->args.count : argcnt;
+    int32_t n = qel_arg_count(env, argcnt);
     int32_t base = env->args.count - n;
     qel_eval_op op = {NULL, NULL, fn, n, QEL_UNDEFINED};
     if (qel_run(env, qel_pushcall_body, &op)) return;
