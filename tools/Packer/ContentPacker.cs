@@ -178,11 +178,7 @@ public static class ContentPacker
     // Each file appears whole or not at all, so a server may serve the tree while it is written.
     private static void Write(string root, string name, byte[] bytes, List<string> written)
     {
-        string path = Path.Combine(root, name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        string temp = path + ".tmp";
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, path, true);
+        WholeFile.Write(Path.Combine(root, name), bytes);
         written.Add($"{REMOTE_ROOT}/{name} ({bytes.Length} bytes)");
     }
 }
