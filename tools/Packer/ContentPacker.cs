@@ -15,8 +15,6 @@ public static class ContentPacker
     /// <summary>How many earlier versions get a difference catalogue to the new one.</summary>
     public const int DIFF_VERSIONS = 10;
 
-    private const string CatalogueStem = "assetbundleconfiglist";
-
     /// <summary>Builds every bundle of the manifest in memory; bad content is invalid data naming the bundle or file, before anything is written.</summary>
     public static List<PackedBundle> Build(string contentFolder)
     {
@@ -57,11 +55,11 @@ public static class ContentPacker
             throw new ArgumentOutOfRangeException(nameof(version), $"version {next} is not above the tree's version {current}; pack a higher version or into an empty folder");
         var files = bundles.Select(b => (b.remoteName, b.served)).ToList();
         var entries = bundles.Select(b => b.entry).ToList();
-        files.Add(($"{CatalogueStem}_{next}.ab", LzmaCodec.Encode(CatalogueFormat.Write(entries))));
+        files.Add((CatalogueFileName(next), LzmaCodec.Encode(CatalogueFormat.Write(entries))));
         var currentTable = entries.ToDictionary(e => e.url);
         for (int old = Math.Max(1, next - DIFF_VERSIONS); old < next; old++)
         {
-            string oldFile = Path.Combine(root, $"{CatalogueStem}_{old}.ab");
+            string oldFile = Path.Combine(root, CatalogueFileName(old));
             if (!File.Exists(oldFile)) continue;
             var oldTable = CatalogueStore.ReadABConfigData(LzmaCodec.Decode(File.ReadAllBytes(oldFile)), null, false)
                 ?? throw new InvalidDataException($"{oldFile}: earlier catalogue does not read");
@@ -72,6 +70,10 @@ public static class ContentPacker
         foreach (var (name, bytes) in files) Write(root, name, bytes, written);
         return written;
     }
+
+    // The full catalogue of a version is served under the name the shell asks for: its own name with the version as the hash.
+    private static string CatalogueFileName(int version) =>
+        AssetCaching.AppendHash(CatalogueStore.FILE_NAME, version.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The difference catalogue from <paramref name="old"/> to <paramref name="current"/>: changed or new entries, unchanged bundles whose entry changed, removed names.</summary>
     public static byte[] Diff(Dictionary<string, ResInfo> old, Dictionary<string, ResInfo> current)
@@ -176,11 +178,7 @@ public static class ContentPacker
     // Each file appears whole or not at all, so a server may serve the tree while it is written.
     private static void Write(string root, string name, byte[] bytes, List<string> written)
     {
-        string path = Path.Combine(root, name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        string temp = path + ".tmp";
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, path, true);
+        WholeFile.Write(Path.Combine(root, name), bytes);
         written.Add($"{REMOTE_ROOT}/{name} ({bytes.Length} bytes)");
     }
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using game;
 using Shell;
@@ -47,11 +48,7 @@ public static class InstallerManifests
         var written = new List<string>();
         foreach (var (name, json) in files)
         {
-            string path = Path.Combine(outputFolder, name);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            string temp = path + ".tmp";
-            File.WriteAllText(temp, json);
-            File.Move(temp, path, true);
+            WholeFile.Write(Path.Combine(outputFolder, name), Encoding.UTF8.GetBytes(json));
             written.Add(name);
         }
         return written;

@@ -6,5 +6,5 @@ namespace Packer;
 public sealed record PackedBundle(ResInfo entry, byte[] served)
 {
     /// <summary>The remote file name: the catalogue name with the hash before ".ab".</summary>
-    public string remoteName => entry.url[..^CatalogueName.EXTENSION.Length] + "_" + entry.hashCode + CatalogueName.EXTENSION;
+    public string remoteName => AssetCaching.AppendHash(entry.url, entry.hashCode!);
 }

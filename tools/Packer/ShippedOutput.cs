@@ -69,10 +69,7 @@ public static class ShippedOutput
 
     private static void Put(string folder, string name, byte[] bytes, List<string> written)
     {
-        string path = CatalogueName.JoinCachePath(folder, name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path + ".tmp", bytes);
-        File.Move(path + ".tmp", path, true);
+        WholeFile.Write(CatalogueName.JoinCachePath(folder, name), bytes);
         written.Add($"{name} ({bytes.Length} bytes)");
     }
 }

@@ -27,6 +27,7 @@ public sealed class AssetRequest : RequestBase
     public readonly List<Asset> allRequestListCopy = [];
 
     private Asset[] held = [];
+    private ResInfo[] heldInfos = [];
 
     /// <summary>Makes an empty request.</summary>
     [DonotWrap]
@@ -75,7 +76,7 @@ public sealed class AssetRequest : RequestBase
     public override bool hasCallback => completion != null;
 
     /// <inheritdoc/>
-    internal override ResInfo[] heldEntries => Array.ConvertAll(held, a => a.info);
+    internal override ResInfo[] heldEntries => heldInfos;
 
     /// <summary>The assets the run holds, as counted at its begin.</summary>
     internal Asset[] heldAssets => held;
@@ -110,10 +111,15 @@ public sealed class AssetRequest : RequestBase
         completion = callback;
         // The held set is fixed here, so an asset added while running is never released without having been held.
         held = [.. allRequestListCopy];
+        heldInfos = Array.ConvertAll(held, a => a.info);
         foreach (Asset asset in held) asset.info.operatingCount++;
     }
 
-    private protected override void ReleaseHeld() => held = [];
+    private protected override void ReleaseHeld()
+    {
+        held = [];
+        heldInfos = [];
+    }
 
     private protected override Action? TakeCallback()
     {

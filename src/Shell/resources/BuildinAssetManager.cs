@@ -58,9 +58,8 @@ public partial class BuildinAssetManager
         www.Dispose();
         if (!ReadPairs(manifest, out int shippedVersion)) yield break;
         ResInfo.shippedHashOf = name => abList.TryGetValue(name, out string? hash) ? hash : null;
-        string cachedFile = CatalogueName.JoinCachePath(AssetCaching.persistentDataPath, CatalogueStore.FILE_NAME);
         int cachedVersion = AssetCaching.GetVersion();
-        bool cachedPresent = File.Exists(cachedFile);
+        bool cachedPresent = File.Exists(ResLoader.CataloguePath);
         if (cachedVersion < shippedVersion || !cachedPresent)
         {
             IEnumerator install = Install(shippedVersion, cachedVersion, cachedPresent);
@@ -107,10 +106,7 @@ public partial class BuildinAssetManager
             yield return false;
             yield break;
         }
-        AssetWriter job = AssetWriter.CreateNew(AssetDecompressType.None, bytes, CatalogueStore.FILE_NAME + ".tmp", false, AssetPriority.High1);
-        string? writeError = job.error;
-        job.Dispose();
-        if (writeError == null) writeError = MoveIntoPlace();
+        string? writeError = ResLoader.ReplaceCatalogueFile(bytes);
         if (writeError != null)
         {
             AppLog.Error("shipped catalogue cannot be installed: " + writeError);
@@ -118,21 +114,6 @@ public partial class BuildinAssetManager
             yield break;
         }
         AssetCaching.SetVersion(shippedVersion);
-    }
-
-    private static string? MoveIntoPlace()
-    {
-        try
-        {
-            AssetCaching.OnDestroy();
-            string folder = AssetCaching.persistentDataPath;
-            File.Move(CatalogueName.JoinCachePath(folder, CatalogueStore.FILE_NAME + ".tmp"), CatalogueName.JoinCachePath(folder, CatalogueStore.FILE_NAME), true);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return e.Message;
-        }
     }
 
     private static bool ReadPairs(byte[] manifest, out int shippedVersion)

@@ -32,7 +32,10 @@ public sealed class PendingVisits<T> where T : class
     public void CopyLastFirst(List<T> into)
     {
         into.Clear();
-        foreach (var pair in byPlace.Reverse()) into.Add(pair.Value);
+        // Runs every frame for every list, mostly with nothing marked.
+        if (byPlace.Count == 0) return;
+        foreach (T item in byPlace.Values) into.Add(item);
+        into.Reverse();
     }
 
     /// <summary>Forgets every mark.</summary>

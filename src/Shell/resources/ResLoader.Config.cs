@@ -32,7 +32,8 @@ public sealed partial class ResLoader
         return int.TryParse(trimmed, NumberStyles.None, CultureInfo.InvariantCulture, out version);
     }
 
-    private static string CataloguePath => CatalogueName.JoinCachePath(AssetCaching.persistentDataPath, CatalogueStore.FILE_NAME);
+    /// <summary>The cached catalogue's file.</summary>
+    internal static string CataloguePath => CatalogueName.JoinCachePath(AssetCaching.persistentDataPath, CatalogueStore.FILE_NAME);
 
     private static IEnumerator LoadConfigRoutine(bool onlyFromCache, Action<string?> callback, Action<float>? updateCallback)
     {
@@ -162,7 +163,7 @@ public sealed partial class ResLoader
 
     // Written beside the cached file and moved over it, so a failed write leaves the old catalogue whole; the flag stream is closed
     // right before the move because downloads finishing meanwhile reopen it.
-    private static string? ReplaceCatalogueFile(byte[] bytes)
+    internal static string? ReplaceCatalogueFile(byte[] bytes)
     {
         const string temp = CatalogueStore.FILE_NAME + ".tmp";
         AssetWriter job = AssetWriter.CreateNew(AssetDecompressType.None, bytes, temp, false, AssetPriority.High1);

@@ -25,8 +25,8 @@ public sealed partial class ResLoader
         DownloadBundles();
         DownloadAssets();
         LoadAssets();
-        EndDownloadRequests();
-        EndAssetRequests();
+        EndRequests(pendingDownloadRequests, visitDownloadRequests, waitDownloadRequestList);
+        EndRequests(pendingLoadRequests, visitLoadRequests, waitLoadRequestList);
     }
 
     /// <summary>Notes that a request's state changed so that the next end pass looks at it.</summary>
@@ -95,14 +95,7 @@ public sealed partial class ResLoader
                 info.addToDownloadList = false;
                 return;
             }
-            if (info.isLoading)
-            {
-                downloadingList.Remove(info);
-                info.addToDownloadList = false;
-                Notify(info);
-                continue;
-            }
-            if (!StepDownload(info, "download failed:", false)) continue;
+            if (!info.isLoading && !StepDownload(info, "download failed:", false)) continue;
             downloadingList.Remove(info);
             info.addToDownloadList = false;
             Notify(info);
@@ -121,13 +114,7 @@ public sealed partial class ResLoader
                 LeaveAssetDownloads(asset);
                 return;
             }
-            if (info.isLoading)
-            {
-                LeaveAssetDownloads(asset);
-                Notify(info);
-                continue;
-            }
-            if (!StepDownload(info, "download asset failed:", true)) continue;
+            if (!info.isLoading && !StepDownload(info, "download asset failed:", true)) continue;
             LeaveAssetDownloads(asset);
             Notify(info);
         }
@@ -250,26 +237,15 @@ public sealed partial class ResLoader
         Notify(asset.info);
     }
 
-    private static void EndDownloadRequests()
+    private static void EndRequests<T>(PendingVisits<T> pending, List<T> visit, ScheduleList<T> waiting) where T : RequestBase
     {
-        pendingDownloadRequests.CopyLastFirst(visitDownloadRequests);
-        pendingDownloadRequests.Clear();
-        foreach (DownloadRequest request in visitDownloadRequests)
+        pending.CopyLastFirst(visit);
+        pending.Clear();
+        foreach (T request in visit)
         {
             // A callback may clear the loader; the clear then ends the rest without calling back.
             if (isCleaning) return;
-            if (waitDownloadRequestList.Contains(request) && request.ShouldEnd) request.EndLoad();
-        }
-    }
-
-    private static void EndAssetRequests()
-    {
-        pendingLoadRequests.CopyLastFirst(visitLoadRequests);
-        pendingLoadRequests.Clear();
-        foreach (AssetRequest request in visitLoadRequests)
-        {
-            if (isCleaning) return;
-            if (waitLoadRequestList.Contains(request) && request.ShouldEnd) request.EndLoad();
+            if (waiting.Contains(request) && request.ShouldEnd) request.EndLoad();
         }
     }
 }

@@ -6,23 +6,21 @@ namespace Shell;
 public sealed class TimerContainer
 {
     private readonly List<Timer> timerList = new(100);
-    private int count;
 
     /// <summary>Number of timers held.</summary>
-    public int Count => count;
+    public int Count => timerList.Count;
 
     /// <summary>Takes the timer into this container.</summary>
     public void Add(Timer timer)
     {
         timer.container = this;
         timerList.Add(timer);
-        count++;
     }
 
     /// <summary>One sweep: steps every timer, newest first, and removes the dead ones.</summary>
     public void Update()
     {
-        if (count < 1) return;
+        if (timerList.Count < 1) return;
         int now = ShellClock.nowInMs;
         for (int i = timerList.Count - 1; i >= 0; i--)
         {
@@ -42,7 +40,6 @@ public sealed class TimerContainer
             {
                 timerList.RemoveAt(i);
                 timer.Detach();
-                count--;
             }
         }
     }
@@ -52,6 +49,5 @@ public sealed class TimerContainer
     {
         foreach (Timer timer in timerList) timer.Detach();
         timerList.Clear();
-        count = 0;
     }
 }
