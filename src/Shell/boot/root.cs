@@ -43,6 +43,11 @@ public sealed partial class root : ScriptBehaviour
     private string imageName = "";
     private int pendingQuitPresses;
 
+    private readonly Action handleQuitKey;
+
+    /// <summary>Binds the quit key duty of the fixed step once.</summary>
+    public root() => handleQuitKey = HandleQuitKey;
+
     private static IBootServices S => BootServices.current;
 
     /// <summary>Starts the chain.</summary>
@@ -342,10 +347,11 @@ public sealed partial class root : ScriptBehaviour
     /// <summary>Per-step duties: script runtime, timers, debug console, quit key.</summary>
     protected override void FixedUpdate()
     {
+        // Cached delegates: a fixed step allocates none; the lambdas read the current services at each call.
         Isolated("Core.Update", UpdateScripts);
-        Isolated("timerContainer.Update", timerContainer.Update);
-        Isolated("OutPutPanel.Update", S.ConsoleUpdate);
-        Isolated("HandleQuitKey", HandleQuitKey);
+        Isolated("timerContainer.Update", static () => timerContainer.Update());
+        Isolated("OutPutPanel.Update", static () => S.ConsoleUpdate());
+        Isolated("HandleQuitKey", handleQuitKey);
     }
 
     private static void UpdateScripts()
