@@ -43,6 +43,11 @@ public sealed partial class root : ScriptBehaviour
     private string imageName = "";
     private int pendingQuitPresses;
 
+    private readonly Action handleQuitKey;
+
+    /// <summary>Binds the quit key duty of the fixed step once.</summary>
+    public root() => handleQuitKey = HandleQuitKey;
+
     private static IBootServices S => BootServices.current;
 
     /// <summary>Starts the chain.</summary>
@@ -219,16 +224,8 @@ public sealed partial class root : ScriptBehaviour
     }
 
     /// <summary>Downloads new versions of the loading view's bundles.</summary>
-    public void OnCheckStart()
-    {
-        IBootRequest request = S.CreateDownloadRequest(new[] { LOADING_VIEW, MESSAGE_BOX, imageName }, false);
-        if (request.maxCount > 0)
-        {
-            updateTimer = new Timer("", PROGRESS_PERIOD_MS, 0, onUpdateLoadingProgress);
-            updateRequest = request;
-        }
-        S.BeginDownloadRequest(request, OnCheckEnd);
-    }
+    public void OnCheckStart() =>
+        BeginDownload(new[] { LOADING_VIEW, MESSAGE_BOX, imageName }, onUpdateLoadingProgress, OnCheckEnd);
 
     /// <summary>Shows the loading view download's progress.</summary>
     public void onUpdateLoadingProgress(Timer timer) =>
@@ -272,13 +269,7 @@ public sealed partial class root : ScriptBehaviour
     public void CheckScriptUpdate()
     {
         tsbyteList = S.GetAssetBundleNameList(new[] { SCRIPT_FOLDER }) ?? Array.Empty<string>();
-        IBootRequest request = S.CreateDownloadRequest(tsbyteList, false);
-        if (request.maxCount > 0)
-        {
-            updateTimer = new Timer("", PROGRESS_PERIOD_MS, 0, onUpdateTSProgress);
-            updateRequest = request;
-        }
-        S.BeginDownloadRequest(request, LoadScript);
+        BeginDownload(tsbyteList, onUpdateTSProgress, LoadScript);
     }
 
     /// <summary>Shows the script download's progress.</summary>
@@ -342,10 +333,11 @@ public sealed partial class root : ScriptBehaviour
     /// <summary>Per-step duties: script runtime, timers, debug console, quit key.</summary>
     protected override void FixedUpdate()
     {
+        // Cached delegates: a fixed step allocates none; the lambdas read the current services at each call.
         Isolated("Core.Update", UpdateScripts);
-        Isolated("timerContainer.Update", timerContainer.Update);
-        Isolated("OutPutPanel.Update", S.ConsoleUpdate);
-        Isolated("HandleQuitKey", HandleQuitKey);
+        Isolated("timerContainer.Update", static () => timerContainer.Update());
+        Isolated("OutPutPanel.Update", static () => S.ConsoleUpdate());
+        Isolated("HandleQuitKey", handleQuitKey);
     }
 
     private static void UpdateScripts()
@@ -434,6 +426,18 @@ public sealed partial class root : ScriptBehaviour
     private static void AskRetry(string question, Action<bool> answer)
     {
         if (!FixedMessageBox.Show(question, answer)) answer(true);
+    }
+
+    // The progress timer runs only when something has to be downloaded.
+    private void BeginDownload(string[] paths, Action<Timer> onProgress, Action<IBootRequest> onEnd)
+    {
+        IBootRequest request = S.CreateDownloadRequest(paths, false);
+        if (request.maxCount > 0)
+        {
+            updateTimer = new Timer("", PROGRESS_PERIOD_MS, 0, onProgress);
+            updateRequest = request;
+        }
+        S.BeginDownloadRequest(request, onEnd);
     }
 
     private void StopProgress()

@@ -52,7 +52,7 @@ public sealed class ApkDownloader
         }
         string url = ManifestUrl();
         Log.log("ApkDownloader:CheckDownload, " + url);
-        loadText(url + "?v=" + DateTime.Now.Ticks.ToString(CultureInfo.InvariantCulture), OnConfigLoaded);
+        loadText(UrlUtil.NoCache(url), OnConfigLoaded);
     }
 
     /// <summary>Prompts when the installed version must update; otherwise (or when the manifest cannot be had) goes on.</summary>

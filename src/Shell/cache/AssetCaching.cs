@@ -96,7 +96,8 @@ public static class AssetCaching
     {
         try
         {
-            string path = CatalogueName.JoinCachePath(persistentDataPath, url);
+            string? path = CachePath(url);
+            if (path == null) return;
             // Flag writes through a stream on a deleted file would be lost.
             if (url == CatalogueStore.FILE_NAME) OnDestroy();
             File.Delete(path);

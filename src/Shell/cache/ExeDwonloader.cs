@@ -32,7 +32,7 @@ public sealed class ExeDwonloader
     public void CheckDownload(Action nextStep)
     {
         this.nextStep = nextStep;
-        loadText(ManifestUrl() + "?v=" + DateTime.Now.Ticks.ToString(CultureInfo.InvariantCulture), OnConfigLoaded);
+        loadText(UrlUtil.NoCache(ManifestUrl()), OnConfigLoaded);
     }
 
     /// <summary>Prompts when the installed version must update; otherwise (or when the manifest cannot be had) goes on.</summary>

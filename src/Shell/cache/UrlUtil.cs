@@ -1,8 +1,9 @@
+using System.Globalization;
 using System.Text;
 
 namespace Shell;
 
-/// <summary>Joins the parts of remote addresses.</summary>
+/// <summary>Joins the parts of remote addresses and keeps caches from answering for them.</summary>
 public static class UrlUtil
 {
     /// <summary>Concatenates the parts, adding "/" after each but the last unless the text so far already ends with one.</summary>
@@ -16,4 +17,7 @@ public static class UrlUtil
         }
         return sb.ToString();
     }
+
+    /// <summary>The address with "?v=" and the current local time's ticks appended, so no cache on the way answers it.</summary>
+    public static string NoCache(string url) => url + "?v=" + DateTime.Now.Ticks.ToString(CultureInfo.InvariantCulture);
 }
