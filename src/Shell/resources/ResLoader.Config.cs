@@ -52,7 +52,7 @@ public sealed partial class ResLoader
             callback(null);
             yield break;
         }
-        string versionUrl = AssetCaching.GetUrl("version.txt?v=" + DateTime.Now.Ticks.ToString(CultureInfo.InvariantCulture), null);
+        string versionUrl = AssetCaching.GetUrl(UrlUtil.NoCache("version.txt"), null);
         var www = BetterWWW.Create(versionUrl);
         www.Connect();
         while (www.keepWaiting) yield return null;
