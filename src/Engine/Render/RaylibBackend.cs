@@ -167,10 +167,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             atlas.retired = null;
         }
         atlas.Upload();
-        // The same placement as the headless surface: the glyph's offsets from the pen, scaled from the base size.
-        float scale = size / Font.baseSize;
-        var dest = new Rect(pen.X + g.offsetX * scale, pen.Y + g.offsetY * scale, g.width * scale, g.height * scale);
-        Raylib.DrawTexturePro(atlas.texture, src.ToRaylib(), dest.ToRaylib(), Vector2.Zero, 0, color.ToRaylib());
+        Raylib.DrawTexturePro(atlas.texture, src.ToRaylib(), g.DestAt(pen, size).ToRaylib(), Vector2.Zero, 0, color.ToRaylib());
     }
 
     private void ReleaseDestroyedTextures()
