@@ -18,8 +18,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     {
         this.size = size;
         pixels = new byte[size * size * 4];
-        fixed (byte* p = pixels) texture = Raylib.LoadTextureFromImage(PixelCodec.View(p, size, size));
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        texture = RaylibBackend.CreateTexture(pixels, size, size);
     }
 
     public RTexture texture { get; private set; }
@@ -92,8 +91,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             Place(new Glyph(cp, 0, 0, 0, w, h, coverage));
         }
         retired = texture;
-        fixed (byte* p = pixels) texture = Raylib.LoadTextureFromImage(PixelCodec.View(p, size, size));
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        texture = RaylibBackend.CreateTexture(pixels, size, size);
         dirty = false;
     }
 }

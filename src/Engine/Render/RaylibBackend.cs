@@ -148,10 +148,17 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             if (entry.version == t.version) return entry.gpu;
             retiredTextures.Add(entry.gpu);
         }
-        RTexture gpu;
-        fixed (byte* p = t.rawPixels) gpu = Raylib.LoadTextureFromImage(PixelCodec.View(p, t.width, t.height));
-        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        RTexture gpu = CreateTexture(t.rawPixels, t.width, t.height);
         textures[t] = (gpu, t.version);
+        return gpu;
+    }
+
+    /// <summary>A bilinear-filtered GPU texture holding a copy of top-down RGBA bytes.</summary>
+    internal static RTexture CreateTexture(byte[] rgba, int width, int height)
+    {
+        RTexture gpu;
+        fixed (byte* p = rgba) gpu = Raylib.LoadTextureFromImage(PixelCodec.View(p, width, height));
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         return gpu;
     }
 
