@@ -72,8 +72,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     private void Grow()
     {
-        var glyphs = places.Keys.ToArray();
-        var old = (byte[])pixels.Clone();
+        byte[] old = pixels;
         int oldSize = size;
         var oldPlaces = new Dictionary<int, Rect>(places);
         size *= 2;
@@ -81,9 +80,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         places.Clear();
         shelfX = shelfY = shelfHeight = 0;
         // Copy every glyph across from the old pixels at fresh places.
-        foreach (int cp in glyphs)
+        foreach ((int cp, Rect r) in oldPlaces)
         {
-            Rect r = oldPlaces[cp];
             int w = (int)r.width, h = (int)r.height;
             var coverage = new byte[w * h];
             for (int y = 0; y < h; y++)
