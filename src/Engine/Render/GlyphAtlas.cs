@@ -12,19 +12,19 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private byte[] pixels;
     private int size;
     private int shelfX, shelfY, shelfHeight;
+    // Textures replaced by growth go here, to be released once the frame that still uses them is shown.
+    private readonly List<RTexture> retired;
     private bool dirty;
 
-    public GlyphAtlas(int size)
+    public GlyphAtlas(int size, List<RTexture> retired)
     {
         this.size = size;
+        this.retired = retired;
         pixels = new byte[size * size * 4];
         texture = RaylibBackend.CreateTexture(pixels, size, size);
     }
 
     public RTexture texture { get; private set; }
-
-    /// <summary>Texture replaced by growth, to be released once the frame that still uses it is shown.</summary>
-    public RTexture? retired { get; set; }
 
     /// <summary>Where the glyph sits in the atlas, placing it on first use; an empty rectangle for a glyph without pixels.</summary>
     public Rect Place(Glyph g)
@@ -88,7 +88,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
                 for (int x = 0; x < w; x++) coverage[y * w + x] = old[(((int)r.y + y) * oldSize + (int)r.x + x) * 4 + 3];
             Place(new Glyph(cp, 0, 0, 0, w, h, coverage));
         }
-        retired = texture;
+        retired.Add(texture);
         texture = RaylibBackend.CreateTexture(pixels, size, size);
         dirty = false;
     }

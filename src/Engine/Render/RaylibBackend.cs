@@ -107,8 +107,15 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         Raylib.DrawTexturePro(Upload(texture), source.ToRaylib(), dest.ToRaylib(), Vector2.Zero, 0, tint.ToRaylib());
 
     /// <inheritdoc/>
-    public void DrawGlyph(Font font, int codepoint, Vector2 pen, float size, Color color) =>
-        DrawGlyphQuad(font, codepoint, pen, size, color);
+    public void DrawGlyph(Font font, int codepoint, Vector2 pen, float size, Color color)
+    {
+        if (!atlases.TryGetValue(font, out GlyphAtlas? atlas)) atlases[font] = atlas = new GlyphAtlas(1024, retiredTextures);
+        Glyph g = font.GetGlyph(codepoint);
+        Rect src = atlas.Place(g);
+        if (src.width == 0) return;
+        atlas.Upload();
+        Raylib.DrawTexturePro(atlas.texture, src.ToRaylib(), g.DestAt(pen, size).ToRaylib(), Vector2.Zero, 0, color.ToRaylib());
+    }
 
     /// <inheritdoc/>
     public void EndFrame()
@@ -160,21 +167,6 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         fixed (byte* p = rgba) gpu = Raylib.LoadTextureFromImage(PixelCodec.View(p, width, height));
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         return gpu;
-    }
-
-    private void DrawGlyphQuad(Font font, int codepoint, Vector2 pen, float size, Color color)
-    {
-        if (!atlases.TryGetValue(font, out GlyphAtlas? atlas)) atlases[font] = atlas = new GlyphAtlas(1024);
-        Glyph g = font.GetGlyph(codepoint);
-        Rect src = atlas.Place(g);
-        if (src.width == 0) return;
-        if (atlas.retired is { } old)
-        {
-            retiredTextures.Add(old);
-            atlas.retired = null;
-        }
-        atlas.Upload();
-        Raylib.DrawTexturePro(atlas.texture, src.ToRaylib(), g.DestAt(pen, size).ToRaylib(), Vector2.Zero, 0, color.ToRaylib());
     }
 
     private void ReleaseDestroyedTextures()
