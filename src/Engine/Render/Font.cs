@@ -53,14 +53,7 @@ public sealed unsafe class Font
     public IReadOnlyList<FontFace> faces { get; }
 
     /// <summary>Index of the face a code point's glyph comes from.</summary>
-    public int FaceOf(int codepoint)
-    {
-        lock (gate)
-        {
-            if (!glyphs.ContainsKey(codepoint)) Build(new List<int> { codepoint });
-            return glyphs[codepoint].face;
-        }
-    }
+    public int FaceOf(int codepoint) => Lookup(codepoint).face;
 
     /// <summary>Builds the glyphs of every character in the text that is not built yet.</summary>
     public void EnsureGlyphs(string text)
@@ -77,12 +70,15 @@ public sealed unsafe class Font
     }
 
     /// <summary>The glyph of a code point at the base size, built if needed.</summary>
-    public Glyph GetGlyph(int codepoint)
+    public Glyph GetGlyph(int codepoint) => Lookup(codepoint).glyph;
+
+    private (int face, Glyph glyph) Lookup(int codepoint)
     {
         lock (gate)
         {
-            if (!glyphs.ContainsKey(codepoint)) Build(new List<int> { codepoint });
-            return glyphs[codepoint].glyph;
+            if (glyphs.TryGetValue(codepoint, out var entry)) return entry;
+            Build(new List<int> { codepoint });
+            return glyphs[codepoint];
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>Metrics and coverage of one glyph at the font's base size.</summary>
@@ -8,4 +10,12 @@ namespace Engine;
 /// <param name="width">Bitmap width.</param>
 /// <param name="height">Bitmap height.</param>
 /// <param name="coverage">One alpha byte per bitmap pixel, top row first.</param>
-public sealed record Glyph(int codepoint, int offsetX, int offsetY, int advance, int width, int height, byte[] coverage);
+public sealed record Glyph(int codepoint, int offsetX, int offsetY, int advance, int width, int height, byte[] coverage)
+{
+    /// <summary>Where the glyph lands for a pen at the top of the line, its offsets scaled from the font's base size.</summary>
+    internal Rect DestAt(Vector2 pen, float size)
+    {
+        float scale = size / Font.baseSize;
+        return new Rect(pen.X + offsetX * scale, pen.Y + offsetY * scale, width * scale, height * scale);
+    }
+}

@@ -12,20 +12,19 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private byte[] pixels;
     private int size;
     private int shelfX, shelfY, shelfHeight;
+    // Textures replaced by growth go here, to be released once the frame that still uses them is shown.
+    private readonly List<RTexture> retired;
     private bool dirty;
 
-    public GlyphAtlas(int size)
+    public GlyphAtlas(int size, List<RTexture> retired)
     {
         this.size = size;
+        this.retired = retired;
         pixels = new byte[size * size * 4];
-        fixed (byte* p = pixels) texture = Raylib.LoadTextureFromImage(PixelCodec.View(p, size, size));
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        texture = RaylibBackend.CreateTexture(pixels, size, size);
     }
 
     public RTexture texture { get; private set; }
-
-    /// <summary>Texture replaced by growth, to be released once the frame that still uses it is shown.</summary>
-    public RTexture? retired { get; set; }
 
     /// <summary>Where the glyph sits in the atlas, placing it on first use; an empty rectangle for a glyph without pixels.</summary>
     public Rect Place(Glyph g)
@@ -73,8 +72,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     private void Grow()
     {
-        var glyphs = places.Keys.ToArray();
-        var old = (byte[])pixels.Clone();
+        byte[] old = pixels;
         int oldSize = size;
         var oldPlaces = new Dictionary<int, Rect>(places);
         size *= 2;
@@ -82,18 +80,16 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         places.Clear();
         shelfX = shelfY = shelfHeight = 0;
         // Copy every glyph across from the old pixels at fresh places.
-        foreach (int cp in glyphs)
+        foreach ((int cp, Rect r) in oldPlaces)
         {
-            Rect r = oldPlaces[cp];
             int w = (int)r.width, h = (int)r.height;
             var coverage = new byte[w * h];
             for (int y = 0; y < h; y++)
                 for (int x = 0; x < w; x++) coverage[y * w + x] = old[(((int)r.y + y) * oldSize + (int)r.x + x) * 4 + 3];
             Place(new Glyph(cp, 0, 0, 0, w, h, coverage));
         }
-        retired = texture;
-        fixed (byte* p = pixels) texture = Raylib.LoadTextureFromImage(PixelCodec.View(p, size, size));
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        retired.Add(texture);
+        texture = RaylibBackend.CreateTexture(pixels, size, size);
         dirty = false;
     }
 }

@@ -48,7 +48,7 @@ public sealed class HeadlessBackend : IRenderBackend
     {
         drawCalls = 0;
         surface.clip = null;
-        if (rasterize || capturePath != null) surface.Clear(clear);
+        if (Drawing) surface.Clear(clear);
     }
 
     /// <inheritdoc/>

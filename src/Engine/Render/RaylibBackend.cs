@@ -107,8 +107,15 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         Raylib.DrawTexturePro(Upload(texture), source.ToRaylib(), dest.ToRaylib(), Vector2.Zero, 0, tint.ToRaylib());
 
     /// <inheritdoc/>
-    public void DrawGlyph(Font font, int codepoint, Vector2 pen, float size, Color color) =>
-        DrawGlyphQuad(font, codepoint, pen, size, color);
+    public void DrawGlyph(Font font, int codepoint, Vector2 pen, float size, Color color)
+    {
+        if (!atlases.TryGetValue(font, out GlyphAtlas? atlas)) atlases[font] = atlas = new GlyphAtlas(1024, retiredTextures);
+        Glyph g = font.GetGlyph(codepoint);
+        Rect src = atlas.Place(g);
+        if (src.width == 0) return;
+        atlas.Upload();
+        Raylib.DrawTexturePro(atlas.texture, src.ToRaylib(), g.DestAt(pen, size).ToRaylib(), Vector2.Zero, 0, color.ToRaylib());
+    }
 
     /// <inheritdoc/>
     public void EndFrame()
@@ -148,29 +155,18 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             if (entry.version == t.version) return entry.gpu;
             retiredTextures.Add(entry.gpu);
         }
-        RTexture gpu;
-        fixed (byte* p = t.rawPixels) gpu = Raylib.LoadTextureFromImage(PixelCodec.View(p, t.width, t.height));
-        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        RTexture gpu = CreateTexture(t.rawPixels, t.width, t.height);
         textures[t] = (gpu, t.version);
         return gpu;
     }
 
-    private void DrawGlyphQuad(Font font, int codepoint, Vector2 pen, float size, Color color)
+    /// <summary>A bilinear-filtered GPU texture holding a copy of top-down RGBA bytes.</summary>
+    internal static RTexture CreateTexture(byte[] rgba, int width, int height)
     {
-        if (!atlases.TryGetValue(font, out GlyphAtlas? atlas)) atlases[font] = atlas = new GlyphAtlas(1024);
-        Glyph g = font.GetGlyph(codepoint);
-        Rect src = atlas.Place(g);
-        if (src.width == 0) return;
-        if (atlas.retired is { } old)
-        {
-            retiredTextures.Add(old);
-            atlas.retired = null;
-        }
-        atlas.Upload();
-        // The same placement as the headless surface: the glyph's offsets from the pen, scaled from the base size.
-        float scale = size / Font.baseSize;
-        var dest = new Rect(pen.X + g.offsetX * scale, pen.Y + g.offsetY * scale, g.width * scale, g.height * scale);
-        Raylib.DrawTexturePro(atlas.texture, src.ToRaylib(), dest.ToRaylib(), Vector2.Zero, 0, color.ToRaylib());
+        RTexture gpu;
+        fixed (byte* p = rgba) gpu = Raylib.LoadTextureFromImage(PixelCodec.View(p, width, height));
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        return gpu;
     }
 
     private void ReleaseDestroyedTextures()

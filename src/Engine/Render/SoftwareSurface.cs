@@ -72,7 +72,7 @@ public sealed class SoftwareSurface
     {
         if (g.width == 0 || g.height == 0) return;
         float scale = size / Font.baseSize;
-        var dest = new Rect(pen.X + g.offsetX * scale, pen.Y + g.offsetY * scale, g.width * scale, g.height * scale);
+        Rect dest = g.DestAt(pen, size);
         Clip(dest, out int x0, out int y0, out int x1, out int y1);
         for (int y = y0; y < y1; y++)
         {

@@ -90,12 +90,15 @@ public sealed class Canvas : Renderer
             lastRootOrder.AddRange(list);
             layoutSerial++;
         }
-        foreach (Canvas c in list) c.UpdateLayout();
+        foreach (Canvas c in list) c.UpdateLayout(true);
         ReturnList(list);
     }
 
     /// <summary>Sizes the canvas to the screen, lays out what changed in its tree since the last pass and rebuilds dirty graphics.</summary>
-    public void UpdateLayout()
+    public void UpdateLayout() => UpdateLayout(isRootCanvas);
+
+    /// <summary>The layout pass for a caller that already knows whether this canvas is a root, saving the walk up the tree.</summary>
+    internal void UpdateLayout(bool isRoot)
     {
         if (transform is not RectTransform root)
         {
@@ -110,7 +113,6 @@ public sealed class Canvas : Renderer
         EventCamera cam = eventCamera;
         Vector3 centre = cam.ScreenToWorldPoint(new Vector3(screen.width * 0.5f, screen.height * 0.5f, root.localPosition.Z));
         root.PlaceAsRoot(new Vector2(screen.width, screen.height) / effectiveScale, centre, effectiveScale);
-        bool isRoot = isRootCanvas;
         if (!isRoot || !laidOut || hasPlainTransforms || root.structureDirty || cam != laidOutCamera)
         {
             FullPass(root, cam);
@@ -313,7 +315,7 @@ public sealed class Canvas : Renderer
     public override void Draw(DrawContext context)
     {
         if (!isRootCanvas) return;
-        UpdateLayout();
+        UpdateLayout(true);
         IRenderBackend backend = context.target;
         float height = backend.height;
         EventCamera cam = eventCamera;

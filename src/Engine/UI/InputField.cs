@@ -11,6 +11,11 @@ public sealed class InputField : Selectable
 {
     private string textValue = "";
     private RectTransform? caret;
+    private Image? caretImage;
+    // What the caret's place was measured from, so a still caret is not laid out again every frame.
+    private CaretKey? measuredFor;
+    private Vector2 measuredCursor;
+    private float measuredLineHeight;
     private float blinkStart;
 
     /// <summary>Label that shows the text.</summary>
@@ -153,24 +158,43 @@ public sealed class InputField : Selectable
             return;
         }
         RectTransform textRect = textComponent!.rectTransform!;
-        if (caret is null || caret.isDestroyed || caret.parent != textRect) caret = MakeCaret(textRect);
-        TextLayout layout = textComponent.Measure();
-        UICharInfo at = layout.characters[Math.Min(caretPosition, layout.characters.Count - 1)];
+        if (caret is null || caret.isDestroyed || caret.parent != textRect)
+        {
+            caretImage = MakeCaret(textRect);
+            caret = caretImage.rectTransform!;
+        }
+        Text label = textComponent;
         Rect r = textRect.rect;
-        float lineHeight = layout.lines.Count > 0 ? layout.lines[0].height : Font.LineHeight(textComponent.fontSize);
-        caret.sizeDelta = new Vector2(caretWidth, lineHeight);
-        caret.anchoredPosition = at.cursorPos - new Vector2(r.x, r.y);
-        caret.gameObject.GetComponent<Image>()!.color = caretColor;
+        var key = new CaretKey(label.instanceId, label.text, label.glyphFont, label.fontSize, label.lineSpacing, label.alignment,
+            label.horizontalOverflow, label.verticalOverflow, r, caretPosition);
+        if (measuredFor != key)
+        {
+            TextLayout layout = label.Measure();
+            measuredCursor = layout.characters[Math.Min(caretPosition, layout.characters.Count - 1)].cursorPos;
+            measuredLineHeight = layout.lines.Count > 0 ? layout.lines[0].height : Font.LineHeight(label.fontSize);
+            measuredFor = key;
+        }
+        // Each of these setters marks the caret dirty (and drops the pointer's hit cache), so set only what changed.
+        var size = new Vector2(caretWidth, measuredLineHeight);
+        if (caret.sizeDelta != size) caret.sizeDelta = size;
+        Vector2 position = measuredCursor - new Vector2(r.x, r.y);
+        if (caret.anchoredPosition != position) caret.anchoredPosition = position;
+        if (caretImage!.color != caretColor) caretImage.color = caretColor;
         caret.gameObject.SetActive(true);
     }
 
-    private static RectTransform MakeCaret(RectTransform textRect)
+    private static Image MakeCaret(RectTransform textRect)
     {
         SceneObject go = RectTransform.NewObject("Caret", textRect);
         var rt = (RectTransform)go.transform;
         rt.anchorMin = rt.anchorMax = Vector2.Zero;
         rt.pivot = new Vector2(0, 1);
-        go.AddComponent<Image>().raycastTarget = false;
-        return rt;
+        Image image = go.AddComponent<Image>();
+        image.raycastTarget = false;
+        return image;
     }
+
+    /// <summary>Everything the caret's measured place depends on.</summary>
+    private readonly record struct CaretKey(int labelId, string text, Font? font, int fontSize, float lineSpacing, TextAnchor alignment,
+        HorizontalWrapMode horizontalOverflow, VerticalWrapMode verticalOverflow, Rect rect, int caretPosition);
 }
