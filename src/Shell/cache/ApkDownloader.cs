@@ -71,7 +71,10 @@ public sealed class ApkDownloader
         return FixedMessageBox.Show(string.Format(CultureInfo.InvariantCulture, PROMPT, m.ver, m.size), OnMsgBoxConfirm);
     }
 
-    /// <summary>Cancel quits; confirm hands the download to the platform's download component, which takes over.</summary>
+    /// <summary>
+    /// Cancel quits; confirm hands the download to the platform's download component, which takes over. When no component
+    /// can be reached (no object, or the Java side fails) that is logged and start-up goes on without the update.
+    /// </summary>
     public void OnMsgBoxConfirm(bool confirmed)
     {
         if (!confirmed)
@@ -81,13 +84,15 @@ public sealed class ApkDownloader
         }
         try
         {
-            SystemSDK.JavaCaller(DOWNLOADER_CLASS, null, "getInstance", "Call", "download", typeof(bool),
+            object? handedOver = SystemSDK.JavaCaller(DOWNLOADER_CLASS, null, "getInstance", "Call", "download", typeof(bool),
                 new object?[] { apkUrl, apkSize.ToString(CultureInfo.InvariantCulture) });
+            if (handedOver != null) return;
+            AppLog.Error("ApkDownloader:download " + apkUrl + ": no download component: " + DOWNLOADER_CLASS + ".getInstance() gave none");
         }
         catch (Exception ex)
         {
-            // The download component could not be reached: nothing takes over, so say why.
             AppLog.Exception(ex, "ApkDownloader:download " + apkUrl);
         }
+        nextStep?.Invoke();
     }
 }
