@@ -251,6 +251,28 @@ public class BootChainTests : IDisposable
         Assert.DoesNotContain(fake.calls, c => c.StartsWith("CreateAssetsRequest(tsbytes/"));
     }
 
+    [Theory]
+    [InlineData("init")]
+    [InlineData("eval")]
+    public void AScriptRuntimeThatFailsToStartOrARootModuleThatFailsTakesTheScriptFailurePath(string failing)
+    {
+        if (failing == "init") fake.initErrors.Enqueue("script runtime failed to start: no engine");
+        else fake.evalErrors.Enqueue("eval error: SyntaxError: parse error");
+        Boot();
+        string error = failing == "init" ? "script runtime failed to start: no engine" : "eval error: SyntaxError: parse error";
+        Assert.Contains("加载启动文件出错：" + error, h.Texts(LogType.Warning));
+        Assert.DoesNotContain("load script end.", Steps());
+        Assert.Equal(failing == "eval", Steps().Contains("start load script."));
+        // The failed runtime is gone before the user is asked, so a retry starts a fresh one.
+        Assert.Equal("CoreDestroy", fake.calls.SkipWhile(c => !c.StartsWith("CoreInit")).Skip(failing == "init" ? 1 : 2).First());
+        SceneObject box = SceneObject.Find("FixedMessageBox")!;
+        Assert.Equal("加載啟動檔失敗，是否重試", DemoTemplates.Label(box, "infoText"));
+        DemoTemplates.Click(box, "btnConfirm");
+        h.Run(0.2);
+        Assert.Equal(2, fake.calls.Count(c => c.StartsWith("CoreInit")));
+        Assert.Single(Steps(), s => s == "load script end.");
+    }
+
     [Fact]
     public void FailedScriptLoadDownloadsAgainAtOnce()
     {
