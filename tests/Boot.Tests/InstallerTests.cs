@@ -211,19 +211,20 @@ public class InstallerTests : IDisposable
     [InlineData(RuntimePlatform.WindowsPlayer, true)]
     [InlineData(RuntimePlatform.Android, false)]
     [InlineData(RuntimePlatform.Android, true)]
-    public void APromptThatCannotBeShownLetsTheBootGoOn(RuntimePlatform platform, bool boxThrows)
+    public void APromptWhoseTemplateCannotBeBuiltIsAskedInThePlainBox(RuntimePlatform platform, bool boxThrows)
     {
         if (platform == RuntimePlatform.Android) OnAndroid();
         Serve(platform == RuntimePlatform.Android ? ApkManifest : ExeManifest, Newer);
         if (boxThrows) services.assets[root.MESSAGE_BOX].make = () => throw new InvalidOperationException("box broken");
         else services.assets.Remove(root.MESSAGE_BOX);
         Check(platform);
-        Assert.Equal(1, nextSteps);
-        Assert.Null(Box());
-        if (boxThrows) Assert.Contains(e.Texts(LogType.Warning), t => t.Contains("box broken") && t.EndsWith(", content:" + Newer));
-        else Assert.Contains(e.Texts(LogType.Error), t => t.Contains("asset do not exist：" + root.MESSAGE_BOX));
+        // A mandatory update is still asked about, not skipped.
+        Assert.Equal(0, nextSteps);
+        Assert.StartsWith("檢測到新版本（2.0.0.1）安裝包需要下載，", Prompt());
+        Assert.Contains(e.Texts(LogType.Error), t => t.Contains("asset do not exist：" + root.MESSAGE_BOX) && (!boxThrows || t.Contains("box broken")));
+        Click("btnCancel");
         e.Frame();
-        Assert.True(e.runtime.isRunning);
+        Assert.False(e.runtime.isRunning);
     }
 
     [Fact]

@@ -436,11 +436,7 @@ public sealed partial class root : ScriptBehaviour
         return int.TryParse(m.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out int type) ? type : 0;
     }
 
-    // Without a box to ask (its error is logged) the failed step is retried after its delay, as on confirm, not ended as on cancel.
-    private static void AskRetry(string question, Action<bool> answer)
-    {
-        if (!FixedMessageBox.Show(question, answer)) answer(true);
-    }
+    private static void AskRetry(string question, Action<bool> answer) => FixedMessageBox.Show(question, answer);
 
     // The progress timer runs only when something has to be downloaded.
     private void BeginDownload(string[] paths, Action<Timer> onProgress, Action<IBootRequest> onEnd)

@@ -68,7 +68,8 @@ public sealed class ApkDownloader
         if (!m.RequiresUpdate(installed)) return false;
         apkUrl = m.InstallerUrl(Config.remoteResUrl);
         if (double.TryParse(m.size, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double mb)) apkSize = (int)(mb * 1024 * 1024);
-        return FixedMessageBox.Show(string.Format(CultureInfo.InvariantCulture, PROMPT, m.ver, m.size), OnMsgBoxConfirm);
+        FixedMessageBox.Show(string.Format(CultureInfo.InvariantCulture, PROMPT, m.ver, m.size), OnMsgBoxConfirm);
+        return true;
     }
 
     /// <summary>
