@@ -157,6 +157,10 @@ public class DownloadCachingTests : IDisposable
 
         Assert.NotNull(op.error);
         Assert.StartsWith(errorStart, op.error);
+        // A refused hash names the rule and the way out in the same line, for a publisher whose hashes mean something else.
+        Assert.Equal(errorStart.Contains("hash mismatch"), op.error!.Contains(
+            "; catalogue hashes must be the MD5 of each file as served (set checkDownloadHash = false in shell.settings to skip this check)"));
+        Assert.DoesNotContain('\n', op.error);
         Assert.Equal([1, 2, 3], File.ReadAllBytes(Cached("ui/big.ab")));
         Assert.Empty(Directory.GetFiles(Cached("ui"), "*.tmp"));
     }

@@ -150,7 +150,9 @@ public sealed class AssetWriter
         string actual = Convert.ToHexStringLower(MD5.HashData(bytes));
         if (string.Equals(actual, expectedMd5, StringComparison.OrdinalIgnoreCase)) return;
         permanentFailure = true;
-        Fail("hash mismatch for " + url + ": expected " + expectedMd5 + ", got " + actual);
+        Fail("hash mismatch for " + url + ": expected " + expectedMd5 + ", got " + actual +
+             "; catalogue hashes must be the MD5 of each file as served (set " + DownloadSettings.CHECK_DOWNLOAD_HASH_KEY + " = false in " +
+             DeploymentSettings.FILE_NAME + " to skip this check)");
     }
 
     private void Store(Action<AssetWriter, FileStream> write)
