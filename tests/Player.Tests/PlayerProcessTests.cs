@@ -58,7 +58,6 @@ public class PlayerProcessTests
 
     [Theory]
     [InlineData(new[] { "--until", "no such line" }, "error: --until text not logged: no such line")]
-    [InlineData(new[] { "--screenshot", "/nonexistent-folder/out.png" }, "error: screenshot failed: ")]
     public void ARunThatMissesWhatItWasAskedForFails(string[] args, string expected)
     {
         string dir = Directory.CreateTempSubdirectory("player-miss").FullName;
@@ -67,14 +66,46 @@ public class PlayerProcessTests
         Assert.Contains(expected, err);
     }
 
+    // Refused before the first frame: a run that would only fail at its end (a screenshot nowhere) or crawl (a huge window)
+    // does not start; the frame limit would take minutes, well beyond the test's minute.
     [Theory]
     [InlineData(new[] { "--frames" }, "--frames needs a positive number")]
     [InlineData(new[] { "--bogus" }, "unknown option --bogus")]
+    [InlineData(new[] { "--headless", "--frames", "100000", "--width", "100000" }, "--width needs a number from 16 to 16384")]
+    [InlineData(new[] { "--headless", "--frames", "100000", "--height", "16385" }, "--height needs a number from 16 to 16384")]
+    [InlineData(new[] { "--headless", "--frames", "100000", "--scene", "demo", "--screenshot", "/nonexistent-folder/out.png" },
+        "--screenshot folder does not exist: /nonexistent-folder")]
     public void BadOptionsAreRefusedWithTheReason(string[] args, string expected)
     {
         var (code, err) = RunPlayer(new(), args);
         Assert.Equal(2, code);
         Assert.Contains(expected, err);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void HelpListsEveryOptionOnItsOwnLineOnStandardOutput(string flag)
+    {
+        var (code, output, err) = PlayerRun.RunWithOutput(new(), flag);
+        Assert.Equal(0, code);
+        Assert.Equal("", err);
+        string[] lines = output.Split('\n');
+        Assert.StartsWith("usage: player ", lines[0]);
+        foreach (string option in new[] { "--headless", "--frames N", "--screenshot PATH", "--until TEXT", "--width W", "--height H",
+                     "--persistent DIR", "--scene NAME", "--help, -h" })
+            Assert.Single(lines, l => l.TrimStart().StartsWith(option + " "));
+    }
+
+    [Theory]
+    [InlineData("16384", true)]
+    [InlineData("16", true)]
+    [InlineData("15", false)]
+    [InlineData("16385", false)]
+    public void WindowSizesRunFrom16To16384(string size, bool accepted)
+    {
+        foreach (string option in new[] { "--width", "--height" })
+            Assert.Equal(accepted, PlayerOptions.Parse(new[] { option, size }, out _) != null);
     }
 
     [Fact]
