@@ -137,10 +137,17 @@ public class PlayerBootTests
         Assert.True(File.Exists(script), "the root module's bundle was not cached");
         DateTime written = File.GetLastWriteTimeUtc(script);
 
+        // The log says what a start stored, one line per bundle.
+        Assert.Contains("bundle stored: tsbytes/root.ab, " + new FileInfo(script).Length + " bytes", log);
+
         var second = PlayerRun.Run(new(), args);
         Assert.True(second.code == 0, second.stderr);
-        Assert.Contains("root module: running", File.ReadAllText(Path.Combine(dir, "player.log")));
+        string secondLog = File.ReadAllText(Path.Combine(dir, "player.log"));
+        Assert.Contains("root module: running", secondLog);
+        Assert.DoesNotContain("bundle stored: ", secondLog);
         Assert.Equal(written, File.GetLastWriteTimeUtc(script));
+        // The first start's log is kept beside the new one.
+        Assert.Equal(log, File.ReadAllText(Path.Combine(dir, "player.log.1")));
     }
 
     [Fact]

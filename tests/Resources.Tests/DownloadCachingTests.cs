@@ -66,6 +66,10 @@ public class DownloadCachingTests : IDisposable
         Assert.True(reread["config/notice.ab"].raw);
         foreach (var b in bundles)
             Assert.Equal(b.entry.raw ? b.served : LzmaCodec.Decode(b.served), File.ReadAllBytes(Cached(b.entry.url)));
+        // One line per bundle stored, with its name and size on disk, so what a start downloaded can be read in the log.
+        List<string> stored;
+        lock (log.entries) stored = log.entries.Where(e => e.type == LogType.Info && e.text.StartsWith("bundle stored: ")).Select(e => e.text).ToList();
+        Assert.Equal(bundles.Select(b => "bundle stored: " + b.entry.url + ", " + new FileInfo(Cached(b.entry.url)).Length + " bytes").Order(), stored.Order());
 
         var view = Run(WWWCaching.LoadFromCache(AssetPriority.High1, "ui/loadingview.ab", "", false));
         Assert.Null(view.error);

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Shell;
 
 /// <summary>
@@ -9,8 +11,8 @@ public static class PersistentFolderMark
     /// <summary>Name of the mark file the shell writes into its persistent folder.</summary>
     public const string MARK_FILE_NAME = ".gameshell-persistent";
 
-    /// <summary>Files in the folder's root that the cache clean keeps: the mark and the engine's preferences and log.</summary>
-    public static readonly IReadOnlySet<string> KEPT_FILES = new HashSet<string> { MARK_FILE_NAME, "prefs.json", "player.log" };
+    /// <summary>Files in the folder's root that the cache clean keeps: the mark and the engine's preferences and logs (this run's and the previous one's).</summary>
+    public static readonly IReadOnlySet<string> KEPT_FILES = new HashSet<string> { MARK_FILE_NAME, "prefs.json", "player.log", "player.log" + AppLog.PREVIOUS_SUFFIX };
 
     /// <summary>Claims the folder: a missing or empty folder (or one holding only the engine's own preferences and log) is created
     /// and marked, a marked one is accepted; any other is refused with the reason.</summary>

@@ -228,6 +228,8 @@ public sealed class WWWCaching : IKeepWaiting, IDisposable
         webRequest?.Dispose();
         webRequest = null;
         string? failure = writer.error;
+        // One line per stored bundle, so what a start had to download can be read in the log.
+        if (failure == null) Log.log("bundle stored: " + fileName + ", " + writer.storedBytes + " bytes");
         writer.Dispose();
         writer = null;
         Complete(failure);
