@@ -56,6 +56,16 @@ public class PlayerProcessTests
         Assert.Equal(new[] { "thesis.txt" }, Directory.GetFiles(dir).Select(Path.GetFileName));
     }
 
+    [ReadOnlyFolderFact]
+    public void AMarkedFolderThatHasBecomeReadOnlyIsRefusedWithTheReasonInsteadOfCrashing()
+    {
+        using ReadOnlyFolder folder = ReadOnlyFolder.TryMake(out string reason) ?? throw new InvalidOperationException(reason);
+        var (code, err) = RunPlayer(new(), "--headless", "--frames", "1", "--persistent", folder.path, "--scene", "demo");
+        Assert.Equal(1, code);
+        Assert.Contains("error: the folder " + folder.path + " cannot be used: ", err);
+        Assert.DoesNotContain("Unhandled exception", err);
+    }
+
     [Theory]
     [InlineData(new[] { "--until", "no such line" }, "error: --until text not logged: no such line")]
     public void ARunThatMissesWhatItWasAskedForFails(string[] args, string expected)
