@@ -161,4 +161,14 @@ public sealed class RegistryTests : IDisposable
         }
         Assert.Equal(before, BindingRuntime.Bound);
     }
+
+    [Fact]
+    public void AFailingFinaliserIsLoggedAndNeverLeavesTheCallback()
+    {
+        var probe = new BindingProbe();
+        IntPtr js = Bind(probe);
+        ObjectsMgr.jsMapUdata[js] = int.MaxValue; // a slot the list does not have
+        ObjectsMgr.dtorCallback(js);
+        Assert.Contains(rt.Errors(), e => e.StartsWith("script object finaliser failed: "));
+    }
 }

@@ -30,9 +30,15 @@ public static class Core
 
     private static int mainThreadId = -1;
 
-    /// <summary>Starts the runtime: a new engine, the built-ins and module loader, and the networking layer.</summary>
+    /// <summary>Starts the runtime: a new engine, the built-ins and module loader, and the networking layer.
+    /// A runtime still running is destroyed first, so no binding of its heap outlives it.</summary>
     public static void Init(string workspace, string ext)
     {
+        if (env is { ptr: not 0 })
+        {
+            AppLog.Warning("script runtime started again without Destroy: the running one is destroyed first");
+            Destroy();
+        }
         Core.workspace = workspace;
         Core.ext = ext;
         unprotectJsValueQueue.Reset();
