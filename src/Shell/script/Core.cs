@@ -53,6 +53,7 @@ public static class Core
         Native.qel_net_init(env.ptr);
         Registers.Register(env.ptr);
         JsStructs.Init(env.ptr);
+        Runtime.componentDestroyed += HeldCallbacks.Release;
     }
 
     /// <summary>Per fixed step: unprotects the released values, then runs the networking layer.</summary>
@@ -81,6 +82,7 @@ public static class Core
         Environment? current = env;
         if (current == null || current.ptr == IntPtr.Zero) return;
         unprotectJsValueQueue.Clear();
+        Runtime.componentDestroyed -= HeldCallbacks.Release;
         JsStructs.Destroy(current.ptr);
         ObjectsMgr.Destroy();
         Native.qel_net_destroy(current.ptr);
