@@ -14,13 +14,8 @@ public sealed partial class ResLoader
     {
         // Downloads wait until this load has checked the server (or review mode has said not to).
         isRemote = false;
-        if (handle == null)
-        {
-            AppLog.Error("ResLoader is not set up: no component runs the catalogue load");
-            callback("ResLoader is not set up");
-            return;
-        }
-        handle.StartRoutine(LoadConfigRoutine(onlyLocal, callback, updateCallback));
+        if (NoLoader() is { } missing) callback(missing);
+        else handle!.StartRoutine(LoadConfigRoutine(onlyLocal, callback, updateCallback));
     }
 
     /// <summary>A version file's text as a version number: decimal digits, white space and a byte-order mark around them allowed.</summary>
