@@ -18,6 +18,17 @@ public sealed partial class ResLoader
         else handle!.StartRoutine(LoadConfigRoutine(onlyLocal, callback, updateCallback));
     }
 
+    /// <summary>Makes every entry known to the loader ask the shipped manifest again: it has just been read anew.</summary>
+    internal static void ForgetShippedChecks()
+    {
+        foreach (Dictionary<string, ResInfo>? table in new[] { assetbundlePathDictionary, assetbundlePathDictionaryBackup })
+        {
+            if (table == null) continue;
+            foreach (ResInfo info in table.Values) info.getBuildinHashCode = false;
+        }
+        foreach (Asset asset in assets.Values) asset.info.getBuildinHashCode = false;
+    }
+
     /// <summary>A version file's text as a version number: decimal digits, white space and a byte-order mark around them allowed.</summary>
     public static bool TryParseVersion(string? text, out int version)
     {
