@@ -151,7 +151,9 @@ public sealed class WWWCaching : IKeepWaiting, IDisposable
         disposed = true;
         if (writer is { isDone: true }) writer.Dispose();
         writer = null;
-        // An open still in progress makes no bundle unless it is polled again, so dropping it leaves nothing open.
+        // An open still in progress finishes anyway (the engine completes it at a later frame): what it makes has no owner but
+        // this, so it is unloaded when it arrives (at once when it already has).
+        abRequest?.completed += static r => r.assetBundle?.Unload(true);
         abRequest = null;
         bundleRequest = null;
         assetBundle?.Unload(true);
