@@ -18,6 +18,27 @@ public sealed partial class ResLoader
         else handle!.StartRoutine(LoadConfigRoutine(onlyLocal, callback, updateCallback));
     }
 
+    // Records of the old catalogue that outlive the clear (kept assets, and what requests begun during the clear hold) take the new
+    // catalogue's data in place and stand in its table, so those requests finish with the current hash and flag offset.
+    private static void AdoptKeptRecords(Dictionary<string, ResInfo> table)
+    {
+        foreach (Asset asset in assets.Values) Adopt(asset.info, table);
+        foreach (ResInfo info in downloadingList) Adopt(info, table);
+    }
+
+    private static void Adopt(ResInfo kept, Dictionary<string, ResInfo> table)
+    {
+        if (!table.TryGetValue(kept.url, out ResInfo? current))
+        {
+            // Gone from the catalogue: no flag byte of the new file is its.
+            kept.tagPos = 0;
+            return;
+        }
+        if (current == kept) return;
+        kept.TakeCatalogueData(current);
+        table[kept.url] = kept;
+    }
+
     /// <summary>Makes every entry known to the loader ask the shipped manifest again: it has just been read anew.</summary>
     internal static void ForgetShippedChecks()
     {
@@ -135,6 +156,7 @@ public sealed partial class ResLoader
             Fail(callback, "write config failed:" + writeError);
             yield break;
         }
+        AdoptKeptRecords(table!);
         // The new table is what the cached file now holds, so a later restore comes back to it.
         assetbundlePathDictionary = table;
         assetbundlePathDictionaryBackup = table;
