@@ -81,6 +81,7 @@ public sealed partial class ResLoader
         }
         string versionUrl = AssetCaching.GetUrl(UrlUtil.NoCache("version.txt"), null);
         var www = BetterWWW.Create(versionUrl);
+        www.maxBodyBytes = BetterWWW.MAX_TEXT_BYTES;
         www.Connect();
         while (www.keepWaiting) yield return null;
         string? error = www.error;

@@ -156,6 +156,7 @@ public sealed partial class ResLoader
     private static IEnumerator UrlRoutine(UrlAssetRequest request)
     {
         var www = BetterWWW.Create(request.url);
+        if (request.urlAssetType == UrlAssetType.Text) www.maxBodyBytes = BetterWWW.MAX_TEXT_BYTES;
         www.Connect();
         while (www.keepWaiting) yield return null;
         if (www.error is { } error)
@@ -218,6 +219,7 @@ public sealed partial class ResLoader
     private static IEnumerator FetchText(string url, string? post, Action<string?, string?> callback)
     {
         var www = BetterWWW.Create(url);
+        www.maxBodyBytes = BetterWWW.MAX_TEXT_BYTES;
         if (post != null)
         {
             www.AddRequestHeader("Content-Type", "application/x-www-form-urlencoded");
