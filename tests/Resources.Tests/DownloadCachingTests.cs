@@ -120,6 +120,32 @@ public class DownloadCachingTests : IDisposable
         Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADisposeWhileTheBundleOpensUnloadsTheBundleWhenItArrives(bool shipped)
+    {
+        byte[] file = BundleFormat.Write([(BundleFormat.NameOf("ui/a.bytes"), BundleObjectKind.Bytes, [1, 2, 3])], 0);
+        string folder = shipped ? AssetCaching.streamingAssetsPath : scope.persistent;
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "opening.ab"), file);
+        WWWCaching Open() => shipped
+            ? WWWCaching.LoadFromBuildin(AssetPriority.High1, "opening.ab", false)
+            : WWWCaching.LoadFromCache(AssetPriority.High1, "opening.ab", "", false);
+
+        Open().Dispose();
+        scope.engine.Frames(10);
+        Thread.Sleep(50);
+        scope.engine.Frames(10);
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+
+        var again = Run(Open());
+        Assert.Null(again.error);
+        Assert.NotNull(again.assetBundle);
+        again.Dispose();
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+    }
+
     [Fact]
     public void ARawEntryArrivingShortIsRefusedWithBothUrls()
     {

@@ -119,6 +119,10 @@ public sealed class Runtime : IDisposable
     /// <summary>Runs once a frame after the fixed steps and before the updates (the pointer event pass).</summary>
     public event Action? updatesBeginning;
 
+    /// <summary>Runs for each component a destroy removed, once every destroy call of that destroy has run
+    /// (the script bridge releases the callbacks the component held).</summary>
+    public static event Action<Component>? componentDestroyed;
+
     /// <summary>Called when the window asks to close; by default quits. Hosts replace it to shut down their own way.</summary>
     public Action? OnCloseRequested { get; set; }
 
@@ -407,6 +411,10 @@ public sealed class Runtime : IDisposable
 
     internal void QueueDestroy(EngineObject obj) => destroyQueue.Add(obj);
 
+    // Components destroyed by the outermost DestroyNow in progress, reported when it ends.
+    private readonly List<Component> destroyedComponents = new();
+    private int destroyDepth;
+
     private void ProcessDestroys()
     {
         while (destroyQueue.Count > 0)
@@ -422,22 +430,37 @@ public sealed class Runtime : IDisposable
 
     internal void DestroyNow(EngineObject obj)
     {
-        switch (obj)
+        destroyDepth++;
+        try
         {
-            case SceneObject go:
-                DestroyTree(go);
-                break;
-            case Transform t:
-                DestroyTree(t.gameObject);
-                break;
-            case Component c:
-                DestroyComponent(c);
-                c.gameObject.components.Remove(c);
-                break;
-            default:
-                obj.isDestroyed = true;
-                break;
+            switch (obj)
+            {
+                case SceneObject go:
+                    DestroyTree(go);
+                    break;
+                case Transform t:
+                    DestroyTree(t.gameObject);
+                    break;
+                case Component c:
+                    DestroyComponent(c);
+                    c.gameObject.components.Remove(c);
+                    break;
+                default:
+                    obj.isDestroyed = true;
+                    break;
+            }
         }
+        finally
+        {
+            if (--destroyDepth == 0 && destroyedComponents.Count > 0) ReportDestroyed();
+        }
+    }
+
+    private void ReportDestroyed()
+    {
+        Component[] batch = destroyedComponents.ToArray();
+        destroyedComponents.Clear();
+        foreach (Component c in batch) Guard(() => componentDestroyed?.Invoke(c), "componentDestroyed of '" + c.name + "'");
     }
 
     private void DestroyTree(SceneObject go)
@@ -467,6 +490,7 @@ public sealed class Runtime : IDisposable
             b.StopAllRoutines();
         }
         c.isDestroyed = true;
+        if (componentDestroyed != null) destroyedComponents.Add(c);
     }
 
     // ---- drawing ----
