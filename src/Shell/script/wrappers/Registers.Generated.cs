@@ -42,6 +42,7 @@ public static partial class Registers
         RequestBaseWrap.Register(env);
         AssetRequestWrap.Register(env);
         DownloadRequestWrap.Register(env);
+        TileMapWrap.Register(env);
         ElementsMapperWrap.Register(env);
         TimerWrap.Register(env);
         ProfilerWrap.Register(env);
@@ -56,6 +57,7 @@ public static partial class Registers
         DynCallerWrap.Register(env);
         MemValueRegisterWrap.Register(env);
         PCStreamingSettingWrap.Register(env);
+        ThreeDToolsWrap.Register(env);
         Native.jvm_reg_mod_end(env);
         Native.jvm_reg_mod_start(env, "Engine");
         RegHelper.RegisteEnum(env, typeof(global::Engine.LogType));
