@@ -116,7 +116,7 @@ public partial class BuildinAssetManager
         AssetCaching.SetVersion(shippedVersion);
     }
 
-    private static bool ReadPairs(byte[] manifest, out int shippedVersion)
+    internal static bool ReadPairs(byte[] manifest, out int shippedVersion)
     {
         shippedVersion = 0;
         using var reader = new ByteArray(manifest, null) { useLittleEndian = true };
