@@ -3,9 +3,13 @@ using Fuzz;
 namespace Reliability.Tests;
 
 /// <summary>Every saved input of every fuzzing target, the seeds and each finding kept as a fixture, run through its reader in the
-/// test process: each one must be read or refused the way the reader's callers handle.</summary>
+/// test process: each one must be read or refused the way the reader's callers handle, without allocating far beyond what
+/// such an input can hold (the fuzzer runs on a small heap to find those).</summary>
 public class FuzzCorpusTests
 {
+    // The largest well-formed seed (a bundle holding the demo's loading picture) decodes to a few MiB.
+    private const long AllocationLimit = 64L << 20;
+
     public static TheoryData<string> Targets() => new(FuzzTargets.all.Select(t => t.name));
 
     [Theory]
@@ -21,8 +25,12 @@ public class FuzzCorpusTests
         Assert.NotEmpty(inputs);
         foreach (string input in inputs)
         {
-            Exception? escaped = Record.Exception(() => target.RunChecked(File.ReadAllBytes(input)));
+            byte[] data = File.ReadAllBytes(input);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Exception? escaped = Record.Exception(() => target.RunChecked(data));
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.True(escaped == null, $"{Path.GetFileName(input)}: {escaped}");
+            Assert.True(allocated < AllocationLimit, $"{Path.GetFileName(input)}: {allocated} bytes allocated for {data.Length} bytes of input");
         }
     }
 
