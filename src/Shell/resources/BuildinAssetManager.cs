@@ -120,7 +120,7 @@ public partial class BuildinAssetManager
         AssetCaching.SetVersion(shippedVersion);
     }
 
-    private static bool ReadPairs(byte[] manifest, Dictionary<string, string> pairs, out int shippedVersion)
+    internal static bool ReadPairs(byte[] manifest, Dictionary<string, string> pairs, out int shippedVersion)
     {
         shippedVersion = 0;
         using var reader = new ByteArray(manifest, null) { useLittleEndian = true };
