@@ -77,8 +77,13 @@ public class ScriptAbuseTests(ITestOutputHelper output)
             Shell.UIClickListener.Get(view)!.onClick?.Invoke();
         }
         Frames(runtime, clock, 2);
-        foreach (SceneObject view in views) scripts.Eval("abuse.close(Engine.SceneObject.Find('" + view.name + "'))");
+        foreach (SceneObject view in views)
+        {
+            scripts.Global("closing", view);
+            scripts.Eval("abuse.close(closing); closing = null;");
+        }
         Frames(runtime, clock, 2);
+        Assert.All(views, v => Assert.True(v.isDestroyed, v.name + " was not destroyed"));
     }
 
     // Lets both collectors finish what the round dropped and gives the registry's bindings and the protected values.

@@ -201,4 +201,13 @@ public class ByteArrayTests
         Assert.True(allocated < 1 << 20, $"allocated {allocated} bytes for a 4-byte rest");
         Assert.Empty(bytes.ReadBytes(10));
     }
+
+    [Fact]
+    public void ANegativeCountIsRefusedInTheByteArraysOwnWords()
+    {
+        var bytes = new ByteArray(new byte[] { 1, 2, 3 }, null);
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => bytes.ReadBytes(-1360089426));
+        Assert.StartsWith("byte array: cannot read a negative number of bytes", error.Message);
+        Assert.Equal(0, bytes.ReadPosition);
+    }
 }

@@ -16,7 +16,7 @@ public static class FuzzTargets
         new("version", "version text and installer version pieces", ReadVersions),
         new("shipped-manifest", "shipped bundle manifest", data => BuildinAssetManager.ReadPairs(data, new Dictionary<string, string>(), out _)),
         new("installer-manifest", "installer manifest JSON", CheckInstaller),
-        new("bytearray", "byte array reads as scripts drive them", ReadByteArray, typeof(EndOfStreamException), typeof(InvalidDataException)),
+        new("bytearray", "byte array reads as scripts drive them", ReadByteArray, typeof(EndOfStreamException), typeof(InvalidDataException), typeof(ArgumentOutOfRangeException)),
         new("sdk-message", "platform message JSON", data => root.GetMsgType(Encoding.UTF8.GetString(data))),
         new("settings", "deployment settings file", ReadSettings),
         new("bundle", "bundle file: index, pictures, templates, bytes", OpenBundle, typeof(InvalidDataException)),

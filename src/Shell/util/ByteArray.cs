@@ -101,13 +101,14 @@ public sealed class ByteArray : IDisposable
     /// <summary>Reads a little-endian IEEE-754 double.</summary>
     public double ReadDouble() => Reader().ReadDouble();
 
-    /// <summary>Reads up to <paramref name="count"/> raw bytes; fewer when the source ends first.</summary>
+    /// <summary>Reads up to <paramref name="count"/> raw bytes; fewer when the source ends first. A negative count is an argument error.</summary>
     public byte[] ReadBytes(int count)
     {
+        if (count < 0) throw new ArgumentOutOfRangeException(nameof(count), count, "byte array: cannot read a negative number of bytes");
         BinaryReader r = Reader();
         Stream s = r.BaseStream;
         // The count comes from the data or a script: never allocate more than the source can still give.
-        if (s.CanSeek) return r.ReadBytes(count <= 0 ? count : (int)Math.Min(count, Math.Max(0, s.Length - s.Position)));
+        if (s.CanSeek) return r.ReadBytes((int)Math.Min(count, Math.Max(0, s.Length - s.Position)));
         if (count <= ReadChunk) return r.ReadBytes(count);
         var got = new MemoryStream();
         byte[] chunk = new byte[ReadChunk];
