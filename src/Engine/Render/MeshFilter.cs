@@ -1,0 +1,11 @@
+namespace Engine;
+
+/// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>
+public sealed class MeshFilter : Component
+{
+    /// <summary>The mesh, shared with whoever else holds it.</summary>
+    public Mesh? sharedMesh { get; set; }
+
+    /// <summary>The mesh (the same object as <see cref="sharedMesh"/>).</summary>
+    public Mesh? mesh { get => sharedMesh; set => sharedMesh = value; }
+}
