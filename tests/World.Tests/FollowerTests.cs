@@ -47,9 +47,9 @@ public class FollowerTests
     {
         using var f = new WorldFixture();
         (UnitFollower follower, Transform unit) = Rig();
-        int pooled = Quake.pooledCount;
         follower.Shake(QuakeDirection.Left, 0.25f, 2, One());
         follower.Shake(QuakeDirection.Right, 0.55f, 2, One());
+        int pooled = Quake.pooledCount;
         var seen = new List<float>();
         for (int i = 0; i < 8; i++)
         {
