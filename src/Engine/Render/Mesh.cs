@@ -41,6 +41,40 @@ public sealed class Mesh : EngineObject
         version++;
     }
 
+    private static readonly Dictionary<PrimitiveType, Mesh> primitives = new();
+
+    /// <summary>The shared mesh of a built-in shape (white; tint it with the renderer's material colour).</summary>
+    public static Mesh Primitive(PrimitiveType type)
+    {
+        if (primitives.TryGetValue(type, out Mesh? m) && !m.isDestroyed) return m;
+        m = type switch
+        {
+            PrimitiveType.Cube => Box(Vector3.One, Color.white),
+            PrimitiveType.Plane => Square(Vector3.UnitX, -Vector3.UnitZ),
+            PrimitiveType.Quad => Square(Vector3.UnitX, Vector3.UnitY),
+            _ => throw new ArgumentOutOfRangeException(nameof(type), type, "no such built-in shape"),
+        };
+        m.name = type.ToString();
+        return primitives[type] = m;
+    }
+
+    /// <summary>The built-in shape a mesh is the shared mesh of, or none.</summary>
+    public static PrimitiveType? PrimitiveOf(Mesh mesh)
+    {
+        foreach (var (type, m) in primitives)
+        {
+            if (ReferenceEquals(m, mesh)) return type;
+        }
+        return null;
+    }
+
+    private static Mesh Square(Vector3 a, Vector3 b) => new()
+    {
+        vertices = new[] { (-a - b) / 2, (a - b) / 2, (a + b) / 2, (b - a) / 2 },
+        uv = new[] { new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0) },
+        triangles = new[] { 0, 1, 2, 0, 2, 3 },
+    };
+
     /// <summary>An axis-aligned box of the size centred on the origin, each face in one colour, texture coordinates per face.</summary>
     public static Mesh Box(Vector3 size, Color color)
     {

@@ -10,25 +10,20 @@ namespace Engine;
 public sealed class ParticleSystem : ScriptBehaviour
 {
     internal Particle[] particles = new Particle[16];
+    private MainModule mainModule = new();
+    private EmissionModule emissionModule = new();
+    private ShapeModule shapeModule = new();
     private Random random = new(1);
     private float emitCarry, playTime;
 
-    /// <summary>Makes a system with the default settings.</summary>
-    public ParticleSystem()
-    {
-        main = new MainModule();
-        emission = new EmissionModule();
-        shape = new ShapeModule();
-    }
-
     /// <summary>Duration, looping, start values of new particles, capacity and simulation space.</summary>
-    public MainModule main { get; private set; }
+    public MainModule main { get => mainModule; set => mainModule = value ?? new MainModule(); }
 
     /// <summary>Whether and how fast new particles are emitted.</summary>
-    public EmissionModule emission { get; private set; }
+    public EmissionModule emission { get => emissionModule; set => emissionModule = value ?? new EmissionModule(); }
 
     /// <summary>Where new particles leave from and in which directions.</summary>
-    public ShapeModule shape { get; private set; }
+    public ShapeModule shape { get => shapeModule; set => shapeModule = value ?? new ShapeModule(); }
 
     /// <summary>Starts playing when the component wakes.</summary>
     public bool playOnAwake { get; set; } = true;
