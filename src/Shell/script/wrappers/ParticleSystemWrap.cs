@@ -13,8 +13,11 @@ public static class ParticleSystemWrap
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_mainFn = get_main;
+    private static readonly jvm_set_callback set_mainFn = set_main;
     private static readonly jvm_get_callback get_emissionFn = get_emission;
+    private static readonly jvm_set_callback set_emissionFn = set_emission;
     private static readonly jvm_get_callback get_shapeFn = get_shape;
+    private static readonly jvm_set_callback set_shapeFn = set_shape;
     private static readonly jvm_get_callback get_playOnAwakeFn = get_playOnAwake;
     private static readonly jvm_set_callback set_playOnAwakeFn = set_playOnAwake;
     private static readonly jvm_get_callback get_isPlayingFn = get_isPlaying;
@@ -35,9 +38,9 @@ public static class ParticleSystemWrap
     public static void Register(IntPtr env)
     {
         Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "main", get_mainFn, null);
-        Native.jvm_reg_property(env, "emission", get_emissionFn, null);
-        Native.jvm_reg_property(env, "shape", get_shapeFn, null);
+        Native.jvm_reg_property(env, "main", get_mainFn, set_mainFn);
+        Native.jvm_reg_property(env, "emission", get_emissionFn, set_emissionFn);
+        Native.jvm_reg_property(env, "shape", get_shapeFn, set_shapeFn);
         Native.jvm_reg_property(env, "playOnAwake", get_playOnAwakeFn, set_playOnAwakeFn);
         Native.jvm_reg_property(env, "isPlaying", get_isPlayingFn, null);
         Native.jvm_reg_property(env, "isEmitting", get_isEmittingFn, null);
@@ -67,6 +70,21 @@ public static class ParticleSystemWrap
         }
     }
 
+    private static bool set_main(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.main = (global::Engine.ParticleSystem.MainModule)ToCsObjects.ToObject(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
+        }
+    }
+
     private static IntPtr get_emission(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
@@ -80,6 +98,21 @@ public static class ParticleSystemWrap
         }
     }
 
+    private static bool set_emission(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.emission = (global::Engine.ParticleSystem.EmissionModule)ToCsObjects.ToObject(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
+        }
+    }
+
     private static IntPtr get_shape(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
@@ -90,6 +123,21 @@ public static class ParticleSystemWrap
         catch (Exception e)
         {
             return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static bool set_shape(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.shape = (global::Engine.ParticleSystem.ShapeModule)ToCsObjects.ToObject(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
         }
     }
 

@@ -57,6 +57,7 @@ public static partial class Registers
         RequestBaseWrap.Register(env);
         AssetRequestWrap.Register(env);
         DownloadRequestWrap.Register(env);
+        TileMapWrap.Register(env);
         ElementsMapperWrap.Register(env);
         MapViewportCheckerWrap.Register(env);
         TransformFollowerWrap.Register(env);
@@ -74,6 +75,7 @@ public static partial class Registers
         DynCallerWrap.Register(env);
         MemValueRegisterWrap.Register(env);
         PCStreamingSettingWrap.Register(env);
+        ThreeDToolsWrap.Register(env);
         SceneDataWrap.Register(env);
         Native.jvm_reg_mod_end(env);
         Native.jvm_reg_mod_start(env, "Engine");
