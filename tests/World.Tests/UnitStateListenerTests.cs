@@ -91,3 +91,24 @@ public class UnitStateListenerTests
         Assert.True(listener.visible);
     }
 }
+
+public class DemoMapFileTests
+{
+    [Fact]
+    public void TheDemoMapFileIsWhatTheMapToolMakesOfItsText()
+    {
+        string folder = Path.Combine(Root(), "content", "worldmap");
+        TextMap text = TextMap.Parse(File.ReadAllText(Path.Combine(folder, "map.txt")));
+        Assert.Equal(text.MapFile(), File.ReadAllBytes(Path.Combine(folder, "map.bytes")));
+        Assert.Equal((48, 30, 2), (text.columns, text.rows, text.teleports.Count));
+    }
+
+    private static string Root()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "GameShell.slnx"))) return d.FullName;
+        }
+        throw new DirectoryNotFoundException("GameShell.slnx not found");
+    }
+}
