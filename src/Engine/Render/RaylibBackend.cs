@@ -5,7 +5,7 @@ using RTexture = Raylib_cs.Texture2D;
 namespace Engine;
 
 /// <summary>Backend drawing in a native window through raylib.</summary>
-public sealed unsafe class RaylibBackend : IRenderBackend
+public sealed unsafe partial class RaylibBackend : IRenderBackend
 {
     private readonly Dictionary<Texture2D, (RTexture gpu, int version)> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Font, GlyphAtlas> atlases = new(ReferenceEqualityComparer.Instance);
@@ -146,6 +146,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         foreach (RTexture t in retiredTextures) Raylib.UnloadTexture(t);
         retiredTextures.Clear();
         ReleaseDestroyedTextures();
+        ReleaseDestroyedWorldObjects();
     }
 
     /// <inheritdoc/>
@@ -158,6 +159,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         foreach (GlyphAtlas a in atlases.Values) a.Dispose();
         textures.Clear();
         atlases.Clear();
+        DisposeWorldObjects();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 
