@@ -72,7 +72,8 @@ public class WindowClickTests
         Assert.True(answer, "the confirm button's click listener did not run");
     }
 
-    // An automated click (or a touchpad tap) presses and releases between two polls of the window.
+    // An automated click (or a touchpad tap) presses and releases between two polls of the window. Each is given up to a
+    // second to arrive before the next is sent, so a busy display server cannot merge two of them into one poll.
     [WindowFact]
     public void InstantClicksAndKeyTapsEachCount()
     {
@@ -82,7 +83,7 @@ public class WindowClickTests
         for (int i = 0; i < 5; i++)
         {
             Xdotool.Run("click", "1");
-            w.Steps(4);
+            for (int frame = 0; frame < 60 && clicks <= i; frame++) w.runtime.Step();
         }
         Assert.Equal(5, clicks);
         Xdotool.Run("windowfocus", "--sync", w.id);
@@ -91,7 +92,7 @@ public class WindowClickTests
         for (int i = 0; i < 5; i++)
         {
             Xdotool.Run("key", "a");
-            for (int frame = 0; frame < 4; frame++)
+            for (int frame = 0; frame < 60 && taps <= i; frame++)
             {
                 w.runtime.Step();
                 if (Input.GetKeyDown(KeyCode.A)) taps++;
