@@ -197,8 +197,10 @@ public class LoaderSchedulerTests : IDisposable
         Assert.Same(ResLoader.assetbundlePathDictionary!["b1.ab"], asset.info);
     }
 
-    [Fact]
-    public void ARequestBegunDuringTheClearOfACatalogueUpdateCompletesWithTheNewRecord()
+    [Theory]
+    [InlineData("content 1")]
+    [InlineData("content 1, changed")]
+    public void ARequestBegunDuringTheClearOfACatalogueUpdateCompletesWithTheNewRecord(string nextContent)
     {
         var bundles = Many(2);
         world.Publish(1, bundles);
@@ -207,8 +209,8 @@ public class LoaderSchedulerTests : IDisposable
         world.scope.faults.Set(LoaderScope.RemotePath(bundles[0]), Fault.StallAfter(0, times: BetterWWW.MAX_DOWNLOAD_TIMEOUT_COUNT));
         ResLoader.BeginAssetRequest(ResLoader.CreateAssetRequest(AssetPriority.High1, "b0"), _ => { });
         world.scope.engine.Frames(1);
-        // The next version adds an entry ahead of b1, so b1's flag byte moves in the new catalogue file.
-        world.Publish(2, [LoaderScope.Bundle("a0", "new"), .. bundles]);
+        // The next version adds an entry ahead of b1, so b1's flag byte moves in the new catalogue file; b1 itself may change.
+        world.Publish(2, LoaderScope.Bundle("a0", "new"), bundles[0], LoaderScope.Bundle("b1", nextContent));
         string? updateError = "not called";
         ResLoader.LoadConfig(false, e => updateError = e, null);
         world.scope.Pump(() => !ResLoader.isCleaning);
@@ -225,6 +227,7 @@ public class LoaderSchedulerTests : IDisposable
         Assert.True(asset.loaded);
         Assert.Same(asset, ResLoader.LoadAsset("b1"));
         Assert.Same(ResLoader.assetbundlePathDictionary!["b1.ab"], asset.info);
+        Assert.Equal(nextContent, System.Text.Encoding.UTF8.GetString(((Engine.TextAsset)asset.source!).bytes));
     }
 
     [Theory]

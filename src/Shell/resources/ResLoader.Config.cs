@@ -22,8 +22,18 @@ public sealed partial class ResLoader
     // catalogue's data in place and stand in its table, so those requests finish with the current hash and flag offset.
     private static void AdoptKeptRecords(Dictionary<string, ResInfo> table)
     {
-        foreach (Asset asset in assets.Values) Adopt(asset.info, table);
         foreach (ResInfo info in downloadingList) Adopt(info, table);
+        foreach (Asset asset in assets.Values)
+        {
+            ResInfo info = asset.info;
+            Adopt(info, table);
+            // Queued to load what the old catalogue had locally: a changed entry must now be downloaded first.
+            if (!info.addToLoadList || asset.loaded || info.localCached || info.addToAssetDownloadList) continue;
+            info.willDownload = true;
+            info.operateDownloadOver = false;
+            info.addToAssetDownloadList = true;
+            assetDownloadingList.Add(asset);
+        }
     }
 
     private static void Adopt(ResInfo kept, Dictionary<string, ResInfo> table)
