@@ -33,7 +33,7 @@ public class GlyphAtlasTests
         {
             int px = (int)(info.uvBottomLeft.X * t.width), py = (int)MathF.Round((1 - info.uvTopLeft.Y) * t.height);
             Assert.Equal(1f, t.GetPixel(px + w / 2, py + h / 2).a);
-            Assert.Equal(0f, t.GetPixel(px - 1, py).a);
+            Assert.Equal(0f, t.GetPixel(px + w, py + h / 2).a);
         }
         Assert.Equal(13, font.GetAscent(16));
         Assert.Equal(16, font.GetLineHeight(16), 3);

@@ -1,0 +1,324 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Shell;
+
+namespace Ui.Tests;
+
+/// <summary>The shell's widgets under the manual clock with synthesized pointer input.</summary>
+public class WidgetTests
+{
+    [Fact]
+    public void APolygonPlacesItsPointsAroundTheCentreAndFillsTheFan()
+    {
+        using var f = new UiFixture();
+        RectTransform rt = f.Rect("chart", Vector2.Zero, new Vector2(200, 100));
+        UIPolygon poly = rt.gameObject.AddComponent<UIPolygon>();
+        f.Step();
+        Assert.Equal(6, poly.vertexes.Length);
+        Assert.Equal(Vector2.Zero, poly.vertexes[0]);
+        Assert.Equal(0, poly.vertexes[1].X, 4);
+        Assert.Equal(50, poly.vertexes[1].Y, 4);
+        Assert.Equal(50 * MathF.Cos(18 * MathF.PI / 180), poly.vertexes[2].X, 4);
+        Assert.Equal(50 * MathF.Sin(18 * MathF.PI / 180), poly.vertexes[2].Y, 4);
+        Assert.Equal(new[] { 2, 0, 1, 3, 0, 2, 4, 0, 3, 5, 0, 4, 1, 0, 5 }, poly.triangles);
+        // The fill reaches the top point and stays inside the radius.
+        Assert.Contains(poly.mesh, q => q.rect.yMax >= 49);
+        Assert.All(poly.mesh, q => Assert.True(q.rect.x >= -50 && q.rect.xMax <= 50 && q.rect.y >= -50 && q.rect.yMax <= 50));
+
+        poly.SetPercent(2, 1.5f);
+        poly.SetPercent(7, 0.5f);
+        poly.SetPercent(0, 0.5f);
+        Assert.Equal(1f, poly.GetPercent(2));
+        Assert.Equal(0f, poly.GetPercent(7));
+        int built = poly.rebuildCount;
+        f.Step();
+        Assert.Equal(25, poly.vertexes[1].Y, 4);
+        Assert.Equal(built + 1, poly.rebuildCount);
+        f.Step();
+        Assert.Equal(built + 1, poly.rebuildCount);
+    }
+
+    [Fact]
+    public void TheBlackColumnNarrowsToTheReferenceWidthOnceAndWidensBack()
+    {
+        using var f = new UiFixture(2400, 600);
+        f.canvas.referenceResolution = new Vector2(1920, 1080);
+        RectTransform rt = f.Rect("black", new Vector2(30, 30), new Vector2(10, 10));
+        rt.gameObject.AddComponent<UIBlack>();
+        f.Steps(4);
+        Assert.Equal(new Vector2(1920, 600), rt.rect.size);
+        Assert.Equal((Vector2.Zero, Vector2.One, Vector2.Zero), (rt.anchorMin, rt.anchorMax, rt.anchoredPosition));
+        f.backend.width = 1800;
+        f.Steps(2);
+        Assert.Equal(new Vector2(1800, 600), rt.rect.size);
+    }
+
+    [Fact]
+    public void TheFixerMatchesHeightOnWideScreensAndWidthOnNarrowOnes()
+    {
+        using var f = new UiFixture(1000, 600);
+        f.canvas.referenceResolution = new Vector2(800, 600);
+        UIFixer fixer = f.canvas.gameObject.AddComponent<UIFixer>();
+        f.Step();
+        Assert.Equal(1f, f.canvas.matchWidthOrHeight);
+        f.backend.width = 600;
+        f.Step();
+        Assert.Equal(0f, f.canvas.matchWidthOrHeight);
+        Assert.NotNull(fixer);
+    }
+
+    [Fact]
+    public void AFilteredFieldTurnsEachHalfOfAnEmojiIntoAReplacementCharacter()
+    {
+        using var f = new UiFixture();
+        Image bg = f.Box("field", 300, 300, 200, 30);
+        InputField field = bg.gameObject.AddComponent<InputField>();
+        bg.gameObject.AddComponent<LimitPhoneEmoij>();
+        f.Click(300, 300);
+        // The window hands typed code points over as UTF-16 units; a face emoji is a surrogate pair.
+        f.backend.Queue(i => { foreach (char c in "a\U0001F600中") i.AddChar(c); });
+        f.Step();
+        Assert.Equal("a\uFFFD\uFFFD中", field.text);
+    }
+
+    private static (ActiveToggleGroup group, ActiveToggle[] toggles) MakeGroup(UiFixture f, bool allowSwitchOff)
+    {
+        ActiveToggleGroup group = f.Rect("group", Vector2.Zero, new Vector2(10, 10)).gameObject.AddComponent<ActiveToggleGroup>();
+        group.allowSwitchOff = allowSwitchOff;
+        var toggles = new ActiveToggle[3];
+        for (int i = 0; i < 3; i++)
+        {
+            Image box = f.Box("toggle" + i, 100 + i * 100, 100, 80, 40);
+            ActiveToggle t = box.gameObject.AddComponent<ActiveToggle>();
+            t.normalState = f.Box("off" + i, 0, 0, 10, 10, box.transform);
+            t.selectedState = f.Box("on" + i, 0, 0, 10, 10, box.transform);
+            t.normalState.raycastTarget = t.selectedState.raycastTarget = false;
+            t.group = group;
+            toggles[i] = t;
+        }
+        return (group, toggles);
+    }
+
+    [Fact]
+    public void ClicksInAGroupLeaveOneToggleOnAndShowItsState()
+    {
+        using var f = new UiFixture();
+        var (group, t) = MakeGroup(f, false);
+        var picked = new List<int>();
+        group.onValueChanged = picked.Add;
+        var first = new List<bool>();
+        t[0].onValueChanged = first.Add;
+        f.Step();
+        f.Click(100, 100);
+        f.Click(300, 100);
+        Assert.Equal(new[] { false, false, true }, t.Select(x => x.isOn));
+        Assert.Equal(2, group.Selected);
+        Assert.Equal(new[] { 0, 2 }, picked);
+        Assert.Equal(new[] { true, false }, first);
+        Assert.True(t[2].selectedState!.gameObject.activeSelf);
+        Assert.False(t[2].normalState!.gameObject.activeSelf);
+        Assert.True(t[0].normalState!.gameObject.activeSelf);
+        // Without switch-off, turning the only active toggle off keeps it on and says so again.
+        var last = new List<bool>();
+        t[2].onValueChanged = last.Add;
+        f.Click(300, 100);
+        Assert.True(t[2].isOn);
+        Assert.Equal(new[] { true }, last);
+        Assert.Equal(new[] { 0, 2 }, picked);
+        // An index out of range leaves the selection without switch-off.
+        group.Selected = 5;
+        Assert.True(t[2].isOn);
+        Assert.Equal(new[] { t[2] }, group.ActiveToggles());
+        Assert.Same(t[1], group.GetToggle(1));
+        Assert.Null(group.GetToggle(3));
+        var stray = f.Box("stray", 700, 500, 10, 10).gameObject.AddComponent<ActiveToggle>();
+        var error = Assert.Throws<ArgumentException>(() => group.NotifyToggleOn(stray));
+        Assert.Equal("Toggle stray is not part of ToggleGroup group", error.Message);
+    }
+
+    [Fact]
+    public void AGroupThatAllowsSwitchOffLetsTheSelectionGoAndDelayedClicksWait()
+    {
+        using var f = new UiFixture();
+        var (group, t) = MakeGroup(f, true);
+        t[1].SetOn();
+        group.Selected = 5;
+        Assert.False(group.AnyTogglesOn());
+        Assert.Equal(-1, group.Selected);
+        group.Selected = 0;
+        t[1].isOn = true;
+        group.SetAllTogglesOff();
+        Assert.False(group.AnyTogglesOn());
+        Assert.True(group.allowSwitchOff);
+        Assert.True(group.UnregisterToggle(t[2]));
+        Assert.False(group.UnregisterToggle(t[2]));
+
+        t[0].delay = 0.5f;
+        f.Click(100, 100);
+        Assert.False(t[0].isOn);
+        f.Steps(30);
+        Assert.True(t[0].isOn);
+        t[0].interactable = false;
+        t[0].delay = 0;
+        f.Click(100, 100);
+        Assert.True(t[0].isOn);
+    }
+
+    // A horizontal view 100 wide at the screen centre with content 1000 × 100 centred in it.
+    private static (VelkScrollRect view, RectTransform content) MakeScrollView<T>(UiFixture f, float contentWidth = 1000) where T : VelkScrollRect, new()
+    {
+        Image bg = f.Box("view", 400, 300, 100, 100);
+        T view = bg.gameObject.AddComponent<T>();
+        RectTransform content = f.Rect("content", Vector2.Zero, new Vector2(contentWidth, 100), bg.transform);
+        content.gameObject.AddComponent<Image>();
+        view.content = content;
+        view.vertical = false;
+        return (view, content);
+    }
+
+    [Theory]
+    [InlineData(-430, -400)]
+    [InlineData(-90, 0)]
+    [InlineData(310, 400)]
+    [InlineData(-300, -200)]
+    public void NoCrossSettlesOnTheNearestSlice(float start, float settled)
+    {
+        using var f = new UiFixture();
+        var (view, content) = MakeScrollView<VelkScrollRect>(f);
+        view.movementType = VelkScrollRect.MovementType.NoCross;
+        view.sliceSize = new Vector2(0.2f, 0);
+        content.anchoredPosition = new Vector2(start, 0);
+        f.Steps(100);
+        Assert.Equal(settled, content.anchoredPosition.X);
+        Assert.Equal(Vector2.Zero, view.velocity);
+    }
+
+    [Fact]
+    public void NoCrossWithoutContentSizeDoesNotSnap()
+    {
+        using var f = new UiFixture();
+        var (view, content) = MakeScrollView<VelkScrollRect>(f, 0);
+        view.movementType = VelkScrollRect.MovementType.NoCross;
+        view.sliceSize = new Vector2(0.2f, 0);
+        f.Steps(5);
+        Assert.True(float.IsFinite(content.anchoredPosition.X));
+        Assert.True(float.IsFinite(view.horizontalNormalizedPosition));
+    }
+
+    [Fact]
+    public void AnElasticViewPullsPastTheEdgeAgainstARubberBandAndSpringsBack()
+    {
+        using var f = new UiFixture();
+        var (view, content) = MakeScrollView<VelkScrollRect>(f);
+        int begun = 0, ended = 0;
+        view.BeginDragCallback = () => begun++;
+        view.EndDragCallback = () => ended++;
+        var positions = new List<Vector2>();
+        view.onValueChanged = positions.Add;
+        f.Step();
+        // Content at 0 spans −500..500 in a view of −50..50. The drag starts past the threshold, at 420: pulling on to
+        // 900 moves it by 480, 30 past the left edge.
+        f.Mouse(400, 300, true);
+        for (int x = 420; x <= 900; x += 20) f.Mouse(x, 300);
+        f.Mouse(900, 300);
+        float rubber = (1 - 1 / (30 * 0.55f / 100 + 1)) * 100;
+        Assert.Equal(450 + rubber, content.anchoredPosition.X, 2);
+        f.Mouse(900, 300, false);
+        Assert.Equal((1, 1), (begun, ended));
+        f.Steps(120);
+        Assert.Equal(450, content.anchoredPosition.X, 1);
+        Assert.Equal(Vector2.Zero, view.velocity);
+        Assert.Equal(0, view.horizontalNormalizedPosition, 3);
+        Assert.NotEmpty(positions);
+    }
+
+    [Fact]
+    public void AClampedViewHoldsItsContentAndInertiaCarriesItOn()
+    {
+        using var f = new UiFixture();
+        var (view, content) = MakeScrollView<VelkScrollRect>(f);
+        view.movementType = VelkScrollRect.MovementType.Clamped;
+        f.Step();
+        f.Mouse(400, 300, true);
+        for (int x = 420; x <= 900; x += 40) f.Mouse(x, 300);
+        Assert.Equal(450, content.anchoredPosition.X, 2);
+        f.Mouse(900, 300, false);
+        // A fling to the left keeps moving after the release, slows down and stops.
+        f.Mouse(400, 300, true);
+        for (int x = 380; x >= 200; x -= 30) f.Mouse(x, 300);
+        f.Mouse(200, 300, false);
+        float released = content.anchoredPosition.X;
+        Assert.True(view.velocity.X < 0);
+        f.Steps(5);
+        Assert.True(content.anchoredPosition.X < released);
+        f.Steps(400);
+        Assert.Equal(Vector2.Zero, view.velocity);
+        Assert.True(content.anchoredPosition.X >= -450);
+        view.horizontalNormalizedPosition = 1;
+        Assert.Equal(-450, content.anchoredPosition.X, 2);
+        Assert.Equal(1, view.horizontalNormalizedPosition, 3);
+    }
+
+    [Fact]
+    public void ScrollbarsFollowThePositionAndHideWhenNothingScrolls()
+    {
+        using var f = new UiFixture();
+        var (view, content) = MakeScrollView<VelkScrollRect>(f);
+        RectTransform track = f.Rect("bar", new Vector2(0, -60), new Vector2(100, 10), view.transform);
+        RectTransform handle = f.Rect("handle", Vector2.Zero, Vector2.Zero, track);
+        handle.gameObject.AddComponent<Image>();
+        Scrollbar bar = track.gameObject.AddComponent<Scrollbar>();
+        bar.handleRect = handle;
+        view.horizontalScrollbar = bar;
+        view.horizontalScrollbarVisibility = VelkScrollRect.ScrollbarVisibility.AutoHide;
+        content.anchoredPosition = new Vector2(450, 0);
+        f.Step();
+        Assert.Equal(0.1f, bar.size, 4);
+        Assert.Equal(0, bar.value, 4);
+        Assert.True(track.gameObject.activeSelf);
+        // Moving the bar moves the content.
+        bar.value = 0.5f;
+        Assert.Equal(0, content.anchoredPosition.X, 2);
+        f.Step();
+        Assert.Equal((0.45f, 0.55f), (handle.anchorMin.X, handle.anchorMax.X));
+        content.sizeDelta = new Vector2(80, 100);
+        f.Step();
+        Assert.False(track.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void APagedViewSnapsToTheNextPageAfterADragAndScalesTheCentreItem()
+    {
+        using var f = new UiFixture();
+        var (baseView, content) = MakeScrollView<PageScrollRect>(f, 1000);
+        var view = (PageScrollRect)baseView;
+        view.itemSize = new Vector2(100, 100);
+        view.inertia = false;
+        view.movementType = VelkScrollRect.MovementType.Unrestricted;
+        // Content's left edge at the view's left edge; items every 100 from there.
+        content.pivot = new Vector2(0, 0.5f);
+        content.anchorMin = content.anchorMax = new Vector2(0, 0.5f);
+        content.anchoredPosition = Vector2.Zero;
+        var items = new RectTransform[5];
+        for (int i = 0; i < 5; i++) items[i] = f.Rect("item" + i, new Vector2(50 + 100 * i, 0), new Vector2(100, 100), content, new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        f.Step();
+        // A drag of 40 to the left rounds up to the next page.
+        f.Mouse(400, 300, true);
+        for (int x = 390; x >= 360; x -= 10) f.Mouse(x, 300);
+        f.Mouse(360, 300, false);
+        Assert.True(view.moving);
+        f.Steps(60);
+        Assert.False(view.moving);
+        Assert.Equal(-100, content.anchoredPosition.X);
+        // Item 1 now fills the view's centre: the largest scale; item 3 is 200 away: 1.1 − 0.1 × 2 × 200 / 600.
+        Assert.Equal(1.1f, items[1].localScale.X, 4);
+        Assert.Equal(1.1f - 0.1f * 400 / 600, items[3].localScale.X, 4);
+        // A drag of 40 to the right rounds down, back to page 0.
+        f.Mouse(400, 300, true);
+        for (int x = 410; x <= 440; x += 10) f.Mouse(x, 300);
+        f.Mouse(440, 300, false);
+        f.Steps(60);
+        Assert.Equal(0, content.anchoredPosition.X);
+    }
+}
