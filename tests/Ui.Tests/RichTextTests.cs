@@ -208,6 +208,29 @@ public class RichTextTests
     }
 
     [Fact]
+    public void AScriptSetsARichTextAndReceivesALinkClick()
+    {
+        using var f = new UiFixture();
+        using var scripts = new Shared.Tests.DemoScriptRuntime();
+        UIText t = MakeText(f, "");
+        scripts.Global("label", t.gameObject);
+        scripts.Eval("""
+            var links = [];
+            var text = label.GetComponent(Engine.UI.UIText.GetType());
+            text.text = "[FF8800]Go [url=map]there[/url][-]";
+            var url = label.AddComponent(Engine.UI.UITextUrl.GetType());
+            url.onUrlClick = function (link) { links.push(link); };
+            """);
+        f.Step();
+        Assert.Equal(90, scripts.EvalNumber("text.renderWidth"));
+        Assert.Equal(16, scripts.EvalNumber("text.preferredHeight"));
+        f.Click(100 + 40, 490);
+        f.Click(100 + 5, 490);
+        Assert.Equal("map", scripts.EvalString("links.join()"));
+        Assert.Equal("map", scripts.EvalString("text.GetUrlAtPosition(new Engine.Vector2(140, 490))"));
+    }
+
+    [Fact]
     public void ColourHelpersKeepTheirDigitQuirks()
     {
         Assert.Equal(15, UIText.HexToDecimal('f'));

@@ -1,4 +1,5 @@
 using Engine;
+using Shell.Script;
 using Engine.UI;
 
 namespace Shell;
@@ -8,6 +9,10 @@ public sealed class ActiveToggle : ScriptBehaviour, IPointerClickHandler
 {
     private ActiveToggleGroup? groupValue;
     private bool isOnValue;
+
+    /// <summary>Made by templates or by adding the component; scripts find it on its object.</summary>
+    [DonotWrap]
+    public ActiveToggle() { }
 
     /// <summary>Clicks toggle it only when set.</summary>
     public bool interactable { get; set; } = true;

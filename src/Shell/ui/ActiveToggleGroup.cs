@@ -1,4 +1,5 @@
 using Engine;
+using Shell.Script;
 
 namespace Shell;
 
@@ -7,6 +8,10 @@ public sealed class ActiveToggleGroup : ScriptBehaviour
 {
     private readonly List<ActiveToggle> toggles = new();
     private ActiveToggle? lastOn;
+
+    /// <summary>Made by templates or by adding the component; scripts find it on its object.</summary>
+    [DonotWrap]
+    public ActiveToggleGroup() { }
 
     /// <summary>Called with the index of the toggle switched on, when it differs from the last one.</summary>
     public Action<int>? onValueChanged { get; set; }

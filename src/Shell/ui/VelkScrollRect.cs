@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Shell.Script;
 using Engine.UI;
 
 namespace Shell;
@@ -15,6 +16,10 @@ public class VelkScrollRect : ScriptBehaviour, IInitializePotentialDragHandler, 
     private Vector2 pointerStart, contentStart, prevPosition;
     private Rect viewBounds, contentBounds, prevViewBounds, prevContentBounds;
     private bool hasPrev;
+
+    /// <summary>Made by templates or by adding the component; scripts find it on its object.</summary>
+    [DonotWrap]
+    public VelkScrollRect() { }
 
     /// <summary>How the content is held in the view.</summary>
     public enum MovementType
