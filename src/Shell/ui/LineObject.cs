@@ -6,7 +6,7 @@ namespace Shell;
 /// <summary>One laid-out glyph or symbol of a <see cref="UIText"/>.</summary>
 public sealed class LineObject
 {
-    private readonly UIVertex[] effectBuffer = new UIVertex[4];
+    private UIVertex[]? effectBuffer;
 
     /// <summary>True for a glyph, false for a symbol.</summary>
     public bool font;
@@ -38,6 +38,11 @@ public sealed class LineObject
     /// <summary>The underline or strike-through quad, or null.</summary>
     public UIVertex[]? effects;
 
+    /// <summary>The glyph's metrics, colour and effect glyph, kept from the line pass for the placement pass.</summary>
+    internal CharacterInfo glyph, effect;
+    internal Color color;
+    internal bool hasEffect;
+
     /// <summary>Empties the entry for reuse, keeping its buffers.</summary>
     internal void Reset(bool isGlyph, int at, float px, float py, float w, float h, float extra)
     {
@@ -50,8 +55,9 @@ public sealed class LineObject
         yOffset = extra;
         template = null;
         effects = null;
+        hasEffect = false;
     }
 
     /// <summary>The effect quad's buffer, made the entry's effect.</summary>
-    internal UIVertex[] UseEffects() => effects = effectBuffer;
+    internal UIVertex[] UseEffects() => effects = effectBuffer ??= new UIVertex[4];
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Engine;
 using Engine.UI;
@@ -17,7 +18,7 @@ public sealed class UIText : Text
 {
     private const float ChannelScale = 0.003921569f;
     // Entries and lines are reused from pass to pass, so laying out again allocates nothing once they are warm.
-    private readonly List<LineObject> entryPool = new();
+    private LineObject[] entryPool = Array.Empty<LineObject>();
     private readonly List<List<LineObject>> linePool = new();
     private readonly List<float> lineWidths = new();
     private readonly List<Color> colors = new(5);
@@ -232,9 +233,16 @@ public sealed class UIText : Text
         subscript = 0;
         List<LineObject> current = RentLine();
         Color baseColor = color;
+        FontStyle componentStyle = fontStyle, style = componentStyle;
+        int effectKey = -1;
+        CharacterInfo effectGlyph = default;
         for (int i = 0; i < s.Length; i++)
         {
-            if (rich && !markupEnded && s[i] == '[' && ParseSymbol(s, ref i, baseColor.a)) continue;
+            if (rich && !markupEnded && s[i] == '[' && ParseSymbol(s, ref i, baseColor.a))
+            {
+                style = GlyphStyle(componentStyle, bold, italic);
+                continue;
+            }
             Color c = colors.Count > 0 ? colors[^1] : baseColor;
             char ch = s[i];
             if (ch == '\t' || ch == '\n')
@@ -243,7 +251,7 @@ public sealed class UIText : Text
                 continue;
             }
             int at = i;
-            if (rich && !markupEnded && MatchSymbol(s, ref i) is { } template)
+            if (rich && !markupEnded && altas != null && MatchSymbol(s, ref i) is { } template)
             {
                 Rect tr = template.transform is RectTransform rt ? rt.rect : default;
                 float w = tr.width, h = tr.height;
@@ -261,16 +269,22 @@ public sealed class UIText : Text
             }
             int cp = ch;
             if (char.IsHighSurrogate(ch) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) cp = char.ConvertToUtf32(ch, s[++i]);
-            FontStyle style = GlyphStyle(fontStyle, bold, italic);
             CharacterInfo info = GetCharInfo(font, cp, size, style);
             if (wrap && current.Count > 0 && x > rect.width - info.advance && !BreakLine(ref current, ref x, ref y, ref extra, gap, truncate, rect.height)) break;
             LineObject glyph = Rent(true, at, x, y, info.glyphWidth, info.glyphHeight, extra);
-            SetQuad(glyph.verts, info.minX, info.minY, info.maxX, info.maxY, info.uvBottomLeft, info.uvBottomRight, info.uvTopRight, info.uvTopLeft, c);
+            glyph.glyph = info;
+            glyph.color = c;
             if (underline || strike)
             {
-                CharacterInfo d = GetCharInfo(font, underline ? '_' : '-', size, style);
-                Vector2 mid = (d.uvBottomLeft + d.uvTopRight) / 2;
-                SetQuad(glyph.UseEffects(), d.minX, d.minY, d.minX + info.advance, d.minY + d.glyphHeight / 2, mid, mid, mid, mid, c);
+                // One look-up of the underscore or hyphen per style and kind, not per glyph.
+                int key = (int)style * 2 + (underline ? 1 : 0);
+                if (key != effectKey)
+                {
+                    effectKey = key;
+                    effectGlyph = GetCharInfo(font, underline ? '_' : '-', size, style);
+                }
+                glyph.hasEffect = true;
+                glyph.effect = effectGlyph;
             }
             current.Add(glyph);
             x += info.advance;
@@ -314,8 +328,10 @@ public sealed class UIText : Text
         {
             float lw = lineWidths[l];
             float ho = column switch { 0 => 0, 1 => (rect.width - lw) * 0.5f, _ => rect.width - lw };
-            foreach (LineObject e in lineList[l])
+            List<LineObject> line = lineList[l];
+            for (int k = 0; k < line.Count; k++)
             {
+                LineObject e = line[k];
                 e.x = rect.x + ho + e.x;
                 e.y = -(e.y + baseY + e.yOffset);
                 if (!e.font)
@@ -323,9 +339,14 @@ public sealed class UIText : Text
                     textures.Add(e);
                     continue;
                 }
-                var offset = new Vector3(e.x, e.y, 0);
-                Offset(e.verts, offset);
-                if (e.effects != null) Offset(e.effects, offset);
+                // The quads are written once, at their final place.
+                ref readonly CharacterInfo g = ref e.glyph;
+                float px = e.x, py = e.y;
+                SetQuad(e.verts, px + g.minX, py + g.minY, px + g.maxX, py + g.maxY, g.uvBottomLeft, g.uvBottomRight, g.uvTopRight, g.uvTopLeft, e.color);
+                if (!e.hasEffect) continue;
+                ref readonly CharacterInfo d = ref e.effect;
+                Vector2 mid = (d.uvBottomLeft + d.uvTopRight) / 2;
+                SetQuad(e.UseEffects(), px + d.minX, py + d.minY, px + d.minX + g.advance, py + d.minY + d.glyphHeight / 2, mid, mid, mid, mid, e.color);
             }
         }
     }
@@ -436,15 +457,19 @@ public sealed class UIText : Text
         return null;
     }
 
-    private static CharacterInfo GetCharInfo(Font font, int codepoint, int size, FontStyle style)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static CharacterInfo GetCharInfo(Font font, int codepoint, int size, FontStyle style) =>
+        font.GetCharacterInfo(codepoint, out CharacterInfo info, size, style) ? info : RequestCharInfo(font, codepoint, size, style);
+
+    // First use of a glyph at this size and style; a lone surrogate has no glyph and lays out empty.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static CharacterInfo RequestCharInfo(Font font, int codepoint, int size, FontStyle style)
     {
-        if (font.GetCharacterInfo(codepoint, out CharacterInfo info, size, style)) return info;
-        font.RequestCharactersInTexture(char.ConvertFromUtf32(IsScalar(codepoint) ? codepoint : 0xFFFD), size, style);
-        font.GetCharacterInfo(codepoint, out info, size, style);
+        if (!Rune.IsValid(codepoint)) return default;
+        font.RequestCharactersInTexture(char.ConvertFromUtf32(codepoint), size, style);
+        font.GetCharacterInfo(codepoint, out CharacterInfo info, size, style);
         return info;
     }
-
-    private static bool IsScalar(int cp) => Rune.IsValid(cp);
 
     /// <summary>The glyph style for the component's style with the bold and italic tags.</summary>
     internal static FontStyle GlyphStyle(FontStyle component, bool bold, bool italic) => component switch
@@ -455,17 +480,13 @@ public sealed class UIText : Text
         _ => bold == italic ? FontStyle.BoldAndItalic : bold ? FontStyle.Bold : FontStyle.Italic,
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void SetQuad(UIVertex[] v, float x0, float y0, float x1, float y1, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color c)
     {
         v[0] = new UIVertex(new Vector3(x0, y0, 0), c, bl);
         v[1] = new UIVertex(new Vector3(x1, y0, 0), c, br);
         v[2] = new UIVertex(new Vector3(x1, y1, 0), c, tr);
         v[3] = new UIVertex(new Vector3(x0, y1, 0), c, tl);
-    }
-
-    private static void Offset(UIVertex[] v, Vector3 by)
-    {
-        for (int k = 0; k < 4; k++) v[k] = v[k] with { position = v[k].position + by };
     }
 
     // A quad of the mesh from its corners: the texture box in pixels (top-down) from the 0..1 corners.
@@ -491,10 +512,12 @@ public sealed class UIText : Text
 
     private static bool At(string s, int at, string tag) => at + tag.Length <= s.Length && string.CompareOrdinal(s, at, tag, 0, tag.Length) == 0;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private LineObject Rent(bool isGlyph, int at, float x, float y, float w, float h, float extra)
     {
-        if (entriesUsed == entryPool.Count) entryPool.Add(new LineObject());
-        LineObject e = entryPool[entriesUsed++];
+        if (entriesUsed == entryPool.Length) Array.Resize(ref entryPool, Math.Max(64, entryPool.Length * 2));
+        LineObject e = entryPool[entriesUsed] ??= new LineObject();
+        entriesUsed++;
         e.Reset(isGlyph, at, x, y, w, h, extra);
         return e;
     }
