@@ -35,6 +35,7 @@ public static class BindList
             typeof(Engine.UI.Text),
             typeof(UIText),
             typeof(UITextUrl),
+            typeof(Engine.UI.Image),
             typeof(ActiveToggle),
             typeof(ActiveToggleGroup),
             typeof(Engine.UI.Scrollbar)),

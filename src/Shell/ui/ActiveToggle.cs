@@ -8,7 +8,7 @@ namespace Shell;
 public sealed class ActiveToggle : ScriptBehaviour, IPointerClickHandler
 {
     private ActiveToggleGroup? groupValue;
-    private bool isOnValue;
+    private bool isOnValue, awakened;
 
     /// <summary>Made by templates or by adding the component; scripts find it on its object.</summary>
     [DonotWrap]
@@ -34,7 +34,7 @@ public sealed class ActiveToggle : ScriptBehaviour, IPointerClickHandler
         {
             groupValue?.UnregisterToggle(this);
             groupValue = value;
-            if (value != null && isActiveAndEnabled) value.RegisterToggle(this);
+            if (value != null && Live) value.RegisterToggle(this);
             ShowState();
         }
     }
@@ -76,7 +76,7 @@ public sealed class ActiveToggle : ScriptBehaviour, IPointerClickHandler
     {
         if (value == isOnValue) return;
         isOnValue = value;
-        if (groupValue != null && isActiveAndEnabled && (isOnValue || (!groupValue.AnyTogglesOn() && !groupValue.allowSwitchOff)))
+        if (groupValue != null && Live && (isOnValue || (!groupValue.AnyTogglesOn() && !groupValue.allowSwitchOff)))
         {
             isOnValue = true;
             groupValue.NotifyToggleOn(this);
@@ -88,6 +88,7 @@ public sealed class ActiveToggle : ScriptBehaviour, IPointerClickHandler
     /// <inheritdoc/>
     protected override void Awake()
     {
+        awakened = true;
         // Registers with the design-time group without changing it.
         groupValue?.RegisterToggle(this);
     }
@@ -105,9 +106,12 @@ public sealed class ActiveToggle : ScriptBehaviour, IPointerClickHandler
     /// <inheritdoc/>
     protected override void Start() => ShowState();
 
+    // Settings made by a template come before the component is attached; only then does it count as active.
+    private bool Live => awakened && isActiveAndEnabled;
+
     private void InternalToggle()
     {
-        if (!isActiveAndEnabled || !interactable) return;
+        if (!Live || !interactable) return;
         Set(!isOnValue, true);
     }
 

@@ -28,6 +28,7 @@ public static partial class Registers
         TextWrap.Register(env);
         UITextWrap.Register(env);
         UITextUrlWrap.Register(env);
+        ImageWrap.Register(env);
         ActiveToggleWrap.Register(env);
         ActiveToggleGroupWrap.Register(env);
         ScrollbarWrap.Register(env);
