@@ -322,3 +322,34 @@ public class WidgetTests
         Assert.Equal(0, content.anchoredPosition.X);
     }
 }
+
+/// <summary>The demo's rich text and shop view as its template builds it.</summary>
+public class RichTextDemoTemplateTests
+{
+    [Fact]
+    public void TheShopTemplatePagesByDragAndSwitchesTabsByClick()
+    {
+        using var f = new UiFixture(1334, 750);
+        SceneObject view = DemoTemplates.Load("RichTextDemo.prefab", "richtext").Instantiate();
+        // Only the pictures, which live in the demo's bundle, are missing here.
+        Assert.All(f.log.Where(e => e.type != LogType.Info), e => Assert.Contains("richtext/emo_", e.text));
+        ElementsMapper map = view.GetComponent<ElementsMapper>()!;
+        ActiveToggleGroup tabs = map.GetElement<ActiveToggleGroup>("tabs")!;
+        f.Steps(2);
+        Assert.Equal(3, Enumerable.Range(0, 5).Count(i => tabs.GetToggle(i) != null));
+        tabs.Selected = 0;
+        var page = (RectTransform)map.GetElement("item1")!.transform.parent!;
+        PageScrollRect pages = page.parent!.GetComponent<PageScrollRect>()!;
+        Vector3[] c = ((RectTransform)pages.transform).GetWorldCorners();
+        Vector2 centre = new((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
+        f.Mouse(centre.X, centre.Y, true);
+        for (int dx = 10; dx <= 60; dx += 10) f.Mouse(centre.X - dx, centre.Y);
+        f.Mouse(centre.X - 60, centre.Y, false);
+        f.Steps(60);
+        Assert.Equal(-336, page.anchoredPosition.X);
+        // The second tab's toggle is the last child ("hit") of its tab object.
+        Vector3[] t = ((RectTransform)tabs.GetToggle(1)!.transform).GetWorldCorners();
+        f.Click((t[0].X + t[2].X) / 2, (t[0].Y + t[2].Y) / 2);
+        Assert.Equal(1, tabs.Selected);
+    }
+}
