@@ -24,6 +24,7 @@ public static class SelectableWrap
     private static readonly jvm_set_callback set_pressedColorFn = set_pressedColor;
     private static readonly jvm_get_callback get_disabledColorFn = get_disabledColor;
     private static readonly jvm_set_callback set_disabledColorFn = set_disabledColor;
+    private static readonly jvm_callback fn_IsInteractableFn = fn_IsInteractable;
     private static readonly jvm_callback fn_OnPointerEnterFn = fn_OnPointerEnter;
     private static readonly jvm_callback fn_OnPointerExitFn = fn_OnPointerExit;
     private static readonly jvm_callback fn_OnPointerDownFn = fn_OnPointerDown;
@@ -40,6 +41,7 @@ public static class SelectableWrap
         Native.jvm_reg_property(env, "highlightedColor", get_highlightedColorFn, set_highlightedColorFn);
         Native.jvm_reg_property(env, "pressedColor", get_pressedColorFn, set_pressedColorFn);
         Native.jvm_reg_property(env, "disabledColor", get_disabledColorFn, set_disabledColorFn);
+        Native.jvm_reg_function(env, "IsInteractable", fn_IsInteractableFn);
         Native.jvm_reg_function(env, "OnPointerEnter", fn_OnPointerEnterFn);
         Native.jvm_reg_function(env, "OnPointerExit", fn_OnPointerExitFn);
         Native.jvm_reg_function(env, "OnPointerDown", fn_OnPointerDownFn);
@@ -214,6 +216,19 @@ public static class SelectableWrap
         {
             Native.jvm_throwerr(ctx, exception, e.ToString());
             return false;
+        }
+    }
+
+    private static IntPtr fn_IsInteractable(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
+            return Native.jvm_make_boolean(ctx, self.IsInteractable());
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
         }
     }
 
