@@ -165,6 +165,51 @@ public class WidgetTests
         Assert.True(t[0].isOn);
     }
 
+    [Fact]
+    public void AButtonShrinksWhilePressedAndAQuickTapStillShowsThePress()
+    {
+        using var f = new UiFixture();
+        Image button = f.Box("button", 200, 200, 100, 40);
+        UIButtonScale scale = button.gameObject.AddComponent<UIButtonScale>();
+        var own = AnimationCurve.Linear(0, 0, 1, 1);
+        var shared = AnimationCurve.Linear(0, 1, 1, 1);
+        UIButtonScale.DownCurve = shared;
+        scale.downCurve = own;
+        f.Step();
+        f.Mouse(200, 200, true);
+        TweenScale tween = button.GetComponent<TweenScale>()!;
+        Assert.Equal(new Vector3(0.8f, 0.8f, 0.8f), tween.to);
+        // The button's own curve wins over the class-wide one.
+        Assert.Same(own, tween.animationCurve);
+        // Released at progress 0.2: the return waits (0.6 − 0.2) × 0.15 = 0.06 s and lasts 0.6 × 0.15 = 0.09 s.
+        f.Step();
+        tween.tweenFactor = 0.2f;
+        f.Mouse(200, 200, false);
+        Assert.True(scale.IsInvoking());
+        f.Step(0.05);
+        Assert.Equal(new Vector3(0.8f, 0.8f, 0.8f), tween.to);
+        f.Step(0.02);
+        Assert.Equal(Vector3.One, tween.to);
+        Assert.Equal(0.09f, tween.duration, 4);
+        f.Steps(20);
+        Assert.Equal(Vector3.One, button.transform.localScale);
+        // Released after the press finished: back at once over the whole duration.
+        f.Mouse(200, 200, true);
+        f.Steps(20);
+        Assert.False(tween.enabled);
+        Assert.Equal(0.8f, button.transform.localScale.X, 4);
+        f.Mouse(200, 200, false);
+        Assert.Equal(Vector3.One, tween.to);
+        Assert.Equal(0.15f, tween.duration, 4);
+        // Disabled mid-press: back at rest with the tween stopped.
+        f.Mouse(200, 200, true);
+        f.Step();
+        scale.enabled = false;
+        Assert.Equal(Vector3.One, button.transform.localScale);
+        Assert.False(tween.enabled);
+        UIButtonScale.DownCurve = null;
+    }
+
     // A horizontal view 100 wide at the screen centre with content 1000 × 100 centred in it.
     private static (VelkScrollRect view, RectTransform content) MakeScrollView<T>(UiFixture f, float contentWidth = 1000) where T : VelkScrollRect, new()
     {

@@ -68,6 +68,7 @@ public static class BindList
             typeof(UIPointerDownListener),
             typeof(UIPointerUpListener),
             typeof(UIPointerExitListener),
+            typeof(UIButtonScale),
             typeof(VelkScrollRect),
             typeof(ByteArray),
             typeof(ResLoader),

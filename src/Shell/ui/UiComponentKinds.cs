@@ -42,5 +42,6 @@ public static class UiComponentKinds
         ComponentRegistry.Register<ActiveToggleGroup>();
         ComponentRegistry.Register<VelkScrollRect>();
         ComponentRegistry.Register<PageScrollRect>();
+        ComponentRegistry.Register<UIButtonScale>();
     }
 }

@@ -63,6 +63,7 @@ public static partial class Registers
         UIPointerDownListenerWrap.Register(env);
         UIPointerUpListenerWrap.Register(env);
         UIPointerExitListenerWrap.Register(env);
+        UIButtonScaleWrap.Register(env);
         VelkScrollRectWrap.Register(env);
         ByteArrayWrap.Register(env);
         ResLoaderWrap.Register(env);
