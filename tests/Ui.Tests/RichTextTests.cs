@@ -231,6 +231,28 @@ public class RichTextTests
     }
 
     [Fact]
+    public void NameTablesPairOnlyCompleteEntriesAndLaterNamesWin()
+    {
+        using var f = new UiFixture();
+        SpriteAltas sprites = new SceneObject("sprites").AddComponent<SpriteAltas>();
+        Texture2D a = new(1, 1), b = new(1, 1), c = new(1, 1);
+        sprites.names = new List<string> { "x", "y", "x", "z" };
+        sprites.sprites = new List<Texture2D?> { a, b, c };
+        Assert.Same(c, sprites.Get("x"));
+        Assert.Same(b, sprites.Get("y"));
+        // A name without a picture is left out rather than failing the table.
+        Assert.Null(sprites.Get("z"));
+        Assert.Null(sprites.Get("w"));
+
+        UITextAltas altas = MakeAltas(f, ("s", 10, 10), ("s", 20, 20), ("t", 10, 10));
+        Assert.Equal(new[] { "s", "s", "t" }, altas.GetMatchNames());
+        Assert.Same(altas._altas[1].gameObject, altas.onMatch("s"));
+        EngineObject.DestroyImmediate(altas._altas[2].gameObject);
+        Assert.Null(altas.onMatch("t"));
+        Assert.Null(altas.onMatch("u"));
+    }
+
+    [Fact]
     public void ColourHelpersKeepTheirDigitQuirks()
     {
         Assert.Equal(15, UIText.HexToDecimal('f'));

@@ -13,39 +13,34 @@ public sealed class UIBlack : ScriptBehaviour
     private RectTransform? own;
     private Canvas? canvas;
     private bool prepared;
-    private (Vector2 rect, int screen, float scale) seen;
+    private Vector2 seenSize = new(float.NaN);
 
     /// <inheritdoc/>
     protected override void LateUpdate()
     {
-        if (transform is not RectTransform rt) return;
-        float scale = canvas?.effectiveScale ?? 1;
-        var now = (rt.rect.size, Screen.width, scale);
-        if (prepared && now == seen) return;
-        seen = now;
-        Fit();
-    }
-
-    private void Fit()
-    {
-        if (!prepared)
-        {
-            prepared = true;
-            own = transform as RectTransform;
-            if (own == null) return;
-            own.anchorMin = Vector2.Zero;
-            own.anchorMax = Vector2.One;
-            own.pivot = new Vector2(0.5f, 0.5f);
-            own.sizeDelta = Vector2.Zero;
-            own.anchoredPosition = Vector2.Zero;
-            canvas = FindCanvas();
-        }
+        if (!prepared) Prepare();
         if (own == null || canvas is not { isDestroyed: false } c) return;
+        // Only when its rectangle changed size (the screen or the canvas scale changed, or it narrowed itself).
+        if (own.rect.size == seenSize) return;
         float reference = c.referenceResolution.X, wide = Screen.width / (c.effectiveScale > 0 ? c.effectiveScale : 1);
-        // Set outright, so a change of its own size (which calls this again) does not narrow it further.
+        // Set outright, not taken off its current width: narrowing changes its size, which brings it here again.
         var size = new Vector2(reference < wide ? reference - wide : 0, own.sizeDelta.Y);
         if (own.sizeDelta != size) own.sizeDelta = size;
-        seen = (own.rect.size, Screen.width, c.effectiveScale);
+        seenSize = own.rect.size;
+    }
+
+    // On first use it covers its parent and finds the canvas above it.
+    private void Prepare()
+    {
+        prepared = true;
+        own = transform as RectTransform;
+        if (own == null) return;
+        own.anchorMin = Vector2.Zero;
+        own.anchorMax = Vector2.One;
+        own.pivot = new Vector2(0.5f, 0.5f);
+        own.sizeDelta = Vector2.Zero;
+        own.anchoredPosition = Vector2.Zero;
+        canvas = FindCanvas();
     }
 
     private Canvas? FindCanvas()

@@ -172,7 +172,7 @@ public class VelkScrollRect : ScriptBehaviour, IInitializePotentialDragHandler, 
     {
         bool hExpand = Expands(horizontalBar, horizontalScrollbarVisibility), vExpand = Expands(verticalBar, verticalScrollbarVisibility);
         if ((!hExpand && !vExpand) || viewport is not { isDestroyed: false } vp || transform is not RectTransform own || content == null) return;
-        Vector2 full = own.rect.size, size = ContentBoundsSize();
+        Vector2 full = own.rect.size, size = ContentSize();
         float reduceX = 0, reduceY = 0;
         float barWidth = RectOf(verticalBar)?.rect.width ?? 0, barHeight = RectOf(horizontalBar)?.rect.height ?? 0;
         if (vExpand && size.Y > full.Y + 0.01f) reduceX = barWidth + verticalScrollbarSpacing;
@@ -423,12 +423,6 @@ public class VelkScrollRect : ScriptBehaviour, IInitializePotentialDragHandler, 
     }
 
     private Vector2 ContentSize() => content is { } c ? c.rect.size * new Vector2(c.localScale.X, c.localScale.Y) : Vector2.Zero;
-
-    private Vector2 ContentBoundsSize()
-    {
-        UpdateBounds();
-        return ContentSize();
-    }
 
     private bool HScrollingNeeded => ContentSize().X > viewBounds.width + 0.01f;
 
