@@ -33,15 +33,16 @@ public sealed class LineObject
     public SceneObject? template;
 
     /// <summary>The glyph quad: bottom left, bottom right, top right, top left (glyphs only).</summary>
-    public readonly UIVertex[] verts = new UIVertex[4];
+    public QuadVertices verts;
 
     /// <summary>The underline or strike-through quad, or null.</summary>
     public UIVertex[]? effects;
 
-    /// <summary>The glyph's metrics, colour and effect glyph, kept from the line pass for the placement pass.</summary>
-    internal CharacterInfo glyph, effect;
+    /// <summary>The glyph's metrics, colour and the slot of its underline or strike glyph (-1 for none), kept from the
+    /// line pass for the placement pass.</summary>
+    internal CharacterInfo glyph;
     internal Color color;
-    internal bool hasEffect;
+    internal int effectSlot;
 
     /// <summary>Empties the entry for reuse, keeping its buffers.</summary>
     internal void Reset(bool isGlyph, int at, float px, float py, float w, float h, float extra)
@@ -55,7 +56,7 @@ public sealed class LineObject
         yOffset = extra;
         template = null;
         effects = null;
-        hasEffect = false;
+        effectSlot = -1;
     }
 
     /// <summary>The effect quad's buffer, made the entry's effect.</summary>

@@ -22,6 +22,8 @@ public sealed class UIText : Text
     private readonly List<List<LineObject>> linePool = new();
     private readonly List<float> lineWidths = new();
     private readonly List<Color> colors = new(5);
+    private readonly CharacterInfo[] effectGlyphs = new CharacterInfo[8];
+    private readonly bool[] effectReady = new bool[8];
     private int entriesUsed;
     private Font? subscribed;
     private bool bold, italic, underline, strike, markupEnded;
@@ -234,8 +236,7 @@ public sealed class UIText : Text
         List<LineObject> current = RentLine();
         Color baseColor = color;
         FontStyle componentStyle = fontStyle, style = componentStyle;
-        int effectKey = -1;
-        CharacterInfo effectGlyph = default;
+        Array.Clear(effectReady);
         for (int i = 0; i < s.Length; i++)
         {
             if (rich && !markupEnded && s[i] == '[' && ParseSymbol(s, ref i, baseColor.a))
@@ -277,14 +278,13 @@ public sealed class UIText : Text
             if (underline || strike)
             {
                 // One look-up of the underscore or hyphen per style and kind, not per glyph.
-                int key = (int)style * 2 + (underline ? 1 : 0);
-                if (key != effectKey)
+                int slot = (int)style * 2 + (underline ? 1 : 0);
+                if (!effectReady[slot])
                 {
-                    effectKey = key;
-                    effectGlyph = GetCharInfo(font, underline ? '_' : '-', size, style);
+                    effectReady[slot] = true;
+                    effectGlyphs[slot] = GetCharInfo(font, underline ? '_' : '-', size, style);
                 }
-                glyph.hasEffect = true;
-                glyph.effect = effectGlyph;
+                glyph.effectSlot = slot;
             }
             current.Add(glyph);
             x += info.advance;
@@ -343,8 +343,8 @@ public sealed class UIText : Text
                 ref readonly CharacterInfo g = ref e.glyph;
                 float px = e.x, py = e.y;
                 SetQuad(e.verts, px + g.minX, py + g.minY, px + g.maxX, py + g.maxY, g.uvBottomLeft, g.uvBottomRight, g.uvTopRight, g.uvTopLeft, e.color);
-                if (!e.hasEffect) continue;
-                ref readonly CharacterInfo d = ref e.effect;
+                if (e.effectSlot < 0) continue;
+                ref readonly CharacterInfo d = ref effectGlyphs[e.effectSlot];
                 Vector2 mid = (d.uvBottomLeft + d.uvTopRight) / 2;
                 SetQuad(e.UseEffects(), px + d.minX, py + d.minY, px + d.minX + g.advance, py + d.minY + d.glyphHeight / 2, mid, mid, mid, mid, e.color);
             }
@@ -481,7 +481,7 @@ public sealed class UIText : Text
     };
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void SetQuad(UIVertex[] v, float x0, float y0, float x1, float y1, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color c)
+    private static void SetQuad(Span<UIVertex> v, float x0, float y0, float x1, float y1, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color c)
     {
         v[0] = new UIVertex(new Vector3(x0, y0, 0), c, bl);
         v[1] = new UIVertex(new Vector3(x1, y0, 0), c, br);
@@ -490,7 +490,7 @@ public sealed class UIText : Text
     }
 
     // A quad of the mesh from its corners: the texture box in pixels (top-down) from the 0..1 corners.
-    private static void AddQuad(List<UIQuad> mesh, UIVertex[] v, Texture2D atlas)
+    private static void AddQuad(List<UIQuad> mesh, ReadOnlySpan<UIVertex> v, Texture2D atlas)
     {
         Vector3 a = v[0].position, b = v[2].position;
         if (a.X == b.X || a.Y == b.Y) return;
