@@ -333,6 +333,105 @@ public class WidgetTests
     }
 
     [Fact]
+    public void AScriptReusesFiveListItemsForAHundredRowsAsTheViewScrolls()
+    {
+        using var f = new UiFixture();
+        using var scripts = new Shared.Tests.DemoScriptRuntime();
+        // A vertical view 100 high; its content is 100 rows of 40, shown by five reused items.
+        Image bg = f.Box("view", 400, 300, 200, 100);
+        VelkScrollRect view = bg.gameObject.AddComponent<VelkScrollRect>();
+        view.horizontal = false;
+        view.inertia = false;
+        RectTransform content = f.Rect("content", new Vector2(0, 50), new Vector2(200, 4000), bg.transform, pivot: new Vector2(0.5f, 1));
+        content.gameObject.AddComponent<Image>();
+        content.gameObject.AddComponent<UIList>();
+        view.content = content;
+        for (int i = 0; i < 5; i++)
+        {
+            RectTransform item = f.Rect("item" + i, Vector2.Zero, new Vector2(200, 40), content, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1));
+            item.gameObject.AddComponent<UIListItem>();
+            UIText label = item.gameObject.AddComponent<UIText>();
+            label.font = TestFont.Font;
+            label.raycastTarget = false;
+        }
+        scripts.Global("view", view);
+        scripts.Global("content", content.gameObject);
+        scripts.Eval("""
+            var items = [];
+            for (var i = 0; i < content.transform.childCount; i++) {
+                var go = content.transform.GetChild(i).gameObject;
+                // A list item is a custom behaviour, so its base members answer too.
+                if (go.GetComponent(Game.UIListItem.GetType()).GetNumber("unset") === 0) items.push(go);
+            }
+            var binds = 0;
+            function show(first) {
+                for (var k = 0; k < items.length; k++) {
+                    var row = first + k;
+                    var rect = items[k].GetComponent(Engine.RectTransform.GetType());
+                    rect.anchoredPosition = new Engine.Vector2(0, -40 * row);
+                    items[k].GetComponent(Engine.UI.UIText.GetType()).text = "row " + row;
+                    binds++;
+                }
+            }
+            var shown = -1;
+            view.onValueChanged = function (pos) {
+                var top = content.GetComponent(Engine.RectTransform.GetType()).anchoredPosition.y - 50;
+                var first = Math.max(0, Math.min(95, Math.floor(top / 40)));
+                if (first !== shown) { shown = first; show(first); }
+            };
+            """);
+        f.Step();
+        Assert.Equal(0, scripts.EvalNumber("shown"));
+        // Drag the content up by 430: rows 10 to 14 are on show, still in the same five items.
+        f.Mouse(400, 300, true);
+        for (int y = 320; y <= 740; y += 20) f.Mouse(400, y);
+        f.Mouse(400, 740, false);
+        f.Steps(3);
+        Assert.Equal(10, scripts.EvalNumber("shown"));
+        string[] texts = Enumerable.Range(0, 5).Select(i => content.GetChild(i).GetComponent<UIText>()!.text).ToArray();
+        Assert.Equal(new[] { "row 10", "row 11", "row 12", "row 13", "row 14" }, texts);
+        Assert.Equal(-400, ((RectTransform)content.GetChild(0)).anchoredPosition.Y);
+        Assert.Equal(5, content.childCount);
+    }
+
+    [Fact]
+    public void AnExpandingScrollbarTakesItsRoomFromTheViewportOnlyWhileNeeded()
+    {
+        using var f = new UiFixture();
+        Image bg = f.Box("view", 400, 300, 200, 100);
+        VelkScrollRect view = bg.gameObject.AddComponent<VelkScrollRect>();
+        RectTransform viewport = f.Rect("viewport", Vector2.Zero, Vector2.Zero, bg.transform, Vector2.Zero, Vector2.One);
+        RectTransform content = f.Rect("content", Vector2.Zero, new Vector2(150, 300), viewport);
+        RectTransform barRect = f.Rect("bar", Vector2.Zero, new Vector2(10, 0), bg.transform, new Vector2(1, 0), Vector2.One, new Vector2(1, 0.5f));
+        RectTransform hBarRect = f.Rect("hbar", Vector2.Zero, new Vector2(0, 8), bg.transform, Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0));
+        view.viewport = viewport;
+        view.content = content;
+        view.verticalScrollbar = barRect.gameObject.AddComponent<Scrollbar>();
+        view.horizontalScrollbar = hBarRect.gameObject.AddComponent<Scrollbar>();
+        view.verticalScrollbarVisibility = view.horizontalScrollbarVisibility = VelkScrollRect.ScrollbarVisibility.AutoHideAndExpandViewport;
+        view.verticalScrollbarSpacing = 2;
+        f.Step();
+        Assert.Equal(new Vector2(188, 100), viewport.rect.size);
+        Assert.True(barRect.gameObject.activeSelf);
+        Assert.False(hBarRect.gameObject.activeSelf);
+        // The horizontal bar, were it shown, would stop short of the vertical one.
+        Assert.Equal(-12, hBarRect.sizeDelta.X);
+        // Wider content needs the horizontal bar too: the viewport gives up its height as well.
+        content.sizeDelta = new Vector2(250, 300);
+        f.Step();
+        Assert.Equal(new Vector2(188, 92), viewport.rect.size);
+        Assert.True(hBarRect.gameObject.activeSelf);
+        Assert.Equal(-8, barRect.sizeDelta.Y);
+        content.sizeDelta = new Vector2(150, 50);
+        f.Step();
+        Assert.Equal(new Vector2(200, 100), viewport.rect.size);
+        Assert.False(barRect.gameObject.activeSelf);
+        int built = bg.rebuildCount;
+        f.Steps(3);
+        Assert.Equal(built, bg.rebuildCount);
+    }
+
+    [Fact]
     public void APagedViewSnapsToTheNextPageAfterADragAndScalesTheCentreItem()
     {
         using var f = new UiFixture();
