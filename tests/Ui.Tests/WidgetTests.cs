@@ -495,5 +495,11 @@ public class RichTextDemoTemplateTests
         Vector3[] t = ((RectTransform)tabs.GetToggle(1)!.transform).GetWorldCorners();
         f.Click((t[0].X + t[2].X) / 2, (t[0].Y + t[2].Y) / 2);
         Assert.Equal(1, tabs.Selected);
+        // At rest nothing in the view is laid out or rebuilt again.
+        f.Steps(30);
+        List<Graphic> graphics = view.GetComponentsInChildren<Graphic>(true);
+        int[] built = graphics.Select(g => g.rebuildCount).ToArray();
+        f.Steps(5);
+        Assert.Equal(built, graphics.Select(g => g.rebuildCount).ToArray());
     }
 }
