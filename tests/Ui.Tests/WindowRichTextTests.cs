@@ -5,7 +5,7 @@ using Shell;
 
 namespace Ui.Tests;
 
-/// <summary>Rich text drawn in a real window: the captured frame shows the underline and the emoticon where the layout put them.</summary>
+/// <summary>Rich text drawn in a real window and on the headless surface: the frame shows the underline and the emoticon where the layout put them.</summary>
 public class WindowRichTextTests
 {
     [WindowFact]
@@ -19,7 +19,35 @@ public class WindowRichTextTests
         {
             backend = window, width = w, height = h, persistentDataPath = folder, targetFrameRate = 60, writeLogFile = false,
         });
-        Canvas canvas = RectTransform.NewObject("Canvas").AddComponent<Canvas>();
+        Build(RectTransform.NewObject("Canvas").AddComponent<Canvas>());
+        for (int i = 0; i < 5; i++) runtime.Step();
+        string shot = Path.Combine(folder, "richtext.png");
+        window!.CaptureNextFrame(shot);
+        runtime.Step();
+        Assert.Equal("", window.captureResult);
+        Texture2D frame = Texture2D.FromEncoded(File.ReadAllBytes(shot), out string decodeError) ?? throw new InvalidOperationException(decodeError);
+
+        Check(frame.GetPixel);
+    }
+
+    [Fact]
+    public void TheHeadlessSurfaceDrawsTheSame()
+    {
+        using var f = new UiFixture(400, 200);
+        f.backend.inner.rasterize = true;
+        Build(f.canvas);
+        f.Steps(5);
+        SoftwareSurface s = f.backend.inner.surface;
+        Check((x, y) =>
+        {
+            int i = (y * s.width + x) * 4;
+            return Color.FromBytes(s.pixels[i], s.pixels[i + 1], s.pixels[i + 2], s.pixels[i + 3]);
+        });
+    }
+
+    // A black background, a green underlined "ab" in the box font at size 32 and a red 24 × 24 emoticon after it.
+    private static void Build(Canvas canvas)
+    {
         var back = (RectTransform)RectTransform.NewObject("back", canvas.transform).transform;
         back.Stretch();
         back.gameObject.AddComponent<Image>().color = Color.black;
@@ -45,21 +73,19 @@ public class WindowRichTextTests
         text.color = Color.green;
         text.altas = altas;
         text.text = "[u]ab[/u]#e";
-        for (int i = 0; i < 5; i++) runtime.Step();
-        string shot = Path.Combine(folder, "richtext.png");
-        window!.CaptureNextFrame(shot);
-        runtime.Step();
-        Assert.Equal("", window.captureResult);
-        Texture2D frame = Texture2D.FromEncoded(File.ReadAllBytes(shot), out string decodeError) ?? throw new InvalidOperationException(decodeError);
+    }
 
+    // Pixels by window position, top row first.
+    private static void Check(Func<int, int, Color> pixel)
+    {
         // 'a' is a 20 × 24 box on the baseline at x 20..40; the underline runs 2 rows from 6 below the baseline across
         // both advances (x 20..68); the 24 × 24 emoticon stands on the baseline at x 68..92.
-        Assert.Equal(Color.green, frame.GetPixel(30, 40));
-        Assert.Equal(Color.green, frame.GetPixel(30, 57));
-        Assert.Equal(Color.green, frame.GetPixel(60, 57));
-        Assert.Equal(Color.black, frame.GetPixel(30, 54));
-        Assert.Equal(Color.black, frame.GetPixel(80, 57));
-        Assert.Equal(Color.red, frame.GetPixel(80, 40));
-        Assert.Equal(Color.black, frame.GetPixel(100, 40));
+        Assert.Equal(Color.green, pixel(30, 40));
+        Assert.Equal(Color.green, pixel(30, 57));
+        Assert.Equal(Color.green, pixel(60, 57));
+        Assert.Equal(Color.black, pixel(30, 54));
+        Assert.Equal(Color.black, pixel(80, 57));
+        Assert.Equal(Color.red, pixel(80, 40));
+        Assert.Equal(Color.black, pixel(100, 40));
     }
 }
