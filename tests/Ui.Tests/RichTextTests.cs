@@ -43,6 +43,9 @@ public class RichTextTests
     [InlineData("[sub]2[/sub]3", false, false, 200, 100, "20,-16 312,-16", 24f, 16f, 24f)]
     [InlineData("[end][b]x", false, false, 200, 100, "[0,-16 b12,-16 ]24,-16 x36,-16", 48f, 16f, 48f)]
     [InlineData("[FF00GG]", false, false, 200, 100, "[0,-16 F12,-16 F24,-16 036,-16 048,-16 G60,-16 G72,-16 ]84,-16", 96f, 16f, 96f)]
+    [InlineData("[c]x[/c][sup]y[/sup][-]z", false, false, 200, 100, "x0,-16 y12,-16 z24,-16", 36f, 16f, 36f)]
+    [InlineData("a[url=never closed", false, false, 200, 100, "a0,-16", 12f, 16f, 12f)]
+    [InlineData("[b", false, false, 200, 100, "[0,-16 b12,-16", 24f, 16f, 24f)]
     [InlineData("a\tb", false, false, 200, 100, "a0,-16 | b0,-32", 12f, 32f, 12f)]
     [InlineData("a\nb", false, false, 200, 100, "a0,-16 | b0,-32", 12f, 32f, 12f)]
     // With wrap a glyph whose advance would cross the right edge starts a new line; overflowing, the line runs on.
