@@ -60,9 +60,6 @@ public sealed unsafe class Font
     /// <summary>Texture holding every glyph placed so far (white, coverage as alpha); its size grows as glyphs are added.</summary>
     public Texture2D texture => atlas.texture;
 
-    /// <summary>True: glyphs are rasterised on request at any size and style.</summary>
-    public bool dynamic => true;
-
     /// <summary>Raised (on the thread that placed the glyph) when the texture grew or started over: 0..1 corners read
     /// before are stale, so texts built from them lay out again.</summary>
     public event Action<Font>? textureRebuilt;
