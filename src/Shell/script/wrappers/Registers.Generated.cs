@@ -64,6 +64,7 @@ public static partial class Registers
         RequestBaseWrap.Register(env);
         AssetRequestWrap.Register(env);
         DownloadRequestWrap.Register(env);
+        TileMapWrap.Register(env);
         ElementsMapperWrap.Register(env);
         TimerWrap.Register(env);
         ProfilerWrap.Register(env);
@@ -78,6 +79,7 @@ public static partial class Registers
         DynCallerWrap.Register(env);
         MemValueRegisterWrap.Register(env);
         PCStreamingSettingWrap.Register(env);
+        ThreeDToolsWrap.Register(env);
         Native.jvm_reg_mod_end(env);
         Native.jvm_reg_mod_start(env, "Engine");
         RegHelper.RegisteEnum(env, typeof(global::Engine.LogType));
