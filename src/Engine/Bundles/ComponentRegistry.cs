@@ -21,6 +21,7 @@ public static class ComponentRegistry
         Register<ShapeRenderer>();
         Register<Camera>();
         Register<UI.Canvas>();
+        Register<UI.CanvasGroup>();
         Register<UI.Image>();
         Register<UI.RawImage>();
         Register<UI.Text>();
@@ -29,6 +30,7 @@ public static class ComponentRegistry
         Register<UI.Toggle>();
         Register<UI.InputField>();
         Register<UI.ScrollRect>();
+        Register<UI.Slider>();
         Register<UI.EventSystem>();
         Register<BoxCollider>();
         Register<SphereCollider>();
