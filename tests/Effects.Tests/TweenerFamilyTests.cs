@@ -168,4 +168,21 @@ public sealed class TweenerFamilyTests
         Assert.Equal(30f, camera.fieldOfView, 3);
         Assert.Equal(0f, new SceneObject("none").AddComponent<TweenSlider>().value);
     }
+
+    [Fact]
+    public void ATemplateCarriesATweenerThatPlaysWhenMade()
+    {
+        using var f = new EffectsFixture();
+        EffectComponentKinds.Register();
+        const string json = """
+            {"name": "badge", "components": [
+              {"type": "TweenScale", "from": [1, 1, 1], "to": [2, 2, 2], "duration": 0.5, "style": "PingPong", "method": "Linear"}]}
+            """;
+        SceneObject badge = SceneObjectTemplate.Parse("badge", System.Text.Encoding.UTF8.GetBytes(json), null).Instantiate(null, false);
+        f.Step(0.1);
+        Assert.Equal(1.4f, badge.transform.localScale.X, 4);
+        // 0.4 + 4 × 0.2 = 1.2, reflected to 0.8 on the way back.
+        f.Steps(4, 0.1);
+        Assert.Equal(1.8f, badge.transform.localScale.X, 4);
+    }
 }

@@ -25,6 +25,7 @@ public static class ComponentRegistry
         Register<ParticleSystem>();
         Register<ParticleSystemRenderer>();
         Register<UI.Canvas>();
+        Register<UI.CanvasGroup>();
         Register<UI.Image>();
         Register<UI.RawImage>();
         Register<UI.Text>();
@@ -34,6 +35,7 @@ public static class ComponentRegistry
         Register<UI.InputField>();
         Register<UI.ScrollRect>();
         Register<UI.Scrollbar>();
+        Register<UI.Slider>();
         Register<UI.EventSystem>();
         Register<BoxCollider>();
         Register<SphereCollider>();
