@@ -99,6 +99,11 @@ public sealed class TweenerFamilyTests
         f.Step(0.25);
         Assert.Equal(0.25f + 0.75f * 0.5f, body.material.GetFloat("_Dissolve"), 5);
         Assert.Equal(0.25f, hidden.material.GetFloat("_Dissolve"));
+        var mesh = new SceneObject("mesh").AddComponent<MeshRenderer>();
+        mesh.transform.SetParent(root.transform);
+        TweenShaderValue onMeshes = TweenShaderValue.BeginWithMesh(root, 0, "_Dissolve", 0, 0.5f)!;
+        Assert.Equal(new[] { mesh.material }, onMeshes.materials);
+        Assert.Equal(0.5f, mesh.material.GetFloat("_Dissolve"));
         var single = new Material(Shader.Find("Std"));
         TweenShaderValue.BeginSingle(new SceneObject("fx"), 0, single, "_Glow", 0, 3);
         Assert.Equal(3f, single.GetFloat("_Glow"));

@@ -64,6 +64,10 @@ public sealed class TweenShaderValue : UITweener
         return comp;
     }
 
+    /// <summary>Tweens the property on the own material of every mesh renderer on the object and below it, inactive ones included.</summary>
+    public static TweenShaderValue? BeginWithMesh(SceneObject go, float time, string tweenName, float fromValue, float endValue) =>
+        BeginWith<MeshRenderer>(go, time, tweenName, fromValue, endValue);
+
     /// <summary>Tweens the property on the own material of every renderer of a kind on the object and below it, inactive ones included.</summary>
     public static TweenShaderValue? BeginWith<TRenderer>(SceneObject go, float time, string tweenName, float fromValue, float endValue) where TRenderer : Renderer
     {
