@@ -1,4 +1,8 @@
+using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Engine;
 using Shell.Script;
 
@@ -21,6 +25,10 @@ public sealed partial class TileMap : ScriptBehaviour
     private const int B = MIN_SCENE_BLOCK_SZIE;
 
     private NavMeshData? nav;
+
+    // Merge marks per level: for each block, the number of the latest merge call that found it fully walkable (0 none).
+    private int[]?[] mergeMarks = new int[15][];
+    private int mergeCalls, mergeTop = -1;
 
     /// <summary>Number of tile rows (scripts may write it; the grid keeps its real size).</summary>
     public int Rows { get; set; }
@@ -55,9 +63,9 @@ public sealed partial class TileMap : ScriptBehaviour
     /// <summary>World height of the grid: TileHeight × Rows.</summary>
     public float Height => TileHeight * Rows;
 
-    private int gridRows => tiles.GetLength(0);
+    private int gridRows;
 
-    private int gridColumns => tiles.GetLength(1);
+    private int gridColumns;
 
     /// <summary>The navigation surface made from the grid, or none before a grid with a pixel scale exists.</summary>
     internal NavMeshData? navMesh => nav;
@@ -151,8 +159,9 @@ public sealed partial class TileMap : ScriptBehaviour
             return null;
         }
         var grid = new Cell[rows, columns];
+        Span<uint> cells = MemoryMarshal.Cast<Cell, uint>(Flat(grid));
         Span<byte> chunk = stackalloc byte[8192];
-        int r = 0, c = 0;
+        int at = 0;
         for (long left = need; left > 0;)
         {
             int want = (int)Math.Min(chunk.Length, left);
@@ -163,27 +172,45 @@ public sealed partial class TileMap : ScriptBehaviour
                 return null;
             }
             left -= want;
-            for (int i = 0; i < want; i += 2)
-            {
-                byte flags = chunk[i], island = chunk[i + 1];
-                grid[r, c] = new Cell
-                {
-                    walkable = island != 0 ? (byte)1 : (byte)0,
-                    transparent = (flags & 1) != 0,
-                    isSafety = (flags & 2) != 0,
-                    terrainType = (byte)((flags >> 2) & 1),
-                    firstTile = -1,
-                    islandIdx = island,
-                };
-                if (++c == columns)
-                {
-                    c = 0;
-                    r++;
-                }
-            }
+            Decode(MemoryMarshal.Cast<byte, ushort>(chunk[..want]), cells.Slice(at, want / 2));
+            at += want / 2;
         }
         return grid;
     }
+
+    /// <summary>
+    /// Tile records (flags, island) into cells (flags bits 0-1, island, walkable = island non-zero, terrain = flags bit 2),
+    /// as little-endian words: record f | i &lt;&lt; 8 gives cell (f &amp; 3) | i &lt;&lt; 8 | (i ≠ 0) &lt;&lt; 16 | (f bit 2) &lt;&lt; 24,
+    /// eight at a time.
+    /// </summary>
+    private static void Decode(ReadOnlySpan<ushort> records, Span<uint> cells)
+    {
+        int i = 0;
+        if (BitConverter.IsLittleEndian && Vector128.IsHardwareAccelerated)
+        {
+            for (; i + 8 <= records.Length; i += 8)
+            {
+                (Vector128<uint> low, Vector128<uint> high) = Vector128.Widen(Vector128.Create(records.Slice(i, 8)));
+                Cells(low).CopyTo(cells.Slice(i, 4));
+                Cells(high).CopyTo(cells.Slice(i + 4, 4));
+            }
+        }
+        for (; i < records.Length; i++)
+        {
+            uint r = BitConverter.IsLittleEndian ? records[i] : BinaryPrimitives.ReverseEndianness(records[i]);
+            uint cell = (r & 0xFF03u) | ((r & 0xFF00) != 0 ? 0x10000u : 0) | ((r & 4) << 22);
+            cells[i] = BitConverter.IsLittleEndian ? cell : BinaryPrimitives.ReverseEndianness(cell);
+        }
+    }
+
+    private static Vector128<uint> Cells(Vector128<uint> r) =>
+        (r & Vector128.Create(0xFF03u))
+        | Vector128.AndNot(Vector128.Create(0x10000u), Vector128.Equals(r & Vector128.Create(0xFF00u), Vector128<uint>.Zero))
+        | Vector128.ShiftLeft(r & Vector128.Create(4u), 22);
+
+    /// <summary>The grid's cells in row-major order, as one span.</summary>
+    private static Span<Cell> Flat(Cell[,] grid) =>
+        MemoryMarshal.CreateSpan(ref Unsafe.As<byte, Cell>(ref MemoryMarshal.GetArrayDataReference(grid)), grid.Length);
 
     /// <summary>Bytes left to read; a stream that cannot tell counts as long enough and is checked while reading.</summary>
     private static long Left(ByteArray byteArray) => byteArray.readStream is { CanSeek: true } s ? s.Length - s.Position : long.MaxValue;
@@ -193,65 +220,110 @@ public sealed partial class TileMap : ScriptBehaviour
 
     /// <summary>
     /// Marks fully walkable aligned squares of side 2, 4, 8 ... (from side 2^(level + 1)), going on to the next size while
-    /// at least four squares of a size were found; every tile of a square gets its top-left index, larger squares over
-    /// smaller ones. Marks are never cleared.
+    /// at least four squares of a size were found; a tile's mark is its largest square of the latest call that found one
+    /// holding it (see <see cref="FirstTile"/>). Marks are never cleared.
     /// </summary>
     public void MergeTiles(ushort usMaxBlockIdx)
     {
         int rows = gridRows, columns = gridColumns;
-        // full[level]: one flag per block of that level, row-major; a block is full when its four halves are.
-        var levels = new List<(int side, int blockRows, int blockColumns, bool[] full)>();
+        Span<Cell> cells = Flat(tiles);
+        int call = ++mergeCalls;
+        bool[]? below = null;
+        int belowColumns = 0;
         for (int level = usMaxBlockIdx; level < 15; level++)
         {
             int side = 1 << (level + 1), blockRows = rows / side, blockColumns = columns / side;
             if (blockRows < 1) break;
+            // A block is full when its four halves one level down are, or, on the first level, all its cells.
             var full = new bool[blockRows * blockColumns];
-            int count = 0;
-            (int side, int blockRows, int blockColumns, bool[] full)? below = levels.Count > 0 ? levels[^1] : null;
-            for (int k = 0; k < blockRows; k++)
+            int count = below != null ? Halves(below, belowColumns, full, blockRows, blockColumns) : Blocks(cells, columns, side, full, blockRows, blockColumns);
+            if (count > 0)
             {
-                for (int j = 0; j < blockColumns; j++)
-                {
-                    bool f = below is { } b
-                        ? b.full[2 * k * b.blockColumns + 2 * j] && b.full[2 * k * b.blockColumns + 2 * j + 1]
-                          && b.full[(2 * k + 1) * b.blockColumns + 2 * j] && b.full[(2 * k + 1) * b.blockColumns + 2 * j + 1]
-                        : AllWalkable(k * side, j * side, side);
-                    full[k * blockColumns + j] = f;
-                    if (f) count++;
-                }
+                int[] marks = mergeMarks[level] ??= new int[full.Length];
+                mergeTop = Math.Max(mergeTop, level);
+                for (int i = 0; i < full.Length; i++) marks[i] = full[i] ? call : marks[i];
             }
-            levels.Add((side, blockRows, blockColumns, full));
             if (count < 4) break;
-        }
-        // Largest first, so each tile is written once with the square that wins.
-        for (int l = levels.Count - 1; l >= 0; l--)
-        {
-            (int side, _, int blockColumns, bool[] full) = levels[l];
-            (int side, int blockRows, int blockColumns, bool[] full)? above = l + 1 < levels.Count ? levels[l + 1] : null;
-            for (int i = 0; i < full.Length; i++)
-            {
-                if (!full[i]) continue;
-                int k = i / blockColumns, j = i % blockColumns;
-                if (above is { } a && k / 2 < a.blockRows && j / 2 < a.blockColumns && a.full[k / 2 * a.blockColumns + j / 2]) continue;
-                int first = side * (j + k * columns);
-                for (int r = k * side; r < k * side + side; r++)
-                {
-                    for (int c = j * side; c < j * side + side; c++) tiles[r, c].firstTile = first;
-                }
-            }
+            (below, belowColumns) = (full, blockColumns);
         }
     }
 
-    private bool AllWalkable(int row0, int column0, int side)
+    /// <summary>
+    /// Linear index (row × columns + column) of the top-left tile of the square marking a tile: of the merge calls that
+    /// found a square holding it the latest, and of that call's squares the largest (larger squares overwrite smaller
+    /// ones, later calls earlier ones); -1 when in none or outside.
+    /// </summary>
+    internal int FirstTile(int x, int y)
     {
-        for (int r = row0; r < row0 + side; r++)
+        if (!Inside(x, y)) return -1;
+        int columns = gridColumns, rows = gridRows, bestCall = 0, bestShift = 0;
+        for (int level = 0; level <= mergeTop; level++)
         {
-            for (int c = column0; c < column0 + side; c++)
+            int[]? marks = mergeMarks[level];
+            if (marks == null) continue;
+            int shift = level + 1, blockColumns = columns >> shift, k = y >> shift, j = x >> shift;
+            if (k >= rows >> shift || j >= blockColumns) continue;
+            int call = marks[k * blockColumns + j];
+            if (call != 0 && call >= bestCall) (bestCall, bestShift) = (call, shift);
+        }
+        return bestShift == 0 ? -1 : ((x >> bestShift) + (y >> bestShift) * columns) << bestShift;
+    }
+
+    /// <summary>The full flags of the first merge level from the cells, row by row; the number of full blocks.</summary>
+    private static int Blocks(Span<Cell> cells, int columns, int side, bool[] full, int blockRows, int blockColumns)
+    {
+        if (side == 2) return Pairs(cells, columns, full, blockRows, blockColumns);
+        Array.Fill(full, true);
+        int shift = BitOperations.Log2((uint)side);
+        for (int r = 0; r < blockRows * side; r++)
+        {
+            Span<Cell> row = cells.Slice(r * columns, blockColumns * side);
+            Span<bool> flags = full.AsSpan((r >> shift) * blockColumns, blockColumns);
+            for (int c = 0; c < row.Length; c++)
             {
-                if (tiles[r, c].walkable == 0) return false;
+                if (row[c].walkable == 0) flags[c >> shift] = false;
             }
         }
-        return true;
+        return full.AsSpan().Count(true);
+    }
+
+    /// <summary>The 2 × 2 blocks (the level tile data merges from): a cell pair of a row is one word, the walkable bytes at bits 16 and 48.</summary>
+    private static int Pairs(Span<Cell> cells, int columns, bool[] full, int blockRows, int blockColumns)
+    {
+        const ulong First = 0xFFUL << 16, Second = 0xFFUL << 48;
+        int count = 0;
+        for (int k = 0; k < blockRows; k++)
+        {
+            ReadOnlySpan<ulong> upper = MemoryMarshal.Cast<Cell, ulong>(cells.Slice(2 * k * columns, 2 * blockColumns));
+            ReadOnlySpan<ulong> lower = MemoryMarshal.Cast<Cell, ulong>(cells.Slice((2 * k + 1) * columns, 2 * blockColumns));
+            Span<bool> flags = full.AsSpan(k * blockColumns, blockColumns);
+            for (int j = 0; j < flags.Length; j++)
+            {
+                ulong a = upper[j], b = lower[j];
+                // Without branches: which blocks are full follows no pattern the processor could guess.
+                bool f = ((a & First) != 0) & ((a & Second) != 0) & ((b & First) != 0) & ((b & Second) != 0);
+                flags[j] = f;
+                count += f ? 1 : 0;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>The full flags of a level from the four halves of each block one level down; the number of full blocks.</summary>
+    private static int Halves(bool[] below, int belowColumns, bool[] full, int blockRows, int blockColumns)
+    {
+        int count = 0;
+        for (int k = 0; k < blockRows; k++)
+        {
+            for (int j = 0; j < blockColumns; j++)
+            {
+                int i = 2 * k * belowColumns + 2 * j;
+                bool f = below[i] & below[i + 1] & below[i + belowColumns] & below[i + belowColumns + 1];
+                full[k * blockColumns + j] = f;
+                count += f ? 1 : 0;
+            }
+        }
+        return count;
     }
 
     /// <summary>Stores the walkable byte of a tile as given (island and merge marks unchanged); nothing outside the grid.</summary>
@@ -374,6 +446,11 @@ public sealed partial class TileMap : ScriptBehaviour
     private void Replace(Cell[,] grid)
     {
         tiles = grid;
+        gridRows = grid.GetLength(0);
+        gridColumns = grid.GetLength(1);
+        mergeMarks = new int[15][];
+        mergeCalls = 0;
+        mergeTop = -1;
         Rows = grid.GetLength(0);
         Columns = grid.GetLength(1);
         SetNav(meterScale > 0 ? GridSurface(grid) : null);
