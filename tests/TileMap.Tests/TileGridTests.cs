@@ -179,6 +179,28 @@ public sealed class TileGridTests : IDisposable
         Assert.Equal(firstTiles, FirstTiles(map));
     }
 
+    [Theory]
+    [InlineData(false, 0, 0, 0, 0)] // all open: four 4 × 4 squares, then the 8 × 8 square
+    [InlineData(true, 4, 32, -1, 0)] // (7, 7) blocked: three 4 × 4 squares, no second level
+    public void MergingFromALargerLevel(bool blockCorner, int at4x0, int at0x4, int at7x6, int at0x0)
+    {
+        Shell.TileMap map = f.NewMap();
+        map.InitByPixel(160, 160, 20, 20, 10);
+        if (blockCorner) map.SetTileCollision(7, 7, 0);
+        map.MergeTiles(1);
+        Assert.Equal((at4x0, at0x4, at7x6, at0x0), (map.FirstTile(4, 0), map.FirstTile(0, 4), map.FirstTile(7, 6), map.FirstTile(0, 0)));
+    }
+
+    [Fact]
+    public void ANewGridStartsWithoutTheOldMarks()
+    {
+        Shell.TileMap map = f.Load("....", "....", "....", "....");
+        MapFixture.Fill(map, "....", "....", "...#", "....");
+        Assert.Equal(new[] { 0, 0, 2, 2, 0, 0, 2, 2, 8, 8, -1, -1, 8, 8, -1, -1 }, FirstTiles(map));
+        map.Init(4, 4);
+        Assert.All(FirstTiles(map), t => Assert.Equal(-1, t));
+    }
+
     [Fact]
     public void MergingAgainAddsToTheMarks()
     {

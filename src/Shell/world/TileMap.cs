@@ -228,23 +228,20 @@ public sealed partial class TileMap : ScriptBehaviour
         int rows = gridRows, columns = gridColumns;
         Span<Cell> cells = Flat(tiles);
         int call = ++mergeCalls;
-        bool[]? below = null;
+        int[]? below = null;
         int belowColumns = 0;
         for (int level = usMaxBlockIdx; level < 15; level++)
         {
             int side = 1 << (level + 1), blockRows = rows / side, blockColumns = columns / side;
             if (blockRows < 1) break;
-            // A block is full when its four halves one level down are, or, on the first level, all its cells.
-            var full = new bool[blockRows * blockColumns];
-            int count = below != null ? Halves(below, belowColumns, full, blockRows, blockColumns) : Blocks(cells, columns, side, full, blockRows, blockColumns);
-            if (count > 0)
-            {
-                int[] marks = mergeMarks[level] ??= new int[full.Length];
-                mergeTop = Math.Max(mergeTop, level);
-                for (int i = 0; i < full.Length; i++) marks[i] = full[i] ? call : marks[i];
-            }
+            // A block is full when its four halves one level down are (marked by this call), or, on the first level, all its cells.
+            int[] marks = mergeMarks[level] ??= new int[blockRows * blockColumns];
+            int count = below != null
+                ? Halves(below, belowColumns, marks, blockRows, blockColumns, call)
+                : Blocks(cells, columns, side, marks, blockRows, blockColumns, call);
+            if (count > 0) mergeTop = Math.Max(mergeTop, level);
             if (count < 4) break;
-            (below, belowColumns) = (full, blockColumns);
+            (below, belowColumns) = (marks, blockColumns);
         }
     }
 
@@ -269,10 +266,11 @@ public sealed partial class TileMap : ScriptBehaviour
         return bestShift == 0 ? -1 : ((x >> bestShift) + (y >> bestShift) * columns) << bestShift;
     }
 
-    /// <summary>The full flags of the first merge level from the cells, row by row; the number of full blocks.</summary>
-    private static int Blocks(Span<Cell> cells, int columns, int side, bool[] full, int blockRows, int blockColumns)
+    /// <summary>Marks the full blocks of the first merge level from the cells, row by row; the number of full blocks.</summary>
+    private static int Blocks(Span<Cell> cells, int columns, int side, int[] marks, int blockRows, int blockColumns, int call)
     {
-        if (side == 2) return Pairs(cells, columns, full, blockRows, blockColumns);
+        if (side == 2) return Pairs(cells, columns, marks, blockRows, blockColumns, call);
+        var full = new bool[blockRows * blockColumns];
         Array.Fill(full, true);
         int shift = BitOperations.Log2((uint)side);
         for (int r = 0; r < blockRows * side; r++)
@@ -284,11 +282,12 @@ public sealed partial class TileMap : ScriptBehaviour
                 if (row[c].walkable == 0) flags[c >> shift] = false;
             }
         }
+        for (int i = 0; i < full.Length; i++) marks[i] = full[i] ? call : marks[i];
         return full.AsSpan().Count(true);
     }
 
     /// <summary>The 2 × 2 blocks (the level tile data merges from): a cell pair of a row is one word, the walkable bytes at bits 16 and 48.</summary>
-    private static int Pairs(Span<Cell> cells, int columns, bool[] full, int blockRows, int blockColumns)
+    private static int Pairs(Span<Cell> cells, int columns, int[] marks, int blockRows, int blockColumns, int call)
     {
         const ulong First = 0xFFUL << 16, Second = 0xFFUL << 48;
         int count = 0;
@@ -296,21 +295,21 @@ public sealed partial class TileMap : ScriptBehaviour
         {
             ReadOnlySpan<ulong> upper = MemoryMarshal.Cast<Cell, ulong>(cells.Slice(2 * k * columns, 2 * blockColumns));
             ReadOnlySpan<ulong> lower = MemoryMarshal.Cast<Cell, ulong>(cells.Slice((2 * k + 1) * columns, 2 * blockColumns));
-            Span<bool> flags = full.AsSpan(k * blockColumns, blockColumns);
-            for (int j = 0; j < flags.Length; j++)
+            Span<int> row = marks.AsSpan(k * blockColumns, blockColumns);
+            for (int j = 0; j < row.Length; j++)
             {
                 ulong a = upper[j], b = lower[j];
                 // Without branches: which blocks are full follows no pattern the processor could guess.
                 bool f = ((a & First) != 0) & ((a & Second) != 0) & ((b & First) != 0) & ((b & Second) != 0);
-                flags[j] = f;
+                row[j] = f ? call : row[j];
                 count += f ? 1 : 0;
             }
         }
         return count;
     }
 
-    /// <summary>The full flags of a level from the four halves of each block one level down; the number of full blocks.</summary>
-    private static int Halves(bool[] below, int belowColumns, bool[] full, int blockRows, int blockColumns)
+    /// <summary>Marks the blocks of a level whose four halves one level down this call marked; the number of full blocks.</summary>
+    private static int Halves(int[] below, int belowColumns, int[] marks, int blockRows, int blockColumns, int call)
     {
         int count = 0;
         for (int k = 0; k < blockRows; k++)
@@ -318,8 +317,9 @@ public sealed partial class TileMap : ScriptBehaviour
             for (int j = 0; j < blockColumns; j++)
             {
                 int i = 2 * k * belowColumns + 2 * j;
-                bool f = below[i] & below[i + 1] & below[i + belowColumns] & below[i + belowColumns + 1];
-                full[k * blockColumns + j] = f;
+                bool f = (below[i] == call) & (below[i + 1] == call) & (below[i + belowColumns] == call) & (below[i + belowColumns + 1] == call);
+                ref int mark = ref marks[k * blockColumns + j];
+                mark = f ? call : mark;
                 count += f ? 1 : 0;
             }
         }
@@ -445,12 +445,23 @@ public sealed partial class TileMap : ScriptBehaviour
     /// <summary>Takes a new grid and its navigation surface.</summary>
     private void Replace(Cell[,] grid)
     {
+        // A grid of the old size keeps the mark arrays, cleared.
+        if (grid.GetLength(0) == gridRows && grid.GetLength(1) == gridColumns)
+        {
+            foreach (int[]? marks in mergeMarks)
+            {
+                if (marks != null) Array.Clear(marks);
+            }
+        }
+        else
+        {
+            mergeMarks = new int[15][];
+        }
+        mergeCalls = 0;
+        mergeTop = -1;
         tiles = grid;
         gridRows = grid.GetLength(0);
         gridColumns = grid.GetLength(1);
-        mergeMarks = new int[15][];
-        mergeCalls = 0;
-        mergeTop = -1;
         Rows = grid.GetLength(0);
         Columns = grid.GetLength(1);
         SetNav(meterScale > 0 ? GridSurface(grid) : null);
