@@ -24,7 +24,11 @@ public sealed partial class TileMap : ScriptBehaviour
     private const string BadSize = "错误的大小定义!";
     private const int B = MIN_SCENE_BLOCK_SZIE;
 
+    // The navigation surface made from the grid, none before a grid with a pixel scale exists.
     private NavMeshData? nav;
+
+    // The grid's real size, which bounds every lookup (scripts may write Rows and Columns).
+    private int gridRows, gridColumns;
 
     // Merge marks per level: for each block, the number of the latest merge call that found it fully walkable (0 none).
     private int[]?[] mergeMarks = new int[15][];
@@ -62,13 +66,6 @@ public sealed partial class TileMap : ScriptBehaviour
 
     /// <summary>World height of the grid: TileHeight × Rows.</summary>
     public float Height => TileHeight * Rows;
-
-    private int gridRows;
-
-    private int gridColumns;
-
-    /// <summary>The navigation surface made from the grid, or none before a grid with a pixel scale exists.</summary>
-    internal NavMeshData? navMesh => nav;
 
     /// <summary>An all-walkable grid of rows × columns tiles of world size 1.</summary>
     public void Init(int rows, int columns)
