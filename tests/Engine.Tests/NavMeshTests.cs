@@ -34,8 +34,9 @@ public sealed class NavMeshTests : IDisposable
     [Fact]
     public void OpenGroundGivesTheStraightLine()
     {
-        Surface(0, "..........", "..........", "..........", "..........", "..........");
+        NavMeshData data = Surface(0, "..........", "..........", "..........", "..........", "..........");
         NavMeshPath path = Path(P(0.5f, 0.5f), P(9.5f, 3.5f));
+        Assert.Equal(1, data.polygonCount);
         Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
         Assert.Equal(new[] { P(0.5f, 0.5f), P(9.5f, 3.5f) }, path.corners);
     }

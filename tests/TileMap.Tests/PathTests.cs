@@ -85,6 +85,16 @@ public sealed class PathTests : IDisposable
     }
 
     [Fact]
+    public void AGridWithoutAPixelScaleHasNoMeshAndSoNoPath()
+    {
+        Shell.TileMap map = f.NewMap();
+        map.Init(3, 4);
+        Assert.True(map.TestWalkStraight(10, 10, 70, 50));
+        Assert.Null(map.GetPathInPixel(10, 10, 70, 50));
+        Assert.False(map.IsConnectedPixel(10, 10, 70, 50));
+    }
+
+    [Fact]
     public void AMapRemovedFromTheSceneTakesItsMeshAlong()
     {
         Shell.TileMap map = f.Load("....", "....");

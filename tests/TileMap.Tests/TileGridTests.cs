@@ -114,6 +114,26 @@ public sealed class TileGridTests : IDisposable
     }
 
     [Fact]
+    public void EveryTileOfALargerMapIsDecoded()
+    {
+        // 29 × 11 tiles of every kind: the bulk decode and its tail.
+        var random = new Random(11);
+        string[] lines = Enumerable.Range(0, 11).Select(_ => new string(Enumerable.Range(0, 29).Select(_ => TextMap.Legend[random.Next(TextMap.Legend.Length)]).ToArray())).ToArray();
+        Shell.TileMap map = f.Load(lines);
+        TextMap text = TextMap.Parse(string.Join("\n", lines));
+        for (int r = 0; r < 11; r++)
+        {
+            for (int c = 0; c < 29; c++)
+            {
+                char ch = lines[r][c];
+                Cell cell = map.tiles[r, c];
+                Assert.Equal((ch != '#' ? 1 : 0, ch == 't', ch == 's', ch == '~' ? 1 : 0, text.IslandOf(c, r)),
+                    (cell.walkable, cell.transparent, cell.isSafety, cell.terrainType, cell.islandIdx));
+            }
+        }
+    }
+
+    [Fact]
     public void TileDataIsReadFromTheArraysCurrentPosition()
     {
         TextMap text = TextMap.Parse("s.\n#T");
@@ -136,7 +156,8 @@ public sealed class TileGridTests : IDisposable
         Shell.TileMap map = f.NewMap();
         map.Init(3, 4);
         Assert.Equal((4, 3, 1f, 1f), (map.Columns, map.Rows, map.TileWidth, map.TileHeight));
-        Assert.All(map.tiles.Cast<Cell>(), c => Assert.Equal((1, -1, -1), (c.walkable, c.firstTile, c.islandIdx)));
+        Assert.All(map.tiles.Cast<Cell>(), c => Assert.Equal((1, -1), (c.walkable, c.islandIdx)));
+        Assert.All(FirstTiles(map), f => Assert.Equal(-1, f));
         Assert.Equal(255, map.GetIslandIdx(79, 59));
         map.Init(0, 4);
         Assert.Contains(f.Errors, e => e.EndsWith("错误的大小定义!"));
@@ -155,21 +176,44 @@ public sealed class TileGridTests : IDisposable
     public void LoadingMergesWalkableSquaresLargestLast(string[] lines, int[] firstTiles)
     {
         Shell.TileMap map = f.Load(lines);
-        Assert.Equal(firstTiles, map.tiles.Cast<Cell>().Select(c => c.firstTile).ToArray());
+        Assert.Equal(firstTiles, FirstTiles(map));
+    }
+
+    [Theory]
+    [InlineData(false, 0, 0, 0, 0)] // all open: four 4 × 4 squares, then the 8 × 8 square
+    [InlineData(true, 4, 32, -1, 0)] // (7, 7) blocked: three 4 × 4 squares, no second level
+    public void MergingFromALargerLevel(bool blockCorner, int at4x0, int at0x4, int at7x6, int at0x0)
+    {
+        Shell.TileMap map = f.NewMap();
+        map.InitByPixel(160, 160, 20, 20, 10);
+        if (blockCorner) map.SetTileCollision(7, 7, 0);
+        map.MergeTiles(1);
+        Assert.Equal((at4x0, at0x4, at7x6, at0x0), (map.FirstTile(4, 0), map.FirstTile(0, 4), map.FirstTile(7, 6), map.FirstTile(0, 0)));
+    }
+
+    [Fact]
+    public void ANewGridStartsWithoutTheOldMarks()
+    {
+        Shell.TileMap map = f.Load("....", "....", "....", "....");
+        MapFixture.Fill(map, "....", "....", "...#", "....");
+        Assert.Equal(new[] { 0, 0, 2, 2, 0, 0, 2, 2, 8, 8, -1, -1, 8, 8, -1, -1 }, FirstTiles(map));
+        map.Init(4, 4);
+        Assert.All(FirstTiles(map), t => Assert.Equal(-1, t));
     }
 
     [Fact]
     public void MergingAgainAddsToTheMarks()
     {
         Shell.TileMap map = f.Load("........", "........", "........", "........", "........", "........", "........", "........");
-        Assert.All(map.tiles.Cast<Cell>(), c => Assert.Equal(0, c.firstTile));
+        Assert.All(FirstTiles(map), f => Assert.Equal(0, f));
         map.SetTileCollision(0, 0, 0);
         map.MergeTiles(0);
         // The top-left 2 × 2 square and the 4 × 4 square holding it can no longer merge: its tiles keep the old mark.
-        Assert.Equal(0, map.tiles[0, 1].firstTile);
-        Assert.Equal(2, map.tiles[0, 2].firstTile);
-        Assert.Equal(4, map.tiles[0, 4].firstTile);
-        Assert.Equal(36, map.tiles[4, 4].firstTile);
+        Assert.Equal(0, map.FirstTile(1, 0));
+        Assert.Equal(2, map.FirstTile(2, 0));
+        Assert.Equal(4, map.FirstTile(4, 0));
+        Assert.Equal(36, map.FirstTile(4, 4));
+        Assert.Equal(-1, map.FirstTile(8, 0));
         Assert.Equal(1, map.tiles[0, 0].islandIdx);
     }
 
@@ -227,6 +271,20 @@ public sealed class TileGridTests : IDisposable
         Assert.Equal(new Vector2(2.5f, 1.5f), map.World2Tile(new Vector3(105, 0, 53), false));
         Assert.Equal(new Vector2(2, 1), map.World2Tile(new Vector3(105, 0, 53), true));
         Assert.Equal(new Vector3(105, 0, 53), map.Tile2World(new Vector2(2.5f, 1.5f)));
+    }
+
+    private static int[] FirstTiles(Shell.TileMap map) =>
+        Enumerable.Range(0, map.tiles.Length).Select(i => map.FirstTile(i % map.tiles.GetLength(1), i / map.tiles.GetLength(1))).ToArray();
+
+    [Fact]
+    public void CellFlagsCanBeSetOneByOne()
+    {
+        var cell = new Cell(0) { transparent = true, terrainType = 1 };
+        cell.isSafety = true;
+        cell.transparent = false;
+        Assert.Equal((false, true, 1, -1, 0), (cell.transparent, cell.isSafety, cell.terrainType, cell.islandIdx, cell.walkable));
+        cell.terrainType = 0;
+        Assert.Equal(0, cell.terrainType);
     }
 
     /// <summary>A stream that can only be read forwards.</summary>

@@ -18,6 +18,11 @@ internal sealed class NavGridSearch
     private readonly int[] closedStamp;
     private int stamp;
 
+    // The current search: the grid, its goal, and the jump points of the found path.
+    private readonly List<int> points = new();
+    private bool[] grid = Array.Empty<bool>();
+    private int goal, goalColumn, goalRow;
+
     // Binary min-heap of (estimated total, estimate to goal, cell); ties go to the entry nearer the goal.
     private float[] heapTotal = new float[256];
     private float[] heapRest = new float[256];
@@ -109,10 +114,6 @@ internal sealed class NavGridSearch
         }
         return false;
     }
-
-    private readonly List<int> points = new();
-    private bool[] grid = Array.Empty<bool>();
-    private int goal, goalColumn, goalRow;
 
     private bool Open(int x, int y) => (uint)x < (uint)columns && (uint)y < (uint)rows && grid[y * columns + x];
 

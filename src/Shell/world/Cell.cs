@@ -1,34 +1,51 @@
+using System.Runtime.InteropServices;
+
 namespace Shell;
 
-/// <summary>One tile of the map's grid.</summary>
+/// <summary>
+/// One tile of the map's grid, four bytes (flags, island, walkable, terrain), so loading a map writes one word per
+/// tile. The merged square a tile lies in is kept by the map (its first-tile query).
+/// </summary>
+[StructLayout(LayoutKind.Sequential, Pack = 1)]
 public struct Cell
 {
+    private const byte Transparent = 1, Safety = 2, NoIsland = 0x80;
+
+    /// <summary>Bit 0 transparent, bit 1 safe (as in the tile data); bit 7 marks a grid without island data.</summary>
+    internal byte flags;
+
+    /// <summary>The island byte of the tile data.</summary>
+    internal byte island;
+
     /// <summary>Non-zero: the tile can be walked on.</summary>
     public byte walkable;
-
-    /// <summary>A unit standing here counts as not visible.</summary>
-    public bool transparent;
-
-    /// <summary>The tile lies in a safe area.</summary>
-    public bool isSafety;
 
     /// <summary>Terrain kind (tile data gives 0 or 1).</summary>
     public byte terrainType;
 
-    /// <summary>Linear index (row × columns + column) of the top-left tile of the largest merged walkable square holding this tile; -1 when in none.</summary>
-    public int firstTile;
-
-    /// <summary>Walkable region of the tile: 0 blocked, 1..255 a connected region, -1 no island data.</summary>
-    public int islandIdx;
-
-    /// <summary>A cell in no merged square and without island data.</summary>
+    /// <summary>A walkable or blocked cell without island data.</summary>
     public Cell(byte walkable)
     {
+        flags = NoIsland;
+        island = 0;
         this.walkable = walkable;
-        transparent = false;
-        isSafety = false;
         terrainType = 0;
-        firstTile = -1;
-        islandIdx = -1;
     }
+
+    /// <summary>A unit standing here counts as not visible.</summary>
+    public bool transparent
+    {
+        readonly get => (flags & Transparent) != 0;
+        set => flags = value ? (byte)(flags | Transparent) : (byte)(flags & ~Transparent);
+    }
+
+    /// <summary>The tile lies in a safe area.</summary>
+    public bool isSafety
+    {
+        readonly get => (flags & Safety) != 0;
+        set => flags = value ? (byte)(flags | Safety) : (byte)(flags & ~Safety);
+    }
+
+    /// <summary>Walkable region of the tile: 0 blocked, 1..255 a connected region, -1 no island data.</summary>
+    public readonly int islandIdx => (flags & NoIsland) != 0 ? -1 : island;
 }

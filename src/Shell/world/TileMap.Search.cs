@@ -29,7 +29,8 @@ public sealed partial class TileMap
         ref Cell start = ref tiles[sy, sx];
         ref Cell end = ref tiles[ey, ex];
         if (end.walkable == 0) return false;
-        if (start.firstTile >= 0 && start.firstTile == end.firstTile) return true;
+        int first = FirstTile(sx, sy);
+        if (first >= 0 && first == FirstTile(ex, ey)) return true;
         if (start.islandIdx > 0 && start.islandIdx != end.islandIdx) return false;
         float x1 = TileX2PixelX(sx, true), y1 = TileY2PixelY(sy, true), x2 = TileX2PixelX(ex, true), y2 = TileY2PixelY(ey, true);
         int dx = Math.Abs(ex - sx), dy = Math.Abs(ey - sy);

@@ -1,4 +1,8 @@
+using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Engine;
 using Shell.Script;
 
@@ -20,7 +24,15 @@ public sealed partial class TileMap : ScriptBehaviour
     private const string BadSize = "错误的大小定义!";
     private const int B = MIN_SCENE_BLOCK_SZIE;
 
+    // The navigation surface made from the grid, none before a grid with a pixel scale exists.
     private NavMeshData? nav;
+
+    // The grid's real size, which bounds every lookup (scripts may write Rows and Columns).
+    private int gridRows, gridColumns;
+
+    // Merge marks per level: for each block, the number of the latest merge call that found it fully walkable (0 none).
+    private int[]?[] mergeMarks = new int[15][];
+    private int mergeCalls, mergeTop = -1;
 
     /// <summary>Number of tile rows (scripts may write it; the grid keeps its real size).</summary>
     public int Rows { get; set; }
@@ -54,13 +66,6 @@ public sealed partial class TileMap : ScriptBehaviour
 
     /// <summary>World height of the grid: TileHeight × Rows.</summary>
     public float Height => TileHeight * Rows;
-
-    private int gridRows => tiles.GetLength(0);
-
-    private int gridColumns => tiles.GetLength(1);
-
-    /// <summary>The navigation surface made from the grid, or none before a grid with a pixel scale exists.</summary>
-    internal NavMeshData? navMesh => nav;
 
     /// <summary>An all-walkable grid of rows × columns tiles of world size 1.</summary>
     public void Init(int rows, int columns)
@@ -151,8 +156,9 @@ public sealed partial class TileMap : ScriptBehaviour
             return null;
         }
         var grid = new Cell[rows, columns];
+        Span<uint> cells = MemoryMarshal.Cast<Cell, uint>(Flat(grid));
         Span<byte> chunk = stackalloc byte[8192];
-        int r = 0, c = 0;
+        int at = 0;
         for (long left = need; left > 0;)
         {
             int want = (int)Math.Min(chunk.Length, left);
@@ -163,27 +169,45 @@ public sealed partial class TileMap : ScriptBehaviour
                 return null;
             }
             left -= want;
-            for (int i = 0; i < want; i += 2)
-            {
-                byte flags = chunk[i], island = chunk[i + 1];
-                grid[r, c] = new Cell
-                {
-                    walkable = island != 0 ? (byte)1 : (byte)0,
-                    transparent = (flags & 1) != 0,
-                    isSafety = (flags & 2) != 0,
-                    terrainType = (byte)((flags >> 2) & 1),
-                    firstTile = -1,
-                    islandIdx = island,
-                };
-                if (++c == columns)
-                {
-                    c = 0;
-                    r++;
-                }
-            }
+            Decode(MemoryMarshal.Cast<byte, ushort>(chunk[..want]), cells.Slice(at, want / 2));
+            at += want / 2;
         }
         return grid;
     }
+
+    /// <summary>
+    /// Tile records (flags, island) into cells (flags bits 0-1, island, walkable = island non-zero, terrain = flags bit 2),
+    /// as little-endian words: record f | i &lt;&lt; 8 gives cell (f &amp; 3) | i &lt;&lt; 8 | (i ≠ 0) &lt;&lt; 16 | (f bit 2) &lt;&lt; 24,
+    /// eight at a time.
+    /// </summary>
+    private static void Decode(ReadOnlySpan<ushort> records, Span<uint> cells)
+    {
+        int i = 0;
+        if (BitConverter.IsLittleEndian && Vector128.IsHardwareAccelerated)
+        {
+            for (; i + 8 <= records.Length; i += 8)
+            {
+                (Vector128<uint> low, Vector128<uint> high) = Vector128.Widen(Vector128.Create(records.Slice(i, 8)));
+                Cells(low).CopyTo(cells.Slice(i, 4));
+                Cells(high).CopyTo(cells.Slice(i + 4, 4));
+            }
+        }
+        for (; i < records.Length; i++)
+        {
+            uint r = BitConverter.IsLittleEndian ? records[i] : BinaryPrimitives.ReverseEndianness(records[i]);
+            uint cell = (r & 0xFF03u) | ((r & 0xFF00) != 0 ? 0x10000u : 0) | ((r & 4) << 22);
+            cells[i] = BitConverter.IsLittleEndian ? cell : BinaryPrimitives.ReverseEndianness(cell);
+        }
+    }
+
+    private static Vector128<uint> Cells(Vector128<uint> r) =>
+        (r & Vector128.Create(0xFF03u))
+        | Vector128.AndNot(Vector128.Create(0x10000u), Vector128.Equals(r & Vector128.Create(0xFF00u), Vector128<uint>.Zero))
+        | Vector128.ShiftLeft(r & Vector128.Create(4u), 22);
+
+    /// <summary>The grid's cells in row-major order, as one span.</summary>
+    private static Span<Cell> Flat(Cell[,] grid) =>
+        MemoryMarshal.CreateSpan(ref Unsafe.As<byte, Cell>(ref MemoryMarshal.GetArrayDataReference(grid)), grid.Length);
 
     /// <summary>Bytes left to read; a stream that cannot tell counts as long enough and is checked while reading.</summary>
     private static long Left(ByteArray byteArray) => byteArray.readStream is { CanSeek: true } s ? s.Length - s.Position : long.MaxValue;
@@ -193,65 +217,110 @@ public sealed partial class TileMap : ScriptBehaviour
 
     /// <summary>
     /// Marks fully walkable aligned squares of side 2, 4, 8 ... (from side 2^(level + 1)), going on to the next size while
-    /// at least four squares of a size were found; every tile of a square gets its top-left index, larger squares over
-    /// smaller ones. Marks are never cleared.
+    /// at least four squares of a size were found; a tile's mark is its largest square of the latest call that found one
+    /// holding it (see <see cref="FirstTile"/>). Marks are never cleared.
     /// </summary>
     public void MergeTiles(ushort usMaxBlockIdx)
     {
         int rows = gridRows, columns = gridColumns;
-        // full[level]: one flag per block of that level, row-major; a block is full when its four halves are.
-        var levels = new List<(int side, int blockRows, int blockColumns, bool[] full)>();
+        Span<Cell> cells = Flat(tiles);
+        int call = ++mergeCalls;
+        int[]? below = null;
+        int belowColumns = 0;
         for (int level = usMaxBlockIdx; level < 15; level++)
         {
             int side = 1 << (level + 1), blockRows = rows / side, blockColumns = columns / side;
             if (blockRows < 1) break;
-            var full = new bool[blockRows * blockColumns];
-            int count = 0;
-            (int side, int blockRows, int blockColumns, bool[] full)? below = levels.Count > 0 ? levels[^1] : null;
-            for (int k = 0; k < blockRows; k++)
-            {
-                for (int j = 0; j < blockColumns; j++)
-                {
-                    bool f = below is { } b
-                        ? b.full[2 * k * b.blockColumns + 2 * j] && b.full[2 * k * b.blockColumns + 2 * j + 1]
-                          && b.full[(2 * k + 1) * b.blockColumns + 2 * j] && b.full[(2 * k + 1) * b.blockColumns + 2 * j + 1]
-                        : AllWalkable(k * side, j * side, side);
-                    full[k * blockColumns + j] = f;
-                    if (f) count++;
-                }
-            }
-            levels.Add((side, blockRows, blockColumns, full));
+            // A block is full when its four halves one level down are (marked by this call), or, on the first level, all its cells.
+            int[] marks = mergeMarks[level] ??= new int[blockRows * blockColumns];
+            int count = below != null
+                ? Halves(below, belowColumns, marks, blockRows, blockColumns, call)
+                : Blocks(cells, columns, side, marks, blockRows, blockColumns, call);
+            if (count > 0) mergeTop = Math.Max(mergeTop, level);
             if (count < 4) break;
-        }
-        // Largest first, so each tile is written once with the square that wins.
-        for (int l = levels.Count - 1; l >= 0; l--)
-        {
-            (int side, _, int blockColumns, bool[] full) = levels[l];
-            (int side, int blockRows, int blockColumns, bool[] full)? above = l + 1 < levels.Count ? levels[l + 1] : null;
-            for (int i = 0; i < full.Length; i++)
-            {
-                if (!full[i]) continue;
-                int k = i / blockColumns, j = i % blockColumns;
-                if (above is { } a && k / 2 < a.blockRows && j / 2 < a.blockColumns && a.full[k / 2 * a.blockColumns + j / 2]) continue;
-                int first = side * (j + k * columns);
-                for (int r = k * side; r < k * side + side; r++)
-                {
-                    for (int c = j * side; c < j * side + side; c++) tiles[r, c].firstTile = first;
-                }
-            }
+            (below, belowColumns) = (marks, blockColumns);
         }
     }
 
-    private bool AllWalkable(int row0, int column0, int side)
+    /// <summary>
+    /// Linear index (row × columns + column) of the top-left tile of the square marking a tile: of the merge calls that
+    /// found a square holding it the latest, and of that call's squares the largest (larger squares overwrite smaller
+    /// ones, later calls earlier ones); -1 when in none or outside.
+    /// </summary>
+    internal int FirstTile(int x, int y)
     {
-        for (int r = row0; r < row0 + side; r++)
+        if (!Inside(x, y)) return -1;
+        int columns = gridColumns, rows = gridRows, bestCall = 0, bestShift = 0;
+        for (int level = 0; level <= mergeTop; level++)
         {
-            for (int c = column0; c < column0 + side; c++)
+            int[]? marks = mergeMarks[level];
+            if (marks == null) continue;
+            int shift = level + 1, blockColumns = columns >> shift, k = y >> shift, j = x >> shift;
+            if (k >= rows >> shift || j >= blockColumns) continue;
+            int call = marks[k * blockColumns + j];
+            if (call != 0 && call >= bestCall) (bestCall, bestShift) = (call, shift);
+        }
+        return bestShift == 0 ? -1 : ((x >> bestShift) + (y >> bestShift) * columns) << bestShift;
+    }
+
+    /// <summary>Marks the full blocks of the first merge level from the cells, row by row; the number of full blocks.</summary>
+    private static int Blocks(Span<Cell> cells, int columns, int side, int[] marks, int blockRows, int blockColumns, int call)
+    {
+        if (side == 2) return Pairs(cells, columns, marks, blockRows, blockColumns, call);
+        var full = new bool[blockRows * blockColumns];
+        Array.Fill(full, true);
+        int shift = BitOperations.Log2((uint)side);
+        for (int r = 0; r < blockRows * side; r++)
+        {
+            Span<Cell> row = cells.Slice(r * columns, blockColumns * side);
+            Span<bool> flags = full.AsSpan((r >> shift) * blockColumns, blockColumns);
+            for (int c = 0; c < row.Length; c++)
             {
-                if (tiles[r, c].walkable == 0) return false;
+                if (row[c].walkable == 0) flags[c >> shift] = false;
             }
         }
-        return true;
+        for (int i = 0; i < full.Length; i++) marks[i] = full[i] ? call : marks[i];
+        return full.AsSpan().Count(true);
+    }
+
+    /// <summary>The 2 × 2 blocks (the level tile data merges from): a cell pair of a row is one word, the walkable bytes at bits 16 and 48.</summary>
+    private static int Pairs(Span<Cell> cells, int columns, int[] marks, int blockRows, int blockColumns, int call)
+    {
+        const ulong First = 0xFFUL << 16, Second = 0xFFUL << 48;
+        int count = 0;
+        for (int k = 0; k < blockRows; k++)
+        {
+            ReadOnlySpan<ulong> upper = MemoryMarshal.Cast<Cell, ulong>(cells.Slice(2 * k * columns, 2 * blockColumns));
+            ReadOnlySpan<ulong> lower = MemoryMarshal.Cast<Cell, ulong>(cells.Slice((2 * k + 1) * columns, 2 * blockColumns));
+            Span<int> row = marks.AsSpan(k * blockColumns, blockColumns);
+            for (int j = 0; j < row.Length; j++)
+            {
+                ulong a = upper[j], b = lower[j];
+                // Without branches: which blocks are full follows no pattern the processor could guess.
+                bool f = ((a & First) != 0) & ((a & Second) != 0) & ((b & First) != 0) & ((b & Second) != 0);
+                row[j] = f ? call : row[j];
+                count += f ? 1 : 0;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>Marks the blocks of a level whose four halves one level down this call marked; the number of full blocks.</summary>
+    private static int Halves(int[] below, int belowColumns, int[] marks, int blockRows, int blockColumns, int call)
+    {
+        int count = 0;
+        for (int k = 0; k < blockRows; k++)
+        {
+            for (int j = 0; j < blockColumns; j++)
+            {
+                int i = 2 * k * belowColumns + 2 * j;
+                bool f = (below[i] == call) & (below[i + 1] == call) & (below[i + belowColumns] == call) & (below[i + belowColumns + 1] == call);
+                ref int mark = ref marks[k * blockColumns + j];
+                mark = f ? call : mark;
+                count += f ? 1 : 0;
+            }
+        }
+        return count;
     }
 
     /// <summary>Stores the walkable byte of a tile as given (island and merge marks unchanged); nothing outside the grid.</summary>
@@ -373,7 +442,23 @@ public sealed partial class TileMap : ScriptBehaviour
     /// <summary>Takes a new grid and its navigation surface.</summary>
     private void Replace(Cell[,] grid)
     {
+        // A grid of the old size keeps the mark arrays, cleared.
+        if (grid.GetLength(0) == gridRows && grid.GetLength(1) == gridColumns)
+        {
+            foreach (int[]? marks in mergeMarks)
+            {
+                if (marks != null) Array.Clear(marks);
+            }
+        }
+        else
+        {
+            mergeMarks = new int[15][];
+        }
+        mergeCalls = 0;
+        mergeTop = -1;
         tiles = grid;
+        gridRows = grid.GetLength(0);
+        gridColumns = grid.GetLength(1);
         Rows = grid.GetLength(0);
         Columns = grid.GetLength(1);
         SetNav(meterScale > 0 ? GridSurface(grid) : null);
