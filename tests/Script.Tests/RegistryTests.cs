@@ -85,9 +85,9 @@ public sealed class RegistryTests : IDisposable
     public void OnlyTheExactTypeFindsItsClass()
     {
         Assert.NotEqual(IntPtr.Zero, ObjectsMgr.GetJsClass(typeof(Behaviour)));
-        Assert.Equal(IntPtr.Zero, ObjectsMgr.GetJsClass(typeof(Camera)));
-        var cam = new SceneObject("cam").AddComponent<Camera>();
-        IntPtr js = Bind(cam);
+        Assert.Equal(IntPtr.Zero, ObjectsMgr.GetJsClass(typeof(ShapeRenderer)));
+        var shape = new SceneObject("cam").AddComponent<ShapeRenderer>();
+        IntPtr js = Bind(shape);
         Assert.True(Native.jvm_instanceof(rt.ctx, js, MakeJsObjects.jsDefaultCls));
     }
 

@@ -13,6 +13,11 @@ public sealed class Camera : ScriptBehaviour
     /// <summary>Scene pixels subtracted from every drawn position; the camera's scroll.</summary>
     public Vector2 offset { get; set; }
 
+    /// <summary>Vertical field of view in degrees of a perspective view, kept above 0 and at most 179 (default 60).</summary>
+    public float fieldOfView { get => fov; set => fov = float.IsNaN(value) ? fov : Math.Clamp(value, 1e-5f, 179f); }
+
+    private float fov = 60;
+
     /// <summary>The first enabled camera, or null.</summary>
     public static Camera? main
     {

@@ -21,6 +21,84 @@ public abstract class Renderer : ScriptBehaviour
 
     internal long enableSerial;
 
+    // Not readonly, so that cloning gives the copy slots of its own (sharing the materials until it asks for instances).
+    private Material[] slots = Array.Empty<Material>();
+    private bool[] instanced = Array.Empty<bool>();
+
+    /// <summary>The materials the renderer draws with, shared with whatever else uses them (a copy of the list).</summary>
+    public Material[] sharedMaterials
+    {
+        get => (Material[])slots.Clone();
+        set
+        {
+            slots = value == null ? Array.Empty<Material>() : (Material[])value.Clone();
+            instanced = new bool[slots.Length];
+        }
+    }
+
+    /// <summary>The first shared material, or none.</summary>
+    public Material? sharedMaterial
+    {
+        get => slots.Length > 0 ? slots[0] : null;
+        set
+        {
+            if (value is null) { sharedMaterials = Array.Empty<Material>(); return; }
+            if (slots.Length == 0) { sharedMaterials = new[] { value }; return; }
+            slots[0] = value;
+            instanced[0] = false;
+        }
+    }
+
+    /// <summary>This renderer's own copy of its first material, made from the shared one on first access (a plain default
+    /// material when it has none); changing it changes only this renderer. Setting it makes that material the first.</summary>
+    public Material material
+    {
+        get
+        {
+            if (slots.Length == 0) sharedMaterials = new[] { new Material(Shader.Find("Default")) };
+            return Instance(0);
+        }
+        set
+        {
+            sharedMaterial = value;
+            if (value is not null) instanced[0] = true;
+        }
+    }
+
+    /// <summary>This renderer's own copies of all its materials, made on first access.</summary>
+    public Material[] materials
+    {
+        get
+        {
+            var list = new Material[slots.Length];
+            for (int i = 0; i < list.Length; i++) list[i] = Instance(i);
+            return list;
+        }
+        set
+        {
+            sharedMaterials = value;
+            Array.Fill(instanced, true);
+        }
+    }
+
+    private Material Instance(int i)
+    {
+        if (!instanced[i])
+        {
+            Material shared = slots[i];
+            slots[i] = new Material(shared) { name = shared.name + " (Instance)" };
+            instanced[i] = true;
+        }
+        return slots[i];
+    }
+
+    internal override void ResetForClone()
+    {
+        base.ResetForClone();
+        slots = (Material[])slots.Clone();
+        instanced = new bool[slots.Length];
+    }
+
     /// <summary>Drawing order: sorting order first, then the order in which renderers were enabled.</summary>
     internal static int CompareDrawOrder(Renderer a, Renderer b) =>
         a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.enableSerial.CompareTo(b.enableSerial);

@@ -9,6 +9,6 @@ public sealed class Button : Selectable, IPointerClickHandler
     /// <inheritdoc/>
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (eventData.button == PointerButton.Left && interactable) onClick?.Invoke();
+        if (eventData.button == PointerButton.Left && IsInteractable()) onClick?.Invoke();
     }
 }

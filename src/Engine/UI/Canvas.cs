@@ -125,7 +125,7 @@ public sealed class Canvas : Renderer
         {
             layoutSerial++;
             collectedStale = false;
-            if (root.layoutDirty) Place(root, default, Matrix4x4.Identity, null, cam, true, false);
+            if (root.layoutDirty) Place(root, default, Matrix4x4.Identity, null, null, cam, true, false);
             else Refresh(root, cam);
             // A graphic switched on without telling its canvas: collect again.
             if (collectedStale) FullPass(root, cam);
@@ -189,12 +189,12 @@ public sealed class Canvas : Renderer
         drawOrder.Clear();
         hitBounds.Clear();
         hasPlainTransforms = false;
-        Place(root, default, Matrix4x4.Identity, null, cam, true, true);
+        Place(root, default, Matrix4x4.Identity, null, null, cam, true, true);
     }
 
     // Places a transform and everything below it; with collect the graphics are appended to the drawing order, without it
     // they are already in it and only their rectangles are brought up to date.
-    private void Place(Transform t, Rect parentRect, Matrix4x4 parentWorld, Rect? clip, EventCamera cam, bool isRoot, bool collect)
+    private void Place(Transform t, Rect parentRect, Matrix4x4 parentWorld, Rect? clip, CanvasGroup? group, EventCamera cam, bool isRoot, bool collect)
     {
         SceneObject go = t.gameObject;
         if (!go.activeSelf || go.isDestroyed) return;
@@ -217,6 +217,16 @@ public sealed class Canvas : Renderer
             rt.screenClip = clip;
         }
         List<Component> components = go.components;
+        // The object's own group applies to its own graphics too, so it is found before them.
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is CanvasGroup { enabled: true, isDestroyed: false } cg)
+            {
+                cg.parentGroup = group;
+                group = cg;
+                break;
+            }
+        }
         for (int i = 0; i < components.Count; i++)
         {
             switch (components[i])
@@ -225,6 +235,7 @@ public sealed class Canvas : Renderer
                     g.Rebuild(r);
                     g.drawMatrix = world;
                     g.canvas = this;
+                    g.group = group;
                     if (collect)
                     {
                         g.drawIndex = drawOrder.Count;
@@ -249,9 +260,10 @@ public sealed class Canvas : Renderer
             rt.layoutRect = r;
             rt.worldMatrix = world;
             rt.childClip = childClip;
+            rt.childGroup = group;
         }
         List<Transform> children = t.childList;
-        for (int i = 0; i < children.Count; i++) Place(children[i], r, world, childClip, cam, false, collect);
+        for (int i = 0; i < children.Count; i++) Place(children[i], r, world, childClip, group, cam, false, collect);
     }
 
     // Walks down a rectangle whose own placement still holds, to the parts below it that changed.
@@ -276,7 +288,7 @@ public sealed class Canvas : Renderer
                 continue;
             }
             if (!child.gameObject.activeSelf || child.isDestroyed) continue;
-            if (child.layoutDirty) Place(child, rt.layoutRect, rt.worldMatrix, rt.childClip, cam, false, false);
+            if (child.layoutDirty) Place(child, rt.layoutRect, rt.worldMatrix, rt.childClip, rt.childGroup, cam, false, false);
             else if (child.meshDirty || child.descendantDirty) Refresh(child, cam);
         }
     }
@@ -341,11 +353,14 @@ public sealed class Canvas : Renderer
         Matrix4x4 m = g.drawMatrix;
         float glyphScale = new Vector2(m.M21, m.M22).Length();
         IReadOnlyList<UIQuad> mesh = g.mesh;
+        Color tint = g.tint;
+        if (g.group != null) tint = tint.WithAlpha(tint.a * CanvasGroup.ChainAlpha(g.group));
+        if (tint.a <= 0) return;
         // Indexed: a foreach over the interface would allocate an enumerator per graphic per frame.
         for (int i = 0; i < mesh.Count; i++)
         {
             UIQuad q = mesh[i];
-            Color color = q.color * g.tint;
+            Color color = q.color * tint;
             if (color.a <= 0) continue;
             if (q.codepoint != 0)
             {

@@ -20,6 +20,9 @@ public abstract class Graphic : ScriptBehaviour
     /// <summary>Place in the drawing order of that canvas.</summary>
     internal int drawIndex = -1;
 
+    /// <summary>The nearest enabled canvas group on the object or above it, as of the last layout pass.</summary>
+    internal CanvasGroup? group;
+
     /// <summary>The object's mask as of the last time the canvas collected its graphics.</summary>
     internal Mask? ownMask;
 

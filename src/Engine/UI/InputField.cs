@@ -76,7 +76,7 @@ public sealed class InputField : Selectable
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
-        if (!interactable || eventData.button != PointerButton.Left) return;
+        if (!IsInteractable() || eventData.button != PointerButton.Left) return;
         EventSystem.current?.SetSelectedGameObject(gameObject);
         isFocused = true;
         blinkStart = Time.unscaledTime;

@@ -22,6 +22,7 @@ public class RectTransform : Transform
     internal Rect layoutRect;
     internal Matrix4x4 worldMatrix = Matrix4x4.Identity;
     internal Rect? childClip;
+    internal CanvasGroup? childGroup;
 
     /// <summary>This rectangle needs laying out again, with everything below it.</summary>
     internal bool layoutDirty = true;

@@ -8,6 +8,9 @@ public abstract class Selectable : ScriptBehaviour, IPointerEnterHandler, IPoint
     /// <summary>Whether the control reacts to the pointer.</summary>
     public bool interactable { get => interactableValue; set { interactableValue = value; ApplyTint(); } }
 
+    /// <summary>Interactable itself and not switched off by a canvas group above it.</summary>
+    public bool IsInteractable() => interactableValue && CanvasGroup.AllowsInteraction(gameObject);
+
     /// <summary>Graphic tinted by state; the object's own graphic when not set.</summary>
     public Graphic? targetGraphic { get; set; }
 

@@ -21,7 +21,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     /// <inheritdoc/>
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (eventData.button == PointerButton.Left && interactable) isOn = !isOnValue;
+        if (eventData.button == PointerButton.Left && IsInteractable()) isOn = !isOnValue;
     }
 
     private void Set(bool value, bool notify)

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Shell;
 
 /// <summary>The global table of named animation curves.</summary>

@@ -14,6 +14,14 @@ public static class RendererWrap
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_sortingOrderFn = get_sortingOrder;
     private static readonly jvm_set_callback set_sortingOrderFn = set_sortingOrder;
+    private static readonly jvm_get_callback get_sharedMaterialsFn = get_sharedMaterials;
+    private static readonly jvm_set_callback set_sharedMaterialsFn = set_sharedMaterials;
+    private static readonly jvm_get_callback get_sharedMaterialFn = get_sharedMaterial;
+    private static readonly jvm_set_callback set_sharedMaterialFn = set_sharedMaterial;
+    private static readonly jvm_get_callback get_materialFn = get_material;
+    private static readonly jvm_set_callback set_materialFn = set_material;
+    private static readonly jvm_get_callback get_materialsFn = get_materials;
+    private static readonly jvm_set_callback set_materialsFn = set_materials;
     private static readonly jvm_callback fn_DrawFn = fn_Draw;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
@@ -22,6 +30,10 @@ public static class RendererWrap
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "sortingOrder", get_sortingOrderFn, set_sortingOrderFn);
+        Native.jvm_reg_property(env, "sharedMaterials", get_sharedMaterialsFn, set_sharedMaterialsFn);
+        Native.jvm_reg_property(env, "sharedMaterial", get_sharedMaterialFn, set_sharedMaterialFn);
+        Native.jvm_reg_property(env, "material", get_materialFn, set_materialFn);
+        Native.jvm_reg_property(env, "materials", get_materialsFn, set_materialsFn);
         Native.jvm_reg_function(env, "Draw", fn_DrawFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Renderer", ScriptBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
@@ -47,6 +59,118 @@ public static class RendererWrap
         {
             var self = (global::Engine.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
             self.sortingOrder = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
+        }
+    }
+
+    private static IntPtr get_sharedMaterials(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObject(ctx, self.sharedMaterials, null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static bool set_sharedMaterials(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.sharedMaterials = ToCsObjects.ToArray<global::Engine.Material>(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
+        }
+    }
+
+    private static IntPtr get_sharedMaterial(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObject(ctx, self.sharedMaterial, null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static bool set_sharedMaterial(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.sharedMaterial = (global::Engine.Material)ToCsObjects.ToObject(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
+        }
+    }
+
+    private static IntPtr get_material(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObject(ctx, self.material, null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static bool set_material(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.material = (global::Engine.Material)ToCsObjects.ToObject(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
+        }
+    }
+
+    private static IntPtr get_materials(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObject(ctx, self.materials, null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static bool set_materials(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.materials = ToCsObjects.ToArray<global::Engine.Material>(ctx, value);
             return true;
         }
         catch (Exception e)
