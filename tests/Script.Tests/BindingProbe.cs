@@ -91,6 +91,9 @@ public sealed class BindingProbe
     /// <summary>Invokes the validator as an input field would.</summary>
     public char Validate(int index, char c) => validator!(this, index, c);
 
+    /// <summary>A host list, which scripts read through the array helper.</summary>
+    public List<string> Names() => new() { "a", "b", "c" };
+
     /// <summary>A static function.</summary>
     public static int Add(int a, int b) => a + b;
 

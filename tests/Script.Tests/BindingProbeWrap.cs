@@ -64,6 +64,7 @@ public static class BindingProbeWrap
     private static readonly jvm_callback fn_FailFn = fn_Fail;
     private static readonly jvm_callback fn_OptionalFn = fn_Optional;
     private static readonly jvm_callback fn_ValidateFn = fn_Validate;
+    private static readonly jvm_callback fn_NamesFn = fn_Names;
     private static readonly jvm_callback fn_AddFn = fn_Add;
     private static readonly jvm_callback fn_TryReadFn = fn_TryRead;
     private static readonly jvm_callback fn_WhereFn = fn_Where;
@@ -113,6 +114,7 @@ public static class BindingProbeWrap
         Native.jvm_reg_function(env, "Fail", fn_FailFn);
         Native.jvm_reg_function(env, "Optional", fn_OptionalFn);
         Native.jvm_reg_function(env, "Validate", fn_ValidateFn);
+        Native.jvm_reg_function(env, "Names", fn_NamesFn);
         Native.jvm_reg_static_function(env, "Add", fn_AddFn);
         Native.jvm_reg_function(env, "TryRead", fn_TryReadFn);
         Native.jvm_reg_function(env, "Where", fn_WhereFn);
@@ -878,6 +880,19 @@ public static class BindingProbeWrap
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToChar(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             return Native.jvm_make_number(ctx, self.Validate(a0, a1));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_Names(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObject(ctx, self.Names(), null);
         }
         catch (Exception e)
         {

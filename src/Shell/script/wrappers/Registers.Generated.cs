@@ -18,11 +18,13 @@ public static partial class Registers
         MaterialWrap.Register(env);
         SceneObjectWrap.Register(env);
         TransformWrap.Register(env);
+        AnimatorWrap.Register(env);
         CameraWrap.Register(env);
         CanvasGroupWrap.Register(env);
         ApplicationWrap.Register(env);
         TimeWrap.Register(env);
         ColorWrap.Register(env);
+        BoundsWrap.Register(env);
         RectWrap.Register(env);
         KeyframeWrap.Register(env);
         TextRendererWrap.Register(env);
@@ -42,6 +44,7 @@ public static partial class Registers
         UIPointerDownListenerWrap.Register(env);
         UIPointerUpListenerWrap.Register(env);
         UIPointerExitListenerWrap.Register(env);
+        ArrayHelperWrap.Register(env);
         ByteArrayWrap.Register(env);
         ResLoaderWrap.Register(env);
         UrlAssetRequestWrap.Register(env);
@@ -50,6 +53,7 @@ public static partial class Registers
         RequestBaseWrap.Register(env);
         AssetRequestWrap.Register(env);
         DownloadRequestWrap.Register(env);
+        ToolsWrap.Register(env);
         ElementsMapperWrap.Register(env);
         TimerWrap.Register(env);
         ProfilerWrap.Register(env);
