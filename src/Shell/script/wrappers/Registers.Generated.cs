@@ -68,6 +68,9 @@ public static partial class Registers
         DynCallerWrap.Register(env);
         MemValueRegisterWrap.Register(env);
         PCStreamingSettingWrap.Register(env);
+        BarcodeWrap.Register(env);
+        FPSWrap.Register(env);
+        CameraRecWrap.Register(env);
         Native.jvm_reg_mod_end(env);
         Native.jvm_reg_mod_start(env, "Engine");
         RegHelper.RegisteEnum(env, typeof(global::Engine.LogType));
