@@ -299,32 +299,46 @@ public sealed class OutPutPanel
         lock (locker) loggerDirty = true;
     }
 
-    // Formats the message and appends it under the lock, without building the formatted text as a string of its own.
+    // Formats the message outside the lock (on the stack when it is short) so the lock is held for one copy.
+    [System.Runtime.CompilerServices.SkipLocalsInit]
     private void Add(string message, string stack, LogType type)
     {
-        DateTime now = DateTime.Now;
-        Span<char> prefix = stackalloc char[48];
-        prefix.TryWrite($"\n<size=14>[{now.Hour}:{now.Minute}:{now.Second}.{now.Millisecond}]</size>", out int written);
-        ReadOnlySpan<char> head = prefix[..written];
         bool error = type == LogType.Error;
         string open = error ? "<color=red>" : type == LogType.Warning ? "<color=yellow>" : "<color=white>";
-        int length = head.Length + open.Length + message.Length + (error ? 1 + stack.Length : 0) + "</color>".Length;
+        int length = PREFIX_MAX + open.Length + message.Length + (error ? 1 + stack.Length : 0) + CLOSE.Length;
+        char[]? rented = length > 1024 ? System.Buffers.ArrayPool<char>.Shared.Rent(length) : null;
+        Span<char> text = rented ?? stackalloc char[length];
+        int n = TimePrefix(text);
+        Put(text, ref n, open);
+        Put(text, ref n, message);
+        if (error)
+        {
+            text[n++] = '\n';
+            Put(text, ref n, stack);
+        }
+        Put(text, ref n, CLOSE);
+        ReadOnlySpan<char> formatted = text[..n];
         lock (locker)
         {
             StringBuilder last = logs[^1];
-            if (last.Length + length >= MaxOneLogLen)
+            if (last.Length + n >= MaxOneLogLen)
             {
-                if (logs.Count >= MaxLogsCnt) logs.RemoveAt(0);
-                last = new StringBuilder(MaxOneLogLen + 256);
+                // The evicted oldest chunk's buffer becomes the new chunk, so a steady stream allocates nothing.
+                if (logs.Count >= MaxLogsCnt)
+                {
+                    last = logs[0].Clear();
+                    logs.RemoveAt(0);
+                }
+                else last = new StringBuilder(MaxOneLogLen + 256);
                 logs.Add(last);
             }
-            Append(last, head, open, message, error, stack);
+            last.Append(formatted);
             if (error)
             {
                 if (errorTimes > 0)
                 {
                     errorTimes--;
-                    Append(errlogs[0], head, open, message, error, stack);
+                    errlogs[0].Append(formatted);
                 }
                 if (!errorHappened)
                 {
@@ -334,13 +348,51 @@ public sealed class OutPutPanel
             }
             loggerDirty = true;
         }
+        if (rented != null) System.Buffers.ArrayPool<char>.Shared.Return(rented);
     }
 
-    private static void Append(StringBuilder sb, ReadOnlySpan<char> head, string open, string message, bool error, string stack)
+    private const string CLOSE = "</color>";
+    private const int PREFIX_MAX = 32;
+
+    private static long utcOffsetTicks;
+    private static long offsetValidUntil;
+
+    // "\n<size=14>[h:m:s.ms]</size>" in local time without zero padding. The local offset is looked up once a minute,
+    // since converting every message's time through the time zone costs more than the rest of the message.
+    private static int TimePrefix(Span<char> into)
     {
-        sb.Append(head).Append(open).Append(message);
-        if (error) sb.Append('\n').Append(stack);
-        sb.Append("</color>");
+        long utc = DateTime.UtcNow.Ticks;
+        if (utc >= Volatile.Read(ref offsetValidUntil))
+        {
+            Volatile.Write(ref utcOffsetTicks, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow).Ticks);
+            Volatile.Write(ref offsetValidUntil, utc + TimeSpan.TicksPerMinute);
+        }
+        long local = (utc + Volatile.Read(ref utcOffsetTicks)) % TimeSpan.TicksPerDay;
+        int ms = (int)(local / TimeSpan.TicksPerMillisecond);
+        int n = 0;
+        Put(into, ref n, "\n<size=14>[");
+        Number(into, ref n, ms / 3_600_000);
+        into[n++] = ':';
+        Number(into, ref n, ms / 60_000 % 60);
+        into[n++] = ':';
+        Number(into, ref n, ms / 1000 % 60);
+        into[n++] = '.';
+        Number(into, ref n, ms % 1000);
+        Put(into, ref n, "]</size>");
+        return n;
+    }
+
+    private static void Put(Span<char> into, ref int n, string s)
+    {
+        s.AsSpan().CopyTo(into[n..]);
+        n += s.Length;
+    }
+
+    private static void Number(Span<char> into, ref int n, int v)
+    {
+        if (v >= 100) into[n++] = (char)('0' + v / 100);
+        if (v >= 10) into[n++] = (char)('0' + v / 10 % 10);
+        into[n++] = (char)('0' + v % 10);
     }
 
     // The first error marks the show button and the hide button red.
