@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Shell.Script;
 using ZXing;
 using ZXing.Common;
 using ZXing.QrCode;
@@ -57,8 +58,13 @@ public sealed class Barcode : ScriptBehaviour
     /// <summary>Whether the camera picture is upside down.</summary>
     public bool isFlip => camTexture?.videoVerticallyMirrored ?? false;
 
-    /// <summary>Where the camera's frames come from; the deployment setting "cameraSource" unless set before the component wakes.</summary>
-    public static Func<string?> cameraSource { get; set; } = () => ReadSetting(DeploymentSettings.DefaultPath);
+    /// <summary>Folder beside the program whose pictures are the camera's frames when there is neither a setting nor a video device.</summary>
+    public const string CAMERA_FOLDER = "camera";
+
+    /// <summary>Where the camera's frames come from: the deployment setting "cameraSource"; without it the first video device,
+    /// else the pictures of the folder "camera" beside the program. Read when a scanner wakes.</summary>
+    [DonotWrap]
+    public static Func<string?> cameraSource { get; set; } = () => ReadSetting(DeploymentSettings.DefaultPath) ?? DefaultSource();
 
     /// <summary>A new <see cref="CODE_SIZE"/> × <see cref="CODE_SIZE"/> texture holding the QR code of <paramref name="text"/> (UTF-8, no ECI segment).</summary>
     public static Texture2D EncodeString(string text)
@@ -204,6 +210,13 @@ public sealed class Barcode : ScriptBehaviour
             }
             stopped.Wait(PAUSE_MS);
         }
+    }
+
+    private static string? DefaultSource()
+    {
+        if (VideoDeviceSource.First(W, H) != null) return DeviceCamera.DEVICE;
+        string folder = Path.Combine(AppContext.BaseDirectory, CAMERA_FOLDER);
+        return Directory.Exists(folder) ? folder : null;
     }
 
     private static string? ReadSetting(string path)

@@ -18,6 +18,7 @@ public static class BarcodeWrap
     private static readonly jvm_callback set_HFn = set_H;
     private static readonly jvm_callback get_CAMERA_SOURCE_KEYFn = get_CAMERA_SOURCE_KEY;
     private static readonly jvm_callback get_CODE_SIZEFn = get_CODE_SIZE;
+    private static readonly jvm_callback get_CAMERA_FOLDERFn = get_CAMERA_FOLDER;
     private static readonly jvm_get_callback get_realWFn = get_realW;
     private static readonly jvm_get_callback get_realHFn = get_realH;
     private static readonly jvm_get_callback get_imageTransformFn = get_imageTransform;
@@ -26,8 +27,6 @@ public static class BarcodeWrap
     private static readonly jvm_set_callback set_onGetResultFn = set_onGetResult;
     private static readonly jvm_get_callback get_textureFn = get_texture;
     private static readonly jvm_get_callback get_isFlipFn = get_isFlip;
-    private static readonly jvm_callback get_cameraSourceFn = get_cameraSource;
-    private static readonly jvm_callback set_cameraSourceFn = set_cameraSource;
     private static readonly jvm_callback fn_EncodeStringFn = fn_EncodeString;
     private static readonly jvm_callback fn_DecodeFn = fn_Decode;
     private static readonly jvm_ctor_callback ctorFn = Construct;
@@ -41,13 +40,13 @@ public static class BarcodeWrap
         Native.jvm_reg_static_property(env, "H", get_HFn, set_HFn);
         Native.jvm_reg_static_property(env, "CAMERA_SOURCE_KEY", get_CAMERA_SOURCE_KEYFn, null);
         Native.jvm_reg_static_property(env, "CODE_SIZE", get_CODE_SIZEFn, null);
+        Native.jvm_reg_static_property(env, "CAMERA_FOLDER", get_CAMERA_FOLDERFn, null);
         Native.jvm_reg_property(env, "realW", get_realWFn, null);
         Native.jvm_reg_property(env, "realH", get_realHFn, null);
         Native.jvm_reg_property(env, "imageTransform", get_imageTransformFn, set_imageTransformFn);
         Native.jvm_reg_property(env, "onGetResult", get_onGetResultFn, set_onGetResultFn);
         Native.jvm_reg_property(env, "texture", get_textureFn, null);
         Native.jvm_reg_property(env, "isFlip", get_isFlipFn, null);
-        Native.jvm_reg_static_property(env, "cameraSource", get_cameraSourceFn, set_cameraSourceFn);
         Native.jvm_reg_static_function(env, "EncodeString", fn_EncodeStringFn);
         Native.jvm_reg_static_function(env, "Decode", fn_DecodeFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
@@ -122,6 +121,18 @@ public static class BarcodeWrap
         try
         {
             return Native.jvm_make_number(ctx, global::Shell.Barcode.CODE_SIZE);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr get_CAMERA_FOLDER(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            return Native.jvm_make_string(ctx, global::Shell.Barcode.CAMERA_FOLDER);
         }
         catch (Exception e)
         {
@@ -230,31 +241,6 @@ public static class BarcodeWrap
         {
             var self = (global::Shell.Barcode)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.isFlip);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr get_cameraSource(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Barcode.cameraSource, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr set_cameraSource(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Shell.Barcode.cameraSource = DelegateUtil.CreateDelegateRt<global::System.String, global::System.Func<global::System.String>>(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
         }
         catch (Exception e)
         {
