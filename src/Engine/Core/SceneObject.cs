@@ -177,7 +177,10 @@ public sealed class SceneObject : EngineObject
     internal static bool IsLive(Component c) => !c.isDestroyed && (c is not Behaviour b || b.enabled);
 
     /// <summary>Calls the named method, with the argument or without arguments, on every behaviour of this object.</summary>
-    public void SendMessage(string method, object? arg = null)
+    public void SendMessage(string method, object? arg = null) => SendMessage(method, arg, SendMessageOptions.RequireReceiver);
+
+    /// <summary>Calls the named method on every behaviour of this object; the options say whether no receiver is worth a warning.</summary>
+    public void SendMessage(string method, object? arg, SendMessageOptions options)
     {
         bool received = false;
         foreach (Component c in components.ToArray())
@@ -195,7 +198,7 @@ public sealed class SceneObject : EngineObject
                 AppLog.Exception(ex.InnerException ?? ex, $"message {method} to '{name}'");
             }
         }
-        if (!received) AppLog.Warning($"message {method} to '{name}' has no receiver");
+        if (!received && options == SendMessageOptions.RequireReceiver) AppLog.Warning($"message {method} to '{name}' has no receiver");
     }
 
     private static MethodInfo? FindMessageMethod(Type type, string method, Type? argType) =>

@@ -239,10 +239,26 @@ public static class SceneObjectWrap
         try
         {
             var self = (global::Engine.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = argc > 1 ? ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1)) : default(global::System.Object);
-            self.SendMessage(a0, a1);
-            return IntPtr.Zero;
+            switch (argc)
+            {
+                case 2:
+                {
+                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
+                    var a1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
+                    self.SendMessage(a0, a1);
+                    return IntPtr.Zero;
+                }
+                case 3:
+                {
+                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
+                    var a1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
+                    var a2 = ScriptNumber.ToEnum<global::Engine.SendMessageOptions>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
+                    self.SendMessage(a0, a1, a2);
+                    return IntPtr.Zero;
+                }
+                default:
+                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+            }
         }
         catch (Exception e)
         {
