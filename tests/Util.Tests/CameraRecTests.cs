@@ -128,7 +128,8 @@ public sealed class CameraRecTests : IDisposable
         hero.transform.position = new Vector3(4, 0, 8);
         rec.LockTarget(hero);
         Assert.True(rec.locked);
-        h.Frame(0.25);
+        h.Frame(0.05);
+        h.Frame(0.2);
         Assert.InRange(target.position.X, 0.5f, 3.5f);
         h.Run(0.4);
         Assert.Equal(new Vector3(4, 0, 8), target.position);

@@ -199,6 +199,21 @@ public sealed class ToolsTests : IDisposable
     }
 
     [Fact]
+    public void AddBesizerStartsAHomingFlightThatReportsItsArrival()
+    {
+        var shot = new SceneObject("shot");
+        var goal = new SceneObject("goal");
+        goal.transform.position = new Vector3(5, 0, 0);
+        int arrived = 0;
+        Besizer first = Tools.AddBesizer(shot, 20, 30, goal, () => arrived++);
+        Assert.Same(first, Tools.AddBesizer(shot, 20, 30, goal, () => arrived++));
+        Assert.Equal(30, first.angelmodu);
+        h.Run(2);
+        Assert.Equal(1, arrived);
+        Assert.True(Vector3.Distance(shot.transform.position, goal.transform.position) < 0.5f);
+    }
+
+    [Fact]
     public void VectorGroupsAndArraysAreReadByIndex()
     {
         Tools.GetVector2GroupItem(new[] { Vector2.Zero, new Vector2(3, 4) }, 1, out Vector2 v2);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -72,20 +71,17 @@ public sealed class CameraRec : ScriptBehaviour
     public float vOffset;
 
     private Vector2 lastMouse;
-    private Routine? move;
 
     /// <summary>With an object: locks onto it and moves the orbit centre to its world position over half a second; with none: unlocks.</summary>
     public void LockTarget(SceneObject? lockOn)
     {
-        if (move != null) StopRoutine(move);
-        move = null;
         if (lockOn == null || lockOn.isDestroyed)
         {
             locked = false;
             return;
         }
         locked = true;
-        if (target != null) move = StartRoutine(MoveTarget(target, lockOn.transform.position, 0.5f));
+        if (target != null) TweenPosition.Begin(target.gameObject, 0.5f, lockOn.transform.position, true);
     }
 
     /// <inheritdoc/>
@@ -176,19 +172,6 @@ public sealed class CameraRec : ScriptBehaviour
         float z = p.Z + (-distance - p.Z) * Math.Clamp(20 * dt, 0, 1);
         cam.localPosition = new Vector3(0, yDelta, z);
         cam.eulerAngles = new Vector3(cameraRotUpCur - hOffset, cameraRotSideCur - vOffset, 0);
-    }
-
-    private static IEnumerator MoveTarget(Transform t, Vector3 to, float seconds)
-    {
-        Vector3 from = t.position;
-        float start = Time.time;
-        while (true)
-        {
-            float k = seconds <= 0 ? 1 : Math.Clamp((Time.time - start) / seconds, 0, 1);
-            if (!t.isDestroyed) t.position = Vector3.Lerp(from, to, k);
-            if (k >= 1) yield break;
-            yield return null;
-        }
     }
 
     private static float LerpAngle(float a, float b, float k)

@@ -300,6 +300,18 @@ public static class Tools
         return mask;
     }
 
+    /// <summary>Finds or adds the homing mover on <paramref name="go"/>, sets its speed, bend angle, finish callback and target, and starts it.</summary>
+    public static Besizer AddBesizer(SceneObject go, float speed, float angle, SceneObject target, Action? onFinished)
+    {
+        Besizer mover = go.GetOrAddComponent<Besizer>();
+        mover.speed = speed;
+        mover.angelmodu = angle;
+        mover.onFinished = onFinished;
+        mover.target = target;
+        mover.Play();
+        return mover;
+    }
+
     /// <summary>Finds or adds the shell's invisible pointer-catching graphic.</summary>
     public static UIRaycaster AddUIRaycaster(SceneObject go) => go.GetOrAddComponent<UIRaycaster>();
 
