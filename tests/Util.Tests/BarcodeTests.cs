@@ -19,6 +19,7 @@ public sealed class BarcodeTests : IDisposable
     public void Dispose()
     {
         Barcode.cameraSource = () => null;
+        Barcode.openCamera = source => new DeviceCamera(Barcode.W, Barcode.H, source);
         h.Dispose();
     }
 
@@ -103,6 +104,46 @@ public sealed class BarcodeTests : IDisposable
         Assert.Null(seen);
         scanner.enabled = true;
         Assert.True(RunUntil(() => seen != null));
+    }
+
+    /// <summary>Frames of a broken length (not whole pixels) until <see cref="honest"/> is set.</summary>
+    private sealed class LyingSource(byte[] code, int side) : ICameraSource
+    {
+        public volatile bool honest;
+        public int width => side;
+        public int height => side;
+        public bool verticallyMirrored => true;
+        public bool Start(out string error)
+        {
+            error = "";
+            return true;
+        }
+        public void Stop() { }
+        public bool ReadFrame(ref byte[]? rgba, double now)
+        {
+            rgba = honest ? code : new byte[10];
+            return true;
+        }
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void AFailingDecodeIsLoggedAndTheThreadGoesOn()
+    {
+        Texture2D code = Barcode.EncodeString("after the fault");
+        var source = new LyingSource(code.rawPixels, code.width);
+        Barcode.openCamera = _ => new DeviceCamera(640, 480, source);
+        var image = new SceneObject("image");
+        var scanner = new SceneObject("s").AddComponent<Barcode>();
+        scanner.imageTransform = image.transform;
+        string? seen = null;
+        scanner.onGetResult = t => seen = t;
+        Assert.True(RunUntil(() => h.Texts(LogType.Warning).Any(t => t.StartsWith("qr decode failed: IndexOutOfRangeException"))), string.Join("|", h.Texts()));
+        source.honest = true;
+        Assert.True(RunUntil(() => seen != null));
+        Assert.Equal("after the fault", seen);
+        Assert.True(scanner.isFlip);
+        Assert.Equal(new System.Numerics.Vector3(1, -1, 1), image.transform.localScale);
     }
 
     [Fact]

@@ -102,7 +102,7 @@ public sealed class Barcode : ScriptBehaviour
     /// <inheritdoc/>
     protected override void Awake()
     {
-        camTexture = new DeviceCamera(W, H, cameraSource());
+        camTexture = openCamera(cameraSource());
         qrThread = new Thread(DecodeLoop) { IsBackground = true, Name = "qr decode" };
         qrThread.Start();
     }
@@ -173,6 +173,7 @@ public sealed class Barcode : ScriptBehaviour
 
     private void DecodeLoop()
     {
+        bool failing = false;
         while (!quit)
         {
             if (isPause)
@@ -198,10 +199,13 @@ public sealed class Barcode : ScriptBehaviour
             try
             {
                 text = Decode(frame, w, h);
+                failing = false;
             }
             catch (Exception e)
             {
-                AppLog.Warning("qr decode failed: " + e.GetType().Name + ": " + e.Message);
+                // A camera that keeps sending broken frames is reported once, not every 200 ms.
+                if (!failing) AppLog.Warning("qr decode failed: " + e.GetType().Name + ": " + e.Message);
+                failing = true;
             }
             lock (slots)
             {
@@ -211,6 +215,10 @@ public sealed class Barcode : ScriptBehaviour
             stopped.Wait(PAUSE_MS);
         }
     }
+
+    /// <summary>Opens the camera a scanner reads, from its source setting.</summary>
+    [DonotWrap]
+    public static Func<string?, DeviceCamera> openCamera { get; set; } = source => new DeviceCamera(W, H, source);
 
     private static string? DefaultSource()
     {
