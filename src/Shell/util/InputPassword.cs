@@ -85,6 +85,7 @@ public sealed class InputPassword
         if (!pswok && psw.Matches(typed))
         {
             pswok = true;
+            Log.log("debug console unlocked");
             unlock();
         }
     }
