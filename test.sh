@@ -12,6 +12,9 @@ results=$(mktemp -d)
 trap 'kill $xvfb 2>/dev/null; rm -rf "$results"' EXIT
 dotnet test GameShell.slnx -nologo --logger "trx" --results-directory "$results"
 rc=$?
+# The bounded fuzzing run: every reader of outside data for a few seconds from its saved corpus (tools/scripts/fuzz.sh).
+echo "fuzzing every reader of outside data (bounded run)"
+tools/scripts/fuzz.sh --seconds 4 || rc=1
 # One closing line over all test assemblies, from each run's result file (console lines interleave).
 cat "$results"/*.trx 2>/dev/null | grep -o '<Counters [^>]*' | awk '
   { for (i = 1; i <= NF; i++) { split($i, kv, "=\""); v = kv[2]; sub("\"", "", v); c[kv[1]] += v } }

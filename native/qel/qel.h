@@ -75,8 +75,9 @@
  *
  * Objects made by jvm_make_object carry a udata integer (jvm_get_udata; 0 for every other value) and
  * are finalised through their class: the class's finaliser callback receives, once, exactly the handle
- * jvm_make_object returned, and jvm_get_udata keeps answering until then. jvm_destroy calls no host
- * callback. Weak references read the object's handle while it lives and 0 once it is finalised.
+ * jvm_make_object returned, and jvm_get_udata keeps answering until then, whatever scripts do to the
+ * object's prototype afterwards. jvm_destroy calls no host callback. Weak references read the object's
+ * handle while it lives and 0 once it is finalised.
  *
  * jvm_throwerr records into the innermost running callback's slot; the slot argument is not
  * dereferenced, so a stale slot cannot corrupt memory. jvm_get_prop of null or undefined reads

@@ -118,6 +118,9 @@ static duk_ret_t qel_setup_body(duk_context *ctx, void *udata) {
     duk_push_array(ctx);
     env->classes_array = duk_get_heapptr(ctx, -1);
     duk_put_prop_string(ctx, -2, "qel_classes");
+    duk_push_c_function(ctx, qel_finalizer, 2);
+    env->finalizer = duk_get_heapptr(ctx, -1);
+    duk_put_prop_string(ctx, -2, "qel_fin");
     duk_pop(ctx);
     /* the built-in Duktape object has a fixed version; the host installs its own namespace instead */
     duk_push_global_object(ctx);

@@ -64,7 +64,7 @@ int32_t jvm_protect_objects_count(jvm_env e) {
     return env ? (int32_t)env->prot.count : 0;
 }
 
-/* The finaliser of every class prototype and of every weakly referenced object. */
+/* The finaliser of every made and every weakly referenced object, set on the object itself. */
 duk_ret_t qel_finalizer(duk_context *ctx) {
     qel_env *env = qel_env_of(ctx);
     if (!env || env->destroying) return 0;
@@ -122,13 +122,13 @@ intptr_t jvm_get_udata(jvm_value obj) {
 
 static duk_ret_t qel_weak_body(duk_context *ctx, void *udata) {
     jvm_value *op = udata; /* [0] object in, [1] 1 when it is an object */
+    qel_env *env = qel_env_of(ctx);
     duk_push_heapptr(ctx, (void *)op[0]);
     if (!duk_is_object(ctx, -1)) return 0;
-    duk_get_finalizer(ctx, -1);
-    int has = !duk_is_undefined(ctx, -1);
-    duk_pop(ctx);
-    if (!has) {
-        duk_push_c_function(ctx, qel_finalizer, 2);
+    /* a made object carries the finaliser already; an inherited one would be lost with the prototype */
+    qel_entry *u = qel_map_get(&qel_udata, (uintptr_t)op[0]);
+    if (!u || u->c != env) {
+        duk_push_heapptr(ctx, env->finalizer);
         duk_set_finalizer(ctx, -2);
     }
     op[1] = 1;

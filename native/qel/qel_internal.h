@@ -115,6 +115,7 @@ typedef struct qel_env {
     qel_class *classes;
     int32_t class_count, class_cap;
     void *classes_array; /* keeps every class constructor alive */
+    void *finalizer;     /* the one finaliser function every made or weakly referenced object carries itself */
     /* registration pass */
     void *reg_ns;      /* current namespace object, NULL for the global scope */
     void *reg_ctor;    /* class being registered */

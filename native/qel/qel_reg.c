@@ -283,8 +283,6 @@ static duk_ret_t qel_class_start_body(duk_context *ctx, void *udata) {
     duk_push_c_function(ctx, qel_ctor_trampoline, DUK_VARARGS);
     duk_set_magic(ctx, -1, (duk_int_t)(int16_t)(uint16_t)idx);
     duk_push_object(ctx);
-    duk_push_c_function(ctx, qel_finalizer, 2);
-    duk_set_finalizer(ctx, -2);
     duk_dup(ctx, -2);
     duk_put_prop_string(ctx, -2, "constructor");
     duk_push_string(ctx, "prototype");

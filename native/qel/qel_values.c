@@ -68,7 +68,7 @@ static duk_ret_t qel_make_object_body(duk_context *ctx, void *udata) {
     qel_op *op = udata;
     qel_env *env = qel_env_of(ctx);
     qel_push(env, ctx, op->a);
-    /* only registered classes: their prototypes finalise the instance and drop its udata */
+    /* only registered classes, whose finaliser callback drops the instance's udata */
     duk_int_t idx = duk_is_c_function(ctx, -1) ? (uint16_t)duk_get_magic(ctx, -1) : -1;
     int known = 0;
     if (idx >= 0 && idx < env->class_count) {
@@ -82,6 +82,9 @@ static duk_ret_t qel_make_object_body(duk_context *ctx, void *udata) {
     duk_push_object(ctx);
     duk_dup(ctx, -2);
     duk_set_prototype(ctx, -2);
+    /* on the instance, not inherited: a script that replaces the prototype must not orphan the binding */
+    duk_push_heapptr(ctx, env->finalizer);
+    duk_set_finalizer(ctx, -2);
     jvm_value h = qel_take(env, ctx, &env->vals);
     qel_entry *u = qel_map_put(&qel_udata, (uintptr_t)h);
     u->a = op->udata;

@@ -39,6 +39,10 @@ internal sealed class PlayerBackend : IRenderBackend
     public void DrawTexture(Texture2D texture, Rect source, Rect dest, Color tint) => inner.DrawTexture(texture, source, dest, tint);
     public void DrawGlyph(Font font, int codepoint, Vector2 pen, float size, Color color) => inner.DrawGlyph(font, codepoint, pen, size, color);
     public void CaptureNextFrame(string path) => inner.CaptureNextFrame(path);
+    public void BeginWorld(in WorldView view) => inner.BeginWorld(view);
+    public void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, Material? material) => inner.DrawMesh(mesh, localToWorld, material);
+    public void EndWorld() => inner.EndWorld();
+    public void Blit(RenderTexture source, RenderTexture? destination, Rect screenRect, Material? material) => inner.Blit(source, destination, screenRect, material);
     public void Dispose() => inner.Dispose();
 
     public void BeginFrame(Color clear)

@@ -27,10 +27,31 @@ public sealed class PlayerOptions
     /// <summary>First scene to run.</summary>
     public string scene { get; private set; } = "";
 
+    /// <summary>Print the options and quit.</summary>
+    public bool help { get; private set; }
+
+    /// <summary>Largest window side: beyond it a frame takes seconds to draw.</summary>
+    public const int MAX_SIZE = 16384;
+
     /// <summary>Usage text.</summary>
     public const string Usage = "usage: player [--headless] [--frames N] [--screenshot PATH] [--until TEXT] [--width W] [--height H] [--persistent DIR] [--scene NAME]";
 
-    /// <summary>Parses the arguments; null with an error text for unknown options or bad values.</summary>
+    /// <summary>The usage line, then one line per option with its meaning.</summary>
+    public static readonly string Help = string.Join('\n', new[]
+    {
+        Usage,
+        "  --headless         no window; frames are drawn on the CPU (captures still work)",
+        "  --frames N         quit after N frames",
+        "  --screenshot PATH  save the last frame drawn as PNG (its folder must exist); exit code 1 when none could be saved",
+        "  --until TEXT       quit at the end of the frame that logs a line containing TEXT; reaching --frames first is an error",
+        "  --width W          window width, 16 to " + MAX_SIZE + " (default 960)",
+        "  --height H         window height, 16 to " + MAX_SIZE + " (default 540)",
+        "  --persistent DIR   persistent data folder (default $XDG_DATA_HOME/gameshell or ~/.local/share/gameshell)",
+        "  --scene NAME       first scene to run (default: the shell's first scene; demo is a plain engine scene)",
+        "  --help, -h         print this help and quit",
+    }) + "\n";
+
+    /// <summary>Parses the arguments; null with an error text for unknown options or bad values, checked before anything runs.</summary>
     public static PlayerOptions? Parse(string[] args, out string error)
     {
         var o = new PlayerOptions();
@@ -39,20 +60,27 @@ public sealed class PlayerOptions
         {
             string a = args[i];
             string? Next() => i + 1 < args.Length ? args[++i] : null;
-            bool Int(out int v, int min) { string? s = Next(); v = 0; return s != null && int.TryParse(s, out v) && v >= min; }
+            bool Int(out int v, int min, int max) { string? s = Next(); v = 0; return s != null && int.TryParse(s, out v) && v >= min && v <= max; }
             switch (a)
             {
                 case "--headless": o.headless = true; break;
-                case "--frames": if (!Int(out int f, 1)) { error = "--frames needs a positive number"; return null; } o.frames = f; break;
-                case "--width": if (!Int(out int w, 16)) { error = "--width needs a number of at least 16"; return null; } o.width = w; break;
-                case "--height": if (!Int(out int h, 16)) { error = "--height needs a number of at least 16"; return null; } o.height = h; break;
+                case "--frames": if (!Int(out int f, 1, int.MaxValue)) { error = "--frames needs a positive number"; return null; } o.frames = f; break;
+                case "--width": if (!Int(out int w, 16, MAX_SIZE)) { error = "--width needs a number from 16 to " + MAX_SIZE; return null; } o.width = w; break;
+                case "--height": if (!Int(out int h, 16, MAX_SIZE)) { error = "--height needs a number from 16 to " + MAX_SIZE; return null; } o.height = h; break;
                 case "--screenshot": o.screenshot = Next() ?? ""; if (o.screenshot.Length == 0) { error = "--screenshot needs a path"; return null; } break;
                 case "--until": o.until = Next() ?? ""; if (o.until.Length == 0) { error = "--until needs a text"; return null; } break;
                 case "--persistent": o.persistent = Next() ?? ""; if (o.persistent.Length == 0) { error = "--persistent needs a folder"; return null; } break;
                 case "--scene": o.scene = Next() ?? ""; if (o.scene.Length == 0) { error = "--scene needs a name"; return null; } break;
-                case "--help" or "-h": error = Usage; return null;
+                case "--help" or "-h": o.help = true; return o;
                 default: error = "unknown option " + a + "\n" + Usage; return null;
             }
+        }
+        // Frames are saved into it only at their end, so a folder that is not there would be found out after the whole run.
+        string? shotFolder = o.screenshot == null ? null : Path.GetDirectoryName(Path.GetFullPath(o.screenshot));
+        if (shotFolder != null && !Directory.Exists(shotFolder))
+        {
+            error = "--screenshot folder does not exist: " + shotFolder;
+            return null;
         }
         return o;
     }

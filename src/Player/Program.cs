@@ -7,4 +7,9 @@ if (options == null)
     Console.Error.WriteLine(error);
     return 2;
 }
+if (options.help)
+{
+    Console.Out.Write(PlayerOptions.Help);
+    return 0;
+}
 return PlayerHost.Run(options);

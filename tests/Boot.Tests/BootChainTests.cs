@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Shell;
 
 namespace Boot.Tests;
@@ -208,34 +209,62 @@ public class BootChainTests : IDisposable
         Assert.Single(Steps(), s => s == "load script end.");
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ABoxThatCannotBeBuiltIsReportedAndLeavesTheAnswerToTheCaller(bool templateWithoutButtons)
+    public enum BrokenBox { Missing, WithoutButtons, Throws }
+
+    private void BreakTheBoxTemplate(BrokenBox how)
     {
-        if (templateWithoutButtons) fake.assets[root.MESSAGE_BOX].make = () => DemoTemplates.Load("LoadingView.prefab").Instantiate();
-        else fake.assets.Remove(root.MESSAGE_BOX);
-        bool? answer = null;
-        Assert.False(FixedMessageBox.Show("q", ok => answer = ok));
-        Assert.Null(answer);
-        Assert.Contains(h.Texts(LogType.Error), e => e.EndsWith("asset do not exist：ui/FixedMessageBox.prefab (no box to ask: q)"));
-        h.Frame();
-        Assert.Null(SceneObject.Find("LoadingView"));
+        if (how == BrokenBox.Missing) fake.assets.Remove(root.MESSAGE_BOX);
+        else if (how == BrokenBox.WithoutButtons) fake.assets[root.MESSAGE_BOX].make = () => DemoTemplates.Load("LoadingView.prefab").Instantiate();
+        else fake.assets[root.MESSAGE_BOX].make = () => throw new InvalidOperationException("box broken");
     }
 
     [Theory]
-    [InlineData("catalogue", "加載更新列表失敗，是否重試")]
-    [InlineData("ui/", "加載啟動畫面失敗，是否重試")]
-    [InlineData("tsbytes/", "加載啟動檔失敗，是否重試")]
-    public void WithoutABoxToAskTheFailedStepIsRetriedAfterItsDelayInsteadOfQuitting(string failing, string question)
+    [InlineData(BrokenBox.Missing)]
+    [InlineData(BrokenBox.WithoutButtons)]
+    [InlineData(BrokenBox.Throws)]
+    public void ABoxWhoseTemplateCannotBeBuiltIsBuiltPlainWithTheSameTextAndButtonsAndReportedOnce(BrokenBox how)
     {
-        fake.assets[root.MESSAGE_BOX].make = () => DemoTemplates.Load("LoadingView.prefab").Instantiate();
+        BreakTheBoxTemplate(how);
+        var answers = new List<bool>();
+        for (int i = 0; i < 2; i++) FixedMessageBox.Show("q" + i, answers.Add);
+        h.Frame();
+        Assert.Single(h.Texts(LogType.Error), e => e.Contains("asset do not exist：ui/FixedMessageBox.prefab") && e.Contains("a plain box asks instead"));
+        Assert.Null(SceneObject.Find("LoadingView"));
+        List<SceneObject> boxes = SceneObject.Roots().Where(r => r.name == "FixedMessageBox").ToList();
+        Assert.Equal(new[] { "q0", "q1" }, boxes.Select(b => DemoTemplates.Label(b, "infoText")));
+        SceneObject box = boxes[1];
+        Assert.Equal("確定", box.GetComponent<ElementsMapper>()!.GetElement("btnConfirm")!.GetComponentInChildren<Text>()!.text);
+        Assert.Equal("取消", box.GetComponent<ElementsMapper>()!.GetElement("btnCancel")!.GetComponentInChildren<Text>()!.text);
+        DemoTemplates.Click(box, "btnCancel");
+        DemoTemplates.Click(box, "btnConfirm");
+        DemoTemplates.Click(boxes[0], "btnConfirm");
+        h.Frame();
+        Assert.Equal(new[] { false, true }, answers);
+        Assert.DoesNotContain(SceneObject.Roots(), r => r.name == "FixedMessageBox");
+    }
+
+    [Theory]
+    [InlineData("catalogue", "加載更新列表失敗，是否重試", 3)]
+    [InlineData("ui/", "加載啟動畫面失敗，是否重試", 1)]
+    [InlineData("tsbytes/", "加載啟動檔失敗，是否重試", 1)]
+    public void WithoutABoxTemplateTheFailedStepRunsItsUsualAttemptsThenThePlainBoxAsks(string failing, string question, int attempts)
+    {
+        BreakTheBoxTemplate(BrokenBox.WithoutButtons);
+        // Failing for good until the user answers: the catalogue for its three attempts, a download each time.
         if (failing == "catalogue") fake.remoteResults = new Queue<string?>(new[] { "e1", "e2", "e3", null });
-        int failures = 1;
-        fake.downloads = p => new FakeBootServices.Request { paths = p, error = p[0].StartsWith(failing) && failures-- > 0 ? "net" : null };
+        fake.downloads = p => new FakeBootServices.Request { paths = p, error = p[0].StartsWith(failing) ? "net" : null };
         Boot();
+        h.Run(2);
+        // No retries for ever behind the user's back: the step stops at its box.
+        Assert.Equal(attempts, failing == "catalogue"
+            ? fake.calls.Count(c => c == "LoadConfig(remote)")
+            : fake.calls.Count(c => c.StartsWith("CreateDownloadRequest(" + failing)));
+        SceneObject box = SceneObject.Find("FixedMessageBox")!;
+        Assert.Equal(question, DemoTemplates.Label(box, "infoText"));
+        Assert.Single(h.Texts(LogType.Error), e => e.Contains("a plain box asks instead"));
+        fake.downloads = p => new FakeBootServices.Request { paths = p };
+        DemoTemplates.Click(box, "btnConfirm");
         h.Run(0.5);
-        Assert.Contains(h.Texts(LogType.Error), e => e.EndsWith("(no box to ask: " + question + ")"));
         Assert.True(h.runtime.isRunning);
         Assert.Single(Steps(), s => s == "load script end.");
     }
@@ -249,6 +278,28 @@ public class BootChainTests : IDisposable
         Assert.Equal("加載啟動檔失敗，是否重試", DemoTemplates.Label(SceneObject.Find("FixedMessageBox")!, "infoText"));
         Assert.DoesNotContain("start init qel.", Steps());
         Assert.DoesNotContain(fake.calls, c => c.StartsWith("CreateAssetsRequest(tsbytes/"));
+    }
+
+    [Theory]
+    [InlineData("init")]
+    [InlineData("eval")]
+    public void AScriptRuntimeThatFailsToStartOrARootModuleThatFailsTakesTheScriptFailurePath(string failing)
+    {
+        if (failing == "init") fake.initErrors.Enqueue("script runtime failed to start: no engine");
+        else fake.evalErrors.Enqueue("eval error: SyntaxError: parse error");
+        Boot();
+        string error = failing == "init" ? "script runtime failed to start: no engine" : "eval error: SyntaxError: parse error";
+        Assert.Contains("加载启动文件出错：" + error, h.Texts(LogType.Warning));
+        Assert.DoesNotContain("load script end.", Steps());
+        Assert.Equal(failing == "eval", Steps().Contains("start load script."));
+        // The failed runtime is gone before the user is asked, so a retry starts a fresh one.
+        Assert.Equal("CoreDestroy", fake.calls.SkipWhile(c => !c.StartsWith("CoreInit")).Skip(failing == "init" ? 1 : 2).First());
+        SceneObject box = SceneObject.Find("FixedMessageBox")!;
+        Assert.Equal("加載啟動檔失敗，是否重試", DemoTemplates.Label(box, "infoText"));
+        DemoTemplates.Click(box, "btnConfirm");
+        h.Run(0.2);
+        Assert.Equal(2, fake.calls.Count(c => c.StartsWith("CoreInit")));
+        Assert.Single(Steps(), s => s == "load script end.");
     }
 
     [Fact]

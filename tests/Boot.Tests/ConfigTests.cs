@@ -107,6 +107,38 @@ public class DeploymentSettingsTests
     }
 
     [Fact]
+    public void UnknownKeysAndLinesWithoutAnEqualsSignAreWarnedOnceEachNamingTheLine()
+    {
+        string path = Path.Combine(Directory.CreateTempSubdirectory().FullName, DeploymentSettings.FILE_NAME);
+        File.WriteAllText(path, "# deployment\nremoteResURL = https://cdn.example.test/\n\ncheckDownloadHash false\r\n" +
+                                "allowPlainHttpScripts = false\nremoteResUrl = https://cdn.example.test/game/\nfoo = 1\n= 2\n");
+        var warnings = new List<string>();
+        void Collect(Engine.LogType type, string text, string stack)
+        {
+            if (type == Engine.LogType.Warning && text.Contains(path)) lock (warnings) warnings.Add(text);
+        }
+        Engine.AppLog.messageReceived += Collect;
+        try
+        {
+            Assert.Equal("https://cdn.example.test/game/", DeploymentSettings.LoadRemoteResUrl(path, Fallback));
+            Assert.False(DeploymentSettings.LoadBool(path, DeploymentSettings.ALLOW_PLAIN_HTTP_SCRIPTS_KEY, true));
+            Assert.True(DeploymentSettings.LoadBool(path, DownloadSettings.CHECK_DOWNLOAD_HASH_KEY, true));
+        }
+        finally
+        {
+            Engine.AppLog.messageReceived -= Collect;
+        }
+        string known = "(known keys: remoteResUrl, allowPlainHttpScripts, checkDownloadHash)";
+        Assert.Equal(new[]
+        {
+            "deployment settings " + path + " line 2 ignored: unknown key remoteResURL (did you mean remoteResUrl?)",
+            "deployment settings " + path + " line 4 ignored: no \"=\" in \"checkDownloadHash false\"",
+            "deployment settings " + path + " line 7 ignored: unknown key foo " + known,
+            "deployment settings " + path + " line 8 ignored: no key before \"=\" in \"= 2\"",
+        }, warnings);
+    }
+
+    [Fact]
     public void DefaultIsTheEmbeddedLoopbackServer()
     {
         Assert.Equal(Fallback, game.Config.DEFAULT_REMOTE_RES_URL);

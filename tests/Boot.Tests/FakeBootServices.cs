@@ -32,7 +32,7 @@ public sealed class FakeBootServices : IBootServices
     public readonly SystemSdkCallbacks sdkCallbacks = new();
 
     public int notReadyPolls, cleaningPolls;
-    public Queue<string?> localResults = new(), remoteResults = new();
+    public Queue<string?> localResults = new(), remoteResults = new(), initErrors = new(), evalErrors = new();
     public Func<string[], Request> downloads = p => new Request { paths = p };
     public Func<string[], Request> loads = p => new Request { paths = p };
     public string[] scriptNames = { "tsbytes/root.ab", "tsbytes/lib.ab" };
@@ -106,7 +106,12 @@ public sealed class FakeBootServices : IBootServices
         if (installerGoesOn) nextStep();
     }
 
-    public void CoreInit(string workspace, string ext) => calls.Add("CoreInit(" + workspace + "," + ext + ")");
+    public string? CoreInit(string workspace, string ext)
+    {
+        calls.Add("CoreInit(" + workspace + "," + ext + ")");
+        return initErrors.Count > 0 ? initErrors.Dequeue() : null;
+    }
+
     public void CoreUpdate()
     {
         calls.Add("CoreUpdate");
@@ -120,7 +125,12 @@ public sealed class FakeBootServices : IBootServices
     }
 
     public void CoreDestroy() => calls.Add("CoreDestroy");
-    public void EvalString(string code, string name) => calls.Add("EvalString(" + code + "|" + name + ")");
+    public string? EvalString(string code, string name)
+    {
+        calls.Add("EvalString(" + code + "|" + name + ")");
+        return evalErrors.Count > 0 ? evalErrors.Dequeue() : null;
+    }
+
     public void ConsolePrepare() => calls.Add("ConsolePrepare");
     public void ConsoleUpdate() => calls.Add("ConsoleUpdate");
     public void EnableCrashCapture() => calls.Add("EnableCrashCapture");

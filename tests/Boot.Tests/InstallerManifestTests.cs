@@ -53,7 +53,8 @@ public class InstallerManifestTests : IDisposable
     [InlineData("{\"curver\":{\"fixver\":\"2.0.0.0\",\"ver\":\"2.0.0.0\",\"url\":\"/exe/a.exe\",\"size\":\"1\"}}", "\"url\"")]
     [InlineData("{\"curver\":{\"fixver\":\"2.0.0.0\",\"ver\":\"2.0.0.0\",\"url\":\"https://a/b\",\"size\":\"big\"}}", "\"size\"")]
     [InlineData("{\"channels\":[\"../x\"],\"curver\":{\"fixver\":\"2.0.0.0\",\"ver\":\"2.0.0.0\",\"url\":\"https://a/b\",\"size\":\"1\"}}", "not a plain name")]
-    [InlineData("{\"curver\":{\"fixver\":2}}", "not a string")]
+    [InlineData("{\"curver\":{\"fixver\":2}}", "\"fixver\"")]
+    [InlineData("{\"curver\":{\"fixver\":[2]}}", "not a text or a number")]
     [InlineData("{\"curver\":", "installer.json")]
     public void ABadReleaseIsRefusedBeforeAnythingIsWritten(string json, string message)
     {

@@ -92,7 +92,10 @@ public class InstallerTests : IDisposable
         { "", "1.0.0.0", null, ", content:" },
         { "[1,2]", "1.0.0.0", null, "not a JSON object" },
         { "{\"curver\":\"2.0.0.0\"}", "1.0.0.0", null, "\"curver\" is not an object" },
-        { "{\"curver\":{\"fixver\":2}}", "1.0.0.0", null, "\"curver.fixver\" is not a string" },
+        { "{\"curver\":{\"fixver\":true}}", "1.0.0.0", null, "\"curver.fixver\" is not a text or a number" },
+        // A number reads as its JSON text: a size or version given unquoted does not skip a mandatory update.
+        { Newer.Replace("\"85.5\"", "85.5"), "1.0.0.0", "檢測到新版本（2.0.0.1）安裝包需要下載，是否下載？", null },
+        { "{\"curver\":{\"fixver\":2,\"ver\":3}}", "1.0.0.0", null, null },
     };
 
     [Theory]
@@ -161,10 +164,12 @@ public class InstallerTests : IDisposable
     [InlineData("85.5", "檢測到新版本（2.0.0.1）安裝包需要下載，共85.5MB，是否下載？", 89653248)]
     [InlineData("abc", "檢測到新版本（2.0.0.1）安裝包需要下載，共abcMB，是否下載？", ApkDownloader.DEFAULT_APK_SIZE)]
     [InlineData("-3", "檢測到新版本（2.0.0.1）安裝包需要下載，共-3MB，是否下載？", ApkDownloader.DEFAULT_APK_SIZE)]
-    public void AndroidPromptHandsTheDownloadToTheJavaComponentWithTheSizeInBytes(string size, string prompt, int bytes)
+    [InlineData("85.5", "檢測到新版本（2.0.0.1）安裝包需要下載，共85.5MB，是否下載？", 89653248, false)]
+    [InlineData("1e2", "檢測到新版本（2.0.0.1）安裝包需要下載，共1e2MB，是否下載？", ApkDownloader.DEFAULT_APK_SIZE, false)]
+    public void AndroidPromptHandsTheDownloadToTheJavaComponentWithTheSizeInBytes(string size, string prompt, int bytes, bool quoted = true)
     {
         OnAndroid();
-        Serve(ApkManifest, Newer.Replace("85.5", size));
+        Serve(ApkManifest, Newer.Replace("\"85.5\"", quoted ? "\"" + size + "\"" : size));
         Check(RuntimePlatform.Android);
         Assert.Equal(prompt, Prompt());
         Assert.Contains("ApkDownloader:CheckDownload, " + ApkDownloader.ManifestUrl(), e.Texts());
@@ -180,20 +185,25 @@ public class InstallerTests : IDisposable
         Assert.Equal(0, nextSteps);
     }
 
-    [Fact]
-    public void AnAndroidConfirmWithoutTheDownloadComponentIsLoggedAndCachesNothing()
+    [Theory]
+    [InlineData("no class", "java class not found: " + ApkDownloader.DOWNLOADER_CLASS)]
+    [InlineData("no instance", "no download component: " + ApkDownloader.DOWNLOADER_CLASS + ".getInstance() gave none")]
+    [InlineData("java fails", "java side down")]
+    public void AnAndroidConfirmThatReachesNoDownloadComponentIsLoggedAndTheBootGoesOn(string fault, string reason)
     {
         OnAndroid();
-        e.java.classes.Clear();
+        if (fault == "no class") e.java.classes.Clear();
+        if (fault == "no instance") e.java.empty.Add("getInstance");
+        if (fault == "java fails") e.java.staticFails = new InvalidOperationException("java side down");
         Serve(ApkManifest, Newer);
         Check(RuntimePlatform.Android);
         Click("btnConfirm");
-        Assert.Contains(e.Texts(LogType.Error), t => t.StartsWith("ApkDownloader:download https://dl.example.invalid/setup_2.0.0.1.exe")
-                                                   && t.Contains("java class not found: " + ApkDownloader.DOWNLOADER_CLASS));
-        Assert.False(SystemSDK.javaobjects!.ContainsKey(ApkDownloader.DOWNLOADER_CLASS));
+        Assert.Contains(e.Texts(LogType.Error), t => t.StartsWith("ApkDownloader:download https://dl.example.invalid/setup_2.0.0.1.exe") && t.Contains(reason));
+        // Nothing takes over, so the start-up goes on without the update instead of ending silently.
+        Assert.Equal(1, nextSteps);
+        if (fault != "no instance") Assert.False(SystemSDK.javaobjects!.ContainsKey(ApkDownloader.DOWNLOADER_CLASS));
         e.Frame();
         Assert.True(e.runtime.isRunning);
-        Assert.Equal(0, nextSteps);
     }
 
     [Theory]
@@ -201,19 +211,20 @@ public class InstallerTests : IDisposable
     [InlineData(RuntimePlatform.WindowsPlayer, true)]
     [InlineData(RuntimePlatform.Android, false)]
     [InlineData(RuntimePlatform.Android, true)]
-    public void APromptThatCannotBeShownLetsTheBootGoOn(RuntimePlatform platform, bool boxThrows)
+    public void APromptWhoseTemplateCannotBeBuiltIsAskedInThePlainBox(RuntimePlatform platform, bool boxThrows)
     {
         if (platform == RuntimePlatform.Android) OnAndroid();
         Serve(platform == RuntimePlatform.Android ? ApkManifest : ExeManifest, Newer);
         if (boxThrows) services.assets[root.MESSAGE_BOX].make = () => throw new InvalidOperationException("box broken");
         else services.assets.Remove(root.MESSAGE_BOX);
         Check(platform);
-        Assert.Equal(1, nextSteps);
-        Assert.Null(Box());
-        if (boxThrows) Assert.Contains(e.Texts(LogType.Warning), t => t.Contains("box broken") && t.EndsWith(", content:" + Newer));
-        else Assert.Contains(e.Texts(LogType.Error), t => t.Contains("asset do not exist：" + root.MESSAGE_BOX));
+        // A mandatory update is still asked about, not skipped.
+        Assert.Equal(0, nextSteps);
+        Assert.StartsWith("檢測到新版本（2.0.0.1）安裝包需要下載，", Prompt());
+        Assert.Contains(e.Texts(LogType.Error), t => t.Contains("asset do not exist：" + root.MESSAGE_BOX) && (!boxThrows || t.Contains("box broken")));
+        Click("btnCancel");
         e.Frame();
-        Assert.True(e.runtime.isRunning);
+        Assert.False(e.runtime.isRunning);
     }
 
     [Fact]

@@ -53,6 +53,36 @@ public class ServicesChainTests
     }
 
     [Theory]
+    [InlineData("root syntax", "eval error: module root did not compile")]
+    [InlineData("no vector module", "script runtime failed to start: ")]
+    public void AScriptFailureAtStartShowsTheScriptRetryBoxInsteadOfHangingOnTheLoadingView(string fault, string error)
+    {
+        using var w = new ServicesWorld(alterContent: folder =>
+        {
+            if (fault == "root syntax") File.WriteAllText(Path.Combine(folder, "tsbytes/root.bytes"), "var broken = ;");
+            if (fault != "no vector module") return;
+            File.Move(Path.Combine(folder, "tsbytes/qel/innerobjects.bytes"), Path.Combine(folder, "tsbytes/qel/other.bytes"));
+            string list = Path.Combine(folder, "content.json");
+            File.WriteAllText(list, File.ReadAllText(list).Replace("tsbytes/qel/innerobjects.bytes", "tsbytes/qel/other.bytes"));
+        });
+        w.Start();
+        w.Pump(() => Box() == null && !w.Logged("load script end."));
+
+        Assert.False(w.Logged("load script end."));
+        Assert.Equal("加載啟動檔失敗，是否重試", Map("FixedMessageBox").GetElement<Text>("infoText")!.text);
+        Assert.Contains(w.h.Texts(LogType.Warning), t => t.StartsWith("加载启动文件出错：" + error));
+        Assert.True(Shell.Script.Core.env is null or { ptr: 0 });
+        // Confirming retries the scripts: the same fault asks again; cancelling then quits.
+        UIClickListener.Get(Map("FixedMessageBox").GetElement("btnConfirm"))!.onClick!();
+        w.h.Frame();
+        w.Pump(() => Box() == null);
+        Assert.Equal(2, w.h.Texts(LogType.Warning).Count(t => t.StartsWith("加载启动文件出错：" + error)));
+        UIClickListener.Get(Map("FixedMessageBox").GetElement("btnCancel"))!.onClick!();
+        w.h.Frame();
+        Assert.False(w.h.runtime.isRunning);
+    }
+
+    [Theory]
     [InlineData(false, false, false)]
     [InlineData(true, false, true)]
     [InlineData(false, true, true)]

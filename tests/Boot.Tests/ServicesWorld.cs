@@ -33,7 +33,9 @@ public sealed class ServicesWorld : IDisposable
     public readonly List<PackedBundle> bundles;
     private readonly string savedRemote = Config.remoteResUrl;
 
-    public ServicesWorld(bool shipScripts = false)
+    /// <param name="shipScripts">ship the script bundles too</param>
+    /// <param name="alterContent">changes the content folder's files before it is packed</param>
+    public ServicesWorld(bool shipScripts = false, Action<string>? alterContent = null)
     {
         ResLoader.assetbundlePathDictionaryBackup = null;
         ResLoader.assetbundlePathDictionary = null;
@@ -49,7 +51,9 @@ public sealed class ServicesWorld : IDisposable
 
         string shipped = Path.Combine(work, "shipped");
         h = new Headless(shipped);
-        bundles = ContentPacker.Build(Content());
+        string content = Content();
+        alterContent?.Invoke(content);
+        bundles = ContentPacker.Build(content);
         ShippedOutput.Write(bundles, shipScripts ? Views.Concat(Scripts) : Views, shipped, BuildinAssetManager.ManifestName, 1, null);
         string tree = Path.Combine(work, "tree");
         ContentPacker.WriteRemote(bundles, tree, 2);

@@ -56,9 +56,18 @@ public class PlayerProcessTests
         Assert.Equal(new[] { "thesis.txt" }, Directory.GetFiles(dir).Select(Path.GetFileName));
     }
 
+    [ReadOnlyFolderFact]
+    public void AMarkedFolderThatHasBecomeReadOnlyIsRefusedWithTheReasonInsteadOfCrashing()
+    {
+        using ReadOnlyFolder folder = ReadOnlyFolder.TryMake(out string reason) ?? throw new InvalidOperationException(reason);
+        var (code, err) = RunPlayer(new(), "--headless", "--frames", "1", "--persistent", folder.path, "--scene", "demo");
+        Assert.Equal(1, code);
+        Assert.Contains("error: the folder " + folder.path + " cannot be used: ", err);
+        Assert.DoesNotContain("Unhandled exception", err);
+    }
+
     [Theory]
     [InlineData(new[] { "--until", "no such line" }, "error: --until text not logged: no such line")]
-    [InlineData(new[] { "--screenshot", "/nonexistent-folder/out.png" }, "error: screenshot failed: ")]
     public void ARunThatMissesWhatItWasAskedForFails(string[] args, string expected)
     {
         string dir = Directory.CreateTempSubdirectory("player-miss").FullName;
@@ -67,14 +76,46 @@ public class PlayerProcessTests
         Assert.Contains(expected, err);
     }
 
+    // Refused before the first frame: a run that would only fail at its end (a screenshot nowhere) or crawl (a huge window)
+    // does not start; the frame limit would take minutes, well beyond the test's minute.
     [Theory]
     [InlineData(new[] { "--frames" }, "--frames needs a positive number")]
     [InlineData(new[] { "--bogus" }, "unknown option --bogus")]
+    [InlineData(new[] { "--headless", "--frames", "100000", "--width", "100000" }, "--width needs a number from 16 to 16384")]
+    [InlineData(new[] { "--headless", "--frames", "100000", "--height", "16385" }, "--height needs a number from 16 to 16384")]
+    [InlineData(new[] { "--headless", "--frames", "100000", "--scene", "demo", "--screenshot", "/nonexistent-folder/out.png" },
+        "--screenshot folder does not exist: /nonexistent-folder")]
     public void BadOptionsAreRefusedWithTheReason(string[] args, string expected)
     {
         var (code, err) = RunPlayer(new(), args);
         Assert.Equal(2, code);
         Assert.Contains(expected, err);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void HelpListsEveryOptionOnItsOwnLineOnStandardOutput(string flag)
+    {
+        var (code, output, err) = PlayerRun.RunWithOutput(new(), flag);
+        Assert.Equal(0, code);
+        Assert.Equal("", err);
+        string[] lines = output.Split('\n');
+        Assert.StartsWith("usage: player ", lines[0]);
+        foreach (string option in new[] { "--headless", "--frames N", "--screenshot PATH", "--until TEXT", "--width W", "--height H",
+                     "--persistent DIR", "--scene NAME", "--help, -h" })
+            Assert.Single(lines, l => l.TrimStart().StartsWith(option + " "));
+    }
+
+    [Theory]
+    [InlineData("16384", true)]
+    [InlineData("16", true)]
+    [InlineData("15", false)]
+    [InlineData("16385", false)]
+    public void WindowSizesRunFrom16To16384(string size, bool accepted)
+    {
+        foreach (string option in new[] { "--width", "--height" })
+            Assert.Equal(accepted, PlayerOptions.Parse(new[] { option, size }, out _) != null);
     }
 
     [Fact]
@@ -106,10 +147,17 @@ public class PlayerBootTests
         Assert.True(File.Exists(script), "the root module's bundle was not cached");
         DateTime written = File.GetLastWriteTimeUtc(script);
 
+        // The log says what a start stored, one line per bundle.
+        Assert.Contains("bundle stored: tsbytes/root.ab, " + new FileInfo(script).Length + " bytes", log);
+
         var second = PlayerRun.Run(new(), args);
         Assert.True(second.code == 0, second.stderr);
-        Assert.Contains("root module: running", File.ReadAllText(Path.Combine(dir, "player.log")));
+        string secondLog = File.ReadAllText(Path.Combine(dir, "player.log"));
+        Assert.Contains("root module: running", secondLog);
+        Assert.DoesNotContain("bundle stored: ", secondLog);
         Assert.Equal(written, File.GetLastWriteTimeUtc(script));
+        // The first start's log is kept beside the new one.
+        Assert.Equal(log, File.ReadAllText(Path.Combine(dir, "player.log.1")));
     }
 
     [Fact]

@@ -16,6 +16,19 @@ public static class PlayerRun
     /// timeout is killed and the test fails.</summary>
     public static (int code, string stderr) Finish(Process p, TimeSpan timeout)
     {
+        var (code, _, stderr) = FinishWithOutput(p, timeout);
+        return (code, stderr);
+    }
+
+    /// <summary>Runs the player to its end (at most a minute) and gives its exit code, standard output and error output.</summary>
+    public static (int code, string stdout, string stderr) RunWithOutput(Dictionary<string, string?> env, params string[] args)
+    {
+        using Process p = Start(env, args);
+        return FinishWithOutput(p, TimeSpan.FromSeconds(60));
+    }
+
+    private static (int code, string stdout, string stderr) FinishWithOutput(Process p, TimeSpan timeout)
+    {
         // Both pipes drain in the background, so a full pipe cannot stall the player and a hung player cannot stall the read.
         Task<string> err = p.StandardError.ReadToEndAsync();
         Task<string> output = p.StandardOutput.ReadToEndAsync();
@@ -26,8 +39,7 @@ public static class PlayerRun
             Assert.Fail($"the player did not quit within {timeout.TotalSeconds} s; its errors:\n{err.Result}");
         }
         p.WaitForExit();
-        output.Wait();
-        return (p.ExitCode, err.Result);
+        return (p.ExitCode, output.Result, err.Result);
     }
 
     /// <summary>Waits until the log holds the text; fails when the player quits first or after 60 s.</summary>

@@ -179,4 +179,35 @@ public class ByteArrayTests
         Assert.Equal(0, bytes.ReadPosition);
         Assert.Null(bytes.writeBytes);
     }
+
+    /// <summary>A source that cannot tell its length.</summary>
+    private sealed class Unseekable(byte[] bytes) : MemoryStream(bytes, false)
+    {
+        public override bool CanSeek => false;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AHugeCountReadsWhatIsLeftWithoutAllocatingTheCount(bool seekable)
+    {
+        byte[] source = { 1, 2, 3, 4, 5 };
+        var bytes = new ByteArray(seekable ? new MemoryStream(source, false) : new Unseekable(source), null);
+        bytes.ReadByte();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        byte[] read = bytes.ReadBytes(500_000_000);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(new byte[] { 2, 3, 4, 5 }, read);
+        Assert.True(allocated < 1 << 20, $"allocated {allocated} bytes for a 4-byte rest");
+        Assert.Empty(bytes.ReadBytes(10));
+    }
+
+    [Fact]
+    public void ANegativeCountIsRefusedInTheByteArraysOwnWords()
+    {
+        var bytes = new ByteArray(new byte[] { 1, 2, 3 }, null);
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => bytes.ReadBytes(-1360089426));
+        Assert.StartsWith("byte array: cannot read a negative number of bytes", error.Message);
+        Assert.Equal(0, bytes.ReadPosition);
+    }
 }

@@ -168,11 +168,13 @@ public class CacheTests : IDisposable
         Directory.CreateDirectory(Persistent("ui/deep"));
         File.WriteAllBytes(Persistent("ui/deep/x.ab"), [1]);
         File.WriteAllBytes(Persistent("prefs.json"), "{}"u8.ToArray());
+        File.WriteAllText(Persistent("player.log.1"), "the previous run's log");
 
         AssetCaching.CleanCache();
 
         Assert.False(AssetCaching.isCatalogueStreamOpen);
-        Assert.Equal([PersistentFolderMark.MARK_FILE_NAME, "prefs.json"], Directory.GetFileSystemEntries(engine.folder.path).Select(Path.GetFileName).Order());
+        Assert.Equal([PersistentFolderMark.MARK_FILE_NAME, "player.log.1", "prefs.json"],
+            Directory.GetFileSystemEntries(engine.folder.path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -183,6 +185,7 @@ public class CacheTests : IDisposable
         File.WriteAllText(Path.Combine(used, "thesis.doc"), "mine");
         Directory.CreateDirectory(engineOnly);
         File.WriteAllText(Path.Combine(engineOnly, "player.log"), "an earlier run's log");
+        File.WriteAllText(Path.Combine(engineOnly, "player.log.1"), "the run before");
 
         Assert.True(PersistentFolderMark.Claim(fresh, out _));
         Assert.True(File.Exists(Path.Combine(fresh, PersistentFolderMark.MARK_FILE_NAME)));

@@ -66,6 +66,10 @@ public class DownloadCachingTests : IDisposable
         Assert.True(reread["config/notice.ab"].raw);
         foreach (var b in bundles)
             Assert.Equal(b.entry.raw ? b.served : LzmaCodec.Decode(b.served), File.ReadAllBytes(Cached(b.entry.url)));
+        // One line per bundle stored, with its name and size on disk, so what a start downloaded can be read in the log.
+        List<string> stored;
+        lock (log.entries) stored = log.entries.Where(e => e.type == LogType.Info && e.text.StartsWith("bundle stored: ")).Select(e => e.text).ToList();
+        Assert.Equal(bundles.Select(b => "bundle stored: " + b.entry.url + ", " + new FileInfo(Cached(b.entry.url)).Length + " bytes").Order(), stored.Order());
 
         var view = Run(WWWCaching.LoadFromCache(AssetPriority.High1, "ui/loadingview.ab", "", false));
         Assert.Null(view.error);
@@ -116,6 +120,32 @@ public class DownloadCachingTests : IDisposable
         Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADisposeWhileTheBundleOpensUnloadsTheBundleWhenItArrives(bool shipped)
+    {
+        byte[] file = BundleFormat.Write([(BundleFormat.NameOf("ui/a.bytes"), BundleObjectKind.Bytes, [1, 2, 3])], 0);
+        string folder = shipped ? AssetCaching.streamingAssetsPath : scope.persistent;
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "opening.ab"), file);
+        WWWCaching Open() => shipped
+            ? WWWCaching.LoadFromBuildin(AssetPriority.High1, "opening.ab", false)
+            : WWWCaching.LoadFromCache(AssetPriority.High1, "opening.ab", "", false);
+
+        Open().Dispose();
+        scope.engine.Frames(10);
+        Thread.Sleep(50);
+        scope.engine.Frames(10);
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+
+        var again = Run(Open());
+        Assert.Null(again.error);
+        Assert.NotNull(again.assetBundle);
+        again.Dispose();
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+    }
+
     [Fact]
     public void ARawEntryArrivingShortIsRefusedWithBothUrls()
     {
@@ -157,6 +187,10 @@ public class DownloadCachingTests : IDisposable
 
         Assert.NotNull(op.error);
         Assert.StartsWith(errorStart, op.error);
+        // A refused hash names the rule and the way out in the same line, for a publisher whose hashes mean something else.
+        Assert.Equal(errorStart.Contains("hash mismatch"), op.error!.Contains(
+            "; catalogue hashes must be the MD5 of each file as served (set checkDownloadHash = false in shell.settings to skip this check)"));
+        Assert.DoesNotContain('\n', op.error);
         Assert.Equal([1, 2, 3], File.ReadAllBytes(Cached("ui/big.ab")));
         Assert.Empty(Directory.GetFiles(Cached("ui"), "*.tmp"));
     }

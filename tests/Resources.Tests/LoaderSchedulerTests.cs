@@ -172,6 +172,64 @@ public class LoaderSchedulerTests : IDisposable
         Assert.Empty(ResLoader.loadingList);
     }
 
+    [Fact]
+    public void ARequestBegunDuringAFullClearLoadsIntoTheAssetTable()
+    {
+        var bundles = Many(2);
+        world.Publish(1, bundles);
+        world.Remote();
+        world.scope.faults.Set(LoaderScope.RemotePath(bundles[0]), Fault.StallAfter(0, times: BetterWWW.MAX_DOWNLOAD_TIMEOUT_COUNT));
+        ResLoader.BeginAssetRequest(ResLoader.CreateAssetRequest(AssetPriority.High1, "b0"), _ => { });
+        world.scope.engine.Frames(1);
+        world.loader.ClearAll(false, true);
+        world.scope.engine.Frames(1);
+        Assert.True(ResLoader.isCleaning);
+
+        var request = ResLoader.CreateAssetRequest(AssetPriority.High1, "b1");
+        bool done = false;
+        Assert.True(ResLoader.BeginAssetRequest(request, _ => done = true));
+        world.scope.Pump(() => !done, frameSeconds: 1);
+
+        Assert.Null(request.error);
+        Asset asset = request.requestList.Single();
+        Assert.True(asset.loaded);
+        Assert.Same(asset, ResLoader.LoadAsset("b1"));
+        Assert.Same(ResLoader.assetbundlePathDictionary!["b1.ab"], asset.info);
+    }
+
+    [Theory]
+    [InlineData("content 1")]
+    [InlineData("content 1, changed")]
+    public void ARequestBegunDuringTheClearOfACatalogueUpdateCompletesWithTheNewRecord(string nextContent)
+    {
+        var bundles = Many(2);
+        world.Publish(1, bundles);
+        world.Remote();
+        Assert.Null(world.Download("b1").error);
+        world.scope.faults.Set(LoaderScope.RemotePath(bundles[0]), Fault.StallAfter(0, times: BetterWWW.MAX_DOWNLOAD_TIMEOUT_COUNT));
+        ResLoader.BeginAssetRequest(ResLoader.CreateAssetRequest(AssetPriority.High1, "b0"), _ => { });
+        world.scope.engine.Frames(1);
+        // The next version adds an entry ahead of b1, so b1's flag byte moves in the new catalogue file; b1 itself may change.
+        world.Publish(2, LoaderScope.Bundle("a0", "new"), bundles[0], LoaderScope.Bundle("b1", nextContent));
+        string? updateError = "not called";
+        ResLoader.LoadConfig(false, e => updateError = e, null);
+        world.scope.Pump(() => !ResLoader.isCleaning);
+        Assert.True(ResLoader.isCleaning);
+
+        var request = ResLoader.CreateAssetRequest(AssetPriority.High1, "b1");
+        bool done = false;
+        Assert.True(ResLoader.BeginAssetRequest(request, _ => done = true));
+        world.scope.Pump(() => !done || updateError == "not called", frameSeconds: 1);
+
+        Assert.Null(updateError);
+        Assert.Null(request.error);
+        Asset asset = request.requestList.Single();
+        Assert.True(asset.loaded);
+        Assert.Same(asset, ResLoader.LoadAsset("b1"));
+        Assert.Same(ResLoader.assetbundlePathDictionary!["b1.ab"], asset.info);
+        Assert.Equal(nextContent, System.Text.Encoding.UTF8.GetString(((Engine.TextAsset)asset.source!).bytes));
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(false, true)]

@@ -23,6 +23,43 @@ public class LoaderWebFetchTests : IDisposable
         return result!.Value;
     }
 
+    /// <summary>Each fetch of the loader, run with a callback that records the error it reports.</summary>
+    public static TheoryData<string> Fetches() => new() { "url", "text", "post", "www" };
+
+    private static string? Fetch(string kind, string url)
+    {
+        string? reported = "no callback";
+        switch (kind)
+        {
+            case "url":
+                UrlAssetRequest request = ResLoader.CreateUrlAssetRequest(UrlAssetType.Text, url, false);
+                Assert.True(ResLoader.BeginUrlAssetRequest(request, r => reported = r.error));
+                Assert.False(request.isLoading);
+                Assert.True(request.isDone);
+                break;
+            case "text":
+                ResLoader.LoadTextFromFullUrl(url, (e, t) => reported = e);
+                break;
+            case "post":
+                ResLoader.LoadTextFromFullUrlByPost(url, "a=1", (e, t) => reported = e);
+                break;
+            default:
+                ResLoader.BeginWWWRequest(BetterWWW.Create(url), w => reported = w.error);
+                break;
+        }
+        return reported;
+    }
+
+    [Theory]
+    [MemberData(nameof(Fetches))]
+    public void AFetchWithoutALoaderComponentReportsItToTheCaller(string kind)
+    {
+        string remote = world.scope.Put("notice.txt", [1]);
+        Engine.EngineObject.DestroyImmediate(world.loader);
+
+        Assert.StartsWith("ResLoader is not set up", Fetch(kind, Url(remote)));
+    }
+
     [Fact]
     public void ATextComesBackWithoutItsByteOrderMark()
     {

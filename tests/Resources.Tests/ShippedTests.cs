@@ -44,6 +44,25 @@ public class ShippedTests : IDisposable
         Assert.False(File.Exists(Path.Combine(world.scope.persistent, "a.ab")));
     }
 
+    [Theory]
+    [InlineData("a")]
+    [InlineData("b")]
+    public void EntriesLookedUpDuringAReloadFollowTheManifestItReads(string shippedAfter)
+    {
+        Ship(2, null, [A, B], "a");
+        Install();
+        Assert.Null(world.LoadConfig(true));
+        Ship(2, null, [A, B], shippedAfter);
+
+        BuildinAssetManager.Reload();
+        Assert.True(ResLoader.IsDownloaded("a")); // the manifest read before answers until the new one is read
+        world.Pump(() => SceneObject.Find(BuildinAssetManager.HOST_NAME) != null);
+
+        Assert.True(BuildinAssetManager.isReady);
+        Assert.Equal(shippedAfter == "a", ResLoader.IsDownloaded("a"));
+        Assert.Equal(shippedAfter == "b", ResLoader.IsDownloaded("b"));
+    }
+
     [Fact]
     public void AnInstallerUpdateKeepsTheDownloadsWhoseHashDidNotChange()
     {

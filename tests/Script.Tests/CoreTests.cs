@@ -75,6 +75,22 @@ public sealed class CoreTests : IDisposable
     }
 
     [Fact]
+    public void ASecondInitDestroysTheRunningEngineAndItsBindingsFirst()
+    {
+        Environment old = Core.env!;
+        core.Eval("var kept = new Game.ByteArray();");
+        Assert.NotEmpty(ObjectsMgr.jsMapCsDict);
+        IntPtr oldFn = ProtectedFunction();
+        Core.Init("tsbytes/", ".bytes");
+        Assert.Equal(IntPtr.Zero, old.ptr);
+        Assert.Empty(ObjectsMgr.jsMapCsDict);
+        Assert.Empty(ObjectsMgr.csMapWeakJsDict);
+        Core.UnprotectJsValue(old, oldFn);
+        Assert.Equal("undefined,0", core.EvalString("var b = new Game.ByteArray(); [typeof kept, b.ReadLength].join()"));
+        Assert.Equal(0, core.Protected());
+    }
+
+    [Fact]
     public void ValueAddedAfterDestroyIsDroppedAndTheNextInitStartsEmpty()
     {
         Core.Destroy();

@@ -110,6 +110,23 @@ public sealed class LifetimeTests : IDisposable
         Assert.Equal(IntPtr.Zero, Native.jvm_get_udata(obj));
     }
 
+    [Theory]
+    [InlineData("Object.setPrototypeOf(o, null)")]
+    [InlineData("o.__proto__ = { }")]
+    public void FinaliserRunsAndWeakReferenceClearsWhenTheScriptReplacedThePrototype(string strip)
+    {
+        IntPtr strip1 = host.Function("(function (o) { " + strip + "; })");
+        IntPtr obj = Native.jvm_make_object(host.ctx, thing, (IntPtr)77);
+        IntPtr weak = Native.jvm_set_weakobj(host.env, (IntPtr)77, obj);
+        host.Call(strip1, obj);
+        Collect();
+        Collect();
+        Assert.Equal([obj], finalised);
+        Assert.Equal(IntPtr.Zero, Native.jvm_get_udata(obj));
+        Assert.Equal(IntPtr.Zero, Native.jvm_get_weakobj(host.env, weak));
+        Native.jvm_release_weakobj(host.env, weak);
+    }
+
     [Fact]
     public void OnlyMadeObjectsCarryUdata()
     {

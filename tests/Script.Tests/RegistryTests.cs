@@ -123,4 +123,52 @@ public sealed class RegistryTests : IDisposable
         Assert.Contains("count:0/0/0\n", dump);
         Assert.Contains("objects container count/capacity: 0/1\n", dump);
     }
+    [Theory]
+    [InlineData("Object.setPrototypeOf(o, null)")]
+    [InlineData("o.__proto__ = {}")]
+    public void AScriptObjectStrippedOfItsPrototypeStillReleasesItsBinding(string strip)
+    {
+        int before = BindingRuntime.Bound;
+        rt.Eval("(function () { var o = new Engine.SceneObject('stripped'); " + strip + "; })()");
+        rt.Eval("0");
+        rt.ScriptCollect();
+        Assert.Equal(before, BindingRuntime.Bound);
+        // the host object is still alive: asking for it again makes a new script object of its class
+        Assert.Equal("stripped,true", rt.EvalString(
+            "var found = Engine.SceneObject.Find('stripped'); [found.name, found instanceof Engine.SceneObject].join()"));
+    }
+
+    [Fact]
+    public void PlainObjectsAtTheAddressesOfStrippedCollectedObjectsAreNoHostObjects()
+    {
+        const string round = """
+            (function () {
+                for (var i = 0; i < 3000; i++) Object.setPrototypeOf(new Game.ByteArray(), null);
+                Duktape.immgc();
+                var forged = 0;
+                for (var j = 0; j < 3000; j++) {
+                    var plain = { a: j };
+                    if (__is_cs_object(plain)) forged++;
+                }
+                return forged;
+            })()
+            """;
+        int before = BindingRuntime.Bound;
+        for (int r = 0; r < 5; r++)
+        {
+            Assert.Equal(0, rt.EvalNumber(round));
+            rt.ScriptCollect();
+        }
+        Assert.Equal(before, BindingRuntime.Bound);
+    }
+
+    [Fact]
+    public void AFailingFinaliserIsLoggedAndNeverLeavesTheCallback()
+    {
+        var probe = new BindingProbe();
+        IntPtr js = Bind(probe);
+        ObjectsMgr.jsMapUdata[js] = int.MaxValue; // a slot the list does not have
+        ObjectsMgr.dtorCallback(js);
+        Assert.Contains(rt.Errors(), e => e.StartsWith("script object finaliser failed: "));
+    }
 }

@@ -44,6 +44,60 @@ public class EventRoutingTests
         Assert.Equal((1, 2), (backClicks, frontClicks));
     }
 
+    // A touchpad tap or an automated click reaches the backend as a press and a release before the frame reads its input.
+    [Fact]
+    public void APressReleasedBeforeTheFrameReadItStillCountsAsDownThenUp()
+    {
+        using var f = new UiFixture();
+        Button button = f.Box("button", 100, 100, 80, 80).gameObject.AddComponent<Button>();
+        int clicks = 0;
+        button.onClick = () => clicks++;
+        var seen = new List<string>();
+        for (int i = 0; i < 5; i++)
+        {
+            f.backend.Queue(input =>
+            {
+                input.SetMousePosition(new Vector2(100, 100));
+                input.SetKey(KeyCode.Mouse0, true);
+                input.SetKey(KeyCode.Mouse0, false);
+                input.SetKey(KeyCode.Space, true);
+                input.SetKey(KeyCode.Space, false);
+            });
+            for (int frame = 0; frame < 2; frame++)
+            {
+                f.Step();
+                InputState s = f.runtime.input;
+                seen.Add($"{s.GetKeyDown(KeyCode.Mouse0)} {s.GetKey(KeyCode.Mouse0)} {s.GetKeyUp(KeyCode.Mouse0)} " +
+                         $"{(s.emulatedTouchCount > 0 ? s.touchList[0].phase : "none")} " +
+                         $"{s.GetKeyDown(KeyCode.Space)} {s.GetKey(KeyCode.Space)} {s.GetKeyUp(KeyCode.Space)}");
+            }
+        }
+        Assert.Equal(5, clicks);
+        // Down (and held) in the frame that read it, up in the next, for the buttons (and their emulated touch) and the keys.
+        Assert.Equal(Enumerable.Repeat(new[] { "True True False Began True True False", "False False True Ended False False True" }, 5).SelectMany(x => x), seen);
+    }
+
+    [Fact]
+    public void AReleaseOfAKeyPressedInAnEarlierFrameIsSeenAtOnce()
+    {
+        using var f = new UiFixture();
+        f.backend.Queue(input => input.SetKey(KeyCode.A, true));
+        f.Step();
+        f.backend.Queue(input =>
+        {
+            input.SetKey(KeyCode.A, false);
+            // Pressed again and released within one read: one more down, then up.
+            input.SetKey(KeyCode.B, true);
+            input.SetKey(KeyCode.B, false);
+            input.SetKey(KeyCode.B, true);
+        });
+        f.Step();
+        InputState s = f.runtime.input;
+        Assert.Equal((false, true, true, true), (s.GetKey(KeyCode.A), s.GetKeyUp(KeyCode.A), s.GetKeyDown(KeyCode.B), s.GetKey(KeyCode.B)));
+        f.Step();
+        Assert.Equal((false, true, false), (s.GetKeyUp(KeyCode.B), s.GetKey(KeyCode.B), s.GetKeyDown(KeyCode.B)));
+    }
+
     [Theory]
     [InlineData(5f, true)]
     [InlineData(15f, false)]

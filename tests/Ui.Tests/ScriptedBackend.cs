@@ -42,5 +42,9 @@ public sealed class ScriptedBackend : IRenderBackend
     public void DrawGlyph(Font font, int codepoint, Vector2 pen, float size, Color color) => inner.DrawGlyph(font, codepoint, pen, size, color);
     public void EndFrame() => inner.EndFrame();
     public void CaptureNextFrame(string path) => inner.CaptureNextFrame(path);
+    public void BeginWorld(in WorldView view) => inner.BeginWorld(view);
+    public void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, Material? material) => inner.DrawMesh(mesh, localToWorld, material);
+    public void EndWorld() => inner.EndWorld();
+    public void Blit(RenderTexture source, RenderTexture? destination, Rect screenRect, Material? material) => inner.Blit(source, destination, screenRect, material);
     public void Dispose() => inner.Dispose();
 }

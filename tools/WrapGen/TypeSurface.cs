@@ -47,10 +47,11 @@ public sealed class TypeSurface
         {
             if (!TypeText.IsLeftOut(e)) skipped.Add((e.Name, "event (scripts set delegate properties instead)"));
         }
+        HashSet<MethodInfo> handlers = EngineEventHandlers(type);
         foreach (MethodInfo m in type.GetMethods(Declared).OrderBy(m => m.MetadataToken))
         {
             if (IsAccessor(m) || m.Name == "GetType" || TypeText.IsLeftOut(m) || IsOverride(m) || IsRecordDeconstruct(m)) continue;
-            if (Skip(Signature(m), WhyNotBindable(m))) continue;
+            if (Skip(Signature(m), handlers.Contains(m) ? "engine event handler (only the engine delivers events)" : WhyNotBindable(m))) continue;
             int at = functions.FindIndex(f => f.name == m.Name);
             if (at < 0) functions.Add((m.Name, m.IsStatic, new List<MethodInfo> { m }));
             else if (functions[at].isStatic == m.IsStatic) functions[at].overloads.Add(m);
@@ -73,6 +74,20 @@ public sealed class TypeSurface
         if (reason == null) return false;
         skipped.Add((member, reason));
         return true;
+    }
+
+    // Pointer, collision and trigger handlers: a script calling one would fake an event, so no class binds them, engine
+    // classes (which cannot carry the shell's do-not-wrap mark) included.
+    private static HashSet<MethodInfo> EngineEventHandlers(Type type)
+    {
+        var found = new HashSet<MethodInfo>();
+        if (!type.IsClass) return found;
+        foreach (Type i in type.GetInterfaces())
+        {
+            if (!typeof(Engine.UI.IEventSystemHandler).IsAssignableFrom(i) && i != typeof(Engine.ICollisionHandler) && i != typeof(Engine.ITriggerHandler)) continue;
+            foreach (MethodInfo m in type.GetInterfaceMap(i).TargetMethods) found.Add(m);
+        }
+        return found;
     }
 
     private static string? WhyNotBindable(MethodInfo m)

@@ -20,6 +20,10 @@ public static class ComponentRegistry
         Register<TextRenderer>();
         Register<ShapeRenderer>();
         Register<Camera>();
+        Register<MeshFilter>();
+        Register<MeshRenderer>();
+        Register<ParticleSystem>();
+        Register<ParticleSystemRenderer>();
         Register<UI.Canvas>();
         Register<UI.Image>();
         Register<UI.RawImage>();

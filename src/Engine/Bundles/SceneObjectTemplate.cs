@@ -32,6 +32,9 @@ public sealed class SceneObjectTemplate : EngineObject
     /// <summary>Parses and checks a template's tree without making the template; safe on any thread.</summary>
     internal static JsonElement ParseTree(string name, ReadOnlySpan<byte> json)
     {
+        // The parser leaves text undecoded until it is read, so malformed UTF-8 inside a name or value would surface later,
+        // on the main thread, as another kind of error; the whole template is checked first instead.
+        if (!System.Text.Unicode.Utf8.IsValid(json)) throw new InvalidDataException($"template {name} is not UTF-8 text");
         JsonElement root;
         try
         {

@@ -119,6 +119,13 @@ public sealed class Runtime : IDisposable
     /// <summary>Runs once a frame after the fixed steps and before the updates (the pointer event pass).</summary>
     public event Action? updatesBeginning;
 
+    /// <summary>Runs for each component a destroy removed, once every destroy call of that destroy has run
+    /// (the script bridge releases the callbacks the component held).</summary>
+    public static event Action<Component>? componentDestroyed;
+
+    /// <summary>Runs once a frame after the late updates and before drawing (followers that must see final positions).</summary>
+    public event Action? lateUpdatesEnded;
+
     /// <summary>Called when the window asks to close; by default quits. Hosts replace it to shut down their own way.</summary>
     public Action? OnCloseRequested { get; set; }
 
@@ -147,6 +154,7 @@ public sealed class Runtime : IDisposable
         invokes.RunDue();
         routines.ResumeAll();
         phases[LifecycleTable.LatePhase].Run<LateUpdateCall>();
+        if (lateUpdatesEnded != null) Guard(lateUpdatesEnded, "after late updates");
         DrawFrame();
         EndFrame();
     }
@@ -407,6 +415,10 @@ public sealed class Runtime : IDisposable
 
     internal void QueueDestroy(EngineObject obj) => destroyQueue.Add(obj);
 
+    // Components destroyed by the outermost DestroyNow in progress, reported when it ends.
+    private readonly List<Component> destroyedComponents = new();
+    private int destroyDepth;
+
     private void ProcessDestroys()
     {
         while (destroyQueue.Count > 0)
@@ -422,22 +434,37 @@ public sealed class Runtime : IDisposable
 
     internal void DestroyNow(EngineObject obj)
     {
-        switch (obj)
+        destroyDepth++;
+        try
         {
-            case SceneObject go:
-                DestroyTree(go);
-                break;
-            case Transform t:
-                DestroyTree(t.gameObject);
-                break;
-            case Component c:
-                DestroyComponent(c);
-                c.gameObject.components.Remove(c);
-                break;
-            default:
-                obj.isDestroyed = true;
-                break;
+            switch (obj)
+            {
+                case SceneObject go:
+                    DestroyTree(go);
+                    break;
+                case Transform t:
+                    DestroyTree(t.gameObject);
+                    break;
+                case Component c:
+                    DestroyComponent(c);
+                    c.gameObject.components.Remove(c);
+                    break;
+                default:
+                    obj.isDestroyed = true;
+                    break;
+            }
         }
+        finally
+        {
+            if (--destroyDepth == 0 && destroyedComponents.Count > 0) ReportDestroyed();
+        }
+    }
+
+    private void ReportDestroyed()
+    {
+        Component[] batch = destroyedComponents.ToArray();
+        destroyedComponents.Clear();
+        foreach (Component c in batch) Guard(() => componentDestroyed?.Invoke(c), "componentDestroyed of '" + c.name + "'");
     }
 
     private void DestroyTree(SceneObject go)
@@ -467,22 +494,38 @@ public sealed class Runtime : IDisposable
             b.StopAllRoutines();
         }
         c.isDestroyed = true;
+        if (componentDestroyed != null) destroyedComponents.Add(c);
     }
 
     // ---- drawing ----
 
     private readonly List<Renderer> renderers = new();
-    private Renderer[] drawOrder = Array.Empty<Renderer>();
-    private bool drawOrderStale;
+    private readonly List<Renderer> worldRenderers = new();
+    private readonly List<(Renderer r, float distance)> transparent = new();
+    private readonly List<IImageEffect> effects = new();
+    private Renderer[] drawOrder = Array.Empty<Renderer>(), worldOrder = Array.Empty<Renderer>();
+    private bool drawOrderStale, worldOrderStale;
 
     internal void AddRenderer(Renderer r)
     {
+        if (r.drawsInWorld)
+        {
+            worldRenderers.Add(r);
+            worldOrderStale = true;
+            return;
+        }
         renderers.Add(r);
         drawOrderStale = true;
     }
 
     internal void RemoveRenderer(Renderer r)
     {
+        if (r.drawsInWorld)
+        {
+            worldRenderers.Remove(r);
+            worldOrderStale = true;
+            return;
+        }
         renderers.Remove(r);
         drawOrderStale = true;
     }
@@ -490,11 +533,28 @@ public sealed class Runtime : IDisposable
     /// <summary>Re-sorts the drawing order at the next frame (a sorting order changed).</summary>
     internal void MarkDrawOrderStale() => drawOrderStale = true;
 
+    /// <summary>Frame drawing: every enabled camera in depth order draws the world renderers of its layers into its
+    /// viewport (through its image effects when it has any); then the flat renderers (sprites, text, interface canvases)
+    /// draw over all of it with the first camera's 2D scroll, so the world is always under the interface.</summary>
     private void DrawFrame()
     {
+        Camera[] cameras = Camera.allCameras;
+        // Cleared to the first camera's colour when it covers the screen; what no camera covers stays black.
+        bool fullFirst = cameras.Length > 0 && cameras[0].targetTexture is null && cameras[0].rect == new Rect(0, 0, 1, 1);
+        backend.BeginFrame(fullFirst ? cameras[0].backgroundColor : Color.black);
+        for (int i = 0; i < cameras.Length; i++)
+        {
+            try
+            {
+                DrawCamera(cameras[i], i == 0);
+            }
+            catch (Exception ex)
+            {
+                AppLog.Exception(ex, $"camera '{cameras[i].name}'");
+            }
+        }
         Camera? cam = Camera.main;
-        backend.BeginFrame(cam?.backgroundColor ?? Color.black);
-        var ctx = new DrawContext(backend, cam?.offset ?? System.Numerics.Vector2.Zero);
+        var ctx = new DrawContext(backend, cam?.offset ?? System.Numerics.Vector2.Zero, null);
         if (drawOrderStale)
         {
             // Sorted only when the set or an order changes; drawing walks this copy, so renderers switched during the
@@ -503,18 +563,103 @@ public sealed class Runtime : IDisposable
             Array.Sort(drawOrder, Renderer.CompareDrawOrder);
             drawOrderStale = false;
         }
-        foreach (Renderer r in drawOrder)
+        foreach (Renderer r in drawOrder) DrawOne(r, ctx);
+        backend.EndFrame();
+    }
+
+    private void DrawCamera(Camera cam, bool first)
+    {
+        Rect px = cam.pixelRect;
+        if (px.width < 1 || px.height < 1) return;
+        RenderTexture? target = cam.targetTexture is { isDestroyed: false } t ? t : null;
+        effects.Clear();
+        foreach (Component c in cam.gameObject.components)
         {
+            if (c is IImageEffect e and Behaviour { enabled: true, isDestroyed: false }) effects.Add(e);
+        }
+        RenderTexture? picture = effects.Count > 0 ? cam.EffectTexture((int)MathF.Round(px.width), (int)MathF.Round(px.height)) : target;
+        CameraClearFlags clear = cam.clearFlags;
+        // The frame was just cleared to the first camera's colour; a full-screen first camera need not clear it again.
+        if (first && picture == null && target == null && clear == CameraClearFlags.SolidColor && cam.rect == new Rect(0, 0, 1, 1)) clear = CameraClearFlags.Nothing;
+        Rect viewRect = px;
+        Color background = cam.backgroundColor;
+        if (effects.Count > 0)
+        {
+            // The effects' picture is the viewport alone; a camera that draws over others starts it transparent, so the
+            // pass blends it over what is below.
+            viewRect = new Rect(0, 0, picture!.width, picture.height);
+            if (clear != CameraClearFlags.SolidColor) (clear, background) = (CameraClearFlags.SolidColor, Color.clear);
+        }
+        backend.BeginWorld(new WorldView(picture, viewRect, cam.worldToCameraMatrix, cam.projectionMatrix, clear, background));
+        try
+        {
+            DrawWorldRenderers(cam);
+        }
+        finally
+        {
+            backend.EndWorld();
+        }
+        if (effects.Count == 0) return;
+        RenderTexture source = picture!;
+        for (int i = 0; i < effects.Count; i++)
+        {
+            bool last = i == effects.Count - 1;
+            RenderTexture? destination = last ? target : cam.EffectTexture((int)source.width, (int)source.height, i % 2 + 1);
+            Graphics.screenRect = px;
             try
             {
-                r.Draw(ctx);
+                effects[i].OnRenderImage(source, destination);
             }
             catch (Exception ex)
             {
-                AppLog.Exception(ex, $"{r.GetType().Name}.Draw on '{r.name}'");
+                AppLog.Exception(ex, $"{effects[i].GetType().Name}.OnRenderImage on '{cam.name}'");
             }
+            finally
+            {
+                Graphics.screenRect = null;
+            }
+            if (destination != null) source = destination;
         }
-        backend.EndFrame();
+    }
+
+    // Opaque renderers draw in the order they were enabled, with depth testing; transparent ones (render queue 2500 and
+    // above) after them, farthest first, so what is behind shows through.
+    private void DrawWorldRenderers(Camera cam)
+    {
+        var ctx = new DrawContext(backend, System.Numerics.Vector2.Zero, cam);
+        System.Numerics.Matrix4x4 view = cam.worldToCameraMatrix;
+        int mask = cam.cullingMask;
+        if (worldOrderStale)
+        {
+            worldOrder = worldRenderers.ToArray();
+            worldOrderStale = false;
+        }
+        transparent.Clear();
+        foreach (Renderer r in worldOrder)
+        {
+            if ((mask & (1 << r.gameObject.layer)) == 0) continue;
+            if (r.drawQueue >= 2500)
+            {
+                transparent.Add((r, System.Numerics.Vector3.Transform(r.transform.position, view).Z));
+                continue;
+            }
+            DrawOne(r, ctx);
+        }
+        if (transparent.Count == 0) return;
+        transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
+        foreach ((Renderer r, _) in transparent) DrawOne(r, ctx);
+    }
+
+    private static void DrawOne(Renderer r, DrawContext ctx)
+    {
+        try
+        {
+            r.Draw(ctx);
+        }
+        catch (Exception ex)
+        {
+            AppLog.Exception(ex, $"{r.GetType().Name}.Draw on '{r.name}'");
+        }
     }
 
     // ---- scenes ----

@@ -6,7 +6,7 @@ namespace Engine;
 /// <summary>Keys, mouse and touches of the current frame; the backend writes it each frame, tests may too.</summary>
 public sealed class InputState
 {
-    private readonly HashSet<KeyCode> held = new(), downs = new(), ups = new();
+    private readonly HashSet<KeyCode> held = new(), downs = new(), ups = new(), releasesNextFrame = new();
     private readonly StringBuilder typed = new();
     private readonly List<Touch> touches = new();
     private readonly List<Touch> added = new();
@@ -48,15 +48,29 @@ public sealed class InputState
     {
         downs.Clear();
         ups.Clear();
+        foreach (KeyCode key in releasesNextFrame)
+        {
+            held.Remove(key);
+            ups.Add(key);
+        }
+        releasesNextFrame.Clear();
         typed.Clear();
         scrollDelta = Vector2.Zero;
     }
 
-    /// <summary>Sets a key or mouse button held or released, recording the edge.</summary>
+    /// <summary>
+    /// Sets a key or mouse button held or released, recording the edge. A release of a press this frame has not yet
+    /// shown (both arrived in one poll, as a tap does) takes effect at the next frame: the frame sees down, the next up.
+    /// </summary>
     public void SetKey(KeyCode key, bool pressed)
     {
-        if (pressed && held.Add(key)) downs.Add(key);
-        else if (!pressed && held.Remove(key)) ups.Add(key);
+        if (pressed)
+        {
+            // Pressed again before a deferred release: it stays held (the two presses read as one).
+            if (!releasesNextFrame.Remove(key) && held.Add(key)) downs.Add(key);
+        }
+        else if (downs.Contains(key)) releasesNextFrame.Add(key);
+        else if (held.Remove(key)) ups.Add(key);
     }
 
     /// <summary>Sets the pointer position (screen pixels, origin bottom left).</summary>

@@ -31,13 +31,20 @@ public static class AppLog
     public static void Exception(Exception ex, string context) =>
         Write(LogType.Error, context + ": " + ex.GetType().Name + ": " + ex.Message, ex.StackTrace ?? "");
 
-    /// <summary>Starts appending to a log file (replacing the previous run's file).</summary>
+    /// <summary>Name ending of the previous run's log file, kept beside the new one.</summary>
+    public const string PREVIOUS_SUFFIX = ".1";
+
+    /// <summary>Starts a new log file; the previous run's file is kept as <paramref name="path"/> + ".1" (replacing the one before it).</summary>
     public static void OpenFile(string path)
     {
         lock (gate)
         {
             file?.Dispose();
+            file = null;
+            filePath = null;
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            // A failed start is often followed by a retry: its log must survive that next start.
+            if (File.Exists(path)) File.Move(path, path + PREVIOUS_SUFFIX, true);
             file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
             filePath = path;
         }

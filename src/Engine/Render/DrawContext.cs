@@ -3,15 +3,26 @@ using System.Text;
 
 namespace Engine;
 
-/// <summary>What renderers draw through during a frame: the backend with the camera offset applied.</summary>
+/// <summary>What renderers draw through during a frame: the backend with the 2D scroll applied in the flat pass, or a
+/// camera's world pass.</summary>
 public sealed class DrawContext
 {
     private readonly IRenderBackend backend;
 
-    internal DrawContext(IRenderBackend backend, Vector2 offset)
+    internal DrawContext(IRenderBackend backend, Vector2 offset, Camera? camera)
     {
         this.backend = backend;
         this.offset = offset;
+        this.camera = camera;
+    }
+
+    /// <summary>The camera whose world pass this is, or none in the flat pass.</summary>
+    public Camera? camera { get; }
+
+    /// <summary>Draws a mesh in the world pass, placed by a local-to-world matrix; nothing in the flat pass.</summary>
+    public void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, Material? material)
+    {
+        if (camera != null && mesh.vertexCount > 0 && mesh.triangles.Length >= 3) backend.DrawMesh(mesh, localToWorld, material);
     }
 
     /// <summary>Camera offset subtracted from every position.</summary>

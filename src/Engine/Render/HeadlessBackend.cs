@@ -6,6 +6,8 @@ namespace Engine;
 public sealed class HeadlessBackend : IRenderBackend
 {
     private string? capturePath;
+    private readonly Dictionary<RenderTexture, SoftwareSurface> renderTextures = new(ReferenceEqualityComparer.Instance);
+    private bool inWorld;
 
     /// <summary>Makes a headless surface of the size.</summary>
     public HeadlessBackend(int width, int height)
@@ -47,6 +49,7 @@ public sealed class HeadlessBackend : IRenderBackend
     public void BeginFrame(Color clear)
     {
         drawCalls = 0;
+        meshDrawCalls = 0;
         surface.clip = null;
         if (Drawing) surface.Clear(clear);
     }
@@ -75,9 +78,59 @@ public sealed class HeadlessBackend : IRenderBackend
         if (Drawing) surface.DrawGlyph(font.GetGlyph(codepoint), pen, size, color);
     }
 
+    /// <summary>Meshes drawn in the last frame's world passes (their pixels are not rasterised here).</summary>
+    public int meshDrawCalls { get; private set; }
+
+    /// <summary>The pixels of a render texture (made clear on first use), for tests and captures.</summary>
+    public SoftwareSurface SurfaceOf(RenderTexture t)
+    {
+        if (!renderTextures.TryGetValue(t, out SoftwareSurface? s)) renderTextures[t] = s = new SoftwareSurface(t.width, t.height);
+        return s;
+    }
+
+    /// <inheritdoc/>
+    public void BeginWorld(in WorldView view)
+    {
+        inWorld = true;
+        if (view.clearFlags != CameraClearFlags.SolidColor || !(Drawing || view.target != null)) return;
+        SoftwareSurface into = view.target != null ? SurfaceOf(view.target) : surface;
+        Rect r = view.pixelRect;
+        into.Fill(r with { y = into.height - r.y - r.height }, view.target == null ? view.background.WithAlpha(1) : view.background);
+    }
+
+    /// <inheritdoc/>
+    public void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, Material? material)
+    {
+        if (!inWorld) return;
+        drawCalls++;
+        meshDrawCalls++;
+    }
+
+    /// <inheritdoc/>
+    public void EndWorld() => inWorld = false;
+
+    /// <inheritdoc/>
+    public void Blit(RenderTexture source, RenderTexture? destination, Rect screenRect, Material? material)
+    {
+        drawCalls++;
+        SoftwareSurface from = SurfaceOf(source);
+        if (destination != null)
+        {
+            SoftwareSurface to = SurfaceOf(destination);
+            to.Fill(new Rect(0, 0, to.width, to.height), Color.clear);
+            to.DrawPixels(from.pixels, from.width, from.height, new Rect(0, 0, from.width, from.height), new Rect(0, 0, to.width, to.height), Color.white);
+        }
+        else if (Drawing)
+        {
+            var dest = screenRect with { y = height - screenRect.y - screenRect.height };
+            surface.DrawPixels(from.pixels, from.width, from.height, new Rect(0, 0, from.width, from.height), dest, Color.white);
+        }
+    }
+
     /// <inheritdoc/>
     public void EndFrame()
     {
+        foreach (RenderTexture t in renderTextures.Keys.Where(t => t.isDestroyed).ToArray()) renderTextures.Remove(t);
         if (capturePath == null) return;
         try
         {

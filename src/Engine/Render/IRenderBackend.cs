@@ -39,6 +39,21 @@ public interface IRenderBackend : IDisposable
     /// <summary>Draws one glyph with its pen at the top of the line, scaled to the pixel size.</summary>
     void DrawGlyph(Font font, int codepoint, Vector2 pen, float size, Color color);
 
+    /// <summary>Starts a camera's world pass: drawing goes into the view's target and rectangle (pixels, y up) through
+    /// its matrices with depth testing, after clearing what the view's flags say.</summary>
+    void BeginWorld(in WorldView view);
+
+    /// <summary>Draws a mesh placed by a local-to-world matrix (row vectors), with the material's shader, colour and main
+    /// texture (none: vertex colours only); only between <see cref="BeginWorld"/> and <see cref="EndWorld"/>.</summary>
+    void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, Material? material);
+
+    /// <summary>Ends the world pass; flat drawing goes to the screen again.</summary>
+    void EndWorld();
+
+    /// <summary>Copies a render texture into another one (stretched) or, with none, into a screen rectangle (pixels, y
+    /// up), drawn through the material's shader when one is given.</summary>
+    void Blit(RenderTexture source, RenderTexture? destination, Rect screenRect, Material? material);
+
     /// <summary>Ends the frame and shows it.</summary>
     void EndFrame();
 

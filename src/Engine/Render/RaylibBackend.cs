@@ -5,7 +5,7 @@ using RTexture = Raylib_cs.Texture2D;
 namespace Engine;
 
 /// <summary>Backend drawing in a native window through raylib.</summary>
-public sealed unsafe class RaylibBackend : IRenderBackend
+public sealed unsafe partial class RaylibBackend : IRenderBackend
 {
     private readonly Dictionary<Texture2D, (RTexture gpu, int version)> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Font, GlyphAtlas> atlases = new(ReferenceEqualityComparer.Instance);
@@ -40,6 +40,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         // Escape belongs to the game as its quit key, not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (targetFrameRate > 0) Raylib.SetTargetFPS(targetFrameRate);
+        if (!RaylibButtonLatch.Enable(out string latch)) AppLog.Warning("mouse clicks shorter than a frame may be missed: " + latch);
         error = "";
         return new RaylibBackend(width, height);
     }
@@ -66,10 +67,16 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     public void PollInput(InputState input)
     {
         input.SetWindowState(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+        // A press released before this poll leaves only its place in the press queue (keys) or the latch (buttons): it is
+        // set down first, so the input state shows it down, then up.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (RaylibKeys.ByRaylib.TryGetValue((KeyboardKey)k, out KeyCode pressed)) input.SetKey(pressed, true);
+        }
         foreach ((KeyCode key, KeyboardKey rk) in RaylibKeys.Map) input.SetKey(key, Raylib.IsKeyDown(rk));
-        input.SetKey(KeyCode.Mouse0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetKey(KeyCode.Mouse1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetKey(KeyCode.Mouse2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        PollButton(input, KeyCode.Mouse0, MouseButton.Left);
+        PollButton(input, KeyCode.Mouse1, MouseButton.Right);
+        PollButton(input, KeyCode.Mouse2, MouseButton.Middle);
         Vector2 m = Raylib.GetMousePosition();
         input.SetMousePosition(new Vector2(m.X, height - m.Y));
         input.AddScroll(Raylib.GetMouseWheelMoveV());
@@ -77,6 +84,12 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         {
             foreach (char ch in char.ConvertFromUtf32(c)) input.AddChar(ch);
         }
+    }
+
+    private static void PollButton(InputState input, KeyCode key, MouseButton button)
+    {
+        if (RaylibButtonLatch.PressedSinceLastPoll(button)) input.SetKey(key, true);
+        input.SetKey(key, Raylib.IsMouseButtonDown(button));
     }
 
     /// <inheritdoc/>
@@ -133,6 +146,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         foreach (RTexture t in retiredTextures) Raylib.UnloadTexture(t);
         retiredTextures.Clear();
         ReleaseDestroyedTextures();
+        ReleaseDestroyedWorldObjects();
     }
 
     /// <inheritdoc/>
@@ -145,6 +159,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         foreach (GlyphAtlas a in atlases.Values) a.Dispose();
         textures.Clear();
         atlases.Clear();
+        DisposeWorldObjects();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 

@@ -99,4 +99,7 @@ internal static class RaylibKeys
         (KeyCode.F11, KeyboardKey.F11),
         (KeyCode.F12, KeyboardKey.F12),
     };
+
+    /// <summary>The engine key each mapped raylib key reads as (the first mapping of a raylib key).</summary>
+    public static readonly Dictionary<KeyboardKey, KeyCode> ByRaylib = Map.DistinctBy(m => m.raylib).ToDictionary(m => m.raylib, m => m.key);
 }

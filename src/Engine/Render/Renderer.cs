@@ -21,6 +21,12 @@ public abstract class Renderer : ScriptBehaviour
 
     internal long enableSerial;
 
+    /// <summary>True for renderers drawn by cameras in their world pass (meshes, particles) rather than in the flat pass.</summary>
+    internal virtual bool drawsInWorld => false;
+
+    /// <summary>The queue the world pass sorts by: 2500 and above draw after the opaque world, farthest first.</summary>
+    internal virtual int drawQueue => sharedMaterial?.renderQueue ?? 2000;
+
     // Not readonly, so that cloning gives the copy slots of its own (sharing the materials until it asks for instances).
     private Material[] slots = Array.Empty<Material>();
     private bool[] instanced = Array.Empty<bool>();

@@ -19,4 +19,28 @@ public sealed class Shader : EngineObject
 
     /// <summary>Queue a material of this shader draws in unless it sets its own (2000 is opaque geometry).</summary>
     public int renderQueue { get; set; } = 2000;
+
+    /// <summary>GLSL vertex stage (version 330) of the window backend, or none for the default one.</summary>
+    public string? vertexSource { get; private set; }
+
+    /// <summary>GLSL fragment stage (version 330) of the window backend, or none for the default one. It reads the
+    /// picture or main texture as "texture0" and the colour as "colDiffuse"; every other uniform takes the material
+    /// property of its name.</summary>
+    public string? fragmentSource { get; private set; }
+
+    /// <summary>Changes each time the program text changes, so backends compile it again.</summary>
+    public int sourceVersion { get; private set; }
+
+    /// <summary>True when the shader has program text (a shader without draws as the default program).</summary>
+    public bool hasProgram => vertexSource != null || fragmentSource != null;
+
+    /// <summary>Gives the shader of the name its program text and returns it (none keeps that stage's default).</summary>
+    public static Shader Define(string name, string? fragment, string? vertex = null)
+    {
+        Shader s = Find(name);
+        s.fragmentSource = string.IsNullOrEmpty(fragment) ? null : fragment;
+        s.vertexSource = string.IsNullOrEmpty(vertex) ? null : vertex;
+        s.sourceVersion++;
+        return s;
+    }
 }

@@ -38,6 +38,24 @@ public sealed class SoftwareSurface
         }
     }
 
+    /// <summary>Sets a rectangle to a colour, alpha included, without blending (clipping applies).</summary>
+    public void Fill(Rect r, Color c)
+    {
+        Raylib_cs.Color b = c.ToRaylib();
+        Clip(r, out int x0, out int y0, out int x1, out int y1);
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                int i = (y * width + x) * 4;
+                pixels[i] = b.R;
+                pixels[i + 1] = b.G;
+                pixels[i + 2] = b.B;
+                pixels[i + 3] = b.A;
+            }
+        }
+    }
+
     /// <summary>Blends a rectangle of colour.</summary>
     public void FillRect(Rect r, Color c)
     {

@@ -10,7 +10,7 @@ namespace Engine;
 /// </summary>
 public sealed class WebRequest : IAsyncOperation, IDisposable
 {
-    /// <summary>Largest body a request accepts; a longer one fails instead of growing memory without bound.</summary>
+    /// <summary>Largest body any request accepts; a longer one fails instead of growing memory without bound.</summary>
     public const long MAX_BODY_BYTES = 1L << 30;
 
     /// <summary>Content type of a POST body when the caller sets none.</summary>
@@ -39,11 +39,15 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     private byte[]? body;
     private string? errorText;
     private long status;
+    private readonly long maxBody;
+    private volatile bool tooLarge;
 
-    /// <summary>Starts a GET (no body) or a POST of <paramref name="postBody"/> with optional extra request headers.</summary>
-    public WebRequest(string url, byte[]? postBody = null, IReadOnlyDictionary<string, string>? requestHeaders = null)
+    /// <summary>Starts a GET (no body) or a POST of <paramref name="postBody"/> with optional extra request headers; a body
+    /// stated or growing beyond <paramref name="maxBodyBytes"/> (at most <see cref="MAX_BODY_BYTES"/>) is refused.</summary>
+    public WebRequest(string url, byte[]? postBody = null, IReadOnlyDictionary<string, string>? requestHeaders = null, long maxBodyBytes = MAX_BODY_BYTES)
     {
         this.url = url;
+        maxBody = Math.Clamp(maxBodyBytes, 0, MAX_BODY_BYTES);
         if (LocalFileHandler.IsLocal(url))
         {
             LocalFileHandler files = LocalFileHandler.ForApplication();
@@ -90,6 +94,9 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
 
     /// <summary>Null on success once finished; otherwise the error, led by the HTTP status where there was one.</summary>
     public string? error => done ? errorText : null;
+
+    /// <summary>The request failed because its body was (or was stated to be) longer than its limit.</summary>
+    public bool bodyTooLarge => done && tooLarge;
 
     /// <summary>HTTP status code of the answer, 0 before one arrived or for a failed connection.</summary>
     public long responseCode => Interlocked.Read(ref status);
@@ -170,18 +177,25 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
 
     private async Task<byte[]> ReadBodyAsync(Stream stream, long? length)
     {
-        if (length > MAX_BODY_BYTES) throw new InvalidDataException($"response of {length} bytes exceeds the limit of {MAX_BODY_BYTES}");
+        if (length > maxBody) throw Refused($"body of {length} bytes refused: more than the {maxBody} bytes allowed");
         Interlocked.Exchange(ref expected, length ?? -1);
-        byte[] buffer = new byte[length is > 0 ? length.Value : ChunkSize];
+        // The buffer grows with the bytes received: a stated length is only a bound, never an allocation made in advance.
+        long limit = length ?? maxBody;
+        byte[] buffer = new byte[(int)Math.Min(limit, ChunkSize)];
         int filled = 0;
         while (true)
         {
             if (filled == buffer.Length)
             {
-                // A stated length is enforced by the transport; only an unknown one grows the buffer, up to the limit.
-                if (length.HasValue) break;
-                if (buffer.Length >= MAX_BODY_BYTES) throw new InvalidDataException($"response exceeds the limit of {MAX_BODY_BYTES} bytes");
-                Array.Resize(ref buffer, (int)Math.Min(MAX_BODY_BYTES, (long)buffer.Length * 2));
+                if (filled >= limit)
+                {
+                    // A stated length is enforced by the transport; a body of unknown length must end here.
+                    if (length.HasValue) break;
+                    byte[] probe = new byte[1];
+                    if (await stream.ReadAsync(probe, cancel.Token).ConfigureAwait(false) == 0) break;
+                    throw Refused($"body refused: more than the {maxBody} bytes allowed");
+                }
+                Array.Resize(ref buffer, (int)Math.Min(limit, (long)buffer.Length * 2));
             }
             int read = await stream.ReadAsync(buffer.AsMemory(filled, buffer.Length - filled), cancel.Token).ConfigureAwait(false);
             if (read == 0) break;
@@ -191,6 +205,12 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         if (length.HasValue && filled != length.Value) throw new IOException($"response ended after {filled} of {length} bytes");
         if (filled != buffer.Length) Array.Resize(ref buffer, filled);
         return buffer;
+    }
+
+    private InvalidDataException Refused(string text)
+    {
+        tooLarge = true;
+        return new InvalidDataException(text);
     }
 
     private void Finish()

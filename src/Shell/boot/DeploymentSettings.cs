@@ -17,6 +17,12 @@ public static class DeploymentSettings
     /// <summary>Key of the switch that lets script bundles run when fetched over plain http from a remote host.</summary>
     public const string ALLOW_PLAIN_HTTP_SCRIPTS_KEY = "allowPlainHttpScripts";
 
+    /// <summary>Every key the shell reads from the settings file; a line setting another is warned about.</summary>
+    public static readonly IReadOnlyList<string> KNOWN_KEYS = new[] { REMOTE_RES_URL_KEY, ALLOW_PLAIN_HTTP_SCRIPTS_KEY, DownloadSettings.CHECK_DOWNLOAD_HASH_KEY };
+
+    // Files whose lines have been checked: each problem is reported once, not at every key read.
+    private static readonly HashSet<string> checkedFiles = new(StringComparer.Ordinal);
+
     /// <summary>The settings file beside the program.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FILE_NAME);
 
@@ -49,7 +55,15 @@ public static class DeploymentSettings
     {
         try
         {
-            return File.Exists(path) ? FindValue(File.ReadAllText(path), key) : null;
+            if (!File.Exists(path)) return null;
+            string text = File.ReadAllText(path);
+            bool first;
+            lock (checkedFiles) first = checkedFiles.Add(Path.GetFullPath(path));
+            if (first)
+            {
+                foreach (string problem in Problems(text)) AppLog.Warning("deployment settings " + path + " " + problem);
+            }
+            return FindValue(text, key);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -71,6 +85,36 @@ public static class DeploymentSettings
             if (line[..eq].Trim() == key) found = line[(eq + 1)..].Trim();
         }
         return found;
+    }
+
+    /// <summary>
+    /// One text per line the shell ignores although it is neither blank nor a comment, naming the line: lines without "=",
+    /// without a key, or with a key the shell does not read (with the known key it differs from only in case, if any).
+    /// </summary>
+    public static List<string> Problems(string text)
+    {
+        var problems = new List<string>();
+        string[] lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i].Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            string at = "line " + (i + 1) + " ignored: ";
+            int eq = line.IndexOf('=');
+            if (eq < 0)
+            {
+                problems.Add(at + "no \"=\" in \"" + line + "\"");
+                continue;
+            }
+            string key = line[..eq].Trim();
+            if (key.Length == 0) problems.Add(at + "no key before \"=\" in \"" + line + "\"");
+            else if (!KNOWN_KEYS.Contains(key))
+            {
+                string? meant = KNOWN_KEYS.FirstOrDefault(k => string.Equals(k, key, StringComparison.OrdinalIgnoreCase));
+                problems.Add(at + "unknown key " + key + (meant != null ? " (did you mean " + meant + "?)" : " (known keys: " + string.Join(", ", KNOWN_KEYS) + ")"));
+            }
+        }
+        return problems;
     }
 
     // The cache forms bundle addresses by appending to the root, so the root always ends with "/".

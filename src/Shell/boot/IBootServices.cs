@@ -86,8 +86,8 @@ public interface IBootServices
     /// </summary>
     void CheckInstallerDownload(RuntimePlatform platform, Action nextStep);
 
-    /// <summary>`Core.Init`: creates the script VM with its bindings.</summary>
-    void CoreInit(string workspace, string ext);
+    /// <summary>`Core.Init`: creates the script VM with its bindings; none, or the error text when it cannot start (the runtime is then off).</summary>
+    string? CoreInit(string workspace, string ext);
 
     /// <summary>`Core.Update`: the script runtime's per-step update.</summary>
     void CoreUpdate();
@@ -98,8 +98,11 @@ public interface IBootServices
     /// <summary>`Core.Destroy`: destroys the script VM; safe to repeat.</summary>
     void CoreDestroy();
 
-    /// <summary>`jvm_evalstring_s(Core.env, code, name)`: evaluates a script text under a name for error reports.</summary>
-    void EvalString(string code, string name);
+    /// <summary>
+    /// `jvm_evalstring_s(Core.env, code, name)`: evaluates a script text under a name for error reports; none, or the error
+    /// text when the evaluation threw (or there is no runtime).
+    /// </summary>
+    string? EvalString(string code, string name);
 
     /// <summary>`SystemSDK`'s static callbacks and `SystemSDK.Destroy`.</summary>
     ISdkCallbacks sdk { get; }

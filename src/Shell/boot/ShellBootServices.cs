@@ -91,19 +91,21 @@ public sealed class ShellBootServices : IBootServices
     }
 
     /// <inheritdoc/>
-    public void CoreInit(string workspace, string ext)
+    public string? CoreInit(string workspace, string ext)
     {
         Core.moduleText = ModuleText;
         InnerFunWrap.bugReport = BugReport.Report;
         try
         {
             Core.Init(workspace, ext);
+            return null;
         }
         catch (Exception e)
         {
             // A missing engine library or module must not escape into the loader's callback; the runtime stays off.
-            Log.logError("script runtime failed to start: " + e.Message);
+            AppLog.Exception(e, "script runtime failed to start");
             Core.Destroy();
+            return "script runtime failed to start: " + e.Message;
         }
     }
 
@@ -122,10 +124,19 @@ public sealed class ShellBootServices : IBootServices
     public void CoreDestroy() => Core.Destroy();
 
     /// <inheritdoc/>
-    public void EvalString(string code, string name)
+    public string? EvalString(string code, string name)
     {
-        if (Core.env is { ptr: not 0 } env) Native.jvm_evalstring_s(env.ptr, code, name);
-        else Log.logError("eval error\nno script runtime to run " + name);
+        if (Core.env is not { ptr: not 0 } env)
+        {
+            Log.logError("eval error\nno script runtime to run " + name);
+            return "no script runtime to run " + name;
+        }
+        Native.jvm_evalstring_s(env.ptr, code, name);
+        // The error (already logged with its stack) stays readable until the next evaluation or call.
+        IntPtr exception = Native.jvm_getexception(env.ptr);
+        if (exception == IntPtr.Zero) return null;
+        IntPtr context = Native.jvm_getctx(env.ptr);
+        return "eval error: " + Native.jvm_tostring(context, Native.jvm_get_prop(context, exception, "message"));
     }
 
     /// <inheritdoc/>

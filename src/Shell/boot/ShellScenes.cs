@@ -18,6 +18,7 @@ public static class ShellScenes
     public static void RegisterAll()
     {
         UiComponentKinds.Register();
+        WorldComponentKinds.Register();
         Scenes.Register(FIRST, () => new SceneObject("Logo").AddComponent<Logo>());
         Scenes.Register(ROOT, () => new SceneObject(BOOT_OBJECT).AddComponent<root>());
     }

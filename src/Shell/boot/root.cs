@@ -301,7 +301,10 @@ public sealed partial class root : ScriptBehaviour
         else Application.Quit();
     }
 
-    /// <summary>Starts the script runtime and evaluates the bootstrap line of the root module.</summary>
+    /// <summary>
+    /// Starts the script runtime and evaluates the bootstrap line of the root module; a runtime that cannot start or a root
+    /// module that throws is reported and asked about like a failed script download.
+    /// </summary>
     public void onLoadScript(IBootRequest request)
     {
         if (request.error != null)
@@ -311,9 +314,20 @@ public sealed partial class root : ScriptBehaviour
             return;
         }
         Log.log("start init qel.");
-        S.CoreInit(SCRIPT_FOLDER, SCRIPT_EXT);
-        Log.log("start load script.");
-        S.EvalString(BootstrapLine(RootScript), RootScript);
+        string? error = S.CoreInit(SCRIPT_FOLDER, SCRIPT_EXT);
+        if (error == null)
+        {
+            Log.log("start load script.");
+            error = S.EvalString(BootstrapLine(RootScript), RootScript);
+        }
+        if (error != null)
+        {
+            // The scripts cannot run: asked like a failed script download, on a runtime that a retry starts afresh.
+            S.CoreDestroy();
+            Log.logWarning("加载启动文件出错：" + error);
+            AskRetry("加載啟動檔失敗，是否重試", onConformScript);
+            return;
+        }
         Log.log("load script end.");
     }
 
@@ -422,11 +436,7 @@ public sealed partial class root : ScriptBehaviour
         return int.TryParse(m.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out int type) ? type : 0;
     }
 
-    // Without a box to ask (its error is logged) the failed step is retried after its delay, as on confirm, not ended as on cancel.
-    private static void AskRetry(string question, Action<bool> answer)
-    {
-        if (!FixedMessageBox.Show(question, answer)) answer(true);
-    }
+    private static void AskRetry(string question, Action<bool> answer) => FixedMessageBox.Show(question, answer);
 
     // The progress timer runs only when something has to be downloaded.
     private void BeginDownload(string[] paths, Action<Timer> onProgress, Action<IBootRequest> onEnd)

@@ -68,10 +68,14 @@ public sealed class ApkDownloader
         if (!m.RequiresUpdate(installed)) return false;
         apkUrl = m.InstallerUrl(Config.remoteResUrl);
         if (double.TryParse(m.size, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double mb)) apkSize = (int)(mb * 1024 * 1024);
-        return FixedMessageBox.Show(string.Format(CultureInfo.InvariantCulture, PROMPT, m.ver, m.size), OnMsgBoxConfirm);
+        FixedMessageBox.Show(string.Format(CultureInfo.InvariantCulture, PROMPT, m.ver, m.size), OnMsgBoxConfirm);
+        return true;
     }
 
-    /// <summary>Cancel quits; confirm hands the download to the platform's download component, which takes over.</summary>
+    /// <summary>
+    /// Cancel quits; confirm hands the download to the platform's download component, which takes over. When no component
+    /// can be reached (no object, or the Java side fails) that is logged and start-up goes on without the update.
+    /// </summary>
     public void OnMsgBoxConfirm(bool confirmed)
     {
         if (!confirmed)
@@ -81,13 +85,15 @@ public sealed class ApkDownloader
         }
         try
         {
-            SystemSDK.JavaCaller(DOWNLOADER_CLASS, null, "getInstance", "Call", "download", typeof(bool),
+            object? handedOver = SystemSDK.JavaCaller(DOWNLOADER_CLASS, null, "getInstance", "Call", "download", typeof(bool),
                 new object?[] { apkUrl, apkSize.ToString(CultureInfo.InvariantCulture) });
+            if (handedOver != null) return;
+            AppLog.Error("ApkDownloader:download " + apkUrl + ": no download component: " + DOWNLOADER_CLASS + ".getInstance() gave none");
         }
         catch (Exception ex)
         {
-            // The download component could not be reached: nothing takes over, so say why.
             AppLog.Exception(ex, "ApkDownloader:download " + apkUrl);
         }
+        nextStep?.Invoke();
     }
 }

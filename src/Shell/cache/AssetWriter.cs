@@ -53,6 +53,9 @@ public sealed class AssetWriter
     /// <summary>Whether the job has finished; once true, <see cref="error"/> is final.</summary>
     public bool isDone => Volatile.Read(ref end) != 0;
 
+    /// <summary>Length of the file the job stored (unpacked when packed), once done without error.</summary>
+    public long storedBytes { get; private set; }
+
     /// <summary>Null while running; afterwards null on success or the last attempt's error ("AssetWriterError " + reason).</summary>
     public string? error => isDone ? _error : null;
 
@@ -76,6 +79,7 @@ public sealed class AssetWriter
         job.bytes = bytes;
         job.trytimes = 0;
         job.expectedMd5 = md5;
+        job.storedBytes = 0;
         try
         {
             job.url = CatalogueName.JoinCachePath(AssetCaching.persistentDataPath, targetPath);
@@ -150,7 +154,9 @@ public sealed class AssetWriter
         string actual = Convert.ToHexStringLower(MD5.HashData(bytes));
         if (string.Equals(actual, expectedMd5, StringComparison.OrdinalIgnoreCase)) return;
         permanentFailure = true;
-        Fail("hash mismatch for " + url + ": expected " + expectedMd5 + ", got " + actual);
+        Fail("hash mismatch for " + url + ": expected " + expectedMd5 + ", got " + actual +
+             "; catalogue hashes must be the MD5 of each file as served (set " + DownloadSettings.CHECK_DOWNLOAD_HASH_KEY + " = false in " +
+             DeploymentSettings.FILE_NAME + " to skip this check)");
     }
 
     private void Store(Action<AssetWriter, FileStream> write)
@@ -163,6 +169,7 @@ public sealed class AssetWriter
             using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 64 * 1024))
             {
                 write(this, file);
+                storedBytes = file.Length;
                 // Plain files reach their readers unchecked, so they go to the disk before they replace the old one. An
                 // unpacked bundle is checked when it is opened, and one cut short by a crash is deleted and fetched again;
                 // forcing each of them to the disk would cost the boot about a sixth of its time for nothing more.

@@ -15,6 +15,9 @@ public sealed class BetterWWW : IKeepWaiting, IDisposable
     /// <summary>Attempts a request gets in all.</summary>
     public const int MAX_DOWNLOAD_TIMEOUT_COUNT = 3;
 
+    /// <summary>Largest body a text fetch (version file, notices, form answers) takes.</summary>
+    public const int MAX_TEXT_BYTES = 16 << 20;
+
     private static readonly Queue<BetterWWW> _pool = new();
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
 
@@ -32,6 +35,13 @@ public sealed class BetterWWW : IKeepWaiting, IDisposable
     private BetterWWW()
     {
     }
+
+    /// <summary>Largest body the request takes, stated or received; a longer one fails at once, without a retry. Set before
+    /// <see cref="Connect"/>; <see cref="WebRequest.MAX_BODY_BYTES"/> by default.</summary>
+    public long maxBodyBytes { get; set; } = WebRequest.MAX_BODY_BYTES;
+
+    /// <summary>The last attempt failed because its body was longer than <see cref="maxBodyBytes"/>.</summary>
+    public bool bodyTooLarge => _www?.bodyTooLarge ?? false;
 
     /// <summary>Request body; when not empty the request is a POST of its UTF-8 bytes.</summary>
     public string postString { get; set; } = "";
@@ -56,6 +66,7 @@ public sealed class BetterWWW : IKeepWaiting, IDisposable
         www._disposed = false;
         www.downloadErrorTimes = 0;
         www.postString = "";
+        www.maxBodyBytes = WebRequest.MAX_BODY_BYTES;
         www._headers = null;
         www._texture = null;
         www.error = null;
@@ -75,7 +86,7 @@ public sealed class BetterWWW : IKeepWaiting, IDisposable
         _timeout = 0;
         error = null;
         byte[]? body = string.IsNullOrEmpty(postString) ? null : Encoding.UTF8.GetBytes(postString);
-        _www = new WebRequest(_url, body, _headers);
+        _www = new WebRequest(_url, body, _headers, maxBodyBytes);
     }
 
     /// <summary>Adds an extra request header (each key once); it applies from the next <see cref="Connect"/>.</summary>
@@ -162,7 +173,8 @@ public sealed class BetterWWW : IKeepWaiting, IDisposable
     private bool Finished()
     {
         error = _www!.error;
-        if (error == null || error.StartsWith("404", StringComparison.Ordinal)) return false;
+        // A missing file or a body over the limit comes back the same on every attempt.
+        if (error == null || error.StartsWith("404", StringComparison.Ordinal) || _www.bodyTooLarge) return false;
         downloadErrorTimes++;
         if (downloadErrorTimes >= MAX_DOWNLOAD_TIMEOUT_COUNT) return false;
         AppLog.Warning("downloaderror:" + error + " url:" + _url + " errorTimes:" + downloadErrorTimes + " progress:" + Invariant(_www.progress));

@@ -51,7 +51,8 @@ public sealed class ExeDwonloader
     {
         if (!m.RequiresUpdate(InstalledVersion.version)) return false;
         apkUrl = m.InstallerUrl(Config.remoteResUrl);
-        return FixedMessageBox.Show(string.Format(CultureInfo.InvariantCulture, PROMPT, m.ver), OnMsgBoxConfirm);
+        FixedMessageBox.Show(string.Format(CultureInfo.InvariantCulture, PROMPT, m.ver), OnMsgBoxConfirm);
+        return true;
     }
 
     /// <summary>Confirm opens the installer's address with the system's URL handler (absolute http or https only); then the application quits.</summary>

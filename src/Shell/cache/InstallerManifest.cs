@@ -54,7 +54,10 @@ public sealed class InstallerManifest
         }
     }
 
-    /// <summary>Parses a manifest; a text that is not a JSON object, or a key of the wrong type, is invalid data.</summary>
+    /// <summary>
+    /// Parses a manifest; a number stands for its JSON text, as publishers write sizes and versions either way. A text that
+    /// is not a JSON object, or a key that is neither a text nor a number, is invalid data.
+    /// </summary>
     public static InstallerManifest Parse(string content)
     {
         using JsonDocument doc = JsonDocument.Parse(content);
@@ -77,7 +80,11 @@ public sealed class InstallerManifest
     private static string Text(JsonElement obj, string key, string fallback)
     {
         if (!Present(obj, key, out JsonElement value)) return fallback;
-        if (value.ValueKind != JsonValueKind.String) throw new InvalidDataException("installer manifest: \"curver." + key + "\" is not a string");
-        return value.GetString()!;
+        return value.ValueKind switch
+        {
+            JsonValueKind.String => value.GetString()!,
+            JsonValueKind.Number => value.GetRawText(),
+            _ => throw new InvalidDataException("installer manifest: \"curver." + key + "\" is not a text or a number"),
+        };
     }
 }

@@ -10,6 +10,9 @@ public sealed class WWWCaching : IKeepWaiting, IDisposable
 {
     private static readonly Queue<WWWCaching> _pool = new();
 
+    /// <summary>Least margin over the catalogue's size a downloaded body may have (an eighth of the size when that is more).</summary>
+    public const int BUNDLE_SIZE_MARGIN = 64 * 1024;
+
     private BetterWWW? webRequest;
     private BetterWWW? internalLoader;
     private AssetBundleCreateRequest? abRequest;
@@ -61,6 +64,8 @@ public sealed class WWWCaching : IKeepWaiting, IDisposable
         op.decompressType = decompressType;
         op.status = CachingStatus.Download;
         op.webRequest = BetterWWW.Create(AssetCaching.GetUrl(fileName, hashCode));
+        // The catalogue states the file's size: a much longer body is not this file.
+        if (size > 0) op.webRequest.maxBodyBytes = size + Math.Max(size / 8, BUNDLE_SIZE_MARGIN);
         op.webRequest.Connect();
         return op;
     }
@@ -151,7 +156,9 @@ public sealed class WWWCaching : IKeepWaiting, IDisposable
         disposed = true;
         if (writer is { isDone: true }) writer.Dispose();
         writer = null;
-        // An open still in progress makes no bundle unless it is polled again, so dropping it leaves nothing open.
+        // An open still in progress finishes anyway (the engine completes it at a later frame): what it makes has no owner but
+        // this, so it is unloaded when it arrives (at once when it already has).
+        abRequest?.completed += static r => r.assetBundle?.Unload(true);
         abRequest = null;
         bundleRequest = null;
         assetBundle?.Unload(true);
@@ -209,7 +216,7 @@ public sealed class WWWCaching : IKeepWaiting, IDisposable
     {
         BetterWWW www = webRequest!;
         if (!www.isDone) return;
-        string? failure = www.error;
+        string? failure = www.bodyTooLarge ? "download too large  local:" + size + "  " + www.error : www.error;
         if (failure == null && decompressType == AssetDecompressType.None && size > 0 && www.downloadedBytes != size)
             failure = "download not complete  local:" + size + "  server:" + www.downloadedBytes + " url:" + www.url;
         if (failure != null)
@@ -228,6 +235,8 @@ public sealed class WWWCaching : IKeepWaiting, IDisposable
         webRequest?.Dispose();
         webRequest = null;
         string? failure = writer.error;
+        // One line per stored bundle, so what a start had to download can be read in the log.
+        if (failure == null) Log.log("bundle stored: " + fileName + ", " + writer.storedBytes + " bytes");
         writer.Dispose();
         writer = null;
         Complete(failure);

@@ -21,7 +21,6 @@ public partial class BuildinAssetManager
     public static void Load()
     {
         if (isReady || SceneObject.Find(HOST_NAME) != null) return;
-        abList.Clear();
         var host = new SceneObject(HOST_NAME);
         EngineObject.DontDestroyOnLoad(host);
         var manager = host.AddComponent<BuildinAssetManager>();
@@ -56,8 +55,13 @@ public partial class BuildinAssetManager
         }
         byte[] manifest = www.data ?? [];
         www.Dispose();
-        if (!ReadPairs(manifest, out int shippedVersion)) yield break;
+        var pairs = new Dictionary<string, string>(abList.Count);
+        if (!ReadPairs(manifest, pairs, out int shippedVersion)) yield break;
+        // The manifest read before answers until here; entries that asked it ask again now.
+        abList.Clear();
+        foreach (KeyValuePair<string, string> pair in pairs) abList[pair.Key] = pair.Value;
         ResInfo.shippedHashOf = name => abList.TryGetValue(name, out string? hash) ? hash : null;
+        ResLoader.ForgetShippedChecks();
         int cachedVersion = AssetCaching.GetVersion();
         bool cachedPresent = File.Exists(ResLoader.CataloguePath);
         if (cachedVersion < shippedVersion || !cachedPresent)
@@ -116,7 +120,7 @@ public partial class BuildinAssetManager
         AssetCaching.SetVersion(shippedVersion);
     }
 
-    private static bool ReadPairs(byte[] manifest, out int shippedVersion)
+    internal static bool ReadPairs(byte[] manifest, Dictionary<string, string> pairs, out int shippedVersion)
     {
         shippedVersion = 0;
         using var reader = new ByteArray(manifest, null) { useLittleEndian = true };
@@ -129,7 +133,7 @@ public partial class BuildinAssetManager
             {
                 string? name = reader.ReadString(true);
                 string? hash = reader.ReadString(true);
-                if (name != null && hash != null) abList[name] = hash;
+                if (name != null && hash != null) pairs[name] = hash;
             }
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException or ArgumentException or IOException)
@@ -137,7 +141,7 @@ public partial class BuildinAssetManager
             AppLog.Error("shipped manifest " + ManifestName + " unreadable: " + e.Message);
             return false;
         }
-        if (!abList.TryGetValue(CatalogueStore.FILE_NAME, out string? version) ||
+        if (!pairs.TryGetValue(CatalogueStore.FILE_NAME, out string? version) ||
             !int.TryParse(version, NumberStyles.None, CultureInfo.InvariantCulture, out shippedVersion))
         {
             AppLog.Error("shipped manifest " + ManifestName + " has no version for " + CatalogueStore.FILE_NAME);

@@ -77,6 +77,19 @@ public sealed class ResInfo
     /// <summary>Shipped current or downloaded.</summary>
     public bool localCached => isBuildin || downloaded;
 
+    /// <summary>Takes a newer catalogue's data for the same name in place (hash, size, flags, dependencies, flag offset), keeping
+    /// the loader's bookkeeping, so whatever holds this record goes on with the current one.</summary>
+    internal void TakeCatalogueData(ResInfo current)
+    {
+        hashCode = current.hashCode;
+        size = current.size;
+        raw = current.raw;
+        dependencies = current.dependencies;
+        tagPos = current.tagPos;
+        downloaded = current.downloaded;
+        getBuildinHashCode = false;
+    }
+
     /// <summary>The flag byte for the current state: raw × 2 + downloaded.</summary>
     public byte GetNewTag() => (byte)((raw ? 2 : 0) + (downloaded ? 1 : 0));
 

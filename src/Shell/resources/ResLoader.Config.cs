@@ -14,13 +14,50 @@ public sealed partial class ResLoader
     {
         // Downloads wait until this load has checked the server (or review mode has said not to).
         isRemote = false;
-        if (handle == null)
+        if (NoLoader() is { } missing) callback(missing);
+        else handle!.StartRoutine(LoadConfigRoutine(onlyLocal, callback, updateCallback));
+    }
+
+    // Records of the old catalogue that outlive the clear (kept assets, and what requests begun during the clear hold) take the new
+    // catalogue's data in place and stand in its table, so those requests finish with the current hash and flag offset.
+    private static void AdoptKeptRecords(Dictionary<string, ResInfo> table)
+    {
+        foreach (ResInfo info in downloadingList) Adopt(info, table);
+        foreach (Asset asset in assets.Values)
         {
-            AppLog.Error("ResLoader is not set up: no component runs the catalogue load");
-            callback("ResLoader is not set up");
+            ResInfo info = asset.info;
+            Adopt(info, table);
+            // Queued to load what the old catalogue had locally: a changed entry must now be downloaded first.
+            if (!info.addToLoadList || asset.loaded || info.localCached || info.addToAssetDownloadList) continue;
+            info.willDownload = true;
+            info.operateDownloadOver = false;
+            info.addToAssetDownloadList = true;
+            assetDownloadingList.Add(asset);
+        }
+    }
+
+    private static void Adopt(ResInfo kept, Dictionary<string, ResInfo> table)
+    {
+        if (!table.TryGetValue(kept.url, out ResInfo? current))
+        {
+            // Gone from the catalogue: no flag byte of the new file is its.
+            kept.tagPos = 0;
             return;
         }
-        handle.StartRoutine(LoadConfigRoutine(onlyLocal, callback, updateCallback));
+        if (current == kept) return;
+        kept.TakeCatalogueData(current);
+        table[kept.url] = kept;
+    }
+
+    /// <summary>Makes every entry known to the loader ask the shipped manifest again: it has just been read anew.</summary>
+    internal static void ForgetShippedChecks()
+    {
+        foreach (Dictionary<string, ResInfo>? table in new[] { assetbundlePathDictionary, assetbundlePathDictionaryBackup })
+        {
+            if (table == null) continue;
+            foreach (ResInfo info in table.Values) info.getBuildinHashCode = false;
+        }
+        foreach (Asset asset in assets.Values) asset.info.getBuildinHashCode = false;
     }
 
     /// <summary>A version file's text as a version number: decimal digits, white space and a byte-order mark around them allowed.</summary>
@@ -54,6 +91,7 @@ public sealed partial class ResLoader
         }
         string versionUrl = AssetCaching.GetUrl(UrlUtil.NoCache("version.txt"), null);
         var www = BetterWWW.Create(versionUrl);
+        www.maxBodyBytes = BetterWWW.MAX_TEXT_BYTES;
         www.Connect();
         while (www.keepWaiting) yield return null;
         string? error = www.error;
@@ -129,6 +167,7 @@ public sealed partial class ResLoader
             Fail(callback, "write config failed:" + writeError);
             yield break;
         }
+        AdoptKeptRecords(table!);
         // The new table is what the cached file now holds, so a later restore comes back to it.
         assetbundlePathDictionary = table;
         assetbundlePathDictionaryBackup = table;

@@ -148,13 +148,15 @@ public sealed partial class ResLoader
             return true;
         }
         request.BeginLoad(callback);
-        handle?.StartRoutine(UrlRoutine(request));
+        if (NoLoader() is { } missing) request.EndLoad(missing + "<url>:" + request.url, null);
+        else handle!.StartRoutine(UrlRoutine(request));
         return true;
     }
 
     private static IEnumerator UrlRoutine(UrlAssetRequest request)
     {
         var www = BetterWWW.Create(request.url);
+        if (request.urlAssetType == UrlAssetType.Text) www.maxBodyBytes = BetterWWW.MAX_TEXT_BYTES;
         www.Connect();
         while (www.keepWaiting) yield return null;
         if (www.error is { } error)
@@ -184,17 +186,40 @@ public sealed partial class ResLoader
     }
 
     /// <summary>Fetches a text: <paramref name="callback"/>(none, text) on success, (error, none) otherwise.</summary>
-    public static void LoadTextFromFullUrl(string url, Action<string?, string?> callback) => handle?.StartRoutine(FetchText(url, null, callback));
+    public static void LoadTextFromFullUrl(string url, Action<string?, string?> callback) => StartFetch(FetchText(url, null, callback), e => callback(e, null));
 
     /// <summary>The same as a form post of <paramref name="post"/>.</summary>
-    public static void LoadTextFromFullUrlByPost(string url, string post, Action<string?, string?> callback) => handle?.StartRoutine(FetchText(url, post, callback));
+    public static void LoadTextFromFullUrlByPost(string url, string post, Action<string?, string?> callback) =>
+        StartFetch(FetchText(url, post, callback), e => callback(e, null));
 
     /// <summary>Runs a prepared web request, calls back with it when done, then disposes it.</summary>
-    public static void BeginWWWRequest(BetterWWW www, Action<BetterWWW>? callback) => handle?.StartRoutine(RunWWW(www, callback));
+    public static void BeginWWWRequest(BetterWWW www, Action<BetterWWW>? callback) => StartFetch(RunWWW(www, callback), e =>
+    {
+        www.error = e;
+        callback?.Invoke(www);
+        www.Dispose();
+    });
+
+    /// <summary>Starts a fetch routine on the loader component, or reports at once that there is none.</summary>
+    private static void StartFetch(IEnumerator routine, Action<string> failed)
+    {
+        if (NoLoader() is { } missing) failed(missing);
+        else handle!.StartRoutine(routine);
+    }
+
+    /// <summary>None while a loader component runs the loader's routines; otherwise the error (logged), since
+    /// nothing would ever call back.</summary>
+    private static string? NoLoader()
+    {
+        if (handle != null) return null;
+        AppLog.Error("ResLoader is not set up: no component runs the loader's routines");
+        return "ResLoader is not set up";
+    }
 
     private static IEnumerator FetchText(string url, string? post, Action<string?, string?> callback)
     {
         var www = BetterWWW.Create(url);
+        www.maxBodyBytes = BetterWWW.MAX_TEXT_BYTES;
         if (post != null)
         {
             www.AddRequestHeader("Content-Type", "application/x-www-form-urlencoded");

@@ -156,7 +156,8 @@ public sealed partial class ResLoader : ScriptBehaviour
         var survivors = new List<Asset>();
         foreach (Asset asset in assets.Values.ToArray())
         {
-            if (asset.unloadAble) asset.Unload();
+            // A record not loaded yet but held by a request begun during the clear stays, so the request completes into the table.
+            if (asset.unloadAble && (asset.loaded || !StillHeld(asset.info))) asset.Unload();
             else survivors.Add(asset);
         }
         bool unloaded = true;
@@ -165,7 +166,7 @@ public sealed partial class ResLoader : ScriptBehaviour
             unloaded = false;
             for (int i = survivors.Count - 1; i >= 0; i--)
             {
-                if (!survivors[i].unloadAble) continue;
+                if (!survivors[i].unloadAble || !survivors[i].loaded && StillHeld(survivors[i].info)) continue;
                 survivors[i].Unload();
                 survivors.RemoveAt(i);
                 unloaded = true;
@@ -175,7 +176,7 @@ public sealed partial class ResLoader : ScriptBehaviour
         foreach (Asset asset in survivors)
         {
             assets[asset.path] = asset;
-            if (asset.info.operatingCount > 0) AppLog.Warning("asset link error:" + asset.path);
+            if (asset.loaded && asset.info.operatingCount > 0) AppLog.Warning("asset link error:" + asset.path);
         }
     }
 

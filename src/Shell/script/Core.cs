@@ -30,9 +30,15 @@ public static class Core
 
     private static int mainThreadId = -1;
 
-    /// <summary>Starts the runtime: a new engine, the built-ins and module loader, and the networking layer.</summary>
+    /// <summary>Starts the runtime: a new engine, the built-ins and module loader, and the networking layer.
+    /// A runtime still running is destroyed first, so no binding of its heap outlives it.</summary>
     public static void Init(string workspace, string ext)
     {
+        if (env is { ptr: not 0 })
+        {
+            AppLog.Warning("script runtime started again without Destroy: the running one is destroyed first");
+            Destroy();
+        }
         Core.workspace = workspace;
         Core.ext = ext;
         unprotectJsValueQueue.Reset();
@@ -47,6 +53,7 @@ public static class Core
         Native.qel_net_init(env.ptr);
         Registers.Register(env.ptr);
         JsStructs.Init(env.ptr);
+        Runtime.componentDestroyed += HeldCallbacks.Release;
     }
 
     /// <summary>Per fixed step: unprotects the released values, then runs the networking layer.</summary>
@@ -75,6 +82,7 @@ public static class Core
         Environment? current = env;
         if (current == null || current.ptr == IntPtr.Zero) return;
         unprotectJsValueQueue.Clear();
+        Runtime.componentDestroyed -= HeldCallbacks.Release;
         JsStructs.Destroy(current.ptr);
         ObjectsMgr.Destroy();
         Native.qel_net_destroy(current.ptr);

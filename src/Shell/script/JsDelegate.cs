@@ -6,10 +6,10 @@ public sealed class JsDelegate : JsDelegateBase
     /// <summary>Holds and protects the function.</summary>
     public JsDelegate(Environment env, IntPtr jsCallback) : base(env, jsCallback) { }
 
-    /// <summary>Calls the function; does nothing once the engine is gone.</summary>
+    /// <summary>Calls the function; does nothing once the engine is gone or the holder released.</summary>
     public void Call()
     {
-        IntPtr e = env.ptr;
+        IntPtr e = livePtr;
         if (e == IntPtr.Zero) return;
         Invoke(0);
     }

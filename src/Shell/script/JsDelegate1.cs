@@ -6,10 +6,10 @@ public sealed class JsDelegate<T1> : JsDelegateBase
     /// <summary>Holds and protects the function.</summary>
     public JsDelegate(Environment env, IntPtr jsCallback) : base(env, jsCallback) { }
 
-    /// <summary>Calls the function; does nothing once the engine is gone.</summary>
+    /// <summary>Calls the function; does nothing once the engine is gone or the holder released.</summary>
     public void Call(T1 a1)
     {
-        IntPtr e = env.ptr;
+        IntPtr e = livePtr;
         if (e == IntPtr.Zero) return;
         PushArg(e, a1);
         Invoke(1);

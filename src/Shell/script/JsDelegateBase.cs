@@ -13,6 +13,11 @@ public abstract class JsDelegateBase
     /// <summary>The script function.</summary>
     public readonly IntPtr jsCallback;
 
+    private bool released;
+
+    /// <summary>The engine handle for a call: 0 once the engine is gone or the holder released.</summary>
+    protected IntPtr livePtr => released ? IntPtr.Zero : env.ptr;
+
     /// <summary>Holds and protects <paramref name="jsCallback"/>.</summary>
     protected JsDelegateBase(Environment env, IntPtr jsCallback)
     {
@@ -21,10 +26,10 @@ public abstract class JsDelegateBase
         Native.jvm_protect(env.ptr, jsCallback);
     }
 
-    /// <summary>Calls the function with the host values; none once the engine is gone.</summary>
+    /// <summary>Calls the function with the host values; none once the engine is gone or the holder released.</summary>
     public object? Call(object?[] args)
     {
-        IntPtr e = env.ptr;
+        IntPtr e = livePtr;
         if (e == IntPtr.Zero) return null;
         foreach (object? a in args) PushArg(e, a);
         return Invoke(args.Length);
@@ -36,6 +41,16 @@ public abstract class JsDelegateBase
         IntPtr e = env.ptr;
         IntPtr val = Native.jvm_call_s(e, jsCallback, argc);
         return ToCsObjects.ToVarObject(Native.jvm_getctx(e), val);
+    }
+
+    /// <summary>Unprotects the function now (main thread): the holder's owner is gone, though copies of the
+    /// delegate may live on; their calls do nothing from here on.</summary>
+    public void Release()
+    {
+        if (released) return;
+        released = true;
+        GC.SuppressFinalize(this);
+        Core.UnprotectJsValue(env, jsCallback);
     }
 
     /// <summary>Queues the function's release for the main thread; nothing once the engine is gone.</summary>

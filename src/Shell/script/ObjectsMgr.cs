@@ -29,8 +29,19 @@ public static class ObjectsMgr
     /// <summary>Slot index of each bound script object.</summary>
     public static readonly Dictionary<IntPtr, int> jsMapUdata = new(4096);
 
-    /// <summary>The finaliser callback of every registered class; the engine keeps its address.</summary>
-    public static readonly jvm_dtor_callback dtorCallback = dtor;
+    /// <summary>The finaliser callback of every registered class; the engine keeps its address. A host
+    /// error is logged here: nothing may leave a callback the engine made.</summary>
+    public static readonly jvm_dtor_callback dtorCallback = jsobj =>
+    {
+        try
+        {
+            dtor(jsobj);
+        }
+        catch (Exception e)
+        {
+            AppLog.Error("script object finaliser failed: " + e);
+        }
+    };
 
     private static IntPtr Env => Core.env?.ptr ?? IntPtr.Zero;
 

@@ -207,20 +207,26 @@ public class CustomBehaviour : ScriptBehaviour, ICollisionHandler, ITriggerHandl
     protected override void OnApplicationQuit() => onAppQuitting?.Invoke();
 
     /// <inheritdoc/>
+    [DonotWrap]
     public void OnCollisionEnter(Collision collision) => onContactBegin3D?.Invoke(collision);
 
     /// <inheritdoc/>
+    [DonotWrap]
     public void OnCollisionStay(Collision collision) => onContactHold3D?.Invoke(collision);
 
     /// <inheritdoc/>
+    [DonotWrap]
     public void OnCollisionExit(Collision collision) => onContactEnd3D?.Invoke(collision);
 
     /// <inheritdoc/>
+    [DonotWrap]
     public void OnTriggerEnter(Collider other) => onVolumeEnter3D?.Invoke(other);
 
     /// <inheritdoc/>
+    [DonotWrap]
     public void OnTriggerStay(Collider other) => onVolumeStay3D?.Invoke(other);
 
     /// <inheritdoc/>
+    [DonotWrap]
     public void OnTriggerExit(Collider other) => onVolumeLeave3D?.Invoke(other);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Shell.Script;
 
 namespace Shell;
 
@@ -54,12 +55,15 @@ public sealed class JoystickListener : ScriptBehaviour, IPointerDownHandler, IPo
     }
 
     /// <inheritdoc/>
+    [DonotWrap]
     public void OnPointerDown(PointerEventData e) => HandlePress(e);
 
     /// <inheritdoc/>
+    [DonotWrap]
     public void OnDrag(PointerEventData e) => HandleDrag(e);
 
     /// <inheritdoc/>
+    [DonotWrap]
     public void OnPointerUp(PointerEventData e) => HandleRelease(e);
 
     /// <inheritdoc/>

@@ -101,8 +101,28 @@ public sealed class ByteArray : IDisposable
     /// <summary>Reads a little-endian IEEE-754 double.</summary>
     public double ReadDouble() => Reader().ReadDouble();
 
-    /// <summary>Reads up to <paramref name="count"/> raw bytes; fewer when the source ends first.</summary>
-    public byte[] ReadBytes(int count) => Reader().ReadBytes(count);
+    /// <summary>Reads up to <paramref name="count"/> raw bytes; fewer when the source ends first. A negative count is an argument error.</summary>
+    public byte[] ReadBytes(int count)
+    {
+        if (count < 0) throw new ArgumentOutOfRangeException(nameof(count), count, "byte array: cannot read a negative number of bytes");
+        BinaryReader r = Reader();
+        Stream s = r.BaseStream;
+        // The count comes from the data or a script: never allocate more than the source can still give.
+        if (s.CanSeek) return r.ReadBytes((int)Math.Min(count, Math.Max(0, s.Length - s.Position)));
+        if (count <= ReadChunk) return r.ReadBytes(count);
+        var got = new MemoryStream();
+        byte[] chunk = new byte[ReadChunk];
+        while (got.Length < count)
+        {
+            int n = r.Read(chunk, 0, (int)Math.Min(chunk.Length, count - got.Length));
+            if (n == 0) break;
+            got.Write(chunk, 0, n);
+        }
+        return got.ToArray();
+    }
+
+    // Piece size for a source that cannot tell what is left.
+    private const int ReadChunk = 81920;
 
     /// <summary>Reads a 16-bit length and that many UTF-8 bytes; a length of 0 or below gives none. A short read gives a shorter text.</summary>
     public string? ReadString() => ReadString(false);
@@ -112,7 +132,7 @@ public sealed class ByteArray : IDisposable
     {
         int length = ReadInt16();
         if (length <= 0) return null;
-        byte[] bytes = Reader().ReadBytes(length);
+        byte[] bytes = ReadBytes(length);
         if (requireAll && bytes.Length < length)
             throw new EndOfStreamException($"text of {length} bytes cut after {bytes.Length} bytes");
         return Encoding.UTF8.GetString(bytes);

@@ -14,11 +14,45 @@ public static class CameraWrap
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_backgroundColorFn = get_backgroundColor;
     private static readonly jvm_set_callback set_backgroundColorFn = set_backgroundColor;
+    private static readonly jvm_get_callback get_clearFlagsFn = get_clearFlags;
+    private static readonly jvm_set_callback set_clearFlagsFn = set_clearFlags;
     private static readonly jvm_get_callback get_offsetFn = get_offset;
     private static readonly jvm_set_callback set_offsetFn = set_offset;
+    private static readonly jvm_get_callback get_orthographicFn = get_orthographic;
+    private static readonly jvm_set_callback set_orthographicFn = set_orthographic;
     private static readonly jvm_get_callback get_fieldOfViewFn = get_fieldOfView;
     private static readonly jvm_set_callback set_fieldOfViewFn = set_fieldOfView;
+    private static readonly jvm_get_callback get_orthographicSizeFn = get_orthographicSize;
+    private static readonly jvm_set_callback set_orthographicSizeFn = set_orthographicSize;
+    private static readonly jvm_get_callback get_nearClipPlaneFn = get_nearClipPlane;
+    private static readonly jvm_set_callback set_nearClipPlaneFn = set_nearClipPlane;
+    private static readonly jvm_get_callback get_farClipPlaneFn = get_farClipPlane;
+    private static readonly jvm_set_callback set_farClipPlaneFn = set_farClipPlane;
+    private static readonly jvm_get_callback get_cullingMaskFn = get_cullingMask;
+    private static readonly jvm_set_callback set_cullingMaskFn = set_cullingMask;
+    private static readonly jvm_get_callback get_depthFn = get_depth;
+    private static readonly jvm_set_callback set_depthFn = set_depth;
+    private static readonly jvm_get_callback get_rectFn = get_rect;
+    private static readonly jvm_set_callback set_rectFn = set_rect;
+    private static readonly jvm_get_callback get_targetTextureFn = get_targetTexture;
+    private static readonly jvm_set_callback set_targetTextureFn = set_targetTexture;
+    private static readonly jvm_get_callback get_pixelRectFn = get_pixelRect;
+    private static readonly jvm_get_callback get_pixelWidthFn = get_pixelWidth;
+    private static readonly jvm_get_callback get_pixelHeightFn = get_pixelHeight;
+    private static readonly jvm_get_callback get_aspectFn = get_aspect;
     private static readonly jvm_callback get_mainFn = get_main;
+    private static readonly jvm_callback get_allCamerasCountFn = get_allCamerasCount;
+    private static readonly jvm_callback get_allCamerasFn = get_allCameras;
+    private static readonly jvm_get_callback get_worldToCameraMatrixFn = get_worldToCameraMatrix;
+    private static readonly jvm_get_callback get_cameraToWorldMatrixFn = get_cameraToWorldMatrix;
+    private static readonly jvm_get_callback get_projectionMatrixFn = get_projectionMatrix;
+    private static readonly jvm_callback fn_WorldToViewportPointFn = fn_WorldToViewportPoint;
+    private static readonly jvm_callback fn_ViewportToWorldPointFn = fn_ViewportToWorldPoint;
+    private static readonly jvm_callback fn_WorldToScreenPointFn = fn_WorldToScreenPoint;
+    private static readonly jvm_callback fn_ScreenToWorldPointFn = fn_ScreenToWorldPoint;
+    private static readonly jvm_callback fn_ViewportToScreenPointFn = fn_ViewportToScreenPoint;
+    private static readonly jvm_callback fn_ScreenToViewportPointFn = fn_ScreenToViewportPoint;
+    private static readonly jvm_callback fn_ScreenPointToRayFn = fn_ScreenPointToRay;
     private static readonly jvm_ctor_callback ctorFn = Construct;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
@@ -27,9 +61,34 @@ public static class CameraWrap
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "backgroundColor", get_backgroundColorFn, set_backgroundColorFn);
+        Native.jvm_reg_property(env, "clearFlags", get_clearFlagsFn, set_clearFlagsFn);
         Native.jvm_reg_property(env, "offset", get_offsetFn, set_offsetFn);
+        Native.jvm_reg_property(env, "orthographic", get_orthographicFn, set_orthographicFn);
         Native.jvm_reg_property(env, "fieldOfView", get_fieldOfViewFn, set_fieldOfViewFn);
+        Native.jvm_reg_property(env, "orthographicSize", get_orthographicSizeFn, set_orthographicSizeFn);
+        Native.jvm_reg_property(env, "nearClipPlane", get_nearClipPlaneFn, set_nearClipPlaneFn);
+        Native.jvm_reg_property(env, "farClipPlane", get_farClipPlaneFn, set_farClipPlaneFn);
+        Native.jvm_reg_property(env, "cullingMask", get_cullingMaskFn, set_cullingMaskFn);
+        Native.jvm_reg_property(env, "depth", get_depthFn, set_depthFn);
+        Native.jvm_reg_property(env, "rect", get_rectFn, set_rectFn);
+        Native.jvm_reg_property(env, "targetTexture", get_targetTextureFn, set_targetTextureFn);
+        Native.jvm_reg_property(env, "pixelRect", get_pixelRectFn, null);
+        Native.jvm_reg_property(env, "pixelWidth", get_pixelWidthFn, null);
+        Native.jvm_reg_property(env, "pixelHeight", get_pixelHeightFn, null);
+        Native.jvm_reg_property(env, "aspect", get_aspectFn, null);
         Native.jvm_reg_static_property(env, "main", get_mainFn, null);
+        Native.jvm_reg_static_property(env, "allCamerasCount", get_allCamerasCountFn, null);
+        Native.jvm_reg_static_property(env, "allCameras", get_allCamerasFn, null);
+        Native.jvm_reg_property(env, "worldToCameraMatrix", get_worldToCameraMatrixFn, null);
+        Native.jvm_reg_property(env, "cameraToWorldMatrix", get_cameraToWorldMatrixFn, null);
+        Native.jvm_reg_property(env, "projectionMatrix", get_projectionMatrixFn, null);
+        Native.jvm_reg_function(env, "WorldToViewportPoint", fn_WorldToViewportPointFn);
+        Native.jvm_reg_function(env, "ViewportToWorldPoint", fn_ViewportToWorldPointFn);
+        Native.jvm_reg_function(env, "WorldToScreenPoint", fn_WorldToScreenPointFn);
+        Native.jvm_reg_function(env, "ScreenToWorldPoint", fn_ScreenToWorldPointFn);
+        Native.jvm_reg_function(env, "ViewportToScreenPoint", fn_ViewportToScreenPointFn);
+        Native.jvm_reg_function(env, "ScreenToViewportPoint", fn_ScreenToViewportPointFn);
+        Native.jvm_reg_function(env, "ScreenPointToRay", fn_ScreenPointToRayFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Camera", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.Camera), jsClass);
@@ -54,6 +113,34 @@ public static class CameraWrap
         {
             var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             self.backgroundColor = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, value)).target;
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
+        }
+    }
+
+    private static IntPtr get_clearFlags(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.clearFlags));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static bool set_clearFlags(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.clearFlags = ScriptNumber.ToEnum<global::Engine.CameraClearFlags>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
@@ -91,6 +178,34 @@ public static class CameraWrap
         }
     }
 
+    private static IntPtr get_orthographic(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            return Native.jvm_make_boolean(ctx, self.orthographic);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static bool set_orthographic(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.orthographic = Native.jvm_toboolean(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
+        }
+    }
+
     private static IntPtr get_fieldOfView(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
@@ -119,11 +234,420 @@ public static class CameraWrap
         }
     }
 
+    private static IntPtr get_orthographicSize(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            return Native.jvm_make_number(ctx, self.orthographicSize);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static bool set_orthographicSize(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.orthographicSize = (float)Native.jvm_tonumber(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
+        }
+    }
+
+    private static IntPtr get_nearClipPlane(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            return Native.jvm_make_number(ctx, self.nearClipPlane);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static bool set_nearClipPlane(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.nearClipPlane = (float)Native.jvm_tonumber(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
+        }
+    }
+
+    private static IntPtr get_farClipPlane(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            return Native.jvm_make_number(ctx, self.farClipPlane);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static bool set_farClipPlane(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.farClipPlane = (float)Native.jvm_tonumber(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
+        }
+    }
+
+    private static IntPtr get_cullingMask(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            return Native.jvm_make_number(ctx, self.cullingMask);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static bool set_cullingMask(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.cullingMask = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
+        }
+    }
+
+    private static IntPtr get_depth(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            return Native.jvm_make_number(ctx, self.depth);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static bool set_depth(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.depth = (float)Native.jvm_tonumber(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
+        }
+    }
+
+    private static IntPtr get_rect(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Rect>(self.rect));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static bool set_rect(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.rect = ((Agent<global::Engine.Rect>)ToCsObjects.ToObject(ctx, value)).target;
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
+        }
+    }
+
+    private static IntPtr get_targetTexture(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObject(ctx, self.targetTexture, null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static bool set_targetTexture(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.targetTexture = (global::Engine.RenderTexture)ToCsObjects.ToObject(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
+        }
+    }
+
+    private static IntPtr get_pixelRect(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Rect>(self.pixelRect));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr get_pixelWidth(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            return Native.jvm_make_number(ctx, self.pixelWidth);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr get_pixelHeight(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            return Native.jvm_make_number(ctx, self.pixelHeight);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr get_aspect(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            return Native.jvm_make_number(ctx, self.aspect);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
     private static IntPtr get_main(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             return MakeJsObjects.MakeJsObject(ctx, global::Engine.Camera.main, null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr get_allCamerasCount(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            return Native.jvm_make_number(ctx, global::Engine.Camera.allCamerasCount);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr get_allCameras(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Camera.allCameras, null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr get_worldToCameraMatrix(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Matrix4x4>(self.worldToCameraMatrix));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr get_cameraToWorldMatrix(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Matrix4x4>(self.cameraToWorldMatrix));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr get_projectionMatrix(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Matrix4x4>(self.projectionMatrix));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_WorldToViewportPoint(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
+            return JsStructs.vector3.Make(self.WorldToViewportPoint(a0));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_ViewportToWorldPoint(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
+            return JsStructs.vector3.Make(self.ViewportToWorldPoint(a0));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_WorldToScreenPoint(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
+            return JsStructs.vector3.Make(self.WorldToScreenPoint(a0));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_ScreenToWorldPoint(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
+            return JsStructs.vector3.Make(self.ScreenToWorldPoint(a0));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_ViewportToScreenPoint(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
+            return JsStructs.vector3.Make(self.ViewportToScreenPoint(a0));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_ScreenToViewportPoint(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
+            return JsStructs.vector3.Make(self.ScreenToViewportPoint(a0));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_ScreenPointToRay(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Ray>(self.ScreenPointToRay(a0)));
         }
         catch (Exception e)
         {

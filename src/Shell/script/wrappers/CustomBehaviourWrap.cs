@@ -66,12 +66,6 @@ public static class CustomBehaviourWrap
     private static readonly jvm_callback fn_GetVector3Fn = fn_GetVector3;
     private static readonly jvm_callback fn_GetQuaternionFn = fn_GetQuaternion;
     private static readonly jvm_callback fn_GetInsetFn = fn_GetInset;
-    private static readonly jvm_callback fn_OnCollisionEnterFn = fn_OnCollisionEnter;
-    private static readonly jvm_callback fn_OnCollisionStayFn = fn_OnCollisionStay;
-    private static readonly jvm_callback fn_OnCollisionExitFn = fn_OnCollisionExit;
-    private static readonly jvm_callback fn_OnTriggerEnterFn = fn_OnTriggerEnter;
-    private static readonly jvm_callback fn_OnTriggerStayFn = fn_OnTriggerStay;
-    private static readonly jvm_callback fn_OnTriggerExitFn = fn_OnTriggerExit;
     private static readonly jvm_ctor_callback ctorFn = Construct;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
@@ -110,12 +104,6 @@ public static class CustomBehaviourWrap
         Native.jvm_reg_function(env, "GetVector3", fn_GetVector3Fn);
         Native.jvm_reg_function(env, "GetQuaternion", fn_GetQuaternionFn);
         Native.jvm_reg_function(env, "GetInset", fn_GetInsetFn);
-        Native.jvm_reg_function(env, "OnCollisionEnter", fn_OnCollisionEnterFn);
-        Native.jvm_reg_function(env, "OnCollisionStay", fn_OnCollisionStayFn);
-        Native.jvm_reg_function(env, "OnCollisionExit", fn_OnCollisionExitFn);
-        Native.jvm_reg_function(env, "OnTriggerEnter", fn_OnTriggerEnterFn);
-        Native.jvm_reg_function(env, "OnTriggerStay", fn_OnTriggerStayFn);
-        Native.jvm_reg_function(env, "OnTriggerExit", fn_OnTriggerExitFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "CustomBehaviour", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.CustomBehaviour), jsClass);
@@ -1014,96 +1002,6 @@ public static class CustomBehaviourWrap
                 default:
                     return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
             }
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr fn_OnCollisionEnter(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Engine.Collision)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.OnCollisionEnter(a0);
-            return IntPtr.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr fn_OnCollisionStay(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Engine.Collision)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.OnCollisionStay(a0);
-            return IntPtr.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr fn_OnCollisionExit(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Engine.Collision)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.OnCollisionExit(a0);
-            return IntPtr.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr fn_OnTriggerEnter(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Engine.Collider)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.OnTriggerEnter(a0);
-            return IntPtr.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr fn_OnTriggerStay(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Engine.Collider)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.OnTriggerStay(a0);
-            return IntPtr.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr fn_OnTriggerExit(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Engine.Collider)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.OnTriggerExit(a0);
-            return IntPtr.Zero;
         }
         catch (Exception e)
         {

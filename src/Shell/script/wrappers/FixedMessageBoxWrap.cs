@@ -31,7 +31,8 @@ public static class FixedMessageBoxWrap
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 1));
-            return Native.jvm_make_boolean(ctx, global::Shell.FixedMessageBox.Show(a0, a1));
+            global::Shell.FixedMessageBox.Show(a0, a1);
+            return IntPtr.Zero;
         }
         catch (Exception e)
         {

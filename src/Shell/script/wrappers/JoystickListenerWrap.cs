@@ -28,9 +28,6 @@ public static class JoystickListenerWrap
     private static readonly jvm_callback fn_HandlePressFn = fn_HandlePress;
     private static readonly jvm_callback fn_HandleDragFn = fn_HandleDrag;
     private static readonly jvm_callback fn_HandleReleaseFn = fn_HandleRelease;
-    private static readonly jvm_callback fn_OnPointerDownFn = fn_OnPointerDown;
-    private static readonly jvm_callback fn_OnDragFn = fn_OnDrag;
-    private static readonly jvm_callback fn_OnPointerUpFn = fn_OnPointerUp;
     private static readonly jvm_ctor_callback ctorFn = Construct;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
@@ -48,9 +45,6 @@ public static class JoystickListenerWrap
         Native.jvm_reg_function(env, "HandlePress", fn_HandlePressFn);
         Native.jvm_reg_function(env, "HandleDrag", fn_HandleDragFn);
         Native.jvm_reg_function(env, "HandleRelease", fn_HandleReleaseFn);
-        Native.jvm_reg_function(env, "OnPointerDown", fn_OnPointerDownFn);
-        Native.jvm_reg_function(env, "OnDrag", fn_OnDragFn);
-        Native.jvm_reg_function(env, "OnPointerUp", fn_OnPointerUpFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "JoystickListener", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.JoystickListener), jsClass);
@@ -275,51 +269,6 @@ public static class JoystickListenerWrap
             var self = (global::Shell.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.HandleRelease(a0);
-            return IntPtr.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr fn_OnPointerDown(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.OnPointerDown(a0);
-            return IntPtr.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr fn_OnDrag(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.OnDrag(a0);
-            return IntPtr.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr fn_OnPointerUp(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Shell.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.OnPointerUp(a0);
             return IntPtr.Zero;
         }
         catch (Exception e)

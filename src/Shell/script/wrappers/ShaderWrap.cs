@@ -14,8 +14,13 @@ public static class ShaderWrap
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_renderQueueFn = get_renderQueue;
     private static readonly jvm_set_callback set_renderQueueFn = set_renderQueue;
+    private static readonly jvm_get_callback get_vertexSourceFn = get_vertexSource;
+    private static readonly jvm_get_callback get_fragmentSourceFn = get_fragmentSource;
+    private static readonly jvm_get_callback get_sourceVersionFn = get_sourceVersion;
+    private static readonly jvm_get_callback get_hasProgramFn = get_hasProgram;
     private static readonly jvm_callback fn_FindFn = fn_Find;
     private static readonly jvm_callback fn_PropertyToIDFn = fn_PropertyToID;
+    private static readonly jvm_callback fn_DefineFn = fn_Define;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
@@ -23,8 +28,13 @@ public static class ShaderWrap
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "renderQueue", get_renderQueueFn, set_renderQueueFn);
+        Native.jvm_reg_property(env, "vertexSource", get_vertexSourceFn, null);
+        Native.jvm_reg_property(env, "fragmentSource", get_fragmentSourceFn, null);
+        Native.jvm_reg_property(env, "sourceVersion", get_sourceVersionFn, null);
+        Native.jvm_reg_property(env, "hasProgram", get_hasProgramFn, null);
         Native.jvm_reg_static_function(env, "Find", fn_FindFn);
         Native.jvm_reg_static_function(env, "PropertyToID", fn_PropertyToIDFn);
+        Native.jvm_reg_static_function(env, "Define", fn_DefineFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Shader", EngineObjectWrap.jsClass, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.Shader), jsClass);
@@ -58,6 +68,58 @@ public static class ShaderWrap
         }
     }
 
+    private static IntPtr get_vertexSource(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Shader)ToCsObjects.ToCsObject(ctx, thisObj);
+            return Native.jvm_make_string(ctx, self.vertexSource);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr get_fragmentSource(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Shader)ToCsObjects.ToCsObject(ctx, thisObj);
+            return Native.jvm_make_string(ctx, self.fragmentSource);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr get_sourceVersion(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Shader)ToCsObjects.ToCsObject(ctx, thisObj);
+            return Native.jvm_make_number(ctx, self.sourceVersion);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr get_hasProgram(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Shader)ToCsObjects.ToCsObject(ctx, thisObj);
+            return Native.jvm_make_boolean(ctx, self.hasProgram);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
     private static IntPtr fn_Find(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
@@ -77,6 +139,21 @@ public static class ShaderWrap
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_number(ctx, global::Engine.Shader.PropertyToID(a0));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_Define(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
+            var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
+            var a2 = argc > 2 ? Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 2)) : default(global::System.String);
+            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Shader.Define(a0, a1, a2), null);
         }
         catch (Exception e)
         {

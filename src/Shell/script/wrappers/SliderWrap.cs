@@ -31,8 +31,6 @@ public static class SliderWrap
     private static readonly jvm_get_callback get_onValueChangedFn = get_onValueChanged;
     private static readonly jvm_set_callback set_onValueChangedFn = set_onValueChanged;
     private static readonly jvm_callback fn_SetValueWithoutNotifyFn = fn_SetValueWithoutNotify;
-    private static readonly jvm_callback fn_OnDragFn = fn_OnDrag;
-    private static readonly jvm_callback fn_OnInitializePotentialDragFn = fn_OnInitializePotentialDrag;
     private static readonly jvm_ctor_callback ctorFn = Construct;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
@@ -50,8 +48,6 @@ public static class SliderWrap
         Native.jvm_reg_property(env, "handleRect", get_handleRectFn, set_handleRectFn);
         Native.jvm_reg_property(env, "onValueChanged", get_onValueChangedFn, set_onValueChangedFn);
         Native.jvm_reg_function(env, "SetValueWithoutNotify", fn_SetValueWithoutNotifyFn);
-        Native.jvm_reg_function(env, "OnDrag", fn_OnDragFn);
-        Native.jvm_reg_function(env, "OnInitializePotentialDrag", fn_OnInitializePotentialDragFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Slider", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.UI.Slider), jsClass);
@@ -316,36 +312,6 @@ public static class SliderWrap
             var self = (global::Engine.UI.Slider)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             self.SetValueWithoutNotify(a0);
-            return IntPtr.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr fn_OnDrag(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Engine.UI.Slider)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.OnDrag(a0);
-            return IntPtr.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr fn_OnInitializePotentialDrag(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Engine.UI.Slider)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.OnInitializePotentialDrag(a0);
             return IntPtr.Zero;
         }
         catch (Exception e)

@@ -1,0 +1,18 @@
+namespace Engine;
+
+/// <summary>Drawing outside the renderers: full-picture passes between render textures and the screen.</summary>
+public static class Graphics
+{
+    /// <summary>The screen rectangle a pass to no destination fills: the current camera's viewport inside an image effect.</summary>
+    internal static Rect? screenRect;
+
+    /// <summary>Draws the source picture into the destination (none: the screen, or the current camera's viewport inside
+    /// an image effect), through the material's shader when given, else copied unchanged.</summary>
+    public static void Blit(RenderTexture source, RenderTexture? dest, Material? material = null)
+    {
+        if (source is null || source.isDestroyed) return;
+        IRenderBackend backend = Runtime.Current.backend;
+        Rect rect = screenRect ?? new Rect(0, 0, backend.width, backend.height);
+        backend.Blit(source, dest is { isDestroyed: false } ? dest : null, rect, material is { isDestroyed: false } ? material : null);
+    }
+}

@@ -1,0 +1,298 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Raylib_cs;
+using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
+using RShader = Raylib_cs.Shader;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Engine;
+
+// The world pass: cameras' matrices handed straight to rlgl (so the window draws with exactly the transforms the engine
+// computes), meshes kept on the GPU until they change, render textures, and shaders compiled from their GLSL text.
+public sealed unsafe partial class RaylibBackend
+{
+    private readonly Dictionary<Mesh, (RMesh gpu, int version)> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderTexture, RenderTexture2D> renderTextures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Shader, CompiledShader> shaders = new(ReferenceEqualityComparer.Instance);
+    private RMaterial meshMaterial;
+    private bool haveMeshMaterial, inWorld;
+    private RenderTexture? worldTarget;
+    private Matrix4x4 savedProjection, savedModelView;
+
+    private static readonly Regex UniformPattern = new(@"\buniform\s+(\w+)\s+(\w+)\s*;", RegexOptions.Compiled);
+    private static readonly HashSet<string> BuiltinUniforms = new(StringComparer.Ordinal)
+    {
+        "mvp", "texture0", "colDiffuse", "matModel", "matView", "matProjection", "matNormal",
+    };
+
+    private sealed record CompiledShader(RShader shader, int version, (int location, int id, string type)[] uniforms, bool valid);
+
+    /// <inheritdoc/>
+    public void BeginWorld(in WorldView view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        SetClip(null);
+        worldTarget = view.target;
+        if (view.target != null) Raylib.BeginTextureMode(RenderTextureOf(view.target));
+        savedProjection = Rlgl.GetMatrixProjection();
+        savedModelView = Rlgl.GetMatrixModelview();
+        Rect r = view.pixelRect;
+        int x = (int)MathF.Round(r.x), y = (int)MathF.Round(r.y), w = (int)MathF.Round(r.width), h = (int)MathF.Round(r.height);
+        // rlgl's viewport and scissor count from the bottom edge, as the view's rectangle does.
+        Rlgl.Viewport(x, y, w, h);
+        if (view.clearFlags != CameraClearFlags.Nothing)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+            bool colour = view.clearFlags == CameraClearFlags.SolidColor;
+            if (!colour) Rlgl.ColorMask(false, false, false, false);
+            Raylib_cs.Color c = (view.target == null ? view.background.WithAlpha(1) : view.background).ToRaylib();
+            Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+            Rlgl.ClearScreenBuffers();
+            if (!colour) Rlgl.ColorMask(true, true, true, true);
+            Rlgl.DisableScissorTest();
+        }
+        // rlgl takes column-vector matrices: the transposes of the engine's row-vector ones.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.worldToCamera));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        inWorld = true;
+    }
+
+    /// <inheritdoc/>
+    public void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, Material? material)
+    {
+        if (!inWorld) return;
+        RMesh gpu = MeshOf(mesh);
+        if (!haveMeshMaterial)
+        {
+            meshMaterial = Raylib.LoadMaterialDefault();
+            haveMeshMaterial = true;
+        }
+        RShader defaultShader = meshMaterial.Shader;
+        CompiledShader? custom = material?.shader is { } s ? ShaderOf(s) : null;
+        if (custom != null) meshMaterial.Shader = custom.shader;
+        Texture2D? tex = material?.mainTexture;
+        meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex != null ? Upload(tex) : DefaultTexture();
+        meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = (material?.color ?? Color.white).ToRaylib();
+        if (custom != null) SetUniforms(custom, material!, false);
+        bool transparent = material is { renderQueue: >= 2500 };
+        if (transparent) Rlgl.DisableDepthMask();
+        Raylib.DrawMesh(gpu, meshMaterial, Matrix4x4.Transpose(localToWorld));
+        if (transparent) Rlgl.EnableDepthMask();
+        meshMaterial.Shader = defaultShader;
+    }
+
+    /// <inheritdoc/>
+    public void EndWorld()
+    {
+        if (!inWorld) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        if (worldTarget != null) Raylib.EndTextureMode();
+        else Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        worldTarget = null;
+        inWorld = false;
+    }
+
+    /// <inheritdoc/>
+    public void Blit(RenderTexture source, RenderTexture? destination, Rect screenRect, Material? material)
+    {
+        Rlgl.DrawRenderBatchActive();
+        SetClip(null);
+        RenderTexture2D src = RenderTextureOf(source);
+        // A render texture's rows run bottom-up, so it is read with a negative height.
+        var from = new Rectangle(0, 0, src.Texture.Width, -src.Texture.Height);
+        Rectangle to;
+        if (destination != null)
+        {
+            Raylib.BeginTextureMode(RenderTextureOf(destination));
+            to = new Rectangle(0, 0, destination.width, destination.height);
+        }
+        else to = new Rectangle(screenRect.x, height - screenRect.y - screenRect.height, screenRect.width, screenRect.height);
+        CompiledShader? custom = material?.shader is { } s ? ShaderOf(s) : null;
+        if (custom != null)
+        {
+            Raylib.BeginShaderMode(custom.shader);
+            SetUniforms(custom, material!, true);
+        }
+        Raylib.DrawTexturePro(src.Texture, from, to, Vector2.Zero, 0, (material?.color ?? Color.white).ToRaylib());
+        if (custom != null) Raylib.EndShaderMode();
+        if (destination != null) Raylib.EndTextureMode();
+        else Rlgl.DrawRenderBatchActive();
+    }
+
+    private static RTexture DefaultTexture() => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    private RenderTexture2D RenderTextureOf(RenderTexture t)
+    {
+        if (renderTextures.TryGetValue(t, out RenderTexture2D rt)) return rt;
+        rt = Raylib.LoadRenderTexture(t.width, t.height);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        renderTextures[t] = rt;
+        return rt;
+    }
+
+    private RMesh MeshOf(Mesh mesh)
+    {
+        if (meshes.TryGetValue(mesh, out var entry))
+        {
+            if (entry.version == mesh.version) return entry.gpu;
+            Raylib.UnloadMesh(entry.gpu);
+        }
+        RMesh gpu = BuildMesh(mesh);
+        Raylib.UploadMesh(ref gpu, false);
+        meshes[mesh] = (gpu, mesh.version);
+        return gpu;
+    }
+
+    // Indexed when the vertices fit 16-bit indices, else expanded into plain triangles.
+    private static RMesh BuildMesh(Mesh mesh)
+    {
+        Vector3[] v = mesh.vertices;
+        Vector2[] uv = mesh.uv;
+        Color[] colors = mesh.colors;
+        int[] tris = mesh.triangles;
+        int triangleCount = tris.Length / 3;
+        bool indexed = v.Length <= ushort.MaxValue;
+        int count = indexed ? v.Length : triangleCount * 3;
+        var gpu = new RMesh(count, triangleCount);
+        gpu.AllocVertices();
+        gpu.AllocTexCoords();
+        gpu.AllocColors();
+        Span<Vector3> pos = gpu.VerticesAs<Vector3>();
+        Span<Vector2> tex = gpu.TexCoordsAs<Vector2>();
+        Span<Raylib_cs.Color> col = gpu.ColorsAs<Raylib_cs.Color>();
+        for (int i = 0; i < count; i++)
+        {
+            int src = indexed ? i : Math.Clamp(tris[i], 0, v.Length - 1);
+            pos[i] = v[src];
+            tex[i] = src < uv.Length ? uv[src] : Vector2.Zero;
+            col[i] = src < colors.Length ? colors[src].ToRaylib() : new Raylib_cs.Color(255, 255, 255, 255);
+        }
+        if (indexed)
+        {
+            gpu.AllocIndices();
+            Span<ushort> idx = gpu.IndicesAs<ushort>();
+            for (int i = 0; i < triangleCount * 3; i++) idx[i] = (ushort)Math.Clamp(tris[i], 0, v.Length - 1);
+        }
+        return gpu;
+    }
+
+    private CompiledShader? ShaderOf(Shader shader)
+    {
+        if (!shader.hasProgram) return null;
+        if (shaders.TryGetValue(shader, out CompiledShader? c))
+        {
+            if (c.version == shader.sourceVersion) return c.valid ? c : null;
+            if (c.valid) Raylib.UnloadShader(c.shader);
+        }
+        RShader s = Compile(shader.vertexSource, shader.fragmentSource);
+        bool valid = s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
+        if (!valid) AppLog.Warning("shader not compiled: " + shader.name);
+        var uniforms = new List<(int, int, string)>();
+        if (valid)
+        {
+            foreach (string? src in new[] { shader.vertexSource, shader.fragmentSource })
+            {
+                if (src == null) continue;
+                foreach (Match m in UniformPattern.Matches(src))
+                {
+                    string name = m.Groups[2].Value;
+                    if (BuiltinUniforms.Contains(name)) continue;
+                    int location = Raylib.GetShaderLocation(s, name);
+                    if (location >= 0) uniforms.Add((location, Shader.PropertyToID(name), m.Groups[1].Value));
+                }
+            }
+        }
+        shaders[shader] = c = new CompiledShader(s, shader.sourceVersion, uniforms.ToArray(), valid);
+        return valid ? c : null;
+    }
+
+    // A missing stage takes raylib's default one, which a null text selects.
+    private static RShader Compile(string? vertex, string? fragment)
+    {
+        byte[]? vs = vertex == null ? null : System.Text.Encoding.UTF8.GetBytes(vertex + "\0");
+        byte[]? fs = fragment == null ? null : System.Text.Encoding.UTF8.GetBytes(fragment + "\0");
+        fixed (byte* v = vs)
+        fixed (byte* f = fs)
+        {
+            return Raylib.LoadShaderFromMemory((sbyte*)v, (sbyte*)f);
+        }
+    }
+
+    // Material values into the shader's own uniforms by name; a vector uniform takes the material's vector of that name,
+    // or its colour when no vector is set. Extra samplers are bound only for passes (meshes bind their main texture).
+    private void SetUniforms(CompiledShader c, Material m, bool pass)
+    {
+        foreach ((int location, int id, string type) in c.uniforms)
+        {
+            switch (type)
+            {
+                case "float":
+                    Raylib.SetShaderValue(c.shader, location, m.GetFloat(id), ShaderUniformDataType.Float);
+                    break;
+                case "int":
+                    Raylib.SetShaderValue(c.shader, location, (int)m.GetFloat(id), ShaderUniformDataType.Int);
+                    break;
+                case "vec2" or "vec3" or "vec4":
+                    Vector4 v = m.GetVector(id);
+                    if (v == Vector4.Zero)
+                    {
+                        Color col = m.GetColor(id);
+                        v = new Vector4(col.r, col.g, col.b, col.a);
+                    }
+                    var kind = type == "vec2" ? ShaderUniformDataType.Vec2 : type == "vec3" ? ShaderUniformDataType.Vec3 : ShaderUniformDataType.Vec4;
+                    Raylib.SetShaderValue(c.shader, location, &v, kind);
+                    break;
+                case "sampler2D" when pass:
+                    Texture2D? t = m.GetTexture(id);
+                    if (t == null) break;
+                    Rlgl.SetUniformSampler(location, Upload(t).Id);
+                    break;
+            }
+        }
+    }
+
+    private void ReleaseDestroyedWorldObjects()
+    {
+        if (meshes.Count > 0)
+        {
+            foreach (Mesh m in meshes.Keys.Where(m => m.isDestroyed).ToArray())
+            {
+                Raylib.UnloadMesh(meshes[m].gpu);
+                meshes.Remove(m);
+            }
+        }
+        if (renderTextures.Count > 0)
+        {
+            foreach (RenderTexture t in renderTextures.Keys.Where(t => t.isDestroyed).ToArray())
+            {
+                Raylib.UnloadRenderTexture(renderTextures[t]);
+                renderTextures.Remove(t);
+            }
+        }
+    }
+
+    private void DisposeWorldObjects()
+    {
+        foreach (var m in meshes.Values) Raylib.UnloadMesh(m.gpu);
+        foreach (RenderTexture2D t in renderTextures.Values) Raylib.UnloadRenderTexture(t);
+        foreach (CompiledShader c in shaders.Values.Where(c => c.valid)) Raylib.UnloadShader(c.shader);
+        meshes.Clear();
+        renderTextures.Clear();
+        shaders.Clear();
+        if (haveMeshMaterial)
+        {
+            // The map still names a texture of ours; the material must not free it.
+            meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = DefaultTexture();
+            Raylib.UnloadMaterial(meshMaterial);
+        }
+        haveMeshMaterial = false;
+    }
+}

@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace Shell;
+
+/// <summary>A teleport spot of the map.</summary>
+public sealed class TeleportInfo
+{
+    /// <summary>Centre in map pixels.</summary>
+    public Vector2 pos;
+
+    /// <summary>Teleport id reported for the spot.</summary>
+    public int id;
+}

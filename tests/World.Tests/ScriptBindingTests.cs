@@ -1,0 +1,49 @@
+using System.Numerics;
+using Engine;
+using Shared.Tests;
+using Shell;
+
+namespace World.Tests;
+
+public class ScriptBindingTests
+{
+    [Fact]
+    public void ScriptsDriveTheFollowersCamerasAndSceneDataThroughTheirBindings()
+    {
+        using var f = new WorldFixture();
+        using var rt = new DemoScriptRuntime();
+        rt.Eval("require('qel/innerobjects');");
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 0, -10);
+        var unit = new SceneObject("unit").transform;
+        unit.position = new Vector3(4, 0, 6);
+        rt.Global("cam", cam);
+        rt.Global("unit", unit);
+        string result = rt.EvalString(@"
+            var rig = new Engine.SceneObject('rig');
+            var follower = rig.AddComponent(Game.UnitFollower.GetType());
+            follower.target = unit;
+            follower.yOffset = -2;
+            var curve = Engine.AnimationCurve.Linear(0, 1, 1, 1);
+            follower.Shake(Game.QuakeDirection.RightUp, 1, 0.5, curve);
+            var s = cam.WorldToScreenPoint(new Engine.Vector3(0, 0, 0));
+            var w = cam.ScreenToWorldPoint(s);
+            cam.fieldOfView = 40;
+            cam.orthographic = false;
+            var checker = rig.AddComponent(Game.MapViewportChecker.GetType());
+            var heard = [];
+            checker.SetCheckDis(2);
+            checker.SetListener(function (x, y, z) { heard.push(x + ',' + z); });
+            Game.SceneData.onSceneCreated = function () { heard.push('scene ' + Game.SceneData.instance.width); };
+            [Game.QuakeDirection.LeftDown, s.z, Math.round(w.x * 1000) / 1000, heard.join(' ')].join('|');");
+        Assert.Equal("5|10|0|-10000,-10000", result);
+        f.Step();
+        var rig = SceneObject.Find("rig")!;
+        Assert.Equal(new Vector3(4.5f, 0, 4.5f), rig.transform.position);
+        Assert.Equal(40, cam.fieldOfView);
+        var data = new SceneObject("map");
+        data.AddComponent<SceneData>();
+        Assert.Equal("-10000,-10000 0,0 scene 0", rt.EvalString("heard.join(' ')"));
+        rt.Eval("Game.SceneData.onSceneCreated = null; checker.SetListener(null);");
+    }
+}
