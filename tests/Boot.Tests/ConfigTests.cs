@@ -111,7 +111,8 @@ public class DeploymentSettingsTests
     {
         string path = Path.Combine(Directory.CreateTempSubdirectory().FullName, DeploymentSettings.FILE_NAME);
         File.WriteAllText(path, "# deployment\nremoteResURL = https://cdn.example.test/\n\ncheckDownloadHash false\r\n" +
-                                "allowPlainHttpScripts = false\nremoteResUrl = https://cdn.example.test/game/\nfoo = 1\n= 2\n");
+                                "allowPlainHttpScripts = false\nremoteResUrl = https://cdn.example.test/game/\nfoo = 1\n= 2\n" +
+                                "consoleTapCount = 7\ncameraSource = frames/\n");
         var warnings = new List<string>();
         void Collect(Engine.LogType type, string text, string stack)
         {
@@ -128,7 +129,7 @@ public class DeploymentSettingsTests
         {
             Engine.AppLog.messageReceived -= Collect;
         }
-        string known = "(known keys: remoteResUrl, allowPlainHttpScripts, checkDownloadHash)";
+        string known = "(known keys: remoteResUrl, allowPlainHttpScripts, checkDownloadHash, consolePassword, consoleTouchSequence, consoleTapCount, cameraSource)";
         Assert.Equal(new[]
         {
             "deployment settings " + path + " line 2 ignored: unknown key remoteResURL (did you mean remoteResUrl?)",

@@ -18,7 +18,11 @@ public static class DeploymentSettings
     public const string ALLOW_PLAIN_HTTP_SCRIPTS_KEY = "allowPlainHttpScripts";
 
     /// <summary>Every key the shell reads from the settings file; a line setting another is warned about.</summary>
-    public static readonly IReadOnlyList<string> KNOWN_KEYS = new[] { REMOTE_RES_URL_KEY, ALLOW_PLAIN_HTTP_SCRIPTS_KEY, DownloadSettings.CHECK_DOWNLOAD_HASH_KEY };
+    public static readonly IReadOnlyList<string> KNOWN_KEYS = new[]
+    {
+        REMOTE_RES_URL_KEY, ALLOW_PLAIN_HTTP_SCRIPTS_KEY, DownloadSettings.CHECK_DOWNLOAD_HASH_KEY,
+        ConsoleSecrets.PASSWORD_KEY, ConsoleSecrets.TOUCH_KEY, ConsoleSecrets.TAP_KEY, Barcode.CAMERA_SOURCE_KEY,
+    };
 
     // Files whose lines have been checked: each problem is reported once, not at every key read.
     private static readonly HashSet<string> checkedFiles = new(StringComparer.Ordinal);
