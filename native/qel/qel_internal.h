@@ -76,6 +76,7 @@ enum { QEL_CB_FUNCTION, QEL_CB_GETTER, QEL_CB_SETTER };
 typedef struct qel_cb {
     void *fn;
     char *name; /* UTF-8, as handed to property callbacks */
+    void *func; /* the script function calling fn: the one a running call of fn is in */
 } qel_cb;
 
 typedef struct qel_class {

@@ -11,6 +11,6 @@ public sealed class JsDelegate : JsDelegateBase
     {
         IntPtr e = env.ptr;
         if (e == IntPtr.Zero) return;
-        Invoke(0);
+        InvokeWithoutResult(0);
     }
 }

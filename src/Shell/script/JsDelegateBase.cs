@@ -38,6 +38,10 @@ public abstract class JsDelegateBase
         return ToCsObjects.ToVarObject(Native.jvm_getctx(e), val);
     }
 
+    /// <summary>Calls the function with the <paramref name="argc"/> arguments just pushed for a delegate without
+    /// a result: the script's result is not converted, since nothing reads it.</summary>
+    protected void InvokeWithoutResult(int argc) => Native.jvm_call_s(env.ptr, jsCallback, argc);
+
     /// <summary>Queues the function's release for the main thread; nothing once the engine is gone.</summary>
     ~JsDelegateBase()
     {
