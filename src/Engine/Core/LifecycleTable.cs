@@ -7,6 +7,9 @@ namespace Engine;
 internal sealed class LifecycleTable
 {
     public const int UpdatePhase = 0, LatePhase = 1, FixedPhase = 2;
+
+    /// <summary>The method each phase calls, by phase index.</summary>
+    public static readonly string[] MethodNames = { "Update", "LateUpdate", "FixedUpdate" };
     private static readonly ConcurrentDictionary<Type, LifecycleTable> cache = new();
 
     public readonly bool[] phases = new bool[3];
@@ -15,9 +18,7 @@ internal sealed class LifecycleTable
 
     private LifecycleTable(Type type)
     {
-        phases[UpdatePhase] = Overrides(type, "Update");
-        phases[LatePhase] = Overrides(type, "LateUpdate");
-        phases[FixedPhase] = Overrides(type, "FixedUpdate");
+        for (int p = 0; p < phases.Length; p++) phases[p] = Overrides(type, MethodNames[p]);
     }
 
     private static bool Overrides(Type type, string method)
