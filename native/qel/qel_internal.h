@@ -145,6 +145,7 @@ static inline qel_slot *qel_number_slot(qel_env *env, jvm_value h) {
 }
 int qel_type_of(qel_env *env, jvm_value h);
 jvm_value qel_peek_arg(qel_env *env, duk_context *ctx, duk_idx_t idx);
+jvm_value qel_peeked(qel_env *env, duk_context *ctx, int type, double num, void *heap, duk_idx_t idx);
 void qel_truncate(qel_env *env, qel_stack *st, int32_t mark);
 void qel_stack_init(duk_context *ctx, qel_stack *st, const char *stash_key);
 void qel_store(qel_env *env, duk_context *ctx, qel_stack *st);

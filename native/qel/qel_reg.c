@@ -2,6 +2,7 @@
 #include <stdlib.h>
 #include <string.h>
 
+#include "qel_duk.h"
 #include "qel_internal.h"
 
 /* ---- trampolines ---- */
@@ -52,9 +53,16 @@ static qel_cb *qel_cb_of(qel_env *env, duk_context *ctx) {
     return &env->cbs[(uint16_t)duk_get_current_magic(ctx)];
 }
 
+/* The binding is read in place; only a light function, which must become an object, is pushed. */
 static jvm_value qel_peek_this(qel_env *env, duk_context *ctx) {
-    duk_push_this(ctx);
-    return qel_peek_arg(env, ctx, -1);
+    double num = 0;
+    void *heap = NULL;
+    int type = qel_duk_peek_this(ctx, &num, &heap);
+    if (type == DUK_TYPE_LIGHTFUNC) {
+        duk_push_this(ctx);
+        return qel_peek_arg(env, ctx, -1);
+    }
+    return qel_peeked(env, ctx, type, num, heap, 0);
 }
 
 static jvm_value qel_peek_current(qel_env *env, duk_context *ctx) {

@@ -1,6 +1,7 @@
 /* The value table and the argument area: stacks of numbers (in C) and heap values (in a stash array). */
 #include <stdlib.h>
 
+#include "qel_duk.h"
 #include "qel_internal.h"
 
 void qel_stack_init(duk_context *ctx, qel_stack *st, const char *stash_key) {
@@ -84,16 +85,24 @@ jvm_value qel_take(qel_env *env, duk_context *ctx, qel_stack *st) {
 /* Handle of a value that stays on the duk stack for the caller's whole frame (callback arguments).
    One type read per argument: this runs for every argument of every host call. */
 jvm_value qel_peek_arg(qel_env *env, duk_context *ctx, duk_idx_t idx) {
-    switch (duk_get_type(ctx, idx)) {
-    case DUK_TYPE_NUMBER: return qel_number_handle(env, &env->vals, duk_get_number(ctx, idx));
+    double num = 0;
+    void *heap = NULL;
+    int type = qel_duk_peek(ctx, idx, &num, &heap);
+    return qel_peeked(env, ctx, type, num, heap, idx);
+}
+
+/* The handle of a value read by qel_duk_peek from index idx (a light function is made an object there first). */
+jvm_value qel_peeked(qel_env *env, duk_context *ctx, int type, double num, void *heap, duk_idx_t idx) {
+    switch (type) {
+    case DUK_TYPE_NUMBER: return qel_number_handle(env, &env->vals, num);
     case DUK_TYPE_STRING:
     case DUK_TYPE_OBJECT:
-    case DUK_TYPE_BUFFER: return (jvm_value)duk_get_heapptr(ctx, idx);
+    case DUK_TYPE_BUFFER: return (jvm_value)heap;
     case DUK_TYPE_LIGHTFUNC:
         duk_to_object(ctx, idx);
         return (jvm_value)duk_get_heapptr(ctx, idx);
     case DUK_TYPE_NULL: return QEL_NULL;
-    case DUK_TYPE_BOOLEAN: return duk_get_boolean(ctx, idx) ? QEL_TRUE : QEL_FALSE;
+    case DUK_TYPE_BOOLEAN: return num != 0 ? QEL_TRUE : QEL_FALSE;
     default: return QEL_UNDEFINED;
     }
 }
@@ -167,8 +176,5 @@ int qel_type_of(qel_env *env, jvm_value h) {
     if (h == QEL_NULL) return DUK_TYPE_NULL;
     if (h == QEL_TRUE || h == QEL_FALSE) return DUK_TYPE_BOOLEAN;
     if (h & 1) return qel_number_slot(env, h) ? DUK_TYPE_NUMBER : DUK_TYPE_UNDEFINED;
-    duk_push_heapptr(env->cur, (void *)h);
-    int t = duk_get_type(env->cur, -1);
-    duk_pop(env->cur);
-    return t;
+    return qel_duk_heap_type((void *)h);
 }
