@@ -2,7 +2,6 @@
 #include <stdlib.h>
 #include <string.h>
 
-#include "qel_duk.h"
 #include "qel_internal.h"
 
 /* ---- trampolines ---- */
@@ -32,7 +31,7 @@ static void qel_enter(qel_env *env, duk_context *ctx, qel_scope *s, duk_idx_t ar
     s->values = argc <= 8 ? s->local : malloc((size_t)argc * sizeof(jvm_value));
     s->args.count = s->values ? argc : 0;
     s->args.values = s->values;
-    for (duk_idx_t i = 0; i < s->args.count; i++) s->values[i] = qel_peek_arg(env, ctx, i);
+    qel_peek_args(env, ctx, s->args.count, s->values);
 }
 
 /* Leaves a callback: its result is pushed before its values are released; a recorded error is raised
@@ -51,18 +50,6 @@ static duk_ret_t qel_leave(qel_env *env, duk_context *ctx, qel_scope *s, jvm_val
 
 static qel_cb *qel_cb_of(qel_env *env, duk_context *ctx) {
     return &env->cbs[(uint16_t)duk_get_current_magic(ctx)];
-}
-
-/* The binding is read in place; only a light function, which must become an object, is pushed. */
-static jvm_value qel_peek_this(qel_env *env, duk_context *ctx) {
-    double num = 0;
-    void *heap = NULL;
-    int type = qel_duk_peek_this(ctx, &num, &heap);
-    if (type == DUK_TYPE_LIGHTFUNC) {
-        duk_push_this(ctx);
-        return qel_peek_arg(env, ctx, -1);
-    }
-    return qel_peeked(env, ctx, type, num, heap, 0);
 }
 
 static jvm_value qel_peek_current(qel_env *env, duk_context *ctx) {

@@ -18,20 +18,13 @@ void qel_stack_free(qel_stack *st) {
     st->count = st->cap = 0;
 }
 
-static int32_t qel_alloc(qel_stack *st) {
-    if (st->count == st->cap) {
-        int32_t cap = st->cap ? st->cap * 2 : 256;
-        qel_slot *slots = realloc(st->slots, (size_t)cap * sizeof(qel_slot));
-        if (!slots) abort();
-        st->slots = slots;
-        st->cap = cap;
-    }
-    return st->count++;
-}
-
-static uint32_t qel_next_gen(qel_env *env) {
-    if (++env->gen == 0) env->gen = 1;
-    return env->gen;
+/* Room for one more slot (the inline allocation in qel_internal.h calls this only when st is full). */
+void qel_stack_grow(qel_stack *st) {
+    int32_t cap = st->cap ? st->cap * 2 : 256;
+    qel_slot *slots = realloc(st->slots, (size_t)cap * sizeof(qel_slot));
+    if (!slots) abort();
+    st->slots = slots;
+    st->cap = cap;
 }
 
 static jvm_value qel_constant_of(duk_context *ctx, duk_idx_t idx) {
@@ -40,15 +33,6 @@ static jvm_value qel_constant_of(duk_context *ctx, duk_idx_t idx) {
     case DUK_TYPE_BOOLEAN: return duk_get_boolean(ctx, idx) ? QEL_TRUE : QEL_FALSE;
     default: return QEL_UNDEFINED;
     }
-}
-
-jvm_value qel_number_handle(qel_env *env, qel_stack *st, double num) {
-    int32_t idx = qel_alloc(st);
-    uint32_t gen = qel_next_gen(env);
-    st->slots[idx].kind = QEL_SLOT_NUMBER;
-    st->slots[idx].gen = gen;
-    st->slots[idx].u.num = num;
-    return (jvm_value)(((uint64_t)gen << 32) | ((uint64_t)idx << 1) | 1u);
 }
 
 static int qel_is_heap(duk_context *ctx, duk_idx_t idx) {
@@ -80,31 +64,6 @@ jvm_value qel_take(qel_env *env, duk_context *ctx, qel_stack *st) {
     }
     duk_pop(ctx);
     return h;
-}
-
-/* Handle of a value that stays on the duk stack for the caller's whole frame (callback arguments).
-   One type read per argument: this runs for every argument of every host call. */
-jvm_value qel_peek_arg(qel_env *env, duk_context *ctx, duk_idx_t idx) {
-    double num = 0;
-    void *heap = NULL;
-    int type = qel_duk_peek(ctx, idx, &num, &heap);
-    return qel_peeked(env, ctx, type, num, heap, idx);
-}
-
-/* The handle of a value read by qel_duk_peek from index idx (a light function is made an object there first). */
-jvm_value qel_peeked(qel_env *env, duk_context *ctx, int type, double num, void *heap, duk_idx_t idx) {
-    switch (type) {
-    case DUK_TYPE_NUMBER: return qel_number_handle(env, &env->vals, num);
-    case DUK_TYPE_STRING:
-    case DUK_TYPE_OBJECT:
-    case DUK_TYPE_BUFFER: return (jvm_value)heap;
-    case DUK_TYPE_LIGHTFUNC:
-        duk_to_object(ctx, idx);
-        return (jvm_value)duk_get_heapptr(ctx, idx);
-    case DUK_TYPE_NULL: return QEL_NULL;
-    case DUK_TYPE_BOOLEAN: return num != 0 ? QEL_TRUE : QEL_FALSE;
-    default: return QEL_UNDEFINED;
-    }
 }
 
 /* Pops the top value into a new slot of st, whatever its type (the argument area keeps order). */
