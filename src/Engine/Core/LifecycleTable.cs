@@ -7,9 +7,6 @@ namespace Engine;
 internal sealed class LifecycleTable
 {
     public const int UpdatePhase = 0, LatePhase = 1, FixedPhase = 2;
-
-    /// <summary>The method each phase calls, by phase index.</summary>
-    public static readonly string[] MethodNames = { "Update", "LateUpdate", "FixedUpdate" };
     private static readonly ConcurrentDictionary<Type, LifecycleTable> cache = new();
 
     public readonly bool[] phases = new bool[3];
@@ -18,7 +15,9 @@ internal sealed class LifecycleTable
 
     private LifecycleTable(Type type)
     {
-        for (int p = 0; p < phases.Length; p++) phases[p] = Overrides(type, MethodNames[p]);
+        phases[UpdatePhase] = Overrides(type, "Update");
+        phases[LatePhase] = Overrides(type, "LateUpdate");
+        phases[FixedPhase] = Overrides(type, "FixedUpdate");
     }
 
     private static bool Overrides(Type type, string method)

@@ -137,16 +137,16 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < fixedSteps; i++)
         {
             clock.BeginFixedStep();
-            phases[LifecycleTable.FixedPhase].Run();
+            phases[LifecycleTable.FixedPhase].Run<FixedUpdateCall>();
             if (fixedStepEnded != null) Guard(fixedStepEnded, "end of fixed step");
             clock.EndFixedStep();
         }
         FlushStarts();
         if (updatesBeginning != null) Guard(updatesBeginning, "before updates");
-        phases[LifecycleTable.UpdatePhase].Run();
+        phases[LifecycleTable.UpdatePhase].Run<UpdateCall>();
         invokes.RunDue();
         routines.ResumeAll();
-        phases[LifecycleTable.LatePhase].Run();
+        phases[LifecycleTable.LatePhase].Run<LateUpdateCall>();
         DrawFrame();
         EndFrame();
     }

@@ -7,8 +7,6 @@ public abstract class ScriptBehaviour : Behaviour
 {
     internal bool awoken, started, startQueued, enabledNotified;
     internal int[] phaseSlot = { -1, -1, -1 };
-    // Delegates bound to this instance's overrides of the per-frame methods, made when first listed.
-    private Action?[]? phaseCalls;
     internal List<InvokeEntry>? pendingInvokes;
     internal List<Routine>? routines;
     internal LifecycleTable lifecycle => lifecycleCache ??= LifecycleTable.Of(GetType());
@@ -19,7 +17,6 @@ public abstract class ScriptBehaviour : Behaviour
         base.ResetForClone();
         awoken = started = startQueued = enabledNotified = false;
         phaseSlot = new[] { -1, -1, -1 };
-        phaseCalls = null;
         pendingInvokes = null;
         routines = null;
     }
@@ -61,23 +58,14 @@ public abstract class ScriptBehaviour : Behaviour
     internal void RunAwake() => Awake();
     internal void RunOnEnable() => OnEnable();
     internal void RunStart() => Start();
+    internal void RunUpdate() => Update();
+    internal void RunLateUpdate() => LateUpdate();
+    internal void RunFixedUpdate() => FixedUpdate();
     internal void RunOnDisable() => OnDisable();
     internal void RunOnDestroy() => OnDestroy();
     internal void RunPause(bool pause) => OnApplicationPause(pause);
     internal void RunFocus(bool focus) => OnApplicationFocus(focus);
     internal void RunQuit() => OnApplicationQuit();
-
-    /// <summary>The per-frame method of a phase (an index of <see cref="LifecycleTable"/>), bound once to this instance's override.</summary>
-    internal Action PhaseCall(int phase)
-    {
-        phaseCalls ??= new Action?[3];
-        return phaseCalls[phase] ??= phase switch
-        {
-            LifecycleTable.UpdatePhase => Update,
-            LifecycleTable.LatePhase => LateUpdate,
-            _ => FixedUpdate,
-        };
-    }
 
     /// <summary>Calls the named method without arguments after a delay in game seconds; 0 means at the next scheduling.</summary>
     public void Invoke(string methodName, float delay) => Runtime.Current.invokes.Add(this, methodName, delay, 0);
