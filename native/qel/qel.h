@@ -162,6 +162,8 @@ QEL_API void jvm_set_array_length(jvm_ctx ctx, jvm_value array, int32_t len);
 QEL_API void jvm_set_array_item(jvm_ctx ctx, jvm_value array, int32_t index, jvm_value value);
 QEL_API int32_t jvm_get_arraylen(jvm_ctx ctx, jvm_value obj);
 QEL_API jvm_value jvm_get_arrayvalue(jvm_ctx ctx, jvm_value obj, int32_t index);
+/* The arguments handle of a callback points at { int32_t count; const jvm_value *values; } (natural
+   alignment), which a host may read in place instead of calling jvm_get_arg. */
 QEL_API jvm_value jvm_get_arg(intptr_t args, int32_t index);
 QEL_API jvm_value jvm_get_prop(jvm_ctx ctx, jvm_value jsobj, const char *propname);
 QEL_API int32_t jvm_isnumber(jvm_ctx ctx, jvm_value val);

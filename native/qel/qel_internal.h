@@ -76,6 +76,7 @@ enum { QEL_CB_FUNCTION, QEL_CB_GETTER, QEL_CB_SETTER };
 typedef struct qel_cb {
     void *fn;
     char *name; /* UTF-8, as handed to property callbacks */
+    void *func; /* the script function calling fn: the one a running call of fn is in */
 } qel_cb;
 
 typedef struct qel_class {
@@ -134,7 +135,21 @@ qel_env *qel_env_of(duk_context *ctx);
 /* values */
 void qel_push(qel_env *env, duk_context *ctx, jvm_value h);
 jvm_value qel_take(qel_env *env, duk_context *ctx, qel_stack *st);
-jvm_value qel_number_handle(qel_env *env, qel_stack *st, double num);
+void qel_stack_grow(qel_stack *st);
+static inline int32_t qel_alloc(qel_stack *st) {
+    if (st->count == st->cap) qel_stack_grow(st);
+    return st->count++;
+}
+/* A new number slot of st: runs for every number argument and result, so it is inline. */
+static inline jvm_value qel_number_handle(qel_env *env, qel_stack *st, double num) {
+    int32_t idx = qel_alloc(st);
+    if (++env->gen == 0) env->gen = 1;
+    uint32_t gen = env->gen;
+    st->slots[idx].kind = QEL_SLOT_NUMBER;
+    st->slots[idx].gen = gen;
+    st->slots[idx].u.num = num;
+    return (jvm_value)(((uint64_t)gen << 32) | ((uint64_t)idx << 1) | 1u);
+}
 /* The slot of a live number handle (odd, with a generation that its slot still carries), or NULL for any other handle. */
 static inline qel_slot *qel_number_slot(qel_env *env, jvm_value h) {
     uint64_t u = (uint64_t)h;
@@ -144,7 +159,11 @@ static inline qel_slot *qel_number_slot(qel_env *env, jvm_value h) {
     return &env->vals.slots[idx];
 }
 int qel_type_of(qel_env *env, jvm_value h);
+/* Handles of values that stay on the duk stack for the caller's whole frame (callback arguments, this), read in
+   place by qel_duk.c; a light function is made an object first. These run for every value of every host call. */
 jvm_value qel_peek_arg(qel_env *env, duk_context *ctx, duk_idx_t idx);
+void qel_peek_args(qel_env *env, duk_context *ctx, duk_idx_t argc, jvm_value *out);
+jvm_value qel_peek_this(qel_env *env, duk_context *ctx);
 void qel_truncate(qel_env *env, qel_stack *st, int32_t mark);
 void qel_stack_init(duk_context *ctx, qel_stack *st, const char *stash_key);
 void qel_store(qel_env *env, duk_context *ctx, qel_stack *st);

@@ -31,7 +31,7 @@ static void qel_enter(qel_env *env, duk_context *ctx, qel_scope *s, duk_idx_t ar
     s->values = argc <= 8 ? s->local : malloc((size_t)argc * sizeof(jvm_value));
     s->args.count = s->values ? argc : 0;
     s->args.values = s->values;
-    for (duk_idx_t i = 0; i < s->args.count; i++) s->values[i] = qel_peek_arg(env, ctx, i);
+    qel_peek_args(env, ctx, s->args.count, s->values);
 }
 
 /* Leaves a callback: its result is pushed before its values are released; a recorded error is raised
@@ -52,25 +52,23 @@ static qel_cb *qel_cb_of(qel_env *env, duk_context *ctx) {
     return &env->cbs[(uint16_t)duk_get_current_magic(ctx)];
 }
 
-static jvm_value qel_peek_this(qel_env *env, duk_context *ctx) {
-    duk_push_this(ctx);
-    return qel_peek_arg(env, ctx, -1);
-}
-
 static jvm_value qel_peek_current(qel_env *env, duk_context *ctx) {
     duk_push_current_function(ctx);
     return qel_peek_arg(env, ctx, -1);
 }
 
+/* A host function's own script function is the one its magic was set on at registration (script cannot
+   copy a function object, and a bound function runs its target), so its handle needs no push per call:
+   the running activation keeps it alive. */
 duk_ret_t qel_fn_trampoline(duk_context *ctx) {
     qel_env *env = qel_env_of(ctx);
-    jvm_callback fn = (jvm_callback)qel_cb_of(env, ctx)->fn;
+    qel_cb *cb = qel_cb_of(env, ctx);
     duk_idx_t argc = duk_get_top(ctx);
     qel_scope s;
     qel_enter(env, ctx, &s, argc);
     jvm_value self = qel_peek_this(env, ctx);
-    jvm_value func = qel_peek_current(env, ctx);
-    jvm_value r = fn((jvm_ctx)env, func, self, s.args.count, (intptr_t)&s.args, (intptr_t)&s.frame);
+    jvm_value r = ((jvm_callback)cb->fn)((jvm_ctx)env, (jvm_value)cb->func, self, s.args.count, (intptr_t)&s.args,
+                                         (intptr_t)&s.frame);
     return qel_leave(env, ctx, &s, r);
 }
 
@@ -138,6 +136,7 @@ static int32_t qel_add_cb(qel_env *env, duk_context *ctx, void *fn, const char *
     qel_cb *cb = &env->cbs[env->cb_count];
     cb->fn = fn;
     cb->name = copy;
+    cb->func = NULL;
     return env->cb_count++;
 }
 
@@ -157,6 +156,7 @@ static void qel_push_trampoline(qel_env *env, duk_context *ctx, int32_t kind, vo
                                                                                            : qel_fn_trampoline;
     duk_push_c_function(ctx, t, nargs);
     duk_set_magic(ctx, -1, (duk_int_t)(int16_t)(uint16_t)idx);
+    env->cbs[idx].func = duk_get_heapptr(ctx, -1);
     qel_set_name(ctx, name ? name : "");
 }
 

@@ -1,6 +1,7 @@
 /* The value table and the argument area: stacks of numbers (in C) and heap values (in a stash array). */
 #include <stdlib.h>
 
+#include "qel_duk.h"
 #include "qel_internal.h"
 
 void qel_stack_init(duk_context *ctx, qel_stack *st, const char *stash_key) {
@@ -17,20 +18,13 @@ void qel_stack_free(qel_stack *st) {
     st->count = st->cap = 0;
 }
 
-static int32_t qel_alloc(qel_stack *st) {
-    if (st->count == st->cap) {
-        int32_t cap = st->cap ? st->cap * 2 : 256;
-        qel_slot *slots = realloc(st->slots, (size_t)cap * sizeof(qel_slot));
-        if (!slots) abort();
-        st->slots = slots;
-        st->cap = cap;
-    }
-    return st->count++;
-}
-
-static uint32_t qel_next_gen(qel_env *env) {
-    if (++env->gen == 0) env->gen = 1;
-    return env->gen;
+/* Room for one more slot (the inline allocation in qel_internal.h calls this only when st is full). */
+void qel_stack_grow(qel_stack *st) {
+    int32_t cap = st->cap ? st->cap * 2 : 256;
+    qel_slot *slots = realloc(st->slots, (size_t)cap * sizeof(qel_slot));
+    if (!slots) abort();
+    st->slots = slots;
+    st->cap = cap;
 }
 
 static jvm_value qel_constant_of(duk_context *ctx, duk_idx_t idx) {
@@ -39,15 +33,6 @@ static jvm_value qel_constant_of(duk_context *ctx, duk_idx_t idx) {
     case DUK_TYPE_BOOLEAN: return duk_get_boolean(ctx, idx) ? QEL_TRUE : QEL_FALSE;
     default: return QEL_UNDEFINED;
     }
-}
-
-jvm_value qel_number_handle(qel_env *env, qel_stack *st, double num) {
-    int32_t idx = qel_alloc(st);
-    uint32_t gen = qel_next_gen(env);
-    st->slots[idx].kind = QEL_SLOT_NUMBER;
-    st->slots[idx].gen = gen;
-    st->slots[idx].u.num = num;
-    return (jvm_value)(((uint64_t)gen << 32) | ((uint64_t)idx << 1) | 1u);
 }
 
 static int qel_is_heap(duk_context *ctx, duk_idx_t idx) {
@@ -79,23 +64,6 @@ jvm_value qel_take(qel_env *env, duk_context *ctx, qel_stack *st) {
     }
     duk_pop(ctx);
     return h;
-}
-
-/* Handle of a value that stays on the duk stack for the caller's whole frame (callback arguments).
-   One type read per argument: this runs for every argument of every host call. */
-jvm_value qel_peek_arg(qel_env *env, duk_context *ctx, duk_idx_t idx) {
-    switch (duk_get_type(ctx, idx)) {
-    case DUK_TYPE_NUMBER: return qel_number_handle(env, &env->vals, duk_get_number(ctx, idx));
-    case DUK_TYPE_STRING:
-    case DUK_TYPE_OBJECT:
-    case DUK_TYPE_BUFFER: return (jvm_value)duk_get_heapptr(ctx, idx);
-    case DUK_TYPE_LIGHTFUNC:
-        duk_to_object(ctx, idx);
-        return (jvm_value)duk_get_heapptr(ctx, idx);
-    case DUK_TYPE_NULL: return QEL_NULL;
-    case DUK_TYPE_BOOLEAN: return duk_get_boolean(ctx, idx) ? QEL_TRUE : QEL_FALSE;
-    default: return QEL_UNDEFINED;
-    }
 }
 
 /* Pops the top value into a new slot of st, whatever its type (the argument area keeps order). */
@@ -167,8 +135,5 @@ int qel_type_of(qel_env *env, jvm_value h) {
     if (h == QEL_NULL) return DUK_TYPE_NULL;
     if (h == QEL_TRUE || h == QEL_FALSE) return DUK_TYPE_BOOLEAN;
     if (h & 1) return qel_number_slot(env, h) ? DUK_TYPE_NUMBER : DUK_TYPE_UNDEFINED;
-    duk_push_heapptr(env->cur, (void *)h);
-    int t = duk_get_type(env->cur, -1);
-    duk_pop(env->cur);
-    return t;
+    return qel_duk_heap_type((void *)h);
 }

@@ -3,6 +3,7 @@
 #include <stdlib.h>
 #include <string.h>
 
+#include "qel_duk.h"
 #include "qel_internal.h"
 
 #define QEL_ENV(c) ((qel_env *)(c))
@@ -296,11 +297,8 @@ const char *jvm_peekstr(jvm_ctx c, jvm_value val, int32_t *len) {
     qel_env *env = QEL_ENV(c);
     if (len) *len = 0;
     if (!env || !len || qel_is_tagged(val)) return NULL;
-    duk_context *ctx = env->cur;
-    duk_push_heapptr(ctx, (void *)val);
-    duk_size_t n = 0;
-    const char *s = duk_get_lstring(ctx, -1, &n); /* NULL for non-strings */
-    duk_pop(ctx);
+    size_t n = 0;
+    const char *s = qel_duk_string((void *)val, &n); /* NULL for non-strings */
     /* symbols are strings to Duktape; their lead byte tells them apart */
     if (!s || n > INT32_MAX || (n > 0 && qel_symbol_lead((uint8_t)s[0]))) return NULL;
     *len = (int32_t)n;

@@ -6,6 +6,8 @@ internal sealed class BehaviourList
     private readonly int phase;
     private readonly List<ScriptBehaviour?> items = new();
     private int holes;
+    // During a pass: the slot being called (-1 between passes).
+    private int calling = -1;
 
     public BehaviourList(int phase) => this.phase = phase;
 
@@ -22,7 +24,9 @@ internal sealed class BehaviourList
     {
         int slot = b.phaseSlot[phase];
         if (slot < 0) return;
-        items[slot] = null;
+        // A behaviour removed inside its own call stays in its slot until compaction, so a failure of that call
+        // still names it; its cleared slot number marks the hole.
+        if (slot != calling) items[slot] = null;
         b.phaseSlot[phase] = -1;
         holes++;
     }
@@ -32,25 +36,36 @@ internal sealed class BehaviourList
     public void Run<TCall>() where TCall : struct, IPhaseCall
     {
         int count = items.Count;
-        int i = 0;
-        while (i < count)
+        calling = 0;
+        while (calling < count)
         {
-            ScriptBehaviour? current = null;
             try
             {
-                for (; i < count; i++)
-                {
-                    current = items[i];
-                    if (current is not null) TCall.Call(current);
-                }
+                RunFrom<TCall>(count);
             }
             catch (Exception ex)
             {
-                AppLog.Exception(ex, $"{current!.GetType().Name}.{TCall.Name} on '{current.name}'");
-                i++;
+                ScriptBehaviour current = items[calling]!;
+                AppLog.Exception(ex, $"{current.GetType().Name}.{TCall.Name} on '{current.name}'");
+                calling++;
             }
         }
+        calling = -1;
         if (holes > 0) Compact();
+    }
+
+    // The pass itself, free of exception handling so that its index and behaviour stay in registers; the slot
+    // being called is recorded for the handler above.
+    private void RunFrom<TCall>(int count) where TCall : struct, IPhaseCall
+    {
+        for (int i = calling; i < count; i++)
+        {
+            ScriptBehaviour? b = items[i];
+            if (b is null) continue;
+            calling = i;
+            TCall.Call(b);
+        }
+        calling = count;
     }
 
     private void Compact()
@@ -59,7 +74,7 @@ internal sealed class BehaviourList
         for (int r = 0; r < items.Count; r++)
         {
             ScriptBehaviour? b = items[r];
-            if (b is null) continue;
+            if (b is null || b.phaseSlot[phase] != r) continue;
             b.phaseSlot[phase] = w;
             items[w++] = b;
         }

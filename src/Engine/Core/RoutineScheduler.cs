@@ -33,6 +33,7 @@ internal sealed class RoutineScheduler
 
     public void ResumeAll()
     {
+        if (live.Count == 0) return;
         pass.AddRange(live);
         foreach (Routine r in pass)
         {

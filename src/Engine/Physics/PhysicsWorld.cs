@@ -32,6 +32,8 @@ internal static class PhysicsWorld
     public static void Step()
     {
         if (hooked != Runtime.Current) return;
+        // No colliders and no pairs left to end: the step has nothing to find or report.
+        if (colliders.Count == 0 && previousOrder.Count == 0) return;
         float dt = Time.fixedDeltaTime;
         Collider[] live = colliders.ToArray();
         var nowOrder = new List<(Collider, Collider)>();

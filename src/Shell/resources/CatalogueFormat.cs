@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Shell;
 
 /// <summary>Byte layout of the full catalogue (format version, count, entries) and of the difference catalogue (added, carried, removed), all little-endian.</summary>
@@ -33,28 +31,38 @@ public static class CatalogueFormat
     /// <summary>A full catalogue of <paramref name="entries"/>, sorted by name (ordinal) with each entry's current flag byte; an entry that could not be read back is refused with an error.</summary>
     public static byte[] Write(IEnumerable<ResInfo> entries)
     {
-        var sorted = entries.ToList();
-        sorted.Sort((a, b) => string.CompareOrdinal(a.url, b.url));
-        return Build(sorted.Count * 64, w =>
+        ResInfo[] sorted = entries.ToArray();
+        // A table read from a catalogue enumerates in the catalogue's order, which is sorted already.
+        if (!StrictlySorted(sorted)) Array.Sort(sorted, ByName);
+        return CatalogueWriter.Build((ref CatalogueWriter w) =>
         {
             w.WriteInt32(VERSION);
-            w.WriteInt32(sorted.Count);
-            foreach (var entry in sorted) WriteEntry(w, entry);
+            w.WriteInt32(sorted.Length);
+            foreach (var entry in sorted) WriteEntry(ref w, entry);
         });
     }
 
     /// <summary>A difference catalogue: entries added or replaced, entries carried over, names removed.</summary>
     public static byte[] WriteDiff(IReadOnlyCollection<ResInfo> added, IReadOnlyCollection<ResInfo> carried, IReadOnlyCollection<string> removed)
     {
-        return Build((added.Count + carried.Count + removed.Count) * 64, w =>
+        return CatalogueWriter.Build((ref CatalogueWriter w) =>
         {
             w.WriteInt32(added.Count);
-            foreach (var entry in added) WriteEntry(w, entry);
+            foreach (var entry in added) WriteEntry(ref w, entry);
             w.WriteInt32(carried.Count);
-            foreach (var entry in carried) WriteEntry(w, entry);
+            foreach (var entry in carried) WriteEntry(ref w, entry);
             w.WriteInt32(removed.Count);
-            foreach (var name in removed) WriteName(w, name, "removed name");
+            foreach (var name in removed) WriteName(ref w, name, "removed name");
         });
+    }
+
+    private static readonly Comparison<ResInfo> ByName = static (a, b) => string.CompareOrdinal(a.url, b.url);
+
+    private static bool StrictlySorted(ResInfo[] entries)
+    {
+        for (int i = 1; i < entries.Length; i++)
+            if (string.CompareOrdinal(entries[i - 1].url, entries[i].url) >= 0) return false;
+        return true;
     }
 
     /// <summary>Reads an item count and refuses one that is negative or could not fit in the bytes left.</summary>
@@ -80,41 +88,35 @@ public static class CatalogueFormat
         int size = reader.ReadInt32();
         int tagPos = (int)reader.ReadPosition;
         byte tag = reader.ReadByte();
-        var dependencies = new string?[reader.ReadByte()];
+        byte dependencyCount = reader.ReadByte();
+        var dependencies = dependencyCount == 0 ? [] : new string?[dependencyCount];
         for (int i = 0; i < dependencies.Length; i++) dependencies[i] = reader.ReadString(true);
         return new Entry(name, hash, size, tagPos, tag, dependencies, offset);
     }
 
-    private static byte[] Build(int capacity, Action<ByteArray> write)
+    // Bad data is refused on the counting pass, before anything is written.
+    private static void WriteEntry(ref CatalogueWriter w, ResInfo entry)
     {
-        using var sink = new MemoryStream(capacity);
-        using var writer = new ByteArray(null, sink) { useLittleEndian = true };
-        write(writer);
-        return writer.GetWriteBytes();
-    }
-
-    private static void WriteEntry(ByteArray w, ResInfo entry)
-    {
-        if (entry.dependencies.Length > MAX_DEPENDENCIES)
+        if (w.counting && entry.dependencies.Length > MAX_DEPENDENCIES)
             throw new InvalidDataException($"entry {entry.url} has {entry.dependencies.Length} dependencies, more than {MAX_DEPENDENCIES}");
-        WriteName(w, entry.url, "entry name");
-        WriteText(w, entry.hashCode, $"hash of {entry.url}");
+        WriteName(ref w, entry.url, "entry name");
+        WriteText(ref w, entry.hashCode, entry.url);
         w.WriteInt32(entry.size);
         w.WriteByte(entry.GetNewTag());
         w.WriteByte((byte)entry.dependencies.Length);
-        foreach (var dependency in entry.dependencies) WriteName(w, dependency, $"dependency of {entry.url}");
+        foreach (var dependency in entry.dependencies) WriteName(ref w, dependency, "dependency of ", entry.url);
     }
 
-    private static void WriteName(ByteArray w, string? name, string what)
+    private static void WriteName(ref CatalogueWriter w, string? name, string what, string? of = null)
     {
-        if (!CatalogueName.IsSafe(name)) throw new InvalidDataException($"{what} \"{name}\" is not a safe relative path");
-        WriteText(w, name, what);
+        if (w.counting && !CatalogueName.IsSafe(name)) throw new InvalidDataException($"{what}{of} \"{name}\" is not a safe relative path");
+        if (w.WriteText(name) > MAX_STRING_BYTES) throw TooLong(what + of);
     }
 
-    private static void WriteText(ByteArray w, string? text, string what)
+    private static void WriteText(ref CatalogueWriter w, string? hash, string of)
     {
-        if (text != null && Encoding.UTF8.GetByteCount(text) > MAX_STRING_BYTES)
-            throw new InvalidDataException($"{what} is longer than {MAX_STRING_BYTES} UTF-8 bytes");
-        w.WriteString(text);
+        if (w.WriteText(hash) > MAX_STRING_BYTES) throw TooLong("hash of " + of);
     }
+
+    private static InvalidDataException TooLong(string what) => new($"{what} is longer than {MAX_STRING_BYTES} UTF-8 bytes");
 }

@@ -22,8 +22,7 @@ public static class CatalogueName
     {
         if (!IsInside(name) || !name!.EndsWith(EXTENSION, StringComparison.Ordinal) || name != name.ToLowerInvariant()) return false;
         if (name == CatalogueStore.FILE_NAME || name.StartsWith(CatalogueStore.FILE_NAME + ".", StringComparison.Ordinal)) return false;
-        foreach (var segment in name.Split('/'))
-            if (segment is "" or ".") return false;
+        if (HasSegment(name, "") || HasSegment(name, ".")) return false;
         // The file name needs a stem before the ending: a remote name puts the hash there.
         return name.Length > EXTENSION.Length && name[^(EXTENSION.Length + 1)] != '/';
     }
@@ -44,8 +43,20 @@ public static class CatalogueName
     {
         if (string.IsNullOrEmpty(name) || name[0] == '/') return false;
         if (name.AsSpan().IndexOfAny('\\', ':', '\0') >= 0) return false;
-        foreach (var segment in name.Split('/'))
-            if (segment == "..") return false;
-        return true;
+        return !HasSegment(name, "..");
+    }
+
+    // Whether one of the "/"-separated segments of path is exactly segment; walks the text without splitting it,
+    // since every catalogue entry's name and dependencies pass through here on each read and write.
+    private static bool HasSegment(string path, string segment)
+    {
+        ReadOnlySpan<char> rest = path;
+        while (true)
+        {
+            int slash = rest.IndexOf('/');
+            if ((slash < 0 ? rest : rest[..slash]).SequenceEqual(segment)) return true;
+            if (slash < 0) return false;
+            rest = rest[(slash + 1)..];
+        }
     }
 }

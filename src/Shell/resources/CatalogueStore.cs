@@ -23,6 +23,7 @@ public static class CatalogueStore
             version = reader.ReadInt32();
             if (version != CatalogueFormat.VERSION) return null;
             int count = CatalogueFormat.ReadEntryCount(reader, "entry");
+            table.EnsureCapacity(count);
             for (int i = 0; i < count; i++)
             {
                 var entry = CatalogueFormat.ReadEntry(reader);

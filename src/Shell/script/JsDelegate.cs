@@ -11,6 +11,6 @@ public sealed class JsDelegate : JsDelegateBase
     {
         IntPtr e = livePtr;
         if (e == IntPtr.Zero) return;
-        Invoke(0);
+        InvokeWithoutResult(0);
     }
 }

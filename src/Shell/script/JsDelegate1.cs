@@ -12,6 +12,6 @@ public sealed class JsDelegate<T1> : JsDelegateBase
         IntPtr e = livePtr;
         if (e == IntPtr.Zero) return;
         PushArg(e, a1);
-        Invoke(1);
+        InvokeWithoutResult(1);
     }
 }

@@ -13,6 +13,6 @@ public sealed class JsDelegate<T1, T2> : JsDelegateBase
         if (e == IntPtr.Zero) return;
         PushArg(e, a1);
         PushArg(e, a2);
-        Invoke(2);
+        InvokeWithoutResult(2);
     }
 }

@@ -14,6 +14,6 @@ public sealed class JsDelegate<T1, T2, T3> : JsDelegateBase
         PushArg(e, a1);
         PushArg(e, a2);
         PushArg(e, a3);
-        Invoke(3);
+        InvokeWithoutResult(3);
     }
 }

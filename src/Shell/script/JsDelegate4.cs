@@ -15,6 +15,6 @@ public sealed class JsDelegate<T1, T2, T3, T4> : JsDelegateBase
         PushArg(e, a2);
         PushArg(e, a3);
         PushArg(e, a4);
-        Invoke(4);
+        InvokeWithoutResult(4);
     }
 }

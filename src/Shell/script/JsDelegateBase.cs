@@ -52,6 +52,9 @@ public abstract class JsDelegateBase
         GC.SuppressFinalize(this);
         Core.UnprotectJsValue(env, jsCallback);
     }
+    /// <summary>Calls the function with the <paramref name="argc"/> arguments just pushed for a delegate without
+    /// a result: the script's result is not converted, since nothing reads it.</summary>
+    protected void InvokeWithoutResult(int argc) => Native.jvm_call_s(env.ptr, jsCallback, argc);
 
     /// <summary>Queues the function's release for the main thread; nothing once the engine is gone.</summary>
     ~JsDelegateBase()

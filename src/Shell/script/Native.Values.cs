@@ -17,7 +17,6 @@ public static unsafe partial class Native
     private static IntPtr p_jvm_set_array_item;
     private static IntPtr p_jvm_get_arraylen;
     private static IntPtr p_jvm_get_arrayvalue;
-    private static IntPtr p_jvm_get_arg;
     private static IntPtr p_jvm_get_prop;
     private static IntPtr p_jvm_isnumber;
     private static IntPtr p_jvm_isstring;
@@ -115,10 +114,19 @@ public static unsafe partial class Native
     }
 
     /// <summary>Argument index of a callback (undefined past the count).</summary>
+    /// <remarks>Read in place from the engine's argument record (its count, then the address of its handles), as
+    /// the library documents, so the most frequent read of a bound call crosses into native code not at all.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static IntPtr jvm_get_arg(IntPtr args, int index)
     {
-        return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, IntPtr>)Entry(ref p_jvm_get_arg, "jvm_get_arg"))(args, index);
+        if (args == IntPtr.Zero) return Undefined;
+        int count = *(int*)args;
+        IntPtr* values = *(IntPtr**)((byte*)args + sizeof(IntPtr)); // the pointer after the count, naturally aligned
+        return (uint)index < (uint)count ? values[index] : Undefined;
     }
+
+    // The handle of undefined, as the library hands it out for a missing argument.
+    private const nint Undefined = 1;
 
     /// <summary>A named property of a value.</summary>
     public static IntPtr jvm_get_prop(IntPtr context, IntPtr jsobj, string propname)

@@ -88,15 +88,33 @@ public static unsafe partial class Native
             var text = new ReadOnlySpan<byte>(bytes, len);
             return System.Text.Ascii.IsValid(text) ? System.Text.Encoding.Latin1.GetString(text) : ConvertedString(context, val);
         }
+        // Short texts cross again and again (names, keys, labels): the engine interns strings, so the same value
+        // usually comes back with the same handle, and a text read before is handed out again when its characters match.
+        ref string? recent = ref recentTexts[(int)((nuint)val >> 4) & (RecentTexts - 1)];
+        if (recent is { } known && known.Length == len && SameAscii(known, bytes)) return known;
         for (int i = 0; i < len; i++)
         {
             if (bytes[i] >= 0x80) return ConvertedString(context, val);
         }
-        return string.Create(len, (IntPtr)bytes, static (chars, p) =>
+        return recent = string.Create(len, (IntPtr)bytes, static (chars, p) =>
         {
             byte* b = (byte*)p;
             for (int i = 0; i < chars.Length; i++) chars[i] = (char)b[i];
         });
+    }
+
+    private const int RecentTexts = 256;
+
+    // Short ASCII texts read lately, by their handle's bits; an entry is only a guess, checked character by character.
+    private static readonly string?[] recentTexts = new string?[RecentTexts];
+
+    private static bool SameAscii(string text, byte* bytes)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] != bytes[i]) return false;
+        }
+        return true;
     }
 
     // Kept out of line: a method with a transitioning call sets up its call frame on every entry.

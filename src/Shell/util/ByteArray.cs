@@ -36,7 +36,11 @@ public sealed class ByteArray : IDisposable
                writeBytes == null ? null : new MemoryStream(writeBytes, 0, writeBytes.Length, true, true))
     {
         this.writeBytes = writeBytes;
+        this.readBytes = readBytes;
     }
+
+    // The array behind the read source when one was given: texts decode straight from it, without a copy each.
+    private byte[]? readBytes;
 
     /// <summary>Reads from and writes to the given streams as they are; either may be none.</summary>
     [DonotWrap]
@@ -132,7 +136,8 @@ public sealed class ByteArray : IDisposable
     {
         int length = ReadInt16();
         if (length <= 0) return null;
-        byte[] bytes = ReadBytes(length);
+        // An array source is decoded where it lies; a stream is read in bounded pieces (see ReadBytes).
+        ReadOnlySpan<byte> bytes = readBytes != null ? ReadInPlace(length) : ReadBytes(length);
         if (requireAll && bytes.Length < length)
             throw new EndOfStreamException($"text of {length} bytes cut after {bytes.Length} bytes");
         return Encoding.UTF8.GetString(bytes);
@@ -232,6 +237,16 @@ public sealed class ByteArray : IDisposable
         writer = null;
         writeStream = null;
         writeBytes = null;
+        readBytes = null;
+    }
+
+    // Up to count bytes of the read array at the read position, which moves past them, as ReadBytes would.
+    private ReadOnlySpan<byte> ReadInPlace(int count)
+    {
+        int at = (int)readStream!.Position;
+        int n = Math.Min(count, Math.Max(0, readBytes!.Length - at));
+        readStream.Position = at + n;
+        return readBytes.AsSpan(at, n);
     }
 
     private BinaryReader Reader() => reader ?? throw new InvalidOperationException("byte array has no read source");

@@ -1,0 +1,64 @@
+/*
+ * The interpreter compiled into the library, with the few reads of its values that every host call makes: one
+ * look at a value-stack entry or a heap header instead of one API call (index check, push, pop) per question,
+ * and the handles of a call's arguments and this made from them.
+ * Only this file sees the interpreter's internal layout; the rest of the library uses the public API.
+ */
+#include "duktape.c"
+
+#include "qel_duk.h"
+#include "qel_internal.h"
+
+/* The handle of the value at tv, which stays there for the whole call (index idx, for the API). */
+static jvm_value qel_duk_handle(qel_env *env, duk_hthread *thr, duk_tval *tv, duk_idx_t idx) {
+    switch (duk_get_type_tval(tv)) {
+    case DUK_TYPE_NUMBER: return qel_number_handle(env, &env->vals, DUK_TVAL_GET_NUMBER(tv));
+    case DUK_TYPE_STRING:
+    case DUK_TYPE_OBJECT:
+    case DUK_TYPE_BUFFER: return (jvm_value)DUK_TVAL_GET_HEAPHDR(tv);
+    case DUK_TYPE_LIGHTFUNC:
+        duk_to_object(thr, idx);
+        return (jvm_value)duk_get_heapptr(thr, idx);
+    case DUK_TYPE_NULL: return QEL_NULL;
+    case DUK_TYPE_BOOLEAN: return DUK_TVAL_GET_BOOLEAN(tv) ? QEL_TRUE : QEL_FALSE;
+    default: return QEL_UNDEFINED;
+    }
+}
+
+jvm_value qel_peek_arg(qel_env *env, duk_context *ctx, duk_idx_t idx) {
+    duk_hthread *thr = (duk_hthread *)ctx;
+    return qel_duk_handle(env, thr, duk_get_tval_or_unused(thr, idx), idx);
+}
+
+void qel_peek_args(qel_env *env, duk_context *ctx, duk_idx_t argc, jvm_value *out) {
+    duk_hthread *thr = (duk_hthread *)ctx;
+    for (duk_idx_t i = 0; i < argc; i++) out[i] = qel_duk_handle(env, thr, thr->valstack_bottom + i, i);
+}
+
+/* The binding sits just below the call's value stack bottom, where duk_push_this reads it; only a light
+   function, which must become an object, is pushed. */
+jvm_value qel_peek_this(qel_env *env, duk_context *ctx) {
+    duk_hthread *thr = (duk_hthread *)ctx;
+    if (thr->callstack_curr == NULL) return QEL_UNDEFINED;
+    duk_tval *tv = thr->valstack_bottom - 1;
+    if (DUK_TVAL_IS_LIGHTFUNC(tv)) {
+        duk_push_this(ctx);
+        return qel_peek_arg(env, ctx, -1);
+    }
+    return qel_duk_handle(env, thr, tv, 0);
+}
+
+int qel_duk_heap_type(void *heap) {
+    switch (DUK_HEAPHDR_GET_TYPE((duk_heaphdr *)heap)) {
+    case DUK_HTYPE_STRING: return DUK_TYPE_STRING;
+    case DUK_HTYPE_OBJECT: return DUK_TYPE_OBJECT;
+    default: return DUK_TYPE_BUFFER;
+    }
+}
+
+const char *qel_duk_string(void *heap, size_t *len) {
+    duk_hstring *h = (duk_hstring *)heap;
+    if (DUK_HEAPHDR_GET_TYPE((duk_heaphdr *)h) != DUK_HTYPE_STRING) return NULL;
+    *len = DUK_HSTRING_GET_BYTELEN(h);
+    return (const char *)DUK_HSTRING_GET_DATA(h);
+}

@@ -1,0 +1,14 @@
+/* Direct reads of interpreter values (qel_duk.c), for the paths every host call takes. */
+#ifndef QEL_DUK_H
+#define QEL_DUK_H
+
+#include <stddef.h>
+
+#include <duktape.h>
+
+/* DUK_TYPE_STRING, DUK_TYPE_OBJECT or DUK_TYPE_BUFFER of a live heap value. */
+int qel_duk_heap_type(void *heap);
+/* The bytes and byte length of a live heap string (symbols included), or NULL for any other heap value. */
+const char *qel_duk_string(void *heap, size_t *len);
+
+#endif
