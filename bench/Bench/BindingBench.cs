@@ -84,6 +84,7 @@ public class BindingBench
 
     /// <summary>Bound instance method (int, float, string), ours.</summary>
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("method")]
+    [Goal("≤ 1.3× the C floor", 1.3)]
     public double MethodOurs() => Native.jvm_tonumber(Native.jvm_getctx(env), Native.jvm_call_s(env, methodLoop, 0));
 
     /// <summary>The same from the interpreter.</summary>
@@ -96,6 +97,7 @@ public class BindingBench
 
     /// <summary>Bound property get, ours.</summary>
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("property")]
+    [Goal("≤ 1.3× the C floor", 1.3)]
     public double PropertyOurs() => Native.jvm_tonumber(Native.jvm_getctx(env), Native.jvm_call_s(env, propertyLoop, 0));
 
     /// <summary>The same from the interpreter.</summary>
@@ -114,6 +116,7 @@ public class BindingBench
 
     /// <summary>Host-to-script callback with a vector argument, ours.</summary>
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("delegate")]
+    [Goal("≤ 1.3× the C floor", 1.3)]
     public void DelegateOurs() => Fire(ours.onMove!);
 
     /// <summary>The same through the interpreter's function-to-delegate conversion.</summary>

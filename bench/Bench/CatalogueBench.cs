@@ -57,6 +57,8 @@ public class CatalogueBench
     }
 
     [Benchmark]
+
+    [Goal("≤ 1.5× time and allocation", 1.5)]
     public int CatalogueReadAndWrite()
     {
         var table = CatalogueStore.ReadABConfigData(catalogue, null, true)!;

@@ -47,6 +47,8 @@ public class ConsoleBench
     });
 
     [Benchmark, BenchmarkCategory("log 100k from 4 threads")]
+
+    [Goal("≤ 2× the locked builder", 2)]
     public void ConsoleLists() => FromThreads(panel.log);
 
     [Benchmark(Baseline = true), BenchmarkCategory("log 100k from 1 thread")]
@@ -79,6 +81,8 @@ public class ConsoleBench
     }
 
     [Benchmark(OperationsPerInvoke = Pairs), BenchmarkCategory("profiler pair, off")]
+
+    [Goal("under 5 ns a pair")]
     public void PushPopOff()
     {
         Profiler p = Profiler.Ins;

@@ -109,6 +109,7 @@ public class ScriptEngineBench
 
     /// <summary>A million calls of a two-argument script function from the host, shell's engine.</summary>
     [Benchmark, BenchmarkCategory(HostToScript)]
+    [Goal("at or below Jint", 1)]
     public double Qel_HostToScript()
     {
         double s = 0;
@@ -147,6 +148,7 @@ public class ScriptEngineBench
 
     /// <summary>The n-body run in the shell's engine.</summary>
     [Benchmark, BenchmarkCategory(NBody)]
+    [Goal("≥ 3× faster than Jint", 1.0 / 3)]
     public double Qel_NBody() => QelCall(qelNBodyRun, Bodies, Steps);
 
     /// <summary>The n-body run in the managed interpreter.</summary>

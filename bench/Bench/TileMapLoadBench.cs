@@ -44,6 +44,7 @@ public class TileMapLoadBench
 
     /// <summary>The map's load.</summary>
     [Benchmark]
+    [Goal("≤ 2× reading the bytes", 2)]
     public int SetTileData()
     {
         using var bytes = new ByteArray(data, null);

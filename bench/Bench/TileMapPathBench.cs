@@ -89,6 +89,7 @@ public class TileMapPathBench
 
     /// <summary>The map's path query, corners pulled tight.</summary>
     [Benchmark(OperationsPerInvoke = QUERIES)]
+    [Goal("≤ 1.2× plain A*, never longer", 1.2)]
     public int GetPathInPixel()
     {
         int corners = 0;

@@ -180,5 +180,6 @@ public class WorldMapBench
 
     /// <summary>One frame with every unit's listener and followers.</summary>
     [Benchmark]
+    [Goal("≤ 2× transforms only", 2)]
     public void WalkingUnitsWithListenersAndFollowers() => Step();
 }
