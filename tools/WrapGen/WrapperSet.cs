@@ -75,11 +75,12 @@ public static class WrapperSet
         return sb.ToString();
     }
 
-    /// <summary>Writes the files into <paramref name="dir"/>, removing generated files no longer listed; returns how many were written.</summary>
-    public static int Write(string dir, IReadOnlyDictionary<string, string> files)
+    /// <summary>Writes the files into <paramref name="dir"/>, removing generated files (matching <paramref name="pattern"/>)
+    /// no longer listed; returns how many were written.</summary>
+    public static int Write(string dir, IReadOnlyDictionary<string, string> files, string pattern = "*.cs")
     {
         Directory.CreateDirectory(dir);
-        foreach (string old in Directory.GetFiles(dir, "*.cs"))
+        foreach (string old in Directory.GetFiles(dir, pattern))
         {
             if (!files.ContainsKey(Path.GetFileName(old))) File.Delete(old);
         }
