@@ -667,6 +667,17 @@ declare namespace Engine {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.RectTransformUtility>;
     }
+    /** Host class Engine.SystemInfo. */
+    class SystemInfo {
+        protected constructor();
+        static readonly processorCount: number;
+        static readonly operatingSystem: string;
+        static readonly processorType: string;
+        static readonly systemMemorySize: number;
+        static readonly deviceName: string;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.SystemInfo>;
+    }
     /** Host class Engine.Graphics. */
     class Graphics {
         protected constructor();
@@ -710,6 +721,23 @@ declare namespace Engine {
         Equals(other: Engine.Color): boolean;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.Color>;
+    }
+    /** Host class Engine.Color32. */
+    class Color32 {
+        constructor();
+        constructor(r: number, g: number, b: number, a?: number);
+        readonly r: number;
+        readonly g: number;
+        readonly b: number;
+        readonly a: number;
+        ToColor(): Engine.Color;
+        static FromColor(c: Engine.Color): Engine.Color32;
+        static Lerp(x: Engine.Color32, y: Engine.Color32, t: number): Engine.Color32;
+        static op_Inequality(left: Engine.Color32, right: Engine.Color32): boolean;
+        static op_Equality(left: Engine.Color32, right: Engine.Color32): boolean;
+        Equals(other: Engine.Color32): boolean;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.Color32>;
     }
     /** Host class System.Numerics.Vector4. */
     class Vector4 {
@@ -864,6 +892,28 @@ declare namespace Engine {
         ToString(format: string, formatProvider: any): string;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.Vector4>;
+    }
+    /** Host class Engine.Bounds. */
+    class Bounds {
+        constructor();
+        constructor(center: Engine.Vector3, size: Engine.Vector3);
+        readonly center: Engine.Vector3;
+        readonly size: Engine.Vector3;
+        readonly extents: Engine.Vector3;
+        readonly min: Engine.Vector3;
+        readonly max: Engine.Vector3;
+        static FromMinMax(a: Engine.Vector3, b: Engine.Vector3): Engine.Bounds;
+        Contains(point: Engine.Vector3): boolean;
+        Intersects(other: Engine.Bounds): boolean;
+        Encapsulate(point: Engine.Vector3): Engine.Bounds;
+        Encapsulate(other: Engine.Bounds): Engine.Bounds;
+        Expand(amount: number): Engine.Bounds;
+        ClosestPoint(point: Engine.Vector3): Engine.Vector3;
+        static op_Inequality(left: Engine.Bounds, right: Engine.Bounds): boolean;
+        static op_Equality(left: Engine.Bounds, right: Engine.Bounds): boolean;
+        Equals(other: Engine.Bounds): boolean;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.Bounds>;
     }
     /** Host class System.Numerics.Quaternion. */
     class Quaternion {

@@ -61,6 +61,16 @@ public sealed class BoundCatalogueTests : IDisposable
             "[picture instanceof Engine.Texture, picture.width, picture.height, target instanceof Engine.Texture, target.width, target.height].join()"));
     }
 
+    [Fact]
+    public void EngineValueTypesWorkFromScripts()
+    {
+        Assert.Equal("true,false,3,true,128,4", rt.EvalString(
+            "var b = new Engine.Bounds(new Engine.Vector3(0, 0, 0), new Engine.Vector3(2, 2, 2)); " +
+            "var q = new Engine.Quaternion(0, 0, 0, 1); var c = Engine.Color32.FromColor(new Engine.Color(1, 0.5, 0, 1)); " +
+            "[b.Contains(new Engine.Vector3(1, 1, 1)), b.Contains(new Engine.Vector3(1.5, 0, 0)), b.Encapsulate(new Engine.Vector3(2, 0, 0)).size.x, " +
+            "q.IsIdentity, c.g, Engine.SystemInfo.processorCount > 0 ? 4 : 0].join()"));
+    }
+
     [Theory]
     [InlineData("Config")]
     [InlineData("Log")]

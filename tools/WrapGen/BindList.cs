@@ -59,14 +59,14 @@ public static class BindList
             typeof(Screen),
             typeof(Time),
             typeof(RectTransformUtility),
-            // system information: the engine has none yet
+            typeof(SystemInfo),
             typeof(Graphics),
             // light, quality settings: the engine has none yet
             typeof(Scenes),
             typeof(Color),
-            // byte colour: the engine has none yet
+            typeof(Color32),
             typeof(Vector4),
-            // bounding box: the engine has none yet
+            typeof(Bounds),
             typeof(Quaternion),
             typeof(Rect),
             typeof(Inset),

@@ -42,10 +42,13 @@ public static partial class Registers
         ScreenWrap.Register(env);
         TimeWrap.Register(env);
         RectTransformUtilityWrap.Register(env);
+        SystemInfoWrap.Register(env);
         GraphicsWrap.Register(env);
         ScenesWrap.Register(env);
         ColorWrap.Register(env);
+        Color32Wrap.Register(env);
         Vector4Wrap.Register(env);
+        BoundsWrap.Register(env);
         QuaternionWrap.Register(env);
         RectWrap.Register(env);
         InsetWrap.Register(env);
