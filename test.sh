@@ -3,6 +3,9 @@
 set -uo pipefail
 cd "$(dirname "$0")"
 tools/scripts/deps.sh $(cat tools/scripts/packages.txt tools/scripts/test-packages.txt) || exit 1
+# The TypeScript compiler the declaration tests run (tools/ts, pinned by its lock file).
+command -v npm >/dev/null || tools/scripts/deps.sh nodejs npm || exit 1
+(cd tools/ts && npm ci --no-audit --no-fund --loglevel=error) || exit 1
 display=99
 while [ -e "/tmp/.X11-unix/X$display" ] || [ -e "/tmp/.X$display-lock" ]; do display=$((display + 1)); done
 Xvfb ":$display" -screen 0 3000x2000x24 -nolisten tcp >/tmp/xvfb-$display.log 2>&1 &

@@ -29,6 +29,18 @@ public sealed class WrapGenTests
         }
     }
 
+    [Fact]
+    public void TheScriptingReferenceAndDeclarationsMatchARegeneration()
+    {
+        string committed = Path.Combine(root, "docs", "scripting");
+        SortedDictionary<string, string> files = ScriptingDocs.Render();
+        Assert.Equal(files.Keys, Directory.GetFiles(committed).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray());
+        foreach (var (name, text) in files)
+        {
+            Assert.True(text == File.ReadAllText(Path.Combine(committed, name)), name + " differs from the generator's output: run dotnet run --project tools/WrapGen");
+        }
+    }
+
     /// <summary>Set WRAPGEN_WRITE=1 to rewrite the test types' wrappers after changing them.</summary>
     [Theory]
     [InlineData(typeof(BindingProbe))]

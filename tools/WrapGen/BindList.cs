@@ -1,4 +1,7 @@
+using System.Numerics;
+using System.Reflection;
 using Engine;
+using Engine.UI;
 using Shell;
 using Timer = Shell.Timer;
 using Config = game.Config;
@@ -6,7 +9,7 @@ using Config = game.Config;
 namespace WrapGen;
 
 /// <summary>What the shell binds, in registration order: classes by namespace (a base before the
-/// classes derived from it), then the enumerations. Adding a bound type is one entry here.</summary>
+/// classes derived from it), then the enumerations. Adding a bound type is one entry here, in its catalogue place.</summary>
 public static class BindList
 {
     /// <summary>Namespace of the generated shell wrappers.</summary>
@@ -17,41 +20,78 @@ public static class BindList
     {
         new("Engine",
             typeof(EngineObject),
+            typeof(Type),
             typeof(Component),
             typeof(Behaviour),
             typeof(ScriptBehaviour),
+            typeof(Collider),
+            typeof(Texture),
             typeof(Renderer),
+            typeof(Prefs),
+            // sprite: the engine has none yet
             typeof(AnimationCurve),
+            typeof(Engine.AsyncOperation),
+            typeof(NavMesh),
+            typeof(NavMeshHit),
+            typeof(NavMeshPath),
+            typeof(BoxCollider),
+            typeof(TextAsset),
             typeof(Shader),
             typeof(Material),
+            typeof(Texture2D),
             typeof(RenderTexture),
             typeof(MeshRenderer),
+            // skinned mesh renderer: the engine has none yet
             typeof(ParticleSystemRenderer),
             typeof(SceneObject),
             typeof(Transform),
             typeof(Animator),
             typeof(Camera),
-            typeof(Engine.UI.RectTransform),
+            typeof(RectTransform),
             typeof(ParticleSystem),
-            typeof(Engine.UI.CanvasGroup),
+            // audio source, audio clip: the engine has no audio yet
+            typeof(PointerEventData),
+            typeof(Canvas),
+            typeof(CanvasGroup),
+            // UI component base: the engine's UI controls derive from ScriptBehaviour directly
             typeof(Application),
+            // screen resolution: the engine has none yet
+            typeof(Screen),
             typeof(Time),
+            typeof(RectTransformUtility),
+            typeof(SystemInfo),
+            typeof(Graphics),
+            // light, quality settings: the engine has none yet
+            typeof(Scenes),
             typeof(Color),
+            typeof(Color32),
+            typeof(Vector4),
             typeof(Bounds),
+            typeof(Quaternion),
             typeof(Rect),
+            typeof(Inset),
             typeof(Keyframe),
+            typeof(JavaObject),
+            typeof(JavaClass),
             typeof(TextRenderer)),
         new("Engine.UI",
-            typeof(Engine.UI.Graphic),
-            typeof(Engine.UI.Selectable),
-            typeof(Engine.UI.Text),
+            typeof(Graphic),
+            // maskable graphic: the engine's graphics are all maskable, so it has no class of its own
+            typeof(Selectable),
+            typeof(Text),
             typeof(UIText),
             typeof(UITextUrl),
-            typeof(Engine.UI.Image),
+            typeof(Image),
+            typeof(RawImage),
             typeof(ActiveToggle),
             typeof(ActiveToggleGroup),
-            typeof(Engine.UI.Slider),
-            typeof(Engine.UI.Scrollbar)),
+            typeof(Slider),
+            typeof(ScrollRect),
+            typeof(Scrollbar),
+            // drop-down list: the engine has none yet
+            typeof(InputField)
+            // layout element, layout rebuilder: the engine has none yet
+            ),
         new("Tween",
             typeof(UITweener),
             typeof(TweenAlpha),
@@ -89,6 +129,8 @@ public static class BindList
             typeof(RequestBase),
             typeof(AssetRequest),
             typeof(DownloadRequest),
+            typeof(BetterWWW),
+            typeof(RangeLoader),
             typeof(TileMap),
             typeof(Tools),
             typeof(ElementsMapper),
@@ -96,12 +138,16 @@ public static class BindList
             typeof(TransformFollower),
             typeof(Timer),
             typeof(Profiler),
+            // SpecialAnimationPlayer
+            typeof(Invoker),
             typeof(SpriteAltas),
             typeof(SystemSDK),
             typeof(FixedMessageBox),
             typeof(BuildDefines),
+            // AfterImageEffects
             typeof(CameraEffect),
             typeof(IosSdk),
+            // ItemAppearEffect
             typeof(DonotDestroyManager),
             typeof(Config),
             typeof(Log),
@@ -115,27 +161,50 @@ public static class BindList
             typeof(DynCaller),
             typeof(MemValueRegister),
             typeof(PCStreamingSetting),
+            // EffectBinder
             typeof(Barcode),
             typeof(ThreeDTools),
             typeof(SceneData),
             typeof(FPS),
-            typeof(CameraRec)),
+            // ModelMaterialPreset
+            typeof(AnimationCurveList),
+            typeof(DoubleDefineList),
+            typeof(ColorDefineList),
+            // RadialBlurRenderer
+            typeof(CameraRec),
+            typeof(NiceInvoker)),
         new("Engine",
-            typeof(LogType),
-            typeof(RuntimePlatform),
-            typeof(TouchPhase),
+            typeof(BindingFlags),
+            typeof(MemberTypes),
+            typeof(TypeCode),
+            typeof(CallingConventions),
+            typeof(GenericParameterAttributes),
+            typeof(TypeAttributes),
+            typeof(SendMessageOptions),
+            typeof(PrimitiveType),
             typeof(CameraClearFlags),
             typeof(ParticleSystemSimulationSpace),
-            typeof(ParticleSystemRenderMode)),
+            typeof(ParticleSystemRenderMode),
+            typeof(NavMeshPathStatus),
+            typeof(CanvasRenderMode),
+            typeof(CanvasScaleMode),
+            typeof(LogType),
+            typeof(RuntimePlatform),
+            typeof(TouchPhase)),
+        new("Engine.PointerEventData",
+            typeof(PointerButton)),
         new("Engine.UI",
-            typeof(Engine.UI.TextAnchor),
-            typeof(Engine.UI.HorizontalWrapMode),
-            typeof(Engine.UI.VerticalWrapMode),
+            typeof(TextAnchor),
+            typeof(HorizontalWrapMode),
+            typeof(VerticalWrapMode),
             typeof(FontStyle)),
+        new("Engine.UI.Image",
+            typeof(FillMethod),
+            typeof(ImageType)),
         new("Engine.UI.Slider",
-            typeof(Engine.UI.Slider.Direction)),
+            typeof(Slider.Direction)),
         new("Engine.UI.Scrollbar",
-            typeof(Engine.UI.Scrollbar.Direction)),
+            typeof(Scrollbar.Direction)),
         new("Tween.UITweener",
             typeof(UITweener.Style),
             typeof(UITweener.Method)),

@@ -24,34 +24,37 @@ public sealed class TypeSurface
     /// <summary>Public members left out although not marked do-not-wrap, each with the reason.</summary>
     public readonly List<(string member, string reason)> skipped = new();
 
-    /// <summary>Reads the surface of <paramref name="type"/>; with <paramref name="readOnly"/> every property is registered without a setter.</summary>
-    public TypeSurface(Type type, bool readOnly = false)
+    /// <summary>Reads the surface of <paramref name="type"/>, with the members of its unbound own base types up to
+    /// <paramref name="boundBase"/> (scripts reach those through no other class); with <paramref name="readOnly"/> every
+    /// property is registered without a setter.</summary>
+    public TypeSurface(Type type, bool readOnly = false, Type? boundBase = null)
     {
         this.type = type;
         bool frozen = readOnly || (type.IsValueType && IsReadOnlyStruct(type));
-        foreach (FieldInfo f in type.GetFields(Declared).OrderBy(f => f.MetadataToken))
+        List<Type> declarers = Declarers(type, boundBase).ToList();
+        foreach (FieldInfo f in declarers.SelectMany(d => d.GetFields(Declared).OrderBy(f => f.MetadataToken)))
         {
-            if (f.IsSpecialName || TypeText.IsLeftOut(f)) continue;
-            if (Skip(f.Name, TypeText.WhyUnsupported(f.FieldType))) continue;
+            if (f.IsSpecialName || TypeText.IsLeftOut(f) || Taken(f.Name)) continue;
+            if (Skip(f.Name, Obsolete(f) ?? TypeText.WhyUnsupported(f.FieldType))) continue;
             properties.Add(new Exposed(f.Name, f.FieldType, f.IsStatic, !(frozen || f.IsInitOnly || f.IsLiteral)));
         }
-        foreach (PropertyInfo p in type.GetProperties(Declared).OrderBy(p => p.MetadataToken))
+        foreach (PropertyInfo p in declarers.SelectMany(d => d.GetProperties(Declared).OrderBy(p => p.MetadataToken)))
         {
             MethodInfo? get = p.GetGetMethod();
-            if (TypeText.IsLeftOut(p) || (get != null && IsOverride(get))) continue;
-            if (Skip(p.Name, get == null ? "no public getter" : p.GetIndexParameters().Length > 0 ? "indexer" : TypeText.WhyUnsupported(p.PropertyType))) continue;
+            if (TypeText.IsLeftOut(p) || (get != null && IsOverride(get)) || Taken(p.Name)) continue;
+            if (Skip(p.Name, get == null ? "no public getter" : p.GetIndexParameters().Length > 0 ? "indexer" : Obsolete(p) ?? TypeText.WhyUnsupported(p.PropertyType))) continue;
             MethodInfo? set = p.GetSetMethod();
             properties.Add(new Exposed(p.Name, p.PropertyType, get!.IsStatic, !frozen && set != null && !IsInitOnly(set)));
         }
-        foreach (EventInfo e in type.GetEvents(Declared).OrderBy(e => e.MetadataToken))
+        foreach (EventInfo e in declarers.SelectMany(d => d.GetEvents(Declared).OrderBy(e => e.MetadataToken)))
         {
             if (!TypeText.IsLeftOut(e)) skipped.Add((e.Name, "event (scripts set delegate properties instead)"));
         }
         HashSet<MethodInfo> handlers = EngineEventHandlers(type);
-        foreach (MethodInfo m in type.GetMethods(Declared).OrderBy(m => m.MetadataToken))
+        foreach (MethodInfo m in declarers.SelectMany(d => d.GetMethods(Declared).OrderBy(m => m.MetadataToken)))
         {
             if (IsAccessor(m) || m.Name == "GetType" || TypeText.IsLeftOut(m) || IsOverride(m) || IsRecordDeconstruct(m)) continue;
-            if (Skip(Signature(m), handlers.Contains(m) ? "engine event handler (only the engine delivers events)" : WhyNotBindable(m))) continue;
+            if (Skip(Signature(m), handlers.Contains(m) ? "engine event handler (only the engine delivers events)" : Obsolete(m) ?? WhyNotBindable(m))) continue;
             int at = functions.FindIndex(f => f.name == m.Name);
             if (at < 0) functions.Add((m.Name, m.IsStatic, new List<MethodInfo> { m }));
             else if (functions[at].isStatic == m.IsStatic) functions[at].overloads.Add(m);
@@ -61,12 +64,24 @@ public sealed class TypeSurface
         {
             foreach (ConstructorInfo c in type.GetConstructors(BindingFlags.Public | BindingFlags.Instance).OrderBy(c => c.MetadataToken))
             {
-                if (!TypeText.IsLeftOut(c) && !Skip(Signature(c), WhyParametersUnbindable(c))) constructors.Add(c.GetParameters());
+                if (!TypeText.IsLeftOut(c) && !Skip(Signature(c), Obsolete(c) ?? WhyParametersUnbindable(c))) constructors.Add(c.GetParameters());
             }
             // A value type can always be made with all fields zero.
             if (type.IsValueType && constructors.All(c => c.Length != 0)) constructors.Insert(0, Array.Empty<ParameterInfo>());
         }
     }
+
+    // The type and its own (not the runtime library's) base types below the bound one, most derived first.
+    private static IEnumerable<Type> Declarers(Type type, Type? boundBase)
+    {
+        yield return type;
+        for (Type? b = type.BaseType; b != null && b != boundBase && b.Assembly != typeof(object).Assembly; b = b.BaseType) yield return b;
+    }
+
+    // A derived type's member hides a base type's member of the same name.
+    private bool Taken(string name) => properties.Any(p => p.name == name);
+
+    private static string? Obsolete(MemberInfo m) => m.IsDefined(typeof(ObsoleteAttribute), false) ? "obsolete" : null;
 
     // Records a member with a reason to leave it out; true when it is left out.
     private bool Skip(string member, string? reason)

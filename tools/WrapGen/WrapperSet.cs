@@ -8,29 +8,38 @@ public static class WrapperSet
     /// <summary>Name of the generated part of the registration pass.</summary>
     public const string RegistersFile = "Registers.Generated.cs";
 
-    /// <summary>File name to text: one wrapper per bound class, plus the registration order; the classes in
-    /// <paramref name="readOnly"/> get getters only.</summary>
+    /// <summary>File name to text: one wrapper per bound class, the registration order, and the table of methods
+    /// callable by name; the classes in <paramref name="readOnly"/> get getters only.</summary>
     public static SortedDictionary<string, string> Render(IReadOnlyList<BoundNamespace> pass, string ns, IReadOnlyCollection<Type>? readOnly = null)
     {
         var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        List<BoundClass> classes = Classes(pass, readOnly);
+        foreach (BoundClass c in classes) files.Add(WrapperWriter.WrapName(c.type) + ".cs", new WrapperWriter(c).Render(ns));
+        files.Add(RegistersFile, RenderRegisters(pass, ns));
+        files.Add(DynTableWriter.FileName, DynTableWriter.Render(classes));
+        return files;
+    }
+
+    /// <summary>The bound classes in registration order, each with its nearest bound base and its surface.</summary>
+    public static List<BoundClass> Classes(IReadOnlyList<BoundNamespace> pass, IReadOnlyCollection<Type>? readOnly = null)
+    {
+        var classes = new List<BoundClass>();
         var bound = new HashSet<Type>();
         foreach (BoundNamespace n in pass)
         {
             foreach (Type t in n.types.Where(t => !t.IsEnum))
             {
                 Type? baseType = BoundBase(t, bound, pass);
-                files.Add(WrapperWriter.WrapName(t) + ".cs", new WrapperWriter(t, baseType, readOnly?.Contains(t) == true).Render(ns));
+                classes.Add(new BoundClass(n.name, t, baseType, new TypeSurface(t, readOnly?.Contains(t) == true, baseType)));
                 bound.Add(t);
             }
         }
-        files.Add(RegistersFile, RenderRegisters(pass, ns));
-        return files;
+        return classes;
     }
 
     /// <summary>One line per public member of a bound class that its wrapper leaves out without a do-not-wrap mark, with the reason.</summary>
     public static IEnumerable<string> Skipped(IReadOnlyList<BoundNamespace> pass) =>
-        pass.SelectMany(n => n.types.Where(t => !t.IsEnum))
-            .SelectMany(t => new TypeSurface(t).skipped.Select(s => $"{t.Name}.{s.member}: {s.reason}"));
+        Classes(pass).SelectMany(c => c.surface.skipped.Select(s => $"{c.type.Name}.{s.member}: {s.reason}"));
 
     // The nearest bound ancestor; it must already be registered, which the list's order guarantees.
     private static Type? BoundBase(Type t, HashSet<Type> registered, IReadOnlyList<BoundNamespace> pass)
@@ -66,11 +75,12 @@ public static class WrapperSet
         return sb.ToString();
     }
 
-    /// <summary>Writes the files into <paramref name="dir"/>, removing generated files no longer listed; returns how many were written.</summary>
-    public static int Write(string dir, IReadOnlyDictionary<string, string> files)
+    /// <summary>Writes the files into <paramref name="dir"/>, removing generated files (matching <paramref name="pattern"/>)
+    /// no longer listed; returns how many were written.</summary>
+    public static int Write(string dir, IReadOnlyDictionary<string, string> files, string pattern = "*.cs")
     {
         Directory.CreateDirectory(dir);
-        foreach (string old in Directory.GetFiles(dir, "*.cs"))
+        foreach (string old in Directory.GetFiles(dir, pattern))
         {
             if (!files.ContainsKey(Path.GetFileName(old))) File.Delete(old);
         }

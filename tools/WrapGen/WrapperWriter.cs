@@ -16,11 +16,16 @@ public sealed class WrapperWriter
 
     /// <summary>A writer for <paramref name="type"/>, whose script base class is that of <paramref name="boundBase"/> (or none);
     /// with <paramref name="readOnly"/> scripts only read its properties.</summary>
-    public WrapperWriter(Type type, Type? boundBase, bool readOnly = false)
+    public WrapperWriter(Type type, Type? boundBase, bool readOnly = false) : this(new BoundClass("", type, boundBase, new TypeSurface(type, readOnly, boundBase)))
     {
-        this.type = type;
-        surface = new TypeSurface(type, readOnly);
-        baseWrap = boundBase == null ? "IntPtr.Zero" : WrapName(boundBase) + ".jsClass";
+    }
+
+    /// <summary>A writer for one class of the registration pass.</summary>
+    public WrapperWriter(BoundClass bound)
+    {
+        type = bound.type;
+        surface = bound.surface;
+        baseWrap = bound.boundBase == null ? "IntPtr.Zero" : WrapName(bound.boundBase) + ".jsClass";
         scriptName = type.Name;
     }
 

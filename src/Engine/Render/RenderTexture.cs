@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>A picture cameras draw into and passes read from; the backend keeps its pixels.</summary>
-public sealed class RenderTexture : EngineObject
+public sealed class RenderTexture : Texture
 {
     /// <summary>Makes a render texture of the size.</summary>
     public RenderTexture(int width, int height)
@@ -10,12 +10,6 @@ public sealed class RenderTexture : EngineObject
         this.width = width;
         this.height = height;
     }
-
-    /// <summary>Width in pixels.</summary>
-    public int width { get; }
-
-    /// <summary>Height in pixels.</summary>
-    public int height { get; }
 
     /// <summary>Releases the pixels (the same as destroying it).</summary>
     public void Release() => Destroy(this);

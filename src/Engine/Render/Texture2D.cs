@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>A picture in memory as top-down RGBA bytes; backends upload it when drawn.</summary>
-public sealed class Texture2D : EngineObject
+public sealed class Texture2D : Texture
 {
     private byte[] pixels;
 
@@ -14,12 +14,6 @@ public sealed class Texture2D : EngineObject
         pixels = new byte[width * height * 4];
         Array.Fill(pixels, (byte)255);
     }
-
-    /// <summary>Width in pixels.</summary>
-    public int width { get; private set; }
-
-    /// <summary>Height in pixels.</summary>
-    public int height { get; private set; }
 
     /// <summary>Changes each time the pixels change, so backends know to upload again.</summary>
     public int version { get; private set; }

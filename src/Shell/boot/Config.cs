@@ -4,7 +4,7 @@ using Shell.Script;
 namespace game;
 
 /// <summary>Game configuration fixed per process; read by the cache, the installer check, the boot chain and the scripts.</summary>
-public static class Config
+public sealed class Config
 {
     /// <summary>Port of the loopback resource server that the desktop player embeds.</summary>
     [DonotWrap]

@@ -5,7 +5,7 @@ using Engine.UI;
 namespace Shell;
 
 /// <summary>The confirm/cancel box shown when a start-up step has failed and the user must choose between retrying and quitting.</summary>
-public static class FixedMessageBox
+public sealed class FixedMessageBox
 {
     // The captions of the template's buttons, for the plain box.
     private const string CONFIRM_LABEL = "確定";

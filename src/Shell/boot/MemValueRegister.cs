@@ -1,7 +1,7 @@
 namespace Shell;
 
 /// <summary>Process-wide in-memory table of named strings, integers and booleans shared by the scripts and the boot chain.</summary>
-public static class MemValueRegister
+public sealed class MemValueRegister
 {
     private readonly record struct Entry(Type kind, object? value);
 

@@ -3,7 +3,7 @@ using Engine;
 namespace Shell;
 
 /// <summary>The desktop channel identifier, read once per process from "cconfig.txt" in the shipped folder.</summary>
-public static class PCStreamingSetting
+public sealed class PCStreamingSetting
 {
     /// <summary>File name of the channel file in the shipped folder.</summary>
     public const string CHANNEL_FILE = "cconfig.txt";

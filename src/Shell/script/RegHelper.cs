@@ -5,8 +5,13 @@ namespace Shell.Script;
 /// <summary>Records registered classes and declares enumerations.</summary>
 public static class RegHelper
 {
-    /// <summary>Records the script class of exactly <paramref name="type"/>.</summary>
-    public static void RegisterJsClass(Type type, IntPtr jsClass) => ObjectsMgr.RegisterJsClass(type, jsClass);
+    /// <summary>Records the script class of exactly <paramref name="type"/>. Type descriptors are instances of the
+    /// runtime's own internal subclass of <see cref="Type"/>, which is recorded with it.</summary>
+    public static void RegisterJsClass(Type type, IntPtr jsClass)
+    {
+        ObjectsMgr.RegisterJsClass(type, jsClass);
+        if (type == typeof(Type)) ObjectsMgr.RegisterJsClass(typeof(Type).GetType(), jsClass);
+    }
 
     /// <summary>Declares the enumeration under its simple name, its fields in declaration order with their 32-bit values.</summary>
     public static void RegisteEnum(IntPtr env, Type type)

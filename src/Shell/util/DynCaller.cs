@@ -6,11 +6,17 @@ namespace Shell;
 /// Calls a public method of a host object by name. Each host type registers its callable methods in listing order;
 /// a lookup walks the type, then its base types, and the first method of that name and genericity wins.
 /// </summary>
-public static class DynCaller
+public sealed partial class DynCaller
 {
     private static readonly Dictionary<Type, List<DynMethod>> methods = new();
 
-    /// <summary>Offers a method of <paramref name="type"/> to calls by name, after the ones registered before it.</summary>
+    // Every bound public method is callable by name: the generated table (wrappers/) registers them first.
+    static DynCaller() => RegisterBound();
+
+    static partial void RegisterBound();
+
+    /// <summary>Offers a method of <paramref name="type"/> to calls by name, after the ones registered before it (host code only).</summary>
+    [DonotWrap]
     public static void Register(Type type, DynMethod method)
     {
         if (!methods.TryGetValue(type, out List<DynMethod>? list))

@@ -3,7 +3,7 @@ using Engine;
 namespace Shell;
 
 /// <summary>The shell's log front over the application log; errors carry the script revision number.</summary>
-public static class Log
+public sealed class Log
 {
     /// <summary>Revision number that scripts set; 0 until set.</summary>
     public static int svnver;

@@ -19,8 +19,12 @@ public static class BoundsWrap
     private static readonly jvm_get_callback get_extentsFn = get_extents;
     private static readonly jvm_get_callback get_minFn = get_min;
     private static readonly jvm_get_callback get_maxFn = get_max;
-    private static readonly jvm_callback fn_ContainsFn = fn_Contains;
+    private static readonly jvm_callback fn_FromMinMaxFn = fn_FromMinMax;
+    private static readonly jvm_callback fn_IntersectsFn = fn_Intersects;
+    private static readonly jvm_callback fn_ClosestPointFn = fn_ClosestPoint;
     private static readonly jvm_callback fn_EncapsulateFn = fn_Encapsulate;
+    private static readonly jvm_callback fn_ExpandFn = fn_Expand;
+    private static readonly jvm_callback fn_ContainsFn = fn_Contains;
     private static readonly jvm_ctor_callback ctorFn = Construct;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
@@ -33,8 +37,12 @@ public static class BoundsWrap
         Native.jvm_reg_property(env, "extents", get_extentsFn, null);
         Native.jvm_reg_property(env, "min", get_minFn, null);
         Native.jvm_reg_property(env, "max", get_maxFn, null);
-        Native.jvm_reg_function(env, "Contains", fn_ContainsFn);
+        Native.jvm_reg_static_function(env, "FromMinMax", fn_FromMinMaxFn);
+        Native.jvm_reg_function(env, "Intersects", fn_IntersectsFn);
+        Native.jvm_reg_function(env, "ClosestPoint", fn_ClosestPointFn);
         Native.jvm_reg_function(env, "Encapsulate", fn_EncapsulateFn);
+        Native.jvm_reg_function(env, "Expand", fn_ExpandFn);
+        Native.jvm_reg_function(env, "Contains", fn_ContainsFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Bounds", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.Bounds), jsClass);
@@ -135,13 +143,41 @@ public static class BoundsWrap
         }
     }
 
-    private static IntPtr fn_Contains(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static IntPtr fn_FromMinMax(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
+            var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Bounds>(global::Engine.Bounds.FromMinMax(a0, a1)));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_Intersects(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = (Agent<global::Engine.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = ((Agent<global::Engine.Bounds>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            return Native.jvm_make_boolean(ctx, self.target.Intersects(a0));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_ClosestPoint(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (Agent<global::Engine.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, self.target.Contains(a0));
+            return JsStructs.vector3.Make(self.target.ClosestPoint(a0));
         }
         catch (Exception e)
         {
@@ -154,9 +190,57 @@ public static class BoundsWrap
         try
         {
             var self = (Agent<global::Engine.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = ((Agent<global::Engine.Bounds>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            self.target.Encapsulate(a0);
+            switch (argc)
+            {
+                case 1:
+                {
+                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
+                    if (Core.CompareType(v0, typeof(global::System.Numerics.Vector3)))
+                    {
+                        var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
+                        self.target.Encapsulate(a0);
+                        return IntPtr.Zero;
+                    }
+                    if (Core.CompareType(v0, typeof(Agent<global::Engine.Bounds>)))
+                    {
+                        var a0 = ((Agent<global::Engine.Bounds>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+                        self.target.Encapsulate(a0);
+                        return IntPtr.Zero;
+                    }
+                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                }
+                default:
+                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+            }
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_Expand(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = (Agent<global::Engine.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
+            self.target.Expand(a0);
             return IntPtr.Zero;
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_Contains(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = (Agent<global::Engine.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
+            return Native.jvm_make_boolean(ctx, self.target.Contains(a0));
         }
         catch (Exception e)
         {

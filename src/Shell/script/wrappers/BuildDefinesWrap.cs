@@ -13,6 +13,7 @@ public static class BuildDefinesWrap
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback get_definesFn = get_defines;
+    private static readonly jvm_ctor_callback ctorFn = Construct;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
@@ -21,7 +22,7 @@ public static class BuildDefinesWrap
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_property(env, "defines", get_definesFn, null);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "BuildDefines", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "BuildDefines", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.BuildDefines), jsClass);
     }
 
@@ -30,6 +31,18 @@ public static class BuildDefinesWrap
         try
         {
             return Native.jvm_make_string(ctx, global::Shell.BuildDefines.defines);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.BuildDefines());
         }
         catch (Exception e)
         {

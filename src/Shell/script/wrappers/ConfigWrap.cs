@@ -19,6 +19,7 @@ public static class ConfigWrap
     private static readonly jvm_callback get_bundleIdFn = get_bundleId;
     private static readonly jvm_callback get_apkpathFn = get_apkpath;
     private static readonly jvm_callback get_steamAppIdFn = get_steamAppId;
+    private static readonly jvm_ctor_callback ctorFn = Construct;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
@@ -33,7 +34,7 @@ public static class ConfigWrap
         Native.jvm_reg_static_property(env, "apkpath", get_apkpathFn, null);
         Native.jvm_reg_static_property(env, "steamAppId", get_steamAppIdFn, null);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Config", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "Config", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::game.Config), jsClass);
     }
 
@@ -114,6 +115,18 @@ public static class ConfigWrap
         try
         {
             return Native.jvm_make_number(ctx, global::game.Config.steamAppId);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::game.Config());
         }
         catch (Exception e)
         {

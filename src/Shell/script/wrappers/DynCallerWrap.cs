@@ -12,40 +12,24 @@ public static class DynCallerWrap
     public static IntPtr jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback fn_RegisterFn = fn_Register;
     private static readonly jvm_callback fn_GetMethodFn = fn_GetMethod;
     private static readonly jvm_callback fn_InvokeFn = fn_Invoke;
     private static readonly jvm_callback fn_JavaInvokeFn = fn_JavaInvoke;
     private static readonly jvm_callback fn_IsGenericFn = fn_IsGeneric;
+    private static readonly jvm_ctor_callback ctorFn = Construct;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(IntPtr env)
     {
         Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_function(env, "Register", fn_RegisterFn);
         Native.jvm_reg_static_function(env, "GetMethod", fn_GetMethodFn);
         Native.jvm_reg_static_function(env, "Invoke", fn_InvokeFn);
         Native.jvm_reg_static_function(env, "JavaInvoke", fn_JavaInvokeFn);
         Native.jvm_reg_static_function(env, "IsGeneric", fn_IsGenericFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "DynCaller", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "DynCaller", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.DynCaller), jsClass);
-    }
-
-    private static IntPtr fn_Register(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (global::Shell.DynMethod)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-            global::Shell.DynCaller.Register(a0, a1);
-            return IntPtr.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
     }
 
     private static IntPtr fn_GetMethod(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
@@ -104,6 +88,18 @@ public static class DynCallerWrap
         {
             var a0 = ToCsObjects.ToArray<global::System.Type>(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_boolean(ctx, global::Shell.DynCaller.IsGeneric(a0));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.DynCaller());
         }
         catch (Exception e)
         {

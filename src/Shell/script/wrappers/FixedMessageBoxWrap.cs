@@ -13,6 +13,7 @@ public static class FixedMessageBoxWrap
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback fn_ShowFn = fn_Show;
+    private static readonly jvm_ctor_callback ctorFn = Construct;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
@@ -21,7 +22,7 @@ public static class FixedMessageBoxWrap
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_function(env, "Show", fn_ShowFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "FixedMessageBox", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "FixedMessageBox", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.FixedMessageBox), jsClass);
     }
 
@@ -33,6 +34,18 @@ public static class FixedMessageBoxWrap
             var a1 = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 1));
             global::Shell.FixedMessageBox.Show(a0, a1);
             return IntPtr.Zero;
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.FixedMessageBox());
         }
         catch (Exception e)
         {

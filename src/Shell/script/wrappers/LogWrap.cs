@@ -17,6 +17,7 @@ public static class LogWrap
     private static readonly jvm_callback fn_logFn = fn_log;
     private static readonly jvm_callback fn_logWarningFn = fn_logWarning;
     private static readonly jvm_callback fn_logErrorFn = fn_logError;
+    private static readonly jvm_ctor_callback ctorFn = Construct;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
@@ -28,7 +29,7 @@ public static class LogWrap
         Native.jvm_reg_static_function(env, "logWarning", fn_logWarningFn);
         Native.jvm_reg_static_function(env, "logError", fn_logErrorFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Log", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "Log", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.Log), jsClass);
     }
 
@@ -107,6 +108,18 @@ public static class LogWrap
                 default:
                     return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
             }
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Log());
         }
         catch (Exception e)
         {

@@ -18,6 +18,7 @@ public static class MemValueRegisterWrap
     private static readonly jvm_callback fn_GetStringFn = fn_GetString;
     private static readonly jvm_callback fn_GetIntFn = fn_GetInt;
     private static readonly jvm_callback fn_GetBoolFn = fn_GetBool;
+    private static readonly jvm_ctor_callback ctorFn = Construct;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
@@ -31,7 +32,7 @@ public static class MemValueRegisterWrap
         Native.jvm_reg_static_function(env, "GetInt", fn_GetIntFn);
         Native.jvm_reg_static_function(env, "GetBool", fn_GetBoolFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "MemValueRegister", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "MemValueRegister", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.MemValueRegister), jsClass);
     }
 
@@ -112,6 +113,18 @@ public static class MemValueRegisterWrap
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_boolean(ctx, global::Shell.MemValueRegister.GetBool(a0));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.MemValueRegister());
         }
         catch (Exception e)
         {

@@ -15,6 +15,7 @@ public static class PCStreamingSettingWrap
     private static readonly jvm_callback get_CHANNEL_FILEFn = get_CHANNEL_FILE;
     private static readonly jvm_callback get_initFn = get_init;
     private static readonly jvm_callback get_channelIDFn = get_channelID;
+    private static readonly jvm_ctor_callback ctorFn = Construct;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
@@ -25,7 +26,7 @@ public static class PCStreamingSettingWrap
         Native.jvm_reg_static_property(env, "init", get_initFn, null);
         Native.jvm_reg_static_property(env, "channelID", get_channelIDFn, null);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "PCStreamingSetting", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "PCStreamingSetting", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.PCStreamingSetting), jsClass);
     }
 
@@ -58,6 +59,18 @@ public static class PCStreamingSettingWrap
         try
         {
             return Native.jvm_make_string(ctx, global::Shell.PCStreamingSetting.channelID);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.PCStreamingSetting());
         }
         catch (Exception e)
         {

@@ -12,8 +12,6 @@ public static class RenderTextureWrap
     public static IntPtr jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_widthFn = get_width;
-    private static readonly jvm_get_callback get_heightFn = get_height;
     private static readonly jvm_callback fn_ReleaseFn = fn_Release;
     private static readonly jvm_ctor_callback ctorFn = Construct;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
@@ -22,38 +20,10 @@ public static class RenderTextureWrap
     public static void Register(IntPtr env)
     {
         Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "width", get_widthFn, null);
-        Native.jvm_reg_property(env, "height", get_heightFn, null);
         Native.jvm_reg_function(env, "Release", fn_ReleaseFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "RenderTexture", EngineObjectWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "RenderTexture", TextureWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.RenderTexture), jsClass);
-    }
-
-    private static IntPtr get_width(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Engine.RenderTexture)ToCsObjects.ToCsObject(ctx, thisObj);
-            return Native.jvm_make_number(ctx, self.width);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr get_height(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = (global::Engine.RenderTexture)ToCsObjects.ToCsObject(ctx, thisObj);
-            return Native.jvm_make_number(ctx, self.height);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
     }
 
     private static IntPtr fn_Release(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)

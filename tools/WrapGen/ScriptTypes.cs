@@ -1,0 +1,92 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace WrapGen;
+
+/// <summary>What scripts call each host type: the qualified script name of every bound class and enumeration, and
+/// the TypeScript type a member's value has on the script side.</summary>
+public sealed class ScriptTypes
+{
+    private readonly Dictionary<Type, string> names = new();
+
+    /// <summary>The bound classes in registration order.</summary>
+    public readonly List<BoundClass> classes;
+
+    /// <summary>The enumeration namespaces in registration order, each with its enumerations.</summary>
+    public readonly List<BoundNamespace> enumerations;
+
+    private static readonly HashSet<string> reserved = new(StringComparer.Ordinal)
+    {
+        "break", "case", "catch", "class", "const", "continue", "debugger", "default", "delete", "do", "else", "enum", "export",
+        "extends", "false", "finally", "for", "function", "if", "import", "in", "instanceof", "new", "null", "return", "super",
+        "switch", "this", "throw", "true", "try", "typeof", "var", "void", "while", "with", "arguments", "eval", "implements",
+        "interface", "let", "package", "private", "protected", "public", "static", "yield",
+    };
+
+    /// <summary>The names of one registration pass.</summary>
+    public ScriptTypes(IReadOnlyList<BoundNamespace> pass, IReadOnlyCollection<Type>? readOnly = null)
+    {
+        classes = WrapperSet.Classes(pass, readOnly);
+        enumerations = pass.Where(n => n.types.Length > 0 && n.types.All(t => t.IsEnum)).ToList();
+        foreach (BoundClass c in classes) names[c.type] = c.ns + "." + c.type.Name;
+        foreach (BoundNamespace n in enumerations)
+        {
+            foreach (Type t in n.types) names[t] = n.name + "." + t.Name;
+        }
+    }
+
+    /// <summary>The qualified script name of a bound type, or null.</summary>
+    public string? NameOf(Type t) => names.GetValueOrDefault(t);
+
+    /// <summary>The file (and reference page) a namespace's declarations go to: a namespace named after a bound class
+    /// lives with that class, since its enumerations merge into the class.</summary>
+    public string FileOf(string ns)
+    {
+        BoundClass? owner = classes.FirstOrDefault(c => c.ns + "." + c.type.Name == ns);
+        return owner == null ? ns : FileOf(owner.ns);
+    }
+
+    /// <summary>The TypeScript type of a value of <paramref name="t"/>; <paramref name="result"/> when the host hands it to
+    /// the script (host arrays and lists then arrive as host objects, not script arrays).</summary>
+    public string Ts(Type t, bool result = false)
+    {
+        if (t == typeof(void)) return "void";
+        if (t == typeof(bool)) return "boolean";
+        if (t == typeof(string)) return "string";
+        if (t == typeof(object)) return "any";
+        if (t == typeof(Vector2)) return "Engine.Vector2";
+        if (t == typeof(Vector3)) return "Engine.Vector3";
+        if (names.TryGetValue(t, out string? name)) return name;
+        if (t.IsEnum || t.IsPrimitive || t == typeof(decimal)) return "number";
+        if (t.IsArray || ListElement(t) is not null)
+        {
+            Type e = t.IsArray ? t.GetElementType()! : ListElement(t)!;
+            return result ? "any" : Element(Ts(e)) + "[]";
+        }
+        if (typeof(Delegate).IsAssignableFrom(t) && t.GetMethod("Invoke") is { } invoke)
+        {
+            string ps = string.Join(", ", invoke.GetParameters().Select((p, i) => $"{Identifier(p.Name, i)}: {Ts(p.ParameterType, true)}"));
+            return $"({ps}) => {Ts(invoke.ReturnType)}";
+        }
+        return "any";
+    }
+
+    private static string Element(string ts) => ts.Contains("=>") ? "(" + ts + ")" : ts;
+
+    private static Type? ListElement(Type t) =>
+        t.IsGenericType && t.GetGenericArguments().Length == 1 && typeof(System.Collections.IEnumerable).IsAssignableFrom(t)
+        && !t.IsAssignableTo(typeof(System.Collections.IDictionary)) ? t.GetGenericArguments()[0] : null;
+
+    /// <summary>A parameter name scripts may use: reserved words get a leading underscore.</summary>
+    public static string Identifier(string? name, int position) =>
+        string.IsNullOrEmpty(name) ? "arg" + position : reserved.Contains(name) ? "_" + name : name;
+
+    /// <summary>The TypeScript parameter list of a method or constructor; a parameter with a default value is optional.</summary>
+    public string Parameters(ParameterInfo[] ps) =>
+        string.Join(", ", ps.Select((p, i) => $"{Identifier(p.Name, i)}{(p.HasDefaultValue && ps.Skip(i).All(q => q.HasDefaultValue) ? "?" : "")}: {Ts(p.ParameterType)}"));
+
+    /// <summary>The enumeration's fields in declaration order with their 32-bit values, as registered.</summary>
+    public static IEnumerable<(string name, int value)> Fields(Type e) =>
+        e.GetFields(BindingFlags.Public | BindingFlags.Static).OrderBy(f => f.MetadataToken)
+            .Select(f => (f.Name, Shell.Script.ScriptNumber.FromEnumBox(f.GetRawConstantValue()!)));
+}
