@@ -25,16 +25,25 @@ public static class DynTableWriter
             string key = c.type.IsValueType ? $"Agent<{t}>" : t;
             foreach (var (name, isStatic, overloads) in c.surface.functions)
             {
-                // Lookups take the first listed method of a name, so later overloads are never reached. Methods that write
-                // through output parameters are bound for scripts in their own form, which a call by name cannot carry.
-                MethodInfo? found = overloads.FirstOrDefault(o => !o.GetParameters().Any(p => p.ParameterType.IsByRef));
-                if (found == null) continue;
-                MethodInfo m = found;
+                // Lookups take the first listed method of a name, so later overloads are never reached.
+                MethodInfo m = overloads[0];
                 ParameterInfo[] ps = m.GetParameters();
                 string target = isStatic ? t : c.type.IsValueType ? $"((Agent<{t}>)o).target" : $"(({t})o)";
-                string[] args = ps.Select((p, i) => $"DynArgs.Get<{TypeText.Name(p.ParameterType)}>(a, {i})").ToArray();
+                // Output and by-reference parameters go through locals and are written back into the argument array
+                // afterwards, as a reflective call does.
+                var before = new StringBuilder();
+                var after = new StringBuilder();
+                string[] args = ps.Select((p, i) =>
+                {
+                    if (!p.ParameterType.IsByRef) return $"DynArgs.Get<{TypeText.Name(p.ParameterType)}>(a, {i})";
+                    string e = TypeText.Name(p.ParameterType.GetElementType()!);
+                    before.Append(p.IsOut ? $"{e} p{i}; " : $"{e} p{i} = DynArgs.Get<{e}>(a, {i}); ");
+                    after.Append($"a[{i}] = p{i}; ");
+                    return (p.IsOut ? "out" : "ref") + $" p{i}";
+                }).ToArray();
                 string call = m.IsSpecialName ? Operators.Call(m.Name, args) : $"{target}.{m.Name}({string.Join(", ", args)})";
-                string body = m.ReturnType == typeof(void) ? $"{call}; return null;" : $"return {call};";
+                string body = m.ReturnType == typeof(void) ? $"{before}{call}; {after}return null;"
+                    : after.Length == 0 ? $"return {call};" : $"{before}var r = {call}; {after}return r;";
                 sb.Append($"        Register(typeof({key}), new DynMethod(\"{name}\", {(isStatic ? "true" : "false")}, false, static (o, g, a) => {{ DynArgs.Count(a, {ps.Length}); {body} }}));\n");
             }
         }
