@@ -355,6 +355,7 @@ public sealed class Canvas : Renderer
         IReadOnlyList<UIQuad> mesh = g.mesh;
         Color tint = g.tint;
         if (g.group != null) tint = tint.WithAlpha(tint.a * CanvasGroup.ChainAlpha(g.group));
+        if (g.material is { isDestroyed: false } mat) tint *= mat.color;
         if (tint.a <= 0) return;
         // Indexed: a foreach over the interface would allocate an enumerator per graphic per frame.
         for (int i = 0; i < mesh.Count; i++)
