@@ -16,6 +16,7 @@ public static partial class Registers
         AnimationCurveWrap.Register(env);
         ShaderWrap.Register(env);
         MaterialWrap.Register(env);
+        Texture2DWrap.Register(env);
         RenderTextureWrap.Register(env);
         MeshRendererWrap.Register(env);
         ParticleSystemRendererWrap.Register(env);
@@ -77,11 +78,14 @@ public static partial class Registers
         TransformFollowerWrap.Register(env);
         TimerWrap.Register(env);
         ProfilerWrap.Register(env);
+        SpecialAnimationPlayerWrap.Register(env);
         SystemSDKWrap.Register(env);
         FixedMessageBoxWrap.Register(env);
         BuildDefinesWrap.Register(env);
+        AfterImageEffectsWrap.Register(env);
         CameraEffectWrap.Register(env);
         IosSdkWrap.Register(env);
+        ItemAppearEffectWrap.Register(env);
         DonotDestroyManagerWrap.Register(env);
         ConfigWrap.Register(env);
         LogWrap.Register(env);
@@ -89,8 +93,11 @@ public static partial class Registers
         DynCallerWrap.Register(env);
         MemValueRegisterWrap.Register(env);
         PCStreamingSettingWrap.Register(env);
+        EffectBinderWrap.Register(env);
         ThreeDToolsWrap.Register(env);
         SceneDataWrap.Register(env);
+        ModelMaterialPresetWrap.Register(env);
+        RadialBlurRendererWrap.Register(env);
         Native.jvm_reg_mod_end(env);
         Native.jvm_reg_mod_start(env, "Engine");
         RegHelper.RegisteEnum(env, typeof(global::Engine.LogType));
