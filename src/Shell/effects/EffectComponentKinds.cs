@@ -36,6 +36,7 @@ public static class EffectComponentKinds
         ComponentRegistry.Register<AfterImageEffects>();
         ComponentRegistry.Register<RadialBlurRenderer>();
         ComponentRegistry.Register<RainbowEffect>();
+        ComponentRegistry.Register<MirrorEffect>();
         ComponentRegistry.Register<ItemAppearEffect>();
         ComponentRegistry.Register<ItemScale>();
         ComponentRegistry.Register<EffectBinder>();
