@@ -28,6 +28,7 @@ public static class BindList
             typeof(RenderTexture),
             typeof(MeshRenderer),
             typeof(ParticleSystemRenderer),
+            typeof(LineRenderer),
             typeof(SceneObject),
             typeof(Transform),
             typeof(Camera),

@@ -20,6 +20,7 @@ public static partial class Registers
         RenderTextureWrap.Register(env);
         MeshRendererWrap.Register(env);
         ParticleSystemRendererWrap.Register(env);
+        LineRendererWrap.Register(env);
         SceneObjectWrap.Register(env);
         TransformWrap.Register(env);
         CameraWrap.Register(env);
