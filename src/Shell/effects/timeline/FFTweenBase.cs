@@ -146,8 +146,19 @@ public abstract class FFTweenBase : ScriptBehaviour
         }
     }
 
+    // The default straight curve needs no evaluation; checked at each start, since templates may give another curve.
+    private bool straight;
+
+    private static bool IsStraight(AnimationCurve? c)
+    {
+        if (c is not { length: 2 }) return false;
+        Keyframe[] k = c.keys;
+        return k[0] is { time: 0, value: 0, outTangent: 1 } && k[1] is { time: 1, value: 1, inTangent: 1 };
+    }
+
     private void EnableStep()
     {
+        straight = IsStraight(curve);
         pingpong = false;
         startTime = Time.time + startDealy;
         foreverTimes = 0;
@@ -160,6 +171,6 @@ public abstract class FFTweenBase : ScriptBehaviour
     {
         if (lifeTime <= 0) return 1;
         float x = Math.Clamp((pingpong ? lifeTime - elapsed : elapsed) / lifeTime, 0f, 1f);
-        return curve?.Evaluate(x) ?? x;
+        return straight || curve is null ? x : curve.Evaluate(x);
     }
 }
