@@ -6,6 +6,7 @@ declare namespace Engine.UI {
         protected constructor();
         color: Engine.Color;
         raycastTarget: boolean;
+        material: Engine.Material;
         tint: Engine.Color;
         readonly rectTransform: Engine.RectTransform;
         readonly rebuildCount: number;

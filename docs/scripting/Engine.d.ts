@@ -358,6 +358,7 @@ declare namespace Engine {
         readonly hasProgram: boolean;
         static Find(name: string): Engine.Shader;
         static PropertyToID(name: string): number;
+        Declares(id: number): boolean;
         static Define(name: string, fragment: string, vertex?: string): Engine.Shader;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.Shader>;
@@ -375,6 +376,13 @@ declare namespace Engine {
         shaderKeywords: any;
         HasProperty(name: string): boolean;
         HasProperty(id: number): boolean;
+        static TextureTransformId(textureName: string): number;
+        SetTextureOffset(transformId: number, offset: Engine.Vector2): void;
+        SetTextureOffset(textureName: string, offset: Engine.Vector2): void;
+        SetTextureScale(transformId: number, scale: Engine.Vector2): void;
+        SetTextureScale(textureName: string, scale: Engine.Vector2): void;
+        GetTextureOffset(textureName: string): Engine.Vector2;
+        GetTextureScale(textureName: string): Engine.Vector2;
         SetFloat(name: string, value: number): void;
         SetFloat(id: number, value: number): void;
         GetFloat(name: string): number;
@@ -434,6 +442,25 @@ declare namespace Engine {
         readonly builtMesh: any;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.ParticleSystemRenderer>;
+    }
+    /** Host class Engine.LineRenderer. */
+    class LineRenderer extends Engine.Renderer {
+        constructor();
+        useWorldSpace: boolean;
+        startWidth: number;
+        endWidth: number;
+        startColor: Engine.Color;
+        endColor: Engine.Color;
+        widthMultiplier: number;
+        positionCount: number;
+        readonly builtMesh: any;
+        SetPosition(index: number, position: Engine.Vector3): void;
+        GetPosition(index: number): Engine.Vector3;
+        SetPositions(positions: Engine.Vector3[]): void;
+        SetPositions(positions: Engine.Vector3[], n: number): void;
+        GetPositions(into: Engine.Vector3[]): number;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.LineRenderer>;
     }
     /** Host class Engine.SceneObject. */
     class SceneObject extends Engine.EngineObject {
@@ -573,6 +600,8 @@ declare namespace Engine {
         Clear(): void;
         Emit(count: number): void;
         Simulate(step: number): void;
+        GetParticles(buffer: any[]): number;
+        SetParticles(buffer: any[], count: number): void;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.ParticleSystem>;
     }
@@ -697,6 +726,7 @@ declare namespace Engine {
     /** Host class Engine.Graphics. */
     class Graphics {
         protected constructor();
+        static DrawMesh(mesh: any, matrix: any, material: Engine.Material, layer: number): void;
         static Blit(source: Engine.RenderTexture, dest: Engine.RenderTexture, material?: Engine.Material): void;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.Graphics>;

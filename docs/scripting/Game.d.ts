@@ -665,6 +665,17 @@ declare namespace Game {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Game.Profiler>;
     }
+    /** Host class Shell.SpecialAnimationPlayer. */
+    class SpecialAnimationPlayer extends Engine.ScriptBehaviour {
+        constructor();
+        functionName: string;
+        funcParams: any;
+        GetDouble(index: number): number;
+        GetFloat(index: number): number;
+        GetString(index: number): string;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Game.SpecialAnimationPlayer>;
+    }
     /** Host class Shell.Invoker. */
     class Invoker extends Engine.ScriptBehaviour {
         constructor();
@@ -712,6 +723,24 @@ declare namespace Game {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Game.BuildDefines>;
     }
+    /** Host class Shell.AfterImageEffects. */
+    class AfterImageEffects extends Engine.ScriptBehaviour {
+        constructor();
+        life: number;
+        interval: number;
+        material: Engine.Material;
+        autoDisable: boolean;
+        r: Engine.Renderer;
+        useOriginalTexture: boolean;
+        animationCurve: Engine.AnimationCurve;
+        _time: number;
+        _list: any;
+        layer: number;
+        readonly count: number;
+        SetRenderer(r: Engine.Renderer): void;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Game.AfterImageEffects>;
+    }
     /** Host class Shell.CameraEffect. */
     class CameraEffect extends Engine.ScriptBehaviour {
         constructor();
@@ -730,6 +759,28 @@ declare namespace Game {
         OcCallShellBack(jsonpara: string): void;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Game.IosSdk>;
+    }
+    /** Host class Shell.ItemAppearEffect. */
+    class ItemAppearEffect extends Engine.ScriptBehaviour {
+        constructor();
+        delayTime: number;
+        startTime: number;
+        axis: number;
+        elasticity: number;
+        offset: number;
+        stop: boolean;
+        renderers: Engine.CanvasGroup;
+        lastPos: Engine.Vector2;
+        toPos: Engine.Vector2;
+        curPos: Engine.Vector2;
+        size: Engine.Vector2;
+        curSpeed: number;
+        lastalpha: number;
+        itemScale: any;
+        Set(delayTime: number, axis: number, elasticity: number, offset: number, offsetdir: Engine.Vector2): void;
+        Stop(): void;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Game.ItemAppearEffect>;
     }
     /** Host class Shell.DonotDestroyManager. */
     class DonotDestroyManager {
@@ -885,6 +936,14 @@ declare namespace Game {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Game.PCStreamingSetting>;
     }
+    /** Host class Shell.EffectBinder. */
+    class EffectBinder extends Engine.ScriptBehaviour {
+        constructor();
+        effectT: any;
+        effects: any;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Game.EffectBinder>;
+    }
     /** Host class Shell.Barcode. */
     class Barcode extends Engine.ScriptBehaviour {
         constructor();
@@ -944,6 +1003,20 @@ declare namespace Game {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Game.FPS>;
     }
+    /** Host class Shell.ModelMaterialPreset. */
+    class ModelMaterialPreset {
+        protected constructor();
+        static NewPreset(name: string): void;
+        static DeletePreset(name: string): void;
+        static SetPresetFloat(name: string, key: string, value: number): void;
+        static SetPresetColor(name: string, key: string, color: Engine.Color): void;
+        static SetPresetVector(name: string, key: string, vector: Engine.Vector4): void;
+        static SetPresetTexture(name: string, key: string, texture: Engine.Texture2D): void;
+        static UpdateMaterialByPreset(name: string, material: Engine.Material): void;
+        static UpdateMaterialsByPreset(name: string, materials: Engine.Material[]): void;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Game.ModelMaterialPreset>;
+    }
     /** Host class Shell.AnimationCurveList. */
     class AnimationCurveList extends Engine.ScriptBehaviour {
         constructor();
@@ -985,6 +1058,23 @@ declare namespace Game {
         Init(): void;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Game.ColorDefineList>;
+    }
+    /** Host class Shell.RadialBlurRenderer. */
+    class RadialBlurRenderer extends Engine.ScriptBehaviour {
+        constructor();
+        blurFactor: number;
+        ceilToInt: boolean;
+        material: Engine.Material;
+        curve: Engine.AnimationCurve;
+        from: number;
+        to: number;
+        _time: number;
+        time: number;
+        keyName: string;
+        Tween(time: number, from: number, to: number): void;
+        OnRenderImage(source: Engine.RenderTexture, destination: Engine.RenderTexture): void;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Game.RadialBlurRenderer>;
     }
     /** Host class Shell.CameraRec. */
     class CameraRec extends Engine.ScriptBehaviour {

@@ -43,6 +43,7 @@ public static class BindList
             typeof(MeshRenderer),
             // skinned mesh renderer: the engine has none yet
             typeof(ParticleSystemRenderer),
+            typeof(LineRenderer),
             typeof(SceneObject),
             typeof(Transform),
             typeof(Animator),
@@ -138,16 +139,16 @@ public static class BindList
             typeof(TransformFollower),
             typeof(Timer),
             typeof(Profiler),
-            // SpecialAnimationPlayer
+            typeof(SpecialAnimationPlayer),
             typeof(Invoker),
             typeof(SpriteAltas),
             typeof(SystemSDK),
             typeof(FixedMessageBox),
             typeof(BuildDefines),
-            // AfterImageEffects
+            typeof(AfterImageEffects),
             typeof(CameraEffect),
             typeof(IosSdk),
-            // ItemAppearEffect
+            typeof(ItemAppearEffect),
             typeof(DonotDestroyManager),
             typeof(Config),
             typeof(Log),
@@ -161,16 +162,16 @@ public static class BindList
             typeof(DynCaller),
             typeof(MemValueRegister),
             typeof(PCStreamingSetting),
-            // EffectBinder
+            typeof(EffectBinder),
             typeof(Barcode),
             typeof(ThreeDTools),
             typeof(SceneData),
             typeof(FPS),
-            // ModelMaterialPreset
+            typeof(ModelMaterialPreset),
             typeof(AnimationCurveList),
             typeof(DoubleDefineList),
             typeof(ColorDefineList),
-            // RadialBlurRenderer
+            typeof(RadialBlurRenderer),
             typeof(CameraRec),
             typeof(NiceInvoker)),
         new("Engine",

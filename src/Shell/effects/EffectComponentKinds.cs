@@ -2,7 +2,8 @@ using Engine;
 
 namespace Shell;
 
-/// <summary>Makes the tweeners and movers available to scene-object templates by their type names.</summary>
+/// <summary>Makes the tweeners, movers and effect components (timelines, material groups, trail, turbulence, material and
+/// screen effects) available to scene-object templates by their type names.</summary>
 public static class EffectComponentKinds
 {
     /// <summary>Registers every kind; calling it again is harmless.</summary>
@@ -21,5 +22,37 @@ public static class EffectComponentKinds
         ComponentRegistry.Register<TweenFov>();
         ComponentRegistry.Register<TweenTimeScale>();
         ComponentRegistry.Register<Besizer>();
+        EffectShaders.Define();
+        ComponentRegistry.Register<FFTweenPosition>();
+        ComponentRegistry.Register<FFTweenBezierPosition>();
+        ComponentRegistry.Register<FFTweenRotation>();
+        ComponentRegistry.Register<FFTweenRotationRound>();
+        ComponentRegistry.Register<FFTweenScale>();
+        ComponentRegistry.Register<FFTweenGraphicColor>();
+        ComponentRegistry.Register<FFTweenMeshColor>();
+        ComponentRegistry.Register<FFTweenMaterialAlpha>();
+        ComponentRegistry.Register<FFTweenMaterialColor>();
+        ComponentRegistry.Register<FFTweenMaterialFloat>();
+        ComponentRegistry.Register<FFTweenMaterialVector>();
+        ComponentRegistry.Register<FFUVAnimation>();
+        ComponentRegistry.Register<FFUVScroll>();
+        ComponentRegistry.Register<FFActiver>();
+        ComponentRegistry.Register<FFAutoDeactiver>();
+        ComponentRegistry.Register<FFBillboard>();
+        ComponentRegistry.Register<FFMaterialGroup>();
+        ComponentRegistry.Register<FFMaterialGroupRoot>();
+        ComponentRegistry.Register<FFCustomRenderer>();
+        ComponentRegistry.Register<FFCameraEffectRenderer>();
+        ComponentRegistry.Register<FFTrailRenderer>();
+        ComponentRegistry.Register<FFTurbulence>();
+        ComponentRegistry.Register<EffectMaterialScript>();
+        ComponentRegistry.Register<AfterImageEffects>();
+        ComponentRegistry.Register<RadialBlurRenderer>();
+        ComponentRegistry.Register<RainbowEffect>();
+        ComponentRegistry.Register<MirrorEffect>();
+        ComponentRegistry.Register<ItemAppearEffect>();
+        ComponentRegistry.Register<ItemScale>();
+        ComponentRegistry.Register<EffectBinder>();
+        ComponentRegistry.Register<SpecialAnimationPlayer>();
     }
 }

@@ -12,6 +12,7 @@ public static class GraphicsWrap
     public static IntPtr jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
+    private static readonly jvm_callback fn_DrawMeshFn = fn_DrawMesh;
     private static readonly jvm_callback fn_BlitFn = fn_Blit;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
@@ -19,10 +20,28 @@ public static class GraphicsWrap
     public static void Register(IntPtr env)
     {
         Native.jvm_reg_class_start(env);
+        Native.jvm_reg_static_function(env, "DrawMesh", fn_DrawMeshFn);
         Native.jvm_reg_static_function(env, "Blit", fn_BlitFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Graphics", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.Graphics), jsClass);
+    }
+
+    private static IntPtr fn_DrawMesh(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var a0 = (global::Engine.Mesh)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a1 = ((Agent<global::System.Numerics.Matrix4x4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
+            var a2 = (global::Engine.Material)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2));
+            var a3 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3)));
+            global::Engine.Graphics.DrawMesh(a0, a1, a2, a3);
+            return IntPtr.Zero;
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
     }
 
     private static IntPtr fn_Blit(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
