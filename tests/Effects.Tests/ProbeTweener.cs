@@ -9,5 +9,11 @@ public sealed class ProbeTweener : UITweener
 
     public float factor => tweenFactor;
 
-    protected override void OnUpdate(float factor, bool isFinished) => samples.Add((factor, isFinished));
+    public Action? onSample;
+
+    protected override void OnUpdate(float factor, bool isFinished)
+    {
+        samples.Add((factor, isFinished));
+        onSample?.Invoke();
+    }
 }

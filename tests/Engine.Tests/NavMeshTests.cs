@@ -142,12 +142,13 @@ public sealed class NavMeshTests : IDisposable
     }
 
     [Fact]
-    public void OnRandomMapsPulledPathsStayClearAndAreNeverLongerThanTheCellPath()
+    public void OnRandomMapsCellPathsAreShortestAndPulledPathsStayClearAndNeverLonger()
     {
         var random = new Random(7);
-        for (int round = 0; round < 30; round++)
+        for (int round = 0; round < 40; round++)
         {
-            string[] lines = Enumerable.Range(0, 24).Select(_ => new string(Enumerable.Range(0, 30).Select(_ => random.Next(100) < 28 ? '#' : '.').ToArray())).ToArray();
+            int density = 10 + round % 4 * 8;
+            string[] lines = Enumerable.Range(0, 24).Select(_ => new string(Enumerable.Range(0, 30).Select(_ => random.Next(100) < density ? '#' : '.').ToArray())).ToArray();
             NavMeshData data = Surface(0, lines);
             var search = new NavGridSearch(30, 24, 1, 1);
             var cells = new List<int>();
@@ -161,20 +162,59 @@ public sealed class NavMeshTests : IDisposable
                 Assert.True(NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path));
                 Assert.Equal(from, path.corners[0]);
                 AssertClear(path.corners, lines);
-                if (!search.Find(walk, a, b, cells))
+                double shortest = CellByCell(walk, 30, a, b);
+                Assert.Equal(shortest >= 0, search.Find(walk, a, b, cells));
+                if (shortest < 0)
                 {
                     Assert.Equal(NavMeshPathStatus.PathPartial, path.status);
                     continue;
                 }
                 Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
                 Assert.Equal(to, path.corners[^1]);
-                float cellLength = 0;
+                Assert.Equal((a, b), (cells[0], cells[^1]));
+                double cellLength = 0;
                 for (int i = 1; i < cells.Count; i++)
-                    cellLength += Vector2.Distance(new(cells[i] % 30, cells[i] / 30), new(cells[i - 1] % 30, cells[i - 1] / 30));
+                {
+                    int dx = cells[i] % 30 - cells[i - 1] % 30, dz = cells[i] / 30 - cells[i - 1] / 30;
+                    Assert.True(Math.Abs(dx) <= 1 && Math.Abs(dz) <= 1 && walk[cells[i]], "cells not adjacent and walkable");
+                    if (dx != 0 && dz != 0) Assert.True(walk[cells[i - 1] + dx] && walk[cells[i - 1] + 30 * dz], "a diagonal step cuts a corner");
+                    cellLength += dx != 0 && dz != 0 ? Math.Sqrt(2) : 1;
+                }
+                Assert.Equal(shortest, cellLength, 3);
                 Assert.True(Length(path.corners) <= cellLength + 1e-3f, $"pulled {Length(path.corners)} > cell path {cellLength}");
             }
             NavMesh.RemoveNavMeshData(data);
         }
+    }
+
+    /// <summary>The reference: the length of the shortest cell path by a plain search over every neighbour, or -1.</summary>
+    private static double CellByCell(bool[] walk, int columns, int start, int goal)
+    {
+        var best = new double[walk.Length];
+        Array.Fill(best, double.PositiveInfinity);
+        var open = new PriorityQueue<int, double>();
+        best[start] = 0;
+        open.Enqueue(start, 0);
+        while (open.TryDequeue(out int cell, out double d))
+        {
+            if (d > best[cell]) continue;
+            if (cell == goal) return d;
+            int x = cell % columns, y = cell / columns;
+            for (int dy = -1; dy <= 1; dy++)
+            {
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    int nx = x + dx, ny = y + dy, next = ny * columns + nx;
+                    if ((dx == 0 && dy == 0) || nx < 0 || ny < 0 || nx >= columns || next >= walk.Length || !walk[next]) continue;
+                    if (dx != 0 && dy != 0 && (!walk[y * columns + nx] || !walk[ny * columns + x])) continue;
+                    double nd = d + (dx != 0 && dy != 0 ? Math.Sqrt(2) : 1);
+                    if (nd >= best[next] - 1e-9) continue;
+                    best[next] = nd;
+                    open.Enqueue(next, nd);
+                }
+            }
+        }
+        return -1;
     }
 
     private static float Length(Vector3[] corners)

@@ -48,6 +48,7 @@ public static class BindList
             typeof(TweenAlpha),
             typeof(TweenShaderValue),
             typeof(TweenColor),
+            typeof(TweenPath),
             typeof(TweenPosition),
             typeof(TweenTarget),
             typeof(TweenRotation),

@@ -1,10 +1,12 @@
 namespace Engine;
 
 /// <summary>
-/// A* over the cells of a walkability grid: eight neighbours, a diagonal step only where both cells beside it are
-/// walkable (so a path never cuts a blocked corner), step costs in world units and the octile distance as the
-/// estimate, which makes the found cell path the shortest such path. Buffers are kept between searches and reset by a
-/// generation stamp, so a search allocates nothing but the result.
+/// Shortest paths over the cells of a walkability grid: eight neighbours, a diagonal step only where both cells beside
+/// it are walkable (so a path never cuts a blocked corner), step costs in world units. The search is A* with the
+/// octile distance as the estimate, expanding jump points only: from a cell it runs straight and diagonal lines until
+/// the line ends or reaches a cell where a shorter way could turn, so open ground costs a handful of expansions
+/// instead of one per cell. The cell path it gives has the same length as a plain cell-by-cell A* finds.
+/// Buffers are kept between searches and reset by a generation stamp, so a search allocates nothing but the result.
 /// </summary>
 internal sealed class NavGridSearch
 {
@@ -46,12 +48,15 @@ internal sealed class NavGridSearch
             Array.Clear(closedStamp);
             stamp = 1;
         }
+        grid = walkable;
         heapCount = 0;
-        int goalColumn = goal % columns, goalRow = goal / columns;
+        this.goal = goal;
+        goalColumn = goal % columns;
+        goalRow = goal / columns;
         cost[start] = 0;
         parent[start] = -1;
         openStamp[start] = stamp;
-        float h0 = Estimate(start % columns, start / columns, goalColumn, goalRow);
+        float h0 = Estimate(start % columns, start / columns);
         Push(h0, h0, start);
         while (heapCount > 0)
         {
@@ -60,42 +65,125 @@ internal sealed class NavGridSearch
             closedStamp[cell] = stamp;
             if (cell == goal)
             {
-                for (int c = goal; c >= 0; c = parent[c]) path.Add(c);
-                path.Reverse();
+                Cells(goal, path);
                 return true;
             }
-            int column = cell % columns, row = cell / columns;
-            float g = cost[cell];
-            bool left = column > 0 && walkable[cell - 1];
-            bool right = column + 1 < columns && walkable[cell + 1];
-            bool down = row > 0 && walkable[cell - columns];
-            bool up = row + 1 < rows && walkable[cell + columns];
-            if (left) Relax(cell - 1, column - 1, row, g + stepX, cell, goalColumn, goalRow);
-            if (right) Relax(cell + 1, column + 1, row, g + stepX, cell, goalColumn, goalRow);
-            if (down) Relax(cell - columns, column, row - 1, g + stepZ, cell, goalColumn, goalRow);
-            if (up) Relax(cell + columns, column, row + 1, g + stepZ, cell, goalColumn, goalRow);
-            float gd = g + stepDiagonal;
-            if (left && down && walkable[cell - columns - 1]) Relax(cell - columns - 1, column - 1, row - 1, gd, cell, goalColumn, goalRow);
-            if (right && down && walkable[cell - columns + 1]) Relax(cell - columns + 1, column + 1, row - 1, gd, cell, goalColumn, goalRow);
-            if (left && up && walkable[cell + columns - 1]) Relax(cell + columns - 1, column - 1, row + 1, gd, cell, goalColumn, goalRow);
-            if (right && up && walkable[cell + columns + 1]) Relax(cell + columns + 1, column + 1, row + 1, gd, cell, goalColumn, goalRow);
+            int x = cell % columns, y = cell / columns;
+            int from = parent[cell];
+            if (from < 0)
+            {
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        if (dx != 0 || dy != 0) Jump(cell, x, y, dx, dy);
+                    }
+                }
+                continue;
+            }
+            int px = from % columns, py = from / columns;
+            int sx = Math.Sign(x - px), sy = Math.Sign(y - py);
+            if (sx != 0 && sy != 0)
+            {
+                Jump(cell, x, y, sx, 0);
+                Jump(cell, x, y, 0, sy);
+                Jump(cell, x, y, sx, sy);
+            }
+            else if (sx != 0)
+            {
+                // Along a row: on, and to the sides where a cell beside may open.
+                Jump(cell, x, y, sx, 0);
+                Jump(cell, x, y, sx, 1);
+                Jump(cell, x, y, sx, -1);
+                Jump(cell, x, y, 0, 1);
+                Jump(cell, x, y, 0, -1);
+            }
+            else
+            {
+                Jump(cell, x, y, 0, sy);
+                Jump(cell, x, y, 1, sy);
+                Jump(cell, x, y, -1, sy);
+                Jump(cell, x, y, 1, 0);
+                Jump(cell, x, y, -1, 0);
+            }
         }
         return false;
     }
 
-    private void Relax(int next, int column, int row, float g, int from, int goalColumn, int goalRow)
+    private readonly List<int> points = new();
+    private bool[] grid = Array.Empty<bool>();
+    private int goal, goalColumn, goalRow;
+
+    private bool Open(int x, int y) => (uint)x < (uint)columns && (uint)y < (uint)rows && grid[y * columns + x];
+
+    /// <summary>Runs from (x, y) in one direction to the next jump point and opens it.</summary>
+    private void Jump(int from, int x, int y, int dx, int dy)
+    {
+        int x0 = x, y0 = y;
+        while (true)
+        {
+            if (dx != 0 && dy != 0 && !(Open(x + dx, y) && Open(x, y + dy))) return;
+            x += dx;
+            y += dy;
+            if (!Open(x, y)) return;
+            int cell = y * columns + x;
+            bool stop = cell == goal;
+            if (!stop)
+            {
+                if (dx != 0 && dy != 0) stop = Finds(x, y, dx, 0) || Finds(x, y, 0, dy);
+                else if (dx != 0) stop = (Open(x, y - 1) && !Open(x - dx, y - 1)) || (Open(x, y + 1) && !Open(x - dx, y + 1));
+                else stop = (Open(x - 1, y) && !Open(x - 1, y - dy)) || (Open(x + 1, y) && !Open(x + 1, y - dy));
+            }
+            if (!stop) continue;
+            int n = Math.Max(Math.Abs(x - x0), Math.Abs(y - y0));
+            float g = cost[from] + n * (dx != 0 && dy != 0 ? stepDiagonal : dx != 0 ? stepX : stepZ);
+            Relax(cell, x, y, g, from);
+            return;
+        }
+    }
+
+    /// <summary>Whether a straight run from (x, y) reaches the goal or a cell where a way could turn.</summary>
+    private bool Finds(int x, int y, int dx, int dy)
+    {
+        while (true)
+        {
+            x += dx;
+            y += dy;
+            if (!Open(x, y)) return false;
+            if (y * columns + x == goal) return true;
+            if (dx != 0 ? (Open(x, y - 1) && !Open(x - dx, y - 1)) || (Open(x, y + 1) && !Open(x - dx, y + 1))
+                        : (Open(x - 1, y) && !Open(x - 1, y - dy)) || (Open(x + 1, y) && !Open(x + 1, y - dy))) return true;
+        }
+    }
+
+    /// <summary>The jump points from start to goal filled in with the cells of the straight and diagonal runs between them.</summary>
+    private void Cells(int goalCell, List<int> path)
+    {
+        points.Clear();
+        for (int c = goalCell; c >= 0; c = parent[c]) points.Add(c);
+        points.Reverse();
+        for (int i = 0; i + 1 < points.Count; i++)
+        {
+            int a = points[i], b = points[i + 1];
+            int dx = Math.Sign(b % columns - a % columns), dy = Math.Sign(b / columns - a / columns);
+            for (int c = a; c != b; c += dy * columns + dx) path.Add(c);
+        }
+        path.Add(goalCell);
+    }
+
+    private void Relax(int next, int column, int row, float g, int from)
     {
         if (closedStamp[next] == stamp) return;
         if (openStamp[next] == stamp && cost[next] <= g) return;
         openStamp[next] = stamp;
         cost[next] = g;
         parent[next] = from;
-        float h = Estimate(column, row, goalColumn, goalRow);
+        float h = Estimate(column, row);
         Push(g + h, h, next);
     }
 
     /// <summary>The cost of the best eight-neighbour walk over open ground.</summary>
-    private float Estimate(int column, int row, int goalColumn, int goalRow)
+    private float Estimate(int column, int row)
     {
         int dx = Math.Abs(column - goalColumn), dz = Math.Abs(row - goalRow);
         int diagonal = Math.Min(dx, dz);

@@ -6,6 +6,9 @@ namespace Shell;
 /// <summary>Fades the object's canvas group, or else the colour alpha of its graphic.</summary>
 public sealed class TweenAlpha : UITweener
 {
+    private CanvasGroup? mGroup;
+    private Graphic? mGra;
+
     /// <summary>Alpha at the start.</summary>
     public float from = 1;
 
@@ -13,8 +16,6 @@ public sealed class TweenAlpha : UITweener
     public float to = 1;
 
     private bool mCached;
-    private CanvasGroup? mGroup;
-    private Graphic? mGra;
 
     /// <summary>The current alpha: the group's, else the graphic's; 1 (and writes ignored) with neither.</summary>
     public float value
@@ -46,7 +47,13 @@ public sealed class TweenAlpha : UITweener
     }
 
     /// <inheritdoc/>
-    protected override void OnUpdate(float factor, bool isFinished) => value = ClampedLerp(from, to, factor);
+    protected override void OnUpdate(float factor, bool isFinished)
+    {
+        float v = ClampedLerp(from, to, factor);
+        // The common case, a cached group, without the lookup's checks (an alpha written to a destroyed group changes nothing).
+        if (mGroup is { } group) group.alpha = v;
+        else value = v;
+    }
 
     /// <summary>Fades the object from its current alpha to <paramref name="alpha"/>.</summary>
     public static TweenAlpha? Begin(SceneObject go, float duration, float alpha)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Shell;
@@ -106,14 +107,29 @@ public abstract class UITweener : ScriptBehaviour
     /// <summary>Reverse while playing backwards, else Forward.</summary>
     public AnimationOrTween.Direction direction => amountPerDelta < 0 ? AnimationOrTween.Direction.Reverse : AnimationOrTween.Direction.Forward;
 
-    /// <inheritdoc/>
-    protected override void Start() => Step();
+    /// <summary>The driver stepping this tweener and its place there; none while disabled.</summary>
+    internal TweenDriver? driver;
+    internal int driverSlot = -1;
+
+    /// <summary>The frame's clocks, read once for every tweener.</summary>
+    internal readonly record struct Clocks(float scaledDelta, float scaledTime, float realDelta, float realTime)
+    {
+        /// <summary>The clocks as they read now.</summary>
+        public static Clocks Now => new(Time.deltaTime, Time.time, Time.unscaledDeltaTime, Time.unscaledTime);
+    }
 
     /// <inheritdoc/>
-    protected override void Update() => Step();
+    protected override void Start() => Step(Clocks.Now);
 
-    /// <inheritdoc/>
-    protected override void OnDisable() => mStarted = false;
+    /// <summary>Starts being stepped every frame; subclasses that override must call the base.</summary>
+    protected override void OnEnable() => TweenDriver.ForCurrent().Add(this);
+
+    /// <summary>Stops being stepped and forgets the delay clock; subclasses that override must call the base.</summary>
+    protected override void OnDisable()
+    {
+        TweenDriver.Remove(this);
+        mStarted = false;
+    }
 
     /// <summary>Plays forward or backwards from the current factor, stepping once at once.</summary>
     public void Play(bool forward)
@@ -121,7 +137,7 @@ public abstract class UITweener : ScriptBehaviour
         float magnitude = Math.Abs(amountPerDelta);
         mAmountPerDelta = forward ? magnitude : -magnitude;
         enabled = true;
-        Step();
+        Step(Clocks.Now);
     }
 
     /// <summary>Plays forward.</summary>
@@ -155,7 +171,8 @@ public abstract class UITweener : ScriptBehaviour
     public virtual void SetEndToCurrentValue() { }
 
     /// <summary>Writes the property for a factor, eased and shaped by the curve.</summary>
-    public void Sample(float factor, bool isFinished) => OnUpdate(Ease(method, factor, animationCurve), isFinished);
+    public void Sample(float factor, bool isFinished) =>
+        OnUpdate(method == Method.Linear && animationCurve == null ? Math.Clamp(factor, 0f, 1f) : Ease(method, factor, animationCurve), isFinished);
 
     // The eased value of a factor (clamped to 0..1 first) for a method, then through the curve when there is one.
     private static float Ease(Method method, float factor, AnimationCurve? curve)
@@ -187,10 +204,11 @@ public abstract class UITweener : ScriptBehaviour
     protected abstract void OnUpdate(float factor, bool isFinished);
 
     /// <summary>One step of the clock: wait out the delay, advance the factor, wrap or finish, sample.</summary>
-    private void Step()
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void Step(in Clocks clocks)
     {
-        float delta = timeScaled ? Time.deltaTime : Time.unscaledDeltaTime;
-        float time = timeScaled ? Time.time : Time.unscaledTime;
+        float delta = timeScaled ? clocks.scaledDelta : clocks.realDelta;
+        float time = timeScaled ? clocks.scaledTime : clocks.realTime;
         if (!mStarted)
         {
             mStarted = true;

@@ -42,6 +42,7 @@ public static partial class Registers
         TweenAlphaWrap.Register(env);
         TweenShaderValueWrap.Register(env);
         TweenColorWrap.Register(env);
+        TweenPathWrap.Register(env);
         TweenPositionWrap.Register(env);
         TweenTargetWrap.Register(env);
         TweenRotationWrap.Register(env);

@@ -1,0 +1,53 @@
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Shell;
+using TileMapMaker;
+
+namespace Bench;
+
+/// <summary>
+/// Loading the tile data of a 1,000 × 1,000 tile map (SetTileData: the records into a new grid, then the merge of
+/// walkable squares) against reading the same bytes into an array through the same byte array: the floor.
+/// </summary>
+[ShortRunJob]
+[MemoryDiagnoser]
+public class TileMapLoadBench
+{
+    private const int SIDE = 1000;
+
+    private Runtime? runtime;
+    private Shell.TileMap map = null!;
+    private byte[] data = Array.Empty<byte>();
+    private TextMap text = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        AppLog.echoToConsole = false;
+        runtime = Runtime.CreateHeadless(new ManualClock(), Directory.CreateTempSubdirectory("tilemap-bench-").FullName);
+        text = BenchMaps.Make(SIDE, 21);
+        data = text.TileData();
+        map = new SceneObject("BenchMap").AddComponent<Shell.TileMap>();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => runtime?.Dispose();
+
+    /// <summary>The floor: the header and the tile records read into a byte array.</summary>
+    [Benchmark(Baseline = true)]
+    public int ReadBytes()
+    {
+        using var bytes = new ByteArray(data, null);
+        short w = bytes.ReadInt16(), h = bytes.ReadInt16();
+        return bytes.ReadBytes(2 * SIDE * SIDE).Length + w + h;
+    }
+
+    /// <summary>The map's load.</summary>
+    [Benchmark]
+    public int SetTileData()
+    {
+        using var bytes = new ByteArray(data, null);
+        map.SetTileData(text.mapWidth, text.mapHeight, 10, bytes);
+        return map.Rows;
+    }
+}

@@ -1,0 +1,71 @@
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.UI;
+using Shell;
+
+namespace Bench;
+
+/// <summary>One frame of many running fades against a plain loop that lerps the same canvas-group alphas.</summary>
+[MemoryDiagnoser]
+public class TweenBench
+{
+    private const float Step = 1f / 60;
+    private readonly ManualClock clock = new();
+    private Runtime runtime = null!;
+    private CanvasGroup[] groups = Array.Empty<CanvasGroup>();
+    private float[] factors = Array.Empty<float>();
+
+    [Params(5_000)]
+    public int tweeners;
+
+    [GlobalSetup(Target = nameof(PlainLerpLoop))]
+    public void SetUpPlain() => SetUp(withTweeners: false);
+
+    [GlobalSetup(Target = nameof(FrameWithTweeners))]
+    public void SetUpTweeners() => SetUp(withTweeners: true);
+
+    private void SetUp(bool withTweeners)
+    {
+        runtime = Runtime.CreateHeadless(clock, Path.Combine(Path.GetTempPath(), "bench-tween"));
+        ((HeadlessBackend)runtime.backend).rasterize = false;
+        groups = new CanvasGroup[tweeners];
+        factors = new float[tweeners];
+        for (int i = 0; i < tweeners; i++)
+        {
+            SceneObject go = RectTransform.NewObject("t" + i);
+            groups[i] = go.AddComponent<CanvasGroup>();
+            if (!withTweeners) continue;
+            // Long looping fades never finish, so every frame steps all of them.
+            TweenAlpha t = TweenAlpha.Begin(go, 100, 0)!;
+            t.style = UITweener.Style.Loop;
+        }
+        clock.Advance(Step);
+        runtime.Step();
+    }
+
+    [GlobalCleanup]
+    public void CleanUp() => runtime.Dispose();
+
+    /// <summary>Floor: advance, wrap and lerp each factor into its group's alpha.</summary>
+    [Benchmark(Baseline = true)]
+    public void PlainLerpLoop()
+    {
+        CanvasGroup[] g = groups;
+        float[] f = factors;
+        for (int i = 0; i < g.Length; i++)
+        {
+            float v = f[i] + Step / 100;
+            if (v > 1) v -= MathF.Floor(v);
+            f[i] = v;
+            g[i].alpha = 1 + (0 - 1) * v;
+        }
+    }
+
+    /// <summary>One whole engine frame (32 bytes of the frame's own, none per tweener) in which every tweener steps and writes its alpha.</summary>
+    [Benchmark]
+    public void FrameWithTweeners()
+    {
+        clock.Advance(Step);
+        runtime.Step();
+    }
+}
