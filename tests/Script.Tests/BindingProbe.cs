@@ -91,15 +91,43 @@ public sealed class BindingProbe
     /// <summary>Invokes the validator as an input field would.</summary>
     public char Validate(int index, char c) => validator!(this, index, c);
 
+    /// <summary>A host list, which scripts read through the array helper.</summary>
+    public List<string> Names() => new() { "a", "b", "c" };
+
     /// <summary>A static function.</summary>
     public static int Add(int a, int b) => a + b;
 
-    /// <summary>Shapes bindings cannot carry; the generator lists them as skipped.</summary>
+    /// <summary>A plain-value output: scripts receive [result, value].</summary>
     public bool TryRead(out int value)
     {
         value = count;
         return true;
     }
+
+    /// <summary>Outputs written into the vector and the box the script passes, plus a plain one returned.</summary>
+    public void Where(out Vector3 at, out Color c, out int n)
+    {
+        at = new Vector3(count, 2, 3);
+        c = tint;
+        n = count + 1;
+    }
+
+    /// <summary>Overloads told apart by what the output is written into.</summary>
+    public string Into(out Vector2 v)
+    {
+        v = new Vector2(count, -1);
+        return "vector";
+    }
+
+    public string Into(out BindingPoint p)
+    {
+        p = new BindingPoint { x = count };
+        return "box";
+    }
+
+    /// <summary>Shapes bindings cannot carry; the generator lists them as skipped.</summary>
+    public void Bump(ref int value) => value++;
+    public void Find(out BindingProbe found) => found = this;
     public int Sum(params int[] xs) => xs.Sum();
     public int OrZero(int? v) => v ?? 0;
     public static string Pick(string a, string b, string c) => a + b + c;

@@ -64,7 +64,11 @@ public static class BindingProbeWrap
     private static readonly jvm_callback fn_FailFn = fn_Fail;
     private static readonly jvm_callback fn_OptionalFn = fn_Optional;
     private static readonly jvm_callback fn_ValidateFn = fn_Validate;
+    private static readonly jvm_callback fn_NamesFn = fn_Names;
     private static readonly jvm_callback fn_AddFn = fn_Add;
+    private static readonly jvm_callback fn_TryReadFn = fn_TryRead;
+    private static readonly jvm_callback fn_WhereFn = fn_Where;
+    private static readonly jvm_callback fn_IntoFn = fn_Into;
     private static readonly jvm_ctor_callback ctorFn = Construct;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
@@ -110,7 +114,11 @@ public static class BindingProbeWrap
         Native.jvm_reg_function(env, "Fail", fn_FailFn);
         Native.jvm_reg_function(env, "Optional", fn_OptionalFn);
         Native.jvm_reg_function(env, "Validate", fn_ValidateFn);
+        Native.jvm_reg_function(env, "Names", fn_NamesFn);
         Native.jvm_reg_static_function(env, "Add", fn_AddFn);
+        Native.jvm_reg_function(env, "TryRead", fn_TryReadFn);
+        Native.jvm_reg_function(env, "Where", fn_WhereFn);
+        Native.jvm_reg_function(env, "Into", fn_IntoFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "BindingProbe", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Script.Tests.BindingProbe), jsClass);
@@ -879,6 +887,19 @@ public static class BindingProbeWrap
         }
     }
 
+    private static IntPtr fn_Names(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObject(ctx, self.Names(), null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
     private static IntPtr fn_Add(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
@@ -886,6 +907,76 @@ public static class BindingProbeWrap
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             return Native.jvm_make_number(ctx, global::Script.Tests.BindingProbe.Add(a0, a1));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_TryRead(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            global::System.Int32 a0;
+            var r = self.TryRead(out a0);
+            return MakeJsObjects.MakeJsArray(ctx, new object[] { r, a0 });
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_Where(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            global::System.Numerics.Vector3 a0;
+            global::Engine.Color a1;
+            global::System.Int32 a2;
+            self.Where(out a0, out a1, out a2);
+            JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 0), a0);
+            ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target = a1;
+            return MakeJsObjects.MakeJsArray(ctx, new object[] { a2 });
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_Into(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            switch (argc)
+            {
+                case 1:
+                {
+                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
+                    if (Core.CompareType(v0, typeof(global::System.Numerics.Vector2)))
+                    {
+                        global::System.Numerics.Vector2 a0;
+                        var r = self.Into(out a0);
+                        JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 0), a0);
+                        return Native.jvm_make_string(ctx, r);
+                    }
+                    if (Core.CompareType(v0, typeof(Agent<global::Script.Tests.BindingPoint>)))
+                    {
+                        global::Script.Tests.BindingPoint a0;
+                        var r = self.Into(out a0);
+                        ((Agent<global::Script.Tests.BindingPoint>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target = a0;
+                        return Native.jvm_make_string(ctx, r);
+                    }
+                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                }
+                default:
+                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+            }
         }
         catch (Exception e)
         {

@@ -40,6 +40,17 @@ public sealed class BindingTests : IDisposable
         Assert.Equal(message, rt.ErrorOf(call));
     }
 
+    [Theory]
+    [InlineData("p.count = 4; var r = p.TryRead(); [r.length, r[0], r[1]].join()", "2,true,4")]
+    [InlineData("p.count = 7; var v = new Engine.Vector3(0, 0, 0); var c = p.tint; p.tint = new Engine.Color(0.5, 0, 0, 1); " +
+                "var n = p.Where(v, c); [v.x, v.y, v.z, c.r, n.length, n[0]].join()", "7,2,3,0.5,1,8")]
+    [InlineData("p.count = 2; var v2 = new Engine.Vector2(9, 9); [p.Into(v2), v2.x, v2.y].join()", "vector,2,-1")]
+    [InlineData("p.count = 5; var b = p.point; [p.Into(b), b.x].join()", "box,5")]
+    public void OutputsAreWrittenIntoWhatTheScriptPassedOrReturned(string code, string expected)
+    {
+        Assert.Equal(expected, rt.EvalString(code));
+    }
+
     [Fact]
     public void AHostExceptionBecomesAScriptErrorWithItsTextAndMember()
     {

@@ -61,7 +61,8 @@ public sealed class WrapGenTests
     }
 
     [Theory]
-    [InlineData("TryRead(Int32&)", "out parameter value")]
+    [InlineData("Bump(Int32&)", "ref parameter value")]
+    [InlineData("Find(BindingProbe&)", "out parameter found of a class type")]
     [InlineData("Sum(Int32[])", "params parameter xs")]
     [InlineData("OrZero(Nullable`1)", "parameter v: nullable value type Nullable`1")]
     [InlineData("Pick(String, String, String)", "static overload of a name bound as instance function")]
@@ -76,7 +77,7 @@ public sealed class WrapGenTests
     [Fact]
     public void TheShellPassReportsWhatItLeavesOutUnmarked()
     {
-        Assert.Contains("ResLoader.TryParseVersion(String, Int32&): out parameter version", WrapperSet.Skipped(BindList.Shell));
+        Assert.Contains("SceneObject.constructor(String, Type[]): params parameter componentTypes", WrapperSet.Skipped(BindList.Shell));
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public sealed class TypeSurface
         HashSet<MethodInfo> handlers = EngineEventHandlers(type);
         foreach (MethodInfo m in type.GetMethods(Declared).OrderBy(m => m.MetadataToken))
         {
-            if (IsAccessor(m) || m.Name == "GetType" || TypeText.IsLeftOut(m) || IsOverride(m)) continue;
+            if (IsAccessor(m) || m.Name == "GetType" || TypeText.IsLeftOut(m) || IsOverride(m) || IsRecordDeconstruct(m)) continue;
             if (Skip(Signature(m), handlers.Contains(m) ? "engine event handler (only the engine delivers events)" : WhyNotBindable(m))) continue;
             int at = functions.FindIndex(f => f.name == m.Name);
             if (at < 0) functions.Add((m.Name, m.IsStatic, new List<MethodInfo> { m }));
@@ -101,7 +101,13 @@ public sealed class TypeSurface
     {
         foreach (ParameterInfo p in m.GetParameters())
         {
-            if (p.ParameterType.IsByRef) return (p.IsOut ? "out" : "ref") + " parameter " + p.Name;
+            if (p.ParameterType.IsByRef)
+            {
+                if (!p.IsOut) return "ref parameter " + p.Name;
+                if (m.IsConstructor) return "out parameter " + p.Name + " of a constructor";
+                if (TypeText.OutKind(p) == OutKind.None) return "out parameter " + p.Name + " of a class type";
+                continue;
+            }
             if (p.IsDefined(typeof(ParamArrayAttribute))) return "params parameter " + p.Name;
             if (Prefixed("parameter " + p.Name, TypeText.WhyUnsupported(p.ParameterType)) is { } why) return why;
         }
@@ -115,6 +121,10 @@ public sealed class TypeSurface
 
     private static string Signature(MethodBase m) =>
         (m.IsConstructor ? "constructor" : m.Name) + "(" + string.Join(", ", m.GetParameters().Select(p => p.ParameterType.Name)) + ")";
+
+    // A record's positional Deconstruct is written by the compiler; scripts read the properties instead.
+    private static bool IsRecordDeconstruct(MethodInfo m) =>
+        m.Name == "Deconstruct" && m.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false);
 
     private static bool IsOverride(MethodInfo m) => m.GetBaseDefinition().DeclaringType != m.DeclaringType;
 

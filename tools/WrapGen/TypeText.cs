@@ -144,6 +144,23 @@ public static class TypeText
     private static string SymbolDisplay(string s) =>
         "\"" + s.Replace("\\", "\\\\").Replace("\"", "\\\"").Replace("\n", "\\n").Replace("\r", "\\r") + "\"";
 
+    /// <summary>How the value of an output parameter reaches the script: none for parameters that are not outputs or cannot be carried.</summary>
+    public static OutKind OutKind(ParameterInfo p)
+    {
+        if (!p.IsOut || !p.ParameterType.IsByRef) return WrapGen.OutKind.None;
+        Type t = p.ParameterType.GetElementType()!;
+        if (t == typeof(Vector2) || t == typeof(Vector3)) return WrapGen.OutKind.Vector;
+        if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal)) return WrapGen.OutKind.Result;
+        if (t.IsValueType && IsSupported(t)) return WrapGen.OutKind.Box;
+        return WrapGen.OutKind.None;
+    }
+
+    /// <summary>Statement writing the output <paramref name="x"/> back into the script value <paramref name="v"/> passed for it.</summary>
+    public static string WriteBack(Type t, string v, string x) =>
+        t == typeof(Vector2) ? $"JsStructs.vector2.Write(ctx, {v}, {x});"
+        : t == typeof(Vector3) ? $"JsStructs.vector3.Write(ctx, {v}, {x});"
+        : $"((Agent<{Name(t)}>)ToCsObjects.ToObject(ctx, {v})).target = {x};";
+
     /// <summary>True for members the shell marks to be left out.</summary>
     public static bool IsLeftOut(MemberInfo m) => m.IsDefined(typeof(DonotWrapAttribute), false);
 }

@@ -136,7 +136,7 @@ public sealed class WrapperWriter
         Try();
         if (!isStatic) Line(SelfRead);
         string target = isStatic ? T : Self;
-        Overloads(overloads.Select(m => (m.GetParameters(), (Func<string, string>)(a => Result(m.ReturnType, Invocation(m, target, a))))).ToList());
+        Overloads(overloads.Select(m => (m.GetParameters(), (Func<string, string>)(a => Invocation(m, target, a)), (Type?)m.ReturnType)).ToList());
         Catch("IntPtr");
         Close();
     }
@@ -148,7 +148,7 @@ public sealed class WrapperWriter
         Open();
         Try();
         string made = IsValue ? $"new Agent<{T}>(new {T}({{0}}))" : $"new {T}({{0}})";
-        Overloads(surface.constructors.Select(ps => (ps, (Func<string, string>)(a => $"return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, {string.Format(made, a)});"))).ToList());
+        Overloads(surface.constructors.Select(ps => (ps, (Func<string, string>)(a => $"return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, {string.Format(made, a)});"), (Type?)null)).ToList());
         Catch("IntPtr");
         Close();
     }
@@ -160,30 +160,32 @@ public sealed class WrapperWriter
         returnType == typeof(void) ? call + ";\nreturn IntPtr.Zero;" : "return " + TypeText.Make(returnType, call) + ";";
 
     // One overload reads its arguments at fixed positions; several are chosen by count, then same-count ones by type.
-    private void Overloads(List<(ParameterInfo[] ps, Func<string, string> call)> overloads)
+    // An overload's count is that of the arguments scripts pass: plain-value outputs are returned, not passed.
+    private void Overloads(List<(ParameterInfo[] ps, Func<string, string> invoke, Type? result)> overloads)
     {
         if (overloads.Count == 1)
         {
-            Direct(overloads[0].ps, overloads[0].call, true);
+            Direct(overloads[0].ps, overloads[0].invoke, overloads[0].result, true);
             return;
         }
         Line("switch (argc)");
         Open();
-        foreach (var group in overloads.GroupBy(o => o.ps.Length))
+        foreach (var group in overloads.GroupBy(o => Passed(o.ps).Length))
         {
             Line($"case {group.Key}:");
             Open();
             var same = group.ToList();
-            if (same.Count == 1) Direct(same[0].ps, same[0].call, false);
+            if (same.Count == 1) Direct(same[0].ps, same[0].invoke, same[0].result, false);
             else
             {
                 for (int i = 0; i < group.Key; i++) Line($"object v{i} = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, {i}));");
                 foreach (var o in same)
                 {
-                    string test = o.ps.Length == 0 ? "true" : string.Join(" && ", o.ps.Select((p, i) => $"Core.CompareType(v{i}, {TypeText.Compared(p.ParameterType)})"));
+                    ParameterInfo[] passed = Passed(o.ps);
+                    string test = passed.Length == 0 ? "true" : string.Join(" && ", passed.Select((p, i) => $"Core.CompareType(v{i}, {TypeText.Compared(Plain(p.ParameterType))})"));
                     Line($"if ({test})");
                     Open();
-                    Direct(o.ps, o.call, false);
+                    Direct(o.ps, o.invoke, o.result, false);
                     Close();
                 }
                 Line("return Native.jvm_throwerr(ctx, exception, \"Parameter type mismatch\");");
@@ -195,16 +197,49 @@ public sealed class WrapperWriter
         Close();
     }
 
-    private void Direct(ParameterInfo[] ps, Func<string, string> call, bool useDefaults)
+    private static ParameterInfo[] Passed(ParameterInfo[] ps) => ps.Where(p => TypeText.OutKind(p) != OutKind.Result).ToArray();
+
+    private static Type Plain(Type t) => t.IsByRef ? t.GetElementType()! : t;
+
+    // Reads the passed arguments, calls, writes outputs back into the vectors and boxes passed for them, and returns the
+    // result (with plain-value outputs: an array of the result, if any, then those outputs in order). A null result type
+    // means the invocation is a whole statement (constructors).
+    private void Direct(ParameterInfo[] ps, Func<string, string> invoke, Type? result, bool useDefaults)
     {
+        var names = new List<string>();
+        var writeBacks = new List<string>();
+        var returned = new List<string>();
+        int at = 0;
         for (int i = 0; i < ps.Length; i++)
         {
-            string read = TypeText.Read(ps[i].ParameterType, $"Native.jvm_get_arg(args, {i})");
+            OutKind kind = TypeText.OutKind(ps[i]);
+            if (kind != OutKind.None)
+            {
+                Type t = Plain(ps[i].ParameterType);
+                Line($"{TypeText.Name(t)} a{i};");
+                names.Add($"out a{i}");
+                if (kind == OutKind.Result) returned.Add($"a{i}");
+                else writeBacks.Add(TypeText.WriteBack(t, $"Native.jvm_get_arg(args, {at++})", $"a{i}"));
+                continue;
+            }
+            string read = TypeText.Read(ps[i].ParameterType, $"Native.jvm_get_arg(args, {at})");
             // A missing optional argument takes its declared default; any other missing argument reads undefined.
-            if (useDefaults && ps[i].HasDefaultValue) read = $"argc > {i} ? {read} : {TypeText.Default(ps[i])}";
+            if (useDefaults && ps[i].HasDefaultValue) read = $"argc > {at} ? {read} : {TypeText.Default(ps[i])}";
             Line($"var a{i} = {read};");
+            names.Add($"a{i}");
+            at++;
         }
-        foreach (string line in call(string.Join(", ", ps.Select((_, i) => $"a{i}"))).Split('\n')) Line(line);
+        string call = invoke(string.Join(", ", names));
+        if (result == null || (writeBacks.Count == 0 && returned.Count == 0))
+        {
+            foreach (string line in (result == null ? call : Result(result, call)).Split('\n')) Line(line);
+            return;
+        }
+        bool hasResult = result != typeof(void);
+        Line(hasResult ? $"var r = {call};" : call + ";");
+        foreach (string w in writeBacks) Line(w);
+        if (returned.Count > 0) Line($"return MakeJsObjects.MakeJsArray(ctx, new object[] {{ {string.Join(", ", (hasResult ? new[] { "r" } : []).Concat(returned))} }});");
+        else Line(hasResult ? $"return {TypeText.Make(result, "r")};" : "return IntPtr.Zero;");
     }
 
     private void Try()

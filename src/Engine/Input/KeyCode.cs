@@ -155,6 +155,38 @@ public enum KeyCode
     Period = 250,
     /// <summary>Slash key.</summary>
     Slash = 251,
+    /// <summary>Numeric keypad 0.</summary>
+    Keypad0 = 256,
+    /// <summary>Numeric keypad 1.</summary>
+    Keypad1 = 257,
+    /// <summary>Numeric keypad 2.</summary>
+    Keypad2 = 258,
+    /// <summary>Numeric keypad 3.</summary>
+    Keypad3 = 259,
+    /// <summary>Numeric keypad 4.</summary>
+    Keypad4 = 260,
+    /// <summary>Numeric keypad 5.</summary>
+    Keypad5 = 261,
+    /// <summary>Numeric keypad 6.</summary>
+    Keypad6 = 262,
+    /// <summary>Numeric keypad 7.</summary>
+    Keypad7 = 263,
+    /// <summary>Numeric keypad 8.</summary>
+    Keypad8 = 264,
+    /// <summary>Numeric keypad 9.</summary>
+    Keypad9 = 265,
+    /// <summary>Numeric keypad period.</summary>
+    KeypadPeriod = 266,
+    /// <summary>Numeric keypad divide.</summary>
+    KeypadDivide = 267,
+    /// <summary>Numeric keypad multiply.</summary>
+    KeypadMultiply = 268,
+    /// <summary>Numeric keypad minus.</summary>
+    KeypadMinus = 269,
+    /// <summary>Numeric keypad plus.</summary>
+    KeypadPlus = 270,
+    /// <summary>Numeric keypad enter.</summary>
+    KeypadEnter = 271,
     /// <summary>Mouse button 0.</summary>
     Mouse0 = 300,
     /// <summary>Mouse button 1.</summary>

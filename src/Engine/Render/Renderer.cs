@@ -121,4 +121,15 @@ public abstract class Renderer : ScriptBehaviour
 
     /// <summary>Draws this frame's picture of the component.</summary>
     public abstract void Draw(DrawContext context);
+
+    /// <summary>World box of what the renderer draws; a point at the object for renderers of no extent.</summary>
+    public virtual Bounds bounds => new(transform.position, System.Numerics.Vector3.Zero);
+
+    /// <summary>The box of a flat picture of <paramref name="drawn"/> pixels drawn from the object's position, scaled by the object.</summary>
+    protected Bounds FlatBounds(System.Numerics.Vector2 drawn)
+    {
+        System.Numerics.Vector3 s = transform.lossyScale;
+        var size = new System.Numerics.Vector3(drawn.X * s.X, drawn.Y * s.Y, 0);
+        return new Bounds(transform.position + size / 2, size);
+    }
 }

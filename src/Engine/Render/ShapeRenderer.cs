@@ -18,4 +18,7 @@ public sealed class ShapeRenderer : Renderer
         Vector3 s = transform.lossyScale;
         context.FillRect(new Rect(p.X, p.Y, size.X * s.X, size.Y * s.Y), color);
     }
+
+    /// <inheritdoc/>
+    public override Bounds bounds => FlatBounds(size);
 }

@@ -23,4 +23,7 @@ public sealed class SpriteRenderer : Renderer
         Vector2 drawn = size == Vector2.Zero ? new Vector2(texture.width, texture.height) : size;
         context.DrawTexture(texture, new Rect(p.X, p.Y, drawn.X * s.X, drawn.Y * s.Y), color);
     }
+
+    /// <inheritdoc/>
+    public override Bounds bounds => FlatBounds(size != Vector2.Zero || texture == null ? size : new Vector2(texture.width, texture.height));
 }

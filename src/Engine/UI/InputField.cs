@@ -40,6 +40,11 @@ public sealed class InputField : Selectable
         }
     }
 
+    /// <summary>Shows every character as "*" (passwords); the text itself is kept as typed.</summary>
+    public bool maskInput { get => maskValue; set { maskValue = value; ShowText(); } }
+
+    private bool maskValue;
+
     /// <summary>Most characters accepted; 0 for no limit.</summary>
     public int characterLimit { get; set; }
 
@@ -132,7 +137,7 @@ public sealed class InputField : Selectable
 
     private void ShowText()
     {
-        if (textComponent is { isDestroyed: false } label) label.text = textValue;
+        if (textComponent is { isDestroyed: false } label) label.text = maskValue ? new string('*', textValue.Length) : textValue;
         if (placeholder is { isDestroyed: false } p) p.enabled = textValue.Length == 0;
     }
 

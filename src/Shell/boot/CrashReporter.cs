@@ -7,14 +7,21 @@ public static class CrashReporter
 {
     private static int enabled;
 
+    /// <summary>The user id that crash reports carry; none until set.</summary>
+    public static string? userId { get; private set; }
+
+    /// <summary>Sets the user id that crash reports carry.</summary>
+    public static void SetUserId(string? id) => userId = id;
+
     /// <summary>Starts capturing unhandled exceptions; calling it again is harmless.</summary>
     public static void EnableCapture()
     {
         if (Interlocked.Exchange(ref enabled, 1) == 1) return;
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
-            if (e.ExceptionObject is Exception ex) AppLog.Exception(ex, "unhandled exception");
-            else AppLog.Error("unhandled exception: " + e.ExceptionObject);
+            string who = userId == null ? "" : " (user " + userId + ")";
+            if (e.ExceptionObject is Exception ex) AppLog.Exception(ex, "unhandled exception" + who);
+            else AppLog.Error("unhandled exception" + who + ": " + e.ExceptionObject);
         };
     }
 }

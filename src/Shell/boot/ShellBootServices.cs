@@ -9,8 +9,7 @@ namespace Shell;
 /// <summary>
 /// The boot chain's services on the shell's own subsystems: the resource loader, cache and shipped bundles, the installer
 /// checkers, the script runtime reading its modules from the loaded script bundles, the SDK bridge, the crash reporter and
-/// the views' element maps, labels, raw images and click listeners. The debug console is not part of the shell yet, so
-/// its two calls do nothing.
+/// the debug console and the views' element maps, labels, raw images and click listeners.
 /// </summary>
 public sealed class ShellBootServices : IBootServices
 {
@@ -141,10 +140,14 @@ public sealed class ShellBootServices : IBootServices
     }
 
     /// <inheritdoc/>
-    public void ConsolePrepare() { }
+    public void ConsolePrepare()
+    {
+        OutPutPanel.Ins.PreLoadUIRes();
+        OutPutPanel.Ins.Register();
+    }
 
     /// <inheritdoc/>
-    public void ConsoleUpdate() { }
+    public void ConsoleUpdate() => OutPutPanel.Ins.Update();
 
     /// <inheritdoc/>
     public void EnableCrashCapture() => CrashReporter.EnableCapture();

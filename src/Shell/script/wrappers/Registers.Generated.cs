@@ -21,12 +21,14 @@ public static partial class Registers
         ParticleSystemRendererWrap.Register(env);
         SceneObjectWrap.Register(env);
         TransformWrap.Register(env);
+        AnimatorWrap.Register(env);
         CameraWrap.Register(env);
         ParticleSystemWrap.Register(env);
         CanvasGroupWrap.Register(env);
         ApplicationWrap.Register(env);
         TimeWrap.Register(env);
         ColorWrap.Register(env);
+        BoundsWrap.Register(env);
         RectWrap.Register(env);
         KeyframeWrap.Register(env);
         TextRendererWrap.Register(env);
@@ -62,6 +64,7 @@ public static partial class Registers
         UIPointerDownListenerWrap.Register(env);
         UIPointerUpListenerWrap.Register(env);
         UIPointerExitListenerWrap.Register(env);
+        ArrayHelperWrap.Register(env);
         ByteArrayWrap.Register(env);
         UnitFollowerWrap.Register(env);
         ParticleFollowerWrap.Register(env);
@@ -73,6 +76,7 @@ public static partial class Registers
         AssetRequestWrap.Register(env);
         DownloadRequestWrap.Register(env);
         TileMapWrap.Register(env);
+        ToolsWrap.Register(env);
         ElementsMapperWrap.Register(env);
         MapViewportCheckerWrap.Register(env);
         TransformFollowerWrap.Register(env);
@@ -90,8 +94,11 @@ public static partial class Registers
         DynCallerWrap.Register(env);
         MemValueRegisterWrap.Register(env);
         PCStreamingSettingWrap.Register(env);
+        BarcodeWrap.Register(env);
         ThreeDToolsWrap.Register(env);
         SceneDataWrap.Register(env);
+        FPSWrap.Register(env);
+        CameraRecWrap.Register(env);
         Native.jvm_reg_mod_end(env);
         Native.jvm_reg_mod_start(env, "Engine");
         RegHelper.RegisteEnum(env, typeof(global::Engine.LogType));

@@ -22,6 +22,7 @@ public static class RendererWrap
     private static readonly jvm_set_callback set_materialFn = set_material;
     private static readonly jvm_get_callback get_materialsFn = get_materials;
     private static readonly jvm_set_callback set_materialsFn = set_materials;
+    private static readonly jvm_get_callback get_boundsFn = get_bounds;
     private static readonly jvm_callback fn_DrawFn = fn_Draw;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
@@ -34,6 +35,7 @@ public static class RendererWrap
         Native.jvm_reg_property(env, "sharedMaterial", get_sharedMaterialFn, set_sharedMaterialFn);
         Native.jvm_reg_property(env, "material", get_materialFn, set_materialFn);
         Native.jvm_reg_property(env, "materials", get_materialsFn, set_materialsFn);
+        Native.jvm_reg_property(env, "bounds", get_boundsFn, null);
         Native.jvm_reg_function(env, "Draw", fn_DrawFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Renderer", ScriptBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
@@ -177,6 +179,19 @@ public static class RendererWrap
         {
             Native.jvm_throwerr(ctx, exception, e.ToString());
             return false;
+        }
+    }
+
+    private static IntPtr get_bounds(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Bounds>(self.bounds));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
         }
     }
 

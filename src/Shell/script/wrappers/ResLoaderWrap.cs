@@ -42,6 +42,7 @@ public static class ResLoaderWrap
     private static readonly jvm_callback get_isPublishFn = get_isPublish;
     private static readonly jvm_callback get_assetbundleVersionFn = get_assetbundleVersion;
     private static readonly jvm_callback get_isCleaningFn = get_isCleaning;
+    private static readonly jvm_callback fn_TryParseVersionFn = fn_TryParseVersion;
     private static readonly jvm_callback fn_ClearAllFn = fn_ClearAll;
     private static readonly jvm_callback fn_ClearConfigStatusFn = fn_ClearConfigStatus;
     private static readonly jvm_callback fn_ClearAllAssetsFn = fn_ClearAllAssets;
@@ -97,6 +98,7 @@ public static class ResLoaderWrap
         Native.jvm_reg_static_property(env, "isPublish", get_isPublishFn, null);
         Native.jvm_reg_static_property(env, "assetbundleVersion", get_assetbundleVersionFn, null);
         Native.jvm_reg_static_property(env, "isCleaning", get_isCleaningFn, null);
+        Native.jvm_reg_static_function(env, "TryParseVersion", fn_TryParseVersionFn);
         Native.jvm_reg_function(env, "ClearAll", fn_ClearAllFn);
         Native.jvm_reg_static_function(env, "ClearConfigStatus", fn_ClearConfigStatusFn);
         Native.jvm_reg_static_function(env, "ClearAllAssets", fn_ClearAllAssetsFn);
@@ -491,6 +493,21 @@ public static class ResLoaderWrap
         try
         {
             return Native.jvm_make_boolean(ctx, global::Shell.ResLoader.isCleaning);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_TryParseVersion(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
+            global::System.Int32 a1;
+            var r = global::Shell.ResLoader.TryParseVersion(a0, out a1);
+            return MakeJsObjects.MakeJsArray(ctx, new object[] { r, a1 });
         }
         catch (Exception e)
         {

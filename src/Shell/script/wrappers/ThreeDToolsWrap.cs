@@ -20,6 +20,7 @@ public static class ThreeDToolsWrap
     private static readonly jvm_callback set_sampleStepFn = set_sampleStep;
     private static readonly jvm_callback fn_GetNavYValueFn = fn_GetNavYValue;
     private static readonly jvm_callback fn_GetNavYValueBySampleFn = fn_GetNavYValueBySample;
+    private static readonly jvm_callback fn_GetCacheNavYValueBySampleFn = fn_GetCacheNavYValueBySample;
     private static readonly jvm_callback fn_PutOnNavMeshFn = fn_PutOnNavMesh;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
@@ -32,6 +33,7 @@ public static class ThreeDToolsWrap
         Native.jvm_reg_static_property(env, "sampleStep", get_sampleStepFn, set_sampleStepFn);
         Native.jvm_reg_static_function(env, "GetNavYValue", fn_GetNavYValueFn);
         Native.jvm_reg_static_function(env, "GetNavYValueBySample", fn_GetNavYValueBySampleFn);
+        Native.jvm_reg_static_function(env, "GetCacheNavYValueBySample", fn_GetCacheNavYValueBySampleFn);
         Native.jvm_reg_static_function(env, "PutOnNavMesh", fn_PutOnNavMeshFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "ThreeDTools", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
@@ -134,6 +136,23 @@ public static class ThreeDToolsWrap
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             return JsStructs.vector3.Make(global::Shell.ThreeDTools.GetNavYValueBySample(a0, a1));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_GetCacheNavYValueBySample(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
+            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
+            global::System.Numerics.Vector3 a2;
+            var r = global::Shell.ThreeDTools.GetCacheNavYValueBySample(a0, a1, out a2);
+            JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 2), a2);
+            return Native.jvm_make_boolean(ctx, r);
         }
         catch (Exception e)
         {
