@@ -5,6 +5,7 @@ namespace Player.Tests;
 
 /// <summary>The demo in a real window: its scanner reads the invite code back, and the hidden console opens after five
 /// real taps in the bottom-left corner and the default password typed on the keyboard.</summary>
+[Collection(PointerCollection.Name)]
 public class DemoConsoleWindowTests
 {
     private const int Width = 960, Height = 540;

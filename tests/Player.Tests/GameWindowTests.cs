@@ -7,6 +7,7 @@ namespace Player.Tests;
 /// <summary>The game slice played in a real window with real mouse clicks: a first start that downloads the content, a second
 /// start from the cache, Start pressed on the menu, a click on the map that walks the hero there, and a HUD button that opens
 /// a panel; the screenshots show the world and the followed hero, and change as it walks.</summary>
+[Collection(PointerCollection.Name)]
 public class GameWindowTests
 {
     private const int Width = 960, Height = 540;
@@ -70,8 +71,8 @@ public class GameWindowTests
         {
             PlayerRun.WaitForLog(log, "game: waiting for Start", player);
             string id = Xdotool.Run("search", "--sync", "--pid", player.Id.ToString()).Split('\n')[0];
-            // The top-left corner is this test's alone (the menu test shares it, the UI tests click bottom right).
-            Xdotool.Run("windowmove", "--sync", id, "20", "20");
+            // Left, below the menu test's corner: windows open centred, the console test sits top right, the UI tests bottom right.
+            Xdotool.Run("windowmove", "--sync", id, "20", "700");
             Xdotool.Run("windowraise", id);
             Thread.Sleep(200);
             var window = new Window(player, id);
@@ -89,10 +90,10 @@ public class GameWindowTests
     // Clicks a window point until the log shows the text; a stalled frame can miss a short press, so it tries a few times.
     private static bool ClickUntil(Window window, (int x, int y) at, string log, string text)
     {
-        Xdotool.Run("mousemove", "--window", window.id, at.x.ToString(), at.y.ToString());
-        Thread.Sleep(200);
         for (int attempt = 0; attempt < 5; attempt++)
         {
+            Xdotool.Run("mousemove", "--window", window.id, at.x.ToString(), at.y.ToString());
+            Thread.Sleep(200);
             Xdotool.Run("mousedown", "1");
             Thread.Sleep(150);
             Xdotool.Run("mouseup", "1");
