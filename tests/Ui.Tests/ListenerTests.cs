@@ -312,6 +312,28 @@ public class ListenerTests
         Assert.Equal(new Vector2(0, 60), knob.anchoredPosition);
     }
 
+    [Fact]
+    public void WatchedKeysReportEachPressOnceAndOthersNothing()
+    {
+        using var f = new UiFixture();
+        InputListener input = new SceneObject("world").AddComponent<InputListener>();
+        var pressed = new List<KeyCode>();
+        input.onKeyDown = pressed.Add;
+        input.WatchKey(KeyCode.Space);
+        input.WatchKey(KeyCode.Space);
+        input.WatchKey(KeyCode.Q);
+        void Key(KeyCode key, bool down) => f.backend.Queue(i => i.SetKey(key, down));
+        Key(KeyCode.Space, true);
+        Key(KeyCode.W, true);
+        f.Steps(3);
+        Key(KeyCode.Space, false);
+        Key(KeyCode.Q, true);
+        f.Steps(2);
+        Key(KeyCode.Q, false);
+        f.Step();
+        Assert.Equal(new[] { KeyCode.Space, KeyCode.Q }, pressed);
+    }
+
     private static (InputListener listener, List<string> seen) World(UiFixture f)
     {
         var target = new SceneObject("target");
