@@ -14,12 +14,9 @@ if (options.help)
 }
 if (options.publishUpdate)
 {
-    if (!DemoContent.PublishUpdate(DemoContent.contentFolder, DemoContent.treeFolder, DemoContent.shippedFolder, out string published))
-    {
-        Console.Error.WriteLine(published);
-        return 1;
-    }
-    Console.Out.WriteLine(published);
-    return 0;
+    // The outcome is logged to the console on success; a failure goes to the error output.
+    if (DemoContent.PublishUpdate(DemoContent.contentFolder, DemoContent.treeFolder, DemoContent.shippedFolder, out string published)) return 0;
+    Console.Error.WriteLine(published);
+    return 1;
 }
 return PlayerHost.Run(options);
