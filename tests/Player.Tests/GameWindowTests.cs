@@ -5,8 +5,8 @@ using Shared.Tests;
 namespace Player.Tests;
 
 /// <summary>The game slice played in a real window with real mouse clicks: a first start that downloads the content, a second
-/// start from the cache, Start pressed on the menu, a click on the map that walks the hero there, and a HUD button that opens
-/// a panel; the screenshots show the world and the followed hero, and change as it walks.</summary>
+/// start from the cache, Start pressed on the menu, a click on the map that walks the hero there, a held key that steers it,
+/// and a HUD button that opens a panel; the screenshots show the world and the followed hero, and change as it walks.</summary>
 [Collection(PointerCollection.Name)]
 public class GameWindowTests
 {
@@ -35,6 +35,7 @@ public class GameWindowTests
         {
             Assert.True(ClickUntil(window, MapPoint, log, "game: hero walks to"), "no walk after clicks on the map");
             PlayerRun.WaitForLog(log, "game: hero arrived", window.player);
+            Assert.True(HoldKeyUntil(window, "d", log, "game: hero steered"), "holding D did not steer the hero");
             Assert.True(ClickUntil(window, InviteButton, log, "game: panel InviteView opened"), "the invite button did not open its panel");
         });
         string warm = File.ReadAllText(log);
@@ -98,6 +99,19 @@ public class GameWindowTests
             Thread.Sleep(150);
             Xdotool.Run("mouseup", "1");
             if (PlayerRun.WaitForLog(log, text, window.player, TimeSpan.FromSeconds(8))) return true;
+        }
+        return false;
+    }
+
+    // Holds a key in the window (focused by the clicks before) until the log shows the text, trying a few times.
+    private static bool HoldKeyUntil(Window window, string key, string log, string text)
+    {
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            Xdotool.Run("keydown", key);
+            bool seen = PlayerRun.WaitForLog(log, text, window.player, TimeSpan.FromSeconds(3));
+            Xdotool.Run("keyup", key);
+            if (seen) return true;
         }
         return false;
     }
