@@ -72,6 +72,20 @@ public class WindowWorldTests
             var invert = top.gameObject.AddComponent<Invert>();
             invert.material = new Material(Shader.Define("Test/Invert", InvertShader));
             invert.material.SetFloat("amount", 1);
+            // One particle in the main camera, drawn twice: uploaded, then (moved with its object) written into its buffers again.
+            var spark = new SceneObject("spark");
+            spark.transform.position = new Vector3(-3.5f, 1.5f, 1);
+            ParticleSystem ps = spark.AddComponent<ParticleSystem>();
+            ps.main.startLifetime = 100;
+            ps.main.startSpeed = 0;
+            ps.main.startColor = Color.yellow;
+            ps.shape.radius = 0;
+            ps.emission.enabled = false;
+            spark.AddComponent<ParticleSystemRenderer>();
+            ps.Emit(1);
+            rt.Step();
+            Vector3 before = spark.transform.position;
+            spark.transform.position = new Vector3(-4.5f, 1.5f, 1);
             window.CaptureNextFrame(shot);
             rt.Step();
             Assert.Equal("", window.captureResult);
@@ -81,6 +95,9 @@ public class WindowWorldTests
             (byte r, byte g, byte b) centre = At(rgba, W, H, cam.WorldToScreenPoint(cube.transform.position + new Vector3(0, 0.5f, 0)));
             Assert.True(centre.r > 200 && centre.g < 60 && centre.b < 60, $"cube's top not red: {centre}");
             Assert.Equal((0, 0, 0), At(rgba, W, H, cam.WorldToScreenPoint(new Vector3(-5, 0, 3))));
+            (byte r, byte g, byte b) sparkColour = At(rgba, W, H, cam.WorldToScreenPoint(spark.transform.position));
+            Assert.True(sparkColour.r > 150 && sparkColour.g > 150 && sparkColour.b < 60, $"particle not yellow: {sparkColour}");
+            Assert.Equal((0, 0, 0), At(rgba, W, H, cam.WorldToScreenPoint(before)));
             // Inverted: the green pad shows magenta, the blue background yellow.
             (byte r, byte g, byte b) padColour = At(rgba, W, H, top.WorldToScreenPoint(pad.transform.position));
             Assert.True(padColour.r > 200 && padColour.g < 60 && padColour.b > 200, $"pad not inverted green: {padColour}");

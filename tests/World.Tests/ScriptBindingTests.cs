@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Shared.Tests;
 using Shell;
+using Shell.Script;
 
 namespace World.Tests;
 
@@ -12,7 +13,6 @@ public class ScriptBindingTests
     {
         using var f = new WorldFixture();
         using var rt = new DemoScriptRuntime();
-        rt.Eval("require('qel/innerobjects');");
         var cam = new SceneObject("cam").AddComponent<Camera>();
         cam.transform.position = new Vector3(0, 0, -10);
         var unit = new SceneObject("unit").transform;
@@ -45,5 +45,18 @@ public class ScriptBindingTests
         data.AddComponent<SceneData>();
         Assert.Equal("-10000,-10000 0,0 scene 0", rt.EvalString("heard.join(' ')"));
         rt.Eval("Game.SceneData.onSceneCreated = null; checker.SetListener(null);");
+    }
+
+    [Fact]
+    public void VectorsHandedOverAsUntypedValuesArriveAsScriptVectors()
+    {
+        // Path corners read one by one through an untyped accessor are script vectors with coordinates.
+        using var f = new WorldFixture();
+        using var rt = new DemoScriptRuntime();
+        Native.jvm_set_global_property(rt.env, "corner", MakeJsObjects.MakeVarJsObject(rt.ctx, (object)new Vector2(200, 140)));
+        Native.jvm_set_global_property(rt.env, "point", MakeJsObjects.MakeVarJsObject(rt.ctx, (object)new Vector3(1, 2, 3)));
+        Native.jvm_set_global_property(rt.env, "colour", MakeJsObjects.MakeVarJsObject(rt.ctx, (object)Color.red));
+        Assert.Equal("true 200 140|true 6|1", rt.EvalString(
+            "[corner instanceof Engine.Vector2, corner.x, corner.y].join(' ') + '|' + [point instanceof Engine.Vector3, point.x + point.y + point.z].join(' ') + '|' + colour.r"));
     }
 }

@@ -604,7 +604,7 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < effects.Count; i++)
         {
             bool last = i == effects.Count - 1;
-            RenderTexture? destination = last ? target : cam.EffectTexture((int)source.width, (int)source.height, i % 2 + 1);
+            RenderTexture? destination = last ? target : cam.EffectTexture(source.width, source.height, i % 2 + 1);
             Graphics.screenRect = px;
             try
             {

@@ -138,33 +138,47 @@ public sealed unsafe partial class RaylibBackend
         return rt;
     }
 
+    // A mesh whose data changed but kept its vertex and triangle counts (particle quads every frame) is written into its
+    // existing buffers; any other change uploads it again.
     private RMesh MeshOf(Mesh mesh)
     {
+        bool indexed = mesh.vertexCount <= ushort.MaxValue;
+        int count = indexed ? mesh.vertexCount : mesh.triangles.Length / 3 * 3;
         if (meshes.TryGetValue(mesh, out var entry))
         {
             if (entry.version == mesh.version) return entry.gpu;
-            Raylib.UnloadMesh(entry.gpu);
+            RMesh old = entry.gpu;
+            if (old.VertexCount == count && old.TriangleCount == mesh.triangles.Length / 3 && (old.Indices != null) == indexed)
+            {
+                Fill(ref old, mesh, indexed);
+                Raylib.UpdateMeshBuffer(old, 0, old.Vertices, count * 3 * sizeof(float), 0);
+                Raylib.UpdateMeshBuffer(old, 1, old.TexCoords, count * 2 * sizeof(float), 0);
+                Raylib.UpdateMeshBuffer(old, 3, old.Colors, count * 4, 0);
+                if (indexed) Raylib.UpdateMeshBuffer(old, 6, old.Indices, old.TriangleCount * 3 * sizeof(ushort), 0);
+                meshes[mesh] = (old, mesh.version);
+                return old;
+            }
+            Raylib.UnloadMesh(old);
         }
-        RMesh gpu = BuildMesh(mesh);
+        var gpu = new RMesh(count, mesh.triangles.Length / 3);
+        gpu.AllocVertices();
+        gpu.AllocTexCoords();
+        gpu.AllocColors();
+        if (indexed) gpu.AllocIndices();
+        Fill(ref gpu, mesh, indexed);
         Raylib.UploadMesh(ref gpu, false);
         meshes[mesh] = (gpu, mesh.version);
         return gpu;
     }
 
     // Indexed when the vertices fit 16-bit indices, else expanded into plain triangles.
-    private static RMesh BuildMesh(Mesh mesh)
+    private static void Fill(ref RMesh gpu, Mesh mesh, bool indexed)
     {
         Vector3[] v = mesh.vertices;
         Vector2[] uv = mesh.uv;
         Color[] colors = mesh.colors;
         int[] tris = mesh.triangles;
-        int triangleCount = tris.Length / 3;
-        bool indexed = v.Length <= ushort.MaxValue;
-        int count = indexed ? v.Length : triangleCount * 3;
-        var gpu = new RMesh(count, triangleCount);
-        gpu.AllocVertices();
-        gpu.AllocTexCoords();
-        gpu.AllocColors();
+        int count = gpu.VertexCount;
         Span<Vector3> pos = gpu.VerticesAs<Vector3>();
         Span<Vector2> tex = gpu.TexCoordsAs<Vector2>();
         Span<Raylib_cs.Color> col = gpu.ColorsAs<Raylib_cs.Color>();
@@ -175,13 +189,9 @@ public sealed unsafe partial class RaylibBackend
             tex[i] = src < uv.Length ? uv[src] : Vector2.Zero;
             col[i] = src < colors.Length ? colors[src].ToRaylib() : new Raylib_cs.Color(255, 255, 255, 255);
         }
-        if (indexed)
-        {
-            gpu.AllocIndices();
-            Span<ushort> idx = gpu.IndicesAs<ushort>();
-            for (int i = 0; i < triangleCount * 3; i++) idx[i] = (ushort)Math.Clamp(tris[i], 0, v.Length - 1);
-        }
-        return gpu;
+        if (!indexed) return;
+        Span<ushort> idx = gpu.IndicesAs<ushort>();
+        for (int i = 0; i < gpu.TriangleCount * 3; i++) idx[i] = (ushort)Math.Clamp(tris[i], 0, v.Length - 1);
     }
 
     private CompiledShader? ShaderOf(Shader shader)

@@ -62,7 +62,12 @@ public static class MakeJsObjects
         Type t = obj.GetType();
         if (t.IsPrimitive || t == typeof(decimal)) return Native.jvm_make_number(context, Convert.ToDouble(obj, System.Globalization.CultureInfo.InvariantCulture));
         if (t.IsEnum) return Native.jvm_make_number(context, ScriptNumber.FromEnumBox(obj));
-        if (t.IsValueType) return MakeJsObject(context, Box(obj), t);
+        if (t.IsValueType)
+        {
+            // Vectors cross as the scripts' own vector objects, as delegate arguments and typed results do.
+            IntPtr vector = JsStructs.ToJsObject(context, obj);
+            return vector != IntPtr.Zero ? vector : MakeJsObject(context, Box(obj), t);
+        }
         return MakeJsObject(context, obj, null);
     }
 
