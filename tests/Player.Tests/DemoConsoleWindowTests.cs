@@ -4,8 +4,9 @@ using Shared.Tests;
 namespace Player.Tests;
 
 /// <summary>The demo in a real window: its scanner reads the invite code back, and the hidden console opens after five
-/// real taps in the bottom-left corner and the default password typed on the keyboard.</summary>
-[Collection(PointerCollection.Name)]
+/// real taps in the bottom-left corner and the default password typed on the keyboard. The screen has one pointer, so
+/// the tests that drive it take turns.</summary>
+[Collection("real pointer")]
 public class DemoConsoleWindowTests
 {
     private const int Width = 960, Height = 540;

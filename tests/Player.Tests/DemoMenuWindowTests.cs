@@ -4,7 +4,7 @@ using Shared.Tests;
 namespace Player.Tests;
 
 /// <summary>The demo played in a real window: a real mouse click reaches the root module through its bound click listener.</summary>
-[Collection(PointerCollection.Name)]
+[Collection("real pointer")]
 public class DemoMenuWindowTests
 {
     private const int Width = 960, Height = 540;

@@ -7,7 +7,7 @@ namespace Player.Tests;
 /// <summary>The game slice played in a real window with real mouse clicks: a first start that downloads the content, a second
 /// start from the cache, Start pressed on the menu, a click on the map that walks the hero there, a held key that steers it,
 /// and a HUD button that opens a panel; the screenshots show the world and the followed hero, and change as it walks.</summary>
-[Collection(PointerCollection.Name)]
+[Collection("real pointer")]
 public class GameWindowTests
 {
     private const int Width = 960, Height = 540;

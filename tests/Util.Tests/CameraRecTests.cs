@@ -70,6 +70,11 @@ public sealed class CameraRecTests : IDisposable
         h.input.SetMousePosition(new Vector2(100, 100));
         h.Frame();
         Assert.Equal(0, Click(0.1));
+        // Without pointer hit testing on that canvas the click is the scene's again.
+        Tools.AddGraphicRaycaster(canvas).enabled = false;
+        Assert.Same(Tools.GetGraphicRaycaster(canvas), Tools.AddGraphicRaycaster(canvas));
+        h.Frame();
+        Assert.Equal(1, Click(0.1));
     }
 
     [Fact]

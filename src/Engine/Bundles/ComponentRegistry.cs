@@ -33,6 +33,7 @@ public static class ComponentRegistry
         Register<UI.Toggle>();
         Register<UI.InputField>();
         Register<UI.ScrollRect>();
+        Register<UI.Scrollbar>();
         Register<UI.EventSystem>();
         Register<BoxCollider>();
         Register<SphereCollider>();

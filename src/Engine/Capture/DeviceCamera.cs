@@ -82,18 +82,21 @@ public sealed class DeviceCamera : IDisposable
     {
         didUpdateThisFrame = false;
         if (!isPlaying || source == null) return;
-        byte[]? next = null;
-        if (!source.ReadFrame(ref next, Time.realtimeSinceStartupAsDouble) || next == null) return;
+        // The frame buffer is reused from frame to frame; readers get copies.
+        byte[]? next = frame;
+        bool got;
+        lock (gate) got = source.ReadFrame(ref next, Time.realtimeSinceStartupAsDouble) && next != null;
+        if (!got) return;
         lock (gate) frame = next;
-        if (texture is { isDestroyed: false } t && t.width == source.width && t.height == source.height)
+        if (texture is { isDestroyed: false } t && t.width == source.width && t.height == source.height && t.rawPixels.Length == next!.Length)
         {
-            Buffer.BlockCopy(next, 0, t.rawPixels, 0, t.rawPixels.Length);
+            Buffer.BlockCopy(next!, 0, t.rawPixels, 0, t.rawPixels.Length);
             t.Apply();
         }
         else
         {
             if (texture != null) EngineObject.Destroy(texture);
-            texture = Texture2D.FromPixels((byte[])next.Clone(), source.width, source.height);
+            texture = Texture2D.FromPixels((byte[])next!.Clone(), source.width, source.height);
         }
         didUpdateThisFrame = true;
     }

@@ -5,7 +5,10 @@ public sealed class PictureSource : ICameraSource
 {
     private static readonly string[] extensions = { ".png", ".jpg", ".jpeg" };
 
+    private const int MAX_KEPT = 16;
+
     private readonly string path;
+    private readonly Dictionary<string, (byte[] pixels, int w, int h)> decoded = new();
     private readonly double frameSeconds;
     private string[] files = Array.Empty<string>();
     private int next;
@@ -41,6 +44,7 @@ public sealed class PictureSource : ICameraSource
             error = "no pictures at " + path;
             return false;
         }
+        decoded.Clear();
         running = true;
         next = 0;
         nextTime = double.NegativeInfinity;
@@ -57,24 +61,30 @@ public sealed class PictureSource : ICameraSource
         string file = files[next];
         next = (next + 1) % files.Length;
         nextTime = now + frameSeconds;
-        byte[]? pixels;
-        try
+        if (!decoded.TryGetValue(file, out (byte[] pixels, int w, int h) picture))
         {
-            pixels = PixelCodec.Decode(File.ReadAllBytes(file), out int w, out int h, out string error);
-            if (pixels == null)
+            try
             {
-                AppLog.Warning("camera frame skipped: " + file + ": " + error);
+                byte[]? pixels = PixelCodec.Decode(File.ReadAllBytes(file), out int w, out int h, out string error);
+                if (pixels == null)
+                {
+                    AppLog.Warning("camera frame skipped: " + file + ": " + error);
+                    return false;
+                }
+                picture = (pixels, w, h);
+                // A short loop of pictures is decoded once; a long one is read as it plays.
+                if (files.Length <= MAX_KEPT) decoded[file] = picture;
+            }
+            catch (IOException e)
+            {
+                AppLog.Warning("camera frame skipped: " + file + ": " + e.Message);
                 return false;
             }
-            width = w;
-            height = h;
         }
-        catch (IOException e)
-        {
-            AppLog.Warning("camera frame skipped: " + file + ": " + e.Message);
-            return false;
-        }
-        rgba = pixels;
+        width = picture.w;
+        height = picture.h;
+        if (rgba == null || rgba.Length != picture.pixels.Length) rgba = new byte[picture.pixels.Length];
+        Buffer.BlockCopy(picture.pixels, 0, rgba, 0, rgba.Length);
         return true;
     }
 

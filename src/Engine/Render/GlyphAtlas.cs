@@ -1,95 +1,105 @@
-using Raylib_cs;
-using RTexture = Raylib_cs.Texture2D;
-
 namespace Engine;
 
-/// <summary>One GPU texture holding a font's glyphs, placed on shelves as they first appear. Places never move, so quads
-/// drawn earlier in a frame stay right when later glyphs are added; a full atlas is replaced by one twice its size.</summary>
-internal sealed unsafe class GlyphAtlas : IDisposable
+/// <summary>
+/// One font's glyph texture: glyphs of every size and style asked for, placed on shelves the first time. Places never
+/// move: a full texture doubles with its old pixels where they were, so quads built before the growth keep sampling the
+/// right pixels (only their 0..1 corners change). Past the largest size it starts over empty.
+/// </summary>
+internal sealed class GlyphAtlas
 {
+    /// <summary>Largest side the texture grows to.</summary>
+    internal const int MaxSize = 4096;
     private const int Padding = 1;
-    private readonly Dictionary<int, Rect> places = new();
-    private byte[] pixels;
-    private int size;
-    private int shelfX, shelfY, shelfHeight;
-    // Textures replaced by growth go here, to be released once the frame that still uses them is shown.
-    private readonly List<RTexture> retired;
-    private bool dirty;
+    private readonly Dictionary<long, Entry> entries = new();
+    private int size, shelfX, shelfY, shelfHeight;
 
-    public GlyphAtlas(int size, List<RTexture> retired)
+    public GlyphAtlas(int size)
     {
         this.size = size;
-        this.retired = retired;
-        pixels = new byte[size * size * 4];
-        texture = RaylibBackend.CreateTexture(pixels, size, size);
+        texture = Texture2D.FromPixels(Blank(size), size, size);
     }
 
-    public RTexture texture { get; private set; }
+    /// <summary>The glyph pixels: white with the coverage as alpha, top row first.</summary>
+    public Texture2D texture { get; }
 
-    /// <summary>Where the glyph sits in the atlas, placing it on first use; an empty rectangle for a glyph without pixels.</summary>
-    public Rect Place(Glyph g)
+    /// <summary>Metrics of a placed glyph and its place in the texture (pixels, top-down).</summary>
+    public readonly record struct Entry(Rect place, int advance, int minX, int minY, int width, int height);
+
+    /// <summary>Dictionary key of a glyph at a size and style.</summary>
+    public static long Key(int codepoint, int size, FontStyle style) => (uint)codepoint | ((long)(ushort)size << 21) | ((long)style << 37);
+
+    /// <summary>A glyph placed before.</summary>
+    public bool TryGet(long key, out Entry entry) => entries.TryGetValue(key, out entry);
+
+    /// <summary>Places a glyph's coverage (one byte a pixel, top row first); true when the texture grew or started over,
+    /// which changes the 0..1 corners of everything placed before (and, starting over, forgets it).</summary>
+    public bool Add(long key, int advance, int minX, int minY, int width, int height, ReadOnlySpan<byte> coverage, out Entry entry)
     {
-        if (places.TryGetValue(g.codepoint, out Rect r)) return r;
-        if (g.width == 0 || g.height == 0) return places[g.codepoint] = default;
-        if (shelfX + g.width + Padding > size)
+        bool rebuilt = false;
+        if (width == 0 || height == 0 || width + Padding > MaxSize || height + Padding > MaxSize)
+        {
+            entry = new Entry(default, advance, minX, minY, 0, 0);
+            entries[key] = entry;
+            return false;
+        }
+        if (shelfX + width + Padding > size)
         {
             shelfX = 0;
             shelfY += shelfHeight + Padding;
             shelfHeight = 0;
         }
-        if (shelfY + g.height + Padding > size)
+        while (shelfY + height + Padding > size)
         {
-            Grow();
-            return Place(g);
+            rebuilt = true;
+            if (size < MaxSize) Grow();
+            else StartOver();
         }
-        for (int y = 0; y < g.height; y++)
+        byte[] pixels = texture.rawPixels;
+        for (int y = 0; y < height; y++)
         {
-            int row = ((shelfY + y) * size + shelfX) * 4;
-            for (int x = 0; x < g.width; x++)
-            {
-                int i = row + x * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = g.coverage[y * g.width + x];
-            }
+            int row = ((shelfY + y) * size + shelfX) * 4 + 3;
+            for (int x = 0; x < width; x++) pixels[row + x * 4] = coverage[y * width + x];
         }
-        r = new Rect(shelfX, shelfY, g.width, g.height);
-        places[g.codepoint] = r;
-        shelfX += g.width + Padding;
-        shelfHeight = Math.Max(shelfHeight, g.height);
-        dirty = true;
-        return r;
+        entry = new Entry(new Rect(shelfX, shelfY, width, height), advance, minX, minY, width, height);
+        entries[key] = entry;
+        shelfX += width + Padding;
+        shelfHeight = Math.Max(shelfHeight, height);
+        texture.Apply();
+        return rebuilt;
     }
 
-    /// <summary>Uploads glyphs placed since the last upload.</summary>
-    public void Upload()
+    /// <summary>The entry as the engine's glyph record, its corners for the texture's current size.</summary>
+    public CharacterInfo Info(int codepoint, int size, FontStyle style, in Entry e)
     {
-        if (!dirty) return;
-        fixed (byte* p = pixels) Raylib.UpdateTexture(texture, p);
-        dirty = false;
+        float s = this.size;
+        Rect p = e.place;
+        float u0 = p.x / s, u1 = p.xMax / s, v0 = 1 - p.yMax / s, v1 = 1 - p.y / s;
+        return new CharacterInfo(codepoint, size, style, e.advance, e.minX, e.minY, e.width, e.height,
+            new(u0, v0), new(u1, v0), new(u1, v1), new(u0, v1));
     }
-
-    public void Dispose() => Raylib.UnloadTexture(texture);
 
     private void Grow()
     {
-        byte[] old = pixels;
+        byte[] old = texture.rawPixels;
         int oldSize = size;
-        var oldPlaces = new Dictionary<int, Rect>(places);
         size *= 2;
-        pixels = new byte[size * size * 4];
-        places.Clear();
+        byte[] pixels = Blank(size);
+        for (int y = 0; y < oldSize; y++) Array.Copy(old, y * oldSize * 4, pixels, y * size * 4, oldSize * 4);
+        texture.Replace(pixels, size, size);
+    }
+
+    private void StartOver()
+    {
+        entries.Clear();
         shelfX = shelfY = shelfHeight = 0;
-        // Copy every glyph across from the old pixels at fresh places.
-        foreach ((int cp, Rect r) in oldPlaces)
-        {
-            int w = (int)r.width, h = (int)r.height;
-            var coverage = new byte[w * h];
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++) coverage[y * w + x] = old[(((int)r.y + y) * oldSize + (int)r.x + x) * 4 + 3];
-            Place(new Glyph(cp, 0, 0, 0, w, h, coverage));
-        }
-        retired.Add(texture);
-        texture = RaylibBackend.CreateTexture(pixels, size, size);
-        dirty = false;
+        texture.Replace(Blank(size), size, size);
+    }
+
+    // White, fully transparent.
+    private static byte[] Blank(int side)
+    {
+        var pixels = new byte[side * side * 4];
+        for (int i = 0; i < pixels.Length; i += 4) pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+        return pixels;
     }
 }

@@ -8,7 +8,6 @@ namespace Engine;
 public sealed unsafe partial class RaylibBackend : IRenderBackend
 {
     private readonly Dictionary<Texture2D, (RTexture gpu, int version)> textures = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Font, GlyphAtlas> atlases = new(ReferenceEqualityComparer.Instance);
     // GPU objects replaced during a frame stay alive until the frame is shown: quads drawn earlier in the frame still
     // use them, and a freed texture name could be handed straight to the replacement.
     private readonly List<RTexture> retiredTextures = new();
@@ -122,12 +121,9 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend
     /// <inheritdoc/>
     public void DrawGlyph(Font font, int codepoint, Vector2 pen, float size, Color color)
     {
-        if (!atlases.TryGetValue(font, out GlyphAtlas? atlas)) atlases[font] = atlas = new GlyphAtlas(1024, retiredTextures);
-        Glyph g = font.GetGlyph(codepoint);
-        Rect src = atlas.Place(g);
+        Rect src = font.BaseGlyphPlace(codepoint, out Glyph g);
         if (src.width == 0) return;
-        atlas.Upload();
-        Raylib.DrawTexturePro(atlas.texture, src.ToRaylib(), g.DestAt(pen, size).ToRaylib(), Vector2.Zero, 0, color.ToRaylib());
+        Raylib.DrawTexturePro(Upload(font.texture), src.ToRaylib(), g.DestAt(pen, size).ToRaylib(), Vector2.Zero, 0, color.ToRaylib());
     }
 
     /// <inheritdoc/>
@@ -156,9 +152,7 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend
     public void Dispose()
     {
         foreach (var t in textures.Values) Raylib.UnloadTexture(t.gpu);
-        foreach (GlyphAtlas a in atlases.Values) a.Dispose();
         textures.Clear();
-        atlases.Clear();
         DisposeWorldObjects();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }

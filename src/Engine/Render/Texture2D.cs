@@ -79,7 +79,8 @@ public sealed class Texture2D : EngineObject
     /// <summary>Encodes the texture as PNG.</summary>
     public byte[] EncodeToPNG() => PixelCodec.EncodePng(pixels, width, height);
 
-    private void Replace(byte[] rgba, int w, int h)
+    /// <summary>Takes over new pixels of a new size.</summary>
+    internal void Replace(byte[] rgba, int w, int h)
     {
         pixels = rgba;
         width = w;

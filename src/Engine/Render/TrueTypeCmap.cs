@@ -39,13 +39,7 @@ internal sealed class TrueTypeCmap
     private bool Parse(byte[] d)
     {
         ReadOnlySpan<byte> s = d;
-        int tables = U16(s, 4);
-        int cmap = -1;
-        for (int i = 0; i < tables; i++)
-        {
-            int rec = 12 + i * 16;
-            if (s.Slice(rec, 4).SequenceEqual("cmap"u8)) cmap = (int)U32(s, rec + 8);
-        }
+        int cmap = TableOffset(s, "cmap"u8);
         if (cmap < 0) return false;
         int count = U16(s, cmap + 2);
         int best = -1, bestFormat = 0;
@@ -84,6 +78,18 @@ internal sealed class TrueTypeCmap
         }
         ranges.Sort();
         return true;
+    }
+
+    /// <summary>Offset of a table in the file, or -1 when it has none of that tag.</summary>
+    internal static int TableOffset(ReadOnlySpan<byte> s, ReadOnlySpan<byte> tag)
+    {
+        int tables = U16(s, 4);
+        for (int i = 0; i < tables; i++)
+        {
+            int rec = 12 + i * 16;
+            if (s.Slice(rec, 4).SequenceEqual(tag)) return (int)U32(s, rec + 8);
+        }
+        return -1;
     }
 
     private static ushort U16(ReadOnlySpan<byte> s, int at) => BinaryPrimitives.ReadUInt16BigEndian(s.Slice(at, 2));

@@ -63,6 +63,7 @@ public sealed class EventSystem : ScriptBehaviour
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
             Canvas canvas = canvases[c];
+            if (!GraphicRaycaster.Accepts(canvas)) continue;
             IReadOnlyList<Graphic> graphics = canvas.graphics;
             // The rectangles as of the last pass, packed, so that the common miss costs one test; the full test follows a pass.
             ReadOnlySpan<Vector128<float>> bounds = canvas.HitBounds();

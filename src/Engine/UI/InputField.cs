@@ -63,6 +63,10 @@ public sealed class InputField : Selectable
     /// <summary>Caret colour.</summary>
     public Color caretColor { get; set; } = new(0.2f, 0.2f, 0.2f);
 
+    /// <summary>Checks each typed character (UTF-16 unit) before it is inserted: given the text, the insert index and the
+    /// character, gives the character to insert, or '\0' to drop it.</summary>
+    public Func<string, int, char, char>? onValidateInput { get; set; }
+
     /// <summary>Called with the text after each change.</summary>
     public Action<string>? onValueChanged { get; set; }
 
@@ -129,7 +133,9 @@ public sealed class InputField : Selectable
         {
             if (char.IsControl(c) || (characterLimit > 0 && textValue.Length >= characterLimit)) continue;
             int at = caretPosition;
-            text = textValue.Insert(at, c.ToString());
+            char typed = onValidateInput?.Invoke(textValue, at, c) ?? c;
+            if (typed == '\0') continue;
+            text = textValue.Insert(at, typed.ToString());
             caretPosition = at + 1;
         }
         if (caretPosition != before) blinkStart = Time.unscaledTime;

@@ -1,7 +1,8 @@
 namespace Engine.UI;
 
-/// <summary>A text label: font, size, colour, alignment, wrapping and line spacing; its last layout gives per-glyph metrics.</summary>
-public sealed class Text : Graphic
+/// <summary>A text label: font, size, style, colour, alignment, wrapping and line spacing; its last layout gives per-glyph metrics.
+/// Subclasses that lay text out themselves override the mesh population.</summary>
+public class Text : Graphic
 {
     private string textValue = "";
     private Font? fontValue;
@@ -10,6 +11,8 @@ public sealed class Text : Graphic
     private HorizontalWrapMode horizontalValue;
     private VerticalWrapMode verticalValue;
     private float lineSpacingValue = 1;
+    private FontStyle fontStyleValue;
+    private bool richTextValue = true;
 
     /// <summary>The text; "\n" starts a new line.</summary>
     public string text { get => textValue; set { textValue = value ?? ""; SetVerticesDirty(); } }
@@ -19,6 +22,12 @@ public sealed class Text : Graphic
 
     /// <summary>Pixel size in canvas units.</summary>
     public int fontSize { get => fontSizeValue; set { fontSizeValue = Math.Max(0, value); SetVerticesDirty(); } }
+
+    /// <summary>Style of the glyphs (used by labels that rasterise per style).</summary>
+    public FontStyle fontStyle { get => fontStyleValue; set { fontStyleValue = value; SetVerticesDirty(); } }
+
+    /// <summary>Whether markup in the text is read (by labels that understand markup).</summary>
+    public bool supportRichText { get => richTextValue; set { richTextValue = value; SetVerticesDirty(); } }
 
     /// <summary>Where the text sits in the rectangle.</summary>
     public TextAnchor alignment { get => alignmentValue; set { alignmentValue = value; SetVerticesDirty(); } }

@@ -30,5 +30,18 @@ public static class UiComponentKinds
         ComponentRegistry.Register<InputListener>();
         ComponentRegistry.Register<UIEventPass>();
         ComponentRegistry.Register<UIRaycaster>();
+        ComponentRegistry.Register<UIText>();
+        ComponentRegistry.Register<UITextUrl>();
+        ComponentRegistry.Register<UITextAltas>();
+        ComponentRegistry.Register<SpriteAltas>();
+        ComponentRegistry.Register<UIPolygon>();
+        ComponentRegistry.Register<UIBlack>();
+        ComponentRegistry.Register<UIFixer>();
+        ComponentRegistry.Register<LimitPhoneEmoij>();
+        ComponentRegistry.Register<ActiveToggle>();
+        ComponentRegistry.Register<ActiveToggleGroup>();
+        ComponentRegistry.Register<VelkScrollRect>();
+        ComponentRegistry.Register<PageScrollRect>();
+        ComponentRegistry.Register<UIButtonScale>();
     }
 }

@@ -45,7 +45,7 @@ public sealed partial class OneOutputPanel
             copy.name = "text";
             texts.Add(copy.GetComponent<Text>()!);
         }
-        texts[index].text = Displayed(msg);
+        texts[index].text = Displayed(msg, texts[index]);
         Invoker.BeginInvoke(go, refreshkey, 0.1f, Relayout);
         Invoker.EndInvoke(go, scrollkey);
         if (autoScrollBottom) Invoker.BeginInvoke(go, scrollkey, 1f, ScrollToBottom);
@@ -64,7 +64,7 @@ public sealed partial class OneOutputPanel
         foreach (Text t in texts)
         {
             if (t.rectTransform is not { } r) continue;
-            float h = MathF.Ceiling(t.Measure().preferredHeight);
+            float h = MathF.Ceiling(MeasuredHeight(t));
             r.anchoredPosition = new Vector2(r.anchoredPosition.X, -y);
             r.sizeDelta = new Vector2(r.sizeDelta.X, h);
             y += h;
@@ -72,13 +72,31 @@ public sealed partial class OneOutputPanel
         if (scroll?.content is { } content) content.sizeDelta = new Vector2(content.sizeDelta.X, y);
     }
 
+    // A rich text label lays its markup out itself; a plain one measures its text.
+    private static float MeasuredHeight(Text t)
+    {
+        if (t is not UIText rich) return t.Measure().preferredHeight;
+        rich.ProcessText();
+        return rich.preferredHeight;
+    }
+
     private void ScrollToBottom()
     {
         if (scroll != null) scroll.normalizedPosition = new Vector2(scroll.normalizedPosition.X, 0);
     }
 
-    // The engine's plain text shows markup literally, so the console's size and colour tags are left out of what is drawn.
-    private static string Displayed(string msg) => Markup().Replace(msg, "");
+    // The console keeps its messages with size and colour tags; a rich text label shows the colours in its own bracket
+    // markup, a plain label shows the messages without tags.
+    private string Displayed(string msg, Text label) => label is UIText ? Markup().Replace(msg, BracketColour) : Markup().Replace(msg, "");
+
+    private static string BracketColour(Match tag) => tag.Value switch
+    {
+        "<color=red>" => "[FF5A4E]",
+        "<color=yellow>" => "[FFD60A]",
+        "<color=white>" => "[E6EDF3]",
+        "</color>" => "[-]",
+        _ => "",
+    };
 
     [GeneratedRegex("</?(size|color)(=[^>]*)?>")]
     private static partial Regex Markup();

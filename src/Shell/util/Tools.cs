@@ -312,6 +312,12 @@ public static class Tools
         return mover;
     }
 
+    /// <summary>Finds or adds the pointer hit testing of the object's canvas.</summary>
+    public static GraphicRaycaster AddGraphicRaycaster(SceneObject go) => go.GetOrAddComponent<GraphicRaycaster>();
+
+    /// <summary>The pointer hit testing component of the object's canvas, or none.</summary>
+    public static GraphicRaycaster? GetGraphicRaycaster(SceneObject go) => go.GetComponent<GraphicRaycaster>();
+
     /// <summary>Finds or adds the shell's invisible pointer-catching graphic.</summary>
     public static UIRaycaster AddUIRaycaster(SceneObject go) => go.GetOrAddComponent<UIRaycaster>();
 

@@ -49,7 +49,7 @@ public static class SliderWrap
         Native.jvm_reg_property(env, "onValueChanged", get_onValueChangedFn, set_onValueChangedFn);
         Native.jvm_reg_function(env, "SetValueWithoutNotify", fn_SetValueWithoutNotifyFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Slider", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "Slider", SelectableWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.UI.Slider), jsClass);
     }
 

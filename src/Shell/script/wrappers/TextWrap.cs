@@ -18,6 +18,10 @@ public static class TextWrap
     private static readonly jvm_set_callback set_fontFn = set_font;
     private static readonly jvm_get_callback get_fontSizeFn = get_fontSize;
     private static readonly jvm_set_callback set_fontSizeFn = set_fontSize;
+    private static readonly jvm_get_callback get_fontStyleFn = get_fontStyle;
+    private static readonly jvm_set_callback set_fontStyleFn = set_fontStyle;
+    private static readonly jvm_get_callback get_supportRichTextFn = get_supportRichText;
+    private static readonly jvm_set_callback set_supportRichTextFn = set_supportRichText;
     private static readonly jvm_get_callback get_alignmentFn = get_alignment;
     private static readonly jvm_set_callback set_alignmentFn = set_alignment;
     private static readonly jvm_get_callback get_horizontalOverflowFn = get_horizontalOverflow;
@@ -38,6 +42,8 @@ public static class TextWrap
         Native.jvm_reg_property(env, "text", get_textFn, set_textFn);
         Native.jvm_reg_property(env, "font", get_fontFn, set_fontFn);
         Native.jvm_reg_property(env, "fontSize", get_fontSizeFn, set_fontSizeFn);
+        Native.jvm_reg_property(env, "fontStyle", get_fontStyleFn, set_fontStyleFn);
+        Native.jvm_reg_property(env, "supportRichText", get_supportRichTextFn, set_supportRichTextFn);
         Native.jvm_reg_property(env, "alignment", get_alignmentFn, set_alignmentFn);
         Native.jvm_reg_property(env, "horizontalOverflow", get_horizontalOverflowFn, set_horizontalOverflowFn);
         Native.jvm_reg_property(env, "verticalOverflow", get_verticalOverflowFn, set_verticalOverflowFn);
@@ -124,6 +130,62 @@ public static class TextWrap
         {
             var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
             self.fontSize = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
+        }
+    }
+
+    private static IntPtr get_fontStyle(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
+            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.fontStyle));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static bool set_fontStyle(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.fontStyle = ScriptNumber.ToEnum<global::Engine.FontStyle>(Native.jvm_tonumber(ctx, value));
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
+        }
+    }
+
+    private static IntPtr get_supportRichText(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
+            return Native.jvm_make_boolean(ctx, self.supportRichText);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static bool set_supportRichText(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.supportRichText = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)

@@ -86,6 +86,8 @@ public static class ToolsWrap
     private static readonly jvm_callback fn_GetComponentLayerFn = fn_GetComponentLayer;
     private static readonly jvm_callback fn_Add2DRectMaskFn = fn_Add2DRectMask;
     private static readonly jvm_callback fn_AddBesizerFn = fn_AddBesizer;
+    private static readonly jvm_callback fn_AddGraphicRaycasterFn = fn_AddGraphicRaycaster;
+    private static readonly jvm_callback fn_GetGraphicRaycasterFn = fn_GetGraphicRaycaster;
     private static readonly jvm_callback fn_AddUIRaycasterFn = fn_AddUIRaycaster;
     private static readonly jvm_callback fn_isAnimatorPlayingFn = fn_isAnimatorPlaying;
     private static readonly jvm_callback fn_GetAnimLengthFn = fn_GetAnimLength;
@@ -179,6 +181,8 @@ public static class ToolsWrap
         Native.jvm_reg_static_function(env, "GetComponentLayer", fn_GetComponentLayerFn);
         Native.jvm_reg_static_function(env, "Add2DRectMask", fn_Add2DRectMaskFn);
         Native.jvm_reg_static_function(env, "AddBesizer", fn_AddBesizerFn);
+        Native.jvm_reg_static_function(env, "AddGraphicRaycaster", fn_AddGraphicRaycasterFn);
+        Native.jvm_reg_static_function(env, "GetGraphicRaycaster", fn_GetGraphicRaycasterFn);
         Native.jvm_reg_static_function(env, "AddUIRaycaster", fn_AddUIRaycasterFn);
         Native.jvm_reg_static_function(env, "isAnimatorPlaying", fn_isAnimatorPlayingFn);
         Native.jvm_reg_static_function(env, "GetAnimLength", fn_GetAnimLengthFn);
@@ -1542,6 +1546,32 @@ public static class ToolsWrap
             var a3 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 3));
             var a4 = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 4));
             return MakeJsObjects.MakeJsObject(ctx, global::Shell.Tools.AddBesizer(a0, a1, a2, a3, a4), null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_AddGraphicRaycaster(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Tools.AddGraphicRaycaster(a0), null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_GetGraphicRaycaster(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Tools.GetGraphicRaycaster(a0), null);
         }
         catch (Exception e)
         {
