@@ -38,6 +38,7 @@ internal sealed class PlayerBackend : IRenderBackend
     public void FillRect(Rect rect, Color color) => inner.FillRect(rect, color);
     public void DrawTexture(Texture2D texture, Rect source, Rect dest, Color tint) => inner.DrawTexture(texture, source, dest, tint);
     public void DrawGlyph(Font font, int codepoint, Vector2 pen, float size, Color color) => inner.DrawGlyph(font, codepoint, pen, size, color);
+    public void DrawGlyphShaded(Font font, int codepoint, Rect dest, Color top, Color bottom, bool flipY) => inner.DrawGlyphShaded(font, codepoint, dest, top, bottom, flipY);
     public void CaptureNextFrame(string path) => inner.CaptureNextFrame(path);
     public void BeginWorld(in WorldView view) => inner.BeginWorld(view);
     public void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, Material? material) => inner.DrawMesh(mesh, localToWorld, material);

@@ -6,15 +6,16 @@ namespace Player.Tests;
 
 /// <summary>The game slice played in a real window with real mouse clicks: a first start that downloads the content, a second
 /// start from the cache, Start pressed on the menu, a click on the map that walks the hero there, a held key that steers it,
-/// and a HUD button that opens a panel; the screenshots show the world and the followed hero, and change as it walks.</summary>
+/// HUD buttons that open and close panels, the skill on its key, and the chat's link that opens the shop; the screenshots show the world and the followed hero, and change as it walks.</summary>
 [Collection("real pointer")]
 public class GameWindowTests
 {
     private const int Width = 960, Height = 540;
 
-    // Window points (top-down) of the menu's Start button, the map ahead and to the right of the camp, and the HUD's first
-    // panel button (the invite), at 960 x 540.
-    private static readonly (int x, int y) StartButton = (480, 304), MapPoint = (700, 300), InviteButton = (73, 66);
+    // Window points (top-down) at 960 x 540: the menu's Start button, the map ahead and to the right of the camp, the HUD's
+    // chat and invite buttons (bottom row), and the shop link in the chat's third line (its first word).
+    private static readonly (int x, int y) StartButton = (480, 304), MapPoint = (700, 300), ChatButton = (296, 517),
+        InviteButton = (533, 517), ShopLink = (130, 157);
 
     [SkippableWindowFact]
     public void TheHeroWalksWhereTheMapIsClickedAndTheSecondStartDownloadsNothing()
@@ -31,12 +32,20 @@ public class GameWindowTests
         Assert.Contains("game: world shown with 7 units", cold);
         Assert.Contains("game: hero safe true", cold);
 
-        Play(dir, second, "game: panel InviteView opened", window =>
+        Play(dir, second, "game: panel RichTextDemo/shop opened", window =>
         {
             Assert.True(ClickUntil(window, MapPoint, log, "game: hero walks to"), "no walk after clicks on the map");
             PlayerRun.WaitForLog(log, "game: hero arrived", window.player);
             Assert.True(HoldKeyUntil(window, "d", log, "game: hero steered"), "holding D did not steer the hero");
             Assert.True(ClickUntil(window, InviteButton, log, "game: panel InviteView opened"), "the invite button did not open its panel");
+            Assert.True(ClickUntil(window, InviteButton, log, "game: panel InviteView closed"), "the invite button did not close its panel");
+            Assert.True(HoldKeyUntil(window, "space", log, "game: skill cast"), "space did not cast the skill");
+            PlayerRun.WaitForLog(log, "in full swing", window.player);
+            // The skill's effect lasts 1.6 s; the screenshot shows the hero after it.
+            Thread.Sleep(2500);
+            Assert.True(ClickUntil(window, ChatButton, log, "game: panel RichTextDemo/chat opened"), "the chat button did not open the chat");
+            // The link opens the shop, whose closing line ends the run.
+            Assert.True(ClickUntil(window, ShopLink, log, "richtext demo: link shop"), "the chat's link did not answer");
         });
         string warm = File.ReadAllText(log);
         Assert.DoesNotContain("bundle stored:", warm);
@@ -88,9 +97,11 @@ public class GameWindowTests
         }
     }
 
-    // Clicks a window point until the log shows the text; a stalled frame can miss a short press, so it tries a few times.
+    // Clicks a window point until the log shows the text once more; a stalled frame can miss a short press, so it tries a
+    // few times.
     private static bool ClickUntil(Window window, (int x, int y) at, string log, string text)
     {
+        int seen = Count(log, text);
         for (int attempt = 0; attempt < 5; attempt++)
         {
             Xdotool.Run("mousemove", "--window", window.id, at.x.ToString(), at.y.ToString());
@@ -98,22 +109,44 @@ public class GameWindowTests
             Xdotool.Run("mousedown", "1");
             Thread.Sleep(150);
             Xdotool.Run("mouseup", "1");
-            if (PlayerRun.WaitForLog(log, text, window.player, TimeSpan.FromSeconds(8))) return true;
+            if (WaitForMore(window, log, text, seen, TimeSpan.FromSeconds(8))) return true;
         }
         return false;
     }
 
-    // Holds a key in the window (focused by the clicks before) until the log shows the text, trying a few times.
+    // Holds a key in the window (focused by the clicks before) until the log shows the text once more, trying a few times.
     private static bool HoldKeyUntil(Window window, string key, string log, string text)
     {
+        int seen = Count(log, text);
         for (int attempt = 0; attempt < 3; attempt++)
         {
             Xdotool.Run("keydown", key);
-            bool seen = PlayerRun.WaitForLog(log, text, window.player, TimeSpan.FromSeconds(3));
+            bool more = WaitForMore(window, log, text, seen, TimeSpan.FromSeconds(3));
             Xdotool.Run("keyup", key);
-            if (seen) return true;
+            if (more) return true;
         }
         return false;
+    }
+
+    private static int Count(string log, string text)
+    {
+        string all = PlayerRun.ReadShared(log);
+        int n = 0;
+        for (int at = all.IndexOf(text, StringComparison.Ordinal); at >= 0; at = all.IndexOf(text, at + text.Length, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    // Waits for the log to hold the text more often than before; false at the timeout, a failure when the player quits.
+    private static bool WaitForMore(Window window, string log, string text, int before, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (Count(log, text) <= before)
+        {
+            Assert.False(window.player.HasExited && Count(log, text) <= before, $"the player quit before logging \"{text}\"");
+            if (DateTime.UtcNow >= deadline) return false;
+            Thread.Sleep(50);
+        }
+        return true;
     }
 
     private static byte[] Pixels(string png)

@@ -24,6 +24,7 @@ public static class ComponentRegistry
         Register<MeshRenderer>();
         Register<ParticleSystem>();
         Register<ParticleSystemRenderer>();
+        Register<LineRenderer>();
         Register<UI.Canvas>();
         Register<UI.Image>();
         Register<UI.RawImage>();

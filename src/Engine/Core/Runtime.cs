@@ -564,6 +564,7 @@ public sealed class Runtime : IDisposable
             drawOrderStale = false;
         }
         foreach (Renderer r in drawOrder) DrawOne(r, ctx);
+        Graphics.frameMeshes.Clear();
         backend.EndFrame();
     }
 
@@ -645,9 +646,15 @@ public sealed class Runtime : IDisposable
             }
             DrawOne(r, ctx);
         }
-        if (transparent.Count == 0) return;
-        transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
-        foreach ((Renderer r, _) in transparent) DrawOne(r, ctx);
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
+            foreach ((Renderer r, _) in transparent) DrawOne(r, ctx);
+        }
+        foreach (var (mesh, matrix, material, layer) in Graphics.frameMeshes)
+        {
+            if ((mask & (1 << layer)) != 0 && !mesh.isDestroyed) ctx.DrawMesh(mesh, matrix, material);
+        }
     }
 
     private static void DrawOne(Renderer r, DrawContext ctx)

@@ -19,9 +19,11 @@ public sealed class DrawContext
     /// <summary>The camera whose world pass this is, or none in the flat pass.</summary>
     public Camera? camera { get; }
 
-    /// <summary>Draws a mesh in the world pass, placed by a local-to-world matrix; nothing in the flat pass.</summary>
+    /// <summary>Draws a mesh in the world pass, placed by a local-to-world matrix; nothing in the flat pass, nothing with
+    /// a destroyed material.</summary>
     public void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, Material? material)
     {
+        if (material is { isDestroyed: true }) return;
         if (camera != null && mesh.vertexCount > 0 && mesh.triangles.Length >= 3) backend.DrawMesh(mesh, localToWorld, material);
     }
 

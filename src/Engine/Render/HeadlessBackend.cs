@@ -78,6 +78,13 @@ public sealed class HeadlessBackend : IRenderBackend
         if (Drawing) surface.DrawGlyph(font.GetGlyph(codepoint), pen, size, color);
     }
 
+    /// <inheritdoc/>
+    public void DrawGlyphShaded(Font font, int codepoint, Rect dest, Color top, Color bottom, bool flipY)
+    {
+        drawCalls++;
+        if (Drawing) surface.DrawGlyphShaded(font.GetGlyph(codepoint), dest, top, bottom, flipY);
+    }
+
     /// <summary>Meshes drawn in the last frame's world passes (their pixels are not rasterised here).</summary>
     public int meshDrawCalls { get; private set; }
 

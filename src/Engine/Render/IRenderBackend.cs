@@ -39,6 +39,10 @@ public interface IRenderBackend : IDisposable
     /// <summary>Draws one glyph with its pen at the top of the line, scaled to the pixel size.</summary>
     void DrawGlyph(Font font, int codepoint, Vector2 pen, float size, Color color);
 
+    /// <summary>Draws one glyph's picture into a rectangle, its colour blended from the top edge to the bottom edge, upside
+    /// down when flipped (a backend that draws no text may leave it out).</summary>
+    void DrawGlyphShaded(Font font, int codepoint, Rect dest, Color top, Color bottom, bool flipY) { }
+
     /// <summary>Starts a camera's world pass: drawing goes into the view's target and rectangle (pixels, y up) through
     /// its matrices with depth testing, after clearing what the view's flags say.</summary>
     void BeginWorld(in WorldView view);

@@ -77,8 +77,50 @@ public sealed class Material : EngineObject
     /// <summary>True when a property of the name has been set, of any kind.</summary>
     public bool HasProperty(string name) => HasProperty(Shader.PropertyToID(name));
 
-    /// <summary>True when a property of the id has been set, of any kind.</summary>
-    public bool HasProperty(int id) => floats.ContainsKey(id) || colors.ContainsKey(id) || vectors.ContainsKey(id) || textures.ContainsKey(id);
+    /// <summary>True when a property of the id has been set, of any kind, or the shader's program declares it; the main
+    /// colour and main texture always exist.</summary>
+    public bool HasProperty(int id) =>
+        id == ColorId || id == MainTexId || floats.ContainsKey(id) || colors.ContainsKey(id) || vectors.ContainsKey(id) ||
+        textures.ContainsKey(id) || shader?.Declares(id) == true;
+
+    /// <summary>Id of the vector holding a texture's placement ("name_ST": scale in x and y, offset in z and w).</summary>
+    public static int TextureTransformId(string textureName) => Shader.PropertyToID((textureName ?? "") + "_ST");
+
+    /// <summary>Sets the texture's offset, by the id of <see cref="TextureTransformId"/>.</summary>
+    public void SetTextureOffset(int transformId, Vector2 offset)
+    {
+        Vector4 st = TextureTransform(transformId);
+        SetVector(transformId, new Vector4(st.X, st.Y, offset.X, offset.Y));
+    }
+
+    /// <summary>Sets the texture's scale, by the id of <see cref="TextureTransformId"/>.</summary>
+    public void SetTextureScale(int transformId, Vector2 scale)
+    {
+        Vector4 st = TextureTransform(transformId);
+        SetVector(transformId, new Vector4(scale.X, scale.Y, st.Z, st.W));
+    }
+
+    /// <summary>Sets the named texture's offset.</summary>
+    public void SetTextureOffset(string textureName, Vector2 offset) => SetTextureOffset(TextureTransformId(textureName), offset);
+
+    /// <summary>Sets the named texture's scale.</summary>
+    public void SetTextureScale(string textureName, Vector2 scale) => SetTextureScale(TextureTransformId(textureName), scale);
+
+    /// <summary>The named texture's offset (zero when not set).</summary>
+    public Vector2 GetTextureOffset(string textureName)
+    {
+        Vector4 st = TextureTransform(TextureTransformId(textureName));
+        return new Vector2(st.Z, st.W);
+    }
+
+    /// <summary>The named texture's scale (one when not set).</summary>
+    public Vector2 GetTextureScale(string textureName)
+    {
+        Vector4 st = TextureTransform(TextureTransformId(textureName));
+        return new Vector2(st.X, st.Y);
+    }
+
+    private Vector4 TextureTransform(int id) => vectors.TryGetValue(id, out Vector4 v) ? v : new Vector4(1, 1, 0, 0);
 
     /// <summary>Sets a float property.</summary>
     public void SetFloat(string name, float value) => SetFloat(Shader.PropertyToID(name), value);

@@ -156,11 +156,59 @@ public sealed class ParticleSystem : ScriptBehaviour
         };
     }
 
-    internal struct Particle
+    /// <summary>Copies the live particles into the buffer (as many as fit) and returns how many were copied.</summary>
+    public int GetParticles(Particle[] buffer)
     {
-        public Vector3 position, velocity, rotation;
-        public float lifetime, remaining, size;
+        if (buffer is null) return 0;
+        int n = Math.Min(buffer.Length, particleCount);
+        Array.Copy(particles, buffer, n);
+        return n;
+    }
+
+    /// <summary>Replaces the live particles by the first <paramref name="count"/> of the buffer (at most the capacity);
+    /// particles whose remaining life is not positive are dropped.</summary>
+    public void SetParticles(Particle[] buffer, int count)
+    {
+        if (buffer is null) return;
+        count = Math.Clamp(count, 0, Math.Min(buffer.Length, main.maxParticles));
+        if (particles.Length < count) Array.Resize(ref particles, count);
+        int w = 0;
+        for (int i = 0; i < count; i++)
+        {
+            if (buffer[i].remaining > 0) particles[w++] = buffer[i];
+        }
+        particleCount = w;
+    }
+
+    /// <summary>One live particle as <see cref="GetParticles"/> gives it; positions are in the simulation space.</summary>
+    public struct Particle
+    {
+        /// <summary>Position (local to the system or world, by its simulation space).</summary>
+        public Vector3 position;
+
+        /// <summary>Velocity in units per second.</summary>
+        public Vector3 velocity;
+
+        /// <summary>Rotation in radians about the three axes.</summary>
+        public Vector3 rotation;
+
+        /// <summary>Seconds of life it started with.</summary>
+        public float lifetime;
+
+        /// <summary>Seconds of life left.</summary>
+        public float remaining;
+
+        /// <summary>Size (the billboard's side).</summary>
+        public float size;
+
+        /// <summary>Colour.</summary>
         public Color color;
+
+        /// <summary>Seconds of life left (the same as <see cref="remaining"/>).</summary>
+        public float remainingLifetime { readonly get => remaining; set => remaining = value; }
+
+        /// <summary>Seconds of life it started with (the same as <see cref="lifetime"/>).</summary>
+        public float startLifetime { readonly get => lifetime; set => lifetime = value; }
     }
 
     /// <summary>The main settings: duration, looping, start values of new particles, capacity, simulation space.</summary>

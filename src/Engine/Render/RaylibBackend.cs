@@ -127,6 +127,34 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend
     }
 
     /// <inheritdoc/>
+    public void DrawGlyphShaded(Font font, int codepoint, Rect dest, Color top, Color bottom, bool flipY)
+    {
+        Rect src = font.BaseGlyphPlace(codepoint, out _);
+        if (src.width == 0) return;
+        RTexture tex = Upload(font.texture);
+        float u0 = src.x / tex.Width, u1 = src.xMax / tex.Width, v0 = src.y / tex.Height, v1 = src.yMax / tex.Height;
+        if (flipY) (v0, v1) = (v1, v0);
+        Raylib_cs.Color ct = top.ToRaylib(), cb = bottom.ToRaylib();
+        // One quad with a colour per corner, in the batch's order (top left, bottom left, bottom right, top right).
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.Color4ub(ct.R, ct.G, ct.B, ct.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(dest.x, dest.y);
+        Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(dest.x, dest.yMax);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(dest.xMax, dest.yMax);
+        Rlgl.Color4ub(ct.R, ct.G, ct.B, ct.A);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(dest.xMax, dest.y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <inheritdoc/>
     public void EndFrame()
     {
         SetClip(null);

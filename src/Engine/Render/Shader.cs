@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Text.RegularExpressions;
 
 namespace Engine;
 
@@ -34,12 +35,25 @@ public sealed class Shader : EngineObject
     /// <summary>True when the shader has program text (a shader without draws as the default program).</summary>
     public bool hasProgram => vertexSource != null || fragmentSource != null;
 
+    private static readonly Regex UniformName = new(@"\buniform\s+\w+\s+(\w+)\s*;", RegexOptions.Compiled);
+    private HashSet<int> declared = new();
+
+    /// <summary>True when the program text declares a uniform of the property id.</summary>
+    public bool Declares(int id) => declared.Contains(id);
+
     /// <summary>Gives the shader of the name its program text and returns it (none keeps that stage's default).</summary>
     public static Shader Define(string name, string? fragment, string? vertex = null)
     {
         Shader s = Find(name);
         s.fragmentSource = string.IsNullOrEmpty(fragment) ? null : fragment;
         s.vertexSource = string.IsNullOrEmpty(vertex) ? null : vertex;
+        var ids = new HashSet<int>();
+        foreach (string? text in new[] { s.fragmentSource, s.vertexSource })
+        {
+            if (text == null) continue;
+            foreach (Match m in UniformName.Matches(text)) ids.Add(PropertyToID(m.Groups[1].Value));
+        }
+        s.declared = ids;
         s.sourceVersion++;
         return s;
     }

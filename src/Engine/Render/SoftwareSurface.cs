@@ -104,6 +104,26 @@ public sealed class SoftwareSurface
         }
     }
 
+    /// <summary>Blends a glyph's coverage stretched over the rectangle, its colour blended from top to bottom row, upside
+    /// down when flipped.</summary>
+    public void DrawGlyphShaded(Glyph g, Rect dest, Color top, Color bottom, bool flipY)
+    {
+        if (g.width == 0 || g.height == 0 || dest.width <= 0 || dest.height <= 0) return;
+        Clip(dest, out int x0, out int y0, out int x1, out int y1);
+        for (int y = y0; y < y1; y++)
+        {
+            float v = Math.Clamp((y + 0.5f - dest.y) / dest.height, 0f, 1f);
+            Color c = Color.Lerp(top, bottom, v);
+            int gy = Math.Clamp((int)((flipY ? 1 - v : v) * g.height), 0, g.height - 1);
+            for (int x = x0; x < x1; x++)
+            {
+                int gx = Math.Clamp((int)((x + 0.5f - dest.x) / dest.width * g.width), 0, g.width - 1);
+                byte cov = g.coverage[gy * g.width + gx];
+                if (cov != 0) Blend(x, y, c.r, c.g, c.b, c.a * cov / 255f);
+            }
+        }
+    }
+
     /// <summary>Encodes the surface as PNG.</summary>
     public byte[] EncodePng() => PixelCodec.EncodePng(pixels, width, height);
 

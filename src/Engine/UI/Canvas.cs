@@ -355,13 +355,21 @@ public sealed class Canvas : Renderer
         IReadOnlyList<UIQuad> mesh = g.mesh;
         Color tint = g.tint;
         if (g.group != null) tint = tint.WithAlpha(tint.a * CanvasGroup.ChainAlpha(g.group));
+        if (g.material is { isDestroyed: false } mat) tint *= mat.color;
         if (tint.a <= 0) return;
         // Indexed: a foreach over the interface would allocate an enumerator per graphic per frame.
         for (int i = 0; i < mesh.Count; i++)
         {
             UIQuad q = mesh[i];
             Color color = q.color * tint;
-            if (color.a <= 0) continue;
+            Color bottom = (q.bottomColor ?? q.color) * tint;
+            if (color.a <= 0 && bottom.a <= 0) continue;
+            if (q.bottomColor != null || q.flipY)
+            {
+                if (q.codepoint != 0 && font == null) continue;
+                DrawShaded(backend, q, font, m, cam, height, glyphScale, color, bottom);
+                continue;
+            }
             if (q.codepoint != 0)
             {
                 if (font == null) continue;
@@ -374,6 +382,24 @@ public sealed class Canvas : Renderer
             if (texture != null) backend.DrawTexture(texture, q.source, dest, color);
             else backend.FillRect(dest, color);
         }
+    }
+
+    // A piece with two colours or drawn upside down: a glyph is placed as usual, then reflected within its rectangle and
+    // shaded from the rectangle's top colour to its bottom colour; other pieces take the mean colour.
+    private static void DrawShaded(IRenderBackend backend, UIQuad q, Font? font, Matrix4x4 m, EventCamera cam, float height, float glyphScale, Color top, Color bottom)
+    {
+        Rect s = ScreenBounds(q.rect, m, cam);
+        var box = new Rect(s.x, height - s.yMax, s.width, s.height);
+        if (q.codepoint == 0)
+        {
+            backend.FillRect(box, Color.Lerp(top, bottom, 0.5f));
+            return;
+        }
+        Vector3 pen = cam.WorldToScreenPoint(Vector3.Transform(new Vector3(q.rect.x, q.rect.yMax, 0), m));
+        Rect d = font!.GetGlyph(q.codepoint).DestAt(new Vector2(pen.X, height - pen.Y), q.size * glyphScale);
+        if (q.flipY) d = d with { y = box.y + box.yMax - d.yMax };
+        float t0 = box.height > 0 ? (d.y - box.y) / box.height : 0, t1 = box.height > 0 ? (d.yMax - box.y) / box.height : 1;
+        backend.DrawGlyphShaded(font, q.codepoint, d, Color.Lerp(top, bottom, t0), Color.Lerp(top, bottom, t1), q.flipY);
     }
 
     /// <inheritdoc/>

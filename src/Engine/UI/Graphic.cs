@@ -43,6 +43,9 @@ public abstract class Graphic : ScriptBehaviour
         }
     }
 
+    /// <summary>Material whose main colour ("_Color") tints the graphic at drawing; none, or a destroyed one, is skipped.</summary>
+    public Material? material { get; set; }
+
     /// <summary>Colour multiplied in at drawing, without a rebuild (the state colours of controls).</summary>
     public Color tint { get; set; } = Color.white;
 
@@ -83,6 +86,11 @@ public abstract class Graphic : ScriptBehaviour
         builtRect = rect;
         quads.Clear();
         OnPopulateMesh(quads, rect);
+        IReadOnlyList<Component> parts = gameObject.GetComponents();
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (parts[i] is IMeshModifier m and Behaviour { enabled: true, isDestroyed: false }) m.ModifyMesh(this, quads);
+        }
         rebuildCount++;
     }
 

@@ -6,4 +6,7 @@ namespace Engine.UI;
 /// <param name="color">Colour or tint.</param>
 /// <param name="codepoint">Glyph code point, 0 for rectangles.</param>
 /// <param name="size">Glyph pixel size in local units.</param>
-public readonly record struct UIQuad(Rect rect, Rect source, Color color, int codepoint = 0, float size = 0);
+/// <param name="bottomColor">Colour at the rectangle's bottom edge, blended up to <paramref name="color"/> at its top
+/// (glyphs; other pieces take the mean of the two); none for one colour.</param>
+/// <param name="flipY">Draw the content upside down within the rectangle (reflections).</param>
+public readonly record struct UIQuad(Rect rect, Rect source, Color color, int codepoint = 0, float size = 0, Color? bottomColor = null, bool flipY = false);

@@ -19,6 +19,7 @@ public static class ShellScenes
     {
         UiComponentKinds.Register();
         WorldComponentKinds.Register();
+        EffectComponentKinds.Register();
         Scenes.Register(FIRST, () => new SceneObject("Logo").AddComponent<Logo>());
         Scenes.Register(ROOT, () => new SceneObject(BOOT_OBJECT).AddComponent<root>());
     }

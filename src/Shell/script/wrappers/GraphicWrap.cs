@@ -16,6 +16,8 @@ public static class GraphicWrap
     private static readonly jvm_set_callback set_colorFn = set_color;
     private static readonly jvm_get_callback get_raycastTargetFn = get_raycastTarget;
     private static readonly jvm_set_callback set_raycastTargetFn = set_raycastTarget;
+    private static readonly jvm_get_callback get_materialFn = get_material;
+    private static readonly jvm_set_callback set_materialFn = set_material;
     private static readonly jvm_get_callback get_tintFn = get_tint;
     private static readonly jvm_set_callback set_tintFn = set_tint;
     private static readonly jvm_get_callback get_rectTransformFn = get_rectTransform;
@@ -33,6 +35,7 @@ public static class GraphicWrap
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "color", get_colorFn, set_colorFn);
         Native.jvm_reg_property(env, "raycastTarget", get_raycastTargetFn, set_raycastTargetFn);
+        Native.jvm_reg_property(env, "material", get_materialFn, set_materialFn);
         Native.jvm_reg_property(env, "tint", get_tintFn, set_tintFn);
         Native.jvm_reg_property(env, "rectTransform", get_rectTransformFn, null);
         Native.jvm_reg_property(env, "rebuildCount", get_rebuildCountFn, null);
@@ -93,6 +96,34 @@ public static class GraphicWrap
         {
             var self = (global::Engine.UI.Graphic)ToCsObjects.ToCsObject(ctx, thisObj);
             self.raycastTarget = Native.jvm_toboolean(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
+        }
+    }
+
+    private static IntPtr get_material(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.UI.Graphic)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObject(ctx, self.material, null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static bool set_material(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.UI.Graphic)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.material = (global::Engine.Material)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)

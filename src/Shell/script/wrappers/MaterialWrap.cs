@@ -25,6 +25,11 @@ public static class MaterialWrap
     private static readonly jvm_get_callback get_shaderKeywordsFn = get_shaderKeywords;
     private static readonly jvm_set_callback set_shaderKeywordsFn = set_shaderKeywords;
     private static readonly jvm_callback fn_HasPropertyFn = fn_HasProperty;
+    private static readonly jvm_callback fn_TextureTransformIdFn = fn_TextureTransformId;
+    private static readonly jvm_callback fn_SetTextureOffsetFn = fn_SetTextureOffset;
+    private static readonly jvm_callback fn_SetTextureScaleFn = fn_SetTextureScale;
+    private static readonly jvm_callback fn_GetTextureOffsetFn = fn_GetTextureOffset;
+    private static readonly jvm_callback fn_GetTextureScaleFn = fn_GetTextureScale;
     private static readonly jvm_callback fn_SetFloatFn = fn_SetFloat;
     private static readonly jvm_callback fn_GetFloatFn = fn_GetFloat;
     private static readonly jvm_callback fn_SetIntFn = fn_SetInt;
@@ -56,6 +61,11 @@ public static class MaterialWrap
         Native.jvm_reg_property(env, "renderQueue", get_renderQueueFn, set_renderQueueFn);
         Native.jvm_reg_property(env, "shaderKeywords", get_shaderKeywordsFn, set_shaderKeywordsFn);
         Native.jvm_reg_function(env, "HasProperty", fn_HasPropertyFn);
+        Native.jvm_reg_static_function(env, "TextureTransformId", fn_TextureTransformIdFn);
+        Native.jvm_reg_function(env, "SetTextureOffset", fn_SetTextureOffsetFn);
+        Native.jvm_reg_function(env, "SetTextureScale", fn_SetTextureScaleFn);
+        Native.jvm_reg_function(env, "GetTextureOffset", fn_GetTextureOffsetFn);
+        Native.jvm_reg_function(env, "GetTextureScale", fn_GetTextureScaleFn);
         Native.jvm_reg_function(env, "SetFloat", fn_SetFloatFn);
         Native.jvm_reg_function(env, "GetFloat", fn_GetFloatFn);
         Native.jvm_reg_function(env, "SetInt", fn_SetIntFn);
@@ -266,6 +276,121 @@ public static class MaterialWrap
                 default:
                     return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
             }
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_TextureTransformId(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
+            return Native.jvm_make_number(ctx, global::Engine.Material.TextureTransformId(a0));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_SetTextureOffset(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            switch (argc)
+            {
+                case 2:
+                {
+                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
+                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
+                    if (Core.CompareType(v0, typeof(global::System.Int32)) && Core.CompareType(v1, typeof(global::System.Numerics.Vector2)))
+                    {
+                        var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+                        var a1 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 1));
+                        self.SetTextureOffset(a0, a1);
+                        return IntPtr.Zero;
+                    }
+                    if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(global::System.Numerics.Vector2)))
+                    {
+                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
+                        var a1 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 1));
+                        self.SetTextureOffset(a0, a1);
+                        return IntPtr.Zero;
+                    }
+                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                }
+                default:
+                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+            }
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_SetTextureScale(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            switch (argc)
+            {
+                case 2:
+                {
+                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
+                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
+                    if (Core.CompareType(v0, typeof(global::System.Int32)) && Core.CompareType(v1, typeof(global::System.Numerics.Vector2)))
+                    {
+                        var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+                        var a1 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 1));
+                        self.SetTextureScale(a0, a1);
+                        return IntPtr.Zero;
+                    }
+                    if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(global::System.Numerics.Vector2)))
+                    {
+                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
+                        var a1 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 1));
+                        self.SetTextureScale(a0, a1);
+                        return IntPtr.Zero;
+                    }
+                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                }
+                default:
+                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+            }
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_GetTextureOffset(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
+            return JsStructs.vector2.Make(self.GetTextureOffset(a0));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_GetTextureScale(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
+            return JsStructs.vector2.Make(self.GetTextureScale(a0));
         }
         catch (Exception e)
         {

@@ -31,6 +31,8 @@ public static class ParticleSystemWrap
     private static readonly jvm_callback fn_ClearFn = fn_Clear;
     private static readonly jvm_callback fn_EmitFn = fn_Emit;
     private static readonly jvm_callback fn_SimulateFn = fn_Simulate;
+    private static readonly jvm_callback fn_GetParticlesFn = fn_GetParticles;
+    private static readonly jvm_callback fn_SetParticlesFn = fn_SetParticles;
     private static readonly jvm_ctor_callback ctorFn = Construct;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
@@ -52,6 +54,8 @@ public static class ParticleSystemWrap
         Native.jvm_reg_function(env, "Clear", fn_ClearFn);
         Native.jvm_reg_function(env, "Emit", fn_EmitFn);
         Native.jvm_reg_function(env, "Simulate", fn_SimulateFn);
+        Native.jvm_reg_function(env, "GetParticles", fn_GetParticlesFn);
+        Native.jvm_reg_function(env, "SetParticles", fn_SetParticlesFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "ParticleSystem", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.ParticleSystem), jsClass);
@@ -313,6 +317,36 @@ public static class ParticleSystemWrap
             var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             self.Simulate(a0);
+            return IntPtr.Zero;
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_GetParticles(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = ToCsObjects.ToArray<global::Engine.ParticleSystem.Particle>(ctx, Native.jvm_get_arg(args, 0));
+            return Native.jvm_make_number(ctx, self.GetParticles(a0));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_SetParticles(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = ToCsObjects.ToArray<global::Engine.ParticleSystem.Particle>(ctx, Native.jvm_get_arg(args, 0));
+            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
+            self.SetParticles(a0, a1);
             return IntPtr.Zero;
         }
         catch (Exception e)

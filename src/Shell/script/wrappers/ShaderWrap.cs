@@ -20,6 +20,7 @@ public static class ShaderWrap
     private static readonly jvm_get_callback get_hasProgramFn = get_hasProgram;
     private static readonly jvm_callback fn_FindFn = fn_Find;
     private static readonly jvm_callback fn_PropertyToIDFn = fn_PropertyToID;
+    private static readonly jvm_callback fn_DeclaresFn = fn_Declares;
     private static readonly jvm_callback fn_DefineFn = fn_Define;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
@@ -34,6 +35,7 @@ public static class ShaderWrap
         Native.jvm_reg_property(env, "hasProgram", get_hasProgramFn, null);
         Native.jvm_reg_static_function(env, "Find", fn_FindFn);
         Native.jvm_reg_static_function(env, "PropertyToID", fn_PropertyToIDFn);
+        Native.jvm_reg_function(env, "Declares", fn_DeclaresFn);
         Native.jvm_reg_static_function(env, "Define", fn_DefineFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Shader", EngineObjectWrap.jsClass, null, ObjectsMgr.dtorCallback);
@@ -139,6 +141,20 @@ public static class ShaderWrap
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_number(ctx, global::Engine.Shader.PropertyToID(a0));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_Declares(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.Shader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+            return Native.jvm_make_boolean(ctx, self.Declares(a0));
         }
         catch (Exception e)
         {

@@ -1,0 +1,45 @@
+using Engine;
+
+namespace Shell;
+
+/// <summary>Makes the effect components (timelines, material groups, trail, turbulence, material and screen effects)
+/// available to scene-object templates by their type names.</summary>
+public static class EffectComponentKinds
+{
+    /// <summary>Registers every kind; calling it again is harmless.</summary>
+    public static void Register()
+    {
+        EffectShaders.Define();
+        ComponentRegistry.Register<FFTweenPosition>();
+        ComponentRegistry.Register<FFTweenBezierPosition>();
+        ComponentRegistry.Register<FFTweenRotation>();
+        ComponentRegistry.Register<FFTweenRotationRound>();
+        ComponentRegistry.Register<FFTweenScale>();
+        ComponentRegistry.Register<FFTweenGraphicColor>();
+        ComponentRegistry.Register<FFTweenMeshColor>();
+        ComponentRegistry.Register<FFTweenMaterialAlpha>();
+        ComponentRegistry.Register<FFTweenMaterialColor>();
+        ComponentRegistry.Register<FFTweenMaterialFloat>();
+        ComponentRegistry.Register<FFTweenMaterialVector>();
+        ComponentRegistry.Register<FFUVAnimation>();
+        ComponentRegistry.Register<FFUVScroll>();
+        ComponentRegistry.Register<FFActiver>();
+        ComponentRegistry.Register<FFAutoDeactiver>();
+        ComponentRegistry.Register<FFBillboard>();
+        ComponentRegistry.Register<FFMaterialGroup>();
+        ComponentRegistry.Register<FFMaterialGroupRoot>();
+        ComponentRegistry.Register<FFCustomRenderer>();
+        ComponentRegistry.Register<FFCameraEffectRenderer>();
+        ComponentRegistry.Register<FFTrailRenderer>();
+        ComponentRegistry.Register<FFTurbulence>();
+        ComponentRegistry.Register<EffectMaterialScript>();
+        ComponentRegistry.Register<AfterImageEffects>();
+        ComponentRegistry.Register<RadialBlurRenderer>();
+        ComponentRegistry.Register<RainbowEffect>();
+        ComponentRegistry.Register<MirrorEffect>();
+        ComponentRegistry.Register<ItemAppearEffect>();
+        ComponentRegistry.Register<ItemScale>();
+        ComponentRegistry.Register<EffectBinder>();
+        ComponentRegistry.Register<SpecialAnimationPlayer>();
+    }
+}

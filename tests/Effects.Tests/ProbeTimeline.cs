@@ -1,0 +1,14 @@
+using Shell;
+
+namespace Effects.Tests;
+
+/// <summary>A timeline that records every value it is asked to apply.</summary>
+public sealed class ProbeTimeline : FFTweenBase
+{
+    public readonly List<float> values = new();
+    public int enables;
+
+    public override void FFEnable() => enables++;
+
+    public override void FFUpdate(float eval) => values.Add(eval);
+}
