@@ -39,7 +39,11 @@ public class GameDemoTests
 
         var first = PlayerRun.RunIn(program, start);
         Assert.True(first.code == 0, first.stderr);
-        Assert.Contains("content v1", File.ReadAllText(log));
+        string before = File.ReadAllText(log);
+        Assert.Contains("content v1", before);
+        // Panels of other modules load on demand and may still be on their way when a start ends: what a start had
+        // stored is what a later one must not take again.
+        var had = Stored(before).ToHashSet();
 
         var publish = PlayerRun.RunIn(program, "--publish-update");
         Assert.True(publish.code == 0, publish.stderr);
@@ -49,12 +53,16 @@ public class GameDemoTests
         Assert.True(next.code == 0, next.stderr);
         string updated = File.ReadAllText(log);
         Assert.Contains("content v2", updated);
-        Assert.Equal(new[] { "tsbytes/rpg.ab" }, Stored(updated));
+        string[] taken = Stored(updated);
+        Assert.Contains("tsbytes/rpg.ab", taken);
+        Assert.Contains("tsbytes/rpg.ab", had);
+        Assert.DoesNotContain(taken, b => b != "tsbytes/rpg.ab" && had.Contains(b));
+        had.UnionWith(taken);
 
-        // Nothing new to take on the start after it.
+        // Nothing taken again on the start after it.
         var again = PlayerRun.RunIn(program, start);
         Assert.True(again.code == 0, again.stderr);
-        Assert.Empty(Stored(File.ReadAllText(log)));
+        Assert.DoesNotContain(Stored(File.ReadAllText(log)), had.Contains);
     }
 
     // The bundles a start stored in its cache, from the log's "bundle stored: <name>, <bytes> bytes" lines.

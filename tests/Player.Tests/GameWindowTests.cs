@@ -31,6 +31,8 @@ public class GameWindowTests
         Assert.Contains("bundle stored: game/gamescene.ab", cold);
         Assert.Contains("game: world shown with 7 units", cold);
         Assert.Contains("game: hero safe true", cold);
+        // Every panel the HUD opens was there at Start, so everything the game loads came with the first start.
+        Assert.DoesNotContain("is not there", cold);
 
         Play(dir, second, "game: panel RichTextDemo/shop opened", window =>
         {
