@@ -46,11 +46,13 @@ declare namespace Game {
         onUIClick: () => void;
         onGuesture: (arg1: number, arg2: number) => void;
         fingerActionSensitivity: number;
+        onKeyDown: (obj: Game.KeyCode) => void;
         maxCount: number;
         readonly fingerID: number;
         readonly fingerTouchState: number;
         readonly fingerBeginX: number;
         readonly fingerBeginY: number;
+        WatchKey(key: Game.KeyCode): void;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Game.InputListener>;
     }
@@ -83,6 +85,7 @@ declare namespace Game {
         onJoystickEnd: () => void;
         center: Engine.Vector2;
         point: Engine.Vector2;
+        steerByKeys: boolean;
         Setup(): void;
         HandlePress(e: Engine.PointerEventData): void;
         HandleDrag(e: Engine.PointerEventData): void;

@@ -60,6 +60,78 @@ public static class DemoContent
         }
     }
 
+    /// <summary>Folder inside the content whose files replace the content's own in the demo's content update.</summary>
+    public const string UpdateFolder = "update";
+
+    /// <summary>Packs the content with the files of its update folder in place of its own into the tree as the next version
+    /// (after packing the plain content when the tree is not current), so the next start downloads only the bundles that
+    /// changed; false with the error otherwise. The tree keeps the plain content's stamp: a start does not pack the plain
+    /// content again until it changes.</summary>
+    public static bool PublishUpdate(string content, string tree, string shipped, out string message)
+    {
+        if (!Prepare(content, tree, shipped, out message)) return false;
+        string overlay = Path.Combine(content, UpdateFolder);
+        if (!Directory.Exists(overlay))
+        {
+            message = "content update not published: no folder " + overlay;
+            return false;
+        }
+        string staging = Directory.CreateTempSubdirectory("gameshell-update").FullName;
+        try
+        {
+            using FileStream? held = TakeLock(Path.TrimEndingDirectorySeparator(Path.GetFullPath(tree)) + ".lock");
+            if (held == null)
+            {
+                message = $"content update not published: another player kept {tree} locked for {LockWait.TotalSeconds:0} s";
+                return false;
+            }
+            CopyFolder(content, staging, overlay);
+            CopyFolder(overlay, staging, null);
+            string served = Path.Combine(tree, ContentPacker.REMOTE_ROOT);
+            HashSet<string> before = Bundles(served);
+            RemoteTree.Pack(staging, tree, null);
+            var changed = Bundles(served).Where(f => !before.Contains(f)).Order(StringComparer.Ordinal).ToList();
+            int version = ContentPacker.ReadVersion(served);
+            message = $"content version {version} published into {tree}; changed bundles: {string.Join(", ", changed)}";
+            AppLog.Info(message);
+            return true;
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            message = "content update not published: " + ex.Message;
+            return false;
+        }
+        finally
+        {
+            Directory.Delete(staging, true);
+        }
+    }
+
+    // The bundle files of a served folder (relative paths), named by their hashes, so a changed bundle is a path not there
+    // before; catalogues and difference catalogues are left out.
+    private static HashSet<string> Bundles(string served)
+    {
+        if (!Directory.Exists(served)) return new HashSet<string>();
+        string catalogue = Path.GetFileNameWithoutExtension(Shell.CatalogueStore.FILE_NAME);
+        return Directory.EnumerateFiles(served, "*.ab", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(served, f).Replace('\\', '/'))
+            .Where(f => !f.StartsWith(catalogue, StringComparison.Ordinal) && !f.StartsWith("vupdates/", StringComparison.Ordinal))
+            .ToHashSet();
+    }
+
+    // Copies every file below from into to at the same relative path, leaving out the folder skip.
+    private static void CopyFolder(string from, string to, string? skip)
+    {
+        string? skipped = skip == null ? null : Path.TrimEndingDirectorySeparator(Path.GetFullPath(skip)) + Path.DirectorySeparatorChar;
+        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            if (skipped != null && Path.GetFullPath(file).StartsWith(skipped, StringComparison.Ordinal)) continue;
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, true);
+        }
+    }
+
     private static bool IsStamped(string stamp, string digest) => File.Exists(stamp) && File.ReadAllText(stamp) == digest;
 
     /// <summary>Opens the lock file exclusively (other processes and threads alike), waiting up to <see cref="LockWait"/>; null when it stays taken.</summary>

@@ -30,11 +30,14 @@ public sealed class PlayerOptions
     /// <summary>Print the options and quit.</summary>
     public bool help { get; private set; }
 
+    /// <summary>Publish the demo's prepared content update as the served tree's next version and quit.</summary>
+    public bool publishUpdate { get; private set; }
+
     /// <summary>Largest window side: beyond it a frame takes seconds to draw.</summary>
     public const int MAX_SIZE = 16384;
 
     /// <summary>Usage text.</summary>
-    public const string Usage = "usage: player [--headless] [--frames N] [--screenshot PATH] [--until TEXT] [--width W] [--height H] [--persistent DIR] [--scene NAME]";
+    public const string Usage = "usage: player [--headless] [--frames N] [--screenshot PATH] [--until TEXT] [--width W] [--height H] [--persistent DIR] [--scene NAME] [--publish-update]";
 
     /// <summary>The usage line, then one line per option with its meaning.</summary>
     public static readonly string Help = string.Join('\n', new[]
@@ -48,6 +51,7 @@ public sealed class PlayerOptions
         "  --height H         window height, 16 to " + MAX_SIZE + " (default 540)",
         "  --persistent DIR   persistent data folder (default $XDG_DATA_HOME/gameshell or ~/.local/share/gameshell)",
         "  --scene NAME       first scene to run (default: the shell's first scene; demo is a plain engine scene)",
+        "  --publish-update   publish the demo's content update (content/update/ over content/) as the next version and quit",
         "  --help, -h         print this help and quit",
     }) + "\n";
 
@@ -71,6 +75,7 @@ public sealed class PlayerOptions
                 case "--until": o.until = Next() ?? ""; if (o.until.Length == 0) { error = "--until needs a text"; return null; } break;
                 case "--persistent": o.persistent = Next() ?? ""; if (o.persistent.Length == 0) { error = "--persistent needs a folder"; return null; } break;
                 case "--scene": o.scene = Next() ?? ""; if (o.scene.Length == 0) { error = "--scene needs a name"; return null; } break;
+                case "--publish-update": o.publishUpdate = true; break;
                 case "--help" or "-h": o.help = true; return o;
                 default: error = "unknown option " + a + "\n" + Usage; return null;
             }

@@ -29,4 +29,45 @@ public class DemoContentTests
             foreach (var (name, bytes) in expected) Assert.True(bytes.AsSpan().SequenceEqual(actual[name]), part + "/" + name + " differs");
         }
     }
+
+    // A content folder of its own: the demo's content, with or without its update folder.
+    private static string ContentCopy(bool withUpdate)
+    {
+        string copy = Directory.CreateTempSubdirectory("demo-content").FullName;
+        foreach (string file in Directory.EnumerateFiles(DemoContent.contentFolder, "*", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(DemoContent.contentFolder, file);
+            if (!withUpdate && relative.StartsWith(DemoContent.UpdateFolder + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(copy, relative))!);
+            File.Copy(file, Path.Combine(copy, relative));
+        }
+        return copy;
+    }
+
+    [Fact]
+    public void AnUpdateIsPublishedOverAFreshTreeAndAStartAfterItPacksNothing()
+    {
+        string content = ContentCopy(true), tree = Path.Combine(Directory.CreateTempSubdirectory("demo-update").FullName, "remote");
+        string shipped = Path.Combine(Path.GetDirectoryName(tree)!, "shipped");
+        Assert.True(DemoContent.PublishUpdate(content, tree, shipped, out string message), message);
+        // The plain content went in first as version 1, the update as version 2 with its difference catalogue.
+        Assert.StartsWith("content version 2 published into ", message);
+        Assert.Matches(@"changed bundles: tsbytes/rpg_[0-9a-f]{32}\.ab$", message);
+        string served = Path.Combine(tree, "assets", "android");
+        Assert.True(File.Exists(Path.Combine(served, "vupdates", "2", "1.ab")));
+        Dictionary<string, byte[]> before = Files(tree);
+        Assert.True(DemoContent.Prepare(content, tree, shipped, out string error), error);
+        Assert.Equal("2", File.ReadAllText(Path.Combine(served, "version.txt")));
+        Assert.Equal(before.Keys.Order(), Files(tree).Keys.Order());
+    }
+
+    [Fact]
+    public void WithoutAnUpdateFolderNothingIsPublishedAndTheTreeStays()
+    {
+        string content = ContentCopy(false), tree = Path.Combine(Directory.CreateTempSubdirectory("demo-no-update").FullName, "remote");
+        string shipped = Path.Combine(Path.GetDirectoryName(tree)!, "shipped");
+        Assert.False(DemoContent.PublishUpdate(content, tree, shipped, out string message));
+        Assert.Equal("content update not published: no folder " + Path.Combine(content, DemoContent.UpdateFolder), message);
+        Assert.Equal("1", File.ReadAllText(Path.Combine(tree, "assets", "android", "version.txt")));
+    }
 }

@@ -67,10 +67,20 @@ public static class PlayerRun
     }
 
     /// <summary>Starts the player with its output redirected; the caller owns the process.</summary>
-    public static Process Start(Dictionary<string, string?> env, params string[] args)
+    public static Process Start(Dictionary<string, string?> env, params string[] args) => StartIn(AppContext.BaseDirectory, env, args);
+
+    /// <summary>Runs the player built into another folder (a copy with its own served tree) to its end, at most a minute.</summary>
+    public static (int code, string stdout, string stderr) RunIn(string folder, params string[] args)
+    {
+        using Process p = StartIn(folder, new(), args);
+        return FinishWithOutput(p, TimeSpan.FromSeconds(60));
+    }
+
+    /// <summary>Starts the player of a program folder with its output redirected; the caller owns the process.</summary>
+    public static Process StartIn(string folder, Dictionary<string, string?> env, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "player.dll"));
+        info.ArgumentList.Add(Path.Combine(folder, "player.dll"));
         foreach (string a in args) info.ArgumentList.Add(a);
         foreach (var (k, v) in env)
         {

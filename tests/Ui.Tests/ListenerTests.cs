@@ -275,6 +275,65 @@ public class ListenerTests
         Assert.Contains(f.Errors, e => e.Contains("must be attached to a node that has a rect transform"));
     }
 
+    [Theory]
+    [InlineData(new[] { KeyCode.UpArrow }, 0f, 1f)]
+    [InlineData(new[] { KeyCode.A }, -1f, 0f)]
+    [InlineData(new[] { KeyCode.D, KeyCode.S }, 0.70710677f, -0.70710677f)]
+    public void KeysSteerTheJoystickOnlyWhenAskedAndLetGoWhenReleased(KeyCode[] keys, float x, float y)
+    {
+        using var f = new UiFixture();
+        Image stick = f.Box("stick", 200, 200, 400, 400);
+        RectTransform knob = f.Rect("knob", Vector2.Zero, new Vector2(40, 40), stick.transform);
+        JoystickListener joy = stick.gameObject.AddComponent<JoystickListener>();
+        joy.arrow = knob;
+        joy.distance = 60;
+        var updates = new List<Vector2>();
+        int ends = 0;
+        joy.onJoystickUpdate = updates.Add;
+        joy.onJoystickEnd = () => ends++;
+        void Keys(bool down) => f.backend.Queue(input => Array.ForEach(keys, k => input.SetKey(k, down)));
+        Keys(true);
+        f.Steps(2);
+        Assert.Empty(updates);
+        joy.steerByKeys = true;
+        f.Steps(2);
+        Assert.True(Vector2.Distance(new Vector2(x, y), updates[^1]) < 1e-5f, $"direction {updates[^1]}");
+        Assert.True(Vector2.Distance(new Vector2(x, y) * 60, knob.anchoredPosition) < 1e-3f, $"knob {knob.anchoredPosition}");
+        Assert.Equal(0, ends);
+        Keys(false);
+        f.Steps(2);
+        Assert.Equal(1, ends);
+        Assert.Equal(Vector2.Zero, knob.anchoredPosition);
+        // A finger on the stick wins over the keys until it lets go.
+        Keys(true);
+        f.Mouse(200, 260, true);
+        f.Steps(2);
+        Assert.Equal(new Vector2(0, 1), updates[^1]);
+        Assert.Equal(new Vector2(0, 60), knob.anchoredPosition);
+    }
+
+    [Fact]
+    public void WatchedKeysReportEachPressOnceAndOthersNothing()
+    {
+        using var f = new UiFixture();
+        InputListener input = new SceneObject("world").AddComponent<InputListener>();
+        var pressed = new List<KeyCode>();
+        input.onKeyDown = pressed.Add;
+        input.WatchKey(KeyCode.Space);
+        input.WatchKey(KeyCode.Space);
+        input.WatchKey(KeyCode.Q);
+        void Key(KeyCode key, bool down) => f.backend.Queue(i => i.SetKey(key, down));
+        Key(KeyCode.Space, true);
+        Key(KeyCode.W, true);
+        f.Steps(3);
+        Key(KeyCode.Space, false);
+        Key(KeyCode.Q, true);
+        f.Steps(2);
+        Key(KeyCode.Q, false);
+        f.Step();
+        Assert.Equal(new[] { KeyCode.Space, KeyCode.Q }, pressed);
+    }
+
     private static (InputListener listener, List<string> seen) World(UiFixture f)
     {
         var target = new SceneObject("target");

@@ -7,7 +7,7 @@ namespace Shell;
 /// <summary>
 /// The world's touch handler: a tap on a world object reports the object and the hit point, a touch that begins over
 /// the interface reports that instead, and one tracked finger moved past the sensitivity reports a swipe in one of
-/// four directions. A touch the system cancels only resets the tracking.
+/// four directions. A touch the system cancels only resets the tracking. Keys a script watches report their presses.
 /// </summary>
 public sealed class InputListener : ScriptBehaviour
 {
@@ -38,6 +38,17 @@ public sealed class InputListener : ScriptBehaviour
             sensitivity = value;
             sensitivitySet = true;
         }
+    }
+
+    private readonly List<KeyCode> watchedKeys = new();
+
+    /// <summary>Called with each watched key in the frame it goes down.</summary>
+    public Action<KeyCode>? onKeyDown { get; set; }
+
+    /// <summary>Reports presses of the key through <see cref="onKeyDown"/> from the next frame on (once however often it is watched).</summary>
+    public void WatchKey(KeyCode key)
+    {
+        if (!watchedKeys.Contains(key)) watchedKeys.Add(key);
     }
 
     /// <summary>Only touches with an index below this count are considered.</summary>
@@ -72,6 +83,10 @@ public sealed class InputListener : ScriptBehaviour
     /// <inheritdoc/>
     protected override void Update()
     {
+        foreach (KeyCode key in watchedKeys)
+        {
+            if (Input.GetKeyDown(key) && onKeyDown is { } report) ListenerSupport.Call(() => report(key), this, nameof(onKeyDown));
+        }
         int count = Input.touchCount;
         for (int i = 0; i < count && i < maxCount; i++)
         {

@@ -5,7 +5,8 @@ using Shell.Script;
 
 namespace Shell;
 
-/// <summary>An on-screen stick: the finger's direction from the centre of the control, with a knob clamped to a radius.</summary>
+/// <summary>An on-screen stick: the finger's direction from the centre of the control, with a knob clamped to a radius.
+/// On a keyboard the arrow keys and W, A, S, D can steer it too.</summary>
 public sealed class JoystickListener : ScriptBehaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler
 {
     private const float Tiny = 1e-5f;
@@ -28,6 +29,17 @@ public sealed class JoystickListener : ScriptBehaviour, IPointerDownHandler, IPo
     /// <summary>Last finger position in the control's local space.</summary>
     public Vector2 point { get; set; }
 
+    /// <summary>Whether the arrow keys and W, A, S, D steer the stick while no finger holds it (a desktop's thumb).</summary>
+    public bool steerByKeys { get; set; }
+
+    private bool pressed, keysHeld;
+
+    private static readonly (KeyCode key, Vector2 direction)[] SteeringKeys =
+    {
+        (KeyCode.UpArrow, Vector2.UnitY), (KeyCode.W, Vector2.UnitY), (KeyCode.DownArrow, -Vector2.UnitY), (KeyCode.S, -Vector2.UnitY),
+        (KeyCode.RightArrow, Vector2.UnitX), (KeyCode.D, Vector2.UnitX), (KeyCode.LeftArrow, -Vector2.UnitX), (KeyCode.A, -Vector2.UnitX),
+    };
+
     /// <summary>Takes the centre from the object's rectangle; without a rectangle transform logs an error and removes the component.</summary>
     public void Setup()
     {
@@ -42,13 +54,23 @@ public sealed class JoystickListener : ScriptBehaviour, IPointerDownHandler, IPo
     }
 
     /// <summary>Press: the stick points from the centre to the finger.</summary>
-    public void HandlePress(PointerEventData e) => Follow(e);
+    public void HandlePress(PointerEventData e)
+    {
+        pressed = true;
+        Follow(e);
+    }
 
     /// <summary>Drag step: the stick follows the finger.</summary>
     public void HandleDrag(PointerEventData e) => Follow(e);
 
     /// <summary>Release: the knob goes back to the centre and the end is reported.</summary>
     public void HandleRelease(PointerEventData e)
+    {
+        pressed = false;
+        Release();
+    }
+
+    private void Release()
     {
         if (arrow is { isDestroyed: false } knob) knob.anchoredPosition = Vector2.Zero;
         ListenerSupport.Call(onJoystickEnd, this, nameof(onJoystickEnd));
@@ -68,6 +90,28 @@ public sealed class JoystickListener : ScriptBehaviour, IPointerDownHandler, IPo
 
     /// <inheritdoc/>
     protected override void Awake() => Setup();
+
+    /// <inheritdoc/>
+    protected override void Update()
+    {
+        if (!steerByKeys || pressed) return;
+        Vector2 d = Vector2.Zero;
+        foreach (var (key, direction) in SteeringKeys)
+        {
+            if (Input.GetKey(key)) d += direction;
+        }
+        // Opposite keys cancel out: the stick is let go as if the last key went up.
+        if (d != Vector2.Zero)
+        {
+            keysHeld = true;
+            Steer(Vector2.Normalize(d) * MathF.Max(distance, 1));
+        }
+        else if (keysHeld)
+        {
+            keysHeld = false;
+            Release();
+        }
+    }
 
     private void Follow(PointerEventData e)
     {

@@ -21,12 +21,15 @@ public static class InputListenerWrap
     private static readonly jvm_set_callback set_onGuestureFn = set_onGuesture;
     private static readonly jvm_get_callback get_fingerActionSensitivityFn = get_fingerActionSensitivity;
     private static readonly jvm_set_callback set_fingerActionSensitivityFn = set_fingerActionSensitivity;
+    private static readonly jvm_get_callback get_onKeyDownFn = get_onKeyDown;
+    private static readonly jvm_set_callback set_onKeyDownFn = set_onKeyDown;
     private static readonly jvm_get_callback get_maxCountFn = get_maxCount;
     private static readonly jvm_set_callback set_maxCountFn = set_maxCount;
     private static readonly jvm_get_callback get_fingerIDFn = get_fingerID;
     private static readonly jvm_get_callback get_fingerTouchStateFn = get_fingerTouchState;
     private static readonly jvm_get_callback get_fingerBeginXFn = get_fingerBeginX;
     private static readonly jvm_get_callback get_fingerBeginYFn = get_fingerBeginY;
+    private static readonly jvm_callback fn_WatchKeyFn = fn_WatchKey;
     private static readonly jvm_ctor_callback ctorFn = Construct;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
@@ -39,11 +42,13 @@ public static class InputListenerWrap
         Native.jvm_reg_property(env, "onUIClick", get_onUIClickFn, set_onUIClickFn);
         Native.jvm_reg_property(env, "onGuesture", get_onGuestureFn, set_onGuestureFn);
         Native.jvm_reg_property(env, "fingerActionSensitivity", get_fingerActionSensitivityFn, set_fingerActionSensitivityFn);
+        Native.jvm_reg_property(env, "onKeyDown", get_onKeyDownFn, set_onKeyDownFn);
         Native.jvm_reg_property(env, "maxCount", get_maxCountFn, set_maxCountFn);
         Native.jvm_reg_property(env, "fingerID", get_fingerIDFn, null);
         Native.jvm_reg_property(env, "fingerTouchState", get_fingerTouchStateFn, null);
         Native.jvm_reg_property(env, "fingerBeginX", get_fingerBeginXFn, null);
         Native.jvm_reg_property(env, "fingerBeginY", get_fingerBeginYFn, null);
+        Native.jvm_reg_function(env, "WatchKey", fn_WatchKeyFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "InputListener", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.InputListener), jsClass);
@@ -173,6 +178,34 @@ public static class InputListenerWrap
         }
     }
 
+    private static IntPtr get_onKeyDown(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Shell.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObject(ctx, self.onKeyDown, null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static bool set_onKeyDown(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Shell.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.onKeyDown = DelegateUtil.CreateDelegate<global::Engine.KeyCode, global::System.Action<global::Engine.KeyCode>>(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
+        }
+    }
+
     private static IntPtr get_maxCount(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
@@ -246,6 +279,21 @@ public static class InputListenerWrap
         {
             var self = (global::Shell.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.fingerBeginY);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_WatchKey(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Shell.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = ScriptNumber.ToEnum<global::Engine.KeyCode>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+            self.WatchKey(a0);
+            return IntPtr.Zero;
         }
         catch (Exception e)
         {

@@ -24,6 +24,8 @@ public static class JoystickListenerWrap
     private static readonly jvm_set_callback set_centerFn = set_center;
     private static readonly jvm_get_callback get_pointFn = get_point;
     private static readonly jvm_set_callback set_pointFn = set_point;
+    private static readonly jvm_get_callback get_steerByKeysFn = get_steerByKeys;
+    private static readonly jvm_set_callback set_steerByKeysFn = set_steerByKeys;
     private static readonly jvm_callback fn_SetupFn = fn_Setup;
     private static readonly jvm_callback fn_HandlePressFn = fn_HandlePress;
     private static readonly jvm_callback fn_HandleDragFn = fn_HandleDrag;
@@ -41,6 +43,7 @@ public static class JoystickListenerWrap
         Native.jvm_reg_property(env, "onJoystickEnd", get_onJoystickEndFn, set_onJoystickEndFn);
         Native.jvm_reg_property(env, "center", get_centerFn, set_centerFn);
         Native.jvm_reg_property(env, "point", get_pointFn, set_pointFn);
+        Native.jvm_reg_property(env, "steerByKeys", get_steerByKeysFn, set_steerByKeysFn);
         Native.jvm_reg_function(env, "Setup", fn_SetupFn);
         Native.jvm_reg_function(env, "HandlePress", fn_HandlePressFn);
         Native.jvm_reg_function(env, "HandleDrag", fn_HandleDragFn);
@@ -209,6 +212,34 @@ public static class JoystickListenerWrap
         {
             var self = (global::Shell.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.point = JsStructs.vector2.Read(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
+        }
+    }
+
+    private static IntPtr get_steerByKeys(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Shell.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            return Native.jvm_make_boolean(ctx, self.steerByKeys);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static bool set_steerByKeys(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Shell.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.steerByKeys = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
