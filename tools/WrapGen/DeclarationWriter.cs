@@ -89,6 +89,9 @@ public static class DeclarationWriter
 
         /** Loads a module (one file of the script bundles) once and returns its exports; relative paths resolve from the calling module. */
         declare function require(path: string): any;
+        /** Inside a module: the module's record and the object it gives to those who require it. */
+        declare var module: { exports: any };
+        declare var exports: any;
         /** Declares a named module of a bundle holding several; its factory receives (require, exports, ...dependencies). */
         declare function define(id: string, deps: string[], factory: (...args: any[]) => void): void;
         /** Compiles the module at the path (read from the script bundles) into its module function. */
