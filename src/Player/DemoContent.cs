@@ -27,28 +27,36 @@ public static class DemoContent
     /// <summary>How long a start waits for another player that is packing the same tree.</summary>
     private static readonly TimeSpan LockWait = TimeSpan.FromMinutes(2);
 
-    /// <summary>Packs the content (and the shipped folder of a matching installer) when its digest differs from the tree's stamp;
+    /// <summary>Packs the content (and the shipped folder of a matching installer) when its digest differs from the tree's stamp,
+    /// or when the tree's version is below <paramref name="cachedVersion"/>, the version of the cache the player starts on;
     /// false with the packer's error otherwise. Players starting together pack one at a time, each checking the stamp again
     /// once it holds the lock, so none reads a half-written tree.</summary>
-    public static bool Prepare(string content, string tree, string shipped, out string error)
+    /// <remarks>A cache takes a catalogue only when the server's version is above its own. A tree packed afresh (its
+    /// folder deleted, or a new checkout) starts again at version 1, so a cache that once saw a higher version would keep
+    /// its old content for good: such a tree is packed above the cache's version instead.</remarks>
+    public static bool Prepare(string content, string tree, string shipped, out string error, int cachedVersion = 0)
     {
         error = "";
         try
         {
             string digest = Digest(content);
             string stamp = Path.Combine(tree, StampFile);
-            if (IsStamped(stamp, digest)) return true;
+            string served = Path.Combine(tree, ContentPacker.REMOTE_ROOT);
+            bool Current() => IsStamped(stamp, digest) && ContentPacker.ReadVersion(served) >= cachedVersion;
+            if (Current()) return true;
             using FileStream? held = TakeLock(Path.TrimEndingDirectorySeparator(Path.GetFullPath(tree)) + ".lock");
             if (held == null)
             {
                 error = $"demo content not packed: another player kept {tree} locked for {LockWait.TotalSeconds:0} s";
                 return false;
             }
-            if (IsStamped(stamp, digest)) return true;
+            if (Current()) return true;
             // A pack cut short leaves no stamp, so the next start packs again.
             if (File.Exists(stamp)) File.Delete(stamp);
             var installer = new ShippedChoice(shipped, Shell.Buildin.key + ".bytes", shippedBundles, Shell.BuildinAssetManager.buildinKey);
-            List<string> written = RemoteTree.Pack(content, tree, null, installer);
+            int treeVersion = ContentPacker.ReadVersion(served);
+            int? version = cachedVersion > treeVersion ? cachedVersion + 1 : null;
+            List<string> written = RemoteTree.Pack(content, tree, version, installer);
             File.WriteAllText(stamp, digest);
             AppLog.Info($"demo content packed into {tree} ({written.Count} files)");
             return true;

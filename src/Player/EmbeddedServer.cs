@@ -12,7 +12,7 @@ public static class EmbeddedServer
     public static ResourceServer? Start()
     {
         if (game.Config.remoteResUrl != game.Config.DEFAULT_REMOTE_RES_URL) return null;
-        if (!DemoContent.Prepare(DemoContent.contentFolder, DemoContent.treeFolder, DemoContent.shippedFolder, out string error))
+        if (!DemoContent.Prepare(DemoContent.contentFolder, DemoContent.treeFolder, DemoContent.shippedFolder, out string error, AssetCaching.GetVersion()))
         {
             AppLog.Error(error);
             return null;

@@ -30,6 +30,20 @@ public class DemoContentTests
         }
     }
 
+    // A cache takes a catalogue only above its own version: a tree packed afresh must not start below a cache that saw more.
+    [Fact]
+    public void ATreePackedAfreshGoesAboveTheVersionOfTheCacheThePlayerStartsOn()
+    {
+        string root = Directory.CreateTempSubdirectory("demo-version").FullName;
+        string tree = Path.Combine(root, "remote"), shipped = Path.Combine(root, "shipped");
+        string served = Path.Combine(tree, Packer.ContentPacker.REMOTE_ROOT);
+        foreach (var (cached, expected) in new[] { (0, 1), (1, 1), (7, 8), (8, 8), (3, 8) })
+        {
+            Assert.True(DemoContent.Prepare(DemoContent.contentFolder, tree, shipped, out string error, cached), error);
+            Assert.Equal(expected, Packer.ContentPacker.ReadVersion(served));
+        }
+    }
+
     // A content folder of its own: the demo's content, with or without its update folder.
     private static string ContentCopy(bool withUpdate)
     {
