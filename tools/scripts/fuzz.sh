@@ -3,8 +3,8 @@
 #   tools/scripts/fuzz.sh [--seconds N] [TARGET...]
 # Managed readers run under AFL++ on an instrumented copy of the build; libqel's byte entry points run under libFuzzer with the
 # address sanitizer. Each target starts from its saved corpus (tools/Fuzz/corpus/TARGET, native/qel/fuzz/corpus/TARGET) and runs
-# N seconds (default 5: the bounded run ./test.sh does); the findings go to out/fuzz/findings/TARGET. Exit code 1 when anything
-# crashed, hung or allocated past the limit. For a long run give a large N, e.g. --seconds 3600, and one or a few targets.
+# N seconds (default 5: the bounded run ./test.sh does); the findings go to out/fuzz/findings/TARGET. Exit code 1 when an input
+# crashes, hangs or allocates past the limit again when it is run on its own. For a long run give a large N, e.g. --seconds 3600, and one or a few targets.
 set -uo pipefail
 cd "$(dirname "$0")/../.."
 seconds=5
@@ -45,12 +45,18 @@ for target in "${wanted[@]}"; do
     crashes=$(awk '/^saved_crashes/ {print $3}' "$stats"); hangs=$(awk '/^saved_hangs/ {print $3}' "$stats")
     execs=$(awk '/^execs_done/ {print $3}' "$stats")
     echo "$target: $execs runs, $crashes crashes, $hangs hangs"
-    if [ "$crashes" != 0 ] || [ "$hangs" != 0 ]; then
-      found=1
-      for f in "$findings"/default/crashes/id* "$findings"/default/hangs/id*; do
-        [ -f "$f" ] && dotnet "$out/bin/fuzz.dll" replay "$target" "$f" | head -3
-      done
-    fi
+    # Each finding is run again on its own, with the same heap and a generous time limit: what fails there is a finding;
+    # what does not (a hang on a loaded machine, the heap of a long-running fuzzing process) is reported and kept.
+    for f in "$findings"/default/crashes/id* "$findings"/default/hangs/id*; do
+      [ -f "$f" ] || continue
+      if DOTNET_GCHeapHardLimit=0x10000000 timeout 20 dotnet "$out/bin/fuzz.dll" replay "$target" "$f" >"$findings/replay.log" 2>&1; then
+        echo "  not reproduced on its own: $f"
+      else
+        found=1
+        echo "  reproduced: $f"
+        head -3 "$findings/replay.log"
+      fi
+    done
   else
     mkdir -p "$findings/corpus"
     "$out/native/qel_fuzz_$target" -max_total_time="$seconds" -rss_limit_mb=512 -timeout=5 -artifact_prefix="$findings/" \

@@ -24,6 +24,8 @@ public static unsafe class PixelCodec
         }
         if (img.Data == null || img.Width <= 0 || img.Height <= 0)
         {
+            // A loader may hand back pixels with a size that makes no picture: they are still its to free.
+            if (img.Data != null) Raylib.UnloadImage(img);
             error = "damaged picture data";
             return null;
         }
