@@ -7,8 +7,14 @@ namespace Player.Tests;
 /// real taps in the bottom-left corner and the default password typed on the keyboard. The screen has one pointer, so
 /// the tests that drive it take turns.</summary>
 [Collection("real pointer")]
-public class DemoConsoleWindowTests
+public class DemoConsoleWindowTests : IDisposable
 {
+    // The screen pointer is shared with the other test assemblies running now: this test holds it while it runs.
+    private readonly IDisposable pointer = Xdotool.HoldPointer();
+
+    /// <summary>Lets the pointer go.</summary>
+    public void Dispose() => pointer.Dispose();
+
     private const int Width = 960, Height = 540;
 
     [SkippableWindowFact]

@@ -5,8 +5,14 @@ namespace Player.Tests;
 
 /// <summary>The demo played in a real window: a real mouse click reaches the root module through its bound click listener.</summary>
 [Collection("real pointer")]
-public class DemoMenuWindowTests
+public class DemoMenuWindowTests : IDisposable
 {
+    // The screen pointer is shared with the other test assemblies running now: this test holds it while it runs.
+    private readonly IDisposable pointer = Xdotool.HoldPointer();
+
+    /// <summary>Lets the pointer go.</summary>
+    public void Dispose() => pointer.Dispose();
+
     private const int Width = 960, Height = 540;
 
     [SkippableWindowFact]

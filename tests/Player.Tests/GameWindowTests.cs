@@ -8,8 +8,14 @@ namespace Player.Tests;
 /// start from the cache, Start pressed on the menu, a click on the map that walks the hero there, a held key that steers it,
 /// HUD buttons that open and close panels, the skill on its key, and the chat's link that opens the shop; the screenshots show the world and the followed hero, and change as it walks.</summary>
 [Collection("real pointer")]
-public class GameWindowTests
+public class GameWindowTests : IDisposable
 {
+    // The screen pointer is shared with the other test assemblies running now: this test holds it while it runs.
+    private readonly IDisposable pointer = Xdotool.HoldPointer();
+
+    /// <summary>Lets the pointer go.</summary>
+    public void Dispose() => pointer.Dispose();
+
     private const int Width = 960, Height = 540;
 
     // Window points (top-down) at 960 x 540: the menu's Start button, the map ahead and to the right of the camp, the HUD's

@@ -6,6 +6,26 @@ namespace Shared.Tests;
 /// <summary>Drives the X display's pointer and windows for the tests that click real windows.</summary>
 public static class Xdotool
 {
+    /// <summary>Holds the display's one pointer for the caller until disposed. Test assemblies run at the same time and each
+    /// moves the same pointer, so every test that drives it takes this lock first (a file per display, shared by processes).</summary>
+    public static IDisposable HoldPointer()
+    {
+        string display = (System.Environment.GetEnvironmentVariable("DISPLAY") ?? "none").Replace(':', '_').Replace('/', '_');
+        string path = Path.Combine(Path.GetTempPath(), "gameshell-pointer" + display + ".lock");
+        DateTime deadline = DateTime.UtcNow.AddMinutes(3);
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(50);
+            }
+        }
+    }
+
     /// <summary>Runs xdotool with <paramref name="args"/>, fails the test naming them when it fails, and gives its trimmed output.</summary>
     public static string Run(params string[] args)
     {

@@ -13,11 +13,28 @@ public class WindowClickTests
     /// <summary>A real window showing the message box, moved where nothing else covers it, with the pointer over the confirm button.</summary>
     private sealed class BoxWindow : IDisposable
     {
-        public readonly Runtime runtime;
-        public readonly ElementsMapper map;
-        public readonly string id;
+        public Runtime runtime = null!;
+        public ElementsMapper map = null!;
+        public string id = "";
+        // The screen pointer is shared with the other test assemblies running now: the window holds it while it lives.
+        private readonly IDisposable pointer = Xdotool.HoldPointer();
 
         public BoxWindow()
+        {
+            try
+            {
+                Open();
+            }
+            catch
+            {
+                // A window that failed to set up is closed at once: the next test opens its own.
+                if (Runtime.HasCurrent) Runtime.Current.Dispose();
+                pointer.Dispose();
+                throw;
+            }
+        }
+
+        private void Open()
         {
             string title = "ui-click-" + Guid.NewGuid().ToString("N")[..8];
             RaylibBackend? window = RaylibBackend.Open(667, 375, title, 60, out string error);
@@ -54,7 +71,11 @@ public class WindowClickTests
             for (int i = 0; i < n; i++) runtime.Step();
         }
 
-        public void Dispose() => runtime.Dispose();
+        public void Dispose()
+        {
+            runtime.Dispose();
+            pointer.Dispose();
+        }
     }
 
     [WindowFact]
