@@ -3,7 +3,7 @@ using Engine;
 namespace Shell;
 
 /// <summary>Animates the alpha of a material colour (RGB stay), combined with the original alpha by <see cref="mode"/>.</summary>
-public sealed class FFTweenMaterialAlpha : FFTweenMaterialBase
+public sealed class FFTweenMaterialAlpha : FFTweenMaterialProperty<Color>
 {
     /// <summary>Value at the start.</summary>
     public float from = 1;
@@ -11,27 +11,17 @@ public sealed class FFTweenMaterialAlpha : FFTweenMaterialBase
     /// <summary>Value at the end.</summary>
     public float to;
 
-    /// <summary>The colour property.</summary>
-    public string matName = "_Color";
-
     /// <summary>How the value combines with the original alpha.</summary>
     public FFComputeMode mode;
 
-    /// <summary>The colour at the first start.</summary>
-    public Color originValue;
-
-    private int id;
+    /// <summary>A timeline of the main colour "_Color", unless a template names another property.</summary>
+    public FFTweenMaterialAlpha() : base("_Color") { }
 
     /// <inheritdoc/>
-    public override void FFEnable()
-    {
-        if (id == 0)
-        {
-            id = Shader.PropertyToID(matName);
-            if (EnsureMaterial(id, matName)) originValue = ReadColor(id);
-        }
-        if (live) mat!.SetColor(id, originValue);
-    }
+    protected override Color Read() => ReadColor(id);
+
+    /// <inheritdoc/>
+    protected override void Write(Color value) => mat!.SetColor(id, value);
 
     /// <inheritdoc/>
     public override void FFUpdate(float eval)

@@ -3,32 +3,22 @@ using Engine;
 namespace Shell;
 
 /// <summary>Animates a material colour from <see cref="gradient"/>, combined with the original by <see cref="mode"/>.</summary>
-public sealed class FFTweenMaterialColor : FFTweenMaterialBase
+public sealed class FFTweenMaterialColor : FFTweenMaterialProperty<Color>
 {
     /// <summary>Colours along the pass.</summary>
     public Gradient gradient = new();
 
-    /// <summary>The colour property.</summary>
-    public string matName = "_Color";
-
     /// <summary>How the gradient combines with the original colour.</summary>
     public FFComputeMode mode = FFComputeMode.Set;
 
-    /// <summary>The colour at the first start.</summary>
-    public Color originValue;
-
-    private int id;
+    /// <summary>A timeline of the main colour "_Color", unless a template names another property.</summary>
+    public FFTweenMaterialColor() : base("_Color") { }
 
     /// <inheritdoc/>
-    public override void FFEnable()
-    {
-        if (id == 0)
-        {
-            id = Shader.PropertyToID(matName);
-            if (EnsureMaterial(id, matName)) originValue = ReadColor(id);
-        }
-        if (live) mat!.SetColor(id, originValue);
-    }
+    protected override Color Read() => ReadColor(id);
+
+    /// <inheritdoc/>
+    protected override void Write(Color value) => mat!.SetColor(id, value);
 
     /// <inheritdoc/>
     public override void FFUpdate(float eval)

@@ -4,7 +4,7 @@ namespace Shell;
 
 /// <summary>Animates a float material property from <see cref="from"/> to <see cref="to"/> (unclamped), combined with the
 /// original by <see cref="mode"/>.</summary>
-public sealed class FFTweenMaterialFloat : FFTweenMaterialBase
+public sealed class FFTweenMaterialFloat : FFTweenMaterialProperty<float>
 {
     /// <summary>Value at the start.</summary>
     public float from;
@@ -12,27 +12,17 @@ public sealed class FFTweenMaterialFloat : FFTweenMaterialBase
     /// <summary>Value at the end.</summary>
     public float to = 1;
 
-    /// <summary>The float property.</summary>
-    public string matName = "";
-
     /// <summary>How the value combines with the original.</summary>
     public FFComputeMode mode = FFComputeMode.Set;
 
-    /// <summary>The value at the first start.</summary>
-    public float originValue;
-
-    private int id;
+    /// <summary>A timeline of no property until a template names one.</summary>
+    public FFTweenMaterialFloat() : base("") { }
 
     /// <inheritdoc/>
-    public override void FFEnable()
-    {
-        if (id == 0)
-        {
-            id = Shader.PropertyToID(matName);
-            if (EnsureMaterial(id, matName)) originValue = mat!.GetFloat(id);
-        }
-        if (live) mat!.SetFloat(id, originValue);
-    }
+    protected override float Read() => mat!.GetFloat(id);
+
+    /// <inheritdoc/>
+    protected override void Write(float value) => mat!.SetFloat(id, value);
 
     /// <inheritdoc/>
     public override void FFUpdate(float eval)

@@ -5,7 +5,7 @@ namespace Shell;
 
 /// <summary>Animates a vector material property per component from <see cref="from"/> to <see cref="to"/> (unclamped),
 /// combined with the original by <see cref="mode"/>.</summary>
-public sealed class FFTweenMaterialVector : FFTweenMaterialBase
+public sealed class FFTweenMaterialVector : FFTweenMaterialProperty<Vector4>
 {
     /// <summary>Value at the start.</summary>
     public Vector4 from;
@@ -13,27 +13,17 @@ public sealed class FFTweenMaterialVector : FFTweenMaterialBase
     /// <summary>Value at the end.</summary>
     public Vector4 to;
 
-    /// <summary>The vector property.</summary>
-    public string matName = "_Color";
-
     /// <summary>How the value combines with the original.</summary>
     public FFComputeMode mode = FFComputeMode.Set;
 
-    /// <summary>The value at the first start.</summary>
-    public Vector4 originValue;
-
-    private int id;
+    /// <summary>A timeline of the main colour "_Color", unless a template names another property.</summary>
+    public FFTweenMaterialVector() : base("_Color") { }
 
     /// <inheritdoc/>
-    public override void FFEnable()
-    {
-        if (id == 0)
-        {
-            id = Shader.PropertyToID(matName);
-            if (EnsureMaterial(id, matName)) originValue = mat!.GetVector(id);
-        }
-        if (live) mat!.SetVector(id, originValue);
-    }
+    protected override Vector4 Read() => mat!.GetVector(id);
+
+    /// <inheritdoc/>
+    protected override void Write(Vector4 value) => mat!.SetVector(id, value);
 
     /// <inheritdoc/>
     public override void FFUpdate(float eval)
