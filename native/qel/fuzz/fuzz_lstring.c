@@ -2,17 +2,14 @@
 #include <stddef.h>
 #include <stdint.h>
 #include <stdlib.h>
-#include "qel.h"
+#include "fuzz_env.h"
 
 static jvm_env env;
 
-static void quiet(const char *msg) { (void)msg; }
-
 int LLVMFuzzerTestOneInput(const uint8_t *data, size_t size)
 {
-    if (!env) env = jvm_create(quiet, quiet);
     if (size > 1 << 20) return 0;
-    jvm_ctx ctx = jvm_getctx(env);
+    jvm_ctx ctx = fuzz_ctx(&env);
     jvm_value s = jvm_make_lstring(ctx, (const char *)data, (int32_t)size);
     int32_t len = 0;
     intptr_t ref = jvm_tostr(ctx, s, &len);
@@ -25,6 +22,6 @@ int LLVMFuzzerTestOneInput(const uint8_t *data, size_t size)
     volatile char sink = 0;
     for (int32_t i = 0; i < raw; i++) sink ^= bytes[i];
     (void)sink;
-    jvm_evalstring(env, "0", "fuzz");
+    fuzz_end_round(env);
     return 0;
 }
