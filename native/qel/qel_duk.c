@@ -4,7 +4,18 @@
  * and the handles of a call's arguments and this made from them.
  * Only this file sees the interpreter's internal layout; the rest of the library uses the public API.
  */
-#include "duktape.c"
+/* Found on a system include path (CMakeLists.txt), so the shipped source is compiled without our warnings while
+   the code below is held to them. */
+#include <duktape.c>
+
+/* The reads below depend on the interpreter's private layout, which any release may change; duktape.h sets the
+   version, so the check sits after the include and before the first read. */
+#if DUK_VERSION != 20700L
+#error "qel_duk.c was written against Duktape 2.7.0 internals: duk_tval tags and the DUK_TVAL_* accessors, \
+duk_get_type_tval, duk_get_tval_or_unused, duk_hthread valstack_bottom and callstack_curr (the this binding one \
+entry below the bottom), DUK_HEAPHDR_GET_TYPE with DUK_HTYPE_*, DUK_HSTRING_GET_DATA/BYTELEN, and the symbol lead \
+bytes of qel_symbol_lead (qel_internal.h). Check every one against this version before changing the number here."
+#endif
 
 #include "qel_duk.h"
 #include "qel_internal.h"
