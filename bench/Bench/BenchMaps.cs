@@ -1,6 +1,7 @@
 using System.Text;
-using Engine;
-using Shell;
+using Engine.Core;
+using Shell.Util;
+using Shell.World;
 using TileMapMaker;
 
 namespace Bench;
@@ -59,9 +60,9 @@ public static class BenchMaps
     }
 
     /// <summary>A map component loaded with the text map at 10 pixels per world unit.</summary>
-    public static Shell.TileMap Load(TextMap text)
+    public static Shell.World.TileMap Load(TextMap text)
     {
-        Shell.TileMap map = new SceneObject("BenchMap").AddComponent<Shell.TileMap>();
+        Shell.World.TileMap map = new SceneObject("BenchMap").AddComponent<Shell.World.TileMap>();
         using var bytes = new ByteArray(text.TileData(), null);
         map.SetTileData(text.mapWidth, text.mapHeight, 10, bytes);
         return map;

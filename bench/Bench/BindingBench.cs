@@ -1,9 +1,12 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;
-using Engine;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Logging;
 using Jint;
 using Script.Tests;
+using Shell.Script.Wrappers;
 using Shell.Script;
 
 namespace Bench;

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Shell;
+using Shell.Cache;
 
 namespace Bench;
 

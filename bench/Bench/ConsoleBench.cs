@@ -1,8 +1,11 @@
 using System.Runtime.CompilerServices;
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using Engine;
-using Shell;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Logging;
+using Shell.Util.Console;
+using Shell.Util;
 
 namespace Bench;
 

@@ -2,10 +2,11 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Security.Cryptography;
 using BenchmarkDotNet.Attributes;
-using Engine;
-using game;
+using Engine.Clocks;
+using Engine.Core;
 using ResServer;
-using Shell;
+using Shell.Cache;
+using Shell.Util;
 
 namespace Bench;
 

@@ -1,8 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
-using game;
+using Engine.Clocks;
+using Engine.Core;
 using ResServer;
-using Shell;
+using Shell.Cache;
+using Shell.Util;
 
 namespace Bench;
 

@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
-using Engine;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Render;
 
 namespace Bench;
 

@@ -1,13 +1,16 @@
 using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json;
+using System.Text;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
-using Engine;
-using game;
+using Engine.Bundles;
+using Engine.Clocks;
+using Engine.Core;
 using Packer;
 using ResServer;
-using Shell;
+using Shell.Cache;
+using Shell.Resources;
+using Shell.Util;
 
 namespace Bench;
 

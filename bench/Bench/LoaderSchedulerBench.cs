@@ -1,8 +1,10 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
-using game;
+using Engine.Clocks;
+using Engine.Core;
 using ResServer;
-using Shell;
+using Shell.Cache;
+using Shell.Resources;
+using Shell.Util;
 
 namespace Bench;
 

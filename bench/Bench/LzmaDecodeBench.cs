@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
-using Shell;
+using Shell.Util;
 
 namespace Bench;
 

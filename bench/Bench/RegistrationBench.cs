@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
+using Engine.Core;
+using Shell.Script.Wrappers;
 using Shell.Script;
 
 namespace Bench;

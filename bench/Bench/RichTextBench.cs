@@ -2,9 +2,12 @@ using System.Numerics;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
-using Engine;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Render;
 using Engine.UI;
-using Shell;
+using Shell.Ui;
 
 namespace Bench;
 

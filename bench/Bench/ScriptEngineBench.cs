@@ -1,11 +1,12 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
-using Jint;
+using Engine.Core;
 using Jint.Native;
 using Jint.Runtime.Interop;
-using Microsoft.ClearScript;
-using Microsoft.ClearScript.V8;
+using Jint;
 using Microsoft.ClearScript.V8.FastProxy;
+using Microsoft.ClearScript.V8;
+using Microsoft.ClearScript;
 using Shell.Script;
 using static Bench.ScriptEngineSources;
 

@@ -1,6 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
-using Shell;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Logging;
+using Shell.Util;
+using Shell.World;
 using TileMapMaker;
 
 namespace Bench;
@@ -16,7 +19,7 @@ public class TileMapLoadBench
     private const int SIDE = 1000;
 
     private Runtime? runtime;
-    private Shell.TileMap map = null!;
+    private Shell.World.TileMap map = null!;
     private byte[] data = Array.Empty<byte>();
     private TextMap text = null!;
 
@@ -27,7 +30,7 @@ public class TileMapLoadBench
         runtime = Runtime.CreateHeadless(new ManualClock(), Directory.CreateTempSubdirectory("tilemap-bench-").FullName);
         text = BenchMaps.Make(SIDE, 21);
         data = text.TileData();
-        map = new SceneObject("BenchMap").AddComponent<Shell.TileMap>();
+        map = new SceneObject("BenchMap").AddComponent<Shell.World.TileMap>();
     }
 
     [GlobalCleanup]

@@ -1,5 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Navigation;
+using Shell.World;
 using TileMapMaker;
 
 namespace Bench;
@@ -17,7 +21,7 @@ public class TileMapPathBench
     private const int SIDE = 500, QUERIES = 1000;
 
     private Runtime? runtime;
-    private Shell.TileMap map = null!;
+    private Shell.World.TileMap map = null!;
     private bool[] walkable = Array.Empty<bool>();
     private (int from, int to)[] queries = Array.Empty<(int, int)>();
     private PlainAStar plain = null!;

@@ -1,5 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Logging;
+using Shell.World;
 using TileMapMaker;
 
 namespace Bench;
@@ -17,7 +20,7 @@ public class TileMapQueryBench
     private const int SIDE = 500, CALLS = 1000;
 
     private Runtime? runtime;
-    private Shell.TileMap map = null!;
+    private Shell.World.TileMap map = null!;
     private (int sx, int sy, int ex, int ey)[] pairs = Array.Empty<(int, int, int, int)>();
 
     [GlobalSetup]

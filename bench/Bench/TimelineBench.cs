@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
-using Shell;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Render;
+using Shell.Effects.Timeline;
 
 namespace Bench;
 

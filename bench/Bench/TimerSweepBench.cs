@@ -1,7 +1,10 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
-using Shell;
-using Timer = Shell.Timer;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Logging;
+using Shell.Boot;
+using Shell.Util;
+using Timer = Shell.Util.Timer;
 
 namespace Bench;
 

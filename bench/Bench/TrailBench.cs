@@ -1,7 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
-using Shell;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Render;
+using Shell.Effects.Trail;
 
 namespace Bench;
 

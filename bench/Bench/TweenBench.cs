@@ -1,7 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Render;
 using Engine.UI;
-using Shell;
+using Shell.Effects.Tweeners;
 
 namespace Bench;
 

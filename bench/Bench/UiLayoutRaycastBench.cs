@@ -1,7 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
-using Engine;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Render;
 using Engine.UI;
 
 namespace Bench;

@@ -1,7 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
-using Shell;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Render;
+using Shell.Util;
+using Shell.World;
 
 namespace Bench;
 

@@ -48,7 +48,7 @@ declare namespace Engine.UI {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.UI.Text>;
     }
-    /** Host class Shell.UIText. */
+    /** Host class Shell.Ui.UIText. */
     class UIText extends Engine.UI.Text {
         constructor();
         readonly lineList: any;
@@ -77,7 +77,7 @@ declare namespace Engine.UI {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.UI.UIText>;
     }
-    /** Host class Shell.UITextUrl. */
+    /** Host class Shell.Ui.UITextUrl. */
     class UITextUrl extends Engine.ScriptBehaviour {
         constructor();
         target: Engine.UI.UIText;
@@ -104,7 +104,7 @@ declare namespace Engine.UI {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.UI.RawImage>;
     }
-    /** Host class Shell.ActiveToggle. */
+    /** Host class Shell.Ui.ActiveToggle. */
     class ActiveToggle extends Engine.ScriptBehaviour {
         protected constructor();
         interactable: boolean;
@@ -122,7 +122,7 @@ declare namespace Engine.UI {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.UI.ActiveToggle>;
     }
-    /** Host class Shell.ActiveToggleGroup. */
+    /** Host class Shell.Ui.ActiveToggleGroup. */
     class ActiveToggleGroup extends Engine.ScriptBehaviour {
         protected constructor();
         onValueChanged: (obj: number) => void;

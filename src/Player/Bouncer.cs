@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.App;
+using Engine.Clocks;
+using Engine.Core;
 
 namespace Player;
 

@@ -1,7 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
-using Engine;
+using Engine.Logging;
 using Packer;
+using Shell.Cache;
+using Shell.Util;
 
 namespace Player;
 
@@ -53,7 +55,7 @@ public static class DemoContent
             if (Current()) return true;
             // A pack cut short leaves no stamp, so the next start packs again.
             if (File.Exists(stamp)) File.Delete(stamp);
-            var installer = new ShippedChoice(shipped, Shell.Buildin.key + ".bytes", shippedBundles, Shell.BuildinAssetManager.buildinKey);
+            var installer = new ShippedChoice(shipped, Shell.Util.Buildin.key + ".bytes", shippedBundles, Shell.Resources.BuildinAssetManager.buildinKey);
             int treeVersion = ContentPacker.ReadVersion(served);
             int? version = cachedVersion > treeVersion ? cachedVersion + 1 : null;
             List<string> written = RemoteTree.Pack(content, tree, version, installer);
@@ -120,7 +122,7 @@ public static class DemoContent
     private static HashSet<string> Bundles(string served)
     {
         if (!Directory.Exists(served)) return new HashSet<string>();
-        string catalogue = Path.GetFileNameWithoutExtension(Shell.CatalogueStore.FILE_NAME);
+        string catalogue = Path.GetFileNameWithoutExtension(Shell.Cache.CatalogueStore.FILE_NAME);
         return Directory.EnumerateFiles(served, "*.ab", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(served, f).Replace('\\', '/'))
             .Where(f => !f.StartsWith(catalogue, StringComparison.Ordinal) && !f.StartsWith("vupdates/", StringComparison.Ordinal))

@@ -1,7 +1,8 @@
 using System.Net.Sockets;
-using Engine;
+using Engine.Logging;
 using ResServer;
-using Shell;
+using Shell.Cache;
+using Shell.Util;
 
 namespace Player;
 
@@ -11,24 +12,24 @@ public static class EmbeddedServer
     /// <summary>Packs the demo content if needed and serves it; null (logged) when a deployment points the shell elsewhere or it cannot start.</summary>
     public static ResourceServer? Start()
     {
-        if (game.Config.remoteResUrl != game.Config.DEFAULT_REMOTE_RES_URL) return null;
+        if (Shell.Util.Config.remoteResUrl != Shell.Util.Config.DEFAULT_REMOTE_RES_URL) return null;
         if (!DemoContent.Prepare(DemoContent.contentFolder, DemoContent.treeFolder, DemoContent.shippedFolder, out string error, AssetCaching.GetVersion()))
         {
             AppLog.Error(error);
             return null;
         }
-        ResourceServer? server = TryStart(game.Config.LOCAL_RES_SERVER_PORT, out Exception? failure);
+        ResourceServer? server = TryStart(Shell.Util.Config.LOCAL_RES_SERVER_PORT, out Exception? failure);
         if (server == null)
         {
             // Another player (or anything else) holds the port: serve on a free one and point this run's root at it.
-            AppLog.Warning($"resource server: port {game.Config.LOCAL_RES_SERVER_PORT} is busy ({failure!.Message}); using a free port");
+            AppLog.Warning($"resource server: port {Shell.Util.Config.LOCAL_RES_SERVER_PORT} is busy ({failure!.Message}); using a free port");
             server = TryStart(0, out failure);
             if (server == null)
             {
                 AppLog.Error("resource server: cannot start: " + failure!.Message);
                 return null;
             }
-            game.Config.remoteResUrl = server.baseUrl;
+            Shell.Util.Config.remoteResUrl = server.baseUrl;
         }
         AppLog.Info("resource server: serving " + DemoContent.treeFolder + " at " + server.baseUrl);
         return server;

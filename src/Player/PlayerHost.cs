@@ -1,4 +1,8 @@
-using Engine;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Render;
+using Shell.Boot;
+using Shell.Cache;
 
 namespace Player;
 
@@ -10,7 +14,7 @@ public static class PlayerHost
     {
         // The shell's cache clean empties its persistent folder, so a folder that is not already the shell's must be empty.
         string persistent = o.persistent ?? RuntimeOptions.DefaultPersistentPath();
-        if (!Shell.PersistentFolderMark.Claim(persistent, out string claimError))
+        if (!Shell.Cache.PersistentFolderMark.Claim(persistent, out string claimError))
         {
             Console.Error.WriteLine("error: " + claimError);
             return 1;
@@ -36,11 +40,11 @@ public static class PlayerHost
             targetFrameRate = 60,
         });
         // The installer check compares against the build's own four-part version.
-        Shell.InstalledVersion.version = typeof(PlayerHost).Assembly.GetName().Version!.ToString(4);
-        Shell.PlatformMessages.SendDestroyOnClose(runtime);
+        Shell.Boot.InstalledVersion.version = typeof(PlayerHost).Assembly.GetName().Version!.ToString(4);
+        Shell.Boot.PlatformMessages.SendDestroyOnClose(runtime);
         Scenes.Register(DemoScene.Name, DemoScene.Build);
-        Shell.ShellScenes.RegisterAll();
-        string first = o.scene.Length > 0 ? o.scene : Shell.ShellScenes.FIRST;
+        Shell.Boot.ShellScenes.RegisterAll();
+        string first = o.scene.Length > 0 ? o.scene : Shell.Boot.ShellScenes.FIRST;
         if (!Scenes.IsRegistered(first))
         {
             Console.Error.WriteLine($"error: no scene named '{first}'");

@@ -1,4 +1,3 @@
-using Engine;
 using Player;
 
 PlayerOptions? options = PlayerOptions.Parse(args, out string error);

@@ -1,6 +1,11 @@
-using Engine;
+using Engine.Core;
+using Engine.Inputs;
+using Engine.Logging;
 using Engine.UI;
-using Shell;
+using Shell.Boot;
+using Shell.Resources;
+using Shell.Ui;
+using Shell.Util;
 
 namespace Boot.Tests;
 
@@ -353,7 +358,7 @@ public class BootChainTests : IDisposable
         var order = new List<string>();
         int quits = 0;
         fake.sdkCallbacks.onPressQuitKey = () => { quits++; fake.calls.Add("quit"); };
-        new Shell.Timer("probe", 0, 0, _ => fake.calls.Add("timer"));
+        new Shell.Util.Timer("probe", 0, 0, _ => fake.calls.Add("timer"));
         h.Frame();
         fake.calls.Clear();
         // A press in a frame without a fixed step is kept for the next one, and handled by one step only.
@@ -407,7 +412,7 @@ public class BootChainTests : IDisposable
         }
         fake.sdkCallbacks.onMessage = m => Seen("ts " + m);
         fake.sdkCallbacks.onCsMessage = (t, m) => Seen("cs " + t);
-        new Shell.Timer("t", 10, 0, _ => { });
+        new Shell.Util.Timer("t", 10, 0, _ => { });
         fake.calls.Clear();
         SceneObject.Find(ShellScenes.BOOT_OBJECT)!.SendMessage("onSdkMessage", "{\"msgtype\": 13}");
         Assert.Equal(new[] { "ts {\"msgtype\": 13}", "cs 13" }, seen);

@@ -1,4 +1,8 @@
-using Shell;
+using Engine.App;
+using Engine.Logging;
+using Shell.Boot;
+using Shell.Cache;
+using Shell.Util;
 
 namespace Boot.Tests;
 
@@ -43,8 +47,8 @@ public class ChannelFileTests
     public void ChannelIsTheTrimmedText(string content, string expected)
     {
         using var h = new Headless();
-        Directory.CreateDirectory(Engine.Application.shippedDataPath);
-        File.WriteAllText(Path.Combine(Engine.Application.shippedDataPath, PCStreamingSetting.CHANNEL_FILE), content);
+        Directory.CreateDirectory(Engine.App.Application.shippedDataPath);
+        File.WriteAllText(Path.Combine(Engine.App.Application.shippedDataPath, PCStreamingSetting.CHANNEL_FILE), content);
         PCStreamingSetting.Reset();
         Assert.Equal(expected, PCStreamingSetting.channelID);
         Assert.True(PCStreamingSetting.init);
@@ -63,7 +67,7 @@ public class ChannelFileTests
     public void FolderInPlaceOfTheFileLeavesZero()
     {
         using var h = new Headless();
-        Directory.CreateDirectory(Path.Combine(Engine.Application.shippedDataPath, PCStreamingSetting.CHANNEL_FILE));
+        Directory.CreateDirectory(Path.Combine(Engine.App.Application.shippedDataPath, PCStreamingSetting.CHANNEL_FILE));
         PCStreamingSetting.Reset();
         Assert.Equal("0", PCStreamingSetting.channelID);
         Assert.True(PCStreamingSetting.init);
@@ -73,8 +77,8 @@ public class ChannelFileTests
     public void AFileThatCannotBeReadIsLoggedAsAWarningAndLeavesZero()
     {
         using var h = new Headless();
-        Directory.CreateDirectory(Engine.Application.shippedDataPath);
-        string path = Path.Combine(Engine.Application.shippedDataPath, PCStreamingSetting.CHANNEL_FILE);
+        Directory.CreateDirectory(Engine.App.Application.shippedDataPath);
+        string path = Path.Combine(Engine.App.Application.shippedDataPath, PCStreamingSetting.CHANNEL_FILE);
         File.WriteAllText(path, "12");
         PCStreamingSetting.Reset();
         // Held open without sharing, so it exists but the read fails (whatever the user's rights).
@@ -83,7 +87,7 @@ public class ChannelFileTests
             Assert.Equal("0", PCStreamingSetting.channelID);
         }
         Assert.True(PCStreamingSetting.init);
-        Assert.Single(h.Texts(Engine.LogType.Warning), w => w.Contains(PCStreamingSetting.CHANNEL_FILE));
+        Assert.Single(h.Texts(Engine.Logging.LogType.Warning), w => w.Contains(PCStreamingSetting.CHANNEL_FILE));
         Assert.Equal("0", PCStreamingSetting.channelID);
     }
 }
@@ -114,11 +118,11 @@ public class DeploymentSettingsTests
                                 "allowPlainHttpScripts = false\nremoteResUrl = https://cdn.example.test/game/\nfoo = 1\n= 2\n" +
                                 "consoleTapCount = 7\ncameraSource = frames/\n");
         var warnings = new List<string>();
-        void Collect(Engine.LogType type, string text, string stack)
+        void Collect(Engine.Logging.LogType type, string text, string stack)
         {
-            if (type == Engine.LogType.Warning && text.Contains(path)) lock (warnings) warnings.Add(text);
+            if (type == Engine.Logging.LogType.Warning && text.Contains(path)) lock (warnings) warnings.Add(text);
         }
-        Engine.AppLog.messageReceived += Collect;
+        Engine.Logging.AppLog.messageReceived += Collect;
         try
         {
             Assert.Equal("https://cdn.example.test/game/", DeploymentSettings.LoadRemoteResUrl(path, Fallback));
@@ -127,7 +131,7 @@ public class DeploymentSettingsTests
         }
         finally
         {
-            Engine.AppLog.messageReceived -= Collect;
+            Engine.Logging.AppLog.messageReceived -= Collect;
         }
         string known = "(known keys: remoteResUrl, allowPlainHttpScripts, checkDownloadHash, consolePassword, consoleTouchSequence, consoleTapCount, cameraSource)";
         Assert.Equal(new[]
@@ -142,7 +146,7 @@ public class DeploymentSettingsTests
     [Fact]
     public void DefaultIsTheEmbeddedLoopbackServer()
     {
-        Assert.Equal(Fallback, game.Config.DEFAULT_REMOTE_RES_URL);
+        Assert.Equal(Fallback, Shell.Util.Config.DEFAULT_REMOTE_RES_URL);
         Assert.Equal(Fallback, DeploymentSettings.LoadRemoteResUrl("/nonexistent/" + DeploymentSettings.FILE_NAME, Fallback));
     }
 }

@@ -1,6 +1,7 @@
-using Engine;
+using Engine.Bundles;
+using Engine.Core;
 using Engine.UI;
-using Shell;
+using Shell.Ui;
 
 namespace Boot.Tests;
 

@@ -1,4 +1,5 @@
-using Shell;
+using Shell.Script;
+using Shell.Script.Wrappers;
 
 namespace Boot.Tests;
 

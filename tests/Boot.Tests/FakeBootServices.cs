@@ -1,6 +1,9 @@
 using System.Collections;
-using Engine;
-using Shell;
+using Engine.App;
+using Engine.Core;
+using Engine.Render;
+using Shell.Boot;
+using Shell.Resources;
 
 namespace Boot.Tests;
 

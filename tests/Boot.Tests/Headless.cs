@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Logging;
 
 namespace Boot.Tests;
 

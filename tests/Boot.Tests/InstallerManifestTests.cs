@@ -1,7 +1,7 @@
-using game;
 using Packer;
 using ResServer;
-using Shell;
+using Shell.Boot;
+using Shell.Util;
 
 namespace Boot.Tests;
 

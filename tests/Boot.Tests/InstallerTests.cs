@@ -1,7 +1,9 @@
-using Engine;
-using game;
+using Engine.App;
+using Engine.Core;
+using Engine.Logging;
 using ResServer;
-using Shell;
+using Shell.Boot;
+using Shell.Util;
 
 namespace Boot.Tests;
 

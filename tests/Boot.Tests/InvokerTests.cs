@@ -1,5 +1,6 @@
-using Engine;
-using Shell;
+using Engine.Core;
+using Engine.Logging;
+using Shell.Util;
 
 namespace Boot.Tests;
 

@@ -1,5 +1,5 @@
-using Engine;
-using Shell;
+using Engine.Logging;
+using Shell.Util;
 
 namespace Boot.Tests;
 

@@ -1,5 +1,8 @@
-using Engine;
-using Shell;
+using Engine.App;
+using Engine.Core;
+using Engine.Logging;
+using Shell.Boot;
+using Shell.Util;
 
 namespace Boot.Tests;
 

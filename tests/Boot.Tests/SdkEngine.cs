@@ -1,5 +1,8 @@
-using Engine;
-using Shell;
+using Engine.App;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Logging;
+using Shell.Boot;
 
 namespace Boot.Tests;
 

@@ -1,4 +1,4 @@
-using Shell;
+using Shell.Boot;
 
 namespace Boot.Tests;
 

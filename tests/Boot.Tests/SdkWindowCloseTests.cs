@@ -1,5 +1,8 @@
-using Engine;
-using Shell;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Logging;
+using Shell.Boot;
+using Shell.Util;
 
 namespace Boot.Tests;
 
@@ -43,7 +46,7 @@ public class SdkWindowCloseTests : IDisposable
         SystemSDK.onMessage = m => fake.calls.Add("ts " + m);
         SystemSDK.onCsMessage = (t, _) => fake.calls.Add("cs " + t);
         SystemSDK.onDestroy = () => fake.calls.Add("sdk destroyed " + root.timerContainer.Count);
-        new Shell.Timer("late", 10, 0, _ => fake.calls.Add("timer fired"));
+        new Shell.Util.Timer("late", 10, 0, _ => fake.calls.Add("timer fired"));
         fake.calls.Clear();
         h.runtime.OnCloseRequested!();
         h.runtime.OnCloseRequested!();

@@ -1,8 +1,12 @@
-using Engine;
+using Engine.Core;
+using Engine.Logging;
 using Engine.UI;
-using game;
 using ResServer;
-using Shell;
+using Shell.Boot;
+using Shell.Resources;
+using Shell.Script;
+using Shell.Ui;
+using Shell.Util;
 
 namespace Boot.Tests;
 

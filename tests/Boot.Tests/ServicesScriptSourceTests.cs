@@ -1,4 +1,5 @@
-using Shell;
+using Shell.Boot;
+using Shell.Util;
 
 namespace Boot.Tests;
 

@@ -1,9 +1,12 @@
-using Engine;
-using game;
+using Engine.Clocks;
+using Engine.Core;
 using Packer;
 using ResServer;
-using Shell;
+using Shell.Boot;
+using Shell.Cache;
+using Shell.Resources;
 using Shell.Script;
+using Shell.Util;
 
 namespace Boot.Tests;
 

@@ -1,6 +1,7 @@
-using Engine;
-using Shell;
-using Timer = Shell.Timer;
+using Engine.Logging;
+using Shell.Boot;
+using Shell.Util;
+using Timer = Shell.Util.Timer;
 
 namespace Boot.Tests;
 

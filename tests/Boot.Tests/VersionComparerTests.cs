@@ -1,4 +1,4 @@
-using Shell;
+using Shell.Cache;
 
 namespace Boot.Tests;
 

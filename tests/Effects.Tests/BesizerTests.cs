@@ -1,6 +1,7 @@
 using System.Numerics;
-using Engine;
-using Shell;
+using Engine.Core;
+using Engine.Logging;
+using Shell.Effects;
 
 namespace Effects.Tests;
 

@@ -1,7 +1,11 @@
-using Engine;
+using Engine.Bundles;
+using Engine.Core;
+using Engine.Logging;
 using Engine.UI;
-using Shared.Tests;
-using Shell;
+using Shared;
+using Shell.Boot;
+using Shell.Effects.Tweeners;
+using Shell.Ui;
 
 namespace Effects.Tests;
 

@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Render;
 
 namespace Effects.Tests;
 

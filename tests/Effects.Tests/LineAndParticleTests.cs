@@ -1,6 +1,8 @@
 using System.Numerics;
-using Engine;
-using Shell;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Render;
+using Shell.Effects.Trail;
 
 namespace Effects.Tests;
 

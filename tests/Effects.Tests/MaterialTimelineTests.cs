@@ -1,7 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Render;
 using Engine.UI;
-using Shell;
+using Shell.Effects.Timeline;
 
 namespace Effects.Tests;
 

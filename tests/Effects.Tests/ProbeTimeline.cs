@@ -1,4 +1,4 @@
-using Shell;
+using Shell.Effects.Timeline;
 
 namespace Effects.Tests;
 

@@ -1,4 +1,4 @@
-using Shell;
+using Shell.Effects.Tweeners;
 
 namespace Effects.Tests;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Engine;
-using Shared.Tests;
-using Shell;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Render;
+using Shared;
+using Shell.Effects.Timeline;
+using Shell.Effects.Visual;
 
 namespace Effects.Tests;
 

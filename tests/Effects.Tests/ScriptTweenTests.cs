@@ -1,7 +1,9 @@
-using Engine;
+using Engine.Core;
+using Engine.Logging;
 using Engine.UI;
-using Shared.Tests;
-using Shell;
+using Shared;
+using Shell.Effects.AnimationOrTween;
+using Shell.Effects.Tweeners;
 
 namespace Effects.Tests;
 

@@ -1,6 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Render;
 using Engine.UI;
-using Shell;
+using Shell.Effects.Visual;
 
 namespace Effects.Tests;
 

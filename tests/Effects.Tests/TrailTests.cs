@@ -1,6 +1,8 @@
 using System.Numerics;
-using Engine;
-using Shell;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Render;
+using Shell.Effects.Trail;
 
 namespace Effects.Tests;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
-using Engine;
-using Shell;
+using Engine.Clocks;
+using Engine.Colliders;
+using Engine.Core;
+using Engine.Logging;
+using Shell.Effects.Tweeners;
+using Shell.Effects;
+using Shell.World;
 
 namespace Effects.Tests;
 

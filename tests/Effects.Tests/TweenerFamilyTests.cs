@@ -1,7 +1,11 @@
 using System.Numerics;
-using Engine;
+using Engine.Bundles;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Render;
 using Engine.UI;
-using Shell;
+using Shell.Effects.Tweeners;
+using Shell.Effects;
 
 namespace Effects.Tests;
 

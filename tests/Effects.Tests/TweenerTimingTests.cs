@@ -1,7 +1,11 @@
-using Engine;
-using Shell;
-using Method = Shell.UITweener.Method;
-using Style = Shell.UITweener.Style;
+using Engine.Animation;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Logging;
+using Shell.Effects.AnimationOrTween;
+using Shell.Effects.Tweeners;
+using Method = Shell.Effects.Tweeners.UITweener.Method;
+using Style = Shell.Effects.Tweeners.UITweener.Style;
 
 namespace Effects.Tests;
 
@@ -98,11 +102,11 @@ public sealed class TweenerTimingTests
         p.tweenFactor = 0.5f;
         f.Step(1.25);
         Assert.Equal(0.25f, p.factor, 5);
-        Assert.Equal(AnimationOrTween.Direction.Reverse, p.direction);
+        Assert.Equal(Shell.Effects.AnimationOrTween.Direction.Reverse, p.direction);
         f.Step(0.5);
         // 0.25 - 0.5 = -0.25 reflects to 0.25 and forward again.
         Assert.Equal(0.25f, p.factor, 5);
-        Assert.Equal(AnimationOrTween.Direction.Forward, p.direction);
+        Assert.Equal(Shell.Effects.AnimationOrTween.Direction.Forward, p.direction);
         Assert.True(p.enabled);
     }
 
@@ -161,7 +165,7 @@ public sealed class TweenerTimingTests
         Assert.Equal(1f, p.factor);
         Assert.Equal((1f, false), p.samples[^1]);
         p.Toggle();
-        Assert.Equal(AnimationOrTween.Direction.Forward, p.direction);
+        Assert.Equal(Shell.Effects.AnimationOrTween.Direction.Forward, p.direction);
     }
 
     [Fact]

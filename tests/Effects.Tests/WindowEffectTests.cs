@@ -1,8 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Render;
 using Engine.UI;
 using Player.Tests;
-using Shell;
+using Shell.Effects.Visual;
 
 namespace Effects.Tests;
 

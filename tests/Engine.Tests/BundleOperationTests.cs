@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Bundles;
 
 namespace Engine.Tests;
 

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Clocks;
 
 namespace Engine.Tests;
 

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Clocks;
+using Engine.Core;
 
 namespace Engine.Tests;
 

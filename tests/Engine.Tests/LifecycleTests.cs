@@ -1,4 +1,6 @@
-using Engine;
+using Engine.App;
+using Engine.Core;
+using Engine.Logging;
 
 namespace Engine.Tests;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Render;
 
 namespace Engine.Tests;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Navigation;
 
 namespace Engine.Tests;
 

@@ -1,4 +1,7 @@
-using Engine;
+using Engine.App;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Logging;
 
 namespace Engine.Tests;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Clocks;
+using Engine.Colliders;
+using Engine.Core;
+using Engine.Inputs;
+using Engine.Render;
 
 namespace Engine.Tests;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Shared.Tests;
+using Shared;
 
 namespace Player.Tests;
 

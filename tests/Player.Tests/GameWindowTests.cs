@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Engine;
-using Shared.Tests;
+using Engine.Render;
+using Shared;
 
 namespace Player.Tests;
 

@@ -1,7 +1,8 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Diagnostics;
-using Engine;
+using System.Net.Sockets;
+using System.Net;
+using Engine.Render;
+using Shell.Util;
 
 namespace Player.Tests;
 
@@ -168,7 +169,7 @@ public class PlayerBootTests
         Socket? holder = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         try
         {
-            holder.Bind(new IPEndPoint(IPAddress.Loopback, game.Config.LOCAL_RES_SERVER_PORT));
+            holder.Bind(new IPEndPoint(IPAddress.Loopback, Shell.Util.Config.LOCAL_RES_SERVER_PORT));
             holder.Listen();
         }
         catch (SocketException)

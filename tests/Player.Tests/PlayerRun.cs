@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Shell.Script;
 
 namespace Player.Tests;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Shell;
+using Shell.Cache;
 
 namespace Player.Tests;
 

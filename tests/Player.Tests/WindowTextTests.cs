@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
-using Engine;
+using Engine.Core;
+using Engine.Render;
 
 namespace Player.Tests;
 

@@ -1,7 +1,11 @@
 using System.Diagnostics;
-using Engine;
-using Shared.Tests;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Render;
+using Shared;
 using Shell.Script;
+using Shell.Ui;
 using Xunit.Abstractions;
 
 namespace Reliability.Tests;
@@ -74,7 +78,7 @@ public class ScriptAbuseTests(ITestOutputHelper output)
         {
             view.SetActive(false);
             view.SetActive(true);
-            Shell.UIClickListener.Get(view)!.onClick?.Invoke();
+            Shell.Ui.UIClickListener.Get(view)!.onClick?.Invoke();
         }
         Frames(runtime, clock, 2);
         foreach (SceneObject view in views)

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using Packer;
+using Player;
 using ResServer;
+using Shell.Script;
+using Shell.Util;
 
 namespace Reliability.Tests;
 
@@ -49,7 +52,7 @@ public sealed class SoakRig : IAsyncDisposable
         if (!Player.DemoContent.Prepare(Path.Combine(player, "content"), tree, Path.Combine(player, "shipped"), out string error))
             throw new InvalidOperationException(error);
         ResourceServer server = await ResourceServer.StartAsync(tree, 0);
-        File.WriteAllText(Path.Combine(player, Shell.DeploymentSettings.FILE_NAME), "remoteResUrl = " + server.baseUrl + "\n");
+        File.WriteAllText(Path.Combine(player, Shell.Util.DeploymentSettings.FILE_NAME), "remoteResUrl = " + server.baseUrl + "\n");
         return new SoakRig(root, server) { port = server.port };
     }
 
@@ -105,7 +108,7 @@ public sealed class SoakRig : IAsyncDisposable
         {
             string rel = Path.GetRelativePath(from, file);
             // The test's own packed tree and settings are not the rig's: it packs and configures its copy itself.
-            if (rel.StartsWith("remote", StringComparison.Ordinal) || rel == Shell.DeploymentSettings.FILE_NAME) continue;
+            if (rel.StartsWith("remote", StringComparison.Ordinal) || rel == Shell.Util.DeploymentSettings.FILE_NAME) continue;
             File.Copy(file, Path.Combine(to, rel));
         }
     }

@@ -1,5 +1,9 @@
-using Engine;
-using Shell;
+using Engine.Bundles;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Render;
+using Shell.Cache;
+using Shell.Resources;
 
 namespace Resources.Tests;
 
@@ -239,7 +243,7 @@ public class AssetTests : IDisposable
         var template = (SceneObjectTemplate)OpenFixture().mainAsset!;
         var holder = new SceneObject("holder");
         holder.SetActive(false);
-        var loader = holder.AddComponent<Shell.SceneObjectLinkLoader>();
+        var loader = holder.AddComponent<Shell.Resources.SceneObjectLinkLoader>();
         loader.source = template;
         loader.delayCreateTime = 2;
 
@@ -274,7 +278,7 @@ public class AssetTests : IDisposable
             holder.transform.SetParent(new SceneObject("between").transform, false);
             holder.transform.parent!.SetParent(canvas.transform, false);
         }
-        var loader = holder.AddComponent<Shell.SceneObjectLinkLoader>();
+        var loader = holder.AddComponent<Shell.Resources.SceneObjectLinkLoader>();
         loader.source = (SceneObjectTemplate)OpenFixture().mainAsset!;
         loader.layerAdd = layerAdd;
 
@@ -291,7 +295,7 @@ public class AssetTests : IDisposable
     public void LinkLoaderWithoutSourceAdoptsItsObject()
     {
         var holder = new SceneObject("holder");
-        var loader = holder.AddComponent<Shell.SceneObjectLinkLoader>();
+        var loader = holder.AddComponent<Shell.Resources.SceneObjectLinkLoader>();
         engine.Frames(1);
         Assert.Same(holder, loader.created);
     }

@@ -1,8 +1,10 @@
-using System.Net;
 using System.Net.Sockets;
+using System.Net;
 using System.Text;
-using Shell;
-using WebRequest = Engine.WebRequest;
+using Engine.Web;
+using Shell.Cache;
+using Shell.Resources;
+using WebRequest = Engine.Web.WebRequest;
 
 namespace Resources.Tests;
 

@@ -1,5 +1,7 @@
 using System.Text;
-using Engine;
+using Engine.Bundles;
+using Engine.Core;
+using Engine.Render;
 
 namespace Resources.Tests;
 

@@ -1,5 +1,6 @@
 using System.Text;
-using Engine;
+using Engine.Bundles;
+using Engine.Render;
 
 namespace Resources.Tests;
 

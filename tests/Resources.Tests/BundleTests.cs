@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using System.Numerics;
-using Engine;
+using Engine.Bundles;
+using Engine.Core;
+using Engine.Render;
 
 namespace Resources.Tests;
 

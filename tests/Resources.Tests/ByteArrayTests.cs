@@ -1,5 +1,6 @@
 using System.Numerics;
-using Shell;
+using Engine.Render;
+using Shell.Util;
 
 namespace Resources.Tests;
 
@@ -59,7 +60,7 @@ public class ByteArrayTests
         writer.WriteVector2(new Vector2(value, 2));
         writer.WriteVector3(new Vector3(1, value, 3));
         writer.WriteVector4(new Vector4(1, 2, 3, value));
-        writer.WriteColor(new Engine.Color(value, 0.25f, 0.5f, 1));
+        writer.WriteColor(new Engine.Render.Color(value, 0.25f, 0.5f, 1));
 
         var reader = new ByteArray(writer.GetWriteBytes(), null);
         Assert.Equal(value, reader.ReadSingle());
@@ -67,7 +68,7 @@ public class ByteArrayTests
         Assert.Equal(new Vector2(value, 2), reader.ReadVector2());
         Assert.Equal(new Vector3(1, value, 3), reader.ReadVector3());
         Assert.Equal(new Vector4(1, 2, 3, value), reader.ReadVector4());
-        Assert.Equal(new Engine.Color(value, 0.25f, 0.5f, 1), reader.ReadColor());
+        Assert.Equal(new Engine.Render.Color(value, 0.25f, 0.5f, 1), reader.ReadColor());
         Assert.Equal(reader.ReadLength, reader.ReadPosition);
     }
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
-using Engine;
-using Shell;
+using Shell.Cache;
 
 namespace Resources.Tests;
 

@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
-using Engine;
-using game;
-using Shell;
+using Engine.Logging;
+using Shell.Cache;
+using Shell.Resources;
+using Shell.Util;
 
 namespace Resources.Tests;
 

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
-using Shell;
+using Shell.Cache;
+using Shell.Util;
 
 namespace Resources.Tests;
 

@@ -1,8 +1,12 @@
 using System.Security.Cryptography;
 using System.Text;
-using Engine;
+using Engine.Bundles;
+using Engine.Core;
 using Packer;
-using Shell;
+using Shell.Boot;
+using Shell.Cache;
+using Shell.Resources;
+using Shell.Util;
 
 namespace Resources.Tests;
 

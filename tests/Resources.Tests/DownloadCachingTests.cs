@@ -1,7 +1,10 @@
-using Engine;
+using Engine.Bundles;
+using Engine.Logging;
 using Packer;
 using ResServer;
-using Shell;
+using Shell.Cache;
+using Shell.Resources;
+using Shell.Util;
 
 namespace Resources.Tests;
 

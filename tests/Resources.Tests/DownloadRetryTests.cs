@@ -1,6 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Render;
 using ResServer;
-using Shell;
+using Shell.Cache;
 
 namespace Resources.Tests;
 

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Bundles;
+using Engine.Clocks;
+using Engine.Core;
 
 namespace Resources.Tests;
 

@@ -1,6 +1,8 @@
 using System.Text;
 using ResServer;
-using Shell;
+using Shell.Cache;
+using Shell.Resources;
+using Shell.Util;
 
 namespace Resources.Tests;
 

@@ -1,7 +1,9 @@
-using Engine;
+using Engine.Bundles;
+using Engine.Core;
 using Packer;
 using ResServer;
-using Shell;
+using Shell.Cache;
+using Shell.Resources;
 
 namespace Resources.Tests;
 

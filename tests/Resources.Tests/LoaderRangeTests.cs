@@ -1,6 +1,6 @@
 using System.Numerics;
-using Engine;
-using Shell;
+using Engine.Core;
+using Shell.Resources;
 
 namespace Resources.Tests;
 

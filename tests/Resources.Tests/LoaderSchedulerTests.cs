@@ -1,5 +1,7 @@
+using Engine.Bundles;
 using ResServer;
-using Shell;
+using Shell.Cache;
+using Shell.Resources;
 
 namespace Resources.Tests;
 
@@ -227,7 +229,7 @@ public class LoaderSchedulerTests : IDisposable
         Assert.True(asset.loaded);
         Assert.Same(asset, ResLoader.LoadAsset("b1"));
         Assert.Same(ResLoader.assetbundlePathDictionary!["b1.ab"], asset.info);
-        Assert.Equal(nextContent, System.Text.Encoding.UTF8.GetString(((Engine.TextAsset)asset.source!).bytes));
+        Assert.Equal(nextContent, System.Text.Encoding.UTF8.GetString(((Engine.Bundles.TextAsset)asset.source!).bytes));
     }
 
     [Theory]

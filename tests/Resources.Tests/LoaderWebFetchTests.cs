@@ -1,8 +1,10 @@
-using System.Net;
 using System.Net.Sockets;
+using System.Net;
 using System.Text;
+using Engine.Core;
 using ResServer;
-using Shell;
+using Shell.Cache;
+using Shell.Resources;
 
 namespace Resources.Tests;
 
@@ -55,7 +57,7 @@ public class LoaderWebFetchTests : IDisposable
     public void AFetchWithoutALoaderComponentReportsItToTheCaller(string kind)
     {
         string remote = world.scope.Put("notice.txt", [1]);
-        Engine.EngineObject.DestroyImmediate(world.loader);
+        Engine.Core.EngineObject.DestroyImmediate(world.loader);
 
         Assert.StartsWith("ResLoader is not set up", Fetch(kind, Url(remote)));
     }

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
-using Shell;
+using Shell.Util;
 
 namespace Resources.Tests;
 

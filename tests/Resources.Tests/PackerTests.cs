@@ -1,8 +1,12 @@
 using System.Security.Cryptography;
 using System.Text.Json;
-using Engine;
+using Engine.Bundles;
+using Engine.Core;
+using Engine.Render;
 using Packer;
-using Shell;
+using Shell.Cache;
+using Shell.Resources;
+using Shell.Util;
 
 namespace Resources.Tests;
 

@@ -1,4 +1,5 @@
-using Shell;
+using Shell.Cache;
+using Shell.Resources;
 
 namespace Resources.Tests;
 

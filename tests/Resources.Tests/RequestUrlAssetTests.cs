@@ -1,6 +1,7 @@
 using System.Text;
+using Engine.Render;
 using ResServer;
-using Shell;
+using Shell.Resources;
 
 namespace Resources.Tests;
 

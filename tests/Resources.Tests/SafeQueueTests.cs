@@ -1,4 +1,4 @@
-using Shell;
+using Shell.Util;
 
 namespace Resources.Tests;
 

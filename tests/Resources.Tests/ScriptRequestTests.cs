@@ -1,5 +1,6 @@
-using Shared.Tests;
-using Shell;
+using Shared;
+using Shell.Cache;
+using Shell.Resources;
 
 namespace Resources.Tests;
 

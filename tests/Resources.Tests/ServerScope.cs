@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using Engine;
-using game;
+using Engine.Clocks;
 using ResServer;
-using Shell;
+using Shell.Cache;
+using Shell.Util;
 
 namespace Resources.Tests;
 

@@ -1,10 +1,11 @@
 using System.Diagnostics;
-using System.Net;
 using System.Net.Sockets;
+using System.Net;
 using System.Text;
 using Packer;
 using ResServer;
-using Shell;
+using Shell.Cache;
+using Shell.Util;
 
 namespace Resources.Tests;
 
@@ -64,7 +65,7 @@ public class ServerTests : IDisposable
         var (nginx, port) = await StartNginx(site);
         try
         {
-            game.Config.remoteResUrl = $"http://127.0.0.1:{port}/";
+            Shell.Util.Config.remoteResUrl = $"http://127.0.0.1:{port}/";
 
             var ops = bundles.Select(b => WWWCaching.Download(b.entry.priority, b.entry.url, b.entry.hashCode!, b.entry.size,
                 b.entry.raw ? AssetDecompressType.None : AssetDecompressType.Lzma)).ToList();

@@ -1,7 +1,9 @@
-using Engine;
-using game;
+using Engine.Core;
+using Engine.Logging;
 using Packer;
-using Shell;
+using Shell.Cache;
+using Shell.Resources;
+using Shell.Util;
 
 namespace Resources.Tests;
 

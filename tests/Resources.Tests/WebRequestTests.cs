@@ -1,12 +1,13 @@
 using System.Net;
 using System.Text;
-using Engine;
+using Engine.App;
+using Engine.Web;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using ResServer;
-using WebRequest = Engine.WebRequest;
+using WebRequest = Engine.Web.WebRequest;
 
 namespace Resources.Tests;
 

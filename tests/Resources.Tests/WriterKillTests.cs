@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
-using Engine;
-using Shell;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Logging;
+using Shell.Cache;
+using Shell.Util;
 
 namespace Resources.Tests;
 

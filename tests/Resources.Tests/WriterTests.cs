@@ -1,8 +1,9 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Security.Cryptography;
-using Engine;
-using Shell;
+using Engine.Logging;
+using Shell.Cache;
+using Shell.Util;
 
 namespace Resources.Tests;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Engine;
-using Shell.Script;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Render;
+using Shell.Util;
 
 namespace Script.Tests;
 

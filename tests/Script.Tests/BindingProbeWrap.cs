@@ -463,7 +463,7 @@ public static class BindingProbeWrap
         try
         {
             var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(self.tint));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.tint));
         }
         catch (Exception e)
         {
@@ -476,7 +476,7 @@ public static class BindingProbeWrap
         try
         {
             var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.tint = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, value)).target;
+            self.tint = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
@@ -686,7 +686,7 @@ public static class BindingProbeWrap
         try
         {
             var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = ScriptNumber.ToEnum<global::Engine.LogType>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+            var a0 = ScriptNumber.ToEnum<global::Engine.Logging.LogType>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.EchoLog(a0)));
         }
         catch (Exception e)
@@ -729,8 +729,8 @@ public static class BindingProbeWrap
         try
         {
             var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(self.Tint(a0)));
+            var a0 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.Tint(a0)));
         }
         catch (Exception e)
         {
@@ -743,7 +743,7 @@ public static class BindingProbeWrap
         try
         {
             var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return MakeJsObjects.MakeJsObject(ctx, self.EchoScene(a0), null);
         }
         catch (Exception e)
@@ -805,15 +805,15 @@ public static class BindingProbeWrap
                 {
                     object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
                     object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(global::Engine.SceneObject)) && Core.CompareType(v1, typeof(global::System.String)))
+                    if (Core.CompareType(v0, typeof(global::Engine.Core.SceneObject)) && Core.CompareType(v1, typeof(global::System.String)))
                     {
-                        var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                        var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                         var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
                         return Native.jvm_make_string(ctx, self.Pick(a0, a1));
                     }
-                    if (Core.CompareType(v0, typeof(global::Engine.Transform)) && Core.CompareType(v1, typeof(global::System.String)))
+                    if (Core.CompareType(v0, typeof(global::Engine.Core.Transform)) && Core.CompareType(v1, typeof(global::System.String)))
                     {
-                        var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                        var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                         var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
                         return Native.jvm_make_string(ctx, self.Pick(a0, a1));
                     }
@@ -935,11 +935,11 @@ public static class BindingProbeWrap
         {
             var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
             global::System.Numerics.Vector3 a0;
-            global::Engine.Color a1;
+            global::Engine.Render.Color a1;
             global::System.Int32 a2;
             self.Where(out a0, out a1, out a2);
             JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 0), a0);
-            ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target = a1;
+            ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target = a1;
             return MakeJsObjects.MakeJsArray(ctx, new object[] { a2 });
         }
         catch (Exception e)

@@ -1,6 +1,10 @@
-using Engine;
-using Shell;
+using Engine.Core;
+using Engine.Render;
+using Shell.Script.Wrappers;
 using Shell.Script;
+using Shell.Ui;
+using Shell.Util;
+using Shell.World;
 using WrapGen;
 
 namespace Script.Tests;
@@ -46,7 +50,7 @@ public sealed class BoundCatalogueTests : IDisposable
     [Fact]
     public void TheTypeDescriptorAnswersReflection()
     {
-        Assert.Equal("true,Shell.TileMap,TileMap,false,true", rt.EvalString(
+        Assert.Equal("true,Shell.World.TileMap,TileMap,false,true", rt.EvalString(
             "var t = Game.TileMap.GetType(); " +
             "[t instanceof Engine.Type, t.FullName, Game.TileMap.GetType().Name || t.FullName.split('.').pop(), t.IsValueType, " +
             "t.IsSubclassOf(Engine.ScriptBehaviour.GetType())].join()"));

@@ -1,7 +1,9 @@
-using Engine;
-using game;
-using Shell;
+using Engine.Core;
+using Shell.Cache;
+using Shell.Resources;
 using Shell.Script;
+using Shell.Ui;
+using Shell.Util;
 
 namespace Script.Tests;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Inputs;
+using Engine.Logging;
 using Shell.Script;
 
 namespace Script.Tests;

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Logging;
+using Shell.Script.Wrappers;
 using Shell.Script;
 using Environment = Shell.Script.Environment;
 

@@ -1,5 +1,6 @@
-using Engine;
+using Engine.Core;
 using Shell.Script;
+using Shell.Ui;
 
 namespace Script.Tests;
 
@@ -58,7 +59,7 @@ public sealed class DestroyedViewTests : IDisposable
     public void AReleasedCallbackKeptElsewhereDoesNothingWhenCalled()
     {
         rt.Eval(View + "var view = openView(0);");
-        var listener = SceneObject.Find("view0")!.transform.GetChild(0).gameObject.GetComponent<Shell.UIClickListener>()!;
+        var listener = SceneObject.Find("view0")!.transform.GetChild(0).gameObject.GetComponent<Shell.Ui.UIClickListener>()!;
         Action click = listener.onClick!;
         rt.Eval("Engine.EngineObject.DestroyImmediate(view); view = null;");
         Assert.Null(listener.onClick);

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Colliders;
 using Engine.UI;
 using WrapGen;
 

@@ -1,6 +1,9 @@
 using System.Text;
-using Engine;
-using Shell;
+using Engine.Bundles;
+using Engine.Logging;
+using Shell.Boot;
+using Shell.Cache;
+using Shell.Resources;
 using Shell.Script;
 
 namespace Script.Tests;

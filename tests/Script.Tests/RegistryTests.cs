@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
-using Engine;
+using Engine.Core;
+using Engine.Render;
 using Shell.Script;
+using Shell.Util;
 
 namespace Script.Tests;
 

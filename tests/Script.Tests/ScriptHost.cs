@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Logging;
 using Shell.Script;
 
 namespace Script.Tests;

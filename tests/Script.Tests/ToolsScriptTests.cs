@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Script.Tests;
 
 /// <summary>The utility library through the bindings: outputs into script vectors, host arrays read through ArrayHelper.</summary>

@@ -1,3 +1,6 @@
+using Engine.Core;
+using Shell.Script;
+using Shell.Util;
 using WrapGen;
 
 namespace Script.Tests;
@@ -56,7 +59,7 @@ public sealed class WrapGenTests
     [Fact]
     public void ABaseListedAfterItsDerivedTypeIsRefused()
     {
-        var pass = new[] { new BoundNamespace("Engine", typeof(Engine.Transform), typeof(Engine.Component)) };
+        var pass = new[] { new BoundNamespace("Engine", typeof(Engine.Core.Transform), typeof(Engine.Core.Component)) };
         Assert.Throws<InvalidOperationException>(() => WrapperSet.Render(pass, "X"));
     }
 
@@ -65,7 +68,7 @@ public sealed class WrapGenTests
     {
         string probe = new WrapperWriter(typeof(BindingProbe), null).Render("X");
         Assert.DoesNotContain("\"hidden\"", probe);
-        string transform = new WrapperWriter(typeof(Engine.Transform), typeof(Engine.Component)).Render("X");
+        string transform = new WrapperWriter(typeof(Engine.Core.Transform), typeof(Engine.Core.Component)).Render("X");
         Assert.DoesNotContain("\"name\"", transform);
         Assert.DoesNotContain("\"ToString\"", transform);
         Assert.Contains("ComponentWrap.jsClass", transform);
@@ -102,7 +105,7 @@ public sealed class WrapGenTests
             Assert.Contains("jvm_reg_static_property", wrapper);
             Assert.DoesNotContain("set_", wrapper);
         }
-        Assert.Contains("set_remoteResUrlFn", new WrapperWriter(typeof(game.Config), null).Render("X"));
+        Assert.Contains("set_remoteResUrlFn", new WrapperWriter(typeof(Shell.Util.Config), null).Render("X"));
     }
 
     /// <summary>The own classes of the "Game" namespace in the catalogue's registration order.</summary>

@@ -1,6 +1,7 @@
+using Shell.Script.Wrappers;
 using Shell.Script;
 
-namespace Shared.Tests;
+namespace Shared;
 
 /// <summary>The script runtime with every bound class, started over the current engine, its modules read from the
 /// demo content of this checkout (the vector classes of "qel/innerobjects" included).</summary>

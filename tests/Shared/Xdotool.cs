@@ -1,7 +1,8 @@
 using System.Diagnostics;
+using Shell.Script;
 using Xunit;
 
-namespace Shared.Tests;
+namespace Shared;
 
 /// <summary>Drives the X display's pointer and windows for the tests that click real windows.</summary>
 public static class Xdotool

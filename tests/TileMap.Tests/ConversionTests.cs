@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shell.World;
 
 namespace TileMap.Tests;
 
@@ -17,7 +18,7 @@ public sealed class ConversionTests : IDisposable
     [InlineData(400, 399, 20, 19)]
     public void PixelsToTiles(int px, int py, int tx, int ty)
     {
-        Shell.TileMap map = f.NewMap();
+        Shell.World.TileMap map = f.NewMap();
         Assert.Equal(new Vector2(tx, ty), map.Pixel2Tile(px, py));
         Assert.Equal((tx, ty), (map.PixelX2TileX(px), map.PixelY2TileY(py)));
     }
@@ -30,7 +31,7 @@ public sealed class ConversionTests : IDisposable
     [InlineData(-1, -2, false, -19, -39)]
     public void TilesToPixels(int tx, int ty, bool center, int px, int py)
     {
-        Shell.TileMap map = f.NewMap();
+        Shell.World.TileMap map = f.NewMap();
         Assert.Equal(new Vector2(px, py), map.Tile2Pixel(tx, ty, center));
         Assert.Equal((px, py), (map.TileX2PixelX(tx, center), map.TileY2PixelY(ty, center)));
     }
@@ -42,7 +43,7 @@ public sealed class ConversionTests : IDisposable
     [InlineData(-0.05f, 0f, -1f, -1, 610)]
     public void WorldToPixels(float x, float y, float z, int px, int py)
     {
-        Shell.TileMap map = f.NewMap();
+        Shell.World.TileMap map = f.NewMap();
         map.InitByPixel(400, 600, 20, 20, 10);
         Assert.Equal(new Vector2(px, py), map.WorldPosToPixelPos(new Vector3(x, y, z)));
     }
@@ -50,7 +51,7 @@ public sealed class ConversionTests : IDisposable
     [Fact]
     public void PixelsToWorldAndBack()
     {
-        Shell.TileMap map = f.NewMap();
+        Shell.World.TileMap map = f.NewMap();
         map.InitByPixel(400, 600, 20, 20, 10);
         Assert.Equal(new Vector3(1.5f, 0, 57.5f), map.PixelPosToWorldPos(new Vector2(15, 25)));
         for (int px = 0; px < 400; px += 7)

@@ -1,5 +1,9 @@
-using Engine;
-using Shell;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Render;
+using Shell.Util;
+using Shell.World;
 using TileMapMaker;
 
 namespace TileMap.Tests;
@@ -25,17 +29,17 @@ public sealed class MapFixture : IDisposable
     public IEnumerable<string> Errors => log.Where(e => e.type == LogType.Error).Select(e => e.text);
 
     /// <summary>A new map component on its own object.</summary>
-    public Shell.TileMap NewMap() => new SceneObject("Map").AddComponent<Shell.TileMap>();
+    public Shell.World.TileMap NewMap() => new SceneObject("Map").AddComponent<Shell.World.TileMap>();
 
     /// <summary>A map loaded from text lines (top row first) at 10 pixels per world unit.</summary>
-    public Shell.TileMap Load(params string[] lines)
+    public Shell.World.TileMap Load(params string[] lines)
     {
-        Shell.TileMap map = NewMap();
+        Shell.World.TileMap map = NewMap();
         Fill(map, lines);
         return map;
     }
 
-    public static void Fill(Shell.TileMap map, params string[] lines)
+    public static void Fill(Shell.World.TileMap map, params string[] lines)
     {
         TextMap text = TextMap.Parse(string.Join("\n", lines));
         using var bytes = new ByteArray(text.TileData(), null);

@@ -1,6 +1,9 @@
 using System.Buffers.Binary;
 using System.Numerics;
-using Shell;
+using Engine.Core;
+using Engine.Navigation;
+using Shell.Util;
+using Shell.World;
 
 namespace TileMap.Tests;
 
@@ -23,7 +26,7 @@ public sealed class PathTests : IDisposable
         new[] { 40, 20, 60, 40, 80, 40, 100, 20, 150, 10 })]
     public void PathCornersInPixels(string[] lines, int sx, int sy, int ex, int ey, int[] expected)
     {
-        Shell.TileMap map = f.Load(lines);
+        Shell.World.TileMap map = f.Load(lines);
         Vector2[]? path = map.GetPathInPixel(sx, sy, ex, ey);
         Assert.NotNull(path);
         Assert.Equal(Points(expected), path);
@@ -36,7 +39,7 @@ public sealed class PathTests : IDisposable
     [InlineData(10, 10, 400, 10)] // end outside
     public void NoPathAcrossIslandsOrFromOrToBlockedTiles(int sx, int sy, int ex, int ey)
     {
-        Shell.TileMap map = f.Load("...#.###.", ".......#.", "...#...#.");
+        Shell.World.TileMap map = f.Load("...#.###.", ".......#.", "...#...#.");
         Assert.Null(map.GetPathInPixel(sx, sy, ex, ey));
         Assert.False(map.IsConnectedPixel(sx, sy, ex, ey));
     }
@@ -45,7 +48,7 @@ public sealed class PathTests : IDisposable
     public void DifferentIslandsAreRefusedWithoutAskingTheMesh()
     {
         // Tile data that numbers two touching tiles as islands 3 and 5: the mesh would join them, the grid refuses first.
-        Shell.TileMap map = f.NewMap();
+        Shell.World.TileMap map = f.NewMap();
         var data = new byte[4 + 2 * 3];
         BinaryPrimitives.WriteInt16BigEndian(data, 20);
         BinaryPrimitives.WriteInt16BigEndian(data.AsSpan(2), 20);
@@ -62,7 +65,7 @@ public sealed class PathTests : IDisposable
     [Fact]
     public void AClosedTileBlocksTheMeshAndAPartialPathIsNone()
     {
-        Shell.TileMap map = f.Load("..#..", ".....", "..#..");
+        Shell.World.TileMap map = f.Load("..#..", ".....", "..#..");
         Assert.Equal(Points(new[] { 90, 30 }), map.GetPathInPixel(10, 30, 90, 30));
         map.SetTileCollision(2, 1, 0);
         // The islands still say connected; the mesh only reaches the closed tile.
@@ -75,7 +78,7 @@ public sealed class PathTests : IDisposable
     [Fact]
     public void AMapWithoutIslandDataFindsItsWayOnTheMesh()
     {
-        Shell.TileMap map = f.NewMap();
+        Shell.World.TileMap map = f.NewMap();
         map.InitByPixel(100, 60, 20, 20, 10);
         map.SetTileCollision(2, 0, 0);
         map.SetTileCollision(2, 1, 0);
@@ -87,7 +90,7 @@ public sealed class PathTests : IDisposable
     [Fact]
     public void AGridWithoutAPixelScaleHasNoMeshAndSoNoPath()
     {
-        Shell.TileMap map = f.NewMap();
+        Shell.World.TileMap map = f.NewMap();
         map.Init(3, 4);
         Assert.True(map.TestWalkStraight(10, 10, 70, 50));
         Assert.Null(map.GetPathInPixel(10, 10, 70, 50));
@@ -97,10 +100,10 @@ public sealed class PathTests : IDisposable
     [Fact]
     public void AMapRemovedFromTheSceneTakesItsMeshAlong()
     {
-        Shell.TileMap map = f.Load("....", "....");
+        Shell.World.TileMap map = f.Load("....", "....");
         Assert.NotNull(map.GetPathInPixel(10, 10, 70, 30));
-        Engine.EngineObject.DestroyImmediate(map.gameObject);
-        Assert.False(Engine.NavMesh.SamplePosition(new Vector3(1, 0, 1), out _, 1, Engine.NavMesh.AllAreas));
+        Engine.Core.EngineObject.DestroyImmediate(map.gameObject);
+        Assert.False(Engine.Navigation.NavMesh.SamplePosition(new Vector3(1, 0, 1), out _, 1, Engine.Navigation.NavMesh.AllAreas));
     }
 
     private static Vector2[] Points(int[] xy) => Enumerable.Range(0, xy.Length / 2).Select(i => new Vector2(xy[2 * i], xy[2 * i + 1])).ToArray();

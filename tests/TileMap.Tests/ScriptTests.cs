@@ -1,7 +1,9 @@
 using System.Numerics;
-using Shared.Tests;
-using Shell;
+using Engine.Core;
+using Shared;
 using Shell.Script;
+using Shell.Util;
+using Shell.World;
 using TileMapMaker;
 
 namespace TileMap.Tests;
@@ -51,7 +53,7 @@ public sealed class ScriptTests : IDisposable
         Assert.Equal("10,7,20,2,2,false,false,false,130,70,-1,140", scripts.EvalString("facts.join()"));
         var path = (Vector2[])ToCsObjects.ToCsObject(scripts.ctx, scripts.Eval("path"))!;
         Assert.Equal(new[] { new Vector2(120, 60), new Vector2(140, 60), new Vector2(190, 10) }, path);
-        var map = (Shell.TileMap)ToCsObjects.ToCsObject(scripts.ctx, scripts.Eval("map"))!;
+        var map = (Shell.World.TileMap)ToCsObjects.ToCsObject(scripts.ctx, scripts.Eval("map"))!;
         Assert.Equal(2, map.CheckTeleport(new Vector3(19, 0, 0.5f)));
         Assert.Equal(2, map.tiles[5, 0].islandIdx);
         Assert.Empty(f.Errors);

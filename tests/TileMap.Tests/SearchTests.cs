@@ -1,5 +1,5 @@
 using System.Numerics;
-using Shell;
+using Shell.World;
 
 namespace TileMap.Tests;
 
@@ -36,14 +36,14 @@ public sealed class SearchTests : IDisposable
     [InlineData(-15, 10, 50, 10, true)] // pixels -19..19 lie in tile 0
     public void StraightWalks(int sx, int sy, int ex, int ey, bool free)
     {
-        Shell.TileMap map = f.Load(Field);
+        Shell.World.TileMap map = f.Load(Field);
         Assert.Equal(free, map.TestWalkStraight(sx, sy, ex, ey));
     }
 
     [Fact]
     public void TwoTilesOfOneMergedSquareNeedNoWalk()
     {
-        Shell.TileMap map = f.Load("....", "....", "....", "....");
+        Shell.World.TileMap map = f.Load("....", "....", "....", "....");
         map.SetTileCollision(1, 1, 0);
         // The marks and islands stay; the straight walk across the now blocked tile is still taken as free.
         Assert.True(map.TestWalkStraight(10, 10, 70, 70));
@@ -57,14 +57,14 @@ public sealed class SearchTests : IDisposable
     [InlineData(10, 10, 400, 10, false)] // end outside
     public void ConnectedByIslands(int sx, int sy, int ex, int ey, bool connected)
     {
-        Shell.TileMap map = f.Load(Field);
+        Shell.World.TileMap map = f.Load(Field);
         Assert.Equal(connected, map.IsConnectedPixel(sx, sy, ex, ey));
     }
 
     [Fact]
     public void WithoutIslandDataConnectionAsksForAPath()
     {
-        Shell.TileMap map = f.NewMap();
+        Shell.World.TileMap map = f.NewMap();
         map.InitByPixel(100, 60, 20, 20, 10);
         Assert.True(map.IsConnectedPixel(10, 10, 90, 50));
         for (int y = 0; y < 3; y++) map.SetTileCollision(2, y, 0);
@@ -75,7 +75,7 @@ public sealed class SearchTests : IDisposable
     [Fact]
     public void AValidConnectedEndIsKeptExactly()
     {
-        Shell.TileMap map = f.Load(Field);
+        Shell.World.TileMap map = f.Load(Field);
         Assert.Equal(new Vector2(113, 77), map.SearchValidGrid(10, 10, 113, 77, true, true));
     }
 
@@ -92,7 +92,7 @@ public sealed class SearchTests : IDisposable
     [InlineData(10, 10, -5000, 60, false, false, 10, 70)]
     public void SubstitutesAreTileCentres(int sx, int sy, int ex, int ey, bool checkBlock, bool checkConnected, int rx, int ry)
     {
-        Shell.TileMap map = f.Load(Field);
+        Shell.World.TileMap map = f.Load(Field);
         Assert.Equal(new Vector2(rx, ry), map.SearchValidGrid(sx, sy, ex, ey, checkBlock, checkConnected));
     }
 
@@ -100,18 +100,18 @@ public sealed class SearchTests : IDisposable
     public void TheRingSearchReachesTheFarthestEdge()
     {
         // The only other valid tile is column 0, nine rings from the end.
-        Shell.TileMap map = f.Load(".#########");
+        Shell.World.TileMap map = f.Load(".#########");
         Assert.Equal(new Vector2(10, 10), map.SearchValidGrid(10, 10, 190, 10, false, false));
         map.SetTileCollision(0, 0, 0);
         Assert.Equal(TileMapInvalid, map.SearchValidGrid(10, 10, 190, 10, false, false));
     }
 
-    private static Vector2 TileMapInvalid => Shell.TileMap.INVALID_VEC2;
+    private static Vector2 TileMapInvalid => Shell.World.TileMap.INVALID_VEC2;
 
     [Fact]
     public void AStartThatCannotMoveFallsThroughToTheRingsButStopsTheJoystick()
     {
-        Shell.TileMap map = f.Load(
+        Shell.World.TileMap map = f.Load(
             ".#.#.",
             "##...",
             ".....");
@@ -128,11 +128,11 @@ public sealed class SearchTests : IDisposable
     [InlineData(10, 30, 190, 30, true, 78, 30)] // in sight of the start: stops before the blocked (4, 1)
     public void BisectionTowardTheEnd(int sx, int sy, int ex, int ey, bool inSight, int rx, int ry)
     {
-        Shell.TileMap map = f.Load(
+        Shell.World.TileMap map = f.Load(
             ".#........",
             "....#.....",
             "..........");
-        Vector3 r = map.SearchValidGridInternal(sx, sy, ex, ey, inSight ? new Vector2(sx, sy) : Shell.TileMap.INVALID_VEC2);
+        Vector3 r = map.SearchValidGridInternal(sx, sy, ex, ey, inSight ? new Vector2(sx, sy) : Shell.World.TileMap.INVALID_VEC2);
         Assert.Equal(new Vector3(rx, ry, 0), r);
     }
 
@@ -144,7 +144,7 @@ public sealed class SearchTests : IDisposable
     [InlineData(30, 30, 30, 30, 20, 30)] // no direction: the first valid neighbour's edge
     public void WaysOffABlockedTile(float cx, float cy, float tx, float ty, float rx, float ry)
     {
-        Shell.TileMap map = f.Load(
+        Shell.World.TileMap map = f.Load(
             "...",
             ".#.",
             "...");
@@ -154,7 +154,7 @@ public sealed class SearchTests : IDisposable
     [Fact]
     public void NoWayOffABlockedTileInsideBlockedTiles()
     {
-        Shell.TileMap map = f.Load("###", "###", "##.");
+        Shell.World.TileMap map = f.Load("###", "###", "##.");
         Assert.Equal(TileMapInvalid, map.SearchValidNabor(new Vector2(10, 10), new Vector2(50, 50)));
     }
 }

@@ -1,4 +1,5 @@
-using Shell;
+using Shell.Util;
+using Shell.World;
 using TileMapMaker;
 
 namespace TileMap.Tests;
@@ -56,7 +57,7 @@ public sealed class TextMapTests : IDisposable
         byte[] committed = File.ReadAllBytes(Content("map/demo.bytes"));
         Assert.True(text.MapFile().AsSpan().SequenceEqual(committed), "content/map/demo.bytes is stale: run the tile map tool on content/map/demo.txt");
 
-        Shell.TileMap map = f.NewMap();
+        Shell.World.TileMap map = f.NewMap();
         using var bytes = new ByteArray(committed, null);
         bytes.ReadPosition = 10 + 12 * text.teleports.Count;
         map.SetTileData(text.mapWidth, text.mapHeight, 10, bytes);

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Engine;
-using Shell;
+using Engine.Colliders;
+using Engine.Core;
+using Shell.World;
 
 namespace TileMap.Tests;
 

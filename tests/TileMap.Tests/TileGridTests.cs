@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
-using Engine;
-using Shell;
+using Shell.Util;
+using Shell.World;
 using TileMapMaker;
 
 namespace TileMap.Tests;
@@ -36,7 +36,7 @@ public sealed class TileGridTests : IDisposable
     [InlineData(20, 1, 1, 1)]
     public void SizesRoundUpToWholeTiles(int width, int height, int columns, int rows)
     {
-        Shell.TileMap map = f.NewMap();
+        Shell.World.TileMap map = f.NewMap();
         map.InitByPixel(width, height, 20, 20, 10);
         Assert.Equal((columns, rows), (map.Columns, map.Rows));
         Assert.Equal((rows, columns), (map.tiles.GetLength(0), map.tiles.GetLength(1)));
@@ -55,7 +55,7 @@ public sealed class TileGridTests : IDisposable
     [InlineData(true)]
     public void TileRecordsSetFlagsAndIslandsInTheArraysByteOrder(bool little)
     {
-        Shell.TileMap map = f.NewMap();
+        Shell.World.TileMap map = f.NewMap();
         // Two tiles 20 × 10 pixels of a 40 × 10 map: 2 columns, 1 row; bits 3-7 of the flags are ignored.
         map.SetTileData(40, 10, 5, new ByteArray(Data(20, 10, little, 0x05, 0, 0xFA, 7), null) { useLittleEndian = little });
         Cell a = map.tiles[0, 0], b = map.tiles[0, 1];
@@ -74,7 +74,7 @@ public sealed class TileGridTests : IDisposable
     [InlineData(20, 20, 10, 400, -20)]
     public void ABadSizeIsReportedAndKeepsTheOldGrid(short w, short h, int meter, int width, int height)
     {
-        Shell.TileMap map = f.Load("..#", "...");
+        Shell.World.TileMap map = f.Load("..#", "...");
         Cell[,] old = map.tiles;
         map.SetTileData(width, height, meter, new ByteArray(Data(w, h, false, new byte[2 * 20 * 15]), null));
         Assert.Contains(f.Errors, e => e.EndsWith("错误的大小定义!"));
@@ -90,7 +90,7 @@ public sealed class TileGridTests : IDisposable
     [InlineData(-20f, 20f, 10)]
     public void InitByPixelRejectsSizesThatWouldDivideByZero(float cellWidth, float cellHeight, int meter)
     {
-        Shell.TileMap map = f.Load("..");
+        Shell.World.TileMap map = f.Load("..");
         map.InitByPixel(400, 300, cellWidth, cellHeight, meter);
         Assert.Contains(f.Errors, e => e.EndsWith("错误的大小定义!"));
         Assert.Equal((2, 1, 10), (map.Columns, map.Rows, map.meterScale));
@@ -101,7 +101,7 @@ public sealed class TileGridTests : IDisposable
     [InlineData(false)]
     public void DataEndingBeforeTheGridIsFullKeepsTheWholeOldMap(bool seekable)
     {
-        Shell.TileMap map = f.Load("...", ".#.");
+        Shell.World.TileMap map = f.Load("...", ".#.");
         Cell[,] old = map.tiles;
         byte[] data = Data(20, 20, false, new byte[2 * 4 * 4 - 3]);
         Stream s = seekable ? new MemoryStream(data) : new OneWayStream(data);
@@ -119,7 +119,7 @@ public sealed class TileGridTests : IDisposable
         // 29 × 11 tiles of every kind: the bulk decode and its tail.
         var random = new Random(11);
         string[] lines = Enumerable.Range(0, 11).Select(_ => new string(Enumerable.Range(0, 29).Select(_ => TextMap.Legend[random.Next(TextMap.Legend.Length)]).ToArray())).ToArray();
-        Shell.TileMap map = f.Load(lines);
+        Shell.World.TileMap map = f.Load(lines);
         TextMap text = TextMap.Parse(string.Join("\n", lines));
         for (int r = 0; r < 11; r++)
         {
@@ -142,7 +142,7 @@ public sealed class TileGridTests : IDisposable
         Assert.Equal(text.mapHeight, bytes.ReadInt32());
         Assert.Equal(1, bytes.ReadInt16());
         Assert.Equal((30, 30, 1), (bytes.ReadInt32(), bytes.ReadInt32(), bytes.ReadInt32()));
-        Shell.TileMap map = f.NewMap();
+        Shell.World.TileMap map = f.NewMap();
         map.SetTileData(text.mapWidth, text.mapHeight, 10, bytes);
         Assert.Equal(bytes.ReadLength, bytes.ReadPosition);
         Assert.True(map.tiles[0, 0].isSafety);
@@ -153,7 +153,7 @@ public sealed class TileGridTests : IDisposable
     [Fact]
     public void InitMakesAnOpenGridWithoutIslandOrMergeData()
     {
-        Shell.TileMap map = f.NewMap();
+        Shell.World.TileMap map = f.NewMap();
         map.Init(3, 4);
         Assert.Equal((4, 3, 1f, 1f), (map.Columns, map.Rows, map.TileWidth, map.TileHeight));
         Assert.All(map.tiles.Cast<Cell>(), c => Assert.Equal((1, -1), (c.walkable, c.islandIdx)));
@@ -175,7 +175,7 @@ public sealed class TileGridTests : IDisposable
     [InlineData(new[] { "..#..", "..#.." }, new[] { 0, 0, -1, -1, -1, 0, 0, -1, -1, -1 })]
     public void LoadingMergesWalkableSquaresLargestLast(string[] lines, int[] firstTiles)
     {
-        Shell.TileMap map = f.Load(lines);
+        Shell.World.TileMap map = f.Load(lines);
         Assert.Equal(firstTiles, FirstTiles(map));
     }
 
@@ -184,7 +184,7 @@ public sealed class TileGridTests : IDisposable
     [InlineData(true, 4, 32, -1, 0)] // (7, 7) blocked: three 4 × 4 squares, no second level
     public void MergingFromALargerLevel(bool blockCorner, int at4x0, int at0x4, int at7x6, int at0x0)
     {
-        Shell.TileMap map = f.NewMap();
+        Shell.World.TileMap map = f.NewMap();
         map.InitByPixel(160, 160, 20, 20, 10);
         if (blockCorner) map.SetTileCollision(7, 7, 0);
         map.MergeTiles(1);
@@ -194,7 +194,7 @@ public sealed class TileGridTests : IDisposable
     [Fact]
     public void ANewGridStartsWithoutTheOldMarks()
     {
-        Shell.TileMap map = f.Load("....", "....", "....", "....");
+        Shell.World.TileMap map = f.Load("....", "....", "....", "....");
         MapFixture.Fill(map, "....", "....", "...#", "....");
         Assert.Equal(new[] { 0, 0, 2, 2, 0, 0, 2, 2, 8, 8, -1, -1, 8, 8, -1, -1 }, FirstTiles(map));
         map.Init(4, 4);
@@ -204,7 +204,7 @@ public sealed class TileGridTests : IDisposable
     [Fact]
     public void MergingAgainAddsToTheMarks()
     {
-        Shell.TileMap map = f.Load("........", "........", "........", "........", "........", "........", "........", "........");
+        Shell.World.TileMap map = f.Load("........", "........", "........", "........", "........", "........", "........", "........");
         Assert.All(FirstTiles(map), f => Assert.Equal(0, f));
         map.SetTileCollision(0, 0, 0);
         map.MergeTiles(0);
@@ -220,7 +220,7 @@ public sealed class TileGridTests : IDisposable
     [Fact]
     public void BoundsFollowTheRealGridNotTheScriptWritableSizes()
     {
-        Shell.TileMap map = f.Load("..", ".#");
+        Shell.World.TileMap map = f.Load("..", ".#");
         map.Rows = 50;
         map.Columns = 50;
         Assert.False(map.IsValidGrid(10, 10));
@@ -242,7 +242,7 @@ public sealed class TileGridTests : IDisposable
     [Fact]
     public void TeleportsMatchStrictlyInsideTheRadiusInListOrder()
     {
-        Shell.TileMap map = f.Load(string.Concat(Enumerable.Repeat(".", 30)), string.Concat(Enumerable.Repeat(".", 30)));
+        Shell.World.TileMap map = f.Load(string.Concat(Enumerable.Repeat(".", 30)), string.Concat(Enumerable.Repeat(".", 30)));
         Assert.Equal(0, map.CheckTeleport(Vector3.Zero));
         // World (x, z) = (px / 10, (40 - py) / 10).
         map.SetTeleportInfos(70, new[] { new Vector2(169.9f, 20), new Vector2(110, 20), new Vector2(400, 20) }, new[] { 4, 5, 6 });
@@ -261,7 +261,7 @@ public sealed class TileGridTests : IDisposable
     [Fact]
     public void WorldQueriesUseThePlacementOfTheMapObject()
     {
-        Shell.TileMap map = f.Load("t.s", "~..");
+        Shell.World.TileMap map = f.Load("t.s", "~..");
         map.transform.position = new Vector3(100, 0, 50);
         // Tile size 2 × 2 world units; placement tile y counts rows up from the bottom row.
         Assert.True(map.IsWorldPosTransparent(new Vector3(101, 0, 53)));
@@ -273,7 +273,7 @@ public sealed class TileGridTests : IDisposable
         Assert.Equal(new Vector3(105, 0, 53), map.Tile2World(new Vector2(2.5f, 1.5f)));
     }
 
-    private static int[] FirstTiles(Shell.TileMap map) =>
+    private static int[] FirstTiles(Shell.World.TileMap map) =>
         Enumerable.Range(0, map.tiles.Length).Select(i => map.FirstTile(i % map.tiles.GetLength(1), i / map.tiles.GetLength(1))).ToArray();
 
     [Fact]

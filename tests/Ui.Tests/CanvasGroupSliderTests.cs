@@ -1,6 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Render;
 using Engine.UI;
+using Shell.Effects.AnimationOrTween;
 
 namespace Ui.Tests;
 

@@ -1,5 +1,5 @@
-using Engine;
-using Shell;
+using Engine.Bundles;
+using Shell.Ui;
 
 namespace Ui.Tests;
 

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Render;
 
 namespace Ui.Tests;
 

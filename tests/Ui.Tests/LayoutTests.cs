@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Render;
 using Engine.UI;
 
 namespace Ui.Tests;

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Engine;
+using Engine.Clocks;
+using Engine.Colliders;
+using Engine.Core;
+using Engine.Inputs;
+using Engine.Render;
 using Engine.UI;
-using Shell;
+using Shell.Ui;
 
 namespace Ui.Tests;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Text;
-using Engine;
+using Engine.Core;
+using Engine.Render;
 using Engine.UI;
-using Shell;
+using Shell.Ui;
 
 namespace Ui.Tests;
 
@@ -214,7 +215,7 @@ public class RichTextTests
     public void AScriptSetsARichTextAndReceivesALinkClick()
     {
         using var f = new UiFixture();
-        using var scripts = new Shared.Tests.DemoScriptRuntime();
+        using var scripts = new Shared.DemoScriptRuntime();
         UIText t = MakeText(f, "");
         scripts.Global("label", t.gameObject);
         scripts.Eval("""

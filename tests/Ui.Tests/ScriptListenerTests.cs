@@ -1,7 +1,7 @@
 using Engine.UI;
-using Shared.Tests;
-using Shell;
+using Shared;
 using Shell.Script;
+using Shell.Ui;
 
 namespace Ui.Tests;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.Colliders;
+using Engine.Core;
+using Engine.Render;
 using Engine.UI;
-using Shell;
+using Shell.Ui;
 
 namespace Ui.Tests;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Text;
-using Engine;
+using Engine.Bundles;
+using Engine.Core;
+using Engine.Logging;
 using Engine.UI;
-using Shell;
+using Shell.Ui;
 
 namespace Ui.Tests;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Inputs;
+using Engine.Logging;
+using Engine.Render;
 using Engine.UI;
 
 namespace Ui.Tests;
@@ -84,7 +88,7 @@ public sealed class UiFixture : IDisposable
 
     /// <summary>Adds a non-emulated touch to the next frame (without running it).</summary>
     public void Touch(int fingerId, float x, float y, TouchPhase phase, Vector2 delta = default) =>
-        backend.Queue(input => input.AddTouch(new Engine.Touch(fingerId, new Vector2(x, y), delta, phase)));
+        backend.Queue(input => input.AddTouch(new Engine.Inputs.Touch(fingerId, new Vector2(x, y), delta, phase)));
 
     public void Dispose()
     {

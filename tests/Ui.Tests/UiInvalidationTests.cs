@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Render;
 using Engine.UI;
 
 namespace Ui.Tests;

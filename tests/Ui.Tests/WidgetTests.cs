@@ -1,7 +1,11 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Render;
 using Engine.UI;
-using Shell;
+using Shell.Effects.Tweeners;
+using Shell.Ui;
 
 namespace Ui.Tests;
 
@@ -336,7 +340,7 @@ public class WidgetTests
     public void AScriptReusesFiveListItemsForAHundredRowsAsTheViewScrolls()
     {
         using var f = new UiFixture();
-        using var scripts = new Shared.Tests.DemoScriptRuntime();
+        using var scripts = new Shared.DemoScriptRuntime();
         // A vertical view 100 high; its content is 100 rows of 40, shown by five reused items.
         Image bg = f.Box("view", 400, 300, 200, 100);
         VelkScrollRect view = bg.gameObject.AddComponent<VelkScrollRect>();

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Inputs;
+using Engine.Render;
 using Engine.UI;
-using Shared.Tests;
-using Shell;
+using Shared;
+using Shell.Ui;
 
 namespace Ui.Tests;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Render;
 using Engine.UI;
-using Shell;
+using Shell.Ui;
 
 namespace Ui.Tests;
 

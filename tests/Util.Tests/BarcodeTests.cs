@@ -1,5 +1,8 @@
-using Engine;
-using Shell;
+using Engine.Capture;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Render;
+using Shell.Util;
 
 namespace Util.Tests;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Inputs;
 using Engine.UI;
-using Shell;
+using Shell.Util.Console;
 
 namespace Util.Tests;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Engine;
+using Engine.Logging;
+using Engine.Render;
 using Engine.UI;
-using Shell;
+using Shell.Util.Console;
+using Shell.Util;
 
 namespace Util.Tests;
 

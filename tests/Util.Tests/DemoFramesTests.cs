@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
-using Engine;
-using Shell;
+using Engine.Render;
+using Shell.Script;
+using Shell.Util;
 
 namespace Util.Tests;
 

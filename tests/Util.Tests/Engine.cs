@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Inputs;
+using Engine.Logging;
 
 namespace Util.Tests;
 

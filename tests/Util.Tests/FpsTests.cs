@@ -1,5 +1,5 @@
-using Engine;
-using Shell;
+using Engine.Core;
+using Shell.Util;
 
 namespace Util.Tests;
 

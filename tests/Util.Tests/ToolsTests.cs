@@ -1,8 +1,15 @@
 using System.Numerics;
 using System.Text;
-using Engine;
+using Engine.Animation;
+using Engine.App;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Render;
 using Engine.UI;
-using Shell;
+using Shell.Effects;
+using Shell.Script;
+using Shell.Util.Console;
+using Shell.Util;
 
 namespace Util.Tests;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Inputs;
+using Engine.Logging;
 using Engine.UI;
-using Shell;
+using Shell.Util.Console;
 
 namespace Util.Tests;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Engine;
-using Shell;
+using Engine.Animation;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Render;
+using Shell.World;
 
 namespace World.Tests;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Engine;
-using Shared.Tests;
-using Shell;
+using Engine.Core;
+using Engine.Render;
+using Shared;
 using Shell.Script;
+using Shell.World;
 
 namespace World.Tests;
 

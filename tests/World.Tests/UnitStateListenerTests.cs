@@ -1,6 +1,7 @@
 using System.Numerics;
-using Engine;
-using Shell;
+using Engine.Core;
+using Shell.Util;
+using Shell.World;
 using TileMapMaker;
 
 namespace World.Tests;

@@ -1,6 +1,12 @@
 using System.Text;
-using Engine;
-using Shell;
+using Engine.Bundles;
+using Engine.Clocks;
+using Engine.Core;
+using Shell.Boot;
+using Shell.Cache;
+using Shell.Resources;
+using Shell.Util;
+using Shell.World;
 
 namespace Fuzz;
 

@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using Engine.Core;
+using Engine.Logging;
 using SharpFuzz;
 
 namespace Fuzz;
@@ -43,7 +45,7 @@ internal static class Program
         // Instrumented code may run only once the fuzzer has mapped its coverage table, inside the loop.
         Fuzzer.Run(stream =>
         {
-            Engine.AppLog.echoToConsole = false;
+            Engine.Logging.AppLog.echoToConsole = false;
             using var buffer = new MemoryStream();
             stream.CopyTo(buffer);
             target.RunChecked(buffer.ToArray());
@@ -56,7 +58,7 @@ internal static class Program
     {
         FuzzTarget? target = Find(name);
         if (target == null) return 2;
-        Engine.AppLog.echoToConsole = false;
+        Engine.Logging.AppLog.echoToConsole = false;
         int failed = 0, run = 0;
         foreach (string file in paths.SelectMany(p => Directory.Exists(p) ? Directory.GetFiles(p) : new[] { p }).Order(StringComparer.Ordinal))
         {

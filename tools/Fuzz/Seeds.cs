@@ -1,6 +1,7 @@
 using System.Text;
-using Engine;
-using Shell;
+using Engine.Bundles;
+using Shell.Cache;
+using Shell.Util;
 
 namespace Fuzz;
 

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using Engine;
-using Shell;
+using Engine.Bundles;
+using Shell.Cache;
+using Shell.Util;
 
 namespace Packer;
 

@@ -1,7 +1,8 @@
-using System.Text;
 using System.Text.Json;
-using game;
-using Shell;
+using System.Text;
+using Shell.Boot;
+using Shell.Cache;
+using Shell.Util;
 
 namespace Packer;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
-using Engine;
-using Shell;
+using Shell.Cache;
+using Shell.Resources;
+using Shell.Util;
 
 namespace Packer;
 

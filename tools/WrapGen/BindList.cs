@@ -1,10 +1,31 @@
 using System.Numerics;
 using System.Reflection;
-using Engine;
+using Engine.Animation;
+using Engine.App;
+using Engine.Bundles;
+using Engine.Clocks;
+using Engine.Colliders;
+using Engine.Core;
+using Engine.Inputs;
+using Engine.Logging;
+using Engine.Navigation;
+using Engine.Render;
 using Engine.UI;
-using Shell;
-using Timer = Shell.Timer;
-using Config = game.Config;
+using Shell.Boot;
+using Shell.Cache;
+using Shell.Effects.AnimationOrTween;
+using Shell.Effects.Tweeners;
+using Shell.Effects.Visual;
+using Shell.Effects;
+using Shell.Resources;
+using Shell.Script.Wrappers;
+using Shell.Script;
+using Shell.Ui;
+using Shell.Util.Console;
+using Shell.Util;
+using Shell.World;
+using Timer = Shell.Util.Timer;
+using Config = Shell.Util.Config;
 
 namespace WrapGen;
 
@@ -13,7 +34,7 @@ namespace WrapGen;
 public static class BindList
 {
     /// <summary>Namespace of the generated shell wrappers.</summary>
-    public const string ShellNamespace = "Shell.Script";
+    public const string ShellNamespace = "Shell.Script.Wrappers";
 
     /// <summary>The shell's registration pass.</summary>
     public static readonly BoundNamespace[] Shell =
@@ -30,7 +51,7 @@ public static class BindList
             typeof(Prefs),
             // sprite: the engine has none yet
             typeof(AnimationCurve),
-            typeof(Engine.AsyncOperation),
+            typeof(Engine.Core.AsyncOperation),
             typeof(NavMesh),
             typeof(NavMeshHit),
             typeof(NavMeshPath),
@@ -210,7 +231,7 @@ public static class BindList
             typeof(UITweener.Style),
             typeof(UITweener.Method)),
         new("Tween",
-            typeof(AnimationOrTween.Direction)),
+            typeof(Shell.Effects.AnimationOrTween.Direction)),
         new("Game.VelkScrollRect",
             typeof(VelkScrollRect.MovementType),
             typeof(VelkScrollRect.ScrollbarVisibility)),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Shell.Script;
 
 namespace WrapGen;
 

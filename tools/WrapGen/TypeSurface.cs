@@ -1,4 +1,6 @@
 using System.Reflection;
+using Engine.Colliders;
+using Engine.Core;
 
 namespace WrapGen;
 
@@ -99,7 +101,7 @@ public sealed class TypeSurface
         if (!type.IsClass) return found;
         foreach (Type i in type.GetInterfaces())
         {
-            if (!typeof(Engine.UI.IEventSystemHandler).IsAssignableFrom(i) && i != typeof(Engine.ICollisionHandler) && i != typeof(Engine.ITriggerHandler)) continue;
+            if (!typeof(Engine.UI.IEventSystemHandler).IsAssignableFrom(i) && i != typeof(Engine.Colliders.ICollisionHandler) && i != typeof(Engine.Colliders.ITriggerHandler)) continue;
             foreach (MethodInfo m in type.GetInterfaceMap(i).TargetMethods) found.Add(m);
         }
         return found;

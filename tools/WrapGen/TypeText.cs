@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Shell.Script;
+using Shell.Util;
 
 namespace WrapGen;
 

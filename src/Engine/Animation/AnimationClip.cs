@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Animation;
 
 /// <summary>A named animation of a fixed length in seconds.</summary>
 public sealed class AnimationClip : EngineObject

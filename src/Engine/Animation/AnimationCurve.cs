@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>A curve through keys with cubic Hermite segments shaped by the keys' tangents; constant before the first key and
 /// after the last. An infinite tangent makes the segment a step (the earlier key's value until the next key).</summary>

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Clocks;
+using Engine.Core;
+
+namespace Engine.Animation;
 
 /// <summary>
 /// Plays named states on layers: each layer is in one state, which plays the controller's clip of that name at

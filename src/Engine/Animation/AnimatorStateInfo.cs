@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>The state a layer of an animator is in: its name, its clip's length and how far it has played.</summary>
 public readonly record struct AnimatorStateInfo(string name, float length, float normalizedTime, bool loop)

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Animation;
 
 /// <summary>What an animator plays: its clips (a state plays the clip of its name) and the state each layer starts in.</summary>
 public sealed class RuntimeAnimatorController : EngineObject

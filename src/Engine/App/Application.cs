@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.App;
 
 /// <summary>Application services: platform, folders, pause, focus and quit.</summary>
 public static class Application

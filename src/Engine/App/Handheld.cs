@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Render;
+
+namespace Engine.App;
 
 /// <summary>
 /// Device functions of phones: vibration and full-screen movies. A platform installs its own hooks; the desktop has no

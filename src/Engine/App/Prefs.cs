@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.App;
 
 /// <summary>The engine's key-value preferences, stored in the persistent folder.</summary>
 public static class Prefs

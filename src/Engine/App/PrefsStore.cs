@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Engine.Logging;
 
-namespace Engine;
+namespace Engine.App;
 
 /// <summary>Key-value preferences kept in a JSON file, replaced atomically on save.</summary>
 internal sealed class PrefsStore

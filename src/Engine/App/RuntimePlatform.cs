@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.App;
 
 /// <summary>Kind of platform the application reports; the desktop player is the Windows desktop player kind.</summary>
 public enum RuntimePlatform

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.App;
 
 /// <summary>Size of the drawing surface in pixels.</summary>
 public static class Screen

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.App;
 
 /// <summary>What the device the game runs on reports about itself.</summary>
 public static class SystemInfo

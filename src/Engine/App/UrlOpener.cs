@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Engine.Logging;
 
-namespace Engine;
+namespace Engine.App;
 
 /// <summary>Hands an absolute http(s) address to the desktop's URL handler as one argument, never through a shell.</summary>
 public static class UrlOpener

@@ -1,4 +1,8 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Render;
+
+namespace Engine.Bundles;
 
 /// <summary>An opened bundle: named objects (bytes, pictures, templates) loaded by name and type, each made once and kept until unloaded.</summary>
 public sealed class AssetBundle : EngineObject

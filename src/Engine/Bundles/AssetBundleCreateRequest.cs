@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Bundles;
 
 /// <summary>Opening a bundle: read and checked on a background thread, then finished on the main thread at the next frame or when polled there first.</summary>
 public sealed class AssetBundleCreateRequest : BundleOperation<AssetBundleCreateRequest>

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Bundles;
 
 /// <summary>
 /// Loading every object of an opened bundle: pictures decoded and templates parsed on a background reader, the objects made on

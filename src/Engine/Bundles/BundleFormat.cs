@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Engine;
+namespace Engine.Bundles;
 
 /// <summary>
 /// The engine's bundle file, little-endian: magic "GSAB", format version, object count, main object index (-1 for none), then one

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using Engine.Logging;
 
-namespace Engine;
+namespace Engine.Bundles;
 
 /// <summary>Bundle work (opening, loading all objects) waiting for one of a few background readers, highest priority first, in arrival order within a priority.</summary>
 internal static class BundleLoadQueue

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Bundles;
 
 /// <summary>What a named object in a bundle holds.</summary>
 public enum BundleObjectKind : byte

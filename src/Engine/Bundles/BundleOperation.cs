@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Bundles;
 
 /// <summary>
 /// Work on a bundle that must not hold up the frame: the costly part runs on one of the bundle readers, highest priority first,

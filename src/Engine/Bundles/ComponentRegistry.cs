@@ -1,10 +1,14 @@
-using System.Collections;
 using System.Collections.Concurrent;
+using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Engine.Colliders;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Render;
 
-namespace Engine;
+namespace Engine.Bundles;
 
 /// <summary>
 /// Component types that scene-object templates may name, by type name. A registered type's settings are its public writable

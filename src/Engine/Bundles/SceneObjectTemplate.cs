@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Bundles;
 
 /// <summary>
 /// A declarative object tree from a bundle: each node has a name, optional "active", "layer", "tag", "position", "rotation",

@@ -1,6 +1,7 @@
 using System.Text;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Bundles;
 
 /// <summary>A bundle object of plain bytes, also readable as UTF-8 text.</summary>
 public sealed class TextAsset : EngineObject

@@ -1,4 +1,9 @@
-namespace Engine;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Render;
+
+namespace Engine.Capture;
 
 /// <summary>
 /// The device camera as a texture: <see cref="Play"/> and <see cref="Stop"/> it, call <see cref="Update"/> once a frame

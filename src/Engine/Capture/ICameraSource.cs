@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Capture;
 
 /// <summary>Where a device camera's frames come from: a video device, a still picture or a folder of frames.</summary>
 public interface ICameraSource : IDisposable

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Logging;
+using Engine.Render;
+
+namespace Engine.Capture;
 
 /// <summary>Frames from pictures on disk: one still picture, or the pictures of a folder in name order shown one after another at a fixed rate, round and round.</summary>
 public sealed class PictureSource : ICameraSource

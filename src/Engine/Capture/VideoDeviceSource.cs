@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Capture;
 
 /// <summary>
 /// Frames from a Linux video device (V4L2): YUYV frames of the requested size in memory-mapped buffers, converted to

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>An asynchronous operation the engine completes; carries a priority and a completion event.</summary>
 public class AsyncOperation : IAsyncOperation

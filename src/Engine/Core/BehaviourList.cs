@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Logging;
+
+namespace Engine.Core;
 
 /// <summary>Ordered list of behaviours for one per-frame phase; removal leaves a hole that is compacted between passes.</summary>
 internal sealed class BehaviourList

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Base of everything the engine owns: a name, an id, and destruction that makes it compare equal to null.</summary>
 public abstract class EngineObject

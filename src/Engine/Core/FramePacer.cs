@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Engine.Render;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Sleeps between frames to hold the target frame rate when the backend does not pace itself.</summary>
 internal sealed class FramePacer

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>An operation that completes over several frames; routines can wait on it.</summary>
 public interface IAsyncOperation

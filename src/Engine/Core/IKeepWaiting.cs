@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Anything a routine can wait on: it resumes once keepWaiting reads false.</summary>
 public interface IKeepWaiting

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>One per-frame call, as a struct type so each phase loop is compiled for its call.</summary>
 internal interface IPhaseCall

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>One pending delayed call of a named method.</summary>
 internal sealed class InvokeEntry

@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Engine.Clocks;
+using Engine.Logging;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Delayed named calls ordered by due game time.</summary>
 internal sealed class InvokeScheduler

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Conversions between rotations and Euler angles in degrees, and rotations between directions.</summary>
 public static class MathUtil

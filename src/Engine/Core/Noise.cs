@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Smooth two-dimensional gradient noise with values in [0, 1], the same for the same point in every run.</summary>
 public static class Noise

@@ -1,6 +1,8 @@
 using System.Collections;
+using Engine.Clocks;
+using Engine.Logging;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>A running routine: a stack of enumerators resumed by the engine as their waits allow.</summary>
 public sealed class Routine : IKeepWaiting

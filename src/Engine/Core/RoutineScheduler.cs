@@ -1,6 +1,8 @@
 using System.Collections;
+using Engine.Clocks;
+using Engine.Logging;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Resumes every live routine once a frame, after the updates.</summary>
 internal sealed class RoutineScheduler

@@ -1,6 +1,12 @@
 using System.Collections.Concurrent;
+using Engine.App;
+using Engine.Bundles;
+using Engine.Clocks;
+using Engine.Inputs;
+using Engine.Logging;
+using Engine.Render;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>The running engine: the object tree, the frame loop and the services the static facades read.</summary>
 public sealed class Runtime : IDisposable

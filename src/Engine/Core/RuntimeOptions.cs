@@ -1,4 +1,8 @@
-namespace Engine;
+using Engine.App;
+using Engine.Clocks;
+using Engine.Render;
+
+namespace Engine.Core;
 
 /// <summary>How a runtime is set up: clock, drawing backend, folders, platform and screen.</summary>
 public sealed class RuntimeOptions

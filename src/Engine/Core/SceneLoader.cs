@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Logging;
+
+namespace Engine.Core;
 
 /// <summary>Registered scene builders and the pending load, carried out at the end of a frame.</summary>
 internal sealed class SceneLoader

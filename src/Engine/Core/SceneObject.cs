@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Engine.Logging;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>An object in the scene: a name, an active flag, a transform and its components.</summary>
 public sealed class SceneObject : EngineObject

@@ -1,8 +1,8 @@
-using System.Collections;
 using System.Collections.Concurrent;
+using System.Collections;
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Copies an object tree: components field by field, references into the tree pointed at the copies.</summary>
 internal static class SceneObjectCloner

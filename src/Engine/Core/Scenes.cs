@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Scene registry and loading.</summary>
 public static class Scenes

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>A switchable component with life-cycle calls, delayed named calls and routines.</summary>
 public abstract class ScriptBehaviour : Behaviour

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Whether a named message without any receiver is worth a warning.</summary>
 public enum SendMessageOptions

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Routine wait for a number of game (scaled) seconds.</summary>
 public sealed class WaitForSeconds

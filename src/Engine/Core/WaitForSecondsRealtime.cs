@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Routine wait for a number of real seconds, unaffected by the time scale.</summary>
 public sealed class WaitForSecondsRealtime

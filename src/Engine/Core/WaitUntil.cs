@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Routine wait that resumes once a condition holds.</summary>
 public sealed class WaitUntil : IKeepWaiting

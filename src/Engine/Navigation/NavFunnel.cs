@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// String pulling through a corridor of rectangles: the portals are the shared edges of consecutive rectangles, and

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// Shortest paths over the cells of a walkability grid: eight neighbours, a diagonal step only where both cells beside

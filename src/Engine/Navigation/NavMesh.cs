@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// Static queries over the navigation surfaces added to the current runtime: paths between points (A* over the grid,

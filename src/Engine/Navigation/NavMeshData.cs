@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// A flat navigation surface made from a walkability grid: cells of a fixed size on the ground plane at the origin's

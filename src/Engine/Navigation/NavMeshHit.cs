@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>The result of a nearest-point query on the navigation mesh.</summary>
 /// <param name="position">The point found on the mesh.</param>

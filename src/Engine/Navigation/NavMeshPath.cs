@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>The corners of a path over the navigation mesh, the first being the start, and how far it gets.</summary>
 public sealed class NavMeshPath

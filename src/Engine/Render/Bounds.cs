@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>An axis-aligned box in world space: centre and size.</summary>
 public struct Bounds

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.App;
+using Engine.Colliders;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>
 /// A view of the scene: a perspective or orthographic projection from the object's pose (local +z forward, +y up) into

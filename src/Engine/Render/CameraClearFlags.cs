@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>What a camera clears in its viewport before it draws.</summary>
 public enum CameraClearFlags

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>One glyph at a pixel size and style as placed in its font's texture: metrics in pixels (y up from the
 /// baseline) and the four corners of its box in the texture (0..1, v up from the texture's bottom row).</summary>

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>A colour with float components in 0..1.</summary>
 public readonly record struct Color(float r, float g, float b, float a = 1f)

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>A colour with 8-bit components, as pictures store them.</summary>
 public readonly record struct Color32(byte r, byte g, byte b, byte a = 255)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>What renderers draw through during a frame: the backend with the 2D scroll applied in the flat pass, or a
 /// camera's world pass.</summary>

@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Text;
+using Engine.Logging;
 using Raylib_cs;
 
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>A font of TrueType faces whose glyphs are built on first use, for the characters actually drawn.</summary>
 public sealed unsafe class Font

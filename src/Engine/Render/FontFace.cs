@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>One TrueType file of a font: its bytes and the code points it covers.</summary>
 public sealed class FontFace

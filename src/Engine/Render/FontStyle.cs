@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>Style a glyph is rasterised in; bold and italic are drawn from the regular face.</summary>
 public enum FontStyle

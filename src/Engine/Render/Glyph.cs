@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>Metrics and coverage of one glyph at the font's base size.</summary>
 /// <param name="codepoint">Unicode code point.</param>

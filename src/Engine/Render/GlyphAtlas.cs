@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>
 /// One font's glyph texture: glyphs of every size and style asked for, placed on shelves the first time. Places never

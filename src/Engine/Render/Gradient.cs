@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>Colours and opacities along [0, 1], blended linearly between keys and constant beyond the first and last;
 /// without keys it reads opaque white.</summary>

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>An opacity of a <see cref="Gradient"/> at a time in [0, 1].</summary>
 /// <param name="alpha">Opacity at the key.</param>

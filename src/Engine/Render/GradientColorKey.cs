@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>A colour of a <see cref="Gradient"/> at a time in [0, 1] (the colour's alpha is not used).</summary>
 /// <param name="color">Colour at the key.</param>

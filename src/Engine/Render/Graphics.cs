@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>Drawing outside the renderers: full-picture passes between render textures and the screen.</summary>
 public static class Graphics

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Inputs;
 
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>Backend without a window: frames are drawn on the CPU, so layout and captures match the window.</summary>
 public sealed class HeadlessBackend : IRenderBackend

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>
 /// A behaviour on a camera's object that post-processes the camera's picture. While one is enabled the camera draws into a

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Inputs;
 
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>Where frames are drawn and input comes from: a native window or a headless surface.
 /// Coordinates are screen pixels with the origin at the top left.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>Draws a strip through its points in 3D, turned to face each camera, its width and colour blended from the
 /// start to the end; points are in world space (or the object's space with <see cref="useWorldSpace"/> off).</summary>

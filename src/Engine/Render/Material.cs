@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>
 /// Named drawing properties (floats, colours, vectors, textures), keywords, tags and a render queue for a shader. Names turn

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>Triangles over vertices with optional texture coordinates and vertex colours; backends upload it when drawn.</summary>
 public sealed class Mesh : EngineObject

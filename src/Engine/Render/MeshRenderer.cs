@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> in 3D, placed by the object's transform, with its first material.</summary>
 public sealed class MeshRenderer : Renderer

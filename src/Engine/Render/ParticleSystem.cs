@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Clocks;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>
 /// Emits, moves and ages particles each frame; a <see cref="ParticleSystemRenderer"/> on the same object draws them as

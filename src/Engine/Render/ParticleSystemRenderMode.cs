@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>How particles are drawn.</summary>
 public enum ParticleSystemRenderMode

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>Draws the live particles of the <see cref="ParticleSystem"/> on its object as textured quads that fade out
 /// over their lives, with its first material (by default a soft round spot drawn over the scene).</summary>

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>Which space particles move in.</summary>
 public enum ParticleSystemSimulationSpace

@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
+using Engine.Core;
 using Raylib_cs;
 
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>PNG and JPEG decoding and PNG encoding to and from RGBA bytes, on the CPU (no window needed).</summary>
 public static unsafe class PixelCodec

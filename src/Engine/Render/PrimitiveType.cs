@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>Built-in shapes a <see cref="MeshFilter"/> can show without a mesh asset.</summary>
 public enum PrimitiveType

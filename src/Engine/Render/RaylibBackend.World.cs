@@ -1,12 +1,13 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Engine.Logging;
 using Raylib_cs;
 using RMaterial = Raylib_cs.Material;
 using RMesh = Raylib_cs.Mesh;
 using RShader = Raylib_cs.Shader;
 using RTexture = Raylib_cs.Texture2D;
 
-namespace Engine;
+namespace Engine.Render;
 
 // The world pass: cameras' matrices handed straight to rlgl (so the window draws with exactly the transforms the engine
 // computes), meshes kept on the GPU until they change, render textures, and shaders compiled from their GLSL text.

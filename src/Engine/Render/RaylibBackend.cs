@@ -1,8 +1,10 @@
 using System.Numerics;
+using Engine.Inputs;
+using Engine.Logging;
 using Raylib_cs;
 using RTexture = Raylib_cs.Texture2D;
 
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>Backend drawing in a native window through raylib.</summary>
 public sealed unsafe partial class RaylibBackend : IRenderBackend

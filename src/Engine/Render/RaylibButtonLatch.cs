@@ -1,8 +1,9 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using Engine.Core;
 using Raylib_cs;
 
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>
 /// Keeps a mouse button press that is released before the window is next polled (a touchpad tap, an automated click):

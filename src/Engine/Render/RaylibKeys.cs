@@ -1,6 +1,7 @@
+using Engine.Inputs;
 using Raylib_cs;
 
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>Which raylib key each engine key code reads.</summary>
 internal static class RaylibKeys

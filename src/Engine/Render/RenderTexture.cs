@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>A picture cameras draw into and passes read from; the backend keeps its pixels.</summary>
 public sealed class RenderTexture : Texture

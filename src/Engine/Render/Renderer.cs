@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Render;
 
 /// <summary>Base of components that draw; every enabled renderer on an active object draws once a frame.</summary>
 public abstract class Renderer : ScriptBehaviour

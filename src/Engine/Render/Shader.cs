@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Text.RegularExpressions;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>A drawing program known by name, and the process-wide table that turns material property names into ids.</summary>
 public sealed class Shader : EngineObject

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>Draws a filled rectangle of a size at the object's position (scene pixels, y down).</summary>
 public sealed class ShapeRenderer : Renderer

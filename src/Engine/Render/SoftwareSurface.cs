@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>An RGBA pixel surface drawn on the CPU with alpha blending; the headless backend's frame.</summary>
 public sealed class SoftwareSurface

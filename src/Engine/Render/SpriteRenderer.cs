@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>Draws a texture at the object's position (scene pixels, y down), at its size or a given one.</summary>
 public sealed class SpriteRenderer : Renderer

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>Draws text with its top-left corner at the object's position (scene pixels, y down).</summary>
 public sealed class TextRenderer : Renderer

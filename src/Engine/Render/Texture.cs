@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Render;
 
 /// <summary>What every picture the engine draws has in common: its size in pixels.</summary>
 public abstract class Texture : EngineObject

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Logging;
+
+namespace Engine.Render;
 
 /// <summary>A picture in memory as top-down RGBA bytes; backends upload it when drawn.</summary>
 public sealed class Texture2D : Texture

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>Reads which code points a TrueType file maps to glyphs (cmap formats 4 and 12), to pick a fallback face.</summary>
 internal sealed class TrueTypeCmap

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Render;
 
 /// <summary>One camera's world pass as the backend draws it: where (a texture or the screen), which rectangle, the
 /// matrices, and what to clear first.</summary>

@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Render;
 
 namespace Engine.UI;
 

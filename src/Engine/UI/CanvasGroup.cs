@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>Settings for a whole interface subtree: its alpha multiplies into every graphic drawn below the object (and into

@@ -1,5 +1,8 @@
 using System.Numerics;
 using System.Runtime.Intrinsics;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Inputs;
 
 namespace Engine.UI;
 

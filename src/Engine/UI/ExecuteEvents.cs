@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>Delivers an event to the handlers on an object, or on the first ancestor that has one; a throwing handler is logged and the rest still run.</summary>

@@ -1,3 +1,5 @@
+using Engine.Render;
+
 namespace Engine.UI;
 
 /// <summary>A picture (or a plain colour without one) drawn over the rectangle, whole or cut to a fill amount.</summary>

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Inputs;
+using Engine.Render;
 
 namespace Engine.UI;
 

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>Clips the drawing and hit testing of its object's descendants to its rectangle.</summary>

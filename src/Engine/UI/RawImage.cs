@@ -1,3 +1,5 @@
+using Engine.Render;
+
 namespace Engine.UI;
 
 /// <summary>A texture drawn over the rectangle through a normalised UV rectangle (origin at the bottom left).</summary>

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>A graphic under the pointer, with the canvas it is drawn in.</summary>

@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Render;
+
 namespace Engine.UI;
 
 /// <summary>Base of controls: interactable or not, tinting a target graphic by state (normal, highlighted, pressed, disabled).</summary>

@@ -1,3 +1,5 @@
+using Engine.Render;
+
 namespace Engine.UI;
 
 /// <summary>A text label: font, size, style, colour, alignment, wrapping and line spacing; its last layout gives per-glyph metrics.

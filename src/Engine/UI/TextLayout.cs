@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Engine.Render;
 
 namespace Engine.UI;
 

@@ -1,3 +1,5 @@
+using Engine.Render;
+
 namespace Engine.UI;
 
 /// <summary>One piece of a graphic's mesh in its local space (y up): a filled or textured rectangle, or a glyph whose rectangle's top-left is the pen at the top of its line.</summary>

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.App;
+using Engine.Core;
+
+namespace Engine.Web;
 
 /// <summary>
 /// Resolves the local-file addresses a web request may read ("file://" + path, or a rooted path without a scheme) and refuses

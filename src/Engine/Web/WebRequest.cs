@@ -1,7 +1,8 @@
-using System.Net;
 using System.Net.Http.Headers;
+using System.Net;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Web;
 
 /// <summary>
 /// One web request run off the main thread on the process's shared HTTP client and polled from the main thread: progress,

@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Boot;
 
 /// <summary>Holds the boot chain's services: the shell's own subsystems (<see cref="ShellBootServices"/>) unless a test puts stand-ins in.</summary>
 public static class BootServices

@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Boot;
 
 /// <summary>The Java side of a machine without Java: no class exists, so every lookup answers none.</summary>
 public sealed class DesktopJavaBridge : IJavaBridge

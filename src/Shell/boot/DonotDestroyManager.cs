@@ -1,6 +1,7 @@
-using Engine;
+using Engine.Core;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Boot;
 
 /// <summary>The scene objects that survive scene changes.</summary>
 public static class DonotDestroyManager
@@ -30,7 +31,7 @@ public static class DonotDestroyManager
     /// <summary>Logs "count:" and the number of objects, then each object's name.</summary>
     public static void Log()
     {
-        Shell.Log.log("count:" + list.Count);
-        foreach (SceneObject go in list) Shell.Log.log(go.name);
+        Shell.Util.Log.log("count:" + list.Count);
+        foreach (SceneObject go in list) Shell.Util.Log.log(go.name);
     }
 }

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Render;
 using Engine.UI;
+using Shell.Ui;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Boot;
 
 /// <summary>The confirm/cancel box shown when a start-up step has failed and the user must choose between retrying and quitting.</summary>
 public sealed class FixedMessageBox

@@ -1,6 +1,6 @@
-using Engine;
+using Engine.Core;
 
-namespace Shell;
+namespace Shell.Boot;
 
 /// <summary>What the boot chain uses of a loaded asset record.</summary>
 public interface IBootAsset

@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Boot;
 
 /// <summary>What the boot chain reads of an asset or download request in its completion callback.</summary>
 public interface IBootRequest

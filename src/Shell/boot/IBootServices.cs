@@ -1,7 +1,9 @@
 using System.Collections;
-using Engine;
+using Engine.App;
+using Engine.Core;
+using Engine.Render;
 
-namespace Shell;
+namespace Shell.Boot;
 
 /// <summary>
 /// Everything the boot chain asks of the subsystems around it, under their own operation names: the resource loader and

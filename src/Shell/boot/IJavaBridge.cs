@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Boot;
 
 /// <summary>
 /// The platform's Java side as the SDK bridge uses it: classes opened by name, static fields and static methods giving

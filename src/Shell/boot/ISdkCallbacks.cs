@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Boot;
 
 /// <summary>The SDK bridge's optional callbacks that the boot component forwards platform events to.</summary>
 public interface ISdkCallbacks

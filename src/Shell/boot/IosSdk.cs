@@ -1,6 +1,6 @@
-using Engine;
+using Engine.Core;
 
-namespace Shell;
+namespace Shell.Boot;
 
 /// <summary>The iOS counterpart of <see cref="SystemSDK"/>: outgoing calls do nothing in this build; incoming messages reach the scripts.</summary>
 public sealed class IosSdk : ScriptBehaviour

@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Boot;
 
 /// <summary>A Java class opened by name through the platform's Java bridge, for its static field or static method.</summary>
 public sealed class JavaClass : IDisposable

@@ -1,4 +1,7 @@
-namespace Shell;
+using Shell.Script;
+using Shell.Script.Wrappers;
+
+namespace Shell.Boot;
 
 /// <summary>A Java object held through the platform's Java bridge; its methods are called by name.</summary>
 public sealed class JavaObject : IDisposable

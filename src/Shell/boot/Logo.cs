@@ -1,7 +1,10 @@
 using System.Collections;
-using Engine;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Render;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Boot;
 
 /// <summary>The first scene's component: prepares the debug console and the shipped bundles, then loads the boot scene "root".</summary>
 public sealed class Logo : ScriptBehaviour

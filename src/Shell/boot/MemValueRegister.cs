@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Boot;
 
 /// <summary>Process-wide in-memory table of named strings, integers and booleans shared by the scripts and the boot chain.</summary>
 public sealed class MemValueRegister

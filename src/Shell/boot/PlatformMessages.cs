@@ -1,6 +1,6 @@
-using Engine;
+using Engine.Core;
 
-namespace Shell;
+namespace Shell.Boot;
 
 /// <summary>
 /// Platform messages on the desktop: delivered by the engine's message delivery by name to the boot component's

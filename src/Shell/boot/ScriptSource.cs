@@ -1,4 +1,6 @@
-namespace Shell;
+using Shell.Util;
+
+namespace Shell.Boot;
 
 /// <summary>
 /// Where downloaded script bundles may come from: scripts are code, so they run only when fetched over https (with the

@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Boot;
 
 /// <summary>The platform message types the shell itself understands; a message carries its type in the "msgtype" member.</summary>
 public static class SdkMsgType

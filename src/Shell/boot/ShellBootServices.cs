@@ -1,10 +1,19 @@
 using System.Collections;
-using Engine;
+using Engine.App;
+using Engine.Bundles;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Render;
 using Engine.UI;
-using game;
+using Shell.Cache;
+using Shell.Resources;
+using Shell.Script.Wrappers;
 using Shell.Script;
+using Shell.Ui;
+using Shell.Util.Console;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Boot;
 
 /// <summary>
 /// The boot chain's services on the shell's own subsystems: the resource loader, cache and shipped bundles, the installer

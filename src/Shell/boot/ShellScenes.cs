@@ -1,6 +1,9 @@
-using Engine;
+using Engine.Core;
+using Shell.Effects;
+using Shell.Ui;
+using Shell.World;
 
-namespace Shell;
+namespace Shell.Boot;
 
 /// <summary>Registers the shell's scenes with the engine: the first scene with <see cref="Logo"/> and the boot scene "root".</summary>
 public static class ShellScenes

@@ -1,7 +1,11 @@
-using Engine;
+using Engine.App;
+using Engine.Core;
+using Engine.Logging;
+using Shell.Script.Wrappers;
 using Shell.Script;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Boot;
 
 /// <summary>
 /// The bridge to the platform SDK: holds the callbacks through which platform events reach the scripts and calls

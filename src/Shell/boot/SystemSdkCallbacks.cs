@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Boot;
 
 /// <summary>The boot chain's view of the SDK bridge: the callbacks and the destruction of <see cref="SystemSDK"/>.</summary>
 public sealed class SystemSdkCallbacks : ISdkCallbacks

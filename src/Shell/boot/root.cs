@@ -1,10 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Engine;
-using game;
+using Engine.App;
+using Engine.Core;
+using Engine.Inputs;
+using Engine.Logging;
+using Engine.Render;
+using Shell.Util;
+using Timer = Shell.Util.Timer;
 
-namespace Shell;
+namespace Shell.Boot;
 
 /// <summary>
 /// The boot component of the scene "root": runs the start-up chain, then drives the script runtime, the timers,
@@ -26,7 +31,7 @@ public sealed partial class root : ScriptBehaviour
     internal const int PROGRESS_PERIOD_MS = 30;
 
     /// <summary>The single container of every timer of the process.</summary>
-    public static readonly TimerContainer timerContainer = new();
+    public static readonly TimerContainer timerContainer = TimerContainer.shared;
 
     /// <summary>The status line of the loading view, or none before the view exists.</summary>
     public static SceneObject? loadingText;

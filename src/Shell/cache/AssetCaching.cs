@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Text;
-using Engine;
-using game;
+using Engine.App;
+using Engine.Core;
+using Engine.Logging;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Cache;
 
 /// <summary>
 /// Where downloaded bundles live, how their remote addresses are formed, the cached catalogue's version file and flag bytes,

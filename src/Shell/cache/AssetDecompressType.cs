@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Cache;
 
 /// <summary>How a file writer job stores its bytes.</summary>
 public enum AssetDecompressType

@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text.RegularExpressions;
-using Engine;
+using Engine.Logging;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Cache;
 
 /// <summary>
 /// One file writer job: bytes stored under a name in the persistent folder, copied or unpacked from the shell's LZMA stream.

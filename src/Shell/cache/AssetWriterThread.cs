@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Cache;
 
 /// <summary>The file writer threads: a fixed set of workers taking jobs, first in first out, from one locked queue.</summary>
 public static class AssetWriterThread

@@ -1,7 +1,11 @@
 using System.Text;
-using Engine;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Render;
+using Engine.Web;
 
-namespace Shell;
+namespace Shell.Cache;
 
 /// <summary>
 /// One web request (GET, or POST of a text body with extra headers) that a routine waits on, with stall detection, automatic

@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Cache;
 
 /// <summary>State of a <see cref="WWWCaching"/>.</summary>
 public enum CachingStatus

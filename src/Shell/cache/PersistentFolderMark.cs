@@ -1,6 +1,6 @@
-using Engine;
+using Engine.Logging;
 
-namespace Shell;
+namespace Shell.Cache;
 
 /// <summary>
 /// Marks a persistent folder as the shell's own. The cache clean deletes everything in that folder, so a host that lets the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Shell;
+namespace Shell.Cache;
 
 /// <summary>Joins the parts of remote addresses and keeps caches from answering for them.</summary>
 public static class UrlUtil

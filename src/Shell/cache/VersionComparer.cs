@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Shell;
+namespace Shell.Cache;
 
 /// <summary>Turns four-part version strings into comparable numbers.</summary>
 public static class VersionComparer

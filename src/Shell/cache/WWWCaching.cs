@@ -1,6 +1,9 @@
-using Engine;
+using Engine.Bundles;
+using Engine.Core;
+using Engine.Web;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Cache;
 
 /// <summary>
 /// One operation on one catalogue entry, polled each frame: download it into the cache through a writer job, or read it from
@@ -90,9 +93,9 @@ public sealed class WWWCaching : IKeepWaiting, IDisposable
         op.useWWWLoad = useWWWLoad;
         op.buildinRead = true;
         op.status = CachingStatus.Read;
-        if (BuildinAssetManager.hasBuildinKey)
+        if (ShippedDisguise.isOn)
         {
-            string? disguised = op.LocalPath(AssetCaching.streamingAssetsPath, BuildinAssetManager.GetTransofrmToName(fileName));
+            string? disguised = op.LocalPath(AssetCaching.streamingAssetsPath, ShippedDisguise.TransformName(fileName));
             if (disguised != null) op.StartLoader(disguised);
             return op;
         }
@@ -141,9 +144,9 @@ public sealed class WWWCaching : IKeepWaiting, IDisposable
     public byte[]? GetInternalBytes()
     {
         byte[]? bytes = internalLoader?.data;
-        if (bytes != null && buildinRead && BuildinAssetManager.hasBuildinKey && !bytesTransformed)
+        if (bytes != null && buildinRead && ShippedDisguise.isOn && !bytesTransformed)
         {
-            BuildinAssetManager.TransformBytes(bytes);
+            ShippedDisguise.TransformBytes(bytes);
             bytesTransformed = true;
         }
         return bytes;
@@ -274,7 +277,7 @@ public sealed class WWWCaching : IKeepWaiting, IDisposable
         abRequest = null;
         if (assetBundle == null)
         {
-            Complete(buildinRead && BuildinAssetManager.hasBuildinKey ? "load buildin ab failed" : "load ab failed");
+            Complete(buildinRead && ShippedDisguise.isOn ? "load buildin ab failed" : "load ab failed");
             return;
         }
         // Decoding every picture and parsing every template would hold up the frame: the engine does it in the background.

@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Cache;
 
 /// <summary>What a <see cref="WWWCaching"/> does.</summary>
 public enum WWWOperation

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Engine;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Logging;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Effects;
 
 /// <summary>
 /// Flies the object towards a target object on a bend that straightens as it closes in (homing projectiles), at

@@ -1,6 +1,10 @@
-using Engine;
+using Engine.Bundles;
+using Shell.Effects.Timeline;
+using Shell.Effects.Trail;
+using Shell.Effects.Tweeners;
+using Shell.Effects.Visual;
 
-namespace Shell;
+namespace Shell.Effects;
 
 /// <summary>Makes the tweeners, movers and effect components (timelines, material groups, trail, turbulence, material and
 /// screen effects) available to scene-object templates by their type names.</summary>

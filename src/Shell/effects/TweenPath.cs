@@ -1,7 +1,11 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Logging;
+using Shell.Effects.Tweeners;
+using Shell.World;
 
-namespace Shell;
+namespace Shell.Effects;
 
 /// <summary>
 /// Walks an object along waypoints on the ground, one segment after another at <see cref="speed"/> seconds per unit of

@@ -1,7 +1,10 @@
 using System.Collections;
-using Engine;
+using Engine.Core;
+using Engine.Render;
+using Engine.UI;
+using Shell.Cache;
 
-namespace Shell;
+namespace Shell.Resources;
 
 /// <summary>Answers whether a file is in the application's asset folder and shows a picture from it.</summary>
 public static class AndroidAssetLoader
@@ -25,10 +28,10 @@ public static class AndroidAssetLoader
         var www = BetterWWW.Create(AppAssetFolder.PathOf(assetName));
         www.Connect();
         while (www.keepWaiting) yield return null;
-        if (www.error == null && www.texture is { } texture)
+        if (www.error == null && www.texture is { } texture && image.GetComponent<RawImage>() is { } raw)
         {
-            BootServices.current.SetImageTexture(image, texture);
-            BootServices.current.SetImageColor(image, new Color(1f, 1f, 1f, 1f));
+            raw.texture = texture;
+            raw.color = new Color(1f, 1f, 1f, 1f);
         }
         www.Dispose();
     }

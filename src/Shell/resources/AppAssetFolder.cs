@@ -1,6 +1,7 @@
-using Engine;
+using Engine.App;
+using Shell.Cache;
 
-namespace Shell;
+namespace Shell.Resources;
 
 /// <summary>The application's own asset folder: on Android the installer's assets (reached through the platform's player), on the desktop the shipped folder's root.</summary>
 public static class AppAssetFolder

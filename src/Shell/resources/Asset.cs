@@ -1,7 +1,11 @@
-using Engine;
-using Shell.Script;
+using Engine.Bundles;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Render;
+using Shell.Cache;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Resources;
 
 /// <summary>The loader's record of one catalogue bundle in memory: the bundle or raw bytes, its main object, two-way dependency links and the scene objects made from it.</summary>
 public sealed class Asset

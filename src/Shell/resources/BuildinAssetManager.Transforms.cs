@@ -1,43 +1,25 @@
-using System.Text;
-using Engine;
+using Engine.Core;
+using Shell.Cache;
 
-namespace Shell;
+namespace Shell.Resources;
 
-/// <summary>The shipped-bundle manager (a component; all state static). This part holds the disguise key and its two transforms.</summary>
+/// <summary>The shipped-bundle manager (a component; all state static). This part gives the disguise of the cache's reads
+/// (<see cref="ShippedDisguise"/>) under the manager's own names.</summary>
 public partial class BuildinAssetManager : ScriptBehaviour
 {
-    private static string? _buildinKey;
-    private static byte[]? bKeys;
-
     /// <summary>The disguise key from the shipped manifest; null or empty means no disguise.</summary>
     public static string? buildinKey
     {
-        get => _buildinKey;
-        set
-        {
-            _buildinKey = value;
-            bKeys = null;
-        }
+        get => ShippedDisguise.key;
+        set => ShippedDisguise.key = value;
     }
 
     /// <summary>Whether shipped names and bytes are disguised.</summary>
-    public static bool hasBuildinKey => !string.IsNullOrEmpty(_buildinKey);
+    public static bool hasBuildinKey => ShippedDisguise.isOn;
 
     /// <summary>Combines <paramref name="bytes"/> in place with the key (XOR, cyclic); its own inverse; nothing without a key.</summary>
-    public static void TransformBytes(byte[] bytes)
-    {
-        if (!hasBuildinKey) return;
-        byte[] key = bKeys ??= Encoding.ASCII.GetBytes(_buildinKey!);
-        for (int i = 0; i < bytes.Length; i++) bytes[i] ^= key[i % key.Length];
-    }
+    public static void TransformBytes(byte[] bytes) => ShippedDisguise.TransformBytes(bytes);
 
     /// <summary>The disguised file name: the key after every folder name and before the file name (a/b/c.ab gives aK/bK/Kc.ab).</summary>
-    public static string GetTransofrmToName(string fileName)
-    {
-        if (!hasBuildinKey) return fileName;
-        string key = _buildinKey!;
-        int slash = fileName.LastIndexOf('/');
-        string folders = slash < 0 ? "" : fileName[..(slash + 1)].Replace("/", key + "/");
-        return folders + key + fileName[(slash + 1)..];
-    }
+    public static string GetTransofrmToName(string fileName) => ShippedDisguise.TransformName(fileName);
 }

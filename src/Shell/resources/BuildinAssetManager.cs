@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Globalization;
-using Engine;
-using game;
+using Engine.Core;
+using Engine.Logging;
+using Shell.Cache;
+using Shell.Resources;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Resources;
 
 /// <summary>Reads the shipped manifest and, on a first run or after a newer installer, installs the shipped catalogue as the cached one with the download marks carried over.</summary>
 public partial class BuildinAssetManager

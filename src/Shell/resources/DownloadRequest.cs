@@ -1,8 +1,9 @@
 using System.Text;
-using Engine;
-using Shell.Script;
+using Engine.Logging;
+using Shell.Cache;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Resources;
 
 /// <summary>A request that only brings bundles into the cache; dependencies come before their dependents.</summary>
 public sealed class DownloadRequest : RequestBase

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Shell;
+namespace Shell.Resources;
 
 /// <summary>A byte scrambler that XORs bytes in place with the ASCII bytes of the key it is given, cyclically; its own inverse.</summary>
 public static class EncryptAB

@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Resources;
 
 /// <summary>
 /// Members of a <see cref="ScheduleList{T}"/> that a scheduler pass must look at, kept by their place on that list, so that a pass

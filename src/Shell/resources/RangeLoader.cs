@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Engine;
+using Engine.Core;
 
-namespace Shell;
+namespace Shell.Resources;
 
 /// <summary>Tells scripts when listed points come into or leave the range of a moving object, so that they can request what lies near it.</summary>
 public sealed class RangeLoader : ScriptBehaviour

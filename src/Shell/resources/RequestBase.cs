@@ -1,6 +1,7 @@
-using Shell.Script;
+using Shell.Cache;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Resources;
 
 /// <summary>What every loader request shares: priority, error texts, sizes for progress and the running flag.</summary>
 public abstract class RequestBase

@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Globalization;
-using Engine;
-using Shell.Script;
+using Engine.Logging;
+using Shell.Cache;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Resources;
 
 /// <summary>Loading the catalogue: the cached one, or with the remote version check and an update by difference or in full.</summary>
 public sealed partial class ResLoader

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Text;
-using Engine;
-using Shell.Script;
+using Engine.Logging;
+using Engine.Render;
+using Shell.Cache;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Resources;
 
 /// <summary>Catalogue queries, asset records and their release, the memory sweep, URL requests and plain web fetches.</summary>
 public sealed partial class ResLoader

@@ -1,6 +1,6 @@
-using Engine;
+using Shell.Cache;
 
-namespace Shell;
+namespace Shell.Resources;
 
 /// <summary>Creating and beginning requests, with dependency expansion (dependencies first, cycles refused).</summary>
 public sealed partial class ResLoader

@@ -1,6 +1,7 @@
-using Engine;
+using Engine.Logging;
+using Shell.Cache;
 
-namespace Shell;
+namespace Shell.Resources;
 
 /// <summary>
 /// The per-frame scheduler: bundle downloads, asset downloads, loads, then the ends of download and asset requests. Passes look

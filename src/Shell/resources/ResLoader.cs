@@ -1,7 +1,9 @@
 using System.Collections;
-using Engine;
+using Engine.Core;
+using Engine.Logging;
+using Shell.Cache;
 
-namespace Shell;
+namespace Shell.Resources;
 
 /// <summary>
 /// The one entry to resources: a static facade over the catalogue, the asset table, the URL results and the request scheduler,

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Bundles;
+using Engine.Core;
+using Engine.Render;
 using Engine.UI;
 
-namespace Shell;
+namespace Shell.Resources;
 
 /// <summary>Places one copy of a template under its object when first enabled (optionally after a delay), or adopts its own object without a template.</summary>
 public sealed class SceneObjectLinkLoader : ScriptBehaviour

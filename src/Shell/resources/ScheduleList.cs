@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Shell;
+namespace Shell.Resources;
 
 /// <summary>
 /// A work list of the loader's scheduler: insertion order kept, appends, removals and membership tests in constant time, and each

@@ -1,7 +1,9 @@
-using Engine;
-using Shell.Script;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Render;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Resources;
 
 /// <summary>The record of a file fetched from an arbitrary address: its bytes, text or picture, and the scene objects that use it.</summary>
 public sealed class UrlAsset

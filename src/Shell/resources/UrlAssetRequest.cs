@@ -1,6 +1,6 @@
-using Shell.Script;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Resources;
 
 /// <summary>A request that fetches a file from any address as bytes, text or a picture.</summary>
 public sealed class UrlAssetRequest

@@ -1,4 +1,6 @@
-namespace Shell;
+using Engine.Render;
+
+namespace Shell.Resources;
 
 /// <summary>What a URL request makes of the fetched file.</summary>
 public enum UrlAssetType

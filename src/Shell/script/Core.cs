@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Logging;
+using Shell.Script.Wrappers;
+using Shell.Util;
 
 namespace Shell.Script;
 
@@ -30,7 +33,13 @@ public static class Core
 
     private static int mainThreadId = -1;
 
-    /// <summary>Starts the runtime: a new engine, the built-ins and module loader, and the networking layer.
+    /// <summary>
+    /// Declares the bound classes to a new engine: the generated wrappers' registration pass, which sits above this core
+    /// and installs itself here when the assembly loads.
+    /// </summary>
+    public static Action<IntPtr>? registerBindings;
+
+    /// <summary>Starts the runtime: a new engine, the built-ins and module loader, the networking layer and the bindings.
     /// A runtime still running is destroyed first, so no binding of its heap outlives it.</summary>
     public static void Init(string workspace, string ext)
     {
@@ -51,7 +60,7 @@ public static class Core
         InnerFunWrap.boundObject = ToCsObjects.ToCsObject;
         InnerFunWrap.Register(env.ptr);
         Native.qel_net_init(env.ptr);
-        Registers.Register(env.ptr);
+        registerBindings?.Invoke(env.ptr);
         JsStructs.Init(env.ptr);
         Runtime.componentDestroyed += HeldCallbacks.Release;
     }

@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Engine;
+using Engine.Core;
+using Engine.Logging;
 
 namespace Shell.Script;
 

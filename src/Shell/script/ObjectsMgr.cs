@@ -1,5 +1,6 @@
 using System.Text;
-using Engine;
+using Engine.Core;
+using Engine.Logging;
 
 namespace Shell.Script;
 

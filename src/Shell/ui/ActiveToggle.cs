@@ -1,8 +1,8 @@
-using Engine;
-using Shell.Script;
+using Engine.Core;
 using Engine.UI;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>A two-state control that shows one of two objects by its state; in a group only one is on.</summary>
 public sealed class ActiveToggle : ScriptBehaviour, IPointerClickHandler

@@ -1,7 +1,7 @@
-using Engine;
-using Shell.Script;
+using Engine.Core;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>A group of <see cref="ActiveToggle"/>s of which at most one is on (exactly one unless switching off is allowed).</summary>
 public sealed class ActiveToggleGroup : ScriptBehaviour

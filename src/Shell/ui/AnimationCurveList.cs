@@ -1,6 +1,6 @@
-using Engine;
+using Engine.Animation;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>The global table of named animation curves.</summary>
 public sealed class AnimationCurveList : DefineList<AnimationCurve?>

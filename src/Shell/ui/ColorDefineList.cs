@@ -1,6 +1,6 @@
-using Engine;
+using Engine.Render;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>The global table of named colours.</summary>
 public sealed class ColorDefineList : DefineList<Color>

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Engine;
-using Shell.Script;
+using Engine.Colliders;
+using Engine.Core;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>
 /// Hands an object's design-time values to the scripts (typed named values looked up by position or name, with a

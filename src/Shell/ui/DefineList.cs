@@ -1,6 +1,6 @@
-using Engine;
+using Engine.Core;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>
 /// A global named table filled at design time: parallel lists of names and values. <see cref="Init"/> registers it as the table lookups use, unless the two lists differ in length.

@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>The global table of named numbers.</summary>
 public sealed class DoubleDefineList : DefineList<double>

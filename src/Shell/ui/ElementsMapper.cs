@@ -1,6 +1,6 @@
-using Engine;
+using Engine.Core;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>
 /// A named index of a panel's important objects. The design-time list moves into a dictionary on the first lookup

@@ -1,8 +1,13 @@
 using System.Numerics;
-using Engine;
+using Engine.App;
+using Engine.Colliders;
+using Engine.Core;
+using Engine.Inputs;
+using Engine.Render;
 using Engine.UI;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>
 /// The world's touch handler: a tap on a world object reports the object and the hit point, a touch that begins over

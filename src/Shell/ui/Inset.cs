@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>Distances in from the four edges of a rectangle, in whole units.</summary>
 public sealed class Inset

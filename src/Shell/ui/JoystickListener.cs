@@ -1,9 +1,12 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Inputs;
+using Engine.Logging;
+using Engine.Render;
 using Engine.UI;
-using Shell.Script;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>An on-screen stick: the finger's direction from the centre of the control, with a knob clamped to a radius.
 /// On a keyboard the arrow keys and W, A, S, D can steer it too.</summary>

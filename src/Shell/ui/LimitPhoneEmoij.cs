@@ -1,7 +1,7 @@
-using Engine;
+using Engine.Core;
 using Engine.UI;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>Keeps characters outside the basic multilingual plane (emoji and the like) out of its object's input
 /// field: each half of a surrogate pair typed becomes U+FFFD.</summary>

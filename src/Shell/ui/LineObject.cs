@@ -1,7 +1,8 @@
-using Engine;
+using Engine.Core;
+using Engine.Render;
 using Engine.UI;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>One laid-out glyph or symbol of a <see cref="UIText"/>.</summary>
 public sealed class LineObject

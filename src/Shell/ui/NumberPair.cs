@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>A named number value of a custom behaviour.</summary>
 /// <param name="Name">Name the value is looked up by.</param>

@@ -1,6 +1,6 @@
-using Engine;
+using Engine.Core;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>A named element of an element map.</summary>
 /// <param name="Name">Element name; a pair without one is skipped.</param>

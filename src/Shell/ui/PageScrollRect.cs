@@ -1,8 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Clocks;
+using Engine.Core;
 using Engine.UI;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>
 /// A scroll view of equal pages that settles on a whole page after a drag (rounding toward the drag's direction) and

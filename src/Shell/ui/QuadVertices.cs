@@ -1,7 +1,8 @@
 using System.Runtime.CompilerServices;
+using Engine.Core;
 using Engine.UI;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>The four corners of a quad kept inline in their owner: bottom left, bottom right, top right, top left.</summary>
 [InlineArray(4)]

@@ -1,6 +1,8 @@
-namespace Shell;
+using Engine.Core;
+
+namespace Shell.Ui;
 
 /// <summary>A named scene object value of a custom behaviour.</summary>
 /// <param name="Name">Name the value is looked up by.</param>
 /// <param name="Value">The value.</param>
-public record struct SceneObjectPair(string? Name, Engine.SceneObject? Value);
+public record struct SceneObjectPair(string? Name, Engine.Core.SceneObject? Value);

@@ -1,7 +1,8 @@
-using Engine;
-using Shell.Script;
+using Engine.Core;
+using Engine.Render;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>Pictures by name for the scripts: <see cref="names"/> and <see cref="sprites"/> are paired by position.</summary>
 public sealed class SpriteAltas : ScriptBehaviour

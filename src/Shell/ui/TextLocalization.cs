@@ -1,6 +1,6 @@
-using Engine;
+using Engine.Core;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>Design-time marker naming the localisation key of a label; read only by the scripts.</summary>
 public sealed class TextLocalization : ScriptBehaviour

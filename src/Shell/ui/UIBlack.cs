@@ -1,8 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.App;
+using Engine.Core;
 using Engine.UI;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>
 /// Covers its parent, narrowed to a centred column of the canvas's reference width when the screen is wider than that

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.Core;
 using Engine.UI;
-using Shell.Script;
+using Shell.Effects.Tweeners;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>Shrinks its target while pressed and springs it back on release; a quick tap still shows the whole press.</summary>
 public sealed class UIButtonScale : ScriptBehaviour, IPointerDownHandler, IPointerUpHandler

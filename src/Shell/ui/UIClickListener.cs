@@ -1,8 +1,9 @@
-using Engine;
+using Engine.Core;
+using Engine.Render;
 using Engine.UI;
-using Shell.Script;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>Reports a click that really ended inside the control, at once or after a delay.</summary>
 public sealed class UIClickListener : ScriptBehaviour, IPointerDownHandler, IPointerUpHandler

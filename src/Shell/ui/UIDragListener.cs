@@ -1,8 +1,8 @@
-using Engine;
+using Engine.Core;
 using Engine.UI;
-using Shell.Script;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>Reports each drag step over the control.</summary>
 public sealed class UIDragListener : ScriptBehaviour, IDragHandler

@@ -1,7 +1,7 @@
-using Engine;
+using Engine.Core;
 using Engine.UI;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>Hands presses and releases on to the parent object's handlers with the same event record.</summary>
 public sealed class UIEventPass : ScriptBehaviour, IPointerDownHandler, IPointerUpHandler

@@ -1,7 +1,8 @@
-using Engine;
+using Engine.App;
+using Engine.Core;
 using Engine.UI;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>Makes the canvas on its object match the height on screens at least as wide as the reference shape, and
 /// the width on narrower ones.</summary>

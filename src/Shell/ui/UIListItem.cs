@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>Marks its object as an item of a list for the scripts; otherwise a plain custom behaviour.</summary>
 public sealed class UIListItem : CustomBehaviour

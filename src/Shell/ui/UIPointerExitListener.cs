@@ -1,8 +1,8 @@
-using Engine;
+using Engine.Core;
 using Engine.UI;
-using Shell.Script;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>Reports the pointer leaving the control.</summary>
 public sealed class UIPointerExitListener : ScriptBehaviour, IPointerExitHandler

@@ -1,8 +1,9 @@
-using Engine;
+using Engine.Core;
+using Engine.Render;
 using Engine.UI;
-using Shell.Script;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>Reports a release inside the control.</summary>
 public sealed class UIPointerUpListener : ScriptBehaviour, IPointerDownHandler, IPointerUpHandler

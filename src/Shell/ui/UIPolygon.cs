@@ -1,8 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Render;
 using Engine.UI;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>
 /// A filled polygon for attribute charts: one point per value around the centre, at the value's share of the radius,

@@ -1,7 +1,7 @@
-using Engine;
+using Engine.Render;
 using Engine.UI;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>An invisible graphic: it draws nothing but catches (and blocks) pointer events over its rectangle.</summary>
 public sealed class UIRaycaster : Graphic

@@ -2,11 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;
-using Engine;
+using Engine.Core;
+using Engine.Render;
 using Engine.UI;
-using Shell.Script;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>
 /// A text label that lays its text out itself, glyph by glyph, reading bracket markup: bold, italic, underline, strike,

@@ -1,7 +1,7 @@
-using Engine;
+using Engine.Core;
 using Engine.UI;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>The named symbol templates (emoticons and other inline pictures) of rich texts, filled at design time; a
 /// template's name is its object's name.</summary>

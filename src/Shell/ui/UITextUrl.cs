@@ -1,8 +1,8 @@
-using Engine;
+using Engine.Core;
 using Engine.UI;
-using Shell.Script;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>Turns a click on its object's <see cref="UIText"/> into a callback with the link text under the pointer.</summary>
 public sealed class UITextUrl : ScriptBehaviour, IPointerClickHandler

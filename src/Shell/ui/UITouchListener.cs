@@ -1,8 +1,8 @@
-using Engine;
+using Engine.Core;
 using Engine.UI;
-using Shell.Script;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>
 /// Reports a press, repeated calls while it is held and its release. A press and a release each cancel the pending

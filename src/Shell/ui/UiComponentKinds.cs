@@ -1,6 +1,6 @@
-using Engine;
+using Engine.Bundles;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>Makes the shell's interface components available to scene-object templates by their type names.</summary>
 public static class UiComponentKinds

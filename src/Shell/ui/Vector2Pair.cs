@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>A named 2D vector value of a custom behaviour.</summary>
 /// <param name="Name">Name the value is looked up by.</param>

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Engine;
-using Shell.Script;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Render;
 using Engine.UI;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Ui;
 
 /// <summary>
 /// The shell's scroll view: dragging and the wheel move its content inside the viewport, with rubber-band edges,

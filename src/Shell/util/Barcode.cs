@@ -1,11 +1,13 @@
 using System.Numerics;
-using Engine;
-using Shell.Script;
-using ZXing;
+using Engine.Capture;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Render;
 using ZXing.Common;
 using ZXing.QrCode;
+using ZXing;
 
-namespace Shell;
+namespace Shell.Util;
 
 /// <summary>
 /// QR codes: <see cref="EncodeString"/> renders a text as a QR-code texture; the component scans the device camera on a
@@ -21,7 +23,7 @@ public sealed class Barcode : ScriptBehaviour
     public static int H = 480;
 
     /// <summary>Settings key naming the desktop camera's source: "device", a /dev path, a picture or a folder of frames.</summary>
-    public const string CAMERA_SOURCE_KEY = "cameraSource";
+    public const string CAMERA_SOURCE_KEY = DeploymentSettings.CAMERA_SOURCE_KEY;
 
     /// <summary>Side of an encoded code's texture in pixels.</summary>
     public const int CODE_SIZE = 256;

@@ -1,10 +1,9 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
-using Engine;
-using Shell.Script;
+using Engine.Render;
 
-namespace Shell;
+namespace Shell.Util;
 
 /// <summary>Binary reader and writer over one optional source and one optional sink: integers in a switchable byte order, floats little-endian, strings as a 16-bit length and UTF-8.</summary>
 public sealed class ByteArray : IDisposable

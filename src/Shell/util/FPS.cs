@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Render;
 
-namespace Shell;
+namespace Shell.Util;
 
 /// <summary>Measures the frame rate on the real-time clock over windows of <see cref="interval"/> seconds and shows it as a coloured label in a fixed screen rectangle.</summary>
 public sealed class FPS : ScriptBehaviour

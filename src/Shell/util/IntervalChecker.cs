@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Util;
 
 /// <summary>A throttle that answers yes once its interval has passed since it last answered yes.</summary>
 public sealed class IntervalChecker

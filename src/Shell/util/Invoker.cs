@@ -1,6 +1,6 @@
-using Engine;
+using Engine.Core;
 
-namespace Shell;
+namespace Shell.Util;
 
 /// <summary>Runs keyed one-shot callbacks after a delay in real seconds, and callbacks when its object is destroyed.</summary>
 public sealed class Invoker : ScriptBehaviour

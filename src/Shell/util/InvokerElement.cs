@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Util;
 
 /// <summary>One pending call of an <see cref="Invoker"/>: optional key, due time in real seconds, callback.</summary>
 public sealed class InvokerElement

@@ -1,6 +1,6 @@
-using Engine;
+using Engine.Logging;
 
-namespace Shell;
+namespace Shell.Util;
 
 /// <summary>The shell's log front over the application log; errors carry the script revision number.</summary>
 public sealed class Log

@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
+using Engine.Core;
 
-namespace Shell;
+namespace Shell.Util;
 
 /// <summary>The shell's LZMA stream: 5 property bytes, the unpacked length as a big-endian signed 64-bit integer, then the LZMA data, coded by liblzma.</summary>
 public static unsafe class LzmaCodec

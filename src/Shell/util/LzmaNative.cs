@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Engine.Core;
 
-namespace Shell;
+namespace Shell.Util;
 
 /// <summary>The few liblzma entry points the LZMA codec uses, with the library's own struct layouts.</summary>
 internal static unsafe class LzmaNative

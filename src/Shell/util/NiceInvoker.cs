@@ -1,6 +1,6 @@
-using Engine;
+using Engine.Core;
 
-namespace Shell;
+namespace Shell.Util;
 
 /// <summary>Holds callbacks under integer keys that can be armed again and again with a delay in real seconds.</summary>
 public sealed class NiceInvoker : ScriptBehaviour

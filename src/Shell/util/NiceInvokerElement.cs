@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Util;
 
 /// <summary>One registered call of a <see cref="NiceInvoker"/>, armed again and again with a delay.</summary>
 public sealed class NiceInvokerElement

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Shell.Script;
 
-namespace Shell;
+namespace Shell.Util;
 
 /// <summary>Named nested timing sections on the real-time clock; collects only while the console's profiler tab is on screen.</summary>
 public sealed class Profiler

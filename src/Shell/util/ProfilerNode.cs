@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Util;
 
 /// <summary>One named section of the profiler tree with its counts and times since the last dump.</summary>
 public sealed class ProfilerNode

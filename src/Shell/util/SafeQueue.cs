@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Util;
 
 /// <summary>
 /// A first-in first-out queue shared between threads: each operation holds the queue's own lock while it runs, and an error

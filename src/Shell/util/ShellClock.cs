@@ -1,6 +1,6 @@
-using Engine;
+using Engine.Clocks;
 
-namespace Shell;
+namespace Shell.Util;
 
 /// <summary>The real-time clock as timers (whole milliseconds) and invokers (single-precision seconds) read it.</summary>
 public static class ShellClock

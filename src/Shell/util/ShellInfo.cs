@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Util;
 
 /// <summary>Identifies the shell assembly; the subsystems live in the folders beside this one.</summary>
 public static class ShellInfo

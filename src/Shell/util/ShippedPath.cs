@@ -1,6 +1,6 @@
-using Engine;
+using Engine.App;
 
-namespace Shell;
+namespace Shell.Util;
 
 /// <summary>Paths that scripts name inside the shipped folder: relative, without "..", and resolving below the folder.</summary>
 public static class ShippedPath

@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Util;
 
 /// <summary>A lazily created single instance per type, created under the type's lock.</summary>
 public static class Singleton<T> where T : class, new()

@@ -1,6 +1,6 @@
-using Engine;
+using Engine.Logging;
 
-namespace Shell;
+namespace Shell.Util;
 
 /// <summary>A millisecond timer on the real-time clock, held and swept by the boot component's container.</summary>
 public sealed class Timer
@@ -37,7 +37,7 @@ public sealed class Timer
         this.loop = loop;
         this.callback = callback;
         lastUpdateInMs = ShellClock.nowInMs;
-        root.timerContainer.Add(this);
+        TimerContainer.shared.Add(this);
     }
 
     /// <summary>Sets a secondary callback on its own period; an interval ≤ 0 drops it.</summary>
@@ -63,7 +63,7 @@ public sealed class Timer
         this.callback = callback;
         Dead = false;
         lastUpdateInMs = ShellClock.nowInMs;
-        if (container == null) root.timerContainer.Add(this);
+        if (container == null) TimerContainer.shared.Add(this);
     }
 
     /// <summary>Drops both callbacks and marks the timer dead; the container removes it at its next sweep.</summary>

@@ -1,10 +1,13 @@
-using Engine;
+using Engine.Logging;
 
-namespace Shell;
+namespace Shell.Util;
 
 /// <summary>Holds every timer of the process and sweeps them once per fixed step at one clock reading.</summary>
 public sealed class TimerContainer
 {
+    /// <summary>The process's container, which new timers join and the boot chain sweeps.</summary>
+    public static readonly TimerContainer shared = new();
+
     private readonly List<Timer> timerList = new(100);
 
     /// <summary>Number of timers held.</summary>

@@ -1,7 +1,8 @@
-using Engine;
-using Shell.Script;
+using Engine.Core;
+using Engine.Render;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.World;
 
 /// <summary>
 /// On a camera: while enabled (it starts disabled), the camera's picture reaches the screen through this hook, copied

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Engine.Core;
 
-namespace Shell;
+namespace Shell.World;
 
 /// <summary>
 /// One tile of the map's grid, four bytes (flags, island, walkable, terrain), so loading a map writes one word per

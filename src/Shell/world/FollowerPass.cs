@@ -1,6 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Logging;
 
-namespace Shell;
+namespace Shell.World;
 
 /// <summary>Runs the unit followers, then the transform followers, once a frame after all ordinary per-frame work (the
 /// late updates included), so they see final positions and a follower of a followed camera sees it moved.</summary>

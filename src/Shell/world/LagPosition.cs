@@ -1,7 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Clocks;
+using Engine.Core;
 
-namespace Shell;
+namespace Shell.World;
 
 /// <summary>Placed at design time on a child: the object trails its parent's movement, each axis catching up at its own rate.</summary>
 public sealed class LagPosition : ScriptBehaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Render;
 
-namespace Shell;
+namespace Shell.World;
 
 /// <summary>
 /// Shows a tile map's ground in 3D: a square per walkable tile coloured by its kind (plain, safe, transparent, terrain),

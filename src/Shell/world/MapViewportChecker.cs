@@ -1,7 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 
-namespace Shell;
+namespace Shell.World;
 
 /// <summary>Tells the scripts when its object (the viewport's centre) has moved far enough from the last reported place
 /// for them to refresh what is shown; the map's z axis needs twice the distance.</summary>

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Render;
 
-namespace Shell;
+namespace Shell.World;
 
 /// <summary>Turns an effect's particles with its unit (start rotation about y = the unit's yaw) and, with
 /// <see cref="onlyMove"/>, lets the effect emit only while the unit moves.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
 
-namespace Shell;
+namespace Shell.World;
 
 /// <summary>One active shake of a <see cref="UnitFollower"/>; finished records go back to a shared pool (main thread only).</summary>
 public sealed class Quake

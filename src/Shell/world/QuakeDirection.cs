@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.World;
 
 /// <summary>Direction of a camera shake; each value has its shake vector in <see cref="Quake"/>.</summary>
 public enum QuakeDirection

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 
-namespace Shell;
+namespace Shell.World;
 
 /// <summary>Sits in every map scene and announces the scene's design-time data when the scene is created.</summary>
 public sealed class SceneData : ScriptBehaviour

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Shell;
+namespace Shell.World;
 
 /// <summary>A teleport spot of the map.</summary>
 public sealed class TeleportInfo

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Engine;
-using Shell.Script;
+using Engine.Colliders;
+using Engine.Core;
+using Engine.Navigation;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.World;
 
 /// <summary>Puts map positions onto the ground: a physics probe down onto the ground colliders (layer 9), then the nearest point of the navigation mesh.</summary>
 public static class ThreeDTools

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Navigation;
 
-namespace Shell;
+namespace Shell.World;
 
 // Searches over the grid and paths over the navigation mesh, all in map pixels.
 public sealed partial class TileMap

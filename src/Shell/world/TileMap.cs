@@ -3,10 +3,11 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
-using Engine;
-using Shell.Script;
+using Engine.Core;
+using Engine.Navigation;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.World;
 
 /// <summary>
 /// The walkability grid of the loaded map: 20 × 20-pixel tiles with walkable, transparency, safety, terrain and island

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Render;
 
-namespace Shell;
+namespace Shell.World;
 
 /// <summary>
 /// Keeps its object on a target plus an offset; with both cameras set, the target's point as the target camera shows it is

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Engine;
-using Shell.Script;
+using Engine.Animation;
+using Engine.Clocks;
+using Engine.Core;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.World;
 
 /// <summary>Keeps its object (typically the camera rig) on a unit, lifted along the map's vertical axis, with stackable shakes.</summary>
 public sealed class UnitFollower : ScriptBehaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Logging;
 
-namespace Shell;
+namespace Shell.World;
 
 /// <summary>
 /// Watches the tile under its unit and reports changes of visibility, safety and terrain, and standing on a teleport spot,

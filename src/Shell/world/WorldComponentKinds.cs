@@ -1,6 +1,6 @@
-using Engine;
+using Engine.Bundles;
 
-namespace Shell;
+namespace Shell.World;
 
 /// <summary>Makes the shell's world components available to scene-object templates by their type names.</summary>
 public static class WorldComponentKinds

@@ -1,4 +1,4 @@
-namespace AnimationOrTween;
+namespace Shell.Effects.AnimationOrTween;
 
 /// <summary>Which way a tween plays.</summary>
 public enum Direction

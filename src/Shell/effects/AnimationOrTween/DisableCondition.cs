@@ -1,4 +1,4 @@
-namespace AnimationOrTween;
+namespace Shell.Effects.AnimationOrTween;
 
 /// <summary>When a played target is disabled, for content data and scripts.</summary>
 public enum DisableCondition

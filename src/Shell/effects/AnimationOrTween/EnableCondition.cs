@@ -1,4 +1,4 @@
-namespace AnimationOrTween;
+namespace Shell.Effects.AnimationOrTween;
 
 /// <summary>What a trigger does with a disabled target, for content data and scripts.</summary>
 public enum EnableCondition

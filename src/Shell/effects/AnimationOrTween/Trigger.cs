@@ -1,4 +1,4 @@
-namespace AnimationOrTween;
+namespace Shell.Effects.AnimationOrTween;
 
 /// <summary>What starts a tween or an animation, for content data and scripts.</summary>
 public enum Trigger

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>Switches its objects on one after another over a pass (all off at each start), each at its first position
 /// plus an optional random offset per axis.</summary>

@@ -1,6 +1,7 @@
-using Engine;
+using Engine.Clocks;
+using Engine.Core;
 
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>Switches its object off <see cref="lifeTime"/> seconds (game time) after it was enabled.</summary>
 public sealed class FFAutoDeactiver : ScriptBehaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Render;
 
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>Turns its object to look the way the main camera looks, plus <see cref="rotationOffset"/>, every frame after
 /// the cameras have moved.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Render;
 
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>Combines an animated value with an original one by an <see cref="FFComputeMode"/>.</summary>
 internal static class FFCompute

@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>How an animated value combines with the value it started from.</summary>
 public enum FFComputeMode

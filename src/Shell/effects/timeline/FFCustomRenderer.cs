@@ -1,6 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Render;
 
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>A component carrying a material for a custom drawing step (for example a screen pass) that effect timelines
 /// and material groups can animate.</summary>

@@ -1,6 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Render;
 
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>Collects the materials of an object's renderers for authoring tools, leaving out chosen slots.</summary>
 public static class FFMaterialFilter

@@ -1,7 +1,9 @@
-using Engine;
+using Engine.Core;
+using Engine.Render;
 using Engine.UI;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>Replaces the materials of its object's renderer (or interface graphic, or custom renderer) by the copies its
 /// <see cref="root"/> keeps for <see cref="index"/>, so every part of an effect with the same root and index draws with,

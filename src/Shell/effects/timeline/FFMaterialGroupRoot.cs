@@ -1,6 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Render;
 
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>Holds the per-effect copies of shared materials: one copy per (shared material, index), made on first
 /// request and destroyed with the root, so the parts of one effect that ask for the same index share one copy.</summary>

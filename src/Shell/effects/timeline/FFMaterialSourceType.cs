@@ -1,4 +1,6 @@
-namespace Shell;
+using Engine.Render;
+
+namespace Shell.Effects.Timeline;
 
 /// <summary>Where a material timeline finds its material.</summary>
 public enum FFMaterialSourceType

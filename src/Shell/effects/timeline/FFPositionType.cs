@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>The space a position timeline moves in.</summary>
 public enum FFPositionType

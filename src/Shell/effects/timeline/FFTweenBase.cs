@@ -1,6 +1,8 @@
-using Engine;
+using Engine.Animation;
+using Engine.Clocks;
+using Engine.Core;
 
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>
 /// Clock of the effect timeline components: from the moment its object is enabled it waits <see cref="startDealy"/>,

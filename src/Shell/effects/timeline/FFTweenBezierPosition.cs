@@ -1,7 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
 
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>A position timeline bent off its straight line by <see cref="jointDirection"/> times <see cref="jointCurve"/>.</summary>
 public sealed class FFTweenBezierPosition : FFTweenPosition

@@ -1,7 +1,8 @@
-using Engine;
+using Engine.Render;
 using Engine.UI;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>Colours its interface graphic from <see cref="gradient"/>, combined with the graphic's own colour by <see cref="mode"/>.</summary>
 public sealed class FFTweenGraphicColor : FFTweenBase

@@ -1,6 +1,6 @@
-using Engine;
+using Engine.Render;
 
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>Animates the alpha of a material colour (RGB stay), combined with the original alpha by <see cref="mode"/>.</summary>
 public sealed class FFTweenMaterialAlpha : FFTweenMaterialProperty<Color>

@@ -1,7 +1,8 @@
-using Engine;
+using Engine.Render;
 using Engine.UI;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>
 /// Base of the timelines that animate a material: finds the material by <see cref="materialSourceType"/> (through the

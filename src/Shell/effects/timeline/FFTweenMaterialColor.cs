@@ -1,6 +1,6 @@
-using Engine;
+using Engine.Render;
 
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>Animates a material colour from <see cref="gradient"/>, combined with the original by <see cref="mode"/>.</summary>
 public sealed class FFTweenMaterialColor : FFTweenMaterialProperty<Color>

@@ -1,6 +1,4 @@
-using Engine;
-
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>Animates a float material property from <see cref="from"/> to <see cref="to"/> (unclamped), combined with the
 /// original by <see cref="mode"/>.</summary>

@@ -1,6 +1,6 @@
-using Engine;
+using Engine.Render;
 
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>
 /// Base of the timelines that animate one property of the material: the property is looked up and its value kept at the

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>Animates a vector material property per component from <see cref="from"/> to <see cref="to"/> (unclamped),
 /// combined with the original by <see cref="mode"/>.</summary>

@@ -1,6 +1,6 @@
-using Engine;
+using Engine.Render;
 
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>Colours every vertex of its object's mesh from <see cref="gradient"/>, on a copy of the mesh of its own
 /// (destroyed with the component).</summary>

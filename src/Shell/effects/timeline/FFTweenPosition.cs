@@ -1,7 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>Moves its object from <see cref="from"/> to <see cref="to"/> (unclamped, so curves may overshoot) in local,
 /// world or anchored interface coordinates.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>Turns its object between two Euler rotations (degrees): spherically, or per axis (unclamped) when
 /// <see cref="quaternionLerp"/> is off.</summary>

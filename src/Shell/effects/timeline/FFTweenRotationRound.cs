@@ -1,7 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>Spins its object from its first rotation by <see cref="speed"/> degrees per pass (a Forever timeline keeps
 /// turning without a jump).</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>Scales its object from <see cref="from"/> to <see cref="to"/> (unclamped).</summary>
 public sealed class FFTweenScale : FFTweenBase

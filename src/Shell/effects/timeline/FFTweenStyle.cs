@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>How an effect timeline repeats.</summary>
 public enum FFTweenStyle

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Render;
 
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>Plays a sprite sheet of <see cref="TilesX"/> × <see cref="TilesY"/> frames (left to right, top row first)
 /// over a pass by moving the texture's offset; Loop and Forever wrap, the others hold the last frame.</summary>

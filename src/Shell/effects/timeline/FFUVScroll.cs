@@ -1,7 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Render;
 
-namespace Shell;
+namespace Shell.Effects.Timeline;
 
 /// <summary>Scrolls a texture: its offset is <see cref="speed"/> times the pass value (a Forever timeline keeps going).</summary>
 public sealed class FFUVScroll : FFTweenMaterialBase

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Render;
 
-namespace Shell;
+namespace Shell.Effects.Trail;
 
 /// <summary>
 /// Drives a <see cref="LineRenderer"/> as a living trail: points are laid behind the moving object every

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.Clocks;
+using Engine.Core;
+using Engine.Render;
+using Shell.Util;
 
-namespace Shell;
+namespace Shell.Effects.Trail;
 
 /// <summary>
 /// Pushes the particles of its object's <see cref="ParticleSystem"/> through a moving Perlin-noise field, at most 80

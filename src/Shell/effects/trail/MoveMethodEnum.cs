@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Effects.Trail;
 
 /// <summary>What the turbulence moves.</summary>
 public enum MoveMethodEnum

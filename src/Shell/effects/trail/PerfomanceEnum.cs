@@ -1,4 +1,4 @@
-namespace Shell;
+namespace Shell.Effects.Trail;
 
 /// <summary>How often the turbulence runs.</summary>
 public enum PerfomanceEnum

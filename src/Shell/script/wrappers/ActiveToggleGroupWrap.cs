@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.ActiveToggleGroup"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Ui.ActiveToggleGroup"/>.</summary>
 public static class ActiveToggleGroupWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -43,14 +43,14 @@ public static class ActiveToggleGroupWrap
         Native.jvm_reg_function(env, "SetAllTogglesOff", fn_SetAllTogglesOffFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "ActiveToggleGroup", ScriptBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.ActiveToggleGroup), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.ActiveToggleGroup), jsClass);
     }
 
     private static IntPtr get_onValueChanged(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onValueChanged, null);
         }
         catch (Exception e)
@@ -63,7 +63,7 @@ public static class ActiveToggleGroupWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, value);
             return true;
         }
@@ -78,7 +78,7 @@ public static class ActiveToggleGroupWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.allowSwitchOff);
         }
         catch (Exception e)
@@ -91,7 +91,7 @@ public static class ActiveToggleGroupWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
             self.allowSwitchOff = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -106,7 +106,7 @@ public static class ActiveToggleGroupWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.Selected);
         }
         catch (Exception e)
@@ -119,7 +119,7 @@ public static class ActiveToggleGroupWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Selected = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -134,8 +134,8 @@ public static class ActiveToggleGroupWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Shell.ActiveToggle)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.RegisterToggle(a0);
             return IntPtr.Zero;
         }
@@ -149,8 +149,8 @@ public static class ActiveToggleGroupWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Shell.ActiveToggle)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_boolean(ctx, self.UnregisterToggle(a0));
         }
         catch (Exception e)
@@ -163,8 +163,8 @@ public static class ActiveToggleGroupWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Shell.ActiveToggle)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.NotifyToggleOn(a0);
             return IntPtr.Zero;
         }
@@ -178,7 +178,7 @@ public static class ActiveToggleGroupWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.AnyTogglesOn());
         }
         catch (Exception e)
@@ -191,7 +191,7 @@ public static class ActiveToggleGroupWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.ActiveToggles(), null);
         }
         catch (Exception e)
@@ -204,7 +204,7 @@ public static class ActiveToggleGroupWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return MakeJsObjects.MakeJsObject(ctx, self.GetToggle(a0), null);
         }
@@ -218,7 +218,7 @@ public static class ActiveToggleGroupWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetAllTogglesOff();
             return IntPtr.Zero;
         }
@@ -232,7 +232,7 @@ public static class ActiveToggleGroupWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.ActiveToggleGroup), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.ActiveToggleGroup), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.ActiveToggle"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Ui.ActiveToggle"/>.</summary>
 public static class ActiveToggleWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -51,14 +51,14 @@ public static class ActiveToggleWrap
         Native.jvm_reg_function(env, "GraphicUpdateComplete", fn_GraphicUpdateCompleteFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "ActiveToggle", ScriptBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.ActiveToggle), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.ActiveToggle), jsClass);
     }
 
     private static IntPtr get_interactable(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.interactable);
         }
         catch (Exception e)
@@ -71,7 +71,7 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
             self.interactable = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -86,7 +86,7 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.normalState, null);
         }
         catch (Exception e)
@@ -99,7 +99,7 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
             self.normalState = (global::Engine.UI.Graphic)ToCsObjects.ToObject(ctx, value);
             return true;
         }
@@ -114,7 +114,7 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.selectedState, null);
         }
         catch (Exception e)
@@ -127,7 +127,7 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
             self.selectedState = (global::Engine.UI.Graphic)ToCsObjects.ToObject(ctx, value);
             return true;
         }
@@ -142,7 +142,7 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.delay);
         }
         catch (Exception e)
@@ -155,7 +155,7 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
             self.delay = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -170,7 +170,7 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.group, null);
         }
         catch (Exception e)
@@ -183,8 +183,8 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.group = (global::Shell.ActiveToggleGroup)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.group = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -198,7 +198,7 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onValueChanged, null);
         }
         catch (Exception e)
@@ -211,7 +211,7 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value);
             return true;
         }
@@ -226,7 +226,7 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.isOn);
         }
         catch (Exception e)
@@ -239,7 +239,7 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
             self.isOn = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -254,7 +254,7 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetOn();
             return IntPtr.Zero;
         }
@@ -268,7 +268,7 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
             self.OnSubmit();
             return IntPtr.Zero;
         }
@@ -282,7 +282,7 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.Rebuild(a0);
             return IntPtr.Zero;
@@ -297,7 +297,7 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
             self.LayoutComplete();
             return IntPtr.Zero;
         }
@@ -311,7 +311,7 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
             self.GraphicUpdateComplete();
             return IntPtr.Zero;
         }
@@ -325,7 +325,7 @@ public static class ActiveToggleWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.ActiveToggle), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.ActiveToggle), null);
         }
         catch (Exception e)
         {

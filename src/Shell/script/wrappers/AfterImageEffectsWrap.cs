@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.AfterImageEffects"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Effects.Visual.AfterImageEffects"/>.</summary>
 public static class AfterImageEffectsWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -55,14 +55,14 @@ public static class AfterImageEffectsWrap
         Native.jvm_reg_function(env, "SetRenderer", fn_SetRendererFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "AfterImageEffects", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.AfterImageEffects), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Visual.AfterImageEffects), jsClass);
     }
 
     private static IntPtr get_life(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.life);
         }
         catch (Exception e)
@@ -75,7 +75,7 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
             self.life = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -90,7 +90,7 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.interval);
         }
         catch (Exception e)
@@ -103,7 +103,7 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
             self.interval = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -118,7 +118,7 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.material, null);
         }
         catch (Exception e)
@@ -131,8 +131,8 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.material = (global::Engine.Material)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.material = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -146,7 +146,7 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.autoDisable);
         }
         catch (Exception e)
@@ -159,7 +159,7 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
             self.autoDisable = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -174,7 +174,7 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.r, null);
         }
         catch (Exception e)
@@ -187,8 +187,8 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.r = (global::Engine.Renderer)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.r = (global::Engine.Render.Renderer)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -202,7 +202,7 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.useOriginalTexture);
         }
         catch (Exception e)
@@ -215,7 +215,7 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
             self.useOriginalTexture = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -230,7 +230,7 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.animationCurve, null);
         }
         catch (Exception e)
@@ -243,8 +243,8 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.animationCurve = (global::Engine.AnimationCurve)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.animationCurve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -258,7 +258,7 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self._time);
         }
         catch (Exception e)
@@ -271,7 +271,7 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
             self._time = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -286,7 +286,7 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self._list, null);
         }
         catch (Exception e)
@@ -299,8 +299,8 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
-            self._list = ToCsObjects.ToList<global::Shell.AfterImage>(ctx, value);
+            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            self._list = ToCsObjects.ToList<global::Shell.Effects.Visual.AfterImage>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -314,7 +314,7 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.layer);
         }
         catch (Exception e)
@@ -327,7 +327,7 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
             self.layer = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -342,7 +342,7 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.count);
         }
         catch (Exception e)
@@ -355,8 +355,8 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Engine.Renderer)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = (global::Engine.Render.Renderer)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.SetRenderer(a0);
             return IntPtr.Zero;
         }
@@ -370,7 +370,7 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.AfterImageEffects());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Visual.AfterImageEffects());
         }
         catch (Exception e)
         {
@@ -382,7 +382,7 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.AfterImageEffects), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Visual.AfterImageEffects), null);
         }
         catch (Exception e)
         {

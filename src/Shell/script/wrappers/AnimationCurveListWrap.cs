@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.AnimationCurveList"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Ui.AnimationCurveList"/>.</summary>
 public static class AnimationCurveListWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -39,14 +39,14 @@ public static class AnimationCurveListWrap
         Native.jvm_reg_function(env, "Init", fn_InitFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "AnimationCurveList", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.AnimationCurveList), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.AnimationCurveList), jsClass);
     }
 
     private static IntPtr get_curves(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.AnimationCurveList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.AnimationCurveList)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.curves, null);
         }
         catch (Exception e)
@@ -59,8 +59,8 @@ public static class AnimationCurveListWrap
     {
         try
         {
-            var self = (global::Shell.AnimationCurveList)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.curves = ToCsObjects.ToList<global::Engine.AnimationCurve>(ctx, value);
+            var self = (global::Shell.Ui.AnimationCurveList)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.curves = ToCsObjects.ToList<global::Engine.Animation.AnimationCurve>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -74,7 +74,7 @@ public static class AnimationCurveListWrap
     {
         try
         {
-            var self = (global::Shell.AnimationCurveList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.AnimationCurveList)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.Curves, null);
         }
         catch (Exception e)
@@ -87,7 +87,7 @@ public static class AnimationCurveListWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.AnimationCurveList.instance, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.AnimationCurveList.instance, null);
         }
         catch (Exception e)
         {
@@ -99,7 +99,7 @@ public static class AnimationCurveListWrap
     {
         try
         {
-            var self = (global::Shell.AnimationCurveList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.AnimationCurveList)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.dic, null);
         }
         catch (Exception e)
@@ -112,7 +112,7 @@ public static class AnimationCurveListWrap
     {
         try
         {
-            var self = (global::Shell.AnimationCurveList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.AnimationCurveList)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.names, null);
         }
         catch (Exception e)
@@ -125,7 +125,7 @@ public static class AnimationCurveListWrap
     {
         try
         {
-            var self = (global::Shell.AnimationCurveList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.AnimationCurveList)ToCsObjects.ToCsObject(ctx, thisObj);
             self.names = ToCsObjects.ToList<global::System.String>(ctx, value);
             return true;
         }
@@ -140,7 +140,7 @@ public static class AnimationCurveListWrap
     {
         try
         {
-            var self = (global::Shell.AnimationCurveList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.AnimationCurveList)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.Names, null);
         }
         catch (Exception e)
@@ -154,7 +154,7 @@ public static class AnimationCurveListWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.AnimationCurveList.GetCurve(a0), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.AnimationCurveList.GetCurve(a0), null);
         }
         catch (Exception e)
         {
@@ -166,7 +166,7 @@ public static class AnimationCurveListWrap
     {
         try
         {
-            var self = (global::Shell.AnimationCurveList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.AnimationCurveList)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Init();
             return IntPtr.Zero;
         }
@@ -180,7 +180,7 @@ public static class AnimationCurveListWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.AnimationCurveList());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.AnimationCurveList());
         }
         catch (Exception e)
         {
@@ -192,7 +192,7 @@ public static class AnimationCurveListWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.AnimationCurveList), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.AnimationCurveList), null);
         }
         catch (Exception e)
         {

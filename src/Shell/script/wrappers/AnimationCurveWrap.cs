@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.AnimationCurve"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Animation.AnimationCurve"/>.</summary>
 public static class AnimationCurveWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -34,14 +34,14 @@ public static class AnimationCurveWrap
         Native.jvm_reg_function(env, "Evaluate", fn_EvaluateFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "AnimationCurve", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.AnimationCurve), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Animation.AnimationCurve), jsClass);
     }
 
     private static IntPtr get_keys(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Engine.AnimationCurve)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.keys, null);
         }
         catch (Exception e)
@@ -54,8 +54,8 @@ public static class AnimationCurveWrap
     {
         try
         {
-            var self = (global::Engine.AnimationCurve)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.keys = ToCsObjects.ToArray<global::Engine.Keyframe>(ctx, value);
+            var self = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.keys = ToCsObjects.ToArray<global::Engine.Animation.Keyframe>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -69,7 +69,7 @@ public static class AnimationCurveWrap
     {
         try
         {
-            var self = (global::Engine.AnimationCurve)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.length);
         }
         catch (Exception e)
@@ -86,7 +86,7 @@ public static class AnimationCurveWrap
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.AnimationCurve.Linear(a0, a1, a2, a3), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Animation.AnimationCurve.Linear(a0, a1, a2, a3), null);
         }
         catch (Exception e)
         {
@@ -102,7 +102,7 @@ public static class AnimationCurveWrap
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.AnimationCurve.EaseInOut(a0, a1, a2, a3), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Animation.AnimationCurve.EaseInOut(a0, a1, a2, a3), null);
         }
         catch (Exception e)
         {
@@ -114,12 +114,12 @@ public static class AnimationCurveWrap
     {
         try
         {
-            var self = (global::Engine.AnimationCurve)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 1:
                 {
-                    var a0 = ((Agent<global::Engine.Keyframe>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+                    var a0 = ((Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
                     return Native.jvm_make_number(ctx, self.AddKey(a0));
                 }
                 case 2:
@@ -142,7 +142,7 @@ public static class AnimationCurveWrap
     {
         try
         {
-            var self = (global::Engine.AnimationCurve)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_number(ctx, self.Evaluate(a0));
         }
@@ -156,7 +156,7 @@ public static class AnimationCurveWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.AnimationCurve());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Animation.AnimationCurve());
         }
         catch (Exception e)
         {
@@ -168,7 +168,7 @@ public static class AnimationCurveWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.AnimationCurve), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Animation.AnimationCurve), null);
         }
         catch (Exception e)
         {

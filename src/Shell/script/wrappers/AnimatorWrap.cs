@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.Animator"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Animation.Animator"/>.</summary>
 public static class AnimatorWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -35,14 +35,14 @@ public static class AnimatorWrap
         Native.jvm_reg_function(env, "Rebind", fn_RebindFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Animator", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Animator), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Animation.Animator), jsClass);
     }
 
     private static IntPtr get_runtimeAnimatorController(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Engine.Animator)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Animation.Animator)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.runtimeAnimatorController, null);
         }
         catch (Exception e)
@@ -55,8 +55,8 @@ public static class AnimatorWrap
     {
         try
         {
-            var self = (global::Engine.Animator)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.runtimeAnimatorController = (global::Engine.RuntimeAnimatorController)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Engine.Animation.Animator)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.runtimeAnimatorController = (global::Engine.Animation.RuntimeAnimatorController)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -70,7 +70,7 @@ public static class AnimatorWrap
     {
         try
         {
-            var self = (global::Engine.Animator)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Animation.Animator)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.speed);
         }
         catch (Exception e)
@@ -83,7 +83,7 @@ public static class AnimatorWrap
     {
         try
         {
-            var self = (global::Engine.Animator)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Animation.Animator)ToCsObjects.ToCsObject(ctx, thisObj);
             self.speed = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -98,7 +98,7 @@ public static class AnimatorWrap
     {
         try
         {
-            var self = (global::Engine.Animator)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Animation.Animator)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.layerCount);
         }
         catch (Exception e)
@@ -111,7 +111,7 @@ public static class AnimatorWrap
     {
         try
         {
-            var self = (global::Engine.Animator)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Animation.Animator)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = argc > 1 ? ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1))) : (global::System.Int32)(0);
             var a2 = argc > 2 ? (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)) : 0f;
@@ -128,9 +128,9 @@ public static class AnimatorWrap
     {
         try
         {
-            var self = (global::Engine.Animator)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Animation.Animator)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.AnimatorStateInfo>(self.GetCurrentAnimatorStateInfo(a0)));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Animation.AnimatorStateInfo>(self.GetCurrentAnimatorStateInfo(a0)));
         }
         catch (Exception e)
         {
@@ -142,7 +142,7 @@ public static class AnimatorWrap
     {
         try
         {
-            var self = (global::Engine.Animator)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Animation.Animator)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Rebind();
             return IntPtr.Zero;
         }
@@ -156,7 +156,7 @@ public static class AnimatorWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Animator());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Animation.Animator());
         }
         catch (Exception e)
         {
@@ -168,7 +168,7 @@ public static class AnimatorWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Animator), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Animation.Animator), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.Application"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.App.Application"/>.</summary>
 public static class ApplicationWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -40,14 +40,14 @@ public static class ApplicationWrap
         Native.jvm_reg_static_function(env, "OpenURL", fn_OpenURLFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Application", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Application), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.App.Application), jsClass);
     }
 
     private static IntPtr get_platform(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(global::Engine.Application.platform));
+            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(global::Engine.App.Application.platform));
         }
         catch (Exception e)
         {
@@ -59,7 +59,7 @@ public static class ApplicationWrap
     {
         try
         {
-            return Native.jvm_make_boolean(ctx, global::Engine.Application.isMobilePlatform);
+            return Native.jvm_make_boolean(ctx, global::Engine.App.Application.isMobilePlatform);
         }
         catch (Exception e)
         {
@@ -71,7 +71,7 @@ public static class ApplicationWrap
     {
         try
         {
-            return Native.jvm_make_string(ctx, global::Engine.Application.persistentDataPath);
+            return Native.jvm_make_string(ctx, global::Engine.App.Application.persistentDataPath);
         }
         catch (Exception e)
         {
@@ -83,7 +83,7 @@ public static class ApplicationWrap
     {
         try
         {
-            return Native.jvm_make_string(ctx, global::Engine.Application.shippedDataPath);
+            return Native.jvm_make_string(ctx, global::Engine.App.Application.shippedDataPath);
         }
         catch (Exception e)
         {
@@ -95,7 +95,7 @@ public static class ApplicationWrap
     {
         try
         {
-            return Native.jvm_make_boolean(ctx, global::Engine.Application.isPaused);
+            return Native.jvm_make_boolean(ctx, global::Engine.App.Application.isPaused);
         }
         catch (Exception e)
         {
@@ -107,7 +107,7 @@ public static class ApplicationWrap
     {
         try
         {
-            return Native.jvm_make_boolean(ctx, global::Engine.Application.isFocused);
+            return Native.jvm_make_boolean(ctx, global::Engine.App.Application.isFocused);
         }
         catch (Exception e)
         {
@@ -119,7 +119,7 @@ public static class ApplicationWrap
     {
         try
         {
-            return Native.jvm_make_boolean(ctx, global::Engine.Application.isPlaying);
+            return Native.jvm_make_boolean(ctx, global::Engine.App.Application.isPlaying);
         }
         catch (Exception e)
         {
@@ -131,7 +131,7 @@ public static class ApplicationWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Engine.Application.targetFrameRate);
+            return Native.jvm_make_number(ctx, global::Engine.App.Application.targetFrameRate);
         }
         catch (Exception e)
         {
@@ -143,7 +143,7 @@ public static class ApplicationWrap
     {
         try
         {
-            global::Engine.Application.Quit();
+            global::Engine.App.Application.Quit();
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -157,7 +157,7 @@ public static class ApplicationWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, global::Engine.Application.OpenURL(a0));
+            return Native.jvm_make_boolean(ctx, global::Engine.App.Application.OpenURL(a0));
         }
         catch (Exception e)
         {
@@ -169,7 +169,7 @@ public static class ApplicationWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Application), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.App.Application), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.ArrayHelper"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Script.ArrayHelper"/>.</summary>
 public static class ArrayHelperWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -26,7 +26,7 @@ public static class ArrayHelperWrap
         Native.jvm_reg_static_function(env, "SetArrayValue", fn_SetArrayValueFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "ArrayHelper", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.ArrayHelper), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Script.ArrayHelper), jsClass);
     }
 
     private static IntPtr fn_GetArrayLength(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
@@ -34,7 +34,7 @@ public static class ArrayHelperWrap
         try
         {
             var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_number(ctx, global::Shell.ArrayHelper.GetArrayLength(a0));
+            return Native.jvm_make_number(ctx, global::Shell.Script.ArrayHelper.GetArrayLength(a0));
         }
         catch (Exception e)
         {
@@ -48,7 +48,7 @@ public static class ArrayHelperWrap
         {
             var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            return MakeJsObjects.MakeVarJsObject(ctx, global::Shell.ArrayHelper.GetArrayValue(a0, a1));
+            return MakeJsObjects.MakeVarJsObject(ctx, global::Shell.Script.ArrayHelper.GetArrayValue(a0, a1));
         }
         catch (Exception e)
         {
@@ -63,7 +63,7 @@ public static class ArrayHelperWrap
             var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.ArrayHelper.SetArrayValue(a0, a1, a2);
+            global::Shell.Script.ArrayHelper.SetArrayValue(a0, a1, a2);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -76,7 +76,7 @@ public static class ArrayHelperWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.ArrayHelper), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Script.ArrayHelper), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.AssetRequest"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Resources.AssetRequest"/>.</summary>
 public static class AssetRequestWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -29,14 +29,14 @@ public static class AssetRequestWrap
         Native.jvm_reg_property(env, "hasDownloadAsset", get_hasDownloadAssetFn, null);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "AssetRequest", RequestBaseWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.AssetRequest), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Resources.AssetRequest), jsClass);
     }
 
     private static IntPtr get_callback(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.AssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.AssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.callback, null);
         }
         catch (Exception e)
@@ -49,8 +49,8 @@ public static class AssetRequestWrap
     {
         try
         {
-            var self = (global::Shell.AssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.callback = DelegateUtil.CreateDelegate<global::Shell.AssetRequest, global::System.Action<global::Shell.AssetRequest>>(ctx, value);
+            var self = (global::Shell.Resources.AssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.callback = DelegateUtil.CreateDelegate<global::Shell.Resources.AssetRequest, global::System.Action<global::Shell.Resources.AssetRequest>>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -64,7 +64,7 @@ public static class AssetRequestWrap
     {
         try
         {
-            var self = (global::Shell.AssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.AssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.mainAsset, null);
         }
         catch (Exception e)
@@ -77,7 +77,7 @@ public static class AssetRequestWrap
     {
         try
         {
-            var self = (global::Shell.AssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.AssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.multiLoad);
         }
         catch (Exception e)
@@ -90,7 +90,7 @@ public static class AssetRequestWrap
     {
         try
         {
-            var self = (global::Shell.AssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.AssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.hasDownloadAsset);
         }
         catch (Exception e)
@@ -103,7 +103,7 @@ public static class AssetRequestWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.AssetRequest), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Resources.AssetRequest), null);
         }
         catch (Exception e)
         {

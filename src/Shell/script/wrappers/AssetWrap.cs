@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.Asset"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Resources.Asset"/>.</summary>
 public static class AssetWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -69,14 +69,14 @@ public static class AssetWrap
         Native.jvm_reg_function(env, "ReleaseImmediate", fn_ReleaseImmediateFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Asset", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Asset), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Resources.Asset), jsClass);
     }
 
     private static IntPtr get_assetBundle(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.assetBundle, null);
         }
         catch (Exception e)
@@ -89,8 +89,8 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.assetBundle = (global::Engine.AssetBundle)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.assetBundle = (global::Engine.Bundles.AssetBundle)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -104,7 +104,7 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.refList, null);
         }
         catch (Exception e)
@@ -117,7 +117,7 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.collectTime);
         }
         catch (Exception e)
@@ -130,7 +130,7 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             self.collectTime = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -145,7 +145,7 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.autoCollect);
         }
         catch (Exception e)
@@ -158,7 +158,7 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             self.autoCollect = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -173,7 +173,7 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.source, null);
         }
         catch (Exception e)
@@ -186,7 +186,7 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.loaded);
         }
         catch (Exception e)
@@ -199,7 +199,7 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.bytes, null);
         }
         catch (Exception e)
@@ -212,7 +212,7 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_string(ctx, self.path);
         }
         catch (Exception e)
@@ -225,7 +225,7 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.material, null);
         }
         catch (Exception e)
@@ -238,7 +238,7 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.shader, null);
         }
         catch (Exception e)
@@ -251,7 +251,7 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.texture, null);
         }
         catch (Exception e)
@@ -264,7 +264,7 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.audioClip, null);
         }
         catch (Exception e)
@@ -277,7 +277,7 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.textAsset, null);
         }
         catch (Exception e)
@@ -290,7 +290,7 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.sceneObject, null);
         }
         catch (Exception e)
@@ -303,7 +303,7 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.CollectTime);
         }
         catch (Exception e)
@@ -316,7 +316,7 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             return MakeJsObjects.MakeJsObject(ctx, self.Load(a0), null);
         }
@@ -330,7 +330,7 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
             return MakeJsObjects.MakeJsObject(ctx, self.LoadSubAsset(a0, a1), null);
@@ -345,8 +345,8 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
             return MakeJsObjects.MakeJsObject(ctx, self.Instantiate(a0, a1), null);
         }
@@ -360,8 +360,8 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.AddLinkObject(a0);
             return IntPtr.Zero;
         }
@@ -375,8 +375,8 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.RemoveLinkObject(a0);
             return IntPtr.Zero;
         }
@@ -390,7 +390,7 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             self.DestroyLinkedSceneObject();
             return IntPtr.Zero;
         }
@@ -404,7 +404,7 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             return MakeJsObjects.MakeJsObject(ctx, self.GetLinkedSceneObject(a0), null);
         }
@@ -418,7 +418,7 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
             self.ReleaseImmediate(a0);
             return IntPtr.Zero;
@@ -433,7 +433,7 @@ public static class AssetWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Asset), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Resources.Asset), null);
         }
         catch (Exception e)
         {

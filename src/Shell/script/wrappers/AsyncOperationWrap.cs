@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.AsyncOperation"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Core.AsyncOperation"/>.</summary>
 public static class AsyncOperationWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -32,14 +32,14 @@ public static class AsyncOperationWrap
         Native.jvm_reg_function(env, "Complete", fn_CompleteFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "AsyncOperation", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.AsyncOperation), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Core.AsyncOperation), jsClass);
     }
 
     private static IntPtr get_isDone(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Engine.AsyncOperation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.AsyncOperation)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.isDone);
         }
         catch (Exception e)
@@ -52,7 +52,7 @@ public static class AsyncOperationWrap
     {
         try
         {
-            var self = (global::Engine.AsyncOperation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.AsyncOperation)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.progress);
         }
         catch (Exception e)
@@ -65,7 +65,7 @@ public static class AsyncOperationWrap
     {
         try
         {
-            var self = (global::Engine.AsyncOperation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.AsyncOperation)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.priority);
         }
         catch (Exception e)
@@ -78,7 +78,7 @@ public static class AsyncOperationWrap
     {
         try
         {
-            var self = (global::Engine.AsyncOperation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.AsyncOperation)ToCsObjects.ToCsObject(ctx, thisObj);
             self.priority = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -93,7 +93,7 @@ public static class AsyncOperationWrap
     {
         try
         {
-            var self = (global::Engine.AsyncOperation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.AsyncOperation)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             self.SetProgress(a0);
             return IntPtr.Zero;
@@ -108,7 +108,7 @@ public static class AsyncOperationWrap
     {
         try
         {
-            var self = (global::Engine.AsyncOperation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.AsyncOperation)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Complete();
             return IntPtr.Zero;
         }
@@ -122,7 +122,7 @@ public static class AsyncOperationWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.AsyncOperation());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Core.AsyncOperation());
         }
         catch (Exception e)
         {
@@ -134,7 +134,7 @@ public static class AsyncOperationWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.AsyncOperation), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Core.AsyncOperation), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.Barcode"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Util.Barcode"/>.</summary>
 public static class BarcodeWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -51,14 +51,14 @@ public static class BarcodeWrap
         Native.jvm_reg_static_function(env, "Decode", fn_DecodeFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Barcode", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Barcode), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Util.Barcode), jsClass);
     }
 
     private static IntPtr get_W(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Shell.Barcode.W);
+            return Native.jvm_make_number(ctx, global::Shell.Util.Barcode.W);
         }
         catch (Exception e)
         {
@@ -70,7 +70,7 @@ public static class BarcodeWrap
     {
         try
         {
-            global::Shell.Barcode.W = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+            global::Shell.Util.Barcode.W = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -83,7 +83,7 @@ public static class BarcodeWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Shell.Barcode.H);
+            return Native.jvm_make_number(ctx, global::Shell.Util.Barcode.H);
         }
         catch (Exception e)
         {
@@ -95,7 +95,7 @@ public static class BarcodeWrap
     {
         try
         {
-            global::Shell.Barcode.H = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+            global::Shell.Util.Barcode.H = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -108,7 +108,7 @@ public static class BarcodeWrap
     {
         try
         {
-            return Native.jvm_make_string(ctx, global::Shell.Barcode.CAMERA_SOURCE_KEY);
+            return Native.jvm_make_string(ctx, global::Shell.Util.Barcode.CAMERA_SOURCE_KEY);
         }
         catch (Exception e)
         {
@@ -120,7 +120,7 @@ public static class BarcodeWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Shell.Barcode.CODE_SIZE);
+            return Native.jvm_make_number(ctx, global::Shell.Util.Barcode.CODE_SIZE);
         }
         catch (Exception e)
         {
@@ -132,7 +132,7 @@ public static class BarcodeWrap
     {
         try
         {
-            return Native.jvm_make_string(ctx, global::Shell.Barcode.CAMERA_FOLDER);
+            return Native.jvm_make_string(ctx, global::Shell.Util.Barcode.CAMERA_FOLDER);
         }
         catch (Exception e)
         {
@@ -144,7 +144,7 @@ public static class BarcodeWrap
     {
         try
         {
-            var self = (global::Shell.Barcode)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Barcode)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.realW);
         }
         catch (Exception e)
@@ -157,7 +157,7 @@ public static class BarcodeWrap
     {
         try
         {
-            var self = (global::Shell.Barcode)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Barcode)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.realH);
         }
         catch (Exception e)
@@ -170,7 +170,7 @@ public static class BarcodeWrap
     {
         try
         {
-            var self = (global::Shell.Barcode)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Barcode)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.imageTransform, null);
         }
         catch (Exception e)
@@ -183,8 +183,8 @@ public static class BarcodeWrap
     {
         try
         {
-            var self = (global::Shell.Barcode)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.imageTransform = (global::Engine.Transform)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.Util.Barcode)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.imageTransform = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -198,7 +198,7 @@ public static class BarcodeWrap
     {
         try
         {
-            var self = (global::Shell.Barcode)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Barcode)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onGetResult, null);
         }
         catch (Exception e)
@@ -211,7 +211,7 @@ public static class BarcodeWrap
     {
         try
         {
-            var self = (global::Shell.Barcode)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Barcode)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onGetResult = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, value);
             return true;
         }
@@ -226,7 +226,7 @@ public static class BarcodeWrap
     {
         try
         {
-            var self = (global::Shell.Barcode)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Barcode)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.texture, null);
         }
         catch (Exception e)
@@ -239,7 +239,7 @@ public static class BarcodeWrap
     {
         try
         {
-            var self = (global::Shell.Barcode)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Barcode)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.isFlip);
         }
         catch (Exception e)
@@ -253,7 +253,7 @@ public static class BarcodeWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Barcode.EncodeString(a0), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.Barcode.EncodeString(a0), null);
         }
         catch (Exception e)
         {
@@ -268,7 +268,7 @@ public static class BarcodeWrap
             var a0 = ToCsObjects.ToArray<global::System.Byte>(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-            return Native.jvm_make_string(ctx, global::Shell.Barcode.Decode(a0, a1, a2));
+            return Native.jvm_make_string(ctx, global::Shell.Util.Barcode.Decode(a0, a1, a2));
         }
         catch (Exception e)
         {
@@ -280,7 +280,7 @@ public static class BarcodeWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Barcode());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Util.Barcode());
         }
         catch (Exception e)
         {
@@ -292,7 +292,7 @@ public static class BarcodeWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Barcode), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Util.Barcode), null);
         }
         catch (Exception e)
         {

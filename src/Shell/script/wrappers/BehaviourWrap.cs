@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.Behaviour"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Core.Behaviour"/>.</summary>
 public static class BehaviourWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -25,14 +25,14 @@ public static class BehaviourWrap
         Native.jvm_reg_property(env, "isActiveAndEnabled", get_isActiveAndEnabledFn, null);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Behaviour", ComponentWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Behaviour), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Core.Behaviour), jsClass);
     }
 
     private static IntPtr get_enabled(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Engine.Behaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Behaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.enabled);
         }
         catch (Exception e)
@@ -45,7 +45,7 @@ public static class BehaviourWrap
     {
         try
         {
-            var self = (global::Engine.Behaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Behaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             self.enabled = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -60,7 +60,7 @@ public static class BehaviourWrap
     {
         try
         {
-            var self = (global::Engine.Behaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Behaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.isActiveAndEnabled);
         }
         catch (Exception e)
@@ -73,7 +73,7 @@ public static class BehaviourWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Behaviour), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Core.Behaviour), null);
         }
         catch (Exception e)
         {

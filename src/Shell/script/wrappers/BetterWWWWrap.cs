@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.BetterWWW"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Cache.BetterWWW"/>.</summary>
 public static class BetterWWWWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -70,14 +70,14 @@ public static class BetterWWWWrap
         Native.jvm_reg_function(env, "Dispose", fn_DisposeFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "BetterWWW", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.BetterWWW), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Cache.BetterWWW), jsClass);
     }
 
     private static IntPtr get_MAX_DOWNLOAD_TIMEOUT(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Shell.BetterWWW.MAX_DOWNLOAD_TIMEOUT);
+            return Native.jvm_make_number(ctx, global::Shell.Cache.BetterWWW.MAX_DOWNLOAD_TIMEOUT);
         }
         catch (Exception e)
         {
@@ -89,7 +89,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Shell.BetterWWW.MAX_DOWNLOAD_TIMEOUT_COUNT);
+            return Native.jvm_make_number(ctx, global::Shell.Cache.BetterWWW.MAX_DOWNLOAD_TIMEOUT_COUNT);
         }
         catch (Exception e)
         {
@@ -101,7 +101,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Shell.BetterWWW.MAX_TEXT_BYTES);
+            return Native.jvm_make_number(ctx, global::Shell.Cache.BetterWWW.MAX_TEXT_BYTES);
         }
         catch (Exception e)
         {
@@ -113,7 +113,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.maxBodyBytes);
         }
         catch (Exception e)
@@ -126,7 +126,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
             self.maxBodyBytes = ScriptNumber.ToInt64(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -141,7 +141,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.bodyTooLarge);
         }
         catch (Exception e)
@@ -154,7 +154,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_string(ctx, self.postString);
         }
         catch (Exception e)
@@ -167,7 +167,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
             self.postString = Native.jvm_tostring(ctx, value);
             return true;
         }
@@ -182,7 +182,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_string(ctx, self.error);
         }
         catch (Exception e)
@@ -195,7 +195,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
             self.error = Native.jvm_tostring(ctx, value);
             return true;
         }
@@ -210,7 +210,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_string(ctx, self.url);
         }
         catch (Exception e)
@@ -223,7 +223,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
             self.url = Native.jvm_tostring(ctx, value);
             return true;
         }
@@ -238,7 +238,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.disposed);
         }
         catch (Exception e)
@@ -251,7 +251,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.errorTimes);
         }
         catch (Exception e)
@@ -264,7 +264,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Shell.BetterWWW.pooledCount);
+            return Native.jvm_make_number(ctx, global::Shell.Cache.BetterWWW.pooledCount);
         }
         catch (Exception e)
         {
@@ -276,7 +276,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.keepWaiting);
         }
         catch (Exception e)
@@ -289,7 +289,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.isDone);
         }
         catch (Exception e)
@@ -302,7 +302,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.downloadProgress);
         }
         catch (Exception e)
@@ -315,7 +315,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.downloadedBytes);
         }
         catch (Exception e)
@@ -328,7 +328,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.data, null);
         }
         catch (Exception e)
@@ -341,7 +341,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_string(ctx, self.text);
         }
         catch (Exception e)
@@ -354,7 +354,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.texture, null);
         }
         catch (Exception e)
@@ -368,7 +368,7 @@ public static class BetterWWWWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.BetterWWW.Create(a0), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Cache.BetterWWW.Create(a0), null);
         }
         catch (Exception e)
         {
@@ -380,7 +380,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Connect();
             return IntPtr.Zero;
         }
@@ -394,7 +394,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
             self.AddRequestHeader(a0, a1);
@@ -410,7 +410,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_string(ctx, self.GetResponseHeader(a0));
         }
@@ -424,7 +424,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Dispose();
             return IntPtr.Zero;
         }
@@ -438,7 +438,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.BetterWWW), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Cache.BetterWWW), null);
         }
         catch (Exception e)
         {

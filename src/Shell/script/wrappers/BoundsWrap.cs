@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.Bounds"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Render.Bounds"/>.</summary>
 public static class BoundsWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -45,14 +45,14 @@ public static class BoundsWrap
         Native.jvm_reg_function(env, "Contains", fn_ContainsFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Bounds", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Bounds), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Render.Bounds), jsClass);
     }
 
     private static IntPtr get_center(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (Agent<global::Engine.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.target.center);
         }
         catch (Exception e)
@@ -65,7 +65,7 @@ public static class BoundsWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
             self.target.center = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -80,7 +80,7 @@ public static class BoundsWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.target.size);
         }
         catch (Exception e)
@@ -93,7 +93,7 @@ public static class BoundsWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
             self.target.size = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -108,7 +108,7 @@ public static class BoundsWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.target.extents);
         }
         catch (Exception e)
@@ -121,7 +121,7 @@ public static class BoundsWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.target.min);
         }
         catch (Exception e)
@@ -134,7 +134,7 @@ public static class BoundsWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.target.max);
         }
         catch (Exception e)
@@ -149,7 +149,7 @@ public static class BoundsWrap
         {
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Bounds>(global::Engine.Bounds.FromMinMax(a0, a1)));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Bounds>(global::Engine.Render.Bounds.FromMinMax(a0, a1)));
         }
         catch (Exception e)
         {
@@ -161,8 +161,8 @@ public static class BoundsWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = ((Agent<global::Engine.Bounds>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            var self = (Agent<global::Engine.Render.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = ((Agent<global::Engine.Render.Bounds>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
             return Native.jvm_make_boolean(ctx, self.target.Intersects(a0));
         }
         catch (Exception e)
@@ -175,7 +175,7 @@ public static class BoundsWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             return JsStructs.vector3.Make(self.target.ClosestPoint(a0));
         }
@@ -189,7 +189,7 @@ public static class BoundsWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 1:
@@ -201,9 +201,9 @@ public static class BoundsWrap
                         self.target.Encapsulate(a0);
                         return IntPtr.Zero;
                     }
-                    if (Core.CompareType(v0, typeof(Agent<global::Engine.Bounds>)))
+                    if (Core.CompareType(v0, typeof(Agent<global::Engine.Render.Bounds>)))
                     {
-                        var a0 = ((Agent<global::Engine.Bounds>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+                        var a0 = ((Agent<global::Engine.Render.Bounds>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
                         self.target.Encapsulate(a0);
                         return IntPtr.Zero;
                     }
@@ -223,7 +223,7 @@ public static class BoundsWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             self.target.Expand(a0);
             return IntPtr.Zero;
@@ -238,7 +238,7 @@ public static class BoundsWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_boolean(ctx, self.target.Contains(a0));
         }
@@ -256,13 +256,13 @@ public static class BoundsWrap
             {
                 case 0:
                 {
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Bounds>(new global::Engine.Bounds()));
+                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Render.Bounds>(new global::Engine.Render.Bounds()));
                 }
                 case 2:
                 {
                     var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Bounds>(new global::Engine.Bounds(a0, a1)));
+                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Render.Bounds>(new global::Engine.Render.Bounds(a0, a1)));
                 }
                 default:
                     return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
@@ -278,7 +278,7 @@ public static class BoundsWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Bounds), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.Bounds), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.BoxCollider"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Colliders.BoxCollider"/>.</summary>
 public static class BoxColliderWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -24,14 +24,14 @@ public static class BoxColliderWrap
         Native.jvm_reg_property(env, "size", get_sizeFn, set_sizeFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "BoxCollider", ColliderWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.BoxCollider), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Colliders.BoxCollider), jsClass);
     }
 
     private static IntPtr get_size(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Engine.BoxCollider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Colliders.BoxCollider)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.size);
         }
         catch (Exception e)
@@ -44,7 +44,7 @@ public static class BoxColliderWrap
     {
         try
         {
-            var self = (global::Engine.BoxCollider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Colliders.BoxCollider)ToCsObjects.ToCsObject(ctx, thisObj);
             self.size = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -59,7 +59,7 @@ public static class BoxColliderWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.BoxCollider());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Colliders.BoxCollider());
         }
         catch (Exception e)
         {
@@ -71,7 +71,7 @@ public static class BoxColliderWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.BoxCollider), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Colliders.BoxCollider), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.BuildDefines"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Util.BuildDefines"/>.</summary>
 public static class BuildDefinesWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -23,14 +23,14 @@ public static class BuildDefinesWrap
         Native.jvm_reg_static_property(env, "defines", get_definesFn, null);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "BuildDefines", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.BuildDefines), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Util.BuildDefines), jsClass);
     }
 
     private static IntPtr get_defines(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return Native.jvm_make_string(ctx, global::Shell.BuildDefines.defines);
+            return Native.jvm_make_string(ctx, global::Shell.Util.BuildDefines.defines);
         }
         catch (Exception e)
         {
@@ -42,7 +42,7 @@ public static class BuildDefinesWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.BuildDefines());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Util.BuildDefines());
         }
         catch (Exception e)
         {
@@ -54,7 +54,7 @@ public static class BuildDefinesWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.BuildDefines), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Util.BuildDefines), null);
         }
         catch (Exception e)
         {

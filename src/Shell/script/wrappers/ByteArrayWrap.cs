@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.ByteArray"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Util.ByteArray"/>.</summary>
 public static class ByteArrayWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -97,14 +97,14 @@ public static class ByteArrayWrap
         Native.jvm_reg_function(env, "Dispose", fn_DisposeFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "ByteArray", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.ByteArray), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Util.ByteArray), jsClass);
     }
 
     private static IntPtr get_IsLittleEndian(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.IsLittleEndian);
         }
         catch (Exception e)
@@ -117,7 +117,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.useLittleEndian);
         }
         catch (Exception e)
@@ -130,7 +130,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             self.useLittleEndian = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -145,7 +145,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.reader, null);
         }
         catch (Exception e)
@@ -158,7 +158,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.writer, null);
         }
         catch (Exception e)
@@ -171,7 +171,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.readStream, null);
         }
         catch (Exception e)
@@ -184,7 +184,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.writeStream, null);
         }
         catch (Exception e)
@@ -197,7 +197,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.writeBytes, null);
         }
         catch (Exception e)
@@ -210,7 +210,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.ReadLength);
         }
         catch (Exception e)
@@ -223,7 +223,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.ReadPosition);
         }
         catch (Exception e)
@@ -236,7 +236,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             self.ReadPosition = ScriptNumber.ToInt64(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -251,7 +251,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.GetWriteBytes(), null);
         }
         catch (Exception e)
@@ -264,7 +264,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.ReadBoolean());
         }
         catch (Exception e)
@@ -277,7 +277,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.ReadByte());
         }
         catch (Exception e)
@@ -290,7 +290,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.ReadInt16());
         }
         catch (Exception e)
@@ -303,7 +303,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.ReadInt32());
         }
         catch (Exception e)
@@ -316,7 +316,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.ReadInt64());
         }
         catch (Exception e)
@@ -329,7 +329,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.ReadSingle());
         }
         catch (Exception e)
@@ -342,7 +342,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.ReadDouble());
         }
         catch (Exception e)
@@ -355,7 +355,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return MakeJsObjects.MakeJsObject(ctx, self.ReadBytes(a0), null);
         }
@@ -369,7 +369,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 0:
@@ -395,7 +395,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector2.Make(self.ReadVector2());
         }
         catch (Exception e)
@@ -408,7 +408,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.ReadVector3());
         }
         catch (Exception e)
@@ -421,7 +421,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(self.ReadVector4()));
         }
         catch (Exception e)
@@ -434,8 +434,8 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(self.ReadColor()));
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.ReadColor()));
         }
         catch (Exception e)
         {
@@ -447,7 +447,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
             self.WriteBoolean(a0);
             return IntPtr.Zero;
@@ -462,7 +462,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.WriteByte(a0);
             return IntPtr.Zero;
@@ -477,7 +477,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt16(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.WriteInt16(a0);
             return IntPtr.Zero;
@@ -492,7 +492,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.WriteInt32(a0);
             return IntPtr.Zero;
@@ -507,7 +507,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt64(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.WriteInt64(a0);
             return IntPtr.Zero;
@@ -522,7 +522,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             self.WriteSingle(a0);
             return IntPtr.Zero;
@@ -537,7 +537,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             self.WriteDouble(a0);
             return IntPtr.Zero;
@@ -552,7 +552,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ToCsObjects.ToArray<global::System.Byte>(ctx, Native.jvm_get_arg(args, 0));
             self.WriteBytes(a0);
             return IntPtr.Zero;
@@ -567,7 +567,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             self.WriteString(a0);
             return IntPtr.Zero;
@@ -582,7 +582,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 0));
             self.WriteVector2(a0);
             return IntPtr.Zero;
@@ -597,7 +597,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             self.WriteVector3(a0);
             return IntPtr.Zero;
@@ -612,7 +612,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
             self.WriteVector4(a0);
             return IntPtr.Zero;
@@ -627,8 +627,8 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
             self.WriteColor(a0);
             return IntPtr.Zero;
         }
@@ -642,7 +642,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Dispose();
             return IntPtr.Zero;
         }
@@ -658,7 +658,7 @@ public static class ByteArrayWrap
         {
             var a0 = ToCsObjects.ToArray<global::System.Byte>(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ToCsObjects.ToArray<global::System.Byte>(ctx, Native.jvm_get_arg(args, 1));
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.ByteArray(a0, a1));
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Util.ByteArray(a0, a1));
         }
         catch (Exception e)
         {
@@ -670,7 +670,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.ByteArray), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Util.ByteArray), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.CameraEffect"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.World.CameraEffect"/>.</summary>
 public static class CameraEffectWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -27,14 +27,14 @@ public static class CameraEffectWrap
         Native.jvm_reg_property(env, "onRenderer", get_onRendererFn, set_onRendererFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "CameraEffect", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.CameraEffect), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.World.CameraEffect), jsClass);
     }
 
     private static IntPtr get_material(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.CameraEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.CameraEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.material, null);
         }
         catch (Exception e)
@@ -47,8 +47,8 @@ public static class CameraEffectWrap
     {
         try
         {
-            var self = (global::Shell.CameraEffect)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.material = (global::Engine.Material)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.World.CameraEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.material = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -62,7 +62,7 @@ public static class CameraEffectWrap
     {
         try
         {
-            var self = (global::Shell.CameraEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.CameraEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onRenderer, null);
         }
         catch (Exception e)
@@ -75,7 +75,7 @@ public static class CameraEffectWrap
     {
         try
         {
-            var self = (global::Shell.CameraEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.CameraEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onRenderer = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
             return true;
         }
@@ -90,7 +90,7 @@ public static class CameraEffectWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.CameraEffect());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.World.CameraEffect());
         }
         catch (Exception e)
         {
@@ -102,7 +102,7 @@ public static class CameraEffectWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.CameraEffect), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.World.CameraEffect), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.CameraRec"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Util.Console.CameraRec"/>.</summary>
 public static class CameraRecWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -81,14 +81,14 @@ public static class CameraRecWrap
         Native.jvm_reg_function(env, "LockTarget", fn_LockTargetFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "CameraRec", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.CameraRec), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Util.Console.CameraRec), jsClass);
     }
 
     private static IntPtr get_CLICK_TIME(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Shell.CameraRec.CLICK_TIME);
+            return Native.jvm_make_number(ctx, global::Shell.Util.Console.CameraRec.CLICK_TIME);
         }
         catch (Exception e)
         {
@@ -100,7 +100,7 @@ public static class CameraRecWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Shell.CameraRec.WHEEL_NOTCH);
+            return Native.jvm_make_number(ctx, global::Shell.Util.Console.CameraRec.WHEEL_NOTCH);
         }
         catch (Exception e)
         {
@@ -112,7 +112,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onClick, null);
         }
         catch (Exception e)
@@ -125,7 +125,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onClick = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
             return true;
         }
@@ -140,7 +140,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.target, null);
         }
         catch (Exception e)
@@ -153,8 +153,8 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.target = (global::Engine.Transform)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.target = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -168,7 +168,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.cam, null);
         }
         catch (Exception e)
@@ -181,8 +181,8 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.cam = (global::Engine.Transform)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.cam = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -196,7 +196,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.offset);
         }
         catch (Exception e)
@@ -209,7 +209,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             self.offset = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -224,7 +224,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.sensitivity);
         }
         catch (Exception e)
@@ -237,7 +237,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             self.sensitivity = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -252,7 +252,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.wsadsensitivity);
         }
         catch (Exception e)
@@ -265,7 +265,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             self.wsadsensitivity = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -280,7 +280,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.cameraRotSide);
         }
         catch (Exception e)
@@ -293,7 +293,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             self.cameraRotSide = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -308,7 +308,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.cameraRotUp);
         }
         catch (Exception e)
@@ -321,7 +321,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             self.cameraRotUp = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -336,7 +336,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.cameraRotSideCur);
         }
         catch (Exception e)
@@ -349,7 +349,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             self.cameraRotSideCur = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -364,7 +364,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.cameraRotUpCur);
         }
         catch (Exception e)
@@ -377,7 +377,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             self.cameraRotUpCur = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -392,7 +392,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.distance);
         }
         catch (Exception e)
@@ -405,7 +405,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             self.distance = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -420,7 +420,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.mouseDown);
         }
         catch (Exception e)
@@ -433,7 +433,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             self.mouseDown = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -448,7 +448,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.downTime);
         }
         catch (Exception e)
@@ -461,7 +461,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             self.downTime = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -476,7 +476,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.locked);
         }
         catch (Exception e)
@@ -489,7 +489,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             self.locked = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -504,7 +504,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.lockWSAD);
         }
         catch (Exception e)
@@ -517,7 +517,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             self.lockWSAD = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -532,7 +532,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.yDelta);
         }
         catch (Exception e)
@@ -545,7 +545,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             self.yDelta = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -560,7 +560,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.hOffset);
         }
         catch (Exception e)
@@ -573,7 +573,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             self.hOffset = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -588,7 +588,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.vOffset);
         }
         catch (Exception e)
@@ -601,7 +601,7 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             self.vOffset = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -616,8 +616,8 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.LockTarget(a0);
             return IntPtr.Zero;
         }
@@ -631,7 +631,7 @@ public static class CameraRecWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.CameraRec());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Util.Console.CameraRec());
         }
         catch (Exception e)
         {
@@ -643,7 +643,7 @@ public static class CameraRecWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.CameraRec), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Util.Console.CameraRec), null);
         }
         catch (Exception e)
         {

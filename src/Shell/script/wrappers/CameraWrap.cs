@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.Camera"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Render.Camera"/>.</summary>
 public static class CameraWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -91,15 +91,15 @@ public static class CameraWrap
         Native.jvm_reg_function(env, "ScreenPointToRay", fn_ScreenPointToRayFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Camera", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Camera), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Render.Camera), jsClass);
     }
 
     private static IntPtr get_backgroundColor(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(self.backgroundColor));
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.backgroundColor));
         }
         catch (Exception e)
         {
@@ -111,8 +111,8 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.backgroundColor = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, value)).target;
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.backgroundColor = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
@@ -126,7 +126,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.clearFlags));
         }
         catch (Exception e)
@@ -139,8 +139,8 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.clearFlags = ScriptNumber.ToEnum<global::Engine.CameraClearFlags>(Native.jvm_tonumber(ctx, value));
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.clearFlags = ScriptNumber.ToEnum<global::Engine.Render.CameraClearFlags>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
@@ -154,7 +154,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector2.Make(self.offset);
         }
         catch (Exception e)
@@ -167,7 +167,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             self.offset = JsStructs.vector2.Read(ctx, value);
             return true;
         }
@@ -182,7 +182,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.orthographic);
         }
         catch (Exception e)
@@ -195,7 +195,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             self.orthographic = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -210,7 +210,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.fieldOfView);
         }
         catch (Exception e)
@@ -223,7 +223,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             self.fieldOfView = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -238,7 +238,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.orthographicSize);
         }
         catch (Exception e)
@@ -251,7 +251,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             self.orthographicSize = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -266,7 +266,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.nearClipPlane);
         }
         catch (Exception e)
@@ -279,7 +279,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             self.nearClipPlane = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -294,7 +294,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.farClipPlane);
         }
         catch (Exception e)
@@ -307,7 +307,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             self.farClipPlane = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -322,7 +322,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.cullingMask);
         }
         catch (Exception e)
@@ -335,7 +335,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             self.cullingMask = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -350,7 +350,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.depth);
         }
         catch (Exception e)
@@ -363,7 +363,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             self.depth = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -378,8 +378,8 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Rect>(self.rect));
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Rect>(self.rect));
         }
         catch (Exception e)
         {
@@ -391,8 +391,8 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.rect = ((Agent<global::Engine.Rect>)ToCsObjects.ToObject(ctx, value)).target;
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.rect = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
@@ -406,7 +406,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.targetTexture, null);
         }
         catch (Exception e)
@@ -419,8 +419,8 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.targetTexture = (global::Engine.RenderTexture)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.targetTexture = (global::Engine.Render.RenderTexture)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -434,8 +434,8 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Rect>(self.pixelRect));
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Rect>(self.pixelRect));
         }
         catch (Exception e)
         {
@@ -447,7 +447,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.pixelWidth);
         }
         catch (Exception e)
@@ -460,7 +460,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.pixelHeight);
         }
         catch (Exception e)
@@ -473,7 +473,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.aspect);
         }
         catch (Exception e)
@@ -486,7 +486,7 @@ public static class CameraWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Camera.main, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Render.Camera.main, null);
         }
         catch (Exception e)
         {
@@ -498,7 +498,7 @@ public static class CameraWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Engine.Camera.allCamerasCount);
+            return Native.jvm_make_number(ctx, global::Engine.Render.Camera.allCamerasCount);
         }
         catch (Exception e)
         {
@@ -510,7 +510,7 @@ public static class CameraWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Camera.allCameras, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Render.Camera.allCameras, null);
         }
         catch (Exception e)
         {
@@ -522,7 +522,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Matrix4x4>(self.worldToCameraMatrix));
         }
         catch (Exception e)
@@ -535,7 +535,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Matrix4x4>(self.cameraToWorldMatrix));
         }
         catch (Exception e)
@@ -548,7 +548,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Matrix4x4>(self.projectionMatrix));
         }
         catch (Exception e)
@@ -561,7 +561,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             return JsStructs.vector3.Make(self.WorldToViewportPoint(a0));
         }
@@ -575,7 +575,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             return JsStructs.vector3.Make(self.ViewportToWorldPoint(a0));
         }
@@ -589,7 +589,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             return JsStructs.vector3.Make(self.WorldToScreenPoint(a0));
         }
@@ -603,7 +603,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             return JsStructs.vector3.Make(self.ScreenToWorldPoint(a0));
         }
@@ -617,7 +617,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             return JsStructs.vector3.Make(self.ViewportToScreenPoint(a0));
         }
@@ -631,7 +631,7 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             return JsStructs.vector3.Make(self.ScreenToViewportPoint(a0));
         }
@@ -645,9 +645,9 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Ray>(self.ScreenPointToRay(a0)));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Colliders.Ray>(self.ScreenPointToRay(a0)));
         }
         catch (Exception e)
         {
@@ -659,7 +659,7 @@ public static class CameraWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Camera());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Render.Camera());
         }
         catch (Exception e)
         {
@@ -671,7 +671,7 @@ public static class CameraWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Camera), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.Camera), null);
         }
         catch (Exception e)
         {

@@ -3,7 +3,7 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.CanvasGroup"/>.</summary>
 public static class CanvasGroupWrap
@@ -154,7 +154,7 @@ public static class CanvasGroupWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_boolean(ctx, global::Engine.UI.CanvasGroup.AllowsInteraction(a0));
         }
         catch (Exception e)

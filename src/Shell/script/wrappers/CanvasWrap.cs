@@ -3,7 +3,7 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.Canvas"/>.</summary>
 public static class CanvasWrap
@@ -102,7 +102,7 @@ public static class CanvasWrap
         try
         {
             var self = (global::Engine.UI.Canvas)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.worldCamera = (global::Engine.Camera)ToCsObjects.ToObject(ctx, value);
+            self.worldCamera = (global::Engine.Render.Camera)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)

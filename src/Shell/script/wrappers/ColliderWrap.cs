@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.Collider"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Colliders.Collider"/>.</summary>
 public static class ColliderWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -30,14 +30,14 @@ public static class ColliderWrap
         Native.jvm_reg_property(env, "worldHalfExtents", get_worldHalfExtentsFn, null);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Collider", ScriptBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Collider), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Colliders.Collider), jsClass);
     }
 
     private static IntPtr get_isTrigger(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Engine.Collider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Colliders.Collider)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.isTrigger);
         }
         catch (Exception e)
@@ -50,7 +50,7 @@ public static class ColliderWrap
     {
         try
         {
-            var self = (global::Engine.Collider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Colliders.Collider)ToCsObjects.ToCsObject(ctx, thisObj);
             self.isTrigger = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -65,7 +65,7 @@ public static class ColliderWrap
     {
         try
         {
-            var self = (global::Engine.Collider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Colliders.Collider)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.center);
         }
         catch (Exception e)
@@ -78,7 +78,7 @@ public static class ColliderWrap
     {
         try
         {
-            var self = (global::Engine.Collider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Colliders.Collider)ToCsObjects.ToCsObject(ctx, thisObj);
             self.center = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -93,7 +93,7 @@ public static class ColliderWrap
     {
         try
         {
-            var self = (global::Engine.Collider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Colliders.Collider)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.worldCenter);
         }
         catch (Exception e)
@@ -106,7 +106,7 @@ public static class ColliderWrap
     {
         try
         {
-            var self = (global::Engine.Collider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Colliders.Collider)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.worldHalfExtents);
         }
         catch (Exception e)
@@ -119,7 +119,7 @@ public static class ColliderWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Collider), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Colliders.Collider), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.Color32"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Render.Color32"/>.</summary>
 public static class Color32Wrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -41,14 +41,14 @@ public static class Color32Wrap
         Native.jvm_reg_function(env, "Equals", fn_EqualsFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Color32", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Color32), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Render.Color32), jsClass);
     }
 
     private static IntPtr get_r(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (Agent<global::Engine.Color32>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Color32>)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.target.r);
         }
         catch (Exception e)
@@ -61,7 +61,7 @@ public static class Color32Wrap
     {
         try
         {
-            var self = (Agent<global::Engine.Color32>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Color32>)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.target.g);
         }
         catch (Exception e)
@@ -74,7 +74,7 @@ public static class Color32Wrap
     {
         try
         {
-            var self = (Agent<global::Engine.Color32>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Color32>)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.target.b);
         }
         catch (Exception e)
@@ -87,7 +87,7 @@ public static class Color32Wrap
     {
         try
         {
-            var self = (Agent<global::Engine.Color32>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Color32>)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.target.a);
         }
         catch (Exception e)
@@ -100,8 +100,8 @@ public static class Color32Wrap
     {
         try
         {
-            var self = (Agent<global::Engine.Color32>)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(self.target.ToColor()));
+            var self = (Agent<global::Engine.Render.Color32>)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.target.ToColor()));
         }
         catch (Exception e)
         {
@@ -113,8 +113,8 @@ public static class Color32Wrap
     {
         try
         {
-            var a0 = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color32>(global::Engine.Color32.FromColor(a0)));
+            var a0 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color32>(global::Engine.Render.Color32.FromColor(a0)));
         }
         catch (Exception e)
         {
@@ -126,10 +126,10 @@ public static class Color32Wrap
     {
         try
         {
-            var a0 = ((Agent<global::Engine.Color32>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.Color32>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
+            var a0 = ((Agent<global::Engine.Render.Color32>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            var a1 = ((Agent<global::Engine.Render.Color32>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color32>(global::Engine.Color32.Lerp(a0, a1, a2)));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color32>(global::Engine.Render.Color32.Lerp(a0, a1, a2)));
         }
         catch (Exception e)
         {
@@ -141,8 +141,8 @@ public static class Color32Wrap
     {
         try
         {
-            var a0 = ((Agent<global::Engine.Color32>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.Color32>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
+            var a0 = ((Agent<global::Engine.Render.Color32>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            var a1 = ((Agent<global::Engine.Render.Color32>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
             return Native.jvm_make_boolean(ctx, a0 != a1);
         }
         catch (Exception e)
@@ -155,8 +155,8 @@ public static class Color32Wrap
     {
         try
         {
-            var a0 = ((Agent<global::Engine.Color32>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.Color32>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
+            var a0 = ((Agent<global::Engine.Render.Color32>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            var a1 = ((Agent<global::Engine.Render.Color32>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
             return Native.jvm_make_boolean(ctx, a0 == a1);
         }
         catch (Exception e)
@@ -169,8 +169,8 @@ public static class Color32Wrap
     {
         try
         {
-            var self = (Agent<global::Engine.Color32>)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = ((Agent<global::Engine.Color32>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            var self = (Agent<global::Engine.Render.Color32>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = ((Agent<global::Engine.Render.Color32>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
             return Native.jvm_make_boolean(ctx, self.target.Equals(a0));
         }
         catch (Exception e)
@@ -187,7 +187,7 @@ public static class Color32Wrap
             {
                 case 0:
                 {
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Color32>(new global::Engine.Color32()));
+                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Render.Color32>(new global::Engine.Render.Color32()));
                 }
                 case 4:
                 {
@@ -195,7 +195,7 @@ public static class Color32Wrap
                     var a1 = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
                     var a2 = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
                     var a3 = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3)));
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Color32>(new global::Engine.Color32(a0, a1, a2, a3)));
+                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Render.Color32>(new global::Engine.Render.Color32(a0, a1, a2, a3)));
                 }
                 default:
                     return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
@@ -211,7 +211,7 @@ public static class Color32Wrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Color32), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.Color32), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.ColorDefineList"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Ui.ColorDefineList"/>.</summary>
 public static class ColorDefineListWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -39,14 +39,14 @@ public static class ColorDefineListWrap
         Native.jvm_reg_function(env, "Init", fn_InitFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "ColorDefineList", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.ColorDefineList), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.ColorDefineList), jsClass);
     }
 
     private static IntPtr get_values(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.ColorDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ColorDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.values, null);
         }
         catch (Exception e)
@@ -59,8 +59,8 @@ public static class ColorDefineListWrap
     {
         try
         {
-            var self = (global::Shell.ColorDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.values = ToCsObjects.ToList<global::Engine.Color>(ctx, value);
+            var self = (global::Shell.Ui.ColorDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.values = ToCsObjects.ToList<global::Engine.Render.Color>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -74,7 +74,7 @@ public static class ColorDefineListWrap
     {
         try
         {
-            var self = (global::Shell.ColorDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ColorDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.Values, null);
         }
         catch (Exception e)
@@ -87,7 +87,7 @@ public static class ColorDefineListWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.ColorDefineList.instance, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.ColorDefineList.instance, null);
         }
         catch (Exception e)
         {
@@ -99,7 +99,7 @@ public static class ColorDefineListWrap
     {
         try
         {
-            var self = (global::Shell.ColorDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ColorDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.dic, null);
         }
         catch (Exception e)
@@ -112,7 +112,7 @@ public static class ColorDefineListWrap
     {
         try
         {
-            var self = (global::Shell.ColorDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ColorDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.names, null);
         }
         catch (Exception e)
@@ -125,7 +125,7 @@ public static class ColorDefineListWrap
     {
         try
         {
-            var self = (global::Shell.ColorDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ColorDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
             self.names = ToCsObjects.ToList<global::System.String>(ctx, value);
             return true;
         }
@@ -140,7 +140,7 @@ public static class ColorDefineListWrap
     {
         try
         {
-            var self = (global::Shell.ColorDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ColorDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.Names, null);
         }
         catch (Exception e)
@@ -154,7 +154,7 @@ public static class ColorDefineListWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(global::Shell.ColorDefineList.GetValue(a0)));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(global::Shell.Ui.ColorDefineList.GetValue(a0)));
         }
         catch (Exception e)
         {
@@ -166,7 +166,7 @@ public static class ColorDefineListWrap
     {
         try
         {
-            var self = (global::Shell.ColorDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ColorDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Init();
             return IntPtr.Zero;
         }
@@ -180,7 +180,7 @@ public static class ColorDefineListWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.ColorDefineList());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.ColorDefineList());
         }
         catch (Exception e)
         {
@@ -192,7 +192,7 @@ public static class ColorDefineListWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.ColorDefineList), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.ColorDefineList), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.Color"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Render.Color"/>.</summary>
 public static class ColorWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -59,14 +59,14 @@ public static class ColorWrap
         Native.jvm_reg_function(env, "Equals", fn_EqualsFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Color", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Color), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Render.Color), jsClass);
     }
 
     private static IntPtr get_r(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (Agent<global::Engine.Color>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Color>)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.target.r);
         }
         catch (Exception e)
@@ -79,7 +79,7 @@ public static class ColorWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Color>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Color>)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.target.g);
         }
         catch (Exception e)
@@ -92,7 +92,7 @@ public static class ColorWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Color>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Color>)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.target.b);
         }
         catch (Exception e)
@@ -105,7 +105,7 @@ public static class ColorWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Color>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Color>)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.target.a);
         }
         catch (Exception e)
@@ -118,7 +118,7 @@ public static class ColorWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(global::Engine.Color.white));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(global::Engine.Render.Color.white));
         }
         catch (Exception e)
         {
@@ -130,7 +130,7 @@ public static class ColorWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(global::Engine.Color.black));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(global::Engine.Render.Color.black));
         }
         catch (Exception e)
         {
@@ -142,7 +142,7 @@ public static class ColorWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(global::Engine.Color.clear));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(global::Engine.Render.Color.clear));
         }
         catch (Exception e)
         {
@@ -154,7 +154,7 @@ public static class ColorWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(global::Engine.Color.red));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(global::Engine.Render.Color.red));
         }
         catch (Exception e)
         {
@@ -166,7 +166,7 @@ public static class ColorWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(global::Engine.Color.green));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(global::Engine.Render.Color.green));
         }
         catch (Exception e)
         {
@@ -178,7 +178,7 @@ public static class ColorWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(global::Engine.Color.blue));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(global::Engine.Render.Color.blue));
         }
         catch (Exception e)
         {
@@ -190,7 +190,7 @@ public static class ColorWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(global::Engine.Color.yellow));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(global::Engine.Render.Color.yellow));
         }
         catch (Exception e)
         {
@@ -202,7 +202,7 @@ public static class ColorWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(global::Engine.Color.gray));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(global::Engine.Render.Color.gray));
         }
         catch (Exception e)
         {
@@ -218,7 +218,7 @@ public static class ColorWrap
             var a1 = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
             var a3 = argc > 3 ? ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3))) : (global::System.Byte)(255);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(global::Engine.Color.FromBytes(a0, a1, a2, a3)));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(global::Engine.Render.Color.FromBytes(a0, a1, a2, a3)));
         }
         catch (Exception e)
         {
@@ -230,10 +230,10 @@ public static class ColorWrap
     {
         try
         {
-            var a0 = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
+            var a0 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            var a1 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(global::Engine.Color.Lerp(a0, a1, a2)));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(global::Engine.Render.Color.Lerp(a0, a1, a2)));
         }
         catch (Exception e)
         {
@@ -245,9 +245,9 @@ public static class ColorWrap
     {
         try
         {
-            var a0 = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(a0 * a1));
+            var a0 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            var a1 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(a0 * a1));
         }
         catch (Exception e)
         {
@@ -259,9 +259,9 @@ public static class ColorWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Color>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Color>)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(self.target.WithAlpha(a0)));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.target.WithAlpha(a0)));
         }
         catch (Exception e)
         {
@@ -273,8 +273,8 @@ public static class ColorWrap
     {
         try
         {
-            var a0 = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
+            var a0 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            var a1 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
             return Native.jvm_make_boolean(ctx, a0 != a1);
         }
         catch (Exception e)
@@ -287,8 +287,8 @@ public static class ColorWrap
     {
         try
         {
-            var a0 = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
+            var a0 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            var a1 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
             return Native.jvm_make_boolean(ctx, a0 == a1);
         }
         catch (Exception e)
@@ -301,8 +301,8 @@ public static class ColorWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Color>)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            var self = (Agent<global::Engine.Render.Color>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
             return Native.jvm_make_boolean(ctx, self.target.Equals(a0));
         }
         catch (Exception e)
@@ -319,7 +319,7 @@ public static class ColorWrap
             {
                 case 0:
                 {
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Color>(new global::Engine.Color()));
+                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Render.Color>(new global::Engine.Render.Color()));
                 }
                 case 4:
                 {
@@ -327,7 +327,7 @@ public static class ColorWrap
                     var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
                     var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
                     var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Color>(new global::Engine.Color(a0, a1, a2, a3)));
+                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Render.Color>(new global::Engine.Render.Color(a0, a1, a2, a3)));
                 }
                 default:
                     return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
@@ -343,7 +343,7 @@ public static class ColorWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Color), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.Color), null);
         }
         catch (Exception e)
         {

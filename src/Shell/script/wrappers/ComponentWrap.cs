@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.Component"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Core.Component"/>.</summary>
 public static class ComponentWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -28,14 +28,14 @@ public static class ComponentWrap
         Native.jvm_reg_function(env, "SendMessage", fn_SendMessageFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Component", EngineObjectWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Component), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Core.Component), jsClass);
     }
 
     private static IntPtr get_gameObject(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Engine.Component)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Component)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.gameObject, null);
         }
         catch (Exception e)
@@ -48,7 +48,7 @@ public static class ComponentWrap
     {
         try
         {
-            var self = (global::Engine.Component)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Component)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.transform, null);
         }
         catch (Exception e)
@@ -61,7 +61,7 @@ public static class ComponentWrap
     {
         try
         {
-            var self = (global::Engine.Component)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Component)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return MakeJsObjects.MakeJsObject(ctx, self.GetComponent(a0), null);
         }
@@ -75,7 +75,7 @@ public static class ComponentWrap
     {
         try
         {
-            var self = (global::Engine.Component)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Component)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = argc > 1 ? ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1)) : default(global::System.Object);
             self.SendMessage(a0, a1);
@@ -91,7 +91,7 @@ public static class ComponentWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Component), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Core.Component), null);
         }
         catch (Exception e)
         {

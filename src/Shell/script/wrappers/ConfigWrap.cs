@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::game.Config"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Util.Config"/>.</summary>
 public static class ConfigWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -35,14 +35,14 @@ public static class ConfigWrap
         Native.jvm_reg_static_property(env, "steamAppId", get_steamAppIdFn, null);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Config", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::game.Config), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Util.Config), jsClass);
     }
 
     private static IntPtr get_remoteResUrl(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return Native.jvm_make_string(ctx, global::game.Config.remoteResUrl);
+            return Native.jvm_make_string(ctx, global::Shell.Util.Config.remoteResUrl);
         }
         catch (Exception e)
         {
@@ -54,7 +54,7 @@ public static class ConfigWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::game.Config.plat);
+            return Native.jvm_make_number(ctx, global::Shell.Util.Config.plat);
         }
         catch (Exception e)
         {
@@ -66,7 +66,7 @@ public static class ConfigWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::game.Config.gameid);
+            return Native.jvm_make_number(ctx, global::Shell.Util.Config.gameid);
         }
         catch (Exception e)
         {
@@ -78,7 +78,7 @@ public static class ConfigWrap
     {
         try
         {
-            return Native.jvm_make_string(ctx, global::game.Config.productName);
+            return Native.jvm_make_string(ctx, global::Shell.Util.Config.productName);
         }
         catch (Exception e)
         {
@@ -90,7 +90,7 @@ public static class ConfigWrap
     {
         try
         {
-            return Native.jvm_make_string(ctx, global::game.Config.bundleId);
+            return Native.jvm_make_string(ctx, global::Shell.Util.Config.bundleId);
         }
         catch (Exception e)
         {
@@ -102,7 +102,7 @@ public static class ConfigWrap
     {
         try
         {
-            return Native.jvm_make_string(ctx, global::game.Config.apkpath);
+            return Native.jvm_make_string(ctx, global::Shell.Util.Config.apkpath);
         }
         catch (Exception e)
         {
@@ -114,7 +114,7 @@ public static class ConfigWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::game.Config.steamAppId);
+            return Native.jvm_make_number(ctx, global::Shell.Util.Config.steamAppId);
         }
         catch (Exception e)
         {
@@ -126,7 +126,7 @@ public static class ConfigWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::game.Config());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Util.Config());
         }
         catch (Exception e)
         {
@@ -138,7 +138,7 @@ public static class ConfigWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::game.Config), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Util.Config), null);
         }
         catch (Exception e)
         {

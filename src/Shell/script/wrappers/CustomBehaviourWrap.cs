@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.CustomBehaviour"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Ui.CustomBehaviour"/>.</summary>
 public static class CustomBehaviourWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -106,14 +106,14 @@ public static class CustomBehaviourWrap
         Native.jvm_reg_function(env, "GetInset", fn_GetInsetFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "CustomBehaviour", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.CustomBehaviour), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.CustomBehaviour), jsClass);
     }
 
     private static IntPtr get_onCreated(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onCreated, null);
         }
         catch (Exception e)
@@ -126,7 +126,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onCreated = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
             return true;
         }
@@ -141,7 +141,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onFirstFrame, null);
         }
         catch (Exception e)
@@ -154,7 +154,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onFirstFrame = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
             return true;
         }
@@ -169,7 +169,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onDefaultsReset, null);
         }
         catch (Exception e)
@@ -182,7 +182,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onDefaultsReset = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
             return true;
         }
@@ -197,7 +197,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onActivated, null);
         }
         catch (Exception e)
@@ -210,7 +210,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onActivated = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
             return true;
         }
@@ -225,7 +225,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onDeactivated, null);
         }
         catch (Exception e)
@@ -238,7 +238,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onDeactivated = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
             return true;
         }
@@ -253,7 +253,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onRemoved, null);
         }
         catch (Exception e)
@@ -266,7 +266,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onRemoved = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
             return true;
         }
@@ -281,7 +281,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onAppFocusChanged, null);
         }
         catch (Exception e)
@@ -294,7 +294,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onAppFocusChanged = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value);
             return true;
         }
@@ -309,7 +309,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onAppPauseChanged, null);
         }
         catch (Exception e)
@@ -322,7 +322,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onAppPauseChanged = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value);
             return true;
         }
@@ -337,7 +337,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onAppQuitting, null);
         }
         catch (Exception e)
@@ -350,7 +350,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onAppQuitting = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
             return true;
         }
@@ -365,7 +365,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onContactBegin3D, null);
         }
         catch (Exception e)
@@ -378,8 +378,8 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onContactBegin3D = DelegateUtil.CreateDelegate<global::Engine.Collision, global::System.Action<global::Engine.Collision>>(ctx, value);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.onContactBegin3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -393,7 +393,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onContactHold3D, null);
         }
         catch (Exception e)
@@ -406,8 +406,8 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onContactHold3D = DelegateUtil.CreateDelegate<global::Engine.Collision, global::System.Action<global::Engine.Collision>>(ctx, value);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.onContactHold3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -421,7 +421,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onContactEnd3D, null);
         }
         catch (Exception e)
@@ -434,8 +434,8 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onContactEnd3D = DelegateUtil.CreateDelegate<global::Engine.Collision, global::System.Action<global::Engine.Collision>>(ctx, value);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.onContactEnd3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -449,7 +449,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onContactBegin2D, null);
         }
         catch (Exception e)
@@ -462,8 +462,8 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onContactBegin2D = DelegateUtil.CreateDelegate<global::Engine.Collision, global::System.Action<global::Engine.Collision>>(ctx, value);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.onContactBegin2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -477,7 +477,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onContactHold2D, null);
         }
         catch (Exception e)
@@ -490,8 +490,8 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onContactHold2D = DelegateUtil.CreateDelegate<global::Engine.Collision, global::System.Action<global::Engine.Collision>>(ctx, value);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.onContactHold2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -505,7 +505,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onContactEnd2D, null);
         }
         catch (Exception e)
@@ -518,8 +518,8 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onContactEnd2D = DelegateUtil.CreateDelegate<global::Engine.Collision, global::System.Action<global::Engine.Collision>>(ctx, value);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.onContactEnd2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -533,7 +533,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onVolumeEnter3D, null);
         }
         catch (Exception e)
@@ -546,8 +546,8 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onVolumeEnter3D = DelegateUtil.CreateDelegate<global::Engine.Collider, global::System.Action<global::Engine.Collider>>(ctx, value);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.onVolumeEnter3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -561,7 +561,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onVolumeStay3D, null);
         }
         catch (Exception e)
@@ -574,8 +574,8 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onVolumeStay3D = DelegateUtil.CreateDelegate<global::Engine.Collider, global::System.Action<global::Engine.Collider>>(ctx, value);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.onVolumeStay3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -589,7 +589,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onVolumeLeave3D, null);
         }
         catch (Exception e)
@@ -602,8 +602,8 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onVolumeLeave3D = DelegateUtil.CreateDelegate<global::Engine.Collider, global::System.Action<global::Engine.Collider>>(ctx, value);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.onVolumeLeave3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -617,7 +617,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onVolumeEnter2D, null);
         }
         catch (Exception e)
@@ -630,8 +630,8 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onVolumeEnter2D = DelegateUtil.CreateDelegate<global::Engine.Collider, global::System.Action<global::Engine.Collider>>(ctx, value);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.onVolumeEnter2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -645,7 +645,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onVolumeStay2D, null);
         }
         catch (Exception e)
@@ -658,8 +658,8 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onVolumeStay2D = DelegateUtil.CreateDelegate<global::Engine.Collider, global::System.Action<global::Engine.Collider>>(ctx, value);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.onVolumeStay2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -673,7 +673,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onVolumeLeave2D, null);
         }
         catch (Exception e)
@@ -686,8 +686,8 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onVolumeLeave2D = DelegateUtil.CreateDelegate<global::Engine.Collider, global::System.Action<global::Engine.Collider>>(ctx, value);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.onVolumeLeave2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -701,7 +701,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onMoverHit, null);
         }
         catch (Exception e)
@@ -714,8 +714,8 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onMoverHit = DelegateUtil.CreateDelegate<global::Engine.RaycastHit, global::System.Action<global::Engine.RaycastHit>>(ctx, value);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.onMoverHit = DelegateUtil.CreateDelegate<global::Engine.Colliders.RaycastHit, global::System.Action<global::Engine.Colliders.RaycastHit>>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -729,7 +729,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onParticleHit, null);
         }
         catch (Exception e)
@@ -742,8 +742,8 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onParticleHit = DelegateUtil.CreateDelegate<global::Engine.SceneObject, global::System.Action<global::Engine.SceneObject>>(ctx, value);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.onParticleHit = DelegateUtil.CreateDelegate<global::Engine.Core.SceneObject, global::System.Action<global::Engine.Core.SceneObject>>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -757,7 +757,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 1:
@@ -789,7 +789,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 1:
@@ -821,7 +821,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 1:
@@ -853,7 +853,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 1:
@@ -885,7 +885,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 1:
@@ -917,7 +917,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 1:
@@ -949,7 +949,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 1:
@@ -981,7 +981,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 1:
@@ -1013,7 +1013,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.CustomBehaviour());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.CustomBehaviour());
         }
         catch (Exception e)
         {
@@ -1025,7 +1025,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.CustomBehaviour), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.CustomBehaviour), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.DonotDestroyManager"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Boot.DonotDestroyManager"/>.</summary>
 public static class DonotDestroyManagerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -30,14 +30,14 @@ public static class DonotDestroyManagerWrap
         Native.jvm_reg_static_function(env, "Log", fn_LogFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "DonotDestroyManager", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.DonotDestroyManager), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Boot.DonotDestroyManager), jsClass);
     }
 
     private static IntPtr get_list(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.DonotDestroyManager.list, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Boot.DonotDestroyManager.list, null);
         }
         catch (Exception e)
         {
@@ -49,8 +49,8 @@ public static class DonotDestroyManagerWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::Shell.DonotDestroyManager.Add(a0);
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Boot.DonotDestroyManager.Add(a0);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -63,8 +63,8 @@ public static class DonotDestroyManagerWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::Shell.DonotDestroyManager.Remove(a0);
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Boot.DonotDestroyManager.Remove(a0);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -77,7 +77,7 @@ public static class DonotDestroyManagerWrap
     {
         try
         {
-            global::Shell.DonotDestroyManager.Clear();
+            global::Shell.Boot.DonotDestroyManager.Clear();
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -90,7 +90,7 @@ public static class DonotDestroyManagerWrap
     {
         try
         {
-            global::Shell.DonotDestroyManager.Log();
+            global::Shell.Boot.DonotDestroyManager.Log();
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -103,7 +103,7 @@ public static class DonotDestroyManagerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.DonotDestroyManager), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Boot.DonotDestroyManager), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.DoubleDefineList"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Ui.DoubleDefineList"/>.</summary>
 public static class DoubleDefineListWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -39,14 +39,14 @@ public static class DoubleDefineListWrap
         Native.jvm_reg_function(env, "Init", fn_InitFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "DoubleDefineList", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.DoubleDefineList), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.DoubleDefineList), jsClass);
     }
 
     private static IntPtr get_values(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.DoubleDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.DoubleDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.values, null);
         }
         catch (Exception e)
@@ -59,7 +59,7 @@ public static class DoubleDefineListWrap
     {
         try
         {
-            var self = (global::Shell.DoubleDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.DoubleDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
             self.values = ToCsObjects.ToList<global::System.Double>(ctx, value);
             return true;
         }
@@ -74,7 +74,7 @@ public static class DoubleDefineListWrap
     {
         try
         {
-            var self = (global::Shell.DoubleDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.DoubleDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.Values, null);
         }
         catch (Exception e)
@@ -87,7 +87,7 @@ public static class DoubleDefineListWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.DoubleDefineList.instance, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.DoubleDefineList.instance, null);
         }
         catch (Exception e)
         {
@@ -99,7 +99,7 @@ public static class DoubleDefineListWrap
     {
         try
         {
-            var self = (global::Shell.DoubleDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.DoubleDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.dic, null);
         }
         catch (Exception e)
@@ -112,7 +112,7 @@ public static class DoubleDefineListWrap
     {
         try
         {
-            var self = (global::Shell.DoubleDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.DoubleDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.names, null);
         }
         catch (Exception e)
@@ -125,7 +125,7 @@ public static class DoubleDefineListWrap
     {
         try
         {
-            var self = (global::Shell.DoubleDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.DoubleDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
             self.names = ToCsObjects.ToList<global::System.String>(ctx, value);
             return true;
         }
@@ -140,7 +140,7 @@ public static class DoubleDefineListWrap
     {
         try
         {
-            var self = (global::Shell.DoubleDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.DoubleDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.Names, null);
         }
         catch (Exception e)
@@ -154,7 +154,7 @@ public static class DoubleDefineListWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_number(ctx, global::Shell.DoubleDefineList.GetValue(a0));
+            return Native.jvm_make_number(ctx, global::Shell.Ui.DoubleDefineList.GetValue(a0));
         }
         catch (Exception e)
         {
@@ -166,7 +166,7 @@ public static class DoubleDefineListWrap
     {
         try
         {
-            var self = (global::Shell.DoubleDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.DoubleDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Init();
             return IntPtr.Zero;
         }
@@ -180,7 +180,7 @@ public static class DoubleDefineListWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.DoubleDefineList());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.DoubleDefineList());
         }
         catch (Exception e)
         {
@@ -192,7 +192,7 @@ public static class DoubleDefineListWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.DoubleDefineList), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.DoubleDefineList), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.DownloadRequest"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Resources.DownloadRequest"/>.</summary>
 public static class DownloadRequestWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -27,14 +27,14 @@ public static class DownloadRequestWrap
         Native.jvm_reg_property(env, "callback", get_callbackFn, set_callbackFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "DownloadRequest", RequestBaseWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.DownloadRequest), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Resources.DownloadRequest), jsClass);
     }
 
     private static IntPtr get_containDownloaded(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.DownloadRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.DownloadRequest)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.containDownloaded);
         }
         catch (Exception e)
@@ -47,7 +47,7 @@ public static class DownloadRequestWrap
     {
         try
         {
-            var self = (global::Shell.DownloadRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.DownloadRequest)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.allDownloaded, null);
         }
         catch (Exception e)
@@ -60,7 +60,7 @@ public static class DownloadRequestWrap
     {
         try
         {
-            var self = (global::Shell.DownloadRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.DownloadRequest)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.callback, null);
         }
         catch (Exception e)
@@ -73,8 +73,8 @@ public static class DownloadRequestWrap
     {
         try
         {
-            var self = (global::Shell.DownloadRequest)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.callback = DelegateUtil.CreateDelegate<global::Shell.DownloadRequest, global::System.Action<global::Shell.DownloadRequest>>(ctx, value);
+            var self = (global::Shell.Resources.DownloadRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.callback = DelegateUtil.CreateDelegate<global::Shell.Resources.DownloadRequest, global::System.Action<global::Shell.Resources.DownloadRequest>>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -88,7 +88,7 @@ public static class DownloadRequestWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.DownloadRequest), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Resources.DownloadRequest), null);
         }
         catch (Exception e)
         {

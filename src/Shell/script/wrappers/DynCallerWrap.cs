@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.DynCaller"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Script.DynCaller"/>.</summary>
 public static class DynCallerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -29,7 +29,7 @@ public static class DynCallerWrap
         Native.jvm_reg_static_function(env, "IsGeneric", fn_IsGenericFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "DynCaller", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.DynCaller), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Script.DynCaller), jsClass);
     }
 
     private static IntPtr fn_GetMethod(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
@@ -39,7 +39,7 @@ public static class DynCallerWrap
             var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
             var a2 = ToCsObjects.ToArray<global::System.Type>(ctx, Native.jvm_get_arg(args, 2));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.DynCaller.GetMethod(a0, a1, a2), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Script.DynCaller.GetMethod(a0, a1, a2), null);
         }
         catch (Exception e)
         {
@@ -56,7 +56,7 @@ public static class DynCallerWrap
             var a2 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 2));
             var a3 = ToCsObjects.ToArray<global::System.Type>(ctx, Native.jvm_get_arg(args, 3));
             var a4 = ToCsObjects.ToArray<global::System.Object>(ctx, Native.jvm_get_arg(args, 4));
-            return MakeJsObjects.MakeVarJsObject(ctx, global::Shell.DynCaller.Invoke(a0, a1, a2, a3, a4));
+            return MakeJsObjects.MakeVarJsObject(ctx, global::Shell.Script.DynCaller.Invoke(a0, a1, a2, a3, a4));
         }
         catch (Exception e)
         {
@@ -74,7 +74,7 @@ public static class DynCallerWrap
             var a3 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 3));
             var a4 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 4));
             var a5 = ToCsObjects.ToArray<global::System.Object>(ctx, Native.jvm_get_arg(args, 5));
-            return MakeJsObjects.MakeVarJsObject(ctx, global::Shell.DynCaller.JavaInvoke(a0, a1, a2, a3, a4, a5));
+            return MakeJsObjects.MakeVarJsObject(ctx, global::Shell.Script.DynCaller.JavaInvoke(a0, a1, a2, a3, a4, a5));
         }
         catch (Exception e)
         {
@@ -87,7 +87,7 @@ public static class DynCallerWrap
         try
         {
             var a0 = ToCsObjects.ToArray<global::System.Type>(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, global::Shell.DynCaller.IsGeneric(a0));
+            return Native.jvm_make_boolean(ctx, global::Shell.Script.DynCaller.IsGeneric(a0));
         }
         catch (Exception e)
         {
@@ -99,7 +99,7 @@ public static class DynCallerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.DynCaller());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Script.DynCaller());
         }
         catch (Exception e)
         {
@@ -111,7 +111,7 @@ public static class DynCallerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.DynCaller), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Script.DynCaller), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.EffectBinder"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Effects.Visual.EffectBinder"/>.</summary>
 public static class EffectBinderWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -27,14 +27,14 @@ public static class EffectBinderWrap
         Native.jvm_reg_property(env, "effects", get_effectsFn, set_effectsFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "EffectBinder", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.EffectBinder), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Visual.EffectBinder), jsClass);
     }
 
     private static IntPtr get_effectT(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.EffectBinder)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.EffectBinder)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.effectT, null);
         }
         catch (Exception e)
@@ -47,8 +47,8 @@ public static class EffectBinderWrap
     {
         try
         {
-            var self = (global::Shell.EffectBinder)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.effectT = ToCsObjects.ToList<global::Engine.Transform>(ctx, value);
+            var self = (global::Shell.Effects.Visual.EffectBinder)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.effectT = ToCsObjects.ToList<global::Engine.Core.Transform>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -62,7 +62,7 @@ public static class EffectBinderWrap
     {
         try
         {
-            var self = (global::Shell.EffectBinder)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.EffectBinder)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.effects, null);
         }
         catch (Exception e)
@@ -75,8 +75,8 @@ public static class EffectBinderWrap
     {
         try
         {
-            var self = (global::Shell.EffectBinder)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.effects = ToCsObjects.ToList<global::Engine.SceneObject>(ctx, value);
+            var self = (global::Shell.Effects.Visual.EffectBinder)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.effects = ToCsObjects.ToList<global::Engine.Core.SceneObject>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -90,7 +90,7 @@ public static class EffectBinderWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.EffectBinder());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Visual.EffectBinder());
         }
         catch (Exception e)
         {
@@ -102,7 +102,7 @@ public static class EffectBinderWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.EffectBinder), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Visual.EffectBinder), null);
         }
         catch (Exception e)
         {

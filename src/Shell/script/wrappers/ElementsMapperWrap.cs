@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.ElementsMapper"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Ui.ElementsMapper"/>.</summary>
 public static class ElementsMapperWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -35,14 +35,14 @@ public static class ElementsMapperWrap
         Native.jvm_reg_function(env, "GetElement", fn_GetElementFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "ElementsMapper", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.ElementsMapper), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.ElementsMapper), jsClass);
     }
 
     private static IntPtr get_Panels(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.ElementsMapper)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ElementsMapper)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.Panels, null);
         }
         catch (Exception e)
@@ -55,8 +55,8 @@ public static class ElementsMapperWrap
     {
         try
         {
-            var self = (global::Shell.ElementsMapper)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.Panels = ToCsObjects.ToList<global::Engine.SceneObject>(ctx, value);
+            var self = (global::Shell.Ui.ElementsMapper)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.Panels = ToCsObjects.ToList<global::Engine.Core.SceneObject>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -70,7 +70,7 @@ public static class ElementsMapperWrap
     {
         try
         {
-            var self = (global::Shell.ElementsMapper)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ElementsMapper)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.Elements, null);
         }
         catch (Exception e)
@@ -83,8 +83,8 @@ public static class ElementsMapperWrap
     {
         try
         {
-            var self = (global::Shell.ElementsMapper)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.Elements = ToCsObjects.ToList<global::Shell.ObjectPair>(ctx, value);
+            var self = (global::Shell.Ui.ElementsMapper)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.Elements = ToCsObjects.ToList<global::Shell.Ui.ObjectPair>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -98,7 +98,7 @@ public static class ElementsMapperWrap
     {
         try
         {
-            var self = (global::Shell.ElementsMapper)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ElementsMapper)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.inited);
         }
         catch (Exception e)
@@ -111,7 +111,7 @@ public static class ElementsMapperWrap
     {
         try
         {
-            var self = (global::Shell.ElementsMapper)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ElementsMapper)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.panelCount);
         }
         catch (Exception e)
@@ -124,7 +124,7 @@ public static class ElementsMapperWrap
     {
         try
         {
-            var self = (global::Shell.ElementsMapper)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ElementsMapper)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return MakeJsObjects.MakeJsObject(ctx, self.GetPanel(a0), null);
         }
@@ -138,7 +138,7 @@ public static class ElementsMapperWrap
     {
         try
         {
-            var self = (global::Shell.ElementsMapper)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.ElementsMapper)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 1:
@@ -166,7 +166,7 @@ public static class ElementsMapperWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.ElementsMapper());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.ElementsMapper());
         }
         catch (Exception e)
         {
@@ -178,7 +178,7 @@ public static class ElementsMapperWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.ElementsMapper), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.ElementsMapper), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.EngineObject"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Core.EngineObject"/>.</summary>
 public static class EngineObjectWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -39,14 +39,14 @@ public static class EngineObjectWrap
         Native.jvm_reg_static_function(env, "op_Inequality", fn_op_InequalityFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "EngineObject", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.EngineObject), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Core.EngineObject), jsClass);
     }
 
     private static IntPtr get_name(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Engine.EngineObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.EngineObject)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_string(ctx, self.name);
         }
         catch (Exception e)
@@ -59,7 +59,7 @@ public static class EngineObjectWrap
     {
         try
         {
-            var self = (global::Engine.EngineObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.EngineObject)ToCsObjects.ToCsObject(ctx, thisObj);
             self.name = Native.jvm_tostring(ctx, value);
             return true;
         }
@@ -74,7 +74,7 @@ public static class EngineObjectWrap
     {
         try
         {
-            var self = (global::Engine.EngineObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.EngineObject)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.instanceId);
         }
         catch (Exception e)
@@ -87,7 +87,7 @@ public static class EngineObjectWrap
     {
         try
         {
-            var self = (global::Engine.EngineObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.EngineObject)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.isDestroyed);
         }
         catch (Exception e)
@@ -100,8 +100,8 @@ public static class EngineObjectWrap
     {
         try
         {
-            var a0 = (global::Engine.EngineObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::Engine.EngineObject.Destroy(a0);
+            var a0 = (global::Engine.Core.EngineObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Engine.Core.EngineObject.Destroy(a0);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -114,8 +114,8 @@ public static class EngineObjectWrap
     {
         try
         {
-            var a0 = (global::Engine.EngineObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::Engine.EngineObject.DestroyImmediate(a0);
+            var a0 = (global::Engine.Core.EngineObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Engine.Core.EngineObject.DestroyImmediate(a0);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -128,8 +128,8 @@ public static class EngineObjectWrap
     {
         try
         {
-            var a0 = (global::Engine.EngineObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::Engine.EngineObject.DontDestroyOnLoad(a0);
+            var a0 = (global::Engine.Core.EngineObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Engine.Core.EngineObject.DontDestroyOnLoad(a0);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -142,10 +142,10 @@ public static class EngineObjectWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = argc > 1 ? (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1)) : default(global::Engine.Transform);
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a1 = argc > 1 ? (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1)) : default(global::Engine.Core.Transform);
             var a2 = argc > 2 ? Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 2)) : false;
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.EngineObject.Instantiate(a0, a1, a2), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Core.EngineObject.Instantiate(a0, a1, a2), null);
         }
         catch (Exception e)
         {
@@ -157,8 +157,8 @@ public static class EngineObjectWrap
     {
         try
         {
-            var a0 = (global::Engine.EngineObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (global::Engine.EngineObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
+            var a0 = (global::Engine.Core.EngineObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a1 = (global::Engine.Core.EngineObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
             return Native.jvm_make_boolean(ctx, a0 == a1);
         }
         catch (Exception e)
@@ -171,8 +171,8 @@ public static class EngineObjectWrap
     {
         try
         {
-            var a0 = (global::Engine.EngineObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (global::Engine.EngineObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
+            var a0 = (global::Engine.Core.EngineObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a1 = (global::Engine.Core.EngineObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
             return Native.jvm_make_boolean(ctx, a0 != a1);
         }
         catch (Exception e)
@@ -185,7 +185,7 @@ public static class EngineObjectWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.EngineObject), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Core.EngineObject), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.FPS"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Util.FPS"/>.</summary>
 public static class FPSWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -40,14 +40,14 @@ public static class FPSWrap
         Native.jvm_reg_property(env, "labelText", get_labelTextFn, null);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "FPS", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.FPS), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Util.FPS), jsClass);
     }
 
     private static IntPtr get_interval(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.interval);
         }
         catch (Exception e)
@@ -60,7 +60,7 @@ public static class FPSWrap
     {
         try
         {
-            var self = (global::Shell.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
             self.interval = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -75,8 +75,8 @@ public static class FPSWrap
     {
         try
         {
-            var self = (global::Shell.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Rect>(self.guiRect));
+            var self = (global::Shell.Util.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Rect>(self.guiRect));
         }
         catch (Exception e)
         {
@@ -88,8 +88,8 @@ public static class FPSWrap
     {
         try
         {
-            var self = (global::Shell.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.guiRect = ((Agent<global::Engine.Rect>)ToCsObjects.ToObject(ctx, value)).target;
+            var self = (global::Shell.Util.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.guiRect = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
@@ -103,7 +103,7 @@ public static class FPSWrap
     {
         try
         {
-            var self = (global::Shell.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.fontSize);
         }
         catch (Exception e)
@@ -116,7 +116,7 @@ public static class FPSWrap
     {
         try
         {
-            var self = (global::Shell.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
             self.fontSize = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -131,7 +131,7 @@ public static class FPSWrap
     {
         try
         {
-            var self = (global::Shell.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_string(ctx, self.color);
         }
         catch (Exception e)
@@ -144,7 +144,7 @@ public static class FPSWrap
     {
         try
         {
-            var self = (global::Shell.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
             self.color = Native.jvm_tostring(ctx, value);
             return true;
         }
@@ -159,7 +159,7 @@ public static class FPSWrap
     {
         try
         {
-            var self = (global::Shell.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.showGUI);
         }
         catch (Exception e)
@@ -172,7 +172,7 @@ public static class FPSWrap
     {
         try
         {
-            var self = (global::Shell.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
             self.showGUI = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -187,7 +187,7 @@ public static class FPSWrap
     {
         try
         {
-            var self = (global::Shell.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.fps);
         }
         catch (Exception e)
@@ -200,7 +200,7 @@ public static class FPSWrap
     {
         try
         {
-            var self = (global::Shell.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_string(ctx, self.labelText);
         }
         catch (Exception e)
@@ -213,7 +213,7 @@ public static class FPSWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.FPS());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Util.FPS());
         }
         catch (Exception e)
         {
@@ -225,7 +225,7 @@ public static class FPSWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.FPS), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Util.FPS), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.FixedMessageBox"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Boot.FixedMessageBox"/>.</summary>
 public static class FixedMessageBoxWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -23,7 +23,7 @@ public static class FixedMessageBoxWrap
         Native.jvm_reg_static_function(env, "Show", fn_ShowFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "FixedMessageBox", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.FixedMessageBox), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Boot.FixedMessageBox), jsClass);
     }
 
     private static IntPtr fn_Show(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
@@ -32,7 +32,7 @@ public static class FixedMessageBoxWrap
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 1));
-            global::Shell.FixedMessageBox.Show(a0, a1);
+            global::Shell.Boot.FixedMessageBox.Show(a0, a1);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -45,7 +45,7 @@ public static class FixedMessageBoxWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.FixedMessageBox());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Boot.FixedMessageBox());
         }
         catch (Exception e)
         {
@@ -57,7 +57,7 @@ public static class FixedMessageBoxWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.FixedMessageBox), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Boot.FixedMessageBox), null);
         }
         catch (Exception e)
         {

@@ -3,7 +3,7 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.Graphic"/>.</summary>
 public static class GraphicWrap
@@ -54,7 +54,7 @@ public static class GraphicWrap
         try
         {
             var self = (global::Engine.UI.Graphic)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(self.color));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.color));
         }
         catch (Exception e)
         {
@@ -67,7 +67,7 @@ public static class GraphicWrap
         try
         {
             var self = (global::Engine.UI.Graphic)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.color = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, value)).target;
+            self.color = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
@@ -123,7 +123,7 @@ public static class GraphicWrap
         try
         {
             var self = (global::Engine.UI.Graphic)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.material = (global::Engine.Material)ToCsObjects.ToObject(ctx, value);
+            self.material = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -138,7 +138,7 @@ public static class GraphicWrap
         try
         {
             var self = (global::Engine.UI.Graphic)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(self.tint));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.tint));
         }
         catch (Exception e)
         {
@@ -151,7 +151,7 @@ public static class GraphicWrap
         try
         {
             var self = (global::Engine.UI.Graphic)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.tint = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, value)).target;
+            self.tint = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.Graphics"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Render.Graphics"/>.</summary>
 public static class GraphicsWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -24,18 +24,18 @@ public static class GraphicsWrap
         Native.jvm_reg_static_function(env, "Blit", fn_BlitFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Graphics", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Graphics), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Render.Graphics), jsClass);
     }
 
     private static IntPtr fn_DrawMesh(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            var a0 = (global::Engine.Mesh)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Render.Mesh)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ((Agent<global::System.Numerics.Matrix4x4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            var a2 = (global::Engine.Material)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2));
+            var a2 = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2));
             var a3 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3)));
-            global::Engine.Graphics.DrawMesh(a0, a1, a2, a3);
+            global::Engine.Render.Graphics.DrawMesh(a0, a1, a2, a3);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -48,10 +48,10 @@ public static class GraphicsWrap
     {
         try
         {
-            var a0 = (global::Engine.RenderTexture)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (global::Engine.RenderTexture)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = argc > 2 ? (global::Engine.Material)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2)) : default(global::Engine.Material);
-            global::Engine.Graphics.Blit(a0, a1, a2);
+            var a0 = (global::Engine.Render.RenderTexture)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a1 = (global::Engine.Render.RenderTexture)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
+            var a2 = argc > 2 ? (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2)) : default(global::Engine.Render.Material);
+            global::Engine.Render.Graphics.Blit(a0, a1, a2);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -64,7 +64,7 @@ public static class GraphicsWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Graphics), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.Graphics), null);
         }
         catch (Exception e)
         {

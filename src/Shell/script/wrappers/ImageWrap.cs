@@ -3,7 +3,7 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.Image"/>.</summary>
 public static class ImageWrap
@@ -57,7 +57,7 @@ public static class ImageWrap
         try
         {
             var self = (global::Engine.UI.Image)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.texture = (global::Engine.Texture2D)ToCsObjects.ToObject(ctx, value);
+            self.texture = (global::Engine.Render.Texture2D)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)

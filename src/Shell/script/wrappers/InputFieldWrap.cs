@@ -3,7 +3,7 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.InputField"/>.</summary>
 public static class InputFieldWrap
@@ -308,7 +308,7 @@ public static class InputFieldWrap
         try
         {
             var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(self.caretColor));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.caretColor));
         }
         catch (Exception e)
         {
@@ -321,7 +321,7 @@ public static class InputFieldWrap
         try
         {
             var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.caretColor = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, value)).target;
+            self.caretColor = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)

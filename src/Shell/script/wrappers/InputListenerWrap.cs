@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.InputListener"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Ui.InputListener"/>.</summary>
 public static class InputListenerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -51,14 +51,14 @@ public static class InputListenerWrap
         Native.jvm_reg_function(env, "WatchKey", fn_WatchKeyFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "InputListener", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.InputListener), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.InputListener), jsClass);
     }
 
     private static IntPtr get_NoFinger(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Shell.InputListener.NoFinger);
+            return Native.jvm_make_number(ctx, global::Shell.Ui.InputListener.NoFinger);
         }
         catch (Exception e)
         {
@@ -70,7 +70,7 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onClick, null);
         }
         catch (Exception e)
@@ -83,8 +83,8 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onClick = DelegateUtil.CreateDelegate<global::Engine.SceneObject, global::System.Single, global::System.Single, global::System.Single, global::System.Action<global::Engine.SceneObject, global::System.Single, global::System.Single, global::System.Single>>(ctx, value);
+            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.onClick = DelegateUtil.CreateDelegate<global::Engine.Core.SceneObject, global::System.Single, global::System.Single, global::System.Single, global::System.Action<global::Engine.Core.SceneObject, global::System.Single, global::System.Single, global::System.Single>>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -98,7 +98,7 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onUIClick, null);
         }
         catch (Exception e)
@@ -111,7 +111,7 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onUIClick = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
             return true;
         }
@@ -126,7 +126,7 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onGuesture, null);
         }
         catch (Exception e)
@@ -139,7 +139,7 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onGuesture = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Int32, global::System.Action<global::System.Int32, global::System.Int32>>(ctx, value);
             return true;
         }
@@ -154,7 +154,7 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.fingerActionSensitivity);
         }
         catch (Exception e)
@@ -167,7 +167,7 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.fingerActionSensitivity = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -182,7 +182,7 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onKeyDown, null);
         }
         catch (Exception e)
@@ -195,8 +195,8 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onKeyDown = DelegateUtil.CreateDelegate<global::Engine.KeyCode, global::System.Action<global::Engine.KeyCode>>(ctx, value);
+            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.onKeyDown = DelegateUtil.CreateDelegate<global::Engine.Inputs.KeyCode, global::System.Action<global::Engine.Inputs.KeyCode>>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -210,7 +210,7 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.maxCount);
         }
         catch (Exception e)
@@ -223,7 +223,7 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.maxCount = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -238,7 +238,7 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.fingerID);
         }
         catch (Exception e)
@@ -251,7 +251,7 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.fingerTouchState);
         }
         catch (Exception e)
@@ -264,7 +264,7 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.fingerBeginX);
         }
         catch (Exception e)
@@ -277,7 +277,7 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.fingerBeginY);
         }
         catch (Exception e)
@@ -290,8 +290,8 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = ScriptNumber.ToEnum<global::Engine.KeyCode>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = ScriptNumber.ToEnum<global::Engine.Inputs.KeyCode>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.WatchKey(a0);
             return IntPtr.Zero;
         }
@@ -305,7 +305,7 @@ public static class InputListenerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.InputListener());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.InputListener());
         }
         catch (Exception e)
         {
@@ -317,7 +317,7 @@ public static class InputListenerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.InputListener), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.InputListener), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.Invoker"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Util.Invoker"/>.</summary>
 public static class InvokerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -29,18 +29,18 @@ public static class InvokerWrap
         Native.jvm_reg_static_function(env, "AddDestroyInvoke", fn_AddDestroyInvokeFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Invoker", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Invoker), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Util.Invoker), jsClass);
     }
 
     private static IntPtr fn_BeginInvoke(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 3));
-            global::Shell.Invoker.BeginInvoke(a0, a1, a2, a3);
+            global::Shell.Util.Invoker.BeginInvoke(a0, a1, a2, a3);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -53,9 +53,9 @@ public static class InvokerWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            global::Shell.Invoker.EndInvoke(a0, a1);
+            global::Shell.Util.Invoker.EndInvoke(a0, a1);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -68,9 +68,9 @@ public static class InvokerWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            return Native.jvm_make_boolean(ctx, global::Shell.Invoker.IsInvoking(a0, a1));
+            return Native.jvm_make_boolean(ctx, global::Shell.Util.Invoker.IsInvoking(a0, a1));
         }
         catch (Exception e)
         {
@@ -82,9 +82,9 @@ public static class InvokerWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 1));
-            global::Shell.Invoker.AddDestroyInvoke(a0, a1);
+            global::Shell.Util.Invoker.AddDestroyInvoke(a0, a1);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -97,7 +97,7 @@ public static class InvokerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Invoker());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Util.Invoker());
         }
         catch (Exception e)
         {
@@ -109,7 +109,7 @@ public static class InvokerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Invoker), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Util.Invoker), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.IosSdk"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Boot.IosSdk"/>.</summary>
 public static class IosSdkWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -32,14 +32,14 @@ public static class IosSdkWrap
         Native.jvm_reg_function(env, "OcCallShellBack", fn_OcCallShellBackFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "IosSdk", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.IosSdk), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Boot.IosSdk), jsClass);
     }
 
     private static IntPtr get_onIosSdkToTsMessage(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.IosSdk.onIosSdkToTsMessage, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Boot.IosSdk.onIosSdkToTsMessage, null);
         }
         catch (Exception e)
         {
@@ -51,7 +51,7 @@ public static class IosSdkWrap
     {
         try
         {
-            global::Shell.IosSdk.onIosSdkToTsMessage = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Boot.IosSdk.onIosSdkToTsMessage = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -66,7 +66,7 @@ public static class IosSdkWrap
         {
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            global::Shell.IosSdk.IosCallSDkFunc(a0, a1);
+            global::Shell.Boot.IosSdk.IosCallSDkFunc(a0, a1);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -79,7 +79,7 @@ public static class IosSdkWrap
     {
         try
         {
-            global::Shell.IosSdk.IosCallUIActiveInit();
+            global::Shell.Boot.IosSdk.IosCallUIActiveInit();
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -93,7 +93,7 @@ public static class IosSdkWrap
         try
         {
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_string(ctx, global::Shell.IosSdk.IosCallStringBySDK(a0));
+            return Native.jvm_make_string(ctx, global::Shell.Boot.IosSdk.IosCallStringBySDK(a0));
         }
         catch (Exception e)
         {
@@ -105,7 +105,7 @@ public static class IosSdkWrap
     {
         try
         {
-            var self = (global::Shell.IosSdk)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Boot.IosSdk)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             self.OcCallShellBack(a0);
             return IntPtr.Zero;
@@ -120,7 +120,7 @@ public static class IosSdkWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.IosSdk());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Boot.IosSdk());
         }
         catch (Exception e)
         {
@@ -132,7 +132,7 @@ public static class IosSdkWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.IosSdk), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Boot.IosSdk), null);
         }
         catch (Exception e)
         {

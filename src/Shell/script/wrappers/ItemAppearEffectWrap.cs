@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.ItemAppearEffect"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Effects.Visual.ItemAppearEffect"/>.</summary>
 public static class ItemAppearEffectWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -67,14 +67,14 @@ public static class ItemAppearEffectWrap
         Native.jvm_reg_function(env, "Stop", fn_StopFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "ItemAppearEffect", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.ItemAppearEffect), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Visual.ItemAppearEffect), jsClass);
     }
 
     private static IntPtr get_delayTime(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.delayTime);
         }
         catch (Exception e)
@@ -87,7 +87,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.delayTime = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -102,7 +102,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.startTime);
         }
         catch (Exception e)
@@ -115,7 +115,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.startTime = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -130,7 +130,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.axis);
         }
         catch (Exception e)
@@ -143,7 +143,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.axis = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -158,7 +158,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.elasticity);
         }
         catch (Exception e)
@@ -171,7 +171,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.elasticity = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -186,7 +186,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.offset);
         }
         catch (Exception e)
@@ -199,7 +199,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.offset = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -214,7 +214,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.stop);
         }
         catch (Exception e)
@@ -227,7 +227,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.stop = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -242,7 +242,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.renderers, null);
         }
         catch (Exception e)
@@ -255,7 +255,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.renderers = (global::Engine.UI.CanvasGroup)ToCsObjects.ToObject(ctx, value);
             return true;
         }
@@ -270,7 +270,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector2.Make(self.lastPos);
         }
         catch (Exception e)
@@ -283,7 +283,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.lastPos = JsStructs.vector2.Read(ctx, value);
             return true;
         }
@@ -298,7 +298,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector2.Make(self.toPos);
         }
         catch (Exception e)
@@ -311,7 +311,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.toPos = JsStructs.vector2.Read(ctx, value);
             return true;
         }
@@ -326,7 +326,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector2.Make(self.curPos);
         }
         catch (Exception e)
@@ -339,7 +339,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.curPos = JsStructs.vector2.Read(ctx, value);
             return true;
         }
@@ -354,7 +354,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector2.Make(self.size);
         }
         catch (Exception e)
@@ -367,7 +367,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.size = JsStructs.vector2.Read(ctx, value);
             return true;
         }
@@ -382,7 +382,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.curSpeed);
         }
         catch (Exception e)
@@ -395,7 +395,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.curSpeed = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -410,7 +410,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.lastalpha);
         }
         catch (Exception e)
@@ -423,7 +423,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.lastalpha = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -438,7 +438,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.itemScale, null);
         }
         catch (Exception e)
@@ -451,8 +451,8 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.itemScale = (global::Shell.ItemScale)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.itemScale = (global::Shell.Effects.Visual.ItemScale)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -466,7 +466,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
@@ -485,7 +485,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Stop();
             return IntPtr.Zero;
         }
@@ -499,7 +499,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.ItemAppearEffect());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Visual.ItemAppearEffect());
         }
         catch (Exception e)
         {
@@ -511,7 +511,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.ItemAppearEffect), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Visual.ItemAppearEffect), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.JavaClass"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Boot.JavaClass"/>.</summary>
 public static class JavaClassWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -28,16 +28,16 @@ public static class JavaClassWrap
         Native.jvm_reg_function(env, "Dispose", fn_DisposeFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "JavaClass", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.JavaClass), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Boot.JavaClass), jsClass);
     }
 
     private static IntPtr fn_Open(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            var a0 = (global::Shell.IJavaBridge)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Shell.Boot.IJavaBridge)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.JavaClass.Open(a0, a1), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Boot.JavaClass.Open(a0, a1), null);
         }
         catch (Exception e)
         {
@@ -49,7 +49,7 @@ public static class JavaClassWrap
     {
         try
         {
-            var self = (global::Shell.JavaClass)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Boot.JavaClass)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             return MakeJsObjects.MakeJsObject(ctx, self.GetStatic(a0), null);
         }
@@ -63,7 +63,7 @@ public static class JavaClassWrap
     {
         try
         {
-            var self = (global::Shell.JavaClass)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Boot.JavaClass)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             return MakeJsObjects.MakeJsObject(ctx, self.CallStatic(a0), null);
         }
@@ -77,7 +77,7 @@ public static class JavaClassWrap
     {
         try
         {
-            var self = (global::Shell.JavaClass)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Boot.JavaClass)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Dispose();
             return IntPtr.Zero;
         }
@@ -91,7 +91,7 @@ public static class JavaClassWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.JavaClass), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Boot.JavaClass), null);
         }
         catch (Exception e)
         {

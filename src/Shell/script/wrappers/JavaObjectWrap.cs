@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.JavaObject"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Boot.JavaObject"/>.</summary>
 public static class JavaObjectWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -25,14 +25,14 @@ public static class JavaObjectWrap
         Native.jvm_reg_function(env, "Dispose", fn_DisposeFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "JavaObject", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.JavaObject), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Boot.JavaObject), jsClass);
     }
 
     private static IntPtr get_released(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.JavaObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Boot.JavaObject)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.released);
         }
         catch (Exception e)
@@ -45,7 +45,7 @@ public static class JavaObjectWrap
     {
         try
         {
-            var self = (global::Shell.JavaObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Boot.JavaObject)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Dispose();
             return IntPtr.Zero;
         }
@@ -59,9 +59,9 @@ public static class JavaObjectWrap
     {
         try
         {
-            var a0 = (global::Shell.IJavaBridge)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Shell.Boot.IJavaBridge)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ScriptNumber.ToInt64(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.JavaObject(a0, a1));
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Boot.JavaObject(a0, a1));
         }
         catch (Exception e)
         {
@@ -73,7 +73,7 @@ public static class JavaObjectWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.JavaObject), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Boot.JavaObject), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.JoystickListener"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Ui.JoystickListener"/>.</summary>
 public static class JoystickListenerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -50,14 +50,14 @@ public static class JoystickListenerWrap
         Native.jvm_reg_function(env, "HandleRelease", fn_HandleReleaseFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "JoystickListener", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.JoystickListener), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.JoystickListener), jsClass);
     }
 
     private static IntPtr get_arrow(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.arrow, null);
         }
         catch (Exception e)
@@ -70,7 +70,7 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.arrow = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
@@ -85,7 +85,7 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.distance);
         }
         catch (Exception e)
@@ -98,7 +98,7 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.distance = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -113,7 +113,7 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onJoystickUpdate, null);
         }
         catch (Exception e)
@@ -126,7 +126,7 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onJoystickUpdate = DelegateUtil.CreateDelegate<global::System.Numerics.Vector2, global::System.Action<global::System.Numerics.Vector2>>(ctx, value);
             return true;
         }
@@ -141,7 +141,7 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onJoystickEnd, null);
         }
         catch (Exception e)
@@ -154,7 +154,7 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onJoystickEnd = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
             return true;
         }
@@ -169,7 +169,7 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector2.Make(self.center);
         }
         catch (Exception e)
@@ -182,7 +182,7 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.center = JsStructs.vector2.Read(ctx, value);
             return true;
         }
@@ -197,7 +197,7 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector2.Make(self.point);
         }
         catch (Exception e)
@@ -210,7 +210,7 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.point = JsStructs.vector2.Read(ctx, value);
             return true;
         }
@@ -225,7 +225,7 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.steerByKeys);
         }
         catch (Exception e)
@@ -238,7 +238,7 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.steerByKeys = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -253,7 +253,7 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Setup();
             return IntPtr.Zero;
         }
@@ -267,7 +267,7 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.HandlePress(a0);
             return IntPtr.Zero;
@@ -282,7 +282,7 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.HandleDrag(a0);
             return IntPtr.Zero;
@@ -297,7 +297,7 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.HandleRelease(a0);
             return IntPtr.Zero;
@@ -312,7 +312,7 @@ public static class JoystickListenerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.JoystickListener());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.JoystickListener());
         }
         catch (Exception e)
         {
@@ -324,7 +324,7 @@ public static class JoystickListenerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.JoystickListener), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.JoystickListener), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.Keyframe"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Animation.Keyframe"/>.</summary>
 public static class KeyframeWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -39,14 +39,14 @@ public static class KeyframeWrap
         Native.jvm_reg_function(env, "Equals", fn_EqualsFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Keyframe", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Keyframe), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Animation.Keyframe), jsClass);
     }
 
     private static IntPtr get_time(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (Agent<global::Engine.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.target.time);
         }
         catch (Exception e)
@@ -59,7 +59,7 @@ public static class KeyframeWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
             self.target.time = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -74,7 +74,7 @@ public static class KeyframeWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.target.value);
         }
         catch (Exception e)
@@ -87,7 +87,7 @@ public static class KeyframeWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
             self.target.value = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -102,7 +102,7 @@ public static class KeyframeWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.target.inTangent);
         }
         catch (Exception e)
@@ -115,7 +115,7 @@ public static class KeyframeWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
             self.target.inTangent = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -130,7 +130,7 @@ public static class KeyframeWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.target.outTangent);
         }
         catch (Exception e)
@@ -143,7 +143,7 @@ public static class KeyframeWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
             self.target.outTangent = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -158,8 +158,8 @@ public static class KeyframeWrap
     {
         try
         {
-            var a0 = ((Agent<global::Engine.Keyframe>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.Keyframe>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
+            var a0 = ((Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            var a1 = ((Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
             return Native.jvm_make_boolean(ctx, a0 != a1);
         }
         catch (Exception e)
@@ -172,8 +172,8 @@ public static class KeyframeWrap
     {
         try
         {
-            var a0 = ((Agent<global::Engine.Keyframe>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.Keyframe>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
+            var a0 = ((Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            var a1 = ((Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
             return Native.jvm_make_boolean(ctx, a0 == a1);
         }
         catch (Exception e)
@@ -186,8 +186,8 @@ public static class KeyframeWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = ((Agent<global::Engine.Keyframe>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            var self = (Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = ((Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
             return Native.jvm_make_boolean(ctx, self.target.Equals(a0));
         }
         catch (Exception e)
@@ -204,7 +204,7 @@ public static class KeyframeWrap
             {
                 case 0:
                 {
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Keyframe>(new global::Engine.Keyframe()));
+                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Animation.Keyframe>(new global::Engine.Animation.Keyframe()));
                 }
                 case 4:
                 {
@@ -212,7 +212,7 @@ public static class KeyframeWrap
                     var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
                     var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
                     var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Keyframe>(new global::Engine.Keyframe(a0, a1, a2, a3)));
+                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Animation.Keyframe>(new global::Engine.Animation.Keyframe(a0, a1, a2, a3)));
                 }
                 default:
                     return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
@@ -228,7 +228,7 @@ public static class KeyframeWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Keyframe), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Animation.Keyframe), null);
         }
         catch (Exception e)
         {

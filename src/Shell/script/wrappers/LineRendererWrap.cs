@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.LineRenderer"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Render.LineRenderer"/>.</summary>
 public static class LineRendererWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -52,14 +52,14 @@ public static class LineRendererWrap
         Native.jvm_reg_function(env, "GetPositions", fn_GetPositionsFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "LineRenderer", RendererWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.LineRenderer), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Render.LineRenderer), jsClass);
     }
 
     private static IntPtr get_useWorldSpace(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Engine.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.useWorldSpace);
         }
         catch (Exception e)
@@ -72,7 +72,7 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             self.useWorldSpace = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -87,7 +87,7 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.startWidth);
         }
         catch (Exception e)
@@ -100,7 +100,7 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             self.startWidth = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -115,7 +115,7 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.endWidth);
         }
         catch (Exception e)
@@ -128,7 +128,7 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             self.endWidth = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -143,8 +143,8 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(self.startColor));
+            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.startColor));
         }
         catch (Exception e)
         {
@@ -156,8 +156,8 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.startColor = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, value)).target;
+            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.startColor = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
@@ -171,8 +171,8 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(self.endColor));
+            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.endColor));
         }
         catch (Exception e)
         {
@@ -184,8 +184,8 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.endColor = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, value)).target;
+            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.endColor = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
@@ -199,7 +199,7 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.widthMultiplier);
         }
         catch (Exception e)
@@ -212,7 +212,7 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             self.widthMultiplier = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -227,7 +227,7 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.positionCount);
         }
         catch (Exception e)
@@ -240,7 +240,7 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             self.positionCount = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -255,7 +255,7 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.builtMesh, null);
         }
         catch (Exception e)
@@ -268,7 +268,7 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
             self.SetPosition(a0, a1);
@@ -284,7 +284,7 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return JsStructs.vector3.Make(self.GetPosition(a0));
         }
@@ -298,7 +298,7 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 1:
@@ -328,7 +328,7 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ToCsObjects.ToArray<global::System.Numerics.Vector3>(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_number(ctx, self.GetPositions(a0));
         }
@@ -342,7 +342,7 @@ public static class LineRendererWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.LineRenderer());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Render.LineRenderer());
         }
         catch (Exception e)
         {
@@ -354,7 +354,7 @@ public static class LineRendererWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.LineRenderer), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.LineRenderer), null);
         }
         catch (Exception e)
         {

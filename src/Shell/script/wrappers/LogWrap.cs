@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.Log"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Util.Log"/>.</summary>
 public static class LogWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -30,14 +30,14 @@ public static class LogWrap
         Native.jvm_reg_static_function(env, "logError", fn_logErrorFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Log", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Log), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Util.Log), jsClass);
     }
 
     private static IntPtr get_svnver(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Shell.Log.svnver);
+            return Native.jvm_make_number(ctx, global::Shell.Util.Log.svnver);
         }
         catch (Exception e)
         {
@@ -49,7 +49,7 @@ public static class LogWrap
     {
         try
         {
-            global::Shell.Log.svnver = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+            global::Shell.Util.Log.svnver = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -63,7 +63,7 @@ public static class LogWrap
         try
         {
             var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-            global::Shell.Log.log(a0);
+            global::Shell.Util.Log.log(a0);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -77,7 +77,7 @@ public static class LogWrap
         try
         {
             var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-            global::Shell.Log.logWarning(a0);
+            global::Shell.Util.Log.logWarning(a0);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -95,14 +95,14 @@ public static class LogWrap
                 case 1:
                 {
                     var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    global::Shell.Log.logError(a0);
+                    global::Shell.Util.Log.logError(a0);
                     return IntPtr.Zero;
                 }
                 case 2:
                 {
                     var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    global::Shell.Log.logError(a0, a1);
+                    global::Shell.Util.Log.logError(a0, a1);
                     return IntPtr.Zero;
                 }
                 default:
@@ -119,7 +119,7 @@ public static class LogWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Log());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Util.Log());
         }
         catch (Exception e)
         {
@@ -131,7 +131,7 @@ public static class LogWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Log), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Util.Log), null);
         }
         catch (Exception e)
         {

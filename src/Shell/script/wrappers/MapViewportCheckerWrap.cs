@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.MapViewportChecker"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.World.MapViewportChecker"/>.</summary>
 public static class MapViewportCheckerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -36,14 +36,14 @@ public static class MapViewportCheckerWrap
         Native.jvm_reg_function(env, "Reset", fn_ResetFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "MapViewportChecker", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.MapViewportChecker), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.World.MapViewportChecker), jsClass);
     }
 
     private static IntPtr get_onChange(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onChange, null);
         }
         catch (Exception e)
@@ -56,7 +56,7 @@ public static class MapViewportCheckerWrap
     {
         try
         {
-            var self = (global::Shell.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onChange = DelegateUtil.CreateDelegate<global::System.Single, global::System.Single, global::System.Single, global::System.Action<global::System.Single, global::System.Single, global::System.Single>>(ctx, value);
             return true;
         }
@@ -71,7 +71,7 @@ public static class MapViewportCheckerWrap
     {
         try
         {
-            var self = (global::Shell.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.checkDis);
         }
         catch (Exception e)
@@ -84,7 +84,7 @@ public static class MapViewportCheckerWrap
     {
         try
         {
-            var self = (global::Shell.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
             self.checkDis = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -99,7 +99,7 @@ public static class MapViewportCheckerWrap
     {
         try
         {
-            var self = (global::Shell.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.lastPosition);
         }
         catch (Exception e)
@@ -112,7 +112,7 @@ public static class MapViewportCheckerWrap
     {
         try
         {
-            var self = (global::Shell.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
             self.lastPosition = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -127,7 +127,7 @@ public static class MapViewportCheckerWrap
     {
         try
         {
-            var self = (global::Shell.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             self.SetCheckDis(a0);
             return IntPtr.Zero;
@@ -142,7 +142,7 @@ public static class MapViewportCheckerWrap
     {
         try
         {
-            var self = (global::Shell.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = DelegateUtil.CreateDelegate<global::System.Single, global::System.Single, global::System.Single, global::System.Action<global::System.Single, global::System.Single, global::System.Single>>(ctx, Native.jvm_get_arg(args, 0));
             self.SetListener(a0);
             return IntPtr.Zero;
@@ -157,7 +157,7 @@ public static class MapViewportCheckerWrap
     {
         try
         {
-            var self = (global::Shell.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Reset();
             return IntPtr.Zero;
         }
@@ -171,7 +171,7 @@ public static class MapViewportCheckerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.MapViewportChecker());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.World.MapViewportChecker());
         }
         catch (Exception e)
         {
@@ -183,7 +183,7 @@ public static class MapViewportCheckerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.MapViewportChecker), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.World.MapViewportChecker), null);
         }
         catch (Exception e)
         {

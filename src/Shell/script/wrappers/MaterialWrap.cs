@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.Material"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Render.Material"/>.</summary>
 public static class MaterialWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -84,14 +84,14 @@ public static class MaterialWrap
         Native.jvm_reg_function(env, "CopyPropertiesFromMaterial", fn_CopyPropertiesFromMaterialFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Material", EngineObjectWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Material), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Render.Material), jsClass);
     }
 
     private static IntPtr get_ColorId(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Engine.Material.ColorId);
+            return Native.jvm_make_number(ctx, global::Engine.Render.Material.ColorId);
         }
         catch (Exception e)
         {
@@ -103,7 +103,7 @@ public static class MaterialWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Engine.Material.MainTexId);
+            return Native.jvm_make_number(ctx, global::Engine.Render.Material.MainTexId);
         }
         catch (Exception e)
         {
@@ -115,7 +115,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.shader, null);
         }
         catch (Exception e)
@@ -128,8 +128,8 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.shader = (global::Engine.Shader)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.shader = (global::Engine.Render.Shader)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -143,8 +143,8 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(self.color));
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.color));
         }
         catch (Exception e)
         {
@@ -156,8 +156,8 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.color = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, value)).target;
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.color = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
@@ -171,7 +171,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.mainTexture, null);
         }
         catch (Exception e)
@@ -184,8 +184,8 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.mainTexture = (global::Engine.Texture2D)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.mainTexture = (global::Engine.Render.Texture2D)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -199,7 +199,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.renderQueue);
         }
         catch (Exception e)
@@ -212,7 +212,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             self.renderQueue = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -227,7 +227,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.shaderKeywords, null);
         }
         catch (Exception e)
@@ -240,7 +240,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             self.shaderKeywords = ToCsObjects.ToArray<global::System.String>(ctx, value);
             return true;
         }
@@ -255,7 +255,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 1:
@@ -288,7 +288,7 @@ public static class MaterialWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_number(ctx, global::Engine.Material.TextureTransformId(a0));
+            return Native.jvm_make_number(ctx, global::Engine.Render.Material.TextureTransformId(a0));
         }
         catch (Exception e)
         {
@@ -300,7 +300,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 2:
@@ -337,7 +337,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 2:
@@ -374,7 +374,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             return JsStructs.vector2.Make(self.GetTextureOffset(a0));
         }
@@ -388,7 +388,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             return JsStructs.vector2.Make(self.GetTextureScale(a0));
         }
@@ -402,7 +402,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 2:
@@ -439,7 +439,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 1:
@@ -471,7 +471,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             self.SetInt(a0, a1);
@@ -487,7 +487,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_number(ctx, self.GetInt(a0));
         }
@@ -501,24 +501,24 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 2:
                 {
                     object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
                     object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(Agent<global::Engine.Color>)))
+                    if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(Agent<global::Engine.Render.Color>)))
                     {
                         var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
+                        var a1 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
                         self.SetColor(a0, a1);
                         return IntPtr.Zero;
                     }
-                    if (Core.CompareType(v0, typeof(global::System.Int32)) && Core.CompareType(v1, typeof(Agent<global::Engine.Color>)))
+                    if (Core.CompareType(v0, typeof(global::System.Int32)) && Core.CompareType(v1, typeof(Agent<global::Engine.Render.Color>)))
                     {
                         var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                        var a1 = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
+                        var a1 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
                         self.SetColor(a0, a1);
                         return IntPtr.Zero;
                     }
@@ -538,7 +538,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 1:
@@ -547,12 +547,12 @@ public static class MaterialWrap
                     if (Core.CompareType(v0, typeof(global::System.String)))
                     {
                         var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(self.GetColor(a0)));
+                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.GetColor(a0)));
                     }
                     if (Core.CompareType(v0, typeof(global::System.Int32)))
                     {
                         var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(self.GetColor(a0)));
+                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.GetColor(a0)));
                     }
                     return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
                 }
@@ -570,7 +570,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 2:
@@ -607,7 +607,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 1:
@@ -639,24 +639,24 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 2:
                 {
                     object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
                     object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(global::Engine.Texture2D)))
+                    if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(global::Engine.Render.Texture2D)))
                     {
                         var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = (global::Engine.Texture2D)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
+                        var a1 = (global::Engine.Render.Texture2D)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
                         self.SetTexture(a0, a1);
                         return IntPtr.Zero;
                     }
-                    if (Core.CompareType(v0, typeof(global::System.Int32)) && Core.CompareType(v1, typeof(global::Engine.Texture2D)))
+                    if (Core.CompareType(v0, typeof(global::System.Int32)) && Core.CompareType(v1, typeof(global::Engine.Render.Texture2D)))
                     {
                         var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                        var a1 = (global::Engine.Texture2D)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
+                        var a1 = (global::Engine.Render.Texture2D)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
                         self.SetTexture(a0, a1);
                         return IntPtr.Zero;
                     }
@@ -676,7 +676,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 1:
@@ -708,7 +708,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             self.EnableKeyword(a0);
             return IntPtr.Zero;
@@ -723,7 +723,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             self.DisableKeyword(a0);
             return IntPtr.Zero;
@@ -738,7 +738,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_boolean(ctx, self.IsKeywordEnabled(a0));
         }
@@ -752,7 +752,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
             self.SetOverrideTag(a0, a1);
@@ -768,7 +768,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = argc > 1 ? Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1)) : "";
             return Native.jvm_make_string(ctx, self.GetTag(a0, a1));
@@ -783,8 +783,8 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Material)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Engine.Material)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.CopyPropertiesFromMaterial(a0);
             return IntPtr.Zero;
         }
@@ -803,15 +803,15 @@ public static class MaterialWrap
                 case 1:
                 {
                     object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    if (Core.CompareType(v0, typeof(global::Engine.Shader)))
+                    if (Core.CompareType(v0, typeof(global::Engine.Render.Shader)))
                     {
-                        var a0 = (global::Engine.Shader)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Material(a0));
+                        var a0 = (global::Engine.Render.Shader)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                        return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Render.Material(a0));
                     }
-                    if (Core.CompareType(v0, typeof(global::Engine.Material)))
+                    if (Core.CompareType(v0, typeof(global::Engine.Render.Material)))
                     {
-                        var a0 = (global::Engine.Material)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Material(a0));
+                        var a0 = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                        return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Render.Material(a0));
                     }
                     return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
                 }
@@ -829,7 +829,7 @@ public static class MaterialWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Material), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.Material), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.MemValueRegister"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Boot.MemValueRegister"/>.</summary>
 public static class MemValueRegisterWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -33,7 +33,7 @@ public static class MemValueRegisterWrap
         Native.jvm_reg_static_function(env, "GetBool", fn_GetBoolFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "MemValueRegister", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.MemValueRegister), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Boot.MemValueRegister), jsClass);
     }
 
     private static IntPtr fn_RegString(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
@@ -42,7 +42,7 @@ public static class MemValueRegisterWrap
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            global::Shell.MemValueRegister.RegString(a0, a1);
+            global::Shell.Boot.MemValueRegister.RegString(a0, a1);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -57,7 +57,7 @@ public static class MemValueRegisterWrap
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            global::Shell.MemValueRegister.RegInt(a0, a1);
+            global::Shell.Boot.MemValueRegister.RegInt(a0, a1);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -72,7 +72,7 @@ public static class MemValueRegisterWrap
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
-            global::Shell.MemValueRegister.RegBool(a0, a1);
+            global::Shell.Boot.MemValueRegister.RegBool(a0, a1);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -86,7 +86,7 @@ public static class MemValueRegisterWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_string(ctx, global::Shell.MemValueRegister.GetString(a0));
+            return Native.jvm_make_string(ctx, global::Shell.Boot.MemValueRegister.GetString(a0));
         }
         catch (Exception e)
         {
@@ -99,7 +99,7 @@ public static class MemValueRegisterWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_number(ctx, global::Shell.MemValueRegister.GetInt(a0));
+            return Native.jvm_make_number(ctx, global::Shell.Boot.MemValueRegister.GetInt(a0));
         }
         catch (Exception e)
         {
@@ -112,7 +112,7 @@ public static class MemValueRegisterWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, global::Shell.MemValueRegister.GetBool(a0));
+            return Native.jvm_make_boolean(ctx, global::Shell.Boot.MemValueRegister.GetBool(a0));
         }
         catch (Exception e)
         {
@@ -124,7 +124,7 @@ public static class MemValueRegisterWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.MemValueRegister());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Boot.MemValueRegister());
         }
         catch (Exception e)
         {
@@ -136,7 +136,7 @@ public static class MemValueRegisterWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.MemValueRegister), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Boot.MemValueRegister), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.MeshRenderer"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Render.MeshRenderer"/>.</summary>
 public static class MeshRendererWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -21,14 +21,14 @@ public static class MeshRendererWrap
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "MeshRenderer", RendererWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.MeshRenderer), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Render.MeshRenderer), jsClass);
     }
 
     private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.MeshRenderer());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Render.MeshRenderer());
         }
         catch (Exception e)
         {
@@ -40,7 +40,7 @@ public static class MeshRendererWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.MeshRenderer), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.MeshRenderer), null);
         }
         catch (Exception e)
         {

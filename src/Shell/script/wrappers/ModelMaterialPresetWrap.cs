@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.ModelMaterialPreset"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Effects.Visual.ModelMaterialPreset"/>.</summary>
 public static class ModelMaterialPresetWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -36,7 +36,7 @@ public static class ModelMaterialPresetWrap
         Native.jvm_reg_static_function(env, "UpdateMaterialsByPreset", fn_UpdateMaterialsByPresetFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "ModelMaterialPreset", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.ModelMaterialPreset), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Visual.ModelMaterialPreset), jsClass);
     }
 
     private static IntPtr fn_NewPreset(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
@@ -44,7 +44,7 @@ public static class ModelMaterialPresetWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            global::Shell.ModelMaterialPreset.NewPreset(a0);
+            global::Shell.Effects.Visual.ModelMaterialPreset.NewPreset(a0);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -58,7 +58,7 @@ public static class ModelMaterialPresetWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            global::Shell.ModelMaterialPreset.DeletePreset(a0);
+            global::Shell.Effects.Visual.ModelMaterialPreset.DeletePreset(a0);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -74,7 +74,7 @@ public static class ModelMaterialPresetWrap
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.ModelMaterialPreset.SetPresetFloat(a0, a1, a2);
+            global::Shell.Effects.Visual.ModelMaterialPreset.SetPresetFloat(a0, a1, a2);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -89,8 +89,8 @@ public static class ModelMaterialPresetWrap
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2))).target;
-            global::Shell.ModelMaterialPreset.SetPresetColor(a0, a1, a2);
+            var a2 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2))).target;
+            global::Shell.Effects.Visual.ModelMaterialPreset.SetPresetColor(a0, a1, a2);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -106,7 +106,7 @@ public static class ModelMaterialPresetWrap
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
             var a2 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2))).target;
-            global::Shell.ModelMaterialPreset.SetPresetVector(a0, a1, a2);
+            global::Shell.Effects.Visual.ModelMaterialPreset.SetPresetVector(a0, a1, a2);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -121,8 +121,8 @@ public static class ModelMaterialPresetWrap
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (global::Engine.Texture2D)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.ModelMaterialPreset.SetPresetTexture(a0, a1, a2);
+            var a2 = (global::Engine.Render.Texture2D)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2));
+            global::Shell.Effects.Visual.ModelMaterialPreset.SetPresetTexture(a0, a1, a2);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -136,8 +136,8 @@ public static class ModelMaterialPresetWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (global::Engine.Material)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-            global::Shell.ModelMaterialPreset.UpdateMaterialByPreset(a0, a1);
+            var a1 = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
+            global::Shell.Effects.Visual.ModelMaterialPreset.UpdateMaterialByPreset(a0, a1);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -151,8 +151,8 @@ public static class ModelMaterialPresetWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ToCsObjects.ToArray<global::Engine.Material>(ctx, Native.jvm_get_arg(args, 1));
-            global::Shell.ModelMaterialPreset.UpdateMaterialsByPreset(a0, a1);
+            var a1 = ToCsObjects.ToArray<global::Engine.Render.Material>(ctx, Native.jvm_get_arg(args, 1));
+            global::Shell.Effects.Visual.ModelMaterialPreset.UpdateMaterialsByPreset(a0, a1);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -165,7 +165,7 @@ public static class ModelMaterialPresetWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.ModelMaterialPreset), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Visual.ModelMaterialPreset), null);
         }
         catch (Exception e)
         {

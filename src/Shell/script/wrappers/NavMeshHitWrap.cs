@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.NavMeshHit"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Navigation.NavMeshHit"/>.</summary>
 public static class NavMeshHitWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -35,14 +35,14 @@ public static class NavMeshHitWrap
         Native.jvm_reg_function(env, "Equals", fn_EqualsFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "NavMeshHit", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.NavMeshHit), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Navigation.NavMeshHit), jsClass);
     }
 
     private static IntPtr get_position(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (Agent<global::Engine.NavMeshHit>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Navigation.NavMeshHit>)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.target.position);
         }
         catch (Exception e)
@@ -55,7 +55,7 @@ public static class NavMeshHitWrap
     {
         try
         {
-            var self = (Agent<global::Engine.NavMeshHit>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Navigation.NavMeshHit>)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.target.normal);
         }
         catch (Exception e)
@@ -68,7 +68,7 @@ public static class NavMeshHitWrap
     {
         try
         {
-            var self = (Agent<global::Engine.NavMeshHit>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Navigation.NavMeshHit>)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.target.distance);
         }
         catch (Exception e)
@@ -81,7 +81,7 @@ public static class NavMeshHitWrap
     {
         try
         {
-            var self = (Agent<global::Engine.NavMeshHit>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Navigation.NavMeshHit>)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.target.hit);
         }
         catch (Exception e)
@@ -94,8 +94,8 @@ public static class NavMeshHitWrap
     {
         try
         {
-            var a0 = ((Agent<global::Engine.NavMeshHit>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.NavMeshHit>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
+            var a0 = ((Agent<global::Engine.Navigation.NavMeshHit>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            var a1 = ((Agent<global::Engine.Navigation.NavMeshHit>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
             return Native.jvm_make_boolean(ctx, a0 != a1);
         }
         catch (Exception e)
@@ -108,8 +108,8 @@ public static class NavMeshHitWrap
     {
         try
         {
-            var a0 = ((Agent<global::Engine.NavMeshHit>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.NavMeshHit>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
+            var a0 = ((Agent<global::Engine.Navigation.NavMeshHit>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            var a1 = ((Agent<global::Engine.Navigation.NavMeshHit>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
             return Native.jvm_make_boolean(ctx, a0 == a1);
         }
         catch (Exception e)
@@ -122,8 +122,8 @@ public static class NavMeshHitWrap
     {
         try
         {
-            var self = (Agent<global::Engine.NavMeshHit>)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = ((Agent<global::Engine.NavMeshHit>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            var self = (Agent<global::Engine.Navigation.NavMeshHit>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = ((Agent<global::Engine.Navigation.NavMeshHit>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
             return Native.jvm_make_boolean(ctx, self.target.Equals(a0));
         }
         catch (Exception e)
@@ -140,7 +140,7 @@ public static class NavMeshHitWrap
             {
                 case 0:
                 {
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.NavMeshHit>(new global::Engine.NavMeshHit()));
+                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Navigation.NavMeshHit>(new global::Engine.Navigation.NavMeshHit()));
                 }
                 case 4:
                 {
@@ -148,7 +148,7 @@ public static class NavMeshHitWrap
                     var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
                     var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
                     var a3 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 3));
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.NavMeshHit>(new global::Engine.NavMeshHit(a0, a1, a2, a3)));
+                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Navigation.NavMeshHit>(new global::Engine.Navigation.NavMeshHit(a0, a1, a2, a3)));
                 }
                 default:
                     return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
@@ -164,7 +164,7 @@ public static class NavMeshHitWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.NavMeshHit), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Navigation.NavMeshHit), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.NavMeshPath"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Navigation.NavMeshPath"/>.</summary>
 public static class NavMeshPathWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -29,14 +29,14 @@ public static class NavMeshPathWrap
         Native.jvm_reg_function(env, "ClearCorners", fn_ClearCornersFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "NavMeshPath", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.NavMeshPath), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Navigation.NavMeshPath), jsClass);
     }
 
     private static IntPtr get_corners(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Engine.NavMeshPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Navigation.NavMeshPath)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.corners, null);
         }
         catch (Exception e)
@@ -49,7 +49,7 @@ public static class NavMeshPathWrap
     {
         try
         {
-            var self = (global::Engine.NavMeshPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Navigation.NavMeshPath)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.status));
         }
         catch (Exception e)
@@ -62,7 +62,7 @@ public static class NavMeshPathWrap
     {
         try
         {
-            var self = (global::Engine.NavMeshPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Navigation.NavMeshPath)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ToCsObjects.ToArray<global::System.Numerics.Vector3>(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_number(ctx, self.GetCornersNonAlloc(a0));
         }
@@ -76,7 +76,7 @@ public static class NavMeshPathWrap
     {
         try
         {
-            var self = (global::Engine.NavMeshPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Navigation.NavMeshPath)ToCsObjects.ToCsObject(ctx, thisObj);
             self.ClearCorners();
             return IntPtr.Zero;
         }
@@ -90,7 +90,7 @@ public static class NavMeshPathWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.NavMeshPath());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Navigation.NavMeshPath());
         }
         catch (Exception e)
         {
@@ -102,7 +102,7 @@ public static class NavMeshPathWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.NavMeshPath), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Navigation.NavMeshPath), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.NavMesh"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Navigation.NavMesh"/>.</summary>
 public static class NavMeshWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -32,14 +32,14 @@ public static class NavMeshWrap
         Native.jvm_reg_static_function(env, "GetGroundHeight", fn_GetGroundHeightFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "NavMesh", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.NavMesh), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Navigation.NavMesh), jsClass);
     }
 
     private static IntPtr get_AllAreas(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Engine.NavMesh.AllAreas);
+            return Native.jvm_make_number(ctx, global::Engine.Navigation.NavMesh.AllAreas);
         }
         catch (Exception e)
         {
@@ -51,8 +51,8 @@ public static class NavMeshWrap
     {
         try
         {
-            var a0 = (global::Engine.NavMeshData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::Engine.NavMesh.AddNavMeshData(a0);
+            var a0 = (global::Engine.Navigation.NavMeshData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Engine.Navigation.NavMesh.AddNavMeshData(a0);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -65,8 +65,8 @@ public static class NavMeshWrap
     {
         try
         {
-            var a0 = (global::Engine.NavMeshData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::Engine.NavMesh.RemoveNavMeshData(a0);
+            var a0 = (global::Engine.Navigation.NavMeshData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Engine.Navigation.NavMesh.RemoveNavMeshData(a0);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -82,8 +82,8 @@ public static class NavMeshWrap
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
             var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-            var a3 = (global::Engine.NavMeshPath)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 3));
-            return Native.jvm_make_boolean(ctx, global::Engine.NavMesh.CalculatePath(a0, a1, a2, a3));
+            var a3 = (global::Engine.Navigation.NavMeshPath)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 3));
+            return Native.jvm_make_boolean(ctx, global::Engine.Navigation.NavMesh.CalculatePath(a0, a1, a2, a3));
         }
         catch (Exception e)
         {
@@ -96,11 +96,11 @@ public static class NavMeshWrap
         try
         {
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-            global::Engine.NavMeshHit a1;
+            global::Engine.Navigation.NavMeshHit a1;
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3)));
-            var r = global::Engine.NavMesh.SamplePosition(a0, out a1, a2, a3);
-            ((Agent<global::Engine.NavMeshHit>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target = a1;
+            var r = global::Engine.Navigation.NavMesh.SamplePosition(a0, out a1, a2, a3);
+            ((Agent<global::Engine.Navigation.NavMeshHit>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target = a1;
             return Native.jvm_make_boolean(ctx, r);
         }
         catch (Exception e)
@@ -116,7 +116,7 @@ public static class NavMeshWrap
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             global::System.Single a2;
-            var r = global::Engine.NavMesh.GetGroundHeight(a0, a1, out a2);
+            var r = global::Engine.Navigation.NavMesh.GetGroundHeight(a0, a1, out a2);
             return MakeJsObjects.MakeJsArray(ctx, new object[] { r, a2 });
         }
         catch (Exception e)
@@ -129,7 +129,7 @@ public static class NavMeshWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.NavMesh), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Navigation.NavMesh), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.NiceInvoker"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Util.NiceInvoker"/>.</summary>
 public static class NiceInvokerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -33,15 +33,15 @@ public static class NiceInvokerWrap
         Native.jvm_reg_function(env, "Clear", fn_ClearFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "NiceInvoker", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.NiceInvoker), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Util.NiceInvoker), jsClass);
     }
 
     private static IntPtr fn_Get(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.NiceInvoker.Get(a0), null);
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.NiceInvoker.Get(a0), null);
         }
         catch (Exception e)
         {
@@ -53,7 +53,7 @@ public static class NiceInvokerWrap
     {
         try
         {
-            var self = (global::Shell.NiceInvoker)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.NiceInvoker)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 1));
             self.SetCall(a0, a1);
@@ -69,7 +69,7 @@ public static class NiceInvokerWrap
     {
         try
         {
-            var self = (global::Shell.NiceInvoker)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.NiceInvoker)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             self.Call(a0, a1);
@@ -85,7 +85,7 @@ public static class NiceInvokerWrap
     {
         try
         {
-            var self = (global::Shell.NiceInvoker)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.NiceInvoker)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.CancelCall(a0);
             return IntPtr.Zero;
@@ -100,7 +100,7 @@ public static class NiceInvokerWrap
     {
         try
         {
-            var self = (global::Shell.NiceInvoker)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.NiceInvoker)ToCsObjects.ToCsObject(ctx, thisObj);
             self.CancelAllCall();
             return IntPtr.Zero;
         }
@@ -114,7 +114,7 @@ public static class NiceInvokerWrap
     {
         try
         {
-            var self = (global::Shell.NiceInvoker)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.NiceInvoker)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Clear();
             return IntPtr.Zero;
         }
@@ -128,7 +128,7 @@ public static class NiceInvokerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.NiceInvoker());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Util.NiceInvoker());
         }
         catch (Exception e)
         {
@@ -140,7 +140,7 @@ public static class NiceInvokerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.NiceInvoker), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Util.NiceInvoker), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.PCStreamingSetting"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Util.PCStreamingSetting"/>.</summary>
 public static class PCStreamingSettingWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -27,14 +27,14 @@ public static class PCStreamingSettingWrap
         Native.jvm_reg_static_property(env, "channelID", get_channelIDFn, null);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "PCStreamingSetting", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.PCStreamingSetting), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Util.PCStreamingSetting), jsClass);
     }
 
     private static IntPtr get_CHANNEL_FILE(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return Native.jvm_make_string(ctx, global::Shell.PCStreamingSetting.CHANNEL_FILE);
+            return Native.jvm_make_string(ctx, global::Shell.Util.PCStreamingSetting.CHANNEL_FILE);
         }
         catch (Exception e)
         {
@@ -46,7 +46,7 @@ public static class PCStreamingSettingWrap
     {
         try
         {
-            return Native.jvm_make_boolean(ctx, global::Shell.PCStreamingSetting.init);
+            return Native.jvm_make_boolean(ctx, global::Shell.Util.PCStreamingSetting.init);
         }
         catch (Exception e)
         {
@@ -58,7 +58,7 @@ public static class PCStreamingSettingWrap
     {
         try
         {
-            return Native.jvm_make_string(ctx, global::Shell.PCStreamingSetting.channelID);
+            return Native.jvm_make_string(ctx, global::Shell.Util.PCStreamingSetting.channelID);
         }
         catch (Exception e)
         {
@@ -70,7 +70,7 @@ public static class PCStreamingSettingWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.PCStreamingSetting());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Util.PCStreamingSetting());
         }
         catch (Exception e)
         {
@@ -82,7 +82,7 @@ public static class PCStreamingSettingWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.PCStreamingSetting), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Util.PCStreamingSetting), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.ParticleFollower"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.World.ParticleFollower"/>.</summary>
 public static class ParticleFollowerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -33,14 +33,14 @@ public static class ParticleFollowerWrap
         Native.jvm_reg_property(env, "playEffect", get_playEffectFn, set_playEffectFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "ParticleFollower", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.ParticleFollower), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.World.ParticleFollower), jsClass);
     }
 
     private static IntPtr get_onlyMove(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return Native.jvm_make_boolean(ctx, global::Shell.ParticleFollower.onlyMove);
+            return Native.jvm_make_boolean(ctx, global::Shell.World.ParticleFollower.onlyMove);
         }
         catch (Exception e)
         {
@@ -52,7 +52,7 @@ public static class ParticleFollowerWrap
     {
         try
         {
-            global::Shell.ParticleFollower.onlyMove = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.World.ParticleFollower.onlyMove = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -65,7 +65,7 @@ public static class ParticleFollowerWrap
     {
         try
         {
-            var self = (global::Shell.ParticleFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.ParticleFollower)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.target, null);
         }
         catch (Exception e)
@@ -78,8 +78,8 @@ public static class ParticleFollowerWrap
     {
         try
         {
-            var self = (global::Shell.ParticleFollower)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.target = (global::Engine.Transform)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.World.ParticleFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.target = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -93,7 +93,7 @@ public static class ParticleFollowerWrap
     {
         try
         {
-            var self = (global::Shell.ParticleFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.ParticleFollower)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.cachePos);
         }
         catch (Exception e)
@@ -106,7 +106,7 @@ public static class ParticleFollowerWrap
     {
         try
         {
-            var self = (global::Shell.ParticleFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.ParticleFollower)ToCsObjects.ToCsObject(ctx, thisObj);
             self.cachePos = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -121,7 +121,7 @@ public static class ParticleFollowerWrap
     {
         try
         {
-            var self = (global::Shell.ParticleFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.ParticleFollower)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.playEffect);
         }
         catch (Exception e)
@@ -134,7 +134,7 @@ public static class ParticleFollowerWrap
     {
         try
         {
-            var self = (global::Shell.ParticleFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.ParticleFollower)ToCsObjects.ToCsObject(ctx, thisObj);
             self.playEffect = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -149,7 +149,7 @@ public static class ParticleFollowerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.ParticleFollower());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.World.ParticleFollower());
         }
         catch (Exception e)
         {
@@ -161,7 +161,7 @@ public static class ParticleFollowerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.ParticleFollower), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.World.ParticleFollower), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.ParticleSystemRenderer"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Render.ParticleSystemRenderer"/>.</summary>
 public static class ParticleSystemRendererWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -26,14 +26,14 @@ public static class ParticleSystemRendererWrap
         Native.jvm_reg_property(env, "builtMesh", get_builtMeshFn, null);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "ParticleSystemRenderer", RendererWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.ParticleSystemRenderer), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Render.ParticleSystemRenderer), jsClass);
     }
 
     private static IntPtr get_renderMode(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Engine.ParticleSystemRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.ParticleSystemRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.renderMode));
         }
         catch (Exception e)
@@ -46,8 +46,8 @@ public static class ParticleSystemRendererWrap
     {
         try
         {
-            var self = (global::Engine.ParticleSystemRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.renderMode = ScriptNumber.ToEnum<global::Engine.ParticleSystemRenderMode>(Native.jvm_tonumber(ctx, value));
+            var self = (global::Engine.Render.ParticleSystemRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.renderMode = ScriptNumber.ToEnum<global::Engine.Render.ParticleSystemRenderMode>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
@@ -61,7 +61,7 @@ public static class ParticleSystemRendererWrap
     {
         try
         {
-            var self = (global::Engine.ParticleSystemRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.ParticleSystemRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.builtMesh, null);
         }
         catch (Exception e)
@@ -74,7 +74,7 @@ public static class ParticleSystemRendererWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.ParticleSystemRenderer());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Render.ParticleSystemRenderer());
         }
         catch (Exception e)
         {
@@ -86,7 +86,7 @@ public static class ParticleSystemRendererWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.ParticleSystemRenderer), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.ParticleSystemRenderer), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.ParticleSystem"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Render.ParticleSystem"/>.</summary>
 public static class ParticleSystemWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -58,14 +58,14 @@ public static class ParticleSystemWrap
         Native.jvm_reg_function(env, "SetParticles", fn_SetParticlesFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "ParticleSystem", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.ParticleSystem), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Render.ParticleSystem), jsClass);
     }
 
     private static IntPtr get_main(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.main, null);
         }
         catch (Exception e)
@@ -78,8 +78,8 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.main = (global::Engine.ParticleSystem.MainModule)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.main = (global::Engine.Render.ParticleSystem.MainModule)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -93,7 +93,7 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.emission, null);
         }
         catch (Exception e)
@@ -106,8 +106,8 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.emission = (global::Engine.ParticleSystem.EmissionModule)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.emission = (global::Engine.Render.ParticleSystem.EmissionModule)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -121,7 +121,7 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.shape, null);
         }
         catch (Exception e)
@@ -134,8 +134,8 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.shape = (global::Engine.ParticleSystem.ShapeModule)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.shape = (global::Engine.Render.ParticleSystem.ShapeModule)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -149,7 +149,7 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.playOnAwake);
         }
         catch (Exception e)
@@ -162,7 +162,7 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
             self.playOnAwake = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -177,7 +177,7 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.isPlaying);
         }
         catch (Exception e)
@@ -190,7 +190,7 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.isEmitting);
         }
         catch (Exception e)
@@ -203,7 +203,7 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.particleCount);
         }
         catch (Exception e)
@@ -216,7 +216,7 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.time);
         }
         catch (Exception e)
@@ -229,7 +229,7 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.randomSeed);
         }
         catch (Exception e)
@@ -242,7 +242,7 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
             self.randomSeed = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -257,7 +257,7 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Play();
             return IntPtr.Zero;
         }
@@ -271,7 +271,7 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Stop();
             return IntPtr.Zero;
         }
@@ -285,7 +285,7 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Clear();
             return IntPtr.Zero;
         }
@@ -299,7 +299,7 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.Emit(a0);
             return IntPtr.Zero;
@@ -314,7 +314,7 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             self.Simulate(a0);
             return IntPtr.Zero;
@@ -329,8 +329,8 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = ToCsObjects.ToArray<global::Engine.ParticleSystem.Particle>(ctx, Native.jvm_get_arg(args, 0));
+            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = ToCsObjects.ToArray<global::Engine.Render.ParticleSystem.Particle>(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_number(ctx, self.GetParticles(a0));
         }
         catch (Exception e)
@@ -343,8 +343,8 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = ToCsObjects.ToArray<global::Engine.ParticleSystem.Particle>(ctx, Native.jvm_get_arg(args, 0));
+            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = ToCsObjects.ToArray<global::Engine.Render.ParticleSystem.Particle>(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             self.SetParticles(a0, a1);
             return IntPtr.Zero;
@@ -359,7 +359,7 @@ public static class ParticleSystemWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.ParticleSystem());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Render.ParticleSystem());
         }
         catch (Exception e)
         {
@@ -371,7 +371,7 @@ public static class ParticleSystemWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.ParticleSystem), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.ParticleSystem), null);
         }
         catch (Exception e)
         {

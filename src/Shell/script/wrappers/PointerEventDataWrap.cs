@@ -3,7 +3,7 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.PointerEventData"/>.</summary>
 public static class PointerEventDataWrap
@@ -390,7 +390,7 @@ public static class PointerEventDataWrap
         try
         {
             var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.pointerPress = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, value);
+            self.pointerPress = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -418,7 +418,7 @@ public static class PointerEventDataWrap
         try
         {
             var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.rawPointerPress = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, value);
+            self.rawPointerPress = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -446,7 +446,7 @@ public static class PointerEventDataWrap
         try
         {
             var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.pointerDrag = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, value);
+            self.pointerDrag = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -474,7 +474,7 @@ public static class PointerEventDataWrap
         try
         {
             var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.pointerEnter = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, value);
+            self.pointerEnter = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)

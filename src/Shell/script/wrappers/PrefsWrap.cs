@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.Prefs"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.App.Prefs"/>.</summary>
 public static class PrefsWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -40,7 +40,7 @@ public static class PrefsWrap
         Native.jvm_reg_static_function(env, "Save", fn_SaveFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Prefs", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Prefs), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.App.Prefs), jsClass);
     }
 
     private static IntPtr fn_HasKey(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
@@ -48,7 +48,7 @@ public static class PrefsWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, global::Engine.Prefs.HasKey(a0));
+            return Native.jvm_make_boolean(ctx, global::Engine.App.Prefs.HasKey(a0));
         }
         catch (Exception e)
         {
@@ -62,7 +62,7 @@ public static class PrefsWrap
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = argc > 1 ? ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1))) : (global::System.Int32)(0);
-            return Native.jvm_make_number(ctx, global::Engine.Prefs.GetInt(a0, a1));
+            return Native.jvm_make_number(ctx, global::Engine.App.Prefs.GetInt(a0, a1));
         }
         catch (Exception e)
         {
@@ -76,7 +76,7 @@ public static class PrefsWrap
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = argc > 1 ? (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)) : 0f;
-            return Native.jvm_make_number(ctx, global::Engine.Prefs.GetFloat(a0, a1));
+            return Native.jvm_make_number(ctx, global::Engine.App.Prefs.GetFloat(a0, a1));
         }
         catch (Exception e)
         {
@@ -90,7 +90,7 @@ public static class PrefsWrap
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = argc > 1 ? Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1)) : "";
-            return Native.jvm_make_string(ctx, global::Engine.Prefs.GetString(a0, a1));
+            return Native.jvm_make_string(ctx, global::Engine.App.Prefs.GetString(a0, a1));
         }
         catch (Exception e)
         {
@@ -104,7 +104,7 @@ public static class PrefsWrap
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            global::Engine.Prefs.SetInt(a0, a1);
+            global::Engine.App.Prefs.SetInt(a0, a1);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -119,7 +119,7 @@ public static class PrefsWrap
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            global::Engine.Prefs.SetFloat(a0, a1);
+            global::Engine.App.Prefs.SetFloat(a0, a1);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -134,7 +134,7 @@ public static class PrefsWrap
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            global::Engine.Prefs.SetString(a0, a1);
+            global::Engine.App.Prefs.SetString(a0, a1);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -148,7 +148,7 @@ public static class PrefsWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            global::Engine.Prefs.DeleteKey(a0);
+            global::Engine.App.Prefs.DeleteKey(a0);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -161,7 +161,7 @@ public static class PrefsWrap
     {
         try
         {
-            global::Engine.Prefs.DeleteAll();
+            global::Engine.App.Prefs.DeleteAll();
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -174,7 +174,7 @@ public static class PrefsWrap
     {
         try
         {
-            global::Engine.Prefs.Save();
+            global::Engine.App.Prefs.Save();
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -187,7 +187,7 @@ public static class PrefsWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Prefs), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.App.Prefs), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.Profiler"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Util.Profiler"/>.</summary>
 public static class ProfilerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -29,14 +29,14 @@ public static class ProfilerWrap
         Native.jvm_reg_function(env, "Pop", fn_PopFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Profiler", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Profiler), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Util.Profiler), jsClass);
     }
 
     private static IntPtr get_Ins(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Profiler.Ins, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.Profiler.Ins, null);
         }
         catch (Exception e)
         {
@@ -48,7 +48,7 @@ public static class ProfilerWrap
     {
         try
         {
-            var self = (global::Shell.Profiler)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Profiler)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.canProfiler, null);
         }
         catch (Exception e)
@@ -61,7 +61,7 @@ public static class ProfilerWrap
     {
         try
         {
-            var self = (global::Shell.Profiler)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Profiler)ToCsObjects.ToCsObject(ctx, thisObj);
             self.canProfiler = DelegateUtil.CreateDelegateRt<global::System.Boolean, global::System.Func<global::System.Boolean>>(ctx, value);
             return true;
         }
@@ -76,7 +76,7 @@ public static class ProfilerWrap
     {
         try
         {
-            var self = (global::Shell.Profiler)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Profiler)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             self.Push(a0);
             return IntPtr.Zero;
@@ -91,7 +91,7 @@ public static class ProfilerWrap
     {
         try
         {
-            var self = (global::Shell.Profiler)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Profiler)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Pop();
             return IntPtr.Zero;
         }
@@ -105,7 +105,7 @@ public static class ProfilerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Profiler), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Util.Profiler), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.RadialBlurRenderer"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Effects.Visual.RadialBlurRenderer"/>.</summary>
 public static class RadialBlurRendererWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -52,14 +52,14 @@ public static class RadialBlurRendererWrap
         Native.jvm_reg_function(env, "OnRenderImage", fn_OnRenderImageFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "RadialBlurRenderer", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.RadialBlurRenderer), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Visual.RadialBlurRenderer), jsClass);
     }
 
     private static IntPtr get_blurFactor(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.blurFactor);
         }
         catch (Exception e)
@@ -72,7 +72,7 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             self.blurFactor = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -87,7 +87,7 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.ceilToInt);
         }
         catch (Exception e)
@@ -100,7 +100,7 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             self.ceilToInt = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -115,7 +115,7 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.material, null);
         }
         catch (Exception e)
@@ -128,8 +128,8 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.material = (global::Engine.Material)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.material = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -143,7 +143,7 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.curve, null);
         }
         catch (Exception e)
@@ -156,8 +156,8 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.curve = (global::Engine.AnimationCurve)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.curve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -171,7 +171,7 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.from);
         }
         catch (Exception e)
@@ -184,7 +184,7 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             self.from = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -199,7 +199,7 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.to);
         }
         catch (Exception e)
@@ -212,7 +212,7 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             self.to = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -227,7 +227,7 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self._time);
         }
         catch (Exception e)
@@ -240,7 +240,7 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             self._time = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -255,7 +255,7 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.time);
         }
         catch (Exception e)
@@ -268,7 +268,7 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             self.time = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -283,7 +283,7 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_string(ctx, self.keyName);
         }
         catch (Exception e)
@@ -296,7 +296,7 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             self.keyName = Native.jvm_tostring(ctx, value);
             return true;
         }
@@ -311,7 +311,7 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
@@ -328,9 +328,9 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Engine.RenderTexture)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (global::Engine.RenderTexture)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
+            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = (global::Engine.Render.RenderTexture)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a1 = (global::Engine.Render.RenderTexture)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
             self.OnRenderImage(a0, a1);
             return IntPtr.Zero;
         }
@@ -344,7 +344,7 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.RadialBlurRenderer());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Visual.RadialBlurRenderer());
         }
         catch (Exception e)
         {
@@ -356,7 +356,7 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.RadialBlurRenderer), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Visual.RadialBlurRenderer), null);
         }
         catch (Exception e)
         {

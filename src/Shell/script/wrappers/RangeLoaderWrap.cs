@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.RangeLoader"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Resources.RangeLoader"/>.</summary>
 public static class RangeLoaderWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -53,14 +53,14 @@ public static class RangeLoaderWrap
         Native.jvm_reg_function(env, "GetInRangeList", fn_GetInRangeListFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "RangeLoader", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.RangeLoader), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Resources.RangeLoader), jsClass);
     }
 
     private static IntPtr get_onChangeList(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onChangeList, null);
         }
         catch (Exception e)
@@ -73,7 +73,7 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.posList, null);
         }
         catch (Exception e)
@@ -86,7 +86,7 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.rangeList, null);
         }
         catch (Exception e)
@@ -99,7 +99,7 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.stateList, null);
         }
         catch (Exception e)
@@ -112,7 +112,7 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.urlList, null);
         }
         catch (Exception e)
@@ -125,7 +125,7 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.dicKeyList, null);
         }
         catch (Exception e)
@@ -138,7 +138,7 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.count);
         }
         catch (Exception e)
@@ -151,7 +151,7 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
             self.count = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -166,7 +166,7 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.frame);
         }
         catch (Exception e)
@@ -179,7 +179,7 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
             self.frame = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -194,7 +194,7 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self._frame);
         }
         catch (Exception e)
@@ -207,7 +207,7 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
             self._frame = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -222,7 +222,7 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.listener, null);
         }
         catch (Exception e)
@@ -235,8 +235,8 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.listener = (global::Engine.Transform)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.listener = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -250,7 +250,7 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 0));
             var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
@@ -268,7 +268,7 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.Remove(a0);
             return IntPtr.Zero;
@@ -283,7 +283,7 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Clear();
             return IntPtr.Zero;
         }
@@ -297,7 +297,7 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.GetInRangeList(), null);
         }
         catch (Exception e)
@@ -310,7 +310,7 @@ public static class RangeLoaderWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.RangeLoader());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Resources.RangeLoader());
         }
         catch (Exception e)
         {
@@ -322,7 +322,7 @@ public static class RangeLoaderWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.RangeLoader), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Resources.RangeLoader), null);
         }
         catch (Exception e)
         {

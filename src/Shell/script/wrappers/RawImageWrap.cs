@@ -3,7 +3,7 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.RawImage"/>.</summary>
 public static class RawImageWrap
@@ -48,7 +48,7 @@ public static class RawImageWrap
         try
         {
             var self = (global::Engine.UI.RawImage)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.texture = (global::Engine.Texture2D)ToCsObjects.ToObject(ctx, value);
+            self.texture = (global::Engine.Render.Texture2D)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -63,7 +63,7 @@ public static class RawImageWrap
         try
         {
             var self = (global::Engine.UI.RawImage)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Rect>(self.uvRect));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Rect>(self.uvRect));
         }
         catch (Exception e)
         {
@@ -76,7 +76,7 @@ public static class RawImageWrap
         try
         {
             var self = (global::Engine.UI.RawImage)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.uvRect = ((Agent<global::Engine.Rect>)ToCsObjects.ToObject(ctx, value)).target;
+            self.uvRect = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)

@@ -3,7 +3,7 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.RectTransform"/>.</summary>
 public static class RectTransformWrap
@@ -200,7 +200,7 @@ public static class RectTransformWrap
         try
         {
             var self = (global::Engine.UI.RectTransform)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Rect>(self.rect));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Rect>(self.rect));
         }
         catch (Exception e)
         {
@@ -269,7 +269,7 @@ public static class RectTransformWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = argc > 1 ? (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1)) : default(global::Engine.Transform);
+            var a1 = argc > 1 ? (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1)) : default(global::Engine.Core.Transform);
             return MakeJsObjects.MakeJsObject(ctx, global::Engine.UI.RectTransform.NewObject(a0, a1), null);
         }
         catch (Exception e)

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.Rect"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Render.Rect"/>.</summary>
 public static class RectWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -49,14 +49,14 @@ public static class RectWrap
         Native.jvm_reg_function(env, "Equals", fn_EqualsFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Rect", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Rect), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Render.Rect), jsClass);
     }
 
     private static IntPtr get_x(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (Agent<global::Engine.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.target.x);
         }
         catch (Exception e)
@@ -69,7 +69,7 @@ public static class RectWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.target.y);
         }
         catch (Exception e)
@@ -82,7 +82,7 @@ public static class RectWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.target.width);
         }
         catch (Exception e)
@@ -95,7 +95,7 @@ public static class RectWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.target.height);
         }
         catch (Exception e)
@@ -108,7 +108,7 @@ public static class RectWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.target.xMax);
         }
         catch (Exception e)
@@ -121,7 +121,7 @@ public static class RectWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.target.yMax);
         }
         catch (Exception e)
@@ -134,7 +134,7 @@ public static class RectWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector2.Make(self.target.center);
         }
         catch (Exception e)
@@ -147,7 +147,7 @@ public static class RectWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector2.Make(self.target.size);
         }
         catch (Exception e)
@@ -160,7 +160,7 @@ public static class RectWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (Agent<global::Engine.Render.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_boolean(ctx, self.target.Contains(a0));
         }
@@ -174,8 +174,8 @@ public static class RectWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = ((Agent<global::Engine.Rect>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            var self = (Agent<global::Engine.Render.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
             return Native.jvm_make_boolean(ctx, self.target.Overlaps(a0));
         }
         catch (Exception e)
@@ -192,7 +192,7 @@ public static class RectWrap
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Rect>(global::Engine.Rect.MinMax(a0, a1, a2, a3)));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Rect>(global::Engine.Render.Rect.MinMax(a0, a1, a2, a3)));
         }
         catch (Exception e)
         {
@@ -204,8 +204,8 @@ public static class RectWrap
     {
         try
         {
-            var a0 = ((Agent<global::Engine.Rect>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.Rect>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
+            var a0 = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            var a1 = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
             return Native.jvm_make_boolean(ctx, a0 != a1);
         }
         catch (Exception e)
@@ -218,8 +218,8 @@ public static class RectWrap
     {
         try
         {
-            var a0 = ((Agent<global::Engine.Rect>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.Rect>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
+            var a0 = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            var a1 = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
             return Native.jvm_make_boolean(ctx, a0 == a1);
         }
         catch (Exception e)
@@ -232,8 +232,8 @@ public static class RectWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = ((Agent<global::Engine.Rect>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            var self = (Agent<global::Engine.Render.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
             return Native.jvm_make_boolean(ctx, self.target.Equals(a0));
         }
         catch (Exception e)
@@ -250,7 +250,7 @@ public static class RectWrap
             {
                 case 0:
                 {
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Rect>(new global::Engine.Rect()));
+                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Render.Rect>(new global::Engine.Render.Rect()));
                 }
                 case 4:
                 {
@@ -258,7 +258,7 @@ public static class RectWrap
                     var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
                     var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
                     var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Rect>(new global::Engine.Rect(a0, a1, a2, a3)));
+                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Render.Rect>(new global::Engine.Render.Rect(a0, a1, a2, a3)));
                 }
                 default:
                     return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
@@ -274,7 +274,7 @@ public static class RectWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Rect), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.Rect), null);
         }
         catch (Exception e)
         {

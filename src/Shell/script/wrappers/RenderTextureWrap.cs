@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.RenderTexture"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Render.RenderTexture"/>.</summary>
 public static class RenderTextureWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -23,14 +23,14 @@ public static class RenderTextureWrap
         Native.jvm_reg_function(env, "Release", fn_ReleaseFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "RenderTexture", TextureWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.RenderTexture), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Render.RenderTexture), jsClass);
     }
 
     private static IntPtr fn_Release(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            var self = (global::Engine.RenderTexture)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.RenderTexture)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Release();
             return IntPtr.Zero;
         }
@@ -46,7 +46,7 @@ public static class RenderTextureWrap
         {
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.RenderTexture(a0, a1));
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Render.RenderTexture(a0, a1));
         }
         catch (Exception e)
         {
@@ -58,7 +58,7 @@ public static class RenderTextureWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.RenderTexture), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.RenderTexture), null);
         }
         catch (Exception e)
         {

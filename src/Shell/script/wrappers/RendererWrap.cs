@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.Renderer"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Render.Renderer"/>.</summary>
 public static class RendererWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -39,14 +39,14 @@ public static class RendererWrap
         Native.jvm_reg_function(env, "Draw", fn_DrawFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Renderer", ScriptBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Renderer), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Render.Renderer), jsClass);
     }
 
     private static IntPtr get_sortingOrder(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Engine.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.sortingOrder);
         }
         catch (Exception e)
@@ -59,7 +59,7 @@ public static class RendererWrap
     {
         try
         {
-            var self = (global::Engine.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
             self.sortingOrder = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -74,7 +74,7 @@ public static class RendererWrap
     {
         try
         {
-            var self = (global::Engine.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.sharedMaterials, null);
         }
         catch (Exception e)
@@ -87,8 +87,8 @@ public static class RendererWrap
     {
         try
         {
-            var self = (global::Engine.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.sharedMaterials = ToCsObjects.ToArray<global::Engine.Material>(ctx, value);
+            var self = (global::Engine.Render.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.sharedMaterials = ToCsObjects.ToArray<global::Engine.Render.Material>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -102,7 +102,7 @@ public static class RendererWrap
     {
         try
         {
-            var self = (global::Engine.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.sharedMaterial, null);
         }
         catch (Exception e)
@@ -115,8 +115,8 @@ public static class RendererWrap
     {
         try
         {
-            var self = (global::Engine.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.sharedMaterial = (global::Engine.Material)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Engine.Render.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.sharedMaterial = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -130,7 +130,7 @@ public static class RendererWrap
     {
         try
         {
-            var self = (global::Engine.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.material, null);
         }
         catch (Exception e)
@@ -143,8 +143,8 @@ public static class RendererWrap
     {
         try
         {
-            var self = (global::Engine.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.material = (global::Engine.Material)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Engine.Render.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.material = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -158,7 +158,7 @@ public static class RendererWrap
     {
         try
         {
-            var self = (global::Engine.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.materials, null);
         }
         catch (Exception e)
@@ -171,8 +171,8 @@ public static class RendererWrap
     {
         try
         {
-            var self = (global::Engine.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.materials = ToCsObjects.ToArray<global::Engine.Material>(ctx, value);
+            var self = (global::Engine.Render.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.materials = ToCsObjects.ToArray<global::Engine.Render.Material>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -186,8 +186,8 @@ public static class RendererWrap
     {
         try
         {
-            var self = (global::Engine.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Bounds>(self.bounds));
+            var self = (global::Engine.Render.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Bounds>(self.bounds));
         }
         catch (Exception e)
         {
@@ -199,8 +199,8 @@ public static class RendererWrap
     {
         try
         {
-            var self = (global::Engine.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Engine.DrawContext)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var self = (global::Engine.Render.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = (global::Engine.Render.DrawContext)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.Draw(a0);
             return IntPtr.Zero;
         }
@@ -214,7 +214,7 @@ public static class RendererWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Renderer), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.Renderer), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.RequestBase"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Resources.RequestBase"/>.</summary>
 public static class RequestBaseWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -52,14 +52,14 @@ public static class RequestBaseWrap
         Native.jvm_reg_function(env, "Abort", fn_AbortFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "RequestBase", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.RequestBase), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Resources.RequestBase), jsClass);
     }
 
     private static IntPtr get__baseLoadSize(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self._baseLoadSize);
         }
         catch (Exception e)
@@ -72,7 +72,7 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
             self._baseLoadSize = ScriptNumber.ToInt64(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -87,7 +87,7 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self._maxSize);
         }
         catch (Exception e)
@@ -100,7 +100,7 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
             self._maxSize = ScriptNumber.ToInt64(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -115,7 +115,7 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self._isLoading);
         }
         catch (Exception e)
@@ -128,7 +128,7 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
             self._isLoading = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -143,7 +143,7 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_string(ctx, self._error);
         }
         catch (Exception e)
@@ -156,7 +156,7 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
             self._error = Native.jvm_tostring(ctx, value);
             return true;
         }
@@ -171,7 +171,7 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.priority));
         }
         catch (Exception e)
@@ -184,7 +184,7 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.loadCount);
         }
         catch (Exception e)
@@ -197,7 +197,7 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.maxCount);
         }
         catch (Exception e)
@@ -210,7 +210,7 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.loadSize);
         }
         catch (Exception e)
@@ -223,7 +223,7 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_string(ctx, self.error);
         }
         catch (Exception e)
@@ -236,7 +236,7 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.isDone);
         }
         catch (Exception e)
@@ -249,7 +249,7 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.progress);
         }
         catch (Exception e)
@@ -262,7 +262,7 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.maxSize);
         }
         catch (Exception e)
@@ -275,7 +275,7 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.isLoading);
         }
         catch (Exception e)
@@ -288,7 +288,7 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Abort();
             return IntPtr.Zero;
         }
@@ -302,7 +302,7 @@ public static class RequestBaseWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.RequestBase), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Resources.RequestBase), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.ResLoader"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Resources.ResLoader"/>.</summary>
 public static class ResLoaderWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -128,14 +128,14 @@ public static class ResLoaderWrap
         Native.jvm_reg_static_function(env, "Schedule", fn_ScheduleFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "ResLoader", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.ResLoader), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Resources.ResLoader), jsClass);
     }
 
     private static IntPtr get_assetbundlePathDictionaryBackup(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.ResLoader.assetbundlePathDictionaryBackup, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.assetbundlePathDictionaryBackup, null);
         }
         catch (Exception e)
         {
@@ -147,7 +147,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            global::Shell.ResLoader.assetbundlePathDictionaryBackup = (global::System.Collections.Generic.Dictionary<global::System.String, global::Shell.ResInfo>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Resources.ResLoader.assetbundlePathDictionaryBackup = (global::System.Collections.Generic.Dictionary<global::System.String, global::Shell.Cache.ResInfo>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -160,7 +160,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.ResLoader.assets, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.assets, null);
         }
         catch (Exception e)
         {
@@ -172,7 +172,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.ResLoader.assetbundlePathDictionary, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.assetbundlePathDictionary, null);
         }
         catch (Exception e)
         {
@@ -184,7 +184,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            global::Shell.ResLoader.assetbundlePathDictionary = (global::System.Collections.Generic.Dictionary<global::System.String, global::Shell.ResInfo>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Resources.ResLoader.assetbundlePathDictionary = (global::System.Collections.Generic.Dictionary<global::System.String, global::Shell.Cache.ResInfo>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -197,7 +197,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            return Native.jvm_make_boolean(ctx, global::Shell.ResLoader.isRemote);
+            return Native.jvm_make_boolean(ctx, global::Shell.Resources.ResLoader.isRemote);
         }
         catch (Exception e)
         {
@@ -209,7 +209,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            global::Shell.ResLoader.isRemote = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Resources.ResLoader.isRemote = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -222,7 +222,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            return Native.jvm_make_boolean(ctx, global::Shell.ResLoader.isTiShen);
+            return Native.jvm_make_boolean(ctx, global::Shell.Resources.ResLoader.isTiShen);
         }
         catch (Exception e)
         {
@@ -234,7 +234,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            global::Shell.ResLoader.isTiShen = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Resources.ResLoader.isTiShen = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -247,7 +247,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.ResLoader.handle, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.handle, null);
         }
         catch (Exception e)
         {
@@ -259,7 +259,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            global::Shell.ResLoader.handle = (global::Shell.ResLoader)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Resources.ResLoader.handle = (global::Shell.Resources.ResLoader)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -272,7 +272,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.ResLoader.waitLoadRequestList, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.waitLoadRequestList, null);
         }
         catch (Exception e)
         {
@@ -284,7 +284,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.ResLoader.loadingList, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.loadingList, null);
         }
         catch (Exception e)
         {
@@ -296,7 +296,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.ResLoader.waitDownloadRequestList, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.waitDownloadRequestList, null);
         }
         catch (Exception e)
         {
@@ -308,7 +308,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.ResLoader.downloadingList, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.downloadingList, null);
         }
         catch (Exception e)
         {
@@ -320,7 +320,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.ResLoader.assetDownloadingList, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.assetDownloadingList, null);
         }
         catch (Exception e)
         {
@@ -332,7 +332,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            return Native.jvm_make_boolean(ctx, global::Shell.ResLoader.clearAllAssetsOnLoad);
+            return Native.jvm_make_boolean(ctx, global::Shell.Resources.ResLoader.clearAllAssetsOnLoad);
         }
         catch (Exception e)
         {
@@ -344,7 +344,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            global::Shell.ResLoader.clearAllAssetsOnLoad = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Resources.ResLoader.clearAllAssetsOnLoad = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -357,7 +357,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.ResLoader.urlAssets, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.urlAssets, null);
         }
         catch (Exception e)
         {
@@ -369,7 +369,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.ResLoader.urlAssetsNoCache, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.urlAssetsNoCache, null);
         }
         catch (Exception e)
         {
@@ -381,7 +381,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Shell.ResLoader.maxDownloadThreadCount);
+            return Native.jvm_make_number(ctx, global::Shell.Resources.ResLoader.maxDownloadThreadCount);
         }
         catch (Exception e)
         {
@@ -393,7 +393,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            global::Shell.ResLoader.maxDownloadThreadCount = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+            global::Shell.Resources.ResLoader.maxDownloadThreadCount = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -406,7 +406,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Shell.ResLoader.maxAssetDownloadThreadCount);
+            return Native.jvm_make_number(ctx, global::Shell.Resources.ResLoader.maxAssetDownloadThreadCount);
         }
         catch (Exception e)
         {
@@ -418,7 +418,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            global::Shell.ResLoader.maxAssetDownloadThreadCount = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+            global::Shell.Resources.ResLoader.maxAssetDownloadThreadCount = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -431,7 +431,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            return Native.jvm_make_boolean(ctx, global::Shell.ResLoader.enableLoaderDebug);
+            return Native.jvm_make_boolean(ctx, global::Shell.Resources.ResLoader.enableLoaderDebug);
         }
         catch (Exception e)
         {
@@ -443,7 +443,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            global::Shell.ResLoader.enableLoaderDebug = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Resources.ResLoader.enableLoaderDebug = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -456,7 +456,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            return Native.jvm_make_string(ctx, global::Shell.ResLoader.assetbundlePathConfigName);
+            return Native.jvm_make_string(ctx, global::Shell.Resources.ResLoader.assetbundlePathConfigName);
         }
         catch (Exception e)
         {
@@ -468,7 +468,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            return Native.jvm_make_boolean(ctx, global::Shell.ResLoader.isPublish);
+            return Native.jvm_make_boolean(ctx, global::Shell.Resources.ResLoader.isPublish);
         }
         catch (Exception e)
         {
@@ -480,7 +480,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Shell.ResLoader.assetbundleVersion);
+            return Native.jvm_make_number(ctx, global::Shell.Resources.ResLoader.assetbundleVersion);
         }
         catch (Exception e)
         {
@@ -492,7 +492,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            return Native.jvm_make_boolean(ctx, global::Shell.ResLoader.isCleaning);
+            return Native.jvm_make_boolean(ctx, global::Shell.Resources.ResLoader.isCleaning);
         }
         catch (Exception e)
         {
@@ -506,7 +506,7 @@ public static class ResLoaderWrap
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             global::System.Int32 a1;
-            var r = global::Shell.ResLoader.TryParseVersion(a0, out a1);
+            var r = global::Shell.Resources.ResLoader.TryParseVersion(a0, out a1);
             return MakeJsObjects.MakeJsArray(ctx, new object[] { r, a1 });
         }
         catch (Exception e)
@@ -519,7 +519,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            var self = (global::Shell.ResLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.ResLoader)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
             self.ClearAll(a0, a1);
@@ -535,7 +535,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            global::Shell.ResLoader.ClearConfigStatus();
+            global::Shell.Resources.ResLoader.ClearConfigStatus();
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -549,7 +549,7 @@ public static class ResLoaderWrap
         try
         {
             var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.ResLoader.ClearAllAssets(a0), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.ClearAllAssets(a0), null);
         }
         catch (Exception e)
         {
@@ -562,7 +562,7 @@ public static class ResLoaderWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, global::Shell.ResLoader.Exist(a0));
+            return Native.jvm_make_boolean(ctx, global::Shell.Resources.ResLoader.Exist(a0));
         }
         catch (Exception e)
         {
@@ -575,7 +575,7 @@ public static class ResLoaderWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, global::Shell.ResLoader.IsDownloaded(a0));
+            return Native.jvm_make_boolean(ctx, global::Shell.Resources.ResLoader.IsDownloaded(a0));
         }
         catch (Exception e)
         {
@@ -588,7 +588,7 @@ public static class ResLoaderWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_string(ctx, global::Shell.ResLoader.GetAssetLocalPath(a0));
+            return Native.jvm_make_string(ctx, global::Shell.Resources.ResLoader.GetAssetLocalPath(a0));
         }
         catch (Exception e)
         {
@@ -601,7 +601,7 @@ public static class ResLoaderWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.ResLoader.LoadAsset(a0), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.LoadAsset(a0), null);
         }
         catch (Exception e)
         {
@@ -621,12 +621,12 @@ public static class ResLoaderWrap
                     if (Core.CompareType(v0, typeof(global::System.String)))
                     {
                         var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        return Native.jvm_make_boolean(ctx, global::Shell.ResLoader.ReleaseAsset(a0));
+                        return Native.jvm_make_boolean(ctx, global::Shell.Resources.ResLoader.ReleaseAsset(a0));
                     }
-                    if (Core.CompareType(v0, typeof(global::Shell.Asset)))
+                    if (Core.CompareType(v0, typeof(global::Shell.Resources.Asset)))
                     {
-                        var a0 = (global::Shell.Asset)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        return Native.jvm_make_boolean(ctx, global::Shell.ResLoader.ReleaseAsset(a0));
+                        var a0 = (global::Shell.Resources.Asset)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                        return Native.jvm_make_boolean(ctx, global::Shell.Resources.ResLoader.ReleaseAsset(a0));
                     }
                     return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
                 }
@@ -644,7 +644,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.ResLoader.GetAllAssetBundleNameList(), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.GetAllAssetBundleNameList(), null);
         }
         catch (Exception e)
         {
@@ -657,7 +657,7 @@ public static class ResLoaderWrap
         try
         {
             var a0 = ToCsObjects.ToSequence<global::System.String, global::System.Collections.Generic.IReadOnlyList<global::System.String>>(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.ResLoader.GetAssetBundleNameList(a0), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.GetAssetBundleNameList(a0), null);
         }
         catch (Exception e)
         {
@@ -670,7 +670,7 @@ public static class ResLoaderWrap
         try
         {
             var a0 = ToCsObjects.ToSequence<global::System.String, global::System.Collections.Generic.IEnumerable<global::System.String>>(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.ResLoader.ValidStringList(a0), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.ValidStringList(a0), null);
         }
         catch (Exception e)
         {
@@ -682,7 +682,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Shell.ResLoader.GetDownloadingCount());
+            return Native.jvm_make_number(ctx, global::Shell.Resources.ResLoader.GetDownloadingCount());
         }
         catch (Exception e)
         {
@@ -694,7 +694,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            return Native.jvm_make_string(ctx, global::Shell.ResLoader.GetDownloadingStatus());
+            return Native.jvm_make_string(ctx, global::Shell.Resources.ResLoader.GetDownloadingStatus());
         }
         catch (Exception e)
         {
@@ -706,7 +706,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            global::Shell.ResLoader.PrintAllAssets();
+            global::Shell.Resources.ResLoader.PrintAllAssets();
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -721,7 +721,7 @@ public static class ResLoaderWrap
         {
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
-            global::Shell.ResLoader.ClearMemory(a0, a1);
+            global::Shell.Resources.ResLoader.ClearMemory(a0, a1);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -735,7 +735,7 @@ public static class ResLoaderWrap
         try
         {
             var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
-            global::Shell.ResLoader.ClearMemoryInternal(a0);
+            global::Shell.Resources.ResLoader.ClearMemoryInternal(a0);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -748,10 +748,10 @@ public static class ResLoaderWrap
     {
         try
         {
-            var a0 = ScriptNumber.ToEnum<global::Shell.UrlAssetType>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+            var a0 = ScriptNumber.ToEnum<global::Shell.Resources.UrlAssetType>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
             var a2 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 2));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.ResLoader.CreateUrlAssetRequest(a0, a1, a2), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.CreateUrlAssetRequest(a0, a1, a2), null);
         }
         catch (Exception e)
         {
@@ -763,9 +763,9 @@ public static class ResLoaderWrap
     {
         try
         {
-            var a0 = (global::Shell.UrlAssetRequest)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = DelegateUtil.CreateDelegate<global::Shell.UrlAssetRequest, global::System.Action<global::Shell.UrlAssetRequest>>(ctx, Native.jvm_get_arg(args, 1));
-            return Native.jvm_make_boolean(ctx, global::Shell.ResLoader.BeginUrlAssetRequest(a0, a1));
+            var a0 = (global::Shell.Resources.UrlAssetRequest)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a1 = DelegateUtil.CreateDelegate<global::Shell.Resources.UrlAssetRequest, global::System.Action<global::Shell.Resources.UrlAssetRequest>>(ctx, Native.jvm_get_arg(args, 1));
+            return Native.jvm_make_boolean(ctx, global::Shell.Resources.ResLoader.BeginUrlAssetRequest(a0, a1));
         }
         catch (Exception e)
         {
@@ -779,7 +779,7 @@ public static class ResLoaderWrap
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = DelegateUtil.CreateDelegate<global::System.String, global::System.String, global::System.Action<global::System.String, global::System.String>>(ctx, Native.jvm_get_arg(args, 1));
-            global::Shell.ResLoader.LoadTextFromFullUrl(a0, a1);
+            global::Shell.Resources.ResLoader.LoadTextFromFullUrl(a0, a1);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -795,7 +795,7 @@ public static class ResLoaderWrap
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
             var a2 = DelegateUtil.CreateDelegate<global::System.String, global::System.String, global::System.Action<global::System.String, global::System.String>>(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.ResLoader.LoadTextFromFullUrlByPost(a0, a1, a2);
+            global::Shell.Resources.ResLoader.LoadTextFromFullUrlByPost(a0, a1, a2);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -808,9 +808,9 @@ public static class ResLoaderWrap
     {
         try
         {
-            var a0 = (global::Shell.BetterWWW)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = DelegateUtil.CreateDelegate<global::Shell.BetterWWW, global::System.Action<global::Shell.BetterWWW>>(ctx, Native.jvm_get_arg(args, 1));
-            global::Shell.ResLoader.BeginWWWRequest(a0, a1);
+            var a0 = (global::Shell.Cache.BetterWWW)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a1 = DelegateUtil.CreateDelegate<global::Shell.Cache.BetterWWW, global::System.Action<global::Shell.Cache.BetterWWW>>(ctx, Native.jvm_get_arg(args, 1));
+            global::Shell.Resources.ResLoader.BeginWWWRequest(a0, a1);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -823,9 +823,9 @@ public static class ResLoaderWrap
     {
         try
         {
-            var a0 = ScriptNumber.ToEnum<global::Shell.AssetPriority>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+            var a0 = ScriptNumber.ToEnum<global::Shell.Cache.AssetPriority>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ToCsObjects.ToSequence<global::System.String, global::System.Collections.Generic.IReadOnlyList<global::System.String>>(ctx, Native.jvm_get_arg(args, 1));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.ResLoader.CreateAssetsRequest(a0, a1), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.CreateAssetsRequest(a0, a1), null);
         }
         catch (Exception e)
         {
@@ -837,9 +837,9 @@ public static class ResLoaderWrap
     {
         try
         {
-            var a0 = ScriptNumber.ToEnum<global::Shell.AssetPriority>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+            var a0 = ScriptNumber.ToEnum<global::Shell.Cache.AssetPriority>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.ResLoader.CreateAssetRequest(a0, a1), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.CreateAssetRequest(a0, a1), null);
         }
         catch (Exception e)
         {
@@ -851,10 +851,10 @@ public static class ResLoaderWrap
     {
         try
         {
-            var a0 = ScriptNumber.ToEnum<global::Shell.AssetPriority>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+            var a0 = ScriptNumber.ToEnum<global::Shell.Cache.AssetPriority>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ToCsObjects.ToSequence<global::System.String, global::System.Collections.Generic.IReadOnlyList<global::System.String>>(ctx, Native.jvm_get_arg(args, 1));
             var a2 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 2));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.ResLoader.CreateDownloadRequest(a0, a1, a2), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.CreateDownloadRequest(a0, a1, a2), null);
         }
         catch (Exception e)
         {
@@ -866,9 +866,9 @@ public static class ResLoaderWrap
     {
         try
         {
-            var a0 = (global::Shell.AssetRequest)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = DelegateUtil.CreateDelegate<global::Shell.AssetRequest, global::System.Action<global::Shell.AssetRequest>>(ctx, Native.jvm_get_arg(args, 1));
-            return Native.jvm_make_boolean(ctx, global::Shell.ResLoader.BeginAssetRequest(a0, a1));
+            var a0 = (global::Shell.Resources.AssetRequest)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a1 = DelegateUtil.CreateDelegate<global::Shell.Resources.AssetRequest, global::System.Action<global::Shell.Resources.AssetRequest>>(ctx, Native.jvm_get_arg(args, 1));
+            return Native.jvm_make_boolean(ctx, global::Shell.Resources.ResLoader.BeginAssetRequest(a0, a1));
         }
         catch (Exception e)
         {
@@ -880,9 +880,9 @@ public static class ResLoaderWrap
     {
         try
         {
-            var a0 = (global::Shell.DownloadRequest)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = DelegateUtil.CreateDelegate<global::Shell.DownloadRequest, global::System.Action<global::Shell.DownloadRequest>>(ctx, Native.jvm_get_arg(args, 1));
-            return Native.jvm_make_boolean(ctx, global::Shell.ResLoader.BeginDownloadRequest(a0, a1));
+            var a0 = (global::Shell.Resources.DownloadRequest)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a1 = DelegateUtil.CreateDelegate<global::Shell.Resources.DownloadRequest, global::System.Action<global::Shell.Resources.DownloadRequest>>(ctx, Native.jvm_get_arg(args, 1));
+            return Native.jvm_make_boolean(ctx, global::Shell.Resources.ResLoader.BeginDownloadRequest(a0, a1));
         }
         catch (Exception e)
         {
@@ -894,7 +894,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            global::Shell.ResLoader.Schedule();
+            global::Shell.Resources.ResLoader.Schedule();
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -907,7 +907,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.ResLoader());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Resources.ResLoader());
         }
         catch (Exception e)
         {
@@ -919,7 +919,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.ResLoader), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Resources.ResLoader), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.SceneData"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.World.SceneData"/>.</summary>
 public static class SceneDataWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -39,14 +39,14 @@ public static class SceneDataWrap
         Native.jvm_reg_property(env, "enableDepth", get_enableDepthFn, set_enableDepthFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "SceneData", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.SceneData), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.World.SceneData), jsClass);
     }
 
     private static IntPtr get_instance(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.SceneData.instance, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.World.SceneData.instance, null);
         }
         catch (Exception e)
         {
@@ -58,7 +58,7 @@ public static class SceneDataWrap
     {
         try
         {
-            global::Shell.SceneData.instance = (global::Shell.SceneData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.World.SceneData.instance = (global::Shell.World.SceneData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -71,7 +71,7 @@ public static class SceneDataWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.SceneData.onSceneCreated, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.World.SceneData.onSceneCreated, null);
         }
         catch (Exception e)
         {
@@ -83,7 +83,7 @@ public static class SceneDataWrap
     {
         try
         {
-            global::Shell.SceneData.onSceneCreated = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.World.SceneData.onSceneCreated = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -96,7 +96,7 @@ public static class SceneDataWrap
     {
         try
         {
-            var self = (global::Shell.SceneData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.SceneData)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.width);
         }
         catch (Exception e)
@@ -109,7 +109,7 @@ public static class SceneDataWrap
     {
         try
         {
-            var self = (global::Shell.SceneData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.SceneData)ToCsObjects.ToCsObject(ctx, thisObj);
             self.width = ScriptNumber.ToInt16(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -124,7 +124,7 @@ public static class SceneDataWrap
     {
         try
         {
-            var self = (global::Shell.SceneData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.SceneData)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.height);
         }
         catch (Exception e)
@@ -137,7 +137,7 @@ public static class SceneDataWrap
     {
         try
         {
-            var self = (global::Shell.SceneData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.SceneData)ToCsObjects.ToCsObject(ctx, thisObj);
             self.height = ScriptNumber.ToInt16(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -152,7 +152,7 @@ public static class SceneDataWrap
     {
         try
         {
-            var self = (global::Shell.SceneData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.SceneData)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.defaultPos);
         }
         catch (Exception e)
@@ -165,7 +165,7 @@ public static class SceneDataWrap
     {
         try
         {
-            var self = (global::Shell.SceneData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.SceneData)ToCsObjects.ToCsObject(ctx, thisObj);
             self.defaultPos = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -180,7 +180,7 @@ public static class SceneDataWrap
     {
         try
         {
-            var self = (global::Shell.SceneData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.SceneData)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.enableDepth);
         }
         catch (Exception e)
@@ -193,7 +193,7 @@ public static class SceneDataWrap
     {
         try
         {
-            var self = (global::Shell.SceneData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.SceneData)ToCsObjects.ToCsObject(ctx, thisObj);
             self.enableDepth = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -208,7 +208,7 @@ public static class SceneDataWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.SceneData());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.World.SceneData());
         }
         catch (Exception e)
         {
@@ -220,7 +220,7 @@ public static class SceneDataWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.SceneData), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.World.SceneData), null);
         }
         catch (Exception e)
         {

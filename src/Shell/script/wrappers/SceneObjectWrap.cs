@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.SceneObject"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Core.SceneObject"/>.</summary>
 public static class SceneObjectWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -49,14 +49,14 @@ public static class SceneObjectWrap
         Native.jvm_reg_static_function(env, "Roots", fn_RootsFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "SceneObject", EngineObjectWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.SceneObject), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Core.SceneObject), jsClass);
     }
 
     private static IntPtr get_transform(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Engine.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.transform, null);
         }
         catch (Exception e)
@@ -69,7 +69,7 @@ public static class SceneObjectWrap
     {
         try
         {
-            var self = (global::Engine.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.activeSelf);
         }
         catch (Exception e)
@@ -82,7 +82,7 @@ public static class SceneObjectWrap
     {
         try
         {
-            var self = (global::Engine.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.activeInHierarchy);
         }
         catch (Exception e)
@@ -95,7 +95,7 @@ public static class SceneObjectWrap
     {
         try
         {
-            var self = (global::Engine.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_string(ctx, self.scene);
         }
         catch (Exception e)
@@ -108,7 +108,7 @@ public static class SceneObjectWrap
     {
         try
         {
-            var self = (global::Engine.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.layer);
         }
         catch (Exception e)
@@ -121,7 +121,7 @@ public static class SceneObjectWrap
     {
         try
         {
-            var self = (global::Engine.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
             self.layer = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -136,7 +136,7 @@ public static class SceneObjectWrap
     {
         try
         {
-            var self = (global::Engine.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_string(ctx, self.tag);
         }
         catch (Exception e)
@@ -149,7 +149,7 @@ public static class SceneObjectWrap
     {
         try
         {
-            var self = (global::Engine.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
             self.tag = Native.jvm_tostring(ctx, value);
             return true;
         }
@@ -164,7 +164,7 @@ public static class SceneObjectWrap
     {
         try
         {
-            var self = (global::Engine.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.GetComponents(), null);
         }
         catch (Exception e)
@@ -177,7 +177,7 @@ public static class SceneObjectWrap
     {
         try
         {
-            var self = (global::Engine.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
             self.SetActive(a0);
             return IntPtr.Zero;
@@ -192,7 +192,7 @@ public static class SceneObjectWrap
     {
         try
         {
-            var self = (global::Engine.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 1:
@@ -203,9 +203,9 @@ public static class SceneObjectWrap
                         var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                         return MakeJsObjects.MakeJsObject(ctx, self.AddComponent(a0), null);
                     }
-                    if (Core.CompareType(v0, typeof(global::Engine.Component)))
+                    if (Core.CompareType(v0, typeof(global::Engine.Core.Component)))
                     {
-                        var a0 = (global::Engine.Component)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                        var a0 = (global::Engine.Core.Component)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                         return MakeJsObjects.MakeJsObject(ctx, self.AddComponent(a0), null);
                     }
                     return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
@@ -224,7 +224,7 @@ public static class SceneObjectWrap
     {
         try
         {
-            var self = (global::Engine.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return MakeJsObjects.MakeJsObject(ctx, self.GetComponent(a0), null);
         }
@@ -238,7 +238,7 @@ public static class SceneObjectWrap
     {
         try
         {
-            var self = (global::Engine.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 2:
@@ -252,7 +252,7 @@ public static class SceneObjectWrap
                 {
                     var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = ScriptNumber.ToEnum<global::Engine.SendMessageOptions>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
+                    var a2 = ScriptNumber.ToEnum<global::Engine.Core.SendMessageOptions>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
                     self.SendMessage(a0, a1, a2);
                     return IntPtr.Zero;
                 }
@@ -271,7 +271,7 @@ public static class SceneObjectWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.SceneObject.Find(a0), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Core.SceneObject.Find(a0), null);
         }
         catch (Exception e)
         {
@@ -283,7 +283,7 @@ public static class SceneObjectWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.SceneObject.Roots(), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Core.SceneObject.Roots(), null);
         }
         catch (Exception e)
         {
@@ -300,13 +300,13 @@ public static class SceneObjectWrap
                 case 1:
                 {
                     var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.SceneObject(a0));
+                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Core.SceneObject(a0));
                 }
                 case 2:
                 {
                     var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.SceneObject(a0, a1));
+                    var a1 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
+                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Core.SceneObject(a0, a1));
                 }
                 default:
                     return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
@@ -322,7 +322,7 @@ public static class SceneObjectWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.SceneObject), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Core.SceneObject), null);
         }
         catch (Exception e)
         {

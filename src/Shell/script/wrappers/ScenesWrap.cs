@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.Scenes"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Core.Scenes"/>.</summary>
 public static class ScenesWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -30,14 +30,14 @@ public static class ScenesWrap
         Native.jvm_reg_static_function(env, "LoadAsync", fn_LoadAsyncFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Scenes", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Scenes), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Core.Scenes), jsClass);
     }
 
     private static IntPtr get_activeScene(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return Native.jvm_make_string(ctx, global::Engine.Scenes.activeScene);
+            return Native.jvm_make_string(ctx, global::Engine.Core.Scenes.activeScene);
         }
         catch (Exception e)
         {
@@ -51,7 +51,7 @@ public static class ScenesWrap
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 1));
-            global::Engine.Scenes.Register(a0, a1);
+            global::Engine.Core.Scenes.Register(a0, a1);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -65,7 +65,7 @@ public static class ScenesWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, global::Engine.Scenes.IsRegistered(a0));
+            return Native.jvm_make_boolean(ctx, global::Engine.Core.Scenes.IsRegistered(a0));
         }
         catch (Exception e)
         {
@@ -78,7 +78,7 @@ public static class ScenesWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            global::Engine.Scenes.Load(a0);
+            global::Engine.Core.Scenes.Load(a0);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -92,7 +92,7 @@ public static class ScenesWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Scenes.LoadAsync(a0), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Core.Scenes.LoadAsync(a0), null);
         }
         catch (Exception e)
         {
@@ -104,7 +104,7 @@ public static class ScenesWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Scenes), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Core.Scenes), null);
         }
         catch (Exception e)
         {

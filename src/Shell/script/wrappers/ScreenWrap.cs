@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.Screen"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.App.Screen"/>.</summary>
 public static class ScreenWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -26,14 +26,14 @@ public static class ScreenWrap
         Native.jvm_reg_static_property(env, "dpi", get_dpiFn, null);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Screen", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Screen), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.App.Screen), jsClass);
     }
 
     private static IntPtr get_width(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Engine.Screen.width);
+            return Native.jvm_make_number(ctx, global::Engine.App.Screen.width);
         }
         catch (Exception e)
         {
@@ -45,7 +45,7 @@ public static class ScreenWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Engine.Screen.height);
+            return Native.jvm_make_number(ctx, global::Engine.App.Screen.height);
         }
         catch (Exception e)
         {
@@ -57,7 +57,7 @@ public static class ScreenWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Engine.Screen.dpi);
+            return Native.jvm_make_number(ctx, global::Engine.App.Screen.dpi);
         }
         catch (Exception e)
         {
@@ -69,7 +69,7 @@ public static class ScreenWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Screen), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.App.Screen), null);
         }
         catch (Exception e)
         {

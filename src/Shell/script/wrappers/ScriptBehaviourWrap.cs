@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.ScriptBehaviour"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Core.ScriptBehaviour"/>.</summary>
 public static class ScriptBehaviourWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -34,14 +34,14 @@ public static class ScriptBehaviourWrap
         Native.jvm_reg_function(env, "StopAllRoutines", fn_StopAllRoutinesFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "ScriptBehaviour", BehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.ScriptBehaviour), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Core.ScriptBehaviour), jsClass);
     }
 
     private static IntPtr fn_Invoke(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            var self = (global::Engine.ScriptBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.ScriptBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             self.Invoke(a0, a1);
@@ -57,7 +57,7 @@ public static class ScriptBehaviourWrap
     {
         try
         {
-            var self = (global::Engine.ScriptBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.ScriptBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
@@ -74,7 +74,7 @@ public static class ScriptBehaviourWrap
     {
         try
         {
-            var self = (global::Engine.ScriptBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.ScriptBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 0:
@@ -102,7 +102,7 @@ public static class ScriptBehaviourWrap
     {
         try
         {
-            var self = (global::Engine.ScriptBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.ScriptBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 0:
@@ -128,7 +128,7 @@ public static class ScriptBehaviourWrap
     {
         try
         {
-            var self = (global::Engine.ScriptBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.ScriptBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (global::System.Collections.IEnumerator)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return MakeJsObjects.MakeJsObject(ctx, self.StartRoutine(a0), null);
         }
@@ -142,8 +142,8 @@ public static class ScriptBehaviourWrap
     {
         try
         {
-            var self = (global::Engine.ScriptBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Engine.Routine)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var self = (global::Engine.Core.ScriptBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = (global::Engine.Core.Routine)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.StopRoutine(a0);
             return IntPtr.Zero;
         }
@@ -157,7 +157,7 @@ public static class ScriptBehaviourWrap
     {
         try
         {
-            var self = (global::Engine.ScriptBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.ScriptBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             self.StopAllRoutines();
             return IntPtr.Zero;
         }
@@ -171,7 +171,7 @@ public static class ScriptBehaviourWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.ScriptBehaviour), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Core.ScriptBehaviour), null);
         }
         catch (Exception e)
         {

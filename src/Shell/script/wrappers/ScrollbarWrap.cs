@@ -3,7 +3,7 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.Scrollbar"/>.</summary>
 public static class ScrollbarWrap

@@ -3,7 +3,7 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.Selectable"/>.</summary>
 public static class SelectableWrap
@@ -104,7 +104,7 @@ public static class SelectableWrap
         try
         {
             var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(self.normalColor));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.normalColor));
         }
         catch (Exception e)
         {
@@ -117,7 +117,7 @@ public static class SelectableWrap
         try
         {
             var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.normalColor = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, value)).target;
+            self.normalColor = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
@@ -132,7 +132,7 @@ public static class SelectableWrap
         try
         {
             var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(self.highlightedColor));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.highlightedColor));
         }
         catch (Exception e)
         {
@@ -145,7 +145,7 @@ public static class SelectableWrap
         try
         {
             var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.highlightedColor = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, value)).target;
+            self.highlightedColor = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
@@ -160,7 +160,7 @@ public static class SelectableWrap
         try
         {
             var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(self.pressedColor));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.pressedColor));
         }
         catch (Exception e)
         {
@@ -173,7 +173,7 @@ public static class SelectableWrap
         try
         {
             var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.pressedColor = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, value)).target;
+            self.pressedColor = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
@@ -188,7 +188,7 @@ public static class SelectableWrap
         try
         {
             var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(self.disabledColor));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.disabledColor));
         }
         catch (Exception e)
         {
@@ -201,7 +201,7 @@ public static class SelectableWrap
         try
         {
             var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.disabledColor = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, value)).target;
+            self.disabledColor = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.Shader"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Render.Shader"/>.</summary>
 public static class ShaderWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -39,14 +39,14 @@ public static class ShaderWrap
         Native.jvm_reg_static_function(env, "Define", fn_DefineFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Shader", EngineObjectWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Shader), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Render.Shader), jsClass);
     }
 
     private static IntPtr get_renderQueue(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Engine.Shader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Shader)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.renderQueue);
         }
         catch (Exception e)
@@ -59,7 +59,7 @@ public static class ShaderWrap
     {
         try
         {
-            var self = (global::Engine.Shader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Shader)ToCsObjects.ToCsObject(ctx, thisObj);
             self.renderQueue = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -74,7 +74,7 @@ public static class ShaderWrap
     {
         try
         {
-            var self = (global::Engine.Shader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Shader)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_string(ctx, self.vertexSource);
         }
         catch (Exception e)
@@ -87,7 +87,7 @@ public static class ShaderWrap
     {
         try
         {
-            var self = (global::Engine.Shader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Shader)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_string(ctx, self.fragmentSource);
         }
         catch (Exception e)
@@ -100,7 +100,7 @@ public static class ShaderWrap
     {
         try
         {
-            var self = (global::Engine.Shader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Shader)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.sourceVersion);
         }
         catch (Exception e)
@@ -113,7 +113,7 @@ public static class ShaderWrap
     {
         try
         {
-            var self = (global::Engine.Shader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Shader)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.hasProgram);
         }
         catch (Exception e)
@@ -127,7 +127,7 @@ public static class ShaderWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Shader.Find(a0), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Render.Shader.Find(a0), null);
         }
         catch (Exception e)
         {
@@ -140,7 +140,7 @@ public static class ShaderWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_number(ctx, global::Engine.Shader.PropertyToID(a0));
+            return Native.jvm_make_number(ctx, global::Engine.Render.Shader.PropertyToID(a0));
         }
         catch (Exception e)
         {
@@ -152,7 +152,7 @@ public static class ShaderWrap
     {
         try
         {
-            var self = (global::Engine.Shader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Shader)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return Native.jvm_make_boolean(ctx, self.Declares(a0));
         }
@@ -169,7 +169,7 @@ public static class ShaderWrap
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
             var a2 = argc > 2 ? Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 2)) : default(global::System.String);
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Shader.Define(a0, a1, a2), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Render.Shader.Define(a0, a1, a2), null);
         }
         catch (Exception e)
         {
@@ -181,7 +181,7 @@ public static class ShaderWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Shader), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.Shader), null);
         }
         catch (Exception e)
         {

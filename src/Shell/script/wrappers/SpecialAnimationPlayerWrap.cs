@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.SpecialAnimationPlayer"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Effects.Visual.SpecialAnimationPlayer"/>.</summary>
 public static class SpecialAnimationPlayerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -33,14 +33,14 @@ public static class SpecialAnimationPlayerWrap
         Native.jvm_reg_function(env, "GetString", fn_GetStringFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "SpecialAnimationPlayer", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.SpecialAnimationPlayer), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Visual.SpecialAnimationPlayer), jsClass);
     }
 
     private static IntPtr get_functionName(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.SpecialAnimationPlayer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.SpecialAnimationPlayer)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_string(ctx, self.functionName);
         }
         catch (Exception e)
@@ -53,7 +53,7 @@ public static class SpecialAnimationPlayerWrap
     {
         try
         {
-            var self = (global::Shell.SpecialAnimationPlayer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.SpecialAnimationPlayer)ToCsObjects.ToCsObject(ctx, thisObj);
             self.functionName = Native.jvm_tostring(ctx, value);
             return true;
         }
@@ -68,7 +68,7 @@ public static class SpecialAnimationPlayerWrap
     {
         try
         {
-            var self = (global::Shell.SpecialAnimationPlayer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.SpecialAnimationPlayer)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.funcParams, null);
         }
         catch (Exception e)
@@ -81,7 +81,7 @@ public static class SpecialAnimationPlayerWrap
     {
         try
         {
-            var self = (global::Shell.SpecialAnimationPlayer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.SpecialAnimationPlayer)ToCsObjects.ToCsObject(ctx, thisObj);
             self.funcParams = ToCsObjects.ToArray<global::System.String>(ctx, value);
             return true;
         }
@@ -96,7 +96,7 @@ public static class SpecialAnimationPlayerWrap
     {
         try
         {
-            var self = (global::Shell.SpecialAnimationPlayer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.SpecialAnimationPlayer)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return Native.jvm_make_number(ctx, self.GetDouble(a0));
         }
@@ -110,7 +110,7 @@ public static class SpecialAnimationPlayerWrap
     {
         try
         {
-            var self = (global::Shell.SpecialAnimationPlayer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.SpecialAnimationPlayer)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return Native.jvm_make_number(ctx, self.GetFloat(a0));
         }
@@ -124,7 +124,7 @@ public static class SpecialAnimationPlayerWrap
     {
         try
         {
-            var self = (global::Shell.SpecialAnimationPlayer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Visual.SpecialAnimationPlayer)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return Native.jvm_make_string(ctx, self.GetString(a0));
         }
@@ -138,7 +138,7 @@ public static class SpecialAnimationPlayerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.SpecialAnimationPlayer());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Visual.SpecialAnimationPlayer());
         }
         catch (Exception e)
         {
@@ -150,7 +150,7 @@ public static class SpecialAnimationPlayerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.SpecialAnimationPlayer), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Visual.SpecialAnimationPlayer), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.SpriteAltas"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Ui.SpriteAltas"/>.</summary>
 public static class SpriteAltasWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -25,14 +25,14 @@ public static class SpriteAltasWrap
         Native.jvm_reg_function(env, "Get", fn_GetFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "SpriteAltas", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.SpriteAltas), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.SpriteAltas), jsClass);
     }
 
     private static IntPtr get_altas(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.SpriteAltas)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.SpriteAltas)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.altas, null);
         }
         catch (Exception e)
@@ -45,7 +45,7 @@ public static class SpriteAltasWrap
     {
         try
         {
-            var self = (global::Shell.SpriteAltas)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.SpriteAltas)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             return MakeJsObjects.MakeJsObject(ctx, self.Get(a0), null);
         }
@@ -59,7 +59,7 @@ public static class SpriteAltasWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.SpriteAltas());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.SpriteAltas());
         }
         catch (Exception e)
         {
@@ -71,7 +71,7 @@ public static class SpriteAltasWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.SpriteAltas), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.SpriteAltas), null);
         }
         catch (Exception e)
         {

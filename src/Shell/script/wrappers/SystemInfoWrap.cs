@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.SystemInfo"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.App.SystemInfo"/>.</summary>
 public static class SystemInfoWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -30,14 +30,14 @@ public static class SystemInfoWrap
         Native.jvm_reg_static_property(env, "deviceName", get_deviceNameFn, null);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "SystemInfo", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.SystemInfo), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.App.SystemInfo), jsClass);
     }
 
     private static IntPtr get_processorCount(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Engine.SystemInfo.processorCount);
+            return Native.jvm_make_number(ctx, global::Engine.App.SystemInfo.processorCount);
         }
         catch (Exception e)
         {
@@ -49,7 +49,7 @@ public static class SystemInfoWrap
     {
         try
         {
-            return Native.jvm_make_string(ctx, global::Engine.SystemInfo.operatingSystem);
+            return Native.jvm_make_string(ctx, global::Engine.App.SystemInfo.operatingSystem);
         }
         catch (Exception e)
         {
@@ -61,7 +61,7 @@ public static class SystemInfoWrap
     {
         try
         {
-            return Native.jvm_make_string(ctx, global::Engine.SystemInfo.processorType);
+            return Native.jvm_make_string(ctx, global::Engine.App.SystemInfo.processorType);
         }
         catch (Exception e)
         {
@@ -73,7 +73,7 @@ public static class SystemInfoWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Engine.SystemInfo.systemMemorySize);
+            return Native.jvm_make_number(ctx, global::Engine.App.SystemInfo.systemMemorySize);
         }
         catch (Exception e)
         {
@@ -85,7 +85,7 @@ public static class SystemInfoWrap
     {
         try
         {
-            return Native.jvm_make_string(ctx, global::Engine.SystemInfo.deviceName);
+            return Native.jvm_make_string(ctx, global::Engine.App.SystemInfo.deviceName);
         }
         catch (Exception e)
         {
@@ -97,7 +97,7 @@ public static class SystemInfoWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.SystemInfo), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.App.SystemInfo), null);
         }
         catch (Exception e)
         {

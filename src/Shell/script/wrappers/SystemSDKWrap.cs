@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.SystemSDK"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Boot.SystemSDK"/>.</summary>
 public static class SystemSDKWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -46,14 +46,14 @@ public static class SystemSDKWrap
         Native.jvm_reg_static_function(env, "JavaCaller", fn_JavaCallerFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "SystemSDK", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.SystemSDK), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Boot.SystemSDK), jsClass);
     }
 
     private static IntPtr get_javaBridge(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.SystemSDK.javaBridge, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Boot.SystemSDK.javaBridge, null);
         }
         catch (Exception e)
         {
@@ -65,7 +65,7 @@ public static class SystemSDKWrap
     {
         try
         {
-            global::Shell.SystemSDK.javaBridge = (global::Shell.IJavaBridge)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Boot.SystemSDK.javaBridge = (global::Shell.Boot.IJavaBridge)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -78,7 +78,7 @@ public static class SystemSDKWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.SystemSDK.javaobjects, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Boot.SystemSDK.javaobjects, null);
         }
         catch (Exception e)
         {
@@ -90,7 +90,7 @@ public static class SystemSDKWrap
     {
         try
         {
-            global::Shell.SystemSDK.javaobjects = (global::System.Collections.Generic.Dictionary<global::System.String, global::Shell.JavaObject>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Boot.SystemSDK.javaobjects = (global::System.Collections.Generic.Dictionary<global::System.String, global::Shell.Boot.JavaObject>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -103,7 +103,7 @@ public static class SystemSDKWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.SystemSDK.onDestroy, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Boot.SystemSDK.onDestroy, null);
         }
         catch (Exception e)
         {
@@ -115,7 +115,7 @@ public static class SystemSDKWrap
     {
         try
         {
-            global::Shell.SystemSDK.onDestroy = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Boot.SystemSDK.onDestroy = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -128,7 +128,7 @@ public static class SystemSDKWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.SystemSDK.onMessage, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Boot.SystemSDK.onMessage, null);
         }
         catch (Exception e)
         {
@@ -140,7 +140,7 @@ public static class SystemSDKWrap
     {
         try
         {
-            global::Shell.SystemSDK.onMessage = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Boot.SystemSDK.onMessage = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -153,7 +153,7 @@ public static class SystemSDKWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.SystemSDK.onApplicationPause, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Boot.SystemSDK.onApplicationPause, null);
         }
         catch (Exception e)
         {
@@ -165,7 +165,7 @@ public static class SystemSDKWrap
     {
         try
         {
-            global::Shell.SystemSDK.onApplicationPause = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Boot.SystemSDK.onApplicationPause = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -178,7 +178,7 @@ public static class SystemSDKWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.SystemSDK.onPressQuitKey, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Boot.SystemSDK.onPressQuitKey, null);
         }
         catch (Exception e)
         {
@@ -190,7 +190,7 @@ public static class SystemSDKWrap
     {
         try
         {
-            global::Shell.SystemSDK.onPressQuitKey = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Boot.SystemSDK.onPressQuitKey = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -203,7 +203,7 @@ public static class SystemSDKWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.SystemSDK.onKeyDown, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Boot.SystemSDK.onKeyDown, null);
         }
         catch (Exception e)
         {
@@ -215,7 +215,7 @@ public static class SystemSDKWrap
     {
         try
         {
-            global::Shell.SystemSDK.onKeyDown = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Boot.SystemSDK.onKeyDown = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -231,7 +231,7 @@ public static class SystemSDKWrap
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
             var a2 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 2));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.SystemSDK.GetJavaObject(a0, a1, a2), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Boot.SystemSDK.GetJavaObject(a0, a1, a2), null);
         }
         catch (Exception e)
         {
@@ -250,7 +250,7 @@ public static class SystemSDKWrap
             var a4 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 4));
             var a5 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 5));
             var a6 = ToCsObjects.ToArray<global::System.Object>(ctx, Native.jvm_get_arg(args, 6));
-            return MakeJsObjects.MakeVarJsObject(ctx, global::Shell.SystemSDK.JavaCaller(a0, a1, a2, a3, a4, a5, a6));
+            return MakeJsObjects.MakeVarJsObject(ctx, global::Shell.Boot.SystemSDK.JavaCaller(a0, a1, a2, a3, a4, a5, a6));
         }
         catch (Exception e)
         {
@@ -262,7 +262,7 @@ public static class SystemSDKWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.SystemSDK());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Boot.SystemSDK());
         }
         catch (Exception e)
         {
@@ -274,7 +274,7 @@ public static class SystemSDKWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.SystemSDK), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Boot.SystemSDK), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.TextAsset"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Bundles.TextAsset"/>.</summary>
 public static class TextAssetWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -25,14 +25,14 @@ public static class TextAssetWrap
         Native.jvm_reg_property(env, "text", get_textFn, null);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "TextAsset", EngineObjectWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.TextAsset), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Bundles.TextAsset), jsClass);
     }
 
     private static IntPtr get_bytes(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Engine.TextAsset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Bundles.TextAsset)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.bytes, null);
         }
         catch (Exception e)
@@ -45,7 +45,7 @@ public static class TextAssetWrap
     {
         try
         {
-            var self = (global::Engine.TextAsset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Bundles.TextAsset)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_string(ctx, self.text);
         }
         catch (Exception e)
@@ -60,7 +60,7 @@ public static class TextAssetWrap
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ToCsObjects.ToArray<global::System.Byte>(ctx, Native.jvm_get_arg(args, 1));
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.TextAsset(a0, a1));
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Bundles.TextAsset(a0, a1));
         }
         catch (Exception e)
         {
@@ -72,7 +72,7 @@ public static class TextAssetWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.TextAsset), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Bundles.TextAsset), null);
         }
         catch (Exception e)
         {

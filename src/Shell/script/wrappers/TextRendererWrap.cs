@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.TextRenderer"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Render.TextRenderer"/>.</summary>
 public static class TextRendererWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -33,14 +33,14 @@ public static class TextRendererWrap
         Native.jvm_reg_property(env, "color", get_colorFn, set_colorFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "TextRenderer", RendererWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.TextRenderer), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Render.TextRenderer), jsClass);
     }
 
     private static IntPtr get_text(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Engine.TextRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.TextRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_string(ctx, self.text);
         }
         catch (Exception e)
@@ -53,7 +53,7 @@ public static class TextRendererWrap
     {
         try
         {
-            var self = (global::Engine.TextRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.TextRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             self.text = Native.jvm_tostring(ctx, value);
             return true;
         }
@@ -68,7 +68,7 @@ public static class TextRendererWrap
     {
         try
         {
-            var self = (global::Engine.TextRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.TextRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.font, null);
         }
         catch (Exception e)
@@ -81,8 +81,8 @@ public static class TextRendererWrap
     {
         try
         {
-            var self = (global::Engine.TextRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.font = (global::Engine.Font)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Engine.Render.TextRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.font = (global::Engine.Render.Font)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -96,7 +96,7 @@ public static class TextRendererWrap
     {
         try
         {
-            var self = (global::Engine.TextRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.TextRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.fontSize);
         }
         catch (Exception e)
@@ -109,7 +109,7 @@ public static class TextRendererWrap
     {
         try
         {
-            var self = (global::Engine.TextRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.TextRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
             self.fontSize = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -124,8 +124,8 @@ public static class TextRendererWrap
     {
         try
         {
-            var self = (global::Engine.TextRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(self.color));
+            var self = (global::Engine.Render.TextRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.color));
         }
         catch (Exception e)
         {
@@ -137,8 +137,8 @@ public static class TextRendererWrap
     {
         try
         {
-            var self = (global::Engine.TextRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.color = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, value)).target;
+            var self = (global::Engine.Render.TextRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.color = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
@@ -152,7 +152,7 @@ public static class TextRendererWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.TextRenderer());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Render.TextRenderer());
         }
         catch (Exception e)
         {
@@ -164,7 +164,7 @@ public static class TextRendererWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.TextRenderer), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.TextRenderer), null);
         }
         catch (Exception e)
         {

@@ -3,7 +3,7 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.Text"/>.</summary>
 public static class TextWrap
@@ -101,7 +101,7 @@ public static class TextWrap
         try
         {
             var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.font = (global::Engine.Font)ToCsObjects.ToObject(ctx, value);
+            self.font = (global::Engine.Render.Font)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -157,7 +157,7 @@ public static class TextWrap
         try
         {
             var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.fontStyle = ScriptNumber.ToEnum<global::Engine.FontStyle>(Native.jvm_tonumber(ctx, value));
+            self.fontStyle = ScriptNumber.ToEnum<global::Engine.Render.FontStyle>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.Texture2D"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Render.Texture2D"/>.</summary>
 public static class Texture2DWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -33,14 +33,14 @@ public static class Texture2DWrap
         Native.jvm_reg_function(env, "EncodeToPNG", fn_EncodeToPNGFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Texture2D", TextureWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Texture2D), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Render.Texture2D), jsClass);
     }
 
     private static IntPtr get_version(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Engine.Texture2D)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Texture2D)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.version);
         }
         catch (Exception e)
@@ -53,7 +53,7 @@ public static class Texture2DWrap
     {
         try
         {
-            var self = (global::Engine.Texture2D)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Texture2D)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.rawPixels, null);
         }
         catch (Exception e)
@@ -66,10 +66,10 @@ public static class Texture2DWrap
     {
         try
         {
-            var self = (global::Engine.Texture2D)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Texture2D)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(self.GetPixel(a0, a1)));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.GetPixel(a0, a1)));
         }
         catch (Exception e)
         {
@@ -81,10 +81,10 @@ public static class Texture2DWrap
     {
         try
         {
-            var self = (global::Engine.Texture2D)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Texture2D)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            var a2 = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2))).target;
+            var a2 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2))).target;
             self.SetPixel(a0, a1, a2);
             return IntPtr.Zero;
         }
@@ -98,7 +98,7 @@ public static class Texture2DWrap
     {
         try
         {
-            var self = (global::Engine.Texture2D)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Texture2D)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Apply();
             return IntPtr.Zero;
         }
@@ -112,7 +112,7 @@ public static class Texture2DWrap
     {
         try
         {
-            var self = (global::Engine.Texture2D)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Texture2D)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.EncodeToPNG(), null);
         }
         catch (Exception e)
@@ -127,7 +127,7 @@ public static class Texture2DWrap
         {
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Texture2D(a0, a1));
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Render.Texture2D(a0, a1));
         }
         catch (Exception e)
         {
@@ -139,7 +139,7 @@ public static class Texture2DWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Texture2D), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.Texture2D), null);
         }
         catch (Exception e)
         {

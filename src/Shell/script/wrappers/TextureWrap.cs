@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.Texture"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Render.Texture"/>.</summary>
 public static class TextureWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -24,14 +24,14 @@ public static class TextureWrap
         Native.jvm_reg_property(env, "height", get_heightFn, null);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Texture", EngineObjectWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Texture), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Render.Texture), jsClass);
     }
 
     private static IntPtr get_width(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Engine.Texture)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Texture)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.width);
         }
         catch (Exception e)
@@ -44,7 +44,7 @@ public static class TextureWrap
     {
         try
         {
-            var self = (global::Engine.Texture)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Render.Texture)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.height);
         }
         catch (Exception e)
@@ -57,7 +57,7 @@ public static class TextureWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Texture), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.Texture), null);
         }
         catch (Exception e)
         {

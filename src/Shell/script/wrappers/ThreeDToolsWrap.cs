@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.ThreeDTools"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.World.ThreeDTools"/>.</summary>
 public static class ThreeDToolsWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -37,14 +37,14 @@ public static class ThreeDToolsWrap
         Native.jvm_reg_static_function(env, "PutOnNavMesh", fn_PutOnNavMeshFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "ThreeDTools", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.ThreeDTools), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.World.ThreeDTools), jsClass);
     }
 
     private static IntPtr get_rayDistance(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Shell.ThreeDTools.rayDistance);
+            return Native.jvm_make_number(ctx, global::Shell.World.ThreeDTools.rayDistance);
         }
         catch (Exception e)
         {
@@ -56,7 +56,7 @@ public static class ThreeDToolsWrap
     {
         try
         {
-            global::Shell.ThreeDTools.rayDistance = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.World.ThreeDTools.rayDistance = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -69,7 +69,7 @@ public static class ThreeDToolsWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Shell.ThreeDTools.boxRayDistance);
+            return Native.jvm_make_number(ctx, global::Shell.World.ThreeDTools.boxRayDistance);
         }
         catch (Exception e)
         {
@@ -81,7 +81,7 @@ public static class ThreeDToolsWrap
     {
         try
         {
-            global::Shell.ThreeDTools.boxRayDistance = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.World.ThreeDTools.boxRayDistance = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -94,7 +94,7 @@ public static class ThreeDToolsWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Shell.ThreeDTools.sampleStep);
+            return Native.jvm_make_number(ctx, global::Shell.World.ThreeDTools.sampleStep);
         }
         catch (Exception e)
         {
@@ -106,7 +106,7 @@ public static class ThreeDToolsWrap
     {
         try
         {
-            global::Shell.ThreeDTools.sampleStep = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+            global::Shell.World.ThreeDTools.sampleStep = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -121,7 +121,7 @@ public static class ThreeDToolsWrap
         {
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            return JsStructs.vector3.Make(global::Shell.ThreeDTools.GetNavYValue(a0, a1));
+            return JsStructs.vector3.Make(global::Shell.World.ThreeDTools.GetNavYValue(a0, a1));
         }
         catch (Exception e)
         {
@@ -135,7 +135,7 @@ public static class ThreeDToolsWrap
         {
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            return JsStructs.vector3.Make(global::Shell.ThreeDTools.GetNavYValueBySample(a0, a1));
+            return JsStructs.vector3.Make(global::Shell.World.ThreeDTools.GetNavYValueBySample(a0, a1));
         }
         catch (Exception e)
         {
@@ -150,7 +150,7 @@ public static class ThreeDToolsWrap
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             global::System.Numerics.Vector3 a2;
-            var r = global::Shell.ThreeDTools.GetCacheNavYValueBySample(a0, a1, out a2);
+            var r = global::Shell.World.ThreeDTools.GetCacheNavYValueBySample(a0, a1, out a2);
             JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 2), a2);
             return Native.jvm_make_boolean(ctx, r);
         }
@@ -168,24 +168,24 @@ public static class ThreeDToolsWrap
             {
                 case 1:
                 {
-                    var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                    global::Shell.ThreeDTools.PutOnNavMesh(a0);
+                    var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                    global::Shell.World.ThreeDTools.PutOnNavMesh(a0);
                     return IntPtr.Zero;
                 }
                 case 4:
                 {
-                    var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                    var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
                     var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
                     var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-                    global::Shell.ThreeDTools.PutOnNavMesh(a0, a1, a2, a3);
+                    global::Shell.World.ThreeDTools.PutOnNavMesh(a0, a1, a2, a3);
                     return IntPtr.Zero;
                 }
                 case 2:
                 {
-                    var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                    var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
-                    global::Shell.ThreeDTools.PutOnNavMesh(a0, a1);
+                    global::Shell.World.ThreeDTools.PutOnNavMesh(a0, a1);
                     return IntPtr.Zero;
                 }
                 default:
@@ -202,7 +202,7 @@ public static class ThreeDToolsWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.ThreeDTools), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.World.ThreeDTools), null);
         }
         catch (Exception e)
         {

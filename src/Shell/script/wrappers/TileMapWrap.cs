@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.TileMap"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.World.TileMap"/>.</summary>
 public static class TileMapWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -97,14 +97,14 @@ public static class TileMapWrap
         Native.jvm_reg_function(env, "SearchValidNabor", fn_SearchValidNaborFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "TileMap", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.TileMap), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.World.TileMap), jsClass);
     }
 
     private static IntPtr get_MIN_SCENE_BLOCK_SZIE(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Shell.TileMap.MIN_SCENE_BLOCK_SZIE);
+            return Native.jvm_make_number(ctx, global::Shell.World.TileMap.MIN_SCENE_BLOCK_SZIE);
         }
         catch (Exception e)
         {
@@ -116,7 +116,7 @@ public static class TileMapWrap
     {
         try
         {
-            return JsStructs.vector2.Make(global::Shell.TileMap.INVALID_VEC2);
+            return JsStructs.vector2.Make(global::Shell.World.TileMap.INVALID_VEC2);
         }
         catch (Exception e)
         {
@@ -128,7 +128,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.meterScale);
         }
         catch (Exception e)
@@ -141,7 +141,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             self.meterScale = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -156,7 +156,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.mapHeightPixel);
         }
         catch (Exception e)
@@ -169,7 +169,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             self.mapHeightPixel = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -184,7 +184,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.tpInfos, null);
         }
         catch (Exception e)
@@ -197,8 +197,8 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.tpInfos = ToCsObjects.ToArray<global::Shell.TeleportInfo>(ctx, value);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.tpInfos = ToCsObjects.ToArray<global::Shell.World.TeleportInfo>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -212,7 +212,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.teleportValidDistance);
         }
         catch (Exception e)
@@ -225,7 +225,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             self.teleportValidDistance = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -240,7 +240,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.Rows);
         }
         catch (Exception e)
@@ -253,7 +253,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Rows = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -268,7 +268,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.Columns);
         }
         catch (Exception e)
@@ -281,7 +281,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Columns = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -296,7 +296,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.TileWidth);
         }
         catch (Exception e)
@@ -309,7 +309,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             self.TileWidth = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -324,7 +324,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.TileHeight);
         }
         catch (Exception e)
@@ -337,7 +337,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             self.TileHeight = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -352,7 +352,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.Width);
         }
         catch (Exception e)
@@ -365,7 +365,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.Height);
         }
         catch (Exception e)
@@ -378,7 +378,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             self.Init(a0, a1);
@@ -394,7 +394,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
@@ -413,11 +413,11 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-            var a3 = (global::Shell.ByteArray)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 3));
+            var a3 = (global::Shell.Util.ByteArray)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 3));
             self.SetTileData(a0, a1, a2, a3);
             return IntPtr.Zero;
         }
@@ -431,7 +431,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToUInt16(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.MergeTiles(a0);
             return IntPtr.Zero;
@@ -446,7 +446,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
@@ -463,7 +463,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ToCsObjects.ToArray<global::System.Numerics.Vector2>(ctx, Native.jvm_get_arg(args, 1));
             var a2 = ToCsObjects.ToArray<global::System.Int32>(ctx, Native.jvm_get_arg(args, 2));
@@ -480,7 +480,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             return Native.jvm_make_boolean(ctx, self.IsValidGrid(a0, a1));
@@ -495,7 +495,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             return Native.jvm_make_boolean(ctx, self.IsWalkablePositionPixel(a0, a1));
@@ -510,7 +510,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt16(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt16(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             return Native.jvm_make_boolean(ctx, self.CheckPointInMap(a0, a1));
@@ -525,7 +525,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             return Native.jvm_make_number(ctx, self.GetIslandIdx(a0, a1));
@@ -540,7 +540,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return Native.jvm_make_number(ctx, self.PixelX2TileX(a0));
         }
@@ -554,7 +554,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return Native.jvm_make_number(ctx, self.PixelY2TileY(a0));
         }
@@ -568,7 +568,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
             return Native.jvm_make_number(ctx, self.TileX2PixelX(a0, a1));
@@ -583,7 +583,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
             return Native.jvm_make_number(ctx, self.TileY2PixelY(a0, a1));
@@ -598,7 +598,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 0));
             return JsStructs.vector3.Make(self.PixelPosToWorldPos(a0));
         }
@@ -612,7 +612,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             return JsStructs.vector2.Make(self.WorldPosToPixelPos(a0));
         }
@@ -626,7 +626,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
@@ -643,7 +643,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
@@ -660,7 +660,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
@@ -677,7 +677,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
@@ -696,7 +696,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
@@ -713,7 +713,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 0));
             var a1 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 1));
             return JsStructs.vector2.Make(self.SearchValidNabor(a0, a1));
@@ -728,7 +728,7 @@ public static class TileMapWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.TileMap());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.World.TileMap());
         }
         catch (Exception e)
         {
@@ -740,7 +740,7 @@ public static class TileMapWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.TileMap), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.World.TileMap), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.Time"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Clocks.Time"/>.</summary>
 public static class TimeWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -49,14 +49,14 @@ public static class TimeWrap
         Native.jvm_reg_static_property(env, "maximumDeltaTime", get_maximumDeltaTimeFn, set_maximumDeltaTimeFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Time", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Time), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Clocks.Time), jsClass);
     }
 
     private static IntPtr get_time(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Engine.Time.time);
+            return Native.jvm_make_number(ctx, global::Engine.Clocks.Time.time);
         }
         catch (Exception e)
         {
@@ -68,7 +68,7 @@ public static class TimeWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Engine.Time.timeAsDouble);
+            return Native.jvm_make_number(ctx, global::Engine.Clocks.Time.timeAsDouble);
         }
         catch (Exception e)
         {
@@ -80,7 +80,7 @@ public static class TimeWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Engine.Time.deltaTime);
+            return Native.jvm_make_number(ctx, global::Engine.Clocks.Time.deltaTime);
         }
         catch (Exception e)
         {
@@ -92,7 +92,7 @@ public static class TimeWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Engine.Time.unscaledTime);
+            return Native.jvm_make_number(ctx, global::Engine.Clocks.Time.unscaledTime);
         }
         catch (Exception e)
         {
@@ -104,7 +104,7 @@ public static class TimeWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Engine.Time.unscaledDeltaTime);
+            return Native.jvm_make_number(ctx, global::Engine.Clocks.Time.unscaledDeltaTime);
         }
         catch (Exception e)
         {
@@ -116,7 +116,7 @@ public static class TimeWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Engine.Time.fixedDeltaTime);
+            return Native.jvm_make_number(ctx, global::Engine.Clocks.Time.fixedDeltaTime);
         }
         catch (Exception e)
         {
@@ -128,7 +128,7 @@ public static class TimeWrap
     {
         try
         {
-            global::Engine.Time.fixedDeltaTime = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
+            global::Engine.Clocks.Time.fixedDeltaTime = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -141,7 +141,7 @@ public static class TimeWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Engine.Time.fixedTime);
+            return Native.jvm_make_number(ctx, global::Engine.Clocks.Time.fixedTime);
         }
         catch (Exception e)
         {
@@ -153,7 +153,7 @@ public static class TimeWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Engine.Time.timeScale);
+            return Native.jvm_make_number(ctx, global::Engine.Clocks.Time.timeScale);
         }
         catch (Exception e)
         {
@@ -165,7 +165,7 @@ public static class TimeWrap
     {
         try
         {
-            global::Engine.Time.timeScale = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
+            global::Engine.Clocks.Time.timeScale = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -178,7 +178,7 @@ public static class TimeWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Engine.Time.frameCount);
+            return Native.jvm_make_number(ctx, global::Engine.Clocks.Time.frameCount);
         }
         catch (Exception e)
         {
@@ -190,7 +190,7 @@ public static class TimeWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Engine.Time.realtimeSinceStartup);
+            return Native.jvm_make_number(ctx, global::Engine.Clocks.Time.realtimeSinceStartup);
         }
         catch (Exception e)
         {
@@ -202,7 +202,7 @@ public static class TimeWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Engine.Time.realtimeSinceStartupAsDouble);
+            return Native.jvm_make_number(ctx, global::Engine.Clocks.Time.realtimeSinceStartupAsDouble);
         }
         catch (Exception e)
         {
@@ -214,7 +214,7 @@ public static class TimeWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Engine.Time.realtimeMilliseconds);
+            return Native.jvm_make_number(ctx, global::Engine.Clocks.Time.realtimeMilliseconds);
         }
         catch (Exception e)
         {
@@ -226,7 +226,7 @@ public static class TimeWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Engine.Time.maximumDeltaTime);
+            return Native.jvm_make_number(ctx, global::Engine.Clocks.Time.maximumDeltaTime);
         }
         catch (Exception e)
         {
@@ -238,7 +238,7 @@ public static class TimeWrap
     {
         try
         {
-            global::Engine.Time.maximumDeltaTime = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
+            global::Engine.Clocks.Time.maximumDeltaTime = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -251,7 +251,7 @@ public static class TimeWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Time), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Clocks.Time), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.Timer"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Util.Timer"/>.</summary>
 public static class TimerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -43,14 +43,14 @@ public static class TimerWrap
         Native.jvm_reg_function(env, "Stop", fn_StopFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Timer", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Timer), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Util.Timer), jsClass);
     }
 
     private static IntPtr get_Name(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_string(ctx, self.Name);
         }
         catch (Exception e)
@@ -63,7 +63,7 @@ public static class TimerWrap
     {
         try
         {
-            var self = (global::Shell.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.Dead);
         }
         catch (Exception e)
@@ -76,7 +76,7 @@ public static class TimerWrap
     {
         try
         {
-            var self = (global::Shell.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.MaxTime);
         }
         catch (Exception e)
@@ -89,7 +89,7 @@ public static class TimerWrap
     {
         try
         {
-            var self = (global::Shell.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.LeftTime);
         }
         catch (Exception e)
@@ -102,7 +102,7 @@ public static class TimerWrap
     {
         try
         {
-            var self = (global::Shell.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.CallCount);
         }
         catch (Exception e)
@@ -115,7 +115,7 @@ public static class TimerWrap
     {
         try
         {
-            var self = (global::Shell.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.CallCountDelta);
         }
         catch (Exception e)
@@ -128,7 +128,7 @@ public static class TimerWrap
     {
         try
         {
-            var self = (global::Shell.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.Loop);
         }
         catch (Exception e)
@@ -141,7 +141,7 @@ public static class TimerWrap
     {
         try
         {
-            var self = (global::Shell.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.TargetInterval);
         }
         catch (Exception e)
@@ -154,9 +154,9 @@ public static class TimerWrap
     {
         try
         {
-            var self = (global::Shell.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = DelegateUtil.CreateDelegate<global::Shell.Timer, global::System.Action<global::Shell.Timer>>(ctx, Native.jvm_get_arg(args, 1));
+            var a1 = DelegateUtil.CreateDelegate<global::Shell.Util.Timer, global::System.Action<global::Shell.Util.Timer>>(ctx, Native.jvm_get_arg(args, 1));
             self.SetIntervalCall(a0, a1);
             return IntPtr.Zero;
         }
@@ -170,10 +170,10 @@ public static class TimerWrap
     {
         try
         {
-            var self = (global::Shell.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToUInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            var a2 = DelegateUtil.CreateDelegate<global::Shell.Timer, global::System.Action<global::Shell.Timer>>(ctx, Native.jvm_get_arg(args, 2));
+            var a2 = DelegateUtil.CreateDelegate<global::Shell.Util.Timer, global::System.Action<global::Shell.Util.Timer>>(ctx, Native.jvm_get_arg(args, 2));
             self.ResetTimer(a0, a1, a2);
             return IntPtr.Zero;
         }
@@ -187,7 +187,7 @@ public static class TimerWrap
     {
         try
         {
-            var self = (global::Shell.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Util.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Stop();
             return IntPtr.Zero;
         }
@@ -204,8 +204,8 @@ public static class TimerWrap
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = ScriptNumber.ToUInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-            var a3 = DelegateUtil.CreateDelegate<global::Shell.Timer, global::System.Action<global::Shell.Timer>>(ctx, Native.jvm_get_arg(args, 3));
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Timer(a0, a1, a2, a3));
+            var a3 = DelegateUtil.CreateDelegate<global::Shell.Util.Timer, global::System.Action<global::Shell.Util.Timer>>(ctx, Native.jvm_get_arg(args, 3));
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Util.Timer(a0, a1, a2, a3));
         }
         catch (Exception e)
         {
@@ -217,7 +217,7 @@ public static class TimerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Timer), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Util.Timer), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.Tools"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Util.Console.Tools"/>.</summary>
 public static class ToolsWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -199,14 +199,14 @@ public static class ToolsWrap
         Native.jvm_reg_static_function(env, "AndroidAssetIsExists", fn_AndroidAssetIsExistsFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Tools", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Tools), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Util.Console.Tools), jsClass);
     }
 
     private static IntPtr get_version(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Shell.Tools.version);
+            return Native.jvm_make_number(ctx, global::Shell.Util.Console.Tools.version);
         }
         catch (Exception e)
         {
@@ -218,7 +218,7 @@ public static class ToolsWrap
     {
         try
         {
-            global::Shell.Tools.version = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+            global::Shell.Util.Console.Tools.version = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -231,7 +231,7 @@ public static class ToolsWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Shell.Tools.TotalMemorySize);
+            return Native.jvm_make_number(ctx, global::Shell.Util.Console.Tools.TotalMemorySize);
         }
         catch (Exception e)
         {
@@ -243,9 +243,9 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Vector3 a1;
-            global::Shell.Tools.GetLocalPosition(a0, out a1);
+            global::Shell.Util.Console.Tools.GetLocalPosition(a0, out a1);
             JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
             return IntPtr.Zero;
         }
@@ -259,9 +259,9 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Vector3 a1;
-            global::Shell.Tools.GetPosition(a0, out a1);
+            global::Shell.Util.Console.Tools.GetPosition(a0, out a1);
             JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
             return IntPtr.Zero;
         }
@@ -279,18 +279,18 @@ public static class ToolsWrap
             {
                 case 4:
                 {
-                    var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                    var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
                     var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
                     var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-                    global::Shell.Tools.SetLocalPosition(a0, a1, a2, a3);
+                    global::Shell.Util.Console.Tools.SetLocalPosition(a0, a1, a2, a3);
                     return IntPtr.Zero;
                 }
                 case 2:
                 {
-                    var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                    var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
-                    global::Shell.Tools.SetLocalPosition(a0, a1);
+                    global::Shell.Util.Console.Tools.SetLocalPosition(a0, a1);
                     return IntPtr.Zero;
                 }
                 default:
@@ -311,18 +311,18 @@ public static class ToolsWrap
             {
                 case 4:
                 {
-                    var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                    var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
                     var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
                     var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-                    global::Shell.Tools.SetPosition(a0, a1, a2, a3);
+                    global::Shell.Util.Console.Tools.SetPosition(a0, a1, a2, a3);
                     return IntPtr.Zero;
                 }
                 case 2:
                 {
-                    var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                    var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
-                    global::Shell.Tools.SetPosition(a0, a1);
+                    global::Shell.Util.Console.Tools.SetPosition(a0, a1);
                     return IntPtr.Zero;
                 }
                 default:
@@ -339,9 +339,9 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Vector3 a1;
-            global::Shell.Tools.GetSceneObjectLocalPosition(a0, out a1);
+            global::Shell.Util.Console.Tools.GetSceneObjectLocalPosition(a0, out a1);
             JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
             return IntPtr.Zero;
         }
@@ -355,9 +355,9 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Vector3 a1;
-            global::Shell.Tools.GetSceneObjectPosition(a0, out a1);
+            global::Shell.Util.Console.Tools.GetSceneObjectPosition(a0, out a1);
             JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
             return IntPtr.Zero;
         }
@@ -371,11 +371,11 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            global::Shell.Tools.SetSceneObjectLocalPosition(a0, a1, a2, a3);
+            global::Shell.Util.Console.Tools.SetSceneObjectLocalPosition(a0, a1, a2, a3);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -388,11 +388,11 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            global::Shell.Tools.SetSceneObjectPosition(a0, a1, a2, a3);
+            global::Shell.Util.Console.Tools.SetSceneObjectPosition(a0, a1, a2, a3);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -405,9 +405,9 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Quaternion a1;
-            global::Shell.Tools.GetLocalRotation(a0, out a1);
+            global::Shell.Util.Console.Tools.GetLocalRotation(a0, out a1);
             ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target = a1;
             return IntPtr.Zero;
         }
@@ -421,9 +421,9 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Quaternion a1;
-            global::Shell.Tools.GetRotation(a0, out a1);
+            global::Shell.Util.Console.Tools.GetRotation(a0, out a1);
             ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target = a1;
             return IntPtr.Zero;
         }
@@ -441,18 +441,18 @@ public static class ToolsWrap
             {
                 case 4:
                 {
-                    var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                    var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
                     var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
                     var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-                    global::Shell.Tools.SetLocalRotation(a0, a1, a2, a3);
+                    global::Shell.Util.Console.Tools.SetLocalRotation(a0, a1, a2, a3);
                     return IntPtr.Zero;
                 }
                 case 2:
                 {
-                    var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                    var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-                    global::Shell.Tools.SetLocalRotation(a0, a1);
+                    global::Shell.Util.Console.Tools.SetLocalRotation(a0, a1);
                     return IntPtr.Zero;
                 }
                 default:
@@ -473,18 +473,18 @@ public static class ToolsWrap
             {
                 case 4:
                 {
-                    var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                    var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
                     var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
                     var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-                    global::Shell.Tools.SetRotation(a0, a1, a2, a3);
+                    global::Shell.Util.Console.Tools.SetRotation(a0, a1, a2, a3);
                     return IntPtr.Zero;
                 }
                 case 2:
                 {
-                    var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                    var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-                    global::Shell.Tools.SetRotation(a0, a1);
+                    global::Shell.Util.Console.Tools.SetRotation(a0, a1);
                     return IntPtr.Zero;
                 }
                 default:
@@ -501,11 +501,11 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            global::Shell.Tools.SetSceneObjectLocalRotation(a0, a1, a2, a3);
+            global::Shell.Util.Console.Tools.SetSceneObjectLocalRotation(a0, a1, a2, a3);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -518,11 +518,11 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            global::Shell.Tools.SetSceneObjectRotation(a0, a1, a2, a3);
+            global::Shell.Util.Console.Tools.SetSceneObjectRotation(a0, a1, a2, a3);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -535,9 +535,9 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Vector3 a1;
-            global::Shell.Tools.GetLocalScale(a0, out a1);
+            global::Shell.Util.Console.Tools.GetLocalScale(a0, out a1);
             JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
             return IntPtr.Zero;
         }
@@ -551,11 +551,11 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            global::Shell.Tools.SetLocalScale(a0, a1, a2, a3);
+            global::Shell.Util.Console.Tools.SetLocalScale(a0, a1, a2, a3);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -568,9 +568,9 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Vector3 a1;
-            global::Shell.Tools.GetSceneObjectLocalScale(a0, out a1);
+            global::Shell.Util.Console.Tools.GetSceneObjectLocalScale(a0, out a1);
             JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
             return IntPtr.Zero;
         }
@@ -584,11 +584,11 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            global::Shell.Tools.SetSceneObjectLocalScale(a0, a1, a2, a3);
+            global::Shell.Util.Console.Tools.SetSceneObjectLocalScale(a0, a1, a2, a3);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -601,9 +601,9 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Vector3 a1;
-            global::Shell.Tools.GetForward(a0, out a1);
+            global::Shell.Util.Console.Tools.GetForward(a0, out a1);
             JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
             return IntPtr.Zero;
         }
@@ -619,7 +619,7 @@ public static class ToolsWrap
         {
             var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Vector2 a1;
-            global::Shell.Tools.GetAnchoredPosition(a0, out a1);
+            global::Shell.Util.Console.Tools.GetAnchoredPosition(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
             return IntPtr.Zero;
         }
@@ -636,7 +636,7 @@ public static class ToolsWrap
             var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Tools.SetAnchoredPosition(a0, a1, a2);
+            global::Shell.Util.Console.Tools.SetAnchoredPosition(a0, a1, a2);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -651,7 +651,7 @@ public static class ToolsWrap
         {
             var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Vector3 a1;
-            global::Shell.Tools.GetAnchoredPosition3D(a0, out a1);
+            global::Shell.Util.Console.Tools.GetAnchoredPosition3D(a0, out a1);
             JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
             return IntPtr.Zero;
         }
@@ -669,7 +669,7 @@ public static class ToolsWrap
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            global::Shell.Tools.SetAnchoredPosition3D(a0, a1, a2, a3);
+            global::Shell.Util.Console.Tools.SetAnchoredPosition3D(a0, a1, a2, a3);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -684,7 +684,7 @@ public static class ToolsWrap
         {
             var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Vector2 a1;
-            global::Shell.Tools.GetRectSize(a0, out a1);
+            global::Shell.Util.Console.Tools.GetRectSize(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
             return IntPtr.Zero;
         }
@@ -700,7 +700,7 @@ public static class ToolsWrap
         {
             var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Vector2 a1;
-            global::Shell.Tools.GetAnchorMax(a0, out a1);
+            global::Shell.Util.Console.Tools.GetAnchorMax(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
             return IntPtr.Zero;
         }
@@ -717,7 +717,7 @@ public static class ToolsWrap
             var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Tools.SetAnchorMax(a0, a1, a2);
+            global::Shell.Util.Console.Tools.SetAnchorMax(a0, a1, a2);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -732,7 +732,7 @@ public static class ToolsWrap
         {
             var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Vector2 a1;
-            global::Shell.Tools.GetAnchorMin(a0, out a1);
+            global::Shell.Util.Console.Tools.GetAnchorMin(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
             return IntPtr.Zero;
         }
@@ -749,7 +749,7 @@ public static class ToolsWrap
             var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Tools.SetAnchorMin(a0, a1, a2);
+            global::Shell.Util.Console.Tools.SetAnchorMin(a0, a1, a2);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -764,7 +764,7 @@ public static class ToolsWrap
         {
             var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Vector2 a1;
-            global::Shell.Tools.GetOffsetMax(a0, out a1);
+            global::Shell.Util.Console.Tools.GetOffsetMax(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
             return IntPtr.Zero;
         }
@@ -781,7 +781,7 @@ public static class ToolsWrap
             var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Tools.SetOffsetMax(a0, a1, a2);
+            global::Shell.Util.Console.Tools.SetOffsetMax(a0, a1, a2);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -796,7 +796,7 @@ public static class ToolsWrap
         {
             var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Vector2 a1;
-            global::Shell.Tools.GetOffsetMin(a0, out a1);
+            global::Shell.Util.Console.Tools.GetOffsetMin(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
             return IntPtr.Zero;
         }
@@ -813,7 +813,7 @@ public static class ToolsWrap
             var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Tools.SetOffsetMin(a0, a1, a2);
+            global::Shell.Util.Console.Tools.SetOffsetMin(a0, a1, a2);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -828,7 +828,7 @@ public static class ToolsWrap
         {
             var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Vector2 a1;
-            global::Shell.Tools.GetPivot(a0, out a1);
+            global::Shell.Util.Console.Tools.GetPivot(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
             return IntPtr.Zero;
         }
@@ -845,7 +845,7 @@ public static class ToolsWrap
             var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Tools.SetPivot(a0, a1, a2);
+            global::Shell.Util.Console.Tools.SetPivot(a0, a1, a2);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -860,7 +860,7 @@ public static class ToolsWrap
         {
             var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Vector2 a1;
-            global::Shell.Tools.GetSizeDelta(a0, out a1);
+            global::Shell.Util.Console.Tools.GetSizeDelta(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
             return IntPtr.Zero;
         }
@@ -877,7 +877,7 @@ public static class ToolsWrap
             var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Tools.SetSizeDelta(a0, a1, a2);
+            global::Shell.Util.Console.Tools.SetSizeDelta(a0, a1, a2);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -890,9 +890,9 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Vector2 a1;
-            global::Shell.Tools.GetSceneObjectAnchoredPosition(a0, out a1);
+            global::Shell.Util.Console.Tools.GetSceneObjectAnchoredPosition(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
             return IntPtr.Zero;
         }
@@ -906,10 +906,10 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Tools.SetSceneObjectAnchoredPosition(a0, a1, a2);
+            global::Shell.Util.Console.Tools.SetSceneObjectAnchoredPosition(a0, a1, a2);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -922,9 +922,9 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Vector3 a1;
-            global::Shell.Tools.GetSceneObjectAnchoredPosition3D(a0, out a1);
+            global::Shell.Util.Console.Tools.GetSceneObjectAnchoredPosition3D(a0, out a1);
             JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
             return IntPtr.Zero;
         }
@@ -938,11 +938,11 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            global::Shell.Tools.SetSceneObjectAnchoredPosition3D(a0, a1, a2, a3);
+            global::Shell.Util.Console.Tools.SetSceneObjectAnchoredPosition3D(a0, a1, a2, a3);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -955,9 +955,9 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Vector2 a1;
-            global::Shell.Tools.GetSceneObjectRectSize(a0, out a1);
+            global::Shell.Util.Console.Tools.GetSceneObjectRectSize(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
             return IntPtr.Zero;
         }
@@ -971,9 +971,9 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Vector2 a1;
-            global::Shell.Tools.GetSceneObjectAnchorMax(a0, out a1);
+            global::Shell.Util.Console.Tools.GetSceneObjectAnchorMax(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
             return IntPtr.Zero;
         }
@@ -987,10 +987,10 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Tools.SetSceneObjectAnchorMax(a0, a1, a2);
+            global::Shell.Util.Console.Tools.SetSceneObjectAnchorMax(a0, a1, a2);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -1003,9 +1003,9 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Vector2 a1;
-            global::Shell.Tools.GetSceneObjectAnchorMin(a0, out a1);
+            global::Shell.Util.Console.Tools.GetSceneObjectAnchorMin(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
             return IntPtr.Zero;
         }
@@ -1019,10 +1019,10 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Tools.SetSceneObjectAnchorMin(a0, a1, a2);
+            global::Shell.Util.Console.Tools.SetSceneObjectAnchorMin(a0, a1, a2);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -1035,9 +1035,9 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Vector2 a1;
-            global::Shell.Tools.GetSceneObjectOffsetMax(a0, out a1);
+            global::Shell.Util.Console.Tools.GetSceneObjectOffsetMax(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
             return IntPtr.Zero;
         }
@@ -1051,10 +1051,10 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Tools.SetSceneObjectOffsetMax(a0, a1, a2);
+            global::Shell.Util.Console.Tools.SetSceneObjectOffsetMax(a0, a1, a2);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -1067,9 +1067,9 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Vector2 a1;
-            global::Shell.Tools.GetSceneObjectOffsetMin(a0, out a1);
+            global::Shell.Util.Console.Tools.GetSceneObjectOffsetMin(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
             return IntPtr.Zero;
         }
@@ -1083,10 +1083,10 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Tools.SetSceneObjectOffsetMin(a0, a1, a2);
+            global::Shell.Util.Console.Tools.SetSceneObjectOffsetMin(a0, a1, a2);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -1099,9 +1099,9 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Vector2 a1;
-            global::Shell.Tools.GetSceneObjectPivot(a0, out a1);
+            global::Shell.Util.Console.Tools.GetSceneObjectPivot(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
             return IntPtr.Zero;
         }
@@ -1115,10 +1115,10 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Tools.SetSceneObjectPivot(a0, a1, a2);
+            global::Shell.Util.Console.Tools.SetSceneObjectPivot(a0, a1, a2);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -1131,9 +1131,9 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Vector2 a1;
-            global::Shell.Tools.GetSceneObjectSizeDelta(a0, out a1);
+            global::Shell.Util.Console.Tools.GetSceneObjectSizeDelta(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
             return IntPtr.Zero;
         }
@@ -1147,10 +1147,10 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Tools.SetSceneObjectSizeDelta(a0, a1, a2);
+            global::Shell.Util.Console.Tools.SetSceneObjectSizeDelta(a0, a1, a2);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -1163,9 +1163,9 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-            global::Shell.Tools.CopyRectTransformSize(a0, a1);
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a1 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
+            global::Shell.Util.Console.Tools.CopyRectTransformSize(a0, a1);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -1183,16 +1183,16 @@ public static class ToolsWrap
                 case 1:
                 {
                     object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    if (Core.CompareType(v0, typeof(global::Engine.Transform)))
+                    if (Core.CompareType(v0, typeof(global::Engine.Core.Transform)))
                     {
-                        var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        global::Shell.Tools.ClearChildren(a0);
+                        var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                        global::Shell.Util.Console.Tools.ClearChildren(a0);
                         return IntPtr.Zero;
                     }
-                    if (Core.CompareType(v0, typeof(global::Engine.SceneObject)))
+                    if (Core.CompareType(v0, typeof(global::Engine.Core.SceneObject)))
                     {
-                        var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        global::Shell.Tools.ClearChildren(a0);
+                        var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                        global::Shell.Util.Console.Tools.ClearChildren(a0);
                         return IntPtr.Zero;
                     }
                     return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
@@ -1216,15 +1216,15 @@ public static class ToolsWrap
                 case 1:
                 {
                     object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    if (Core.CompareType(v0, typeof(global::Engine.SceneObject)))
+                    if (Core.CompareType(v0, typeof(global::Engine.Core.SceneObject)))
                     {
-                        var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        return Native.jvm_make_string(ctx, global::Shell.Tools.GetHierarchy(a0));
+                        var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                        return Native.jvm_make_string(ctx, global::Shell.Util.Console.Tools.GetHierarchy(a0));
                     }
-                    if (Core.CompareType(v0, typeof(global::Engine.Transform)))
+                    if (Core.CompareType(v0, typeof(global::Engine.Core.Transform)))
                     {
-                        var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        return Native.jvm_make_string(ctx, global::Shell.Tools.GetHierarchy(a0));
+                        var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                        return Native.jvm_make_string(ctx, global::Shell.Util.Console.Tools.GetHierarchy(a0));
                     }
                     return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
                 }
@@ -1242,10 +1242,10 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
+            var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a1 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
             var a2 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Tools.SetParent(a0, a1, a2);
+            global::Shell.Util.Console.Tools.SetParent(a0, a1, a2);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -1258,10 +1258,10 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a1 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
             var a2 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Tools.SetSceneObjectParent(a0, a1, a2);
+            global::Shell.Util.Console.Tools.SetSceneObjectParent(a0, a1, a2);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -1280,17 +1280,17 @@ public static class ToolsWrap
                 {
                     object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
                     object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(global::Engine.SceneObject)) && Core.CompareType(v1, typeof(global::System.String)))
+                    if (Core.CompareType(v0, typeof(global::Engine.Core.SceneObject)) && Core.CompareType(v1, typeof(global::System.String)))
                     {
-                        var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                        var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                         var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-                        return MakeJsObjects.MakeJsObject(ctx, global::Shell.Tools.GetChild(a0, a1), null);
+                        return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.Console.Tools.GetChild(a0, a1), null);
                     }
-                    if (Core.CompareType(v0, typeof(global::Engine.Transform)) && Core.CompareType(v1, typeof(global::System.String)))
+                    if (Core.CompareType(v0, typeof(global::Engine.Core.Transform)) && Core.CompareType(v1, typeof(global::System.String)))
                     {
-                        var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                        var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                         var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-                        return MakeJsObjects.MakeJsObject(ctx, global::Shell.Tools.GetChild(a0, a1), null);
+                        return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.Console.Tools.GetChild(a0, a1), null);
                     }
                     return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
                 }
@@ -1315,19 +1315,19 @@ public static class ToolsWrap
                     object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
                     object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
                     object v2 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 2));
-                    if (Core.CompareType(v0, typeof(global::Engine.SceneObject)) && Core.CompareType(v1, typeof(global::System.Type)) && Core.CompareType(v2, typeof(global::System.String)))
+                    if (Core.CompareType(v0, typeof(global::Engine.Core.SceneObject)) && Core.CompareType(v1, typeof(global::System.Type)) && Core.CompareType(v2, typeof(global::System.String)))
                     {
-                        var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                        var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                         var a1 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
                         var a2 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 2));
-                        return MakeJsObjects.MakeJsObject(ctx, global::Shell.Tools.GetChildElement(a0, a1, a2), null);
+                        return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.Console.Tools.GetChildElement(a0, a1, a2), null);
                     }
-                    if (Core.CompareType(v0, typeof(global::Engine.Transform)) && Core.CompareType(v1, typeof(global::System.Type)) && Core.CompareType(v2, typeof(global::System.String)))
+                    if (Core.CompareType(v0, typeof(global::Engine.Core.Transform)) && Core.CompareType(v1, typeof(global::System.Type)) && Core.CompareType(v2, typeof(global::System.String)))
                     {
-                        var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                        var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                         var a1 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
                         var a2 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 2));
-                        return MakeJsObjects.MakeJsObject(ctx, global::Shell.Tools.GetChildElement(a0, a1, a2), null);
+                        return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.Console.Tools.GetChildElement(a0, a1, a2), null);
                     }
                     return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
                 }
@@ -1345,10 +1345,10 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a1 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
             var a2 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 2));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Tools.Instantiate(a0, a1, a2), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.Console.Tools.Instantiate(a0, a1, a2), null);
         }
         catch (Exception e)
         {
@@ -1360,11 +1360,11 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
             var a2 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 2));
             var a3 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 3));
-            global::Shell.Tools.NormalizeSceneObject(a0, a1, a2, a3);
+            global::Shell.Util.Console.Tools.NormalizeSceneObject(a0, a1, a2, a3);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -1377,11 +1377,11 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
             var a2 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 2));
             var a3 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 3));
-            global::Shell.Tools.NormalizeTransform(a0, a1, a2, a3);
+            global::Shell.Util.Console.Tools.NormalizeTransform(a0, a1, a2, a3);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -1400,18 +1400,18 @@ public static class ToolsWrap
                 {
                     object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
                     object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(global::Engine.SceneObject)) && Core.CompareType(v1, typeof(global::System.Int32)))
+                    if (Core.CompareType(v0, typeof(global::Engine.Core.SceneObject)) && Core.CompareType(v1, typeof(global::System.Int32)))
                     {
-                        var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                        var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                         var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                        global::Shell.Tools.SetSortingOrder(a0, a1);
+                        global::Shell.Util.Console.Tools.SetSortingOrder(a0, a1);
                         return IntPtr.Zero;
                     }
-                    if (Core.CompareType(v0, typeof(global::Engine.Transform)) && Core.CompareType(v1, typeof(global::System.Int32)))
+                    if (Core.CompareType(v0, typeof(global::Engine.Core.Transform)) && Core.CompareType(v1, typeof(global::System.Int32)))
                     {
-                        var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                        var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                         var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                        global::Shell.Tools.SetSortingOrder(a0, a1);
+                        global::Shell.Util.Console.Tools.SetSortingOrder(a0, a1);
                         return IntPtr.Zero;
                     }
                     return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
@@ -1436,18 +1436,18 @@ public static class ToolsWrap
                 {
                     object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
                     object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(global::Engine.SceneObject)) && Core.CompareType(v1, typeof(global::System.Int32)))
+                    if (Core.CompareType(v0, typeof(global::Engine.Core.SceneObject)) && Core.CompareType(v1, typeof(global::System.Int32)))
                     {
-                        var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                        var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                         var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                        global::Shell.Tools.SetRendererLayer(a0, a1);
+                        global::Shell.Util.Console.Tools.SetRendererLayer(a0, a1);
                         return IntPtr.Zero;
                     }
-                    if (Core.CompareType(v0, typeof(global::Engine.Transform)) && Core.CompareType(v1, typeof(global::System.Int32)))
+                    if (Core.CompareType(v0, typeof(global::Engine.Core.Transform)) && Core.CompareType(v1, typeof(global::System.Int32)))
                     {
-                        var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                        var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                         var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                        global::Shell.Tools.SetRendererLayer(a0, a1);
+                        global::Shell.Util.Console.Tools.SetRendererLayer(a0, a1);
                         return IntPtr.Zero;
                     }
                     return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
@@ -1466,10 +1466,10 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.Renderer)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::Engine.Bounds a1;
-            global::Shell.Tools.GetRenderBounds(a0, out a1);
-            ((Agent<global::Engine.Bounds>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target = a1;
+            var a0 = (global::Engine.Render.Renderer)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Engine.Render.Bounds a1;
+            global::Shell.Util.Console.Tools.GetRenderBounds(a0, out a1);
+            ((Agent<global::Engine.Render.Bounds>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target = a1;
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -1482,9 +1482,9 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.Renderer)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Render.Renderer)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::System.Numerics.Vector3 a1;
-            global::Shell.Tools.GetRenderBoundsSize(a0, out a1);
+            global::Shell.Util.Console.Tools.GetRenderBoundsSize(a0, out a1);
             JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
             return IntPtr.Zero;
         }
@@ -1498,10 +1498,10 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.Material)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::Engine.Color a1;
-            global::Shell.Tools.GetMaterialColor(a0, out a1);
-            ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target = a1;
+            var a0 = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Engine.Render.Color a1;
+            global::Shell.Util.Console.Tools.GetMaterialColor(a0, out a1);
+            ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target = a1;
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -1514,8 +1514,8 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.Component)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_number(ctx, global::Shell.Tools.GetComponentLayer(a0));
+            var a0 = (global::Engine.Core.Component)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            return Native.jvm_make_number(ctx, global::Shell.Util.Console.Tools.GetComponentLayer(a0));
         }
         catch (Exception e)
         {
@@ -1527,8 +1527,8 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Tools.Add2DRectMask(a0), null);
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.Console.Tools.Add2DRectMask(a0), null);
         }
         catch (Exception e)
         {
@@ -1540,12 +1540,12 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 3));
+            var a3 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 3));
             var a4 = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 4));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Tools.AddBesizer(a0, a1, a2, a3, a4), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.Console.Tools.AddBesizer(a0, a1, a2, a3, a4), null);
         }
         catch (Exception e)
         {
@@ -1557,8 +1557,8 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Tools.AddGraphicRaycaster(a0), null);
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.Console.Tools.AddGraphicRaycaster(a0), null);
         }
         catch (Exception e)
         {
@@ -1570,8 +1570,8 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Tools.GetGraphicRaycaster(a0), null);
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.Console.Tools.GetGraphicRaycaster(a0), null);
         }
         catch (Exception e)
         {
@@ -1583,8 +1583,8 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Tools.AddUIRaycaster(a0), null);
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.Console.Tools.AddUIRaycaster(a0), null);
         }
         catch (Exception e)
         {
@@ -1596,10 +1596,10 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.Animator)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Animation.Animator)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 2));
-            return Native.jvm_make_boolean(ctx, global::Shell.Tools.isAnimatorPlaying(a0, a1, a2));
+            return Native.jvm_make_boolean(ctx, global::Shell.Util.Console.Tools.isAnimatorPlaying(a0, a1, a2));
         }
         catch (Exception e)
         {
@@ -1611,9 +1611,9 @@ public static class ToolsWrap
     {
         try
         {
-            var a0 = (global::Engine.Animator)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Animation.Animator)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            return Native.jvm_make_number(ctx, global::Shell.Tools.GetAnimLength(a0, a1));
+            return Native.jvm_make_number(ctx, global::Shell.Util.Console.Tools.GetAnimLength(a0, a1));
         }
         catch (Exception e)
         {
@@ -1626,7 +1626,7 @@ public static class ToolsWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_string(ctx, global::Shell.Tools.Md5(a0));
+            return Native.jvm_make_string(ctx, global::Shell.Util.Console.Tools.Md5(a0));
         }
         catch (Exception e)
         {
@@ -1639,7 +1639,7 @@ public static class ToolsWrap
         try
         {
             var a0 = ToCsObjects.ToArray<global::System.Byte>(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Tools.BytesToStringArray(a0), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.Console.Tools.BytesToStringArray(a0), null);
         }
         catch (Exception e)
         {
@@ -1654,7 +1654,7 @@ public static class ToolsWrap
             var a0 = ToCsObjects.ToArray<global::System.Numerics.Vector2>(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             global::System.Numerics.Vector2 a2;
-            global::Shell.Tools.GetVector2GroupItem(a0, a1, out a2);
+            global::Shell.Util.Console.Tools.GetVector2GroupItem(a0, a1, out a2);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 2), a2);
             return IntPtr.Zero;
         }
@@ -1671,7 +1671,7 @@ public static class ToolsWrap
             var a0 = ToCsObjects.ToArray<global::System.Numerics.Vector3>(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             global::System.Numerics.Vector3 a2;
-            global::Shell.Tools.GetVector3GroupItem(a0, a1, out a2);
+            global::Shell.Util.Console.Tools.GetVector3GroupItem(a0, a1, out a2);
             JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 2), a2);
             return IntPtr.Zero;
         }
@@ -1686,7 +1686,7 @@ public static class ToolsWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            global::Shell.Tools.ChangeScene(a0);
+            global::Shell.Util.Console.Tools.ChangeScene(a0);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -1699,7 +1699,7 @@ public static class ToolsWrap
     {
         try
         {
-            global::Shell.Tools.Vibrate();
+            global::Shell.Util.Console.Tools.Vibrate();
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -1713,7 +1713,7 @@ public static class ToolsWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            global::Shell.Tools.PlayMovie(a0);
+            global::Shell.Util.Console.Tools.PlayMovie(a0);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -1727,7 +1727,7 @@ public static class ToolsWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            global::Shell.Tools.SetCrashUserId(a0);
+            global::Shell.Util.Console.Tools.SetCrashUserId(a0);
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -1740,7 +1740,7 @@ public static class ToolsWrap
     {
         try
         {
-            global::Shell.Tools.ShowLogPanel();
+            global::Shell.Util.Console.Tools.ShowLogPanel();
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -1753,7 +1753,7 @@ public static class ToolsWrap
     {
         try
         {
-            return Native.jvm_make_number(ctx, global::Shell.Tools.DumpCacheCount());
+            return Native.jvm_make_number(ctx, global::Shell.Util.Console.Tools.DumpCacheCount());
         }
         catch (Exception e)
         {
@@ -1766,7 +1766,7 @@ public static class ToolsWrap
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, global::Shell.Tools.AndroidAssetIsExists(a0));
+            return Native.jvm_make_boolean(ctx, global::Shell.Util.Console.Tools.AndroidAssetIsExists(a0));
         }
         catch (Exception e)
         {
@@ -1778,7 +1778,7 @@ public static class ToolsWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Tools), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Util.Console.Tools), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.TransformFollower"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.World.TransformFollower"/>.</summary>
 public static class TransformFollowerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -46,14 +46,14 @@ public static class TransformFollowerWrap
         Native.jvm_reg_function(env, "ForceUpdate", fn_ForceUpdateFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "TransformFollower", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.TransformFollower), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.World.TransformFollower), jsClass);
     }
 
     private static IntPtr get_OutOfSight(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return JsStructs.vector3.Make(global::Shell.TransformFollower.OutOfSight);
+            return JsStructs.vector3.Make(global::Shell.World.TransformFollower.OutOfSight);
         }
         catch (Exception e)
         {
@@ -65,7 +65,7 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.target, null);
         }
         catch (Exception e)
@@ -78,8 +78,8 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.target = (global::Engine.Transform)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.target = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -93,7 +93,7 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.offset);
         }
         catch (Exception e)
@@ -106,7 +106,7 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
             self.offset = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -121,7 +121,7 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.selfCamera, null);
         }
         catch (Exception e)
@@ -134,8 +134,8 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.selfCamera = (global::Engine.Camera)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.selfCamera = (global::Engine.Render.Camera)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -149,7 +149,7 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.targetCamera, null);
         }
         catch (Exception e)
@@ -162,8 +162,8 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.targetCamera = (global::Engine.Camera)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.targetCamera = (global::Engine.Render.Camera)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -177,7 +177,7 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.ignoreX);
         }
         catch (Exception e)
@@ -190,7 +190,7 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
             self.ignoreX = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -205,7 +205,7 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.ignoreY);
         }
         catch (Exception e)
@@ -218,7 +218,7 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
             self.ignoreY = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -233,7 +233,7 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.ignoreZ);
         }
         catch (Exception e)
@@ -246,7 +246,7 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
             self.ignoreZ = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -261,7 +261,7 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
             self.ForceUpdate();
             return IntPtr.Zero;
         }
@@ -275,7 +275,7 @@ public static class TransformFollowerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.TransformFollower());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.World.TransformFollower());
         }
         catch (Exception e)
         {
@@ -287,7 +287,7 @@ public static class TransformFollowerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.TransformFollower), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.World.TransformFollower), null);
         }
         catch (Exception e)
         {

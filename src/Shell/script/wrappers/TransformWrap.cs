@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Engine.Transform"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.Core.Transform"/>.</summary>
 public static class TransformWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -81,14 +81,14 @@ public static class TransformWrap
         Native.jvm_reg_function(env, "Find", fn_FindFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Transform", ComponentWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Transform), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.Core.Transform), jsClass);
     }
 
     private static IntPtr get_localPosition(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.localPosition);
         }
         catch (Exception e)
@@ -101,7 +101,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             self.localPosition = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -116,7 +116,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(self.localRotation));
         }
         catch (Exception e)
@@ -129,7 +129,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             self.localRotation = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
@@ -144,7 +144,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.localScale);
         }
         catch (Exception e)
@@ -157,7 +157,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             self.localScale = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -172,7 +172,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.parent, null);
         }
         catch (Exception e)
@@ -185,8 +185,8 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.parent = (global::Engine.Transform)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.parent = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -200,7 +200,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.root, null);
         }
         catch (Exception e)
@@ -213,7 +213,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.children, null);
         }
         catch (Exception e)
@@ -226,7 +226,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.childCount);
         }
         catch (Exception e)
@@ -239,7 +239,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Matrix4x4>(self.localToWorldMatrix));
         }
         catch (Exception e)
@@ -252,7 +252,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.position);
         }
         catch (Exception e)
@@ -265,7 +265,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             self.position = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -280,7 +280,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(self.rotation));
         }
         catch (Exception e)
@@ -293,7 +293,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             self.rotation = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
@@ -308,7 +308,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.lossyScale);
         }
         catch (Exception e)
@@ -321,7 +321,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.localEulerAngles);
         }
         catch (Exception e)
@@ -334,7 +334,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             self.localEulerAngles = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -349,7 +349,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.eulerAngles);
         }
         catch (Exception e)
@@ -362,7 +362,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             self.eulerAngles = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -377,7 +377,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.forward);
         }
         catch (Exception e)
@@ -390,7 +390,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.right);
         }
         catch (Exception e)
@@ -403,7 +403,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.up);
         }
         catch (Exception e)
@@ -416,7 +416,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return MakeJsObjects.MakeJsObject(ctx, self.GetChild(a0), null);
         }
@@ -430,7 +430,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.GetSiblingIndex());
         }
         catch (Exception e)
@@ -443,7 +443,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.SetSiblingIndex(a0);
             return IntPtr.Zero;
@@ -458,7 +458,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetAsLastSibling();
             return IntPtr.Zero;
         }
@@ -472,7 +472,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetAsFirstSibling();
             return IntPtr.Zero;
         }
@@ -486,7 +486,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             return JsStructs.vector3.Make(self.TransformPoint(a0));
         }
@@ -500,7 +500,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             return JsStructs.vector3.Make(self.InverseTransformPoint(a0));
         }
@@ -514,7 +514,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             self.Translate(a0);
             return IntPtr.Zero;
@@ -529,8 +529,8 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = argc > 1 ? Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1)) : true;
             self.SetParent(a0, a1);
             return IntPtr.Zero;
@@ -545,7 +545,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             return MakeJsObjects.MakeJsObject(ctx, self.Find(a0), null);
         }
@@ -559,7 +559,7 @@ public static class TransformWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Transform());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Core.Transform());
         }
         catch (Exception e)
         {
@@ -571,7 +571,7 @@ public static class TransformWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Transform), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Core.Transform), null);
         }
         catch (Exception e)
         {

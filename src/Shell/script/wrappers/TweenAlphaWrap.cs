@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.TweenAlpha"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Effects.Tweeners.TweenAlpha"/>.</summary>
 public static class TweenAlphaWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -35,14 +35,14 @@ public static class TweenAlphaWrap
         Native.jvm_reg_static_function(env, "Begin", fn_BeginFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "TweenAlpha", UITweenerWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.TweenAlpha), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Tweeners.TweenAlpha), jsClass);
     }
 
     private static IntPtr get_from(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.TweenAlpha)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenAlpha)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.from);
         }
         catch (Exception e)
@@ -55,7 +55,7 @@ public static class TweenAlphaWrap
     {
         try
         {
-            var self = (global::Shell.TweenAlpha)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenAlpha)ToCsObjects.ToCsObject(ctx, thisObj);
             self.from = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -70,7 +70,7 @@ public static class TweenAlphaWrap
     {
         try
         {
-            var self = (global::Shell.TweenAlpha)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenAlpha)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.to);
         }
         catch (Exception e)
@@ -83,7 +83,7 @@ public static class TweenAlphaWrap
     {
         try
         {
-            var self = (global::Shell.TweenAlpha)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenAlpha)ToCsObjects.ToCsObject(ctx, thisObj);
             self.to = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -98,7 +98,7 @@ public static class TweenAlphaWrap
     {
         try
         {
-            var self = (global::Shell.TweenAlpha)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenAlpha)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.value);
         }
         catch (Exception e)
@@ -111,7 +111,7 @@ public static class TweenAlphaWrap
     {
         try
         {
-            var self = (global::Shell.TweenAlpha)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenAlpha)ToCsObjects.ToCsObject(ctx, thisObj);
             self.value = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -126,7 +126,7 @@ public static class TweenAlphaWrap
     {
         try
         {
-            var self = (global::Shell.TweenAlpha)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenAlpha)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.alpha);
         }
         catch (Exception e)
@@ -139,7 +139,7 @@ public static class TweenAlphaWrap
     {
         try
         {
-            var self = (global::Shell.TweenAlpha)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenAlpha)ToCsObjects.ToCsObject(ctx, thisObj);
             self.alpha = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -154,10 +154,10 @@ public static class TweenAlphaWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.TweenAlpha.Begin(a0, a1, a2), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenAlpha.Begin(a0, a1, a2), null);
         }
         catch (Exception e)
         {
@@ -169,7 +169,7 @@ public static class TweenAlphaWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.TweenAlpha());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Tweeners.TweenAlpha());
         }
         catch (Exception e)
         {
@@ -181,7 +181,7 @@ public static class TweenAlphaWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.TweenAlpha), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Tweeners.TweenAlpha), null);
         }
         catch (Exception e)
         {

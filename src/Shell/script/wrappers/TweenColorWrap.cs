@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.TweenColor"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Effects.Tweeners.TweenColor"/>.</summary>
 public static class TweenColorWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -39,15 +39,15 @@ public static class TweenColorWrap
         Native.jvm_reg_function(env, "SetCurrentValueToEnd", fn_SetCurrentValueToEndFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "TweenColor", UITweenerWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.TweenColor), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Tweeners.TweenColor), jsClass);
     }
 
     private static IntPtr get_from(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(self.from));
+            var self = (global::Shell.Effects.Tweeners.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.from));
         }
         catch (Exception e)
         {
@@ -59,8 +59,8 @@ public static class TweenColorWrap
     {
         try
         {
-            var self = (global::Shell.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.from = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, value)).target;
+            var self = (global::Shell.Effects.Tweeners.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.from = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
@@ -74,8 +74,8 @@ public static class TweenColorWrap
     {
         try
         {
-            var self = (global::Shell.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(self.to));
+            var self = (global::Shell.Effects.Tweeners.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.to));
         }
         catch (Exception e)
         {
@@ -87,8 +87,8 @@ public static class TweenColorWrap
     {
         try
         {
-            var self = (global::Shell.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.to = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, value)).target;
+            var self = (global::Shell.Effects.Tweeners.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.to = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
@@ -102,8 +102,8 @@ public static class TweenColorWrap
     {
         try
         {
-            var self = (global::Shell.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(self.value));
+            var self = (global::Shell.Effects.Tweeners.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.value));
         }
         catch (Exception e)
         {
@@ -115,8 +115,8 @@ public static class TweenColorWrap
     {
         try
         {
-            var self = (global::Shell.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.value = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, value)).target;
+            var self = (global::Shell.Effects.Tweeners.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.value = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
@@ -130,8 +130,8 @@ public static class TweenColorWrap
     {
         try
         {
-            var self = (global::Shell.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(self.color));
+            var self = (global::Shell.Effects.Tweeners.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.color));
         }
         catch (Exception e)
         {
@@ -143,8 +143,8 @@ public static class TweenColorWrap
     {
         try
         {
-            var self = (global::Shell.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.color = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, value)).target;
+            var self = (global::Shell.Effects.Tweeners.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.color = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
@@ -158,10 +158,10 @@ public static class TweenColorWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2))).target;
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.TweenColor.Begin(a0, a1, a2), null);
+            var a2 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2))).target;
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenColor.Begin(a0, a1, a2), null);
         }
         catch (Exception e)
         {
@@ -173,7 +173,7 @@ public static class TweenColorWrap
     {
         try
         {
-            var self = (global::Shell.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetCurrentValueToStart();
             return IntPtr.Zero;
         }
@@ -187,7 +187,7 @@ public static class TweenColorWrap
     {
         try
         {
-            var self = (global::Shell.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetCurrentValueToEnd();
             return IntPtr.Zero;
         }
@@ -201,7 +201,7 @@ public static class TweenColorWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.TweenColor());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Tweeners.TweenColor());
         }
         catch (Exception e)
         {
@@ -213,7 +213,7 @@ public static class TweenColorWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.TweenColor), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Tweeners.TweenColor), null);
         }
         catch (Exception e)
         {

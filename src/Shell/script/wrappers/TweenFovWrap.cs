@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.TweenFov"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Effects.Tweeners.TweenFov"/>.</summary>
 public static class TweenFovWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -39,14 +39,14 @@ public static class TweenFovWrap
         Native.jvm_reg_function(env, "SetCurrentValueToEnd", fn_SetCurrentValueToEndFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "TweenFov", UITweenerWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.TweenFov), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Tweeners.TweenFov), jsClass);
     }
 
     private static IntPtr get_from(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.TweenFov)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenFov)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.from);
         }
         catch (Exception e)
@@ -59,7 +59,7 @@ public static class TweenFovWrap
     {
         try
         {
-            var self = (global::Shell.TweenFov)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenFov)ToCsObjects.ToCsObject(ctx, thisObj);
             self.from = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -74,7 +74,7 @@ public static class TweenFovWrap
     {
         try
         {
-            var self = (global::Shell.TweenFov)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenFov)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.to);
         }
         catch (Exception e)
@@ -87,7 +87,7 @@ public static class TweenFovWrap
     {
         try
         {
-            var self = (global::Shell.TweenFov)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenFov)ToCsObjects.ToCsObject(ctx, thisObj);
             self.to = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -102,7 +102,7 @@ public static class TweenFovWrap
     {
         try
         {
-            var self = (global::Shell.TweenFov)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenFov)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.c, null);
         }
         catch (Exception e)
@@ -115,8 +115,8 @@ public static class TweenFovWrap
     {
         try
         {
-            var self = (global::Shell.TweenFov)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.c = (global::Engine.Camera)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.Effects.Tweeners.TweenFov)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.c = (global::Engine.Render.Camera)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -130,7 +130,7 @@ public static class TweenFovWrap
     {
         try
         {
-            var self = (global::Shell.TweenFov)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenFov)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.value);
         }
         catch (Exception e)
@@ -143,7 +143,7 @@ public static class TweenFovWrap
     {
         try
         {
-            var self = (global::Shell.TweenFov)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenFov)ToCsObjects.ToCsObject(ctx, thisObj);
             self.value = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -158,11 +158,11 @@ public static class TweenFovWrap
     {
         try
         {
-            var a0 = (global::Engine.Camera)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Render.Camera)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.TweenFov.Begin(a0, a1, a2, a3), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenFov.Begin(a0, a1, a2, a3), null);
         }
         catch (Exception e)
         {
@@ -174,7 +174,7 @@ public static class TweenFovWrap
     {
         try
         {
-            var self = (global::Shell.TweenFov)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenFov)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetCurrentValueToStart();
             return IntPtr.Zero;
         }
@@ -188,7 +188,7 @@ public static class TweenFovWrap
     {
         try
         {
-            var self = (global::Shell.TweenFov)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenFov)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetCurrentValueToEnd();
             return IntPtr.Zero;
         }
@@ -202,7 +202,7 @@ public static class TweenFovWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.TweenFov());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Tweeners.TweenFov());
         }
         catch (Exception e)
         {
@@ -214,7 +214,7 @@ public static class TweenFovWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.TweenFov), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Tweeners.TweenFov), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.TweenImageFillAmount"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Effects.Tweeners.TweenImageFillAmount"/>.</summary>
 public static class TweenImageFillAmountWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -39,14 +39,14 @@ public static class TweenImageFillAmountWrap
         Native.jvm_reg_function(env, "SetCurrentValueToEnd", fn_SetCurrentValueToEndFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "TweenImageFillAmount", UITweenerWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.TweenImageFillAmount), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Tweeners.TweenImageFillAmount), jsClass);
     }
 
     private static IntPtr get_from(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.from);
         }
         catch (Exception e)
@@ -59,7 +59,7 @@ public static class TweenImageFillAmountWrap
     {
         try
         {
-            var self = (global::Shell.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
             self.from = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -74,7 +74,7 @@ public static class TweenImageFillAmountWrap
     {
         try
         {
-            var self = (global::Shell.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.to);
         }
         catch (Exception e)
@@ -87,7 +87,7 @@ public static class TweenImageFillAmountWrap
     {
         try
         {
-            var self = (global::Shell.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
             self.to = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -102,7 +102,7 @@ public static class TweenImageFillAmountWrap
     {
         try
         {
-            var self = (global::Shell.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.image, null);
         }
         catch (Exception e)
@@ -115,7 +115,7 @@ public static class TweenImageFillAmountWrap
     {
         try
         {
-            var self = (global::Shell.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
             self.image = (global::Engine.UI.Image)ToCsObjects.ToObject(ctx, value);
             return true;
         }
@@ -130,7 +130,7 @@ public static class TweenImageFillAmountWrap
     {
         try
         {
-            var self = (global::Shell.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.value);
         }
         catch (Exception e)
@@ -143,7 +143,7 @@ public static class TweenImageFillAmountWrap
     {
         try
         {
-            var self = (global::Shell.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
             self.value = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -158,10 +158,10 @@ public static class TweenImageFillAmountWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.TweenImageFillAmount.Begin(a0, a1, a2), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenImageFillAmount.Begin(a0, a1, a2), null);
         }
         catch (Exception e)
         {
@@ -173,7 +173,7 @@ public static class TweenImageFillAmountWrap
     {
         try
         {
-            var self = (global::Shell.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetCurrentValueToStart();
             return IntPtr.Zero;
         }
@@ -187,7 +187,7 @@ public static class TweenImageFillAmountWrap
     {
         try
         {
-            var self = (global::Shell.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetCurrentValueToEnd();
             return IntPtr.Zero;
         }
@@ -201,7 +201,7 @@ public static class TweenImageFillAmountWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.TweenImageFillAmount());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Tweeners.TweenImageFillAmount());
         }
         catch (Exception e)
         {
@@ -213,7 +213,7 @@ public static class TweenImageFillAmountWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.TweenImageFillAmount), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Tweeners.TweenImageFillAmount), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.TweenPath"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Effects.TweenPath"/>.</summary>
 public static class TweenPathWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -81,14 +81,14 @@ public static class TweenPathWrap
         Native.jvm_reg_function(env, "UpdateDirection", fn_UpdateDirectionFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "TweenPath", UITweenerWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.TweenPath), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.TweenPath), jsClass);
     }
 
     private static IntPtr get_path(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.path, null);
         }
         catch (Exception e)
@@ -101,7 +101,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             self.path = ToCsObjects.ToArray<global::System.Numerics.Vector3>(ctx, value);
             return true;
         }
@@ -116,7 +116,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.index);
         }
         catch (Exception e)
@@ -129,7 +129,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             self.index = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -144,7 +144,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.from);
         }
         catch (Exception e)
@@ -157,7 +157,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             self.from = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -172,7 +172,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.to);
         }
         catch (Exception e)
@@ -185,7 +185,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             self.to = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -200,7 +200,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.jumpHeight);
         }
         catch (Exception e)
@@ -213,7 +213,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             self.jumpHeight = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -228,7 +228,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.speed);
         }
         catch (Exception e)
@@ -241,7 +241,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             self.speed = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -256,7 +256,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.rotateObj, null);
         }
         catch (Exception e)
@@ -269,8 +269,8 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.rotateObj = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.rotateObj = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -284,7 +284,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.approachDistanceInWorld);
         }
         catch (Exception e)
@@ -297,7 +297,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             self.approachDistanceInWorld = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -312,7 +312,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.destXInPixel);
         }
         catch (Exception e)
@@ -325,7 +325,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             self.destXInPixel = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -340,7 +340,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.destYInPixel);
         }
         catch (Exception e)
@@ -353,7 +353,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             self.destYInPixel = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -368,7 +368,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.jumpHeightCurve, null);
         }
         catch (Exception e)
@@ -381,8 +381,8 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.jumpHeightCurve = (global::Engine.AnimationCurve)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.jumpHeightCurve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -396,7 +396,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.jumpMoveCurve, null);
         }
         catch (Exception e)
@@ -409,8 +409,8 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.jumpMoveCurve = (global::Engine.AnimationCurve)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.jumpMoveCurve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -424,7 +424,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onApproach, null);
         }
         catch (Exception e)
@@ -437,7 +437,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onApproach = DelegateUtil.CreateDelegate<global::System.Single, global::System.Action<global::System.Single>>(ctx, value);
             return true;
         }
@@ -452,7 +452,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.cachedTransform, null);
         }
         catch (Exception e)
@@ -465,7 +465,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.pathIndex);
         }
         catch (Exception e)
@@ -478,7 +478,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.To);
         }
         catch (Exception e)
@@ -491,7 +491,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.wholePath, null);
         }
         catch (Exception e)
@@ -504,7 +504,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.Speed);
         }
         catch (Exception e)
@@ -517,7 +517,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Speed = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -532,7 +532,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.value);
         }
         catch (Exception e)
@@ -545,7 +545,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             self.value = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -560,7 +560,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.position);
         }
         catch (Exception e)
@@ -573,7 +573,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             self.position = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -588,14 +588,14 @@ public static class TweenPathWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a1 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = ToCsObjects.ToArray<global::System.Numerics.Vector3>(ctx, Native.jvm_get_arg(args, 3));
             var a4 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 4));
             var a5 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 5));
             var a6 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 6));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.TweenPath.Begin(a0, a1, a2, a3, a4, a5, a6), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.TweenPath.Begin(a0, a1, a2, a3, a4, a5, a6), null);
         }
         catch (Exception e)
         {
@@ -607,7 +607,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
             self.UpdateDirection(a0, a1);
@@ -623,7 +623,7 @@ public static class TweenPathWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.TweenPath());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.TweenPath());
         }
         catch (Exception e)
         {
@@ -635,7 +635,7 @@ public static class TweenPathWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.TweenPath), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.TweenPath), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.TweenPosition"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Effects.Tweeners.TweenPosition"/>.</summary>
 public static class TweenPositionWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -44,14 +44,14 @@ public static class TweenPositionWrap
         Native.jvm_reg_function(env, "SetCurrentValueToEnd", fn_SetCurrentValueToEndFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "TweenPosition", UITweenerWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.TweenPosition), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Tweeners.TweenPosition), jsClass);
     }
 
     private static IntPtr get_from(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.from);
         }
         catch (Exception e)
@@ -64,7 +64,7 @@ public static class TweenPositionWrap
     {
         try
         {
-            var self = (global::Shell.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
             self.from = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -79,7 +79,7 @@ public static class TweenPositionWrap
     {
         try
         {
-            var self = (global::Shell.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.to);
         }
         catch (Exception e)
@@ -92,7 +92,7 @@ public static class TweenPositionWrap
     {
         try
         {
-            var self = (global::Shell.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
             self.to = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -107,7 +107,7 @@ public static class TweenPositionWrap
     {
         try
         {
-            var self = (global::Shell.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.worldSpace);
         }
         catch (Exception e)
@@ -120,7 +120,7 @@ public static class TweenPositionWrap
     {
         try
         {
-            var self = (global::Shell.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
             self.worldSpace = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -135,7 +135,7 @@ public static class TweenPositionWrap
     {
         try
         {
-            var self = (global::Shell.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.cachedTransform, null);
         }
         catch (Exception e)
@@ -148,7 +148,7 @@ public static class TweenPositionWrap
     {
         try
         {
-            var self = (global::Shell.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.value);
         }
         catch (Exception e)
@@ -161,7 +161,7 @@ public static class TweenPositionWrap
     {
         try
         {
-            var self = (global::Shell.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
             self.value = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -176,7 +176,7 @@ public static class TweenPositionWrap
     {
         try
         {
-            var self = (global::Shell.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.position);
         }
         catch (Exception e)
@@ -189,7 +189,7 @@ public static class TweenPositionWrap
     {
         try
         {
-            var self = (global::Shell.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
             self.position = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -208,18 +208,18 @@ public static class TweenPositionWrap
             {
                 case 3:
                 {
-                    var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                    var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
                     var a2 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 2));
-                    return MakeJsObjects.MakeJsObject(ctx, global::Shell.TweenPosition.Begin(a0, a1, a2), null);
+                    return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenPosition.Begin(a0, a1, a2), null);
                 }
                 case 4:
                 {
-                    var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                    var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
                     var a2 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 2));
                     var a3 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 3));
-                    return MakeJsObjects.MakeJsObject(ctx, global::Shell.TweenPosition.Begin(a0, a1, a2, a3), null);
+                    return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenPosition.Begin(a0, a1, a2, a3), null);
                 }
                 default:
                     return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
@@ -235,7 +235,7 @@ public static class TweenPositionWrap
     {
         try
         {
-            var self = (global::Shell.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetCurrentValueToStart();
             return IntPtr.Zero;
         }
@@ -249,7 +249,7 @@ public static class TweenPositionWrap
     {
         try
         {
-            var self = (global::Shell.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetCurrentValueToEnd();
             return IntPtr.Zero;
         }
@@ -263,7 +263,7 @@ public static class TweenPositionWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.TweenPosition());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Tweeners.TweenPosition());
         }
         catch (Exception e)
         {
@@ -275,7 +275,7 @@ public static class TweenPositionWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.TweenPosition), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Tweeners.TweenPosition), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.TweenRotation"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Effects.Tweeners.TweenRotation"/>.</summary>
 public static class TweenRotationWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -44,14 +44,14 @@ public static class TweenRotationWrap
         Native.jvm_reg_function(env, "SetCurrentValueToEnd", fn_SetCurrentValueToEndFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "TweenRotation", UITweenerWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.TweenRotation), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Tweeners.TweenRotation), jsClass);
     }
 
     private static IntPtr get_from(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.from);
         }
         catch (Exception e)
@@ -64,7 +64,7 @@ public static class TweenRotationWrap
     {
         try
         {
-            var self = (global::Shell.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
             self.from = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -79,7 +79,7 @@ public static class TweenRotationWrap
     {
         try
         {
-            var self = (global::Shell.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.to);
         }
         catch (Exception e)
@@ -92,7 +92,7 @@ public static class TweenRotationWrap
     {
         try
         {
-            var self = (global::Shell.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
             self.to = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -107,7 +107,7 @@ public static class TweenRotationWrap
     {
         try
         {
-            var self = (global::Shell.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.quaternionLerp);
         }
         catch (Exception e)
@@ -120,7 +120,7 @@ public static class TweenRotationWrap
     {
         try
         {
-            var self = (global::Shell.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
             self.quaternionLerp = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -135,7 +135,7 @@ public static class TweenRotationWrap
     {
         try
         {
-            var self = (global::Shell.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.cachedTransform, null);
         }
         catch (Exception e)
@@ -148,7 +148,7 @@ public static class TweenRotationWrap
     {
         try
         {
-            var self = (global::Shell.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(self.value));
         }
         catch (Exception e)
@@ -161,7 +161,7 @@ public static class TweenRotationWrap
     {
         try
         {
-            var self = (global::Shell.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
             self.value = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
@@ -176,7 +176,7 @@ public static class TweenRotationWrap
     {
         try
         {
-            var self = (global::Shell.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(self.rotation));
         }
         catch (Exception e)
@@ -189,7 +189,7 @@ public static class TweenRotationWrap
     {
         try
         {
-            var self = (global::Shell.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
             self.rotation = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
@@ -211,19 +211,19 @@ public static class TweenRotationWrap
                     object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
                     object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
                     object v2 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 2));
-                    if (Core.CompareType(v0, typeof(global::Engine.SceneObject)) && Core.CompareType(v1, typeof(global::System.Single)) && Core.CompareType(v2, typeof(Agent<global::System.Numerics.Quaternion>)))
+                    if (Core.CompareType(v0, typeof(global::Engine.Core.SceneObject)) && Core.CompareType(v1, typeof(global::System.Single)) && Core.CompareType(v2, typeof(Agent<global::System.Numerics.Quaternion>)))
                     {
-                        var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                        var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                         var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
                         var a2 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2))).target;
-                        return MakeJsObjects.MakeJsObject(ctx, global::Shell.TweenRotation.Begin(a0, a1, a2), null);
+                        return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenRotation.Begin(a0, a1, a2), null);
                     }
-                    if (Core.CompareType(v0, typeof(global::Engine.SceneObject)) && Core.CompareType(v1, typeof(global::System.Single)) && Core.CompareType(v2, typeof(global::System.Numerics.Vector3)))
+                    if (Core.CompareType(v0, typeof(global::Engine.Core.SceneObject)) && Core.CompareType(v1, typeof(global::System.Single)) && Core.CompareType(v2, typeof(global::System.Numerics.Vector3)))
                     {
-                        var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                        var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                         var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
                         var a2 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 2));
-                        return MakeJsObjects.MakeJsObject(ctx, global::Shell.TweenRotation.Begin(a0, a1, a2), null);
+                        return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenRotation.Begin(a0, a1, a2), null);
                     }
                     return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
                 }
@@ -241,7 +241,7 @@ public static class TweenRotationWrap
     {
         try
         {
-            var self = (global::Shell.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetCurrentValueToStart();
             return IntPtr.Zero;
         }
@@ -255,7 +255,7 @@ public static class TweenRotationWrap
     {
         try
         {
-            var self = (global::Shell.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetCurrentValueToEnd();
             return IntPtr.Zero;
         }
@@ -269,7 +269,7 @@ public static class TweenRotationWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.TweenRotation());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Tweeners.TweenRotation());
         }
         catch (Exception e)
         {
@@ -281,7 +281,7 @@ public static class TweenRotationWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.TweenRotation), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Tweeners.TweenRotation), null);
         }
         catch (Exception e)
         {

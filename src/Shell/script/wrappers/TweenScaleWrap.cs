@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.TweenScale"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Effects.Tweeners.TweenScale"/>.</summary>
 public static class TweenScaleWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -41,14 +41,14 @@ public static class TweenScaleWrap
         Native.jvm_reg_function(env, "SetCurrentValueToEnd", fn_SetCurrentValueToEndFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "TweenScale", UITweenerWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.TweenScale), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Tweeners.TweenScale), jsClass);
     }
 
     private static IntPtr get_from(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.from);
         }
         catch (Exception e)
@@ -61,7 +61,7 @@ public static class TweenScaleWrap
     {
         try
         {
-            var self = (global::Shell.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
             self.from = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -76,7 +76,7 @@ public static class TweenScaleWrap
     {
         try
         {
-            var self = (global::Shell.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.to);
         }
         catch (Exception e)
@@ -89,7 +89,7 @@ public static class TweenScaleWrap
     {
         try
         {
-            var self = (global::Shell.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
             self.to = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -104,7 +104,7 @@ public static class TweenScaleWrap
     {
         try
         {
-            var self = (global::Shell.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.cachedTransform, null);
         }
         catch (Exception e)
@@ -117,7 +117,7 @@ public static class TweenScaleWrap
     {
         try
         {
-            var self = (global::Shell.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.value);
         }
         catch (Exception e)
@@ -130,7 +130,7 @@ public static class TweenScaleWrap
     {
         try
         {
-            var self = (global::Shell.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
             self.value = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -145,7 +145,7 @@ public static class TweenScaleWrap
     {
         try
         {
-            var self = (global::Shell.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.scale);
         }
         catch (Exception e)
@@ -158,7 +158,7 @@ public static class TweenScaleWrap
     {
         try
         {
-            var self = (global::Shell.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
             self.scale = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -177,18 +177,18 @@ public static class TweenScaleWrap
             {
                 case 3:
                 {
-                    var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                    var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
                     var a2 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 2));
-                    return MakeJsObjects.MakeJsObject(ctx, global::Shell.TweenScale.Begin(a0, a1, a2), null);
+                    return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenScale.Begin(a0, a1, a2), null);
                 }
                 case 4:
                 {
-                    var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                    var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
                     var a2 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 2));
                     var a3 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 3));
-                    return MakeJsObjects.MakeJsObject(ctx, global::Shell.TweenScale.Begin(a0, a1, a2, a3), null);
+                    return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenScale.Begin(a0, a1, a2, a3), null);
                 }
                 default:
                     return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
@@ -204,7 +204,7 @@ public static class TweenScaleWrap
     {
         try
         {
-            var self = (global::Shell.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetCurrentValueToStart();
             return IntPtr.Zero;
         }
@@ -218,7 +218,7 @@ public static class TweenScaleWrap
     {
         try
         {
-            var self = (global::Shell.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetCurrentValueToEnd();
             return IntPtr.Zero;
         }
@@ -232,7 +232,7 @@ public static class TweenScaleWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.TweenScale());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Tweeners.TweenScale());
         }
         catch (Exception e)
         {
@@ -244,7 +244,7 @@ public static class TweenScaleWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.TweenScale), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Tweeners.TweenScale), null);
         }
         catch (Exception e)
         {

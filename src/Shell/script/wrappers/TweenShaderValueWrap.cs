@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.TweenShaderValue"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Effects.Tweeners.TweenShaderValue"/>.</summary>
 public static class TweenShaderValueWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -48,14 +48,14 @@ public static class TweenShaderValueWrap
         Native.jvm_reg_function(env, "SetCurrentValueToEnd", fn_SetCurrentValueToEndFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "TweenShaderValue", UITweenerWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.TweenShaderValue), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Tweeners.TweenShaderValue), jsClass);
     }
 
     private static IntPtr get_from(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.from);
         }
         catch (Exception e)
@@ -68,7 +68,7 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var self = (global::Shell.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
             self.from = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -83,7 +83,7 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var self = (global::Shell.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.to);
         }
         catch (Exception e)
@@ -96,7 +96,7 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var self = (global::Shell.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
             self.to = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -111,7 +111,7 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var self = (global::Shell.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.materials, null);
         }
         catch (Exception e)
@@ -124,8 +124,8 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var self = (global::Shell.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.materials = ToCsObjects.ToList<global::Engine.Material>(ctx, value);
+            var self = (global::Shell.Effects.Tweeners.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.materials = ToCsObjects.ToList<global::Engine.Render.Material>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -139,7 +139,7 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var self = (global::Shell.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_string(ctx, self.tweenName);
         }
         catch (Exception e)
@@ -152,7 +152,7 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var self = (global::Shell.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
             self.tweenName = Native.jvm_tostring(ctx, value);
             return true;
         }
@@ -167,7 +167,7 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var self = (global::Shell.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.value);
         }
         catch (Exception e)
@@ -180,7 +180,7 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var self = (global::Shell.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
             self.value = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -195,13 +195,13 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = ToCsObjects.ToList<global::Engine.Material>(ctx, Native.jvm_get_arg(args, 2));
+            var a2 = ToCsObjects.ToList<global::Engine.Render.Material>(ctx, Native.jvm_get_arg(args, 2));
             var a3 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 3));
             var a4 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 4));
             var a5 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 5));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.TweenShaderValue.Begin(a0, a1, a2, a3, a4, a5), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenShaderValue.Begin(a0, a1, a2, a3, a4, a5), null);
         }
         catch (Exception e)
         {
@@ -213,13 +213,13 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (global::Engine.Material)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2));
+            var a2 = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2));
             var a3 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 3));
             var a4 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 4));
             var a5 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 5));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.TweenShaderValue.BeginSingle(a0, a1, a2, a3, a4, a5), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenShaderValue.BeginSingle(a0, a1, a2, a3, a4, a5), null);
         }
         catch (Exception e)
         {
@@ -231,12 +231,12 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 2));
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
             var a4 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 4));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.TweenShaderValue.BeginWithRenderer(a0, a1, a2, a3, a4), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenShaderValue.BeginWithRenderer(a0, a1, a2, a3, a4), null);
         }
         catch (Exception e)
         {
@@ -248,12 +248,12 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 2));
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
             var a4 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 4));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.TweenShaderValue.BeginWithMesh(a0, a1, a2, a3, a4), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenShaderValue.BeginWithMesh(a0, a1, a2, a3, a4), null);
         }
         catch (Exception e)
         {
@@ -265,7 +265,7 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var self = (global::Shell.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetCurrentValueToStart();
             return IntPtr.Zero;
         }
@@ -279,7 +279,7 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var self = (global::Shell.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetCurrentValueToEnd();
             return IntPtr.Zero;
         }
@@ -293,7 +293,7 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.TweenShaderValue());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Tweeners.TweenShaderValue());
         }
         catch (Exception e)
         {
@@ -305,7 +305,7 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.TweenShaderValue), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Tweeners.TweenShaderValue), null);
         }
         catch (Exception e)
         {

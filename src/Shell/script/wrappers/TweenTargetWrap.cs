@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.TweenTarget"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Effects.Tweeners.TweenTarget"/>.</summary>
 public static class TweenTargetWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -41,14 +41,14 @@ public static class TweenTargetWrap
         Native.jvm_reg_function(env, "SetCurrentValueToEnd", fn_SetCurrentValueToEndFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "TweenTarget", UITweenerWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.TweenTarget), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Tweeners.TweenTarget), jsClass);
     }
 
     private static IntPtr get_from(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.from);
         }
         catch (Exception e)
@@ -61,7 +61,7 @@ public static class TweenTargetWrap
     {
         try
         {
-            var self = (global::Shell.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
             self.from = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -76,7 +76,7 @@ public static class TweenTargetWrap
     {
         try
         {
-            var self = (global::Shell.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.targetTrans, null);
         }
         catch (Exception e)
@@ -89,8 +89,8 @@ public static class TweenTargetWrap
     {
         try
         {
-            var self = (global::Shell.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.targetTrans = (global::Engine.Transform)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.Effects.Tweeners.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.targetTrans = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -104,7 +104,7 @@ public static class TweenTargetWrap
     {
         try
         {
-            var self = (global::Shell.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.worldSpace);
         }
         catch (Exception e)
@@ -117,7 +117,7 @@ public static class TweenTargetWrap
     {
         try
         {
-            var self = (global::Shell.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
             self.worldSpace = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -132,7 +132,7 @@ public static class TweenTargetWrap
     {
         try
         {
-            var self = (global::Shell.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.cachedTransform, null);
         }
         catch (Exception e)
@@ -145,7 +145,7 @@ public static class TweenTargetWrap
     {
         try
         {
-            var self = (global::Shell.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.value);
         }
         catch (Exception e)
@@ -158,7 +158,7 @@ public static class TweenTargetWrap
     {
         try
         {
-            var self = (global::Shell.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
             self.value = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -177,18 +177,18 @@ public static class TweenTargetWrap
             {
                 case 3:
                 {
-                    var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                    var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2));
-                    return MakeJsObjects.MakeJsObject(ctx, global::Shell.TweenTarget.Begin(a0, a1, a2), null);
+                    var a2 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2));
+                    return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenTarget.Begin(a0, a1, a2), null);
                 }
                 case 4:
                 {
-                    var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+                    var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = (global::Engine.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2));
+                    var a2 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2));
                     var a3 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 3));
-                    return MakeJsObjects.MakeJsObject(ctx, global::Shell.TweenTarget.Begin(a0, a1, a2, a3), null);
+                    return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenTarget.Begin(a0, a1, a2, a3), null);
                 }
                 default:
                     return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
@@ -204,7 +204,7 @@ public static class TweenTargetWrap
     {
         try
         {
-            var self = (global::Shell.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetCurrentValueToStart();
             return IntPtr.Zero;
         }
@@ -218,7 +218,7 @@ public static class TweenTargetWrap
     {
         try
         {
-            var self = (global::Shell.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetCurrentValueToEnd();
             return IntPtr.Zero;
         }
@@ -232,7 +232,7 @@ public static class TweenTargetWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.TweenTarget());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Tweeners.TweenTarget());
         }
         catch (Exception e)
         {
@@ -244,7 +244,7 @@ public static class TweenTargetWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.TweenTarget), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Tweeners.TweenTarget), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.TweenTimeScale"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Effects.Tweeners.TweenTimeScale"/>.</summary>
 public static class TweenTimeScaleWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -36,14 +36,14 @@ public static class TweenTimeScaleWrap
         Native.jvm_reg_function(env, "SetCurrentValueToEnd", fn_SetCurrentValueToEndFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "TweenTimeScale", UITweenerWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.TweenTimeScale), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Tweeners.TweenTimeScale), jsClass);
     }
 
     private static IntPtr get_from(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.TweenTimeScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenTimeScale)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.from);
         }
         catch (Exception e)
@@ -56,7 +56,7 @@ public static class TweenTimeScaleWrap
     {
         try
         {
-            var self = (global::Shell.TweenTimeScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenTimeScale)ToCsObjects.ToCsObject(ctx, thisObj);
             self.from = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -71,7 +71,7 @@ public static class TweenTimeScaleWrap
     {
         try
         {
-            var self = (global::Shell.TweenTimeScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenTimeScale)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.to);
         }
         catch (Exception e)
@@ -84,7 +84,7 @@ public static class TweenTimeScaleWrap
     {
         try
         {
-            var self = (global::Shell.TweenTimeScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenTimeScale)ToCsObjects.ToCsObject(ctx, thisObj);
             self.to = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -99,7 +99,7 @@ public static class TweenTimeScaleWrap
     {
         try
         {
-            var self = (global::Shell.TweenTimeScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenTimeScale)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.value);
         }
         catch (Exception e)
@@ -112,7 +112,7 @@ public static class TweenTimeScaleWrap
     {
         try
         {
-            var self = (global::Shell.TweenTimeScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenTimeScale)ToCsObjects.ToCsObject(ctx, thisObj);
             self.value = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -127,11 +127,11 @@ public static class TweenTimeScaleWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.TweenTimeScale.Begin(a0, a1, a2, a3), null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenTimeScale.Begin(a0, a1, a2, a3), null);
         }
         catch (Exception e)
         {
@@ -143,7 +143,7 @@ public static class TweenTimeScaleWrap
     {
         try
         {
-            var self = (global::Shell.TweenTimeScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenTimeScale)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetCurrentValueToStart();
             return IntPtr.Zero;
         }
@@ -157,7 +157,7 @@ public static class TweenTimeScaleWrap
     {
         try
         {
-            var self = (global::Shell.TweenTimeScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.TweenTimeScale)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetCurrentValueToEnd();
             return IntPtr.Zero;
         }
@@ -171,7 +171,7 @@ public static class TweenTimeScaleWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.TweenTimeScale());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Tweeners.TweenTimeScale());
         }
         catch (Exception e)
         {
@@ -183,7 +183,7 @@ public static class TweenTimeScaleWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.TweenTimeScale), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Tweeners.TweenTimeScale), null);
         }
         catch (Exception e)
         {

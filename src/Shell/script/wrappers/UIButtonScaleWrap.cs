@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.UIButtonScale"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Ui.UIButtonScale"/>.</summary>
 public static class UIButtonScaleWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -48,14 +48,14 @@ public static class UIButtonScaleWrap
         Native.jvm_reg_property(env, "upCurve", get_upCurveFn, set_upCurveFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "UIButtonScale", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.UIButtonScale), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.UIButtonScale), jsClass);
     }
 
     private static IntPtr get_DownCurve(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.UIButtonScale.DownCurve, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UIButtonScale.DownCurve, null);
         }
         catch (Exception e)
         {
@@ -67,7 +67,7 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            global::Shell.UIButtonScale.DownCurve = (global::Engine.AnimationCurve)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Ui.UIButtonScale.DownCurve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -80,7 +80,7 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.UIButtonScale.UpCurve, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UIButtonScale.UpCurve, null);
         }
         catch (Exception e)
         {
@@ -92,7 +92,7 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            global::Shell.UIButtonScale.UpCurve = (global::Engine.AnimationCurve)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Ui.UIButtonScale.UpCurve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -105,7 +105,7 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.tweenTarget, null);
         }
         catch (Exception e)
@@ -118,8 +118,8 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.tweenTarget = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.tweenTarget = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -133,7 +133,7 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector3.Make(self.pressed);
         }
         catch (Exception e)
@@ -146,7 +146,7 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
             self.pressed = JsStructs.vector3.Read(ctx, value);
             return true;
         }
@@ -161,7 +161,7 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.duration);
         }
         catch (Exception e)
@@ -174,7 +174,7 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
             self.duration = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -189,7 +189,7 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.backDeltaFactor);
         }
         catch (Exception e)
@@ -202,7 +202,7 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
             self.backDeltaFactor = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -217,7 +217,7 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.useCurve);
         }
         catch (Exception e)
@@ -230,7 +230,7 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
             self.useCurve = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -245,7 +245,7 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.downCurve, null);
         }
         catch (Exception e)
@@ -258,8 +258,8 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.downCurve = (global::Engine.AnimationCurve)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.downCurve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -273,7 +273,7 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.upCurve, null);
         }
         catch (Exception e)
@@ -286,8 +286,8 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.upCurve = (global::Engine.AnimationCurve)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.upCurve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -301,7 +301,7 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.UIButtonScale());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.UIButtonScale());
         }
         catch (Exception e)
         {
@@ -313,7 +313,7 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.UIButtonScale), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.UIButtonScale), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.UIClickListener"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Ui.UIClickListener"/>.</summary>
 public static class UIClickListenerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -38,14 +38,14 @@ public static class UIClickListenerWrap
         Native.jvm_reg_static_function(env, "Get", fn_GetFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "UIClickListener", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.UIClickListener), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.UIClickListener), jsClass);
     }
 
     private static IntPtr get_eventData(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.UIClickListener.eventData, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UIClickListener.eventData, null);
         }
         catch (Exception e)
         {
@@ -57,7 +57,7 @@ public static class UIClickListenerWrap
     {
         try
         {
-            global::Shell.UIClickListener.eventData = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Ui.UIClickListener.eventData = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -70,7 +70,7 @@ public static class UIClickListenerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.UIClickListener.target, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UIClickListener.target, null);
         }
         catch (Exception e)
         {
@@ -82,7 +82,7 @@ public static class UIClickListenerWrap
     {
         try
         {
-            global::Shell.UIClickListener.target = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Ui.UIClickListener.target = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -95,7 +95,7 @@ public static class UIClickListenerWrap
     {
         try
         {
-            var self = (global::Shell.UIClickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIClickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onClick, null);
         }
         catch (Exception e)
@@ -108,7 +108,7 @@ public static class UIClickListenerWrap
     {
         try
         {
-            var self = (global::Shell.UIClickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIClickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onClick = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
             return true;
         }
@@ -123,7 +123,7 @@ public static class UIClickListenerWrap
     {
         try
         {
-            var self = (global::Shell.UIClickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIClickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.delay);
         }
         catch (Exception e)
@@ -136,7 +136,7 @@ public static class UIClickListenerWrap
     {
         try
         {
-            var self = (global::Shell.UIClickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIClickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.delay = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -151,8 +151,8 @@ public static class UIClickListenerWrap
     {
         try
         {
-            var self = (global::Shell.UIClickListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Rect>(self.rect));
+            var self = (global::Shell.Ui.UIClickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Rect>(self.rect));
         }
         catch (Exception e)
         {
@@ -164,8 +164,8 @@ public static class UIClickListenerWrap
     {
         try
         {
-            var self = (global::Shell.UIClickListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.rect = ((Agent<global::Engine.Rect>)ToCsObjects.ToObject(ctx, value)).target;
+            var self = (global::Shell.Ui.UIClickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.rect = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
@@ -179,8 +179,8 @@ public static class UIClickListenerWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.UIClickListener.Get(a0), null);
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UIClickListener.Get(a0), null);
         }
         catch (Exception e)
         {
@@ -192,7 +192,7 @@ public static class UIClickListenerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.UIClickListener());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.UIClickListener());
         }
         catch (Exception e)
         {
@@ -204,7 +204,7 @@ public static class UIClickListenerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.UIClickListener), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.UIClickListener), null);
         }
         catch (Exception e)
         {

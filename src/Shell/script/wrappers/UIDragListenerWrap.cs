@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.UIDragListener"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Ui.UIDragListener"/>.</summary>
 public static class UIDragListenerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -32,14 +32,14 @@ public static class UIDragListenerWrap
         Native.jvm_reg_static_function(env, "Get", fn_GetFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "UIDragListener", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.UIDragListener), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.UIDragListener), jsClass);
     }
 
     private static IntPtr get_eventData(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.UIDragListener.eventData, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UIDragListener.eventData, null);
         }
         catch (Exception e)
         {
@@ -51,7 +51,7 @@ public static class UIDragListenerWrap
     {
         try
         {
-            global::Shell.UIDragListener.eventData = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Ui.UIDragListener.eventData = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -64,7 +64,7 @@ public static class UIDragListenerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.UIDragListener.target, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UIDragListener.target, null);
         }
         catch (Exception e)
         {
@@ -76,7 +76,7 @@ public static class UIDragListenerWrap
     {
         try
         {
-            global::Shell.UIDragListener.target = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Ui.UIDragListener.target = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -89,7 +89,7 @@ public static class UIDragListenerWrap
     {
         try
         {
-            var self = (global::Shell.UIDragListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIDragListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onDrag, null);
         }
         catch (Exception e)
@@ -102,7 +102,7 @@ public static class UIDragListenerWrap
     {
         try
         {
-            var self = (global::Shell.UIDragListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIDragListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onDrag = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
             return true;
         }
@@ -117,8 +117,8 @@ public static class UIDragListenerWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.UIDragListener.Get(a0), null);
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UIDragListener.Get(a0), null);
         }
         catch (Exception e)
         {
@@ -130,7 +130,7 @@ public static class UIDragListenerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.UIDragListener());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.UIDragListener());
         }
         catch (Exception e)
         {
@@ -142,7 +142,7 @@ public static class UIDragListenerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.UIDragListener), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.UIDragListener), null);
         }
         catch (Exception e)
         {

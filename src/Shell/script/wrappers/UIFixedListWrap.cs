@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.UIFixedList"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Ui.UIFixedList"/>.</summary>
 public static class UIFixedListWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -21,14 +21,14 @@ public static class UIFixedListWrap
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "UIFixedList", CustomBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.UIFixedList), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.UIFixedList), jsClass);
     }
 
     private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.UIFixedList());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.UIFixedList());
         }
         catch (Exception e)
         {
@@ -40,7 +40,7 @@ public static class UIFixedListWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.UIFixedList), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.UIFixedList), null);
         }
         catch (Exception e)
         {

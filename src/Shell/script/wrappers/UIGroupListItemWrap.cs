@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.UIGroupListItem"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Ui.UIGroupListItem"/>.</summary>
 public static class UIGroupListItemWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -21,14 +21,14 @@ public static class UIGroupListItemWrap
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "UIGroupListItem", CustomBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.UIGroupListItem), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.UIGroupListItem), jsClass);
     }
 
     private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.UIGroupListItem());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.UIGroupListItem());
         }
         catch (Exception e)
         {
@@ -40,7 +40,7 @@ public static class UIGroupListItemWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.UIGroupListItem), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.UIGroupListItem), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.UIGroupList"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Ui.UIGroupList"/>.</summary>
 public static class UIGroupListWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -21,14 +21,14 @@ public static class UIGroupListWrap
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "UIGroupList", CustomBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.UIGroupList), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.UIGroupList), jsClass);
     }
 
     private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.UIGroupList());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.UIGroupList());
         }
         catch (Exception e)
         {
@@ -40,7 +40,7 @@ public static class UIGroupListWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.UIGroupList), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.UIGroupList), null);
         }
         catch (Exception e)
         {

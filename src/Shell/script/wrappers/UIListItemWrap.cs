@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.UIListItem"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Ui.UIListItem"/>.</summary>
 public static class UIListItemWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -21,14 +21,14 @@ public static class UIListItemWrap
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "UIListItem", CustomBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.UIListItem), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.UIListItem), jsClass);
     }
 
     private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.UIListItem());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.UIListItem());
         }
         catch (Exception e)
         {
@@ -40,7 +40,7 @@ public static class UIListItemWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.UIListItem), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.UIListItem), null);
         }
         catch (Exception e)
         {

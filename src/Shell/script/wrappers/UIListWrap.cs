@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.UIList"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Ui.UIList"/>.</summary>
 public static class UIListWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -21,14 +21,14 @@ public static class UIListWrap
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "UIList", CustomBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.UIList), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.UIList), jsClass);
     }
 
     private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.UIList());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.UIList());
         }
         catch (Exception e)
         {
@@ -40,7 +40,7 @@ public static class UIListWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.UIList), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.UIList), null);
         }
         catch (Exception e)
         {

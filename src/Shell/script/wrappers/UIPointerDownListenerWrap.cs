@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.UIPointerDownListener"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Ui.UIPointerDownListener"/>.</summary>
 public static class UIPointerDownListenerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -32,14 +32,14 @@ public static class UIPointerDownListenerWrap
         Native.jvm_reg_static_function(env, "Get", fn_GetFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "UIPointerDownListener", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.UIPointerDownListener), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.UIPointerDownListener), jsClass);
     }
 
     private static IntPtr get_eventData(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.UIPointerDownListener.eventData, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UIPointerDownListener.eventData, null);
         }
         catch (Exception e)
         {
@@ -51,7 +51,7 @@ public static class UIPointerDownListenerWrap
     {
         try
         {
-            global::Shell.UIPointerDownListener.eventData = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Ui.UIPointerDownListener.eventData = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -64,7 +64,7 @@ public static class UIPointerDownListenerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.UIPointerDownListener.target, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UIPointerDownListener.target, null);
         }
         catch (Exception e)
         {
@@ -76,7 +76,7 @@ public static class UIPointerDownListenerWrap
     {
         try
         {
-            global::Shell.UIPointerDownListener.target = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Ui.UIPointerDownListener.target = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -89,7 +89,7 @@ public static class UIPointerDownListenerWrap
     {
         try
         {
-            var self = (global::Shell.UIPointerDownListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIPointerDownListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onClick, null);
         }
         catch (Exception e)
@@ -102,7 +102,7 @@ public static class UIPointerDownListenerWrap
     {
         try
         {
-            var self = (global::Shell.UIPointerDownListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIPointerDownListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onClick = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
             return true;
         }
@@ -117,8 +117,8 @@ public static class UIPointerDownListenerWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.UIPointerDownListener.Get(a0), null);
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UIPointerDownListener.Get(a0), null);
         }
         catch (Exception e)
         {
@@ -130,7 +130,7 @@ public static class UIPointerDownListenerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.UIPointerDownListener());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.UIPointerDownListener());
         }
         catch (Exception e)
         {
@@ -142,7 +142,7 @@ public static class UIPointerDownListenerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.UIPointerDownListener), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.UIPointerDownListener), null);
         }
         catch (Exception e)
         {

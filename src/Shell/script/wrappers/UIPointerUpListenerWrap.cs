@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.UIPointerUpListener"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Ui.UIPointerUpListener"/>.</summary>
 public static class UIPointerUpListenerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -32,14 +32,14 @@ public static class UIPointerUpListenerWrap
         Native.jvm_reg_static_function(env, "Get", fn_GetFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "UIPointerUpListener", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.UIPointerUpListener), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.UIPointerUpListener), jsClass);
     }
 
     private static IntPtr get_eventData(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.UIPointerUpListener.eventData, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UIPointerUpListener.eventData, null);
         }
         catch (Exception e)
         {
@@ -51,7 +51,7 @@ public static class UIPointerUpListenerWrap
     {
         try
         {
-            global::Shell.UIPointerUpListener.eventData = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Ui.UIPointerUpListener.eventData = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -64,7 +64,7 @@ public static class UIPointerUpListenerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.UIPointerUpListener.target, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UIPointerUpListener.target, null);
         }
         catch (Exception e)
         {
@@ -76,7 +76,7 @@ public static class UIPointerUpListenerWrap
     {
         try
         {
-            global::Shell.UIPointerUpListener.target = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Ui.UIPointerUpListener.target = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -89,7 +89,7 @@ public static class UIPointerUpListenerWrap
     {
         try
         {
-            var self = (global::Shell.UIPointerUpListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIPointerUpListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onClick, null);
         }
         catch (Exception e)
@@ -102,7 +102,7 @@ public static class UIPointerUpListenerWrap
     {
         try
         {
-            var self = (global::Shell.UIPointerUpListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIPointerUpListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onClick = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
             return true;
         }
@@ -117,8 +117,8 @@ public static class UIPointerUpListenerWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.UIPointerUpListener.Get(a0), null);
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UIPointerUpListener.Get(a0), null);
         }
         catch (Exception e)
         {
@@ -130,7 +130,7 @@ public static class UIPointerUpListenerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.UIPointerUpListener());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.UIPointerUpListener());
         }
         catch (Exception e)
         {
@@ -142,7 +142,7 @@ public static class UIPointerUpListenerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.UIPointerUpListener), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.UIPointerUpListener), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.UIPolygon"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Ui.UIPolygon"/>.</summary>
 public static class UIPolygonWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -38,14 +38,14 @@ public static class UIPolygonWrap
         Native.jvm_reg_function(env, "SetPercent", fn_SetPercentFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "UIPolygon", GraphicWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.UIPolygon), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.UIPolygon), jsClass);
     }
 
     private static IntPtr get_startAngle(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.startAngle);
         }
         catch (Exception e)
@@ -58,7 +58,7 @@ public static class UIPolygonWrap
     {
         try
         {
-            var self = (global::Shell.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
             self.startAngle = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -73,7 +73,7 @@ public static class UIPolygonWrap
     {
         try
         {
-            var self = (global::Shell.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.percents, null);
         }
         catch (Exception e)
@@ -86,7 +86,7 @@ public static class UIPolygonWrap
     {
         try
         {
-            var self = (global::Shell.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
             self.percents = ToCsObjects.ToArray<global::System.Single>(ctx, value);
             return true;
         }
@@ -101,7 +101,7 @@ public static class UIPolygonWrap
     {
         try
         {
-            var self = (global::Shell.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.vertexes, null);
         }
         catch (Exception e)
@@ -114,7 +114,7 @@ public static class UIPolygonWrap
     {
         try
         {
-            var self = (global::Shell.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.triangles, null);
         }
         catch (Exception e)
@@ -127,7 +127,7 @@ public static class UIPolygonWrap
     {
         try
         {
-            var self = (global::Shell.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.isDirty);
         }
         catch (Exception e)
@@ -140,7 +140,7 @@ public static class UIPolygonWrap
     {
         try
         {
-            var self = (global::Shell.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
             self.isDirty = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -155,7 +155,7 @@ public static class UIPolygonWrap
     {
         try
         {
-            var self = (global::Shell.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return Native.jvm_make_number(ctx, self.GetPercent(a0));
         }
@@ -169,7 +169,7 @@ public static class UIPolygonWrap
     {
         try
         {
-            var self = (global::Shell.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             self.SetPercent(a0, a1);
@@ -185,7 +185,7 @@ public static class UIPolygonWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.UIPolygon());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.UIPolygon());
         }
         catch (Exception e)
         {
@@ -197,7 +197,7 @@ public static class UIPolygonWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.UIPolygon), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.UIPolygon), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.UITextUrl"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Ui.UITextUrl"/>.</summary>
 public static class UITextUrlWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -27,14 +27,14 @@ public static class UITextUrlWrap
         Native.jvm_reg_property(env, "onUrlClick", get_onUrlClickFn, set_onUrlClickFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "UITextUrl", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.UITextUrl), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.UITextUrl), jsClass);
     }
 
     private static IntPtr get_target(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.UITextUrl)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UITextUrl)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.target, null);
         }
         catch (Exception e)
@@ -47,8 +47,8 @@ public static class UITextUrlWrap
     {
         try
         {
-            var self = (global::Shell.UITextUrl)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.target = (global::Shell.UIText)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.Ui.UITextUrl)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.target = (global::Shell.Ui.UIText)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -62,7 +62,7 @@ public static class UITextUrlWrap
     {
         try
         {
-            var self = (global::Shell.UITextUrl)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UITextUrl)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onUrlClick, null);
         }
         catch (Exception e)
@@ -75,7 +75,7 @@ public static class UITextUrlWrap
     {
         try
         {
-            var self = (global::Shell.UITextUrl)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UITextUrl)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onUrlClick = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, value);
             return true;
         }
@@ -90,7 +90,7 @@ public static class UITextUrlWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.UITextUrl());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.UITextUrl());
         }
         catch (Exception e)
         {
@@ -102,7 +102,7 @@ public static class UITextUrlWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.UITextUrl), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.UITextUrl), null);
         }
         catch (Exception e)
         {

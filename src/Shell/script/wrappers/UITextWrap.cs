@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.UIText"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Ui.UIText"/>.</summary>
 public static class UITextWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -68,14 +68,14 @@ public static class UITextWrap
         Native.jvm_reg_function(env, "LateProcess", fn_LateProcessFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "UIText", TextWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.UIText), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.UIText), jsClass);
     }
 
     private static IntPtr get_lineList(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.lineList, null);
         }
         catch (Exception e)
@@ -88,7 +88,7 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.textures, null);
         }
         catch (Exception e)
@@ -101,7 +101,7 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.width);
         }
         catch (Exception e)
@@ -114,7 +114,7 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.height);
         }
         catch (Exception e)
@@ -127,7 +127,7 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.renderWidth);
         }
         catch (Exception e)
@@ -140,7 +140,7 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.renderHeight);
         }
         catch (Exception e)
@@ -153,7 +153,7 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.preferredWidth);
         }
         catch (Exception e)
@@ -166,7 +166,7 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.preferredHeight);
         }
         catch (Exception e)
@@ -179,7 +179,7 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.altas, null);
         }
         catch (Exception e)
@@ -192,8 +192,8 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.altas = (global::Shell.UITextAltas)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.altas = (global::Shell.Ui.UITextAltas)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -207,7 +207,7 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.isBuilding);
         }
         catch (Exception e)
@@ -220,7 +220,7 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
             self.ProcessText();
             return IntPtr.Zero;
         }
@@ -234,7 +234,7 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_string(ctx, self.GetUrlAtPosition(a0));
         }
@@ -249,7 +249,7 @@ public static class UITextWrap
         try
         {
             var a0 = ScriptNumber.ToChar(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_boolean(ctx, global::Shell.UIText.IsHex(a0));
+            return Native.jvm_make_boolean(ctx, global::Shell.Ui.UIText.IsHex(a0));
         }
         catch (Exception e)
         {
@@ -262,7 +262,7 @@ public static class UITextWrap
         try
         {
             var a0 = ScriptNumber.ToChar(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_number(ctx, global::Shell.UIText.HexToDecimal(a0));
+            return Native.jvm_make_number(ctx, global::Shell.Ui.UIText.HexToDecimal(a0));
         }
         catch (Exception e)
         {
@@ -276,7 +276,7 @@ public static class UITextWrap
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(global::Shell.UIText.ParseColor24(a0, a1)));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(global::Shell.Ui.UIText.ParseColor24(a0, a1)));
         }
         catch (Exception e)
         {
@@ -290,7 +290,7 @@ public static class UITextWrap
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Color>(global::Shell.UIText.ParseColor32(a0, a1)));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(global::Shell.Ui.UIText.ParseColor32(a0, a1)));
         }
         catch (Exception e)
         {
@@ -302,8 +302,8 @@ public static class UITextWrap
     {
         try
         {
-            var a0 = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return Native.jvm_make_number(ctx, global::Shell.UIText.ColorToInt(a0));
+            var a0 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            return Native.jvm_make_number(ctx, global::Shell.Ui.UIText.ColorToInt(a0));
         }
         catch (Exception e)
         {
@@ -315,8 +315,8 @@ public static class UITextWrap
     {
         try
         {
-            var a0 = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return Native.jvm_make_string(ctx, global::Shell.UIText.EncodeColor24(a0));
+            var a0 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            return Native.jvm_make_string(ctx, global::Shell.Ui.UIText.EncodeColor24(a0));
         }
         catch (Exception e)
         {
@@ -328,8 +328,8 @@ public static class UITextWrap
     {
         try
         {
-            var a0 = ((Agent<global::Engine.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return Native.jvm_make_string(ctx, global::Shell.UIText.EncodeColor32(a0));
+            var a0 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
+            return Native.jvm_make_string(ctx, global::Shell.Ui.UIText.EncodeColor32(a0));
         }
         catch (Exception e)
         {
@@ -342,7 +342,7 @@ public static class UITextWrap
         try
         {
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_string(ctx, global::Shell.UIText.DecimalToHex8(a0));
+            return Native.jvm_make_string(ctx, global::Shell.Ui.UIText.DecimalToHex8(a0));
         }
         catch (Exception e)
         {
@@ -355,7 +355,7 @@ public static class UITextWrap
         try
         {
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_string(ctx, global::Shell.UIText.DecimalToHex24(a0));
+            return Native.jvm_make_string(ctx, global::Shell.Ui.UIText.DecimalToHex24(a0));
         }
         catch (Exception e)
         {
@@ -368,7 +368,7 @@ public static class UITextWrap
         try
         {
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_string(ctx, global::Shell.UIText.DecimalToHex32(a0));
+            return Native.jvm_make_string(ctx, global::Shell.Ui.UIText.DecimalToHex32(a0));
         }
         catch (Exception e)
         {
@@ -380,7 +380,7 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
             self.LateProcess();
             return IntPtr.Zero;
         }
@@ -394,7 +394,7 @@ public static class UITextWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.UIText());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.UIText());
         }
         catch (Exception e)
         {
@@ -406,7 +406,7 @@ public static class UITextWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.UIText), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.UIText), null);
         }
         catch (Exception e)
         {

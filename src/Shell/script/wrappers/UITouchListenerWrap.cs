@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.UITouchListener"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Ui.UITouchListener"/>.</summary>
 public static class UITouchListenerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -47,14 +47,14 @@ public static class UITouchListenerWrap
         Native.jvm_reg_static_function(env, "Get", fn_GetFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "UITouchListener", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.UITouchListener), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.UITouchListener), jsClass);
     }
 
     private static IntPtr get_eventData(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.UITouchListener.eventData, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UITouchListener.eventData, null);
         }
         catch (Exception e)
         {
@@ -66,7 +66,7 @@ public static class UITouchListenerWrap
     {
         try
         {
-            global::Shell.UITouchListener.eventData = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Ui.UITouchListener.eventData = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -79,7 +79,7 @@ public static class UITouchListenerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.UITouchListener.target, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UITouchListener.target, null);
         }
         catch (Exception e)
         {
@@ -91,7 +91,7 @@ public static class UITouchListenerWrap
     {
         try
         {
-            global::Shell.UITouchListener.target = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Ui.UITouchListener.target = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -104,7 +104,7 @@ public static class UITouchListenerWrap
     {
         try
         {
-            var self = (global::Shell.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onTouchBegin, null);
         }
         catch (Exception e)
@@ -117,7 +117,7 @@ public static class UITouchListenerWrap
     {
         try
         {
-            var self = (global::Shell.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onTouchBegin = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
             return true;
         }
@@ -132,7 +132,7 @@ public static class UITouchListenerWrap
     {
         try
         {
-            var self = (global::Shell.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onTouching, null);
         }
         catch (Exception e)
@@ -145,7 +145,7 @@ public static class UITouchListenerWrap
     {
         try
         {
-            var self = (global::Shell.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onTouching = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
             return true;
         }
@@ -160,7 +160,7 @@ public static class UITouchListenerWrap
     {
         try
         {
-            var self = (global::Shell.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onTouchEnd, null);
         }
         catch (Exception e)
@@ -173,7 +173,7 @@ public static class UITouchListenerWrap
     {
         try
         {
-            var self = (global::Shell.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onTouchEnd = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
             return true;
         }
@@ -188,7 +188,7 @@ public static class UITouchListenerWrap
     {
         try
         {
-            var self = (global::Shell.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.touchingBeginDelta);
         }
         catch (Exception e)
@@ -201,7 +201,7 @@ public static class UITouchListenerWrap
     {
         try
         {
-            var self = (global::Shell.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.touchingBeginDelta = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -216,7 +216,7 @@ public static class UITouchListenerWrap
     {
         try
         {
-            var self = (global::Shell.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.touchingDelta);
         }
         catch (Exception e)
@@ -229,7 +229,7 @@ public static class UITouchListenerWrap
     {
         try
         {
-            var self = (global::Shell.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.touchingDelta = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -244,7 +244,7 @@ public static class UITouchListenerWrap
     {
         try
         {
-            var self = (global::Shell.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.pressed);
         }
         catch (Exception e)
@@ -257,7 +257,7 @@ public static class UITouchListenerWrap
     {
         try
         {
-            var self = (global::Shell.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.pressed = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -272,8 +272,8 @@ public static class UITouchListenerWrap
     {
         try
         {
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.UITouchListener.Get(a0), null);
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UITouchListener.Get(a0), null);
         }
         catch (Exception e)
         {
@@ -285,7 +285,7 @@ public static class UITouchListenerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.UITouchListener());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.UITouchListener());
         }
         catch (Exception e)
         {
@@ -297,7 +297,7 @@ public static class UITouchListenerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.UITouchListener), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.UITouchListener), null);
         }
         catch (Exception e)
         {

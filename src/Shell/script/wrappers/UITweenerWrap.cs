@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.UITweener"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Effects.Tweeners.UITweener"/>.</summary>
 public static class UITweenerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -73,14 +73,14 @@ public static class UITweenerWrap
         Native.jvm_reg_function(env, "Sample", fn_SampleFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "UITweener", ScriptBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.UITweener), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Tweeners.UITweener), jsClass);
     }
 
     private static IntPtr get_method(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.method));
         }
         catch (Exception e)
@@ -93,8 +93,8 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.method = ScriptNumber.ToEnum<global::Shell.UITweener.Method>(Native.jvm_tonumber(ctx, value));
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.method = ScriptNumber.ToEnum<global::Shell.Effects.Tweeners.UITweener.Method>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
@@ -108,7 +108,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.style));
         }
         catch (Exception e)
@@ -121,8 +121,8 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.style = ScriptNumber.ToEnum<global::Shell.UITweener.Style>(Native.jvm_tonumber(ctx, value));
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.style = ScriptNumber.ToEnum<global::Shell.Effects.Tweeners.UITweener.Style>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
@@ -136,7 +136,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.delay);
         }
         catch (Exception e)
@@ -149,7 +149,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.delay = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -164,7 +164,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.duration);
         }
         catch (Exception e)
@@ -177,7 +177,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.duration = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -192,7 +192,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onFinished, null);
         }
         catch (Exception e)
@@ -205,7 +205,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onFinished = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
             return true;
         }
@@ -220,7 +220,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.eventReceiver, null);
         }
         catch (Exception e)
@@ -233,8 +233,8 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.eventReceiver = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.eventReceiver = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -248,7 +248,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_string(ctx, self.callWhenFinished);
         }
         catch (Exception e)
@@ -261,7 +261,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.callWhenFinished = Native.jvm_tostring(ctx, value);
             return true;
         }
@@ -276,7 +276,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.timeScaled);
         }
         catch (Exception e)
@@ -289,7 +289,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.timeScaled = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -304,7 +304,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.animationCurve, null);
         }
         catch (Exception e)
@@ -317,8 +317,8 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.animationCurve = (global::Engine.AnimationCurve)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.animationCurve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -332,7 +332,7 @@ public static class UITweenerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.UITweener.current, null);
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.UITweener.current, null);
         }
         catch (Exception e)
         {
@@ -344,7 +344,7 @@ public static class UITweenerWrap
     {
         try
         {
-            global::Shell.UITweener.current = (global::Shell.UITweener)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            global::Shell.Effects.Tweeners.UITweener.current = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return IntPtr.Zero;
         }
         catch (Exception e)
@@ -357,7 +357,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.amountPerDelta);
         }
         catch (Exception e)
@@ -370,7 +370,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.tweenFactor);
         }
         catch (Exception e)
@@ -383,7 +383,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.tweenFactor = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -398,7 +398,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.direction));
         }
         catch (Exception e)
@@ -411,7 +411,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             switch (argc)
             {
                 case 1:
@@ -439,7 +439,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.PlayForward();
             return IntPtr.Zero;
         }
@@ -453,7 +453,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.PlayReverse();
             return IntPtr.Zero;
         }
@@ -467,7 +467,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.ResetToBeginning();
             return IntPtr.Zero;
         }
@@ -481,7 +481,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Toggle();
             return IntPtr.Zero;
         }
@@ -495,7 +495,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetStartToCurrentValue();
             return IntPtr.Zero;
         }
@@ -509,7 +509,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetEndToCurrentValue();
             return IntPtr.Zero;
         }
@@ -523,7 +523,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
             self.Sample(a0, a1);
@@ -539,7 +539,7 @@ public static class UITweenerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.UITweener), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Tweeners.UITweener), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.UnitFollower"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.World.UnitFollower"/>.</summary>
 public static class UnitFollowerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -31,14 +31,14 @@ public static class UnitFollowerWrap
         Native.jvm_reg_function(env, "ClearQuakes", fn_ClearQuakesFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "UnitFollower", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.UnitFollower), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.World.UnitFollower), jsClass);
     }
 
     private static IntPtr get_target(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.UnitFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.UnitFollower)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.target, null);
         }
         catch (Exception e)
@@ -51,8 +51,8 @@ public static class UnitFollowerWrap
     {
         try
         {
-            var self = (global::Shell.UnitFollower)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.target = (global::Engine.Transform)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.World.UnitFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.target = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -66,7 +66,7 @@ public static class UnitFollowerWrap
     {
         try
         {
-            var self = (global::Shell.UnitFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.UnitFollower)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.yOffset);
         }
         catch (Exception e)
@@ -79,7 +79,7 @@ public static class UnitFollowerWrap
     {
         try
         {
-            var self = (global::Shell.UnitFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.UnitFollower)ToCsObjects.ToCsObject(ctx, thisObj);
             self.yOffset = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -94,11 +94,11 @@ public static class UnitFollowerWrap
     {
         try
         {
-            var self = (global::Shell.UnitFollower)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = ScriptNumber.ToEnum<global::Shell.QuakeDirection>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+            var self = (global::Shell.World.UnitFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = ScriptNumber.ToEnum<global::Shell.World.QuakeDirection>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = (global::Engine.AnimationCurve)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 3));
+            var a3 = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 3));
             self.Shake(a0, a1, a2, a3);
             return IntPtr.Zero;
         }
@@ -112,7 +112,7 @@ public static class UnitFollowerWrap
     {
         try
         {
-            var self = (global::Shell.UnitFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.UnitFollower)ToCsObjects.ToCsObject(ctx, thisObj);
             self.ClearQuakes();
             return IntPtr.Zero;
         }
@@ -126,7 +126,7 @@ public static class UnitFollowerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.UnitFollower());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.World.UnitFollower());
         }
         catch (Exception e)
         {
@@ -138,7 +138,7 @@ public static class UnitFollowerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.UnitFollower), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.World.UnitFollower), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.UnitStateListener"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.World.UnitStateListener"/>.</summary>
 public static class UnitStateListenerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -57,14 +57,14 @@ public static class UnitStateListenerWrap
         Native.jvm_reg_function(env, "Reset", fn_ResetFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "UnitStateListener", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.UnitStateListener), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.World.UnitStateListener), jsClass);
     }
 
     private static IntPtr get_tileMap(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.tileMap, null);
         }
         catch (Exception e)
@@ -77,8 +77,8 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.tileMap = (global::Shell.TileMap)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.tileMap = (global::Shell.World.TileMap)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -92,7 +92,7 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.visible);
         }
         catch (Exception e)
@@ -105,7 +105,7 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.visible = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -120,7 +120,7 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.isSafty);
         }
         catch (Exception e)
@@ -133,7 +133,7 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.isSafty = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -148,7 +148,7 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.terrainType);
         }
         catch (Exception e)
@@ -161,7 +161,7 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.terrainType = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -176,7 +176,7 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onVisibleChange, null);
         }
         catch (Exception e)
@@ -189,7 +189,7 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onVisibleChange = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value);
             return true;
         }
@@ -204,7 +204,7 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onSaftyChange, null);
         }
         catch (Exception e)
@@ -217,7 +217,7 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onSaftyChange = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value);
             return true;
         }
@@ -232,7 +232,7 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onTerrainTypeChange, null);
         }
         catch (Exception e)
@@ -245,7 +245,7 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onTerrainTypeChange = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, value);
             return true;
         }
@@ -260,7 +260,7 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onCheckTeleport, null);
         }
         catch (Exception e)
@@ -273,7 +273,7 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onCheckTeleport = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, value);
             return true;
         }
@@ -288,8 +288,8 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Shell.TileMap)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = (global::Shell.World.TileMap)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.SetTileMap(a0);
             return IntPtr.Zero;
         }
@@ -303,7 +303,7 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 0));
             self.BindVisibleChangeAction(a0);
             return IntPtr.Zero;
@@ -318,7 +318,7 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 0));
             self.BindSaftyChangeAction(a0);
             return IntPtr.Zero;
@@ -333,7 +333,7 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, Native.jvm_get_arg(args, 0));
             self.BindTerrainTypeChangeAction(a0);
             return IntPtr.Zero;
@@ -348,7 +348,7 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, Native.jvm_get_arg(args, 0));
             self.BindCheckTeleportAction(a0);
             return IntPtr.Zero;
@@ -363,7 +363,7 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Reset();
             return IntPtr.Zero;
         }
@@ -377,7 +377,7 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.UnitStateListener());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.World.UnitStateListener());
         }
         catch (Exception e)
         {
@@ -389,7 +389,7 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.UnitStateListener), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.World.UnitStateListener), null);
         }
         catch (Exception e)
         {

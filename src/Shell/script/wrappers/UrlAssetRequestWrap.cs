@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.UrlAssetRequest"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Resources.UrlAssetRequest"/>.</summary>
 public static class UrlAssetRequestWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -37,14 +37,14 @@ public static class UrlAssetRequestWrap
         Native.jvm_reg_function(env, "Abort", fn_AbortFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "UrlAssetRequest", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.UrlAssetRequest), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Resources.UrlAssetRequest), jsClass);
     }
 
     private static IntPtr get_callback(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.callback, null);
         }
         catch (Exception e)
@@ -57,8 +57,8 @@ public static class UrlAssetRequestWrap
     {
         try
         {
-            var self = (global::Shell.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.callback = DelegateUtil.CreateDelegate<global::Shell.UrlAssetRequest, global::System.Action<global::Shell.UrlAssetRequest>>(ctx, value);
+            var self = (global::Shell.Resources.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.callback = DelegateUtil.CreateDelegate<global::Shell.Resources.UrlAssetRequest, global::System.Action<global::Shell.Resources.UrlAssetRequest>>(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -72,7 +72,7 @@ public static class UrlAssetRequestWrap
     {
         try
         {
-            var self = (global::Shell.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.urlAssetType));
         }
         catch (Exception e)
@@ -85,7 +85,7 @@ public static class UrlAssetRequestWrap
     {
         try
         {
-            var self = (global::Shell.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.mainAsset, null);
         }
         catch (Exception e)
@@ -98,7 +98,7 @@ public static class UrlAssetRequestWrap
     {
         try
         {
-            var self = (global::Shell.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_string(ctx, self.url);
         }
         catch (Exception e)
@@ -111,7 +111,7 @@ public static class UrlAssetRequestWrap
     {
         try
         {
-            var self = (global::Shell.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_string(ctx, self.error);
         }
         catch (Exception e)
@@ -124,7 +124,7 @@ public static class UrlAssetRequestWrap
     {
         try
         {
-            var self = (global::Shell.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.isDone);
         }
         catch (Exception e)
@@ -137,7 +137,7 @@ public static class UrlAssetRequestWrap
     {
         try
         {
-            var self = (global::Shell.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.cache);
         }
         catch (Exception e)
@@ -150,7 +150,7 @@ public static class UrlAssetRequestWrap
     {
         try
         {
-            var self = (global::Shell.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Abort();
             return IntPtr.Zero;
         }
@@ -164,7 +164,7 @@ public static class UrlAssetRequestWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.UrlAssetRequest), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Resources.UrlAssetRequest), null);
         }
         catch (Exception e)
         {

@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.UrlAsset"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Resources.UrlAsset"/>.</summary>
 public static class UrlAssetWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -34,14 +34,14 @@ public static class UrlAssetWrap
         Native.jvm_reg_function(env, "AddLinkObject", fn_AddLinkObjectFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "UrlAsset", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.UrlAsset), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Resources.UrlAsset), jsClass);
     }
 
     private static IntPtr get_bytes(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.bytes, null);
         }
         catch (Exception e)
@@ -54,7 +54,7 @@ public static class UrlAssetWrap
     {
         try
         {
-            var self = (global::Shell.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
             self.bytes = ToCsObjects.ToArray<global::System.Byte>(ctx, value);
             return true;
         }
@@ -69,7 +69,7 @@ public static class UrlAssetWrap
     {
         try
         {
-            var self = (global::Shell.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_string(ctx, self.text);
         }
         catch (Exception e)
@@ -82,7 +82,7 @@ public static class UrlAssetWrap
     {
         try
         {
-            var self = (global::Shell.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
             self.text = Native.jvm_tostring(ctx, value);
             return true;
         }
@@ -97,7 +97,7 @@ public static class UrlAssetWrap
     {
         try
         {
-            var self = (global::Shell.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.texture, null);
         }
         catch (Exception e)
@@ -110,8 +110,8 @@ public static class UrlAssetWrap
     {
         try
         {
-            var self = (global::Shell.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.texture = (global::Engine.Texture2D)ToCsObjects.ToObject(ctx, value);
+            var self = (global::Shell.Resources.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.texture = (global::Engine.Render.Texture2D)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
@@ -125,7 +125,7 @@ public static class UrlAssetWrap
     {
         try
         {
-            var self = (global::Shell.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Resources.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.refList, null);
         }
         catch (Exception e)
@@ -138,8 +138,8 @@ public static class UrlAssetWrap
     {
         try
         {
-            var self = (global::Shell.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = (global::Engine.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var self = (global::Shell.Resources.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.AddLinkObject(a0);
             return IntPtr.Zero;
         }
@@ -153,7 +153,7 @@ public static class UrlAssetWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.UrlAsset());
+            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Resources.UrlAsset());
         }
         catch (Exception e)
         {
@@ -165,7 +165,7 @@ public static class UrlAssetWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.UrlAsset), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Resources.UrlAsset), null);
         }
         catch (Exception e)
         {

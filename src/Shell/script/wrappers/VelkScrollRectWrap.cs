@@ -3,9 +3,9 @@
 
 using Shell.Script;
 
-namespace Shell.Script;
+namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.VelkScrollRect"/>.</summary>
+/// <summary>Script binding of <see cref="global::Shell.Ui.VelkScrollRect"/>.</summary>
 public static class VelkScrollRectWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -117,14 +117,14 @@ public static class VelkScrollRectWrap
         Native.jvm_reg_function(env, "SetLayoutVertical", fn_SetLayoutVerticalFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "VelkScrollRect", ScriptBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.VelkScrollRect), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.VelkScrollRect), jsClass);
     }
 
     private static IntPtr get_content(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.content, null);
         }
         catch (Exception e)
@@ -137,7 +137,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.content = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
@@ -152,7 +152,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.viewport, null);
         }
         catch (Exception e)
@@ -165,7 +165,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.viewport = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
@@ -180,7 +180,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.horizontal);
         }
         catch (Exception e)
@@ -193,7 +193,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.horizontal = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -208,7 +208,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.vertical);
         }
         catch (Exception e)
@@ -221,7 +221,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.vertical = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -236,7 +236,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.movementType));
         }
         catch (Exception e)
@@ -249,8 +249,8 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.movementType = ScriptNumber.ToEnum<global::Shell.VelkScrollRect.MovementType>(Native.jvm_tonumber(ctx, value));
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.movementType = ScriptNumber.ToEnum<global::Shell.Ui.VelkScrollRect.MovementType>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
@@ -264,7 +264,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.elasticity);
         }
         catch (Exception e)
@@ -277,7 +277,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.elasticity = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -292,7 +292,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector2.Make(self.sliceSize);
         }
         catch (Exception e)
@@ -305,7 +305,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.sliceSize = JsStructs.vector2.Read(ctx, value);
             return true;
         }
@@ -320,7 +320,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.inertia);
         }
         catch (Exception e)
@@ -333,7 +333,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.inertia = Native.jvm_toboolean(ctx, value);
             return true;
         }
@@ -348,7 +348,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.decelerationRate);
         }
         catch (Exception e)
@@ -361,7 +361,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.decelerationRate = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -376,7 +376,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.scrollSensitivity);
         }
         catch (Exception e)
@@ -389,7 +389,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.scrollSensitivity = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -404,7 +404,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.horizontalScrollbar, null);
         }
         catch (Exception e)
@@ -417,7 +417,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.horizontalScrollbar = (global::Engine.UI.Scrollbar)ToCsObjects.ToObject(ctx, value);
             return true;
         }
@@ -432,7 +432,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.verticalScrollbar, null);
         }
         catch (Exception e)
@@ -445,7 +445,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.verticalScrollbar = (global::Engine.UI.Scrollbar)ToCsObjects.ToObject(ctx, value);
             return true;
         }
@@ -460,7 +460,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.horizontalScrollbarVisibility));
         }
         catch (Exception e)
@@ -473,8 +473,8 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.horizontalScrollbarVisibility = ScriptNumber.ToEnum<global::Shell.VelkScrollRect.ScrollbarVisibility>(Native.jvm_tonumber(ctx, value));
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.horizontalScrollbarVisibility = ScriptNumber.ToEnum<global::Shell.Ui.VelkScrollRect.ScrollbarVisibility>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
@@ -488,7 +488,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.verticalScrollbarVisibility));
         }
         catch (Exception e)
@@ -501,8 +501,8 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.verticalScrollbarVisibility = ScriptNumber.ToEnum<global::Shell.VelkScrollRect.ScrollbarVisibility>(Native.jvm_tonumber(ctx, value));
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.verticalScrollbarVisibility = ScriptNumber.ToEnum<global::Shell.Ui.VelkScrollRect.ScrollbarVisibility>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
@@ -516,7 +516,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.horizontalScrollbarSpacing);
         }
         catch (Exception e)
@@ -529,7 +529,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.horizontalScrollbarSpacing = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -544,7 +544,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.verticalScrollbarSpacing);
         }
         catch (Exception e)
@@ -557,7 +557,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.verticalScrollbarSpacing = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -572,7 +572,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.onValueChanged, null);
         }
         catch (Exception e)
@@ -585,7 +585,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Numerics.Vector2, global::System.Action<global::System.Numerics.Vector2>>(ctx, value);
             return true;
         }
@@ -600,7 +600,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.BeginDragCallback, null);
         }
         catch (Exception e)
@@ -613,7 +613,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.BeginDragCallback = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
             return true;
         }
@@ -628,7 +628,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return MakeJsObjects.MakeJsObject(ctx, self.EndDragCallback, null);
         }
         catch (Exception e)
@@ -641,7 +641,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.EndDragCallback = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
             return true;
         }
@@ -656,7 +656,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector2.Make(self.velocity);
         }
         catch (Exception e)
@@ -669,7 +669,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.velocity = JsStructs.vector2.Read(ctx, value);
             return true;
         }
@@ -684,7 +684,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return JsStructs.vector2.Make(self.normalizedPosition);
         }
         catch (Exception e)
@@ -697,7 +697,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.normalizedPosition = JsStructs.vector2.Read(ctx, value);
             return true;
         }
@@ -712,7 +712,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.horizontalNormalizedPosition);
         }
         catch (Exception e)
@@ -725,7 +725,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.horizontalNormalizedPosition = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -740,7 +740,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.verticalNormalizedPosition);
         }
         catch (Exception e)
@@ -753,7 +753,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.verticalNormalizedPosition = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
@@ -768,7 +768,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.minWidth);
         }
         catch (Exception e)
@@ -781,7 +781,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.preferredWidth);
         }
         catch (Exception e)
@@ -794,7 +794,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.flexibleWidth);
         }
         catch (Exception e)
@@ -807,7 +807,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.minHeight);
         }
         catch (Exception e)
@@ -820,7 +820,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.preferredHeight);
         }
         catch (Exception e)
@@ -833,7 +833,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.flexibleHeight);
         }
         catch (Exception e)
@@ -846,7 +846,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.layoutPriority);
         }
         catch (Exception e)
@@ -859,7 +859,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_boolean(ctx, self.IsActive());
         }
         catch (Exception e)
@@ -872,7 +872,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.StopMovement();
             return IntPtr.Zero;
         }
@@ -886,7 +886,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.Rebuild(a0);
             return IntPtr.Zero;
@@ -901,7 +901,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.CalculateLayoutInputHorizontal();
             return IntPtr.Zero;
         }
@@ -915,7 +915,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.CalculateLayoutInputVertical();
             return IntPtr.Zero;
         }
@@ -929,7 +929,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetLayoutHorizontal();
             return IntPtr.Zero;
         }
@@ -943,7 +943,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetLayoutVertical();
             return IntPtr.Zero;
         }
@@ -957,7 +957,7 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.VelkScrollRect), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.VelkScrollRect), null);
         }
         catch (Exception e)
         {

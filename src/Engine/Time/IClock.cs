@@ -1,8 +1,0 @@
-namespace Engine;
-
-/// <summary>Source of real time for the engine's clocks.</summary>
-public interface IClock
-{
-    /// <summary>Seconds since an arbitrary fixed origin, monotonic.</summary>
-    double Now { get; }
-}

@@ -1,0 +1,412 @@
+using System.Numerics;
+using System.Text;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Render;
+using Engine.UI;
+using Shell.Script;
+using Shell.Ui;
+
+namespace Shell.Util.Console;
+
+/// <summary>
+/// The hidden debug console "outputPanel": every log message in chunked text (tab 0), the first errors (tab 1) and the
+/// profiler tree (tab 2). It stays invisible until a gesture and the password unlock it, or a script opens it. Messages may
+/// arrive from any thread; the message lists are guarded by their own lock and the views are written on the main thread.
+/// </summary>
+public sealed class OutPutPanel
+{
+    /// <summary>Characters per message chunk.</summary>
+    public const int MaxOneLogLen = 5000;
+
+    /// <summary>Message chunks kept.</summary>
+    public const int MaxLogsCnt = 4;
+
+    /// <summary>Name of the console's template among the built-in resources, and of its copy.</summary>
+    public const string RESOURCE_NAME = "outputPanel";
+
+    /// <summary>The single instance.</summary>
+    public static OutPutPanel Ins => Singleton<OutPutPanel>.ins;
+
+    /// <summary>The panel's UI exists.</summary>
+    public bool inited;
+
+    /// <summary>0 all messages, 1 errors, 2 profiler.</summary>
+    public int tabType;
+
+    /// <summary>The panel's named elements.</summary>
+    public ElementsMapper? elems;
+
+    /// <summary>The visible console frame.</summary>
+    public SceneObject? frame;
+
+    /// <summary>The three tab buttons, exclusive.</summary>
+    public Toggle?[] tabs = new Toggle?[3];
+
+    /// <summary>One text view per tab.</summary>
+    public readonly OneOutputPanel?[] panels = new OneOutputPanel?[3];
+
+    /// <summary>The text views take pointer input (drag and scroll) instead of following the newest message.</summary>
+    public bool canDrag;
+
+    /// <summary>Errors still to be copied into the error tab.</summary>
+    public int errorTimes = 3;
+
+    /// <summary>An error has been logged.</summary>
+    public bool errorHappened;
+
+    /// <summary>The unlock logic.</summary>
+    public InputPassword? inputPassword;
+
+    /// <summary>Where the unlock secrets come from; read when the UI is built.</summary>
+    public Func<ConsoleSecrets> secrets { get; set; } = () => ConsoleSecrets.Load(DeploymentSettings.DefaultPath);
+
+    private readonly object locker = new();
+    private readonly List<StringBuilder> logs = new();
+    private readonly List<StringBuilder> errlogs = new();
+    private bool loggerDirty;
+    // Set under the lock by whichever thread logged the first error; applied by Update on the main thread.
+    private bool highlightPending;
+    private readonly IntervalChecker intervalChecker = new(0.1f);
+    private readonly Action<LogType, string, string> handler;
+    private bool registered;
+
+    /// <summary>An unbuilt console; use <see cref="Ins"/>.</summary>
+    public OutPutPanel()
+    {
+        handler = (type, message, stack) => SysLogHandler(message, stack, type);
+    }
+
+    /// <summary>The panel exists, its frame is shown and the profiler tab is selected.</summary>
+    public bool canProfiler => inited && tabType == 2 && frame is { isDestroyed: false } f && f.activeSelf;
+
+    /// <summary>Once: instantiates the built-in "outputPanel", keeps it across scene changes and builds its bindings.</summary>
+    public void PreLoadUIRes()
+    {
+        if (inited && elems is { isDestroyed: false }) return;
+        UiComponentKinds.Register();
+        SceneObject go = ConsoleResources.Instantiate(RESOURCE_NAME);
+        go.name = RESOURCE_NAME;
+        EngineObject.DontDestroyOnLoad(go);
+        go.AddComponent<ConsoleInput>().panel = this;
+        initElems(go.GetComponent<ElementsMapper>()!);
+    }
+
+    /// <summary>Subscribes to the application's log messages.</summary>
+    public void Register()
+    {
+        if (registered) return;
+        AppLog.messageReceived += handler;
+        registered = true;
+    }
+
+    /// <summary>Unsubscribes from the application's log messages.</summary>
+    public void UnRegister()
+    {
+        AppLog.messageReceived -= handler;
+        registered = false;
+    }
+
+    /// <summary>Adds an ordinary message.</summary>
+    public void log(string message) => log(message, "", LogType.Info);
+
+    /// <summary>Adds a warning.</summary>
+    public void logWarning(string message) => log(message, "", LogType.Warning);
+
+    /// <summary>Adds a message; before the UI exists it goes to the application log (errors are dropped there).</summary>
+    public void log(string message, string stackTrace, LogType type)
+    {
+        if (!inited)
+        {
+            if (type == LogType.Warning) AppLog.Warning(message);
+            else if (type == LogType.Info) AppLog.Info(message);
+            return;
+        }
+        Add(message ?? "", stackTrace ?? "", type);
+    }
+
+    /// <summary>The application log's listener: what the log already has is only added to the lists.</summary>
+    public void SysLogHandler(string message, string stackTrace, LogType type)
+    {
+        if (inited) Add(message ?? "", stackTrace ?? "", type);
+    }
+
+    /// <summary>Per fixed step: while hidden, the unlock check; while shown, at most every 0.1 s, the selected tab's refresh.</summary>
+    public void Update()
+    {
+        if (!inited || frame is not { isDestroyed: false } f) return;
+        bool highlight;
+        lock (locker)
+        {
+            highlight = highlightPending;
+            highlightPending = false;
+        }
+        if (highlight) errorHappen();
+        if (!f.activeSelf)
+        {
+            inputPassword?.CheckShow();
+            return;
+        }
+        if (!intervalChecker.check()) return;
+        if (tabType == 2)
+        {
+            if (Profiler.Ins.Dump() is { } dump) SetProfilerContent(dump);
+        }
+        else SetLogContents(tabType);
+    }
+
+    /// <summary>Opens the console without the password.</summary>
+    public void ShowLog()
+    {
+        if (!inited || elems == null) return;
+        if (inputPassword != null) inputPassword.pswok = true;
+        elems.GetElement("btnShow")?.SetActive(true);
+        frame?.SetActive(true);
+        elems.GetElement("pswpanel")?.SetActive(false);
+        MarkDirty();
+    }
+
+    /// <summary>Writes <paramref name="msg"/> as the whole content of the tab's view.</summary>
+    public void SetContent(int type, string msg) => panels[type]?.SetContent(0, msg, !canDrag);
+
+    /// <summary>Writes the chunks of the tab's list (messages for 0, errors otherwise) into its view when they changed.</summary>
+    public void SetLogContents(int type)
+    {
+        string[] chunks;
+        lock (locker)
+        {
+            if (!loggerDirty) return;
+            loggerDirty = false;
+            List<StringBuilder> list = type == 0 ? logs : errlogs;
+            chunks = new string[list.Count];
+            for (int i = 0; i < chunks.Length; i++) chunks[i] = list[i].ToString();
+        }
+        if (panels[type == 0 ? 0 : 1] is not { } view) return;
+        for (int i = 0; i < chunks.Length; i++) view.SetContent(i, chunks[i], !canDrag);
+        // Views that grew a text element per chunk keep it; an evicted chunk leaves it empty.
+        for (int i = chunks.Length; i < view.texts.Count; i++) view.SetContent(i, "", !canDrag);
+    }
+
+    /// <summary>Shows a profiler dump.</summary>
+    public void SetProfilerContent(string s) => panels[2]?.SetContent(0, s, false);
+
+    /// <summary>Lets the text views take pointer input, or not.</summary>
+    public void SetPanelsCanDrag(bool drag)
+    {
+        foreach (OneOutputPanel? p in panels) p?.SetCanDrag(drag);
+    }
+
+    /// <summary>The show button: shows the frame.</summary>
+    public void OnShowPanels()
+    {
+        frame?.SetActive(true);
+        MarkDirty();
+    }
+
+    /// <summary>The hide button: hides the frame.</summary>
+    public void OnHidePanels() => frame?.SetActive(false);
+
+    /// <summary>A tab was chosen: shows its view.</summary>
+    public void OnTabChange(int type)
+    {
+        tabType = type;
+        for (int i = 0; i < panels.Length; i++)
+        {
+            panels[i]?.go.SetActive(i == type);
+            tabs[i]?.SetIsOnWithoutNotify(i == type);
+        }
+        MarkDirty();
+    }
+
+    /// <summary>Logs the host object registry's statistics.</summary>
+    public void OnMemDump() => Log.log(Core.Dump());
+
+    /// <summary>Empties the profiler tree.</summary>
+    public void OnResetProfiler() => Profiler.Ins.Reset();
+
+    /// <summary>The level slider: how many levels the profiler shows.</summary>
+    public void OnProfilerLevel(float val) => Profiler.Ins.SetLevel((int)val);
+
+    /// <summary>The drag toggle.</summary>
+    public void OnCanDrag(bool on)
+    {
+        canDrag = on;
+        SetPanelsCanDrag(on);
+    }
+
+    /// <summary>Copies of the message chunks and the error chunk, for inspection.</summary>
+    public (string[] logs, string errors) Snapshot()
+    {
+        lock (locker) return (logs.Select(b => b.ToString()).ToArray(), errlogs.Count > 0 ? errlogs[0].ToString() : "");
+    }
+
+    private void initElems(ElementsMapper map)
+    {
+        elems = map;
+        frame = map.GetElement("frame");
+        string[] names = { "logPanel", "errlogPanel", "profilerPanel" };
+        for (int i = 0; i < names.Length; i++)
+        {
+            if (map.GetElement(names[i]) is { } go) panels[i] = new OneOutputPanel(go);
+        }
+        OnClick(map, "btnShow", OnShowPanels);
+        OnClick(map, "btnHide", OnHidePanels);
+        OnClick(map, "btnDumpMem", OnMemDump);
+        OnClick(map, "btnResetProfiler", OnResetProfiler);
+        if (map.GetElement<Slider>("profilerLevel") is { } level)
+        {
+            level.value = 10;
+            level.onValueChanged = OnProfilerLevel;
+        }
+        if (map.GetElement<Toggle>("canDrag") is { } drag)
+        {
+            drag.SetIsOnWithoutNotify(canDrag);
+            drag.onValueChanged = OnCanDrag;
+        }
+        if (map.GetElement("tabs") is { } group)
+        {
+            List<Toggle> found = group.GetComponentsInChildren<Toggle>(true);
+            for (int i = 0; i < tabs.Length && i < found.Count; i++)
+            {
+                int tab = i;
+                tabs[i] = found[i];
+                found[i].onValueChanged = on =>
+                {
+                    if (on) OnTabChange(tab);
+                    else if (tabType == tab) found[tab].SetIsOnWithoutNotify(true);
+                };
+            }
+        }
+        OnTabChange(tabType);
+        lock (locker)
+        {
+            logs.Clear();
+            logs.Add(new StringBuilder());
+            errlogs.Clear();
+            errlogs.Add(new StringBuilder());
+        }
+        SetPanelsCanDrag(canDrag);
+        inited = true;
+        if (errorHappened) errorHappen();
+        inputPassword = new InputPassword(map, secrets(), ShowLog);
+        Profiler.Ins.canProfiler = () => canProfiler;
+    }
+
+    private static void OnClick(ElementsMapper map, string name, Action action)
+    {
+        if (map.GetElement<Button>(name) is { } b) b.onClick = action;
+    }
+
+    private void MarkDirty()
+    {
+        lock (locker) loggerDirty = true;
+    }
+
+    // Formats the message outside the lock (on the stack when it is short) so the lock is held for one copy.
+    [System.Runtime.CompilerServices.SkipLocalsInit]
+    private void Add(string message, string stack, LogType type)
+    {
+        bool error = type == LogType.Error;
+        string open = error ? "<color=red>" : type == LogType.Warning ? "<color=yellow>" : "<color=white>";
+        int length = PREFIX_MAX + open.Length + message.Length + (error ? 1 + stack.Length : 0) + CLOSE.Length;
+        char[]? rented = length > 1024 ? System.Buffers.ArrayPool<char>.Shared.Rent(length) : null;
+        Span<char> text = rented ?? stackalloc char[length];
+        int n = TimePrefix(text);
+        Put(text, ref n, open);
+        Put(text, ref n, message);
+        if (error)
+        {
+            text[n++] = '\n';
+            Put(text, ref n, stack);
+        }
+        Put(text, ref n, CLOSE);
+        ReadOnlySpan<char> formatted = text[..n];
+        lock (locker)
+        {
+            StringBuilder last = logs[^1];
+            if (last.Length + n >= MaxOneLogLen)
+            {
+                // The evicted oldest chunk's buffer becomes the new chunk, so a steady stream allocates nothing.
+                if (logs.Count >= MaxLogsCnt)
+                {
+                    last = logs[0].Clear();
+                    logs.RemoveAt(0);
+                }
+                else last = new StringBuilder(MaxOneLogLen + 256);
+                logs.Add(last);
+            }
+            last.Append(formatted);
+            if (error)
+            {
+                if (errorTimes > 0)
+                {
+                    errorTimes--;
+                    errlogs[0].Append(formatted);
+                }
+                if (!errorHappened)
+                {
+                    errorHappened = true;
+                    highlightPending = true;
+                }
+            }
+            loggerDirty = true;
+        }
+        if (rented != null) System.Buffers.ArrayPool<char>.Shared.Return(rented);
+    }
+
+    private const string CLOSE = "</color>";
+    private const int PREFIX_MAX = 32;
+
+    private static long utcOffsetTicks;
+    private static long offsetValidUntil;
+
+    // "\n<size=14>[h:m:s.ms]</size>" in local time without zero padding. The local offset is looked up once a minute,
+    // since converting every message's time through the time zone costs more than the rest of the message.
+    private static int TimePrefix(Span<char> into)
+    {
+        long utc = DateTime.UtcNow.Ticks;
+        if (utc >= Volatile.Read(ref offsetValidUntil))
+        {
+            Volatile.Write(ref utcOffsetTicks, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow).Ticks);
+            Volatile.Write(ref offsetValidUntil, utc + TimeSpan.TicksPerMinute);
+        }
+        long local = (utc + Volatile.Read(ref utcOffsetTicks)) % TimeSpan.TicksPerDay;
+        int ms = (int)(local / TimeSpan.TicksPerMillisecond);
+        int n = 0;
+        Put(into, ref n, "\n<size=14>[");
+        Number(into, ref n, ms / 3_600_000);
+        into[n++] = ':';
+        Number(into, ref n, ms / 60_000 % 60);
+        into[n++] = ':';
+        Number(into, ref n, ms / 1000 % 60);
+        into[n++] = '.';
+        Number(into, ref n, ms % 1000);
+        Put(into, ref n, "]</size>");
+        return n;
+    }
+
+    private static void Put(Span<char> into, ref int n, string s)
+    {
+        s.AsSpan().CopyTo(into[n..]);
+        n += s.Length;
+    }
+
+    private static void Number(Span<char> into, ref int n, int v)
+    {
+        if (v >= 100) into[n++] = (char)('0' + v / 100);
+        if (v >= 10) into[n++] = (char)('0' + v / 10 % 10);
+        into[n++] = (char)('0' + v % 10);
+    }
+
+    // The first error marks the show button and the hide button red.
+    private void errorHappen()
+    {
+        if (elems == null) return;
+        if (elems.GetElement("btnShow")?.transform.Find("back") is { } back)
+        {
+            if (back is RectTransform r) r.sizeDelta = new Vector2(55, 30);
+            if (back.gameObject.GetComponent<Graphic>() is { } g) g.color = Color.red;
+        }
+        if (elems.GetElement<Image>("btnHide") is { } hide) hide.color = Color.red;
+    }
+}
