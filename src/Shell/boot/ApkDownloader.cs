@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine.App;
-using Engine.Logging;
 using Shell.Cache;
 using Shell.Util;
 
@@ -90,11 +89,11 @@ public sealed class ApkDownloader
             object? handedOver = SystemSDK.JavaCaller(DOWNLOADER_CLASS, null, "getInstance", "Call", "download", typeof(bool),
                 new object?[] { apkUrl, apkSize.ToString(CultureInfo.InvariantCulture) });
             if (handedOver != null) return;
-            AppLog.Error("ApkDownloader:download " + apkUrl + ": no download component: " + DOWNLOADER_CLASS + ".getInstance() gave none");
+            Log.logError("ApkDownloader:download " + apkUrl + ": no download component: " + DOWNLOADER_CLASS + ".getInstance() gave none");
         }
         catch (Exception ex)
         {
-            AppLog.Exception(ex, "ApkDownloader:download " + apkUrl);
+            Log.logException(ex, "ApkDownloader:download " + apkUrl);
         }
         nextStep?.Invoke();
     }

@@ -2,7 +2,6 @@ using System.Collections;
 using Engine.App;
 using Engine.Bundles;
 using Engine.Core;
-using Engine.Logging;
 using Engine.Render;
 using Engine.UI;
 using Shell.Cache;
@@ -112,7 +111,7 @@ public sealed class ShellBootServices : IBootServices
         catch (Exception e)
         {
             // A missing engine library or module must not escape into the loader's callback; the runtime stays off.
-            AppLog.Exception(e, "script runtime failed to start");
+            Log.logException(e, "script runtime failed to start");
             Core.Destroy();
             return "script runtime failed to start: " + e.Message;
         }

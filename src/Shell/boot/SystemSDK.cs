@@ -1,6 +1,5 @@
 using Engine.App;
 using Engine.Core;
-using Engine.Logging;
 using Shell.Script.Wrappers;
 using Shell.Script;
 using Shell.Util;
@@ -79,7 +78,7 @@ public sealed class SystemSDK : ScriptBehaviour
         catch (Exception ex)
         {
             // The bridge goes down whatever its listener does, and the shutdown after it goes on.
-            AppLog.Exception(ex, "SystemSDK.onDestroy");
+            Log.logException(ex, "SystemSDK.onDestroy");
         }
         finally
         {

@@ -4,7 +4,6 @@ using System.Text.RegularExpressions;
 using Engine.App;
 using Engine.Core;
 using Engine.Inputs;
-using Engine.Logging;
 using Engine.Render;
 using Shell.Util;
 using Timer = Shell.Util.Timer;
@@ -381,7 +380,7 @@ public sealed partial class root : ScriptBehaviour
         }
         catch (Exception ex)
         {
-            AppLog.Exception(ex, what + " failed");
+            Log.logException(ex, what + " failed");
         }
     }
 

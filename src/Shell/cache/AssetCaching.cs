@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using Engine.App;
 using Engine.Core;
-using Engine.Logging;
 using Shell.Util;
 
 namespace Shell.Cache;
@@ -106,7 +105,7 @@ public static class AssetCaching
         }
         catch (Exception ex)
         {
-            AppLog.Warning(ex.Message);
+            Log.logWarning(ex.Message);
         }
     }
 
@@ -126,7 +125,7 @@ public static class AssetCaching
         }
         catch (Exception ex)
         {
-            AppLog.Warning(ex.Message);
+            Log.logWarning(ex.Message);
         }
     }
 
@@ -162,7 +161,7 @@ public static class AssetCaching
         }
         catch (Exception ex)
         {
-            AppLog.Warning(ex.Message);
+            Log.logWarning(ex.Message);
             try { File.Delete(temp); } catch (Exception) { /* the warning above already tells */ }
         }
     }
@@ -183,7 +182,7 @@ public static class AssetCaching
         }
         catch (Exception ex)
         {
-            AppLog.Warning("SetFileDownloadFail:" + ex.Message);
+            Log.logWarning("SetFileDownloadFail:" + ex.Message);
         }
     }
 
@@ -211,7 +210,7 @@ public static class AssetCaching
         }
         catch (Exception ex)
         {
-            AppLog.Error(ex.Message);
+            Log.logError(ex.Message);
             return null;
         }
     }
@@ -237,7 +236,7 @@ public static class AssetCaching
         }
         catch (ArgumentException ex)
         {
-            AppLog.Warning(ex.Message);
+            Log.logWarning(ex.Message);
             return null;
         }
     }
@@ -253,7 +252,7 @@ public static class AssetCaching
         }
         catch (Exception ex)
         {
-            AppLog.Warning(ex.Message);
+            Log.logWarning(ex.Message);
         }
     }
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text.RegularExpressions;
-using Engine.Logging;
 using Shell.Util;
 
 namespace Shell.Cache;
@@ -103,7 +102,7 @@ public sealed class AssetWriter
     {
         if (!isDone)
         {
-            AppLog.Error("Asset Writer Dispose when running");
+            Log.logError("Asset Writer Dispose when running");
             return;
         }
         if (pooled) return;
@@ -203,7 +202,7 @@ public sealed class AssetWriter
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            AppLog.Warning("unfinished files not cleared: " + ex.Message);
+            Log.logWarning("unfinished files not cleared: " + ex.Message);
         }
     }
 
@@ -224,7 +223,7 @@ public sealed class AssetWriter
     private void Fail(string reason)
     {
         _error = ErrorPrefix + reason;
-        AppLog.Info(_error);
+        Log.log(_error);
     }
 
     private static void TryDelete(string path)
@@ -235,7 +234,7 @@ public sealed class AssetWriter
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            AppLog.Warning("could not remove the unfinished file " + path + ": " + ex.Message);
+            Log.logWarning("could not remove the unfinished file " + path + ": " + ex.Message);
         }
     }
 }

@@ -1,9 +1,9 @@
 using System.Text;
 using Engine.Clocks;
 using Engine.Core;
-using Engine.Logging;
 using Engine.Render;
 using Engine.Web;
+using Shell.Util;
 
 namespace Shell.Cache;
 
@@ -141,7 +141,7 @@ public sealed class BetterWWW : IKeepWaiting, IDisposable
             }
             catch (DecoderFallbackException ex)
             {
-                AppLog.Warning(ex.Message);
+                Log.logWarning(ex.Message);
                 return "";
             }
         }
@@ -181,7 +181,7 @@ public sealed class BetterWWW : IKeepWaiting, IDisposable
         if (error == null || error.StartsWith("404", StringComparison.Ordinal) || _www.bodyTooLarge) return false;
         downloadErrorTimes++;
         if (downloadErrorTimes >= MAX_DOWNLOAD_TIMEOUT_COUNT) return false;
-        AppLog.Warning("downloaderror:" + error + " url:" + _url + " errorTimes:" + downloadErrorTimes + " progress:" + Invariant(_www.progress));
+        Log.logWarning("downloaderror:" + error + " url:" + _url + " errorTimes:" + downloadErrorTimes + " progress:" + Invariant(_www.progress));
         Connect();
         return true;
     }
@@ -207,7 +207,7 @@ public sealed class BetterWWW : IKeepWaiting, IDisposable
         if (_timeout <= MAX_DOWNLOAD_TIMEOUT) return;
         downloadErrorTimes++;
         string message = "timeout url:" + _url + " errorTimes:" + downloadErrorTimes + " progress:" + Invariant(progress);
-        AppLog.Warning(message);
+        Log.logWarning(message);
         if (downloadErrorTimes >= MAX_DOWNLOAD_TIMEOUT_COUNT)
         {
             error = message;

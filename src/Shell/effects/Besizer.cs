@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Engine.Clocks;
 using Engine.Core;
-using Engine.Logging;
 using Shell.Util;
 
 namespace Shell.Effects;
@@ -44,7 +43,7 @@ public sealed class Besizer : ScriptBehaviour
         if (target is not { isDestroyed: false } t)
         {
             move = false;
-            AppLog.Warning($"Besizer on '{name}' has no target to fly to");
+            Log.logWarning($"Besizer on '{name}' has no target to fly to");
             return;
         }
         distanceToTarget = Vector3.Distance(transform.position, t.transform.position);
@@ -68,7 +67,7 @@ public sealed class Besizer : ScriptBehaviour
         if (target is not { isDestroyed: false } t)
         {
             move = false;
-            AppLog.Warning($"Besizer on '{name}' lost its target; the flight ends");
+            Log.logWarning($"Besizer on '{name}' lost its target; the flight ends");
             return;
         }
         Transform self = transform;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
-using Engine.Logging;
 using Shell.Effects.Tweeners;
+using Shell.Util;
 using Shell.World;
 
 namespace Shell.Effects;
@@ -103,7 +103,7 @@ public sealed class TweenPath : UITweener
     {
         if (path is not { Length: > 0 })
         {
-            AppLog.Error("TweenPath.Begin: a path needs at least one waypoint (" + (moveObj is null ? "null" : moveObj.name) + ")");
+            Log.logError("TweenPath.Begin: a path needs at least one waypoint (" + (moveObj is null ? "null" : moveObj.name) + ")");
             return null;
         }
         TweenPath? comp = Begin<TweenPath>(moveObj, speed);
@@ -181,7 +181,7 @@ public sealed class TweenPath : UITweener
                 }
                 catch (Exception ex)
                 {
-                    AppLog.Exception(ex, $"TweenPath.onApproach on '{name}'");
+                    Log.logException(ex, $"TweenPath.onApproach on '{name}'");
                 }
             }
         }

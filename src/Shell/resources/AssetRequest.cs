@@ -1,5 +1,4 @@
 using System.Text;
-using Engine.Logging;
 using Shell.Cache;
 using Shell.Util;
 
@@ -104,7 +103,7 @@ public sealed class AssetRequest : RequestBase
     {
         if (_isLoading)
         {
-            AppLog.Warning("request already started");
+            Log.logWarning("request already started");
             return;
         }
         _error = null;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Engine.Core;
-using Engine.Logging;
 using Shell.Cache;
 using Shell.Resources;
 using Shell.Util;
@@ -52,7 +51,7 @@ public partial class BuildinAssetManager
         while (www.keepWaiting) yield return null;
         if (www.error is { } error)
         {
-            AppLog.Warning(error);
+            Log.logWarning(error);
             www.Dispose();
             yield break;
         }
@@ -83,7 +82,7 @@ public partial class BuildinAssetManager
     // Yields false when the install failed: the manager then stays not ready, and nothing was written.
     private static IEnumerator Install(int shippedVersion, int cachedVersion, bool cachedPresent)
     {
-        AppLog.Info("uncompressing assets hasBuildinkey:" + (hasBuildinKey ? "True" : "False"));
+        Log.log("uncompressing assets hasBuildinkey:" + (hasBuildinKey ? "True" : "False"));
         string shippedName = hasBuildinKey ? GetTransofrmToName(CatalogueStore.FILE_NAME) : CatalogueStore.FILE_NAME;
         var shipped = BetterWWW.Create(Path.Combine(AssetCaching.streamingAssetsPath, shippedName));
         shipped.Connect();
@@ -93,7 +92,7 @@ public partial class BuildinAssetManager
         {
             var read = WWWCaching.LoadFromCache(AssetPriority.High1, CatalogueStore.FILE_NAME, cachedVersion.ToString(CultureInfo.InvariantCulture), true);
             while (read.keepWaiting) yield return null;
-            if (read.error != null) AppLog.Warning(read.error);
+            if (read.error != null) Log.logWarning(read.error);
             else if (read.GetInternalBytes() is { } oldBytes) old = CatalogueStore.ReadABConfigData(oldBytes, null, true);
             read.Dispose();
         }
@@ -109,14 +108,14 @@ public partial class BuildinAssetManager
         // An unreadable shipped catalogue installed as the cache would fail every later start; keep the old state instead.
         if (bytes == null || CatalogueStore.ReadABConfigData(bytes, old, false) == null)
         {
-            AppLog.Error("shipped catalogue " + shippedName + " cannot be read" + (shippedError != null ? ": " + shippedError : ""));
+            Log.logError("shipped catalogue " + shippedName + " cannot be read" + (shippedError != null ? ": " + shippedError : ""));
             yield return false;
             yield break;
         }
         string? writeError = ResLoader.ReplaceCatalogueFile(bytes);
         if (writeError != null)
         {
-            AppLog.Error("shipped catalogue cannot be installed: " + writeError);
+            Log.logError("shipped catalogue cannot be installed: " + writeError);
             yield return false;
             yield break;
         }
@@ -141,13 +140,13 @@ public partial class BuildinAssetManager
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException or ArgumentException or IOException)
         {
-            AppLog.Error("shipped manifest " + ManifestName + " unreadable: " + e.Message);
+            Log.logError("shipped manifest " + ManifestName + " unreadable: " + e.Message);
             return false;
         }
         if (!pairs.TryGetValue(CatalogueStore.FILE_NAME, out string? version) ||
             !int.TryParse(version, NumberStyles.None, CultureInfo.InvariantCulture, out shippedVersion))
         {
-            AppLog.Error("shipped manifest " + ManifestName + " has no version for " + CatalogueStore.FILE_NAME);
+            Log.logError("shipped manifest " + ManifestName + " has no version for " + CatalogueStore.FILE_NAME);
             return false;
         }
         return true;

@@ -1,5 +1,4 @@
 using System.Text;
-using Engine.Logging;
 using Shell.Cache;
 using Shell.Util;
 
@@ -94,7 +93,7 @@ public sealed class DownloadRequest : RequestBase
     {
         if (_isLoading)
         {
-            AppLog.Warning("request already started");
+            Log.logWarning("request already started");
             return;
         }
         _error = null;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Engine.Logging;
 using Shell.Cache;
 using Shell.Util;
 
@@ -122,10 +121,10 @@ public sealed partial class ResLoader
             string diffUrl = AssetCaching.GetUrl("vupdates/" + remoteVersion + "/" + localVersion + ".ab", null);
             var fetch = new Fetch(diffUrl);
             while (fetch.Poll(updateCallback)) yield return null;
-            if (fetch.error != null) AppLog.Warning("downloaddiff error:" + fetch.error + "  url:" + diffUrl);
-            else if ((diff = AssetCaching.DecompressLZMA(fetch.data ?? [])) == null) AppLog.Warning("diff analysis error");
+            if (fetch.error != null) Log.logWarning("downloaddiff error:" + fetch.error + "  url:" + diffUrl);
+            else if ((diff = AssetCaching.DecompressLZMA(fetch.data ?? [])) == null) Log.logWarning("diff analysis error");
         }
-        AppLog.Info("update version " + localVersion + " to " + remoteVersion + " getDiffData:" + (diff != null ? "True" : "False"));
+        Log.log("update version " + localVersion + " to " + remoteVersion + " getDiffData:" + (diff != null ? "True" : "False"));
         byte[]? full = null;
         if (diff == null)
         {

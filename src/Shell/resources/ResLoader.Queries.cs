@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Text;
-using Engine.Logging;
 using Engine.Render;
 using Shell.Cache;
 using Shell.Util;
@@ -43,7 +42,7 @@ public sealed partial class ResLoader
         string name = path == null ? "" : CatalogueName.FromAssetPath(path);
         if (!assets.TryGetValue(name, out Asset? asset))
         {
-            AppLog.Error("can not release asset：" + name + " did not exist");
+            Log.logError("can not release asset：" + name + " did not exist");
             return false;
         }
         return ReleaseAsset(asset);
@@ -101,7 +100,7 @@ public sealed partial class ResLoader
     /// <summary>Logs one line per record of the asset table.</summary>
     public static void PrintAllAssets()
     {
-        foreach (var pair in assets) AppLog.Info("[" + pair.Key + ", " + pair.Value + "]");
+        foreach (var pair in assets) Log.log("[" + pair.Key + ", " + pair.Value + "]");
     }
 
     /// <summary>Releases every record unused for <paramref name="timeDelta"/> seconds (repeating with <paramref name="triggerGC"/>) and sweeps URL results.</summary>
@@ -214,7 +213,7 @@ public sealed partial class ResLoader
     private static string? NoLoader()
     {
         if (handle != null) return null;
-        AppLog.Error("ResLoader is not set up: no component runs the loader's routines");
+        Log.logError("ResLoader is not set up: no component runs the loader's routines");
         return "ResLoader is not set up";
     }
 

@@ -1,5 +1,5 @@
-using Engine.Logging;
 using Shell.Cache;
+using Shell.Util;
 
 namespace Shell.Resources;
 
@@ -94,6 +94,8 @@ public sealed partial class ResLoader
             {
                 downloadingList.Remove(info);
                 info.addToDownloadList = false;
+                // Ends this frame's download pass on purpose: an entry nobody waits for any more is dropped and the
+                // rest wait for the next frame, so one frame's work stays bounded.
                 return;
             }
             if (!info.isLoading && !StepDownload(info, "download failed:", false)) continue;
@@ -113,6 +115,7 @@ public sealed partial class ResLoader
             if (info.operatingCount == 0 && !info.isDownloading)
             {
                 LeaveAssetDownloads(asset);
+                // Ends this frame's asset download pass on purpose, as in DownloadBundles.
                 return;
             }
             if (!info.isLoading && !StepDownload(info, "download asset failed:", true)) continue;
@@ -142,7 +145,7 @@ public sealed partial class ResLoader
         if (op?.error is { } error)
         {
             RouteError(info, error, forAssetRequests);
-            AppLog.Warning(failure + info.url + " error:" + error);
+            Log.logWarning(failure + info.url + " error:" + error);
         }
         else
         {
@@ -172,6 +175,7 @@ public sealed partial class ResLoader
             if (info.operatingCount == 0 && !info.isLoading)
             {
                 LeaveLoads(asset);
+                // Ends this frame's load pass on purpose, as in DownloadBundles.
                 return;
             }
             if (info.addToAssetDownloadList)
@@ -184,7 +188,7 @@ public sealed partial class ResLoader
             if (!info.isBuildin && !info.downloaded)
             {
                 const string notDownloaded = " error: asset do not download";
-                AppLog.Warning("load failed:" + info.url + notDownloaded);
+                Log.logWarning("load failed:" + info.url + notDownloaded);
                 // Its requests would otherwise wait for it for ever; the download's own error, when they got one, says more.
                 RouteError(info, "load failed:" + info.url + notDownloaded, true, true);
                 LeaveLoads(asset);

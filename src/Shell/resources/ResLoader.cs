@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine.Core;
-using Engine.Logging;
 using Shell.Cache;
+using Shell.Util;
 
 namespace Shell.Resources;
 
@@ -178,7 +178,7 @@ public sealed partial class ResLoader : ScriptBehaviour
         foreach (Asset asset in survivors)
         {
             assets[asset.path] = asset;
-            if (asset.loaded && asset.info.operatingCount > 0) AppLog.Warning("asset link error:" + asset.path);
+            if (asset.loaded && asset.info.operatingCount > 0) Log.logWarning("asset link error:" + asset.path);
         }
     }
 

@@ -1,4 +1,4 @@
-using Engine.Logging;
+using Shell.Util;
 
 namespace Shell.Script;
 
@@ -46,7 +46,7 @@ public sealed class ContainerList
         count--;
         if (count < 0)
         {
-            AppLog.Error("count < 0;");
+            Log.logError("count < 0;");
             return;
         }
         objs[refidx] = objs[0];

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Logging;
 using Shell.Script.Wrappers;
 using Shell.Util;
 
@@ -28,8 +27,8 @@ public static class Core
     public static Func<string, string, string?>? moduleText;
 
     // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_log Log = msg => AppLog.Info(msg);
-    private static readonly jvm_log LogErr = msg => AppLog.Error(msg);
+    private static readonly jvm_log ScriptLog = msg => Log.log(msg);
+    private static readonly jvm_log ScriptLogErr = msg => Log.logError(msg);
 
     private static int mainThreadId = -1;
 
@@ -45,17 +44,17 @@ public static class Core
     {
         if (env is { ptr: not 0 })
         {
-            AppLog.Warning("script runtime started again without Destroy: the running one is destroyed first");
+            Log.logWarning("script runtime started again without Destroy: the running one is destroyed first");
             Destroy();
         }
         Core.workspace = workspace;
         Core.ext = ext;
         unprotectJsValueQueue.Reset();
         mainThreadId = System.Environment.CurrentManagedThreadId;
-        AppLog.Info("start jvm_create");
+        Log.log("start jvm_create");
         env = new Environment();
-        env.ptr = Native.jvm_create(Log, LogErr);
-        AppLog.Info("jvm_create ok!");
+        env.ptr = Native.jvm_create(ScriptLog, ScriptLogErr);
+        Log.log("jvm_create ok!");
         MakeJsObjects.Init(env.ptr);
         InnerFunWrap.boundObject = ToCsObjects.ToCsObject;
         InnerFunWrap.Register(env.ptr);

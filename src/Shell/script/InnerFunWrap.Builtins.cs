@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Engine.Logging;
+using Shell.Util;
 
 namespace Shell.Script;
 
@@ -15,7 +15,7 @@ public static partial class InnerFunWrap
     {
         string text = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
         if (bugReport != null) bugReport(text);
-        else Engine.Logging.AppLog.Warning("bug report: " + text);
+        else Log.logWarning("bug report: " + text);
         return IntPtr.Zero;
     });
 

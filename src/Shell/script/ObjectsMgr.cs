@@ -1,6 +1,6 @@
 using System.Text;
 using Engine.Core;
-using Engine.Logging;
+using Shell.Util;
 
 namespace Shell.Script;
 
@@ -40,7 +40,7 @@ public static class ObjectsMgr
         }
         catch (Exception e)
         {
-            AppLog.Error("script object finaliser failed: " + e);
+            Log.logError("script object finaliser failed: " + e);
         }
     };
 
@@ -95,7 +95,7 @@ public static class ObjectsMgr
         if (!jsMapCsDict.TryGetValue(jsobj, out object? csObj)) return;
         if (!jsMapUdata.TryGetValue(jsobj, out int udata))
         {
-            AppLog.Error("can't find udata in jsobject!");
+            Log.logError("can't find udata in jsobject!");
             return;
         }
         jsFastMapCsList.Pop(udata);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Inputs;
-using Engine.Logging;
 using Engine.Render;
 using Engine.UI;
 using Shell.Util;
@@ -48,7 +47,7 @@ public sealed class JoystickListener : ScriptBehaviour, IPointerDownHandler, IPo
     {
         if (transform is not RectTransform rt)
         {
-            AppLog.Error($"JoystickListener on '{name}': a joystick listener must be attached to a node that has a rect transform");
+            Log.logError($"JoystickListener on '{name}': a joystick listener must be attached to a node that has a rect transform");
             DestroyImmediate(this);
             return;
         }

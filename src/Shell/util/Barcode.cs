@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Capture;
 using Engine.Core;
-using Engine.Logging;
 using Engine.Render;
 using ZXing.Common;
 using ZXing.QrCode;
@@ -206,7 +205,7 @@ public sealed class Barcode : ScriptBehaviour
             catch (Exception e)
             {
                 // A camera that keeps sending broken frames is reported once, not every 200 ms.
-                if (!failing) AppLog.Warning("qr decode failed: " + e.GetType().Name + ": " + e.Message);
+                if (!failing) Log.logWarning("qr decode failed: " + e.GetType().Name + ": " + e.Message);
                 failing = true;
             }
             lock (slots)
@@ -241,7 +240,7 @@ public sealed class Barcode : ScriptBehaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            AppLog.Warning("deployment settings unreadable: " + path + ": " + e.Message);
+            Log.logWarning("deployment settings unreadable: " + path + ": " + e.Message);
             return null;
         }
     }

@@ -1,4 +1,3 @@
-using Engine.Logging;
 
 namespace Shell.Util;
 
@@ -20,8 +19,8 @@ public static class CrashReporter
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             string who = userId == null ? "" : " (user " + userId + ")";
-            if (e.ExceptionObject is Exception ex) AppLog.Exception(ex, "unhandled exception" + who);
-            else AppLog.Error("unhandled exception" + who + ": " + e.ExceptionObject);
+            if (e.ExceptionObject is Exception ex) Log.logException(ex, "unhandled exception" + who);
+            else Log.logError("unhandled exception" + who + ": " + e.ExceptionObject);
         };
     }
 }

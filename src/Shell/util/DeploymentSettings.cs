@@ -1,4 +1,3 @@
-using Engine.Logging;
 
 namespace Shell.Util;
 
@@ -54,7 +53,7 @@ public static class DeploymentSettings
         string? url = NormalizeRoot(value);
         if (url == null)
         {
-            AppLog.Warning("deployment setting " + REMOTE_RES_URL_KEY + " is not an absolute http or https URL: " + value);
+            Log.logWarning("deployment setting " + REMOTE_RES_URL_KEY + " is not an absolute http or https URL: " + value);
             return fallback;
         }
         return url;
@@ -66,7 +65,7 @@ public static class DeploymentSettings
         string? value = ReadValue(path, key);
         if (value == null) return fallback;
         if (bool.TryParse(value, out bool on)) return on;
-        AppLog.Warning("deployment setting " + key + " is not true or false: " + value + "; it stays " + (fallback ? "true" : "false"));
+        Log.logWarning("deployment setting " + key + " is not true or false: " + value + "; it stays " + (fallback ? "true" : "false"));
         return fallback;
     }
 
@@ -81,13 +80,13 @@ public static class DeploymentSettings
             lock (checkedFiles) first = checkedFiles.Add(Path.GetFullPath(path));
             if (first)
             {
-                foreach (string problem in Problems(text)) AppLog.Warning("deployment settings " + path + " " + problem);
+                foreach (string problem in Problems(text)) Log.logWarning("deployment settings " + path + " " + problem);
             }
             return FindValue(text, key);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            AppLog.Warning("deployment settings unreadable: " + path + ": " + ex.Message);
+            Log.logWarning("deployment settings unreadable: " + path + ": " + ex.Message);
             return null;
         }
     }

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Logging;
 using Engine.Render;
 using Engine.UI;
 
@@ -21,7 +20,7 @@ internal static class ListenerSupport
         }
         catch (Exception ex)
         {
-            AppLog.Exception(ex, $"{listener.GetType().Name}.{name} on '{listener.name}'");
+            Log.logException(ex, $"{listener.GetType().Name}.{name} on '{listener.name}'");
         }
     }
 

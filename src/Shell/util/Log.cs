@@ -2,7 +2,8 @@ using Engine.Logging;
 
 namespace Shell.Util;
 
-/// <summary>The shell's log front over the application log; errors carry the script revision number.</summary>
+/// <summary>The shell's one log front over the application log (the shell writes through it, never to the application log
+/// directly); errors carry the script revision number.</summary>
 public sealed class Log
 {
     /// <summary>Revision number that scripts set; 0 until set.</summary>
@@ -19,6 +20,9 @@ public sealed class Log
 
     /// <summary>Logs an error entry prefixed by "&lt;svnver:N&gt;"; the application log has no object context, so the text is the same.</summary>
     public static void logError(object? message, object? context) => logError(message);
+
+    /// <summary>Logs an exception as an error entry with its stack, after the text naming what failed.</summary>
+    public static void logException(Exception ex, string context) => AppLog.Exception(ex, context);
 
     private static string Text(object? message) => message?.ToString() ?? "Null";
 }

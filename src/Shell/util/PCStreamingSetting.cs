@@ -1,5 +1,4 @@
 using Engine.App;
-using Engine.Logging;
 
 namespace Shell.Util;
 
@@ -36,7 +35,7 @@ public sealed class PCStreamingSetting
         }
         catch (Exception ex)
         {
-            AppLog.Warning(ex.Message);
+            Log.logWarning(ex.Message);
         }
     }
 

@@ -1,4 +1,3 @@
-using Engine.Logging;
 
 namespace Shell.Util;
 
@@ -101,7 +100,7 @@ public sealed class Timer
                 catch (Exception ex)
                 {
                     // The clock reading is already taken, so the main period must still be counted or it would fire late.
-                    AppLog.Exception(ex, "timer \"" + Name + "\" interval callback failed");
+                    Log.logException(ex, "timer \"" + Name + "\" interval callback failed");
                 }
             }
         }

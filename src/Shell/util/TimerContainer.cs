@@ -1,4 +1,3 @@
-using Engine.Logging;
 
 namespace Shell.Util;
 
@@ -37,7 +36,7 @@ public sealed class TimerContainer
             catch (Exception ex)
             {
                 // One failing timer must not starve the timers behind it at every sweep.
-                AppLog.Exception(ex, "timer \"" + timer.Name + "\" callback failed");
+                Log.logException(ex, "timer \"" + timer.Name + "\" callback failed");
             }
             if (timer.Dead && i < timerList.Count && ReferenceEquals(timerList[i], timer))
             {

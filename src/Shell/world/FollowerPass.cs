@@ -1,5 +1,5 @@
 using Engine.Core;
-using Engine.Logging;
+using Shell.Util;
 
 namespace Shell.World;
 
@@ -53,7 +53,7 @@ internal static class FollowerPass
         }
         catch (Exception ex)
         {
-            AppLog.Exception(ex, $"{who.GetType().Name} on '{who.name}'");
+            Log.logException(ex, $"{who.GetType().Name} on '{who.name}'");
         }
     }
 }

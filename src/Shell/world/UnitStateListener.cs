@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Logging;
+using Shell.Util;
 
 namespace Shell.World;
 
@@ -91,7 +91,7 @@ public sealed class UnitStateListener : ScriptBehaviour
         if (Map() is not { } map)
         {
             // Once per listener until it gets a map: a frame-by-frame warning would flood the log.
-            if (!warned) AppLog.Warning("请设置tileMap");
+            if (!warned) Log.logWarning("请设置tileMap");
             warned = true;
             return;
         }

@@ -1,5 +1,5 @@
 using Engine.Core;
-using Engine.Logging;
+using Shell.Util;
 
 namespace Shell.Effects.Tweeners;
 
@@ -72,7 +72,7 @@ internal sealed class TweenDriver
             catch (Exception ex)
             {
                 UITweener t = items[cursor]!;
-                AppLog.Exception(ex, $"{t.GetType().Name}.Update on '{t.name}'");
+                Log.logException(ex, $"{t.GetType().Name}.Update on '{t.name}'");
                 cursor++;
             }
         }

@@ -2,7 +2,6 @@ using System.Runtime.CompilerServices;
 using Engine.Animation;
 using Engine.Clocks;
 using Engine.Core;
-using Engine.Logging;
 using Shell.Effects.AnimationOrTween;
 using Shell.Util;
 
@@ -280,12 +279,12 @@ public abstract class UITweener : ScriptBehaviour
             }
             catch (Exception ex)
             {
-                AppLog.Exception(ex, "adding " + typeof(T).Name);
+                Log.logException(ex, "adding " + typeof(T).Name);
             }
         }
         if (comp == null)
         {
-            AppLog.Error("Unable to add " + typeof(T).Name + " to " + (go is null ? "null" : go.name));
+            Log.logError("Unable to add " + typeof(T).Name + " to " + (go is null ? "null" : go.name));
             return null;
         }
         comp.mStarted = false;

@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using Engine.Logging;
 
 namespace Shell.Util.Console;
 
@@ -44,7 +43,7 @@ public sealed class ConsoleSecrets
         string? pw = settingsText == null ? null : DeploymentSettings.FindValue(settingsText, PASSWORD_KEY);
         if (pw == null || !TryParseHash(pw, out iterations, out salt, out hash))
         {
-            if (pw != null) AppLog.Warning("deployment setting " + PASSWORD_KEY + " is not pbkdf2:iterations:salt:hash; the default stays");
+            if (pw != null) Log.logWarning("deployment setting " + PASSWORD_KEY + " is not pbkdf2:iterations:salt:hash; the default stays");
             TryParseHash(DEFAULT_PASSWORD_HASH, out iterations, out salt, out hash);
         }
         touchSequence = ParseTouch(settingsText == null ? null : DeploymentSettings.FindValue(settingsText, TOUCH_KEY));
@@ -60,7 +59,7 @@ public sealed class ConsoleSecrets
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            AppLog.Warning("deployment settings unreadable: " + path + ": " + ex.Message);
+            Log.logWarning("deployment settings unreadable: " + path + ": " + ex.Message);
             return new ConsoleSecrets();
         }
     }
@@ -112,7 +111,7 @@ public sealed class ConsoleSecrets
         }
         if (counts.Length == 0)
         {
-            AppLog.Warning("deployment setting " + TOUCH_KEY + " is not a list of finger counts; the default stays");
+            Log.logWarning("deployment setting " + TOUCH_KEY + " is not a list of finger counts; the default stays");
             return (int[])defaultTouch.Clone();
         }
         return counts;
@@ -122,7 +121,7 @@ public sealed class ConsoleSecrets
     {
         if (value == null) return DEFAULT_TAPS;
         if (int.TryParse(value, out int n) && n >= 1 && n <= 20) return n;
-        AppLog.Warning("deployment setting " + TAP_KEY + " is not a tap count from 1 to 20; the default stays");
+        Log.logWarning("deployment setting " + TAP_KEY + " is not a tap count from 1 to 20; the default stays");
         return DEFAULT_TAPS;
     }
 }

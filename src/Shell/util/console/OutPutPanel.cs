@@ -118,8 +118,8 @@ public sealed class OutPutPanel
     {
         if (!inited)
         {
-            if (type == LogType.Warning) AppLog.Warning(message);
-            else if (type == LogType.Info) AppLog.Info(message);
+            if (type == LogType.Warning) Log.logWarning(message);
+            else if (type == LogType.Info) Log.log(message);
             return;
         }
         Add(message ?? "", stackTrace ?? "", type);
