@@ -34,8 +34,8 @@ public static class PlayerHost
         using Runtime runtime = Runtime.Create(new RuntimeOptions
         {
             backend = backend,
-            width = o.width,
-            height = o.height,
+            width = backend.width,
+            height = backend.height,
             persistentDataPath = persistent,
             targetFrameRate = 60,
         });
