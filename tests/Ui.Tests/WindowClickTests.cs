@@ -95,8 +95,9 @@ public class WindowClickTests
         Assert.True(answer, "the confirm button's click listener did not run");
     }
 
-    // An automated click (or a touchpad tap) presses and releases between two polls of the window. Each is given up to a
-    // second to arrive before the next is sent, so a busy display server cannot merge two of them into one poll.
+    // An automated click (or a touchpad tap) presses and releases between two polls of the window. Each is waited for until
+    // it has counted (or a generous limit passes) before the next is sent, so a busy display server cannot merge two of them
+    // into one poll.
     [WindowFact]
     public void InstantClicksAndKeyTapsEachCount()
     {
@@ -106,7 +107,7 @@ public class WindowClickTests
         for (int i = 0; i < 5; i++)
         {
             Xdotool.Run("click", "1");
-            for (int frame = 0; frame < 60 && clicks <= i; frame++) w.runtime.Step();
+            StepUntil(w, () => clicks > i);
         }
         Assert.Equal(5, clicks);
         Xdotool.Run("windowfocus", "--sync", w.id);
@@ -115,12 +116,20 @@ public class WindowClickTests
         for (int i = 0; i < 5; i++)
         {
             Xdotool.Run("key", "a");
-            for (int frame = 0; frame < 60 && taps <= i; frame++)
+            StepUntil(w, () =>
             {
-                w.runtime.Step();
                 if (Input.GetKeyDown(KeyCode.A)) taps++;
-            }
+                return taps > i;
+            });
         }
         Assert.Equal(5, taps);
+    }
+
+    // Steps frames until the condition (checked after each frame) holds, for at most ten seconds.
+    private static void StepUntil(BoxWindow w, Func<bool> done)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        do w.runtime.Step();
+        while (!done() && waited.Elapsed < TimeSpan.FromSeconds(10));
     }
 }
