@@ -91,7 +91,7 @@ public class WindowClickTests
         Xdotool.Run("mousedown", "1");
         w.Steps(5);
         Xdotool.Run("mouseup", "1");
-        for (int i = 0; i < 30 && answer == null; i++) w.runtime.Step();
+        StepUntil(w, () => answer != null);
         Assert.True(answer, "the confirm button's click listener did not run");
     }
 
