@@ -21,7 +21,7 @@ public class WriterTests : IDisposable
         engine.Dispose();
     }
 
-    private string Target(string name) => Path.Combine(engine.folder.path, name);
+    private string Target(string name) => Path.Combine(engine.folder, name);
 
     private static byte[] Data(int length, int seed)
     {
@@ -43,7 +43,7 @@ public class WriterTests : IDisposable
             }
     }
 
-    private string[] TempFiles() => Directory.GetFiles(engine.folder.path, "*.tmp", SearchOption.AllDirectories);
+    private string[] TempFiles() => Directory.GetFiles(engine.folder, "*.tmp", SearchOption.AllDirectories);
 
     [Theory]
     [InlineData(AssetDecompressType.None, false)]
@@ -63,7 +63,7 @@ public class WriterTests : IDisposable
         Assert.Null(job.error);
         Assert.Equal(data, File.ReadAllBytes(Target("a/b/c.ab")));
         Assert.Empty(TempFiles());
-        Assert.Equal(Path.Combine(engine.folder.path, "a", "b", "c.ab"), job.url);
+        Assert.Equal(Path.Combine(engine.folder, "a", "b", "c.ab"), job.url);
     }
 
     [Fact]
@@ -158,7 +158,7 @@ public class WriterTests : IDisposable
         Assert.True(job.isDone);
         Assert.StartsWith("AssetWriterError ", job.error);
         Assert.Equal(0, job.trytimes);
-        Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(engine.folder.path)!, "outside.ab")));
+        Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(engine.folder)!, "outside.ab")));
     }
 
     [Fact]
@@ -233,7 +233,7 @@ public class WriterTests : IDisposable
             Assert.True(DateTime.UtcNow < deadline, "the unfinished files of the ended process are still there");
             Thread.Sleep(5);
         }
-        AssetWriter.RemoveOrphans(engine.folder.path);
+        AssetWriter.RemoveOrphans(engine.folder);
 
         Assert.Equal(["ui/big.ab", ours], Directory.GetFiles(Target("ui")).Select(f => "ui/" + Path.GetFileName(f)).Order());
         Assert.True(File.Exists(Target("version.txt.tmp")));

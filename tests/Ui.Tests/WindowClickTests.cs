@@ -80,7 +80,7 @@ public class WindowClickTests
         }
     }
 
-    [WindowFact]
+    [SkippableWindowFact]
     public void ARealMouseClickOnTheMessageBoxConfirmButtonRunsItsCallback()
     {
         using var w = new BoxWindow();
@@ -98,7 +98,7 @@ public class WindowClickTests
     // An automated click (or a touchpad tap) presses and releases between two polls of the window. Each is waited for until
     // it has counted (or a generous limit passes) before the next is sent, so a busy display server cannot merge two of them
     // into one poll.
-    [WindowFact]
+    [SkippableWindowFact]
     public void InstantClicksAndKeyTapsEachCount()
     {
         using var w = new BoxWindow();

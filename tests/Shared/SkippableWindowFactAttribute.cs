@@ -1,4 +1,4 @@
-namespace Player.Tests;
+namespace Shared;
 
 /// <summary>A test that needs an X display; skipped, saying so, where none is set (test.sh always starts one).</summary>
 public sealed class SkippableWindowFactAttribute : FactAttribute

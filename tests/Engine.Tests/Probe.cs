@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 
-namespace Ui.Tests;
+namespace Engine.Tests;
 
 /// <summary>Records every pointer event its object receives as "name:Event" into a shared list.</summary>
 public sealed class Probe : ScriptBehaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,

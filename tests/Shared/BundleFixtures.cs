@@ -3,7 +3,7 @@ using Engine.Bundles;
 using Engine.Core;
 using Engine.Render;
 
-namespace Resources.Tests;
+namespace Shared;
 
 /// <summary>Small real bundles: a text, a 2×2 picture and a template that refers to the picture.</summary>
 public static class BundleFixtures
@@ -36,20 +36,4 @@ public static class BundleFixtures
         (BundleFormat.NameOf("ui/other.prefab"), BundleObjectKind.Template, Encoding.UTF8.GetBytes(OtherJson)),
         (BundleFormat.NameOf("tsbytes/root.bytes"), BundleObjectKind.Bytes, Encoding.UTF8.GetBytes("\uFEFFrequire('x');")),
     ], 0);
-}
-
-/// <summary>A component whose settings cover the kinds a template can set.</summary>
-public sealed class SettingsProbe : ScriptBehaviour
-{
-    public enum Mode { Low, High }
-
-    public int count;
-    public float ratio;
-    public Mode mode;
-    public List<string> names = [];
-    public System.Numerics.Vector2 offset;
-    public SceneObjectTemplate? link;
-    public int countAtAwake = -1;
-
-    protected override void Awake() => countAtAwake = count;
 }

@@ -1,11 +1,11 @@
 using Engine.Logging;
 using Shell.Util;
 
-namespace Boot.Tests;
+namespace Util.Tests;
 
 public class LogAndProfilerTests : IDisposable
 {
-    private readonly Headless h = new();
+    private readonly Headless h = new(startFar: false);
 
     public void Dispose()
     {

@@ -2,11 +2,11 @@ using Engine.Core;
 using Engine.Logging;
 using Shell.Util;
 
-namespace Boot.Tests;
+namespace Util.Tests;
 
 public class InvokerTests : IDisposable
 {
-    private readonly Headless h = new();
+    private readonly Headless h = new(startFar: false);
     private readonly SceneObject go = new("host");
 
     public void Dispose() => h.Dispose();

@@ -3,11 +3,11 @@ using Shell.Boot;
 using Shell.Util;
 using Timer = Shell.Util.Timer;
 
-namespace Boot.Tests;
+namespace Util.Tests;
 
 public class TimerTests : IDisposable
 {
-    private readonly Headless h = new();
+    private readonly Headless h = new(startFar: false);
     private static TimerContainer C => root.timerContainer;
 
     public TimerTests() => C.Clear();

@@ -2,7 +2,7 @@ using System.Text;
 using Engine.Bundles;
 using Engine.Render;
 
-namespace Resources.Tests;
+namespace Engine.Tests;
 
 public class BundleLoadAllTests : IDisposable
 {

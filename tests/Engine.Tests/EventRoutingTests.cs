@@ -3,7 +3,7 @@ using Engine.Inputs;
 using Engine.Render;
 using Engine.UI;
 
-namespace Ui.Tests;
+namespace Engine.Tests;
 
 public class EventRoutingTests
 {

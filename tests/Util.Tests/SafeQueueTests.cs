@@ -1,6 +1,6 @@
 using Shell.Util;
 
-namespace Resources.Tests;
+namespace Util.Tests;
 
 public class SafeQueueTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Inputs;
 using Engine.Render;
 
-namespace Ui.Tests;
+namespace Shared;
 
 /// <summary>
 /// A headless backend whose input comes from a script (what is queued before a frame is read as that frame's input) and

@@ -1,6 +1,6 @@
 using Engine.Logging;
 
-namespace Resources.Tests;
+namespace Shared;
 
 /// <summary>Collects the application log's entries while it lives.</summary>
 public sealed class LogCapture : IDisposable

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Engine.Render;
 
-namespace Ui.Tests;
+namespace Shared;
 
 /// <summary>
 /// A generated TrueType face of box glyphs with round metrics: 1024 units from descender to ascender, so at 16 pixels a

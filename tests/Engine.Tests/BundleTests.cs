@@ -4,7 +4,7 @@ using Engine.Bundles;
 using Engine.Core;
 using Engine.Render;
 
-namespace Resources.Tests;
+namespace Engine.Tests;
 
 public class BundleTests : IDisposable
 {
@@ -25,7 +25,7 @@ public class BundleTests : IDisposable
     [Fact]
     public void OpensFromFileAndMemoryAndLoadsObjectsByNameAndType()
     {
-        string file = engine.folder.File("ui/loadingview.ab");
+        string file = engine.File("ui/loadingview.ab");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllBytes(file, BundleFixtures.Bundle());
 
@@ -85,7 +85,7 @@ public class BundleTests : IDisposable
     [Fact]
     public void AMissingFileFailsWithAnError()
     {
-        var request = AssetBundle.LoadFromFileAsync(engine.folder.File("none.ab"));
+        var request = AssetBundle.LoadFromFileAsync(engine.File("none.ab"));
         EngineScope.Wait(request);
         Assert.Contains("none.ab", request.error);
     }

@@ -3,9 +3,9 @@ using Engine.Core;
 using Engine.Render;
 using Engine.UI;
 
-namespace Ui.Tests;
+namespace Engine.Tests;
 
-public class DrawingTests
+public class UiDrawingTests
 {
     // Backend pixels run top-down; the canvas runs bottom-up.
     private static (byte r, byte g, byte b) Pixel(UiFixture f, int x, int yUp)

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Engine.Render;
 using Engine.UI;
-using Shell.Effects.AnimationOrTween;
 
-namespace Ui.Tests;
+namespace Engine.Tests;
 
 public sealed class CanvasGroupSliderTests
 {

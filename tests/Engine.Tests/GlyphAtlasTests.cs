@@ -1,6 +1,6 @@
 using Engine.Render;
 
-namespace Ui.Tests;
+namespace Engine.Tests;
 
 /// <summary>The font's glyph texture: metrics per size and style, texture corners, growth.</summary>
 public class GlyphAtlasTests

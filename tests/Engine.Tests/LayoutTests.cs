@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Render;
 using Engine.UI;
 
-namespace Ui.Tests;
+namespace Engine.Tests;
 
 public class LayoutTests
 {

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using Shell.Util;
 
-namespace Resources.Tests;
+namespace Util.Tests;
 
 public class LzmaCodecTests
 {

@@ -5,7 +5,7 @@ using Engine.Logging;
 using Engine.Render;
 using Engine.UI;
 
-namespace Ui.Tests;
+namespace Engine.Tests;
 
 /// <summary>Layout and drawing order are kept between frames; each kind of change must still reach the hit test.</summary>
 public class UiInvalidationTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Render;
 using Shell.Util;
 
-namespace Resources.Tests;
+namespace Util.Tests;
 
 public class ByteArrayTests
 {

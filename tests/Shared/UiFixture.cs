@@ -1,32 +1,25 @@
 using System.Numerics;
-using Engine.Clocks;
 using Engine.Core;
 using Engine.Inputs;
-using Engine.Logging;
 using Engine.Render;
 using Engine.UI;
 
-namespace Ui.Tests;
+namespace Shared;
 
-/// <summary>A headless runtime on a manual clock with scripted pointer input, a canvas in screen pixels and a log capture.</summary>
-public sealed class UiFixture : IDisposable
+/// <summary>A headless engine with scripted pointer input and a canvas in screen pixels.</summary>
+public sealed class UiFixture : HeadlessEngine
 {
-    public readonly ManualClock clock = new();
-    public readonly string folder = Path.Combine(Path.GetTempPath(), "ui-tests-" + Guid.NewGuid().ToString("N"));
-    public readonly Runtime runtime;
     public readonly ScriptedBackend backend;
-    public readonly List<(LogType type, string text)> log = new();
     public readonly Canvas canvas;
 
-    public UiFixture(int width = 800, int height = 600)
+    public UiFixture(int width = 800, int height = 600) : this(new ScriptedBackend(width, height)) { }
+
+    private UiFixture(ScriptedBackend backend) : base("ui-tests-", create: (clock, folder) => Runtime.Create(new RuntimeOptions
     {
-        backend = new ScriptedBackend(width, height);
-        runtime = Runtime.Create(new RuntimeOptions
-        {
-            clock = clock, backend = backend, width = width, height = height, persistentDataPath = folder, targetFrameRate = 0, writeLogFile = false,
-        });
-        AppLog.echoToConsole = false;
-        AppLog.messageReceived += OnLog;
+        clock = clock, backend = backend, width = backend.width, height = backend.height, persistentDataPath = folder, targetFrameRate = 0, writeLogFile = false,
+    }))
+    {
+        this.backend = backend;
         canvas = RectTransform.NewObject("Canvas").AddComponent<Canvas>();
     }
 
@@ -39,8 +32,6 @@ public sealed class UiFixture : IDisposable
         canvas.worldCamera = camera;
         return camera;
     }
-
-    public IEnumerable<string> Errors => log.Where(e => e.type == LogType.Error).Select(e => e.text);
 
     /// <summary>A rectangle under the parent (the canvas by default) with centre anchors and pivot unless given.</summary>
     public RectTransform Rect(string name, Vector2 position, Vector2 size, Transform? parent = null, Vector2? anchorMin = null, Vector2? anchorMax = null, Vector2? pivot = null)
@@ -57,17 +48,6 @@ public sealed class UiFixture : IDisposable
     /// <summary>A rectangle placed by its screen centre (canvas in screen pixels, y up) carrying an image.</summary>
     public Image Box(string name, float centreX, float centreY, float width, float height, Transform? parent = null) =>
         Rect(name, new Vector2(centreX, centreY), new Vector2(width, height), parent, Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Image>();
-
-    public void Step(double dt = 0.02)
-    {
-        clock.Advance(dt);
-        runtime.Step();
-    }
-
-    public void Steps(int n, double dt = 0.02)
-    {
-        for (int i = 0; i < n; i++) Step(dt);
-    }
 
     /// <summary>Moves the mouse (and presses or releases the left button) for the next frame, then runs it.</summary>
     public void Mouse(float x, float y, bool? down = null, double dt = 0.02)
@@ -89,16 +69,4 @@ public sealed class UiFixture : IDisposable
     /// <summary>Adds a non-emulated touch to the next frame (without running it).</summary>
     public void Touch(int fingerId, float x, float y, TouchPhase phase, Vector2 delta = default) =>
         backend.Queue(input => input.AddTouch(new Engine.Inputs.Touch(fingerId, new Vector2(x, y), delta, phase)));
-
-    public void Dispose()
-    {
-        AppLog.messageReceived -= OnLog;
-        runtime.Dispose();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
-    }
-
-    private void OnLog(LogType type, string text, string stack)
-    {
-        lock (log) log.Add((type, text));
-    }
 }
