@@ -32,6 +32,7 @@ public static class TypeText
         if (t.IsGenericParameter || t.ContainsGenericParameters) return "open generic type";
         if (Nullable.GetUnderlyingType(t) != null) return "nullable value type " + t.Name;
         if (t == typeof(IntPtr) || t == typeof(UIntPtr)) return "native-sized integer";
+        if (t == typeof(JvmEnv) || t == typeof(JvmCtx) || t == typeof(JvmValue)) return "script engine handle";
         if (t.IsArray)
         {
             if (t.GetArrayRank() != 1) return "multi-dimensional array";

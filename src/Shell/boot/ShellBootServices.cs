@@ -134,16 +134,16 @@ public sealed class ShellBootServices : IBootServices
     /// <inheritdoc/>
     public string? EvalString(string code, string name)
     {
-        if (Core.env is not { ptr: not 0 } env)
+        if (Core.env is not { ptr.IsZero: false } env)
         {
             Log.logError("eval error\nno script runtime to run " + name);
             return "no script runtime to run " + name;
         }
         Native.jvm_evalstring_s(env.ptr, code, name);
         // The error (already logged with its stack) stays readable until the next evaluation or call.
-        IntPtr exception = Native.jvm_getexception(env.ptr);
-        if (exception == IntPtr.Zero) return null;
-        IntPtr context = Native.jvm_getctx(env.ptr);
+        JvmValue exception = Native.jvm_getexception(env.ptr);
+        if (exception.IsZero) return null;
+        JvmCtx context = Native.jvm_getctx(env.ptr);
         return "eval error: " + Native.jvm_tostring(context, Native.jvm_get_prop(context, exception, "message"));
     }
 

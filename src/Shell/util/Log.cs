@@ -22,6 +22,8 @@ public sealed class Log
     public static void logError(object? message, object? context) => logError(message);
 
     /// <summary>Logs an exception as an error entry with its stack, after the text naming what failed.</summary>
+    /// <remarks>Host code only: scripts hold no host exceptions, and their declarations stay as they were.</remarks>
+    [DonotWrap]
     public static void logException(Exception ex, string context) => AppLog.Exception(ex, context);
 
     private static string Text(object? message) => message?.ToString() ?? "Null";

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class ScreenWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback get_widthFn = get_width;
@@ -18,18 +18,18 @@ public static class ScreenWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_property(env, "width", get_widthFn, null);
         Native.jvm_reg_static_property(env, "height", get_heightFn, null);
         Native.jvm_reg_static_property(env, "dpi", get_dpiFn, null);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Screen", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "Screen", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.App.Screen), jsClass);
     }
 
-    private static IntPtr get_width(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_width(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -41,7 +41,7 @@ public static class ScreenWrap
         }
     }
 
-    private static IntPtr get_height(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_height(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -53,7 +53,7 @@ public static class ScreenWrap
         }
     }
 
-    private static IntPtr get_dpi(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_dpi(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -65,7 +65,7 @@ public static class ScreenWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
