@@ -55,7 +55,7 @@ public sealed class BindingRuntime : IDisposable
     /// <summary>Error entries logged so far.</summary>
     public List<string> Errors()
     {
-        lock (log) return log.Where(e => e.type == LogType.Error).Select(e => ScriptHost.WithoutRevision(e.text)).ToList();
+        lock (log) return log.Where(e => e.type == LogType.Error).Select(e => e.text).ToList();
     }
 
     public JvmValue Eval(string code) => Native.jvm_evalstring_s(env, code, "test.js");

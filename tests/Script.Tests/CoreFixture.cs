@@ -53,7 +53,7 @@ public sealed class CoreFixture : IDisposable
 
     public List<string> Errors()
     {
-        lock (log) return log.Where(e => e.type == LogType.Error).Select(e => ScriptHost.WithoutRevision(e.text)).ToList();
+        lock (log) return log.Where(e => e.type == LogType.Error).Select(e => e.text).ToList();
     }
 
     public void Dispose()

@@ -26,15 +26,10 @@ public sealed class ScriptHost : IDisposable
         ctx = Native.jvm_getctx(env);
     }
 
-    /// <summary>An error entry's text after the script revision that the shell's log puts in front of every error
-    /// ("&lt;svnver:N&gt;"), so the tests read what the shell wrote.</summary>
-    internal static string WithoutRevision(string text) =>
-        text.StartsWith("<svnver:", StringComparison.Ordinal) && text.IndexOf('>') is > 0 and var end ? text[(end + 1)..] : text;
-
     /// <summary>Error entries logged so far.</summary>
     public List<string> Errors()
     {
-        lock (log) return log.Where(e => e.type == LogType.Error).Select(e => ScriptHost.WithoutRevision(e.text)).ToList();
+        lock (log) return log.Where(e => e.type == LogType.Error).Select(e => e.text).ToList();
     }
 
     public JvmValue Eval(string code) => Native.jvm_evalstring_s(env, code, "test.js");
