@@ -210,7 +210,7 @@ public static class AssetCaching
         }
         catch (Exception ex)
         {
-            Log.logError(ex.Message);
+            Log.logPlainError(ex.Message);
             return null;
         }
     }

@@ -102,7 +102,7 @@ public sealed class AssetWriter
     {
         if (!isDone)
         {
-            Log.logError("Asset Writer Dispose when running");
+            Log.logPlainError("Asset Writer Dispose when running");
             return;
         }
         if (pooled) return;

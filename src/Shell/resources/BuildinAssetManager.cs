@@ -108,14 +108,14 @@ public partial class BuildinAssetManager
         // An unreadable shipped catalogue installed as the cache would fail every later start; keep the old state instead.
         if (bytes == null || CatalogueStore.ReadABConfigData(bytes, old, false) == null)
         {
-            Log.logError("shipped catalogue " + shippedName + " cannot be read" + (shippedError != null ? ": " + shippedError : ""));
+            Log.logPlainError("shipped catalogue " + shippedName + " cannot be read" + (shippedError != null ? ": " + shippedError : ""));
             yield return false;
             yield break;
         }
         string? writeError = ResLoader.ReplaceCatalogueFile(bytes);
         if (writeError != null)
         {
-            Log.logError("shipped catalogue cannot be installed: " + writeError);
+            Log.logPlainError("shipped catalogue cannot be installed: " + writeError);
             yield return false;
             yield break;
         }
@@ -140,13 +140,13 @@ public partial class BuildinAssetManager
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException or ArgumentException or IOException)
         {
-            Log.logError("shipped manifest " + ManifestName + " unreadable: " + e.Message);
+            Log.logPlainError("shipped manifest " + ManifestName + " unreadable: " + e.Message);
             return false;
         }
         if (!pairs.TryGetValue(CatalogueStore.FILE_NAME, out string? version) ||
             !int.TryParse(version, NumberStyles.None, CultureInfo.InvariantCulture, out shippedVersion))
         {
-            Log.logError("shipped manifest " + ManifestName + " has no version for " + CatalogueStore.FILE_NAME);
+            Log.logPlainError("shipped manifest " + ManifestName + " has no version for " + CatalogueStore.FILE_NAME);
             return false;
         }
         return true;

@@ -28,7 +28,7 @@ public static class Core
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_log ScriptLog = msg => Log.log(msg);
-    private static readonly jvm_log ScriptLogErr = msg => Log.logError(msg);
+    private static readonly jvm_log ScriptLogErr = msg => Log.logPlainError(msg);
 
     private static int mainThreadId = -1;
 

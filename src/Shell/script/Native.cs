@@ -73,7 +73,7 @@ public static unsafe partial class Native
         double line = jvm_tonumber(context, jvm_get_prop(context, exception, "line"));
         double column = jvm_tonumber(context, jvm_get_prop(context, exception, "column"));
         string stack = jvm_tostring(context, jvm_get_prop(context, exception, "stack"));
-        Log.logError(error + message + "  line:" + line.ToString(CultureInfo.InvariantCulture) +
+        Log.logPlainError(error + message + "  line:" + line.ToString(CultureInfo.InvariantCulture) +
                      " column:" + column.ToString(CultureInfo.InvariantCulture) + "\n" + stack + "\n");
     }
 
@@ -125,7 +125,7 @@ public static unsafe partial class Native
         IntPtr strref = jvm_tostr(context, val, out int n);
         if (n > MaxStringLength || n < 0)
         {
-            Log.logError("Error jvm_tostr string! strlen:" + n);
+            Log.logPlainError("Error jvm_tostr string! strlen:" + n);
             n = 0;
         }
         byte[] buffer = AllocBytes(2 * n + 2);

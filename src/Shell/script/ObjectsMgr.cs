@@ -40,7 +40,7 @@ public static class ObjectsMgr
         }
         catch (Exception e)
         {
-            Log.logError("script object finaliser failed: " + e);
+            Log.logPlainError("script object finaliser failed: " + e);
         }
     };
 
@@ -95,7 +95,7 @@ public static class ObjectsMgr
         if (!jsMapCsDict.TryGetValue(jsobj, out object? csObj)) return;
         if (!jsMapUdata.TryGetValue(jsobj, out int udata))
         {
-            Log.logError("can't find udata in jsobject!");
+            Log.logPlainError("can't find udata in jsobject!");
             return;
         }
         jsFastMapCsList.Pop(udata);
