@@ -488,7 +488,7 @@ declare namespace Game {
         /** Catalogue names grouped by the first of prefixes they start with, groups in prefix order; none without prefixes or catalogue. */
         static GetAssetBundleNameList(prefixes: string[] | null): any;
         /** The paths, in order, that the catalogue has. */
-        static ValidStringList(list: string | null[]): any;
+        static ValidStringList(list: (string | null)[]): any;
         /** Entries of the two download lists with a download running. */
         static GetDownloadingCount(): number;
         /** One numbered line per running download with the download's own text. */
@@ -510,11 +510,11 @@ declare namespace Game {
         /** Runs a prepared web request, calls back with it when done, then disposes it. */
         static BeginWWWRequest(www: Game.BetterWWW, callback: ((arg0: Game.BetterWWW) => void) | null): void;
         /** An asset request for a list of paths, each with its dependencies. */
-        static CreateAssetsRequest(priority: Game.AssetPriority, paths: string | null[] | null): Game.AssetRequest;
+        static CreateAssetsRequest(priority: Game.AssetPriority, paths: (string | null)[] | null): Game.AssetRequest;
         /** An asset request for one path with its dependencies. */
         static CreateAssetRequest(priority: Game.AssetPriority, path: string | null): Game.AssetRequest;
         /** A download request for paths with their dependencies; containDownloaded counts bundles already local as done. */
-        static CreateDownloadRequest(priority: Game.AssetPriority, paths: string | null[] | null, containDownloaded: boolean): Game.DownloadRequest;
+        static CreateDownloadRequest(priority: Game.AssetPriority, paths: (string | null)[] | null, containDownloaded: boolean): Game.DownloadRequest;
         /** Begins an asset request: queues downloads of what is not local and loads of what is not loaded; false when it cannot run. */
         static BeginAssetRequest(request: Game.AssetRequest, callback: ((arg0: Game.AssetRequest) => void) | null): boolean;
         /** Begins a download request: queues every bundle that is neither shipped current nor downloaded; false when it cannot run. */

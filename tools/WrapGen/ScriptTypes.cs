@@ -96,7 +96,8 @@ public sealed class ScriptTypes
         return $"({ps}) => {Ts(invoke.ReturnType, false, rn)}";
     }
 
-    private static string Element(string ts) => ts.Contains("=>") ? "(" + ts + ")" : ts;
+    // A function or union type is bracketed before "[]" or "| null" is added.
+    private static string Element(string ts) => !ts.EndsWith("[]", StringComparison.Ordinal) && (ts.Contains("=>") || ts.Contains(" | ")) ? "(" + ts + ")" : ts;
 
     private static Type? ListElement(Type t) =>
         t.IsGenericType && t.GetGenericArguments().Length == 1 && typeof(System.Collections.IEnumerable).IsAssignableFrom(t)
