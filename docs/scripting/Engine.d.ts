@@ -1089,11 +1089,21 @@ declare namespace Engine {
     /** A colour with float components in 0..1. Host class Engine.Render.Color. */
     class Color {
         constructor();
-        /** A colour with float components in 0..1. */
+        /**
+         * A colour with float components in 0..1.
+         * @param r Red, 0..1.
+         * @param g Green, 0..1.
+         * @param b Blue, 0..1.
+         * @param a Opacity, 0 (clear) to 1 (opaque).
+         */
         constructor(r: number, g: number, b: number, a?: number);
+        /** Red, 0..1. */
         readonly r: number;
+        /** Green, 0..1. */
         readonly g: number;
+        /** Blue, 0..1. */
         readonly b: number;
+        /** Opacity, 0 (clear) to 1 (opaque). */
         readonly a: number;
         /** Opaque white. */
         static readonly white: Engine.Color;
@@ -1128,11 +1138,21 @@ declare namespace Engine {
     /** A colour with 8-bit components, as pictures store them. Host class Engine.Render.Color32. */
     class Color32 {
         constructor();
-        /** A colour with 8-bit components, as pictures store them. */
+        /**
+         * A colour with 8-bit components, as pictures store them.
+         * @param r Red, 0..255.
+         * @param g Green, 0..255.
+         * @param b Blue, 0..255.
+         * @param a Opacity, 0 (clear) to 255 (opaque).
+         */
         constructor(r: number, g: number, b: number, a?: number);
+        /** Red, 0..255. */
         readonly r: number;
+        /** Green, 0..255. */
         readonly g: number;
+        /** Blue, 0..255. */
         readonly b: number;
+        /** Opacity, 0 (clear) to 255 (opaque). */
         readonly a: number;
         /** The colour with float components in 0..1. */
         ToColor(): Engine.Color;
@@ -1379,11 +1399,21 @@ declare namespace Engine {
     /** An axis-aligned rectangle: position of its minimum corner and its size. Host class Engine.Render.Rect. */
     class Rect {
         constructor();
-        /** An axis-aligned rectangle: position of its minimum corner and its size. */
+        /**
+         * An axis-aligned rectangle: position of its minimum corner and its size.
+         * @param x Left edge (the minimum corner's x).
+         * @param y Bottom edge (the minimum corner's y).
+         * @param width Extent along x.
+         * @param height Extent along y.
+         */
         constructor(x: number, y: number, width: number, height: number);
+        /** Left edge (the minimum corner's x). */
         readonly x: number;
+        /** Bottom edge (the minimum corner's y). */
         readonly y: number;
+        /** Extent along x. */
         readonly width: number;
+        /** Extent along y. */
         readonly height: number;
         /** Largest x. */
         readonly xMax: number;
@@ -1429,11 +1459,21 @@ declare namespace Engine {
     /** One key of an animation curve: time, value and the slopes into and out of it. Host class Engine.Animation.Keyframe. */
     class Keyframe {
         constructor();
-        /** One key of an animation curve: time, value and the slopes into and out of it. */
+        /**
+         * One key of an animation curve: time, value and the slopes into and out of it.
+         * @param time Time of the key.
+         * @param value Value of the curve at the key.
+         * @param inTangent Slope of the curve arriving at the key.
+         * @param outTangent Slope of the curve leaving the key.
+         */
         constructor(time: number, value: number, inTangent?: number, outTangent?: number);
+        /** Time of the key. */
         time: number;
+        /** Value of the curve at the key. */
         value: number;
+        /** Slope of the curve arriving at the key. */
         inTangent: number;
+        /** Slope of the curve leaving the key. */
         outTangent: number;
         static op_Inequality(left: Engine.Keyframe, right: Engine.Keyframe): boolean;
         static op_Equality(left: Engine.Keyframe, right: Engine.Keyframe): boolean;

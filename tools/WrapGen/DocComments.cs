@@ -13,8 +13,10 @@ public sealed partial class DocComments
     private readonly HashSet<Assembly> loaded = new();
 
     /// <summary>The summary of a member as plain text, or null when it has none; an inherited one is followed to the
-    /// overridden or implemented member.</summary>
-    public string? Summary(MemberInfo m) => Text(Element(m)?.Element("summary"));
+    /// overridden or implemented member, and a record's positional property is described by its parameter.</summary>
+    public string? Summary(MemberInfo m) =>
+        Text(Element(m)?.Element("summary"))
+        ?? (m is PropertyInfo p ? Text(Own(p.DeclaringType!)?.Elements("param").FirstOrDefault(e => (string?)e.Attribute("name") == p.Name)) : null);
 
     /// <summary>The description of a method's or constructor's parameter as plain text, or null.</summary>
     public string? Parameter(MethodBase m, string name) =>

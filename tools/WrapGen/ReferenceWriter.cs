@@ -105,7 +105,10 @@ public static class ReferenceWriter
         sb.Append("(`Game.AssetPriority.High3`). Instances answer their base classes' members too.\n\n");
         sb.Append("TypeScript declarations for editor completion and type checks: reference the `.d.ts` files of this folder ");
         sb.Append($"([{DeclarationWriter.GlobalsFile}]({DeclarationWriter.GlobalsFile}) declares `require`, `define`, the `__` built-ins and `Duktape`) ");
-        sb.Append("and compile with `--target ES5`.\n\n| Page | Classes | Enumerations |\n|---|---|---|\n");
+        sb.Append("and compile with `--target ES5`. A type `T | null` marks what may be none; test it with `== null`, since a host object ");
+        sb.Append("that is none reaches scripts as `undefined` and a string as `null`. A function with plain-value outputs (`out` numbers, ");
+        sb.Append("strings, enumeration values) returns an array of its result and those outputs; a vector or structure output is ");
+        sb.Append("written into the object passed for it.\n\n| Page | Classes | Enumerations |\n|---|---|---|\n");
         foreach (string page in pages)
         {
             string ns = page[..^3];
