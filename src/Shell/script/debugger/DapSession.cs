@@ -22,7 +22,7 @@ public sealed class DapSession
 
     private readonly NetworkStream stream;
     private readonly Func<DebugTransport?> attach;
-    private readonly ScriptSources sources;
+    private ScriptSources sources;
     private readonly Func<ulong, string?> hostClass;
     private readonly object sendLock = new();
     private int seq;
@@ -152,6 +152,8 @@ public sealed class DapSession
                     });
                     break;
                 case "attach" or "launch":
+                    // the client's own copy of the modules, where its breakpoints and shown frames are
+                    if ((string?)args["sourceRoot"] is { Length: > 0 } root) sources = sources.Under(root);
                     if (!Attach()) { Respond(request, error: "the script engine could not be attached"); return; }
                     Respond(request);
                     Event("initialized");

@@ -6,6 +6,9 @@ public sealed class ScriptSources(string root, string ext)
 {
     private readonly string root = Path.GetFullPath(root);
 
+    /// <summary>The same modules found under <paramref name="otherRoot"/> (a client's checkout of them).</summary>
+    public ScriptSources Under(string otherRoot) => new(otherRoot, ext);
+
     /// <summary>The module file of <paramref name="module"/>.</summary>
     public string FileOf(string module) => Path.Combine(root, module + ext);
 
