@@ -1,13 +1,12 @@
 using System.Text.Json.Nodes;
 using Shell.Script;
-using Shell.Script.Debugger;
 using Shell.Util;
 
 namespace ScriptDebugger.Tests;
 
-/// <summary>The script debugger over a real TCP connection, with the real engine (its debugger build) running a module
-/// whose timer callback the client stops in.</summary>
-public sealed class ScriptDebuggerTests : IDisposable
+/// <summary>The script debugger over a real TCP connection, with the real engine (its debugger build) running modules
+/// whose timer callbacks the client stops in; the test thread runs the frame loop, which stands still while stopped.</summary>
+public sealed class ScriptDebuggerTests : IClassFixture<DebuggerFixture>, IDisposable
 {
     // The timer callback: line 3 reads a local before line 4 changes it.
     private const string Tick = """
@@ -18,21 +17,39 @@ public sealed class ScriptDebuggerTests : IDisposable
         });
         """;
 
+    // The packed form of src/mapped.ts below: each line one line further up than its original.
+    private const string Mapped = """
+        var n = 0;
+        new Game.Timer("debug.mapped", 10, 0, function () {
+            n = n + 1;
+        });
+        """;
+
+    private const string MappedTs = """
+        // kept in step with the map: every line of the packed module is the next line here
+        let n: number = 0;
+        new Game.Timer("debug.mapped", 10, 0, (): void => {
+            n = n + 1;
+        });
+        """;
+
+    private const string Throws = """
+        new Game.Timer("debug.throws", 10, 1, function () {
+            var broken = null;
+            return broken.field;
+        });
+        """;
+
+    private readonly DebuggerFixture fixture;
     private readonly HeadlessEngine engine = new("script-debugger-");
-    private readonly string modules;
-    private readonly Shell.Script.Debugger.ScriptDebugger debugger;
     private readonly ManualResetEventSlim configured = new();
 
-    public ScriptDebuggerTests()
+    public ScriptDebuggerTests(DebuggerFixture fixture)
     {
-        modules = Path.Combine(engine.folder, "tsbytes");
-        Directory.CreateDirectory(Path.Combine(modules, "qel"));
-        File.Copy(Path.Combine(Checkout(), "content", "tsbytes", "qel", "innerobjects.bytes"), Path.Combine(modules, "qel", "innerobjects.bytes"));
-        File.WriteAllText(Path.Combine(modules, "tick.bytes"), Tick);
-        debugger = Shell.Script.Debugger.ScriptDebugger.Start(0, modules, ".bytes", out string error) ?? throw new InvalidOperationException(error);
+        this.fixture = fixture;
         Core.moduleText = (bundle, path) =>
         {
-            string file = Path.Combine(engine.folder, path);
+            string file = Path.Combine(fixture.modules, path);
             return File.Exists(file) ? File.ReadAllText(file) : null;
         };
         Core.Init("tsbytes/", ".bytes");
@@ -41,15 +58,87 @@ public sealed class ScriptDebuggerTests : IDisposable
     [Fact]
     public void AClientStopsInATimerCallbackReadsALocalStepsAndContinues()
     {
-        Native.jvm_evalstring_s(Core.env!.ptr, "require('tick');", "test.js");
-        string tick = Path.Combine(modules, "tick.bytes");
+        string tick = fixture.Module("tick", Tick);
         var seen = new List<string>();
+        Drive("tick", dap =>
+        {
+            Configure(dap, tick, 3);
+            Assert.Equal("breakpoint", (string?)dap.WaitEvent("stopped")["body"]!["reason"]);
+            JsonObject top = Top(dap);
+            Assert.Equal(3, (int)top["line"]!);
+            Assert.Equal(tick, (string?)top["source"]!["path"]);
+            seen.Add("timer: " + Local(dap, (int)top["id"]!, "timer"));
+
+            dap.Body("next", new JsonObject { ["threadId"] = 1 });
+            Assert.Equal("step", (string?)dap.WaitEvent("stopped")["body"]!["reason"]);
+            top = Top(dap);
+            Assert.Equal(4, (int)top["line"]!);
+            seen.Add("seen: " + Local(dap, (int)top["id"]!, "seen"));
+            seen.Add("eval: " + Evaluate(dap, top, "seen + 40"));
+
+            // continued, the callback runs again and stops at the same line with the count it left
+            dap.Body("continue", new JsonObject { ["threadId"] = 1 });
+            dap.WaitEvent("stopped");
+            seen.Add("count: " + Evaluate(dap, Top(dap), "count"));
+
+            dap.Body("setBreakpoints", Breakpoints(tick));
+            dap.Body("continue", new JsonObject { ["threadId"] = 1 });
+        });
+        Assert.Equal(new[] { "timer: Timer", "seen: 0", "eval: 40", "count: 1" }, seen);
+    }
+
+    [Fact]
+    public void ABreakpointInTheOriginalFileOfAModulesSourceMapStopsThereAndShowsIt()
+    {
+        fixture.Module("mapped", Mapped);
+        string ts = Path.Combine(fixture.modules, "tsbytes", "src", "mapped.ts");
+        Directory.CreateDirectory(Path.GetDirectoryName(ts)!);
+        File.WriteAllText(ts, MappedTs);
+        File.WriteAllText(Path.Combine(fixture.modules, "tsbytes", "mapped.bytes.map"),
+            """{"version":3,"file":"mapped.bytes","sources":["src/mapped.ts"],"names":[],"mappings":"AACA;AACA;AACA;AACA"}""");
+        (int line, string? path) stop = default;
+        Drive("mapped", dap =>
+        {
+            Configure(dap, ts, 4);
+            dap.WaitEvent("stopped");
+            JsonObject top = Top(dap);
+            stop = ((int)top["line"]!, (string?)top["source"]!["path"]);
+            dap.Body("setBreakpoints", Breakpoints(ts));
+            dap.Body("continue", new JsonObject { ["threadId"] = 1 });
+        });
+        Assert.Equal((4, ts), stop);
+    }
+
+    [Fact]
+    public void AnUncaughtErrorInACallbackStopsAsAnExceptionAtItsLine()
+    {
+        fixture.Module("throws", Throws);
+        (string? reason, string? text, int line) stop = default;
+        Drive("throws", dap =>
+        {
+            Configure(dap, null, 0);
+            JsonObject body = (JsonObject)dap.WaitEvent("stopped")["body"]!;
+            stop = ((string?)body["reason"], (string?)body["text"], (int)Top(dap)["line"]!);
+            dap.Body("continue", new JsonObject { ["threadId"] = 1 });
+        });
+        Assert.Equal("exception", stop.reason);
+        Assert.Contains("TypeError", stop.text);
+        Assert.Equal(3, stop.line);
+    }
+
+    // Runs module `name`, then the client session on its own thread while this thread runs frames; the timers run from
+    // the moment the client is configured, so their first call already meets its breakpoints.
+    private void Drive(string name, Action<DapClient> session)
+    {
+        Native.jvm_evalstring_s(Core.env!.ptr, "require('" + name + "');", "test.js");
         Exception? failed = null;
         var client = new Thread(() =>
         {
             try
             {
-                Session(seen, tick);
+                using var dap = new DapClient(fixture.debugger.port);
+                session(dap);
+                dap.Body("disconnect");
             }
             catch (Exception e)
             {
@@ -57,58 +146,33 @@ public sealed class ScriptDebuggerTests : IDisposable
             }
         });
         client.Start();
-        // The frame loop: it stands still inside the callback while the client holds the engine paused.
         DateTime end = DateTime.UtcNow.AddSeconds(120);
         while (client.IsAlive && DateTime.UtcNow < end)
         {
             engine.clock.Advance(0.02);
-            // the timer runs from the moment the client has its breakpoint, so its first call stops
             if (configured.IsSet) TimerContainer.shared.Update();
             Core.Update();
             Thread.Sleep(1);
         }
-        client.Join(TimeSpan.FromSeconds(10));
+        Assert.True(client.Join(TimeSpan.FromSeconds(10)), "the client session did not end");
         Assert.Null(failed);
-        Assert.Equal(new[] { "timer: Timer", "seen: 0", "eval: 40", "count: 1" }, seen);
     }
 
-    private void Session(List<string> seen, string tick)
+    private void Configure(DapClient dap, string? path, int line)
     {
-        {
-            using var dap = new DapClient(debugger.port);
-            dap.Body("initialize", new JsonObject { ["adapterID"] = "test" });
-            dap.Body("attach");
-            dap.WaitEvent("initialized");
-            JsonObject set = dap.Body("setBreakpoints", Breakpoints(tick, 3));
-            Assert.True((bool?)set["breakpoints"]![0]!["verified"]);
-            dap.Body("configurationDone");
-            configured.Set();
-
-            Assert.Equal("breakpoint", (string?)dap.WaitEvent("stopped")["body"]!["reason"]);
-            JsonObject top = (JsonObject)dap.Body("stackTrace", new JsonObject { ["threadId"] = 1 })["stackFrames"]![0]!;
-            Assert.Equal(3, (int)top["line"]!);
-            Assert.Equal(tick, (string?)top["source"]!["path"]);
-            int frame = (int)top["id"]!;
-            seen.Add("timer: " + Local(dap, frame, "timer"));
-
-            dap.Body("next", new JsonObject { ["threadId"] = 1 });
-            Assert.Equal("step", (string?)dap.WaitEvent("stopped")["body"]!["reason"]);
-            top = (JsonObject)dap.Body("stackTrace", new JsonObject { ["threadId"] = 1 })["stackFrames"]![0]!;
-            Assert.Equal(4, (int)top["line"]!);
-            seen.Add("seen: " + Local(dap, (int)top["id"]!, "seen"));
-            seen.Add("eval: " + (string?)dap.Body("evaluate", new JsonObject { ["expression"] = "seen + 40", ["frameId"] = (int)top["id"]!, ["context"] = "watch" })["result"]);
-
-            // continued, the callback runs again and stops at the same line with the count it left
-            dap.Body("continue", new JsonObject { ["threadId"] = 1 });
-            dap.WaitEvent("stopped");
-            top = (JsonObject)dap.Body("stackTrace", new JsonObject { ["threadId"] = 1 })["stackFrames"]![0]!;
-            seen.Add("count: " + (string?)dap.Body("evaluate", new JsonObject { ["expression"] = "count", ["frameId"] = (int)top["id"]! })["result"]);
-
-            dap.Body("setBreakpoints", Breakpoints(tick));
-            dap.Body("continue", new JsonObject { ["threadId"] = 1 });
-            dap.Body("disconnect");
-        }
+        dap.Body("initialize", new JsonObject { ["adapterID"] = "test" });
+        dap.Body("attach");
+        dap.WaitEvent("initialized");
+        if (path != null) Assert.True((bool?)dap.Body("setBreakpoints", Breakpoints(path, line))["breakpoints"]![0]!["verified"]);
+        dap.Body("setExceptionBreakpoints", new JsonObject { ["filters"] = new JsonArray("uncaught") });
+        dap.Body("configurationDone");
+        configured.Set();
     }
+
+    private static JsonObject Top(DapClient dap) => (JsonObject)dap.Body("stackTrace", new JsonObject { ["threadId"] = 1 })["stackFrames"]![0]!;
+
+    private static string? Evaluate(DapClient dap, JsonObject frame, string expression) =>
+        (string?)dap.Body("evaluate", new JsonObject { ["expression"] = expression, ["frameId"] = (int)frame["id"]!, ["context"] = "watch" })["result"];
 
     private static JsonObject Breakpoints(string path, params int[] lines) => new()
     {
@@ -123,18 +187,8 @@ public sealed class ScriptDebuggerTests : IDisposable
         return (string?)variables.First(v => (string?)v!["name"] == name)!["value"];
     }
 
-    private static string Checkout()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "GameShell.slnx"))) return d.FullName;
-        }
-        throw new DirectoryNotFoundException("GameShell.slnx not found above " + AppContext.BaseDirectory);
-    }
-
     public void Dispose()
     {
-        debugger.Dispose();
         Core.Destroy();
         Core.moduleText = null;
         engine.Dispose();

@@ -35,6 +35,7 @@ public sealed class DapSession
     // Variable references of the current pause: a frame's locals (its level) or an object (its pointer).
     private readonly List<(int level, ulong pointer)> references = new();
 
+    private bool closing;
     private volatile bool ready;
     private volatile bool paused;
     private volatile bool breakOnUncaught = true;
@@ -57,11 +58,11 @@ public sealed class DapSession
         AppLog.messageReceived += OnLog;
         try
         {
-            while (ReadMessage() is { } request) Handle(request);
+            while (!closing && ReadMessage() is { } request) Handle(request);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or ObjectDisposedException or JsonException or FormatException)
         {
-            // the client went away
+            // the client went away, or sent what is not the protocol
         }
         finally
         {
@@ -180,7 +181,7 @@ public sealed class DapSession
                 case "disconnect":
                     if (link != null && !transport!.detached) link.Send(EngineLink.Detach);
                     Respond(request);
-                    stream.Close();
+                    closing = true;
                     break;
                 default: Respond(request, error: "unsupported request " + command); break;
             }
