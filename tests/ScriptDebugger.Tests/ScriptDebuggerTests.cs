@@ -40,6 +40,13 @@ public sealed class ScriptDebuggerTests : IClassFixture<DebuggerFixture>, IDispo
         });
         """;
 
+    private const string Objects = """
+        new Game.Timer("debug.objects", 10, 0, function (timer) {
+            var hero = { name: "Ada", at: { x: 3, y: 4 }, tags: ["brave"] };
+            return hero;
+        });
+        """;
+
     private readonly DebuggerFixture fixture;
     private readonly HeadlessEngine engine = new("script-debugger-");
     private readonly ManualResetEventSlim configured = new();
@@ -126,6 +133,48 @@ public sealed class ScriptDebuggerTests : IClassFixture<DebuggerFixture>, IDispo
         Assert.Equal(3, stop.line);
     }
 
+    [Fact]
+    public void ObjectsExpandAndABoundHostObjectShowsItsClass()
+    {
+        string objects = fixture.Module("objects", Objects);
+        var seen = new List<string>();
+        Drive("objects", dap =>
+        {
+            Configure(dap, objects, 3);
+            dap.WaitEvent("stopped");
+            int frame = (int)Top(dap)["id"]!;
+            int locals = (int)dap.Body("scopes", new JsonObject { ["frameId"] = frame })["scopes"]![0]!["variablesReference"]!;
+            JsonArray variables = Variables(dap, locals);
+            seen.Add("timer: " + Find(variables, "timer")["value"]);
+            JsonArray hero = Variables(dap, (int)Find(variables, "hero")["variablesReference"]!);
+            seen.Add("name: " + Find(hero, "name")["value"]);
+            JsonArray at = Variables(dap, (int)Find(hero, "at")["variablesReference"]!);
+            seen.Add("at: " + Find(at, "x")["value"] + "," + Find(at, "y")["value"]);
+            JsonArray tags = Variables(dap, (int)Find(hero, "tags")["variablesReference"]!);
+            seen.Add("tags: " + Find(hero, "tags")["value"] + " " + Find(tags, "0")["value"]);
+            dap.Body("setBreakpoints", Breakpoints(objects));
+            dap.Body("continue", new JsonObject { ["threadId"] = 1 });
+        });
+        Assert.Equal(new[] { "timer: Timer", "name: \"Ada\"", "at: 3,4", "tags: Array \"brave\"" }, seen);
+    }
+
+    [Fact]
+    public void APauseWhileTheGameRunsStopsInTheNextCallback()
+    {
+        fixture.Module("tick", Tick);
+        (string? reason, int line) stop = default;
+        Drive("tick", dap =>
+        {
+            Configure(dap, null, 0);
+            dap.Body("pause", new JsonObject { ["threadId"] = 1 });
+            string? reason = (string?)dap.WaitEvent("stopped")["body"]!["reason"];
+            stop = (reason, (int)Top(dap)["line"]!);
+            dap.Body("continue", new JsonObject { ["threadId"] = 1 });
+        });
+        Assert.Equal("pause", stop.reason);
+        Assert.InRange(stop.line, 3, 5);
+    }
+
     // Runs module `name`, then the client session on its own thread while this thread runs frames; the timers run from
     // the moment the client is configured, so their first call already meets its breakpoints.
     private void Drive(string name, Action<DapClient> session)
@@ -179,6 +228,11 @@ public sealed class ScriptDebuggerTests : IClassFixture<DebuggerFixture>, IDispo
         ["source"] = new JsonObject { ["path"] = path },
         ["breakpoints"] = new JsonArray(lines.Select(l => (JsonNode)new JsonObject { ["line"] = l }).ToArray()),
     };
+
+    private static JsonArray Variables(DapClient dap, int reference) =>
+        (JsonArray)dap.Body("variables", new JsonObject { ["variablesReference"] = reference })["variables"]!;
+
+    private static JsonObject Find(JsonArray variables, string name) => (JsonObject)variables.First(v => (string?)v!["name"] == name)!;
 
     private static string? Local(DapClient dap, int frame, string name)
     {

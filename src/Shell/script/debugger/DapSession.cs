@@ -363,7 +363,6 @@ public sealed class DapSession
             return;
         }
         paused = true;
-        references.Clear();
         string reason = error != null ? "exception" : stopReason ?? "breakpoint";
         stopReason = null;
         var body = new JsonObject { ["reason"] = reason, ["threadId"] = ScriptThread, ["allThreadsStopped"] = true };
