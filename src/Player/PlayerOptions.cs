@@ -33,11 +33,14 @@ public sealed class PlayerOptions
     /// <summary>Publish the demo's prepared content update as the served tree's next version and quit.</summary>
     public bool publishUpdate { get; private set; }
 
+    /// <summary>Port of the script debugger (a Debug Adapter Protocol server on 127.0.0.1); 0: no debugger.</summary>
+    public int debugScripts { get; private set; }
+
     /// <summary>Largest window side: beyond it a frame takes seconds to draw.</summary>
     public const int MAX_SIZE = 16384;
 
     /// <summary>Usage text.</summary>
-    public const string Usage = "usage: player [--headless] [--frames N] [--screenshot PATH] [--until TEXT] [--width W] [--height H] [--persistent DIR] [--scene NAME] [--publish-update]";
+    public const string Usage = "usage: player [--headless] [--frames N] [--screenshot PATH] [--until TEXT] [--width W] [--height H] [--persistent DIR] [--scene NAME] [--publish-update] [--debug-scripts PORT]";
 
     /// <summary>The usage line, then one line per option with its meaning.</summary>
     public static readonly string Help = string.Join('\n', new[]
@@ -52,6 +55,7 @@ public sealed class PlayerOptions
         "  --persistent DIR   persistent data folder (default $XDG_DATA_HOME/gameshell or ~/.local/share/gameshell)",
         "  --scene NAME       first scene to run (default: the shell's first scene; demo is a plain engine scene)",
         "  --publish-update   publish the demo's content update (content/update/ over content/) as the next version and quit",
+        "  --debug-scripts PORT  serve the script debugger (Debug Adapter Protocol, attach over TCP) on 127.0.0.1:PORT, 1 to 65535",
         "  --help, -h         print this help and quit",
     }) + "\n";
 
@@ -76,6 +80,7 @@ public sealed class PlayerOptions
                 case "--persistent": o.persistent = Next() ?? ""; if (o.persistent.Length == 0) { error = "--persistent needs a folder"; return null; } break;
                 case "--scene": o.scene = Next() ?? ""; if (o.scene.Length == 0) { error = "--scene needs a name"; return null; } break;
                 case "--publish-update": o.publishUpdate = true; break;
+                case "--debug-scripts": if (!Int(out int port, 1, 65535)) { error = "--debug-scripts needs a port from 1 to 65535"; return null; } o.debugScripts = port; break;
                 case "--help" or "-h": o.help = true; return o;
                 default: error = "unknown option " + a + "\n" + Usage; return null;
             }
