@@ -9,7 +9,41 @@ namespace Shell.Script.Debugger;
 public sealed record DValue(DValue.Kind kind, int classNumber = 0, ulong pointer = 0)
 {
     /// <summary>What a value of this record is.</summary>
-    public enum Kind { Eom, Request, Reply, Error, Notify, Unused, Undefined, Object, Pointer, LightFunc, HeapPtr }
+    public enum Kind
+    {
+        /// <summary>The end of a message.</summary>
+        Eom,
+
+        /// <summary>The start of a request.</summary>
+        Request,
+
+        /// <summary>The start of a reply.</summary>
+        Reply,
+
+        /// <summary>The start of an error reply.</summary>
+        Error,
+
+        /// <summary>The start of a notification.</summary>
+        Notify,
+
+        /// <summary>The engine's unused marker (an absent array slot).</summary>
+        Unused,
+
+        /// <summary>The script value undefined.</summary>
+        Undefined,
+
+        /// <summary>An object reference with its class number and pointer.</summary>
+        Object,
+
+        /// <summary>A raw pointer.</summary>
+        Pointer,
+
+        /// <summary>A light function (a native function without an object of its own).</summary>
+        LightFunc,
+
+        /// <summary>A heap pointer.</summary>
+        HeapPtr,
+    }
 
     /// <summary>The end-of-message marker.</summary>
     public static readonly DValue Eom = new(Kind.Eom);
