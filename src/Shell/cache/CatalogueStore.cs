@@ -113,9 +113,15 @@ public static class CatalogueStore
     }
 
     // A carried entry must be in the table as the additions left it; its download mark comes from the cache's own entry, when it has one.
+    // A refused entry takes the old one of its name with it, so the result is what a full read of the new version gives: the new
+    // version number never stands over the old version's bundle.
     private static void Apply(CatalogueFormat.Entry entry, Dictionary<string, ResInfo> current, Dictionary<string, ResInfo> next, bool mustExist)
     {
-        if (Refused(entry)) return;
+        if (Refused(entry))
+        {
+            if (CatalogueName.IsSafe(entry.name)) next.Remove(entry.name!);
+            return;
+        }
         if (mustExist && !next.ContainsKey(entry.name!))
             throw new InvalidDataException($"carried entry {entry.name} is not in the current catalogue");
         next[entry.name!] = new ResInfo(entry.name!, entry.hash, entry.size, entry.dependencies!, 0, Carry(entry, current, false));
