@@ -43,8 +43,8 @@ public static class CatalogueStore
     }
 
     /// <summary>
-    /// Applies a difference catalogue to <paramref name="table"/>, writes the result to <paramref name="catalogueFile"/> and replaces
-    /// the table by the file's re-read; gives none on success, else the error text with the table and the file unchanged.
+    /// Applies a difference catalogue to <paramref name="table"/>, writes the result to <paramref name="catalogueFile"/> marked with
+    /// <paramref name="version"/> (<see cref="CatalogueVersionMark"/>) and replaces the table by the file's re-read; gives none on success, else the error text with the table and the file unchanged.
     /// </summary>
     public static string? ReadABConfigDataWithDiff(ref Dictionary<string, ResInfo> table, byte[] bytes, int version, string catalogueFile, Action? closeKeptStream)
     {
@@ -71,7 +71,7 @@ public static class CatalogueStore
             }
         }
         string? error = null;
-        if (Write(next, ref error, catalogueFile, closeKeptStream, out var reread) == null) return error;
+        if (Write(next, version, ref error, catalogueFile, closeKeptStream, out var reread) == null) return error;
         table = reread!;
         return null;
     }
@@ -82,15 +82,17 @@ public static class CatalogueStore
     /// <paramref name="error"/> set and the old file in place. <paramref name="version"/> is not used.
     /// </summary>
     public static byte[]? WriteMD5ConfigFile(Dictionary<string, ResInfo> table, int version, ref string? error, string catalogueFile, Action? closeKeptStream) =>
-        Write(table, ref error, catalogueFile, closeKeptStream, out _);
+        Write(table, null, ref error, catalogueFile, closeKeptStream, out _);
 
-    private static byte[]? Write(Dictionary<string, ResInfo> table, ref string? error, string catalogueFile, Action? closeKeptStream, out Dictionary<string, ResInfo>? reread)
+    // With a version, the file carries its mark, so the catalogue and its version are stored in the one move.
+    private static byte[]? Write(Dictionary<string, ResInfo> table, int? version, ref string? error, string catalogueFile, Action? closeKeptStream, out Dictionary<string, ResInfo>? reread)
     {
         reread = null;
         string temp = catalogueFile + ".tmp";
         try
         {
             byte[] built = CatalogueFormat.Write(table.Values);
+            if (version is int marked) built = CatalogueVersionMark.Append(built, marked);
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(catalogueFile))!);
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {

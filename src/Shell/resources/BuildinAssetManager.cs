@@ -112,13 +112,14 @@ public partial class BuildinAssetManager
             yield return false;
             yield break;
         }
-        string? writeError = ResLoader.ReplaceCatalogueFile(bytes);
+        string? writeError = ResLoader.ReplaceCatalogueFile(CatalogueVersionMark.Append(bytes, shippedVersion));
         if (writeError != null)
         {
             Log.logError("shipped catalogue cannot be installed: " + writeError);
             yield return false;
             yield break;
         }
+        // The catalogue carries its version already; the version file says it too, for a build that reads only the file.
         AssetCaching.SetVersion(shippedVersion);
     }
 

@@ -160,7 +160,7 @@ public sealed partial class ResLoader
                 Fail(callback, "error config data");
                 yield break;
             }
-            writeError = ReplaceCatalogueFile(full!);
+            writeError = ReplaceCatalogueFile(CatalogueVersionMark.Append(full!, remoteVersion));
         }
         if (writeError != null)
         {
@@ -171,6 +171,7 @@ public sealed partial class ResLoader
         // The new table is what the cached file now holds, so a later restore comes back to it.
         assetbundlePathDictionary = table;
         assetbundlePathDictionaryBackup = table;
+        // The catalogue carries its version already; the version file says it too, for a build that reads only the file.
         AssetCaching.SetVersion(remoteVersion);
         isRemote = true;
         callback(null);

@@ -1,0 +1,62 @@
+using Shell.Cache;
+using Shell.Resources;
+
+namespace Resources.Tests;
+
+/// <summary>Catalogue updates against the loopback server, across restarts of the loader over the same cache.</summary>
+public class CatalogueUpdateTests : IDisposable
+{
+    private readonly LoaderScope world = new();
+    private static readonly Packer.PackedBundle A = LoaderScope.Bundle("a", "one");
+    private static readonly Packer.PackedBundle B = LoaderScope.Bundle("b", "two");
+
+    public void Dispose() => world.Dispose();
+
+    private void Restart()
+    {
+        world.Attach();
+        Assert.Null(world.LoadConfig(true));
+    }
+
+    [Fact]
+    public void AKillBetweenStoringTheCatalogueAndItsVersionFileLeavesAClientThatUpdates()
+    {
+        world.Publish(5, A, B);
+        world.Remote();
+        Assert.Null(world.Download("a", "b").error);
+        world.Publish(6, A);
+        world.Remote();
+        // What a kill right after the catalogue's move leaves: catalogue 6 stored, the version file still saying 5.
+        File.WriteAllText(Path.Combine(world.scope.persistent, AssetCaching.VERSION_FILE), "\uFEFF5");
+
+        // Version 7 brings b back: its difference from 5 carries b, which catalogue 6 does not hold.
+        world.Publish(7, A, B);
+        Restart();
+        world.Remote();
+
+        Assert.Equal(7, AssetCaching.GetVersion());
+        Assert.True(ResLoader.IsDownloaded("a"));
+        Assert.Null(world.Download("b").error);
+        Assert.True(ResLoader.IsDownloaded("b"));
+    }
+
+    [Fact]
+    public void ACacheStoredBeforeCataloguesCarriedTheirVersionBootsOnItsVersionFileAndUpdatesByDifference()
+    {
+        world.Publish(5, A, B);
+        world.Remote();
+        Assert.Null(world.Download("a").error);
+        byte[] marked = File.ReadAllBytes(world.CachedCatalogue);
+        File.WriteAllBytes(world.CachedCatalogue, marked[..^CatalogueVersionMark.LENGTH]);
+
+        world.Publish(6, A, LoaderScope.Bundle("b", "three"));
+        Restart();
+        Assert.Equal(5, ResLoader.assetbundleVersion);
+        world.Remote();
+
+        Assert.Contains(world.log.entries, e => e.text == "update version 5 to 6 getDiffData:True");
+        Assert.Equal(6, CatalogueVersionMark.Read(world.CachedCatalogue));
+        Assert.True(ResLoader.IsDownloaded("a"));
+        Assert.False(ResLoader.IsDownloaded("b"));
+    }
+}
