@@ -29,10 +29,7 @@ public sealed partial class ResLoader
             Adopt(info, table);
             // Queued to load what the old catalogue had locally: a changed entry must now be downloaded first.
             if (!info.addToLoadList || asset.loaded || info.localCached || info.addToAssetDownloadList) continue;
-            info.willDownload = true;
-            info.operateDownloadOver = false;
-            info.addToAssetDownloadList = true;
-            assetDownloadingList.Add(asset);
+            QueueAssetDownload(asset);
         }
     }
 
