@@ -59,4 +59,25 @@ public class CatalogueUpdateTests : IDisposable
         Assert.True(ResLoader.IsDownloaded("a"));
         Assert.False(ResLoader.IsDownloaded("b"));
     }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(12)]
+    public void FilesOfBundlesThatLeftTheCatalogueAreRemovedOnceTheUpdateIsStored(int next)
+    {
+        world.Publish(1, A, B);
+        world.Remote();
+        Assert.Null(world.Download("a", "b").error);
+        string a = Path.Combine(world.scope.persistent, "a.ab"), b = Path.Combine(world.scope.persistent, "b.ab");
+        Assert.True(File.Exists(a) && File.Exists(b));
+
+        // Version 2 comes by difference, version 12 (more than ten on) in full.
+        world.Publish(next, A);
+        world.Remote();
+        world.Pump(() => File.Exists(b));
+
+        Assert.True(File.Exists(a));
+        Assert.True(ResLoader.IsDownloaded("a"));
+        Assert.Equal(next, AssetCaching.GetVersion());
+    }
 }

@@ -29,6 +29,7 @@ public sealed class AssetWriter
     private static long tempSerial;
 
     private string? _error;
+    private string[]? removals;
     private string? expectedMd5;
     private bool permanentFailure;
     private int end;
@@ -79,6 +80,7 @@ public sealed class AssetWriter
         job.bytes = bytes;
         job.trytimes = 0;
         job.expectedMd5 = md5;
+        job.removals = null;
         job.storedBytes = 0;
         try
         {
@@ -95,6 +97,17 @@ public sealed class AssetWriter
         if (async) AssetWriterThread.AddWriter(job);
         else job.Run();
         return job;
+    }
+
+    /// <summary>
+    /// Queues for the writer threads a job that deletes the cached files of <paramref name="names"/> (catalogue names), after the
+    /// jobs queued before it have started; a name that would leave the cache is skipped and a failure logged as a warning. The
+    /// caller names only files nothing has open; the job needs no polling and is not pooled.
+    /// </summary>
+    public static void QueueRemoval(IReadOnlyCollection<string> names)
+    {
+        var job = new AssetWriter { removals = names.Select(AssetCaching.CachePath).OfType<string>().ToArray() };
+        AssetWriterThread.AddWriter(job);
     }
 
     /// <summary>Returns a finished job to the pool; a running job is left alone and an error is logged.</summary>
@@ -128,6 +141,11 @@ public sealed class AssetWriter
 
     private void Attempt()
     {
+        if (removals != null)
+        {
+            foreach (string path in removals) TryDelete(path, "cached file of a bundle the catalogue no longer lists");
+            return;
+        }
         try
         {
             if (expectedMd5 != null) CheckHash();
@@ -179,7 +197,7 @@ public sealed class AssetWriter
         }
         catch
         {
-            TryDelete(temp);
+            TryDelete(temp, "unfinished file");
             throw;
         }
     }
@@ -197,7 +215,7 @@ public sealed class AssetWriter
             foreach (string file in Directory.EnumerateFiles(folder, "*" + TempEnding, options))
             {
                 Match name = TempName.Match(Path.GetFileName(file));
-                if (name.Success && int.TryParse(name.Groups[1].ValueSpan, out int pid) && !IsRunning(pid)) TryDelete(file);
+                if (name.Success && int.TryParse(name.Groups[1].ValueSpan, out int pid) && !IsRunning(pid)) TryDelete(file, "unfinished file");
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -226,7 +244,7 @@ public sealed class AssetWriter
         Log.log(_error);
     }
 
-    private static void TryDelete(string path)
+    private static void TryDelete(string path, string what)
     {
         try
         {
@@ -234,7 +252,7 @@ public sealed class AssetWriter
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.logWarning("could not remove the unfinished file " + path + ": " + ex.Message);
+            Log.logWarning("could not remove the " + what + " " + path + ": " + ex.Message);
         }
     }
 }

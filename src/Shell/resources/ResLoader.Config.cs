@@ -46,6 +46,21 @@ public sealed partial class ResLoader
         table[kept.url] = kept;
     }
 
+    // The files of bundles the stored update no longer lists go, in the background; a record still loading or held by a request
+    // begun during the clear may have its file open, so that file stays.
+    private static void RemoveLeftBundles(Dictionary<string, ResInfo>? before, Dictionary<string, ResInfo> now)
+    {
+        if (before == null) return;
+        var left = new List<string>();
+        foreach (string name in before.Keys)
+        {
+            if (now.ContainsKey(name)) continue;
+            if (assets.TryGetValue(name, out Asset? kept) && (kept.info.isLoading || kept.info.isDownloading || kept.info.operatingCount > 0)) continue;
+            left.Add(name);
+        }
+        if (left.Count > 0) AssetWriter.QueueRemoval(left);
+    }
+
     /// <summary>Makes every entry known to the loader ask the shipped manifest again: it has just been read anew.</summary>
     internal static void ForgetShippedChecks()
     {
@@ -165,6 +180,7 @@ public sealed partial class ResLoader
             yield break;
         }
         AdoptKeptRecords(table!);
+        RemoveLeftBundles(assetbundlePathDictionary, table!);
         // The new table is what the cached file now holds, so a later restore comes back to it.
         assetbundlePathDictionary = table;
         assetbundlePathDictionaryBackup = table;
