@@ -91,6 +91,7 @@ public sealed class AssetWriter
             // A name that would leave the cache is never written, and retrying cannot make it safe.
             job.url = targetPath;
             job.Fail(ex.Message);
+            Log.logError(job._error);
             Volatile.Write(ref job.end, 1);
             return job;
         }
@@ -131,7 +132,14 @@ public sealed class AssetWriter
         {
             _error = null;
             Attempt();
-            if (_error == null || permanentFailure || trytimes >= MAX_TRY_TIMES) break;
+            if (_error == null) break;
+            // A failed store is an error (a full disk among its causes); an attempt that is tried again only warns.
+            if (permanentFailure || trytimes >= MAX_TRY_TIMES)
+            {
+                Log.logError(_error);
+                break;
+            }
+            Log.logWarning(_error + " (attempt " + (trytimes + 1) + ", trying again)");
             trytimes++;
             Thread.Sleep(RETRY_DELAY_MS);
         }
@@ -241,7 +249,6 @@ public sealed class AssetWriter
     private void Fail(string reason)
     {
         _error = ErrorPrefix + reason;
-        Log.log(_error);
     }
 
     private static void TryDelete(string path, string what)
