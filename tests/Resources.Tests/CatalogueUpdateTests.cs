@@ -1,3 +1,5 @@
+using Engine.Core;
+using Packer;
 using Shell.Cache;
 using Shell.Resources;
 
@@ -79,5 +81,36 @@ public class CatalogueUpdateTests : IDisposable
         Assert.True(File.Exists(a));
         Assert.True(ResLoader.IsDownloaded("a"));
         Assert.Equal(next, AssetCaching.GetVersion());
+    }
+
+    [Fact]
+    public void FilesOfBundlesANewerInstallerNoLongerShipsAreRemovedOnceItsCatalogueIsInstalled()
+    {
+        var c = LoaderScope.Bundle("c", "three");
+        ShippedOutput.Write([A, B, c], [], world.shipped, BuildinAssetManager.ManifestName, 3, null);
+        StartManager();
+        world.Publish(3, A, B, c);
+        Assert.Null(world.LoadConfig(true));
+        world.Remote();
+        Assert.Null(world.Download("b", "c").error);
+        string b = Path.Combine(world.scope.persistent, "b.ab"), gone = Path.Combine(world.scope.persistent, "c.ab");
+        Assert.True(File.Exists(b) && File.Exists(gone));
+
+        // The next start of the process with a newer installer that no longer ships c.
+        ShippedOutput.Write([A, B], [], world.shipped, BuildinAssetManager.ManifestName, 9, null);
+        StartManager();
+        world.Pump(() => File.Exists(gone));
+
+        Assert.Equal(9, AssetCaching.GetVersion());
+        Assert.True(File.Exists(b));
+        Assert.Null(world.LoadConfig(true));
+        Assert.True(ResLoader.IsDownloaded("b"));
+    }
+
+    private void StartManager()
+    {
+        BuildinAssetManager.isReady = false;
+        BuildinAssetManager.Load();
+        world.Pump(() => SceneObject.Find(BuildinAssetManager.HOST_NAME) != null);
     }
 }

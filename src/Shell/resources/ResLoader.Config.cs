@@ -46,9 +46,9 @@ public sealed partial class ResLoader
         table[kept.url] = kept;
     }
 
-    // The files of bundles the stored update no longer lists go, in the background; a record still loading or held by a request
-    // begun during the clear may have its file open, so that file stays.
-    private static void RemoveLeftBundles(Dictionary<string, ResInfo>? before, Dictionary<string, ResInfo> now)
+    /// <summary>Queues the removal of the cached files of bundles listed <paramref name="before"/> and not <paramref name="now"/>
+    /// (a stored update or installed catalogue); a record still loading or held by a request may have its file open, so that file stays.</summary>
+    internal static void RemoveLeftBundles(Dictionary<string, ResInfo>? before, Dictionary<string, ResInfo> now)
     {
         if (before == null) return;
         var left = new List<string>();
