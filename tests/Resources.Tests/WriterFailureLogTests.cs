@@ -20,7 +20,7 @@ public class WriterFailureLogTests : IDisposable
     [InlineData("corrupt stream")]
     public void AFailedWriteIsLoggedAsAnErrorAndKeepsTheStoredFile(string fault)
     {
-        string folder = engine.folder.path;
+        string folder = AssetCaching.persistentDataPath;
         File.WriteAllBytes(Path.Combine(folder, "kept.ab"), [9, 9]);
         // A file where the job needs a folder fails every attempt, whoever runs the tests; so does a stream that is no LZMA.
         File.WriteAllBytes(Path.Combine(folder, "blocker"), [1]);
