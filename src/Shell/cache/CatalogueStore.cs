@@ -44,7 +44,8 @@ public static class CatalogueStore
 
     /// <summary>
     /// Applies a difference catalogue to <paramref name="table"/>, writes the result to <paramref name="catalogueFile"/> marked with
-    /// <paramref name="version"/> (<see cref="CatalogueVersionMark"/>) and replaces the table by the file's re-read; gives none on success, else the error text with the table and the file unchanged.
+    /// <paramref name="version"/> (<see cref="CatalogueVersionMark"/>) and replaces the table by the file's re-read; gives none on
+    /// success, else the error text with the table and the file unchanged.
     /// </summary>
     public static string? ReadABConfigDataWithDiff(ref Dictionary<string, ResInfo> table, byte[] bytes, int version, string catalogueFile, Action? closeKeptStream)
     {

@@ -238,7 +238,7 @@ public sealed partial class ResLoader
         var file = new FileInfo(path);
         long length = file.Exists ? file.Length : -1;
         if (length == info.size) return false;
-        Log.logWarning("cached " + info.url + " has " + (length < 0 ? "no file" : length + " bytes") + " but its catalogue entry " + info.size + ": fetched again");
+        Log.logWarning("cached " + info.url + " has " + (length < 0 ? "no file" : length + " bytes") + " but its catalogue entry " + info.size + ": no longer counted as downloaded");
         return true;
     }
 
