@@ -78,9 +78,14 @@ public static partial class CacheCheck
                 faults.Add(name + " is marked downloaded and holds other bytes than its served file unpacks to (" + cached.Length + " bytes)");
             return;
         }
+        if (!name.EndsWith(CatalogueName.EXTENSION, StringComparison.Ordinal))
+        {
+            faults.Add("a file the cache does not keep: " + name);
+            return;
+        }
         string? folder = Path.GetDirectoryName(Path.Combine(remoteRoot, name));
         string pattern = Path.GetFileNameWithoutExtension(name) + "_*" + CatalogueName.EXTENSION;
-        bool whole = name.EndsWith(CatalogueName.EXTENSION, StringComparison.Ordinal) && Directory.Exists(folder) &&
+        bool whole = Directory.Exists(folder) &&
                      Directory.EnumerateFiles(folder, pattern).Any(served => Holds(served, true, cached) || Holds(served, false, cached));
         if (!whole) faults.Add(name + " is torn: its " + cached.Length + " bytes are no served version of it");
     }

@@ -40,7 +40,7 @@ public class SoakTests(ITestOutputHelper output)
                 faults = "cold cache";
             }
             else faults = InjectFaults(rig, random);
-            bool kill = random.Next(10) < 7;
+            bool kill = !cold && random.Next(10) < 7;
             // Now and then the server goes away while the player is running.
             int awayAfter = !cold && random.Next(8) == 0 ? random.Next(100, 2000) : -1;
             // Stored bundles are logged as the main thread sees them done, a few at a time, while the writer threads go on with the
@@ -66,7 +66,7 @@ public class SoakTests(ITestOutputHelper output)
                 away++;
                 faults += ", server away after " + awayAfter + " ms";
             }
-            if (kill && !cold)
+            if (kill)
             {
                 player.WaitForExit(random.Next(200, 2500));
                 if (!player.HasExited)
