@@ -85,8 +85,10 @@ public static partial class CacheCheck
         }
         string? folder = Path.GetDirectoryName(Path.Combine(remoteRoot, name));
         string pattern = Path.GetFileNameWithoutExtension(name) + "_*" + CatalogueName.EXTENSION;
+        // A name the catalogue does not hold may have been stored either way.
+        bool[] forms = info == null ? [true, false] : [info.raw];
         bool whole = Directory.Exists(folder) &&
-                     Directory.EnumerateFiles(folder, pattern).Any(served => Holds(served, true, cached) || Holds(served, false, cached));
+                     Directory.EnumerateFiles(folder, pattern).Any(served => forms.Any(raw => Holds(served, raw, cached)));
         if (!whole) faults.Add(name + " is torn: its " + cached.Length + " bytes are no served version of it");
     }
 
