@@ -129,7 +129,8 @@ public static class FuzzTargets
     }
 
     // A loaded bundle as the shell uses it on the main thread: each object made by its factory (pictures become textures, templates
-    // resolve their pictures in the bundle), each template built, woken and run for a frame, then destroyed with the bundle.
+    // resolve their pictures in the bundle), each template built twice (at the top and below its first copy), woken and run for
+    // a frame, then destroyed with the bundle.
     private static void Instantiate(byte[] data)
     {
         Runtime engine = Headless();
@@ -138,7 +139,13 @@ public static class FuzzTargets
         var made = new List<SceneObject>();
         try
         {
-            foreach (SceneObjectTemplate template in bundle.LoadAllAssets().OfType<SceneObjectTemplate>()) made.Add(template.Instantiate());
+            foreach (SceneObjectTemplate template in bundle.LoadAllAssets().OfType<SceneObjectTemplate>())
+            {
+                SceneObject top = template.Instantiate();
+                made.Add(top);
+                // Once more below that copy keeping world placement, as a script places one object under another.
+                template.Instantiate(top.transform, true);
+            }
             engine.Step();
         }
         catch (InvalidDataException e)
