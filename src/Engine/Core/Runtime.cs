@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Engine.App;
+using Engine.Audio;
 using Engine.Bundles;
 using Engine.Clocks;
 using Engine.Inputs;
@@ -38,6 +39,7 @@ public sealed class Runtime : IDisposable
         scenes = new SceneLoader(this);
         backend = options.backend ?? new HeadlessBackend(options.width, options.height);
         input = new InputState();
+        audioDevice = options.audioDevice ?? new SilentAudioDevice();
         Directory.CreateDirectory(options.persistentDataPath);
         if (options.writeLogFile) AppLog.OpenFile(Path.Combine(options.persistentDataPath, "player.log"));
         prefs = new PrefsStore(Path.Combine(options.persistentDataPath, "prefs.json"));
@@ -74,6 +76,12 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Drawing and input backend.</summary>
     public IRenderBackend backend { get; }
+
+    /// <summary>The mixer every audio source and listener joins.</summary>
+    public AudioMixer audio { get; } = new();
+
+    /// <summary>Where the mix goes, pumped once a frame on the real clock.</summary>
+    public IAudioDevice audioDevice { get; }
 
     /// <summary>Input state of the current frame; tests may set keys and pointer directly.</summary>
     public InputState input { get; }
@@ -161,8 +169,22 @@ public sealed class Runtime : IDisposable
         routines.ResumeAll();
         phases[LifecycleTable.LatePhase].Run<LateUpdateCall>();
         if (lateUpdatesEnded != null) Guard(lateUpdatesEnded, "after late updates");
+        // Sound follows the real clock, so a game time scale of 0 does not hold it.
+        PumpAudio();
         DrawFrame();
         EndFrame();
+    }
+
+    private void PumpAudio()
+    {
+        try
+        {
+            audioDevice.Pump(audio, clock.unscaledDeltaTime);
+        }
+        catch (Exception ex)
+        {
+            AppLog.Exception(ex, "audio");
+        }
     }
 
     private void EndFrame()
@@ -235,6 +257,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         if (isRunning) Quit();
+        audioDevice.Dispose();
         backend.Dispose();
         AppLog.CloseFile();
         if (current == this) current = null;
