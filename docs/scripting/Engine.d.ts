@@ -605,6 +605,48 @@ declare namespace Engine {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.ParticleSystem>;
     }
+    /** Host class Engine.Audio.AudioSource. */
+    class AudioSource extends Engine.ScriptBehaviour {
+        constructor();
+        clip: Engine.AudioClip;
+        volume: number;
+        pitch: number;
+        loop: boolean;
+        mute: boolean;
+        playOnAwake: boolean;
+        priority: number;
+        spatialBlend: number;
+        panStereo: number;
+        minDistance: number;
+        maxDistance: number;
+        rolloffMode: Engine.AudioRolloffMode;
+        customRolloffCurve: Engine.AnimationCurve;
+        ignoreListenerPause: boolean;
+        readonly isPlaying: boolean;
+        time: number;
+        timeSamples: number;
+        Play(): void;
+        PlayDelayed(delay: number): void;
+        PlayOneShot(clip: Engine.AudioClip, volumeScale?: number): void;
+        Stop(): void;
+        Pause(): void;
+        UnPause(): void;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.AudioSource>;
+    }
+    /** Host class Engine.Audio.AudioClip. */
+    class AudioClip extends Engine.EngineObject {
+        protected constructor();
+        readonly channels: number;
+        readonly frequency: number;
+        readonly samples: number;
+        readonly length: number;
+        static Create(name: string, lengthSamples: number, channels: number, frequency: number): Engine.AudioClip;
+        GetData(buffer: number[], offsetSamples: number): boolean;
+        SetData(buffer: number[], offsetSamples: number): boolean;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.AudioClip>;
+    }
     /** Host class Engine.UI.PointerEventData. */
     class PointerEventData {
         constructor(pointerId: number);
@@ -1213,6 +1255,11 @@ declare namespace Engine {
         PathComplete = 0,
         PathPartial = 1,
         PathInvalid = 2,
+    }
+    enum AudioRolloffMode {
+        Logarithmic = 0,
+        Linear = 1,
+        Custom = 2,
     }
     enum CanvasRenderMode {
         ScreenSpaceOverlay = 0,

@@ -349,7 +349,7 @@ declare namespace Game {
         readonly material: Engine.EngineObject;
         readonly shader: Engine.EngineObject;
         readonly texture: Engine.Texture2D;
-        readonly audioClip: Engine.EngineObject;
+        readonly audioClip: Engine.AudioClip;
         readonly textAsset: Engine.TextAsset;
         readonly sceneObject: any;
         readonly CollectTime: number;
@@ -817,6 +817,7 @@ declare namespace Game {
         static logWarning(message: any): void;
         static logError(message: any): void;
         static logError(message: any, context: any): void;
+        static logException(ex: any, context: string): void;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Game.Log>;
     }

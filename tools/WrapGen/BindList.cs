@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Engine.Animation;
 using Engine.App;
+using Engine.Audio;
 using Engine.Bundles;
 using Engine.Clocks;
 using Engine.Colliders;
@@ -71,7 +72,8 @@ public static class BindList
             typeof(Camera),
             typeof(RectTransform),
             typeof(ParticleSystem),
-            // audio source, audio clip: the engine has no audio yet
+            typeof(AudioSource),
+            typeof(AudioClip),
             typeof(PointerEventData),
             typeof(Canvas),
             typeof(CanvasGroup),
@@ -208,6 +210,8 @@ public static class BindList
             typeof(ParticleSystemSimulationSpace),
             typeof(ParticleSystemRenderMode),
             typeof(NavMeshPathStatus),
+            typeof(AudioRolloffMode),
+            // audio velocity update: the mixer has no Doppler shift, so a source's velocity is never read
             typeof(CanvasRenderMode),
             typeof(CanvasScaleMode),
             typeof(LogType),

@@ -95,10 +95,10 @@ public sealed class AudioSource : ScriptBehaviour
     public void PlayDelayed(float delay) => Start((long)(Math.Max(0, delay) * AudioMixer.OUTPUT_RATE));
 
     /// <summary>Plays a clip once over whatever the source plays, at <paramref name="volumeScale"/> of its level.</summary>
-    public void PlayOneShot(AudioClip? shot, float volumeScale = 1)
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1)
     {
-        if (!Playable(shot)) return;
-        shots.Add(new AudioVoice { clip = shot, scale = Math.Max(0, volumeScale), active = true });
+        if (!Playable(clip)) return;
+        shots.Add(new AudioVoice { clip = clip, scale = Math.Max(0, volumeScale), active = true });
     }
 
     /// <summary>Stops the clip and every one-shot; the play position goes back to the start.</summary>

@@ -17,6 +17,7 @@ public static class LogWrap
     private static readonly jvm_callback fn_logFn = fn_log;
     private static readonly jvm_callback fn_logWarningFn = fn_logWarning;
     private static readonly jvm_callback fn_logErrorFn = fn_logError;
+    private static readonly jvm_callback fn_logExceptionFn = fn_logException;
     private static readonly jvm_ctor_callback ctorFn = Construct;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
@@ -28,6 +29,7 @@ public static class LogWrap
         Native.jvm_reg_static_function(env, "log", fn_logFn);
         Native.jvm_reg_static_function(env, "logWarning", fn_logWarningFn);
         Native.jvm_reg_static_function(env, "logError", fn_logErrorFn);
+        Native.jvm_reg_static_function(env, "logException", fn_logExceptionFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Log", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.Util.Log), jsClass);
@@ -108,6 +110,21 @@ public static class LogWrap
                 default:
                     return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
             }
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static IntPtr fn_logException(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var a0 = (global::System.Exception)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
+            global::Shell.Util.Log.logException(a0, a1);
+            return IntPtr.Zero;
         }
         catch (Exception e)
         {
