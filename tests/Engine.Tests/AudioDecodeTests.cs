@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using Engine.Audio;
 using Engine.Bundles;
 using Engine.Logging;
+using Shared;
 
 namespace Engine.Tests;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Clocks;
 using Engine.Core;
+using Shared;
 
 namespace Engine.Tests;
 

@@ -4,6 +4,7 @@ using Engine.Core;
 using Shell.Cache;
 using Shell.Resources;
 using Shell.Script;
+using Shared;
 
 namespace Script.Tests;
 
@@ -23,7 +24,7 @@ public sealed class AudioScriptTests : IDisposable
     [Fact]
     public void AScriptPlaysAClipFromABundleAndReadsIsPlayingAndTime()
     {
-        byte[] ogg = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "fixtures", "sine440.ogg"));
+        byte[] ogg = SoundFiles.SineOgg();
         string stored = BundleFormat.NameOf("sounds/sine440.ogg");
         AssetBundleCreateRequest open = AssetBundle.LoadFromMemoryAsync(BundleFormat.Write(new[] { (stored, BundleObjectKind.Audio, ogg) }, 0));
         for (int i = 0; i < 2000 && !open.isDone; i++)

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Engine.Audio;
 
-namespace Engine.Tests;
+namespace Shared;
 
 /// <summary>Sounds made from formulas for the audio tests: clips, and the same samples as WAV bytes.</summary>
 public static class SoundFiles
@@ -41,6 +41,6 @@ public static class SoundFiles
     }
 
     /// <summary>The committed Ogg Vorbis fixture: one second of a 440 Hz sine at 0.5, mono, 44100 Hz (written by
-    /// tests/Engine.Tests/fixtures/make-sine-ogg.sh).</summary>
-    public static byte[] SineOgg() => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "fixtures", "sine440.ogg"));
+    /// tests/Shared/sounds/make-sine-ogg.sh; projects that use it copy it to sounds/ beside the tests).</summary>
+    public static byte[] SineOgg() => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "sounds", "sine440.ogg"));
 }
