@@ -104,6 +104,8 @@ internal static unsafe class AudioDecoder
                 long frames = BinaryPrimitives.ReadInt64LittleEndian(b[(page + 6)..]);
                 if (frames <= 0) return "no samples";
                 if (frames > (long)frequency * MAX_SECONDS) return $"too long: {frames} frames, at most {MAX_SECONDS} s";
+                // A Vorbis packet (one byte at least) brings at most half the largest block, 4096 frames.
+                if (frames > 4096L * b.Length) return $"the stream states {frames} frames, more than its {b.Length} bytes can hold";
                 return "";
             }
         }
