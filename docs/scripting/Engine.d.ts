@@ -718,12 +718,30 @@ declare namespace Engine {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.Application>;
     }
+    /** Host class Engine.App.Resolution. */
+    class Resolution {
+        constructor();
+        constructor(width: number, height: number, refreshRate: number);
+        readonly width: number;
+        readonly height: number;
+        readonly refreshRate: number;
+        static Fitting(displayWidth: number, displayHeight: number, refreshRate: number): any;
+        static op_Inequality(left: Engine.Resolution, right: Engine.Resolution): boolean;
+        static op_Equality(left: Engine.Resolution, right: Engine.Resolution): boolean;
+        Equals(other: Engine.Resolution): boolean;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.Resolution>;
+    }
     /** Host class Engine.App.Screen. */
     class Screen {
         protected constructor();
         static readonly width: number;
         static readonly height: number;
         static readonly dpi: number;
+        static readonly resolutions: any;
+        static readonly currentResolution: Engine.Resolution;
+        static fullScreen: boolean;
+        static SetResolution(width: number, height: number, fullscreen: boolean): void;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.Screen>;
     }
@@ -772,6 +790,19 @@ declare namespace Engine {
         static Blit(source: Engine.RenderTexture, dest: Engine.RenderTexture, material?: Engine.Material): void;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.Graphics>;
+    }
+    /** Host class Engine.App.QualitySettings. */
+    class QualitySettings {
+        protected constructor();
+        static readonly names: any;
+        static vSyncCount: number;
+        static antiAliasing: number;
+        static LevelOf(nameOrIndex: string): number;
+        static AntiAliasingOf(level: number): number;
+        static GetQualityLevel(): number;
+        static SetQualityLevel(index: number, applyExpensiveChanges?: boolean): void;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.QualitySettings>;
     }
     /** Host class Engine.Core.Scenes. */
     class Scenes {

@@ -79,13 +79,14 @@ public static class BindList
             typeof(CanvasGroup),
             // UI component base: the engine's UI controls derive from ScriptBehaviour directly
             typeof(Application),
-            // screen resolution: the engine has none yet
+            typeof(Resolution),
             typeof(Screen),
             typeof(Time),
             typeof(RectTransformUtility),
             typeof(SystemInfo),
             typeof(Graphics),
-            // light, quality settings: the engine has none yet
+            // light: the engine has none yet
+            typeof(QualitySettings),
             typeof(Scenes),
             typeof(Color),
             typeof(Color32),

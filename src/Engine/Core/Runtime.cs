@@ -24,6 +24,7 @@ public sealed class Runtime : IDisposable
     private readonly ConcurrentQueue<(string target, string method, string arg)> messages = new();
     private readonly List<Action> endOfFrame = new();
     private bool quitRequested;
+    private (int width, int height, bool fullScreen)? pendingResolution;
 
     internal readonly FrameClock clock;
     internal readonly InvokeScheduler invokes;
@@ -40,6 +41,7 @@ public sealed class Runtime : IDisposable
         backend = options.backend ?? new HeadlessBackend(options.width, options.height);
         input = new InputState();
         audioDevice = options.audioDevice ?? new SilentAudioDevice();
+        quality = new QualityState();
         Directory.CreateDirectory(options.persistentDataPath);
         if (options.writeLogFile) AppLog.OpenFile(Path.Combine(options.persistentDataPath, "player.log"));
         prefs = new PrefsStore(Path.Combine(options.persistentDataPath, "prefs.json"));
@@ -57,6 +59,7 @@ public sealed class Runtime : IDisposable
     {
         current?.Dispose();
         current = new Runtime(options);
+        QualitySettings.SetQualityLevel(options.qualityLevel);
         return current;
     }
 
@@ -87,6 +90,8 @@ public sealed class Runtime : IDisposable
     public InputState input { get; }
 
     internal PrefsStore prefs { get; }
+
+    internal QualityState quality { get; }
 
     /// <summary>False once the application has quit.</summary>
     public bool isRunning { get; private set; } = true;
@@ -197,8 +202,16 @@ public sealed class Runtime : IDisposable
             foreach (Action a in actions) Guard(a, "end of frame action");
         }
         scenes.ProcessPending();
+        if (pendingResolution is var (w, h, full))
+        {
+            pendingResolution = null;
+            backend.SetResolution(w, h, full);
+        }
         if (quitRequested) Quit();
     }
+
+    /// <summary>Resizes the surface at the end of the frame (the last request of a frame wins).</summary>
+    internal void RequestResolution(int width, int height, bool fullScreen) => pendingResolution = (width, height, fullScreen);
 
     /// <summary>Asks the application to quit at the end of the frame.</summary>
     public void RequestQuit() => quitRequested = true;

@@ -17,6 +17,9 @@ public sealed class RuntimeOptions
     /// <summary>Where the mix goes; the silent device when null.</summary>
     public IAudioDevice? audioDevice { get; init; }
 
+    /// <summary>The quality level at start (<see cref="QualitySettings"/>).</summary>
+    public int qualityLevel { get; init; } = 3;
+
     /// <summary>Writable per-user data folder.</summary>
     public string persistentDataPath { get; init; } = DefaultPersistentPath();
 

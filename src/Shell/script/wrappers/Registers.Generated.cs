@@ -53,11 +53,13 @@ public static class Registers
         CanvasWrap.Register(env);
         CanvasGroupWrap.Register(env);
         ApplicationWrap.Register(env);
+        ResolutionWrap.Register(env);
         ScreenWrap.Register(env);
         TimeWrap.Register(env);
         RectTransformUtilityWrap.Register(env);
         SystemInfoWrap.Register(env);
         GraphicsWrap.Register(env);
+        QualitySettingsWrap.Register(env);
         ScenesWrap.Register(env);
         ColorWrap.Register(env);
         Color32Wrap.Register(env);
