@@ -725,7 +725,6 @@ declare namespace Engine {
         readonly width: number;
         readonly height: number;
         readonly refreshRate: number;
-        static Fitting(displayWidth: number, displayHeight: number, refreshRate: number): any;
         static op_Inequality(left: Engine.Resolution, right: Engine.Resolution): boolean;
         static op_Equality(left: Engine.Resolution, right: Engine.Resolution): boolean;
         Equals(other: Engine.Resolution): boolean;

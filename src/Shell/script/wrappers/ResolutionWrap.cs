@@ -15,7 +15,6 @@ public static class ResolutionWrap
     private static readonly jvm_get_callback get_widthFn = get_width;
     private static readonly jvm_get_callback get_heightFn = get_height;
     private static readonly jvm_get_callback get_refreshRateFn = get_refreshRate;
-    private static readonly jvm_callback fn_FittingFn = fn_Fitting;
     private static readonly jvm_callback fn_op_InequalityFn = fn_op_Inequality;
     private static readonly jvm_callback fn_op_EqualityFn = fn_op_Equality;
     private static readonly jvm_callback fn_EqualsFn = fn_Equals;
@@ -29,7 +28,6 @@ public static class ResolutionWrap
         Native.jvm_reg_property(env, "width", get_widthFn, null);
         Native.jvm_reg_property(env, "height", get_heightFn, null);
         Native.jvm_reg_property(env, "refreshRate", get_refreshRateFn, null);
-        Native.jvm_reg_static_function(env, "Fitting", fn_FittingFn);
         Native.jvm_reg_static_function(env, "op_Inequality", fn_op_InequalityFn);
         Native.jvm_reg_static_function(env, "op_Equality", fn_op_EqualityFn);
         Native.jvm_reg_function(env, "Equals", fn_EqualsFn);
@@ -70,21 +68,6 @@ public static class ResolutionWrap
         {
             var self = (Agent<global::Engine.App.Resolution>)ToCsObjects.ToCsObject(ctx, thisObj);
             return Native.jvm_make_number(ctx, self.target.refreshRate);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr fn_Fitting(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.App.Resolution.Fitting(a0, a1, a2), null);
         }
         catch (Exception e)
         {
