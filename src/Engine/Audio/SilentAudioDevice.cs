@@ -14,7 +14,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     private double owed;
 
     /// <inheritdoc/>
-    public string description => "silent (no sound device)";
+    public string description => "silent";
 
     /// <inheritdoc/>
     public bool isSilent => true;
