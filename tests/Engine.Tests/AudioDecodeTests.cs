@@ -45,6 +45,8 @@ public class AudioDecodeTests
         BinaryPrimitives.WriteInt16LittleEndian(adpcm.AsSpan(20), 2);
         byte[] six = (byte[])wav.Clone();
         BinaryPrimitives.WriteInt16LittleEndian(six.AsSpan(22), 6);
+        // A chunk that states more bytes than the file has (found by the fuzzer: its end overflowed the reader's offset).
+        byte[] huge = [.. wav[..12], .. "JUNK"u8, 0x00, 0xFF, 0xFF, 0xFF, .. wav[12..]];
         byte[] notVorbis = (byte[])ogg.Clone();
         notVorbis[29] = (byte)'X';
         return new TheoryData<string, string>
@@ -53,6 +55,7 @@ public class AudioDecodeTests
             { Convert.ToBase64String(wav[..30]), "truncated: the format chunk is cut" },
             { Convert.ToBase64String(wav[..36]), "truncated: no data chunk" },
             { Convert.ToBase64String(adpcm), "unsupported WAV encoding 2 with 16 bits" },
+            { Convert.ToBase64String(huge), "truncated: the chunk at byte 12 holds 4294967040 bytes, 2032 are there" },
             { Convert.ToBase64String(six), "unsupported: 6 channels (1 or 2)" },
             { Convert.ToBase64String("ID3\u0004 not a sound at all"u8.ToArray()), "unsupported format: neither WAV (RIFF/WAVE) nor Ogg Vorbis (OggS)" },
             { Convert.ToBase64String(ogg[..(ogg.Length - 100)]), "truncated: the page at byte " },

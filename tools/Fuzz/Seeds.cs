@@ -9,7 +9,7 @@ namespace Fuzz;
 /// stay in step with the formats.</summary>
 public static class Seeds
 {
-    private const int SmallSound = 64 * 1024;
+    private const int SmallSound = 16 * 1024;
 
     /// <summary>Writes the seeds of every target into <paramref name="folder"/>/TARGET/; <paramref name="content"/> is the demo content folder
     /// (its pictures and templates are seeds too).</summary>

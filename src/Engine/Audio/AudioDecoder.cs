@@ -38,12 +38,20 @@ internal static unsafe class AudioDecoder
     {
         channels = frequency = 0;
         bool haveFormat = false;
-        int at = 12;
+        // Offsets are long: a chunk's stated size may reach past what an int holds.
+        long at = 12;
         while (at + 8 <= b.Length)
         {
-            ReadOnlySpan<byte> id = b.Slice(at, 4);
-            long size = BinaryPrimitives.ReadUInt32LittleEndian(b[(at + 4)..]);
+            ReadOnlySpan<byte> id = b.Slice((int)at, 4);
+            long size = BinaryPrimitives.ReadUInt32LittleEndian(b[(int)(at + 4)..]);
             long body = at + 8;
+            if (id.SequenceEqual("data"u8))
+            {
+                if (!haveFormat) return "no format chunk before the data";
+                if (size == 0) return "no samples";
+                if (body + size > b.Length) return $"truncated: the data chunk holds {size} bytes, {b.Length - body} are there";
+                return "";
+            }
             if (id.SequenceEqual("fmt "u8))
             {
                 if (size < 16 || body + size > b.Length) return "truncated: the format chunk is cut";
@@ -59,14 +67,11 @@ internal static unsafe class AudioDecoder
                 if (shape.Length > 0) return shape;
                 haveFormat = true;
             }
-            else if (id.SequenceEqual("data"u8))
+            else if (body + size > b.Length)
             {
-                if (!haveFormat) return "no format chunk before the data";
-                if (size == 0) return "no samples";
-                if (body + size > b.Length) return $"truncated: the data chunk holds {size} bytes, {b.Length - body} are there";
-                return "";
+                return $"truncated: the chunk at byte {at} holds {size} bytes, {b.Length - body} are there";
             }
-            at = (int)Math.Min(body + size + (size & 1), int.MaxValue);
+            at = body + size + (size & 1);
         }
         return haveFormat ? "truncated: no data chunk" : "truncated: no format chunk";
     }
