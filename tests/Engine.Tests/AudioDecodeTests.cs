@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Bundles;
 using Engine.Logging;
 using Shared;
+using SoundMaker;
 
 namespace Engine.Tests;
 
@@ -13,7 +14,7 @@ public class AudioDecodeTests
     public void A16BitWavDecodesToItsSamples()
     {
         float[] sine = SoundFiles.Sine(4410, 441, 0.5f, 44100).Concat(SoundFiles.Sine(4410, 882, 0.25f, 44100)).ToArray();
-        AudioClip clip = AudioClip.Decode("two", SoundFiles.Wav(sine, channels: 2), out string error)!;
+        AudioClip clip = AudioClip.Decode("two", WavFile.Write(sine, 44100, 2), out string error)!;
         Assert.Equal("", error);
         Assert.Equal((2, 44100, 4410), (clip.channels, clip.frequency, clip.samples));
         Assert.Equal(0.1f, clip.length, 1e-6f);
@@ -39,7 +40,7 @@ public class AudioDecodeTests
 
     public static TheoryData<string, string> Corrupt()
     {
-        byte[] wav = SoundFiles.Wav(SoundFiles.Sine(1000, rate: 44100));
+        byte[] wav = WavFile.Write(SoundFiles.Sine(1000, rate: 44100), 44100);
         byte[] ogg = SoundFiles.SineOgg();
         byte[] adpcm = (byte[])wav.Clone();
         BinaryPrimitives.WriteInt16LittleEndian(adpcm.AsSpan(20), 2);
@@ -76,7 +77,7 @@ public class AudioDecodeTests
     public void ABundleClipThatCannotBeReadLoadsAsNoneAndSaysWhy()
     {
         using var f = new EngineFixture();
-        byte[] wav = SoundFiles.Wav(SoundFiles.Sine(1000, rate: 44100));
+        byte[] wav = WavFile.Write(SoundFiles.Sine(1000, rate: 44100), 44100);
         byte[] bundle = BundleFormat.Write(new (string, BundleObjectKind, byte[])[]
         {
             (BundleFormat.NameOf("sounds/step.wav"), BundleObjectKind.Audio, wav),

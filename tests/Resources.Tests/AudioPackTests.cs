@@ -5,6 +5,7 @@ using Engine.Logging;
 using Packer;
 using Shell.Util;
 using Shared;
+using SoundMaker;
 
 namespace Resources.Tests;
 
@@ -19,7 +20,7 @@ public sealed class AudioPackTests : IDisposable
         content = engine.folder.File("content");
         Directory.CreateDirectory(Path.Combine(content, "sounds"));
         Directory.CreateDirectory(Path.Combine(content, "ui"));
-        File.WriteAllBytes(Path.Combine(content, "sounds", "step.wav"), SoundFiles.Wav(SoundFiles.Sine(4410, rate: 44100)));
+        File.WriteAllBytes(Path.Combine(content, "sounds", "step.wav"), WavFile.Write(SoundFiles.Sine(4410, rate: 44100), 44100));
         File.WriteAllBytes(Path.Combine(content, "sounds", "tune.ogg"), SoundFiles.SineOgg());
         File.WriteAllText(Path.Combine(content, "ui", "Speaker.prefab"), """
             { "name": "Speaker", "components": [
@@ -64,7 +65,7 @@ public sealed class AudioPackTests : IDisposable
     [Fact]
     public void AClipThatCannotBeReadIsRefusedByThePackerWithItsName()
     {
-        File.WriteAllBytes(Path.Combine(content, "sounds", "step.wav"), SoundFiles.Wav(SoundFiles.Sine(4410, rate: 44100))[..60]);
+        File.WriteAllBytes(Path.Combine(content, "sounds", "step.wav"), WavFile.Write(SoundFiles.Sine(4410, rate: 44100), 44100)[..60]);
         var error = Assert.Throws<InvalidDataException>(() => ContentPacker.Build(content));
         Assert.Equal("bundle \"sounds/step.wav\": audio clip step cannot be read: truncated: the data chunk holds 8820 bytes, 16 are there", error.Message);
     }

@@ -2,11 +2,11 @@ using System.Buffers.Binary;
 
 namespace SoundMaker;
 
-/// <summary>Mono 16-bit PCM WAV files.</summary>
+/// <summary>16-bit PCM WAV files.</summary>
 public static class WavFile
 {
-    /// <summary>The samples (clamped to -1..1) as a WAV file at <paramref name="rate"/>.</summary>
-    public static byte[] Write(float[] samples, int rate)
+    /// <summary>Interleaved samples (clamped to -1..1) of <paramref name="channels"/> channels as a WAV file at <paramref name="rate"/>.</summary>
+    public static byte[] Write(float[] samples, int rate, int channels = 1)
     {
         var bytes = new byte[44 + samples.Length * 2];
         Span<byte> b = bytes;
@@ -15,10 +15,10 @@ public static class WavFile
         "WAVEfmt "u8.CopyTo(b[8..]);
         BinaryPrimitives.WriteInt32LittleEndian(b[16..], 16);
         BinaryPrimitives.WriteInt16LittleEndian(b[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(b[22..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(b[22..], (short)channels);
         BinaryPrimitives.WriteInt32LittleEndian(b[24..], rate);
-        BinaryPrimitives.WriteInt32LittleEndian(b[28..], rate * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b[32..], 2);
+        BinaryPrimitives.WriteInt32LittleEndian(b[28..], rate * channels * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(b[32..], (short)(channels * 2));
         BinaryPrimitives.WriteInt16LittleEndian(b[34..], 16);
         "data"u8.CopyTo(b[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(b[40..], samples.Length * 2);
