@@ -1,10 +1,9 @@
 using Engine.Audio;
 using Engine.Bundles;
 using Engine.Core;
-using Engine.Logging;
 using Packer;
-using Shell.Util;
 using Shared;
+using Shell.Util;
 using SoundMaker;
 
 namespace Resources.Tests;

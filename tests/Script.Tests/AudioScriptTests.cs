@@ -1,10 +1,9 @@
 using Engine.Bundles;
 using Engine.Clocks;
-using Engine.Core;
+using Shared;
 using Shell.Cache;
 using Shell.Resources;
 using Shell.Script;
-using Shared;
 
 namespace Script.Tests;
 
