@@ -30,8 +30,8 @@ public class BindingBench
     private Runtime runtime = null!;
     private readonly BindingProbe ours = new() { count = 2 };
     private readonly BindingProbe theirs = new() { count = 2 };
-    private IntPtr env;
-    private IntPtr methodLoop, propertyLoop;
+    private JvmEnv env;
+    private JvmValue methodLoop, propertyLoop;
     private Jint.Engine jint = null!;
     private Jint.Native.JsValue jintMethodLoop = null!, jintPropertyLoop = null!;
     private IntPtr floor;
@@ -50,7 +50,7 @@ public class BindingBench
         BindingProbeWrap.Register(env);
         Native.jvm_reg_mod_end(env);
         Native.jvm_reg_end(env);
-        IntPtr ctx = Native.jvm_getctx(env);
+        JvmCtx ctx = Native.jvm_getctx(env);
         Native.jvm_set_global_property(env, "p", MakeJsObjects.MakeVarJsObject(ctx, ours));
         methodLoop = Protected(MethodLoop);
         propertyLoop = Protected(PropertyLoop);
@@ -65,9 +65,9 @@ public class BindingBench
         jint.Execute("var n = 0; p.onMove = function (v) { n += v.X; };");
     }
 
-    private IntPtr Protected(string code)
+    private JvmValue Protected(string code)
     {
-        IntPtr fn = Native.jvm_toobject(Native.jvm_getctx(env), Native.jvm_evalstring_s(env, code, "bench"));
+        JvmValue fn = Native.jvm_toobject(Native.jvm_getctx(env), Native.jvm_evalstring_s(env, code, "bench"));
         Native.jvm_protect(env, fn);
         return fn;
     }

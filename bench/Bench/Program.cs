@@ -1,3 +1,4 @@
+using BenchmarkDotNet.Loggers;
 using BenchmarkDotNet.Running;
 using Bench;
 
@@ -13,6 +14,12 @@ if (args.Length > 0 && args[0] == "--report")
     var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(run.ToArray());
     BenchReport.Write(summaries, path, job);
     Console.WriteLine("report written to " + Path.GetFullPath(path));
-    return;
+    return 0;
+}
+if (BenchCommandLine.Refusal(args, ConsoleLogger.Default) is { } refusal)
+{
+    Console.Error.WriteLine("error: " + refusal);
+    return 2;
 }
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

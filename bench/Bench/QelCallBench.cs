@@ -14,10 +14,10 @@ public class QelCallBench
         Native.jvm_make_number(ctx, Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)) + Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
 
     private readonly Func<double, double, double> plain = (a, b) => a + b;
-    private IntPtr env;
-    private IntPtr ctx;
-    private IntPtr addInScript;
-    private IntPtr loopOverHost;
+    private JvmEnv env;
+    private JvmCtx ctx;
+    private JvmValue addInScript;
+    private JvmValue loopOverHost;
     private double x;
 
     [GlobalSetup]

@@ -33,10 +33,10 @@ public class RegistrationBench
     [GlobalSetup]
     public void Setup()
     {
-        long Heap(Action<IntPtr> pass)
+        long Heap(Action<JvmEnv> pass)
         {
             long before = InUse();
-            IntPtr env = Native.jvm_create(quiet, quiet);
+            JvmEnv env = Native.jvm_create(quiet, quiet);
             pass(env);
             long used = InUse() - before;
             Native.jvm_destroy(env);
@@ -48,7 +48,7 @@ public class RegistrationBench
         Console.WriteLine($"// engine heap: empty pass {empty / 1024} KiB, whole catalogue {full / 1024} KiB ({(full - empty) / 1024} KiB for the catalogue)");
     }
 
-    private static void EmptyPass(IntPtr env)
+    private static void EmptyPass(JvmEnv env)
     {
         Native.jvm_reg_start(env);
         Native.jvm_reg_end(env);
@@ -57,7 +57,7 @@ public class RegistrationBench
     [Benchmark(Baseline = true)]
     public void NewEngineEmptyPass()
     {
-        IntPtr env = Native.jvm_create(quiet, quiet);
+        JvmEnv env = Native.jvm_create(quiet, quiet);
         EmptyPass(env);
         Native.jvm_destroy(env);
     }
@@ -66,7 +66,7 @@ public class RegistrationBench
     [Goal("whole catalogue registered in under 20 ms, under 5 MiB of engine heap (figures printed at setup)")]
     public void NewEngineWholeCatalogue()
     {
-        IntPtr env = Native.jvm_create(quiet, quiet);
+        JvmEnv env = Native.jvm_create(quiet, quiet);
         Registers.Register(env);
         Native.jvm_destroy(env);
     }

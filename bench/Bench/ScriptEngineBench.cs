@@ -29,13 +29,13 @@ public class ScriptEngineBench
     private static readonly jvm_callback qelAdd = (ctx, f, t, n, args, ex) =>
         Native.jvm_make_number(ctx, Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)) + Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
 
-    private IntPtr qelEnv;
-    private IntPtr qelCtx;
-    private IntPtr qelLoopOverHost;
-    private IntPtr qelAdd2;
-    private IntPtr qelNBodyRun;
-    private IntPtr qelConcatBuild;
-    private IntPtr qelJoinBuild;
+    private JvmEnv qelEnv;
+    private JvmCtx qelCtx;
+    private JvmValue qelLoopOverHost;
+    private JvmValue qelAdd2;
+    private JvmValue qelNBodyRun;
+    private JvmValue qelConcatBuild;
+    private JvmValue qelJoinBuild;
 
     private Jint.Engine jint = null!;
     private Jint.Engine jintDelegate = null!;
@@ -176,15 +176,15 @@ public class ScriptEngineBench
     [Benchmark, BenchmarkCategory(StringBuild)]
     public double V8_Concat() => Convert.ToDouble(v8.Script.concatBuild(Characters));
 
-    private IntPtr QelFunction(string name)
+    private JvmValue QelFunction(string name)
     {
-        IntPtr f = Native.jvm_toobject(qelCtx, Native.jvm_evalstring_s(qelEnv, name, "bench.js"));
-        if (f == IntPtr.Zero) throw new InvalidOperationException("script function missing: " + name);
+        JvmValue f = Native.jvm_toobject(qelCtx, Native.jvm_evalstring_s(qelEnv, name, "bench.js"));
+        if (f.IsZero) throw new InvalidOperationException("script function missing: " + name);
         Native.jvm_protect(qelEnv, f);
         return f;
     }
 
-    private double QelCall(IntPtr function, params ReadOnlySpan<double> args)
+    private double QelCall(JvmValue function, params ReadOnlySpan<double> args)
     {
         foreach (double a in args) Native.jvm_arg_pushnumber(qelEnv, a);
         return Native.jvm_tonumber(qelCtx, Native.jvm_call_s(qelEnv, function, args.Length));

@@ -41,8 +41,8 @@ public static class PlayerHost
             backend = backend,
             audioDevice = sound,
             qualityLevel = o.quality,
-            width = o.width,
-            height = o.height,
+            width = backend.width,
+            height = backend.height,
             persistentDataPath = persistent,
             targetFrameRate = 60,
         });
@@ -67,6 +67,15 @@ public static class PlayerHost
             runtime.RequestQuit();
         }
         if (o.until != null) AppLog.messageReceived += WatchLog;
+        // Before the first scene starts the script engine, so that it is the library's debugger build.
+        string debugError = "";
+        using Shell.Script.Debugger.ScriptDebugger? debugger = o.debugScripts == 0 ? null
+            : Shell.Script.Debugger.ScriptDebugger.Start(o.debugScripts, Path.Combine(DemoContent.contentFolder, "tsbytes"), ".bytes", out debugError);
+        if (o.debugScripts != 0 && debugger == null)
+        {
+            Console.Error.WriteLine("error: " + debugError);
+            return 1;
+        }
         ResServer.ResourceServer? server = EmbeddedServer.Start();
         try
         {

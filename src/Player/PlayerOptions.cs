@@ -39,11 +39,14 @@ public sealed class PlayerOptions
     /// <summary>Publish the demo's prepared content update as the served tree's next version and quit.</summary>
     public bool publishUpdate { get; private set; }
 
+    /// <summary>Port of the script debugger (a Debug Adapter Protocol server on 127.0.0.1); 0: no debugger.</summary>
+    public int debugScripts { get; private set; }
+
     /// <summary>Largest window side: beyond it a frame takes seconds to draw.</summary>
     public const int MAX_SIZE = 16384;
 
     /// <summary>Usage text.</summary>
-    public const string Usage = "usage: player [--headless] [--frames N] [--screenshot PATH] [--until TEXT] [--width W] [--height H] [--persistent DIR] [--scene NAME] [--silent] [--quality LEVEL] [--publish-update]";
+    public const string Usage = "usage: player [--headless] [--frames N] [--screenshot PATH] [--until TEXT] [--width W] [--height H] [--persistent DIR] [--scene NAME] [--silent] [--quality LEVEL] [--publish-update] [--debug-scripts PORT]";
 
     /// <summary>The usage line, then one line per option with its meaning.</summary>
     public static readonly string Help = string.Join('\n', new[]
@@ -53,13 +56,14 @@ public sealed class PlayerOptions
         "  --frames N         quit after N frames",
         "  --screenshot PATH  save the last frame drawn as PNG (its folder must exist); exit code 1 when none could be saved",
         "  --until TEXT       quit at the end of the frame that logs a line containing TEXT; reaching --frames first is an error",
-        "  --width W          window width, 16 to " + MAX_SIZE + " (default 960)",
-        "  --height H         window height, 16 to " + MAX_SIZE + " (default 540)",
+        "  --width W          window width, 16 to " + MAX_SIZE + " (default 960; a window opens no wider than the screen)",
+        "  --height H         window height, 16 to " + MAX_SIZE + " (default 540; a window opens no taller than the screen)",
         "  --persistent DIR   persistent data folder (default $XDG_DATA_HOME/gameshell or ~/.local/share/gameshell)",
         "  --scene NAME       first scene to run (default: the shell's first scene; demo is a plain engine scene)",
         "  --silent           no sound device: sound is mixed silently, as headless runs and machines without one do",
         "  --quality LEVEL    quality level at start, by name or number: " + string.Join(", ", Engine.App.QualitySettings.names.Select((n, i) => i + " " + n)) + " (default 3); its anti-aliasing is the window's",
         "  --publish-update   publish the demo's content update (content/update/ over content/) as the next version and quit",
+        "  --debug-scripts PORT  serve the script debugger (Debug Adapter Protocol, attach over TCP) on 127.0.0.1:PORT, 1 to 65535",
         "  --help, -h         print this help and quit",
     }) + "\n";
 
@@ -89,6 +93,7 @@ public sealed class PlayerOptions
                     o.quality = Engine.App.QualitySettings.LevelOf(Next() ?? "");
                     if (o.quality < 0) { error = "--quality needs a level: " + string.Join(", ", Engine.App.QualitySettings.names) + " or 0 to " + (Engine.App.QualitySettings.names.Length - 1); return null; }
                     break;
+                case "--debug-scripts": if (!Int(out int port, 1, 65535)) { error = "--debug-scripts needs a port from 1 to 65535"; return null; } o.debugScripts = port; break;
                 case "--help" or "-h": o.help = true; return o;
                 default: error = "unknown option " + a + "\n" + Usage; return null;
             }

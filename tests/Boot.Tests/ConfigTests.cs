@@ -143,6 +143,31 @@ public class DeploymentSettingsTests
         }, warnings);
     }
 
+    [Theory]
+    [InlineData("# ours\ncheckDownloadHash = flase\n", "line 2: checkDownloadHash is not true or false: flase; it stays true")]
+    [InlineData("\n\nremoteResUrl = ftp://host/res/\n", "line 3: remoteResUrl is not an absolute http or https URL: ftp://host/res/; the default " + Fallback + " is kept")]
+    public void ABadValueIsWarnedNamingTheFileAndTheLine(string settings, string warning)
+    {
+        string path = Path.Combine(Directory.CreateTempSubdirectory().FullName, DeploymentSettings.FILE_NAME);
+        File.WriteAllText(path, settings);
+        var warnings = new List<string>();
+        void Collect(Engine.Logging.LogType type, string text, string stack)
+        {
+            if (type == Engine.Logging.LogType.Warning) lock (warnings) warnings.Add(text);
+        }
+        Engine.Logging.AppLog.messageReceived += Collect;
+        try
+        {
+            DeploymentSettings.LoadBool(path, DeploymentSettings.CHECK_DOWNLOAD_HASH_KEY, true);
+            DeploymentSettings.LoadRemoteResUrl(path, Fallback);
+        }
+        finally
+        {
+            Engine.Logging.AppLog.messageReceived -= Collect;
+        }
+        Assert.Contains("deployment settings " + path + " " + warning, warnings);
+    }
+
     [Fact]
     public void DefaultIsTheEmbeddedLoopbackServer()
     {

@@ -3,6 +3,7 @@ using Engine.Logging;
 using Engine.UI;
 using ResServer;
 using Shell.Boot;
+using Shell.Cache;
 using Shell.Resources;
 using Shell.Script;
 using Shell.Ui;
@@ -75,7 +76,7 @@ public class ServicesChainTests
         Assert.False(w.Logged("load script end."));
         Assert.Equal("加載啟動檔失敗，是否重試", Map("FixedMessageBox").GetElement<Text>("infoText")!.text);
         Assert.Contains(w.h.Texts(LogType.Warning), t => t.StartsWith("加载启动文件出错：" + error));
-        Assert.True(Shell.Script.Core.env is null or { ptr: 0 });
+        Assert.True(Shell.Script.Core.env is null or { ptr.IsZero: true });
         // Confirming retries the scripts: the same fault asks again; cancelling then quits.
         UIClickListener.Get(Map("FixedMessageBox").GetElement("btnConfirm"))!.onClick!();
         w.h.Frame();

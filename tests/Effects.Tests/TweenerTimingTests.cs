@@ -250,7 +250,7 @@ public sealed class TweenerTimingTests
         q.callWhenFinished = "Missing";
         f.Steps(2);
         Assert.Equal(new UITweener[] { p }, r.got);
-        Assert.Empty(f.log);
+        Assert.Empty(f.logs);
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using Engine.Clocks;
 using Engine.Core;
 using Engine.Render;
 using Engine.UI;
-using Player.Tests;
 using Shell.Effects.Visual;
 
 namespace Effects.Tests;

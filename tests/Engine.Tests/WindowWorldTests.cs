@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Clocks;
 using Engine.Core;
 using Engine.Render;
-using Player.Tests;
 
 namespace Engine.Tests;
 

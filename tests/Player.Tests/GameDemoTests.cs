@@ -18,6 +18,14 @@ public class GameDemoTests
         Assert.DoesNotContain("call error", log);
         Assert.DoesNotContain("请设置tileMap", log);
         Assert.DoesNotContain("is not there", log);
+        // Start is offered only once the panels it hides are there, so no press can find the game half ready.
+        int offered = log.IndexOf("game: waiting for Start", StringComparison.Ordinal);
+        foreach (string panelShown in new[] { "richtext demo: shown", "utilcon: " })
+        {
+            int at = log.IndexOf(panelShown, StringComparison.Ordinal);
+            Assert.True(at >= 0 && at < offered, $"\"{panelShown}\" is not logged before Start is offered");
+        }
+        Assert.DoesNotContain("root module: start pressed", log[..offered]);
     }
 
     [Fact]

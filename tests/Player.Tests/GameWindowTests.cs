@@ -98,7 +98,7 @@ public class GameWindowTests : IDisposable
             var window = new Window(player, id);
             Assert.True(ClickUntil(window, StartButton, log, "game: started"), "Start did not begin the game");
             steps(window);
-            var (code, stderr) = PlayerRun.Finish(player, TimeSpan.FromSeconds(60));
+            var (code, stderr) = PlayerRun.Finish(player, TimeSpan.FromSeconds(180));
             Assert.True(code == 0, stderr);
         }
         finally

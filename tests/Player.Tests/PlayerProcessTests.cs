@@ -30,6 +30,22 @@ public class PlayerProcessTests
         AssertPicture(shot, 640, 360);
     }
 
+    // Asked for more than the screen holds, the window opens at the screen's size and says so, instead of taking the
+    // memory of a window nobody can see.
+    [SkippableWindowFact]
+    public void AWindowLargerThanTheScreenOpensAtTheScreensSize()
+    {
+        string dir = Directory.CreateTempSubdirectory("player-huge").FullName;
+        string shot = Path.Combine(dir, "out.png");
+        Assert.True(X11Screen.TryMeasure(out int screenWidth, out int screenHeight, out string measure), measure);
+        var (code, stdout, stderr) = PlayerRun.RunWithOutput(new(), "--frames", "3", "--screenshot", shot, "--width", "16384", "--height", "16384",
+            "--persistent", dir, "--scene", "demo");
+        Assert.True(code == 0, stderr);
+        Assert.Contains($"a 16384 × 16384 window does not fit the screen ({screenWidth} × {screenHeight})", stdout + stderr);
+        Assert.NotNull(PixelCodec.Decode(File.ReadAllBytes(shot), out int w, out int h, out _));
+        Assert.Equal((Math.Min(16384, screenWidth), Math.Min(16384, screenHeight)), (w, h));
+    }
+
     // The first scene is built at the end of the first frame, so a one-frame run saves that frame's plain clear.
     // A run that ends before its frame limit (here by --until) still saves the last frame it drew.
     [Theory]

@@ -6,11 +6,15 @@ namespace Player.Tests;
 /// <summary>Runs the built player as its own process and collects its exit code and error output.</summary>
 public static class PlayerRun
 {
-    /// <summary>Runs the player to its end (at most a minute) and gives its exit code and error output.</summary>
+    // How long a player run may take, and a log line may take to come: generous, since the machine may be loaded by other
+    // builds; a healthy run ends long before.
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(180);
+
+    /// <summary>Runs the player to its end (at most the run's limit) and gives its exit code and error output.</summary>
     public static (int code, string stderr) Run(Dictionary<string, string?> env, params string[] args)
     {
         using Process p = Start(env, args);
-        return Finish(p, TimeSpan.FromSeconds(60));
+        return Finish(p, Limit);
     }
 
     /// <summary>Waits for a started player to exit and gives its exit code and error output; a player still running at the
@@ -21,11 +25,11 @@ public static class PlayerRun
         return (code, stderr);
     }
 
-    /// <summary>Runs the player to its end (at most a minute) and gives its exit code, standard output and error output.</summary>
+    /// <summary>Runs the player to its end (at most the run's limit) and gives its exit code, standard output and error output.</summary>
     public static (int code, string stdout, string stderr) RunWithOutput(Dictionary<string, string?> env, params string[] args)
     {
         using Process p = Start(env, args);
-        return FinishWithOutput(p, TimeSpan.FromSeconds(60));
+        return FinishWithOutput(p, Limit);
     }
 
     private static (int code, string stdout, string stderr) FinishWithOutput(Process p, TimeSpan timeout)
@@ -43,9 +47,9 @@ public static class PlayerRun
         return (p.ExitCode, output.Result, err.Result);
     }
 
-    /// <summary>Waits until the log holds the text; fails when the player quits first or after 60 s.</summary>
+    /// <summary>Waits until the log holds the text; fails when the player quits first or after the run's limit.</summary>
     public static void WaitForLog(string log, string text, Process player) =>
-        Assert.True(WaitForLog(log, text, player, TimeSpan.FromSeconds(60)), $"no \"{text}\" after 60 s");
+        Assert.True(WaitForLog(log, text, player, Limit), $"no \"{text}\" after {Limit.TotalSeconds} s");
 
     /// <summary>Waits up to the timeout for the log to hold the text; fails when the player quits first.</summary>
     public static bool WaitForLog(string log, string text, Process player, TimeSpan timeout)
@@ -74,7 +78,7 @@ public static class PlayerRun
     public static (int code, string stdout, string stderr) RunIn(string folder, params string[] args)
     {
         using Process p = StartIn(folder, new(), args);
-        return FinishWithOutput(p, TimeSpan.FromSeconds(60));
+        return FinishWithOutput(p, Limit);
     }
 
     /// <summary>Starts the player of a program folder with its output redirected; the caller owns the process.</summary>

@@ -303,7 +303,7 @@ public class AssetTests : IDisposable
     [Fact]
     public void ClearingTheDownloadedFlagDeletesTheCachedCopy()
     {
-        string cached = engine.folder.File("ui/main.ab");
+        string cached = engine.File("ui/main.ab");
         Directory.CreateDirectory(Path.GetDirectoryName(cached)!);
         File.WriteAllBytes(cached, [1]);
         var info = new ResInfo("ui/main.ab", "h", 1, [], 0, 3);

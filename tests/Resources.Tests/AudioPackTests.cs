@@ -16,7 +16,7 @@ public sealed class AudioPackTests : IDisposable
 
     public AudioPackTests()
     {
-        content = engine.folder.File("content");
+        content = engine.File("content");
         Directory.CreateDirectory(Path.Combine(content, "sounds"));
         Directory.CreateDirectory(Path.Combine(content, "ui"));
         File.WriteAllBytes(Path.Combine(content, "sounds", "step.wav"), WavFile.Write(SoundFiles.Sine(4410, rate: 44100), 44100));

@@ -16,7 +16,7 @@ public class CacheCleanTests : IDisposable
         engine.Dispose();
     }
 
-    private string Persistent(string name) => Path.Combine(engine.folder.path, name);
+    private string Persistent(string name) => Path.Combine(engine.folder, name);
 
     private void Write(string name)
     {
@@ -53,7 +53,7 @@ public class CacheCleanTests : IDisposable
         {
             AssetCaching.CleanCache();
 
-            Assert.Equal(["stuck"], Directory.GetFileSystemEntries(engine.folder.path).Select(Path.GetFileName));
+            Assert.Equal(["stuck"], Directory.GetFileSystemEntries(engine.folder).Select(Path.GetFileName));
             Assert.True(File.Exists(Persistent("stuck/locked.ab")));
             Assert.Contains(log.Warnings, w => w.Contains("locked.ab", StringComparison.Ordinal));
             Assert.Equal("not the cache's", File.ReadAllText(outside.File("keep.txt")));
@@ -64,6 +64,6 @@ public class CacheCleanTests : IDisposable
         }
 
         AssetCaching.CleanCache();
-        Assert.Empty(Directory.GetFileSystemEntries(engine.folder.path));
+        Assert.Empty(Directory.GetFileSystemEntries(engine.folder));
     }
 }

@@ -21,7 +21,7 @@ public class CacheTests : IDisposable
         engine.Dispose();
     }
 
-    private string Persistent(string name) => Path.Combine(engine.folder.path, name);
+    private string Persistent(string name) => Path.Combine(engine.folder, name);
 
     [Theory]
     [InlineData(null, 0)]
@@ -143,27 +143,27 @@ public class CacheTests : IDisposable
     {
         Directory.CreateDirectory(Persistent("ui"));
         File.WriteAllBytes(Persistent("ui/main.ab"), [1]);
-        File.WriteAllBytes(Path.Combine(Path.GetDirectoryName(engine.folder.path)!, "escape.ab"), [1]);
+        File.WriteAllBytes(Path.Combine(Path.GetDirectoryName(engine.folder)!, "escape.ab"), [1]);
         try
         {
             Assert.True(AssetCaching.IsCached("ui/main.ab", "x"));
             Assert.False(AssetCaching.IsCached("ui/other.ab", null));
             Assert.False(AssetCaching.IsCached("../escape.ab", null));
             AssetCaching.DeleteFromCache("../escape.ab", null);
-            Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(engine.folder.path)!, "escape.ab")));
+            Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(engine.folder)!, "escape.ab")));
             AssetCaching.DeleteFromCache("ui/main.ab", null);
             Assert.False(AssetCaching.IsCached("ui/main.ab", null));
         }
         finally
         {
-            File.Delete(Path.Combine(Path.GetDirectoryName(engine.folder.path)!, "escape.ab"));
+            File.Delete(Path.Combine(Path.GetDirectoryName(engine.folder)!, "escape.ab"));
         }
     }
 
     [Fact]
     public void CleanCacheClosesTheCatalogueAndKeepsOnlyTheMarkAndTheEnginesFiles()
     {
-        Assert.True(PersistentFolderMark.Claim(engine.folder.path, out _));
+        Assert.True(PersistentFolderMark.Claim(engine.folder, out _));
         WriteCatalogue(1);
         AssetCaching.SetFileDownloaded(9, 1);
         Directory.CreateDirectory(Persistent("ui/deep"));
@@ -175,13 +175,13 @@ public class CacheTests : IDisposable
 
         Assert.False(AssetCaching.isCatalogueStreamOpen);
         Assert.Equal([PersistentFolderMark.MARK_FILE_NAME, "player.log.1", "prefs.json"],
-            Directory.GetFileSystemEntries(engine.folder.path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            Directory.GetFileSystemEntries(engine.folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]
     public void OnlyAnEmptyOrMarkedFolderIsClaimed()
     {
-        string fresh = engine.folder.File("fresh"), used = engine.folder.File("used"), engineOnly = engine.folder.File("engine-only");
+        string fresh = engine.File("fresh"), used = engine.File("used"), engineOnly = engine.File("engine-only");
         Directory.CreateDirectory(used);
         File.WriteAllText(Path.Combine(used, "thesis.doc"), "mine");
         Directory.CreateDirectory(engineOnly);
@@ -252,7 +252,7 @@ public class CacheTests : IDisposable
     [InlineData("checkDownloadHash = maybe", true)]
     public void TheHashCheckIsOnUnlessTheDeploymentTurnsItOff(string? settings, bool on)
     {
-        string path = engine.folder.File("shell.settings");
+        string path = engine.File("shell.settings");
         if (settings != null) File.WriteAllText(path, settings);
         Assert.Equal(on, DownloadSettings.ReadCheckDownloadHash(path));
     }

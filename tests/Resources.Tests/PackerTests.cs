@@ -20,8 +20,8 @@ public class PackerTests : IDisposable
 
     public PackerTests()
     {
-        content = engine.folder.File("content");
-        output = engine.folder.File("out");
+        content = engine.File("content");
+        output = engine.File("out");
         remote = Path.Combine(output, ContentPacker.REMOTE_ROOT);
         CopyFolder(example, content);
     }
@@ -86,7 +86,7 @@ public class PackerTests : IDisposable
 
         var table = RemoteCatalogue(1);
         foreach (var e in table.Values) e.Update(true);
-        string cached = engine.folder.File(CatalogueStore.FILE_NAME);
+        string cached = engine.File(CatalogueStore.FILE_NAME);
         string? error = null;
         CatalogueStore.WriteMD5ConfigFile(table, 1, ref error, cached, null);
         byte[] diff = LzmaCodec.Decode(File.ReadAllBytes(Path.Combine(remote, "vupdates/2/1.ab")));

@@ -19,7 +19,7 @@ public sealed class ServerScope : IDisposable
 
     public ServerScope()
     {
-        tree = engine.folder.File("tree");
+        tree = engine.File("tree");
         Directory.CreateDirectory(Path.Combine(tree, "assets", AssetCaching.platformStr));
         server = ResourceServer.Start(tree);
         Config.remoteResUrl = server.baseUrl;
@@ -41,7 +41,7 @@ public sealed class ServerScope : IDisposable
         }
     }
 
-    public string persistent => engine.folder.path;
+    public string persistent => engine.folder;
 
     /// <summary>Puts a file into the remote root under <paramref name="remoteName"/> and gives its request path.</summary>
     public string Put(string remoteName, byte[] bytes)

@@ -21,7 +21,7 @@ public class WriterTests : IDisposable
         engine.Dispose();
     }
 
-    private string Target(string name) => Path.Combine(engine.folder.path, name);
+    private string Target(string name) => Path.Combine(engine.folder, name);
 
     private static byte[] Data(int length, int seed)
     {
@@ -43,7 +43,7 @@ public class WriterTests : IDisposable
             }
     }
 
-    private string[] TempFiles() => Directory.GetFiles(engine.folder.path, "*.tmp", SearchOption.AllDirectories);
+    private string[] TempFiles() => Directory.GetFiles(engine.folder, "*.tmp", SearchOption.AllDirectories);
 
     [Theory]
     [InlineData(AssetDecompressType.None, false)]
@@ -63,7 +63,7 @@ public class WriterTests : IDisposable
         Assert.Null(job.error);
         Assert.Equal(data, File.ReadAllBytes(Target("a/b/c.ab")));
         Assert.Empty(TempFiles());
-        Assert.Equal(Path.Combine(engine.folder.path, "a", "b", "c.ab"), job.url);
+        Assert.Equal(Path.Combine(engine.folder, "a", "b", "c.ab"), job.url);
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public class WriterTests : IDisposable
             Assert.True(job.error?.StartsWith("AssetWriterError ") == true, what + ": " + job.error);
             Assert.True(job.trytimes == AssetWriter.MAX_TRY_TIMES, what + ": " + job.trytimes + " retries");
             Assert.True(old.SequenceEqual(File.ReadAllBytes(Target(what + ".ab"))), what + ": the old file changed");
-            Assert.Contains(log.entries, e => e.type == LogType.Info && e.text == job.error);
+            Assert.Contains(log.entries, e => e.type == LogType.Error && e.text.EndsWith(job.error!, StringComparison.Ordinal));
         }
         Assert.Empty(TempFiles());
         Assert.Contains("above the limit", jobs["huge length"].error);
@@ -158,7 +158,7 @@ public class WriterTests : IDisposable
         Assert.True(job.isDone);
         Assert.StartsWith("AssetWriterError ", job.error);
         Assert.Equal(0, job.trytimes);
-        Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(engine.folder.path)!, "outside.ab")));
+        Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(engine.folder)!, "outside.ab")));
     }
 
     [Fact]
@@ -233,7 +233,7 @@ public class WriterTests : IDisposable
             Assert.True(DateTime.UtcNow < deadline, "the unfinished files of the ended process are still there");
             Thread.Sleep(5);
         }
-        AssetWriter.RemoveOrphans(engine.folder.path);
+        AssetWriter.RemoveOrphans(engine.folder);
 
         Assert.Equal(["ui/big.ab", ours], Directory.GetFiles(Target("ui")).Select(f => "ui/" + Path.GetFileName(f)).Order());
         Assert.True(File.Exists(Target("version.txt.tmp")));
@@ -249,7 +249,7 @@ public class WriterTests : IDisposable
         int held = 0;
         void Hold(LogType type, string text, string stack)
         {
-            if (!text.StartsWith("AssetWriterError hash mismatch", StringComparison.Ordinal)) return;
+            if (!text.Contains("AssetWriterError hash mismatch", StringComparison.Ordinal)) return;
             Interlocked.Increment(ref held);
             gate.Wait(TimeSpan.FromSeconds(30));
         }

@@ -9,7 +9,7 @@ namespace Script.Tests;
 public static class BindingProbeWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_countFn = get_count;
@@ -73,7 +73,7 @@ public static class BindingProbeWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "count", get_countFn, set_countFn);
@@ -120,11 +120,11 @@ public static class BindingProbeWrap
         Native.jvm_reg_function(env, "Where", fn_WhereFn);
         Native.jvm_reg_function(env, "Into", fn_IntoFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "BindingProbe", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "BindingProbe", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Script.Tests.BindingProbe), jsClass);
     }
 
-    private static IntPtr get_count(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_count(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -137,7 +137,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static bool set_count(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_count(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -152,7 +152,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_kind(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_kind(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -165,7 +165,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_onPing(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onPing(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -178,7 +178,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static bool set_onPing(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onPing(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -193,7 +193,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_onInt(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onInt(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -206,7 +206,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static bool set_onInt(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onInt(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -221,7 +221,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_onPair(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onPair(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -234,7 +234,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static bool set_onPair(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onPair(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -249,7 +249,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_onMove(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onMove(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -262,7 +262,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static bool set_onMove(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onMove(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -277,7 +277,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_onTriple(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onTriple(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -290,7 +290,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static bool set_onTriple(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onTriple(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -305,7 +305,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_onQuad(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onQuad(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -318,7 +318,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static bool set_onQuad(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onQuad(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -333,7 +333,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_make(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_make(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -346,7 +346,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static bool set_make(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_make(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -361,7 +361,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_compare(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_compare(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -374,7 +374,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static bool set_compare(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_compare(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -389,7 +389,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_validator(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_validator(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -402,7 +402,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static bool set_validator(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_validator(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -417,7 +417,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_label(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_label(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -430,7 +430,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static bool set_label(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_label(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -445,7 +445,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_twice(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_twice(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -458,7 +458,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_tint(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_tint(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -471,7 +471,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static bool set_tint(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_tint(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -486,7 +486,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_point(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_point(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -499,7 +499,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static bool set_point(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_point(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -514,7 +514,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr get_made(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_made(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -526,12 +526,12 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr set_made(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_made(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Script.Tests.BindingProbe.made = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -539,7 +539,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_Mix(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Mix(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -555,7 +555,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_EchoInt(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_EchoInt(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -569,7 +569,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_EchoByte(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_EchoByte(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -583,7 +583,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_EchoUInt(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_EchoUInt(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -597,7 +597,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_EchoShort(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_EchoShort(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -611,7 +611,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_EchoLong(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_EchoLong(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -625,7 +625,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_EchoChar(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_EchoChar(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -639,7 +639,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_EchoFloat(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_EchoFloat(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -653,7 +653,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_EchoBool(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_EchoBool(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -667,7 +667,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_EchoString(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_EchoString(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -681,7 +681,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_EchoLog(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_EchoLog(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -695,7 +695,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_EchoObject(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_EchoObject(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -709,7 +709,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_Scale(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Scale(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -724,7 +724,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_Tint(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Tint(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -738,7 +738,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_EchoScene(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_EchoScene(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -752,7 +752,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_JoinInts(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_JoinInts(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -766,7 +766,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_JoinStrings(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_JoinStrings(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -780,7 +780,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_JoinSequence(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_JoinSequence(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -794,7 +794,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_Pick(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Pick(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -842,14 +842,14 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_Fail(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Fail(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             self.Fail(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -857,7 +857,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_Optional(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Optional(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -872,7 +872,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_Validate(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Validate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -887,7 +887,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_Names(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Names(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -900,7 +900,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_Add(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Add(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -914,7 +914,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_TryRead(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_TryRead(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -929,7 +929,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_Where(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Where(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -948,7 +948,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr fn_Into(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Into(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -984,7 +984,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1009,7 +1009,7 @@ public static class BindingProbeWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -25,8 +25,8 @@ public sealed class BindingRuntime : IDisposable
         """;
 
     public readonly Runtime runtime;
-    public readonly IntPtr env;
-    public readonly IntPtr ctx;
+    public readonly JvmEnv env;
+    public readonly JvmCtx ctx;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "bind-tests-" + Guid.NewGuid().ToString("N"));
     private readonly List<(LogType type, string text)> log = new();
     private readonly Action<LogType, string, string> listener;
@@ -58,7 +58,7 @@ public sealed class BindingRuntime : IDisposable
         lock (log) return log.Where(e => e.type == LogType.Error).Select(e => e.text).ToList();
     }
 
-    public IntPtr Eval(string code) => Native.jvm_evalstring_s(env, code, "test.js");
+    public JvmValue Eval(string code) => Native.jvm_evalstring_s(env, code, "test.js");
 
     public string EvalString(string code) => Native.jvm_tostring(ctx, Eval(code));
 

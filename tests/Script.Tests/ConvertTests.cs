@@ -121,7 +121,7 @@ public sealed class ConvertTests : IDisposable
     public void ABoundScriptObjectGivesItsHostObject()
     {
         var probe = new BindingProbe();
-        IntPtr js = MakeJsObjects.MakeVarJsObject(rt.ctx, probe);
+        JvmValue js = MakeJsObjects.MakeVarJsObject(rt.ctx, probe);
         Assert.Same(probe, ToCsObjects.ToVarObject(rt.ctx, js));
         Assert.Same(probe, ToCsObjects.ToObject(rt.ctx, js));
         Assert.Null(ToCsObjects.ToObject(rt.ctx, rt.Eval("new Engine.Vector2(1, 2)")));
@@ -146,9 +146,9 @@ public sealed class ConvertTests : IDisposable
     [MemberData(nameof(HostToScript))]
     public void MakeVarJsObjectFollowsTheValueTable(object? host, string expected)
     {
-        IntPtr describe = Native.jvm_toobject(rt.ctx, rt.Eval("(function (v) { return v === undefined ? 'undefined' : typeof v + ':' + v; })"));
+        JvmValue describe = Native.jvm_toobject(rt.ctx, rt.Eval("(function (v) { return v === undefined ? 'undefined' : typeof v + ':' + v; })"));
         Native.jvm_protect(rt.env, describe);
-        IntPtr js = MakeJsObjects.MakeVarJsObject(rt.ctx, host);
+        JvmValue js = MakeJsObjects.MakeVarJsObject(rt.ctx, host);
         Native.jvm_arg_pushobject(rt.env, js);
         Assert.Equal(expected, Native.jvm_tostring(rt.ctx, Native.jvm_call_s(rt.env, describe, 1)));
         Native.jvm_unprotect(rt.env, describe);
@@ -159,8 +159,8 @@ public sealed class ConvertTests : IDisposable
     {
         var gone = new SceneObject("gone");
         EngineObject.DestroyImmediate(gone);
-        Assert.Equal(IntPtr.Zero, MakeJsObjects.MakeVarJsObject(rt.ctx, gone));
-        IntPtr array = MakeJsObjects.MakeJsArray(rt.ctx, new object?[] { null, gone, 1 });
+        Assert.Equal(JvmValue.Zero, MakeJsObjects.MakeVarJsObject(rt.ctx, gone));
+        JvmValue array = MakeJsObjects.MakeJsArray(rt.ctx, new object?[] { null, gone, 1 });
         Native.jvm_set_global_property(rt.env, "arr", array);
         Assert.Equal("null,undefined,1", rt.EvalString("arr.map(String).join()"));
     }
@@ -169,7 +169,7 @@ public sealed class ConvertTests : IDisposable
     public void AValueTypeCrossesAsAMutableBoxOfItsClass()
     {
         var probe = new BindingProbe();
-        IntPtr js = MakeJsObjects.MakeVarJsObject(rt.ctx, probe);
+        JvmValue js = MakeJsObjects.MakeVarJsObject(rt.ctx, probe);
         Native.jvm_set_global_property(rt.env, "probe", js);
         Assert.Equal("1,0.5,true", rt.EvalString("var c = probe.Tint(probe.tint); [c.r, c.a, c instanceof Engine.Color].join()"));
         Assert.Equal(1f, probe.tint.a);

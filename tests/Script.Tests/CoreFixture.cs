@@ -35,9 +35,9 @@ public sealed class CoreFixture : IDisposable
     /// <summary>Protected values beyond the ones the vector converters hold for the engine's life.</summary>
     public int Protected() => Native.jvm_protect_objects_count(env) - JsStructs.objects.Count * 3;
 
-    public IntPtr env => Core.env!.ptr;
+    public JvmEnv env => Core.env!.ptr;
 
-    public IntPtr ctx => Native.jvm_getctx(env);
+    public JvmCtx ctx => Native.jvm_getctx(env);
 
     /// <summary>Writes module <paramref name="path"/> (e.g. "ui/main") with the given text.</summary>
     public void Module(string path, string text)
@@ -47,7 +47,7 @@ public sealed class CoreFixture : IDisposable
         File.WriteAllText(file, text);
     }
 
-    public IntPtr Eval(string code) => Native.jvm_evalstring_s(env, code, "test.js");
+    public JvmValue Eval(string code) => Native.jvm_evalstring_s(env, code, "test.js");
 
     public string EvalString(string code) => Native.jvm_tostring(ctx, Eval(code));
 

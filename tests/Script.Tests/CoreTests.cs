@@ -12,9 +12,9 @@ public sealed class CoreTests : IDisposable
 
     public void Dispose() => core.Dispose();
 
-    private IntPtr ProtectedFunction()
+    private JvmValue ProtectedFunction()
     {
-        IntPtr fn = Native.jvm_toobject(core.ctx, core.Eval("(function () { return 5; })"));
+        JvmValue fn = Native.jvm_toobject(core.ctx, core.Eval("(function () { return 5; })"));
         Native.jvm_protect(core.env, fn);
         return fn;
     }
@@ -33,7 +33,7 @@ public sealed class CoreTests : IDisposable
         Assert.Contains((LogType.Info, "jvm_create ok!"), core.log);
         Environment env = Core.env!;
         Core.Destroy();
-        Assert.Equal(IntPtr.Zero, env.ptr);
+        Assert.Equal(JvmEnv.Zero, env.ptr);
         Core.Destroy();
         Core.Update();
         Core.OnApplicationPause(true);
@@ -44,7 +44,7 @@ public sealed class CoreTests : IDisposable
     [Fact]
     public void ReleasedValuesAreUnprotectedAtTheNextUpdate()
     {
-        IntPtr fn = ProtectedFunction();
+        JvmValue fn = ProtectedFunction();
         OnOtherThread(() => Core.UnprotectJsValue(Core.env!, fn));
         Assert.Equal(1, core.Protected());
         Core.Update();
@@ -54,7 +54,7 @@ public sealed class CoreTests : IDisposable
     [Fact]
     public void MainThreadReleasesAtOnce()
     {
-        IntPtr fn = ProtectedFunction();
+        JvmValue fn = ProtectedFunction();
         Core.UnprotectJsValue(Core.env!, fn);
         Assert.Equal(0, core.Protected());
     }
@@ -63,13 +63,13 @@ public sealed class CoreTests : IDisposable
     public void ReleaseForAReplacedEngineNeverReachesTheNewOne()
     {
         Environment old = Core.env!;
-        IntPtr stale = ProtectedFunction();
+        JvmValue stale = ProtectedFunction();
         Core.Destroy();
         OnOtherThread(() => Core.UnprotectJsValue(old, stale));
         Core.Init("tsbytes/", ".bytes");
         // a late producer that read the old engine before the restart queues into the new ring
         OnOtherThread(() => Core.unprotectJsValueQueue.Add((old, stale)));
-        IntPtr fn = ProtectedFunction();
+        JvmValue fn = ProtectedFunction();
         Core.Update();
         Assert.Equal(1, core.Protected());
         Assert.Equal(5, Native.jvm_tonumber(core.ctx, Native.jvm_call_s(core.env, fn, 0)));
@@ -81,9 +81,9 @@ public sealed class CoreTests : IDisposable
         Environment old = Core.env!;
         core.Eval("var kept = new Game.ByteArray();");
         Assert.NotEmpty(ObjectsMgr.jsMapCsDict);
-        IntPtr oldFn = ProtectedFunction();
+        JvmValue oldFn = ProtectedFunction();
         Core.Init("tsbytes/", ".bytes");
-        Assert.Equal(IntPtr.Zero, old.ptr);
+        Assert.Equal(JvmEnv.Zero, old.ptr);
         Assert.Empty(ObjectsMgr.jsMapCsDict);
         Assert.Empty(ObjectsMgr.csMapWeakJsDict);
         Core.UnprotectJsValue(old, oldFn);
@@ -95,11 +95,11 @@ public sealed class CoreTests : IDisposable
     public void ValueAddedAfterDestroyIsDroppedAndTheNextInitStartsEmpty()
     {
         Core.Destroy();
-        Core.unprotectJsValueQueue.Add((new Environment(), (IntPtr)8));
+        Core.unprotectJsValueQueue.Add((new Environment(), new JvmValue(8)));
         Assert.True(Core.unprotectJsValueQueue.IsEmpty);
         Core.Init("tsbytes/", ".bytes");
         Assert.True(Core.unprotectJsValueQueue.IsEmpty);
-        IntPtr fn = ProtectedFunction();
+        JvmValue fn = ProtectedFunction();
         OnOtherThread(() => Core.UnprotectJsValue(Core.env!, fn));
         Assert.False(Core.unprotectJsValueQueue.IsEmpty);
     }
@@ -107,7 +107,7 @@ public sealed class CoreTests : IDisposable
     [Fact]
     public void AFullRingMakesTheProducerWaitForUpdate()
     {
-        IntPtr fn = ProtectedFunction();
+        JvmValue fn = ProtectedFunction();
         for (int i = 0; i < 1023; i++) Native.jvm_protect(core.env, fn);
         var producer = new Thread(() =>
         {
@@ -170,9 +170,9 @@ public sealed class CoreTests : IDisposable
         byte[] cbor = [0x82, 0x01, 0x63, (byte)'a', (byte)'b', (byte)'c'];
         var objects = new Dictionary<IntPtr, object>();
         InnerFunWrap.boundObject = (ctx, value) => objects.GetValueOrDefault(Native.jvm_get_udata(value));
-        IntPtr cls = RegisterBytesClass();
+        JvmValue cls = RegisterBytesClass();
         core.Eval("var holder = {};");
-        IntPtr holder = Native.jvm_toobject(core.ctx, core.Eval("holder"));
+        JvmValue holder = Native.jvm_toobject(core.ctx, core.Eval("holder"));
         objects[(IntPtr)1] = raw;
         objects[(IntPtr)2] = cbor;
         Native.jvm_set_array_item(core.ctx, holder, 0, Native.jvm_make_object(core.ctx, cls, 1));
@@ -185,11 +185,11 @@ public sealed class CoreTests : IDisposable
 
     private static readonly jvm_dtor_callback noDtor = obj => { };
 
-    private IntPtr RegisterBytesClass()
+    private JvmValue RegisterBytesClass()
     {
         Native.jvm_reg_start(core.env);
         Native.jvm_reg_class_start(core.env);
-        IntPtr cls = Native.jvm_reg_class_end(core.env, "Bytes", IntPtr.Zero, null, noDtor);
+        JvmValue cls = Native.jvm_reg_class_end(core.env, "Bytes", JvmValue.Zero, null, noDtor);
         Native.jvm_reg_end(core.env);
         return cls;
     }

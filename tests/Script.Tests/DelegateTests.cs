@@ -43,26 +43,26 @@ public sealed class DelegateTests : IDisposable
     [Fact]
     public void AVectorArgumentIsMadeWithoutReleasingTheHostsValues()
     {
-        IntPtr keptObject = rt.Eval("({ k: 'still here' })");
-        IntPtr kept = Native.jvm_make_string(rt.ctx, "kept");
+        JvmValue keptObject = rt.Eval("({ k: 'still here' })");
+        JvmValue kept = Native.jvm_make_string(rt.ctx, "kept");
         JsStructs.vector2.PushNew(rt.env, new Vector2(3, 4));
         Assert.Equal("kept", Native.jvm_tostring(rt.ctx, kept));
         Assert.Equal("still here", Native.jvm_tostring(rt.ctx, Native.jvm_get_prop(rt.ctx, keptObject, "k")));
-        IntPtr show = rt.Eval("(function (v) { return (v instanceof Engine.Vector2) + ':' + v.x + ',' + v.y; })");
+        JvmValue show = rt.Eval("(function (v) { return (v instanceof Engine.Vector2) + ':' + v.x + ',' + v.y; })");
         Assert.Equal("true:3,4", Native.jvm_tostring(rt.ctx, Native.jvm_call_s(rt.env, show, 1)));
     }
 
     [Fact]
     public void AFailingNestedCallIsLoggedAndItsArgumentIsUndefined()
     {
-        IntPtr broken = rt.Eval("(function () { throw new Error('no vectors today'); })");
+        JvmValue broken = rt.Eval("(function () { throw new Error('no vectors today'); })");
         Native.jvm_protect(rt.env, broken);
         Native.jvm_arg_pushnumber(rt.env, 7);
         Native.jvm_arg_pushnumber(rt.env, 1);
         Native.jvm_arg_pushnumber(rt.env, 2);
         Native.jvm_arg_pushcall(rt.env, broken, 2);
         Native.jvm_arg_pushnumber(rt.env, 9);
-        IntPtr join = rt.Eval("(function (a, v, b) { return a + ':' + typeof v + ':' + b; })");
+        JvmValue join = rt.Eval("(function (a, v, b) { return a + ':' + typeof v + ':' + b; })");
         Assert.Equal("7:undefined:9", Native.jvm_tostring(rt.ctx, Native.jvm_call_s(rt.env, join, 3)));
         Assert.Contains(rt.Errors(), e => e.Contains("no vectors today"));
         Assert.Equal(0, Native.jvm_arg_size(rt.env));
@@ -154,7 +154,7 @@ public sealed class DelegateTests : IDisposable
         rt.Eval("probe.onPing = function () { got.push(1); }; probe.make = function () { return 1; }; probe.onInt = function () {};");
         Shell.Script.Environment old = Core.env!;
         Core.Destroy();
-        Assert.Equal(IntPtr.Zero, old.ptr);
+        Assert.Equal(JvmEnv.Zero, old.ptr);
         probe.onPing!();
         Assert.Null(probe.make!());
         Assert.Throws<NullReferenceException>(() => probe.Validate(0, 'a'));

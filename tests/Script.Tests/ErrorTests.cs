@@ -22,18 +22,18 @@ public sealed class ErrorTests : IDisposable
 
     // Runs each argument inside one callback (a text is evaluated, a function called) and notes whether
     // the engine reported an error for it.
-    private static IntPtr nestedEnv;
+    private static JvmEnv nestedEnv;
     private static readonly List<bool> nestedFailed = new();
     private static readonly jvm_callback runEach = (ctx, f, t, n, args, ex) =>
     {
         for (int i = 0; i < n; i++)
         {
-            IntPtr run = Native.jvm_get_arg(args, i);
+            JvmValue run = Native.jvm_get_arg(args, i);
             if (Native.jvm_isstring(ctx, run)) Native.jvm_evalstring_s(nestedEnv, Native.jvm_tostring(ctx, run), "nested.js");
             else Native.jvm_call_s(nestedEnv, run, 0);
-            nestedFailed.Add(Native.jvm_getexception(nestedEnv) != IntPtr.Zero);
+            nestedFailed.Add(!Native.jvm_getexception(nestedEnv).IsZero);
         }
-        return IntPtr.Zero;
+        return JvmValue.Zero;
     };
 
     private readonly ScriptHost host = new();
@@ -48,7 +48,7 @@ public sealed class ErrorTests : IDisposable
         Native.jvm_reg_static_function(host.env, "runEach", runEach);
         Native.jvm_reg_class_start(host.env);
         Native.jvm_reg_property(host.env, "size", getter, refusingSetter);
-        Native.jvm_reg_class_end(host.env, "Box", IntPtr.Zero, (ctx, c, n, a, e) => Native.jvm_make_object(ctx, c, 1), noDtor);
+        Native.jvm_reg_class_end(host.env, "Box", JvmValue.Zero, (ctx, c, n, a, e) => Native.jvm_make_object(ctx, c, 1), noDtor);
         Native.jvm_reg_end(host.env);
     }
 
@@ -66,9 +66,9 @@ public sealed class ErrorTests : IDisposable
     [Fact]
     public void CallErrorIsPrintedAndTheCallReturnsUndefined()
     {
-        IntPtr fn = host.Function("(function (x) {\n  throw new RangeError('bad ' + x);\n})");
+        JvmValue fn = host.Function("(function (x) {\n  throw new RangeError('bad ' + x);\n})");
         Native.jvm_arg_pushnumber(host.env, 7);
-        IntPtr result = Native.jvm_call_s(host.env, fn, 1);
+        JvmValue result = Native.jvm_call_s(host.env, fn, 1);
         Assert.True(Native.jvm_isnil(host.ctx, result));
         string entry = Assert.Single(host.Errors());
         Assert.StartsWith("call error\nbad 7  line:2 column:NaN\nRangeError: bad 7\n", entry);
@@ -99,7 +99,7 @@ public sealed class ErrorTests : IDisposable
     public void SuccessfulEvaluationReportsNoException()
     {
         Native.jvm_evalstring(host.env, "1 + 1", "ok.js");
-        Assert.Equal(IntPtr.Zero, Native.jvm_getexception(host.env));
+        Assert.Equal(JvmValue.Zero, Native.jvm_getexception(host.env));
         Assert.Empty(host.Errors());
     }
 
@@ -113,7 +113,7 @@ public sealed class ErrorTests : IDisposable
         host.Eval(code);
         Assert.Equal([true, false], nestedFailed);
         // the enclosing evaluation completed: nothing of the nested failure is left for it to report
-        Assert.Equal(IntPtr.Zero, Native.jvm_getexception(host.env));
+        Assert.Equal(JvmValue.Zero, Native.jvm_getexception(host.env));
         Assert.Contains("cannot read property 'x' of null", Assert.Single(host.Errors()));
     }
 
@@ -148,7 +148,7 @@ public sealed class ErrorTests : IDisposable
     [Fact]
     public void ErrorsOfEntryPointsAtTopLevelAreLoggedAndReadUndefined()
     {
-        IntPtr obj = host.Eval("({ get boom() { throw new Error('getter broke'); } })");
+        JvmValue obj = host.Eval("({ get boom() { throw new Error('getter broke'); } })");
         Assert.True(Native.jvm_isnil(host.ctx, Native.jvm_get_prop(host.ctx, obj, "boom")));
         Assert.True(Native.jvm_isnil(host.ctx, Native.jvm_toobject(host.ctx, Native.jvm_make_null(host.ctx))));
         List<string> errors = host.Errors();

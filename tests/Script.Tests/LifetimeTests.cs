@@ -5,7 +5,7 @@ namespace Script.Tests;
 /// <summary>Protection, weak references and finalisers of the real engine.</summary>
 public sealed class LifetimeTests : IDisposable
 {
-    private static readonly List<IntPtr> finalised = new();
+    private static readonly List<JvmValue> finalised = new();
     private static readonly List<IntPtr> udataSeenInFinaliser = new();
     private static readonly jvm_dtor_callback dtor = obj =>
     {
@@ -14,7 +14,7 @@ public sealed class LifetimeTests : IDisposable
     };
 
     private readonly ScriptHost host = new();
-    private readonly IntPtr thing;
+    private readonly JvmValue thing;
 
     public LifetimeTests()
     {
@@ -22,7 +22,7 @@ public sealed class LifetimeTests : IDisposable
         udataSeenInFinaliser.Clear();
         Native.jvm_reg_start(host.env);
         Native.jvm_reg_class_start(host.env);
-        thing = Native.jvm_reg_class_end(host.env, "Thing", IntPtr.Zero, null, dtor);
+        thing = Native.jvm_reg_class_end(host.env, "Thing", JvmValue.Zero, null, dtor);
         Native.jvm_reg_end(host.env);
     }
 
@@ -37,7 +37,7 @@ public sealed class LifetimeTests : IDisposable
     [Fact]
     public void ProtectionIsCountedPerValue()
     {
-        IntPtr fn = Native.jvm_toobject(host.ctx, host.Eval("(function () { return 42; })"));
+        JvmValue fn = Native.jvm_toobject(host.ctx, host.Eval("(function () { return 42; })"));
         Native.jvm_protect(host.env, fn);
         Native.jvm_protect(host.env, fn);
         IntPtr weak = Native.jvm_set_weakobj(host.env, IntPtr.Zero, fn);
@@ -51,7 +51,7 @@ public sealed class LifetimeTests : IDisposable
         Native.jvm_unprotect(host.env, fn);
         Collect();
         Assert.Equal(0, Native.jvm_protect_objects_count(host.env));
-        Assert.Equal(IntPtr.Zero, Native.jvm_get_weakobj(host.env, weak));
+        Assert.Equal(JvmValue.Zero, Native.jvm_get_weakobj(host.env, weak));
         Native.jvm_release_weakobj(host.env, weak);
     }
 
@@ -59,13 +59,13 @@ public sealed class LifetimeTests : IDisposable
     public void WeakReferenceReadsTheObjectWhileItLivesAndZeroAfter()
     {
         host.Eval("var keep = { a: 1 };");
-        IntPtr obj = Native.jvm_toobject(host.ctx, host.Eval("keep"));
+        JvmValue obj = Native.jvm_toobject(host.ctx, host.Eval("keep"));
         IntPtr weak = Native.jvm_set_weakobj(host.env, (IntPtr)7, obj);
         Collect();
         Assert.Equal(obj, Native.jvm_get_weakobj(host.env, weak));
         host.Eval("keep = null;");
         Collect();
-        Assert.Equal(IntPtr.Zero, Native.jvm_get_weakobj(host.env, weak));
+        Assert.Equal(JvmValue.Zero, Native.jvm_get_weakobj(host.env, weak));
         Native.jvm_release_weakobj(host.env, weak);
     }
 
@@ -73,7 +73,7 @@ public sealed class LifetimeTests : IDisposable
     public void CyclicGarbageIsFoundByTheCollectorRequestedFromScript()
     {
         host.Eval("var ring = { }; ring.self = ring;");
-        IntPtr obj = Native.jvm_toobject(host.ctx, host.Eval("ring"));
+        JvmValue obj = Native.jvm_toobject(host.ctx, host.Eval("ring"));
         IntPtr weak = Native.jvm_set_weakobj(host.env, IntPtr.Zero, obj);
         Native.qel_net_init(host.env);
         host.Eval("ring = null;");
@@ -86,15 +86,15 @@ public sealed class LifetimeTests : IDisposable
         host.Eval("0"); // the read above holds the object until the next top-level evaluation
         Native.qel_net_resume();
         Native.qel_net_update();
-        Assert.Equal(IntPtr.Zero, Native.jvm_get_weakobj(host.env, weak));
+        Assert.Equal(JvmValue.Zero, Native.jvm_get_weakobj(host.env, weak));
         Native.qel_net_destroy(host.env);
     }
 
     [Fact]
     public void FinaliserReceivesOnceTheHandleMakeObjectReturned()
     {
-        IntPtr keep = host.Function("(function (o) { kept = o; })");
-        IntPtr obj = Native.jvm_make_object(host.ctx, thing, (IntPtr)1234);
+        JvmValue keep = host.Function("(function (o) { kept = o; })");
+        JvmValue obj = Native.jvm_make_object(host.ctx, thing, (IntPtr)1234);
         Assert.Equal((IntPtr)1234, Native.jvm_get_udata(obj));
         host.Call(keep, obj);
         Collect();
@@ -115,15 +115,15 @@ public sealed class LifetimeTests : IDisposable
     [InlineData("o.__proto__ = { }")]
     public void FinaliserRunsAndWeakReferenceClearsWhenTheScriptReplacedThePrototype(string strip)
     {
-        IntPtr strip1 = host.Function("(function (o) { " + strip + "; })");
-        IntPtr obj = Native.jvm_make_object(host.ctx, thing, (IntPtr)77);
+        JvmValue strip1 = host.Function("(function (o) { " + strip + "; })");
+        JvmValue obj = Native.jvm_make_object(host.ctx, thing, (IntPtr)77);
         IntPtr weak = Native.jvm_set_weakobj(host.env, (IntPtr)77, obj);
         host.Call(strip1, obj);
         Collect();
         Collect();
         Assert.Equal([obj], finalised);
         Assert.Equal(IntPtr.Zero, Native.jvm_get_udata(obj));
-        Assert.Equal(IntPtr.Zero, Native.jvm_get_weakobj(host.env, weak));
+        Assert.Equal(JvmValue.Zero, Native.jvm_get_weakobj(host.env, weak));
         Native.jvm_release_weakobj(host.env, weak);
     }
 
@@ -138,7 +138,7 @@ public sealed class LifetimeTests : IDisposable
     [Fact]
     public void MakeObjectOfAnUnregisteredConstructorIsAnError()
     {
-        IntPtr notAClass = Native.jvm_toobject(host.ctx, host.Eval("(function () {})"));
+        JvmValue notAClass = Native.jvm_toobject(host.ctx, host.Eval("(function () {})"));
         Assert.True(Native.jvm_isnil(host.ctx, Native.jvm_make_object(host.ctx, notAClass, 5)));
         Assert.Single(host.Errors());
     }
@@ -149,9 +149,9 @@ public sealed class LifetimeTests : IDisposable
         var other = new ScriptHost();
         Native.jvm_reg_start(other.env);
         Native.jvm_reg_class_start(other.env);
-        IntPtr cls = Native.jvm_reg_class_end(other.env, "Thing", IntPtr.Zero, null, dtor);
+        JvmValue cls = Native.jvm_reg_class_end(other.env, "Thing", JvmValue.Zero, null, dtor);
         Native.jvm_reg_end(other.env);
-        IntPtr obj = Native.jvm_make_object(other.ctx, cls, 99);
+        JvmValue obj = Native.jvm_make_object(other.ctx, cls, 99);
         Native.jvm_protect(other.env, obj);
         other.Dispose();
         Assert.Empty(finalised);

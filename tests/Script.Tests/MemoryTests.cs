@@ -28,7 +28,7 @@ public sealed class MemoryTests : IDisposable
         Native.jvm_reg_start(host.env);
         Native.jvm_reg_static_function(host.env, "next", next);
         Native.jvm_reg_end(host.env);
-        IntPtr fn = host.Function("(function (i, s) { return { n: next(i) + s.length }; })");
+        JvmValue fn = host.Function("(function (i, s) { return { n: next(i) + s.length }; })");
 
         void Calls(int count)
         {
@@ -36,7 +36,7 @@ public sealed class MemoryTests : IDisposable
             {
                 Native.jvm_arg_pushnumber(host.env, i);
                 Native.jvm_arg_pushstring(host.env, "ab");
-                IntPtr result = Native.jvm_call_s(host.env, fn, 2);
+                JvmValue result = Native.jvm_call_s(host.env, fn, 2);
                 if (i % 1000000 == 0) Assert.Equal(i + 3, Native.jvm_tonumber(host.ctx, Native.jvm_get_prop(host.ctx, result, "n")));
             }
         }

@@ -21,7 +21,7 @@ public sealed class RegistrationTests : IDisposable
         stored = Native.jvm_tonumber(ctx, value);
         return true;
     };
-    private static IntPtr widgetClass;
+    private static JvmValue widgetClass;
     private static readonly jvm_ctor_callback widgetCtor = (ctx, ctor, n, args, ex) =>
         Native.jvm_make_object(ctx, ctor, (IntPtr)(long)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
 
@@ -60,7 +60,7 @@ public sealed class RegistrationTests : IDisposable
         Native.jvm_reg_class_start(host.env);
         Native.jvm_reg_function(host.env, "id", udataOfThis);
         Native.jvm_reg_static_function(host.env, "one", one);
-        IntPtr baseClass = Native.jvm_reg_class_end(host.env, "Base", IntPtr.Zero, null, noDtor);
+        JvmValue baseClass = Native.jvm_reg_class_end(host.env, "Base", JvmValue.Zero, null, noDtor);
         Native.jvm_reg_class_start(host.env);
         Native.jvm_reg_property(host.env, "label", nameGetter, null);
         Native.jvm_reg_property(host.env, "value", nameGetter, valueSetter);
@@ -86,7 +86,7 @@ public sealed class RegistrationTests : IDisposable
     {
         Native.jvm_reg_start(host.env);
         Native.jvm_reg_class_start(host.env);
-        Native.jvm_reg_class_end(host.env, "Sealed", IntPtr.Zero, null, noDtor);
+        Native.jvm_reg_class_end(host.env, "Sealed", JvmValue.Zero, null, noDtor);
         Native.jvm_reg_end(host.env);
         Assert.Equal("TypeError", host.EvalString("try { new Sealed(); 'made' } catch (e) { e.name }"));
     }
@@ -104,11 +104,11 @@ public sealed class RegistrationTests : IDisposable
     [Fact]
     public void ArgumentAreaIsAStackForNestedCalls()
     {
-        IntPtr pair = host.Function("(function (a, b) { return a + '/' + b; })");
-        IntPtr vector = host.Function("(function (x) { return '<' + x + '>'; })");
+        JvmValue pair = host.Function("(function (a, b) { return a + '/' + b; })");
+        JvmValue vector = host.Function("(function (x) { return '<' + x + '>'; })");
         Native.jvm_arg_pushstring(host.env, "first");
         Native.jvm_arg_pushnumber(host.env, 5);
-        IntPtr built = Native.jvm_call_s(host.env, vector, 1);
+        JvmValue built = Native.jvm_call_s(host.env, vector, 1);
         Native.jvm_arg_pushobject(host.env, built);
         Assert.Equal("first/<5>", Native.jvm_tostring(host.ctx, Native.jvm_call_s(host.env, pair, 2)));
         Assert.Equal(0, Native.jvm_arg_size(host.env));

@@ -13,7 +13,7 @@ public sealed class RegistryTests : IDisposable
 
     public void Dispose() => rt.Dispose();
 
-    private IntPtr Bind(object o) => MakeJsObjects.MakeJsObject(rt.ctx, o, null);
+    private JvmValue Bind(object o) => MakeJsObjects.MakeJsObject(rt.ctx, o, null);
 
     [Fact]
     public void SlotsAreNumberedFromOneAndTheNewestFreedIsReusedFirst()
@@ -31,7 +31,7 @@ public sealed class RegistryTests : IDisposable
     public void TheSameHostObjectGivesTheSameScriptObjectAndBack()
     {
         var probe = new BindingProbe();
-        IntPtr js = Bind(probe);
+        JvmValue js = Bind(probe);
         Assert.Equal(js, Bind(probe));
         Assert.Same(probe, ObjectsMgr.GetCsObject(js));
         Assert.True(ObjectsMgr.ExistCsObject(js));
@@ -42,7 +42,7 @@ public sealed class RegistryTests : IDisposable
     {
         Assert.Null(ObjectsMgr.GetCsObject(rt.Eval("({ a: 1 })")));
         Assert.Null(ObjectsMgr.GetCsObject(Native.jvm_make_number(rt.ctx, 3)));
-        Assert.Null(ObjectsMgr.GetCsObject(IntPtr.Zero));
+        Assert.Null(ObjectsMgr.GetCsObject(JvmValue.Zero));
     }
 
     [Fact]
@@ -73,23 +73,23 @@ public sealed class RegistryTests : IDisposable
     public void ALookupAfterCollectionDropsThePairAndTheLateFinaliserChangesNothing()
     {
         var probe = new BindingProbe();
-        IntPtr js = Bind(probe);
+        JvmValue js = Bind(probe);
         rt.Eval("0");
         rt.ScriptCollect();
-        Assert.Equal(IntPtr.Zero, ObjectsMgr.GetJsObject(probe));
+        Assert.Equal(JvmValue.Zero, ObjectsMgr.GetJsObject(probe));
         Assert.False(ObjectsMgr.csMapJsDict.ContainsKey(probe));
         ObjectsMgr.dtor(js);
         Assert.Empty(rt.Errors());
-        Assert.NotEqual(IntPtr.Zero, Bind(probe));
+        Assert.NotEqual(JvmValue.Zero, Bind(probe));
     }
 
     [Fact]
     public void OnlyTheExactTypeFindsItsClass()
     {
-        Assert.NotEqual(IntPtr.Zero, ObjectsMgr.GetJsClass(typeof(Behaviour)));
-        Assert.Equal(IntPtr.Zero, ObjectsMgr.GetJsClass(typeof(ShapeRenderer)));
+        Assert.NotEqual(JvmValue.Zero, ObjectsMgr.GetJsClass(typeof(Behaviour)));
+        Assert.Equal(JvmValue.Zero, ObjectsMgr.GetJsClass(typeof(ShapeRenderer)));
         var shape = new SceneObject("cam").AddComponent<ShapeRenderer>();
-        IntPtr js = Bind(shape);
+        JvmValue js = Bind(shape);
         Assert.True(Native.jvm_instanceof(rt.ctx, js, MakeJsObjects.jsDefaultCls));
     }
 
@@ -168,7 +168,7 @@ public sealed class RegistryTests : IDisposable
     public void AFailingFinaliserIsLoggedAndNeverLeavesTheCallback()
     {
         var probe = new BindingProbe();
-        IntPtr js = Bind(probe);
+        JvmValue js = Bind(probe);
         ObjectsMgr.jsMapUdata[js] = int.MaxValue; // a slot the list does not have
         ObjectsMgr.dtorCallback(js);
         Assert.Contains(rt.Errors(), e => e.StartsWith("script object finaliser failed: "));

@@ -9,8 +9,8 @@ public sealed class ScriptHost : IDisposable
     private static readonly jvm_log info = msg => AppLog.Info(msg);
     private static readonly jvm_log error = msg => AppLog.Error(msg);
 
-    public readonly IntPtr env;
-    public readonly IntPtr ctx;
+    public readonly JvmEnv env;
+    public readonly JvmCtx ctx;
     public readonly List<(LogType type, string text)> log = new();
     private readonly Action<LogType, string, string> listener;
 
@@ -32,23 +32,23 @@ public sealed class ScriptHost : IDisposable
         lock (log) return log.Where(e => e.type == LogType.Error).Select(e => e.text).ToList();
     }
 
-    public IntPtr Eval(string code) => Native.jvm_evalstring_s(env, code, "test.js");
+    public JvmValue Eval(string code) => Native.jvm_evalstring_s(env, code, "test.js");
 
     public string EvalString(string code) => Native.jvm_tostring(ctx, Eval(code));
 
     public double EvalNumber(string code) => Native.jvm_tonumber(ctx, Eval(code));
 
     /// <summary>Calls a script function with the given values (already pushed arguments follow none).</summary>
-    public IntPtr Call(IntPtr fn, params IntPtr[] args)
+    public JvmValue Call(JvmValue fn, params JvmValue[] args)
     {
-        foreach (IntPtr a in args) Native.jvm_arg_pushobject(env, a);
+        foreach (JvmValue a in args) Native.jvm_arg_pushobject(env, a);
         return Native.jvm_call_s(env, fn, args.Length);
     }
 
     /// <summary>Evaluates a function expression and protects it so it survives later top-level calls.</summary>
-    public IntPtr Function(string code)
+    public JvmValue Function(string code)
     {
-        IntPtr fn = Native.jvm_toobject(ctx, Eval(code));
+        JvmValue fn = Native.jvm_toobject(ctx, Eval(code));
         Native.jvm_protect(env, fn);
         return fn;
     }

@@ -19,8 +19,8 @@ public sealed class ValueTests : IDisposable
     [MemberData(nameof(Numbers))]
     public void NumbersRoundTripThroughAScriptCall(double x)
     {
-        IntPtr identity = host.Function("(function (a) { return a; })");
-        IntPtr back = host.Call(identity, Native.jvm_make_number(host.ctx, x));
+        JvmValue identity = host.Function("(function (a) { return a; })");
+        JvmValue back = host.Call(identity, Native.jvm_make_number(host.ctx, x));
         Assert.True(Native.jvm_isnumber(host.ctx, back));
         Assert.Equal(BitConverter.DoubleToInt64Bits(x), BitConverter.DoubleToInt64Bits(Native.jvm_tonumber(host.ctx, back)));
     }
@@ -28,7 +28,7 @@ public sealed class ValueTests : IDisposable
     [Fact]
     public void NegativeZeroStaysNegativeInsideTheScript()
     {
-        IntPtr sign = host.Function("(function (a) { return 1 / a; })");
+        JvmValue sign = host.Function("(function (a) { return 1 / a; })");
         Assert.Equal(double.NegativeInfinity, Native.jvm_tonumber(host.ctx, host.Call(sign, Native.jvm_make_number(host.ctx, -0.0))));
     }
 
@@ -39,11 +39,11 @@ public sealed class ValueTests : IDisposable
     [InlineData("a\U0001F600b", 4)]
     public void StringsRoundTripAndCountUtf16Units(string text, int units)
     {
-        IntPtr length = host.Function("(function (s) { return s.length; })");
-        IntPtr identity = host.Function("(function (s) { return s; })");
+        JvmValue length = host.Function("(function (s) { return s.length; })");
+        JvmValue identity = host.Function("(function (s) { return s; })");
         Native.jvm_arg_pushstring(host.env, text);
         Assert.Equal(units, Native.jvm_tonumber(host.ctx, Native.jvm_call_s(host.env, length, 1)));
-        IntPtr back = host.Call(identity, Native.jvm_make_string(host.ctx, text));
+        JvmValue back = host.Call(identity, Native.jvm_make_string(host.ctx, text));
         Assert.True(Native.jvm_isstring(host.ctx, back));
         Assert.Equal(text, Native.jvm_tostring(host.ctx, back));
     }
@@ -71,10 +71,10 @@ public sealed class ValueTests : IDisposable
     {
         // built here: theory data would be re-encoded by the runner
         string text = new string(['\uD800', 'x', '\uDFFF']);
-        IntPtr codes = host.Function("(function (s) { return s.length + ':' + s.charCodeAt(0) + ',' + s.charCodeAt(2); })");
+        JvmValue codes = host.Function("(function (s) { return s.length + ':' + s.charCodeAt(0) + ',' + s.charCodeAt(2); })");
         Native.jvm_arg_pushstring(host.env, text);
         Assert.Equal("3:55296,57343", Native.jvm_tostring(host.ctx, Native.jvm_call_s(host.env, codes, 1)));
-        IntPtr identity = host.Function("(function (s) { return s; })");
+        JvmValue identity = host.Function("(function (s) { return s; })");
         Native.jvm_arg_pushstring(host.env, text);
         Assert.Equal(text, Native.jvm_tostring(host.ctx, Native.jvm_call_s(host.env, identity, 1)));
     }
@@ -89,8 +89,8 @@ public sealed class ValueTests : IDisposable
     public void LstringKeepsEmbeddedNulBytes()
     {
         byte[] bytes = Encoding.ASCII.GetBytes("a\0b\0c");
-        IntPtr codes = host.Function("(function (s) { var r = []; for (var i = 0; i < s.length; i++) r.push(s.charCodeAt(i)); return r.join(','); })");
-        IntPtr s = Native.jvm_make_lstring(host.ctx, bytes, bytes.Length);
+        JvmValue codes = host.Function("(function (s) { var r = []; for (var i = 0; i < s.length; i++) r.push(s.charCodeAt(i)); return r.join(','); })");
+        JvmValue s = Native.jvm_make_lstring(host.ctx, bytes, bytes.Length);
         Assert.Equal("97,0,98,0,99", Native.jvm_tostring(host.ctx, host.Call(codes, s)));
         Assert.Equal("", Native.jvm_tostring(host.ctx, Native.jvm_make_lstring(host.ctx, [], 0)));
     }
@@ -107,8 +107,8 @@ public sealed class ValueTests : IDisposable
     public void LstringIsAStringOfItsBytesWhateverTheFirstByte(byte[] bytes)
     {
         // bytes that begin with a symbol's lead byte are taken one character per byte
-        IntPtr describe = host.Function("(function (s) { var r = [typeof s, s.length]; for (var i = 0; i < s.length; i++) r.push(s.charCodeAt(i)); return r.join(','); })");
-        IntPtr s = Native.jvm_make_lstring(host.ctx, bytes, bytes.Length);
+        JvmValue describe = host.Function("(function (s) { var r = [typeof s, s.length]; for (var i = 0; i < s.length; i++) r.push(s.charCodeAt(i)); return r.join(','); })");
+        JvmValue s = Native.jvm_make_lstring(host.ctx, bytes, bytes.Length);
         Assert.Equal(bytes, Encoding.Latin1.GetBytes(Native.jvm_tostring(host.ctx, s)));
         Assert.Equal("string," + bytes.Length + string.Concat(bytes.Select(b => "," + b)), Native.jvm_tostring(host.ctx, host.Call(describe, s)));
     }
@@ -123,10 +123,10 @@ public sealed class ValueTests : IDisposable
     [Fact]
     public void NullAndUndefinedAreDistinctButBothNil()
     {
-        IntPtr kind = host.Function("(function (a) { return a === null ? 'null' : typeof a; })");
+        JvmValue kind = host.Function("(function (a) { return a === null ? 'null' : typeof a; })");
         Assert.Equal("null", Native.jvm_tostring(host.ctx, host.Call(kind, Native.jvm_make_null(host.ctx))));
         Assert.Equal("null", Native.jvm_tostring(host.ctx, host.Call(kind, Native.jvm_make_string(host.ctx, null))));
-        Assert.Equal("undefined", Native.jvm_tostring(host.ctx, host.Call(kind, IntPtr.Zero)));
+        Assert.Equal("undefined", Native.jvm_tostring(host.ctx, host.Call(kind, JvmValue.Zero)));
         Assert.True(Native.jvm_isnil(host.ctx, Native.jvm_make_null(host.ctx)));
         Assert.True(Native.jvm_isnil(host.ctx, host.Eval("undefined")));
         Assert.False(Native.jvm_isnil(host.ctx, Native.jvm_make_number(host.ctx, 0)));
@@ -135,13 +135,13 @@ public sealed class ValueTests : IDisposable
     [Fact]
     public void BooleansAndTypeTests()
     {
-        IntPtr t = Native.jvm_make_boolean(host.ctx, true);
+        JvmValue t = Native.jvm_make_boolean(host.ctx, true);
         Assert.True(Native.jvm_isboolean(host.ctx, t));
         Assert.True(Native.jvm_toboolean(host.ctx, t));
         Assert.False(Native.jvm_toboolean(host.ctx, Native.jvm_make_boolean(host.ctx, false)));
         Assert.False(Native.jvm_isarray(host.env, host.ctx, host.Eval("({})"), IntPtr.Zero));
         // read before the next evaluation releases the top-level values
-        IntPtr arr = host.Eval("[1, 2, 3]");
+        JvmValue arr = host.Eval("[1, 2, 3]");
         Assert.True(Native.jvm_isobject(host.ctx, arr));
         Assert.True(Native.jvm_isarray(host.env, host.ctx, arr, IntPtr.Zero));
         Assert.Equal(3, Native.jvm_get_arraylen(host.ctx, arr));
@@ -153,12 +153,12 @@ public sealed class ValueTests : IDisposable
     public void AnObjectKeepsOneHandleForItsWholeLife()
     {
         host.Eval("var holder = { item: { name: 'x' } };");
-        IntPtr holder = Native.jvm_toobject(host.ctx, host.Eval("holder"));
-        IntPtr first = Native.jvm_get_prop(host.ctx, holder, "item");
+        JvmValue holder = Native.jvm_toobject(host.ctx, host.Eval("holder"));
+        JvmValue first = Native.jvm_get_prop(host.ctx, holder, "item");
         Native.jvm_protect(host.env, first);
         host.Eval("holder.other = [1, 2, 3]; holder.item.name = 'y';");
         Native.jvm_immediate_gc(host.ctx);
-        IntPtr again = Native.jvm_get_prop(host.ctx, Native.jvm_toobject(host.ctx, host.Eval("holder")), "item");
+        JvmValue again = Native.jvm_get_prop(host.ctx, Native.jvm_toobject(host.ctx, host.Eval("holder")), "item");
         Assert.Equal(first, again);
         Assert.Equal(first, Native.jvm_toobject(host.ctx, again));
     }
@@ -166,30 +166,30 @@ public sealed class ValueTests : IDisposable
     [Fact]
     public void BuiltArraysReadBackInScript()
     {
-        IntPtr describe = host.Function("(function (a) { return a.length + ':' + a[0] + ',' + a[1] + ',' + typeof a[2]; })");
-        IntPtr arr = Native.jvm_make_array(host.ctx);
+        JvmValue describe = host.Function("(function (a) { return a.length + ':' + a[0] + ',' + a[1] + ',' + typeof a[2]; })");
+        JvmValue arr = Native.jvm_make_array(host.ctx);
         Native.jvm_set_array_length(host.ctx, arr, 3);
         Native.jvm_set_array_item(host.ctx, arr, 0, Native.jvm_make_number(host.ctx, 4));
         Native.jvm_set_array_item(host.ctx, arr, 1, Native.jvm_make_string(host.ctx, "b"));
-        Native.jvm_set_array_item(host.ctx, arr, 2, IntPtr.Zero);
+        Native.jvm_set_array_item(host.ctx, arr, 2, JvmValue.Zero);
         Assert.Equal("3:4,b,undefined", Native.jvm_tostring(host.ctx, host.Call(describe, arr)));
     }
 
     [Fact]
     public void ZeroHandleIsUndefinedEverywhere()
     {
-        Assert.True(Native.jvm_isnil(host.ctx, IntPtr.Zero));
-        Assert.Equal(IntPtr.Zero, Native.jvm_get_udata(IntPtr.Zero));
-        Assert.True(double.IsNaN(Native.jvm_tonumber(host.ctx, IntPtr.Zero)));
-        Assert.Equal("undefined", Native.jvm_tostring(host.ctx, IntPtr.Zero));
-        Assert.True(Native.jvm_isnil(host.ctx, Native.jvm_get_prop(host.ctx, IntPtr.Zero, "x")));
+        Assert.True(Native.jvm_isnil(host.ctx, JvmValue.Zero));
+        Assert.Equal(IntPtr.Zero, Native.jvm_get_udata(JvmValue.Zero));
+        Assert.True(double.IsNaN(Native.jvm_tonumber(host.ctx, JvmValue.Zero)));
+        Assert.Equal("undefined", Native.jvm_tostring(host.ctx, JvmValue.Zero));
+        Assert.True(Native.jvm_isnil(host.ctx, Native.jvm_get_prop(host.ctx, JvmValue.Zero, "x")));
         Assert.Empty(host.Errors());
     }
 
     [Fact]
     public void TopLevelNumberHandlesGoStaleAtTheNextCallInsteadOfReadingOtherValues()
     {
-        IntPtr n = Native.jvm_make_number(host.ctx, 5);
+        JvmValue n = Native.jvm_make_number(host.ctx, 5);
         host.Eval("1 + 1");
         Native.jvm_make_number(host.ctx, 9);
         Assert.False(Native.jvm_isnumber(host.ctx, n));
@@ -199,10 +199,10 @@ public sealed class ValueTests : IDisposable
     [Fact]
     public void StringLimitReadsExactlyTheLimitAndLogsOneMore()
     {
-        IntPtr exact = host.Eval("'x'.repeat(52428800)");
+        JvmValue exact = host.Eval("'x'.repeat(52428800)");
         Assert.Equal(52428800, Native.jvm_tostring(host.ctx, exact).Length);
         Assert.Empty(host.Errors());
-        IntPtr over = host.Eval("'x'.repeat(52428801)");
+        JvmValue over = host.Eval("'x'.repeat(52428801)");
         Assert.Equal("", Native.jvm_tostring(host.ctx, over));
         Assert.Contains("Error jvm_tostr string! strlen:52428801", host.Errors());
     }
@@ -210,7 +210,7 @@ public sealed class ValueTests : IDisposable
     [Fact]
     public void EmptyStringReadsEmptyAndReleasesItsReference()
     {
-        IntPtr empty = host.Eval("''");
+        JvmValue empty = host.Eval("''");
         for (int i = 0; i < 1000; i++) Assert.Equal("", Native.jvm_tostring(host.ctx, empty));
     }
 
@@ -223,8 +223,8 @@ public sealed class ValueTests : IDisposable
             0xA2, 0x61, (byte)'a', 0x85, 0x01, 0xF9, 0x41, 0x00, 0x61, (byte)'x', 0xF5, 0xF6,
             0x61, (byte)'b', 0x42, 0x01, 0x02,
         ];
-        IntPtr show = host.Function("(function (v) { return JSON.stringify(v.a) + ':' + v.b.length + ':' + v.b[1]; })");
-        IntPtr value = Native.jvm_bjson_parse(host.ctx, cbor, cbor.Length);
+        JvmValue show = host.Function("(function (v) { return JSON.stringify(v.a) + ':' + v.b.length + ':' + v.b[1]; })");
+        JvmValue value = Native.jvm_bjson_parse(host.ctx, cbor, cbor.Length);
         Assert.Equal("[1,2.5,\"x\",true,null]:2:2", Native.jvm_tostring(host.ctx, host.Call(show, value)));
     }
 

@@ -19,11 +19,11 @@ public sealed class DemoScriptRuntime : IDisposable
         Core.Init("tsbytes/", ".bytes");
     }
 
-    public IntPtr env => Core.env!.ptr;
+    public JvmEnv env => Core.env!.ptr;
 
-    public IntPtr ctx => Native.jvm_getctx(env);
+    public JvmCtx ctx => Native.jvm_getctx(env);
 
-    public IntPtr Eval(string code) => Native.jvm_evalstring_s(env, code, "test.js");
+    public JvmValue Eval(string code) => Native.jvm_evalstring_s(env, code, "test.js");
 
     public string EvalString(string code) => Native.jvm_tostring(ctx, Eval(code));
 

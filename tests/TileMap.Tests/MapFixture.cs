@@ -1,32 +1,16 @@
-using Engine.Clocks;
 using Engine.Core;
-using Engine.Logging;
-using Engine.Render;
 using Shell.Util;
 using Shell.World;
 using TileMapMaker;
 
 namespace TileMap.Tests;
 
-/// <summary>A headless runtime with a log capture; maps drawn as text (see <see cref="TextMap"/>) are loaded through their tile data.</summary>
-public sealed class MapFixture : IDisposable
+/// <summary>A headless engine that does not draw into pixels; maps drawn as text (see <see cref="TextMap"/>) are loaded through their tile data.</summary>
+public sealed class MapFixture : HeadlessEngine
 {
     public const int MeterScale = 10;
 
-    public readonly ManualClock clock = new();
-    public readonly string folder = Path.Combine(Path.GetTempPath(), "tilemap-tests-" + Guid.NewGuid().ToString("N"));
-    public readonly Runtime runtime;
-    public readonly List<(LogType type, string text)> log = new();
-
-    public MapFixture()
-    {
-        runtime = Runtime.CreateHeadless(clock, folder);
-        ((HeadlessBackend)runtime.backend).rasterize = false;
-        AppLog.echoToConsole = false;
-        AppLog.messageReceived += OnLog;
-    }
-
-    public IEnumerable<string> Errors => log.Where(e => e.type == LogType.Error).Select(e => e.text);
+    public MapFixture() : base("tilemap-tests-", rasterize: false) { }
 
     /// <summary>A new map component on its own object.</summary>
     public Shell.World.TileMap NewMap() => new SceneObject("Map").AddComponent<Shell.World.TileMap>();
@@ -44,17 +28,5 @@ public sealed class MapFixture : IDisposable
         TextMap text = TextMap.Parse(string.Join("\n", lines));
         using var bytes = new ByteArray(text.TileData(), null);
         map.SetTileData(text.mapWidth, text.mapHeight, MeterScale, bytes);
-    }
-
-    public void Dispose()
-    {
-        AppLog.messageReceived -= OnLog;
-        runtime.Dispose();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
-    }
-
-    private void OnLog(LogType type, string text, string stack)
-    {
-        lock (log) log.Add((type, text));
     }
 }

@@ -29,7 +29,7 @@ public class TemplateTests
         Vector3[] bg = background.rectTransform!.GetWorldCorners();
         Assert.Equal((0f, 0f, 1334f, 750f), (bg[0].X, bg[0].Y, bg[2].X, bg[2].Y));
         Assert.True(text.layout!.glyphs.Count > 10);
-        Assert.DoesNotContain(f.log, e => e.type != LogType.Info);
+        Assert.DoesNotContain(f.logs, e => e.type != LogType.Info);
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public class TemplateTests
         ElementsMapper map = panel.GetComponent<ElementsMapper>()!;
         Assert.Null(map.GetElement("lost"));
         Assert.Null(map.GetElement("ok"));
-        Assert.Contains(f.log, e => e.type == LogType.Warning && e.text.Contains("ElementsMapper.Elements") && e.text.Contains("no object at nowhere"));
+        Assert.Contains(f.logs, e => e.type == LogType.Warning && e.text.Contains("ElementsMapper.Elements") && e.text.Contains("no object at nowhere"));
         Assert.IsType<RectTransform>(panel.transform.Find("child"));
     }
 }

@@ -480,7 +480,7 @@ public class RichTextDemoTemplateTests
         using var f = new UiFixture(1334, 750);
         SceneObject view = DemoTemplates.Load("RichTextDemo.prefab", "richtext").Instantiate();
         // Only the pictures, which live in the demo's bundle, are missing here.
-        Assert.All(f.log.Where(e => e.type != LogType.Info), e => Assert.Contains("richtext/emo_", e.text));
+        Assert.All(f.logs.Where(e => e.type != LogType.Info), e => Assert.Contains("richtext/emo_", e.text));
         ElementsMapper map = view.GetComponent<ElementsMapper>()!;
         ActiveToggleGroup tabs = map.GetElement<ActiveToggleGroup>("tabs")!;
         f.Steps(2);

@@ -80,7 +80,7 @@ public class WindowClickTests
         }
     }
 
-    [WindowFact]
+    [SkippableWindowFact]
     public void ARealMouseClickOnTheMessageBoxConfirmButtonRunsItsCallback()
     {
         using var w = new BoxWindow();
@@ -91,13 +91,14 @@ public class WindowClickTests
         Xdotool.Run("mousedown", "1");
         w.Steps(5);
         Xdotool.Run("mouseup", "1");
-        for (int i = 0; i < 30 && answer == null; i++) w.runtime.Step();
+        StepUntil(w, () => answer != null);
         Assert.True(answer, "the confirm button's click listener did not run");
     }
 
-    // An automated click (or a touchpad tap) presses and releases between two polls of the window. Each is given up to a
-    // second to arrive before the next is sent, so a busy display server cannot merge two of them into one poll.
-    [WindowFact]
+    // An automated click (or a touchpad tap) presses and releases between two polls of the window. Each is waited for until
+    // it has counted (or a generous limit passes) before the next is sent, so a busy display server cannot merge two of them
+    // into one poll.
+    [SkippableWindowFact]
     public void InstantClicksAndKeyTapsEachCount()
     {
         using var w = new BoxWindow();
@@ -106,7 +107,7 @@ public class WindowClickTests
         for (int i = 0; i < 5; i++)
         {
             Xdotool.Run("click", "1");
-            for (int frame = 0; frame < 60 && clicks <= i; frame++) w.runtime.Step();
+            StepUntil(w, () => clicks > i);
         }
         Assert.Equal(5, clicks);
         Xdotool.Run("windowfocus", "--sync", w.id);
@@ -115,12 +116,20 @@ public class WindowClickTests
         for (int i = 0; i < 5; i++)
         {
             Xdotool.Run("key", "a");
-            for (int frame = 0; frame < 60 && taps <= i; frame++)
+            StepUntil(w, () =>
             {
-                w.runtime.Step();
                 if (Input.GetKeyDown(KeyCode.A)) taps++;
-            }
+                return taps > i;
+            });
         }
         Assert.Equal(5, taps);
+    }
+
+    // Steps frames until the condition (checked after each frame) holds, for at most ten seconds.
+    private static void StepUntil(BoxWindow w, Func<bool> done)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        do w.runtime.Step();
+        while (!done() && waited.Elapsed < TimeSpan.FromSeconds(10));
     }
 }

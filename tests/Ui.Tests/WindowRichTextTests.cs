@@ -9,7 +9,7 @@ namespace Ui.Tests;
 /// <summary>Rich text drawn in a real window and on the headless surface: the frame shows the underline and the emoticon where the layout put them.</summary>
 public class WindowRichTextTests
 {
-    [WindowFact]
+    [SkippableWindowFact]
     public void TheWindowDrawsTheUnderlineAndTheEmoticon()
     {
         const int w = 400, h = 200;

@@ -12,6 +12,7 @@ public sealed class UnlockTests : IDisposable
     private const string PASSWORD = "gshell@520";
     private static readonly Vector2 corner = new(10, 10);
     private static readonly Vector2 middle = new(400, 300);
+    private const double MIN_WAIT = InputPassword.MIN_SHOW_TIME + 0.1;
 
     private readonly Headless h = new();
     private readonly OutPutPanel panel = new() { secrets = () => new ConsoleSecrets() };
@@ -141,6 +142,18 @@ public sealed class UnlockTests : IDisposable
         h.Frame(0.6);
         background.onClick!();
         Assert.False(dialog);
+    }
+
+    [Fact]
+    public void ClosingTheDialogByItsBackgroundDropsWhatWasTyped()
+    {
+        for (int i = 0; i < 5; i++) Tap(corner);
+        var field = panel.elems!.GetElement<InputField>("psw")!;
+        field.text = PASSWORD;
+        h.Frame(MIN_WAIT);
+        panel.elems.GetElement<Button>("pswpanel")!.onClick!();
+        Assert.False(dialog);
+        Assert.Equal("", field.text);
     }
 
     [Fact]

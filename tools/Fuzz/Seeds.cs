@@ -1,5 +1,6 @@
 using System.Text;
 using Engine.Bundles;
+using Packer;
 using Shell.Cache;
 using Shell.Util;
 
@@ -74,6 +75,13 @@ public static class Seeds
             if (kind != BundleObjectKind.Bytes && (kind != BundleObjectKind.Audio || small)) objects.Add((BundleFormat.NameOf(key), kind, File.ReadAllBytes(file)));
         }
         yield return ("bundle", "demo", BundleFormat.Write(objects, objects.Count > 0 ? 0 : -1));
+        // The demo's bundles that hold templates, as the packer makes them and the cache stores them (unpacked).
+        foreach (PackedBundle packed in ContentPacker.Build(content).Where(b => !b.entry.raw))
+        {
+            byte[] bundle = LzmaCodec.Decode(packed.served);
+            if (BundleFormat.ReadIndex(bundle).records.Any(r => r.kind == BundleObjectKind.Template))
+                yield return ("instantiate", packed.entry.url.Replace('/', '_'), bundle);
+        }
         string map = Path.Combine(content, "map", "demo.bytes");
         if (File.Exists(map)) yield return ("tiledata", "demo", File.ReadAllBytes(map));
         yield return ("bundle", "bytes", BundleFormat.Write(new[] { (BundleFormat.NameOf("a.bytes"), BundleObjectKind.Bytes, new byte[] { 1, 2, 3 }) }, 0));

@@ -32,6 +32,7 @@ public static class TypeText
         if (t.IsGenericParameter || t.ContainsGenericParameters) return "open generic type";
         if (Nullable.GetUnderlyingType(t) != null) return "nullable value type " + t.Name;
         if (t == typeof(IntPtr) || t == typeof(UIntPtr)) return "native-sized integer";
+        if (t == typeof(JvmEnv) || t == typeof(JvmCtx) || t == typeof(JvmValue)) return "script engine handle";
         if (t.IsArray)
         {
             if (t.GetArrayRank() != 1) return "multi-dimensional array";
@@ -155,6 +156,9 @@ public static class TypeText
         if (t.IsValueType && IsSupported(t)) return WrapGen.OutKind.Box;
         return WrapGen.OutKind.None;
     }
+
+    /// <summary>The parameters a script passes: all but the plain-value outputs, which come back in the result.</summary>
+    public static ParameterInfo[] Passed(ParameterInfo[] ps) => ps.Where(p => OutKind(p) != WrapGen.OutKind.Result).ToArray();
 
     /// <summary>Statement writing the output <paramref name="x"/> back into the script value <paramref name="v"/> passed for it.</summary>
     public static string WriteBack(Type t, string v, string x) =>

@@ -65,7 +65,7 @@ public static class WrapperSet
         sb.Append("    [SuppressMessage(\"Usage\", \"CA2255\", Justification = \"Generated registration: the one way the core reaches the layer above it.\")]\n");
         sb.Append("    internal static void Install() => Core.registerBindings = Register;\n\n");
         sb.Append("    /// <summary>Opens the pass, declares the bound namespaces in order, closes the pass, and offers the bound methods to calls by name.</summary>\n");
-        sb.Append("    public static void Register(IntPtr env)\n    {\n");
+        sb.Append("    public static void Register(JvmEnv env)\n    {\n");
         sb.Append("        Native.jvm_reg_start(env);\n");
         foreach (BoundNamespace n in pass.Where(n => n.types.Length > 0))
         {

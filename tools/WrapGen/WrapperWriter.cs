@@ -26,7 +26,7 @@ public sealed class WrapperWriter
     {
         type = bound.type;
         surface = bound.surface;
-        baseWrap = bound.boundBase == null ? "IntPtr.Zero" : WrapName(bound.boundBase) + ".jsClass";
+        baseWrap = bound.boundBase == null ? "JvmValue.Zero" : WrapName(bound.boundBase) + ".jsClass";
         scriptName = type.Name;
     }
 
@@ -57,7 +57,7 @@ public sealed class WrapperWriter
         Line($"public static class {WrapName(type)}");
         Open();
         Line("/// <summary>The script class, 0 before registration.</summary>");
-        Line("public static IntPtr jsClass;");
+        Line("public static JvmValue jsClass;");
         Line("");
         CallbackFields();
         Register();
@@ -65,11 +65,11 @@ public sealed class WrapperWriter
         foreach (var f in surface.functions) Function(f.name, f.isStatic, f.overloads);
         if (surface.constructors.Count > 0) Constructor();
         Line("");
-        Line("private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)");
+        Line("private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)");
         Open();
         Try();
         Line($"return MakeJsObjects.MakeJsObject(ctx, typeof({T}), null);");
-        Catch("IntPtr");
+        Catch("JvmValue");
         Close();
         Close();
         return sb.ToString();
@@ -93,7 +93,7 @@ public sealed class WrapperWriter
     private void Register()
     {
         Line("/// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>");
-        Line("public static void Register(IntPtr env)");
+        Line("public static void Register(JvmEnv env)");
         Open();
         Line("Native.jvm_reg_class_start(env);");
         foreach (Exposed p in surface.properties)
@@ -113,49 +113,49 @@ public sealed class WrapperWriter
     {
         string owner = p.isStatic ? T : Self;
         Line("");
-        if (p.isStatic) Line($"private static IntPtr get_{p.name}(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)");
-        else Line($"private static IntPtr get_{p.name}(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)");
+        if (p.isStatic) Line($"private static JvmValue get_{p.name}(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)");
+        else Line($"private static JvmValue get_{p.name}(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)");
         Open();
         Try();
         if (!p.isStatic) Line(SelfRead);
         Line($"return {TypeText.Make(p.type, owner + "." + p.name)};");
-        Catch("IntPtr");
+        Catch("JvmValue");
         Close();
         if (!p.writable) return;
         Line("");
-        if (p.isStatic) Line($"private static IntPtr set_{p.name}(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)");
-        else Line($"private static bool set_{p.name}(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)");
+        if (p.isStatic) Line($"private static JvmValue set_{p.name}(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)");
+        else Line($"private static bool set_{p.name}(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)");
         Open();
         Try();
         if (!p.isStatic) Line(SelfRead);
         Line($"{owner}.{p.name} = {TypeText.Read(p.type, p.isStatic ? "Native.jvm_get_arg(args, 0)" : "value")};");
-        Line(p.isStatic ? "return IntPtr.Zero;" : "return true;");
-        Catch(p.isStatic ? "IntPtr" : "bool");
+        Line(p.isStatic ? "return JvmValue.Zero;" : "return true;");
+        Catch(p.isStatic ? "JvmValue" : "bool");
         Close();
     }
 
     private void Function(string name, bool isStatic, List<MethodInfo> overloads)
     {
         Line("");
-        Line($"private static IntPtr fn_{name}(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)");
+        Line($"private static JvmValue fn_{name}(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)");
         Open();
         Try();
         if (!isStatic) Line(SelfRead);
         string target = isStatic ? T : Self;
         Overloads(overloads.Select(m => (m.GetParameters(), (Func<string, string>)(a => Invocation(m, target, a)), (Type?)m.ReturnType)).ToList());
-        Catch("IntPtr");
+        Catch("JvmValue");
         Close();
     }
 
     private void Constructor()
     {
         Line("");
-        Line("private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)");
+        Line("private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)");
         Open();
         Try();
         string made = IsValue ? $"new Agent<{T}>(new {T}({{0}}))" : $"new {T}({{0}})";
         Overloads(surface.constructors.Select(ps => (ps, (Func<string, string>)(a => $"return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, {string.Format(made, a)});"), (Type?)null)).ToList());
-        Catch("IntPtr");
+        Catch("JvmValue");
         Close();
     }
 
@@ -163,7 +163,7 @@ public sealed class WrapperWriter
         m.IsSpecialName ? Operators.Call(m.Name, args.Split(", ")) : $"{target}.{m.Name}({args})";
 
     private static string Result(Type returnType, string call) =>
-        returnType == typeof(void) ? call + ";\nreturn IntPtr.Zero;" : "return " + TypeText.Make(returnType, call) + ";";
+        returnType == typeof(void) ? call + ";\nreturn JvmValue.Zero;" : "return " + TypeText.Make(returnType, call) + ";";
 
     // One overload reads its arguments at fixed positions; several are chosen by count, then same-count ones by type.
     // An overload's count is that of the arguments scripts pass: plain-value outputs are returned, not passed.
@@ -176,7 +176,7 @@ public sealed class WrapperWriter
         }
         Line("switch (argc)");
         Open();
-        foreach (var group in overloads.GroupBy(o => Passed(o.ps).Length))
+        foreach (var group in overloads.GroupBy(o => TypeText.Passed(o.ps).Length))
         {
             Line($"case {group.Key}:");
             Open();
@@ -187,7 +187,7 @@ public sealed class WrapperWriter
                 for (int i = 0; i < group.Key; i++) Line($"object v{i} = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, {i}));");
                 foreach (var o in same)
                 {
-                    ParameterInfo[] passed = Passed(o.ps);
+                    ParameterInfo[] passed = TypeText.Passed(o.ps);
                     string test = passed.Length == 0 ? "true" : string.Join(" && ", passed.Select((p, i) => $"Core.CompareType(v{i}, {TypeText.Compared(Plain(p.ParameterType))})"));
                     Line($"if ({test})");
                     Open();
@@ -202,8 +202,6 @@ public sealed class WrapperWriter
         Line("    return Native.jvm_throwerr(ctx, exception, \"Parameter count mismatch\");");
         Close();
     }
-
-    private static ParameterInfo[] Passed(ParameterInfo[] ps) => ps.Where(p => TypeText.OutKind(p) != OutKind.Result).ToArray();
 
     private static Type Plain(Type t) => t.IsByRef ? t.GetElementType()! : t;
 
@@ -245,7 +243,7 @@ public sealed class WrapperWriter
         Line(hasResult ? $"var r = {call};" : call + ";");
         foreach (string w in writeBacks) Line(w);
         if (returned.Count > 0) Line($"return MakeJsObjects.MakeJsArray(ctx, new object[] {{ {string.Join(", ", (hasResult ? new[] { "r" } : []).Concat(returned))} }});");
-        else Line(hasResult ? $"return {TypeText.Make(result, "r")};" : "return IntPtr.Zero;");
+        else Line(hasResult ? $"return {TypeText.Make(result, "r")};" : "return JvmValue.Zero;");
     }
 
     private void Try()

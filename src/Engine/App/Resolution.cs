@@ -1,6 +1,9 @@
 namespace Engine.App;
 
 /// <summary>A display mode: size in pixels and refresh rate.</summary>
+/// <param name="width">Width in pixels.</param>
+/// <param name="height">Height in pixels.</param>
+/// <param name="refreshRate">Refreshes per second.</param>
 public readonly record struct Resolution(int width, int height, int refreshRate)
 {
     /// <summary>The sizes offered on every display that holds them, smallest first.</summary>

@@ -16,6 +16,9 @@ internal sealed class FrameClock
     public int frameCount;
     public bool inFixedStep;
 
+    /// <summary>Whether a refused time scale was reported already (once per run).</summary>
+    public bool badScaleWarned;
+
     public FrameClock(IClock source)
     {
         this.source = source;

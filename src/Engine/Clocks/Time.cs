@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Logging;
 
 namespace Engine.Clocks;
 
@@ -28,8 +29,25 @@ public static class Time
     /// <summary>Game time of the fixed step being run.</summary>
     public static float fixedTime => (float)C.fixedTime;
 
-    /// <summary>Factor between real and game time; 0 freezes game time.</summary>
-    public static float timeScale { get => (float)C.timeScale; set => C.timeScale = Math.Max(0, value); }
+    /// <summary>Factor between real and game time; 0 freezes game time, a negative one counts as 0, and one that is not
+    /// finite is refused (the scale stays, with a warning the first time).</summary>
+    public static float timeScale
+    {
+        get => (float)C.timeScale;
+        set
+        {
+            FrameClock clock = C;
+            if (float.IsFinite(value))
+            {
+                clock.timeScale = Math.Max(0, value);
+                return;
+            }
+            // Game time and every scaled clock would stay broken for the rest of the run; say it once, not every frame.
+            if (clock.badScaleWarned) return;
+            clock.badScaleWarned = true;
+            AppLog.Warning("time scale " + value + " refused (not a finite number); it stays " + clock.timeScale);
+        }
+    }
 
     /// <summary>Number of frames begun since start-up.</summary>
     public static int frameCount => C.frameCount;

@@ -15,7 +15,6 @@ public static class NavMesh
 
     private static readonly List<NavMeshData> surfaces = new();
     private static Runtime? owner;
-    private static readonly List<Vector2> points = new();
 
     /// <summary>Makes the queries see a surface (once; again after a runtime change only if added again).</summary>
     public static void AddNavMeshData(NavMeshData data)
@@ -41,25 +40,19 @@ public static class NavMesh
     {
         path.ClearCorners();
         if ((areaMask & 1) == 0) return false;
-        Vector2 s = Flat(sourcePosition), t = Flat(targetPosition);
+        Vector2 s = Flat(sourcePosition);
         NavMeshData? best = null;
         Vector2 start = default;
         int startCell = -1;
         float bestDistance = float.PositiveInfinity;
         foreach (NavMeshData data in Live())
         {
-            if (!data.Nearest(s, MathF.Max(data.cellWidth, data.cellLength), out Vector2 q, out int cell)) continue;
+            if (!data.Nearest(s, data.snapRadius, out Vector2 q, out int cell)) continue;
             float d = Vector2.Distance(s, q);
             if (d >= bestDistance) continue;
             (best, start, startCell, bestDistance) = (data, q, cell, d);
         }
-        if (best == null) return false;
-        NavMeshPathStatus status = best.Path(start, startCell, t, points);
-        if (status == NavMeshPathStatus.PathInvalid) return false;
-        var corners = new Vector3[points.Count];
-        for (int i = 0; i < corners.Length; i++) corners[i] = new Vector3(points[i].X, best.origin.Y, points[i].Y);
-        path.Set(corners, status);
-        return true;
+        return best != null && best.PathFrom(start, startCell, Flat(targetPosition), path);
     }
 
     /// <summary>The nearest point of the surfaces within maxDistance (straight-line distance) of the source.</summary>
@@ -93,7 +86,7 @@ public static class NavMesh
         return false;
     }
 
-    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
+    internal static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
 
     /// <summary>The surfaces of the current runtime: surfaces added under another runtime are dropped.</summary>
     private static List<NavMeshData> Live()

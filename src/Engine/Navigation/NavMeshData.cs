@@ -26,6 +26,7 @@ public sealed class NavMeshData
     private readonly List<(Vector2 min, Vector2 max)> corridorBounds = new();
     private readonly List<Vector2> pulled = new();
     private readonly List<(Vector2 left, Vector2 right)> portals = new();
+    private readonly List<Vector2> answer = new();
     private int[] corridorAt = Array.Empty<int>();
     private int[] corridorStamp = Array.Empty<int>();
     private int corridorRun;
@@ -95,6 +96,32 @@ public sealed class NavMeshData
         }
     }
 
+    /// <summary>
+    /// A path over this surface alone, whatever else is added to <see cref="NavMesh"/> (even when this one is not):
+    /// as <see cref="NavMesh.CalculatePath"/> finds it, with the source moved onto this surface.
+    /// </summary>
+    public bool CalculatePath(Vector3 sourcePosition, Vector3 targetPosition, int areaMask, NavMeshPath path)
+    {
+        path.ClearCorners();
+        if ((areaMask & 1) == 0) return false;
+        return Nearest(NavMesh.Flat(sourcePosition), snapRadius, out Vector2 start, out int cell)
+            && PathFrom(start, cell, NavMesh.Flat(targetPosition), path);
+    }
+
+    /// <summary>How far a path's source may lie from the surface and still be moved onto it: one cell.</summary>
+    internal float snapRadius => MathF.Max(cellWidth, cellLength);
+
+    /// <summary>Fills the path from a start on the surface (in its cell) toward the target; false when there is none.</summary>
+    internal bool PathFrom(Vector2 start, int startCell, Vector2 target, NavMeshPath path)
+    {
+        NavMeshPathStatus status = Path(start, startCell, target, answer);
+        if (status == NavMeshPathStatus.PathInvalid) return false;
+        var corners = new Vector3[answer.Count];
+        for (int i = 0; i < corners.Length; i++) corners[i] = new Vector3(answer[i].X, origin.Y, answer[i].Y);
+        path.Set(corners, status);
+        return true;
+    }
+
     /// <summary>The nearest point of the walkable surface to (x, z) within the horizontal radius, or false.</summary>
     internal bool Nearest(Vector2 p, float radius, out Vector2 nearest, out int cell)
     {
@@ -131,7 +158,7 @@ public sealed class NavMeshData
     }
 
     /// <summary>The corners from start to target, as <see cref="NavMesh.CalculatePath"/> describes.</summary>
-    internal NavMeshPathStatus Path(Vector2 start, int startCell, Vector2 target, List<Vector2> result)
+    private NavMeshPathStatus Path(Vector2 start, int startCell, Vector2 target, List<Vector2> result)
     {
         BuildPolygons();
         result.Clear();

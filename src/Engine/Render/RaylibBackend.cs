@@ -34,14 +34,25 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend
         };
     }
 
-    /// <summary>Opens a window, multisampled 4× when <paramref name="antiAliasing"/> asks for any (the only choice the window has, made
-    /// once); null with an error text naming what is missing when no display can be used.</summary>
+    /// <summary>Opens a window, no larger than the screen (a larger size is cut to it, with a warning), multisampled 4× when
+    /// <paramref name="antiAliasing"/> asks for any (the only choice the window has, made once); null with an error text naming
+    /// what is missing when no display can be used.</summary>
     public static RaylibBackend? Open(int width, int height, string title, int targetFrameRate, out string error, int antiAliasing = 0)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             error = "no display: DISPLAY is not set, so no window can be opened (run under a desktop or Xvfb, or pass --headless)";
             return null;
+        }
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            if (!X11Screen.TryMeasure(out int screenWidth, out int screenHeight, out error)) return null;
+            if (width > screenWidth || height > screenHeight)
+            {
+                int fitWidth = Math.Min(width, screenWidth), fitHeight = Math.Min(height, screenHeight);
+                AppLog.Warning($"a {width} × {height} window does not fit the screen ({screenWidth} × {screenHeight}): it opens at {fitWidth} × {fitHeight}");
+                (width, height) = (fitWidth, fitHeight);
+            }
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(antiAliasing > 0 ? ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint : ConfigFlags.VSyncHint);

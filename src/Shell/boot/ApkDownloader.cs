@@ -89,7 +89,7 @@ public sealed class ApkDownloader
             object? handedOver = SystemSDK.JavaCaller(DOWNLOADER_CLASS, null, "getInstance", "Call", "download", typeof(bool),
                 new object?[] { apkUrl, apkSize.ToString(CultureInfo.InvariantCulture) });
             if (handedOver != null) return;
-            Log.logError("ApkDownloader:download " + apkUrl + ": no download component: " + DOWNLOADER_CLASS + ".getInstance() gave none");
+            Log.logPlainError("ApkDownloader:download " + apkUrl + ": no download component: " + DOWNLOADER_CLASS + ".getInstance() gave none");
         }
         catch (Exception ex)
         {

@@ -21,9 +21,12 @@ namespace Shell.Boot;
 /// </summary>
 public sealed class ShellBootServices : IBootServices
 {
-    /// <summary>Script bundles may run when fetched over plain http from a remote host (off unless the deployment sets it).</summary>
-    public bool allowPlainHttpScripts { get; set; } =
-        DeploymentSettings.LoadBool(DeploymentSettings.DefaultPath, DeploymentSettings.ALLOW_PLAIN_HTTP_SCRIPTS_KEY, false);
+    /// <summary>Starts from the deployment's settings.</summary>
+    public ShellBootServices() => allowPlainHttpScripts = ScriptSource.ReadSetting();
+
+    /// <summary>Script bundles may be stored and run when fetched over plain http from a remote host (off unless the deployment
+    /// sets it); one switch for the process, read by the cache before it stores a script bundle.</summary>
+    public bool allowPlainHttpScripts { get => ScriptSource.allowPlainHttp; set => ScriptSource.allowPlainHttp = value; }
 
     /// <inheritdoc/>
     public ISdkCallbacks sdk { get; } = new SystemSdkCallbacks();
@@ -134,16 +137,16 @@ public sealed class ShellBootServices : IBootServices
     /// <inheritdoc/>
     public string? EvalString(string code, string name)
     {
-        if (Core.env is not { ptr: not 0 } env)
+        if (Core.env is not { ptr.IsZero: false } env)
         {
             Log.logError("eval error\nno script runtime to run " + name);
             return "no script runtime to run " + name;
         }
         Native.jvm_evalstring_s(env.ptr, code, name);
         // The error (already logged with its stack) stays readable until the next evaluation or call.
-        IntPtr exception = Native.jvm_getexception(env.ptr);
-        if (exception == IntPtr.Zero) return null;
-        IntPtr context = Native.jvm_getctx(env.ptr);
+        JvmValue exception = Native.jvm_getexception(env.ptr);
+        if (exception.IsZero) return null;
+        JvmCtx context = Native.jvm_getctx(env.ptr);
         return "eval error: " + Native.jvm_tostring(context, Native.jvm_get_prop(context, exception, "message"));
     }
 

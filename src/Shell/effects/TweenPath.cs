@@ -103,7 +103,7 @@ public sealed class TweenPath : UITweener
     {
         if (path is not { Length: > 0 })
         {
-            Log.logError("TweenPath.Begin: a path needs at least one waypoint (" + (moveObj is null ? "null" : moveObj.name) + ")");
+            Log.logPlainError("TweenPath.Begin: a path needs at least one waypoint (" + (moveObj is null ? "null" : moveObj.name) + ")");
             return null;
         }
         TweenPath? comp = Begin<TweenPath>(moveObj, speed);

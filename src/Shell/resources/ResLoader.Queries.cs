@@ -42,7 +42,7 @@ public sealed partial class ResLoader
         string name = path == null ? "" : CatalogueName.FromAssetPath(path);
         if (!assets.TryGetValue(name, out Asset? asset))
         {
-            Log.logError("can not release asset：" + name + " did not exist");
+            Log.logPlainError("can not release asset：" + name + " did not exist");
             return false;
         }
         return ReleaseAsset(asset);
@@ -213,7 +213,7 @@ public sealed partial class ResLoader
     private static string? NoLoader()
     {
         if (handle != null) return null;
-        Log.logError("ResLoader is not set up: no component runs the loader's routines");
+        Log.logPlainError("ResLoader is not set up: no component runs the loader's routines");
         return "ResLoader is not set up";
     }
 

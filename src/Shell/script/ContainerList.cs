@@ -46,7 +46,7 @@ public sealed class ContainerList
         count--;
         if (count < 0)
         {
-            Log.logError("count < 0;");
+            Log.logPlainError("count < 0;");
             return;
         }
         objs[refidx] = objs[0];

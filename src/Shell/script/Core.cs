@@ -20,7 +20,7 @@ public static class Core
     /// <summary>Values waiting to be unprotected, each tagged with the engine it belongs to, so a value
     /// released for an engine that has since been replaced is dropped instead of unprotecting an
     /// unrelated value of the new engine.</summary>
-    public static readonly SafeRingQueue<(Environment env, IntPtr value)> unprotectJsValueQueue = new(1024);
+    public static readonly SafeRingQueue<(Environment env, JvmValue value)> unprotectJsValueQueue = new(1024);
 
     /// <summary>Source of module texts: (bundle name, module file path) to the text, or null when the bundle
     /// or the text is not loaded. Filled by the resource loader.</summary>
@@ -28,7 +28,7 @@ public static class Core
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_log ScriptLog = msg => Log.log(msg);
-    private static readonly jvm_log ScriptLogErr = msg => Log.logError(msg);
+    private static readonly jvm_log ScriptLogErr = msg => Log.logPlainError(msg);
 
     private static int mainThreadId = -1;
 
@@ -36,13 +36,13 @@ public static class Core
     /// Declares the bound classes to a new engine: the generated wrappers' registration pass, which sits above this core
     /// and installs itself here when the assembly loads.
     /// </summary>
-    public static Action<IntPtr>? registerBindings;
+    public static Action<JvmEnv>? registerBindings;
 
     /// <summary>Starts the runtime: a new engine, the built-ins and module loader, the networking layer and the bindings.
     /// A runtime still running is destroyed first, so no binding of its heap outlives it.</summary>
     public static void Init(string workspace, string ext)
     {
-        if (env is { ptr: not 0 })
+        if (env is { ptr.IsZero: false })
         {
             Log.logWarning("script runtime started again without Destroy: the running one is destroyed first");
             Destroy();
@@ -64,14 +64,19 @@ public static class Core
         Runtime.componentDestroyed += HeldCallbacks.Release;
     }
 
-    /// <summary>Per fixed step: unprotects the released values, then runs the networking layer.</summary>
+    /// <summary>Runs first in every <see cref="Update"/> while no script runs: the script debugger's attach and command
+    /// service, set only while it listens.</summary>
+    public static Action<JvmEnv>? debugStep;
+
+    /// <summary>Per fixed step: serves the script debugger, unprotects the released values, then runs the networking layer.</summary>
     public static void Update()
     {
         Environment? current = env;
-        if (current == null || current.ptr == IntPtr.Zero) return;
+        if (current == null || current.ptr.IsZero) return;
+        debugStep?.Invoke(current.ptr);
         while (!unprotectJsValueQueue.IsEmpty)
         {
-            (Environment owner, IntPtr value) = unprotectJsValueQueue.Pop();
+            (Environment owner, JvmValue value) = unprotectJsValueQueue.Pop();
             if (owner == current) Native.jvm_unprotect(current.ptr, value);
         }
         Native.qel_net_update();
@@ -88,25 +93,25 @@ public static class Core
     public static void Destroy()
     {
         Environment? current = env;
-        if (current == null || current.ptr == IntPtr.Zero) return;
+        if (current == null || current.ptr.IsZero) return;
         unprotectJsValueQueue.Clear();
         Runtime.componentDestroyed -= HeldCallbacks.Release;
         JsStructs.Destroy(current.ptr);
         ObjectsMgr.Destroy();
         Native.qel_net_destroy(current.ptr);
         Native.jvm_destroy(current.ptr);
-        current.ptr = IntPtr.Zero;
+        current.ptr = JvmEnv.Zero;
     }
 
     /// <summary>Releases a protected value of engine <paramref name="env"/>; callable from any thread.</summary>
     /// <remarks>On the main thread the value is unprotected at once: only the main thread drains the
     /// ring, so waiting there on a full ring would never end.</remarks>
-    public static void UnprotectJsValue(Environment env, IntPtr jsValue)
+    public static void UnprotectJsValue(Environment env, JvmValue jsValue)
     {
-        if (jsValue == IntPtr.Zero || env == null) return;
+        if (jsValue.IsZero || env == null) return;
         if (System.Environment.CurrentManagedThreadId == mainThreadId)
         {
-            if (env == Core.env && env.ptr != IntPtr.Zero) Native.jvm_unprotect(env.ptr, jsValue);
+            if (env == Core.env && !env.ptr.IsZero) Native.jvm_unprotect(env.ptr, jsValue);
             return;
         }
         unprotectJsValueQueue.Add((env, jsValue));

@@ -5,5 +5,5 @@ namespace Shell.Script;
 public sealed class Environment
 {
     /// <summary>The engine handle, 0 while no engine exists.</summary>
-    public IntPtr ptr;
+    public JvmEnv ptr;
 }

@@ -16,7 +16,7 @@ public static partial class InnerFunWrap
         string text = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
         if (bugReport != null) bugReport(text);
         else Log.logWarning("bug report: " + text);
-        return IntPtr.Zero;
+        return JvmValue.Zero;
     });
 
     private static readonly jvm_callback isCsObject = (ctx, f, t, n, args, ex) =>
@@ -27,7 +27,7 @@ public static partial class InnerFunWrap
     private static readonly jvm_callback readAllText = (ctx, f, t, n, args, ex) => Guard(ctx, ex, () =>
     {
         string path = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-        return File.Exists(path) ? Native.jvm_make_string(ctx, File.ReadAllText(path)) : IntPtr.Zero;
+        return File.Exists(path) ? Native.jvm_make_string(ctx, File.ReadAllText(path)) : JvmValue.Zero;
     });
 
     private static readonly jvm_callback writeAllText = (ctx, f, t, n, args, ex) => Guard(ctx, ex, () =>
@@ -38,19 +38,19 @@ public static partial class InnerFunWrap
         string temp = path + ".tmp";
         File.WriteAllText(temp, text, new UTF8Encoding(false));
         File.Move(temp, path, true);
-        return IntPtr.Zero;
+        return JvmValue.Zero;
     });
 
     private static readonly jvm_callback workSpace = (ctx, f, t, n, args, ex) =>
         Guard(ctx, ex, () => Native.jvm_make_string(ctx, Core.workspace));
 
     private static readonly jvm_callback bytes2lstr = (ctx, f, t, n, args, ex) => Guard(ctx, ex, () =>
-        BoundObjectOf(ctx, Native.jvm_get_arg(args, 0)) is byte[] bytes ? Native.jvm_make_lstring(ctx, bytes, bytes.Length) : IntPtr.Zero);
+        BoundObjectOf(ctx, Native.jvm_get_arg(args, 0)) is byte[] bytes ? Native.jvm_make_lstring(ctx, bytes, bytes.Length) : JvmValue.Zero);
 
     private static readonly jvm_callback regGlobal = (ctx, f, t, n, args, ex) => Guard(ctx, ex, () =>
     {
         Native.jvm_set_global_property(Core.env!.ptr, Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0)), Native.jvm_get_arg(args, 1));
-        return IntPtr.Zero;
+        return JvmValue.Zero;
     });
 
     private static readonly jvm_callback parseBjson = (ctx, f, t, n, args, ex) => Guard(ctx, ex, () =>
@@ -61,16 +61,16 @@ public static partial class InnerFunWrap
     private static readonly jvm_callback gc = (ctx, f, t, n, args, ex) => Guard(ctx, ex, () =>
     {
         Native.jvm_mark_gc(ctx);
-        return IntPtr.Zero;
+        return JvmValue.Zero;
     });
 
     private static readonly jvm_callback immgc = (ctx, f, t, n, args, ex) => Guard(ctx, ex, () =>
     {
         Native.jvm_immediate_gc(ctx);
-        return IntPtr.Zero;
+        return JvmValue.Zero;
     });
 
-    private static readonly jvm_callback fin = (ctx, f, t, n, args, ex) => IntPtr.Zero;
+    private static readonly jvm_callback fin = (ctx, f, t, n, args, ex) => JvmValue.Zero;
 
     private static readonly jvm_callback backtrace = (ctx, f, t, n, args, ex) => Guard(ctx, ex, () => Native.jvm_backtrace(ctx));
 
@@ -81,7 +81,7 @@ public static partial class InnerFunWrap
     private static readonly jvm_callback hasBJson = (ctx, f, t, n, args, ex) => Guard(ctx, ex, () => Native.jvm_make_boolean(ctx, true));
 
     /// <summary>Runs a built-in's body; a host error becomes a script error (no host error enters the engine).</summary>
-    private static IntPtr Guard(IntPtr ctx, IntPtr exception, Func<IntPtr> body)
+    private static JvmValue Guard(JvmCtx ctx, IntPtr exception, Func<JvmValue> body)
     {
         try
         {
@@ -93,19 +93,19 @@ public static partial class InnerFunWrap
         }
     }
 
-    private static object? BoundObjectOf(IntPtr ctx, IntPtr value) =>
+    private static object? BoundObjectOf(JvmCtx ctx, JvmValue value) =>
         Native.jvm_isobject(ctx, value) ? boundObject?.Invoke(ctx, value) : null;
 
     /// <summary>"__format": composite formatting of the first argument with the host values of the others.</summary>
-    private static IntPtr Format(IntPtr ctx, int count, IntPtr args)
+    private static JvmValue Format(JvmCtx ctx, int count, IntPtr args)
     {
-        if (count == 0) return IntPtr.Zero;
+        if (count == 0) return JvmValue.Zero;
         string pattern = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
         if (count == 1) return Native.jvm_make_string(ctx, pattern);
         var values = new object?[count - 1];
         for (int i = 1; i < count; i++)
         {
-            IntPtr v = Native.jvm_get_arg(args, i);
+            JvmValue v = Native.jvm_get_arg(args, i);
             values[i - 1] = ToCsObjects.ToVarObject(ctx, v) ?? (Native.jvm_isobject(ctx, v) ? "<ts:object>" : "<null>");
         }
         return Native.jvm_make_string(ctx, string.Format(CultureInfo.InvariantCulture, pattern, values));

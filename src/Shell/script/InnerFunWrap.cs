@@ -70,13 +70,13 @@ public static partial class InnerFunWrap
 
     /// <summary>Host objects bound to script values: (context, value) to the host object, or null. Filled by
     /// the object registry; until then no script value is bound.</summary>
-    public static Func<IntPtr, IntPtr, object?>? boundObject;
+    public static Func<JvmCtx, JvmValue, object?>? boundObject;
 
     /// <summary>Receives "__bugReport" texts; filled by the crash-report bridge.</summary>
     public static Action<string>? bugReport;
 
     /// <summary>Evaluates the loader prelude, then registers the built-ins and the "Duktape" namespace.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_evalstring_s(env, requireCode, "require.inner");
         Native.jvm_reg_start(env);
@@ -103,7 +103,7 @@ public static partial class InnerFunWrap
     }
 
     /// <summary>Compiles module <paramref name="path"/> into its module function; errors are reported under the module's path.</summary>
-    public static IntPtr RequireScript(IntPtr context, string path)
+    public static JvmValue RequireScript(JvmCtx context, string path)
     {
         string text = Core.ReadScript(path);
         string built = "(function(module,exports){" + text + "\n})";

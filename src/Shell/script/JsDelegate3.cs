@@ -4,13 +4,13 @@ namespace Shell.Script;
 public sealed class JsDelegate<T1, T2, T3> : JsDelegateBase
 {
     /// <summary>Holds and protects the function.</summary>
-    public JsDelegate(Environment env, IntPtr jsCallback) : base(env, jsCallback) { }
+    public JsDelegate(Environment env, JvmValue jsCallback) : base(env, jsCallback) { }
 
     /// <summary>Calls the function; does nothing once the engine is gone or the holder released.</summary>
     public void Call(T1 a1, T2 a2, T3 a3)
     {
-        IntPtr e = livePtr;
-        if (e == IntPtr.Zero) return;
+        JvmEnv e = livePtr;
+        if (e.IsZero) return;
         PushArg(e, a1);
         PushArg(e, a2);
         PushArg(e, a3);

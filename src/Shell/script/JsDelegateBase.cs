@@ -12,15 +12,15 @@ public abstract class JsDelegateBase
     public readonly Environment env;
 
     /// <summary>The script function.</summary>
-    public readonly IntPtr jsCallback;
+    public readonly JvmValue jsCallback;
 
     private bool released;
 
     /// <summary>The engine handle for a call: 0 once the engine is gone or the holder released.</summary>
-    protected IntPtr livePtr => released ? IntPtr.Zero : env.ptr;
+    protected JvmEnv livePtr => released ? JvmEnv.Zero : env.ptr;
 
     /// <summary>Holds and protects <paramref name="jsCallback"/>.</summary>
-    protected JsDelegateBase(Environment env, IntPtr jsCallback)
+    protected JsDelegateBase(Environment env, JvmValue jsCallback)
     {
         this.env = env;
         this.jsCallback = jsCallback;
@@ -30,8 +30,8 @@ public abstract class JsDelegateBase
     /// <summary>Calls the function with the host values; none once the engine is gone or the holder released.</summary>
     public object? Call(object?[] args)
     {
-        IntPtr e = livePtr;
-        if (e == IntPtr.Zero) return null;
+        JvmEnv e = livePtr;
+        if (e.IsZero) return null;
         foreach (object? a in args) PushArg(e, a);
         return Invoke(args.Length);
     }
@@ -39,8 +39,8 @@ public abstract class JsDelegateBase
     /// <summary>Calls the function with the <paramref name="argc"/> arguments just pushed and converts its result.</summary>
     protected object? Invoke(int argc)
     {
-        IntPtr e = env.ptr;
-        IntPtr val = Native.jvm_call_s(e, jsCallback, argc);
+        JvmEnv e = env.ptr;
+        JvmValue val = Native.jvm_call_s(e, jsCallback, argc);
         return ToCsObjects.ToVarObject(Native.jvm_getctx(e), val);
     }
 
@@ -60,11 +60,11 @@ public abstract class JsDelegateBase
     /// <summary>Queues the function's release for the main thread; nothing once the engine is gone.</summary>
     ~JsDelegateBase()
     {
-        if (env.ptr != IntPtr.Zero) Core.UnprotectJsValue(env, jsCallback);
+        if (!env.ptr.IsZero) Core.UnprotectJsValue(env, jsCallback);
     }
 
     /// <summary>Pushes one host value as the next call argument, by its exact type.</summary>
-    public static void PushArg(IntPtr env, object? arg)
+    public static void PushArg(JvmEnv env, object? arg)
     {
         switch (arg)
         {
@@ -84,12 +84,12 @@ public abstract class JsDelegateBase
                 Native.jvm_arg_pushnumber(env, arg is Enum ? ScriptNumber.FromEnumBox(arg) : (double)(decimal)arg);
                 return;
         }
-        IntPtr ctx = Native.jvm_getctx(env);
+        JvmCtx ctx = Native.jvm_getctx(env);
         Type t = arg.GetType();
         if (t.IsValueType)
         {
-            IntPtr v = JsStructs.ToJsObject(ctx, arg);
-            Native.jvm_arg_pushobject(env, v != IntPtr.Zero ? v : MakeJsObjects.MakeJsObject(ctx, MakeJsObjects.Box(arg), t));
+            JvmValue v = JsStructs.ToJsObject(ctx, arg);
+            Native.jvm_arg_pushobject(env, !v.IsZero ? v : MakeJsObjects.MakeJsObject(ctx, MakeJsObjects.Box(arg), t));
             return;
         }
         Native.jvm_arg_pushobject(env, MakeJsObjects.MakeJsObject(ctx, arg, t));
@@ -97,7 +97,7 @@ public abstract class JsDelegateBase
 
     /// <summary>Pushes one typed argument; the common types skip boxing.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void PushArg<T>(IntPtr env, T arg)
+    public static void PushArg<T>(JvmEnv env, T arg)
     {
         if (typeof(T) == typeof(int)) Native.jvm_arg_pushnumber(env, Unsafe.As<T, int>(ref arg));
         else if (typeof(T) == typeof(float)) Native.jvm_arg_pushnumber(env, Unsafe.As<T, float>(ref arg));

@@ -4,13 +4,13 @@ namespace Shell.Script;
 public sealed class JsDelegateRt<T1, R> : JsDelegateBase
 {
     /// <summary>Holds and protects the function.</summary>
-    public JsDelegateRt(Environment env, IntPtr jsCallback) : base(env, jsCallback) { }
+    public JsDelegateRt(Environment env, JvmValue jsCallback) : base(env, jsCallback) { }
 
     /// <summary>Calls the function and converts its result; with the engine gone or the holder released the result is none.</summary>
     public R Call(T1 a1)
     {
-        IntPtr e = livePtr;
-        if (e == IntPtr.Zero) return ToReturnObject<R>(null);
+        JvmEnv e = livePtr;
+        if (e.IsZero) return ToReturnObject<R>(null);
         PushArg(e, a1);
         return ToReturnObject<R>(Invoke(1));
     }

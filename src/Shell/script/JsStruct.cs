@@ -8,16 +8,16 @@ public abstract class JsStruct
     public readonly Type type;
 
     /// <summary>The script class.</summary>
-    public readonly IntPtr constructor;
+    public readonly JvmValue constructor;
 
     /// <summary>The script function making a new value.</summary>
-    public readonly IntPtr newfun;
+    public readonly JvmValue newfun;
 
     /// <summary>The script function setting a value in place.</summary>
-    public readonly IntPtr setfun;
+    public readonly JvmValue setfun;
 
     /// <summary>Evaluates the three expressions and protects their values.</summary>
-    protected JsStruct(IntPtr env, Type type, string constructorstr, string newfunstr, string setfunstr)
+    protected JsStruct(JvmEnv env, Type type, string constructorstr, string newfunstr, string setfunstr)
     {
         this.type = type;
         constructor = Protected(env, constructorstr);
@@ -25,15 +25,15 @@ public abstract class JsStruct
         setfun = Protected(env, setfunstr);
     }
 
-    private static IntPtr Protected(IntPtr env, string expression)
+    private static JvmValue Protected(JvmEnv env, string expression)
     {
-        IntPtr v = Native.jvm_toobject(Native.jvm_getctx(env), Native.jvm_evalstring_s(env, expression, ""));
+        JvmValue v = Native.jvm_toobject(Native.jvm_getctx(env), Native.jvm_evalstring_s(env, expression, ""));
         Native.jvm_protect(env, v);
         return v;
     }
 
     /// <summary>Unprotects the three script values.</summary>
-    public void Release(IntPtr env)
+    public void Release(JvmEnv env)
     {
         Native.jvm_unprotect(env, constructor);
         Native.jvm_unprotect(env, newfun);
@@ -41,11 +41,11 @@ public abstract class JsStruct
     }
 
     /// <summary>The boxed host value of a script value.</summary>
-    public virtual object? ToCsObject(IntPtr context, IntPtr jsval) => null;
+    public virtual object? ToCsObject(JvmCtx context, JvmValue jsval) => null;
 
     /// <summary>Writes a host value into an existing script value.</summary>
-    public virtual void SetJsObject(IntPtr context, IntPtr jsval, object csObj) { }
+    public virtual void SetJsObject(JvmCtx context, JvmValue jsval, object csObj) { }
 
     /// <summary>A new script value for a host value.</summary>
-    public virtual IntPtr ToJsObject(IntPtr context, object csObj) => IntPtr.Zero;
+    public virtual JvmValue ToJsObject(JvmCtx context, object csObj) => JvmValue.Zero;
 }

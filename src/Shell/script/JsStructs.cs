@@ -16,7 +16,7 @@ public static class JsStructs
     public static readonly List<JsStruct> objects = new();
 
     /// <summary>Evaluates "qel/innerobjects", then binds the converters to its classes.</summary>
-    public static void Init(IntPtr env)
+    public static void Init(JvmEnv env)
     {
         Native.jvm_evalstring_s(env, Core.ReadScript(Module), Module);
         objects.Clear();
@@ -27,14 +27,14 @@ public static class JsStructs
     }
 
     /// <summary>Unprotects every converter's script values and forgets the converters.</summary>
-    public static void Destroy(IntPtr env)
+    public static void Destroy(JvmEnv env)
     {
         foreach (JsStruct s in objects) s.Release(env);
         objects.Clear();
     }
 
     /// <summary>The boxed vector of an instance of a script vector class, or null.</summary>
-    public static object? ToVarObject(IntPtr context, IntPtr val)
+    public static object? ToVarObject(JvmCtx context, JvmValue val)
     {
         foreach (JsStruct s in objects)
         {
@@ -44,13 +44,13 @@ public static class JsStructs
     }
 
     /// <summary>A new script vector for a host vector of exactly a converted type, or 0.</summary>
-    public static IntPtr ToJsObject(IntPtr context, object csobj)
+    public static JvmValue ToJsObject(JvmCtx context, object csobj)
     {
         Type t = csobj.GetType();
         foreach (JsStruct s in objects)
         {
             if (s.type == t) return s.ToJsObject(context, csobj);
         }
-        return IntPtr.Zero;
+        return JvmValue.Zero;
     }
 }

@@ -9,12 +9,12 @@ public sealed class JsVector3 : JsStruct
     public const string Name = "Engine.Vector3";
 
     /// <summary>Binds to the script class and its op_new and op_set.</summary>
-    public JsVector3(IntPtr env) : base(env, typeof(Vector3), Name, Name + ".op_new", Name + ".op_set") { }
+    public JsVector3(JvmEnv env) : base(env, typeof(Vector3), Name, Name + ".op_new", Name + ".op_set") { }
 
     /// <summary>Reads "x", "y" and "z" of any script object (the class is not tested).</summary>
-    public Vector3 Read(IntPtr context, IntPtr jsval)
+    public Vector3 Read(JvmCtx context, JvmValue jsval)
     {
-        IntPtr o = Native.jvm_toobject(context, jsval);
+        JvmValue o = Native.jvm_toobject(context, jsval);
         return new Vector3(
             (float)Native.jvm_tonumber(context, Native.jvm_get_prop(context, o, "x")),
             (float)Native.jvm_tonumber(context, Native.jvm_get_prop(context, o, "y")),
@@ -22,9 +22,9 @@ public sealed class JsVector3 : JsStruct
     }
 
     /// <summary>A new script vector.</summary>
-    public IntPtr Make(Vector3 v)
+    public JvmValue Make(Vector3 v)
     {
-        IntPtr env = Core.env!.ptr;
+        JvmEnv env = Core.env!.ptr;
         Native.jvm_arg_pushnumber(env, v.X);
         Native.jvm_arg_pushnumber(env, v.Y);
         Native.jvm_arg_pushnumber(env, v.Z);
@@ -32,7 +32,7 @@ public sealed class JsVector3 : JsStruct
     }
 
     /// <summary>Pushes a new script vector as the next call argument, made by a nested call that releases no values (not a top-level call of its own).</summary>
-    public void PushNew(IntPtr env, Vector3 v)
+    public void PushNew(JvmEnv env, Vector3 v)
     {
         Native.jvm_arg_pushnumber(env, v.X);
         Native.jvm_arg_pushnumber(env, v.Y);
@@ -41,9 +41,9 @@ public sealed class JsVector3 : JsStruct
     }
 
     /// <summary>Sets the script vector <paramref name="jsval"/> in place.</summary>
-    public void Write(IntPtr context, IntPtr jsval, Vector3 v)
+    public void Write(JvmCtx context, JvmValue jsval, Vector3 v)
     {
-        IntPtr env = Core.env!.ptr;
+        JvmEnv env = Core.env!.ptr;
         Native.jvm_arg_pushobject(env, jsval);
         Native.jvm_arg_pushnumber(env, v.X);
         Native.jvm_arg_pushnumber(env, v.Y);
@@ -52,11 +52,11 @@ public sealed class JsVector3 : JsStruct
     }
 
     /// <inheritdoc/>
-    public override object? ToCsObject(IntPtr context, IntPtr jsval) => Read(context, jsval);
+    public override object? ToCsObject(JvmCtx context, JvmValue jsval) => Read(context, jsval);
 
     /// <inheritdoc/>
-    public override void SetJsObject(IntPtr context, IntPtr jsval, object csObj) => Write(context, jsval, (Vector3)csObj);
+    public override void SetJsObject(JvmCtx context, JvmValue jsval, object csObj) => Write(context, jsval, (Vector3)csObj);
 
     /// <inheritdoc/>
-    public override IntPtr ToJsObject(IntPtr context, object csObj) => Make((Vector3)csObj);
+    public override JvmValue ToJsObject(JvmCtx context, object csObj) => Make((Vector3)csObj);
 }

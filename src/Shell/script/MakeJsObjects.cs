@@ -7,17 +7,17 @@ namespace Shell.Script;
 public static class MakeJsObjects
 {
     /// <summary>Class "__default_class__" of host objects whose exact type is not bound; 0 until registered.</summary>
-    public static IntPtr jsDefaultCls;
+    public static JvmValue jsDefaultCls;
 
     // Boxing a value of a type known only at run time needs Agent<T> of that type; made once per type.
     private static readonly ConcurrentDictionary<Type, Func<object, object>> agentFactories = new();
 
     /// <summary>Registers the default class, without members or base, in the global scope.</summary>
-    public static void Init(IntPtr env)
+    public static void Init(JvmEnv env)
     {
         Native.jvm_reg_start(env);
         Native.jvm_reg_class_start(env);
-        jsDefaultCls = Native.jvm_reg_class_end(env, "__default_class__", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
+        jsDefaultCls = Native.jvm_reg_class_end(env, "__default_class__", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
         Native.jvm_reg_end(env);
     }
 
@@ -25,33 +25,33 @@ public static class MakeJsObjects
     public static bool IsNone(object? obj) => obj is null || obj is EngineObject { isDestroyed: true };
 
     /// <summary>The script object of a host object (existing or new), class by <paramref name="objType"/> or its exact runtime type.</summary>
-    public static IntPtr MakeJsObject(IntPtr context, object? csObj, Type? objType)
+    public static JvmValue MakeJsObject(JvmCtx context, object? csObj, Type? objType)
     {
-        if (IsNone(csObj)) return IntPtr.Zero;
-        IntPtr js = ObjectsMgr.GetJsObject(csObj!);
-        if (js != IntPtr.Zero) return js;
-        IntPtr cls = ObjectsMgr.GetJsClass(objType ?? csObj!.GetType());
-        if (cls == IntPtr.Zero) cls = jsDefaultCls;
+        if (IsNone(csObj)) return JvmValue.Zero;
+        JvmValue js = ObjectsMgr.GetJsObject(csObj!);
+        if (!js.IsZero) return js;
+        JvmValue cls = ObjectsMgr.GetJsClass(objType ?? csObj!.GetType());
+        if (cls.IsZero) cls = jsDefaultCls;
         return MakeJsCtorObject(context, cls, csObj!);
     }
 
     /// <summary>Binds a just-created host object to a new script object of <paramref name="jsCls"/>.</summary>
-    public static IntPtr MakeJsCtorObject(IntPtr context, IntPtr jsCls, object csObj) =>
+    public static JvmValue MakeJsCtorObject(JvmCtx context, JvmValue jsCls, object csObj) =>
         ObjectsMgr.MakeJsObjectAndBind(context, jsCls, csObj);
 
     /// <summary>A box of a value type, bound with the script class of T.</summary>
-    public static IntPtr MakeJsObjectForAgent<T>(IntPtr context, Agent<T> csObj) =>
+    public static JvmValue MakeJsObjectForAgent<T>(JvmCtx context, Agent<T> csObj) =>
         MakeJsObject(context, csObj, typeof(T));
 
     /// <summary>The script value of any host value.</summary>
-    public static IntPtr MakeVarJsObject(IntPtr context, object? obj)
+    public static JvmValue MakeVarJsObject(JvmCtx context, object? obj)
     {
         switch (obj)
         {
             case null:
-                return IntPtr.Zero;
+                return JvmValue.Zero;
             case EngineObject { isDestroyed: true }:
-                return IntPtr.Zero;
+                return JvmValue.Zero;
             case bool b:
                 return Native.jvm_make_boolean(context, b);
             case char c:
@@ -65,8 +65,8 @@ public static class MakeJsObjects
         if (t.IsValueType)
         {
             // Vectors cross as the scripts' own vector objects, as delegate arguments and typed results do.
-            IntPtr vector = JsStructs.ToJsObject(context, obj);
-            return vector != IntPtr.Zero ? vector : MakeJsObject(context, Box(obj), t);
+            JvmValue vector = JsStructs.ToJsObject(context, obj);
+            return !vector.IsZero ? vector : MakeJsObject(context, Box(obj), t);
         }
         return MakeJsObject(context, obj, null);
     }
@@ -81,9 +81,9 @@ public static class MakeJsObjects
     private static object NewAgent<T>(object value) => new Agent<T>((T)value);
 
     /// <summary>A new script array of the host array's elements (none becomes script null).</summary>
-    public static IntPtr MakeJsArray(IntPtr context, System.Collections.IList array)
+    public static JvmValue MakeJsArray(JvmCtx context, System.Collections.IList array)
     {
-        IntPtr js = Native.jvm_make_array(context);
+        JvmValue js = Native.jvm_make_array(context);
         Native.jvm_set_array_length(context, js, array.Count);
         for (int i = 0; i < array.Count; i++)
         {

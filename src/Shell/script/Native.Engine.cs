@@ -32,210 +32,210 @@ public static unsafe partial class Native
     private static IntPtr p_jvm_reg_enum_end;
 
     /// <summary>A new engine reporting through the two log callbacks (keep them alive).</summary>
-    public static IntPtr jvm_create(jvm_log log, jvm_log logerr)
+    public static JvmEnv jvm_create(jvm_log log, jvm_log logerr)
     {
-        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)Entry(ref p_jvm_create, "jvm_create"))(Callback(log), Callback(logerr));
+        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, JvmEnv>)Entry(ref p_jvm_create, "jvm_create"))(Callback(log), Callback(logerr));
     }
 
     /// <summary>Destroys the engine and every value in it.</summary>
-    public static void jvm_destroy(IntPtr env)
+    public static void jvm_destroy(JvmEnv env)
     {
-        ((delegate* unmanaged[Cdecl]<IntPtr, void>)Entry(ref p_jvm_destroy, "jvm_destroy"))(env);
+        ((delegate* unmanaged[Cdecl]<JvmEnv, void>)Entry(ref p_jvm_destroy, "jvm_destroy"))(env);
     }
 
     /// <summary>The main context of the engine.</summary>
-    public static IntPtr jvm_getctx(IntPtr env)
+    public static JvmCtx jvm_getctx(JvmEnv env)
     {
-        return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr>)Entry(ref p_jvm_getctx, "jvm_getctx"))(env);
+        return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<JvmEnv, JvmCtx>)Entry(ref p_jvm_getctx, "jvm_getctx"))(env);
     }
 
     /// <summary>Runs a script text and returns its last expression.</summary>
-    public static IntPtr jvm_evalstring(IntPtr env, string str, string source_url)
+    public static JvmValue jvm_evalstring(JvmEnv env, string str, string source_url)
     {
         using var strText = new NativeText(str);
         using var source_urlText = new NativeText(source_url);
         fixed (byte* strPtr = strText.bytes)
         fixed (byte* source_urlPtr = source_urlText.bytes)
         {
-            return ((delegate* unmanaged[Cdecl]<IntPtr, byte*, byte*, IntPtr>)Entry(ref p_jvm_evalstring, "jvm_evalstring"))(env, strPtr, source_urlPtr);
+            return ((delegate* unmanaged[Cdecl]<JvmEnv, byte*, byte*, JvmValue>)Entry(ref p_jvm_evalstring, "jvm_evalstring"))(env, strPtr, source_urlPtr);
         }
     }
 
     /// <summary>The error of the latest evaluation or call, or 0.</summary>
-    public static IntPtr jvm_getexception(IntPtr env)
+    public static JvmValue jvm_getexception(JvmEnv env)
     {
-        return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr>)Entry(ref p_jvm_getexception, "jvm_getexception"))(env);
+        return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<JvmEnv, JvmValue>)Entry(ref p_jvm_getexception, "jvm_getexception"))(env);
     }
 
     /// <summary>Appends a string argument for the next call.</summary>
-    public static void jvm_arg_pushstring(IntPtr env, string? str)
+    public static void jvm_arg_pushstring(JvmEnv env, string? str)
     {
         using var strText = new NativeText(str);
         fixed (byte* strPtr = strText.bytes)
         {
-            ((delegate* unmanaged[Cdecl]<IntPtr, byte*, void>)Entry(ref p_jvm_arg_pushstring, "jvm_arg_pushstring"))(env, strPtr);
+            ((delegate* unmanaged[Cdecl]<JvmEnv, byte*, void>)Entry(ref p_jvm_arg_pushstring, "jvm_arg_pushstring"))(env, strPtr);
         }
     }
 
     /// <summary>Appends a number argument for the next call.</summary>
-    public static void jvm_arg_pushnumber(IntPtr env, double num)
+    public static void jvm_arg_pushnumber(JvmEnv env, double num)
     {
-        ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, double, void>)Entry(ref p_jvm_arg_pushnumber, "jvm_arg_pushnumber"))(env, num);
+        ((delegate* unmanaged[Cdecl, SuppressGCTransition]<JvmEnv, double, void>)Entry(ref p_jvm_arg_pushnumber, "jvm_arg_pushnumber"))(env, num);
     }
 
     /// <summary>Appends a boolean argument for the next call.</summary>
-    public static void jvm_arg_pushboolean(IntPtr env, bool b)
+    public static void jvm_arg_pushboolean(JvmEnv env, bool b)
     {
-        ((delegate* unmanaged[Cdecl]<IntPtr, int, void>)Entry(ref p_jvm_arg_pushboolean, "jvm_arg_pushboolean"))(env, b ? 1 : 0);
+        ((delegate* unmanaged[Cdecl]<JvmEnv, int, void>)Entry(ref p_jvm_arg_pushboolean, "jvm_arg_pushboolean"))(env, b ? 1 : 0);
     }
 
     /// <summary>Appends a null argument for the next call.</summary>
-    public static void jvm_arg_pushnull(IntPtr env)
+    public static void jvm_arg_pushnull(JvmEnv env)
     {
-        ((delegate* unmanaged[Cdecl]<IntPtr, void>)Entry(ref p_jvm_arg_pushnull, "jvm_arg_pushnull"))(env);
+        ((delegate* unmanaged[Cdecl]<JvmEnv, void>)Entry(ref p_jvm_arg_pushnull, "jvm_arg_pushnull"))(env);
     }
 
     /// <summary>Appends a value argument for the next call.</summary>
-    public static void jvm_arg_pushobject(IntPtr env, IntPtr obj)
+    public static void jvm_arg_pushobject(JvmEnv env, JvmValue obj)
     {
-        ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)Entry(ref p_jvm_arg_pushobject, "jvm_arg_pushobject"))(env, obj);
+        ((delegate* unmanaged[Cdecl]<JvmEnv, JvmValue, void>)Entry(ref p_jvm_arg_pushobject, "jvm_arg_pushobject"))(env, obj);
     }
 
     /// <summary>Calls a function with the last pushed arguments.</summary>
-    private static IntPtr jvm_call(IntPtr env, IntPtr jsCallback, int argcnt)
+    private static JvmValue jvm_call(JvmEnv env, JvmValue jsCallback, int argcnt)
     {
-        return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, IntPtr>)Entry(ref p_jvm_call, "jvm_call"))(env, jsCallback, argcnt);
+        return ((delegate* unmanaged[Cdecl]<JvmEnv, JvmValue, int, JvmValue>)Entry(ref p_jvm_call, "jvm_call"))(env, jsCallback, argcnt);
     }
 
     /// <summary>Calls a function with the last argcnt pushed arguments and pushes its result as the next argument, inside the current call.</summary>
-    public static void jvm_arg_pushcall(IntPtr env, IntPtr fn, int argcnt)
+    public static void jvm_arg_pushcall(JvmEnv env, JvmValue fn, int argcnt)
     {
-        ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, void>)Entry(ref p_jvm_arg_pushcall, "jvm_arg_pushcall"))(env, fn, argcnt);
+        ((delegate* unmanaged[Cdecl]<JvmEnv, JvmValue, int, void>)Entry(ref p_jvm_arg_pushcall, "jvm_arg_pushcall"))(env, fn, argcnt);
     }
 
     /// <summary>Number of pushed arguments not yet consumed.</summary>
-    public static int jvm_arg_size(IntPtr env)
+    public static int jvm_arg_size(JvmEnv env)
     {
-        return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int>)Entry(ref p_jvm_arg_size, "jvm_arg_size"))(env);
+        return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<JvmEnv, int>)Entry(ref p_jvm_arg_size, "jvm_arg_size"))(env);
     }
 
     /// <summary>Sets a global variable.</summary>
-    public static void jvm_set_global_property(IntPtr env, string name, IntPtr value)
+    public static void jvm_set_global_property(JvmEnv env, string name, JvmValue value)
     {
         using var nameText = new NativeText(name);
         fixed (byte* namePtr = nameText.bytes)
         {
-            ((delegate* unmanaged[Cdecl]<IntPtr, byte*, IntPtr, void>)Entry(ref p_jvm_set_global_property, "jvm_set_global_property"))(env, namePtr, value);
+            ((delegate* unmanaged[Cdecl]<JvmEnv, byte*, JvmValue, void>)Entry(ref p_jvm_set_global_property, "jvm_set_global_property"))(env, namePtr, value);
         }
     }
 
     /// <summary>Opens a registration pass.</summary>
-    public static void jvm_reg_start(IntPtr env)
+    public static void jvm_reg_start(JvmEnv env)
     {
-        ((delegate* unmanaged[Cdecl]<IntPtr, void>)Entry(ref p_jvm_reg_start, "jvm_reg_start"))(env);
+        ((delegate* unmanaged[Cdecl]<JvmEnv, void>)Entry(ref p_jvm_reg_start, "jvm_reg_start"))(env);
     }
 
     /// <summary>Closes a registration pass.</summary>
-    public static void jvm_reg_end(IntPtr env)
+    public static void jvm_reg_end(JvmEnv env)
     {
-        ((delegate* unmanaged[Cdecl]<IntPtr, void>)Entry(ref p_jvm_reg_end, "jvm_reg_end"))(env);
+        ((delegate* unmanaged[Cdecl]<JvmEnv, void>)Entry(ref p_jvm_reg_end, "jvm_reg_end"))(env);
     }
 
     /// <summary>Opens the dotted namespace members are registered into.</summary>
-    public static void jvm_reg_mod_start(IntPtr env, string name)
+    public static void jvm_reg_mod_start(JvmEnv env, string name)
     {
         using var nameText = new NativeText(name);
         fixed (byte* namePtr = nameText.bytes)
         {
-            ((delegate* unmanaged[Cdecl]<IntPtr, byte*, void>)Entry(ref p_jvm_reg_mod_start, "jvm_reg_mod_start"))(env, namePtr);
+            ((delegate* unmanaged[Cdecl]<JvmEnv, byte*, void>)Entry(ref p_jvm_reg_mod_start, "jvm_reg_mod_start"))(env, namePtr);
         }
     }
 
     /// <summary>Returns registration to the global scope.</summary>
-    public static void jvm_reg_mod_end(IntPtr env)
+    public static void jvm_reg_mod_end(JvmEnv env)
     {
-        ((delegate* unmanaged[Cdecl]<IntPtr, void>)Entry(ref p_jvm_reg_mod_end, "jvm_reg_mod_end"))(env);
+        ((delegate* unmanaged[Cdecl]<JvmEnv, void>)Entry(ref p_jvm_reg_mod_end, "jvm_reg_mod_end"))(env);
     }
 
     /// <summary>Begins a class.</summary>
-    public static void jvm_reg_class_start(IntPtr env)
+    public static void jvm_reg_class_start(JvmEnv env)
     {
-        ((delegate* unmanaged[Cdecl]<IntPtr, void>)Entry(ref p_jvm_reg_class_start, "jvm_reg_class_start"))(env);
+        ((delegate* unmanaged[Cdecl]<JvmEnv, void>)Entry(ref p_jvm_reg_class_start, "jvm_reg_class_start"))(env);
     }
 
     /// <summary>An instance property (read-only without setter).</summary>
-    public static void jvm_reg_property(IntPtr env, string name, jvm_get_callback getter, jvm_set_callback? setter)
+    public static void jvm_reg_property(JvmEnv env, string name, jvm_get_callback getter, jvm_set_callback? setter)
     {
         using var nameText = new NativeText(name);
         fixed (byte* namePtr = nameText.bytes)
         {
-            ((delegate* unmanaged[Cdecl]<IntPtr, byte*, IntPtr, IntPtr, void>)Entry(ref p_jvm_reg_property, "jvm_reg_property"))(env, namePtr, Callback(getter), Callback(setter));
+            ((delegate* unmanaged[Cdecl]<JvmEnv, byte*, IntPtr, IntPtr, void>)Entry(ref p_jvm_reg_property, "jvm_reg_property"))(env, namePtr, Callback(getter), Callback(setter));
         }
     }
 
     /// <summary>An instance method.</summary>
-    public static void jvm_reg_function(IntPtr env, string name, jvm_callback func)
+    public static void jvm_reg_function(JvmEnv env, string name, jvm_callback func)
     {
         using var nameText = new NativeText(name);
         fixed (byte* namePtr = nameText.bytes)
         {
-            ((delegate* unmanaged[Cdecl]<IntPtr, byte*, IntPtr, void>)Entry(ref p_jvm_reg_function, "jvm_reg_function"))(env, namePtr, Callback(func));
+            ((delegate* unmanaged[Cdecl]<JvmEnv, byte*, IntPtr, void>)Entry(ref p_jvm_reg_function, "jvm_reg_function"))(env, namePtr, Callback(func));
         }
     }
 
     /// <summary>A static method, or outside a class a free function.</summary>
-    public static void jvm_reg_static_function(IntPtr env, string name, jvm_callback func)
+    public static void jvm_reg_static_function(JvmEnv env, string name, jvm_callback func)
     {
         using var nameText = new NativeText(name);
         fixed (byte* namePtr = nameText.bytes)
         {
-            ((delegate* unmanaged[Cdecl]<IntPtr, byte*, IntPtr, void>)Entry(ref p_jvm_reg_static_function, "jvm_reg_static_function"))(env, namePtr, Callback(func));
+            ((delegate* unmanaged[Cdecl]<JvmEnv, byte*, IntPtr, void>)Entry(ref p_jvm_reg_static_function, "jvm_reg_static_function"))(env, namePtr, Callback(func));
         }
     }
 
     /// <summary>A static property.</summary>
-    public static void jvm_reg_static_property(IntPtr env, string name, jvm_callback getter, jvm_callback? setter)
+    public static void jvm_reg_static_property(JvmEnv env, string name, jvm_callback getter, jvm_callback? setter)
     {
         using var nameText = new NativeText(name);
         fixed (byte* namePtr = nameText.bytes)
         {
-            ((delegate* unmanaged[Cdecl]<IntPtr, byte*, IntPtr, IntPtr, void>)Entry(ref p_jvm_reg_static_property, "jvm_reg_static_property"))(env, namePtr, Callback(getter), Callback(setter));
+            ((delegate* unmanaged[Cdecl]<JvmEnv, byte*, IntPtr, IntPtr, void>)Entry(ref p_jvm_reg_static_property, "jvm_reg_static_property"))(env, namePtr, Callback(getter), Callback(setter));
         }
     }
 
     /// <summary>Finishes the class and returns its class handle.</summary>
-    public static IntPtr jvm_reg_class_end(IntPtr env, string name, IntPtr jsbase, jvm_ctor_callback? ctor, jvm_dtor_callback dtor)
+    public static JvmValue jvm_reg_class_end(JvmEnv env, string name, JvmValue jsbase, jvm_ctor_callback? ctor, jvm_dtor_callback dtor)
     {
         using var nameText = new NativeText(name);
         fixed (byte* namePtr = nameText.bytes)
         {
-            return ((delegate* unmanaged[Cdecl]<IntPtr, byte*, IntPtr, IntPtr, IntPtr, IntPtr>)Entry(ref p_jvm_reg_class_end, "jvm_reg_class_end"))(env, namePtr, jsbase, Callback(ctor), Callback(dtor));
+            return ((delegate* unmanaged[Cdecl]<JvmEnv, byte*, JvmValue, IntPtr, IntPtr, JvmValue>)Entry(ref p_jvm_reg_class_end, "jvm_reg_class_end"))(env, namePtr, jsbase, Callback(ctor), Callback(dtor));
         }
     }
 
     /// <summary>Begins an enumeration object.</summary>
-    public static void jvm_reg_enum_start(IntPtr env, string name)
+    public static void jvm_reg_enum_start(JvmEnv env, string name)
     {
         using var nameText = new NativeText(name);
         fixed (byte* namePtr = nameText.bytes)
         {
-            ((delegate* unmanaged[Cdecl]<IntPtr, byte*, void>)Entry(ref p_jvm_reg_enum_start, "jvm_reg_enum_start"))(env, namePtr);
+            ((delegate* unmanaged[Cdecl]<JvmEnv, byte*, void>)Entry(ref p_jvm_reg_enum_start, "jvm_reg_enum_start"))(env, namePtr);
         }
     }
 
     /// <summary>A named number of the enumeration.</summary>
-    public static void jvm_reg_enum_field(IntPtr env, string name, double value)
+    public static void jvm_reg_enum_field(JvmEnv env, string name, double value)
     {
         using var nameText = new NativeText(name);
         fixed (byte* namePtr = nameText.bytes)
         {
-            ((delegate* unmanaged[Cdecl]<IntPtr, byte*, double, void>)Entry(ref p_jvm_reg_enum_field, "jvm_reg_enum_field"))(env, namePtr, value);
+            ((delegate* unmanaged[Cdecl]<JvmEnv, byte*, double, void>)Entry(ref p_jvm_reg_enum_field, "jvm_reg_enum_field"))(env, namePtr, value);
         }
     }
 
     /// <summary>Ends the enumeration.</summary>
-    public static void jvm_reg_enum_end(IntPtr env)
+    public static void jvm_reg_enum_end(JvmEnv env)
     {
-        ((delegate* unmanaged[Cdecl]<IntPtr, void>)Entry(ref p_jvm_reg_enum_end, "jvm_reg_enum_end"))(env);
+        ((delegate* unmanaged[Cdecl]<JvmEnv, void>)Entry(ref p_jvm_reg_enum_end, "jvm_reg_enum_end"))(env);
     }
 }

@@ -26,6 +26,16 @@ public static unsafe partial class Native
 
     private static IntPtr library;
     private static bool libraryTried;
+    private static string libraryName = QEL_DLL;
+
+    /// <summary>Loads the build <paramref name="name"/> of the library (the script debugger's) instead of "qel"; false once
+    /// an entry point was resolved, when the process keeps the library it has.</summary>
+    public static bool UseLibrary(string name)
+    {
+        if (libraryTried) return false;
+        libraryName = name;
+        return true;
+    }
 
     /// <summary>Returns the address of an entry point, resolving it into <paramref name="slot"/> the first time.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -36,7 +46,7 @@ public static unsafe partial class Native
         if (!libraryTried)
         {
             libraryTried = true;
-            NativeLibrary.TryLoad(QEL_DLL, typeof(Native).Assembly, DllImportSearchPath.AssemblyDirectory | DllImportSearchPath.SafeDirectories, out library);
+            NativeLibrary.TryLoad(libraryName, typeof(Native).Assembly, DllImportSearchPath.AssemblyDirectory | DllImportSearchPath.SafeDirectories, out library);
         }
         if (library == IntPtr.Zero || !NativeLibrary.TryGetExport(library, name, out IntPtr address))
         {
@@ -49,36 +59,36 @@ public static unsafe partial class Native
     private static IntPtr Callback(Delegate? d) => d == null ? IntPtr.Zero : Marshal.GetFunctionPointerForDelegate(d);
 
     /// <summary>Evaluates <paramref name="str"/> and prints its error as "eval error"; returns the result either way.</summary>
-    public static IntPtr jvm_evalstring_s(IntPtr env, string str, string source_url)
+    public static JvmValue jvm_evalstring_s(JvmEnv env, string str, string source_url)
     {
-        IntPtr result = jvm_evalstring(env, str, source_url);
-        IntPtr exception = jvm_getexception(env);
-        if (exception != IntPtr.Zero) jvm_print_exception(jvm_getctx(env), "eval error\n", exception);
+        JvmValue result = jvm_evalstring(env, str, source_url);
+        JvmValue exception = jvm_getexception(env);
+        if (!exception.IsZero) jvm_print_exception(jvm_getctx(env), "eval error\n", exception);
         return result;
     }
 
     /// <summary>Calls a script function with the pushed arguments and prints its error as "call error"; returns the result either way.</summary>
-    public static IntPtr jvm_call_s(IntPtr env, IntPtr jsCallback, int argcnt)
+    public static JvmValue jvm_call_s(JvmEnv env, JvmValue jsCallback, int argcnt)
     {
-        IntPtr result = jvm_call(env, jsCallback, argcnt);
-        IntPtr exception = jvm_getexception(env);
-        if (exception != IntPtr.Zero) jvm_print_exception(jvm_getctx(env), "call error\n", exception);
+        JvmValue result = jvm_call(env, jsCallback, argcnt);
+        JvmValue exception = jvm_getexception(env);
+        if (!exception.IsZero) jvm_print_exception(jvm_getctx(env), "call error\n", exception);
         return result;
     }
 
     /// <summary>Logs one error entry: the heading, message with line and column, then the stack.</summary>
-    public static void jvm_print_exception(IntPtr context, string error, IntPtr exception)
+    public static void jvm_print_exception(JvmCtx context, string error, JvmValue exception)
     {
         string message = jvm_tostring(context, jvm_get_prop(context, exception, "message"));
         double line = jvm_tonumber(context, jvm_get_prop(context, exception, "line"));
         double column = jvm_tonumber(context, jvm_get_prop(context, exception, "column"));
         string stack = jvm_tostring(context, jvm_get_prop(context, exception, "stack"));
-        Log.logError(error + message + "  line:" + line.ToString(CultureInfo.InvariantCulture) +
+        Log.logPlainError(error + message + "  line:" + line.ToString(CultureInfo.InvariantCulture) +
                      " column:" + column.ToString(CultureInfo.InvariantCulture) + "\n" + stack + "\n");
     }
 
     /// <summary>The script string conversion of <paramref name="val"/>; lengths beyond the limit are logged and read as empty.</summary>
-    public static string jvm_tostring(IntPtr context, IntPtr val)
+    public static string jvm_tostring(JvmCtx context, JvmValue val)
     {
         // An ASCII string value is read in place; everything else takes the converting copy.
         byte* bytes = jvm_peekstr(context, val, out int len);
@@ -91,7 +101,7 @@ public static unsafe partial class Native
         }
         // Short texts cross again and again (names, keys, labels): the engine interns strings, so the same value
         // usually comes back with the same handle, and a text read before is handed out again when its characters match.
-        ref string? recent = ref recentTexts[(int)((nuint)val >> 4) & (RecentTexts - 1)];
+        ref string? recent = ref recentTexts[(int)((nuint)val.handle >> 4) & (RecentTexts - 1)];
         if (recent is { } known && known.Length == len && SameAscii(known, bytes)) return known;
         for (int i = 0; i < len; i++)
         {
@@ -120,12 +130,12 @@ public static unsafe partial class Native
 
     // Kept out of line: a method with a transitioning call sets up its call frame on every entry.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static string ConvertedString(IntPtr context, IntPtr val)
+    private static string ConvertedString(JvmCtx context, JvmValue val)
     {
         IntPtr strref = jvm_tostr(context, val, out int n);
         if (n > MaxStringLength || n < 0)
         {
-            Log.logError("Error jvm_tostr string! strlen:" + n);
+            Log.logPlainError("Error jvm_tostr string! strlen:" + n);
             n = 0;
         }
         byte[] buffer = AllocBytes(2 * n + 2);

@@ -10,7 +10,7 @@ namespace Shell.Script;
 public static class ObjectsMgr
 {
     /// <summary>Script class of each exact host type.</summary>
-    public static readonly Dictionary<Type, IntPtr> jsClassDict = new(512);
+    public static readonly Dictionary<Type, JvmValue> jsClassDict = new(512);
 
     /// <summary>Not used.</summary>
     public static int capacity;
@@ -19,16 +19,16 @@ public static class ObjectsMgr
     public static readonly ContainerList jsFastMapCsList = new(4096);
 
     /// <summary>Script object of each bound host object.</summary>
-    public static readonly Dictionary<object, IntPtr> csMapJsDict = new(4096, CompareObject.Instance);
+    public static readonly Dictionary<object, JvmValue> csMapJsDict = new(4096, CompareObject.Instance);
 
     /// <summary>Weak reference to the script object of each bound host object.</summary>
     public static readonly Dictionary<object, IntPtr> csMapWeakJsDict = new(4096, CompareObject.Instance);
 
     /// <summary>Host object of each bound script object.</summary>
-    public static readonly Dictionary<IntPtr, object> jsMapCsDict = new(4096);
+    public static readonly Dictionary<JvmValue, object> jsMapCsDict = new(4096);
 
     /// <summary>Slot index of each bound script object.</summary>
-    public static readonly Dictionary<IntPtr, int> jsMapUdata = new(4096);
+    public static readonly Dictionary<JvmValue, int> jsMapUdata = new(4096);
 
     /// <summary>The finaliser callback of every registered class; the engine keeps its address. A host
     /// error is logged here: nothing may leave a callback the engine made.</summary>
@@ -40,23 +40,23 @@ public static class ObjectsMgr
         }
         catch (Exception e)
         {
-            Log.logError("script object finaliser failed: " + e);
+            Log.logPlainError("script object finaliser failed: " + e);
         }
     };
 
-    private static IntPtr Env => Core.env?.ptr ?? IntPtr.Zero;
+    private static JvmEnv Env => Core.env?.ptr ?? JvmEnv.Zero;
 
     /// <summary>Records the script class of exactly <paramref name="type"/>; a later registration replaces it.</summary>
-    public static void RegisterJsClass(Type type, IntPtr jsClass) => jsClassDict[type] = jsClass;
+    public static void RegisterJsClass(Type type, JvmValue jsClass) => jsClassDict[type] = jsClass;
 
     /// <summary>The class registered for exactly this type (base types are not searched), 0 if none.</summary>
-    public static IntPtr GetJsClass(Type type) => jsClassDict.TryGetValue(type, out IntPtr cls) ? cls : IntPtr.Zero;
+    public static JvmValue GetJsClass(Type type) => jsClassDict.TryGetValue(type, out JvmValue cls) ? cls : JvmValue.Zero;
 
     /// <summary>Makes a script object of class <paramref name="jsCls"/> for a host object that has no live binding, and records the pair.</summary>
-    public static IntPtr MakeJsObjectAndBind(IntPtr context, IntPtr jsCls, object csObj)
+    public static JvmValue MakeJsObjectAndBind(JvmCtx context, JvmValue jsCls, object csObj)
     {
         int udata = jsFastMapCsList.Push(csObj);
-        IntPtr key = Native.jvm_make_object(context, jsCls, udata);
+        JvmValue key = Native.jvm_make_object(context, jsCls, udata);
         csMapJsDict[csObj] = key;
         csMapWeakJsDict[csObj] = Native.jvm_set_weakobj(Env, udata, key);
         jsMapCsDict[key] = csObj;
@@ -65,37 +65,37 @@ public static class ObjectsMgr
     }
 
     /// <summary>The live script object of a host object, or 0; a pair whose script object was collected is dropped here.</summary>
-    public static IntPtr GetJsObject(object csObj)
+    public static JvmValue GetJsObject(object csObj)
     {
-        if (!csMapWeakJsDict.TryGetValue(csObj, out IntPtr weak)) return IntPtr.Zero;
-        IntPtr js = Native.jvm_get_weakobj(Env, weak);
-        if (js == IntPtr.Zero) FreeCsObject(csObj);
+        if (!csMapWeakJsDict.TryGetValue(csObj, out IntPtr weak)) return JvmValue.Zero;
+        JvmValue js = Native.jvm_get_weakobj(Env, weak);
+        if (js.IsZero) FreeCsObject(csObj);
         return js;
     }
 
     /// <summary>The host object of a script object by its udata, or null.</summary>
-    public static object? GetCsObject(IntPtr jsObject)
+    public static object? GetCsObject(JvmValue jsObject)
     {
         int udata = (int)Native.jvm_get_udata(jsObject);
         return udata < 1 ? null : jsFastMapCsList[udata];
     }
 
     /// <summary>True if <paramref name="jsObj"/> is a bound script object.</summary>
-    public static bool ExistCsObject(IntPtr jsObj) => jsMapCsDict.ContainsKey(jsObj);
+    public static bool ExistCsObject(JvmValue jsObj) => jsMapCsDict.ContainsKey(jsObj);
 
     /// <summary>Drops the binding of a host object, if it has one.</summary>
     public static void FreeCsObject(object csobj)
     {
-        if (csMapJsDict.TryGetValue(csobj, out IntPtr js)) dtor(js);
+        if (csMapJsDict.TryGetValue(csobj, out JvmValue js)) dtor(js);
     }
 
     /// <summary>Finaliser of bound script objects: drops the pair of a dying script object.</summary>
-    public static void dtor(IntPtr jsobj)
+    public static void dtor(JvmValue jsobj)
     {
         if (!jsMapCsDict.TryGetValue(jsobj, out object? csObj)) return;
         if (!jsMapUdata.TryGetValue(jsobj, out int udata))
         {
-            Log.logError("can't find udata in jsobject!");
+            Log.logPlainError("can't find udata in jsobject!");
             return;
         }
         jsFastMapCsList.Pop(udata);
@@ -139,8 +139,8 @@ public static class ObjectsMgr
         foreach (string name in names) sb.Append($"{name}:{counts[name]}\n");
         sb.Append("---\n").Append($"empty objects count: {empty}\n");
         sb.Append("---\n").Append($"objects container count/capacity: {jsFastMapCsList.Count}/{jsFastMapCsList.Capacity}\n");
-        IntPtr env = Env;
-        int prot = env == IntPtr.Zero ? 0 : Native.jvm_protect_objects_count(env);
+        JvmEnv env = Env;
+        int prot = env.IsZero ? 0 : Native.jvm_protect_objects_count(env);
         sb.Append("---\n").Append($"protect objects count: {prot}\n");
         sb.Append("---\n").Append($"ios mvalues count/capacity: {Native.jvm_get_ios_mvalues_count()}/{Native.jvm_get_ios_mvalues_capacity()}\n");
         return sb.ToString();

@@ -8,10 +8,10 @@ public static class ToCsObjects
 {
     /// <summary>The bound host object of a script value, or null.</summary>
     /// <remarks>No type test first: every value that is not a bound object, null and undefined included, has udata 0.</remarks>
-    public static object? ToCsObject(IntPtr context, IntPtr jsObject) => ObjectsMgr.GetCsObject(jsObject);
+    public static object? ToCsObject(JvmCtx context, JvmValue jsObject) => ObjectsMgr.GetCsObject(jsObject);
 
     /// <summary>The host form of any script value: number, string, boolean, bound object, array or script vector.</summary>
-    public static object? ToVarObject(IntPtr context, IntPtr val)
+    public static object? ToVarObject(JvmCtx context, JvmValue val)
     {
         if (Native.jvm_isnil(context, val)) return null;
         if (Native.jvm_isnumber(context, val)) return Native.jvm_tonumber(context, val);
@@ -22,7 +22,7 @@ public static class ToCsObjects
     }
 
     /// <summary>A bound host object, or a script array converted element by element, or null.</summary>
-    public static object? ToObject(IntPtr context, IntPtr val)
+    public static object? ToObject(JvmCtx context, JvmValue val)
     {
         if (Native.jvm_isnil(context, val)) return null;
         object? bound = ObjectsMgr.GetCsObject(val);
@@ -35,7 +35,7 @@ public static class ToCsObjects
     }
 
     /// <summary>A host list of T from a script array, or the bound host list itself.</summary>
-    public static List<T>? ToList<T>(IntPtr context, IntPtr arg)
+    public static List<T>? ToList<T>(JvmCtx context, JvmValue arg)
     {
         if (Native.jvm_isnil(context, arg)) return null;
         if (Native.jvm_isarray(Core.env!.ptr, context, arg, IntPtr.Zero)) return FromScriptArray<T>(context, arg);
@@ -44,7 +44,7 @@ public static class ToCsObjects
     }
 
     // A new host list of T from what the caller has checked is a script array.
-    private static List<T> FromScriptArray<T>(IntPtr context, IntPtr array)
+    private static List<T> FromScriptArray<T>(JvmCtx context, JvmValue array)
     {
         int n = Native.jvm_get_arraylen(context, array);
         var list = new List<T>(n);
@@ -53,7 +53,7 @@ public static class ToCsObjects
     }
 
     /// <summary>A host array of T from a script array, or the bound host array itself.</summary>
-    public static T[]? ToArray<T>(IntPtr context, IntPtr arg)
+    public static T[]? ToArray<T>(JvmCtx context, JvmValue arg)
     {
         if (Native.jvm_isnil(context, arg)) return null;
         if (Native.jvm_isarray(Core.env!.ptr, context, arg, IntPtr.Zero)) return FromScriptArray<T>(context, arg).ToArray();
@@ -64,7 +64,7 @@ public static class ToCsObjects
     /// <summary>A host sequence for a parameter typed as an interface of lists (IEnumerable, IReadOnlyList, IList of T):
     /// a script array becomes a new list of T; a bound host object that already is a <typeparamref name="TSeq"/> passes
     /// unchanged, another host array or list is converted element by element.</summary>
-    public static TSeq? ToSequence<T, TSeq>(IntPtr context, IntPtr arg) where TSeq : class, IEnumerable<T>
+    public static TSeq? ToSequence<T, TSeq>(JvmCtx context, JvmValue arg) where TSeq : class, IEnumerable<T>
     {
         if (Native.jvm_isnil(context, arg)) return null;
         if (Native.jvm_isarray(Core.env!.ptr, context, arg, IntPtr.Zero)) return (TSeq)(IEnumerable<T>)FromScriptArray<T>(context, arg);

@@ -5,4 +5,4 @@ namespace Shell.Script;
 
 /// <summary>A host constructor called by script <c>new</c>; returns the new object's handle.</summary>
 [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-public delegate IntPtr jvm_ctor_callback(IntPtr ctx, IntPtr constructor, int argumentCount, IntPtr arguments, IntPtr exception);
+public delegate JvmValue jvm_ctor_callback(JvmCtx ctx, JvmValue constructor, int argumentCount, IntPtr arguments, IntPtr exception);

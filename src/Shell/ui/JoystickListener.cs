@@ -47,7 +47,7 @@ public sealed class JoystickListener : ScriptBehaviour, IPointerDownHandler, IPo
     {
         if (transform is not RectTransform rt)
         {
-            Log.logError($"JoystickListener on '{name}': a joystick listener must be attached to a node that has a rect transform");
+            Log.logPlainError($"JoystickListener on '{name}': a joystick listener must be attached to a node that has a rect transform");
             DestroyImmediate(this);
             return;
         }

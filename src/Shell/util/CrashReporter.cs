@@ -20,7 +20,7 @@ public static class CrashReporter
         {
             string who = userId == null ? "" : " (user " + userId + ")";
             if (e.ExceptionObject is Exception ex) Log.logException(ex, "unhandled exception" + who);
-            else Log.logError("unhandled exception" + who + ": " + e.ExceptionObject);
+            else Log.logPlainError("unhandled exception" + who + ": " + e.ExceptionObject);
         };
     }
 }

@@ -48,12 +48,11 @@ public static class DeploymentSettings
     /// <summary>The remote resource root from the file at <paramref name="path"/>, or <paramref name="fallback"/> when the file or key is missing or unusable.</summary>
     public static string LoadRemoteResUrl(string path, string fallback)
     {
-        string? value = ReadValue(path, REMOTE_RES_URL_KEY);
-        if (value == null) return fallback;
+        if (ReadValue(path, REMOTE_RES_URL_KEY) is not (string value, int line)) return fallback;
         string? url = NormalizeRoot(value);
         if (url == null)
         {
-            Log.logWarning("deployment setting " + REMOTE_RES_URL_KEY + " is not an absolute http or https URL: " + value);
+            Log.logWarning(At(path, line) + REMOTE_RES_URL_KEY + " is not an absolute http or https URL: " + value + "; the default " + fallback + " is kept");
             return fallback;
         }
         return url;
@@ -62,15 +61,17 @@ public static class DeploymentSettings
     /// <summary>The switch <paramref name="key"/> from the file at <paramref name="path"/>, or <paramref name="fallback"/> when the file or key is missing or the value is not true or false.</summary>
     public static bool LoadBool(string path, string key, bool fallback)
     {
-        string? value = ReadValue(path, key);
-        if (value == null) return fallback;
+        if (ReadValue(path, key) is not (string value, int line)) return fallback;
         if (bool.TryParse(value, out bool on)) return on;
-        Log.logWarning("deployment setting " + key + " is not true or false: " + value + "; it stays " + (fallback ? "true" : "false"));
+        Log.logWarning(At(path, line) + key + " is not true or false: " + value + "; it stays " + (fallback ? "true" : "false"));
         return fallback;
     }
 
-    // The key's value in the file; none when the file is missing, unreadable (logged) or lacks the key.
-    private static string? ReadValue(string path, string key)
+    // Where a setting's problem is: the file and the line, as the ignored lines are named.
+    private static string At(string path, int line) => "deployment settings " + path + " line " + line + ": ";
+
+    // The key's value in the file and its line number; none when the file is missing, unreadable (logged) or lacks the key.
+    private static (string value, int line)? ReadValue(string path, string key)
     {
         try
         {
@@ -82,7 +83,7 @@ public static class DeploymentSettings
             {
                 foreach (string problem in Problems(text)) Log.logWarning("deployment settings " + path + " " + problem);
             }
-            return FindValue(text, key);
+            return FindEntry(text, key);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -92,16 +93,20 @@ public static class DeploymentSettings
     }
 
     /// <summary>The value of the last line that sets <paramref name="key"/>, trimmed; null when no line does.</summary>
-    public static string? FindValue(string text, string key)
+    public static string? FindValue(string text, string key) => FindEntry(text, key)?.value;
+
+    // The last line that sets the key: its trimmed value and its line number (from 1).
+    private static (string value, int line)? FindEntry(string text, string key)
     {
-        string? found = null;
-        foreach (string raw in text.Split('\n'))
+        (string, int)? found = null;
+        string[] lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
         {
-            string line = raw.Trim();
+            string line = lines[i].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
             int eq = line.IndexOf('=');
             if (eq <= 0) continue;
-            if (line[..eq].Trim() == key) found = line[(eq + 1)..].Trim();
+            if (line[..eq].Trim() == key) found = (line[(eq + 1)..].Trim(), i + 1);
         }
         return found;
     }

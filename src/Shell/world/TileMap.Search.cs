@@ -75,12 +75,13 @@ public sealed partial class TileMap
         return Get3DPath(new Vector2(startX, startY), new Vector2(endX, endY));
     }
 
-    /// <summary>The navigation mesh's complete path between two pixels, its corners after the first in pixels; none otherwise.</summary>
+    /// <summary>The complete path between two pixels over the map's own navigation surface, its corners after the first in pixels; none otherwise.</summary>
     internal Vector2[]? Get3DPath(Vector2 start, Vector2 end)
     {
         Vector3 a = PixelPosToWorldPos(start), b = PixelPosToWorldPos(end);
         Vector3 ga = ThreeDTools.GetNavYValue(a.X, a.Z), gb = ThreeDTools.GetNavYValue(b.X, b.Z);
-        if (!NavMesh.CalculatePath(ga, gb, NavMesh.AllAreas, navPath)) return null;
+        // The map's own surface answers, whatever other maps have added to the navigation mesh.
+        if (nav == null || !nav.CalculatePath(ga, gb, NavMesh.AllAreas, navPath)) return null;
         Vector3[] corners = navPath.corners;
         if (corners.Length < 2 || navPath.status != NavMeshPathStatus.PathComplete) return null;
         var pixels = new Vector2[corners.Length - 1];

@@ -68,9 +68,13 @@ public sealed partial class TileMap : ScriptBehaviour
     /// <summary>World height of the grid: TileHeight × Rows.</summary>
     public float Height => TileHeight * Rows;
 
-    /// <summary>An all-walkable grid of rows × columns tiles of world size 1.</summary>
+    // A destroyed map lets go of its grid and surface (whether or not it ever woke), so it answers nothing after.
+    static TileMap() => Runtime.componentDestroyed += c => (c as TileMap)?.Forget();
+
+    /// <summary>An all-walkable grid of rows × columns tiles of world size 1 (nothing once the map is destroyed).</summary>
     public void Init(int rows, int columns)
     {
+        if (isDestroyed) return;
         if (rows < 1 || columns < 1)
         {
             Log.logError(BadSize);
@@ -90,6 +94,7 @@ public sealed partial class TileMap : ScriptBehaviour
     /// <summary>An all-walkable grid covering a map of mapWidth × mapHeight pixels with cells of cellWidth × cellHeight pixels and meterSize pixels per world unit.</summary>
     public void InitByPixel(int mapWidth, int mapHeight, float cellWidth, float cellHeight, int meterSize)
     {
+        if (isDestroyed) return;
         // A zero or negative cell or meter size would divide by zero below.
         if (!(cellWidth > 0) || !(cellHeight > 0) || meterSize <= 0)
         {
@@ -112,10 +117,12 @@ public sealed partial class TileMap : ScriptBehaviour
     /// <summary>
     /// Reads the map's tile data from the byte array's current position: tile width and height (16-bit, in the array's
     /// byte order), then two bytes per tile row by row (flags: bit 0 transparent, bit 1 safe, bit 2 terrain; island:
-    /// non-zero means walkable). A bad size or data that ends early is logged and keeps the old grid.
+    /// non-zero means walkable). A bad size or data that ends early is logged and keeps the old grid; a destroyed map
+    /// reads nothing.
     /// </summary>
     public void SetTileData(int mapWidth, int mapHeight, int meterSize, ByteArray byteArray)
     {
+        if (isDestroyed) return;
         if (byteArray.reader == null || Left(byteArray) < 4)
         {
             Short(0, 0, Math.Max(Left(byteArray), 0));
@@ -335,6 +342,7 @@ public sealed partial class TileMap : ScriptBehaviour
     /// <summary>Sets the teleport radius and the spots, pairing positions and ids up to the shorter list.</summary>
     public void SetTeleportInfos(int validDistance, Vector2[]? teleportPosList, int[]? teleportIdList)
     {
+        if (isDestroyed) return;
         teleportValidDistance = validDistance;
         int n = Math.Min(teleportPosList?.Length ?? 0, teleportIdList?.Length ?? 0);
         var spots = new TeleportInfo[n];
@@ -437,9 +445,6 @@ public sealed partial class TileMap : ScriptBehaviour
     public Vector2 WorldPosToPixelPos(Vector3 v) =>
         new((int)MathF.Floor(v.X * meterScale + 0.001f), mapHeightPixel - (int)MathF.Round(v.Z * meterScale, MidpointRounding.ToEven));
 
-    /// <inheritdoc/>
-    protected override void OnDestroy() => SetNav(null);
-
     /// <summary>Takes a new grid and its navigation surface.</summary>
     private void Replace(Cell[,] grid)
     {
@@ -472,6 +477,17 @@ public sealed partial class TileMap : ScriptBehaviour
         float cell = (float)B / meterScale;
         var origin = new Vector3(0, 0, (float)(mapHeightPixel - B * rows) / meterScale);
         return new NavMeshData(columns, rows, origin, cell, cell, (c, r) => grid[rows - 1 - r, c].walkable != 0);
+    }
+
+    /// <summary>Empties the grid, the teleport spots and the surface of a destroyed map.</summary>
+    private void Forget()
+    {
+        SetNav(null);
+        tiles = new Cell[0, 0];
+        gridRows = gridColumns = Rows = Columns = 0;
+        mergeMarks = new int[15][];
+        mergeTop = -1;
+        tpInfos = null;
     }
 
     private void SetNav(NavMeshData? surface)

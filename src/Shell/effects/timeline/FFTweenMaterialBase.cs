@@ -95,9 +95,11 @@ public abstract class FFTweenMaterialBase : FFTweenBase
         _material = null;
     }
 
+    /// <summary>A live copy of the material: one already made is shared, unless it went with the component that made it
+    /// (then it is copied afresh, so this component's writes are seen).</summary>
     private Material CloneOnce(Material m)
     {
-        if (m.name == CloneName) return m;
+        if (m.name == CloneName && !m.isDestroyed) return m;
         _material = new Material(m) { name = CloneName };
         return _material;
     }

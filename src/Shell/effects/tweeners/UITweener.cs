@@ -284,7 +284,7 @@ public abstract class UITweener : ScriptBehaviour
         }
         if (comp == null)
         {
-            Log.logError("Unable to add " + typeof(T).Name + " to " + (go is null ? "null" : go.name));
+            Log.logPlainError("Unable to add " + typeof(T).Name + " to " + (go is null ? "null" : go.name));
             return null;
         }
         comp.mStarted = false;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Clocks;
 using Engine.Core;
 using Engine.UI;
+using Shell.Ui;
 using Shell.Util;
 
 namespace Shell.Effects.Visual;
@@ -9,7 +10,7 @@ namespace Shell.Effects.Visual;
 /// <summary>
 /// A list item that slides in along one axis from <see cref="offset"/> units away and fades in as it comes (a critically
 /// damped spring of smoothing time <see cref="elasticity"/>, after <see cref="delayTime"/> real seconds); presses on it
-/// shrink it through its <see cref="ItemScale"/>.
+/// shrink it through its <see cref="ItemScale"/>, attached only when no <see cref="UIButtonScale"/> below it does that.
 /// </summary>
 public sealed class ItemAppearEffect : ScriptBehaviour, IPointerDownHandler, IPointerUpHandler
 {
@@ -75,7 +76,8 @@ public sealed class ItemAppearEffect : ScriptBehaviour, IPointerDownHandler, IPo
         rt.anchoredPosition = lastPos = curPos;
         renderers ??= gameObject.GetOrAddComponent<CanvasGroup>();
         WriteAlpha(0, true);
-        itemScale ??= GetComponentInChildren<ItemScale>() ?? gameObject.AddComponent<ItemScale>();
+        // An item with a button scale of its own below it already shrinks on press: a second scaling would double it.
+        if (GetComponentInChildren<UIButtonScale>() == null) itemScale ??= GetComponentInChildren<ItemScale>() ?? gameObject.AddComponent<ItemScale>();
     }
 
     /// <summary>Ends the slide where the item is, fully opaque.</summary>

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class ActiveToggleGroupWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_onValueChangedFn = get_onValueChanged;
@@ -28,7 +28,7 @@ public static class ActiveToggleGroupWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "onValueChanged", get_onValueChangedFn, set_onValueChangedFn);
@@ -46,7 +46,7 @@ public static class ActiveToggleGroupWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Ui.ActiveToggleGroup), jsClass);
     }
 
-    private static IntPtr get_onValueChanged(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onValueChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -59,7 +59,7 @@ public static class ActiveToggleGroupWrap
         }
     }
 
-    private static bool set_onValueChanged(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onValueChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -74,7 +74,7 @@ public static class ActiveToggleGroupWrap
         }
     }
 
-    private static IntPtr get_allowSwitchOff(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_allowSwitchOff(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -87,7 +87,7 @@ public static class ActiveToggleGroupWrap
         }
     }
 
-    private static bool set_allowSwitchOff(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_allowSwitchOff(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -102,7 +102,7 @@ public static class ActiveToggleGroupWrap
         }
     }
 
-    private static IntPtr get_Selected(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_Selected(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -115,7 +115,7 @@ public static class ActiveToggleGroupWrap
         }
     }
 
-    private static bool set_Selected(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_Selected(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -130,14 +130,14 @@ public static class ActiveToggleGroupWrap
         }
     }
 
-    private static IntPtr fn_RegisterToggle(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_RegisterToggle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.RegisterToggle(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -145,7 +145,7 @@ public static class ActiveToggleGroupWrap
         }
     }
 
-    private static IntPtr fn_UnregisterToggle(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_UnregisterToggle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -159,14 +159,14 @@ public static class ActiveToggleGroupWrap
         }
     }
 
-    private static IntPtr fn_NotifyToggleOn(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_NotifyToggleOn(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.NotifyToggleOn(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -174,7 +174,7 @@ public static class ActiveToggleGroupWrap
         }
     }
 
-    private static IntPtr fn_AnyTogglesOn(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_AnyTogglesOn(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -187,7 +187,7 @@ public static class ActiveToggleGroupWrap
         }
     }
 
-    private static IntPtr fn_ActiveToggles(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ActiveToggles(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -200,7 +200,7 @@ public static class ActiveToggleGroupWrap
         }
     }
 
-    private static IntPtr fn_GetToggle(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetToggle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -214,13 +214,13 @@ public static class ActiveToggleGroupWrap
         }
     }
 
-    private static IntPtr fn_SetAllTogglesOff(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetAllTogglesOff(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetAllTogglesOff();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -228,7 +228,7 @@ public static class ActiveToggleGroupWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class ActiveToggleWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_interactableFn = get_interactable;
@@ -34,7 +34,7 @@ public static class ActiveToggleWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "interactable", get_interactableFn, set_interactableFn);
@@ -54,7 +54,7 @@ public static class ActiveToggleWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Ui.ActiveToggle), jsClass);
     }
 
-    private static IntPtr get_interactable(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_interactable(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -67,7 +67,7 @@ public static class ActiveToggleWrap
         }
     }
 
-    private static bool set_interactable(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_interactable(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -82,7 +82,7 @@ public static class ActiveToggleWrap
         }
     }
 
-    private static IntPtr get_normalState(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_normalState(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -95,7 +95,7 @@ public static class ActiveToggleWrap
         }
     }
 
-    private static bool set_normalState(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_normalState(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -110,7 +110,7 @@ public static class ActiveToggleWrap
         }
     }
 
-    private static IntPtr get_selectedState(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_selectedState(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -123,7 +123,7 @@ public static class ActiveToggleWrap
         }
     }
 
-    private static bool set_selectedState(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_selectedState(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -138,7 +138,7 @@ public static class ActiveToggleWrap
         }
     }
 
-    private static IntPtr get_delay(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_delay(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -151,7 +151,7 @@ public static class ActiveToggleWrap
         }
     }
 
-    private static bool set_delay(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_delay(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -166,7 +166,7 @@ public static class ActiveToggleWrap
         }
     }
 
-    private static IntPtr get_group(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_group(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -179,7 +179,7 @@ public static class ActiveToggleWrap
         }
     }
 
-    private static bool set_group(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_group(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -194,7 +194,7 @@ public static class ActiveToggleWrap
         }
     }
 
-    private static IntPtr get_onValueChanged(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onValueChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -207,7 +207,7 @@ public static class ActiveToggleWrap
         }
     }
 
-    private static bool set_onValueChanged(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onValueChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -222,7 +222,7 @@ public static class ActiveToggleWrap
         }
     }
 
-    private static IntPtr get_isOn(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_isOn(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -235,7 +235,7 @@ public static class ActiveToggleWrap
         }
     }
 
-    private static bool set_isOn(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_isOn(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -250,13 +250,13 @@ public static class ActiveToggleWrap
         }
     }
 
-    private static IntPtr fn_SetOn(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetOn(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetOn();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -264,13 +264,13 @@ public static class ActiveToggleWrap
         }
     }
 
-    private static IntPtr fn_OnSubmit(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_OnSubmit(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
             self.OnSubmit();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -278,14 +278,14 @@ public static class ActiveToggleWrap
         }
     }
 
-    private static IntPtr fn_Rebuild(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Rebuild(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.Rebuild(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -293,13 +293,13 @@ public static class ActiveToggleWrap
         }
     }
 
-    private static IntPtr fn_LayoutComplete(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_LayoutComplete(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
             self.LayoutComplete();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -307,13 +307,13 @@ public static class ActiveToggleWrap
         }
     }
 
-    private static IntPtr fn_GraphicUpdateComplete(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GraphicUpdateComplete(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
             self.GraphicUpdateComplete();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -321,7 +321,7 @@ public static class ActiveToggleWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

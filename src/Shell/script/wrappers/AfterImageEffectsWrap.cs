@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class AfterImageEffectsWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_lifeFn = get_life;
@@ -38,7 +38,7 @@ public static class AfterImageEffectsWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "life", get_lifeFn, set_lifeFn);
@@ -58,7 +58,7 @@ public static class AfterImageEffectsWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Visual.AfterImageEffects), jsClass);
     }
 
-    private static IntPtr get_life(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_life(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -71,7 +71,7 @@ public static class AfterImageEffectsWrap
         }
     }
 
-    private static bool set_life(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_life(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -86,7 +86,7 @@ public static class AfterImageEffectsWrap
         }
     }
 
-    private static IntPtr get_interval(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_interval(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -99,7 +99,7 @@ public static class AfterImageEffectsWrap
         }
     }
 
-    private static bool set_interval(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_interval(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -114,7 +114,7 @@ public static class AfterImageEffectsWrap
         }
     }
 
-    private static IntPtr get_material(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_material(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -127,7 +127,7 @@ public static class AfterImageEffectsWrap
         }
     }
 
-    private static bool set_material(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_material(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -142,7 +142,7 @@ public static class AfterImageEffectsWrap
         }
     }
 
-    private static IntPtr get_autoDisable(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_autoDisable(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -155,7 +155,7 @@ public static class AfterImageEffectsWrap
         }
     }
 
-    private static bool set_autoDisable(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_autoDisable(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -170,7 +170,7 @@ public static class AfterImageEffectsWrap
         }
     }
 
-    private static IntPtr get_r(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_r(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -183,7 +183,7 @@ public static class AfterImageEffectsWrap
         }
     }
 
-    private static bool set_r(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_r(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -198,7 +198,7 @@ public static class AfterImageEffectsWrap
         }
     }
 
-    private static IntPtr get_useOriginalTexture(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_useOriginalTexture(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -211,7 +211,7 @@ public static class AfterImageEffectsWrap
         }
     }
 
-    private static bool set_useOriginalTexture(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_useOriginalTexture(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -226,7 +226,7 @@ public static class AfterImageEffectsWrap
         }
     }
 
-    private static IntPtr get_animationCurve(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_animationCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -239,7 +239,7 @@ public static class AfterImageEffectsWrap
         }
     }
 
-    private static bool set_animationCurve(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_animationCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -254,7 +254,7 @@ public static class AfterImageEffectsWrap
         }
     }
 
-    private static IntPtr get__time(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get__time(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -267,7 +267,7 @@ public static class AfterImageEffectsWrap
         }
     }
 
-    private static bool set__time(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set__time(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -282,7 +282,7 @@ public static class AfterImageEffectsWrap
         }
     }
 
-    private static IntPtr get__list(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get__list(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -295,7 +295,7 @@ public static class AfterImageEffectsWrap
         }
     }
 
-    private static bool set__list(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set__list(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -310,7 +310,7 @@ public static class AfterImageEffectsWrap
         }
     }
 
-    private static IntPtr get_layer(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_layer(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -323,7 +323,7 @@ public static class AfterImageEffectsWrap
         }
     }
 
-    private static bool set_layer(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_layer(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -338,7 +338,7 @@ public static class AfterImageEffectsWrap
         }
     }
 
-    private static IntPtr get_count(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_count(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -351,14 +351,14 @@ public static class AfterImageEffectsWrap
         }
     }
 
-    private static IntPtr fn_SetRenderer(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetRenderer(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (global::Engine.Render.Renderer)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.SetRenderer(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -366,7 +366,7 @@ public static class AfterImageEffectsWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -378,7 +378,7 @@ public static class AfterImageEffectsWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class AnimationCurveWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_keysFn = get_keys;
@@ -23,7 +23,7 @@ public static class AnimationCurveWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "keys", get_keysFn, set_keysFn);
@@ -33,11 +33,11 @@ public static class AnimationCurveWrap
         Native.jvm_reg_function(env, "AddKey", fn_AddKeyFn);
         Native.jvm_reg_function(env, "Evaluate", fn_EvaluateFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "AnimationCurve", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "AnimationCurve", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.Animation.AnimationCurve), jsClass);
     }
 
-    private static IntPtr get_keys(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_keys(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -50,7 +50,7 @@ public static class AnimationCurveWrap
         }
     }
 
-    private static bool set_keys(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_keys(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -65,7 +65,7 @@ public static class AnimationCurveWrap
         }
     }
 
-    private static IntPtr get_length(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_length(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -78,7 +78,7 @@ public static class AnimationCurveWrap
         }
     }
 
-    private static IntPtr fn_Linear(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Linear(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -94,7 +94,7 @@ public static class AnimationCurveWrap
         }
     }
 
-    private static IntPtr fn_EaseInOut(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_EaseInOut(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -110,7 +110,7 @@ public static class AnimationCurveWrap
         }
     }
 
-    private static IntPtr fn_AddKey(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_AddKey(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -138,7 +138,7 @@ public static class AnimationCurveWrap
         }
     }
 
-    private static IntPtr fn_Evaluate(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Evaluate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -152,7 +152,7 @@ public static class AnimationCurveWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -164,7 +164,7 @@ public static class AnimationCurveWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class AnimatorWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_runtimeAnimatorControllerFn = get_runtimeAnimatorController;
@@ -24,7 +24,7 @@ public static class AnimatorWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "runtimeAnimatorController", get_runtimeAnimatorControllerFn, set_runtimeAnimatorControllerFn);
@@ -38,7 +38,7 @@ public static class AnimatorWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.Animation.Animator), jsClass);
     }
 
-    private static IntPtr get_runtimeAnimatorController(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_runtimeAnimatorController(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -51,7 +51,7 @@ public static class AnimatorWrap
         }
     }
 
-    private static bool set_runtimeAnimatorController(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_runtimeAnimatorController(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -66,7 +66,7 @@ public static class AnimatorWrap
         }
     }
 
-    private static IntPtr get_speed(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_speed(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -79,7 +79,7 @@ public static class AnimatorWrap
         }
     }
 
-    private static bool set_speed(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_speed(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -94,7 +94,7 @@ public static class AnimatorWrap
         }
     }
 
-    private static IntPtr get_layerCount(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_layerCount(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -107,7 +107,7 @@ public static class AnimatorWrap
         }
     }
 
-    private static IntPtr fn_Play(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Play(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -116,7 +116,7 @@ public static class AnimatorWrap
             var a1 = argc > 1 ? ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1))) : (global::System.Int32)(0);
             var a2 = argc > 2 ? (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)) : 0f;
             self.Play(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -124,7 +124,7 @@ public static class AnimatorWrap
         }
     }
 
-    private static IntPtr fn_GetCurrentAnimatorStateInfo(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetCurrentAnimatorStateInfo(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -138,13 +138,13 @@ public static class AnimatorWrap
         }
     }
 
-    private static IntPtr fn_Rebind(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Rebind(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.Animation.Animator)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Rebind();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -152,7 +152,7 @@ public static class AnimatorWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -164,7 +164,7 @@ public static class AnimatorWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class ArrayHelperWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback fn_GetArrayLengthFn = fn_GetArrayLength;
@@ -18,18 +18,18 @@ public static class ArrayHelperWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_function(env, "GetArrayLength", fn_GetArrayLengthFn);
         Native.jvm_reg_static_function(env, "GetArrayValue", fn_GetArrayValueFn);
         Native.jvm_reg_static_function(env, "SetArrayValue", fn_SetArrayValueFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "ArrayHelper", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "ArrayHelper", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.Script.ArrayHelper), jsClass);
     }
 
-    private static IntPtr fn_GetArrayLength(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetArrayLength(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -42,7 +42,7 @@ public static class ArrayHelperWrap
         }
     }
 
-    private static IntPtr fn_GetArrayValue(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetArrayValue(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -56,7 +56,7 @@ public static class ArrayHelperWrap
         }
     }
 
-    private static IntPtr fn_SetArrayValue(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetArrayValue(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -64,7 +64,7 @@ public static class ArrayHelperWrap
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 2));
             global::Shell.Script.ArrayHelper.SetArrayValue(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -72,7 +72,7 @@ public static class ArrayHelperWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

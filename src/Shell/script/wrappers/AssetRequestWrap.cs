@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class AssetRequestWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_callbackFn = get_callback;
@@ -20,7 +20,7 @@ public static class AssetRequestWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "callback", get_callbackFn, set_callbackFn);
@@ -32,7 +32,7 @@ public static class AssetRequestWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Resources.AssetRequest), jsClass);
     }
 
-    private static IntPtr get_callback(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_callback(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -45,7 +45,7 @@ public static class AssetRequestWrap
         }
     }
 
-    private static bool set_callback(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_callback(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -60,7 +60,7 @@ public static class AssetRequestWrap
         }
     }
 
-    private static IntPtr get_mainAsset(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_mainAsset(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -73,7 +73,7 @@ public static class AssetRequestWrap
         }
     }
 
-    private static IntPtr get_multiLoad(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_multiLoad(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -86,7 +86,7 @@ public static class AssetRequestWrap
         }
     }
 
-    private static IntPtr get_hasDownloadAsset(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_hasDownloadAsset(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -99,7 +99,7 @@ public static class AssetRequestWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class AssetWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_assetBundleFn = get_assetBundle;
@@ -41,7 +41,7 @@ public static class AssetWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "assetBundle", get_assetBundleFn, set_assetBundleFn);
@@ -68,11 +68,11 @@ public static class AssetWrap
         Native.jvm_reg_function(env, "GetLinkedSceneObject", fn_GetLinkedSceneObjectFn);
         Native.jvm_reg_function(env, "ReleaseImmediate", fn_ReleaseImmediateFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Asset", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "Asset", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.Resources.Asset), jsClass);
     }
 
-    private static IntPtr get_assetBundle(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_assetBundle(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -85,7 +85,7 @@ public static class AssetWrap
         }
     }
 
-    private static bool set_assetBundle(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_assetBundle(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -100,7 +100,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_refList(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_refList(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -113,7 +113,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_collectTime(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_collectTime(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -126,7 +126,7 @@ public static class AssetWrap
         }
     }
 
-    private static bool set_collectTime(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_collectTime(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -141,7 +141,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_autoCollect(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_autoCollect(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -154,7 +154,7 @@ public static class AssetWrap
         }
     }
 
-    private static bool set_autoCollect(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_autoCollect(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -169,7 +169,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_source(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_source(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -182,7 +182,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_loaded(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_loaded(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -195,7 +195,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_bytes(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_bytes(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -208,7 +208,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_path(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_path(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -221,7 +221,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_material(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_material(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -234,7 +234,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_shader(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_shader(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -247,7 +247,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_texture(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_texture(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -260,7 +260,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_audioClip(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_audioClip(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -273,7 +273,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_textAsset(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_textAsset(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -286,7 +286,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_sceneObject(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_sceneObject(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -299,7 +299,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr get_CollectTime(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_CollectTime(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -312,7 +312,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr fn_Load(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Load(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -326,7 +326,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr fn_LoadSubAsset(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_LoadSubAsset(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -341,7 +341,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr fn_Instantiate(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Instantiate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -356,14 +356,14 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr fn_AddLinkObject(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_AddLinkObject(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.AddLinkObject(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -371,14 +371,14 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr fn_RemoveLinkObject(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_RemoveLinkObject(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.RemoveLinkObject(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -386,13 +386,13 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr fn_DestroyLinkedSceneObject(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_DestroyLinkedSceneObject(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             self.DestroyLinkedSceneObject();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -400,7 +400,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr fn_GetLinkedSceneObject(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetLinkedSceneObject(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -414,14 +414,14 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr fn_ReleaseImmediate(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ReleaseImmediate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
             self.ReleaseImmediate(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -429,7 +429,7 @@ public static class AssetWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class AudioClipWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_channelsFn = get_channels;
@@ -22,7 +22,7 @@ public static class AudioClipWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "channels", get_channelsFn, null);
@@ -37,7 +37,7 @@ public static class AudioClipWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.Audio.AudioClip), jsClass);
     }
 
-    private static IntPtr get_channels(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_channels(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -50,7 +50,7 @@ public static class AudioClipWrap
         }
     }
 
-    private static IntPtr get_frequency(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_frequency(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -63,7 +63,7 @@ public static class AudioClipWrap
         }
     }
 
-    private static IntPtr get_samples(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_samples(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -76,7 +76,7 @@ public static class AudioClipWrap
         }
     }
 
-    private static IntPtr get_length(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_length(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -89,7 +89,7 @@ public static class AudioClipWrap
         }
     }
 
-    private static IntPtr fn_Create(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Create(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -105,7 +105,7 @@ public static class AudioClipWrap
         }
     }
 
-    private static IntPtr fn_GetData(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetData(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -120,7 +120,7 @@ public static class AudioClipWrap
         }
     }
 
-    private static IntPtr fn_SetData(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetData(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -135,7 +135,7 @@ public static class AudioClipWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

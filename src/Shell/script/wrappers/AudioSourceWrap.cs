@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class AudioSourceWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_clipFn = get_clip;
@@ -55,7 +55,7 @@ public static class AudioSourceWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "clip", get_clipFn, set_clipFn);
@@ -86,7 +86,7 @@ public static class AudioSourceWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.Audio.AudioSource), jsClass);
     }
 
-    private static IntPtr get_clip(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_clip(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -99,7 +99,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static bool set_clip(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_clip(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -114,7 +114,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static IntPtr get_volume(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_volume(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -127,7 +127,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static bool set_volume(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_volume(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -142,7 +142,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static IntPtr get_pitch(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_pitch(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -155,7 +155,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static bool set_pitch(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_pitch(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -170,7 +170,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static IntPtr get_loop(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_loop(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -183,7 +183,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static bool set_loop(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_loop(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -198,7 +198,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static IntPtr get_mute(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_mute(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -211,7 +211,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static bool set_mute(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_mute(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -226,7 +226,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static IntPtr get_playOnAwake(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_playOnAwake(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -239,7 +239,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static bool set_playOnAwake(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_playOnAwake(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -254,7 +254,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static IntPtr get_priority(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_priority(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -267,7 +267,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static bool set_priority(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_priority(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -282,7 +282,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static IntPtr get_spatialBlend(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_spatialBlend(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -295,7 +295,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static bool set_spatialBlend(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_spatialBlend(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -310,7 +310,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static IntPtr get_panStereo(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_panStereo(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -323,7 +323,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static bool set_panStereo(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_panStereo(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -338,7 +338,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static IntPtr get_minDistance(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_minDistance(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -351,7 +351,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static bool set_minDistance(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_minDistance(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -366,7 +366,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static IntPtr get_maxDistance(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_maxDistance(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -379,7 +379,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static bool set_maxDistance(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_maxDistance(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -394,7 +394,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static IntPtr get_rolloffMode(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_rolloffMode(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -407,7 +407,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static bool set_rolloffMode(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_rolloffMode(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -422,7 +422,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static IntPtr get_customRolloffCurve(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_customRolloffCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -435,7 +435,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static bool set_customRolloffCurve(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_customRolloffCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -450,7 +450,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static IntPtr get_ignoreListenerPause(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_ignoreListenerPause(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -463,7 +463,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static bool set_ignoreListenerPause(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_ignoreListenerPause(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -478,7 +478,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static IntPtr get_isPlaying(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_isPlaying(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -491,7 +491,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static IntPtr get_time(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_time(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -504,7 +504,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static bool set_time(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_time(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -519,7 +519,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static IntPtr get_timeSamples(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_timeSamples(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -532,7 +532,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static bool set_timeSamples(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_timeSamples(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -547,13 +547,13 @@ public static class AudioSourceWrap
         }
     }
 
-    private static IntPtr fn_Play(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Play(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Play();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -561,14 +561,14 @@ public static class AudioSourceWrap
         }
     }
 
-    private static IntPtr fn_PlayDelayed(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_PlayDelayed(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             self.PlayDelayed(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -576,7 +576,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static IntPtr fn_PlayOneShot(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_PlayOneShot(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -584,7 +584,7 @@ public static class AudioSourceWrap
             var a0 = (global::Engine.Audio.AudioClip)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = argc > 1 ? (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)) : 1f;
             self.PlayOneShot(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -592,13 +592,13 @@ public static class AudioSourceWrap
         }
     }
 
-    private static IntPtr fn_Stop(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Stop(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Stop();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -606,13 +606,13 @@ public static class AudioSourceWrap
         }
     }
 
-    private static IntPtr fn_Pause(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Pause(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Pause();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -620,13 +620,13 @@ public static class AudioSourceWrap
         }
     }
 
-    private static IntPtr fn_UnPause(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_UnPause(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
             self.UnPause();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -634,7 +634,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -646,7 +646,7 @@ public static class AudioSourceWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

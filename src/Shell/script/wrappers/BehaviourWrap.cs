@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class BehaviourWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_enabledFn = get_enabled;
@@ -18,7 +18,7 @@ public static class BehaviourWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "enabled", get_enabledFn, set_enabledFn);
@@ -28,7 +28,7 @@ public static class BehaviourWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.Core.Behaviour), jsClass);
     }
 
-    private static IntPtr get_enabled(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_enabled(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -41,7 +41,7 @@ public static class BehaviourWrap
         }
     }
 
-    private static bool set_enabled(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_enabled(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -56,7 +56,7 @@ public static class BehaviourWrap
         }
     }
 
-    private static IntPtr get_isActiveAndEnabled(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_isActiveAndEnabled(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -69,7 +69,7 @@ public static class BehaviourWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

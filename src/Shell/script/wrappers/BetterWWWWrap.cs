@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class BetterWWWWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback get_MAX_DOWNLOAD_TIMEOUTFn = get_MAX_DOWNLOAD_TIMEOUT;
@@ -42,7 +42,7 @@ public static class BetterWWWWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_property(env, "MAX_DOWNLOAD_TIMEOUT", get_MAX_DOWNLOAD_TIMEOUTFn, null);
@@ -69,11 +69,11 @@ public static class BetterWWWWrap
         Native.jvm_reg_function(env, "GetResponseHeader", fn_GetResponseHeaderFn);
         Native.jvm_reg_function(env, "Dispose", fn_DisposeFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "BetterWWW", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "BetterWWW", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.Cache.BetterWWW), jsClass);
     }
 
-    private static IntPtr get_MAX_DOWNLOAD_TIMEOUT(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_MAX_DOWNLOAD_TIMEOUT(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -85,7 +85,7 @@ public static class BetterWWWWrap
         }
     }
 
-    private static IntPtr get_MAX_DOWNLOAD_TIMEOUT_COUNT(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_MAX_DOWNLOAD_TIMEOUT_COUNT(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -97,7 +97,7 @@ public static class BetterWWWWrap
         }
     }
 
-    private static IntPtr get_MAX_TEXT_BYTES(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_MAX_TEXT_BYTES(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -109,7 +109,7 @@ public static class BetterWWWWrap
         }
     }
 
-    private static IntPtr get_maxBodyBytes(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_maxBodyBytes(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -122,7 +122,7 @@ public static class BetterWWWWrap
         }
     }
 
-    private static bool set_maxBodyBytes(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_maxBodyBytes(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -137,7 +137,7 @@ public static class BetterWWWWrap
         }
     }
 
-    private static IntPtr get_bodyTooLarge(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_bodyTooLarge(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -150,7 +150,7 @@ public static class BetterWWWWrap
         }
     }
 
-    private static IntPtr get_postString(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_postString(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -163,7 +163,7 @@ public static class BetterWWWWrap
         }
     }
 
-    private static bool set_postString(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_postString(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -178,7 +178,7 @@ public static class BetterWWWWrap
         }
     }
 
-    private static IntPtr get_error(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_error(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -191,7 +191,7 @@ public static class BetterWWWWrap
         }
     }
 
-    private static bool set_error(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_error(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -206,7 +206,7 @@ public static class BetterWWWWrap
         }
     }
 
-    private static IntPtr get_url(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_url(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -219,7 +219,7 @@ public static class BetterWWWWrap
         }
     }
 
-    private static bool set_url(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_url(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -234,7 +234,7 @@ public static class BetterWWWWrap
         }
     }
 
-    private static IntPtr get_disposed(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_disposed(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -247,7 +247,7 @@ public static class BetterWWWWrap
         }
     }
 
-    private static IntPtr get_errorTimes(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_errorTimes(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -260,7 +260,7 @@ public static class BetterWWWWrap
         }
     }
 
-    private static IntPtr get_pooledCount(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_pooledCount(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -272,7 +272,7 @@ public static class BetterWWWWrap
         }
     }
 
-    private static IntPtr get_keepWaiting(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_keepWaiting(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -285,7 +285,7 @@ public static class BetterWWWWrap
         }
     }
 
-    private static IntPtr get_isDone(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_isDone(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -298,7 +298,7 @@ public static class BetterWWWWrap
         }
     }
 
-    private static IntPtr get_downloadProgress(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_downloadProgress(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -311,7 +311,7 @@ public static class BetterWWWWrap
         }
     }
 
-    private static IntPtr get_downloadedBytes(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_downloadedBytes(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -324,7 +324,7 @@ public static class BetterWWWWrap
         }
     }
 
-    private static IntPtr get_data(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_data(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -337,7 +337,7 @@ public static class BetterWWWWrap
         }
     }
 
-    private static IntPtr get_text(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_text(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -350,7 +350,7 @@ public static class BetterWWWWrap
         }
     }
 
-    private static IntPtr get_texture(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_texture(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -363,7 +363,7 @@ public static class BetterWWWWrap
         }
     }
 
-    private static IntPtr fn_Create(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Create(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -376,13 +376,13 @@ public static class BetterWWWWrap
         }
     }
 
-    private static IntPtr fn_Connect(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Connect(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Connect();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -390,7 +390,7 @@ public static class BetterWWWWrap
         }
     }
 
-    private static IntPtr fn_AddRequestHeader(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_AddRequestHeader(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -398,7 +398,7 @@ public static class BetterWWWWrap
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
             self.AddRequestHeader(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -406,7 +406,7 @@ public static class BetterWWWWrap
         }
     }
 
-    private static IntPtr fn_GetResponseHeader(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetResponseHeader(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -420,13 +420,13 @@ public static class BetterWWWWrap
         }
     }
 
-    private static IntPtr fn_Dispose(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Dispose(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Dispose();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -434,7 +434,7 @@ public static class BetterWWWWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

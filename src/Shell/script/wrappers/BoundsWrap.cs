@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class BoundsWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_centerFn = get_center;
@@ -29,7 +29,7 @@ public static class BoundsWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "center", get_centerFn, set_centerFn);
@@ -44,11 +44,11 @@ public static class BoundsWrap
         Native.jvm_reg_function(env, "Expand", fn_ExpandFn);
         Native.jvm_reg_function(env, "Contains", fn_ContainsFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Bounds", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "Bounds", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.Render.Bounds), jsClass);
     }
 
-    private static IntPtr get_center(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_center(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -61,7 +61,7 @@ public static class BoundsWrap
         }
     }
 
-    private static bool set_center(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_center(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -76,7 +76,7 @@ public static class BoundsWrap
         }
     }
 
-    private static IntPtr get_size(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_size(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -89,7 +89,7 @@ public static class BoundsWrap
         }
     }
 
-    private static bool set_size(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_size(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -104,7 +104,7 @@ public static class BoundsWrap
         }
     }
 
-    private static IntPtr get_extents(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_extents(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -117,7 +117,7 @@ public static class BoundsWrap
         }
     }
 
-    private static IntPtr get_min(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_min(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -130,7 +130,7 @@ public static class BoundsWrap
         }
     }
 
-    private static IntPtr get_max(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_max(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -143,7 +143,7 @@ public static class BoundsWrap
         }
     }
 
-    private static IntPtr fn_FromMinMax(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_FromMinMax(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -157,7 +157,7 @@ public static class BoundsWrap
         }
     }
 
-    private static IntPtr fn_Intersects(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Intersects(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -171,7 +171,7 @@ public static class BoundsWrap
         }
     }
 
-    private static IntPtr fn_ClosestPoint(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ClosestPoint(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -185,7 +185,7 @@ public static class BoundsWrap
         }
     }
 
-    private static IntPtr fn_Encapsulate(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Encapsulate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -199,13 +199,13 @@ public static class BoundsWrap
                     {
                         var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
                         self.target.Encapsulate(a0);
-                        return IntPtr.Zero;
+                        return JvmValue.Zero;
                     }
                     if (Core.CompareType(v0, typeof(Agent<global::Engine.Render.Bounds>)))
                     {
                         var a0 = ((Agent<global::Engine.Render.Bounds>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
                         self.target.Encapsulate(a0);
-                        return IntPtr.Zero;
+                        return JvmValue.Zero;
                     }
                     return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
                 }
@@ -219,14 +219,14 @@ public static class BoundsWrap
         }
     }
 
-    private static IntPtr fn_Expand(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Expand(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (Agent<global::Engine.Render.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             self.target.Expand(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -234,7 +234,7 @@ public static class BoundsWrap
         }
     }
 
-    private static IntPtr fn_Contains(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Contains(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -248,7 +248,7 @@ public static class BoundsWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -274,7 +274,7 @@ public static class BoundsWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

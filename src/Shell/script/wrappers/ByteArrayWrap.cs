@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class ByteArrayWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_IsLittleEndianFn = get_IsLittleEndian;
@@ -55,7 +55,7 @@ public static class ByteArrayWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "IsLittleEndian", get_IsLittleEndianFn, null);
@@ -96,11 +96,11 @@ public static class ByteArrayWrap
         Native.jvm_reg_function(env, "WriteColor", fn_WriteColorFn);
         Native.jvm_reg_function(env, "Dispose", fn_DisposeFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "ByteArray", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "ByteArray", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.Util.ByteArray), jsClass);
     }
 
-    private static IntPtr get_IsLittleEndian(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsLittleEndian(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -113,7 +113,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr get_useLittleEndian(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_useLittleEndian(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -126,7 +126,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static bool set_useLittleEndian(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_useLittleEndian(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -141,7 +141,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr get_reader(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_reader(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -154,7 +154,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr get_writer(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_writer(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -167,7 +167,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr get_readStream(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_readStream(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -180,7 +180,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr get_writeStream(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_writeStream(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -193,7 +193,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr get_writeBytes(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_writeBytes(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -206,7 +206,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr get_ReadLength(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_ReadLength(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -219,7 +219,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr get_ReadPosition(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_ReadPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -232,7 +232,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static bool set_ReadPosition(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_ReadPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -247,7 +247,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_GetWriteBytes(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetWriteBytes(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -260,7 +260,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_ReadBoolean(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ReadBoolean(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -273,7 +273,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_ReadByte(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ReadByte(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -286,7 +286,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_ReadInt16(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ReadInt16(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -299,7 +299,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_ReadInt32(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ReadInt32(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -312,7 +312,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_ReadInt64(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ReadInt64(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -325,7 +325,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_ReadSingle(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ReadSingle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -338,7 +338,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_ReadDouble(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ReadDouble(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -351,7 +351,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_ReadBytes(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ReadBytes(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -365,7 +365,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_ReadString(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ReadString(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -391,7 +391,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_ReadVector2(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ReadVector2(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -404,7 +404,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_ReadVector3(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ReadVector3(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -417,7 +417,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_ReadVector4(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ReadVector4(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -430,7 +430,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_ReadColor(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ReadColor(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -443,14 +443,14 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_WriteBoolean(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WriteBoolean(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
             self.WriteBoolean(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -458,14 +458,14 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_WriteByte(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WriteByte(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.WriteByte(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -473,14 +473,14 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_WriteInt16(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WriteInt16(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt16(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.WriteInt16(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -488,14 +488,14 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_WriteInt32(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WriteInt32(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.WriteInt32(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -503,14 +503,14 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_WriteInt64(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WriteInt64(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt64(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.WriteInt64(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -518,14 +518,14 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_WriteSingle(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WriteSingle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             self.WriteSingle(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -533,14 +533,14 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_WriteDouble(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WriteDouble(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             self.WriteDouble(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -548,14 +548,14 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_WriteBytes(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WriteBytes(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ToCsObjects.ToArray<global::System.Byte>(ctx, Native.jvm_get_arg(args, 0));
             self.WriteBytes(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -563,14 +563,14 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_WriteString(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WriteString(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             self.WriteString(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -578,14 +578,14 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_WriteVector2(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WriteVector2(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 0));
             self.WriteVector2(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -593,14 +593,14 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_WriteVector3(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WriteVector3(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             self.WriteVector3(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -608,14 +608,14 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_WriteVector4(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WriteVector4(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
             self.WriteVector4(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -623,14 +623,14 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_WriteColor(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WriteColor(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
             self.WriteColor(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -638,13 +638,13 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr fn_Dispose(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Dispose(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Dispose();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -652,7 +652,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -666,7 +666,7 @@ public static class ByteArrayWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class CameraRecWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback get_CLICK_TIMEFn = get_CLICK_TIME;
@@ -55,7 +55,7 @@ public static class CameraRecWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_property(env, "CLICK_TIME", get_CLICK_TIMEFn, null);
@@ -84,7 +84,7 @@ public static class CameraRecWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Util.Console.CameraRec), jsClass);
     }
 
-    private static IntPtr get_CLICK_TIME(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_CLICK_TIME(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -96,7 +96,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static IntPtr get_WHEEL_NOTCH(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_WHEEL_NOTCH(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -108,7 +108,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static IntPtr get_onClick(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onClick(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -121,7 +121,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static bool set_onClick(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onClick(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -136,7 +136,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static IntPtr get_target(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_target(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -149,7 +149,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static bool set_target(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_target(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -164,7 +164,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static IntPtr get_cam(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_cam(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -177,7 +177,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static bool set_cam(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_cam(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -192,7 +192,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static IntPtr get_offset(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_offset(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -205,7 +205,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static bool set_offset(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_offset(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -220,7 +220,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static IntPtr get_sensitivity(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_sensitivity(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -233,7 +233,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static bool set_sensitivity(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_sensitivity(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -248,7 +248,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static IntPtr get_wsadsensitivity(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_wsadsensitivity(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -261,7 +261,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static bool set_wsadsensitivity(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_wsadsensitivity(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -276,7 +276,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static IntPtr get_cameraRotSide(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_cameraRotSide(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -289,7 +289,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static bool set_cameraRotSide(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_cameraRotSide(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -304,7 +304,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static IntPtr get_cameraRotUp(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_cameraRotUp(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -317,7 +317,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static bool set_cameraRotUp(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_cameraRotUp(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -332,7 +332,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static IntPtr get_cameraRotSideCur(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_cameraRotSideCur(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -345,7 +345,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static bool set_cameraRotSideCur(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_cameraRotSideCur(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -360,7 +360,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static IntPtr get_cameraRotUpCur(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_cameraRotUpCur(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -373,7 +373,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static bool set_cameraRotUpCur(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_cameraRotUpCur(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -388,7 +388,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static IntPtr get_distance(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_distance(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -401,7 +401,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static bool set_distance(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_distance(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -416,7 +416,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static IntPtr get_mouseDown(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_mouseDown(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -429,7 +429,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static bool set_mouseDown(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_mouseDown(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -444,7 +444,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static IntPtr get_downTime(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_downTime(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -457,7 +457,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static bool set_downTime(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_downTime(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -472,7 +472,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static IntPtr get_locked(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_locked(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -485,7 +485,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static bool set_locked(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_locked(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -500,7 +500,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static IntPtr get_lockWSAD(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_lockWSAD(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -513,7 +513,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static bool set_lockWSAD(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_lockWSAD(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -528,7 +528,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static IntPtr get_yDelta(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_yDelta(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -541,7 +541,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static bool set_yDelta(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_yDelta(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -556,7 +556,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static IntPtr get_hOffset(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_hOffset(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -569,7 +569,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static bool set_hOffset(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_hOffset(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -584,7 +584,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static IntPtr get_vOffset(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_vOffset(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -597,7 +597,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static bool set_vOffset(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_vOffset(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -612,14 +612,14 @@ public static class CameraRecWrap
         }
     }
 
-    private static IntPtr fn_LockTarget(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_LockTarget(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.LockTarget(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -627,7 +627,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -639,7 +639,7 @@ public static class CameraRecWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class CameraWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_backgroundColorFn = get_backgroundColor;
@@ -57,7 +57,7 @@ public static class CameraWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "backgroundColor", get_backgroundColorFn, set_backgroundColorFn);
@@ -94,7 +94,7 @@ public static class CameraWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.Render.Camera), jsClass);
     }
 
-    private static IntPtr get_backgroundColor(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_backgroundColor(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -107,7 +107,7 @@ public static class CameraWrap
         }
     }
 
-    private static bool set_backgroundColor(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_backgroundColor(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -122,7 +122,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr get_clearFlags(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_clearFlags(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -135,7 +135,7 @@ public static class CameraWrap
         }
     }
 
-    private static bool set_clearFlags(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_clearFlags(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -150,7 +150,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr get_offset(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_offset(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -163,7 +163,7 @@ public static class CameraWrap
         }
     }
 
-    private static bool set_offset(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_offset(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -178,7 +178,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr get_orthographic(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_orthographic(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -191,7 +191,7 @@ public static class CameraWrap
         }
     }
 
-    private static bool set_orthographic(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_orthographic(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -206,7 +206,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr get_fieldOfView(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_fieldOfView(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -219,7 +219,7 @@ public static class CameraWrap
         }
     }
 
-    private static bool set_fieldOfView(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_fieldOfView(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -234,7 +234,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr get_orthographicSize(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_orthographicSize(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -247,7 +247,7 @@ public static class CameraWrap
         }
     }
 
-    private static bool set_orthographicSize(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_orthographicSize(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -262,7 +262,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr get_nearClipPlane(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_nearClipPlane(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -275,7 +275,7 @@ public static class CameraWrap
         }
     }
 
-    private static bool set_nearClipPlane(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_nearClipPlane(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -290,7 +290,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr get_farClipPlane(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_farClipPlane(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -303,7 +303,7 @@ public static class CameraWrap
         }
     }
 
-    private static bool set_farClipPlane(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_farClipPlane(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -318,7 +318,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr get_cullingMask(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_cullingMask(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -331,7 +331,7 @@ public static class CameraWrap
         }
     }
 
-    private static bool set_cullingMask(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_cullingMask(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -346,7 +346,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr get_depth(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_depth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -359,7 +359,7 @@ public static class CameraWrap
         }
     }
 
-    private static bool set_depth(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_depth(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -374,7 +374,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr get_rect(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_rect(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -387,7 +387,7 @@ public static class CameraWrap
         }
     }
 
-    private static bool set_rect(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_rect(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -402,7 +402,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr get_targetTexture(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_targetTexture(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -415,7 +415,7 @@ public static class CameraWrap
         }
     }
 
-    private static bool set_targetTexture(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_targetTexture(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -430,7 +430,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr get_pixelRect(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_pixelRect(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -443,7 +443,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr get_pixelWidth(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_pixelWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -456,7 +456,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr get_pixelHeight(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_pixelHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -469,7 +469,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr get_aspect(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_aspect(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -482,7 +482,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr get_main(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_main(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -494,7 +494,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr get_allCamerasCount(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_allCamerasCount(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -506,7 +506,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr get_allCameras(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_allCameras(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -518,7 +518,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr get_worldToCameraMatrix(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_worldToCameraMatrix(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -531,7 +531,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr get_cameraToWorldMatrix(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_cameraToWorldMatrix(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -544,7 +544,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr get_projectionMatrix(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_projectionMatrix(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -557,7 +557,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr fn_WorldToViewportPoint(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WorldToViewportPoint(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -571,7 +571,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr fn_ViewportToWorldPoint(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ViewportToWorldPoint(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -585,7 +585,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr fn_WorldToScreenPoint(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WorldToScreenPoint(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -599,7 +599,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr fn_ScreenToWorldPoint(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ScreenToWorldPoint(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -613,7 +613,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr fn_ViewportToScreenPoint(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ViewportToScreenPoint(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -627,7 +627,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr fn_ScreenToViewportPoint(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ScreenToViewportPoint(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -641,7 +641,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr fn_ScreenPointToRay(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ScreenPointToRay(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -655,7 +655,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -667,7 +667,7 @@ public static class CameraWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

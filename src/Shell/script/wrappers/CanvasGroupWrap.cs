@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class CanvasGroupWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_alphaFn = get_alpha;
@@ -25,7 +25,7 @@ public static class CanvasGroupWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "alpha", get_alphaFn, set_alphaFn);
@@ -38,7 +38,7 @@ public static class CanvasGroupWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.UI.CanvasGroup), jsClass);
     }
 
-    private static IntPtr get_alpha(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_alpha(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -51,7 +51,7 @@ public static class CanvasGroupWrap
         }
     }
 
-    private static bool set_alpha(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_alpha(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -66,7 +66,7 @@ public static class CanvasGroupWrap
         }
     }
 
-    private static IntPtr get_blocksRaycasts(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_blocksRaycasts(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -79,7 +79,7 @@ public static class CanvasGroupWrap
         }
     }
 
-    private static bool set_blocksRaycasts(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_blocksRaycasts(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -94,7 +94,7 @@ public static class CanvasGroupWrap
         }
     }
 
-    private static IntPtr get_interactable(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_interactable(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -107,7 +107,7 @@ public static class CanvasGroupWrap
         }
     }
 
-    private static bool set_interactable(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_interactable(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -122,7 +122,7 @@ public static class CanvasGroupWrap
         }
     }
 
-    private static IntPtr get_ignoreParentGroups(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_ignoreParentGroups(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -135,7 +135,7 @@ public static class CanvasGroupWrap
         }
     }
 
-    private static bool set_ignoreParentGroups(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_ignoreParentGroups(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -150,7 +150,7 @@ public static class CanvasGroupWrap
         }
     }
 
-    private static IntPtr fn_AllowsInteraction(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_AllowsInteraction(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -163,7 +163,7 @@ public static class CanvasGroupWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -175,7 +175,7 @@ public static class CanvasGroupWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class CanvasWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_renderModeFn = get_renderMode;
@@ -35,7 +35,7 @@ public static class CanvasWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "renderMode", get_renderModeFn, set_renderModeFn);
@@ -56,7 +56,7 @@ public static class CanvasWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.UI.Canvas), jsClass);
     }
 
-    private static IntPtr get_renderMode(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_renderMode(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -69,7 +69,7 @@ public static class CanvasWrap
         }
     }
 
-    private static bool set_renderMode(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_renderMode(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -84,7 +84,7 @@ public static class CanvasWrap
         }
     }
 
-    private static IntPtr get_worldCamera(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_worldCamera(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -97,7 +97,7 @@ public static class CanvasWrap
         }
     }
 
-    private static bool set_worldCamera(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_worldCamera(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -112,7 +112,7 @@ public static class CanvasWrap
         }
     }
 
-    private static IntPtr get_scaleMode(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_scaleMode(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -125,7 +125,7 @@ public static class CanvasWrap
         }
     }
 
-    private static bool set_scaleMode(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_scaleMode(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -140,7 +140,7 @@ public static class CanvasWrap
         }
     }
 
-    private static IntPtr get_scaleFactor(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_scaleFactor(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -153,7 +153,7 @@ public static class CanvasWrap
         }
     }
 
-    private static bool set_scaleFactor(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_scaleFactor(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -168,7 +168,7 @@ public static class CanvasWrap
         }
     }
 
-    private static IntPtr get_referenceResolution(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_referenceResolution(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -181,7 +181,7 @@ public static class CanvasWrap
         }
     }
 
-    private static bool set_referenceResolution(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_referenceResolution(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -196,7 +196,7 @@ public static class CanvasWrap
         }
     }
 
-    private static IntPtr get_matchWidthOrHeight(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_matchWidthOrHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -209,7 +209,7 @@ public static class CanvasWrap
         }
     }
 
-    private static bool set_matchWidthOrHeight(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_matchWidthOrHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -224,7 +224,7 @@ public static class CanvasWrap
         }
     }
 
-    private static IntPtr get_effectiveScale(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_effectiveScale(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -237,7 +237,7 @@ public static class CanvasWrap
         }
     }
 
-    private static IntPtr get_graphics(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_graphics(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -250,7 +250,7 @@ public static class CanvasWrap
         }
     }
 
-    private static IntPtr get_isRootCanvas(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_isRootCanvas(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -263,7 +263,7 @@ public static class CanvasWrap
         }
     }
 
-    private static IntPtr get_eventCamera(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_eventCamera(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -276,7 +276,7 @@ public static class CanvasWrap
         }
     }
 
-    private static IntPtr fn_RootCanvasesInDrawOrder(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_RootCanvasesInDrawOrder(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -288,12 +288,12 @@ public static class CanvasWrap
         }
     }
 
-    private static IntPtr fn_ForceUpdateCanvases(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ForceUpdateCanvases(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Engine.UI.Canvas.ForceUpdateCanvases();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -301,13 +301,13 @@ public static class CanvasWrap
         }
     }
 
-    private static IntPtr fn_UpdateLayout(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_UpdateLayout(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.UI.Canvas)ToCsObjects.ToCsObject(ctx, thisObj);
             self.UpdateLayout();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -315,7 +315,7 @@ public static class CanvasWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -327,7 +327,7 @@ public static class CanvasWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class ColliderWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_isTriggerFn = get_isTrigger;
@@ -21,7 +21,7 @@ public static class ColliderWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "isTrigger", get_isTriggerFn, set_isTriggerFn);
@@ -33,7 +33,7 @@ public static class ColliderWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.Colliders.Collider), jsClass);
     }
 
-    private static IntPtr get_isTrigger(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_isTrigger(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -46,7 +46,7 @@ public static class ColliderWrap
         }
     }
 
-    private static bool set_isTrigger(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_isTrigger(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -61,7 +61,7 @@ public static class ColliderWrap
         }
     }
 
-    private static IntPtr get_center(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_center(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -74,7 +74,7 @@ public static class ColliderWrap
         }
     }
 
-    private static bool set_center(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_center(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -89,7 +89,7 @@ public static class ColliderWrap
         }
     }
 
-    private static IntPtr get_worldCenter(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_worldCenter(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -102,7 +102,7 @@ public static class ColliderWrap
         }
     }
 
-    private static IntPtr get_worldHalfExtents(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_worldHalfExtents(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -115,7 +115,7 @@ public static class ColliderWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

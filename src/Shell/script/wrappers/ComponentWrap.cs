@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class ComponentWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_gameObjectFn = get_gameObject;
@@ -19,7 +19,7 @@ public static class ComponentWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "gameObject", get_gameObjectFn, null);
@@ -31,7 +31,7 @@ public static class ComponentWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.Core.Component), jsClass);
     }
 
-    private static IntPtr get_gameObject(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_gameObject(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -44,7 +44,7 @@ public static class ComponentWrap
         }
     }
 
-    private static IntPtr get_transform(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_transform(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -57,7 +57,7 @@ public static class ComponentWrap
         }
     }
 
-    private static IntPtr fn_GetComponent(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetComponent(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -71,7 +71,7 @@ public static class ComponentWrap
         }
     }
 
-    private static IntPtr fn_SendMessage(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SendMessage(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -79,7 +79,7 @@ public static class ComponentWrap
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = argc > 1 ? ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1)) : default(global::System.Object);
             self.SendMessage(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -87,7 +87,7 @@ public static class ComponentWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

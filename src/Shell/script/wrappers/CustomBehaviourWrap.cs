@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class CustomBehaviourWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_onCreatedFn = get_onCreated;
@@ -70,7 +70,7 @@ public static class CustomBehaviourWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "onCreated", get_onCreatedFn, set_onCreatedFn);
@@ -109,7 +109,7 @@ public static class CustomBehaviourWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Ui.CustomBehaviour), jsClass);
     }
 
-    private static IntPtr get_onCreated(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onCreated(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -122,7 +122,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static bool set_onCreated(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onCreated(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -137,7 +137,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr get_onFirstFrame(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onFirstFrame(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -150,7 +150,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static bool set_onFirstFrame(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onFirstFrame(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -165,7 +165,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr get_onDefaultsReset(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onDefaultsReset(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -178,7 +178,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static bool set_onDefaultsReset(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onDefaultsReset(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -193,7 +193,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr get_onActivated(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onActivated(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -206,7 +206,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static bool set_onActivated(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onActivated(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -221,7 +221,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr get_onDeactivated(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onDeactivated(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -234,7 +234,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static bool set_onDeactivated(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onDeactivated(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -249,7 +249,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr get_onRemoved(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onRemoved(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -262,7 +262,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static bool set_onRemoved(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onRemoved(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -277,7 +277,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr get_onAppFocusChanged(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onAppFocusChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -290,7 +290,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static bool set_onAppFocusChanged(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onAppFocusChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -305,7 +305,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr get_onAppPauseChanged(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onAppPauseChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -318,7 +318,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static bool set_onAppPauseChanged(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onAppPauseChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -333,7 +333,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr get_onAppQuitting(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onAppQuitting(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -346,7 +346,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static bool set_onAppQuitting(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onAppQuitting(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -361,7 +361,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr get_onContactBegin3D(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onContactBegin3D(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -374,7 +374,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static bool set_onContactBegin3D(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onContactBegin3D(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -389,7 +389,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr get_onContactHold3D(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onContactHold3D(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -402,7 +402,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static bool set_onContactHold3D(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onContactHold3D(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -417,7 +417,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr get_onContactEnd3D(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onContactEnd3D(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -430,7 +430,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static bool set_onContactEnd3D(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onContactEnd3D(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -445,7 +445,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr get_onContactBegin2D(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onContactBegin2D(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -458,7 +458,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static bool set_onContactBegin2D(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onContactBegin2D(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -473,7 +473,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr get_onContactHold2D(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onContactHold2D(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -486,7 +486,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static bool set_onContactHold2D(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onContactHold2D(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -501,7 +501,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr get_onContactEnd2D(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onContactEnd2D(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -514,7 +514,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static bool set_onContactEnd2D(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onContactEnd2D(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -529,7 +529,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr get_onVolumeEnter3D(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onVolumeEnter3D(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -542,7 +542,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static bool set_onVolumeEnter3D(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onVolumeEnter3D(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -557,7 +557,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr get_onVolumeStay3D(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onVolumeStay3D(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -570,7 +570,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static bool set_onVolumeStay3D(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onVolumeStay3D(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -585,7 +585,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr get_onVolumeLeave3D(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onVolumeLeave3D(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -598,7 +598,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static bool set_onVolumeLeave3D(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onVolumeLeave3D(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -613,7 +613,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr get_onVolumeEnter2D(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onVolumeEnter2D(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -626,7 +626,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static bool set_onVolumeEnter2D(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onVolumeEnter2D(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -641,7 +641,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr get_onVolumeStay2D(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onVolumeStay2D(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -654,7 +654,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static bool set_onVolumeStay2D(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onVolumeStay2D(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -669,7 +669,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr get_onVolumeLeave2D(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onVolumeLeave2D(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -682,7 +682,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static bool set_onVolumeLeave2D(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onVolumeLeave2D(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -697,7 +697,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr get_onMoverHit(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onMoverHit(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -710,7 +710,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static bool set_onMoverHit(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onMoverHit(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -725,7 +725,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr get_onParticleHit(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onParticleHit(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -738,7 +738,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static bool set_onParticleHit(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onParticleHit(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -753,7 +753,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr fn_GetNumber(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetNumber(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -785,7 +785,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr fn_GetBool(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetBool(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -817,7 +817,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr fn_GetString(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetString(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -849,7 +849,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr fn_GetSceneObject(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetSceneObject(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -881,7 +881,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr fn_GetVector2(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetVector2(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -913,7 +913,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr fn_GetVector3(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetVector3(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -945,7 +945,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr fn_GetQuaternion(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetQuaternion(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -977,7 +977,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr fn_GetInset(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetInset(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1009,7 +1009,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1021,7 +1021,7 @@ public static class CustomBehaviourWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

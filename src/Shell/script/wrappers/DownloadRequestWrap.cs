@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class DownloadRequestWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_containDownloadedFn = get_containDownloaded;
@@ -19,7 +19,7 @@ public static class DownloadRequestWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "containDownloaded", get_containDownloadedFn, null);
@@ -30,7 +30,7 @@ public static class DownloadRequestWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Resources.DownloadRequest), jsClass);
     }
 
-    private static IntPtr get_containDownloaded(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_containDownloaded(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -43,7 +43,7 @@ public static class DownloadRequestWrap
         }
     }
 
-    private static IntPtr get_allDownloaded(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_allDownloaded(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -56,7 +56,7 @@ public static class DownloadRequestWrap
         }
     }
 
-    private static IntPtr get_callback(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_callback(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -69,7 +69,7 @@ public static class DownloadRequestWrap
         }
     }
 
-    private static bool set_callback(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_callback(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -84,7 +84,7 @@ public static class DownloadRequestWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

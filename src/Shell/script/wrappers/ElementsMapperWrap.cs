@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class ElementsMapperWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_PanelsFn = get_Panels;
@@ -24,7 +24,7 @@ public static class ElementsMapperWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "Panels", get_PanelsFn, set_PanelsFn);
@@ -38,7 +38,7 @@ public static class ElementsMapperWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Ui.ElementsMapper), jsClass);
     }
 
-    private static IntPtr get_Panels(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_Panels(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -51,7 +51,7 @@ public static class ElementsMapperWrap
         }
     }
 
-    private static bool set_Panels(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_Panels(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -66,7 +66,7 @@ public static class ElementsMapperWrap
         }
     }
 
-    private static IntPtr get_Elements(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_Elements(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -79,7 +79,7 @@ public static class ElementsMapperWrap
         }
     }
 
-    private static bool set_Elements(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_Elements(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -94,7 +94,7 @@ public static class ElementsMapperWrap
         }
     }
 
-    private static IntPtr get_inited(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_inited(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -107,7 +107,7 @@ public static class ElementsMapperWrap
         }
     }
 
-    private static IntPtr get_panelCount(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_panelCount(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -120,7 +120,7 @@ public static class ElementsMapperWrap
         }
     }
 
-    private static IntPtr fn_GetPanel(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetPanel(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -134,7 +134,7 @@ public static class ElementsMapperWrap
         }
     }
 
-    private static IntPtr fn_GetElement(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetElement(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -162,7 +162,7 @@ public static class ElementsMapperWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -174,7 +174,7 @@ public static class ElementsMapperWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

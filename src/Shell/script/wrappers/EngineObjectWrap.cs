@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class EngineObjectWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_nameFn = get_name;
@@ -25,7 +25,7 @@ public static class EngineObjectWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "name", get_nameFn, set_nameFn);
@@ -38,11 +38,11 @@ public static class EngineObjectWrap
         Native.jvm_reg_static_function(env, "op_Equality", fn_op_EqualityFn);
         Native.jvm_reg_static_function(env, "op_Inequality", fn_op_InequalityFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "EngineObject", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "EngineObject", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.Core.EngineObject), jsClass);
     }
 
-    private static IntPtr get_name(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_name(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -55,7 +55,7 @@ public static class EngineObjectWrap
         }
     }
 
-    private static bool set_name(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_name(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -70,7 +70,7 @@ public static class EngineObjectWrap
         }
     }
 
-    private static IntPtr get_instanceId(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_instanceId(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -83,7 +83,7 @@ public static class EngineObjectWrap
         }
     }
 
-    private static IntPtr get_isDestroyed(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_isDestroyed(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -96,13 +96,13 @@ public static class EngineObjectWrap
         }
     }
 
-    private static IntPtr fn_Destroy(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Destroy(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var a0 = (global::Engine.Core.EngineObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::Engine.Core.EngineObject.Destroy(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -110,13 +110,13 @@ public static class EngineObjectWrap
         }
     }
 
-    private static IntPtr fn_DestroyImmediate(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_DestroyImmediate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var a0 = (global::Engine.Core.EngineObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::Engine.Core.EngineObject.DestroyImmediate(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -124,13 +124,13 @@ public static class EngineObjectWrap
         }
     }
 
-    private static IntPtr fn_DontDestroyOnLoad(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_DontDestroyOnLoad(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var a0 = (global::Engine.Core.EngineObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::Engine.Core.EngineObject.DontDestroyOnLoad(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -138,7 +138,7 @@ public static class EngineObjectWrap
         }
     }
 
-    private static IntPtr fn_Instantiate(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Instantiate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -153,7 +153,7 @@ public static class EngineObjectWrap
         }
     }
 
-    private static IntPtr fn_op_Equality(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_op_Equality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -167,7 +167,7 @@ public static class EngineObjectWrap
         }
     }
 
-    private static IntPtr fn_op_Inequality(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_op_Inequality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -181,7 +181,7 @@ public static class EngineObjectWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class GraphicWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_colorFn = get_color;
@@ -30,7 +30,7 @@ public static class GraphicWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "color", get_colorFn, set_colorFn);
@@ -49,7 +49,7 @@ public static class GraphicWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.UI.Graphic), jsClass);
     }
 
-    private static IntPtr get_color(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_color(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -62,7 +62,7 @@ public static class GraphicWrap
         }
     }
 
-    private static bool set_color(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_color(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -77,7 +77,7 @@ public static class GraphicWrap
         }
     }
 
-    private static IntPtr get_raycastTarget(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_raycastTarget(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -90,7 +90,7 @@ public static class GraphicWrap
         }
     }
 
-    private static bool set_raycastTarget(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_raycastTarget(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -105,7 +105,7 @@ public static class GraphicWrap
         }
     }
 
-    private static IntPtr get_material(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_material(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -118,7 +118,7 @@ public static class GraphicWrap
         }
     }
 
-    private static bool set_material(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_material(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -133,7 +133,7 @@ public static class GraphicWrap
         }
     }
 
-    private static IntPtr get_tint(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_tint(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -146,7 +146,7 @@ public static class GraphicWrap
         }
     }
 
-    private static bool set_tint(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_tint(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -161,7 +161,7 @@ public static class GraphicWrap
         }
     }
 
-    private static IntPtr get_rectTransform(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_rectTransform(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -174,7 +174,7 @@ public static class GraphicWrap
         }
     }
 
-    private static IntPtr get_rebuildCount(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_rebuildCount(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -187,7 +187,7 @@ public static class GraphicWrap
         }
     }
 
-    private static IntPtr get_mesh(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_mesh(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -200,7 +200,7 @@ public static class GraphicWrap
         }
     }
 
-    private static IntPtr get_mainTexture(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_mainTexture(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -213,7 +213,7 @@ public static class GraphicWrap
         }
     }
 
-    private static IntPtr get_glyphFont(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_glyphFont(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -226,13 +226,13 @@ public static class GraphicWrap
         }
     }
 
-    private static IntPtr fn_SetVerticesDirty(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetVerticesDirty(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.UI.Graphic)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetVerticesDirty();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -240,7 +240,7 @@ public static class GraphicWrap
         }
     }
 
-    private static IntPtr fn_IsRaycastLocationValid(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsRaycastLocationValid(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -255,7 +255,7 @@ public static class GraphicWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

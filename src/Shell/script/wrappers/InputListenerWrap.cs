@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class InputListenerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback get_NoFingerFn = get_NoFinger;
@@ -34,7 +34,7 @@ public static class InputListenerWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_property(env, "NoFinger", get_NoFingerFn, null);
@@ -54,7 +54,7 @@ public static class InputListenerWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Ui.InputListener), jsClass);
     }
 
-    private static IntPtr get_NoFinger(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_NoFinger(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -66,7 +66,7 @@ public static class InputListenerWrap
         }
     }
 
-    private static IntPtr get_onClick(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onClick(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -79,7 +79,7 @@ public static class InputListenerWrap
         }
     }
 
-    private static bool set_onClick(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onClick(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -94,7 +94,7 @@ public static class InputListenerWrap
         }
     }
 
-    private static IntPtr get_onUIClick(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onUIClick(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -107,7 +107,7 @@ public static class InputListenerWrap
         }
     }
 
-    private static bool set_onUIClick(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onUIClick(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -122,7 +122,7 @@ public static class InputListenerWrap
         }
     }
 
-    private static IntPtr get_onGuesture(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onGuesture(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -135,7 +135,7 @@ public static class InputListenerWrap
         }
     }
 
-    private static bool set_onGuesture(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onGuesture(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -150,7 +150,7 @@ public static class InputListenerWrap
         }
     }
 
-    private static IntPtr get_fingerActionSensitivity(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_fingerActionSensitivity(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -163,7 +163,7 @@ public static class InputListenerWrap
         }
     }
 
-    private static bool set_fingerActionSensitivity(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_fingerActionSensitivity(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -178,7 +178,7 @@ public static class InputListenerWrap
         }
     }
 
-    private static IntPtr get_onKeyDown(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onKeyDown(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -191,7 +191,7 @@ public static class InputListenerWrap
         }
     }
 
-    private static bool set_onKeyDown(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onKeyDown(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -206,7 +206,7 @@ public static class InputListenerWrap
         }
     }
 
-    private static IntPtr get_maxCount(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_maxCount(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -219,7 +219,7 @@ public static class InputListenerWrap
         }
     }
 
-    private static bool set_maxCount(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_maxCount(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -234,7 +234,7 @@ public static class InputListenerWrap
         }
     }
 
-    private static IntPtr get_fingerID(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_fingerID(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -247,7 +247,7 @@ public static class InputListenerWrap
         }
     }
 
-    private static IntPtr get_fingerTouchState(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_fingerTouchState(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -260,7 +260,7 @@ public static class InputListenerWrap
         }
     }
 
-    private static IntPtr get_fingerBeginX(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_fingerBeginX(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -273,7 +273,7 @@ public static class InputListenerWrap
         }
     }
 
-    private static IntPtr get_fingerBeginY(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_fingerBeginY(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -286,14 +286,14 @@ public static class InputListenerWrap
         }
     }
 
-    private static IntPtr fn_WatchKey(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WatchKey(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToEnum<global::Engine.Inputs.KeyCode>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.WatchKey(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -301,7 +301,7 @@ public static class InputListenerWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -313,7 +313,7 @@ public static class InputListenerWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

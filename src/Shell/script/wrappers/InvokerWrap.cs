@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class InvokerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback fn_BeginInvokeFn = fn_BeginInvoke;
@@ -20,7 +20,7 @@ public static class InvokerWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_function(env, "BeginInvoke", fn_BeginInvokeFn);
@@ -32,7 +32,7 @@ public static class InvokerWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Util.Invoker), jsClass);
     }
 
-    private static IntPtr fn_BeginInvoke(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_BeginInvoke(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -41,7 +41,7 @@ public static class InvokerWrap
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 3));
             global::Shell.Util.Invoker.BeginInvoke(a0, a1, a2, a3);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -49,14 +49,14 @@ public static class InvokerWrap
         }
     }
 
-    private static IntPtr fn_EndInvoke(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_EndInvoke(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
             global::Shell.Util.Invoker.EndInvoke(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -64,7 +64,7 @@ public static class InvokerWrap
         }
     }
 
-    private static IntPtr fn_IsInvoking(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsInvoking(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -78,14 +78,14 @@ public static class InvokerWrap
         }
     }
 
-    private static IntPtr fn_AddDestroyInvoke(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_AddDestroyInvoke(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 1));
             global::Shell.Util.Invoker.AddDestroyInvoke(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -93,7 +93,7 @@ public static class InvokerWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -105,7 +105,7 @@ public static class InvokerWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class IosSdkWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback get_onIosSdkToTsMessageFn = get_onIosSdkToTsMessage;
@@ -22,7 +22,7 @@ public static class IosSdkWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_property(env, "onIosSdkToTsMessage", get_onIosSdkToTsMessageFn, set_onIosSdkToTsMessageFn);
@@ -35,7 +35,7 @@ public static class IosSdkWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Boot.IosSdk), jsClass);
     }
 
-    private static IntPtr get_onIosSdkToTsMessage(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_onIosSdkToTsMessage(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -47,12 +47,12 @@ public static class IosSdkWrap
         }
     }
 
-    private static IntPtr set_onIosSdkToTsMessage(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_onIosSdkToTsMessage(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Boot.IosSdk.onIosSdkToTsMessage = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -60,14 +60,14 @@ public static class IosSdkWrap
         }
     }
 
-    private static IntPtr fn_IosCallSDkFunc(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IosCallSDkFunc(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
             global::Shell.Boot.IosSdk.IosCallSDkFunc(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -75,12 +75,12 @@ public static class IosSdkWrap
         }
     }
 
-    private static IntPtr fn_IosCallUIActiveInit(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IosCallUIActiveInit(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Boot.IosSdk.IosCallUIActiveInit();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -88,7 +88,7 @@ public static class IosSdkWrap
         }
     }
 
-    private static IntPtr fn_IosCallStringBySDK(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IosCallStringBySDK(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -101,14 +101,14 @@ public static class IosSdkWrap
         }
     }
 
-    private static IntPtr fn_OcCallShellBack(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_OcCallShellBack(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Boot.IosSdk)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             self.OcCallShellBack(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -116,7 +116,7 @@ public static class IosSdkWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -128,7 +128,7 @@ public static class IosSdkWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class ItemAppearEffectWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_delayTimeFn = get_delayTime;
@@ -46,7 +46,7 @@ public static class ItemAppearEffectWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "delayTime", get_delayTimeFn, set_delayTimeFn);
@@ -70,7 +70,7 @@ public static class ItemAppearEffectWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Visual.ItemAppearEffect), jsClass);
     }
 
-    private static IntPtr get_delayTime(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_delayTime(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -83,7 +83,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static bool set_delayTime(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_delayTime(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -98,7 +98,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static IntPtr get_startTime(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_startTime(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -111,7 +111,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static bool set_startTime(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_startTime(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -126,7 +126,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static IntPtr get_axis(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_axis(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -139,7 +139,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static bool set_axis(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_axis(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -154,7 +154,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static IntPtr get_elasticity(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_elasticity(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -167,7 +167,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static bool set_elasticity(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_elasticity(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -182,7 +182,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static IntPtr get_offset(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_offset(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -195,7 +195,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static bool set_offset(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_offset(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -210,7 +210,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static IntPtr get_stop(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_stop(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -223,7 +223,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static bool set_stop(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_stop(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -238,7 +238,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static IntPtr get_renderers(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_renderers(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -251,7 +251,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static bool set_renderers(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_renderers(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -266,7 +266,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static IntPtr get_lastPos(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_lastPos(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -279,7 +279,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static bool set_lastPos(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_lastPos(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -294,7 +294,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static IntPtr get_toPos(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_toPos(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -307,7 +307,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static bool set_toPos(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_toPos(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -322,7 +322,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static IntPtr get_curPos(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_curPos(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -335,7 +335,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static bool set_curPos(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_curPos(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -350,7 +350,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static IntPtr get_size(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_size(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -363,7 +363,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static bool set_size(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_size(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -378,7 +378,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static IntPtr get_curSpeed(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_curSpeed(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -391,7 +391,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static bool set_curSpeed(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_curSpeed(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -406,7 +406,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static IntPtr get_lastalpha(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_lastalpha(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -419,7 +419,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static bool set_lastalpha(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_lastalpha(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -434,7 +434,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static IntPtr get_itemScale(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_itemScale(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -447,7 +447,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static bool set_itemScale(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_itemScale(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -462,7 +462,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static IntPtr fn_Set(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Set(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -473,7 +473,7 @@ public static class ItemAppearEffectWrap
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
             var a4 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 4));
             self.Set(a0, a1, a2, a3, a4);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -481,13 +481,13 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static IntPtr fn_Stop(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Stop(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Stop();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -495,7 +495,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -507,7 +507,7 @@ public static class ItemAppearEffectWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class JoystickListenerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_arrowFn = get_arrow;
@@ -34,7 +34,7 @@ public static class JoystickListenerWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "arrow", get_arrowFn, set_arrowFn);
@@ -53,7 +53,7 @@ public static class JoystickListenerWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Ui.JoystickListener), jsClass);
     }
 
-    private static IntPtr get_arrow(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_arrow(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -66,7 +66,7 @@ public static class JoystickListenerWrap
         }
     }
 
-    private static bool set_arrow(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_arrow(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -81,7 +81,7 @@ public static class JoystickListenerWrap
         }
     }
 
-    private static IntPtr get_distance(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_distance(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -94,7 +94,7 @@ public static class JoystickListenerWrap
         }
     }
 
-    private static bool set_distance(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_distance(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -109,7 +109,7 @@ public static class JoystickListenerWrap
         }
     }
 
-    private static IntPtr get_onJoystickUpdate(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onJoystickUpdate(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -122,7 +122,7 @@ public static class JoystickListenerWrap
         }
     }
 
-    private static bool set_onJoystickUpdate(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onJoystickUpdate(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -137,7 +137,7 @@ public static class JoystickListenerWrap
         }
     }
 
-    private static IntPtr get_onJoystickEnd(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onJoystickEnd(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -150,7 +150,7 @@ public static class JoystickListenerWrap
         }
     }
 
-    private static bool set_onJoystickEnd(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onJoystickEnd(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -165,7 +165,7 @@ public static class JoystickListenerWrap
         }
     }
 
-    private static IntPtr get_center(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_center(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -178,7 +178,7 @@ public static class JoystickListenerWrap
         }
     }
 
-    private static bool set_center(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_center(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -193,7 +193,7 @@ public static class JoystickListenerWrap
         }
     }
 
-    private static IntPtr get_point(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_point(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -206,7 +206,7 @@ public static class JoystickListenerWrap
         }
     }
 
-    private static bool set_point(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_point(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -221,7 +221,7 @@ public static class JoystickListenerWrap
         }
     }
 
-    private static IntPtr get_steerByKeys(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_steerByKeys(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -234,7 +234,7 @@ public static class JoystickListenerWrap
         }
     }
 
-    private static bool set_steerByKeys(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_steerByKeys(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -249,13 +249,13 @@ public static class JoystickListenerWrap
         }
     }
 
-    private static IntPtr fn_Setup(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Setup(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Setup();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -263,14 +263,14 @@ public static class JoystickListenerWrap
         }
     }
 
-    private static IntPtr fn_HandlePress(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_HandlePress(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.HandlePress(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -278,14 +278,14 @@ public static class JoystickListenerWrap
         }
     }
 
-    private static IntPtr fn_HandleDrag(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_HandleDrag(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.HandleDrag(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -293,14 +293,14 @@ public static class JoystickListenerWrap
         }
     }
 
-    private static IntPtr fn_HandleRelease(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_HandleRelease(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.HandleRelease(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -308,7 +308,7 @@ public static class JoystickListenerWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -320,7 +320,7 @@ public static class JoystickListenerWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

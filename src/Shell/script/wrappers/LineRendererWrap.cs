@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class LineRendererWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_useWorldSpaceFn = get_useWorldSpace;
@@ -35,7 +35,7 @@ public static class LineRendererWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "useWorldSpace", get_useWorldSpaceFn, set_useWorldSpaceFn);
@@ -55,7 +55,7 @@ public static class LineRendererWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.Render.LineRenderer), jsClass);
     }
 
-    private static IntPtr get_useWorldSpace(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_useWorldSpace(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -68,7 +68,7 @@ public static class LineRendererWrap
         }
     }
 
-    private static bool set_useWorldSpace(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_useWorldSpace(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -83,7 +83,7 @@ public static class LineRendererWrap
         }
     }
 
-    private static IntPtr get_startWidth(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_startWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -96,7 +96,7 @@ public static class LineRendererWrap
         }
     }
 
-    private static bool set_startWidth(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_startWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -111,7 +111,7 @@ public static class LineRendererWrap
         }
     }
 
-    private static IntPtr get_endWidth(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_endWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -124,7 +124,7 @@ public static class LineRendererWrap
         }
     }
 
-    private static bool set_endWidth(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_endWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -139,7 +139,7 @@ public static class LineRendererWrap
         }
     }
 
-    private static IntPtr get_startColor(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_startColor(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -152,7 +152,7 @@ public static class LineRendererWrap
         }
     }
 
-    private static bool set_startColor(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_startColor(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -167,7 +167,7 @@ public static class LineRendererWrap
         }
     }
 
-    private static IntPtr get_endColor(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_endColor(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -180,7 +180,7 @@ public static class LineRendererWrap
         }
     }
 
-    private static bool set_endColor(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_endColor(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -195,7 +195,7 @@ public static class LineRendererWrap
         }
     }
 
-    private static IntPtr get_widthMultiplier(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_widthMultiplier(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -208,7 +208,7 @@ public static class LineRendererWrap
         }
     }
 
-    private static bool set_widthMultiplier(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_widthMultiplier(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -223,7 +223,7 @@ public static class LineRendererWrap
         }
     }
 
-    private static IntPtr get_positionCount(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_positionCount(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -236,7 +236,7 @@ public static class LineRendererWrap
         }
     }
 
-    private static bool set_positionCount(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_positionCount(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -251,7 +251,7 @@ public static class LineRendererWrap
         }
     }
 
-    private static IntPtr get_builtMesh(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_builtMesh(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -264,7 +264,7 @@ public static class LineRendererWrap
         }
     }
 
-    private static IntPtr fn_SetPosition(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -272,7 +272,7 @@ public static class LineRendererWrap
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
             self.SetPosition(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -280,7 +280,7 @@ public static class LineRendererWrap
         }
     }
 
-    private static IntPtr fn_GetPosition(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -294,7 +294,7 @@ public static class LineRendererWrap
         }
     }
 
-    private static IntPtr fn_SetPositions(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetPositions(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -305,14 +305,14 @@ public static class LineRendererWrap
                 {
                     var a0 = ToCsObjects.ToArray<global::System.Numerics.Vector3>(ctx, Native.jvm_get_arg(args, 0));
                     self.SetPositions(a0);
-                    return IntPtr.Zero;
+                    return JvmValue.Zero;
                 }
                 case 2:
                 {
                     var a0 = ToCsObjects.ToArray<global::System.Numerics.Vector3>(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
                     self.SetPositions(a0, a1);
-                    return IntPtr.Zero;
+                    return JvmValue.Zero;
                 }
                 default:
                     return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
@@ -324,7 +324,7 @@ public static class LineRendererWrap
         }
     }
 
-    private static IntPtr fn_GetPositions(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetPositions(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -338,7 +338,7 @@ public static class LineRendererWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -350,7 +350,7 @@ public static class LineRendererWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class LogWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback get_svnverFn = get_svnver;
@@ -17,25 +17,23 @@ public static class LogWrap
     private static readonly jvm_callback fn_logFn = fn_log;
     private static readonly jvm_callback fn_logWarningFn = fn_logWarning;
     private static readonly jvm_callback fn_logErrorFn = fn_logError;
-    private static readonly jvm_callback fn_logExceptionFn = fn_logException;
     private static readonly jvm_ctor_callback ctorFn = Construct;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_property(env, "svnver", get_svnverFn, set_svnverFn);
         Native.jvm_reg_static_function(env, "log", fn_logFn);
         Native.jvm_reg_static_function(env, "logWarning", fn_logWarningFn);
         Native.jvm_reg_static_function(env, "logError", fn_logErrorFn);
-        Native.jvm_reg_static_function(env, "logException", fn_logExceptionFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Log", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "Log", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.Util.Log), jsClass);
     }
 
-    private static IntPtr get_svnver(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_svnver(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -47,12 +45,12 @@ public static class LogWrap
         }
     }
 
-    private static IntPtr set_svnver(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_svnver(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Util.Log.svnver = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -60,13 +58,13 @@ public static class LogWrap
         }
     }
 
-    private static IntPtr fn_log(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_log(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
             global::Shell.Util.Log.log(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -74,13 +72,13 @@ public static class LogWrap
         }
     }
 
-    private static IntPtr fn_logWarning(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_logWarning(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
             global::Shell.Util.Log.logWarning(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -88,7 +86,7 @@ public static class LogWrap
         }
     }
 
-    private static IntPtr fn_logError(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_logError(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -98,14 +96,14 @@ public static class LogWrap
                 {
                     var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
                     global::Shell.Util.Log.logError(a0);
-                    return IntPtr.Zero;
+                    return JvmValue.Zero;
                 }
                 case 2:
                 {
                     var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
                     global::Shell.Util.Log.logError(a0, a1);
-                    return IntPtr.Zero;
+                    return JvmValue.Zero;
                 }
                 default:
                     return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
@@ -117,22 +115,7 @@ public static class LogWrap
         }
     }
 
-    private static IntPtr fn_logException(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::System.Exception)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            global::Shell.Util.Log.logException(a0, a1);
-            return IntPtr.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
-        }
-    }
-
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -144,7 +127,7 @@ public static class LogWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class MapViewportCheckerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_onChangeFn = get_onChange;
@@ -25,7 +25,7 @@ public static class MapViewportCheckerWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "onChange", get_onChangeFn, set_onChangeFn);
@@ -39,7 +39,7 @@ public static class MapViewportCheckerWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.World.MapViewportChecker), jsClass);
     }
 
-    private static IntPtr get_onChange(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onChange(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -52,7 +52,7 @@ public static class MapViewportCheckerWrap
         }
     }
 
-    private static bool set_onChange(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onChange(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -67,7 +67,7 @@ public static class MapViewportCheckerWrap
         }
     }
 
-    private static IntPtr get_checkDis(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_checkDis(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -80,7 +80,7 @@ public static class MapViewportCheckerWrap
         }
     }
 
-    private static bool set_checkDis(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_checkDis(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -95,7 +95,7 @@ public static class MapViewportCheckerWrap
         }
     }
 
-    private static IntPtr get_lastPosition(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_lastPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -108,7 +108,7 @@ public static class MapViewportCheckerWrap
         }
     }
 
-    private static bool set_lastPosition(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_lastPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -123,14 +123,14 @@ public static class MapViewportCheckerWrap
         }
     }
 
-    private static IntPtr fn_SetCheckDis(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetCheckDis(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.World.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             self.SetCheckDis(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -138,14 +138,14 @@ public static class MapViewportCheckerWrap
         }
     }
 
-    private static IntPtr fn_SetListener(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetListener(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.World.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = DelegateUtil.CreateDelegate<global::System.Single, global::System.Single, global::System.Single, global::System.Action<global::System.Single, global::System.Single, global::System.Single>>(ctx, Native.jvm_get_arg(args, 0));
             self.SetListener(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -153,13 +153,13 @@ public static class MapViewportCheckerWrap
         }
     }
 
-    private static IntPtr fn_Reset(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Reset(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.World.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Reset();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -167,7 +167,7 @@ public static class MapViewportCheckerWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -179,7 +179,7 @@ public static class MapViewportCheckerWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class MaterialWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback get_ColorIdFn = get_ColorId;
@@ -50,7 +50,7 @@ public static class MaterialWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_property(env, "ColorId", get_ColorIdFn, null);
@@ -87,7 +87,7 @@ public static class MaterialWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.Render.Material), jsClass);
     }
 
-    private static IntPtr get_ColorId(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_ColorId(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -99,7 +99,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr get_MainTexId(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_MainTexId(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -111,7 +111,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr get_shader(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_shader(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -124,7 +124,7 @@ public static class MaterialWrap
         }
     }
 
-    private static bool set_shader(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_shader(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -139,7 +139,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr get_color(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_color(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -152,7 +152,7 @@ public static class MaterialWrap
         }
     }
 
-    private static bool set_color(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_color(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -167,7 +167,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr get_mainTexture(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_mainTexture(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -180,7 +180,7 @@ public static class MaterialWrap
         }
     }
 
-    private static bool set_mainTexture(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_mainTexture(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -195,7 +195,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr get_renderQueue(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_renderQueue(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -208,7 +208,7 @@ public static class MaterialWrap
         }
     }
 
-    private static bool set_renderQueue(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_renderQueue(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -223,7 +223,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr get_shaderKeywords(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_shaderKeywords(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -236,7 +236,7 @@ public static class MaterialWrap
         }
     }
 
-    private static bool set_shaderKeywords(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_shaderKeywords(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -251,7 +251,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr fn_HasProperty(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_HasProperty(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -283,7 +283,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr fn_TextureTransformId(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_TextureTransformId(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -296,7 +296,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr fn_SetTextureOffset(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetTextureOffset(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -312,14 +312,14 @@ public static class MaterialWrap
                         var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
                         var a1 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 1));
                         self.SetTextureOffset(a0, a1);
-                        return IntPtr.Zero;
+                        return JvmValue.Zero;
                     }
                     if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(global::System.Numerics.Vector2)))
                     {
                         var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
                         var a1 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 1));
                         self.SetTextureOffset(a0, a1);
-                        return IntPtr.Zero;
+                        return JvmValue.Zero;
                     }
                     return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
                 }
@@ -333,7 +333,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr fn_SetTextureScale(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetTextureScale(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -349,14 +349,14 @@ public static class MaterialWrap
                         var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
                         var a1 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 1));
                         self.SetTextureScale(a0, a1);
-                        return IntPtr.Zero;
+                        return JvmValue.Zero;
                     }
                     if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(global::System.Numerics.Vector2)))
                     {
                         var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
                         var a1 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 1));
                         self.SetTextureScale(a0, a1);
-                        return IntPtr.Zero;
+                        return JvmValue.Zero;
                     }
                     return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
                 }
@@ -370,7 +370,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr fn_GetTextureOffset(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetTextureOffset(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -384,7 +384,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr fn_GetTextureScale(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetTextureScale(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -398,7 +398,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr fn_SetFloat(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetFloat(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -414,14 +414,14 @@ public static class MaterialWrap
                         var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
                         var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
                         self.SetFloat(a0, a1);
-                        return IntPtr.Zero;
+                        return JvmValue.Zero;
                     }
                     if (Core.CompareType(v0, typeof(global::System.Int32)) && Core.CompareType(v1, typeof(global::System.Single)))
                     {
                         var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
                         var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
                         self.SetFloat(a0, a1);
-                        return IntPtr.Zero;
+                        return JvmValue.Zero;
                     }
                     return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
                 }
@@ -435,7 +435,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr fn_GetFloat(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetFloat(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -467,7 +467,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr fn_SetInt(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetInt(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -475,7 +475,7 @@ public static class MaterialWrap
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             self.SetInt(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -483,7 +483,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr fn_GetInt(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetInt(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -497,7 +497,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr fn_SetColor(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetColor(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -513,14 +513,14 @@ public static class MaterialWrap
                         var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
                         var a1 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
                         self.SetColor(a0, a1);
-                        return IntPtr.Zero;
+                        return JvmValue.Zero;
                     }
                     if (Core.CompareType(v0, typeof(global::System.Int32)) && Core.CompareType(v1, typeof(Agent<global::Engine.Render.Color>)))
                     {
                         var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
                         var a1 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
                         self.SetColor(a0, a1);
-                        return IntPtr.Zero;
+                        return JvmValue.Zero;
                     }
                     return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
                 }
@@ -534,7 +534,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr fn_GetColor(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetColor(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -566,7 +566,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr fn_SetVector(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetVector(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -582,14 +582,14 @@ public static class MaterialWrap
                         var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
                         var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
                         self.SetVector(a0, a1);
-                        return IntPtr.Zero;
+                        return JvmValue.Zero;
                     }
                     if (Core.CompareType(v0, typeof(global::System.Int32)) && Core.CompareType(v1, typeof(Agent<global::System.Numerics.Vector4>)))
                     {
                         var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
                         var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
                         self.SetVector(a0, a1);
-                        return IntPtr.Zero;
+                        return JvmValue.Zero;
                     }
                     return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
                 }
@@ -603,7 +603,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr fn_GetVector(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetVector(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -635,7 +635,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr fn_SetTexture(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetTexture(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -651,14 +651,14 @@ public static class MaterialWrap
                         var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
                         var a1 = (global::Engine.Render.Texture2D)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
                         self.SetTexture(a0, a1);
-                        return IntPtr.Zero;
+                        return JvmValue.Zero;
                     }
                     if (Core.CompareType(v0, typeof(global::System.Int32)) && Core.CompareType(v1, typeof(global::Engine.Render.Texture2D)))
                     {
                         var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
                         var a1 = (global::Engine.Render.Texture2D)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
                         self.SetTexture(a0, a1);
-                        return IntPtr.Zero;
+                        return JvmValue.Zero;
                     }
                     return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
                 }
@@ -672,7 +672,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr fn_GetTexture(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetTexture(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -704,14 +704,14 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr fn_EnableKeyword(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_EnableKeyword(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             self.EnableKeyword(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -719,14 +719,14 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr fn_DisableKeyword(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_DisableKeyword(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             self.DisableKeyword(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -734,7 +734,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr fn_IsKeywordEnabled(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsKeywordEnabled(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -748,7 +748,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr fn_SetOverrideTag(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetOverrideTag(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -756,7 +756,7 @@ public static class MaterialWrap
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
             self.SetOverrideTag(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -764,7 +764,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr fn_GetTag(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetTag(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -779,14 +779,14 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr fn_CopyPropertiesFromMaterial(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_CopyPropertiesFromMaterial(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.CopyPropertiesFromMaterial(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -794,7 +794,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -825,7 +825,7 @@ public static class MaterialWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

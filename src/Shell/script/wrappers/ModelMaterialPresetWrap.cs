@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class ModelMaterialPresetWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback fn_NewPresetFn = fn_NewPreset;
@@ -23,7 +23,7 @@ public static class ModelMaterialPresetWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_function(env, "NewPreset", fn_NewPresetFn);
@@ -35,17 +35,17 @@ public static class ModelMaterialPresetWrap
         Native.jvm_reg_static_function(env, "UpdateMaterialByPreset", fn_UpdateMaterialByPresetFn);
         Native.jvm_reg_static_function(env, "UpdateMaterialsByPreset", fn_UpdateMaterialsByPresetFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "ModelMaterialPreset", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "ModelMaterialPreset", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Visual.ModelMaterialPreset), jsClass);
     }
 
-    private static IntPtr fn_NewPreset(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_NewPreset(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             global::Shell.Effects.Visual.ModelMaterialPreset.NewPreset(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -53,13 +53,13 @@ public static class ModelMaterialPresetWrap
         }
     }
 
-    private static IntPtr fn_DeletePreset(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_DeletePreset(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             global::Shell.Effects.Visual.ModelMaterialPreset.DeletePreset(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -67,7 +67,7 @@ public static class ModelMaterialPresetWrap
         }
     }
 
-    private static IntPtr fn_SetPresetFloat(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetPresetFloat(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -75,7 +75,7 @@ public static class ModelMaterialPresetWrap
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             global::Shell.Effects.Visual.ModelMaterialPreset.SetPresetFloat(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -83,7 +83,7 @@ public static class ModelMaterialPresetWrap
         }
     }
 
-    private static IntPtr fn_SetPresetColor(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetPresetColor(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -91,7 +91,7 @@ public static class ModelMaterialPresetWrap
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
             var a2 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2))).target;
             global::Shell.Effects.Visual.ModelMaterialPreset.SetPresetColor(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -99,7 +99,7 @@ public static class ModelMaterialPresetWrap
         }
     }
 
-    private static IntPtr fn_SetPresetVector(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetPresetVector(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -107,7 +107,7 @@ public static class ModelMaterialPresetWrap
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
             var a2 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2))).target;
             global::Shell.Effects.Visual.ModelMaterialPreset.SetPresetVector(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -115,7 +115,7 @@ public static class ModelMaterialPresetWrap
         }
     }
 
-    private static IntPtr fn_SetPresetTexture(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetPresetTexture(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -123,7 +123,7 @@ public static class ModelMaterialPresetWrap
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (global::Engine.Render.Texture2D)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2));
             global::Shell.Effects.Visual.ModelMaterialPreset.SetPresetTexture(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -131,14 +131,14 @@ public static class ModelMaterialPresetWrap
         }
     }
 
-    private static IntPtr fn_UpdateMaterialByPreset(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_UpdateMaterialByPreset(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
             global::Shell.Effects.Visual.ModelMaterialPreset.UpdateMaterialByPreset(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -146,14 +146,14 @@ public static class ModelMaterialPresetWrap
         }
     }
 
-    private static IntPtr fn_UpdateMaterialsByPreset(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_UpdateMaterialsByPreset(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ToCsObjects.ToArray<global::Engine.Render.Material>(ctx, Native.jvm_get_arg(args, 1));
             global::Shell.Effects.Visual.ModelMaterialPreset.UpdateMaterialsByPreset(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -161,7 +161,7 @@ public static class ModelMaterialPresetWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

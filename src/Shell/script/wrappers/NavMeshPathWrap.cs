@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class NavMeshPathWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_cornersFn = get_corners;
@@ -20,7 +20,7 @@ public static class NavMeshPathWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "corners", get_cornersFn, null);
@@ -28,11 +28,11 @@ public static class NavMeshPathWrap
         Native.jvm_reg_function(env, "GetCornersNonAlloc", fn_GetCornersNonAllocFn);
         Native.jvm_reg_function(env, "ClearCorners", fn_ClearCornersFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "NavMeshPath", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "NavMeshPath", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.Navigation.NavMeshPath), jsClass);
     }
 
-    private static IntPtr get_corners(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_corners(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -45,7 +45,7 @@ public static class NavMeshPathWrap
         }
     }
 
-    private static IntPtr get_status(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_status(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -58,7 +58,7 @@ public static class NavMeshPathWrap
         }
     }
 
-    private static IntPtr fn_GetCornersNonAlloc(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetCornersNonAlloc(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -72,13 +72,13 @@ public static class NavMeshPathWrap
         }
     }
 
-    private static IntPtr fn_ClearCorners(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ClearCorners(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.Navigation.NavMeshPath)ToCsObjects.ToCsObject(ctx, thisObj);
             self.ClearCorners();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -86,7 +86,7 @@ public static class NavMeshPathWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -98,7 +98,7 @@ public static class NavMeshPathWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

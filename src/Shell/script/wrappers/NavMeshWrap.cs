@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class NavMeshWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback get_AllAreasFn = get_AllAreas;
@@ -21,7 +21,7 @@ public static class NavMeshWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_property(env, "AllAreas", get_AllAreasFn, null);
@@ -31,11 +31,11 @@ public static class NavMeshWrap
         Native.jvm_reg_static_function(env, "SamplePosition", fn_SamplePositionFn);
         Native.jvm_reg_static_function(env, "GetGroundHeight", fn_GetGroundHeightFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "NavMesh", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "NavMesh", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.Navigation.NavMesh), jsClass);
     }
 
-    private static IntPtr get_AllAreas(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_AllAreas(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -47,13 +47,13 @@ public static class NavMeshWrap
         }
     }
 
-    private static IntPtr fn_AddNavMeshData(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_AddNavMeshData(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var a0 = (global::Engine.Navigation.NavMeshData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::Engine.Navigation.NavMesh.AddNavMeshData(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -61,13 +61,13 @@ public static class NavMeshWrap
         }
     }
 
-    private static IntPtr fn_RemoveNavMeshData(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_RemoveNavMeshData(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var a0 = (global::Engine.Navigation.NavMeshData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             global::Engine.Navigation.NavMesh.RemoveNavMeshData(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -75,7 +75,7 @@ public static class NavMeshWrap
         }
     }
 
-    private static IntPtr fn_CalculatePath(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_CalculatePath(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -91,7 +91,7 @@ public static class NavMeshWrap
         }
     }
 
-    private static IntPtr fn_SamplePosition(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SamplePosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -109,7 +109,7 @@ public static class NavMeshWrap
         }
     }
 
-    private static IntPtr fn_GetGroundHeight(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetGroundHeight(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -125,7 +125,7 @@ public static class NavMeshWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class NiceInvokerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback fn_GetFn = fn_Get;
@@ -22,7 +22,7 @@ public static class NiceInvokerWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_function(env, "Get", fn_GetFn);
@@ -36,7 +36,7 @@ public static class NiceInvokerWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Util.NiceInvoker), jsClass);
     }
 
-    private static IntPtr fn_Get(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Get(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -49,7 +49,7 @@ public static class NiceInvokerWrap
         }
     }
 
-    private static IntPtr fn_SetCall(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetCall(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -57,7 +57,7 @@ public static class NiceInvokerWrap
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 1));
             self.SetCall(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -65,7 +65,7 @@ public static class NiceInvokerWrap
         }
     }
 
-    private static IntPtr fn_Call(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Call(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -73,7 +73,7 @@ public static class NiceInvokerWrap
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             self.Call(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -81,14 +81,14 @@ public static class NiceInvokerWrap
         }
     }
 
-    private static IntPtr fn_CancelCall(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_CancelCall(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Util.NiceInvoker)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.CancelCall(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -96,13 +96,13 @@ public static class NiceInvokerWrap
         }
     }
 
-    private static IntPtr fn_CancelAllCall(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_CancelAllCall(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Util.NiceInvoker)ToCsObjects.ToCsObject(ctx, thisObj);
             self.CancelAllCall();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -110,13 +110,13 @@ public static class NiceInvokerWrap
         }
     }
 
-    private static IntPtr fn_Clear(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Clear(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Util.NiceInvoker)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Clear();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -124,7 +124,7 @@ public static class NiceInvokerWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -136,7 +136,7 @@ public static class NiceInvokerWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class ParticleFollowerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback get_onlyMoveFn = get_onlyMove;
@@ -24,7 +24,7 @@ public static class ParticleFollowerWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_property(env, "onlyMove", get_onlyMoveFn, set_onlyMoveFn);
@@ -36,7 +36,7 @@ public static class ParticleFollowerWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.World.ParticleFollower), jsClass);
     }
 
-    private static IntPtr get_onlyMove(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_onlyMove(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -48,12 +48,12 @@ public static class ParticleFollowerWrap
         }
     }
 
-    private static IntPtr set_onlyMove(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_onlyMove(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.World.ParticleFollower.onlyMove = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -61,7 +61,7 @@ public static class ParticleFollowerWrap
         }
     }
 
-    private static IntPtr get_target(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_target(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -74,7 +74,7 @@ public static class ParticleFollowerWrap
         }
     }
 
-    private static bool set_target(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_target(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -89,7 +89,7 @@ public static class ParticleFollowerWrap
         }
     }
 
-    private static IntPtr get_cachePos(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_cachePos(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -102,7 +102,7 @@ public static class ParticleFollowerWrap
         }
     }
 
-    private static bool set_cachePos(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_cachePos(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -117,7 +117,7 @@ public static class ParticleFollowerWrap
         }
     }
 
-    private static IntPtr get_playEffect(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_playEffect(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -130,7 +130,7 @@ public static class ParticleFollowerWrap
         }
     }
 
-    private static bool set_playEffect(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_playEffect(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -145,7 +145,7 @@ public static class ParticleFollowerWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -157,7 +157,7 @@ public static class ParticleFollowerWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

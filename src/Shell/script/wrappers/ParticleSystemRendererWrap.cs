@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class ParticleSystemRendererWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_renderModeFn = get_renderMode;
@@ -19,7 +19,7 @@ public static class ParticleSystemRendererWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "renderMode", get_renderModeFn, set_renderModeFn);
@@ -29,7 +29,7 @@ public static class ParticleSystemRendererWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.Render.ParticleSystemRenderer), jsClass);
     }
 
-    private static IntPtr get_renderMode(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_renderMode(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -42,7 +42,7 @@ public static class ParticleSystemRendererWrap
         }
     }
 
-    private static bool set_renderMode(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_renderMode(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -57,7 +57,7 @@ public static class ParticleSystemRendererWrap
         }
     }
 
-    private static IntPtr get_builtMesh(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_builtMesh(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -70,7 +70,7 @@ public static class ParticleSystemRendererWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -82,7 +82,7 @@ public static class ParticleSystemRendererWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class ParticleSystemWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_mainFn = get_main;
@@ -37,7 +37,7 @@ public static class ParticleSystemWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "main", get_mainFn, set_mainFn);
@@ -61,7 +61,7 @@ public static class ParticleSystemWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.Render.ParticleSystem), jsClass);
     }
 
-    private static IntPtr get_main(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_main(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -74,7 +74,7 @@ public static class ParticleSystemWrap
         }
     }
 
-    private static bool set_main(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_main(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -89,7 +89,7 @@ public static class ParticleSystemWrap
         }
     }
 
-    private static IntPtr get_emission(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_emission(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -102,7 +102,7 @@ public static class ParticleSystemWrap
         }
     }
 
-    private static bool set_emission(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_emission(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -117,7 +117,7 @@ public static class ParticleSystemWrap
         }
     }
 
-    private static IntPtr get_shape(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_shape(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -130,7 +130,7 @@ public static class ParticleSystemWrap
         }
     }
 
-    private static bool set_shape(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_shape(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -145,7 +145,7 @@ public static class ParticleSystemWrap
         }
     }
 
-    private static IntPtr get_playOnAwake(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_playOnAwake(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -158,7 +158,7 @@ public static class ParticleSystemWrap
         }
     }
 
-    private static bool set_playOnAwake(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_playOnAwake(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -173,7 +173,7 @@ public static class ParticleSystemWrap
         }
     }
 
-    private static IntPtr get_isPlaying(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_isPlaying(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -186,7 +186,7 @@ public static class ParticleSystemWrap
         }
     }
 
-    private static IntPtr get_isEmitting(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_isEmitting(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -199,7 +199,7 @@ public static class ParticleSystemWrap
         }
     }
 
-    private static IntPtr get_particleCount(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_particleCount(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -212,7 +212,7 @@ public static class ParticleSystemWrap
         }
     }
 
-    private static IntPtr get_time(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_time(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -225,7 +225,7 @@ public static class ParticleSystemWrap
         }
     }
 
-    private static IntPtr get_randomSeed(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_randomSeed(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -238,7 +238,7 @@ public static class ParticleSystemWrap
         }
     }
 
-    private static bool set_randomSeed(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_randomSeed(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -253,13 +253,13 @@ public static class ParticleSystemWrap
         }
     }
 
-    private static IntPtr fn_Play(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Play(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Play();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -267,13 +267,13 @@ public static class ParticleSystemWrap
         }
     }
 
-    private static IntPtr fn_Stop(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Stop(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Stop();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -281,13 +281,13 @@ public static class ParticleSystemWrap
         }
     }
 
-    private static IntPtr fn_Clear(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Clear(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Clear();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -295,14 +295,14 @@ public static class ParticleSystemWrap
         }
     }
 
-    private static IntPtr fn_Emit(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Emit(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.Emit(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -310,14 +310,14 @@ public static class ParticleSystemWrap
         }
     }
 
-    private static IntPtr fn_Simulate(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Simulate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             self.Simulate(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -325,7 +325,7 @@ public static class ParticleSystemWrap
         }
     }
 
-    private static IntPtr fn_GetParticles(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetParticles(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -339,7 +339,7 @@ public static class ParticleSystemWrap
         }
     }
 
-    private static IntPtr fn_SetParticles(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetParticles(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -347,7 +347,7 @@ public static class ParticleSystemWrap
             var a0 = ToCsObjects.ToArray<global::Engine.Render.ParticleSystem.Particle>(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             self.SetParticles(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -355,7 +355,7 @@ public static class ParticleSystemWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -367,7 +367,7 @@ public static class ParticleSystemWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class PointerEventDataWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_pointerIdFn = get_pointerId;
@@ -52,7 +52,7 @@ public static class PointerEventDataWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "pointerId", get_pointerIdFn, null);
@@ -75,11 +75,11 @@ public static class PointerEventDataWrap
         Native.jvm_reg_property(env, "used", get_usedFn, set_usedFn);
         Native.jvm_reg_function(env, "IsPointerMoving", fn_IsPointerMovingFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "PointerEventData", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "PointerEventData", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.UI.PointerEventData), jsClass);
     }
 
-    private static IntPtr get_pointerId(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_pointerId(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -92,7 +92,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static IntPtr get_position(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_position(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -105,7 +105,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static bool set_position(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_position(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -120,7 +120,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static IntPtr get_delta(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_delta(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -133,7 +133,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static bool set_delta(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_delta(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -148,7 +148,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static IntPtr get_pressPosition(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_pressPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -161,7 +161,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static bool set_pressPosition(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_pressPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -176,7 +176,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static IntPtr get_scrollDelta(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_scrollDelta(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -189,7 +189,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static bool set_scrollDelta(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_scrollDelta(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -204,7 +204,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static IntPtr get_button(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_button(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -217,7 +217,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static bool set_button(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_button(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -232,7 +232,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static IntPtr get_pressEventCamera(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_pressEventCamera(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -245,7 +245,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static bool set_pressEventCamera(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_pressEventCamera(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -260,7 +260,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static IntPtr get_enterEventCamera(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_enterEventCamera(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -273,7 +273,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static bool set_enterEventCamera(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_enterEventCamera(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -288,7 +288,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static IntPtr get_eligibleForClick(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_eligibleForClick(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -301,7 +301,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static bool set_eligibleForClick(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_eligibleForClick(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -316,7 +316,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static IntPtr get_dragging(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_dragging(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -329,7 +329,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static bool set_dragging(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_dragging(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -344,7 +344,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static IntPtr get_useDragThreshold(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_useDragThreshold(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -357,7 +357,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static bool set_useDragThreshold(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_useDragThreshold(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -372,7 +372,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static IntPtr get_pointerPress(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_pointerPress(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -385,7 +385,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static bool set_pointerPress(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_pointerPress(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -400,7 +400,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static IntPtr get_rawPointerPress(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_rawPointerPress(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -413,7 +413,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static bool set_rawPointerPress(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_rawPointerPress(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -428,7 +428,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static IntPtr get_pointerDrag(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_pointerDrag(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -441,7 +441,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static bool set_pointerDrag(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_pointerDrag(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -456,7 +456,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static IntPtr get_pointerEnter(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_pointerEnter(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -469,7 +469,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static bool set_pointerEnter(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_pointerEnter(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -484,7 +484,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static IntPtr get_clickCount(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_clickCount(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -497,7 +497,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static bool set_clickCount(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_clickCount(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -512,7 +512,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static IntPtr get_clickTime(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_clickTime(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -525,7 +525,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static bool set_clickTime(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_clickTime(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -540,7 +540,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static IntPtr get_used(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_used(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -553,7 +553,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static bool set_used(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_used(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -568,7 +568,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static IntPtr fn_IsPointerMoving(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsPointerMoving(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -581,7 +581,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -594,7 +594,7 @@ public static class PointerEventDataWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class ProfilerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback get_InsFn = get_Ins;
@@ -20,7 +20,7 @@ public static class ProfilerWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_property(env, "Ins", get_InsFn, null);
@@ -28,11 +28,11 @@ public static class ProfilerWrap
         Native.jvm_reg_function(env, "Push", fn_PushFn);
         Native.jvm_reg_function(env, "Pop", fn_PopFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Profiler", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "Profiler", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.Util.Profiler), jsClass);
     }
 
-    private static IntPtr get_Ins(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_Ins(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -44,7 +44,7 @@ public static class ProfilerWrap
         }
     }
 
-    private static IntPtr get_canProfiler(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_canProfiler(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -57,7 +57,7 @@ public static class ProfilerWrap
         }
     }
 
-    private static bool set_canProfiler(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_canProfiler(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -72,14 +72,14 @@ public static class ProfilerWrap
         }
     }
 
-    private static IntPtr fn_Push(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Push(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Util.Profiler)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             self.Push(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -87,13 +87,13 @@ public static class ProfilerWrap
         }
     }
 
-    private static IntPtr fn_Pop(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Pop(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Util.Profiler)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Pop();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -101,7 +101,7 @@ public static class ProfilerWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

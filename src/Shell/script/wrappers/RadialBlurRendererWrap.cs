@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class RadialBlurRendererWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_blurFactorFn = get_blurFactor;
@@ -36,7 +36,7 @@ public static class RadialBlurRendererWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "blurFactor", get_blurFactorFn, set_blurFactorFn);
@@ -55,7 +55,7 @@ public static class RadialBlurRendererWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Visual.RadialBlurRenderer), jsClass);
     }
 
-    private static IntPtr get_blurFactor(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_blurFactor(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -68,7 +68,7 @@ public static class RadialBlurRendererWrap
         }
     }
 
-    private static bool set_blurFactor(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_blurFactor(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -83,7 +83,7 @@ public static class RadialBlurRendererWrap
         }
     }
 
-    private static IntPtr get_ceilToInt(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_ceilToInt(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -96,7 +96,7 @@ public static class RadialBlurRendererWrap
         }
     }
 
-    private static bool set_ceilToInt(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_ceilToInt(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -111,7 +111,7 @@ public static class RadialBlurRendererWrap
         }
     }
 
-    private static IntPtr get_material(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_material(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -124,7 +124,7 @@ public static class RadialBlurRendererWrap
         }
     }
 
-    private static bool set_material(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_material(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -139,7 +139,7 @@ public static class RadialBlurRendererWrap
         }
     }
 
-    private static IntPtr get_curve(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_curve(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -152,7 +152,7 @@ public static class RadialBlurRendererWrap
         }
     }
 
-    private static bool set_curve(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_curve(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -167,7 +167,7 @@ public static class RadialBlurRendererWrap
         }
     }
 
-    private static IntPtr get_from(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_from(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -180,7 +180,7 @@ public static class RadialBlurRendererWrap
         }
     }
 
-    private static bool set_from(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_from(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -195,7 +195,7 @@ public static class RadialBlurRendererWrap
         }
     }
 
-    private static IntPtr get_to(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_to(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -208,7 +208,7 @@ public static class RadialBlurRendererWrap
         }
     }
 
-    private static bool set_to(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_to(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -223,7 +223,7 @@ public static class RadialBlurRendererWrap
         }
     }
 
-    private static IntPtr get__time(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get__time(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -236,7 +236,7 @@ public static class RadialBlurRendererWrap
         }
     }
 
-    private static bool set__time(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set__time(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -251,7 +251,7 @@ public static class RadialBlurRendererWrap
         }
     }
 
-    private static IntPtr get_time(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_time(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -264,7 +264,7 @@ public static class RadialBlurRendererWrap
         }
     }
 
-    private static bool set_time(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_time(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -279,7 +279,7 @@ public static class RadialBlurRendererWrap
         }
     }
 
-    private static IntPtr get_keyName(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_keyName(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -292,7 +292,7 @@ public static class RadialBlurRendererWrap
         }
     }
 
-    private static bool set_keyName(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_keyName(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -307,7 +307,7 @@ public static class RadialBlurRendererWrap
         }
     }
 
-    private static IntPtr fn_Tween(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Tween(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -316,7 +316,7 @@ public static class RadialBlurRendererWrap
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             self.Tween(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -324,7 +324,7 @@ public static class RadialBlurRendererWrap
         }
     }
 
-    private static IntPtr fn_OnRenderImage(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_OnRenderImage(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -332,7 +332,7 @@ public static class RadialBlurRendererWrap
             var a0 = (global::Engine.Render.RenderTexture)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (global::Engine.Render.RenderTexture)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
             self.OnRenderImage(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -340,7 +340,7 @@ public static class RadialBlurRendererWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -352,7 +352,7 @@ public static class RadialBlurRendererWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

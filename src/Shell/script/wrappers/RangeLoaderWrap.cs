@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class RangeLoaderWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_onChangeListFn = get_onChangeList;
@@ -34,7 +34,7 @@ public static class RangeLoaderWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "onChangeList", get_onChangeListFn, null);
@@ -56,7 +56,7 @@ public static class RangeLoaderWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Resources.RangeLoader), jsClass);
     }
 
-    private static IntPtr get_onChangeList(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onChangeList(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -69,7 +69,7 @@ public static class RangeLoaderWrap
         }
     }
 
-    private static IntPtr get_posList(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_posList(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -82,7 +82,7 @@ public static class RangeLoaderWrap
         }
     }
 
-    private static IntPtr get_rangeList(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_rangeList(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -95,7 +95,7 @@ public static class RangeLoaderWrap
         }
     }
 
-    private static IntPtr get_stateList(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_stateList(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -108,7 +108,7 @@ public static class RangeLoaderWrap
         }
     }
 
-    private static IntPtr get_urlList(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_urlList(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -121,7 +121,7 @@ public static class RangeLoaderWrap
         }
     }
 
-    private static IntPtr get_dicKeyList(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_dicKeyList(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -134,7 +134,7 @@ public static class RangeLoaderWrap
         }
     }
 
-    private static IntPtr get_count(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_count(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -147,7 +147,7 @@ public static class RangeLoaderWrap
         }
     }
 
-    private static bool set_count(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_count(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -162,7 +162,7 @@ public static class RangeLoaderWrap
         }
     }
 
-    private static IntPtr get_frame(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_frame(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -175,7 +175,7 @@ public static class RangeLoaderWrap
         }
     }
 
-    private static bool set_frame(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_frame(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -190,7 +190,7 @@ public static class RangeLoaderWrap
         }
     }
 
-    private static IntPtr get__frame(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get__frame(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -203,7 +203,7 @@ public static class RangeLoaderWrap
         }
     }
 
-    private static bool set__frame(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set__frame(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -218,7 +218,7 @@ public static class RangeLoaderWrap
         }
     }
 
-    private static IntPtr get_listener(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_listener(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -231,7 +231,7 @@ public static class RangeLoaderWrap
         }
     }
 
-    private static bool set_listener(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_listener(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -246,7 +246,7 @@ public static class RangeLoaderWrap
         }
     }
 
-    private static IntPtr fn_Add(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Add(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -264,14 +264,14 @@ public static class RangeLoaderWrap
         }
     }
 
-    private static IntPtr fn_Remove(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Remove(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.Remove(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -279,13 +279,13 @@ public static class RangeLoaderWrap
         }
     }
 
-    private static IntPtr fn_Clear(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Clear(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Clear();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -293,7 +293,7 @@ public static class RangeLoaderWrap
         }
     }
 
-    private static IntPtr fn_GetInRangeList(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetInRangeList(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -306,7 +306,7 @@ public static class RangeLoaderWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -318,7 +318,7 @@ public static class RangeLoaderWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

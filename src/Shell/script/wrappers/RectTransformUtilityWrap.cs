@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class RectTransformUtilityWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback fn_ScreenPointToLocalPointInRectangleFn = fn_ScreenPointToLocalPointInRectangle;
@@ -17,17 +17,17 @@ public static class RectTransformUtilityWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_function(env, "ScreenPointToLocalPointInRectangle", fn_ScreenPointToLocalPointInRectangleFn);
         Native.jvm_reg_static_function(env, "RectangleContainsScreenPoint", fn_RectangleContainsScreenPointFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "RectTransformUtility", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "RectTransformUtility", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.UI.RectTransformUtility), jsClass);
     }
 
-    private static IntPtr fn_ScreenPointToLocalPointInRectangle(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ScreenPointToLocalPointInRectangle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -45,7 +45,7 @@ public static class RectTransformUtilityWrap
         }
     }
 
-    private static IntPtr fn_RectangleContainsScreenPoint(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_RectangleContainsScreenPoint(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -60,7 +60,7 @@ public static class RectTransformUtilityWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

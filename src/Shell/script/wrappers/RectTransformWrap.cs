@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class RectTransformWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_anchorMinFn = get_anchorMin;
@@ -35,7 +35,7 @@ public static class RectTransformWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "anchorMin", get_anchorMinFn, set_anchorMinFn);
@@ -55,7 +55,7 @@ public static class RectTransformWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.UI.RectTransform), jsClass);
     }
 
-    private static IntPtr get_anchorMin(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_anchorMin(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -68,7 +68,7 @@ public static class RectTransformWrap
         }
     }
 
-    private static bool set_anchorMin(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_anchorMin(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -83,7 +83,7 @@ public static class RectTransformWrap
         }
     }
 
-    private static IntPtr get_anchorMax(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_anchorMax(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -96,7 +96,7 @@ public static class RectTransformWrap
         }
     }
 
-    private static bool set_anchorMax(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_anchorMax(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -111,7 +111,7 @@ public static class RectTransformWrap
         }
     }
 
-    private static IntPtr get_pivot(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_pivot(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -124,7 +124,7 @@ public static class RectTransformWrap
         }
     }
 
-    private static bool set_pivot(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_pivot(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -139,7 +139,7 @@ public static class RectTransformWrap
         }
     }
 
-    private static IntPtr get_anchoredPosition(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_anchoredPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -152,7 +152,7 @@ public static class RectTransformWrap
         }
     }
 
-    private static bool set_anchoredPosition(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_anchoredPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -167,7 +167,7 @@ public static class RectTransformWrap
         }
     }
 
-    private static IntPtr get_sizeDelta(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_sizeDelta(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -180,7 +180,7 @@ public static class RectTransformWrap
         }
     }
 
-    private static bool set_sizeDelta(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_sizeDelta(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -195,7 +195,7 @@ public static class RectTransformWrap
         }
     }
 
-    private static IntPtr get_rect(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_rect(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -208,7 +208,7 @@ public static class RectTransformWrap
         }
     }
 
-    private static IntPtr get_offsetMin(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_offsetMin(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -221,7 +221,7 @@ public static class RectTransformWrap
         }
     }
 
-    private static bool set_offsetMin(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_offsetMin(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -236,7 +236,7 @@ public static class RectTransformWrap
         }
     }
 
-    private static IntPtr get_offsetMax(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_offsetMax(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -249,7 +249,7 @@ public static class RectTransformWrap
         }
     }
 
-    private static bool set_offsetMax(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_offsetMax(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -264,7 +264,7 @@ public static class RectTransformWrap
         }
     }
 
-    private static IntPtr fn_NewObject(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_NewObject(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -278,13 +278,13 @@ public static class RectTransformWrap
         }
     }
 
-    private static IntPtr fn_Stretch(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Stretch(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.UI.RectTransform)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Stretch();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -292,7 +292,7 @@ public static class RectTransformWrap
         }
     }
 
-    private static IntPtr fn_SetSizeWithCurrentAnchors(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetSizeWithCurrentAnchors(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -300,7 +300,7 @@ public static class RectTransformWrap
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             self.SetSizeWithCurrentAnchors(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -308,7 +308,7 @@ public static class RectTransformWrap
         }
     }
 
-    private static IntPtr fn_GetWorldCorners(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetWorldCorners(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -321,7 +321,7 @@ public static class RectTransformWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -333,7 +333,7 @@ public static class RectTransformWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

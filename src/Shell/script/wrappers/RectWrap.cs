@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class RectWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_xFn = get_x;
@@ -30,7 +30,7 @@ public static class RectWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "x", get_xFn, null);
@@ -48,11 +48,11 @@ public static class RectWrap
         Native.jvm_reg_static_function(env, "op_Equality", fn_op_EqualityFn);
         Native.jvm_reg_function(env, "Equals", fn_EqualsFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Rect", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "Rect", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.Render.Rect), jsClass);
     }
 
-    private static IntPtr get_x(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_x(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -65,7 +65,7 @@ public static class RectWrap
         }
     }
 
-    private static IntPtr get_y(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_y(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -78,7 +78,7 @@ public static class RectWrap
         }
     }
 
-    private static IntPtr get_width(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_width(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -91,7 +91,7 @@ public static class RectWrap
         }
     }
 
-    private static IntPtr get_height(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_height(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -104,7 +104,7 @@ public static class RectWrap
         }
     }
 
-    private static IntPtr get_xMax(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_xMax(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -117,7 +117,7 @@ public static class RectWrap
         }
     }
 
-    private static IntPtr get_yMax(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_yMax(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -130,7 +130,7 @@ public static class RectWrap
         }
     }
 
-    private static IntPtr get_center(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_center(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -143,7 +143,7 @@ public static class RectWrap
         }
     }
 
-    private static IntPtr get_size(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_size(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -156,7 +156,7 @@ public static class RectWrap
         }
     }
 
-    private static IntPtr fn_Contains(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Contains(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -170,7 +170,7 @@ public static class RectWrap
         }
     }
 
-    private static IntPtr fn_Overlaps(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Overlaps(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -184,7 +184,7 @@ public static class RectWrap
         }
     }
 
-    private static IntPtr fn_MinMax(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_MinMax(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -200,7 +200,7 @@ public static class RectWrap
         }
     }
 
-    private static IntPtr fn_op_Inequality(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_op_Inequality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -214,7 +214,7 @@ public static class RectWrap
         }
     }
 
-    private static IntPtr fn_op_Equality(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_op_Equality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -228,7 +228,7 @@ public static class RectWrap
         }
     }
 
-    private static IntPtr fn_Equals(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Equals(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -242,7 +242,7 @@ public static class RectWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -270,7 +270,7 @@ public static class RectWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

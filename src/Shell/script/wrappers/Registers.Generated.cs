@@ -14,7 +14,7 @@ public static class Registers
     internal static void Install() => Core.registerBindings = Register;
 
     /// <summary>Opens the pass, declares the bound namespaces in order, closes the pass, and offers the bound methods to calls by name.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_start(env);
         Native.jvm_reg_mod_start(env, "Engine");

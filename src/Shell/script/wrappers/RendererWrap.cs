@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class RendererWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_sortingOrderFn = get_sortingOrder;
@@ -27,7 +27,7 @@ public static class RendererWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "sortingOrder", get_sortingOrderFn, set_sortingOrderFn);
@@ -42,7 +42,7 @@ public static class RendererWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.Render.Renderer), jsClass);
     }
 
-    private static IntPtr get_sortingOrder(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_sortingOrder(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -55,7 +55,7 @@ public static class RendererWrap
         }
     }
 
-    private static bool set_sortingOrder(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_sortingOrder(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -70,7 +70,7 @@ public static class RendererWrap
         }
     }
 
-    private static IntPtr get_sharedMaterials(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_sharedMaterials(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -83,7 +83,7 @@ public static class RendererWrap
         }
     }
 
-    private static bool set_sharedMaterials(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_sharedMaterials(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -98,7 +98,7 @@ public static class RendererWrap
         }
     }
 
-    private static IntPtr get_sharedMaterial(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_sharedMaterial(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -111,7 +111,7 @@ public static class RendererWrap
         }
     }
 
-    private static bool set_sharedMaterial(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_sharedMaterial(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -126,7 +126,7 @@ public static class RendererWrap
         }
     }
 
-    private static IntPtr get_material(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_material(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -139,7 +139,7 @@ public static class RendererWrap
         }
     }
 
-    private static bool set_material(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_material(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -154,7 +154,7 @@ public static class RendererWrap
         }
     }
 
-    private static IntPtr get_materials(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_materials(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -167,7 +167,7 @@ public static class RendererWrap
         }
     }
 
-    private static bool set_materials(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_materials(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -182,7 +182,7 @@ public static class RendererWrap
         }
     }
 
-    private static IntPtr get_bounds(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_bounds(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -195,14 +195,14 @@ public static class RendererWrap
         }
     }
 
-    private static IntPtr fn_Draw(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Draw(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.Render.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (global::Engine.Render.DrawContext)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.Draw(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -210,7 +210,7 @@ public static class RendererWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

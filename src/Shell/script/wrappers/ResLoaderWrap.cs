@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class ResLoaderWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback get_assetbundlePathDictionaryBackupFn = get_assetbundlePathDictionaryBackup;
@@ -74,7 +74,7 @@ public static class ResLoaderWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_property(env, "assetbundlePathDictionaryBackup", get_assetbundlePathDictionaryBackupFn, set_assetbundlePathDictionaryBackupFn);
@@ -131,7 +131,7 @@ public static class ResLoaderWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Resources.ResLoader), jsClass);
     }
 
-    private static IntPtr get_assetbundlePathDictionaryBackup(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_assetbundlePathDictionaryBackup(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -143,12 +143,12 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr set_assetbundlePathDictionaryBackup(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_assetbundlePathDictionaryBackup(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Resources.ResLoader.assetbundlePathDictionaryBackup = (global::System.Collections.Generic.Dictionary<global::System.String, global::Shell.Cache.ResInfo>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -156,7 +156,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr get_assets(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_assets(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -168,7 +168,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr get_assetbundlePathDictionary(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_assetbundlePathDictionary(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -180,12 +180,12 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr set_assetbundlePathDictionary(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_assetbundlePathDictionary(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Resources.ResLoader.assetbundlePathDictionary = (global::System.Collections.Generic.Dictionary<global::System.String, global::Shell.Cache.ResInfo>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -193,7 +193,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr get_isRemote(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_isRemote(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -205,12 +205,12 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr set_isRemote(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_isRemote(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Resources.ResLoader.isRemote = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -218,7 +218,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr get_isTiShen(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_isTiShen(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -230,12 +230,12 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr set_isTiShen(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_isTiShen(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Resources.ResLoader.isTiShen = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -243,7 +243,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr get_handle(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_handle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -255,12 +255,12 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr set_handle(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_handle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Resources.ResLoader.handle = (global::Shell.Resources.ResLoader)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -268,7 +268,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr get_waitLoadRequestList(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_waitLoadRequestList(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -280,7 +280,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr get_loadingList(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_loadingList(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -292,7 +292,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr get_waitDownloadRequestList(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_waitDownloadRequestList(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -304,7 +304,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr get_downloadingList(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_downloadingList(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -316,7 +316,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr get_assetDownloadingList(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_assetDownloadingList(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -328,7 +328,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr get_clearAllAssetsOnLoad(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_clearAllAssetsOnLoad(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -340,12 +340,12 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr set_clearAllAssetsOnLoad(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_clearAllAssetsOnLoad(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Resources.ResLoader.clearAllAssetsOnLoad = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -353,7 +353,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr get_urlAssets(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_urlAssets(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -365,7 +365,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr get_urlAssetsNoCache(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_urlAssetsNoCache(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -377,7 +377,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr get_maxDownloadThreadCount(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_maxDownloadThreadCount(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -389,12 +389,12 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr set_maxDownloadThreadCount(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_maxDownloadThreadCount(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Resources.ResLoader.maxDownloadThreadCount = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -402,7 +402,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr get_maxAssetDownloadThreadCount(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_maxAssetDownloadThreadCount(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -414,12 +414,12 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr set_maxAssetDownloadThreadCount(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_maxAssetDownloadThreadCount(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Resources.ResLoader.maxAssetDownloadThreadCount = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -427,7 +427,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr get_enableLoaderDebug(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_enableLoaderDebug(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -439,12 +439,12 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr set_enableLoaderDebug(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_enableLoaderDebug(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Resources.ResLoader.enableLoaderDebug = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -452,7 +452,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr get_assetbundlePathConfigName(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_assetbundlePathConfigName(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -464,7 +464,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr get_isPublish(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_isPublish(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -476,7 +476,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr get_assetbundleVersion(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_assetbundleVersion(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -488,7 +488,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr get_isCleaning(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_isCleaning(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -500,7 +500,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_TryParseVersion(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_TryParseVersion(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -515,7 +515,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_ClearAll(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ClearAll(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -523,7 +523,7 @@ public static class ResLoaderWrap
             var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
             self.ClearAll(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -531,12 +531,12 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_ClearConfigStatus(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ClearConfigStatus(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Resources.ResLoader.ClearConfigStatus();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -544,7 +544,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_ClearAllAssets(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ClearAllAssets(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -557,7 +557,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_Exist(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Exist(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -570,7 +570,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_IsDownloaded(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsDownloaded(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -583,7 +583,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_GetAssetLocalPath(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetAssetLocalPath(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -596,7 +596,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_LoadAsset(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_LoadAsset(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -609,7 +609,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_ReleaseAsset(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ReleaseAsset(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -640,7 +640,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_GetAllAssetBundleNameList(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetAllAssetBundleNameList(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -652,7 +652,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_GetAssetBundleNameList(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetAssetBundleNameList(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -665,7 +665,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_ValidStringList(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ValidStringList(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -678,7 +678,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_GetDownloadingCount(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetDownloadingCount(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -690,7 +690,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_GetDownloadingStatus(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetDownloadingStatus(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -702,12 +702,12 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_PrintAllAssets(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_PrintAllAssets(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Resources.ResLoader.PrintAllAssets();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -715,14 +715,14 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_ClearMemory(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ClearMemory(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
             global::Shell.Resources.ResLoader.ClearMemory(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -730,13 +730,13 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_ClearMemoryInternal(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ClearMemoryInternal(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
             global::Shell.Resources.ResLoader.ClearMemoryInternal(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -744,7 +744,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_CreateUrlAssetRequest(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_CreateUrlAssetRequest(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -759,7 +759,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_BeginUrlAssetRequest(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_BeginUrlAssetRequest(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -773,14 +773,14 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_LoadTextFromFullUrl(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_LoadTextFromFullUrl(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = DelegateUtil.CreateDelegate<global::System.String, global::System.String, global::System.Action<global::System.String, global::System.String>>(ctx, Native.jvm_get_arg(args, 1));
             global::Shell.Resources.ResLoader.LoadTextFromFullUrl(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -788,7 +788,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_LoadTextFromFullUrlByPost(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_LoadTextFromFullUrlByPost(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -796,7 +796,7 @@ public static class ResLoaderWrap
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
             var a2 = DelegateUtil.CreateDelegate<global::System.String, global::System.String, global::System.Action<global::System.String, global::System.String>>(ctx, Native.jvm_get_arg(args, 2));
             global::Shell.Resources.ResLoader.LoadTextFromFullUrlByPost(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -804,14 +804,14 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_BeginWWWRequest(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_BeginWWWRequest(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var a0 = (global::Shell.Cache.BetterWWW)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = DelegateUtil.CreateDelegate<global::Shell.Cache.BetterWWW, global::System.Action<global::Shell.Cache.BetterWWW>>(ctx, Native.jvm_get_arg(args, 1));
             global::Shell.Resources.ResLoader.BeginWWWRequest(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -819,7 +819,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_CreateAssetsRequest(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_CreateAssetsRequest(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -833,7 +833,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_CreateAssetRequest(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_CreateAssetRequest(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -847,7 +847,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_CreateDownloadRequest(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_CreateDownloadRequest(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -862,7 +862,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_BeginAssetRequest(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_BeginAssetRequest(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -876,7 +876,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_BeginDownloadRequest(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_BeginDownloadRequest(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -890,12 +890,12 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr fn_Schedule(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Schedule(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Resources.ResLoader.Schedule();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -903,7 +903,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -915,7 +915,7 @@ public static class ResLoaderWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

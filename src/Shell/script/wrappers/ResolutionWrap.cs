@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class ResolutionWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_widthFn = get_width;
@@ -22,7 +22,7 @@ public static class ResolutionWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "width", get_widthFn, null);
@@ -32,11 +32,11 @@ public static class ResolutionWrap
         Native.jvm_reg_static_function(env, "op_Equality", fn_op_EqualityFn);
         Native.jvm_reg_function(env, "Equals", fn_EqualsFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Resolution", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "Resolution", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.App.Resolution), jsClass);
     }
 
-    private static IntPtr get_width(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_width(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -49,7 +49,7 @@ public static class ResolutionWrap
         }
     }
 
-    private static IntPtr get_height(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_height(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -62,7 +62,7 @@ public static class ResolutionWrap
         }
     }
 
-    private static IntPtr get_refreshRate(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_refreshRate(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -75,7 +75,7 @@ public static class ResolutionWrap
         }
     }
 
-    private static IntPtr fn_op_Inequality(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_op_Inequality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -89,7 +89,7 @@ public static class ResolutionWrap
         }
     }
 
-    private static IntPtr fn_op_Equality(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_op_Equality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -103,7 +103,7 @@ public static class ResolutionWrap
         }
     }
 
-    private static IntPtr fn_Equals(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Equals(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -117,7 +117,7 @@ public static class ResolutionWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -144,7 +144,7 @@ public static class ResolutionWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class SceneDataWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback get_instanceFn = get_instance;
@@ -28,7 +28,7 @@ public static class SceneDataWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_property(env, "instance", get_instanceFn, set_instanceFn);
@@ -42,7 +42,7 @@ public static class SceneDataWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.World.SceneData), jsClass);
     }
 
-    private static IntPtr get_instance(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_instance(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -54,12 +54,12 @@ public static class SceneDataWrap
         }
     }
 
-    private static IntPtr set_instance(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_instance(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.World.SceneData.instance = (global::Shell.World.SceneData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -67,7 +67,7 @@ public static class SceneDataWrap
         }
     }
 
-    private static IntPtr get_onSceneCreated(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_onSceneCreated(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -79,12 +79,12 @@ public static class SceneDataWrap
         }
     }
 
-    private static IntPtr set_onSceneCreated(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_onSceneCreated(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.World.SceneData.onSceneCreated = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -92,7 +92,7 @@ public static class SceneDataWrap
         }
     }
 
-    private static IntPtr get_width(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_width(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -105,7 +105,7 @@ public static class SceneDataWrap
         }
     }
 
-    private static bool set_width(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_width(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -120,7 +120,7 @@ public static class SceneDataWrap
         }
     }
 
-    private static IntPtr get_height(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_height(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -133,7 +133,7 @@ public static class SceneDataWrap
         }
     }
 
-    private static bool set_height(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_height(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -148,7 +148,7 @@ public static class SceneDataWrap
         }
     }
 
-    private static IntPtr get_defaultPos(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_defaultPos(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -161,7 +161,7 @@ public static class SceneDataWrap
         }
     }
 
-    private static bool set_defaultPos(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_defaultPos(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -176,7 +176,7 @@ public static class SceneDataWrap
         }
     }
 
-    private static IntPtr get_enableDepth(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_enableDepth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -189,7 +189,7 @@ public static class SceneDataWrap
         }
     }
 
-    private static bool set_enableDepth(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_enableDepth(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -204,7 +204,7 @@ public static class SceneDataWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -216,7 +216,7 @@ public static class SceneDataWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class SceneObjectWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_transformFn = get_transform;
@@ -31,7 +31,7 @@ public static class SceneObjectWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "transform", get_transformFn, null);
@@ -52,7 +52,7 @@ public static class SceneObjectWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.Core.SceneObject), jsClass);
     }
 
-    private static IntPtr get_transform(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_transform(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -65,7 +65,7 @@ public static class SceneObjectWrap
         }
     }
 
-    private static IntPtr get_activeSelf(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_activeSelf(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -78,7 +78,7 @@ public static class SceneObjectWrap
         }
     }
 
-    private static IntPtr get_activeInHierarchy(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_activeInHierarchy(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -91,7 +91,7 @@ public static class SceneObjectWrap
         }
     }
 
-    private static IntPtr get_scene(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_scene(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -104,7 +104,7 @@ public static class SceneObjectWrap
         }
     }
 
-    private static IntPtr get_layer(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_layer(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -117,7 +117,7 @@ public static class SceneObjectWrap
         }
     }
 
-    private static bool set_layer(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_layer(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -132,7 +132,7 @@ public static class SceneObjectWrap
         }
     }
 
-    private static IntPtr get_tag(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_tag(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -145,7 +145,7 @@ public static class SceneObjectWrap
         }
     }
 
-    private static bool set_tag(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_tag(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -160,7 +160,7 @@ public static class SceneObjectWrap
         }
     }
 
-    private static IntPtr fn_GetComponents(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetComponents(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -173,14 +173,14 @@ public static class SceneObjectWrap
         }
     }
 
-    private static IntPtr fn_SetActive(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetActive(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
             self.SetActive(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -188,7 +188,7 @@ public static class SceneObjectWrap
         }
     }
 
-    private static IntPtr fn_AddComponent(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_AddComponent(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -220,7 +220,7 @@ public static class SceneObjectWrap
         }
     }
 
-    private static IntPtr fn_GetComponent(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetComponent(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -234,7 +234,7 @@ public static class SceneObjectWrap
         }
     }
 
-    private static IntPtr fn_SendMessage(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SendMessage(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -246,7 +246,7 @@ public static class SceneObjectWrap
                     var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
                     self.SendMessage(a0, a1);
-                    return IntPtr.Zero;
+                    return JvmValue.Zero;
                 }
                 case 3:
                 {
@@ -254,7 +254,7 @@ public static class SceneObjectWrap
                     var a1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
                     var a2 = ScriptNumber.ToEnum<global::Engine.Core.SendMessageOptions>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
                     self.SendMessage(a0, a1, a2);
-                    return IntPtr.Zero;
+                    return JvmValue.Zero;
                 }
                 default:
                     return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
@@ -266,7 +266,7 @@ public static class SceneObjectWrap
         }
     }
 
-    private static IntPtr fn_Find(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Find(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -279,7 +279,7 @@ public static class SceneObjectWrap
         }
     }
 
-    private static IntPtr fn_Roots(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Roots(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -291,7 +291,7 @@ public static class SceneObjectWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -318,7 +318,7 @@ public static class SceneObjectWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class ScenesWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback get_activeSceneFn = get_activeScene;
@@ -20,7 +20,7 @@ public static class ScenesWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_property(env, "activeScene", get_activeSceneFn, null);
@@ -29,11 +29,11 @@ public static class ScenesWrap
         Native.jvm_reg_static_function(env, "Load", fn_LoadFn);
         Native.jvm_reg_static_function(env, "LoadAsync", fn_LoadAsyncFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Scenes", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "Scenes", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.Core.Scenes), jsClass);
     }
 
-    private static IntPtr get_activeScene(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_activeScene(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -45,14 +45,14 @@ public static class ScenesWrap
         }
     }
 
-    private static IntPtr fn_Register(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Register(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 1));
             global::Engine.Core.Scenes.Register(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -60,7 +60,7 @@ public static class ScenesWrap
         }
     }
 
-    private static IntPtr fn_IsRegistered(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsRegistered(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -73,13 +73,13 @@ public static class ScenesWrap
         }
     }
 
-    private static IntPtr fn_Load(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Load(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             global::Engine.Core.Scenes.Load(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -87,7 +87,7 @@ public static class ScenesWrap
         }
     }
 
-    private static IntPtr fn_LoadAsync(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_LoadAsync(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -100,7 +100,7 @@ public static class ScenesWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class ScreenWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback get_widthFn = get_width;
@@ -23,7 +23,7 @@ public static class ScreenWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_property(env, "width", get_widthFn, null);
@@ -34,11 +34,11 @@ public static class ScreenWrap
         Native.jvm_reg_static_property(env, "fullScreen", get_fullScreenFn, set_fullScreenFn);
         Native.jvm_reg_static_function(env, "SetResolution", fn_SetResolutionFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Screen", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "Screen", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.App.Screen), jsClass);
     }
 
-    private static IntPtr get_width(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_width(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -50,7 +50,7 @@ public static class ScreenWrap
         }
     }
 
-    private static IntPtr get_height(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_height(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -62,7 +62,7 @@ public static class ScreenWrap
         }
     }
 
-    private static IntPtr get_dpi(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_dpi(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -74,7 +74,7 @@ public static class ScreenWrap
         }
     }
 
-    private static IntPtr get_resolutions(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_resolutions(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -86,7 +86,7 @@ public static class ScreenWrap
         }
     }
 
-    private static IntPtr get_currentResolution(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_currentResolution(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -98,7 +98,7 @@ public static class ScreenWrap
         }
     }
 
-    private static IntPtr get_fullScreen(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_fullScreen(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -110,12 +110,12 @@ public static class ScreenWrap
         }
     }
 
-    private static IntPtr set_fullScreen(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_fullScreen(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Engine.App.Screen.fullScreen = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -123,7 +123,7 @@ public static class ScreenWrap
         }
     }
 
-    private static IntPtr fn_SetResolution(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetResolution(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -131,7 +131,7 @@ public static class ScreenWrap
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 2));
             global::Engine.App.Screen.SetResolution(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -139,7 +139,7 @@ public static class ScreenWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

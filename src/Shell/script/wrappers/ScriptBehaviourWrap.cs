@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class ScriptBehaviourWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback fn_InvokeFn = fn_Invoke;
@@ -22,7 +22,7 @@ public static class ScriptBehaviourWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_function(env, "Invoke", fn_InvokeFn);
@@ -37,7 +37,7 @@ public static class ScriptBehaviourWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.Core.ScriptBehaviour), jsClass);
     }
 
-    private static IntPtr fn_Invoke(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Invoke(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -45,7 +45,7 @@ public static class ScriptBehaviourWrap
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             self.Invoke(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -53,7 +53,7 @@ public static class ScriptBehaviourWrap
         }
     }
 
-    private static IntPtr fn_InvokeRepeating(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_InvokeRepeating(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -62,7 +62,7 @@ public static class ScriptBehaviourWrap
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             self.InvokeRepeating(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -70,7 +70,7 @@ public static class ScriptBehaviourWrap
         }
     }
 
-    private static IntPtr fn_CancelInvoke(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_CancelInvoke(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -80,13 +80,13 @@ public static class ScriptBehaviourWrap
                 case 0:
                 {
                     self.CancelInvoke();
-                    return IntPtr.Zero;
+                    return JvmValue.Zero;
                 }
                 case 1:
                 {
                     var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
                     self.CancelInvoke(a0);
-                    return IntPtr.Zero;
+                    return JvmValue.Zero;
                 }
                 default:
                     return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
@@ -98,7 +98,7 @@ public static class ScriptBehaviourWrap
         }
     }
 
-    private static IntPtr fn_IsInvoking(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsInvoking(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -124,7 +124,7 @@ public static class ScriptBehaviourWrap
         }
     }
 
-    private static IntPtr fn_StartRoutine(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_StartRoutine(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -138,14 +138,14 @@ public static class ScriptBehaviourWrap
         }
     }
 
-    private static IntPtr fn_StopRoutine(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_StopRoutine(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.Core.ScriptBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (global::Engine.Core.Routine)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.StopRoutine(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -153,13 +153,13 @@ public static class ScriptBehaviourWrap
         }
     }
 
-    private static IntPtr fn_StopAllRoutines(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_StopAllRoutines(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.Core.ScriptBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
             self.StopAllRoutines();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -167,7 +167,7 @@ public static class ScriptBehaviourWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

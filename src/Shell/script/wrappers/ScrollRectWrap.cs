@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class ScrollRectWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_contentFn = get_content;
@@ -30,7 +30,7 @@ public static class ScrollRectWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "content", get_contentFn, set_contentFn);
@@ -45,7 +45,7 @@ public static class ScrollRectWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.UI.ScrollRect), jsClass);
     }
 
-    private static IntPtr get_content(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_content(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -58,7 +58,7 @@ public static class ScrollRectWrap
         }
     }
 
-    private static bool set_content(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_content(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -73,7 +73,7 @@ public static class ScrollRectWrap
         }
     }
 
-    private static IntPtr get_viewport(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_viewport(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -86,7 +86,7 @@ public static class ScrollRectWrap
         }
     }
 
-    private static bool set_viewport(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_viewport(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -101,7 +101,7 @@ public static class ScrollRectWrap
         }
     }
 
-    private static IntPtr get_horizontal(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_horizontal(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -114,7 +114,7 @@ public static class ScrollRectWrap
         }
     }
 
-    private static bool set_horizontal(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_horizontal(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -129,7 +129,7 @@ public static class ScrollRectWrap
         }
     }
 
-    private static IntPtr get_vertical(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_vertical(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -142,7 +142,7 @@ public static class ScrollRectWrap
         }
     }
 
-    private static bool set_vertical(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_vertical(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -157,7 +157,7 @@ public static class ScrollRectWrap
         }
     }
 
-    private static IntPtr get_scrollSensitivity(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_scrollSensitivity(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -170,7 +170,7 @@ public static class ScrollRectWrap
         }
     }
 
-    private static bool set_scrollSensitivity(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_scrollSensitivity(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -185,7 +185,7 @@ public static class ScrollRectWrap
         }
     }
 
-    private static IntPtr get_onValueChanged(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onValueChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -198,7 +198,7 @@ public static class ScrollRectWrap
         }
     }
 
-    private static bool set_onValueChanged(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onValueChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -213,7 +213,7 @@ public static class ScrollRectWrap
         }
     }
 
-    private static IntPtr get_normalizedPosition(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_normalizedPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -226,7 +226,7 @@ public static class ScrollRectWrap
         }
     }
 
-    private static bool set_normalizedPosition(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_normalizedPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -241,7 +241,7 @@ public static class ScrollRectWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -253,7 +253,7 @@ public static class ScrollRectWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

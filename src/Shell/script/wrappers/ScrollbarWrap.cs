@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class ScrollbarWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_handleRectFn = get_handleRect;
@@ -27,7 +27,7 @@ public static class ScrollbarWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "handleRect", get_handleRectFn, set_handleRectFn);
@@ -41,7 +41,7 @@ public static class ScrollbarWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.UI.Scrollbar), jsClass);
     }
 
-    private static IntPtr get_handleRect(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_handleRect(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -54,7 +54,7 @@ public static class ScrollbarWrap
         }
     }
 
-    private static bool set_handleRect(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_handleRect(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -69,7 +69,7 @@ public static class ScrollbarWrap
         }
     }
 
-    private static IntPtr get_direction(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_direction(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -82,7 +82,7 @@ public static class ScrollbarWrap
         }
     }
 
-    private static bool set_direction(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_direction(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -97,7 +97,7 @@ public static class ScrollbarWrap
         }
     }
 
-    private static IntPtr get_value(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_value(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -110,7 +110,7 @@ public static class ScrollbarWrap
         }
     }
 
-    private static bool set_value(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_value(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -125,7 +125,7 @@ public static class ScrollbarWrap
         }
     }
 
-    private static IntPtr get_size(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_size(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -138,7 +138,7 @@ public static class ScrollbarWrap
         }
     }
 
-    private static bool set_size(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_size(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -153,7 +153,7 @@ public static class ScrollbarWrap
         }
     }
 
-    private static IntPtr get_onValueChanged(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onValueChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -166,7 +166,7 @@ public static class ScrollbarWrap
         }
     }
 
-    private static bool set_onValueChanged(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onValueChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -181,14 +181,14 @@ public static class ScrollbarWrap
         }
     }
 
-    private static IntPtr fn_SetValueWithoutNotify(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetValueWithoutNotify(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.UI.Scrollbar)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             self.SetValueWithoutNotify(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -196,7 +196,7 @@ public static class ScrollbarWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -208,7 +208,7 @@ public static class ScrollbarWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class SelectableWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_interactableFn = get_interactable;
@@ -28,7 +28,7 @@ public static class SelectableWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "interactable", get_interactableFn, set_interactableFn);
@@ -43,7 +43,7 @@ public static class SelectableWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.UI.Selectable), jsClass);
     }
 
-    private static IntPtr get_interactable(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_interactable(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -56,7 +56,7 @@ public static class SelectableWrap
         }
     }
 
-    private static bool set_interactable(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_interactable(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -71,7 +71,7 @@ public static class SelectableWrap
         }
     }
 
-    private static IntPtr get_targetGraphic(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_targetGraphic(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -84,7 +84,7 @@ public static class SelectableWrap
         }
     }
 
-    private static bool set_targetGraphic(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_targetGraphic(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -99,7 +99,7 @@ public static class SelectableWrap
         }
     }
 
-    private static IntPtr get_normalColor(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_normalColor(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -112,7 +112,7 @@ public static class SelectableWrap
         }
     }
 
-    private static bool set_normalColor(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_normalColor(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -127,7 +127,7 @@ public static class SelectableWrap
         }
     }
 
-    private static IntPtr get_highlightedColor(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_highlightedColor(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -140,7 +140,7 @@ public static class SelectableWrap
         }
     }
 
-    private static bool set_highlightedColor(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_highlightedColor(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -155,7 +155,7 @@ public static class SelectableWrap
         }
     }
 
-    private static IntPtr get_pressedColor(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_pressedColor(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -168,7 +168,7 @@ public static class SelectableWrap
         }
     }
 
-    private static bool set_pressedColor(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_pressedColor(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -183,7 +183,7 @@ public static class SelectableWrap
         }
     }
 
-    private static IntPtr get_disabledColor(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_disabledColor(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -196,7 +196,7 @@ public static class SelectableWrap
         }
     }
 
-    private static bool set_disabledColor(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_disabledColor(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -211,7 +211,7 @@ public static class SelectableWrap
         }
     }
 
-    private static IntPtr fn_IsInteractable(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsInteractable(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -224,7 +224,7 @@ public static class SelectableWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class ShaderWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_renderQueueFn = get_renderQueue;
@@ -25,7 +25,7 @@ public static class ShaderWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "renderQueue", get_renderQueueFn, set_renderQueueFn);
@@ -42,7 +42,7 @@ public static class ShaderWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.Render.Shader), jsClass);
     }
 
-    private static IntPtr get_renderQueue(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_renderQueue(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -55,7 +55,7 @@ public static class ShaderWrap
         }
     }
 
-    private static bool set_renderQueue(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_renderQueue(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -70,7 +70,7 @@ public static class ShaderWrap
         }
     }
 
-    private static IntPtr get_vertexSource(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_vertexSource(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -83,7 +83,7 @@ public static class ShaderWrap
         }
     }
 
-    private static IntPtr get_fragmentSource(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_fragmentSource(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -96,7 +96,7 @@ public static class ShaderWrap
         }
     }
 
-    private static IntPtr get_sourceVersion(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_sourceVersion(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -109,7 +109,7 @@ public static class ShaderWrap
         }
     }
 
-    private static IntPtr get_hasProgram(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_hasProgram(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -122,7 +122,7 @@ public static class ShaderWrap
         }
     }
 
-    private static IntPtr fn_Find(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Find(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -135,7 +135,7 @@ public static class ShaderWrap
         }
     }
 
-    private static IntPtr fn_PropertyToID(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_PropertyToID(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -148,7 +148,7 @@ public static class ShaderWrap
         }
     }
 
-    private static IntPtr fn_Declares(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Declares(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -162,7 +162,7 @@ public static class ShaderWrap
         }
     }
 
-    private static IntPtr fn_Define(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Define(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -177,7 +177,7 @@ public static class ShaderWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class SpecialAnimationPlayerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_functionNameFn = get_functionName;
@@ -23,7 +23,7 @@ public static class SpecialAnimationPlayerWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "functionName", get_functionNameFn, set_functionNameFn);
@@ -36,7 +36,7 @@ public static class SpecialAnimationPlayerWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Visual.SpecialAnimationPlayer), jsClass);
     }
 
-    private static IntPtr get_functionName(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_functionName(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -49,7 +49,7 @@ public static class SpecialAnimationPlayerWrap
         }
     }
 
-    private static bool set_functionName(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_functionName(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -64,7 +64,7 @@ public static class SpecialAnimationPlayerWrap
         }
     }
 
-    private static IntPtr get_funcParams(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_funcParams(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -77,7 +77,7 @@ public static class SpecialAnimationPlayerWrap
         }
     }
 
-    private static bool set_funcParams(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_funcParams(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -92,7 +92,7 @@ public static class SpecialAnimationPlayerWrap
         }
     }
 
-    private static IntPtr fn_GetDouble(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetDouble(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -106,7 +106,7 @@ public static class SpecialAnimationPlayerWrap
         }
     }
 
-    private static IntPtr fn_GetFloat(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetFloat(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -120,7 +120,7 @@ public static class SpecialAnimationPlayerWrap
         }
     }
 
-    private static IntPtr fn_GetString(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetString(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -134,7 +134,7 @@ public static class SpecialAnimationPlayerWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -146,7 +146,7 @@ public static class SpecialAnimationPlayerWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

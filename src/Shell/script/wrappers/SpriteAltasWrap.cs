@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class SpriteAltasWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_altasFn = get_altas;
@@ -18,7 +18,7 @@ public static class SpriteAltasWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "altas", get_altasFn, null);
@@ -28,7 +28,7 @@ public static class SpriteAltasWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Ui.SpriteAltas), jsClass);
     }
 
-    private static IntPtr get_altas(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_altas(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -41,7 +41,7 @@ public static class SpriteAltasWrap
         }
     }
 
-    private static IntPtr fn_Get(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Get(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -55,7 +55,7 @@ public static class SpriteAltasWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -67,7 +67,7 @@ public static class SpriteAltasWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class SystemSDKWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback get_javaBridgeFn = get_javaBridge;
@@ -32,7 +32,7 @@ public static class SystemSDKWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_property(env, "javaBridge", get_javaBridgeFn, set_javaBridgeFn);
@@ -49,7 +49,7 @@ public static class SystemSDKWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Boot.SystemSDK), jsClass);
     }
 
-    private static IntPtr get_javaBridge(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_javaBridge(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -61,12 +61,12 @@ public static class SystemSDKWrap
         }
     }
 
-    private static IntPtr set_javaBridge(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_javaBridge(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Boot.SystemSDK.javaBridge = (global::Shell.Boot.IJavaBridge)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -74,7 +74,7 @@ public static class SystemSDKWrap
         }
     }
 
-    private static IntPtr get_javaobjects(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_javaobjects(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -86,12 +86,12 @@ public static class SystemSDKWrap
         }
     }
 
-    private static IntPtr set_javaobjects(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_javaobjects(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Boot.SystemSDK.javaobjects = (global::System.Collections.Generic.Dictionary<global::System.String, global::Shell.Boot.JavaObject>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -99,7 +99,7 @@ public static class SystemSDKWrap
         }
     }
 
-    private static IntPtr get_onDestroy(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_onDestroy(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -111,12 +111,12 @@ public static class SystemSDKWrap
         }
     }
 
-    private static IntPtr set_onDestroy(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_onDestroy(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Boot.SystemSDK.onDestroy = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -124,7 +124,7 @@ public static class SystemSDKWrap
         }
     }
 
-    private static IntPtr get_onMessage(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_onMessage(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -136,12 +136,12 @@ public static class SystemSDKWrap
         }
     }
 
-    private static IntPtr set_onMessage(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_onMessage(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Boot.SystemSDK.onMessage = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -149,7 +149,7 @@ public static class SystemSDKWrap
         }
     }
 
-    private static IntPtr get_onApplicationPause(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_onApplicationPause(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -161,12 +161,12 @@ public static class SystemSDKWrap
         }
     }
 
-    private static IntPtr set_onApplicationPause(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_onApplicationPause(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Boot.SystemSDK.onApplicationPause = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -174,7 +174,7 @@ public static class SystemSDKWrap
         }
     }
 
-    private static IntPtr get_onPressQuitKey(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_onPressQuitKey(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -186,12 +186,12 @@ public static class SystemSDKWrap
         }
     }
 
-    private static IntPtr set_onPressQuitKey(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_onPressQuitKey(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Boot.SystemSDK.onPressQuitKey = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -199,7 +199,7 @@ public static class SystemSDKWrap
         }
     }
 
-    private static IntPtr get_onKeyDown(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_onKeyDown(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -211,12 +211,12 @@ public static class SystemSDKWrap
         }
     }
 
-    private static IntPtr set_onKeyDown(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_onKeyDown(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Boot.SystemSDK.onKeyDown = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -224,7 +224,7 @@ public static class SystemSDKWrap
         }
     }
 
-    private static IntPtr fn_GetJavaObject(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetJavaObject(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -239,7 +239,7 @@ public static class SystemSDKWrap
         }
     }
 
-    private static IntPtr fn_JavaCaller(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_JavaCaller(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -258,7 +258,7 @@ public static class SystemSDKWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -270,7 +270,7 @@ public static class SystemSDKWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

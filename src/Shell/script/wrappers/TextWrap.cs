@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class TextWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_textFn = get_text;
@@ -36,7 +36,7 @@ public static class TextWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "text", get_textFn, set_textFn);
@@ -55,7 +55,7 @@ public static class TextWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.UI.Text), jsClass);
     }
 
-    private static IntPtr get_text(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_text(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -68,7 +68,7 @@ public static class TextWrap
         }
     }
 
-    private static bool set_text(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_text(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -83,7 +83,7 @@ public static class TextWrap
         }
     }
 
-    private static IntPtr get_font(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_font(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -96,7 +96,7 @@ public static class TextWrap
         }
     }
 
-    private static bool set_font(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_font(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -111,7 +111,7 @@ public static class TextWrap
         }
     }
 
-    private static IntPtr get_fontSize(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_fontSize(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -124,7 +124,7 @@ public static class TextWrap
         }
     }
 
-    private static bool set_fontSize(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_fontSize(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -139,7 +139,7 @@ public static class TextWrap
         }
     }
 
-    private static IntPtr get_fontStyle(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_fontStyle(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -152,7 +152,7 @@ public static class TextWrap
         }
     }
 
-    private static bool set_fontStyle(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_fontStyle(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -167,7 +167,7 @@ public static class TextWrap
         }
     }
 
-    private static IntPtr get_supportRichText(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_supportRichText(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -180,7 +180,7 @@ public static class TextWrap
         }
     }
 
-    private static bool set_supportRichText(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_supportRichText(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -195,7 +195,7 @@ public static class TextWrap
         }
     }
 
-    private static IntPtr get_alignment(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_alignment(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -208,7 +208,7 @@ public static class TextWrap
         }
     }
 
-    private static bool set_alignment(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_alignment(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -223,7 +223,7 @@ public static class TextWrap
         }
     }
 
-    private static IntPtr get_horizontalOverflow(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_horizontalOverflow(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -236,7 +236,7 @@ public static class TextWrap
         }
     }
 
-    private static bool set_horizontalOverflow(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_horizontalOverflow(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -251,7 +251,7 @@ public static class TextWrap
         }
     }
 
-    private static IntPtr get_verticalOverflow(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_verticalOverflow(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -264,7 +264,7 @@ public static class TextWrap
         }
     }
 
-    private static bool set_verticalOverflow(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_verticalOverflow(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -279,7 +279,7 @@ public static class TextWrap
         }
     }
 
-    private static IntPtr get_lineSpacing(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_lineSpacing(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -292,7 +292,7 @@ public static class TextWrap
         }
     }
 
-    private static bool set_lineSpacing(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_lineSpacing(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -307,7 +307,7 @@ public static class TextWrap
         }
     }
 
-    private static IntPtr get_layout(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_layout(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -320,7 +320,7 @@ public static class TextWrap
         }
     }
 
-    private static IntPtr fn_Measure(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Measure(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -333,7 +333,7 @@ public static class TextWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -345,7 +345,7 @@ public static class TextWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class ThreeDToolsWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback get_rayDistanceFn = get_rayDistance;
@@ -25,7 +25,7 @@ public static class ThreeDToolsWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_property(env, "rayDistance", get_rayDistanceFn, set_rayDistanceFn);
@@ -36,11 +36,11 @@ public static class ThreeDToolsWrap
         Native.jvm_reg_static_function(env, "GetCacheNavYValueBySample", fn_GetCacheNavYValueBySampleFn);
         Native.jvm_reg_static_function(env, "PutOnNavMesh", fn_PutOnNavMeshFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "ThreeDTools", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "ThreeDTools", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.World.ThreeDTools), jsClass);
     }
 
-    private static IntPtr get_rayDistance(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_rayDistance(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -52,12 +52,12 @@ public static class ThreeDToolsWrap
         }
     }
 
-    private static IntPtr set_rayDistance(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_rayDistance(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.World.ThreeDTools.rayDistance = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -65,7 +65,7 @@ public static class ThreeDToolsWrap
         }
     }
 
-    private static IntPtr get_boxRayDistance(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_boxRayDistance(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -77,12 +77,12 @@ public static class ThreeDToolsWrap
         }
     }
 
-    private static IntPtr set_boxRayDistance(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_boxRayDistance(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.World.ThreeDTools.boxRayDistance = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -90,7 +90,7 @@ public static class ThreeDToolsWrap
         }
     }
 
-    private static IntPtr get_sampleStep(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_sampleStep(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -102,12 +102,12 @@ public static class ThreeDToolsWrap
         }
     }
 
-    private static IntPtr set_sampleStep(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_sampleStep(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.World.ThreeDTools.sampleStep = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -115,7 +115,7 @@ public static class ThreeDToolsWrap
         }
     }
 
-    private static IntPtr fn_GetNavYValue(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetNavYValue(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -129,7 +129,7 @@ public static class ThreeDToolsWrap
         }
     }
 
-    private static IntPtr fn_GetNavYValueBySample(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetNavYValueBySample(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -143,7 +143,7 @@ public static class ThreeDToolsWrap
         }
     }
 
-    private static IntPtr fn_GetCacheNavYValueBySample(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetCacheNavYValueBySample(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -160,7 +160,7 @@ public static class ThreeDToolsWrap
         }
     }
 
-    private static IntPtr fn_PutOnNavMesh(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_PutOnNavMesh(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -170,7 +170,7 @@ public static class ThreeDToolsWrap
                 {
                     var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                     global::Shell.World.ThreeDTools.PutOnNavMesh(a0);
-                    return IntPtr.Zero;
+                    return JvmValue.Zero;
                 }
                 case 4:
                 {
@@ -179,14 +179,14 @@ public static class ThreeDToolsWrap
                     var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
                     var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
                     global::Shell.World.ThreeDTools.PutOnNavMesh(a0, a1, a2, a3);
-                    return IntPtr.Zero;
+                    return JvmValue.Zero;
                 }
                 case 2:
                 {
                     var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
                     global::Shell.World.ThreeDTools.PutOnNavMesh(a0, a1);
-                    return IntPtr.Zero;
+                    return JvmValue.Zero;
                 }
                 default:
                     return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
@@ -198,7 +198,7 @@ public static class ThreeDToolsWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class TileMapWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback get_MIN_SCENE_BLOCK_SZIEFn = get_MIN_SCENE_BLOCK_SZIE;
@@ -58,7 +58,7 @@ public static class TileMapWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_property(env, "MIN_SCENE_BLOCK_SZIE", get_MIN_SCENE_BLOCK_SZIEFn, null);
@@ -100,7 +100,7 @@ public static class TileMapWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.World.TileMap), jsClass);
     }
 
-    private static IntPtr get_MIN_SCENE_BLOCK_SZIE(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_MIN_SCENE_BLOCK_SZIE(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -112,7 +112,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr get_INVALID_VEC2(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_INVALID_VEC2(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -124,7 +124,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr get_meterScale(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_meterScale(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -137,7 +137,7 @@ public static class TileMapWrap
         }
     }
 
-    private static bool set_meterScale(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_meterScale(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -152,7 +152,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr get_mapHeightPixel(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_mapHeightPixel(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -165,7 +165,7 @@ public static class TileMapWrap
         }
     }
 
-    private static bool set_mapHeightPixel(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_mapHeightPixel(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -180,7 +180,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr get_tpInfos(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_tpInfos(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -193,7 +193,7 @@ public static class TileMapWrap
         }
     }
 
-    private static bool set_tpInfos(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_tpInfos(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -208,7 +208,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr get_teleportValidDistance(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_teleportValidDistance(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -221,7 +221,7 @@ public static class TileMapWrap
         }
     }
 
-    private static bool set_teleportValidDistance(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_teleportValidDistance(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -236,7 +236,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr get_Rows(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_Rows(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -249,7 +249,7 @@ public static class TileMapWrap
         }
     }
 
-    private static bool set_Rows(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_Rows(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -264,7 +264,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr get_Columns(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_Columns(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -277,7 +277,7 @@ public static class TileMapWrap
         }
     }
 
-    private static bool set_Columns(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_Columns(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -292,7 +292,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr get_TileWidth(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_TileWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -305,7 +305,7 @@ public static class TileMapWrap
         }
     }
 
-    private static bool set_TileWidth(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_TileWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -320,7 +320,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr get_TileHeight(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_TileHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -333,7 +333,7 @@ public static class TileMapWrap
         }
     }
 
-    private static bool set_TileHeight(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_TileHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -348,7 +348,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr get_Width(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_Width(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -361,7 +361,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr get_Height(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_Height(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -374,7 +374,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr fn_Init(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Init(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -382,7 +382,7 @@ public static class TileMapWrap
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             self.Init(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -390,7 +390,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr fn_InitByPixel(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_InitByPixel(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -401,7 +401,7 @@ public static class TileMapWrap
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
             var a4 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 4)));
             self.InitByPixel(a0, a1, a2, a3, a4);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -409,7 +409,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr fn_SetTileData(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetTileData(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -419,7 +419,7 @@ public static class TileMapWrap
             var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
             var a3 = (global::Shell.Util.ByteArray)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 3));
             self.SetTileData(a0, a1, a2, a3);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -427,14 +427,14 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr fn_MergeTiles(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_MergeTiles(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToUInt16(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.MergeTiles(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -442,7 +442,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr fn_SetTileCollision(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetTileCollision(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -451,7 +451,7 @@ public static class TileMapWrap
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
             self.SetTileCollision(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -459,7 +459,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr fn_SetTeleportInfos(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetTeleportInfos(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -468,7 +468,7 @@ public static class TileMapWrap
             var a1 = ToCsObjects.ToArray<global::System.Numerics.Vector2>(ctx, Native.jvm_get_arg(args, 1));
             var a2 = ToCsObjects.ToArray<global::System.Int32>(ctx, Native.jvm_get_arg(args, 2));
             self.SetTeleportInfos(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -476,7 +476,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr fn_IsValidGrid(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsValidGrid(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -491,7 +491,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr fn_IsWalkablePositionPixel(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsWalkablePositionPixel(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -506,7 +506,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr fn_CheckPointInMap(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_CheckPointInMap(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -521,7 +521,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr fn_GetIslandIdx(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetIslandIdx(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -536,7 +536,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr fn_PixelX2TileX(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_PixelX2TileX(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -550,7 +550,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr fn_PixelY2TileY(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_PixelY2TileY(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -564,7 +564,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr fn_TileX2PixelX(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_TileX2PixelX(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -579,7 +579,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr fn_TileY2PixelY(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_TileY2PixelY(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -594,7 +594,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr fn_PixelPosToWorldPos(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_PixelPosToWorldPos(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -608,7 +608,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr fn_WorldPosToPixelPos(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WorldPosToPixelPos(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -622,7 +622,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr fn_IsConnectedPixel(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsConnectedPixel(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -639,7 +639,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr fn_TestWalkStraight(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_TestWalkStraight(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -656,7 +656,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr fn_GetPathInPixel(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetPathInPixel(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -673,7 +673,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr fn_SearchValidGrid(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SearchValidGrid(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -692,7 +692,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr fn_SearchValidGridForJoystick(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SearchValidGridForJoystick(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -709,7 +709,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr fn_SearchValidNabor(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SearchValidNabor(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -724,7 +724,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -736,7 +736,7 @@ public static class TileMapWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

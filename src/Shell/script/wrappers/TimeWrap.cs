@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class TimeWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback get_timeFn = get_time;
@@ -31,7 +31,7 @@ public static class TimeWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_property(env, "time", get_timeFn, null);
@@ -48,11 +48,11 @@ public static class TimeWrap
         Native.jvm_reg_static_property(env, "realtimeMilliseconds", get_realtimeMillisecondsFn, null);
         Native.jvm_reg_static_property(env, "maximumDeltaTime", get_maximumDeltaTimeFn, set_maximumDeltaTimeFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Time", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "Time", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.Clocks.Time), jsClass);
     }
 
-    private static IntPtr get_time(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_time(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -64,7 +64,7 @@ public static class TimeWrap
         }
     }
 
-    private static IntPtr get_timeAsDouble(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_timeAsDouble(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -76,7 +76,7 @@ public static class TimeWrap
         }
     }
 
-    private static IntPtr get_deltaTime(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_deltaTime(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -88,7 +88,7 @@ public static class TimeWrap
         }
     }
 
-    private static IntPtr get_unscaledTime(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_unscaledTime(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -100,7 +100,7 @@ public static class TimeWrap
         }
     }
 
-    private static IntPtr get_unscaledDeltaTime(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_unscaledDeltaTime(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -112,7 +112,7 @@ public static class TimeWrap
         }
     }
 
-    private static IntPtr get_fixedDeltaTime(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_fixedDeltaTime(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -124,12 +124,12 @@ public static class TimeWrap
         }
     }
 
-    private static IntPtr set_fixedDeltaTime(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_fixedDeltaTime(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Engine.Clocks.Time.fixedDeltaTime = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -137,7 +137,7 @@ public static class TimeWrap
         }
     }
 
-    private static IntPtr get_fixedTime(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_fixedTime(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -149,7 +149,7 @@ public static class TimeWrap
         }
     }
 
-    private static IntPtr get_timeScale(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_timeScale(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -161,12 +161,12 @@ public static class TimeWrap
         }
     }
 
-    private static IntPtr set_timeScale(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_timeScale(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Engine.Clocks.Time.timeScale = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -174,7 +174,7 @@ public static class TimeWrap
         }
     }
 
-    private static IntPtr get_frameCount(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_frameCount(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -186,7 +186,7 @@ public static class TimeWrap
         }
     }
 
-    private static IntPtr get_realtimeSinceStartup(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_realtimeSinceStartup(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -198,7 +198,7 @@ public static class TimeWrap
         }
     }
 
-    private static IntPtr get_realtimeSinceStartupAsDouble(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_realtimeSinceStartupAsDouble(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -210,7 +210,7 @@ public static class TimeWrap
         }
     }
 
-    private static IntPtr get_realtimeMilliseconds(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_realtimeMilliseconds(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -222,7 +222,7 @@ public static class TimeWrap
         }
     }
 
-    private static IntPtr get_maximumDeltaTime(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_maximumDeltaTime(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -234,12 +234,12 @@ public static class TimeWrap
         }
     }
 
-    private static IntPtr set_maximumDeltaTime(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_maximumDeltaTime(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Engine.Clocks.Time.maximumDeltaTime = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -247,7 +247,7 @@ public static class TimeWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class TimerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_NameFn = get_Name;
@@ -27,7 +27,7 @@ public static class TimerWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "Name", get_NameFn, null);
@@ -42,11 +42,11 @@ public static class TimerWrap
         Native.jvm_reg_function(env, "ResetTimer", fn_ResetTimerFn);
         Native.jvm_reg_function(env, "Stop", fn_StopFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Timer", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "Timer", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.Util.Timer), jsClass);
     }
 
-    private static IntPtr get_Name(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_Name(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -59,7 +59,7 @@ public static class TimerWrap
         }
     }
 
-    private static IntPtr get_Dead(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_Dead(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -72,7 +72,7 @@ public static class TimerWrap
         }
     }
 
-    private static IntPtr get_MaxTime(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_MaxTime(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -85,7 +85,7 @@ public static class TimerWrap
         }
     }
 
-    private static IntPtr get_LeftTime(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_LeftTime(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -98,7 +98,7 @@ public static class TimerWrap
         }
     }
 
-    private static IntPtr get_CallCount(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_CallCount(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -111,7 +111,7 @@ public static class TimerWrap
         }
     }
 
-    private static IntPtr get_CallCountDelta(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_CallCountDelta(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -124,7 +124,7 @@ public static class TimerWrap
         }
     }
 
-    private static IntPtr get_Loop(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_Loop(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -137,7 +137,7 @@ public static class TimerWrap
         }
     }
 
-    private static IntPtr get_TargetInterval(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_TargetInterval(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -150,7 +150,7 @@ public static class TimerWrap
         }
     }
 
-    private static IntPtr fn_SetIntervalCall(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetIntervalCall(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -158,7 +158,7 @@ public static class TimerWrap
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = DelegateUtil.CreateDelegate<global::Shell.Util.Timer, global::System.Action<global::Shell.Util.Timer>>(ctx, Native.jvm_get_arg(args, 1));
             self.SetIntervalCall(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -166,7 +166,7 @@ public static class TimerWrap
         }
     }
 
-    private static IntPtr fn_ResetTimer(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ResetTimer(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -175,7 +175,7 @@ public static class TimerWrap
             var a1 = ScriptNumber.ToUInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = DelegateUtil.CreateDelegate<global::Shell.Util.Timer, global::System.Action<global::Shell.Util.Timer>>(ctx, Native.jvm_get_arg(args, 2));
             self.ResetTimer(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -183,13 +183,13 @@ public static class TimerWrap
         }
     }
 
-    private static IntPtr fn_Stop(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Stop(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Util.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Stop();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -197,7 +197,7 @@ public static class TimerWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -213,7 +213,7 @@ public static class TimerWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class ToolsWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback get_versionFn = get_version;
@@ -105,7 +105,7 @@ public static class ToolsWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_property(env, "version", get_versionFn, set_versionFn);
@@ -198,11 +198,11 @@ public static class ToolsWrap
         Native.jvm_reg_static_function(env, "DumpCacheCount", fn_DumpCacheCountFn);
         Native.jvm_reg_static_function(env, "AndroidAssetIsExists", fn_AndroidAssetIsExistsFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Tools", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "Tools", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.Util.Console.Tools), jsClass);
     }
 
-    private static IntPtr get_version(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_version(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -214,12 +214,12 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr set_version(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_version(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Util.Console.Tools.version = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -227,7 +227,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr get_TotalMemorySize(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_TotalMemorySize(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -239,7 +239,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetLocalPosition(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetLocalPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -247,7 +247,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector3 a1;
             global::Shell.Util.Console.Tools.GetLocalPosition(a0, out a1);
             JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -255,7 +255,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetPosition(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -263,7 +263,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector3 a1;
             global::Shell.Util.Console.Tools.GetPosition(a0, out a1);
             JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -271,7 +271,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetLocalPosition(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetLocalPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -284,14 +284,14 @@ public static class ToolsWrap
                     var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
                     var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
                     global::Shell.Util.Console.Tools.SetLocalPosition(a0, a1, a2, a3);
-                    return IntPtr.Zero;
+                    return JvmValue.Zero;
                 }
                 case 2:
                 {
                     var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
                     global::Shell.Util.Console.Tools.SetLocalPosition(a0, a1);
-                    return IntPtr.Zero;
+                    return JvmValue.Zero;
                 }
                 default:
                     return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
@@ -303,7 +303,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetPosition(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -316,14 +316,14 @@ public static class ToolsWrap
                     var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
                     var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
                     global::Shell.Util.Console.Tools.SetPosition(a0, a1, a2, a3);
-                    return IntPtr.Zero;
+                    return JvmValue.Zero;
                 }
                 case 2:
                 {
                     var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
                     global::Shell.Util.Console.Tools.SetPosition(a0, a1);
-                    return IntPtr.Zero;
+                    return JvmValue.Zero;
                 }
                 default:
                     return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
@@ -335,7 +335,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetSceneObjectLocalPosition(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetSceneObjectLocalPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -343,7 +343,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector3 a1;
             global::Shell.Util.Console.Tools.GetSceneObjectLocalPosition(a0, out a1);
             JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -351,7 +351,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetSceneObjectPosition(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetSceneObjectPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -359,7 +359,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector3 a1;
             global::Shell.Util.Console.Tools.GetSceneObjectPosition(a0, out a1);
             JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -367,7 +367,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetSceneObjectLocalPosition(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetSceneObjectLocalPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -376,7 +376,7 @@ public static class ToolsWrap
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
             global::Shell.Util.Console.Tools.SetSceneObjectLocalPosition(a0, a1, a2, a3);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -384,7 +384,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetSceneObjectPosition(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetSceneObjectPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -393,7 +393,7 @@ public static class ToolsWrap
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
             global::Shell.Util.Console.Tools.SetSceneObjectPosition(a0, a1, a2, a3);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -401,7 +401,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetLocalRotation(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetLocalRotation(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -409,7 +409,7 @@ public static class ToolsWrap
             global::System.Numerics.Quaternion a1;
             global::Shell.Util.Console.Tools.GetLocalRotation(a0, out a1);
             ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target = a1;
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -417,7 +417,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetRotation(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetRotation(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -425,7 +425,7 @@ public static class ToolsWrap
             global::System.Numerics.Quaternion a1;
             global::Shell.Util.Console.Tools.GetRotation(a0, out a1);
             ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target = a1;
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -433,7 +433,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetLocalRotation(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetLocalRotation(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -446,14 +446,14 @@ public static class ToolsWrap
                     var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
                     var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
                     global::Shell.Util.Console.Tools.SetLocalRotation(a0, a1, a2, a3);
-                    return IntPtr.Zero;
+                    return JvmValue.Zero;
                 }
                 case 2:
                 {
                     var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
                     global::Shell.Util.Console.Tools.SetLocalRotation(a0, a1);
-                    return IntPtr.Zero;
+                    return JvmValue.Zero;
                 }
                 default:
                     return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
@@ -465,7 +465,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetRotation(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetRotation(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -478,14 +478,14 @@ public static class ToolsWrap
                     var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
                     var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
                     global::Shell.Util.Console.Tools.SetRotation(a0, a1, a2, a3);
-                    return IntPtr.Zero;
+                    return JvmValue.Zero;
                 }
                 case 2:
                 {
                     var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
                     global::Shell.Util.Console.Tools.SetRotation(a0, a1);
-                    return IntPtr.Zero;
+                    return JvmValue.Zero;
                 }
                 default:
                     return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
@@ -497,7 +497,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetSceneObjectLocalRotation(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetSceneObjectLocalRotation(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -506,7 +506,7 @@ public static class ToolsWrap
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
             global::Shell.Util.Console.Tools.SetSceneObjectLocalRotation(a0, a1, a2, a3);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -514,7 +514,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetSceneObjectRotation(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetSceneObjectRotation(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -523,7 +523,7 @@ public static class ToolsWrap
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
             global::Shell.Util.Console.Tools.SetSceneObjectRotation(a0, a1, a2, a3);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -531,7 +531,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetLocalScale(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetLocalScale(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -539,7 +539,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector3 a1;
             global::Shell.Util.Console.Tools.GetLocalScale(a0, out a1);
             JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -547,7 +547,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetLocalScale(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetLocalScale(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -556,7 +556,7 @@ public static class ToolsWrap
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
             global::Shell.Util.Console.Tools.SetLocalScale(a0, a1, a2, a3);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -564,7 +564,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetSceneObjectLocalScale(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetSceneObjectLocalScale(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -572,7 +572,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector3 a1;
             global::Shell.Util.Console.Tools.GetSceneObjectLocalScale(a0, out a1);
             JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -580,7 +580,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetSceneObjectLocalScale(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetSceneObjectLocalScale(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -589,7 +589,7 @@ public static class ToolsWrap
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
             global::Shell.Util.Console.Tools.SetSceneObjectLocalScale(a0, a1, a2, a3);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -597,7 +597,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetForward(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetForward(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -605,7 +605,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector3 a1;
             global::Shell.Util.Console.Tools.GetForward(a0, out a1);
             JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -613,7 +613,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetAnchoredPosition(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetAnchoredPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -621,7 +621,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector2 a1;
             global::Shell.Util.Console.Tools.GetAnchoredPosition(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -629,7 +629,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetAnchoredPosition(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetAnchoredPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -637,7 +637,7 @@ public static class ToolsWrap
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             global::Shell.Util.Console.Tools.SetAnchoredPosition(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -645,7 +645,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetAnchoredPosition3D(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetAnchoredPosition3D(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -653,7 +653,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector3 a1;
             global::Shell.Util.Console.Tools.GetAnchoredPosition3D(a0, out a1);
             JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -661,7 +661,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetAnchoredPosition3D(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetAnchoredPosition3D(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -670,7 +670,7 @@ public static class ToolsWrap
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
             global::Shell.Util.Console.Tools.SetAnchoredPosition3D(a0, a1, a2, a3);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -678,7 +678,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetRectSize(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetRectSize(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -686,7 +686,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector2 a1;
             global::Shell.Util.Console.Tools.GetRectSize(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -694,7 +694,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetAnchorMax(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetAnchorMax(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -702,7 +702,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector2 a1;
             global::Shell.Util.Console.Tools.GetAnchorMax(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -710,7 +710,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetAnchorMax(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetAnchorMax(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -718,7 +718,7 @@ public static class ToolsWrap
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             global::Shell.Util.Console.Tools.SetAnchorMax(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -726,7 +726,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetAnchorMin(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetAnchorMin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -734,7 +734,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector2 a1;
             global::Shell.Util.Console.Tools.GetAnchorMin(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -742,7 +742,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetAnchorMin(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetAnchorMin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -750,7 +750,7 @@ public static class ToolsWrap
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             global::Shell.Util.Console.Tools.SetAnchorMin(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -758,7 +758,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetOffsetMax(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetOffsetMax(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -766,7 +766,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector2 a1;
             global::Shell.Util.Console.Tools.GetOffsetMax(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -774,7 +774,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetOffsetMax(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetOffsetMax(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -782,7 +782,7 @@ public static class ToolsWrap
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             global::Shell.Util.Console.Tools.SetOffsetMax(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -790,7 +790,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetOffsetMin(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetOffsetMin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -798,7 +798,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector2 a1;
             global::Shell.Util.Console.Tools.GetOffsetMin(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -806,7 +806,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetOffsetMin(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetOffsetMin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -814,7 +814,7 @@ public static class ToolsWrap
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             global::Shell.Util.Console.Tools.SetOffsetMin(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -822,7 +822,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetPivot(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetPivot(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -830,7 +830,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector2 a1;
             global::Shell.Util.Console.Tools.GetPivot(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -838,7 +838,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetPivot(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetPivot(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -846,7 +846,7 @@ public static class ToolsWrap
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             global::Shell.Util.Console.Tools.SetPivot(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -854,7 +854,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetSizeDelta(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetSizeDelta(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -862,7 +862,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector2 a1;
             global::Shell.Util.Console.Tools.GetSizeDelta(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -870,7 +870,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetSizeDelta(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetSizeDelta(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -878,7 +878,7 @@ public static class ToolsWrap
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             global::Shell.Util.Console.Tools.SetSizeDelta(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -886,7 +886,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetSceneObjectAnchoredPosition(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetSceneObjectAnchoredPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -894,7 +894,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector2 a1;
             global::Shell.Util.Console.Tools.GetSceneObjectAnchoredPosition(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -902,7 +902,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetSceneObjectAnchoredPosition(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetSceneObjectAnchoredPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -910,7 +910,7 @@ public static class ToolsWrap
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             global::Shell.Util.Console.Tools.SetSceneObjectAnchoredPosition(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -918,7 +918,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetSceneObjectAnchoredPosition3D(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetSceneObjectAnchoredPosition3D(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -926,7 +926,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector3 a1;
             global::Shell.Util.Console.Tools.GetSceneObjectAnchoredPosition3D(a0, out a1);
             JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -934,7 +934,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetSceneObjectAnchoredPosition3D(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetSceneObjectAnchoredPosition3D(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -943,7 +943,7 @@ public static class ToolsWrap
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
             global::Shell.Util.Console.Tools.SetSceneObjectAnchoredPosition3D(a0, a1, a2, a3);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -951,7 +951,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetSceneObjectRectSize(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetSceneObjectRectSize(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -959,7 +959,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector2 a1;
             global::Shell.Util.Console.Tools.GetSceneObjectRectSize(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -967,7 +967,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetSceneObjectAnchorMax(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetSceneObjectAnchorMax(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -975,7 +975,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector2 a1;
             global::Shell.Util.Console.Tools.GetSceneObjectAnchorMax(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -983,7 +983,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetSceneObjectAnchorMax(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetSceneObjectAnchorMax(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -991,7 +991,7 @@ public static class ToolsWrap
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             global::Shell.Util.Console.Tools.SetSceneObjectAnchorMax(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -999,7 +999,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetSceneObjectAnchorMin(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetSceneObjectAnchorMin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1007,7 +1007,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector2 a1;
             global::Shell.Util.Console.Tools.GetSceneObjectAnchorMin(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -1015,7 +1015,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetSceneObjectAnchorMin(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetSceneObjectAnchorMin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1023,7 +1023,7 @@ public static class ToolsWrap
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             global::Shell.Util.Console.Tools.SetSceneObjectAnchorMin(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -1031,7 +1031,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetSceneObjectOffsetMax(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetSceneObjectOffsetMax(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1039,7 +1039,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector2 a1;
             global::Shell.Util.Console.Tools.GetSceneObjectOffsetMax(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -1047,7 +1047,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetSceneObjectOffsetMax(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetSceneObjectOffsetMax(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1055,7 +1055,7 @@ public static class ToolsWrap
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             global::Shell.Util.Console.Tools.SetSceneObjectOffsetMax(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -1063,7 +1063,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetSceneObjectOffsetMin(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetSceneObjectOffsetMin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1071,7 +1071,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector2 a1;
             global::Shell.Util.Console.Tools.GetSceneObjectOffsetMin(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -1079,7 +1079,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetSceneObjectOffsetMin(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetSceneObjectOffsetMin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1087,7 +1087,7 @@ public static class ToolsWrap
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             global::Shell.Util.Console.Tools.SetSceneObjectOffsetMin(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -1095,7 +1095,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetSceneObjectPivot(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetSceneObjectPivot(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1103,7 +1103,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector2 a1;
             global::Shell.Util.Console.Tools.GetSceneObjectPivot(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -1111,7 +1111,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetSceneObjectPivot(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetSceneObjectPivot(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1119,7 +1119,7 @@ public static class ToolsWrap
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             global::Shell.Util.Console.Tools.SetSceneObjectPivot(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -1127,7 +1127,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetSceneObjectSizeDelta(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetSceneObjectSizeDelta(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1135,7 +1135,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector2 a1;
             global::Shell.Util.Console.Tools.GetSceneObjectSizeDelta(a0, out a1);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -1143,7 +1143,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetSceneObjectSizeDelta(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetSceneObjectSizeDelta(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1151,7 +1151,7 @@ public static class ToolsWrap
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             global::Shell.Util.Console.Tools.SetSceneObjectSizeDelta(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -1159,14 +1159,14 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_CopyRectTransformSize(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_CopyRectTransformSize(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
             global::Shell.Util.Console.Tools.CopyRectTransformSize(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -1174,7 +1174,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_ClearChildren(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ClearChildren(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1187,13 +1187,13 @@ public static class ToolsWrap
                     {
                         var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                         global::Shell.Util.Console.Tools.ClearChildren(a0);
-                        return IntPtr.Zero;
+                        return JvmValue.Zero;
                     }
                     if (Core.CompareType(v0, typeof(global::Engine.Core.SceneObject)))
                     {
                         var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                         global::Shell.Util.Console.Tools.ClearChildren(a0);
-                        return IntPtr.Zero;
+                        return JvmValue.Zero;
                     }
                     return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
                 }
@@ -1207,7 +1207,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetHierarchy(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetHierarchy(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1238,7 +1238,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetParent(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetParent(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1246,7 +1246,7 @@ public static class ToolsWrap
             var a1 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
             var a2 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 2));
             global::Shell.Util.Console.Tools.SetParent(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -1254,7 +1254,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetSceneObjectParent(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetSceneObjectParent(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1262,7 +1262,7 @@ public static class ToolsWrap
             var a1 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
             var a2 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 2));
             global::Shell.Util.Console.Tools.SetSceneObjectParent(a0, a1, a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -1270,7 +1270,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetChild(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetChild(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1304,7 +1304,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetChildElement(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetChildElement(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1341,7 +1341,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_Instantiate(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Instantiate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1356,7 +1356,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_NormalizeSceneObject(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_NormalizeSceneObject(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1365,7 +1365,7 @@ public static class ToolsWrap
             var a2 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 2));
             var a3 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 3));
             global::Shell.Util.Console.Tools.NormalizeSceneObject(a0, a1, a2, a3);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -1373,7 +1373,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_NormalizeTransform(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_NormalizeTransform(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1382,7 +1382,7 @@ public static class ToolsWrap
             var a2 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 2));
             var a3 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 3));
             global::Shell.Util.Console.Tools.NormalizeTransform(a0, a1, a2, a3);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -1390,7 +1390,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetSortingOrder(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetSortingOrder(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1405,14 +1405,14 @@ public static class ToolsWrap
                         var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                         var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
                         global::Shell.Util.Console.Tools.SetSortingOrder(a0, a1);
-                        return IntPtr.Zero;
+                        return JvmValue.Zero;
                     }
                     if (Core.CompareType(v0, typeof(global::Engine.Core.Transform)) && Core.CompareType(v1, typeof(global::System.Int32)))
                     {
                         var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                         var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
                         global::Shell.Util.Console.Tools.SetSortingOrder(a0, a1);
-                        return IntPtr.Zero;
+                        return JvmValue.Zero;
                     }
                     return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
                 }
@@ -1426,7 +1426,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetRendererLayer(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetRendererLayer(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1441,14 +1441,14 @@ public static class ToolsWrap
                         var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                         var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
                         global::Shell.Util.Console.Tools.SetRendererLayer(a0, a1);
-                        return IntPtr.Zero;
+                        return JvmValue.Zero;
                     }
                     if (Core.CompareType(v0, typeof(global::Engine.Core.Transform)) && Core.CompareType(v1, typeof(global::System.Int32)))
                     {
                         var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
                         var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
                         global::Shell.Util.Console.Tools.SetRendererLayer(a0, a1);
-                        return IntPtr.Zero;
+                        return JvmValue.Zero;
                     }
                     return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
                 }
@@ -1462,7 +1462,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetRenderBounds(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetRenderBounds(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1470,7 +1470,7 @@ public static class ToolsWrap
             global::Engine.Render.Bounds a1;
             global::Shell.Util.Console.Tools.GetRenderBounds(a0, out a1);
             ((Agent<global::Engine.Render.Bounds>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target = a1;
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -1478,7 +1478,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetRenderBoundsSize(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetRenderBoundsSize(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1486,7 +1486,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector3 a1;
             global::Shell.Util.Console.Tools.GetRenderBoundsSize(a0, out a1);
             JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -1494,7 +1494,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetMaterialColor(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetMaterialColor(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1502,7 +1502,7 @@ public static class ToolsWrap
             global::Engine.Render.Color a1;
             global::Shell.Util.Console.Tools.GetMaterialColor(a0, out a1);
             ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target = a1;
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -1510,7 +1510,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetComponentLayer(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetComponentLayer(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1523,7 +1523,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_Add2DRectMask(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Add2DRectMask(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1536,7 +1536,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_AddBesizer(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_AddBesizer(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1553,7 +1553,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_AddGraphicRaycaster(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_AddGraphicRaycaster(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1566,7 +1566,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetGraphicRaycaster(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetGraphicRaycaster(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1579,7 +1579,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_AddUIRaycaster(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_AddUIRaycaster(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1592,7 +1592,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_isAnimatorPlaying(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_isAnimatorPlaying(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1607,7 +1607,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetAnimLength(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetAnimLength(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1621,7 +1621,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_Md5(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Md5(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1634,7 +1634,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_BytesToStringArray(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_BytesToStringArray(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1647,7 +1647,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetVector2GroupItem(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetVector2GroupItem(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1656,7 +1656,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector2 a2;
             global::Shell.Util.Console.Tools.GetVector2GroupItem(a0, a1, out a2);
             JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 2), a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -1664,7 +1664,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_GetVector3GroupItem(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetVector3GroupItem(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1673,7 +1673,7 @@ public static class ToolsWrap
             global::System.Numerics.Vector3 a2;
             global::Shell.Util.Console.Tools.GetVector3GroupItem(a0, a1, out a2);
             JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 2), a2);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -1681,13 +1681,13 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_ChangeScene(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ChangeScene(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             global::Shell.Util.Console.Tools.ChangeScene(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -1695,12 +1695,12 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_Vibrate(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Vibrate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Util.Console.Tools.Vibrate();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -1708,13 +1708,13 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_PlayMovie(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_PlayMovie(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             global::Shell.Util.Console.Tools.PlayMovie(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -1722,13 +1722,13 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_SetCrashUserId(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetCrashUserId(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             global::Shell.Util.Console.Tools.SetCrashUserId(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -1736,12 +1736,12 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_ShowLogPanel(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ShowLogPanel(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Util.Console.Tools.ShowLogPanel();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -1749,7 +1749,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_DumpCacheCount(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_DumpCacheCount(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1761,7 +1761,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr fn_AndroidAssetIsExists(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_AndroidAssetIsExists(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1774,7 +1774,7 @@ public static class ToolsWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

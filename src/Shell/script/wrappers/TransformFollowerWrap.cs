@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class TransformFollowerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback get_OutOfSightFn = get_OutOfSight;
@@ -32,7 +32,7 @@ public static class TransformFollowerWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_property(env, "OutOfSight", get_OutOfSightFn, null);
@@ -49,7 +49,7 @@ public static class TransformFollowerWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.World.TransformFollower), jsClass);
     }
 
-    private static IntPtr get_OutOfSight(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_OutOfSight(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -61,7 +61,7 @@ public static class TransformFollowerWrap
         }
     }
 
-    private static IntPtr get_target(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_target(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -74,7 +74,7 @@ public static class TransformFollowerWrap
         }
     }
 
-    private static bool set_target(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_target(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -89,7 +89,7 @@ public static class TransformFollowerWrap
         }
     }
 
-    private static IntPtr get_offset(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_offset(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -102,7 +102,7 @@ public static class TransformFollowerWrap
         }
     }
 
-    private static bool set_offset(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_offset(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -117,7 +117,7 @@ public static class TransformFollowerWrap
         }
     }
 
-    private static IntPtr get_selfCamera(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_selfCamera(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -130,7 +130,7 @@ public static class TransformFollowerWrap
         }
     }
 
-    private static bool set_selfCamera(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_selfCamera(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -145,7 +145,7 @@ public static class TransformFollowerWrap
         }
     }
 
-    private static IntPtr get_targetCamera(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_targetCamera(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -158,7 +158,7 @@ public static class TransformFollowerWrap
         }
     }
 
-    private static bool set_targetCamera(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_targetCamera(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -173,7 +173,7 @@ public static class TransformFollowerWrap
         }
     }
 
-    private static IntPtr get_ignoreX(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_ignoreX(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -186,7 +186,7 @@ public static class TransformFollowerWrap
         }
     }
 
-    private static bool set_ignoreX(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_ignoreX(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -201,7 +201,7 @@ public static class TransformFollowerWrap
         }
     }
 
-    private static IntPtr get_ignoreY(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_ignoreY(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -214,7 +214,7 @@ public static class TransformFollowerWrap
         }
     }
 
-    private static bool set_ignoreY(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_ignoreY(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -229,7 +229,7 @@ public static class TransformFollowerWrap
         }
     }
 
-    private static IntPtr get_ignoreZ(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_ignoreZ(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -242,7 +242,7 @@ public static class TransformFollowerWrap
         }
     }
 
-    private static bool set_ignoreZ(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_ignoreZ(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -257,13 +257,13 @@ public static class TransformFollowerWrap
         }
     }
 
-    private static IntPtr fn_ForceUpdate(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ForceUpdate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
             self.ForceUpdate();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -271,7 +271,7 @@ public static class TransformFollowerWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -283,7 +283,7 @@ public static class TransformFollowerWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

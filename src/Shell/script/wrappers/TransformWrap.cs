@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class TransformWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_localPositionFn = get_localPosition;
@@ -50,7 +50,7 @@ public static class TransformWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "localPosition", get_localPositionFn, set_localPositionFn);
@@ -84,7 +84,7 @@ public static class TransformWrap
         RegHelper.RegisterJsClass(typeof(global::Engine.Core.Transform), jsClass);
     }
 
-    private static IntPtr get_localPosition(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_localPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -97,7 +97,7 @@ public static class TransformWrap
         }
     }
 
-    private static bool set_localPosition(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_localPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -112,7 +112,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_localRotation(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_localRotation(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -125,7 +125,7 @@ public static class TransformWrap
         }
     }
 
-    private static bool set_localRotation(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_localRotation(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -140,7 +140,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_localScale(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_localScale(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -153,7 +153,7 @@ public static class TransformWrap
         }
     }
 
-    private static bool set_localScale(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_localScale(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -168,7 +168,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_parent(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_parent(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -181,7 +181,7 @@ public static class TransformWrap
         }
     }
 
-    private static bool set_parent(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_parent(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -196,7 +196,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_root(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_root(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -209,7 +209,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_children(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_children(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -222,7 +222,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_childCount(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_childCount(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -235,7 +235,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_localToWorldMatrix(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_localToWorldMatrix(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -248,7 +248,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_position(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_position(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -261,7 +261,7 @@ public static class TransformWrap
         }
     }
 
-    private static bool set_position(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_position(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -276,7 +276,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_rotation(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_rotation(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -289,7 +289,7 @@ public static class TransformWrap
         }
     }
 
-    private static bool set_rotation(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_rotation(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -304,7 +304,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_lossyScale(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_lossyScale(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -317,7 +317,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_localEulerAngles(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_localEulerAngles(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -330,7 +330,7 @@ public static class TransformWrap
         }
     }
 
-    private static bool set_localEulerAngles(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_localEulerAngles(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -345,7 +345,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_eulerAngles(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_eulerAngles(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -358,7 +358,7 @@ public static class TransformWrap
         }
     }
 
-    private static bool set_eulerAngles(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_eulerAngles(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -373,7 +373,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_forward(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_forward(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -386,7 +386,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_right(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_right(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -399,7 +399,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr get_up(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_up(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -412,7 +412,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr fn_GetChild(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetChild(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -426,7 +426,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr fn_GetSiblingIndex(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetSiblingIndex(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -439,14 +439,14 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr fn_SetSiblingIndex(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetSiblingIndex(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.SetSiblingIndex(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -454,13 +454,13 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr fn_SetAsLastSibling(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetAsLastSibling(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetAsLastSibling();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -468,13 +468,13 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr fn_SetAsFirstSibling(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetAsFirstSibling(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetAsFirstSibling();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -482,7 +482,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr fn_TransformPoint(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_TransformPoint(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -496,7 +496,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr fn_InverseTransformPoint(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_InverseTransformPoint(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -510,14 +510,14 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr fn_Translate(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Translate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             self.Translate(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -525,7 +525,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr fn_SetParent(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetParent(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -533,7 +533,7 @@ public static class TransformWrap
             var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = argc > 1 ? Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1)) : true;
             self.SetParent(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -541,7 +541,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr fn_Find(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Find(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -555,7 +555,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -567,7 +567,7 @@ public static class TransformWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

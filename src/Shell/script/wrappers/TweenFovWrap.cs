@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class TweenFovWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_fromFn = get_from;
@@ -27,7 +27,7 @@ public static class TweenFovWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "from", get_fromFn, set_fromFn);
@@ -42,7 +42,7 @@ public static class TweenFovWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Tweeners.TweenFov), jsClass);
     }
 
-    private static IntPtr get_from(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_from(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -55,7 +55,7 @@ public static class TweenFovWrap
         }
     }
 
-    private static bool set_from(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_from(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -70,7 +70,7 @@ public static class TweenFovWrap
         }
     }
 
-    private static IntPtr get_to(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_to(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -83,7 +83,7 @@ public static class TweenFovWrap
         }
     }
 
-    private static bool set_to(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_to(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -98,7 +98,7 @@ public static class TweenFovWrap
         }
     }
 
-    private static IntPtr get_c(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_c(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -111,7 +111,7 @@ public static class TweenFovWrap
         }
     }
 
-    private static bool set_c(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_c(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -126,7 +126,7 @@ public static class TweenFovWrap
         }
     }
 
-    private static IntPtr get_value(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_value(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -139,7 +139,7 @@ public static class TweenFovWrap
         }
     }
 
-    private static bool set_value(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_value(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -154,7 +154,7 @@ public static class TweenFovWrap
         }
     }
 
-    private static IntPtr fn_Begin(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Begin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -170,13 +170,13 @@ public static class TweenFovWrap
         }
     }
 
-    private static IntPtr fn_SetCurrentValueToStart(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetCurrentValueToStart(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Effects.Tweeners.TweenFov)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetCurrentValueToStart();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -184,13 +184,13 @@ public static class TweenFovWrap
         }
     }
 
-    private static IntPtr fn_SetCurrentValueToEnd(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetCurrentValueToEnd(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Effects.Tweeners.TweenFov)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetCurrentValueToEnd();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -198,7 +198,7 @@ public static class TweenFovWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -210,7 +210,7 @@ public static class TweenFovWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

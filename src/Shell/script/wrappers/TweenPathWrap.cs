@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class TweenPathWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_pathFn = get_path;
@@ -54,7 +54,7 @@ public static class TweenPathWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "path", get_pathFn, set_pathFn);
@@ -84,7 +84,7 @@ public static class TweenPathWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Effects.TweenPath), jsClass);
     }
 
-    private static IntPtr get_path(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_path(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -97,7 +97,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static bool set_path(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_path(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -112,7 +112,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static IntPtr get_index(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_index(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -125,7 +125,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static bool set_index(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_index(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -140,7 +140,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static IntPtr get_from(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_from(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -153,7 +153,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static bool set_from(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_from(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -168,7 +168,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static IntPtr get_to(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_to(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -181,7 +181,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static bool set_to(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_to(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -196,7 +196,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static IntPtr get_jumpHeight(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_jumpHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -209,7 +209,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static bool set_jumpHeight(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_jumpHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -224,7 +224,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static IntPtr get_speed(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_speed(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -237,7 +237,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static bool set_speed(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_speed(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -252,7 +252,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static IntPtr get_rotateObj(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_rotateObj(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -265,7 +265,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static bool set_rotateObj(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_rotateObj(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -280,7 +280,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static IntPtr get_approachDistanceInWorld(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_approachDistanceInWorld(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -293,7 +293,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static bool set_approachDistanceInWorld(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_approachDistanceInWorld(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -308,7 +308,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static IntPtr get_destXInPixel(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_destXInPixel(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -321,7 +321,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static bool set_destXInPixel(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_destXInPixel(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -336,7 +336,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static IntPtr get_destYInPixel(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_destYInPixel(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -349,7 +349,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static bool set_destYInPixel(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_destYInPixel(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -364,7 +364,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static IntPtr get_jumpHeightCurve(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_jumpHeightCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -377,7 +377,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static bool set_jumpHeightCurve(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_jumpHeightCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -392,7 +392,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static IntPtr get_jumpMoveCurve(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_jumpMoveCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -405,7 +405,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static bool set_jumpMoveCurve(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_jumpMoveCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -420,7 +420,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static IntPtr get_onApproach(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onApproach(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -433,7 +433,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static bool set_onApproach(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onApproach(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -448,7 +448,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static IntPtr get_cachedTransform(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_cachedTransform(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -461,7 +461,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static IntPtr get_pathIndex(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_pathIndex(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -474,7 +474,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static IntPtr get_To(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_To(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -487,7 +487,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static IntPtr get_wholePath(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_wholePath(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -500,7 +500,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static IntPtr get_Speed(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_Speed(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -513,7 +513,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static bool set_Speed(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_Speed(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -528,7 +528,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static IntPtr get_value(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_value(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -541,7 +541,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static bool set_value(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_value(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -556,7 +556,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static IntPtr get_position(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_position(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -569,7 +569,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static bool set_position(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_position(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -584,7 +584,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static IntPtr fn_Begin(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Begin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -603,7 +603,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static IntPtr fn_UpdateDirection(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_UpdateDirection(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -611,7 +611,7 @@ public static class TweenPathWrap
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
             self.UpdateDirection(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -619,7 +619,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -631,7 +631,7 @@ public static class TweenPathWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

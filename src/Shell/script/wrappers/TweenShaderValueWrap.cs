@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class TweenShaderValueWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_fromFn = get_from;
@@ -32,7 +32,7 @@ public static class TweenShaderValueWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "from", get_fromFn, set_fromFn);
@@ -51,7 +51,7 @@ public static class TweenShaderValueWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Tweeners.TweenShaderValue), jsClass);
     }
 
-    private static IntPtr get_from(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_from(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -64,7 +64,7 @@ public static class TweenShaderValueWrap
         }
     }
 
-    private static bool set_from(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_from(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -79,7 +79,7 @@ public static class TweenShaderValueWrap
         }
     }
 
-    private static IntPtr get_to(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_to(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -92,7 +92,7 @@ public static class TweenShaderValueWrap
         }
     }
 
-    private static bool set_to(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_to(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -107,7 +107,7 @@ public static class TweenShaderValueWrap
         }
     }
 
-    private static IntPtr get_materials(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_materials(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -120,7 +120,7 @@ public static class TweenShaderValueWrap
         }
     }
 
-    private static bool set_materials(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_materials(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -135,7 +135,7 @@ public static class TweenShaderValueWrap
         }
     }
 
-    private static IntPtr get_tweenName(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_tweenName(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -148,7 +148,7 @@ public static class TweenShaderValueWrap
         }
     }
 
-    private static bool set_tweenName(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_tweenName(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -163,7 +163,7 @@ public static class TweenShaderValueWrap
         }
     }
 
-    private static IntPtr get_value(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_value(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -176,7 +176,7 @@ public static class TweenShaderValueWrap
         }
     }
 
-    private static bool set_value(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_value(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -191,7 +191,7 @@ public static class TweenShaderValueWrap
         }
     }
 
-    private static IntPtr fn_Begin(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Begin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -209,7 +209,7 @@ public static class TweenShaderValueWrap
         }
     }
 
-    private static IntPtr fn_BeginSingle(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_BeginSingle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -227,7 +227,7 @@ public static class TweenShaderValueWrap
         }
     }
 
-    private static IntPtr fn_BeginWithRenderer(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_BeginWithRenderer(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -244,7 +244,7 @@ public static class TweenShaderValueWrap
         }
     }
 
-    private static IntPtr fn_BeginWithMesh(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_BeginWithMesh(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -261,13 +261,13 @@ public static class TweenShaderValueWrap
         }
     }
 
-    private static IntPtr fn_SetCurrentValueToStart(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetCurrentValueToStart(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Effects.Tweeners.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetCurrentValueToStart();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -275,13 +275,13 @@ public static class TweenShaderValueWrap
         }
     }
 
-    private static IntPtr fn_SetCurrentValueToEnd(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetCurrentValueToEnd(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Effects.Tweeners.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetCurrentValueToEnd();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -289,7 +289,7 @@ public static class TweenShaderValueWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -301,7 +301,7 @@ public static class TweenShaderValueWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

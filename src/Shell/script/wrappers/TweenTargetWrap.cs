@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class TweenTargetWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_fromFn = get_from;
@@ -28,7 +28,7 @@ public static class TweenTargetWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "from", get_fromFn, set_fromFn);
@@ -44,7 +44,7 @@ public static class TweenTargetWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Tweeners.TweenTarget), jsClass);
     }
 
-    private static IntPtr get_from(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_from(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -57,7 +57,7 @@ public static class TweenTargetWrap
         }
     }
 
-    private static bool set_from(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_from(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -72,7 +72,7 @@ public static class TweenTargetWrap
         }
     }
 
-    private static IntPtr get_targetTrans(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_targetTrans(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -85,7 +85,7 @@ public static class TweenTargetWrap
         }
     }
 
-    private static bool set_targetTrans(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_targetTrans(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -100,7 +100,7 @@ public static class TweenTargetWrap
         }
     }
 
-    private static IntPtr get_worldSpace(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_worldSpace(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -113,7 +113,7 @@ public static class TweenTargetWrap
         }
     }
 
-    private static bool set_worldSpace(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_worldSpace(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -128,7 +128,7 @@ public static class TweenTargetWrap
         }
     }
 
-    private static IntPtr get_cachedTransform(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_cachedTransform(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -141,7 +141,7 @@ public static class TweenTargetWrap
         }
     }
 
-    private static IntPtr get_value(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_value(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -154,7 +154,7 @@ public static class TweenTargetWrap
         }
     }
 
-    private static bool set_value(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_value(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -169,7 +169,7 @@ public static class TweenTargetWrap
         }
     }
 
-    private static IntPtr fn_Begin(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Begin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -200,13 +200,13 @@ public static class TweenTargetWrap
         }
     }
 
-    private static IntPtr fn_SetCurrentValueToStart(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetCurrentValueToStart(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Effects.Tweeners.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetCurrentValueToStart();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -214,13 +214,13 @@ public static class TweenTargetWrap
         }
     }
 
-    private static IntPtr fn_SetCurrentValueToEnd(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetCurrentValueToEnd(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Effects.Tweeners.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetCurrentValueToEnd();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -228,7 +228,7 @@ public static class TweenTargetWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -240,7 +240,7 @@ public static class TweenTargetWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

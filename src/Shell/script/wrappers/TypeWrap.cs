@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class TypeWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback get_DelimiterFn = get_Delimiter;
@@ -143,7 +143,7 @@ public static class TypeWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_property(env, "Delimiter", get_DelimiterFn, null);
@@ -275,11 +275,11 @@ public static class TypeWrap
         Native.jvm_reg_function(env, "IsSubclassOf", fn_IsSubclassOfFn);
         Native.jvm_reg_function(env, "IsAssignableFrom", fn_IsAssignableFromFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Type", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "Type", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::System.Type), jsClass);
     }
 
-    private static IntPtr get_Delimiter(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_Delimiter(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -291,7 +291,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_EmptyTypes(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_EmptyTypes(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -303,7 +303,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_Missing(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_Missing(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -315,7 +315,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_FilterAttribute(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_FilterAttribute(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -327,7 +327,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_FilterName(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_FilterName(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -339,7 +339,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_FilterNameIgnoreCase(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_FilterNameIgnoreCase(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -351,7 +351,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_Namespace(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_Namespace(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -364,7 +364,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_AssemblyQualifiedName(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_AssemblyQualifiedName(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -377,7 +377,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_FullName(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_FullName(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -390,7 +390,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_Assembly(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_Assembly(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -403,7 +403,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_Module(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_Module(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -416,7 +416,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsInterface(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsInterface(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -429,7 +429,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsNested(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsNested(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -442,7 +442,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_DeclaringMethod(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_DeclaringMethod(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -455,7 +455,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_UnderlyingSystemType(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_UnderlyingSystemType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -468,7 +468,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsTypeDefinition(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsTypeDefinition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -481,7 +481,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsArray(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsArray(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -494,7 +494,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsByRef(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsByRef(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -507,7 +507,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsPointer(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsPointer(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -520,7 +520,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsConstructedGenericType(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsConstructedGenericType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -533,7 +533,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsGenericParameter(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsGenericParameter(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -546,7 +546,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsGenericTypeParameter(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsGenericTypeParameter(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -559,7 +559,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsGenericMethodParameter(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsGenericMethodParameter(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -572,7 +572,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsGenericType(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsGenericType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -585,7 +585,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsGenericTypeDefinition(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsGenericTypeDefinition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -598,7 +598,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsSZArray(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsSZArray(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -611,7 +611,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsVariableBoundArray(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsVariableBoundArray(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -624,7 +624,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsByRefLike(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsByRefLike(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -637,7 +637,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsFunctionPointer(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsFunctionPointer(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -650,7 +650,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsUnmanagedFunctionPointer(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsUnmanagedFunctionPointer(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -663,7 +663,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_HasElementType(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_HasElementType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -676,7 +676,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_GenericTypeArguments(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_GenericTypeArguments(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -689,7 +689,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_GenericParameterPosition(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_GenericParameterPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -702,7 +702,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_GenericParameterAttributes(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_GenericParameterAttributes(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -715,7 +715,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_Attributes(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_Attributes(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -728,7 +728,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsAbstract(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsAbstract(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -741,7 +741,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsImport(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsImport(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -754,7 +754,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsSealed(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsSealed(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -767,7 +767,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsSpecialName(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsSpecialName(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -780,7 +780,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsClass(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsClass(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -793,7 +793,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsNestedAssembly(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsNestedAssembly(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -806,7 +806,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsNestedFamANDAssem(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsNestedFamANDAssem(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -819,7 +819,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsNestedFamily(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsNestedFamily(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -832,7 +832,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsNestedFamORAssem(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsNestedFamORAssem(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -845,7 +845,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsNestedPrivate(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsNestedPrivate(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -858,7 +858,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsNestedPublic(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsNestedPublic(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -871,7 +871,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsNotPublic(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsNotPublic(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -884,7 +884,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsPublic(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsPublic(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -897,7 +897,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsAutoLayout(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsAutoLayout(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -910,7 +910,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsExplicitLayout(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsExplicitLayout(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -923,7 +923,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsLayoutSequential(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsLayoutSequential(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -936,7 +936,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsAnsiClass(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsAnsiClass(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -949,7 +949,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsAutoClass(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsAutoClass(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -962,7 +962,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsUnicodeClass(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsUnicodeClass(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -975,7 +975,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsCOMObject(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsCOMObject(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -988,7 +988,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsContextful(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsContextful(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -1001,7 +1001,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsEnum(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsEnum(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -1014,7 +1014,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsMarshalByRef(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsMarshalByRef(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -1027,7 +1027,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsPrimitive(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsPrimitive(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -1040,7 +1040,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsValueType(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsValueType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -1053,7 +1053,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsSignatureType(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsSignatureType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -1066,7 +1066,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsSecurityCritical(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsSecurityCritical(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -1079,7 +1079,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsSecuritySafeCritical(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsSecuritySafeCritical(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -1092,7 +1092,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsSecurityTransparent(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsSecurityTransparent(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -1105,7 +1105,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_StructLayoutAttribute(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_StructLayoutAttribute(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -1118,7 +1118,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_TypeInitializer(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_TypeInitializer(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -1131,7 +1131,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_TypeHandle(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_TypeHandle(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -1144,7 +1144,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_GUID(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_GUID(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -1157,7 +1157,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_BaseType(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_BaseType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -1170,7 +1170,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_DefaultBinder(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_DefaultBinder(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1182,7 +1182,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_ContainsGenericParameters(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_ContainsGenericParameters(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -1195,7 +1195,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr get_IsVisible(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_IsVisible(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -1208,7 +1208,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetTypeFromHandle(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetTypeFromHandle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1221,7 +1221,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetElementType(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetElementType(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1234,7 +1234,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetArrayRank(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetArrayRank(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1247,7 +1247,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetGenericTypeDefinition(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetGenericTypeDefinition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1260,7 +1260,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetGenericArguments(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetGenericArguments(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1273,7 +1273,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetOptionalCustomModifiers(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetOptionalCustomModifiers(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1286,7 +1286,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetRequiredCustomModifiers(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetRequiredCustomModifiers(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1299,7 +1299,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetGenericParameterConstraints(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetGenericParameterConstraints(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1312,7 +1312,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_IsAssignableTo(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsAssignableTo(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1326,7 +1326,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetConstructor(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetConstructor(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1371,7 +1371,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetConstructors(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetConstructors(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1397,7 +1397,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetEvent(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetEvent(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1425,7 +1425,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetEvents(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetEvents(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1451,7 +1451,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetField(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetField(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1479,7 +1479,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetFields(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetFields(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1505,7 +1505,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetFunctionPointerCallingConventions(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetFunctionPointerCallingConventions(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1518,7 +1518,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetFunctionPointerReturnType(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetFunctionPointerReturnType(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1531,7 +1531,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetFunctionPointerParameterTypes(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetFunctionPointerParameterTypes(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1544,7 +1544,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetMember(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetMember(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1579,7 +1579,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetMembers(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetMembers(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1605,7 +1605,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetMemberWithSameMetadataDefinitionAs(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetMemberWithSameMetadataDefinitionAs(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1619,7 +1619,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetMethod(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetMethod(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1761,7 +1761,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetMethods(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetMethods(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1787,7 +1787,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetNestedType(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetNestedType(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1815,7 +1815,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetNestedTypes(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetNestedTypes(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1841,7 +1841,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetProperty(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetProperty(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1912,7 +1912,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetProperties(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetProperties(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1938,7 +1938,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetDefaultMembers(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetDefaultMembers(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1951,7 +1951,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetTypeHandle(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetTypeHandle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1964,7 +1964,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetTypeArray(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetTypeArray(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1977,7 +1977,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetTypeCode(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetTypeCode(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1990,7 +1990,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetTypeFromCLSID(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetTypeFromCLSID(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2036,7 +2036,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetTypeFromProgID(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetTypeFromProgID(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2082,7 +2082,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_InvokeMember(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_InvokeMember(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2130,7 +2130,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetInterface(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetInterface(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2158,7 +2158,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetInterfaces(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetInterfaces(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2171,7 +2171,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetInterfaceMap(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetInterfaceMap(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2185,7 +2185,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_IsInstanceOfType(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsInstanceOfType(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2199,7 +2199,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_IsEquivalentTo(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsEquivalentTo(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2213,7 +2213,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetEnumUnderlyingType(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetEnumUnderlyingType(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2226,7 +2226,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetEnumValues(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetEnumValues(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2239,7 +2239,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetEnumValuesAsUnderlyingType(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetEnumValuesAsUnderlyingType(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2252,7 +2252,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_MakeArrayType(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_MakeArrayType(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2278,7 +2278,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_MakeByRefType(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_MakeByRefType(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2291,7 +2291,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_MakePointerType(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_MakePointerType(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2304,7 +2304,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_MakeGenericMethodParameter(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_MakeGenericMethodParameter(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2317,7 +2317,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_Equals(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Equals(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2331,7 +2331,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_op_Equality(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_op_Equality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2345,7 +2345,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_op_Inequality(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_op_Inequality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2359,7 +2359,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_IsEnumDefined(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsEnumDefined(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2373,7 +2373,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetEnumName(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetEnumName(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2387,7 +2387,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_GetEnumNames(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetEnumNames(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2400,7 +2400,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_FindInterfaces(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_FindInterfaces(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2415,7 +2415,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_FindMembers(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_FindMembers(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2432,7 +2432,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_IsSubclassOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsSubclassOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2446,7 +2446,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr fn_IsAssignableFrom(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsAssignableFrom(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2460,7 +2460,7 @@ public static class TypeWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class UIButtonScaleWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback get_DownCurveFn = get_DownCurve;
@@ -34,7 +34,7 @@ public static class UIButtonScaleWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_property(env, "DownCurve", get_DownCurveFn, set_DownCurveFn);
@@ -51,7 +51,7 @@ public static class UIButtonScaleWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Ui.UIButtonScale), jsClass);
     }
 
-    private static IntPtr get_DownCurve(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_DownCurve(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -63,12 +63,12 @@ public static class UIButtonScaleWrap
         }
     }
 
-    private static IntPtr set_DownCurve(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_DownCurve(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Ui.UIButtonScale.DownCurve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -76,7 +76,7 @@ public static class UIButtonScaleWrap
         }
     }
 
-    private static IntPtr get_UpCurve(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_UpCurve(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -88,12 +88,12 @@ public static class UIButtonScaleWrap
         }
     }
 
-    private static IntPtr set_UpCurve(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_UpCurve(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Ui.UIButtonScale.UpCurve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -101,7 +101,7 @@ public static class UIButtonScaleWrap
         }
     }
 
-    private static IntPtr get_tweenTarget(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_tweenTarget(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -114,7 +114,7 @@ public static class UIButtonScaleWrap
         }
     }
 
-    private static bool set_tweenTarget(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_tweenTarget(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -129,7 +129,7 @@ public static class UIButtonScaleWrap
         }
     }
 
-    private static IntPtr get_pressed(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_pressed(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -142,7 +142,7 @@ public static class UIButtonScaleWrap
         }
     }
 
-    private static bool set_pressed(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_pressed(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -157,7 +157,7 @@ public static class UIButtonScaleWrap
         }
     }
 
-    private static IntPtr get_duration(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_duration(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -170,7 +170,7 @@ public static class UIButtonScaleWrap
         }
     }
 
-    private static bool set_duration(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_duration(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -185,7 +185,7 @@ public static class UIButtonScaleWrap
         }
     }
 
-    private static IntPtr get_backDeltaFactor(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_backDeltaFactor(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -198,7 +198,7 @@ public static class UIButtonScaleWrap
         }
     }
 
-    private static bool set_backDeltaFactor(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_backDeltaFactor(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -213,7 +213,7 @@ public static class UIButtonScaleWrap
         }
     }
 
-    private static IntPtr get_useCurve(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_useCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -226,7 +226,7 @@ public static class UIButtonScaleWrap
         }
     }
 
-    private static bool set_useCurve(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_useCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -241,7 +241,7 @@ public static class UIButtonScaleWrap
         }
     }
 
-    private static IntPtr get_downCurve(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_downCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -254,7 +254,7 @@ public static class UIButtonScaleWrap
         }
     }
 
-    private static bool set_downCurve(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_downCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -269,7 +269,7 @@ public static class UIButtonScaleWrap
         }
     }
 
-    private static IntPtr get_upCurve(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_upCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -282,7 +282,7 @@ public static class UIButtonScaleWrap
         }
     }
 
-    private static bool set_upCurve(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_upCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -297,7 +297,7 @@ public static class UIButtonScaleWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -309,7 +309,7 @@ public static class UIButtonScaleWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class UITextWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_lineListFn = get_lineList;
@@ -40,7 +40,7 @@ public static class UITextWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "lineList", get_lineListFn, null);
@@ -71,7 +71,7 @@ public static class UITextWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Ui.UIText), jsClass);
     }
 
-    private static IntPtr get_lineList(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_lineList(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -84,7 +84,7 @@ public static class UITextWrap
         }
     }
 
-    private static IntPtr get_textures(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_textures(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -97,7 +97,7 @@ public static class UITextWrap
         }
     }
 
-    private static IntPtr get_width(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_width(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -110,7 +110,7 @@ public static class UITextWrap
         }
     }
 
-    private static IntPtr get_height(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_height(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -123,7 +123,7 @@ public static class UITextWrap
         }
     }
 
-    private static IntPtr get_renderWidth(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_renderWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -136,7 +136,7 @@ public static class UITextWrap
         }
     }
 
-    private static IntPtr get_renderHeight(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_renderHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -149,7 +149,7 @@ public static class UITextWrap
         }
     }
 
-    private static IntPtr get_preferredWidth(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_preferredWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -162,7 +162,7 @@ public static class UITextWrap
         }
     }
 
-    private static IntPtr get_preferredHeight(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_preferredHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -175,7 +175,7 @@ public static class UITextWrap
         }
     }
 
-    private static IntPtr get_altas(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_altas(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -188,7 +188,7 @@ public static class UITextWrap
         }
     }
 
-    private static bool set_altas(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_altas(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -203,7 +203,7 @@ public static class UITextWrap
         }
     }
 
-    private static IntPtr get_isBuilding(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_isBuilding(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -216,13 +216,13 @@ public static class UITextWrap
         }
     }
 
-    private static IntPtr fn_ProcessText(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ProcessText(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
             self.ProcessText();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -230,7 +230,7 @@ public static class UITextWrap
         }
     }
 
-    private static IntPtr fn_GetUrlAtPosition(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetUrlAtPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -244,7 +244,7 @@ public static class UITextWrap
         }
     }
 
-    private static IntPtr fn_IsHex(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsHex(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -257,7 +257,7 @@ public static class UITextWrap
         }
     }
 
-    private static IntPtr fn_HexToDecimal(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_HexToDecimal(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -270,7 +270,7 @@ public static class UITextWrap
         }
     }
 
-    private static IntPtr fn_ParseColor24(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ParseColor24(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -284,7 +284,7 @@ public static class UITextWrap
         }
     }
 
-    private static IntPtr fn_ParseColor32(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ParseColor32(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -298,7 +298,7 @@ public static class UITextWrap
         }
     }
 
-    private static IntPtr fn_ColorToInt(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ColorToInt(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -311,7 +311,7 @@ public static class UITextWrap
         }
     }
 
-    private static IntPtr fn_EncodeColor24(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_EncodeColor24(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -324,7 +324,7 @@ public static class UITextWrap
         }
     }
 
-    private static IntPtr fn_EncodeColor32(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_EncodeColor32(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -337,7 +337,7 @@ public static class UITextWrap
         }
     }
 
-    private static IntPtr fn_DecimalToHex8(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_DecimalToHex8(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -350,7 +350,7 @@ public static class UITextWrap
         }
     }
 
-    private static IntPtr fn_DecimalToHex24(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_DecimalToHex24(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -363,7 +363,7 @@ public static class UITextWrap
         }
     }
 
-    private static IntPtr fn_DecimalToHex32(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_DecimalToHex32(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -376,13 +376,13 @@ public static class UITextWrap
         }
     }
 
-    private static IntPtr fn_LateProcess(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_LateProcess(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
             self.LateProcess();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -390,7 +390,7 @@ public static class UITextWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -402,7 +402,7 @@ public static class UITextWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class UITouchListenerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_callback get_eventDataFn = get_eventData;
@@ -33,7 +33,7 @@ public static class UITouchListenerWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_property(env, "eventData", get_eventDataFn, set_eventDataFn);
@@ -50,7 +50,7 @@ public static class UITouchListenerWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Ui.UITouchListener), jsClass);
     }
 
-    private static IntPtr get_eventData(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_eventData(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -62,12 +62,12 @@ public static class UITouchListenerWrap
         }
     }
 
-    private static IntPtr set_eventData(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_eventData(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Ui.UITouchListener.eventData = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -75,7 +75,7 @@ public static class UITouchListenerWrap
         }
     }
 
-    private static IntPtr get_target(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_target(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -87,12 +87,12 @@ public static class UITouchListenerWrap
         }
     }
 
-    private static IntPtr set_target(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_target(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Ui.UITouchListener.target = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -100,7 +100,7 @@ public static class UITouchListenerWrap
         }
     }
 
-    private static IntPtr get_onTouchBegin(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onTouchBegin(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -113,7 +113,7 @@ public static class UITouchListenerWrap
         }
     }
 
-    private static bool set_onTouchBegin(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onTouchBegin(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -128,7 +128,7 @@ public static class UITouchListenerWrap
         }
     }
 
-    private static IntPtr get_onTouching(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onTouching(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -141,7 +141,7 @@ public static class UITouchListenerWrap
         }
     }
 
-    private static bool set_onTouching(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onTouching(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -156,7 +156,7 @@ public static class UITouchListenerWrap
         }
     }
 
-    private static IntPtr get_onTouchEnd(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onTouchEnd(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -169,7 +169,7 @@ public static class UITouchListenerWrap
         }
     }
 
-    private static bool set_onTouchEnd(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onTouchEnd(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -184,7 +184,7 @@ public static class UITouchListenerWrap
         }
     }
 
-    private static IntPtr get_touchingBeginDelta(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_touchingBeginDelta(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -197,7 +197,7 @@ public static class UITouchListenerWrap
         }
     }
 
-    private static bool set_touchingBeginDelta(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_touchingBeginDelta(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -212,7 +212,7 @@ public static class UITouchListenerWrap
         }
     }
 
-    private static IntPtr get_touchingDelta(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_touchingDelta(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -225,7 +225,7 @@ public static class UITouchListenerWrap
         }
     }
 
-    private static bool set_touchingDelta(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_touchingDelta(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -240,7 +240,7 @@ public static class UITouchListenerWrap
         }
     }
 
-    private static IntPtr get_pressed(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_pressed(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -253,7 +253,7 @@ public static class UITouchListenerWrap
         }
     }
 
-    private static bool set_pressed(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_pressed(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -268,7 +268,7 @@ public static class UITouchListenerWrap
         }
     }
 
-    private static IntPtr fn_Get(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Get(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -281,7 +281,7 @@ public static class UITouchListenerWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -293,7 +293,7 @@ public static class UITouchListenerWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class UITweenerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_methodFn = get_method;
@@ -47,7 +47,7 @@ public static class UITweenerWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "method", get_methodFn, set_methodFn);
@@ -76,7 +76,7 @@ public static class UITweenerWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Tweeners.UITweener), jsClass);
     }
 
-    private static IntPtr get_method(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_method(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -89,7 +89,7 @@ public static class UITweenerWrap
         }
     }
 
-    private static bool set_method(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_method(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -104,7 +104,7 @@ public static class UITweenerWrap
         }
     }
 
-    private static IntPtr get_style(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_style(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -117,7 +117,7 @@ public static class UITweenerWrap
         }
     }
 
-    private static bool set_style(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_style(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -132,7 +132,7 @@ public static class UITweenerWrap
         }
     }
 
-    private static IntPtr get_delay(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_delay(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -145,7 +145,7 @@ public static class UITweenerWrap
         }
     }
 
-    private static bool set_delay(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_delay(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -160,7 +160,7 @@ public static class UITweenerWrap
         }
     }
 
-    private static IntPtr get_duration(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_duration(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -173,7 +173,7 @@ public static class UITweenerWrap
         }
     }
 
-    private static bool set_duration(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_duration(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -188,7 +188,7 @@ public static class UITweenerWrap
         }
     }
 
-    private static IntPtr get_onFinished(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onFinished(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -201,7 +201,7 @@ public static class UITweenerWrap
         }
     }
 
-    private static bool set_onFinished(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onFinished(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -216,7 +216,7 @@ public static class UITweenerWrap
         }
     }
 
-    private static IntPtr get_eventReceiver(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_eventReceiver(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -229,7 +229,7 @@ public static class UITweenerWrap
         }
     }
 
-    private static bool set_eventReceiver(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_eventReceiver(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -244,7 +244,7 @@ public static class UITweenerWrap
         }
     }
 
-    private static IntPtr get_callWhenFinished(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_callWhenFinished(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -257,7 +257,7 @@ public static class UITweenerWrap
         }
     }
 
-    private static bool set_callWhenFinished(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_callWhenFinished(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -272,7 +272,7 @@ public static class UITweenerWrap
         }
     }
 
-    private static IntPtr get_timeScaled(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_timeScaled(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -285,7 +285,7 @@ public static class UITweenerWrap
         }
     }
 
-    private static bool set_timeScaled(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_timeScaled(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -300,7 +300,7 @@ public static class UITweenerWrap
         }
     }
 
-    private static IntPtr get_animationCurve(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_animationCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -313,7 +313,7 @@ public static class UITweenerWrap
         }
     }
 
-    private static bool set_animationCurve(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_animationCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -328,7 +328,7 @@ public static class UITweenerWrap
         }
     }
 
-    private static IntPtr get_current(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_current(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -340,12 +340,12 @@ public static class UITweenerWrap
         }
     }
 
-    private static IntPtr set_current(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue set_current(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             global::Shell.Effects.Tweeners.UITweener.current = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -353,7 +353,7 @@ public static class UITweenerWrap
         }
     }
 
-    private static IntPtr get_amountPerDelta(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_amountPerDelta(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -366,7 +366,7 @@ public static class UITweenerWrap
         }
     }
 
-    private static IntPtr get_tweenFactor(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_tweenFactor(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -379,7 +379,7 @@ public static class UITweenerWrap
         }
     }
 
-    private static bool set_tweenFactor(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_tweenFactor(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -394,7 +394,7 @@ public static class UITweenerWrap
         }
     }
 
-    private static IntPtr get_direction(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_direction(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -407,7 +407,7 @@ public static class UITweenerWrap
         }
     }
 
-    private static IntPtr fn_Play(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Play(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -418,12 +418,12 @@ public static class UITweenerWrap
                 {
                     var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
                     self.Play(a0);
-                    return IntPtr.Zero;
+                    return JvmValue.Zero;
                 }
                 case 0:
                 {
                     self.Play();
-                    return IntPtr.Zero;
+                    return JvmValue.Zero;
                 }
                 default:
                     return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
@@ -435,13 +435,13 @@ public static class UITweenerWrap
         }
     }
 
-    private static IntPtr fn_PlayForward(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_PlayForward(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.PlayForward();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -449,13 +449,13 @@ public static class UITweenerWrap
         }
     }
 
-    private static IntPtr fn_PlayReverse(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_PlayReverse(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.PlayReverse();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -463,13 +463,13 @@ public static class UITweenerWrap
         }
     }
 
-    private static IntPtr fn_ResetToBeginning(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ResetToBeginning(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.ResetToBeginning();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -477,13 +477,13 @@ public static class UITweenerWrap
         }
     }
 
-    private static IntPtr fn_Toggle(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Toggle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Toggle();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -491,13 +491,13 @@ public static class UITweenerWrap
         }
     }
 
-    private static IntPtr fn_SetStartToCurrentValue(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetStartToCurrentValue(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetStartToCurrentValue();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -505,13 +505,13 @@ public static class UITweenerWrap
         }
     }
 
-    private static IntPtr fn_SetEndToCurrentValue(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetEndToCurrentValue(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetEndToCurrentValue();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -519,7 +519,7 @@ public static class UITweenerWrap
         }
     }
 
-    private static IntPtr fn_Sample(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Sample(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -527,7 +527,7 @@ public static class UITweenerWrap
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
             self.Sample(a0, a1);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -535,7 +535,7 @@ public static class UITweenerWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

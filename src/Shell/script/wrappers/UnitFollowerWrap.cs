@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class UnitFollowerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_targetFn = get_target;
@@ -22,7 +22,7 @@ public static class UnitFollowerWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "target", get_targetFn, set_targetFn);
@@ -34,7 +34,7 @@ public static class UnitFollowerWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.World.UnitFollower), jsClass);
     }
 
-    private static IntPtr get_target(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_target(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -47,7 +47,7 @@ public static class UnitFollowerWrap
         }
     }
 
-    private static bool set_target(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_target(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -62,7 +62,7 @@ public static class UnitFollowerWrap
         }
     }
 
-    private static IntPtr get_yOffset(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_yOffset(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -75,7 +75,7 @@ public static class UnitFollowerWrap
         }
     }
 
-    private static bool set_yOffset(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_yOffset(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -90,7 +90,7 @@ public static class UnitFollowerWrap
         }
     }
 
-    private static IntPtr fn_Shake(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Shake(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -100,7 +100,7 @@ public static class UnitFollowerWrap
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 3));
             self.Shake(a0, a1, a2, a3);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -108,13 +108,13 @@ public static class UnitFollowerWrap
         }
     }
 
-    private static IntPtr fn_ClearQuakes(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ClearQuakes(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.World.UnitFollower)ToCsObjects.ToCsObject(ctx, thisObj);
             self.ClearQuakes();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -122,7 +122,7 @@ public static class UnitFollowerWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -134,7 +134,7 @@ public static class UnitFollowerWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

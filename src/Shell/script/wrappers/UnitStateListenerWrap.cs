@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class UnitStateListenerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_tileMapFn = get_tileMap;
@@ -38,7 +38,7 @@ public static class UnitStateListenerWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "tileMap", get_tileMapFn, set_tileMapFn);
@@ -60,7 +60,7 @@ public static class UnitStateListenerWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.World.UnitStateListener), jsClass);
     }
 
-    private static IntPtr get_tileMap(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_tileMap(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -73,7 +73,7 @@ public static class UnitStateListenerWrap
         }
     }
 
-    private static bool set_tileMap(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_tileMap(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -88,7 +88,7 @@ public static class UnitStateListenerWrap
         }
     }
 
-    private static IntPtr get_visible(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_visible(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -101,7 +101,7 @@ public static class UnitStateListenerWrap
         }
     }
 
-    private static bool set_visible(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_visible(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -116,7 +116,7 @@ public static class UnitStateListenerWrap
         }
     }
 
-    private static IntPtr get_isSafty(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_isSafty(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -129,7 +129,7 @@ public static class UnitStateListenerWrap
         }
     }
 
-    private static bool set_isSafty(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_isSafty(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -144,7 +144,7 @@ public static class UnitStateListenerWrap
         }
     }
 
-    private static IntPtr get_terrainType(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_terrainType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -157,7 +157,7 @@ public static class UnitStateListenerWrap
         }
     }
 
-    private static bool set_terrainType(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_terrainType(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -172,7 +172,7 @@ public static class UnitStateListenerWrap
         }
     }
 
-    private static IntPtr get_onVisibleChange(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onVisibleChange(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -185,7 +185,7 @@ public static class UnitStateListenerWrap
         }
     }
 
-    private static bool set_onVisibleChange(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onVisibleChange(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -200,7 +200,7 @@ public static class UnitStateListenerWrap
         }
     }
 
-    private static IntPtr get_onSaftyChange(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onSaftyChange(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -213,7 +213,7 @@ public static class UnitStateListenerWrap
         }
     }
 
-    private static bool set_onSaftyChange(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onSaftyChange(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -228,7 +228,7 @@ public static class UnitStateListenerWrap
         }
     }
 
-    private static IntPtr get_onTerrainTypeChange(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onTerrainTypeChange(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -241,7 +241,7 @@ public static class UnitStateListenerWrap
         }
     }
 
-    private static bool set_onTerrainTypeChange(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onTerrainTypeChange(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -256,7 +256,7 @@ public static class UnitStateListenerWrap
         }
     }
 
-    private static IntPtr get_onCheckTeleport(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onCheckTeleport(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -269,7 +269,7 @@ public static class UnitStateListenerWrap
         }
     }
 
-    private static bool set_onCheckTeleport(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onCheckTeleport(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -284,14 +284,14 @@ public static class UnitStateListenerWrap
         }
     }
 
-    private static IntPtr fn_SetTileMap(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetTileMap(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = (global::Shell.World.TileMap)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.SetTileMap(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -299,14 +299,14 @@ public static class UnitStateListenerWrap
         }
     }
 
-    private static IntPtr fn_BindVisibleChangeAction(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_BindVisibleChangeAction(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 0));
             self.BindVisibleChangeAction(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -314,14 +314,14 @@ public static class UnitStateListenerWrap
         }
     }
 
-    private static IntPtr fn_BindSaftyChangeAction(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_BindSaftyChangeAction(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 0));
             self.BindSaftyChangeAction(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -329,14 +329,14 @@ public static class UnitStateListenerWrap
         }
     }
 
-    private static IntPtr fn_BindTerrainTypeChangeAction(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_BindTerrainTypeChangeAction(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, Native.jvm_get_arg(args, 0));
             self.BindTerrainTypeChangeAction(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -344,14 +344,14 @@ public static class UnitStateListenerWrap
         }
     }
 
-    private static IntPtr fn_BindCheckTeleportAction(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_BindCheckTeleportAction(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, Native.jvm_get_arg(args, 0));
             self.BindCheckTeleportAction(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -359,13 +359,13 @@ public static class UnitStateListenerWrap
         }
     }
 
-    private static IntPtr fn_Reset(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Reset(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Reset();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -373,7 +373,7 @@ public static class UnitStateListenerWrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -385,7 +385,7 @@ public static class UnitStateListenerWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

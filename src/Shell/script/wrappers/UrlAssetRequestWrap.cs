@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class UrlAssetRequestWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_callbackFn = get_callback;
@@ -24,7 +24,7 @@ public static class UrlAssetRequestWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "callback", get_callbackFn, set_callbackFn);
@@ -36,11 +36,11 @@ public static class UrlAssetRequestWrap
         Native.jvm_reg_property(env, "cache", get_cacheFn, null);
         Native.jvm_reg_function(env, "Abort", fn_AbortFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "UrlAssetRequest", IntPtr.Zero, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "UrlAssetRequest", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.Resources.UrlAssetRequest), jsClass);
     }
 
-    private static IntPtr get_callback(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_callback(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -53,7 +53,7 @@ public static class UrlAssetRequestWrap
         }
     }
 
-    private static bool set_callback(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_callback(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -68,7 +68,7 @@ public static class UrlAssetRequestWrap
         }
     }
 
-    private static IntPtr get_urlAssetType(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_urlAssetType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -81,7 +81,7 @@ public static class UrlAssetRequestWrap
         }
     }
 
-    private static IntPtr get_mainAsset(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_mainAsset(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -94,7 +94,7 @@ public static class UrlAssetRequestWrap
         }
     }
 
-    private static IntPtr get_url(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_url(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -107,7 +107,7 @@ public static class UrlAssetRequestWrap
         }
     }
 
-    private static IntPtr get_error(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_error(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -120,7 +120,7 @@ public static class UrlAssetRequestWrap
         }
     }
 
-    private static IntPtr get_isDone(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_isDone(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -133,7 +133,7 @@ public static class UrlAssetRequestWrap
         }
     }
 
-    private static IntPtr get_cache(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_cache(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -146,13 +146,13 @@ public static class UrlAssetRequestWrap
         }
     }
 
-    private static IntPtr fn_Abort(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Abort(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Resources.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
             self.Abort();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -160,7 +160,7 @@ public static class UrlAssetRequestWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

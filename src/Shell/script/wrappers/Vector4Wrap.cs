@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class Vector4Wrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_XFn = get_X;
@@ -146,7 +146,7 @@ public static class Vector4Wrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "X", get_XFn, set_XFn);
@@ -276,11 +276,11 @@ public static class Vector4Wrap
         Native.jvm_reg_function(env, "LengthSquared", fn_LengthSquaredFn);
         Native.jvm_reg_function(env, "ToString", fn_ToStringFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Vector4", IntPtr.Zero, ctorFn, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "Vector4", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::System.Numerics.Vector4), jsClass);
     }
 
-    private static IntPtr get_X(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_X(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -293,7 +293,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static bool set_X(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_X(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -308,7 +308,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr get_Y(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_Y(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -321,7 +321,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static bool set_Y(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_Y(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -336,7 +336,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr get_Z(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_Z(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -349,7 +349,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static bool set_Z(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_Z(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -364,7 +364,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr get_W(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_W(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -377,7 +377,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static bool set_W(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_W(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -392,7 +392,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr get_AllBitsSet(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_AllBitsSet(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -404,7 +404,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr get_E(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_E(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -416,7 +416,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr get_Epsilon(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_Epsilon(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -428,7 +428,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr get_NaN(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_NaN(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -440,7 +440,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr get_NegativeInfinity(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_NegativeInfinity(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -452,7 +452,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr get_NegativeZero(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_NegativeZero(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -464,7 +464,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr get_One(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_One(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -476,7 +476,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr get_Pi(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_Pi(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -488,7 +488,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr get_PositiveInfinity(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_PositiveInfinity(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -500,7 +500,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr get_Tau(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_Tau(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -512,7 +512,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr get_UnitX(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_UnitX(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -524,7 +524,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr get_UnitY(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_UnitY(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -536,7 +536,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr get_UnitZ(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_UnitZ(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -548,7 +548,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr get_UnitW(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_UnitW(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -560,7 +560,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr get_Zero(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_Zero(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -572,7 +572,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_op_Addition(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_op_Addition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -586,7 +586,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_op_Division(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_op_Division(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -620,7 +620,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_op_Equality(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_op_Equality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -634,7 +634,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_op_Inequality(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_op_Inequality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -648,7 +648,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_op_Multiply(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_op_Multiply(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -688,7 +688,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_op_Subtraction(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_op_Subtraction(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -702,7 +702,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_op_UnaryNegation(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_op_UnaryNegation(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -715,7 +715,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_op_BitwiseAnd(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_op_BitwiseAnd(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -729,7 +729,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_op_BitwiseOr(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_op_BitwiseOr(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -743,7 +743,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_op_ExclusiveOr(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_op_ExclusiveOr(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -757,7 +757,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_op_OnesComplement(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_op_OnesComplement(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -770,7 +770,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_op_UnaryPlus(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_op_UnaryPlus(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -783,7 +783,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Abs(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Abs(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -796,7 +796,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Add(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Add(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -810,7 +810,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_All(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_All(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -824,7 +824,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_AllWhereAllBitsSet(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_AllWhereAllBitsSet(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -837,7 +837,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_AndNot(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_AndNot(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -851,7 +851,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Any(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Any(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -865,7 +865,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_AnyWhereAllBitsSet(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_AnyWhereAllBitsSet(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -878,7 +878,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_BitwiseAnd(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_BitwiseAnd(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -892,7 +892,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_BitwiseOr(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_BitwiseOr(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -906,7 +906,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Clamp(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Clamp(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -921,7 +921,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_ClampNative(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ClampNative(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -936,7 +936,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_ConditionalSelect(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ConditionalSelect(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -951,7 +951,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_CopySign(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_CopySign(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -965,7 +965,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Cos(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Cos(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -978,7 +978,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Count(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Count(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -992,7 +992,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_CountWhereAllBitsSet(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_CountWhereAllBitsSet(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1005,7 +1005,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Create(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Create(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1047,7 +1047,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_CreateScalar(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_CreateScalar(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1060,7 +1060,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_CreateScalarUnsafe(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_CreateScalarUnsafe(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1073,7 +1073,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Cross(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Cross(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1087,7 +1087,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_DegreesToRadians(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_DegreesToRadians(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1100,7 +1100,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Distance(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Distance(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1114,7 +1114,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_DistanceSquared(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_DistanceSquared(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1128,7 +1128,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Divide(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Divide(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1162,7 +1162,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Dot(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Dot(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1176,7 +1176,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Exp(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Exp(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1189,7 +1189,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Equals(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Equals(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1203,7 +1203,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_EqualsAll(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_EqualsAll(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1217,7 +1217,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_EqualsAny(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_EqualsAny(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1231,7 +1231,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_FusedMultiplyAdd(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_FusedMultiplyAdd(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1246,7 +1246,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_GreaterThan(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GreaterThan(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1260,7 +1260,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_GreaterThanAll(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GreaterThanAll(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1274,7 +1274,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_GreaterThanAny(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GreaterThanAny(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1288,7 +1288,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_GreaterThanOrEqual(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GreaterThanOrEqual(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1302,7 +1302,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_GreaterThanOrEqualAll(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GreaterThanOrEqualAll(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1316,7 +1316,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_GreaterThanOrEqualAny(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GreaterThanOrEqualAny(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1330,7 +1330,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Hypot(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Hypot(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1344,7 +1344,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_IndexOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IndexOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1358,7 +1358,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_IndexOfWhereAllBitsSet(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IndexOfWhereAllBitsSet(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1371,7 +1371,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_IsEvenInteger(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsEvenInteger(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1384,7 +1384,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_IsFinite(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsFinite(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1397,7 +1397,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_IsInfinity(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsInfinity(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1410,7 +1410,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_IsInteger(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsInteger(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1423,7 +1423,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_IsNaN(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsNaN(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1436,7 +1436,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_IsNegative(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsNegative(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1449,7 +1449,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_IsNegativeInfinity(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsNegativeInfinity(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1462,7 +1462,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_IsNormal(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsNormal(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1475,7 +1475,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_IsOddInteger(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsOddInteger(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1488,7 +1488,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_IsPositive(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsPositive(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1501,7 +1501,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_IsPositiveInfinity(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsPositiveInfinity(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1514,7 +1514,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_IsSubnormal(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsSubnormal(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1527,7 +1527,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_IsZero(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsZero(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1540,7 +1540,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_LastIndexOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_LastIndexOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1554,7 +1554,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_LastIndexOfWhereAllBitsSet(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_LastIndexOfWhereAllBitsSet(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1567,7 +1567,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Lerp(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Lerp(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1604,7 +1604,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_LessThan(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_LessThan(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1618,7 +1618,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_LessThanAll(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_LessThanAll(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1632,7 +1632,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_LessThanAny(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_LessThanAny(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1646,7 +1646,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_LessThanOrEqual(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_LessThanOrEqual(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1660,7 +1660,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_LessThanOrEqualAll(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_LessThanOrEqualAll(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1674,7 +1674,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_LessThanOrEqualAny(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_LessThanOrEqualAny(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1688,7 +1688,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Log(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Log(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1701,7 +1701,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Log2(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Log2(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1714,7 +1714,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Max(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Max(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1728,7 +1728,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_MaxMagnitude(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_MaxMagnitude(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1742,7 +1742,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_MaxMagnitudeNumber(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_MaxMagnitudeNumber(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1756,7 +1756,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_MaxNative(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_MaxNative(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1770,7 +1770,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_MaxNumber(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_MaxNumber(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1784,7 +1784,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Min(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Min(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1798,7 +1798,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_MinMagnitude(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_MinMagnitude(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1812,7 +1812,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_MinMagnitudeNumber(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_MinMagnitudeNumber(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1826,7 +1826,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_MinNative(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_MinNative(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1840,7 +1840,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_MinNumber(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_MinNumber(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1854,7 +1854,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Multiply(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Multiply(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1894,7 +1894,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_MultiplyAddEstimate(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_MultiplyAddEstimate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1909,7 +1909,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Negate(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Negate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1922,7 +1922,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_None(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_None(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1936,7 +1936,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_NoneWhereAllBitsSet(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_NoneWhereAllBitsSet(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1949,7 +1949,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Normalize(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Normalize(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1962,7 +1962,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_OnesComplement(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_OnesComplement(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1975,7 +1975,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_RadiansToDegrees(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_RadiansToDegrees(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -1988,7 +1988,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Round(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Round(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2015,7 +2015,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Shuffle(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Shuffle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2032,7 +2032,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Sin(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Sin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2045,7 +2045,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_SinCos(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SinCos(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2058,7 +2058,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_SquareRoot(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SquareRoot(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2071,7 +2071,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Subtract(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Subtract(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2085,7 +2085,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Sum(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Sum(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2098,7 +2098,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Transform(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Transform(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2156,7 +2156,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Truncate(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Truncate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2169,7 +2169,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Xor(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Xor(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2183,7 +2183,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_CopyTo(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_CopyTo(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2194,14 +2194,14 @@ public static class Vector4Wrap
                 {
                     var a0 = ToCsObjects.ToArray<global::System.Single>(ctx, Native.jvm_get_arg(args, 0));
                     self.target.CopyTo(a0);
-                    return IntPtr.Zero;
+                    return JvmValue.Zero;
                 }
                 case 2:
                 {
                     var a0 = ToCsObjects.ToArray<global::System.Single>(ctx, Native.jvm_get_arg(args, 0));
                     var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
                     self.target.CopyTo(a0, a1);
-                    return IntPtr.Zero;
+                    return JvmValue.Zero;
                 }
                 default:
                     return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
@@ -2213,7 +2213,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_Length(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Length(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2226,7 +2226,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_LengthSquared(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_LengthSquared(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2239,7 +2239,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr fn_ToString(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ToString(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2267,7 +2267,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr Construct(IntPtr ctx, IntPtr constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -2313,7 +2313,7 @@ public static class Vector4Wrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

@@ -9,7 +9,7 @@ namespace Shell.Script.Wrappers;
 public static class VelkScrollRectWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
-    public static IntPtr jsClass;
+    public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
     private static readonly jvm_get_callback get_contentFn = get_content;
@@ -75,7 +75,7 @@ public static class VelkScrollRectWrap
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
-    public static void Register(IntPtr env)
+    public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_property(env, "content", get_contentFn, set_contentFn);
@@ -120,7 +120,7 @@ public static class VelkScrollRectWrap
         RegHelper.RegisterJsClass(typeof(global::Shell.Ui.VelkScrollRect), jsClass);
     }
 
-    private static IntPtr get_content(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_content(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -133,7 +133,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static bool set_content(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_content(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -148,7 +148,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_viewport(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_viewport(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -161,7 +161,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static bool set_viewport(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_viewport(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -176,7 +176,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_horizontal(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_horizontal(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -189,7 +189,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static bool set_horizontal(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_horizontal(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -204,7 +204,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_vertical(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_vertical(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -217,7 +217,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static bool set_vertical(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_vertical(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -232,7 +232,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_movementType(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_movementType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -245,7 +245,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static bool set_movementType(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_movementType(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -260,7 +260,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_elasticity(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_elasticity(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -273,7 +273,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static bool set_elasticity(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_elasticity(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -288,7 +288,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_sliceSize(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_sliceSize(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -301,7 +301,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static bool set_sliceSize(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_sliceSize(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -316,7 +316,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_inertia(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_inertia(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -329,7 +329,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static bool set_inertia(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_inertia(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -344,7 +344,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_decelerationRate(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_decelerationRate(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -357,7 +357,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static bool set_decelerationRate(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_decelerationRate(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -372,7 +372,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_scrollSensitivity(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_scrollSensitivity(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -385,7 +385,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static bool set_scrollSensitivity(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_scrollSensitivity(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -400,7 +400,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_horizontalScrollbar(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_horizontalScrollbar(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -413,7 +413,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static bool set_horizontalScrollbar(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_horizontalScrollbar(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -428,7 +428,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_verticalScrollbar(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_verticalScrollbar(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -441,7 +441,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static bool set_verticalScrollbar(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_verticalScrollbar(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -456,7 +456,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_horizontalScrollbarVisibility(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_horizontalScrollbarVisibility(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -469,7 +469,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static bool set_horizontalScrollbarVisibility(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_horizontalScrollbarVisibility(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -484,7 +484,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_verticalScrollbarVisibility(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_verticalScrollbarVisibility(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -497,7 +497,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static bool set_verticalScrollbarVisibility(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_verticalScrollbarVisibility(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -512,7 +512,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_horizontalScrollbarSpacing(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_horizontalScrollbarSpacing(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -525,7 +525,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static bool set_horizontalScrollbarSpacing(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_horizontalScrollbarSpacing(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -540,7 +540,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_verticalScrollbarSpacing(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_verticalScrollbarSpacing(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -553,7 +553,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static bool set_verticalScrollbarSpacing(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_verticalScrollbarSpacing(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -568,7 +568,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_onValueChanged(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onValueChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -581,7 +581,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static bool set_onValueChanged(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_onValueChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -596,7 +596,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_BeginDragCallback(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_BeginDragCallback(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -609,7 +609,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static bool set_BeginDragCallback(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_BeginDragCallback(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -624,7 +624,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_EndDragCallback(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_EndDragCallback(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -637,7 +637,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static bool set_EndDragCallback(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_EndDragCallback(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -652,7 +652,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_velocity(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_velocity(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -665,7 +665,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static bool set_velocity(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_velocity(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -680,7 +680,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_normalizedPosition(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_normalizedPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -693,7 +693,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static bool set_normalizedPosition(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_normalizedPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -708,7 +708,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_horizontalNormalizedPosition(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_horizontalNormalizedPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -721,7 +721,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static bool set_horizontalNormalizedPosition(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_horizontalNormalizedPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -736,7 +736,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_verticalNormalizedPosition(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_verticalNormalizedPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -749,7 +749,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static bool set_verticalNormalizedPosition(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr value, IntPtr exception)
+    private static bool set_verticalNormalizedPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
     {
         try
         {
@@ -764,7 +764,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_minWidth(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_minWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -777,7 +777,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_preferredWidth(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_preferredWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -790,7 +790,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_flexibleWidth(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_flexibleWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -803,7 +803,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_minHeight(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_minHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -816,7 +816,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_preferredHeight(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_preferredHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -829,7 +829,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_flexibleHeight(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_flexibleHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -842,7 +842,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr get_layoutPriority(IntPtr ctx, IntPtr thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_layoutPriority(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
@@ -855,7 +855,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr fn_IsActive(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsActive(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
@@ -868,13 +868,13 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr fn_StopMovement(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_StopMovement(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.StopMovement();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -882,14 +882,14 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr fn_Rebuild(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Rebuild(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.Rebuild(a0);
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -897,13 +897,13 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr fn_CalculateLayoutInputHorizontal(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_CalculateLayoutInputHorizontal(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.CalculateLayoutInputHorizontal();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -911,13 +911,13 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr fn_CalculateLayoutInputVertical(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_CalculateLayoutInputVertical(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.CalculateLayoutInputVertical();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -925,13 +925,13 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr fn_SetLayoutHorizontal(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetLayoutHorizontal(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetLayoutHorizontal();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -939,13 +939,13 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr fn_SetLayoutVertical(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetLayoutVertical(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {
             var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
             self.SetLayoutVertical();
-            return IntPtr.Zero;
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {
@@ -953,7 +953,7 @@ public static class VelkScrollRectWrap
         }
     }
 
-    private static IntPtr GetTypeOf(IntPtr ctx, IntPtr func, IntPtr thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
         {

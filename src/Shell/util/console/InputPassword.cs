@@ -79,12 +79,7 @@ public sealed class InputPassword
     {
         if (!dialogShown) return;
         string typed = field?.text ?? "";
-        if (field != null)
-        {
-            field.DeactivateInputField();
-            field.text = "";
-        }
-        pswpanel?.SetActive(false);
+        Close();
         if (!pswok && psw.Matches(typed))
         {
             pswok = true;
@@ -95,6 +90,17 @@ public sealed class InputPassword
 
     private void OnBackground()
     {
-        if (ShellClock.now - showpswtime > MIN_SHOW_TIME) pswpanel?.SetActive(false);
+        if (ShellClock.now - showpswtime > MIN_SHOW_TIME) Close();
+    }
+
+    // However the dialog closes, what was typed into it goes with it.
+    private void Close()
+    {
+        if (field != null)
+        {
+            field.DeactivateInputField();
+            field.text = "";
+        }
+        pswpanel?.SetActive(false);
     }
 }
