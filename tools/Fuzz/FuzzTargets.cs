@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Audio;
 using Engine.Bundles;
 using Engine.Clocks;
 using Engine.Core;
@@ -27,6 +28,7 @@ public static class FuzzTargets
         new("settings", "deployment settings file", ReadSettings),
         new("bundle", "bundle file: index, pictures, templates, bytes", OpenBundle, typeof(InvalidDataException)),
         new("template", "scene object template JSON", data => SceneObjectTemplate.ParseTree("fuzz", data), typeof(InvalidDataException)),
+        new("audio", "WAV and Ogg Vorbis sounds, checked and decoded", data => AudioClip.Decode("fuzz", data, out _)),
         new("tiledata", "world map file and its tile data as scripts hand it to the tile map", LoadTiles, typeof(EndOfStreamException)),
         new("instantiate", "bundle objects made on the main thread (pictures, templates) and every template instantiated and run a frame", Instantiate, typeof(InvalidDataException)),
     };

@@ -10,6 +10,8 @@ namespace Fuzz;
 /// stay in step with the formats.</summary>
 public static class Seeds
 {
+    private const int SmallSound = 16 * 1024;
+
     /// <summary>Writes the seeds of every target into <paramref name="folder"/>/TARGET/; <paramref name="content"/> is the demo content folder
     /// (its pictures and templates are seeds too).</summary>
     public static void Write(string folder, string content)
@@ -59,9 +61,18 @@ public static class Seeds
         {
             string key = Path.GetRelativePath(content, file).Replace('\\', '/');
             string ext = Path.GetExtension(file).ToLowerInvariant();
-            BundleObjectKind kind = ext is ".png" or ".jpg" or ".jpeg" ? BundleObjectKind.Picture : ext == ".prefab" ? BundleObjectKind.Template : BundleObjectKind.Bytes;
+            BundleObjectKind kind = ext switch
+            {
+                ".png" or ".jpg" or ".jpeg" => BundleObjectKind.Picture,
+                ".prefab" => BundleObjectKind.Template,
+                ".wav" or ".ogg" => BundleObjectKind.Audio,
+                _ => BundleObjectKind.Bytes,
+            };
             if (kind == BundleObjectKind.Template) yield return ("template", Path.GetFileName(file), File.ReadAllBytes(file));
-            if (kind != BundleObjectKind.Bytes) objects.Add((BundleFormat.NameOf(key), kind, File.ReadAllBytes(file)));
+            // Long sounds (the music) would slow every run of the fuzzer; the short ones cover both formats.
+            bool small = new FileInfo(file).Length <= SmallSound;
+            if (kind == BundleObjectKind.Audio && small) yield return ("audio", Path.GetFileName(file), File.ReadAllBytes(file));
+            if (kind != BundleObjectKind.Bytes && (kind != BundleObjectKind.Audio || small)) objects.Add((BundleFormat.NameOf(key), kind, File.ReadAllBytes(file)));
         }
         yield return ("bundle", "demo", BundleFormat.Write(objects, objects.Count > 0 ? 0 : -1));
         // The demo's bundles that hold templates, as the packer makes them and the cache stores them (unpacked).
