@@ -18,25 +18,23 @@ internal static unsafe class AudioDecoder
     private static readonly Lock traceLock = new();
     private static bool traceSet;
 
-    /// <summary>Interleaved samples, or null with the reason.</summary>
-    public static float[]? Decode(ReadOnlySpan<byte> bytes, out int channels, out int frequency, out string error)
+    /// <summary>The container's account of the sound, checked from end to end without decoding; null with the reason.</summary>
+    public static SoundLayout? Check(ReadOnlySpan<byte> bytes, out string error)
     {
-        channels = frequency = 0;
-        string? type = bytes.Length >= 4 && bytes[..4].SequenceEqual("OggS"u8) ? ".ogg"
-            : bytes.Length >= 12 && bytes[..4].SequenceEqual("RIFF"u8) && bytes.Slice(8, 4).SequenceEqual("WAVE"u8) ? ".wav" : null;
-        if (type == null)
-        {
-            error = "unsupported format: neither WAV (RIFF/WAVE) nor Ogg Vorbis (OggS)";
-            return null;
-        }
-        error = type == ".wav" ? CheckWav(bytes, out channels, out frequency) : CheckOgg(bytes, out channels, out frequency);
-        if (error.Length > 0) return null;
-        return Run(type, bytes, channels, out error);
+        SoundLayout layout = default;
+        if (bytes.Length >= 4 && bytes[..4].SequenceEqual("OggS"u8)) error = CheckOgg(bytes, out layout);
+        else if (bytes.Length >= 12 && bytes[..4].SequenceEqual("RIFF"u8) && bytes.Slice(8, 4).SequenceEqual("WAVE"u8)) error = CheckWav(bytes, out layout);
+        else error = "unsupported format: neither WAV (RIFF/WAVE) nor Ogg Vorbis (OggS)";
+        return error.Length == 0 ? layout : null;
     }
 
-    private static string CheckWav(ReadOnlySpan<byte> b, out int channels, out int frequency)
+    /// <summary>Interleaved samples of a checked sound, or null with the reason.</summary>
+    public static float[]? Decode(ReadOnlySpan<byte> bytes, SoundLayout layout, out string error) => Run(layout.ogg ? ".ogg" : ".wav", bytes, layout.channels, out error);
+
+    private static string CheckWav(ReadOnlySpan<byte> b, out SoundLayout layout)
     {
-        channels = frequency = 0;
+        layout = default;
+        int channels = 0, frequency = 0, encoding = 0, bits = 0;
         bool haveFormat = false;
         // Offsets are long: a chunk's stated size may reach past what an int holds.
         long at = 12;
@@ -50,18 +48,19 @@ internal static unsafe class AudioDecoder
                 if (!haveFormat) return "no format chunk before the data";
                 if (size == 0) return "no samples";
                 if (body + size > b.Length) return $"truncated: the data chunk holds {size} bytes, {b.Length - body} are there";
-                return "";
+                layout = new SoundLayout(false, channels, frequency, size / (channels * bits / 8), (int)body, encoding, bits);
+                return layout.frames > 0 ? "" : "no samples";
             }
             if (id.SequenceEqual("fmt "u8))
             {
                 if (size < 16 || body + size > b.Length) return "truncated: the format chunk is cut";
                 ReadOnlySpan<byte> f = b.Slice((int)body, (int)size);
-                int encoding = BinaryPrimitives.ReadUInt16LittleEndian(f);
+                encoding = BinaryPrimitives.ReadUInt16LittleEndian(f);
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(f[2..]);
                 frequency = (int)Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(f[4..]), int.MaxValue);
-                int bits = BinaryPrimitives.ReadUInt16LittleEndian(f[14..]);
+                bits = BinaryPrimitives.ReadUInt16LittleEndian(f[14..]);
                 if (encoding == 0xFFFE && size >= 26) encoding = BinaryPrimitives.ReadUInt16LittleEndian(f[24..]);
-                bool pcm = encoding == 1 && bits is 8 or 16 or 24 or 32, floats = encoding == 3 && bits == 32;
+                bool pcm = encoding == SoundLayout.PCM && bits is 8 or 16 or 24 or 32, floats = encoding == SoundLayout.FLOAT && bits == 32;
                 if (!pcm && !floats) return $"unsupported WAV encoding {encoding} with {bits} bits";
                 string shape = CheckShape(channels, frequency);
                 if (shape.Length > 0) return shape;
@@ -76,9 +75,10 @@ internal static unsafe class AudioDecoder
         return haveFormat ? "truncated: no data chunk" : "truncated: no format chunk";
     }
 
-    private static string CheckOgg(ReadOnlySpan<byte> b, out int channels, out int frequency)
+    private static string CheckOgg(ReadOnlySpan<byte> b, out SoundLayout layout)
     {
-        channels = frequency = 0;
+        layout = default;
+        int channels = 0, frequency = 0;
         int at = 0;
         bool first = true;
         while (at < b.Length)
@@ -111,6 +111,7 @@ internal static unsafe class AudioDecoder
                 if (frames > (long)frequency * MAX_SECONDS) return $"too long: {frames} frames, at most {MAX_SECONDS} s";
                 // A Vorbis packet (one byte at least) brings at most half the largest block, 4096 frames.
                 if (frames > 4096L * b.Length) return $"the stream states {frames} frames, more than its {b.Length} bytes can hold";
+                layout = new SoundLayout(true, channels, frequency, frames);
                 return "";
             }
         }

@@ -104,9 +104,8 @@ public sealed class AudioSource : ScriptBehaviour
     /// <summary>Stops the clip and every one-shot; the play position goes back to the start.</summary>
     public void Stop()
     {
-        main.active = false;
-        main.position = 0;
-        main.delay = 0;
+        main.Stop();
+        foreach (AudioVoice shot in shots) shot.Stop();
         shots.Clear();
         pausedFlag = false;
     }
