@@ -3,14 +3,13 @@ using NVorbis;
 namespace Engine.Audio;
 
 /// <summary>
-/// An Ogg Vorbis clip decoded a block at a time by a managed decoder that reads from the clip's bytes. Every seek starts a fresh
-/// decoder: the decoder's own seek can spin for ever when it goes back into a region it has already read to the end, and when its
-/// target lies in the stream's first few frames, so those are reached by decoding from the start instead.
+/// An Ogg Vorbis clip decoded a block at a time by a managed decoder that reads from the clip's bytes. A seek starts a fresh decoder
+/// and decodes from the start, dropping what it passes: the decoder's own seek spins for ever on targets in the first frames, and
+/// throws on valid streams whose pages it miscounts, so it is not used (a seek costs decoding up to the frame, a few ms a second).
 /// </summary>
 internal sealed class VorbisClipReader : ClipReader
 {
-    // Below this frame a seek decodes from the start and drops what it passes.
-    private const int DecodeFrom = 4096;
+    private const int SkipBlock = 4096;
 
     private readonly byte[] bytes;
     private float[] skipped = [];
@@ -47,22 +46,10 @@ internal sealed class VorbisClipReader : ClipReader
         error = broken;
         if (reader == null) return false;
         error = "";
-        if (frame >= DecodeFrom)
+        if (skipped.Length == 0) skipped = new float[SkipBlock * reader.Channels];
+        for (long left = frame, got; left > 0; left -= got)
         {
-            try
-            {
-                reader.SeekTo(frame);
-                return true;
-            }
-            catch (Exception e)
-            {
-                return Fail(e, out error) == 0;
-            }
-        }
-        if (skipped.Length == 0) skipped = new float[DecodeFrom * reader.Channels];
-        for (int left = (int)frame, got; left > 0; left -= got)
-        {
-            got = Read(skipped.AsSpan(0, left * reader.Channels), out error);
+            got = Read(skipped.AsSpan(0, (int)Math.Min(left, SkipBlock) * reader.Channels), out error);
             if (got <= 0) return false;
         }
         return true;
