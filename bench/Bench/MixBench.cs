@@ -7,7 +7,8 @@ using Engine.Core;
 namespace Bench;
 
 /// <summary>One second of the mixer with 32 looping sources (half of them placed in the scene around the listener), in the silent
-/// device's blocks, against a plain loop that sums the same samples into stereo.</summary>
+/// device's blocks, against a plain loop that sums the same samples into stereo; with <see cref="Streamed"/> of the sources playing
+/// long clips streamed from WAV bytes instead of held samples.</summary>
 [ShortRunJob]
 [MemoryDiagnoser]
 public class MixBench
@@ -18,6 +19,10 @@ public class MixBench
     private float[][] clips = [];
     private Runtime? runtime;
     private string folder = "";
+
+    /// <summary>Sources whose clip is streamed.</summary>
+    [Params(0, 4)]
+    public int Streamed { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -30,8 +35,8 @@ public class MixBench
         {
             // Clips of different lengths, so their loops wrap at different frames.
             clips[i] = Enumerable.Range(0, Frames - 997 * i).Select(n => 0.02f * MathF.Sin(2 * MathF.PI * (200 + 37 * i) * n / Frames)).ToArray();
-            AudioClip clip = AudioClip.Create("tone" + i, clips[i].Length, 1, AudioMixer.OUTPUT_RATE)!;
-            clip.SetData(clips[i], 0);
+            AudioClip clip = i < Streamed ? Long(i) : AudioClip.Create("tone" + i, clips[i].Length, 1, AudioMixer.OUTPUT_RATE)!;
+            if (i >= Streamed) clip.SetData(clips[i], 0);
             var go = new SceneObject("source" + i);
             AudioSource source = go.AddComponent<AudioSource>();
             source.clip = clip;
@@ -43,6 +48,14 @@ public class MixBench
             }
             source.Play();
         }
+    }
+
+    // The tone repeated for 12 s (clips past 10 s stream), as 16-bit WAV; the plain sum plays the held tone, the same samples to 16 bits.
+    private AudioClip Long(int i)
+    {
+        float[] tone = clips[i];
+        float[] repeated = Enumerable.Range(0, 12 * Frames).Select(n => tone[n % tone.Length]).ToArray();
+        return AudioClip.Decode("long" + i, SoundMaker.WavFile.Write(repeated, AudioMixer.OUTPUT_RATE), out _) ?? throw new InvalidOperationException("not decoded");
     }
 
     [GlobalCleanup]

@@ -29,6 +29,7 @@ public static class FuzzTargets
         new("bundle", "bundle file: index, pictures, templates, bytes", OpenBundle, typeof(InvalidDataException)),
         new("template", "scene object template JSON", data => SceneObjectTemplate.ParseTree("fuzz", data), typeof(InvalidDataException)),
         new("audio", "WAV and Ogg Vorbis sounds, checked and decoded", data => AudioClip.Decode("fuzz", data, out _)),
+        new("audio-stream", "WAV and Ogg Vorbis sounds streamed whatever their length: read to the end, then from the middle", Stream),
         new("tiledata", "world map file and its tile data as scripts hand it to the tile map", LoadTiles, typeof(EndOfStreamException)),
         new("instantiate", "bundle objects made on the main thread (pictures, templates) and every template instantiated and run a frame", Instantiate, typeof(InvalidDataException)),
     };
@@ -48,6 +49,16 @@ public static class FuzzTargets
             ["tsbytes/root.ab"] = new("tsbytes/root.ab", "00112233445566778899aabbccddeeff", 300, null, 0, 3),
         };
         CatalogueStore.ReadABConfigDataWithDiff(ref table, data, 7, Path.Combine(scratch, CatalogueStore.FILE_NAME), null);
+    }
+
+    private static void Stream(byte[] data)
+    {
+        if (AudioDecoder.Check(data, out _) is not { } layout) return;
+        using ClipReader reader = ClipReader.Open(data, layout);
+        var block = new float[1024 * layout.channels];
+        // Bounded: a stream that states more frames than it holds ends at its data, one that decodes past its length is stopped there.
+        for (long frames = 0; frames <= layout.frames && reader.Read(block, out _) > 0;) frames += block.Length / layout.channels;
+        if (reader.Seek(layout.frames / 2, out _)) reader.Read(block, out _);
     }
 
     private static void Unpack(byte[] data)
