@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using Engine.Audio;
 using Engine.Core;
 using SoundMaker;
