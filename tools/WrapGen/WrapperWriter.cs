@@ -39,9 +39,11 @@ public sealed class WrapperWriter
 
     private string Self => IsValue ? "self.target" : "self";
 
-    private string SelfRead => IsValue
-        ? $"var self = (Agent<{T}>)ToCsObjects.ToCsObject(ctx, thisObj);"
-        : $"var self = ({T})ToCsObjects.ToCsObject(ctx, thisObj);";
+    // Reads never refuse a destroyed object (a script may still read what it held, as destroy callbacks do); calls and
+    // writes do, since their effect would be lost.
+    private string SelfRead(bool live) => IsValue
+        ? $"var self = ToCsObjects.Self<Agent<{T}>>(ctx, thisObj, {(live ? "true" : "false")});"
+        : $"var self = ToCsObjects.Self<{T}>(ctx, thisObj, {(live ? "true" : "false")});";
 
     /// <summary>The wrapper's source text in namespace <paramref name="ns"/>.</summary>
     public string Render(string ns)
@@ -69,7 +71,7 @@ public sealed class WrapperWriter
         Open();
         Try();
         Line($"return MakeJsObjects.MakeJsObject(ctx, typeof({T}), null);");
-        Catch("JvmValue");
+        Catch("JvmValue", "GetType");
         Close();
         Close();
         return sb.ToString();
@@ -117,9 +119,9 @@ public sealed class WrapperWriter
         else Line($"private static JvmValue get_{p.name}(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)");
         Open();
         Try();
-        if (!p.isStatic) Line(SelfRead);
+        if (!p.isStatic) Line(SelfRead(false));
         Line($"return {TypeText.Make(p.type, owner + "." + p.name)};");
-        Catch("JvmValue");
+        Catch("JvmValue", p.name);
         Close();
         if (!p.writable) return;
         Line("");
@@ -127,10 +129,10 @@ public sealed class WrapperWriter
         else Line($"private static bool set_{p.name}(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)");
         Open();
         Try();
-        if (!p.isStatic) Line(SelfRead);
+        if (!p.isStatic) Line(SelfRead(true));
         Line($"{owner}.{p.name} = {TypeText.Read(p.type, p.isStatic ? "Native.jvm_get_arg(args, 0)" : "value")};");
         Line(p.isStatic ? "return JvmValue.Zero;" : "return true;");
-        Catch(p.isStatic ? "JvmValue" : "bool");
+        Catch(p.isStatic ? "JvmValue" : "bool", p.name);
         Close();
     }
 
@@ -140,10 +142,10 @@ public sealed class WrapperWriter
         Line($"private static JvmValue fn_{name}(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)");
         Open();
         Try();
-        if (!isStatic) Line(SelfRead);
+        if (!isStatic) Line(SelfRead(true));
         string target = isStatic ? T : Self;
         Overloads(overloads.Select(m => (m.GetParameters(), (Func<string, string>)(a => Invocation(m, target, a)), (Type?)m.ReturnType)).ToList());
-        Catch("JvmValue");
+        Catch("JvmValue", name);
         Close();
     }
 
@@ -155,7 +157,7 @@ public sealed class WrapperWriter
         Try();
         string made = IsValue ? $"new Agent<{T}>(new {T}({{0}}))" : $"new {T}({{0}})";
         Overloads(surface.constructors.Select(ps => (ps, (Func<string, string>)(a => $"return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, {string.Format(made, a)});"), (Type?)null)).ToList());
-        Catch("JvmValue");
+        Catch("JvmValue", "constructor");
         Close();
     }
 
@@ -254,18 +256,20 @@ public sealed class WrapperWriter
         Open();
     }
 
-    // No host error ever leaves a binding function: it becomes a script error with its full text.
-    private void Catch(string result)
+    // No host error ever leaves a binding function: it becomes a script error with its full text, or for a refused
+    // value one that names the binding (class and member).
+    private void Catch(string result, string member)
     {
         Close();
         Line("catch (Exception e)");
         Open();
+        string text = $"ScriptValueException.Text(e, \"{scriptName}.{member}\")";
         if (result == "bool")
         {
-            Line("Native.jvm_throwerr(ctx, exception, e.ToString());");
+            Line($"Native.jvm_throwerr(ctx, exception, {text});");
             Line("return false;");
         }
-        else Line("return Native.jvm_throwerr(ctx, exception, e.ToString());");
+        else Line($"return Native.jvm_throwerr(ctx, exception, {text});");
         Close();
     }
 

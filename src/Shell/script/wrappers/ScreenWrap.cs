@@ -37,7 +37,7 @@ public static class ScreenWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Screen.width"));
         }
     }
 
@@ -49,7 +49,7 @@ public static class ScreenWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Screen.height"));
         }
     }
 
@@ -61,7 +61,7 @@ public static class ScreenWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Screen.dpi"));
         }
     }
 
@@ -73,7 +73,7 @@ public static class ScreenWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Screen.GetType"));
         }
     }
 }
