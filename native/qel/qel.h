@@ -123,7 +123,8 @@ typedef int32_t (*jvm_set_callback)(jvm_ctx ctx, jvm_value thisObj, const char *
 
 /* Life cycle and evaluation */
 /* Makes an engine; log and logerr (either may be NULL) get its messages, each valid during its call only.
-   Returns 0 on failure; the caller owns the engine and frees it with jvm_destroy. */
+   Returns 0 on failure; the caller owns the engine and frees it with jvm_destroy. The global "Duktape" is a fresh
+   object for the host's own namespace, holding only the built-in's enc, dec, info and compact. */
 QEL_API jvm_env jvm_create(jvm_log log, jvm_log logerr);
 /* Frees the engine with all its values, protections, weak records and udata without calling the host; every
    handle, context and weak record of it is invalid afterwards. 0 is ignored. */

@@ -122,13 +122,20 @@ static duk_ret_t qel_setup_body(duk_context *ctx, void *udata) {
     env->finalizer = duk_get_heapptr(ctx, -1);
     duk_put_prop_string(ctx, -2, "qel_fin");
     duk_pop(ctx);
-    /* the built-in Duktape object has a fixed version; the host installs its own namespace instead */
+    /* the built-in Duktape object has a fixed version; the host installs its own namespace instead, keeping the
+       built-in's codecs and object functions, which scripts are promised */
+    static const char *const kept[] = {"enc", "dec", "info", "compact"};
     duk_push_global_object(ctx);
+    duk_get_prop_string(ctx, -1, "Duktape");
     duk_push_string(ctx, "Duktape");
     duk_push_object(ctx);
-    duk_def_prop(ctx, -3, DUK_DEFPROP_HAVE_VALUE | DUK_DEFPROP_FORCE | DUK_DEFPROP_SET_WRITABLE |
+    for (size_t i = 0; i < sizeof kept / sizeof kept[0]; i++) {
+        duk_get_prop_string(ctx, -3, kept[i]);
+        duk_put_prop_string(ctx, -2, kept[i]);
+    }
+    duk_def_prop(ctx, -4, DUK_DEFPROP_HAVE_VALUE | DUK_DEFPROP_FORCE | DUK_DEFPROP_SET_WRITABLE |
                               DUK_DEFPROP_SET_CONFIGURABLE | DUK_DEFPROP_CLEAR_ENUMERABLE);
-    duk_pop(ctx);
+    duk_pop_2(ctx);
     return 0;
 }
 
