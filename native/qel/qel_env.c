@@ -4,6 +4,7 @@
 #include <stdio.h>
 #include <stdlib.h>
 #include <string.h>
+#include <time.h>
 
 #include "qel_internal.h"
 
@@ -223,14 +224,42 @@ static duk_ret_t qel_eval_body(duk_context *ctx, void *udata) {
 static jvm_value qel_run_script(qel_env *env, qel_body body, qel_eval_op *op) {
     duk_context *ctx = env->cur;
     op->result = QEL_UNDEFINED;
+    if (env->runs++ == 0) env->run_seen_ms = 0;
     if (duk_safe_call(ctx, body, op, 0, 1) != DUK_EXEC_SUCCESS) {
+        env->runs--;
         jvm_value error = qel_capture(env, ctx);
         env->last_error = error ? error : QEL_UNDEFINED;
         return op->result;
     }
+    env->runs--;
     duk_pop(ctx);
     env->last_error = 0;
     return op->result;
+}
+
+static int64_t qel_now_ms(void) {
+    struct timespec ts;
+    clock_gettime(CLOCK_MONOTONIC, &ts);
+    return (int64_t)ts.tv_sec * 1000 + ts.tv_nsec / 1000000;
+}
+
+/* The interpreter's execution timeout check, called every so many instructions (256k). A top-level run's clock
+   starts at the first check it reaches, so a run too short to reach one reads no clock at all; once past the limit
+   it answers true until the run has unwound, as the interpreter asks, so no catch in the script keeps it going. */
+duk_bool_t qel_exec_timeout(void *udata) {
+    qel_env *env = udata;
+    if (!env || env->exec_limit_ms <= 0 || env->runs == 0) return 0;
+    int64_t now = qel_now_ms();
+    if (env->run_seen_ms == 0) {
+        env->run_seen_ms = now;
+        return 0;
+    }
+    return now - env->run_seen_ms > env->exec_limit_ms;
+}
+
+void jvm_set_exec_limit(jvm_env e, int32_t ms) {
+    qel_env *env = (qel_env *)e;
+    if (env) env->exec_limit_ms = ms > 0 ? ms : 0;
 }
 
 jvm_value jvm_evalstring(jvm_env e, const char *str, const char *source_url) {

@@ -98,6 +98,9 @@ typedef struct qel_env {
     jvm_log log;
     jvm_log logerr;
     int32_t depth;     /* host callbacks in progress */
+    int32_t runs;      /* evaluations and calls in progress (nested ones inside callbacks included) */
+    int32_t exec_limit_ms; /* the watchdog's limit for one top-level run; 0: none */
+    int64_t run_seen_ms;   /* when the watchdog first saw the current top-level run (monotonic); 0: not yet */
     int32_t destroying;
     int32_t gc_requested;
     qel_frame *frame;

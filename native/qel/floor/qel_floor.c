@@ -25,6 +25,13 @@ typedef struct qel_floor {
     void *make_vec;  /* the vector class's op_new */
 } qel_floor;
 
+/* The interpreter's execution timeout check (libqel's watchdog): the floor runs the same counted instructions and
+   never times out. */
+duk_bool_t qel_exec_timeout(void *udata) {
+    (void)udata;
+    return 0;
+}
+
 static qel_floor *qel_floor_of(duk_context *ctx) {
     duk_memory_functions f;
     duk_get_memory_functions(ctx, &f);
