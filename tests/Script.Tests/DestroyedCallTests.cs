@@ -60,6 +60,32 @@ public sealed class DestroyedCallTests : IDisposable
         Assert.Equal("visible", rt.EvalString("heard.join()"));
     }
 
+    // A host component that, being destroyed, calls the click callback of a listener below it, which its object's
+    // destroy has already destroyed.
+    private sealed class ClickOnDestroy : ScriptBehaviour
+    {
+        public UIClickListener? target;
+
+        protected override void OnDestroy() => target?.onClick?.Invoke();
+    }
+
+    [Fact]
+    public void TheCallbackOfADestroyedComponentNeverRuns()
+    {
+        rt.Eval("""
+            var clicked = 0;
+            var view = new Engine.SceneObject('view');
+            var button = new Engine.SceneObject('button');
+            button.transform.SetParent(view.transform);
+            Game.UIClickListener.Get(button).onClick = function () { clicked++; };
+            """);
+        SceneObject view = SceneObject.Find("view")!;
+        view.AddComponent<ClickOnDestroy>().target = view.transform.GetChild(0).gameObject.GetComponent<UIClickListener>();
+        rt.Eval("Engine.EngineObject.DestroyImmediate(view);");
+        Assert.Equal(0, rt.EvalNumber("clicked"));
+        Assert.Empty(rt.Errors());
+    }
+
     [Theory]
     [InlineData("Game.TileMap.prototype.Init.call({}, 1, 1)", "TileMap.Init: this is a script object of no bound class, not a TileMap")]
     [InlineData("Game.TileMap.prototype.Init.call(null, 1, 1)", "TileMap.Init: this is null or undefined, not a TileMap")]

@@ -64,7 +64,7 @@ public static class ActiveToggleGroupWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, true);
-            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, value);
+            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, value, self);
             return true;
         }
         catch (Exception e)

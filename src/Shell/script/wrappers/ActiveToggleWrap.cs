@@ -212,7 +212,7 @@ public static class ActiveToggleWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, true);
-            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value);
+            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value, self);
             return true;
         }
         catch (Exception e)

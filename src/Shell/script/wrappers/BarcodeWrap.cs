@@ -212,7 +212,7 @@ public static class BarcodeWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Util.Barcode>(ctx, thisObj, true);
-            self.onGetResult = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, value);
+            self.onGetResult = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, value, self);
             return true;
         }
         catch (Exception e)

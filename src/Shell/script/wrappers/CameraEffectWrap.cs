@@ -76,7 +76,7 @@ public static class CameraEffectWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.World.CameraEffect>(ctx, thisObj, true);
-            self.onRenderer = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            self.onRenderer = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)

@@ -126,7 +126,7 @@ public static class CameraRecWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
-            self.onClick = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            self.onClick = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)

@@ -127,7 +127,7 @@ public static class CustomBehaviourWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onCreated = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            self.onCreated = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -155,7 +155,7 @@ public static class CustomBehaviourWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onFirstFrame = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            self.onFirstFrame = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -183,7 +183,7 @@ public static class CustomBehaviourWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onDefaultsReset = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            self.onDefaultsReset = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -211,7 +211,7 @@ public static class CustomBehaviourWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onActivated = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            self.onActivated = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -239,7 +239,7 @@ public static class CustomBehaviourWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onDeactivated = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            self.onDeactivated = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -267,7 +267,7 @@ public static class CustomBehaviourWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onRemoved = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            self.onRemoved = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -295,7 +295,7 @@ public static class CustomBehaviourWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onAppFocusChanged = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value);
+            self.onAppFocusChanged = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -323,7 +323,7 @@ public static class CustomBehaviourWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onAppPauseChanged = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value);
+            self.onAppPauseChanged = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -351,7 +351,7 @@ public static class CustomBehaviourWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onAppQuitting = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            self.onAppQuitting = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -379,7 +379,7 @@ public static class CustomBehaviourWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onContactBegin3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value);
+            self.onContactBegin3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -407,7 +407,7 @@ public static class CustomBehaviourWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onContactHold3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value);
+            self.onContactHold3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -435,7 +435,7 @@ public static class CustomBehaviourWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onContactEnd3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value);
+            self.onContactEnd3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -463,7 +463,7 @@ public static class CustomBehaviourWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onContactBegin2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value);
+            self.onContactBegin2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -491,7 +491,7 @@ public static class CustomBehaviourWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onContactHold2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value);
+            self.onContactHold2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -519,7 +519,7 @@ public static class CustomBehaviourWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onContactEnd2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value);
+            self.onContactEnd2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -547,7 +547,7 @@ public static class CustomBehaviourWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onVolumeEnter3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value);
+            self.onVolumeEnter3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -575,7 +575,7 @@ public static class CustomBehaviourWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onVolumeStay3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value);
+            self.onVolumeStay3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -603,7 +603,7 @@ public static class CustomBehaviourWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onVolumeLeave3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value);
+            self.onVolumeLeave3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -631,7 +631,7 @@ public static class CustomBehaviourWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onVolumeEnter2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value);
+            self.onVolumeEnter2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -659,7 +659,7 @@ public static class CustomBehaviourWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onVolumeStay2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value);
+            self.onVolumeStay2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -687,7 +687,7 @@ public static class CustomBehaviourWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onVolumeLeave2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value);
+            self.onVolumeLeave2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -715,7 +715,7 @@ public static class CustomBehaviourWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onMoverHit = DelegateUtil.CreateDelegate<global::Engine.Colliders.RaycastHit, global::System.Action<global::Engine.Colliders.RaycastHit>>(ctx, value);
+            self.onMoverHit = DelegateUtil.CreateDelegate<global::Engine.Colliders.RaycastHit, global::System.Action<global::Engine.Colliders.RaycastHit>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -743,7 +743,7 @@ public static class CustomBehaviourWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onParticleHit = DelegateUtil.CreateDelegate<global::Engine.Core.SceneObject, global::System.Action<global::Engine.Core.SceneObject>>(ctx, value);
+            self.onParticleHit = DelegateUtil.CreateDelegate<global::Engine.Core.SceneObject, global::System.Action<global::Engine.Core.SceneObject>>(ctx, value, self);
             return true;
         }
         catch (Exception e)

@@ -349,7 +349,7 @@ public static class InputFieldWrap
         try
         {
             var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
-            self.onValidateInput = DelegateUtil.CreateDelegateRt<global::System.String, global::System.Int32, global::System.Char, global::System.Char, global::System.Func<global::System.String, global::System.Int32, global::System.Char, global::System.Char>>(ctx, value);
+            self.onValidateInput = DelegateUtil.CreateDelegateRt<global::System.String, global::System.Int32, global::System.Char, global::System.Char, global::System.Func<global::System.String, global::System.Int32, global::System.Char, global::System.Char>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -377,7 +377,7 @@ public static class InputFieldWrap
         try
         {
             var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
-            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, value);
+            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -405,7 +405,7 @@ public static class InputFieldWrap
         try
         {
             var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
-            self.onEndEdit = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, value);
+            self.onEndEdit = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, value, self);
             return true;
         }
         catch (Exception e)

@@ -84,7 +84,7 @@ public static class InputListenerWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, true);
-            self.onClick = DelegateUtil.CreateDelegate<global::Engine.Core.SceneObject, global::System.Single, global::System.Single, global::System.Single, global::System.Action<global::Engine.Core.SceneObject, global::System.Single, global::System.Single, global::System.Single>>(ctx, value);
+            self.onClick = DelegateUtil.CreateDelegate<global::Engine.Core.SceneObject, global::System.Single, global::System.Single, global::System.Single, global::System.Action<global::Engine.Core.SceneObject, global::System.Single, global::System.Single, global::System.Single>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -112,7 +112,7 @@ public static class InputListenerWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, true);
-            self.onUIClick = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            self.onUIClick = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -140,7 +140,7 @@ public static class InputListenerWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, true);
-            self.onGuesture = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Int32, global::System.Action<global::System.Int32, global::System.Int32>>(ctx, value);
+            self.onGuesture = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Int32, global::System.Action<global::System.Int32, global::System.Int32>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -196,7 +196,7 @@ public static class InputListenerWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, true);
-            self.onKeyDown = DelegateUtil.CreateDelegate<global::Engine.Inputs.KeyCode, global::System.Action<global::Engine.Inputs.KeyCode>>(ctx, value);
+            self.onKeyDown = DelegateUtil.CreateDelegate<global::Engine.Inputs.KeyCode, global::System.Action<global::Engine.Inputs.KeyCode>>(ctx, value, self);
             return true;
         }
         catch (Exception e)

@@ -127,7 +127,7 @@ public static class JoystickListenerWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, true);
-            self.onJoystickUpdate = DelegateUtil.CreateDelegate<global::System.Numerics.Vector2, global::System.Action<global::System.Numerics.Vector2>>(ctx, value);
+            self.onJoystickUpdate = DelegateUtil.CreateDelegate<global::System.Numerics.Vector2, global::System.Action<global::System.Numerics.Vector2>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -155,7 +155,7 @@ public static class JoystickListenerWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, true);
-            self.onJoystickEnd = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            self.onJoystickEnd = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)

@@ -57,7 +57,7 @@ public static class MapViewportCheckerWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.World.MapViewportChecker>(ctx, thisObj, true);
-            self.onChange = DelegateUtil.CreateDelegate<global::System.Single, global::System.Single, global::System.Single, global::System.Action<global::System.Single, global::System.Single, global::System.Single>>(ctx, value);
+            self.onChange = DelegateUtil.CreateDelegate<global::System.Single, global::System.Single, global::System.Single, global::System.Action<global::System.Single, global::System.Single, global::System.Single>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -143,7 +143,7 @@ public static class MapViewportCheckerWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.World.MapViewportChecker>(ctx, thisObj, true);
-            var a0 = DelegateUtil.CreateDelegate<global::System.Single, global::System.Single, global::System.Single, global::System.Action<global::System.Single, global::System.Single, global::System.Single>>(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = DelegateUtil.CreateDelegate<global::System.Single, global::System.Single, global::System.Single, global::System.Action<global::System.Single, global::System.Single, global::System.Single>>(ctx, Native.jvm_get_arg(args, 0), self);
             self.SetListener(a0);
             return JvmValue.Zero;
         }

@@ -55,7 +55,7 @@ public static class NiceInvokerWrap
         {
             var self = ToCsObjects.Self<global::Shell.Util.NiceInvoker>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 1));
+            var a1 = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 1), self);
             self.SetCall(a0, a1);
             return JvmValue.Zero;
         }

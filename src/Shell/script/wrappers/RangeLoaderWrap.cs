@@ -251,7 +251,7 @@ public static class RangeLoaderWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, true);
-            var a0 = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 0), self);
             var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));

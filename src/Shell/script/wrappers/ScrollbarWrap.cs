@@ -171,7 +171,7 @@ public static class ScrollbarWrap
         try
         {
             var self = ToCsObjects.Self<global::Engine.UI.Scrollbar>(ctx, thisObj, true);
-            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Single, global::System.Action<global::System.Single>>(ctx, value);
+            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Single, global::System.Action<global::System.Single>>(ctx, value, self);
             return true;
         }
         catch (Exception e)

@@ -438,7 +438,7 @@ public static class TweenPathWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
-            self.onApproach = DelegateUtil.CreateDelegate<global::System.Single, global::System.Action<global::System.Single>>(ctx, value);
+            self.onApproach = DelegateUtil.CreateDelegate<global::System.Single, global::System.Action<global::System.Single>>(ctx, value, self);
             return true;
         }
         catch (Exception e)

@@ -109,7 +109,7 @@ public static class UIClickListenerWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.UIClickListener>(ctx, thisObj, true);
-            self.onClick = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            self.onClick = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)

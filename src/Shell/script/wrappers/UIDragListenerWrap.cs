@@ -103,7 +103,7 @@ public static class UIDragListenerWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.UIDragListener>(ctx, thisObj, true);
-            self.onDrag = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            self.onDrag = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)

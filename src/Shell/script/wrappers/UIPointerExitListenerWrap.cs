@@ -103,7 +103,7 @@ public static class UIPointerExitListenerWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.UIPointerExitListener>(ctx, thisObj, true);
-            self.onClick = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            self.onClick = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)

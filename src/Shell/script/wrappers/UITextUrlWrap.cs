@@ -76,7 +76,7 @@ public static class UITextUrlWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.UITextUrl>(ctx, thisObj, true);
-            self.onUrlClick = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, value);
+            self.onUrlClick = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, value, self);
             return true;
         }
         catch (Exception e)

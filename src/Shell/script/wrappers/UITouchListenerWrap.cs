@@ -118,7 +118,7 @@ public static class UITouchListenerWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, true);
-            self.onTouchBegin = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            self.onTouchBegin = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -146,7 +146,7 @@ public static class UITouchListenerWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, true);
-            self.onTouching = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            self.onTouching = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -174,7 +174,7 @@ public static class UITouchListenerWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, true);
-            self.onTouchEnd = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            self.onTouchEnd = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)

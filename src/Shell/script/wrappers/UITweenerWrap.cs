@@ -206,7 +206,7 @@ public static class UITweenerWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
-            self.onFinished = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            self.onFinished = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)

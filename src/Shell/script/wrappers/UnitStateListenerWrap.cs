@@ -190,7 +190,7 @@ public static class UnitStateListenerWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
-            self.onVisibleChange = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value);
+            self.onVisibleChange = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -218,7 +218,7 @@ public static class UnitStateListenerWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
-            self.onSaftyChange = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value);
+            self.onSaftyChange = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -246,7 +246,7 @@ public static class UnitStateListenerWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
-            self.onTerrainTypeChange = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, value);
+            self.onTerrainTypeChange = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -274,7 +274,7 @@ public static class UnitStateListenerWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
-            self.onCheckTeleport = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, value);
+            self.onCheckTeleport = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -304,7 +304,7 @@ public static class UnitStateListenerWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
-            var a0 = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 0), self);
             self.BindVisibleChangeAction(a0);
             return JvmValue.Zero;
         }
@@ -319,7 +319,7 @@ public static class UnitStateListenerWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
-            var a0 = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 0), self);
             self.BindSaftyChangeAction(a0);
             return JvmValue.Zero;
         }
@@ -334,7 +334,7 @@ public static class UnitStateListenerWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
-            var a0 = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, Native.jvm_get_arg(args, 0), self);
             self.BindTerrainTypeChangeAction(a0);
             return JvmValue.Zero;
         }
@@ -349,7 +349,7 @@ public static class UnitStateListenerWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
-            var a0 = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, Native.jvm_get_arg(args, 0));
+            var a0 = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, Native.jvm_get_arg(args, 0), self);
             self.BindCheckTeleportAction(a0);
             return JvmValue.Zero;
         }

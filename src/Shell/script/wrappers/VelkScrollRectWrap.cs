@@ -586,7 +586,7 @@ public static class VelkScrollRectWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Numerics.Vector2, global::System.Action<global::System.Numerics.Vector2>>(ctx, value);
+            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Numerics.Vector2, global::System.Action<global::System.Numerics.Vector2>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -614,7 +614,7 @@ public static class VelkScrollRectWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.BeginDragCallback = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            self.BeginDragCallback = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
@@ -642,7 +642,7 @@ public static class VelkScrollRectWrap
         try
         {
             var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.EndDragCallback = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            self.EndDragCallback = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
