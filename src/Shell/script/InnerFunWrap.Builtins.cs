@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Engine.App;
 using Shell.Util;
 
 namespace Shell.Script;
@@ -26,14 +27,15 @@ public static partial class InnerFunWrap
 
     private static readonly jvm_callback readAllText = (ctx, f, t, n, args, ex) => Guard(ctx, ex, "__read_alltext", () =>
     {
-        string path = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
+        string path = FileOf(Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0)));
         return File.Exists(path) ? Native.jvm_make_string(ctx, File.ReadAllText(path)) : JvmValue.Zero;
     });
 
     private static readonly jvm_callback writeAllText = (ctx, f, t, n, args, ex) => Guard(ctx, ex, "__write_alltext", () =>
     {
-        string path = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
+        string path = FileOf(Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0)));
         string text = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         // Written beside the target and moved over it, so a failed write keeps the old file whole.
         string temp = path + ".tmp";
         File.WriteAllText(temp, text, new UTF8Encoding(false));
@@ -93,6 +95,10 @@ public static partial class InnerFunWrap
             return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, name));
         }
     }
+
+    // The file a script names: a relative path is one of the persistent folder (which holds the work space), never of
+    // the process's working folder; an absolute path is taken as it is.
+    private static string FileOf(string path) => Path.IsPathRooted(path) ? path : Path.GetFullPath(Path.Combine(Application.persistentDataPath, path));
 
     private static object? BoundObjectOf(JvmCtx ctx, JvmValue value) =>
         Native.jvm_isobject(ctx, value) ? boundObject?.Invoke(ctx, value) : null;
