@@ -130,9 +130,10 @@ QEL_API jvm_env jvm_create(jvm_log log, jvm_log logerr);
    handle, context and weak record of it is invalid afterwards. 0 is ignored. */
 QEL_API void jvm_destroy(jvm_env env);
 /* The watchdog: a top-level evaluation or call (jvm_evalstring, jvm_call, with whatever they run nested inside
-   callbacks) that runs script past ms milliseconds ends with the RangeError "execution timeout", thrown where the
-   script is, through every catch, under the error rule above; the engine stays usable. The time counts from the
-   run's first check (every 256k instructions), so it is late by at most that much. 0 or less: no limit (the default). */
+   callbacks) that runs script past ms milliseconds ends with the RangeError "execution timeout", thrown at the next
+   jump (every loop and branch makes one) where the script is, through every catch, under the error rule above; the
+   engine stays usable. The time counts from the run's first look at the clock (every 65536 jumps), so it is late by
+   at most that much. 0 or less: no limit (the default). */
 QEL_API void jvm_set_exec_limit(jvm_env env, int32_t ms);
 /* The context handle of env (the same engine, nothing made), valid until jvm_destroy. */
 QEL_API jvm_ctx jvm_getctx(jvm_env env);

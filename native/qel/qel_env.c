@@ -243,18 +243,25 @@ static int64_t qel_now_ms(void) {
     return (int64_t)ts.tv_sec * 1000 + ts.tv_nsec / 1000000;
 }
 
-/* The interpreter's execution timeout check, called every so many instructions (256k). A top-level run's clock
-   starts at the first check it reaches, so a run too short to reach one reads no clock at all; once past the limit
-   it answers true until the run has unwound, as the interpreter asks, so no catch in the script keeps it going. */
-duk_bool_t qel_exec_timeout(void *udata) {
+/* Jumps between two looks at the clock: a few milliseconds of the tightest loop. */
+#define QEL_JUMPS_PER_CHECK 65536
+
+/* The watchdog's look, every QEL_JUMPS_PER_CHECK interpreter jumps (QEL_JUMP_CHECK): true once the current top-level
+   run is past the limit. A run's clock starts at the first look it reaches, so a run too short to reach one reads no
+   clock at all. Once past, every jump looks again and answers true until the run has unwound, so no catch in the
+   script keeps it going. */
+duk_bool_t qel_watch_slow(void *udata) {
     qel_env *env = udata;
-    if (!env || env->exec_limit_ms <= 0 || env->runs == 0) return 0;
+    env->watch.jumps_left = QEL_JUMPS_PER_CHECK;
+    if (env->exec_limit_ms <= 0 || env->runs == 0) return 0;
     int64_t now = qel_now_ms();
     if (env->run_seen_ms == 0) {
         env->run_seen_ms = now;
         return 0;
     }
-    return now - env->run_seen_ms > env->exec_limit_ms;
+    if (now - env->run_seen_ms <= env->exec_limit_ms) return 0;
+    env->watch.jumps_left = 1;
+    return 1;
 }
 
 void jvm_set_exec_limit(jvm_env e, int32_t ms) {

@@ -93,6 +93,7 @@ typedef struct qel_weak {
 } qel_weak;
 
 typedef struct qel_env {
+    qel_watch watch;   /* first: the interpreter's jumps count it down through the heap's user data (CMakeLists.txt) */
     duk_context *main;
     duk_context *cur; /* the thread running script right now */
     jvm_log log;
