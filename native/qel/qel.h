@@ -124,11 +124,18 @@ typedef int32_t (*jvm_set_callback)(jvm_ctx ctx, jvm_value thisObj, const char *
 
 /* Life cycle and evaluation */
 /* Makes an engine; log and logerr (either may be NULL) get its messages, each valid during its call only.
-   Returns 0 on failure; the caller owns the engine and frees it with jvm_destroy. */
+   Returns 0 on failure; the caller owns the engine and frees it with jvm_destroy. The global "Duktape" is a fresh
+   object for the host's own namespace, holding only the built-in's enc, dec, info and compact. */
 QEL_API jvm_env jvm_create(jvm_log log, jvm_log logerr);
 /* Frees the engine with all its values, protections, weak records and udata without calling the host; every
    handle, context and weak record of it is invalid afterwards. 0 is ignored. */
 QEL_API void jvm_destroy(jvm_env env);
+/* The watchdog: a top-level evaluation or call (jvm_evalstring, jvm_call, with whatever they run nested inside
+   callbacks) that runs script past ms milliseconds ends with the RangeError "execution timeout", thrown at the next
+   jump (every loop and branch makes one) where the script is, through every catch, under the error rule above; the
+   engine stays usable. The time counts from the run's first look at the clock (every 65536 jumps), so it is late by
+   at most that much. 0 or less: no limit (the default). */
+QEL_API void jvm_set_exec_limit(jvm_env env, int32_t ms);
 /* The context handle of env (the same engine, nothing made), valid until jvm_destroy. */
 QEL_API jvm_ctx jvm_getctx(jvm_env env);
 /* Runs str (NULL: empty) as eval code named source_url (NULL: "eval"); outside callbacks it first releases the

@@ -4,6 +4,7 @@
 #include <stdio.h>
 #include <stdlib.h>
 #include <string.h>
+#include <time.h>
 
 #include "qel_internal.h"
 
@@ -122,13 +123,20 @@ static duk_ret_t qel_setup_body(duk_context *ctx, void *udata) {
     env->finalizer = duk_get_heapptr(ctx, -1);
     duk_put_prop_string(ctx, -2, "qel_fin");
     duk_pop(ctx);
-    /* the built-in Duktape object has a fixed version; the host installs its own namespace instead */
+    /* the built-in Duktape object has a fixed version; the host installs its own namespace instead, keeping the
+       built-in's codecs and object functions, which scripts are promised */
+    static const char *const kept[] = {"enc", "dec", "info", "compact"};
     duk_push_global_object(ctx);
+    duk_get_prop_string(ctx, -1, "Duktape");
     duk_push_string(ctx, "Duktape");
     duk_push_object(ctx);
-    duk_def_prop(ctx, -3, DUK_DEFPROP_HAVE_VALUE | DUK_DEFPROP_FORCE | DUK_DEFPROP_SET_WRITABLE |
+    for (size_t i = 0; i < sizeof kept / sizeof kept[0]; i++) {
+        duk_get_prop_string(ctx, -3, kept[i]);
+        duk_put_prop_string(ctx, -2, kept[i]);
+    }
+    duk_def_prop(ctx, -4, DUK_DEFPROP_HAVE_VALUE | DUK_DEFPROP_FORCE | DUK_DEFPROP_SET_WRITABLE |
                               DUK_DEFPROP_SET_CONFIGURABLE | DUK_DEFPROP_CLEAR_ENUMERABLE);
-    duk_pop(ctx);
+    duk_pop_2(ctx);
     return 0;
 }
 
@@ -216,14 +224,49 @@ static duk_ret_t qel_eval_body(duk_context *ctx, void *udata) {
 static jvm_value qel_run_script(qel_env *env, qel_body body, qel_eval_op *op) {
     duk_context *ctx = env->cur;
     op->result = QEL_UNDEFINED;
+    if (env->runs++ == 0) env->run_seen_ms = 0;
     if (duk_safe_call(ctx, body, op, 0, 1) != DUK_EXEC_SUCCESS) {
+        env->runs--;
         jvm_value error = qel_capture(env, ctx);
         env->last_error = error ? error : QEL_UNDEFINED;
         return op->result;
     }
+    env->runs--;
     duk_pop(ctx);
     env->last_error = 0;
     return op->result;
+}
+
+static int64_t qel_now_ms(void) {
+    struct timespec ts;
+    clock_gettime(CLOCK_MONOTONIC, &ts);
+    return (int64_t)ts.tv_sec * 1000 + ts.tv_nsec / 1000000;
+}
+
+/* Jumps between two looks at the clock: a few milliseconds of the tightest loop. */
+#define QEL_JUMPS_PER_CHECK 65536
+
+/* The watchdog's look, every QEL_JUMPS_PER_CHECK interpreter jumps (QEL_JUMP_CHECK): true once the current top-level
+   run is past the limit. A run's clock starts at the first look it reaches, so a run too short to reach one reads no
+   clock at all. Once past, every jump looks again and answers true until the run has unwound, so no catch in the
+   script keeps it going. */
+duk_bool_t qel_watch_slow(void *udata) {
+    qel_env *env = udata;
+    env->watch.jumps_left = QEL_JUMPS_PER_CHECK;
+    if (env->exec_limit_ms <= 0 || env->runs == 0) return 0;
+    int64_t now = qel_now_ms();
+    if (env->run_seen_ms == 0) {
+        env->run_seen_ms = now;
+        return 0;
+    }
+    if (now - env->run_seen_ms <= env->exec_limit_ms) return 0;
+    env->watch.jumps_left = 1;
+    return 1;
+}
+
+void jvm_set_exec_limit(jvm_env e, int32_t ms) {
+    qel_env *env = (qel_env *)e;
+    if (env) env->exec_limit_ms = ms > 0 ? ms : 0;
 }
 
 jvm_value jvm_evalstring(jvm_env e, const char *str, const char *source_url) {

@@ -93,11 +93,15 @@ typedef struct qel_weak {
 } qel_weak;
 
 typedef struct qel_env {
+    qel_watch watch;   /* first: the interpreter's jumps count it down through the heap's user data (CMakeLists.txt) */
     duk_context *main;
     duk_context *cur; /* the thread running script right now */
     jvm_log log;
     jvm_log logerr;
     int32_t depth;     /* host callbacks in progress */
+    int32_t runs;      /* evaluations and calls in progress (nested ones inside callbacks included) */
+    int32_t exec_limit_ms; /* the watchdog's limit for one top-level run; 0: none */
+    int64_t run_seen_ms;   /* when the watchdog first saw the current top-level run (monotonic); 0: not yet */
     int32_t destroying;
     int32_t gc_requested;
     qel_frame *frame;

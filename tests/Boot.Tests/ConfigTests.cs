@@ -133,7 +133,7 @@ public class DeploymentSettingsTests
         {
             Engine.Logging.AppLog.messageReceived -= Collect;
         }
-        string known = "(known keys: remoteResUrl, allowPlainHttpScripts, checkDownloadHash, consolePassword, consoleTouchSequence, consoleTapCount, cameraSource)";
+        string known = "(known keys: remoteResUrl, allowPlainHttpScripts, checkDownloadHash, consolePassword, consoleTouchSequence, consoleTapCount, cameraSource, scriptTimeLimitMs)";
         Assert.Equal(new[]
         {
             "deployment settings " + path + " line 2 ignored: unknown key remoteResURL (did you mean remoteResUrl?)",

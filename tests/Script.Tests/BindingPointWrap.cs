@@ -36,12 +36,12 @@ public static class BindingPointWrap
     {
         try
         {
-            var self = (Agent<global::Script.Tests.BindingPoint>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Script.Tests.BindingPoint>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.x);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingPoint.x"));
         }
     }
 
@@ -49,13 +49,13 @@ public static class BindingPointWrap
     {
         try
         {
-            var self = (Agent<global::Script.Tests.BindingPoint>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Script.Tests.BindingPoint>>(ctx, thisObj, true);
             self.target.x = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingPoint.x"));
             return false;
         }
     }
@@ -64,12 +64,12 @@ public static class BindingPointWrap
     {
         try
         {
-            var self = (Agent<global::Script.Tests.BindingPoint>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Script.Tests.BindingPoint>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.y);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingPoint.y"));
         }
     }
 
@@ -77,13 +77,13 @@ public static class BindingPointWrap
     {
         try
         {
-            var self = (Agent<global::Script.Tests.BindingPoint>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Script.Tests.BindingPoint>>(ctx, thisObj, true);
             self.target.y = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingPoint.y"));
             return false;
         }
     }
@@ -92,7 +92,7 @@ public static class BindingPointWrap
     {
         try
         {
-            var self = (Agent<global::Script.Tests.BindingPoint>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Script.Tests.BindingPoint>>(ctx, thisObj, true);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             self.target.Move(a0, a1);
@@ -100,7 +100,7 @@ public static class BindingPointWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingPoint.Move"));
         }
     }
 
@@ -112,7 +112,7 @@ public static class BindingPointWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingPoint.constructor"));
         }
     }
 
@@ -124,7 +124,7 @@ public static class BindingPointWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingPoint.GetType"));
         }
     }
 }

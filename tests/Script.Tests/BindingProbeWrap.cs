@@ -128,12 +128,12 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.count);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.count"));
         }
     }
 
@@ -141,13 +141,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             self.count = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.count"));
             return false;
         }
     }
@@ -156,12 +156,12 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.kind);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.kind"));
         }
     }
 
@@ -169,12 +169,12 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onPing, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.onPing"));
         }
     }
 
@@ -182,13 +182,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             self.onPing = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.onPing"));
             return false;
         }
     }
@@ -197,12 +197,12 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onInt, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.onInt"));
         }
     }
 
@@ -210,13 +210,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             self.onInt = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.onInt"));
             return false;
         }
     }
@@ -225,12 +225,12 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onPair, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.onPair"));
         }
     }
 
@@ -238,13 +238,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             self.onPair = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Int32, global::System.Action<global::System.Int32, global::System.Int32>>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.onPair"));
             return false;
         }
     }
@@ -253,12 +253,12 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onMove, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.onMove"));
         }
     }
 
@@ -266,13 +266,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             self.onMove = DelegateUtil.CreateDelegate<global::System.Numerics.Vector2, global::System.Action<global::System.Numerics.Vector2>>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.onMove"));
             return false;
         }
     }
@@ -281,12 +281,12 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onTriple, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.onTriple"));
         }
     }
 
@@ -294,13 +294,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             self.onTriple = DelegateUtil.CreateDelegate<global::System.Object, global::System.Boolean, global::System.Object, global::System.Action<global::System.Object, global::System.Boolean, global::System.Object>>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.onTriple"));
             return false;
         }
     }
@@ -309,12 +309,12 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onQuad, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.onQuad"));
         }
     }
 
@@ -322,13 +322,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             self.onQuad = DelegateUtil.CreateDelegate<global::System.Object, global::System.Single, global::System.Single, global::System.Single, global::System.Action<global::System.Object, global::System.Single, global::System.Single, global::System.Single>>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.onQuad"));
             return false;
         }
     }
@@ -337,12 +337,12 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.make, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.make"));
         }
     }
 
@@ -350,13 +350,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             self.make = DelegateUtil.CreateDelegateRt<global::System.Object, global::System.Func<global::System.Object>>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.make"));
             return false;
         }
     }
@@ -365,12 +365,12 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.compare, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.compare"));
         }
     }
 
@@ -378,13 +378,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             self.compare = DelegateUtil.CreateDelegateRt<global::System.Object, global::System.Object, global::System.Boolean, global::System.Func<global::System.Object, global::System.Object, global::System.Boolean>>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.compare"));
             return false;
         }
     }
@@ -393,12 +393,12 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.validator, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.validator"));
         }
     }
 
@@ -406,13 +406,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             self.validator = DelegateUtil.CreateDelegateRt<global::System.Object, global::System.Int32, global::System.Char, global::System.Char, global::System.Func<global::System.Object, global::System.Int32, global::System.Char, global::System.Char>>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.validator"));
             return false;
         }
     }
@@ -421,12 +421,12 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.label);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.label"));
         }
     }
 
@@ -434,13 +434,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             self.label = Native.jvm_tostring(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.label"));
             return false;
         }
     }
@@ -449,12 +449,12 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.twice);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.twice"));
         }
     }
 
@@ -462,12 +462,12 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.tint));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.tint"));
         }
     }
 
@@ -475,13 +475,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             self.tint = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.tint"));
             return false;
         }
     }
@@ -490,12 +490,12 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Script.Tests.BindingPoint>(self.point));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.point"));
         }
     }
 
@@ -503,13 +503,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             self.point = ((Agent<global::Script.Tests.BindingPoint>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.point"));
             return false;
         }
     }
@@ -522,7 +522,7 @@ public static class BindingProbeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.made"));
         }
     }
 
@@ -535,7 +535,7 @@ public static class BindingProbeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.made"));
         }
     }
 
@@ -543,7 +543,7 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 2));
@@ -551,7 +551,7 @@ public static class BindingProbeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.Mix"));
         }
     }
 
@@ -559,13 +559,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return Native.jvm_make_number(ctx, self.EchoInt(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.EchoInt"));
         }
     }
 
@@ -573,13 +573,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return Native.jvm_make_number(ctx, self.EchoByte(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.EchoByte"));
         }
     }
 
@@ -587,13 +587,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToUInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return Native.jvm_make_number(ctx, self.EchoUInt(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.EchoUInt"));
         }
     }
 
@@ -601,13 +601,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt16(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return Native.jvm_make_number(ctx, self.EchoShort(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.EchoShort"));
         }
     }
 
@@ -615,13 +615,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt64(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return Native.jvm_make_number(ctx, self.EchoLong(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.EchoLong"));
         }
     }
 
@@ -629,13 +629,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToChar(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return Native.jvm_make_number(ctx, self.EchoChar(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.EchoChar"));
         }
     }
 
@@ -643,13 +643,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_number(ctx, self.EchoFloat(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.EchoFloat"));
         }
     }
 
@@ -657,13 +657,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_boolean(ctx, self.EchoBool(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.EchoBool"));
         }
     }
 
@@ -671,13 +671,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_string(ctx, self.EchoString(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.EchoString"));
         }
     }
 
@@ -685,13 +685,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToEnum<global::Engine.Logging.LogType>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.EchoLog(a0)));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.EchoLog"));
         }
     }
 
@@ -699,13 +699,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
             return MakeJsObjects.MakeVarJsObject(ctx, self.EchoObject(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.EchoObject"));
         }
     }
 
@@ -713,14 +713,14 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             return JsStructs.vector3.Make(self.Scale(a0, a1));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.Scale"));
         }
     }
 
@@ -728,13 +728,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             var a0 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.Tint(a0)));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.Tint"));
         }
     }
 
@@ -742,13 +742,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return MakeJsObjects.MakeJsObject(ctx, self.EchoScene(a0), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.EchoScene"));
         }
     }
 
@@ -756,13 +756,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             var a0 = ToCsObjects.ToList<global::System.Int32>(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_string(ctx, self.JoinInts(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.JoinInts"));
         }
     }
 
@@ -770,13 +770,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             var a0 = ToCsObjects.ToArray<global::System.String>(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_string(ctx, self.JoinStrings(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.JoinStrings"));
         }
     }
 
@@ -784,13 +784,13 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             var a0 = ToCsObjects.ToSequence<global::System.String, global::System.Collections.Generic.IReadOnlyList<global::System.String>>(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_string(ctx, self.JoinSequence(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.JoinSequence"));
         }
     }
 
@@ -798,7 +798,7 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             switch (argc)
             {
                 case 2:
@@ -838,7 +838,7 @@ public static class BindingProbeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.Pick"));
         }
     }
 
@@ -846,14 +846,14 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             self.Fail(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.Fail"));
         }
     }
 
@@ -861,14 +861,14 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = argc > 1 ? Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1)) : true;
             return Native.jvm_make_string(ctx, self.Optional(a0, a1));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.Optional"));
         }
     }
 
@@ -876,14 +876,14 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToChar(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             return Native.jvm_make_number(ctx, self.Validate(a0, a1));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.Validate"));
         }
     }
 
@@ -891,12 +891,12 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObject(ctx, self.Names(), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.Names"));
         }
     }
 
@@ -910,7 +910,7 @@ public static class BindingProbeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.Add"));
         }
     }
 
@@ -918,14 +918,14 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             global::System.Int32 a0;
             var r = self.TryRead(out a0);
             return MakeJsObjects.MakeJsArray(ctx, new object[] { r, a0 });
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.TryRead"));
         }
     }
 
@@ -933,7 +933,7 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             global::System.Numerics.Vector3 a0;
             global::Engine.Render.Color a1;
             global::System.Int32 a2;
@@ -944,7 +944,7 @@ public static class BindingProbeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.Where"));
         }
     }
 
@@ -952,7 +952,7 @@ public static class BindingProbeWrap
     {
         try
         {
-            var self = (global::Script.Tests.BindingProbe)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -980,7 +980,7 @@ public static class BindingProbeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.Into"));
         }
     }
 
@@ -1005,7 +1005,7 @@ public static class BindingProbeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.constructor"));
         }
     }
 
@@ -1017,7 +1017,7 @@ public static class BindingProbeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.GetType"));
         }
     }
 }

@@ -66,7 +66,7 @@ public sealed class BindingTests : IDisposable
 
     [Theory]
     [InlineData("Test.BindingProbe.prototype.Mix.call(go, 1, 2, 'a')", "InvalidCastException")]
-    [InlineData("Test.BindingProbe.prototype.Mix.call({}, 1, 2, 'a')", "NullReferenceException")]
+    [InlineData("Test.BindingProbe.prototype.Mix.call({}, 1, 2, 'a')", "BindingProbe.Mix: this is a script object of no bound class, not a BindingProbe")]
     [InlineData("p.Scale(undefined, 1)", "")]
     [InlineData("p.EchoScene(p)", "InvalidCastException")]
     [InlineData("p.tint = 5", "NullReferenceException")]

@@ -197,14 +197,15 @@ public sealed class ValueTests : IDisposable
     }
 
     [Fact]
-    public void StringLimitReadsExactlyTheLimitAndLogsOneMore()
+    public void StringLimitReadsExactlyTheLimitAndRefusesOneMore()
     {
         JvmValue exact = host.Eval("'x'.repeat(52428800)");
         Assert.Equal(52428800, Native.jvm_tostring(host.ctx, exact).Length);
         Assert.Empty(host.Errors());
         JvmValue over = host.Eval("'x'.repeat(52428801)");
-        Assert.Equal("", Native.jvm_tostring(host.ctx, over));
-        Assert.Contains("Error jvm_tostr string! strlen:52428801", host.Errors());
+        var refused = Assert.Throws<ScriptValueException>(() => Native.jvm_tostring(host.ctx, over));
+        Assert.Equal("a string of 52428801 characters is longer than the 52428800 a binding takes", refused.Message);
+        Assert.Equal(3, Native.jvm_tostring(host.ctx, host.Eval("'abc'")).Length);
     }
 
     [Fact]

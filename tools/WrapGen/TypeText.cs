@@ -67,7 +67,7 @@ public static class TypeText
     }
 
     /// <summary>Expression reading the script value <paramref name="v"/> as <paramref name="t"/>.</summary>
-    public static string Read(Type t, string v)
+    public static string Read(Type t, string v, string? owner = null)
     {
         string n = $"Native.jvm_tonumber(ctx, {v})";
         if (t == typeof(bool)) return $"Native.jvm_toboolean(ctx, {v})";
@@ -91,19 +91,19 @@ public static class TypeText
         if (t.IsArray) return $"ToCsObjects.ToArray<{Name(t.GetElementType()!)}>(ctx, {v})";
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return $"ToCsObjects.ToList<{Name(t.GetGenericArguments()[0])}>(ctx, {v})";
         if (ListElement(t) is { } element) return $"ToCsObjects.ToSequence<{Name(element)}, {Name(t)}>(ctx, {v})";
-        if (typeof(Delegate).IsAssignableFrom(t)) return ReadDelegate(t, v);
+        if (typeof(Delegate).IsAssignableFrom(t)) return ReadDelegate(t, v, owner);
         if (t.IsValueType) return $"((Agent<{Name(t)}>)ToCsObjects.ToObject(ctx, {v})).target";
         return $"({Name(t)})ToCsObjects.ToObject(ctx, {v})";
     }
 
-    private static string ReadDelegate(Type t, string v)
+    private static string ReadDelegate(Type t, string v, string? owner)
     {
         MethodInfo invoke = t.GetMethod("Invoke")!;
         List<string> args = invoke.GetParameters().Select(p => Name(p.ParameterType)).ToList();
         bool rt = invoke.ReturnType != typeof(void);
         if (rt) args.Add(Name(invoke.ReturnType));
         args.Add(Name(t));
-        return $"DelegateUtil.CreateDelegate{(rt ? "Rt" : "")}<{string.Join(", ", args)}>(ctx, {v})";
+        return $"DelegateUtil.CreateDelegate{(rt ? "Rt" : "")}<{string.Join(", ", args)}>(ctx, {v}{(owner == null ? "" : ", " + owner)})";
     }
 
     /// <summary>Expression making the script value of the host value <paramref name="x"/> of type <paramref name="t"/>.</summary>

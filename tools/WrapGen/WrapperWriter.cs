@@ -39,9 +39,11 @@ public sealed class WrapperWriter
 
     private string Self => IsValue ? "self.target" : "self";
 
-    private string SelfRead => IsValue
-        ? $"var self = (Agent<{T}>)ToCsObjects.ToCsObject(ctx, thisObj);"
-        : $"var self = ({T})ToCsObjects.ToCsObject(ctx, thisObj);";
+    // Reads never refuse a destroyed object (a script may still read what it held, as destroy callbacks do); calls and
+    // writes do, since their effect would be lost.
+    private string SelfRead(bool live) => IsValue
+        ? $"var self = ToCsObjects.Self<Agent<{T}>>(ctx, thisObj, {(live ? "true" : "false")});"
+        : $"var self = ToCsObjects.Self<{T}>(ctx, thisObj, {(live ? "true" : "false")});";
 
     /// <summary>The wrapper's source text in namespace <paramref name="ns"/>.</summary>
     public string Render(string ns)
@@ -69,7 +71,7 @@ public sealed class WrapperWriter
         Open();
         Try();
         Line($"return MakeJsObjects.MakeJsObject(ctx, typeof({T}), null);");
-        Catch("JvmValue");
+        Catch("JvmValue", "GetType");
         Close();
         Close();
         return sb.ToString();
@@ -117,9 +119,9 @@ public sealed class WrapperWriter
         else Line($"private static JvmValue get_{p.name}(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)");
         Open();
         Try();
-        if (!p.isStatic) Line(SelfRead);
+        if (!p.isStatic) Line(SelfRead(false));
         Line($"return {TypeText.Make(p.type, owner + "." + p.name)};");
-        Catch("JvmValue");
+        Catch("JvmValue", p.name);
         Close();
         if (!p.writable) return;
         Line("");
@@ -127,10 +129,10 @@ public sealed class WrapperWriter
         else Line($"private static bool set_{p.name}(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)");
         Open();
         Try();
-        if (!p.isStatic) Line(SelfRead);
-        Line($"{owner}.{p.name} = {TypeText.Read(p.type, p.isStatic ? "Native.jvm_get_arg(args, 0)" : "value")};");
+        if (!p.isStatic) Line(SelfRead(true));
+        Line($"{owner}.{p.name} = {TypeText.Read(p.type, p.isStatic ? "Native.jvm_get_arg(args, 0)" : "value", DelegateOwner(p.isStatic))};");
         Line(p.isStatic ? "return JvmValue.Zero;" : "return true;");
-        Catch(p.isStatic ? "JvmValue" : "bool");
+        Catch(p.isStatic ? "JvmValue" : "bool", p.name);
         Close();
     }
 
@@ -140,10 +142,10 @@ public sealed class WrapperWriter
         Line($"private static JvmValue fn_{name}(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)");
         Open();
         Try();
-        if (!isStatic) Line(SelfRead);
+        if (!isStatic) Line(SelfRead(true));
         string target = isStatic ? T : Self;
-        Overloads(overloads.Select(m => (m.GetParameters(), (Func<string, string>)(a => Invocation(m, target, a)), (Type?)m.ReturnType)).ToList());
-        Catch("JvmValue");
+        Overloads(overloads.Select(m => (m.GetParameters(), (Func<string, string>)(a => Invocation(m, target, a)), (Type?)m.ReturnType)).ToList(), DelegateOwner(isStatic));
+        Catch("JvmValue", name);
         Close();
     }
 
@@ -154,8 +156,8 @@ public sealed class WrapperWriter
         Open();
         Try();
         string made = IsValue ? $"new Agent<{T}>(new {T}({{0}}))" : $"new {T}({{0}})";
-        Overloads(surface.constructors.Select(ps => (ps, (Func<string, string>)(a => $"return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, {string.Format(made, a)});"), (Type?)null)).ToList());
-        Catch("JvmValue");
+        Overloads(surface.constructors.Select(ps => (ps, (Func<string, string>)(a => $"return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, {string.Format(made, a)});"), (Type?)null)).ToList(), null);
+        Catch("JvmValue", "constructor");
         Close();
     }
 
@@ -167,11 +169,14 @@ public sealed class WrapperWriter
 
     // One overload reads its arguments at fixed positions; several are chosen by count, then same-count ones by type.
     // An overload's count is that of the arguments scripts pass: plain-value outputs are returned, not passed.
-    private void Overloads(List<(ParameterInfo[] ps, Func<string, string> invoke, Type? result)> overloads)
+    // Functions given to an engine object's instance binding are its callbacks: they stop when it is destroyed.
+    private string? DelegateOwner(bool isStatic) => !isStatic && typeof(Engine.Core.EngineObject).IsAssignableFrom(type) ? "self" : null;
+
+    private void Overloads(List<(ParameterInfo[] ps, Func<string, string> invoke, Type? result)> overloads, string? owner)
     {
         if (overloads.Count == 1)
         {
-            Direct(overloads[0].ps, overloads[0].invoke, overloads[0].result, true);
+            Direct(overloads[0].ps, overloads[0].invoke, overloads[0].result, true, owner);
             return;
         }
         Line("switch (argc)");
@@ -181,7 +186,7 @@ public sealed class WrapperWriter
             Line($"case {group.Key}:");
             Open();
             var same = group.ToList();
-            if (same.Count == 1) Direct(same[0].ps, same[0].invoke, same[0].result, false);
+            if (same.Count == 1) Direct(same[0].ps, same[0].invoke, same[0].result, false, owner);
             else
             {
                 for (int i = 0; i < group.Key; i++) Line($"object v{i} = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, {i}));");
@@ -191,7 +196,7 @@ public sealed class WrapperWriter
                     string test = passed.Length == 0 ? "true" : string.Join(" && ", passed.Select((p, i) => $"Core.CompareType(v{i}, {TypeText.Compared(Plain(p.ParameterType))})"));
                     Line($"if ({test})");
                     Open();
-                    Direct(o.ps, o.invoke, o.result, false);
+                    Direct(o.ps, o.invoke, o.result, false, owner);
                     Close();
                 }
                 Line("return Native.jvm_throwerr(ctx, exception, \"Parameter type mismatch\");");
@@ -208,7 +213,7 @@ public sealed class WrapperWriter
     // Reads the passed arguments, calls, writes outputs back into the vectors and boxes passed for them, and returns the
     // result (with plain-value outputs: an array of the result, if any, then those outputs in order). A null result type
     // means the invocation is a whole statement (constructors).
-    private void Direct(ParameterInfo[] ps, Func<string, string> invoke, Type? result, bool useDefaults)
+    private void Direct(ParameterInfo[] ps, Func<string, string> invoke, Type? result, bool useDefaults, string? owner)
     {
         var names = new List<string>();
         var writeBacks = new List<string>();
@@ -226,7 +231,7 @@ public sealed class WrapperWriter
                 else writeBacks.Add(TypeText.WriteBack(t, $"Native.jvm_get_arg(args, {at++})", $"a{i}"));
                 continue;
             }
-            string read = TypeText.Read(ps[i].ParameterType, $"Native.jvm_get_arg(args, {at})");
+            string read = TypeText.Read(ps[i].ParameterType, $"Native.jvm_get_arg(args, {at})", owner);
             // A missing optional argument takes its declared default; any other missing argument reads undefined.
             if (useDefaults && ps[i].HasDefaultValue) read = $"argc > {at} ? {read} : {TypeText.Default(ps[i])}";
             Line($"var a{i} = {read};");
@@ -252,18 +257,20 @@ public sealed class WrapperWriter
         Open();
     }
 
-    // No host error ever leaves a binding function: it becomes a script error with its full text.
-    private void Catch(string result)
+    // No host error ever leaves a binding function: it becomes a script error with its full text, or for a refused
+    // value one that names the binding (class and member).
+    private void Catch(string result, string member)
     {
         Close();
         Line("catch (Exception e)");
         Open();
+        string text = $"ScriptValueException.Text(e, \"{scriptName}.{member}\")";
         if (result == "bool")
         {
-            Line("Native.jvm_throwerr(ctx, exception, e.ToString());");
+            Line($"Native.jvm_throwerr(ctx, exception, {text});");
             Line("return false;");
         }
-        else Line("return Native.jvm_throwerr(ctx, exception, e.ToString());");
+        else Line($"return Native.jvm_throwerr(ctx, exception, {text});");
         Close();
     }
 

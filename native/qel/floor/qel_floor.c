@@ -17,6 +17,7 @@
 #endif
 
 typedef struct qel_floor {
+    qel_watch watch; /* first: the interpreter's jumps count it down through the heap's user data */
     duk_context *ctx;
     void *probe;     /* the bound object `p` */
     int32_t count;   /* its field, read through the accessor */
@@ -24,6 +25,13 @@ typedef struct qel_floor {
     void *on_move;   /* the script callback taking a vector */
     void *make_vec;  /* the vector class's op_new */
 } qel_floor;
+
+/* The watchdog's look at the clock (libqel's, every so many interpreter jumps): the floor counts the same jumps and
+   never times out. */
+duk_bool_t qel_watch_slow(void *udata) {
+    ((qel_watch *)udata)->jumps_left = 65536;
+    return 0;
+}
 
 static qel_floor *qel_floor_of(duk_context *ctx) {
     duk_memory_functions f;

@@ -17,6 +17,10 @@ public static class Core
     /// <summary>File extension of script modules.</summary>
     public static string ext = ".bytes";
 
+    /// <summary>The watchdog's default limit for one call into script, in milliseconds: far past any frame's work, short
+    /// enough that a script that never returns costs the player seconds, not the session.</summary>
+    public const int DEFAULT_SCRIPT_TIME_LIMIT_MS = 5000;
+
     /// <summary>Values waiting to be unprotected, each tagged with the engine it belongs to, so a value
     /// released for an engine that has since been replaced is dropped instead of unprotecting an
     /// unrelated value of the new engine.</summary>
@@ -55,6 +59,8 @@ public static class Core
         env = new Environment();
         env.ptr = Native.jvm_create(ScriptLog, ScriptLogErr);
         Log.log("jvm_create ok!");
+        Native.jvm_set_exec_limit(env.ptr, DeploymentSettings.LoadCount(DeploymentSettings.DefaultPath,
+            DeploymentSettings.SCRIPT_TIME_LIMIT_KEY, DEFAULT_SCRIPT_TIME_LIMIT_MS));
         MakeJsObjects.Init(env.ptr);
         InnerFunWrap.boundObject = ToCsObjects.ToCsObject;
         InnerFunWrap.Register(env.ptr);

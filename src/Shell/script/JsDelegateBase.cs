@@ -16,8 +16,12 @@ public abstract class JsDelegateBase
 
     private bool released;
 
-    /// <summary>The engine handle for a call: 0 once the engine is gone or the holder released.</summary>
-    protected JvmEnv livePtr => released ? JvmEnv.Zero : env.ptr;
+    /// <summary>The engine object whose binding took the function (a listener given its callback), or none: once that
+    /// object is destroyed the function is never called again, whoever still holds the delegate.</summary>
+    public EngineObject? owner { get; init; }
+
+    /// <summary>The engine handle for a call: 0 once the engine is gone, the holder released or its owner destroyed.</summary>
+    protected JvmEnv livePtr => released || owner is { isDestroyed: true } ? JvmEnv.Zero : env.ptr;
 
     /// <summary>Holds and protects <paramref name="jsCallback"/>.</summary>
     protected JsDelegateBase(Environment env, JvmValue jsCallback)

@@ -6,6 +6,7 @@ public static unsafe partial class Native
     private static IntPtr p_jvm_create;
     private static IntPtr p_jvm_destroy;
     private static IntPtr p_jvm_getctx;
+    private static IntPtr p_jvm_set_exec_limit;
     private static IntPtr p_jvm_evalstring;
     private static IntPtr p_jvm_getexception;
     private static IntPtr p_jvm_arg_pushstring;
@@ -47,6 +48,13 @@ public static unsafe partial class Native
     public static JvmCtx jvm_getctx(JvmEnv env)
     {
         return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<JvmEnv, JvmCtx>)Entry(ref p_jvm_getctx, "jvm_getctx"))(env);
+    }
+
+    /// <summary>The watchdog's limit: a top-level evaluation or call that runs script longer than <paramref name="ms"/>
+    /// milliseconds ends with the script error "execution timeout"; 0 turns it off.</summary>
+    public static void jvm_set_exec_limit(JvmEnv env, int ms)
+    {
+        ((delegate* unmanaged[Cdecl, SuppressGCTransition]<JvmEnv, int, void>)Entry(ref p_jvm_set_exec_limit, "jvm_set_exec_limit"))(env, ms);
     }
 
     /// <summary>Runs a script text and returns its last expression.</summary>

@@ -87,7 +87,7 @@ public static unsafe partial class Native
                      " column:" + column.ToString(CultureInfo.InvariantCulture) + "\n" + stack + "\n");
     }
 
-    /// <summary>The script string conversion of <paramref name="val"/>; lengths beyond the limit are logged and read as empty.</summary>
+    /// <summary>The script string conversion of <paramref name="val"/>; a length beyond the limit is a <see cref="ScriptValueException"/>.</summary>
     public static string jvm_tostring(JvmCtx context, JvmValue val)
     {
         // An ASCII string value is read in place; everything else takes the converting copy.
@@ -135,8 +135,9 @@ public static unsafe partial class Native
         IntPtr strref = jvm_tostr(context, val, out int n);
         if (n > MaxStringLength || n < 0)
         {
-            Log.logPlainError("Error jvm_tostr string! strlen:" + n);
-            n = 0;
+            // Refused as a script error: a text cut to nothing would reach its binding as if the script had meant it.
+            jvm_towstr_and_release(strref, AllocBytes(2), 1);
+            throw new ScriptValueException("a string of " + n + " characters is longer than the " + MaxStringLength + " a binding takes");
         }
         byte[] buffer = AllocBytes(2 * n + 2);
         jvm_towstr_and_release(strref, buffer, n + 1);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Engine.Core;
 
 namespace Shell.Script;
 
@@ -10,28 +11,74 @@ public static class ToCsObjects
     /// <remarks>No type test first: every value that is not a bound object, null and undefined included, has udata 0.</remarks>
     public static object? ToCsObject(JvmCtx context, JvmValue jsObject) => ObjectsMgr.GetCsObject(jsObject);
 
+    /// <summary>How deep script arrays may nest in a value a binding takes; deeper ones, and arrays that contain
+    /// themselves, are refused with a script error rather than converted until the host stack runs out.</summary>
+    public const int MaxDepth = 100;
+
+    /// <summary>The host object a binding of T is called on. A <c>this</c> that is no bound object is refused naming
+    /// the class the call expected (another class fails the cast, which names both); with <paramref name="live"/> a
+    /// destroyed engine object is refused too.</summary>
+    public static T Self<T>(JvmCtx context, JvmValue thisObj, bool live) where T : class
+    {
+        object? bound = ObjectsMgr.GetCsObject(thisObj);
+        if (bound == null) throw new ScriptValueException("this is " + Described(context, thisObj) + ", not a " + ClassName(typeof(T)));
+        if (live && bound is EngineObject { isDestroyed: true }) throw new ScriptValueException("the " + bound.GetType().Name + " has been destroyed");
+        return (T)bound;
+    }
+
+    // The script class name of a bound host type: a box stands for the value type it holds.
+    private static string ClassName(Type t) =>
+        t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Agent<>) ? t.GetGenericArguments()[0].Name : t.Name;
+
+    private static string Described(JvmCtx context, JvmValue val)
+    {
+        if (Native.jvm_isnil(context, val)) return "null or undefined";
+        if (Native.jvm_isnumber(context, val)) return "a number";
+        if (Native.jvm_isstring(context, val)) return "a string";
+        if (Native.jvm_isboolean(context, val)) return "a boolean";
+        return "a script object of no bound class";
+    }
+
     /// <summary>The host form of any script value: number, string, boolean, bound object, array or script vector.</summary>
-    public static object? ToVarObject(JvmCtx context, JvmValue val)
+    public static object? ToVarObject(JvmCtx context, JvmValue val) => VarObject(context, val, null);
+
+    // The arrays being converted, outermost first, travel along in path (null until the first array).
+    private static object? VarObject(JvmCtx context, JvmValue val, List<JvmValue>? path)
     {
         if (Native.jvm_isnil(context, val)) return null;
         if (Native.jvm_isnumber(context, val)) return Native.jvm_tonumber(context, val);
         if (Native.jvm_isstring(context, val)) return Native.jvm_tostring(context, val);
         if (Native.jvm_isboolean(context, val)) return Native.jvm_toboolean(context, val);
         if (!Native.jvm_isobject(context, val)) return null;
-        return ToObject(context, val) ?? JsStructs.ToVarObject(context, val);
+        return BoundOrArray(context, val, path) ?? JsStructs.ToVarObject(context, val);
     }
 
     /// <summary>A bound host object, or a script array converted element by element, or null.</summary>
-    public static object? ToObject(JvmCtx context, JvmValue val)
+    public static object? ToObject(JvmCtx context, JvmValue val) => BoundOrArray(context, val, null);
+
+    private static object? BoundOrArray(JvmCtx context, JvmValue val, List<JvmValue>? path)
     {
         if (Native.jvm_isnil(context, val)) return null;
         object? bound = ObjectsMgr.GetCsObject(val);
         if (bound != null) return bound;
         if (!Native.jvm_isarray(Core.env!.ptr, context, val, IntPtr.Zero)) return null;
+        path = Enter(val, path);
         int n = Native.jvm_get_arraylen(context, val);
         var result = new object?[n];
-        for (int i = 0; i < n; i++) result[i] = ToVarObject(context, Native.jvm_get_arrayvalue(context, val, i));
+        for (int i = 0; i < n; i++) result[i] = VarObject(context, Native.jvm_get_arrayvalue(context, val, i), path);
+        path.RemoveAt(path.Count - 1);
         return result;
+    }
+
+    // Puts array on the path of arrays being converted; an array already on it, or a path at the depth limit, is
+    // refused. A heap value's handle is its address, so the same array always has the same handle.
+    private static List<JvmValue> Enter(JvmValue array, List<JvmValue>? path)
+    {
+        path ??= new List<JvmValue>();
+        if (path.Contains(array)) throw new ScriptValueException("the array contains itself (at depth " + path.Count + ")");
+        if (path.Count == MaxDepth) throw new ScriptValueException("arrays nest deeper than " + MaxDepth + " levels");
+        path.Add(array);
+        return path;
     }
 
     /// <summary>A host list of T from a script array, or the bound host list itself.</summary>
@@ -46,9 +93,10 @@ public static class ToCsObjects
     // A new host list of T from what the caller has checked is a script array.
     private static List<T> FromScriptArray<T>(JvmCtx context, JvmValue array)
     {
+        List<JvmValue> path = Enter(array, null);
         int n = Native.jvm_get_arraylen(context, array);
         var list = new List<T>(n);
-        for (int i = 0; i < n; i++) list.Add(ChangeTo<T>(ToVarObject(context, Native.jvm_get_arrayvalue(context, array, i))));
+        for (int i = 0; i < n; i++) list.Add(ChangeTo<T>(VarObject(context, Native.jvm_get_arrayvalue(context, array, i), path)));
         return list;
     }
 

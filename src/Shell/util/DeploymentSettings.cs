@@ -31,12 +31,15 @@ public static class DeploymentSettings
     /// <summary>Key of the camera the QR scanners read (read by the barcode scanner).</summary>
     public const string CAMERA_SOURCE_KEY = "cameraSource";
 
+    /// <summary>Key of the script watchdog's limit in milliseconds for one call into script (read by the script runtime).</summary>
+    public const string SCRIPT_TIME_LIMIT_KEY = "scriptTimeLimitMs";
+
     /// <summary>Every key the shell reads from the settings file; a line setting another is warned about. The keys of
     /// the subsystems above live here, so this list names them without reaching up.</summary>
     public static readonly IReadOnlyList<string> KNOWN_KEYS = new[]
     {
         REMOTE_RES_URL_KEY, ALLOW_PLAIN_HTTP_SCRIPTS_KEY, CHECK_DOWNLOAD_HASH_KEY,
-        CONSOLE_PASSWORD_KEY, CONSOLE_TOUCH_KEY, CONSOLE_TAP_KEY, CAMERA_SOURCE_KEY,
+        CONSOLE_PASSWORD_KEY, CONSOLE_TOUCH_KEY, CONSOLE_TAP_KEY, CAMERA_SOURCE_KEY, SCRIPT_TIME_LIMIT_KEY,
     };
 
     // Files whose lines have been checked: each problem is reported once, not at every key read.
@@ -64,6 +67,16 @@ public static class DeploymentSettings
         if (ReadValue(path, key) is not (string value, int line)) return fallback;
         if (bool.TryParse(value, out bool on)) return on;
         Log.logWarning(At(path, line) + key + " is not true or false: " + value + "; it stays " + (fallback ? "true" : "false"));
+        return fallback;
+    }
+
+    /// <summary>The whole number <paramref name="key"/> (0 or more) from the file at <paramref name="path"/>, or
+    /// <paramref name="fallback"/> when the file or key is missing or the value is not such a number.</summary>
+    public static int LoadCount(string path, string key, int fallback)
+    {
+        if (ReadValue(path, key) is not (string value, int line)) return fallback;
+        if (int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)) return n;
+        Log.logWarning(At(path, line) + key + " is not a whole number of 0 or more: " + value + "; it stays " + fallback);
         return fallback;
     }
 

@@ -50,12 +50,12 @@ public static class ActiveToggleGroupWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onValueChanged, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.onValueChanged"));
         }
     }
 
@@ -63,13 +63,13 @@ public static class ActiveToggleGroupWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, true);
+            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.onValueChanged"));
             return false;
         }
     }
@@ -78,12 +78,12 @@ public static class ActiveToggleGroupWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.allowSwitchOff);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.allowSwitchOff"));
         }
     }
 
@@ -91,13 +91,13 @@ public static class ActiveToggleGroupWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, true);
             self.allowSwitchOff = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.allowSwitchOff"));
             return false;
         }
     }
@@ -106,12 +106,12 @@ public static class ActiveToggleGroupWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.Selected);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.Selected"));
         }
     }
 
@@ -119,13 +119,13 @@ public static class ActiveToggleGroupWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, true);
             self.Selected = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.Selected"));
             return false;
         }
     }
@@ -134,14 +134,14 @@ public static class ActiveToggleGroupWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, true);
             var a0 = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.RegisterToggle(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.RegisterToggle"));
         }
     }
 
@@ -149,13 +149,13 @@ public static class ActiveToggleGroupWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, true);
             var a0 = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_boolean(ctx, self.UnregisterToggle(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.UnregisterToggle"));
         }
     }
 
@@ -163,14 +163,14 @@ public static class ActiveToggleGroupWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, true);
             var a0 = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.NotifyToggleOn(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.NotifyToggleOn"));
         }
     }
 
@@ -178,12 +178,12 @@ public static class ActiveToggleGroupWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, true);
             return Native.jvm_make_boolean(ctx, self.AnyTogglesOn());
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.AnyTogglesOn"));
         }
     }
 
@@ -191,12 +191,12 @@ public static class ActiveToggleGroupWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObject(ctx, self.ActiveToggles(), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.ActiveToggles"));
         }
     }
 
@@ -204,13 +204,13 @@ public static class ActiveToggleGroupWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return MakeJsObjects.MakeJsObject(ctx, self.GetToggle(a0), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.GetToggle"));
         }
     }
 
@@ -218,13 +218,13 @@ public static class ActiveToggleGroupWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, true);
             self.SetAllTogglesOff();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.SetAllTogglesOff"));
         }
     }
 
@@ -236,7 +236,7 @@ public static class ActiveToggleGroupWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.GetType"));
         }
     }
 }

@@ -58,12 +58,12 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.interactable);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.interactable"));
         }
     }
 
@@ -71,13 +71,13 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, true);
             self.interactable = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.interactable"));
             return false;
         }
     }
@@ -86,12 +86,12 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.normalState, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.normalState"));
         }
     }
 
@@ -99,13 +99,13 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, true);
             self.normalState = (global::Engine.UI.Graphic)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.normalState"));
             return false;
         }
     }
@@ -114,12 +114,12 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.selectedState, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.selectedState"));
         }
     }
 
@@ -127,13 +127,13 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, true);
             self.selectedState = (global::Engine.UI.Graphic)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.selectedState"));
             return false;
         }
     }
@@ -142,12 +142,12 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.delay);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.delay"));
         }
     }
 
@@ -155,13 +155,13 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, true);
             self.delay = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.delay"));
             return false;
         }
     }
@@ -170,12 +170,12 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.group, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.group"));
         }
     }
 
@@ -183,13 +183,13 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, true);
             self.group = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.group"));
             return false;
         }
     }
@@ -198,12 +198,12 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onValueChanged, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.onValueChanged"));
         }
     }
 
@@ -211,13 +211,13 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, true);
+            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.onValueChanged"));
             return false;
         }
     }
@@ -226,12 +226,12 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.isOn);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.isOn"));
         }
     }
 
@@ -239,13 +239,13 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, true);
             self.isOn = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.isOn"));
             return false;
         }
     }
@@ -254,13 +254,13 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, true);
             self.SetOn();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.SetOn"));
         }
     }
 
@@ -268,13 +268,13 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, true);
             self.OnSubmit();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.OnSubmit"));
         }
     }
 
@@ -282,14 +282,14 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.Rebuild(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.Rebuild"));
         }
     }
 
@@ -297,13 +297,13 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, true);
             self.LayoutComplete();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.LayoutComplete"));
         }
     }
 
@@ -311,13 +311,13 @@ public static class ActiveToggleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, true);
             self.GraphicUpdateComplete();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.GraphicUpdateComplete"));
         }
     }
 
@@ -329,7 +329,7 @@ public static class ActiveToggleWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.GetType"));
         }
     }
 }

@@ -62,12 +62,12 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.life);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.life"));
         }
     }
 
@@ -75,13 +75,13 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, true);
             self.life = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.life"));
             return false;
         }
     }
@@ -90,12 +90,12 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.interval);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.interval"));
         }
     }
 
@@ -103,13 +103,13 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, true);
             self.interval = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.interval"));
             return false;
         }
     }
@@ -118,12 +118,12 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.material, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.material"));
         }
     }
 
@@ -131,13 +131,13 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, true);
             self.material = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.material"));
             return false;
         }
     }
@@ -146,12 +146,12 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.autoDisable);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.autoDisable"));
         }
     }
 
@@ -159,13 +159,13 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, true);
             self.autoDisable = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.autoDisable"));
             return false;
         }
     }
@@ -174,12 +174,12 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.r, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.r"));
         }
     }
 
@@ -187,13 +187,13 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, true);
             self.r = (global::Engine.Render.Renderer)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.r"));
             return false;
         }
     }
@@ -202,12 +202,12 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.useOriginalTexture);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.useOriginalTexture"));
         }
     }
 
@@ -215,13 +215,13 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, true);
             self.useOriginalTexture = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.useOriginalTexture"));
             return false;
         }
     }
@@ -230,12 +230,12 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.animationCurve, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.animationCurve"));
         }
     }
 
@@ -243,13 +243,13 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, true);
             self.animationCurve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.animationCurve"));
             return false;
         }
     }
@@ -258,12 +258,12 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self._time);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects._time"));
         }
     }
 
@@ -271,13 +271,13 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, true);
             self._time = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects._time"));
             return false;
         }
     }
@@ -286,12 +286,12 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self._list, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects._list"));
         }
     }
 
@@ -299,13 +299,13 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, true);
             self._list = ToCsObjects.ToList<global::Shell.Effects.Visual.AfterImage>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects._list"));
             return false;
         }
     }
@@ -314,12 +314,12 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.layer);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.layer"));
         }
     }
 
@@ -327,13 +327,13 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, true);
             self.layer = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.layer"));
             return false;
         }
     }
@@ -342,12 +342,12 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.count);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.count"));
         }
     }
 
@@ -355,14 +355,14 @@ public static class AfterImageEffectsWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.AfterImageEffects)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, true);
             var a0 = (global::Engine.Render.Renderer)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.SetRenderer(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.SetRenderer"));
         }
     }
 
@@ -374,7 +374,7 @@ public static class AfterImageEffectsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.constructor"));
         }
     }
 
@@ -386,7 +386,7 @@ public static class AfterImageEffectsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.GetType"));
         }
     }
 }

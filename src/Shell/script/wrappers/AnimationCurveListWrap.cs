@@ -46,12 +46,12 @@ public static class AnimationCurveListWrap
     {
         try
         {
-            var self = (global::Shell.Ui.AnimationCurveList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.AnimationCurveList>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.curves, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurveList.curves"));
         }
     }
 
@@ -59,13 +59,13 @@ public static class AnimationCurveListWrap
     {
         try
         {
-            var self = (global::Shell.Ui.AnimationCurveList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.AnimationCurveList>(ctx, thisObj, true);
             self.curves = ToCsObjects.ToList<global::Engine.Animation.AnimationCurve>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurveList.curves"));
             return false;
         }
     }
@@ -74,12 +74,12 @@ public static class AnimationCurveListWrap
     {
         try
         {
-            var self = (global::Shell.Ui.AnimationCurveList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.AnimationCurveList>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.Curves, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurveList.Curves"));
         }
     }
 
@@ -91,7 +91,7 @@ public static class AnimationCurveListWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurveList.instance"));
         }
     }
 
@@ -99,12 +99,12 @@ public static class AnimationCurveListWrap
     {
         try
         {
-            var self = (global::Shell.Ui.AnimationCurveList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.AnimationCurveList>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.dic, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurveList.dic"));
         }
     }
 
@@ -112,12 +112,12 @@ public static class AnimationCurveListWrap
     {
         try
         {
-            var self = (global::Shell.Ui.AnimationCurveList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.AnimationCurveList>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.names, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurveList.names"));
         }
     }
 
@@ -125,13 +125,13 @@ public static class AnimationCurveListWrap
     {
         try
         {
-            var self = (global::Shell.Ui.AnimationCurveList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.AnimationCurveList>(ctx, thisObj, true);
             self.names = ToCsObjects.ToList<global::System.String>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurveList.names"));
             return false;
         }
     }
@@ -140,12 +140,12 @@ public static class AnimationCurveListWrap
     {
         try
         {
-            var self = (global::Shell.Ui.AnimationCurveList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.AnimationCurveList>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.Names, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurveList.Names"));
         }
     }
 
@@ -158,7 +158,7 @@ public static class AnimationCurveListWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurveList.GetCurve"));
         }
     }
 
@@ -166,13 +166,13 @@ public static class AnimationCurveListWrap
     {
         try
         {
-            var self = (global::Shell.Ui.AnimationCurveList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.AnimationCurveList>(ctx, thisObj, true);
             self.Init();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurveList.Init"));
         }
     }
 
@@ -184,7 +184,7 @@ public static class AnimationCurveListWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurveList.constructor"));
         }
     }
 
@@ -196,7 +196,7 @@ public static class AnimationCurveListWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurveList.GetType"));
         }
     }
 }

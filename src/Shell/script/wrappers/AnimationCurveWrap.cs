@@ -41,12 +41,12 @@ public static class AnimationCurveWrap
     {
         try
         {
-            var self = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Animation.AnimationCurve>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.keys, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurve.keys"));
         }
     }
 
@@ -54,13 +54,13 @@ public static class AnimationCurveWrap
     {
         try
         {
-            var self = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Animation.AnimationCurve>(ctx, thisObj, true);
             self.keys = ToCsObjects.ToArray<global::Engine.Animation.Keyframe>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurve.keys"));
             return false;
         }
     }
@@ -69,12 +69,12 @@ public static class AnimationCurveWrap
     {
         try
         {
-            var self = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Animation.AnimationCurve>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.length);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurve.length"));
         }
     }
 
@@ -90,7 +90,7 @@ public static class AnimationCurveWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurve.Linear"));
         }
     }
 
@@ -106,7 +106,7 @@ public static class AnimationCurveWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurve.EaseInOut"));
         }
     }
 
@@ -114,7 +114,7 @@ public static class AnimationCurveWrap
     {
         try
         {
-            var self = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Animation.AnimationCurve>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -134,7 +134,7 @@ public static class AnimationCurveWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurve.AddKey"));
         }
     }
 
@@ -142,13 +142,13 @@ public static class AnimationCurveWrap
     {
         try
         {
-            var self = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Animation.AnimationCurve>(ctx, thisObj, true);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_number(ctx, self.Evaluate(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurve.Evaluate"));
         }
     }
 
@@ -160,7 +160,7 @@ public static class AnimationCurveWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurve.constructor"));
         }
     }
 
@@ -172,7 +172,7 @@ public static class AnimationCurveWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurve.GetType"));
         }
     }
 }

@@ -42,12 +42,12 @@ public static class AnimatorWrap
     {
         try
         {
-            var self = (global::Engine.Animation.Animator)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.runtimeAnimatorController, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.runtimeAnimatorController"));
         }
     }
 
@@ -55,13 +55,13 @@ public static class AnimatorWrap
     {
         try
         {
-            var self = (global::Engine.Animation.Animator)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, true);
             self.runtimeAnimatorController = (global::Engine.Animation.RuntimeAnimatorController)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.runtimeAnimatorController"));
             return false;
         }
     }
@@ -70,12 +70,12 @@ public static class AnimatorWrap
     {
         try
         {
-            var self = (global::Engine.Animation.Animator)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.speed);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.speed"));
         }
     }
 
@@ -83,13 +83,13 @@ public static class AnimatorWrap
     {
         try
         {
-            var self = (global::Engine.Animation.Animator)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, true);
             self.speed = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.speed"));
             return false;
         }
     }
@@ -98,12 +98,12 @@ public static class AnimatorWrap
     {
         try
         {
-            var self = (global::Engine.Animation.Animator)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.layerCount);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.layerCount"));
         }
     }
 
@@ -111,7 +111,7 @@ public static class AnimatorWrap
     {
         try
         {
-            var self = (global::Engine.Animation.Animator)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = argc > 1 ? ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1))) : (global::System.Int32)(0);
             var a2 = argc > 2 ? (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)) : 0f;
@@ -120,7 +120,7 @@ public static class AnimatorWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.Play"));
         }
     }
 
@@ -128,13 +128,13 @@ public static class AnimatorWrap
     {
         try
         {
-            var self = (global::Engine.Animation.Animator)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Animation.AnimatorStateInfo>(self.GetCurrentAnimatorStateInfo(a0)));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.GetCurrentAnimatorStateInfo"));
         }
     }
 
@@ -142,13 +142,13 @@ public static class AnimatorWrap
     {
         try
         {
-            var self = (global::Engine.Animation.Animator)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, true);
             self.Rebind();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.Rebind"));
         }
     }
 
@@ -160,7 +160,7 @@ public static class AnimatorWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.constructor"));
         }
     }
 
@@ -172,7 +172,7 @@ public static class AnimatorWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.GetType"));
         }
     }
 }

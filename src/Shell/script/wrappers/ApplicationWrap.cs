@@ -51,7 +51,7 @@ public static class ApplicationWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Application.platform"));
         }
     }
 
@@ -63,7 +63,7 @@ public static class ApplicationWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Application.isMobilePlatform"));
         }
     }
 
@@ -75,7 +75,7 @@ public static class ApplicationWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Application.persistentDataPath"));
         }
     }
 
@@ -87,7 +87,7 @@ public static class ApplicationWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Application.shippedDataPath"));
         }
     }
 
@@ -99,7 +99,7 @@ public static class ApplicationWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Application.isPaused"));
         }
     }
 
@@ -111,7 +111,7 @@ public static class ApplicationWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Application.isFocused"));
         }
     }
 
@@ -123,7 +123,7 @@ public static class ApplicationWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Application.isPlaying"));
         }
     }
 
@@ -135,7 +135,7 @@ public static class ApplicationWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Application.targetFrameRate"));
         }
     }
 
@@ -148,7 +148,7 @@ public static class ApplicationWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Application.Quit"));
         }
     }
 
@@ -161,7 +161,7 @@ public static class ApplicationWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Application.OpenURL"));
         }
     }
 
@@ -173,7 +173,7 @@ public static class ApplicationWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Application.GetType"));
         }
     }
 }

@@ -38,7 +38,7 @@ public static class ArrayHelperWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ArrayHelper.GetArrayLength"));
         }
     }
 
@@ -52,7 +52,7 @@ public static class ArrayHelperWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ArrayHelper.GetArrayValue"));
         }
     }
 
@@ -68,7 +68,7 @@ public static class ArrayHelperWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ArrayHelper.SetArrayValue"));
         }
     }
 
@@ -80,7 +80,7 @@ public static class ArrayHelperWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ArrayHelper.GetType"));
         }
     }
 }

@@ -36,12 +36,12 @@ public static class AssetRequestWrap
     {
         try
         {
-            var self = (global::Shell.Resources.AssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.AssetRequest>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.callback, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AssetRequest.callback"));
         }
     }
 
@@ -49,13 +49,13 @@ public static class AssetRequestWrap
     {
         try
         {
-            var self = (global::Shell.Resources.AssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.AssetRequest>(ctx, thisObj, true);
             self.callback = DelegateUtil.CreateDelegate<global::Shell.Resources.AssetRequest, global::System.Action<global::Shell.Resources.AssetRequest>>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AssetRequest.callback"));
             return false;
         }
     }
@@ -64,12 +64,12 @@ public static class AssetRequestWrap
     {
         try
         {
-            var self = (global::Shell.Resources.AssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.AssetRequest>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.mainAsset, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AssetRequest.mainAsset"));
         }
     }
 
@@ -77,12 +77,12 @@ public static class AssetRequestWrap
     {
         try
         {
-            var self = (global::Shell.Resources.AssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.AssetRequest>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.multiLoad);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AssetRequest.multiLoad"));
         }
     }
 
@@ -90,12 +90,12 @@ public static class AssetRequestWrap
     {
         try
         {
-            var self = (global::Shell.Resources.AssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.AssetRequest>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.hasDownloadAsset);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AssetRequest.hasDownloadAsset"));
         }
     }
 
@@ -107,7 +107,7 @@ public static class AssetRequestWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AssetRequest.GetType"));
         }
     }
 }

@@ -76,12 +76,12 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.assetBundle, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.assetBundle"));
         }
     }
 
@@ -89,13 +89,13 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, true);
             self.assetBundle = (global::Engine.Bundles.AssetBundle)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.assetBundle"));
             return false;
         }
     }
@@ -104,12 +104,12 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.refList, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.refList"));
         }
     }
 
@@ -117,12 +117,12 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.collectTime);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.collectTime"));
         }
     }
 
@@ -130,13 +130,13 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, true);
             self.collectTime = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.collectTime"));
             return false;
         }
     }
@@ -145,12 +145,12 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.autoCollect);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.autoCollect"));
         }
     }
 
@@ -158,13 +158,13 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, true);
             self.autoCollect = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.autoCollect"));
             return false;
         }
     }
@@ -173,12 +173,12 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.source, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.source"));
         }
     }
 
@@ -186,12 +186,12 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.loaded);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.loaded"));
         }
     }
 
@@ -199,12 +199,12 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.bytes, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.bytes"));
         }
     }
 
@@ -212,12 +212,12 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.path);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.path"));
         }
     }
 
@@ -225,12 +225,12 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.material, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.material"));
         }
     }
 
@@ -238,12 +238,12 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.shader, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.shader"));
         }
     }
 
@@ -251,12 +251,12 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.texture, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.texture"));
         }
     }
 
@@ -264,12 +264,12 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.audioClip, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.audioClip"));
         }
     }
 
@@ -277,12 +277,12 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.textAsset, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.textAsset"));
         }
     }
 
@@ -290,12 +290,12 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.sceneObject, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.sceneObject"));
         }
     }
 
@@ -303,12 +303,12 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.CollectTime);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.CollectTime"));
         }
     }
 
@@ -316,13 +316,13 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             return MakeJsObjects.MakeJsObject(ctx, self.Load(a0), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.Load"));
         }
     }
 
@@ -330,14 +330,14 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
             return MakeJsObjects.MakeJsObject(ctx, self.LoadSubAsset(a0, a1), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.LoadSubAsset"));
         }
     }
 
@@ -345,14 +345,14 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, true);
             var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
             return MakeJsObjects.MakeJsObject(ctx, self.Instantiate(a0, a1), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.Instantiate"));
         }
     }
 
@@ -360,14 +360,14 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, true);
             var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.AddLinkObject(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.AddLinkObject"));
         }
     }
 
@@ -375,14 +375,14 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, true);
             var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.RemoveLinkObject(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.RemoveLinkObject"));
         }
     }
 
@@ -390,13 +390,13 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, true);
             self.DestroyLinkedSceneObject();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.DestroyLinkedSceneObject"));
         }
     }
 
@@ -404,13 +404,13 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             return MakeJsObjects.MakeJsObject(ctx, self.GetLinkedSceneObject(a0), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.GetLinkedSceneObject"));
         }
     }
 
@@ -418,14 +418,14 @@ public static class AssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.Asset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, true);
             var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
             self.ReleaseImmediate(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.ReleaseImmediate"));
         }
     }
 
@@ -437,7 +437,7 @@ public static class AssetWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.GetType"));
         }
     }
 }

@@ -39,12 +39,12 @@ public static class AsyncOperationWrap
     {
         try
         {
-            var self = (global::Engine.Core.AsyncOperation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.AsyncOperation>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.isDone);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AsyncOperation.isDone"));
         }
     }
 
@@ -52,12 +52,12 @@ public static class AsyncOperationWrap
     {
         try
         {
-            var self = (global::Engine.Core.AsyncOperation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.AsyncOperation>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.progress);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AsyncOperation.progress"));
         }
     }
 
@@ -65,12 +65,12 @@ public static class AsyncOperationWrap
     {
         try
         {
-            var self = (global::Engine.Core.AsyncOperation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.AsyncOperation>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.priority);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AsyncOperation.priority"));
         }
     }
 
@@ -78,13 +78,13 @@ public static class AsyncOperationWrap
     {
         try
         {
-            var self = (global::Engine.Core.AsyncOperation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.AsyncOperation>(ctx, thisObj, true);
             self.priority = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AsyncOperation.priority"));
             return false;
         }
     }
@@ -93,14 +93,14 @@ public static class AsyncOperationWrap
     {
         try
         {
-            var self = (global::Engine.Core.AsyncOperation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.AsyncOperation>(ctx, thisObj, true);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             self.SetProgress(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AsyncOperation.SetProgress"));
         }
     }
 
@@ -108,13 +108,13 @@ public static class AsyncOperationWrap
     {
         try
         {
-            var self = (global::Engine.Core.AsyncOperation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.AsyncOperation>(ctx, thisObj, true);
             self.Complete();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AsyncOperation.Complete"));
         }
     }
 
@@ -126,7 +126,7 @@ public static class AsyncOperationWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AsyncOperation.constructor"));
         }
     }
 
@@ -138,7 +138,7 @@ public static class AsyncOperationWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AsyncOperation.GetType"));
         }
     }
 }

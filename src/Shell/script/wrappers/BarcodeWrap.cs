@@ -62,7 +62,7 @@ public static class BarcodeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.W"));
         }
     }
 
@@ -75,7 +75,7 @@ public static class BarcodeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.W"));
         }
     }
 
@@ -87,7 +87,7 @@ public static class BarcodeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.H"));
         }
     }
 
@@ -100,7 +100,7 @@ public static class BarcodeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.H"));
         }
     }
 
@@ -112,7 +112,7 @@ public static class BarcodeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.CAMERA_SOURCE_KEY"));
         }
     }
 
@@ -124,7 +124,7 @@ public static class BarcodeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.CODE_SIZE"));
         }
     }
 
@@ -136,7 +136,7 @@ public static class BarcodeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.CAMERA_FOLDER"));
         }
     }
 
@@ -144,12 +144,12 @@ public static class BarcodeWrap
     {
         try
         {
-            var self = (global::Shell.Util.Barcode)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Barcode>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.realW);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.realW"));
         }
     }
 
@@ -157,12 +157,12 @@ public static class BarcodeWrap
     {
         try
         {
-            var self = (global::Shell.Util.Barcode)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Barcode>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.realH);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.realH"));
         }
     }
 
@@ -170,12 +170,12 @@ public static class BarcodeWrap
     {
         try
         {
-            var self = (global::Shell.Util.Barcode)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Barcode>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.imageTransform, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.imageTransform"));
         }
     }
 
@@ -183,13 +183,13 @@ public static class BarcodeWrap
     {
         try
         {
-            var self = (global::Shell.Util.Barcode)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Barcode>(ctx, thisObj, true);
             self.imageTransform = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.imageTransform"));
             return false;
         }
     }
@@ -198,12 +198,12 @@ public static class BarcodeWrap
     {
         try
         {
-            var self = (global::Shell.Util.Barcode)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Barcode>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onGetResult, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.onGetResult"));
         }
     }
 
@@ -211,13 +211,13 @@ public static class BarcodeWrap
     {
         try
         {
-            var self = (global::Shell.Util.Barcode)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onGetResult = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Util.Barcode>(ctx, thisObj, true);
+            self.onGetResult = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.onGetResult"));
             return false;
         }
     }
@@ -226,12 +226,12 @@ public static class BarcodeWrap
     {
         try
         {
-            var self = (global::Shell.Util.Barcode)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Barcode>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.texture, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.texture"));
         }
     }
 
@@ -239,12 +239,12 @@ public static class BarcodeWrap
     {
         try
         {
-            var self = (global::Shell.Util.Barcode)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Barcode>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.isFlip);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.isFlip"));
         }
     }
 
@@ -257,7 +257,7 @@ public static class BarcodeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.EncodeString"));
         }
     }
 
@@ -272,7 +272,7 @@ public static class BarcodeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.Decode"));
         }
     }
 
@@ -284,7 +284,7 @@ public static class BarcodeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.constructor"));
         }
     }
 
@@ -296,7 +296,7 @@ public static class BarcodeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.GetType"));
         }
     }
 }

@@ -32,12 +32,12 @@ public static class BehaviourWrap
     {
         try
         {
-            var self = (global::Engine.Core.Behaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Behaviour>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.enabled);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Behaviour.enabled"));
         }
     }
 
@@ -45,13 +45,13 @@ public static class BehaviourWrap
     {
         try
         {
-            var self = (global::Engine.Core.Behaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Behaviour>(ctx, thisObj, true);
             self.enabled = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Behaviour.enabled"));
             return false;
         }
     }
@@ -60,12 +60,12 @@ public static class BehaviourWrap
     {
         try
         {
-            var self = (global::Engine.Core.Behaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Behaviour>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.isActiveAndEnabled);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Behaviour.isActiveAndEnabled"));
         }
     }
 
@@ -77,7 +77,7 @@ public static class BehaviourWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Behaviour.GetType"));
         }
     }
 }

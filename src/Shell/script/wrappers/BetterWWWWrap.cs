@@ -81,7 +81,7 @@ public static class BetterWWWWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.MAX_DOWNLOAD_TIMEOUT"));
         }
     }
 
@@ -93,7 +93,7 @@ public static class BetterWWWWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.MAX_DOWNLOAD_TIMEOUT_COUNT"));
         }
     }
 
@@ -105,7 +105,7 @@ public static class BetterWWWWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.MAX_TEXT_BYTES"));
         }
     }
 
@@ -113,12 +113,12 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.maxBodyBytes);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.maxBodyBytes"));
         }
     }
 
@@ -126,13 +126,13 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, true);
             self.maxBodyBytes = ScriptNumber.ToInt64(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.maxBodyBytes"));
             return false;
         }
     }
@@ -141,12 +141,12 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.bodyTooLarge);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.bodyTooLarge"));
         }
     }
 
@@ -154,12 +154,12 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.postString);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.postString"));
         }
     }
 
@@ -167,13 +167,13 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, true);
             self.postString = Native.jvm_tostring(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.postString"));
             return false;
         }
     }
@@ -182,12 +182,12 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.error);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.error"));
         }
     }
 
@@ -195,13 +195,13 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, true);
             self.error = Native.jvm_tostring(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.error"));
             return false;
         }
     }
@@ -210,12 +210,12 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.url);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.url"));
         }
     }
 
@@ -223,13 +223,13 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, true);
             self.url = Native.jvm_tostring(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.url"));
             return false;
         }
     }
@@ -238,12 +238,12 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.disposed);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.disposed"));
         }
     }
 
@@ -251,12 +251,12 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.errorTimes);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.errorTimes"));
         }
     }
 
@@ -268,7 +268,7 @@ public static class BetterWWWWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.pooledCount"));
         }
     }
 
@@ -276,12 +276,12 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.keepWaiting);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.keepWaiting"));
         }
     }
 
@@ -289,12 +289,12 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.isDone);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.isDone"));
         }
     }
 
@@ -302,12 +302,12 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.downloadProgress);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.downloadProgress"));
         }
     }
 
@@ -315,12 +315,12 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.downloadedBytes);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.downloadedBytes"));
         }
     }
 
@@ -328,12 +328,12 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.data, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.data"));
         }
     }
 
@@ -341,12 +341,12 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.text);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.text"));
         }
     }
 
@@ -354,12 +354,12 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.texture, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.texture"));
         }
     }
 
@@ -372,7 +372,7 @@ public static class BetterWWWWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.Create"));
         }
     }
 
@@ -380,13 +380,13 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, true);
             self.Connect();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.Connect"));
         }
     }
 
@@ -394,7 +394,7 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
             self.AddRequestHeader(a0, a1);
@@ -402,7 +402,7 @@ public static class BetterWWWWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.AddRequestHeader"));
         }
     }
 
@@ -410,13 +410,13 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_string(ctx, self.GetResponseHeader(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.GetResponseHeader"));
         }
     }
 
@@ -424,13 +424,13 @@ public static class BetterWWWWrap
     {
         try
         {
-            var self = (global::Shell.Cache.BetterWWW)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, true);
             self.Dispose();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.Dispose"));
         }
     }
 
@@ -442,7 +442,7 @@ public static class BetterWWWWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.GetType"));
         }
     }
 }

@@ -52,12 +52,12 @@ public static class BoundsWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Bounds>>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.target.center);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.center"));
         }
     }
 
@@ -65,13 +65,13 @@ public static class BoundsWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Bounds>>(ctx, thisObj, true);
             self.target.center = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.center"));
             return false;
         }
     }
@@ -80,12 +80,12 @@ public static class BoundsWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Bounds>>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.target.size);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.size"));
         }
     }
 
@@ -93,13 +93,13 @@ public static class BoundsWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Bounds>>(ctx, thisObj, true);
             self.target.size = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.size"));
             return false;
         }
     }
@@ -108,12 +108,12 @@ public static class BoundsWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Bounds>>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.target.extents);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.extents"));
         }
     }
 
@@ -121,12 +121,12 @@ public static class BoundsWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Bounds>>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.target.min);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.min"));
         }
     }
 
@@ -134,12 +134,12 @@ public static class BoundsWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Bounds>>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.target.max);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.max"));
         }
     }
 
@@ -153,7 +153,7 @@ public static class BoundsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.FromMinMax"));
         }
     }
 
@@ -161,13 +161,13 @@ public static class BoundsWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Bounds>>(ctx, thisObj, true);
             var a0 = ((Agent<global::Engine.Render.Bounds>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
             return Native.jvm_make_boolean(ctx, self.target.Intersects(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.Intersects"));
         }
     }
 
@@ -175,13 +175,13 @@ public static class BoundsWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Bounds>>(ctx, thisObj, true);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             return JsStructs.vector3.Make(self.target.ClosestPoint(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.ClosestPoint"));
         }
     }
 
@@ -189,7 +189,7 @@ public static class BoundsWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Bounds>>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -215,7 +215,7 @@ public static class BoundsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.Encapsulate"));
         }
     }
 
@@ -223,14 +223,14 @@ public static class BoundsWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Bounds>>(ctx, thisObj, true);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             self.target.Expand(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.Expand"));
         }
     }
 
@@ -238,13 +238,13 @@ public static class BoundsWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Bounds>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Bounds>>(ctx, thisObj, true);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_boolean(ctx, self.target.Contains(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.Contains"));
         }
     }
 
@@ -270,7 +270,7 @@ public static class BoundsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.constructor"));
         }
     }
 
@@ -282,7 +282,7 @@ public static class BoundsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.GetType"));
         }
     }
 }

@@ -31,12 +31,12 @@ public static class BoxColliderWrap
     {
         try
         {
-            var self = (global::Engine.Colliders.BoxCollider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Colliders.BoxCollider>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.size);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BoxCollider.size"));
         }
     }
 
@@ -44,13 +44,13 @@ public static class BoxColliderWrap
     {
         try
         {
-            var self = (global::Engine.Colliders.BoxCollider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Colliders.BoxCollider>(ctx, thisObj, true);
             self.size = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BoxCollider.size"));
             return false;
         }
     }
@@ -63,7 +63,7 @@ public static class BoxColliderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BoxCollider.constructor"));
         }
     }
 
@@ -75,7 +75,7 @@ public static class BoxColliderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BoxCollider.GetType"));
         }
     }
 }

@@ -34,7 +34,7 @@ public static class BuildDefinesWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BuildDefines.defines"));
         }
     }
 
@@ -46,7 +46,7 @@ public static class BuildDefinesWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BuildDefines.constructor"));
         }
     }
 
@@ -58,7 +58,7 @@ public static class BuildDefinesWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BuildDefines.GetType"));
         }
     }
 }

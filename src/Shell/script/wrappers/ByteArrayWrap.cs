@@ -104,12 +104,12 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsLittleEndian);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.IsLittleEndian"));
         }
     }
 
@@ -117,12 +117,12 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.useLittleEndian);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.useLittleEndian"));
         }
     }
 
@@ -130,13 +130,13 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             self.useLittleEndian = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.useLittleEndian"));
             return false;
         }
     }
@@ -145,12 +145,12 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.reader, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.reader"));
         }
     }
 
@@ -158,12 +158,12 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.writer, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.writer"));
         }
     }
 
@@ -171,12 +171,12 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.readStream, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.readStream"));
         }
     }
 
@@ -184,12 +184,12 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.writeStream, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.writeStream"));
         }
     }
 
@@ -197,12 +197,12 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.writeBytes, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.writeBytes"));
         }
     }
 
@@ -210,12 +210,12 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.ReadLength);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadLength"));
         }
     }
 
@@ -223,12 +223,12 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.ReadPosition);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadPosition"));
         }
     }
 
@@ -236,13 +236,13 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             self.ReadPosition = ScriptNumber.ToInt64(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadPosition"));
             return false;
         }
     }
@@ -251,12 +251,12 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObject(ctx, self.GetWriteBytes(), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.GetWriteBytes"));
         }
     }
 
@@ -264,12 +264,12 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             return Native.jvm_make_boolean(ctx, self.ReadBoolean());
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadBoolean"));
         }
     }
 
@@ -277,12 +277,12 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             return Native.jvm_make_number(ctx, self.ReadByte());
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadByte"));
         }
     }
 
@@ -290,12 +290,12 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             return Native.jvm_make_number(ctx, self.ReadInt16());
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadInt16"));
         }
     }
 
@@ -303,12 +303,12 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             return Native.jvm_make_number(ctx, self.ReadInt32());
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadInt32"));
         }
     }
 
@@ -316,12 +316,12 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             return Native.jvm_make_number(ctx, self.ReadInt64());
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadInt64"));
         }
     }
 
@@ -329,12 +329,12 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             return Native.jvm_make_number(ctx, self.ReadSingle());
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadSingle"));
         }
     }
 
@@ -342,12 +342,12 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             return Native.jvm_make_number(ctx, self.ReadDouble());
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadDouble"));
         }
     }
 
@@ -355,13 +355,13 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return MakeJsObjects.MakeJsObject(ctx, self.ReadBytes(a0), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadBytes"));
         }
     }
 
@@ -369,7 +369,7 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             switch (argc)
             {
                 case 0:
@@ -387,7 +387,7 @@ public static class ByteArrayWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadString"));
         }
     }
 
@@ -395,12 +395,12 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             return JsStructs.vector2.Make(self.ReadVector2());
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadVector2"));
         }
     }
 
@@ -408,12 +408,12 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             return JsStructs.vector3.Make(self.ReadVector3());
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadVector3"));
         }
     }
 
@@ -421,12 +421,12 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(self.ReadVector4()));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadVector4"));
         }
     }
 
@@ -434,12 +434,12 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.ReadColor()));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadColor"));
         }
     }
 
@@ -447,14 +447,14 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
             self.WriteBoolean(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.WriteBoolean"));
         }
     }
 
@@ -462,14 +462,14 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.WriteByte(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.WriteByte"));
         }
     }
 
@@ -477,14 +477,14 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt16(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.WriteInt16(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.WriteInt16"));
         }
     }
 
@@ -492,14 +492,14 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.WriteInt32(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.WriteInt32"));
         }
     }
 
@@ -507,14 +507,14 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt64(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.WriteInt64(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.WriteInt64"));
         }
     }
 
@@ -522,14 +522,14 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             self.WriteSingle(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.WriteSingle"));
         }
     }
 
@@ -537,14 +537,14 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             var a0 = Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             self.WriteDouble(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.WriteDouble"));
         }
     }
 
@@ -552,14 +552,14 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             var a0 = ToCsObjects.ToArray<global::System.Byte>(ctx, Native.jvm_get_arg(args, 0));
             self.WriteBytes(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.WriteBytes"));
         }
     }
 
@@ -567,14 +567,14 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             self.WriteString(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.WriteString"));
         }
     }
 
@@ -582,14 +582,14 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             var a0 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 0));
             self.WriteVector2(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.WriteVector2"));
         }
     }
 
@@ -597,14 +597,14 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             self.WriteVector3(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.WriteVector3"));
         }
     }
 
@@ -612,14 +612,14 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
             self.WriteVector4(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.WriteVector4"));
         }
     }
 
@@ -627,14 +627,14 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             var a0 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
             self.WriteColor(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.WriteColor"));
         }
     }
 
@@ -642,13 +642,13 @@ public static class ByteArrayWrap
     {
         try
         {
-            var self = (global::Shell.Util.ByteArray)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
             self.Dispose();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.Dispose"));
         }
     }
 
@@ -662,7 +662,7 @@ public static class ByteArrayWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.constructor"));
         }
     }
 
@@ -674,7 +674,7 @@ public static class ByteArrayWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.GetType"));
         }
     }
 }

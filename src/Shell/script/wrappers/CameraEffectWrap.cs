@@ -34,12 +34,12 @@ public static class CameraEffectWrap
     {
         try
         {
-            var self = (global::Shell.World.CameraEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.CameraEffect>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.material, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraEffect.material"));
         }
     }
 
@@ -47,13 +47,13 @@ public static class CameraEffectWrap
     {
         try
         {
-            var self = (global::Shell.World.CameraEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.CameraEffect>(ctx, thisObj, true);
             self.material = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraEffect.material"));
             return false;
         }
     }
@@ -62,12 +62,12 @@ public static class CameraEffectWrap
     {
         try
         {
-            var self = (global::Shell.World.CameraEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.CameraEffect>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onRenderer, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraEffect.onRenderer"));
         }
     }
 
@@ -75,13 +75,13 @@ public static class CameraEffectWrap
     {
         try
         {
-            var self = (global::Shell.World.CameraEffect)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onRenderer = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.World.CameraEffect>(ctx, thisObj, true);
+            self.onRenderer = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraEffect.onRenderer"));
             return false;
         }
     }
@@ -94,7 +94,7 @@ public static class CameraEffectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraEffect.constructor"));
         }
     }
 
@@ -106,7 +106,7 @@ public static class CameraEffectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraEffect.GetType"));
         }
     }
 }

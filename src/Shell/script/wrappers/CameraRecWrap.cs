@@ -92,7 +92,7 @@ public static class CameraRecWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.CLICK_TIME"));
         }
     }
 
@@ -104,7 +104,7 @@ public static class CameraRecWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.WHEEL_NOTCH"));
         }
     }
 
@@ -112,12 +112,12 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onClick, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.onClick"));
         }
     }
 
@@ -125,13 +125,13 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onClick = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
+            self.onClick = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.onClick"));
             return false;
         }
     }
@@ -140,12 +140,12 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.target, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.target"));
         }
     }
 
@@ -153,13 +153,13 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
             self.target = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.target"));
             return false;
         }
     }
@@ -168,12 +168,12 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.cam, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.cam"));
         }
     }
 
@@ -181,13 +181,13 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
             self.cam = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.cam"));
             return false;
         }
     }
@@ -196,12 +196,12 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.offset);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.offset"));
         }
     }
 
@@ -209,13 +209,13 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
             self.offset = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.offset"));
             return false;
         }
     }
@@ -224,12 +224,12 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.sensitivity);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.sensitivity"));
         }
     }
 
@@ -237,13 +237,13 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
             self.sensitivity = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.sensitivity"));
             return false;
         }
     }
@@ -252,12 +252,12 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.wsadsensitivity);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.wsadsensitivity"));
         }
     }
 
@@ -265,13 +265,13 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
             self.wsadsensitivity = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.wsadsensitivity"));
             return false;
         }
     }
@@ -280,12 +280,12 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.cameraRotSide);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.cameraRotSide"));
         }
     }
 
@@ -293,13 +293,13 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
             self.cameraRotSide = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.cameraRotSide"));
             return false;
         }
     }
@@ -308,12 +308,12 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.cameraRotUp);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.cameraRotUp"));
         }
     }
 
@@ -321,13 +321,13 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
             self.cameraRotUp = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.cameraRotUp"));
             return false;
         }
     }
@@ -336,12 +336,12 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.cameraRotSideCur);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.cameraRotSideCur"));
         }
     }
 
@@ -349,13 +349,13 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
             self.cameraRotSideCur = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.cameraRotSideCur"));
             return false;
         }
     }
@@ -364,12 +364,12 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.cameraRotUpCur);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.cameraRotUpCur"));
         }
     }
 
@@ -377,13 +377,13 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
             self.cameraRotUpCur = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.cameraRotUpCur"));
             return false;
         }
     }
@@ -392,12 +392,12 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.distance);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.distance"));
         }
     }
 
@@ -405,13 +405,13 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
             self.distance = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.distance"));
             return false;
         }
     }
@@ -420,12 +420,12 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.mouseDown);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.mouseDown"));
         }
     }
 
@@ -433,13 +433,13 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
             self.mouseDown = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.mouseDown"));
             return false;
         }
     }
@@ -448,12 +448,12 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.downTime);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.downTime"));
         }
     }
 
@@ -461,13 +461,13 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
             self.downTime = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.downTime"));
             return false;
         }
     }
@@ -476,12 +476,12 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.locked);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.locked"));
         }
     }
 
@@ -489,13 +489,13 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
             self.locked = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.locked"));
             return false;
         }
     }
@@ -504,12 +504,12 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.lockWSAD);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.lockWSAD"));
         }
     }
 
@@ -517,13 +517,13 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
             self.lockWSAD = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.lockWSAD"));
             return false;
         }
     }
@@ -532,12 +532,12 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.yDelta);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.yDelta"));
         }
     }
 
@@ -545,13 +545,13 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
             self.yDelta = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.yDelta"));
             return false;
         }
     }
@@ -560,12 +560,12 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.hOffset);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.hOffset"));
         }
     }
 
@@ -573,13 +573,13 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
             self.hOffset = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.hOffset"));
             return false;
         }
     }
@@ -588,12 +588,12 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.vOffset);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.vOffset"));
         }
     }
 
@@ -601,13 +601,13 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
             self.vOffset = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.vOffset"));
             return false;
         }
     }
@@ -616,14 +616,14 @@ public static class CameraRecWrap
     {
         try
         {
-            var self = (global::Shell.Util.Console.CameraRec)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
             var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.LockTarget(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.LockTarget"));
         }
     }
 
@@ -635,7 +635,7 @@ public static class CameraRecWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.constructor"));
         }
     }
 
@@ -647,7 +647,7 @@ public static class CameraRecWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.GetType"));
         }
     }
 }

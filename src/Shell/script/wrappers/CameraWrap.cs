@@ -98,12 +98,12 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.backgroundColor));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.backgroundColor"));
         }
     }
 
@@ -111,13 +111,13 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
             self.backgroundColor = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.backgroundColor"));
             return false;
         }
     }
@@ -126,12 +126,12 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.clearFlags));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.clearFlags"));
         }
     }
 
@@ -139,13 +139,13 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
             self.clearFlags = ScriptNumber.ToEnum<global::Engine.Render.CameraClearFlags>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.clearFlags"));
             return false;
         }
     }
@@ -154,12 +154,12 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
             return JsStructs.vector2.Make(self.offset);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.offset"));
         }
     }
 
@@ -167,13 +167,13 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
             self.offset = JsStructs.vector2.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.offset"));
             return false;
         }
     }
@@ -182,12 +182,12 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.orthographic);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.orthographic"));
         }
     }
 
@@ -195,13 +195,13 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
             self.orthographic = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.orthographic"));
             return false;
         }
     }
@@ -210,12 +210,12 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.fieldOfView);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.fieldOfView"));
         }
     }
 
@@ -223,13 +223,13 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
             self.fieldOfView = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.fieldOfView"));
             return false;
         }
     }
@@ -238,12 +238,12 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.orthographicSize);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.orthographicSize"));
         }
     }
 
@@ -251,13 +251,13 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
             self.orthographicSize = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.orthographicSize"));
             return false;
         }
     }
@@ -266,12 +266,12 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.nearClipPlane);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.nearClipPlane"));
         }
     }
 
@@ -279,13 +279,13 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
             self.nearClipPlane = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.nearClipPlane"));
             return false;
         }
     }
@@ -294,12 +294,12 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.farClipPlane);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.farClipPlane"));
         }
     }
 
@@ -307,13 +307,13 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
             self.farClipPlane = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.farClipPlane"));
             return false;
         }
     }
@@ -322,12 +322,12 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.cullingMask);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.cullingMask"));
         }
     }
 
@@ -335,13 +335,13 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
             self.cullingMask = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.cullingMask"));
             return false;
         }
     }
@@ -350,12 +350,12 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.depth);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.depth"));
         }
     }
 
@@ -363,13 +363,13 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
             self.depth = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.depth"));
             return false;
         }
     }
@@ -378,12 +378,12 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Rect>(self.rect));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.rect"));
         }
     }
 
@@ -391,13 +391,13 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
             self.rect = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.rect"));
             return false;
         }
     }
@@ -406,12 +406,12 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.targetTexture, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.targetTexture"));
         }
     }
 
@@ -419,13 +419,13 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
             self.targetTexture = (global::Engine.Render.RenderTexture)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.targetTexture"));
             return false;
         }
     }
@@ -434,12 +434,12 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Rect>(self.pixelRect));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.pixelRect"));
         }
     }
 
@@ -447,12 +447,12 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.pixelWidth);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.pixelWidth"));
         }
     }
 
@@ -460,12 +460,12 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.pixelHeight);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.pixelHeight"));
         }
     }
 
@@ -473,12 +473,12 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.aspect);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.aspect"));
         }
     }
 
@@ -490,7 +490,7 @@ public static class CameraWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.main"));
         }
     }
 
@@ -502,7 +502,7 @@ public static class CameraWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.allCamerasCount"));
         }
     }
 
@@ -514,7 +514,7 @@ public static class CameraWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.allCameras"));
         }
     }
 
@@ -522,12 +522,12 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Matrix4x4>(self.worldToCameraMatrix));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.worldToCameraMatrix"));
         }
     }
 
@@ -535,12 +535,12 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Matrix4x4>(self.cameraToWorldMatrix));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.cameraToWorldMatrix"));
         }
     }
 
@@ -548,12 +548,12 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Matrix4x4>(self.projectionMatrix));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.projectionMatrix"));
         }
     }
 
@@ -561,13 +561,13 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             return JsStructs.vector3.Make(self.WorldToViewportPoint(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.WorldToViewportPoint"));
         }
     }
 
@@ -575,13 +575,13 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             return JsStructs.vector3.Make(self.ViewportToWorldPoint(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.ViewportToWorldPoint"));
         }
     }
 
@@ -589,13 +589,13 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             return JsStructs.vector3.Make(self.WorldToScreenPoint(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.WorldToScreenPoint"));
         }
     }
 
@@ -603,13 +603,13 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             return JsStructs.vector3.Make(self.ScreenToWorldPoint(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.ScreenToWorldPoint"));
         }
     }
 
@@ -617,13 +617,13 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             return JsStructs.vector3.Make(self.ViewportToScreenPoint(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.ViewportToScreenPoint"));
         }
     }
 
@@ -631,13 +631,13 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             return JsStructs.vector3.Make(self.ScreenToViewportPoint(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.ScreenToViewportPoint"));
         }
     }
 
@@ -645,13 +645,13 @@ public static class CameraWrap
     {
         try
         {
-            var self = (global::Engine.Render.Camera)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Colliders.Ray>(self.ScreenPointToRay(a0)));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.ScreenPointToRay"));
         }
     }
 
@@ -663,7 +663,7 @@ public static class CameraWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.constructor"));
         }
     }
 
@@ -675,7 +675,7 @@ public static class CameraWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.GetType"));
         }
     }
 }

@@ -42,12 +42,12 @@ public static class CanvasGroupWrap
     {
         try
         {
-            var self = (global::Engine.UI.CanvasGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.CanvasGroup>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.alpha);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CanvasGroup.alpha"));
         }
     }
 
@@ -55,13 +55,13 @@ public static class CanvasGroupWrap
     {
         try
         {
-            var self = (global::Engine.UI.CanvasGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.CanvasGroup>(ctx, thisObj, true);
             self.alpha = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CanvasGroup.alpha"));
             return false;
         }
     }
@@ -70,12 +70,12 @@ public static class CanvasGroupWrap
     {
         try
         {
-            var self = (global::Engine.UI.CanvasGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.CanvasGroup>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.blocksRaycasts);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CanvasGroup.blocksRaycasts"));
         }
     }
 
@@ -83,13 +83,13 @@ public static class CanvasGroupWrap
     {
         try
         {
-            var self = (global::Engine.UI.CanvasGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.CanvasGroup>(ctx, thisObj, true);
             self.blocksRaycasts = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CanvasGroup.blocksRaycasts"));
             return false;
         }
     }
@@ -98,12 +98,12 @@ public static class CanvasGroupWrap
     {
         try
         {
-            var self = (global::Engine.UI.CanvasGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.CanvasGroup>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.interactable);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CanvasGroup.interactable"));
         }
     }
 
@@ -111,13 +111,13 @@ public static class CanvasGroupWrap
     {
         try
         {
-            var self = (global::Engine.UI.CanvasGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.CanvasGroup>(ctx, thisObj, true);
             self.interactable = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CanvasGroup.interactable"));
             return false;
         }
     }
@@ -126,12 +126,12 @@ public static class CanvasGroupWrap
     {
         try
         {
-            var self = (global::Engine.UI.CanvasGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.CanvasGroup>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.ignoreParentGroups);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CanvasGroup.ignoreParentGroups"));
         }
     }
 
@@ -139,13 +139,13 @@ public static class CanvasGroupWrap
     {
         try
         {
-            var self = (global::Engine.UI.CanvasGroup)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.CanvasGroup>(ctx, thisObj, true);
             self.ignoreParentGroups = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CanvasGroup.ignoreParentGroups"));
             return false;
         }
     }
@@ -159,7 +159,7 @@ public static class CanvasGroupWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CanvasGroup.AllowsInteraction"));
         }
     }
 
@@ -171,7 +171,7 @@ public static class CanvasGroupWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CanvasGroup.constructor"));
         }
     }
 
@@ -183,7 +183,7 @@ public static class CanvasGroupWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CanvasGroup.GetType"));
         }
     }
 }

@@ -60,12 +60,12 @@ public static class CanvasWrap
     {
         try
         {
-            var self = (global::Engine.UI.Canvas)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.renderMode));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.renderMode"));
         }
     }
 
@@ -73,13 +73,13 @@ public static class CanvasWrap
     {
         try
         {
-            var self = (global::Engine.UI.Canvas)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, true);
             self.renderMode = ScriptNumber.ToEnum<global::Engine.UI.CanvasRenderMode>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.renderMode"));
             return false;
         }
     }
@@ -88,12 +88,12 @@ public static class CanvasWrap
     {
         try
         {
-            var self = (global::Engine.UI.Canvas)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.worldCamera, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.worldCamera"));
         }
     }
 
@@ -101,13 +101,13 @@ public static class CanvasWrap
     {
         try
         {
-            var self = (global::Engine.UI.Canvas)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, true);
             self.worldCamera = (global::Engine.Render.Camera)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.worldCamera"));
             return false;
         }
     }
@@ -116,12 +116,12 @@ public static class CanvasWrap
     {
         try
         {
-            var self = (global::Engine.UI.Canvas)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.scaleMode));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.scaleMode"));
         }
     }
 
@@ -129,13 +129,13 @@ public static class CanvasWrap
     {
         try
         {
-            var self = (global::Engine.UI.Canvas)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, true);
             self.scaleMode = ScriptNumber.ToEnum<global::Engine.UI.CanvasScaleMode>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.scaleMode"));
             return false;
         }
     }
@@ -144,12 +144,12 @@ public static class CanvasWrap
     {
         try
         {
-            var self = (global::Engine.UI.Canvas)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.scaleFactor);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.scaleFactor"));
         }
     }
 
@@ -157,13 +157,13 @@ public static class CanvasWrap
     {
         try
         {
-            var self = (global::Engine.UI.Canvas)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, true);
             self.scaleFactor = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.scaleFactor"));
             return false;
         }
     }
@@ -172,12 +172,12 @@ public static class CanvasWrap
     {
         try
         {
-            var self = (global::Engine.UI.Canvas)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, false);
             return JsStructs.vector2.Make(self.referenceResolution);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.referenceResolution"));
         }
     }
 
@@ -185,13 +185,13 @@ public static class CanvasWrap
     {
         try
         {
-            var self = (global::Engine.UI.Canvas)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, true);
             self.referenceResolution = JsStructs.vector2.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.referenceResolution"));
             return false;
         }
     }
@@ -200,12 +200,12 @@ public static class CanvasWrap
     {
         try
         {
-            var self = (global::Engine.UI.Canvas)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.matchWidthOrHeight);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.matchWidthOrHeight"));
         }
     }
 
@@ -213,13 +213,13 @@ public static class CanvasWrap
     {
         try
         {
-            var self = (global::Engine.UI.Canvas)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, true);
             self.matchWidthOrHeight = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.matchWidthOrHeight"));
             return false;
         }
     }
@@ -228,12 +228,12 @@ public static class CanvasWrap
     {
         try
         {
-            var self = (global::Engine.UI.Canvas)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.effectiveScale);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.effectiveScale"));
         }
     }
 
@@ -241,12 +241,12 @@ public static class CanvasWrap
     {
         try
         {
-            var self = (global::Engine.UI.Canvas)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.graphics, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.graphics"));
         }
     }
 
@@ -254,12 +254,12 @@ public static class CanvasWrap
     {
         try
         {
-            var self = (global::Engine.UI.Canvas)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.isRootCanvas);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.isRootCanvas"));
         }
     }
 
@@ -267,12 +267,12 @@ public static class CanvasWrap
     {
         try
         {
-            var self = (global::Engine.UI.Canvas)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.eventCamera, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.eventCamera"));
         }
     }
 
@@ -284,7 +284,7 @@ public static class CanvasWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.RootCanvasesInDrawOrder"));
         }
     }
 
@@ -297,7 +297,7 @@ public static class CanvasWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.ForceUpdateCanvases"));
         }
     }
 
@@ -305,13 +305,13 @@ public static class CanvasWrap
     {
         try
         {
-            var self = (global::Engine.UI.Canvas)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, true);
             self.UpdateLayout();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.UpdateLayout"));
         }
     }
 
@@ -323,7 +323,7 @@ public static class CanvasWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.constructor"));
         }
     }
 
@@ -335,7 +335,7 @@ public static class CanvasWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.GetType"));
         }
     }
 }

@@ -37,12 +37,12 @@ public static class ColliderWrap
     {
         try
         {
-            var self = (global::Engine.Colliders.Collider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Colliders.Collider>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.isTrigger);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Collider.isTrigger"));
         }
     }
 
@@ -50,13 +50,13 @@ public static class ColliderWrap
     {
         try
         {
-            var self = (global::Engine.Colliders.Collider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Colliders.Collider>(ctx, thisObj, true);
             self.isTrigger = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Collider.isTrigger"));
             return false;
         }
     }
@@ -65,12 +65,12 @@ public static class ColliderWrap
     {
         try
         {
-            var self = (global::Engine.Colliders.Collider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Colliders.Collider>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.center);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Collider.center"));
         }
     }
 
@@ -78,13 +78,13 @@ public static class ColliderWrap
     {
         try
         {
-            var self = (global::Engine.Colliders.Collider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Colliders.Collider>(ctx, thisObj, true);
             self.center = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Collider.center"));
             return false;
         }
     }
@@ -93,12 +93,12 @@ public static class ColliderWrap
     {
         try
         {
-            var self = (global::Engine.Colliders.Collider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Colliders.Collider>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.worldCenter);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Collider.worldCenter"));
         }
     }
 
@@ -106,12 +106,12 @@ public static class ColliderWrap
     {
         try
         {
-            var self = (global::Engine.Colliders.Collider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Colliders.Collider>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.worldHalfExtents);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Collider.worldHalfExtents"));
         }
     }
 
@@ -123,7 +123,7 @@ public static class ColliderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Collider.GetType"));
         }
     }
 }

@@ -48,12 +48,12 @@ public static class Color32Wrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Color32>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Color32>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.r);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color32.r"));
         }
     }
 
@@ -61,12 +61,12 @@ public static class Color32Wrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Color32>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Color32>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.g);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color32.g"));
         }
     }
 
@@ -74,12 +74,12 @@ public static class Color32Wrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Color32>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Color32>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.b);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color32.b"));
         }
     }
 
@@ -87,12 +87,12 @@ public static class Color32Wrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Color32>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Color32>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.a);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color32.a"));
         }
     }
 
@@ -100,12 +100,12 @@ public static class Color32Wrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Color32>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Color32>>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.target.ToColor()));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color32.ToColor"));
         }
     }
 
@@ -118,7 +118,7 @@ public static class Color32Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color32.FromColor"));
         }
     }
 
@@ -133,7 +133,7 @@ public static class Color32Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color32.Lerp"));
         }
     }
 
@@ -147,7 +147,7 @@ public static class Color32Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color32.op_Inequality"));
         }
     }
 
@@ -161,7 +161,7 @@ public static class Color32Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color32.op_Equality"));
         }
     }
 
@@ -169,13 +169,13 @@ public static class Color32Wrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Color32>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Color32>>(ctx, thisObj, true);
             var a0 = ((Agent<global::Engine.Render.Color32>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
             return Native.jvm_make_boolean(ctx, self.target.Equals(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color32.Equals"));
         }
     }
 
@@ -203,7 +203,7 @@ public static class Color32Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color32.constructor"));
         }
     }
 
@@ -215,7 +215,7 @@ public static class Color32Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color32.GetType"));
         }
     }
 }

@@ -66,12 +66,12 @@ public static class ColorWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Color>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Color>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.r);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.r"));
         }
     }
 
@@ -79,12 +79,12 @@ public static class ColorWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Color>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Color>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.g);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.g"));
         }
     }
 
@@ -92,12 +92,12 @@ public static class ColorWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Color>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Color>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.b);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.b"));
         }
     }
 
@@ -105,12 +105,12 @@ public static class ColorWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Color>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Color>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.a);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.a"));
         }
     }
 
@@ -122,7 +122,7 @@ public static class ColorWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.white"));
         }
     }
 
@@ -134,7 +134,7 @@ public static class ColorWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.black"));
         }
     }
 
@@ -146,7 +146,7 @@ public static class ColorWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.clear"));
         }
     }
 
@@ -158,7 +158,7 @@ public static class ColorWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.red"));
         }
     }
 
@@ -170,7 +170,7 @@ public static class ColorWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.green"));
         }
     }
 
@@ -182,7 +182,7 @@ public static class ColorWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.blue"));
         }
     }
 
@@ -194,7 +194,7 @@ public static class ColorWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.yellow"));
         }
     }
 
@@ -206,7 +206,7 @@ public static class ColorWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.gray"));
         }
     }
 
@@ -222,7 +222,7 @@ public static class ColorWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.FromBytes"));
         }
     }
 
@@ -237,7 +237,7 @@ public static class ColorWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.Lerp"));
         }
     }
 
@@ -251,7 +251,7 @@ public static class ColorWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.op_Multiply"));
         }
     }
 
@@ -259,13 +259,13 @@ public static class ColorWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Color>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Color>>(ctx, thisObj, true);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.target.WithAlpha(a0)));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.WithAlpha"));
         }
     }
 
@@ -279,7 +279,7 @@ public static class ColorWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.op_Inequality"));
         }
     }
 
@@ -293,7 +293,7 @@ public static class ColorWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.op_Equality"));
         }
     }
 
@@ -301,13 +301,13 @@ public static class ColorWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Color>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Color>>(ctx, thisObj, true);
             var a0 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
             return Native.jvm_make_boolean(ctx, self.target.Equals(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.Equals"));
         }
     }
 
@@ -335,7 +335,7 @@ public static class ColorWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.constructor"));
         }
     }
 
@@ -347,7 +347,7 @@ public static class ColorWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.GetType"));
         }
     }
 }

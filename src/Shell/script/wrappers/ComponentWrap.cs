@@ -35,12 +35,12 @@ public static class ComponentWrap
     {
         try
         {
-            var self = (global::Engine.Core.Component)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Component>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.gameObject, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Component.gameObject"));
         }
     }
 
@@ -48,12 +48,12 @@ public static class ComponentWrap
     {
         try
         {
-            var self = (global::Engine.Core.Component)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Component>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.transform, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Component.transform"));
         }
     }
 
@@ -61,13 +61,13 @@ public static class ComponentWrap
     {
         try
         {
-            var self = (global::Engine.Core.Component)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Component>(ctx, thisObj, true);
             var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return MakeJsObjects.MakeJsObject(ctx, self.GetComponent(a0), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Component.GetComponent"));
         }
     }
 
@@ -75,7 +75,7 @@ public static class ComponentWrap
     {
         try
         {
-            var self = (global::Engine.Core.Component)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Component>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = argc > 1 ? ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1)) : default(global::System.Object);
             self.SendMessage(a0, a1);
@@ -83,7 +83,7 @@ public static class ComponentWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Component.SendMessage"));
         }
     }
 
@@ -95,7 +95,7 @@ public static class ComponentWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Component.GetType"));
         }
     }
 }

@@ -46,7 +46,7 @@ public static class ConfigWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Config.remoteResUrl"));
         }
     }
 
@@ -58,7 +58,7 @@ public static class ConfigWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Config.plat"));
         }
     }
 
@@ -70,7 +70,7 @@ public static class ConfigWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Config.gameid"));
         }
     }
 
@@ -82,7 +82,7 @@ public static class ConfigWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Config.productName"));
         }
     }
 
@@ -94,7 +94,7 @@ public static class ConfigWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Config.bundleId"));
         }
     }
 
@@ -106,7 +106,7 @@ public static class ConfigWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Config.apkpath"));
         }
     }
 
@@ -118,7 +118,7 @@ public static class ConfigWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Config.steamAppId"));
         }
     }
 
@@ -130,7 +130,7 @@ public static class ConfigWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Config.constructor"));
         }
     }
 
@@ -142,7 +142,7 @@ public static class ConfigWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Config.GetType"));
         }
     }
 }

@@ -113,12 +113,12 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onCreated, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onCreated"));
         }
     }
 
@@ -126,13 +126,13 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onCreated = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
+            self.onCreated = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onCreated"));
             return false;
         }
     }
@@ -141,12 +141,12 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onFirstFrame, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onFirstFrame"));
         }
     }
 
@@ -154,13 +154,13 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onFirstFrame = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
+            self.onFirstFrame = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onFirstFrame"));
             return false;
         }
     }
@@ -169,12 +169,12 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onDefaultsReset, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onDefaultsReset"));
         }
     }
 
@@ -182,13 +182,13 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onDefaultsReset = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
+            self.onDefaultsReset = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onDefaultsReset"));
             return false;
         }
     }
@@ -197,12 +197,12 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onActivated, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onActivated"));
         }
     }
 
@@ -210,13 +210,13 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onActivated = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
+            self.onActivated = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onActivated"));
             return false;
         }
     }
@@ -225,12 +225,12 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onDeactivated, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onDeactivated"));
         }
     }
 
@@ -238,13 +238,13 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onDeactivated = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
+            self.onDeactivated = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onDeactivated"));
             return false;
         }
     }
@@ -253,12 +253,12 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onRemoved, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onRemoved"));
         }
     }
 
@@ -266,13 +266,13 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onRemoved = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
+            self.onRemoved = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onRemoved"));
             return false;
         }
     }
@@ -281,12 +281,12 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onAppFocusChanged, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onAppFocusChanged"));
         }
     }
 
@@ -294,13 +294,13 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onAppFocusChanged = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
+            self.onAppFocusChanged = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onAppFocusChanged"));
             return false;
         }
     }
@@ -309,12 +309,12 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onAppPauseChanged, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onAppPauseChanged"));
         }
     }
 
@@ -322,13 +322,13 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onAppPauseChanged = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
+            self.onAppPauseChanged = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onAppPauseChanged"));
             return false;
         }
     }
@@ -337,12 +337,12 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onAppQuitting, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onAppQuitting"));
         }
     }
 
@@ -350,13 +350,13 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onAppQuitting = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
+            self.onAppQuitting = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onAppQuitting"));
             return false;
         }
     }
@@ -365,12 +365,12 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onContactBegin3D, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onContactBegin3D"));
         }
     }
 
@@ -378,13 +378,13 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onContactBegin3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
+            self.onContactBegin3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onContactBegin3D"));
             return false;
         }
     }
@@ -393,12 +393,12 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onContactHold3D, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onContactHold3D"));
         }
     }
 
@@ -406,13 +406,13 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onContactHold3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
+            self.onContactHold3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onContactHold3D"));
             return false;
         }
     }
@@ -421,12 +421,12 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onContactEnd3D, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onContactEnd3D"));
         }
     }
 
@@ -434,13 +434,13 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onContactEnd3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
+            self.onContactEnd3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onContactEnd3D"));
             return false;
         }
     }
@@ -449,12 +449,12 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onContactBegin2D, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onContactBegin2D"));
         }
     }
 
@@ -462,13 +462,13 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onContactBegin2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
+            self.onContactBegin2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onContactBegin2D"));
             return false;
         }
     }
@@ -477,12 +477,12 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onContactHold2D, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onContactHold2D"));
         }
     }
 
@@ -490,13 +490,13 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onContactHold2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
+            self.onContactHold2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onContactHold2D"));
             return false;
         }
     }
@@ -505,12 +505,12 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onContactEnd2D, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onContactEnd2D"));
         }
     }
 
@@ -518,13 +518,13 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onContactEnd2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
+            self.onContactEnd2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onContactEnd2D"));
             return false;
         }
     }
@@ -533,12 +533,12 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onVolumeEnter3D, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onVolumeEnter3D"));
         }
     }
 
@@ -546,13 +546,13 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onVolumeEnter3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
+            self.onVolumeEnter3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onVolumeEnter3D"));
             return false;
         }
     }
@@ -561,12 +561,12 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onVolumeStay3D, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onVolumeStay3D"));
         }
     }
 
@@ -574,13 +574,13 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onVolumeStay3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
+            self.onVolumeStay3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onVolumeStay3D"));
             return false;
         }
     }
@@ -589,12 +589,12 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onVolumeLeave3D, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onVolumeLeave3D"));
         }
     }
 
@@ -602,13 +602,13 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onVolumeLeave3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
+            self.onVolumeLeave3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onVolumeLeave3D"));
             return false;
         }
     }
@@ -617,12 +617,12 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onVolumeEnter2D, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onVolumeEnter2D"));
         }
     }
 
@@ -630,13 +630,13 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onVolumeEnter2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
+            self.onVolumeEnter2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onVolumeEnter2D"));
             return false;
         }
     }
@@ -645,12 +645,12 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onVolumeStay2D, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onVolumeStay2D"));
         }
     }
 
@@ -658,13 +658,13 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onVolumeStay2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
+            self.onVolumeStay2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onVolumeStay2D"));
             return false;
         }
     }
@@ -673,12 +673,12 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onVolumeLeave2D, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onVolumeLeave2D"));
         }
     }
 
@@ -686,13 +686,13 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onVolumeLeave2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
+            self.onVolumeLeave2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onVolumeLeave2D"));
             return false;
         }
     }
@@ -701,12 +701,12 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onMoverHit, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onMoverHit"));
         }
     }
 
@@ -714,13 +714,13 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onMoverHit = DelegateUtil.CreateDelegate<global::Engine.Colliders.RaycastHit, global::System.Action<global::Engine.Colliders.RaycastHit>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
+            self.onMoverHit = DelegateUtil.CreateDelegate<global::Engine.Colliders.RaycastHit, global::System.Action<global::Engine.Colliders.RaycastHit>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onMoverHit"));
             return false;
         }
     }
@@ -729,12 +729,12 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onParticleHit, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onParticleHit"));
         }
     }
 
@@ -742,13 +742,13 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onParticleHit = DelegateUtil.CreateDelegate<global::Engine.Core.SceneObject, global::System.Action<global::Engine.Core.SceneObject>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
+            self.onParticleHit = DelegateUtil.CreateDelegate<global::Engine.Core.SceneObject, global::System.Action<global::Engine.Core.SceneObject>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onParticleHit"));
             return false;
         }
     }
@@ -757,7 +757,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -781,7 +781,7 @@ public static class CustomBehaviourWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.GetNumber"));
         }
     }
 
@@ -789,7 +789,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -813,7 +813,7 @@ public static class CustomBehaviourWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.GetBool"));
         }
     }
 
@@ -821,7 +821,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -845,7 +845,7 @@ public static class CustomBehaviourWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.GetString"));
         }
     }
 
@@ -853,7 +853,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -877,7 +877,7 @@ public static class CustomBehaviourWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.GetSceneObject"));
         }
     }
 
@@ -885,7 +885,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -909,7 +909,7 @@ public static class CustomBehaviourWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.GetVector2"));
         }
     }
 
@@ -917,7 +917,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -941,7 +941,7 @@ public static class CustomBehaviourWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.GetVector3"));
         }
     }
 
@@ -949,7 +949,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -973,7 +973,7 @@ public static class CustomBehaviourWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.GetQuaternion"));
         }
     }
 
@@ -981,7 +981,7 @@ public static class CustomBehaviourWrap
     {
         try
         {
-            var self = (global::Shell.Ui.CustomBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -1005,7 +1005,7 @@ public static class CustomBehaviourWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.GetInset"));
         }
     }
 
@@ -1017,7 +1017,7 @@ public static class CustomBehaviourWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.constructor"));
         }
     }
 
@@ -1029,7 +1029,7 @@ public static class CustomBehaviourWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.GetType"));
         }
     }
 }

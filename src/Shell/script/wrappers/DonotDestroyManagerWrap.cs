@@ -41,7 +41,7 @@ public static class DonotDestroyManagerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DonotDestroyManager.list"));
         }
     }
 
@@ -55,7 +55,7 @@ public static class DonotDestroyManagerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DonotDestroyManager.Add"));
         }
     }
 
@@ -69,7 +69,7 @@ public static class DonotDestroyManagerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DonotDestroyManager.Remove"));
         }
     }
 
@@ -82,7 +82,7 @@ public static class DonotDestroyManagerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DonotDestroyManager.Clear"));
         }
     }
 
@@ -95,7 +95,7 @@ public static class DonotDestroyManagerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DonotDestroyManager.Log"));
         }
     }
 
@@ -107,7 +107,7 @@ public static class DonotDestroyManagerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DonotDestroyManager.GetType"));
         }
     }
 }

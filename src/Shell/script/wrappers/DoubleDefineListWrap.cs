@@ -46,12 +46,12 @@ public static class DoubleDefineListWrap
     {
         try
         {
-            var self = (global::Shell.Ui.DoubleDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.DoubleDefineList>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.values, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DoubleDefineList.values"));
         }
     }
 
@@ -59,13 +59,13 @@ public static class DoubleDefineListWrap
     {
         try
         {
-            var self = (global::Shell.Ui.DoubleDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.DoubleDefineList>(ctx, thisObj, true);
             self.values = ToCsObjects.ToList<global::System.Double>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DoubleDefineList.values"));
             return false;
         }
     }
@@ -74,12 +74,12 @@ public static class DoubleDefineListWrap
     {
         try
         {
-            var self = (global::Shell.Ui.DoubleDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.DoubleDefineList>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.Values, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DoubleDefineList.Values"));
         }
     }
 
@@ -91,7 +91,7 @@ public static class DoubleDefineListWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DoubleDefineList.instance"));
         }
     }
 
@@ -99,12 +99,12 @@ public static class DoubleDefineListWrap
     {
         try
         {
-            var self = (global::Shell.Ui.DoubleDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.DoubleDefineList>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.dic, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DoubleDefineList.dic"));
         }
     }
 
@@ -112,12 +112,12 @@ public static class DoubleDefineListWrap
     {
         try
         {
-            var self = (global::Shell.Ui.DoubleDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.DoubleDefineList>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.names, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DoubleDefineList.names"));
         }
     }
 
@@ -125,13 +125,13 @@ public static class DoubleDefineListWrap
     {
         try
         {
-            var self = (global::Shell.Ui.DoubleDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.DoubleDefineList>(ctx, thisObj, true);
             self.names = ToCsObjects.ToList<global::System.String>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DoubleDefineList.names"));
             return false;
         }
     }
@@ -140,12 +140,12 @@ public static class DoubleDefineListWrap
     {
         try
         {
-            var self = (global::Shell.Ui.DoubleDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.DoubleDefineList>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.Names, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DoubleDefineList.Names"));
         }
     }
 
@@ -158,7 +158,7 @@ public static class DoubleDefineListWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DoubleDefineList.GetValue"));
         }
     }
 
@@ -166,13 +166,13 @@ public static class DoubleDefineListWrap
     {
         try
         {
-            var self = (global::Shell.Ui.DoubleDefineList)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.DoubleDefineList>(ctx, thisObj, true);
             self.Init();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DoubleDefineList.Init"));
         }
     }
 
@@ -184,7 +184,7 @@ public static class DoubleDefineListWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DoubleDefineList.constructor"));
         }
     }
 
@@ -196,7 +196,7 @@ public static class DoubleDefineListWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DoubleDefineList.GetType"));
         }
     }
 }

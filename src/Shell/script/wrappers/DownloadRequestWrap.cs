@@ -34,12 +34,12 @@ public static class DownloadRequestWrap
     {
         try
         {
-            var self = (global::Shell.Resources.DownloadRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.DownloadRequest>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.containDownloaded);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DownloadRequest.containDownloaded"));
         }
     }
 
@@ -47,12 +47,12 @@ public static class DownloadRequestWrap
     {
         try
         {
-            var self = (global::Shell.Resources.DownloadRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.DownloadRequest>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.allDownloaded, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DownloadRequest.allDownloaded"));
         }
     }
 
@@ -60,12 +60,12 @@ public static class DownloadRequestWrap
     {
         try
         {
-            var self = (global::Shell.Resources.DownloadRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.DownloadRequest>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.callback, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DownloadRequest.callback"));
         }
     }
 
@@ -73,13 +73,13 @@ public static class DownloadRequestWrap
     {
         try
         {
-            var self = (global::Shell.Resources.DownloadRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.DownloadRequest>(ctx, thisObj, true);
             self.callback = DelegateUtil.CreateDelegate<global::Shell.Resources.DownloadRequest, global::System.Action<global::Shell.Resources.DownloadRequest>>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DownloadRequest.callback"));
             return false;
         }
     }
@@ -92,7 +92,7 @@ public static class DownloadRequestWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DownloadRequest.GetType"));
         }
     }
 }

@@ -43,7 +43,7 @@ public static class DynCallerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DynCaller.GetMethod"));
         }
     }
 
@@ -60,7 +60,7 @@ public static class DynCallerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DynCaller.Invoke"));
         }
     }
 
@@ -78,7 +78,7 @@ public static class DynCallerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DynCaller.JavaInvoke"));
         }
     }
 
@@ -91,7 +91,7 @@ public static class DynCallerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DynCaller.IsGeneric"));
         }
     }
 
@@ -103,7 +103,7 @@ public static class DynCallerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DynCaller.constructor"));
         }
     }
 
@@ -115,7 +115,7 @@ public static class DynCallerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DynCaller.GetType"));
         }
     }
 }

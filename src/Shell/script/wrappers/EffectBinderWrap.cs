@@ -34,12 +34,12 @@ public static class EffectBinderWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.EffectBinder)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.EffectBinder>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.effectT, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EffectBinder.effectT"));
         }
     }
 
@@ -47,13 +47,13 @@ public static class EffectBinderWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.EffectBinder)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.EffectBinder>(ctx, thisObj, true);
             self.effectT = ToCsObjects.ToList<global::Engine.Core.Transform>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EffectBinder.effectT"));
             return false;
         }
     }
@@ -62,12 +62,12 @@ public static class EffectBinderWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.EffectBinder)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.EffectBinder>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.effects, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EffectBinder.effects"));
         }
     }
 
@@ -75,13 +75,13 @@ public static class EffectBinderWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.EffectBinder)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.EffectBinder>(ctx, thisObj, true);
             self.effects = ToCsObjects.ToList<global::Engine.Core.SceneObject>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EffectBinder.effects"));
             return false;
         }
     }
@@ -94,7 +94,7 @@ public static class EffectBinderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EffectBinder.constructor"));
         }
     }
 
@@ -106,7 +106,7 @@ public static class EffectBinderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EffectBinder.GetType"));
         }
     }
 }

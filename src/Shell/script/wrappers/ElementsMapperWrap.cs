@@ -42,12 +42,12 @@ public static class ElementsMapperWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ElementsMapper)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ElementsMapper>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.Panels, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ElementsMapper.Panels"));
         }
     }
 
@@ -55,13 +55,13 @@ public static class ElementsMapperWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ElementsMapper)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ElementsMapper>(ctx, thisObj, true);
             self.Panels = ToCsObjects.ToList<global::Engine.Core.SceneObject>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ElementsMapper.Panels"));
             return false;
         }
     }
@@ -70,12 +70,12 @@ public static class ElementsMapperWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ElementsMapper)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ElementsMapper>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.Elements, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ElementsMapper.Elements"));
         }
     }
 
@@ -83,13 +83,13 @@ public static class ElementsMapperWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ElementsMapper)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ElementsMapper>(ctx, thisObj, true);
             self.Elements = ToCsObjects.ToList<global::Shell.Ui.ObjectPair>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ElementsMapper.Elements"));
             return false;
         }
     }
@@ -98,12 +98,12 @@ public static class ElementsMapperWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ElementsMapper)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ElementsMapper>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.inited);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ElementsMapper.inited"));
         }
     }
 
@@ -111,12 +111,12 @@ public static class ElementsMapperWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ElementsMapper)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ElementsMapper>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.panelCount);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ElementsMapper.panelCount"));
         }
     }
 
@@ -124,13 +124,13 @@ public static class ElementsMapperWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ElementsMapper)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ElementsMapper>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return MakeJsObjects.MakeJsObject(ctx, self.GetPanel(a0), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ElementsMapper.GetPanel"));
         }
     }
 
@@ -138,7 +138,7 @@ public static class ElementsMapperWrap
     {
         try
         {
-            var self = (global::Shell.Ui.ElementsMapper)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.ElementsMapper>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -158,7 +158,7 @@ public static class ElementsMapperWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ElementsMapper.GetElement"));
         }
     }
 
@@ -170,7 +170,7 @@ public static class ElementsMapperWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ElementsMapper.constructor"));
         }
     }
 
@@ -182,7 +182,7 @@ public static class ElementsMapperWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ElementsMapper.GetType"));
         }
     }
 }

@@ -46,12 +46,12 @@ public static class EngineObjectWrap
     {
         try
         {
-            var self = (global::Engine.Core.EngineObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.EngineObject>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.name);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EngineObject.name"));
         }
     }
 
@@ -59,13 +59,13 @@ public static class EngineObjectWrap
     {
         try
         {
-            var self = (global::Engine.Core.EngineObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.EngineObject>(ctx, thisObj, true);
             self.name = Native.jvm_tostring(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EngineObject.name"));
             return false;
         }
     }
@@ -74,12 +74,12 @@ public static class EngineObjectWrap
     {
         try
         {
-            var self = (global::Engine.Core.EngineObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.EngineObject>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.instanceId);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EngineObject.instanceId"));
         }
     }
 
@@ -87,12 +87,12 @@ public static class EngineObjectWrap
     {
         try
         {
-            var self = (global::Engine.Core.EngineObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.EngineObject>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.isDestroyed);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EngineObject.isDestroyed"));
         }
     }
 
@@ -106,7 +106,7 @@ public static class EngineObjectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EngineObject.Destroy"));
         }
     }
 
@@ -120,7 +120,7 @@ public static class EngineObjectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EngineObject.DestroyImmediate"));
         }
     }
 
@@ -134,7 +134,7 @@ public static class EngineObjectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EngineObject.DontDestroyOnLoad"));
         }
     }
 
@@ -149,7 +149,7 @@ public static class EngineObjectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EngineObject.Instantiate"));
         }
     }
 
@@ -163,7 +163,7 @@ public static class EngineObjectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EngineObject.op_Equality"));
         }
     }
 
@@ -177,7 +177,7 @@ public static class EngineObjectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EngineObject.op_Inequality"));
         }
     }
 
@@ -189,7 +189,7 @@ public static class EngineObjectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EngineObject.GetType"));
         }
     }
 }

@@ -47,12 +47,12 @@ public static class FPSWrap
     {
         try
         {
-            var self = (global::Shell.Util.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.FPS>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.interval);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.interval"));
         }
     }
 
@@ -60,13 +60,13 @@ public static class FPSWrap
     {
         try
         {
-            var self = (global::Shell.Util.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.FPS>(ctx, thisObj, true);
             self.interval = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.interval"));
             return false;
         }
     }
@@ -75,12 +75,12 @@ public static class FPSWrap
     {
         try
         {
-            var self = (global::Shell.Util.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.FPS>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Rect>(self.guiRect));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.guiRect"));
         }
     }
 
@@ -88,13 +88,13 @@ public static class FPSWrap
     {
         try
         {
-            var self = (global::Shell.Util.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.FPS>(ctx, thisObj, true);
             self.guiRect = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.guiRect"));
             return false;
         }
     }
@@ -103,12 +103,12 @@ public static class FPSWrap
     {
         try
         {
-            var self = (global::Shell.Util.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.FPS>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.fontSize);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.fontSize"));
         }
     }
 
@@ -116,13 +116,13 @@ public static class FPSWrap
     {
         try
         {
-            var self = (global::Shell.Util.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.FPS>(ctx, thisObj, true);
             self.fontSize = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.fontSize"));
             return false;
         }
     }
@@ -131,12 +131,12 @@ public static class FPSWrap
     {
         try
         {
-            var self = (global::Shell.Util.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.FPS>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.color);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.color"));
         }
     }
 
@@ -144,13 +144,13 @@ public static class FPSWrap
     {
         try
         {
-            var self = (global::Shell.Util.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.FPS>(ctx, thisObj, true);
             self.color = Native.jvm_tostring(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.color"));
             return false;
         }
     }
@@ -159,12 +159,12 @@ public static class FPSWrap
     {
         try
         {
-            var self = (global::Shell.Util.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.FPS>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.showGUI);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.showGUI"));
         }
     }
 
@@ -172,13 +172,13 @@ public static class FPSWrap
     {
         try
         {
-            var self = (global::Shell.Util.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.FPS>(ctx, thisObj, true);
             self.showGUI = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.showGUI"));
             return false;
         }
     }
@@ -187,12 +187,12 @@ public static class FPSWrap
     {
         try
         {
-            var self = (global::Shell.Util.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.FPS>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.fps);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.fps"));
         }
     }
 
@@ -200,12 +200,12 @@ public static class FPSWrap
     {
         try
         {
-            var self = (global::Shell.Util.FPS)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.FPS>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.labelText);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.labelText"));
         }
     }
 
@@ -217,7 +217,7 @@ public static class FPSWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.constructor"));
         }
     }
 
@@ -229,7 +229,7 @@ public static class FPSWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.GetType"));
         }
     }
 }

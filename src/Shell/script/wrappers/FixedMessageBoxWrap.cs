@@ -37,7 +37,7 @@ public static class FixedMessageBoxWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FixedMessageBox.Show"));
         }
     }
 
@@ -49,7 +49,7 @@ public static class FixedMessageBoxWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FixedMessageBox.constructor"));
         }
     }
 
@@ -61,7 +61,7 @@ public static class FixedMessageBoxWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FixedMessageBox.GetType"));
         }
     }
 }

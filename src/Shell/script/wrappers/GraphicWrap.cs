@@ -53,12 +53,12 @@ public static class GraphicWrap
     {
         try
         {
-            var self = (global::Engine.UI.Graphic)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.color));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.color"));
         }
     }
 
@@ -66,13 +66,13 @@ public static class GraphicWrap
     {
         try
         {
-            var self = (global::Engine.UI.Graphic)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, true);
             self.color = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.color"));
             return false;
         }
     }
@@ -81,12 +81,12 @@ public static class GraphicWrap
     {
         try
         {
-            var self = (global::Engine.UI.Graphic)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.raycastTarget);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.raycastTarget"));
         }
     }
 
@@ -94,13 +94,13 @@ public static class GraphicWrap
     {
         try
         {
-            var self = (global::Engine.UI.Graphic)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, true);
             self.raycastTarget = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.raycastTarget"));
             return false;
         }
     }
@@ -109,12 +109,12 @@ public static class GraphicWrap
     {
         try
         {
-            var self = (global::Engine.UI.Graphic)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.material, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.material"));
         }
     }
 
@@ -122,13 +122,13 @@ public static class GraphicWrap
     {
         try
         {
-            var self = (global::Engine.UI.Graphic)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, true);
             self.material = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.material"));
             return false;
         }
     }
@@ -137,12 +137,12 @@ public static class GraphicWrap
     {
         try
         {
-            var self = (global::Engine.UI.Graphic)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.tint));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.tint"));
         }
     }
 
@@ -150,13 +150,13 @@ public static class GraphicWrap
     {
         try
         {
-            var self = (global::Engine.UI.Graphic)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, true);
             self.tint = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.tint"));
             return false;
         }
     }
@@ -165,12 +165,12 @@ public static class GraphicWrap
     {
         try
         {
-            var self = (global::Engine.UI.Graphic)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.rectTransform, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.rectTransform"));
         }
     }
 
@@ -178,12 +178,12 @@ public static class GraphicWrap
     {
         try
         {
-            var self = (global::Engine.UI.Graphic)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.rebuildCount);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.rebuildCount"));
         }
     }
 
@@ -191,12 +191,12 @@ public static class GraphicWrap
     {
         try
         {
-            var self = (global::Engine.UI.Graphic)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.mesh, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.mesh"));
         }
     }
 
@@ -204,12 +204,12 @@ public static class GraphicWrap
     {
         try
         {
-            var self = (global::Engine.UI.Graphic)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.mainTexture, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.mainTexture"));
         }
     }
 
@@ -217,12 +217,12 @@ public static class GraphicWrap
     {
         try
         {
-            var self = (global::Engine.UI.Graphic)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.glyphFont, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.glyphFont"));
         }
     }
 
@@ -230,13 +230,13 @@ public static class GraphicWrap
     {
         try
         {
-            var self = (global::Engine.UI.Graphic)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, true);
             self.SetVerticesDirty();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.SetVerticesDirty"));
         }
     }
 
@@ -244,14 +244,14 @@ public static class GraphicWrap
     {
         try
         {
-            var self = (global::Engine.UI.Graphic)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, true);
             var a0 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (global::Engine.UI.EventCamera)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
             return Native.jvm_make_boolean(ctx, self.IsRaycastLocationValid(a0, a1));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.IsRaycastLocationValid"));
         }
     }
 
@@ -263,7 +263,7 @@ public static class GraphicWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.GetType"));
         }
     }
 }

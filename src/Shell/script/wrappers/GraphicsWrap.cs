@@ -40,7 +40,7 @@ public static class GraphicsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphics.DrawMesh"));
         }
     }
 
@@ -56,7 +56,7 @@ public static class GraphicsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphics.Blit"));
         }
     }
 
@@ -68,7 +68,7 @@ public static class GraphicsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphics.GetType"));
         }
     }
 }

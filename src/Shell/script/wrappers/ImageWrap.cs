@@ -43,12 +43,12 @@ public static class ImageWrap
     {
         try
         {
-            var self = (global::Engine.UI.Image)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.texture, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.texture"));
         }
     }
 
@@ -56,13 +56,13 @@ public static class ImageWrap
     {
         try
         {
-            var self = (global::Engine.UI.Image)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, true);
             self.texture = (global::Engine.Render.Texture2D)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.texture"));
             return false;
         }
     }
@@ -71,12 +71,12 @@ public static class ImageWrap
     {
         try
         {
-            var self = (global::Engine.UI.Image)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.type));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.type"));
         }
     }
 
@@ -84,13 +84,13 @@ public static class ImageWrap
     {
         try
         {
-            var self = (global::Engine.UI.Image)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, true);
             self.type = ScriptNumber.ToEnum<global::Engine.UI.ImageType>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.type"));
             return false;
         }
     }
@@ -99,12 +99,12 @@ public static class ImageWrap
     {
         try
         {
-            var self = (global::Engine.UI.Image)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.fillMethod));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.fillMethod"));
         }
     }
 
@@ -112,13 +112,13 @@ public static class ImageWrap
     {
         try
         {
-            var self = (global::Engine.UI.Image)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, true);
             self.fillMethod = ScriptNumber.ToEnum<global::Engine.UI.FillMethod>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.fillMethod"));
             return false;
         }
     }
@@ -127,12 +127,12 @@ public static class ImageWrap
     {
         try
         {
-            var self = (global::Engine.UI.Image)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.fillOrigin);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.fillOrigin"));
         }
     }
 
@@ -140,13 +140,13 @@ public static class ImageWrap
     {
         try
         {
-            var self = (global::Engine.UI.Image)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, true);
             self.fillOrigin = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.fillOrigin"));
             return false;
         }
     }
@@ -155,12 +155,12 @@ public static class ImageWrap
     {
         try
         {
-            var self = (global::Engine.UI.Image)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.fillAmount);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.fillAmount"));
         }
     }
 
@@ -168,13 +168,13 @@ public static class ImageWrap
     {
         try
         {
-            var self = (global::Engine.UI.Image)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, true);
             self.fillAmount = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.fillAmount"));
             return false;
         }
     }
@@ -187,7 +187,7 @@ public static class ImageWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.constructor"));
         }
     }
 
@@ -199,7 +199,7 @@ public static class ImageWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.GetType"));
         }
     }
 }

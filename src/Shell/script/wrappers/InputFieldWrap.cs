@@ -70,12 +70,12 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.textComponent, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.textComponent"));
         }
     }
 
@@ -83,13 +83,13 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
             self.textComponent = (global::Engine.UI.Text)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.textComponent"));
             return false;
         }
     }
@@ -98,12 +98,12 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.placeholder, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.placeholder"));
         }
     }
 
@@ -111,13 +111,13 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
             self.placeholder = (global::Engine.UI.Graphic)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.placeholder"));
             return false;
         }
     }
@@ -126,12 +126,12 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.text);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.text"));
         }
     }
 
@@ -139,13 +139,13 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
             self.text = Native.jvm_tostring(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.text"));
             return false;
         }
     }
@@ -154,12 +154,12 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.maskInput);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.maskInput"));
         }
     }
 
@@ -167,13 +167,13 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
             self.maskInput = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.maskInput"));
             return false;
         }
     }
@@ -182,12 +182,12 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.characterLimit);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.characterLimit"));
         }
     }
 
@@ -195,13 +195,13 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
             self.characterLimit = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.characterLimit"));
             return false;
         }
     }
@@ -210,12 +210,12 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.caretPosition);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.caretPosition"));
         }
     }
 
@@ -223,13 +223,13 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
             self.caretPosition = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.caretPosition"));
             return false;
         }
     }
@@ -238,12 +238,12 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.isFocused);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.isFocused"));
         }
     }
 
@@ -251,12 +251,12 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.caretBlinkRate);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.caretBlinkRate"));
         }
     }
 
@@ -264,13 +264,13 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
             self.caretBlinkRate = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.caretBlinkRate"));
             return false;
         }
     }
@@ -279,12 +279,12 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.caretWidth);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.caretWidth"));
         }
     }
 
@@ -292,13 +292,13 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
             self.caretWidth = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.caretWidth"));
             return false;
         }
     }
@@ -307,12 +307,12 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.caretColor));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.caretColor"));
         }
     }
 
@@ -320,13 +320,13 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
             self.caretColor = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.caretColor"));
             return false;
         }
     }
@@ -335,12 +335,12 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onValidateInput, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.onValidateInput"));
         }
     }
 
@@ -348,13 +348,13 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onValidateInput = DelegateUtil.CreateDelegateRt<global::System.String, global::System.Int32, global::System.Char, global::System.Char, global::System.Func<global::System.String, global::System.Int32, global::System.Char, global::System.Char>>(ctx, value);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
+            self.onValidateInput = DelegateUtil.CreateDelegateRt<global::System.String, global::System.Int32, global::System.Char, global::System.Char, global::System.Func<global::System.String, global::System.Int32, global::System.Char, global::System.Char>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.onValidateInput"));
             return false;
         }
     }
@@ -363,12 +363,12 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onValueChanged, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.onValueChanged"));
         }
     }
 
@@ -376,13 +376,13 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, value);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
+            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.onValueChanged"));
             return false;
         }
     }
@@ -391,12 +391,12 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onEndEdit, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.onEndEdit"));
         }
     }
 
@@ -404,13 +404,13 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onEndEdit = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, value);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
+            self.onEndEdit = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.onEndEdit"));
             return false;
         }
     }
@@ -419,12 +419,12 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.caretVisible);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.caretVisible"));
         }
     }
 
@@ -432,13 +432,13 @@ public static class InputFieldWrap
     {
         try
         {
-            var self = (global::Engine.UI.InputField)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
             self.DeactivateInputField();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.DeactivateInputField"));
         }
     }
 
@@ -450,7 +450,7 @@ public static class InputFieldWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.constructor"));
         }
     }
 
@@ -462,7 +462,7 @@ public static class InputFieldWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.GetType"));
         }
     }
 }

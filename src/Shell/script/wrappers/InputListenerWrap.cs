@@ -62,7 +62,7 @@ public static class InputListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.NoFinger"));
         }
     }
 
@@ -70,12 +70,12 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onClick, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.onClick"));
         }
     }
 
@@ -83,13 +83,13 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onClick = DelegateUtil.CreateDelegate<global::Engine.Core.SceneObject, global::System.Single, global::System.Single, global::System.Single, global::System.Action<global::Engine.Core.SceneObject, global::System.Single, global::System.Single, global::System.Single>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, true);
+            self.onClick = DelegateUtil.CreateDelegate<global::Engine.Core.SceneObject, global::System.Single, global::System.Single, global::System.Single, global::System.Action<global::Engine.Core.SceneObject, global::System.Single, global::System.Single, global::System.Single>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.onClick"));
             return false;
         }
     }
@@ -98,12 +98,12 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onUIClick, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.onUIClick"));
         }
     }
 
@@ -111,13 +111,13 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onUIClick = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, true);
+            self.onUIClick = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.onUIClick"));
             return false;
         }
     }
@@ -126,12 +126,12 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onGuesture, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.onGuesture"));
         }
     }
 
@@ -139,13 +139,13 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onGuesture = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Int32, global::System.Action<global::System.Int32, global::System.Int32>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, true);
+            self.onGuesture = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Int32, global::System.Action<global::System.Int32, global::System.Int32>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.onGuesture"));
             return false;
         }
     }
@@ -154,12 +154,12 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.fingerActionSensitivity);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.fingerActionSensitivity"));
         }
     }
 
@@ -167,13 +167,13 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, true);
             self.fingerActionSensitivity = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.fingerActionSensitivity"));
             return false;
         }
     }
@@ -182,12 +182,12 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onKeyDown, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.onKeyDown"));
         }
     }
 
@@ -195,13 +195,13 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onKeyDown = DelegateUtil.CreateDelegate<global::Engine.Inputs.KeyCode, global::System.Action<global::Engine.Inputs.KeyCode>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, true);
+            self.onKeyDown = DelegateUtil.CreateDelegate<global::Engine.Inputs.KeyCode, global::System.Action<global::Engine.Inputs.KeyCode>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.onKeyDown"));
             return false;
         }
     }
@@ -210,12 +210,12 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.maxCount);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.maxCount"));
         }
     }
 
@@ -223,13 +223,13 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, true);
             self.maxCount = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.maxCount"));
             return false;
         }
     }
@@ -238,12 +238,12 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.fingerID);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.fingerID"));
         }
     }
 
@@ -251,12 +251,12 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.fingerTouchState);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.fingerTouchState"));
         }
     }
 
@@ -264,12 +264,12 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.fingerBeginX);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.fingerBeginX"));
         }
     }
 
@@ -277,12 +277,12 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.fingerBeginY);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.fingerBeginY"));
         }
     }
 
@@ -290,14 +290,14 @@ public static class InputListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.InputListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToEnum<global::Engine.Inputs.KeyCode>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.WatchKey(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.WatchKey"));
         }
     }
 
@@ -309,7 +309,7 @@ public static class InputListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.constructor"));
         }
     }
 
@@ -321,7 +321,7 @@ public static class InputListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.GetType"));
         }
     }
 }

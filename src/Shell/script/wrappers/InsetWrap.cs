@@ -44,12 +44,12 @@ public static class InsetWrap
     {
         try
         {
-            var self = (global::Shell.Ui.Inset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.Inset>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.left);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Inset.left"));
         }
     }
 
@@ -57,13 +57,13 @@ public static class InsetWrap
     {
         try
         {
-            var self = (global::Shell.Ui.Inset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.Inset>(ctx, thisObj, true);
             self.left = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Inset.left"));
             return false;
         }
     }
@@ -72,12 +72,12 @@ public static class InsetWrap
     {
         try
         {
-            var self = (global::Shell.Ui.Inset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.Inset>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.right);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Inset.right"));
         }
     }
 
@@ -85,13 +85,13 @@ public static class InsetWrap
     {
         try
         {
-            var self = (global::Shell.Ui.Inset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.Inset>(ctx, thisObj, true);
             self.right = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Inset.right"));
             return false;
         }
     }
@@ -100,12 +100,12 @@ public static class InsetWrap
     {
         try
         {
-            var self = (global::Shell.Ui.Inset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.Inset>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.top);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Inset.top"));
         }
     }
 
@@ -113,13 +113,13 @@ public static class InsetWrap
     {
         try
         {
-            var self = (global::Shell.Ui.Inset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.Inset>(ctx, thisObj, true);
             self.top = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Inset.top"));
             return false;
         }
     }
@@ -128,12 +128,12 @@ public static class InsetWrap
     {
         try
         {
-            var self = (global::Shell.Ui.Inset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.Inset>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.bottom);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Inset.bottom"));
         }
     }
 
@@ -141,13 +141,13 @@ public static class InsetWrap
     {
         try
         {
-            var self = (global::Shell.Ui.Inset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.Inset>(ctx, thisObj, true);
             self.bottom = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Inset.bottom"));
             return false;
         }
     }
@@ -156,12 +156,12 @@ public static class InsetWrap
     {
         try
         {
-            var self = (global::Shell.Ui.Inset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.Inset>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.horizontal);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Inset.horizontal"));
         }
     }
 
@@ -169,12 +169,12 @@ public static class InsetWrap
     {
         try
         {
-            var self = (global::Shell.Ui.Inset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.Inset>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.vertical);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Inset.vertical"));
         }
     }
 
@@ -202,7 +202,7 @@ public static class InsetWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Inset.constructor"));
         }
     }
 
@@ -214,7 +214,7 @@ public static class InsetWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Inset.GetType"));
         }
     }
 }

@@ -45,7 +45,7 @@ public static class InvokerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Invoker.BeginInvoke"));
         }
     }
 
@@ -60,7 +60,7 @@ public static class InvokerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Invoker.EndInvoke"));
         }
     }
 
@@ -74,7 +74,7 @@ public static class InvokerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Invoker.IsInvoking"));
         }
     }
 
@@ -89,7 +89,7 @@ public static class InvokerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Invoker.AddDestroyInvoke"));
         }
     }
 
@@ -101,7 +101,7 @@ public static class InvokerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Invoker.constructor"));
         }
     }
 
@@ -113,7 +113,7 @@ public static class InvokerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Invoker.GetType"));
         }
     }
 }

@@ -43,7 +43,7 @@ public static class IosSdkWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "IosSdk.onIosSdkToTsMessage"));
         }
     }
 
@@ -56,7 +56,7 @@ public static class IosSdkWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "IosSdk.onIosSdkToTsMessage"));
         }
     }
 
@@ -71,7 +71,7 @@ public static class IosSdkWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "IosSdk.IosCallSDkFunc"));
         }
     }
 
@@ -84,7 +84,7 @@ public static class IosSdkWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "IosSdk.IosCallUIActiveInit"));
         }
     }
 
@@ -97,7 +97,7 @@ public static class IosSdkWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "IosSdk.IosCallStringBySDK"));
         }
     }
 
@@ -105,14 +105,14 @@ public static class IosSdkWrap
     {
         try
         {
-            var self = (global::Shell.Boot.IosSdk)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Boot.IosSdk>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             self.OcCallShellBack(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "IosSdk.OcCallShellBack"));
         }
     }
 
@@ -124,7 +124,7 @@ public static class IosSdkWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "IosSdk.constructor"));
         }
     }
 
@@ -136,7 +136,7 @@ public static class IosSdkWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "IosSdk.GetType"));
         }
     }
 }

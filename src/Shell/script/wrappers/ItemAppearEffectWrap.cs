@@ -74,12 +74,12 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.delayTime);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.delayTime"));
         }
     }
 
@@ -87,13 +87,13 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
             self.delayTime = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.delayTime"));
             return false;
         }
     }
@@ -102,12 +102,12 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.startTime);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.startTime"));
         }
     }
 
@@ -115,13 +115,13 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
             self.startTime = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.startTime"));
             return false;
         }
     }
@@ -130,12 +130,12 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.axis);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.axis"));
         }
     }
 
@@ -143,13 +143,13 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
             self.axis = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.axis"));
             return false;
         }
     }
@@ -158,12 +158,12 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.elasticity);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.elasticity"));
         }
     }
 
@@ -171,13 +171,13 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
             self.elasticity = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.elasticity"));
             return false;
         }
     }
@@ -186,12 +186,12 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.offset);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.offset"));
         }
     }
 
@@ -199,13 +199,13 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
             self.offset = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.offset"));
             return false;
         }
     }
@@ -214,12 +214,12 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.stop);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.stop"));
         }
     }
 
@@ -227,13 +227,13 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
             self.stop = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.stop"));
             return false;
         }
     }
@@ -242,12 +242,12 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.renderers, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.renderers"));
         }
     }
 
@@ -255,13 +255,13 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
             self.renderers = (global::Engine.UI.CanvasGroup)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.renderers"));
             return false;
         }
     }
@@ -270,12 +270,12 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
             return JsStructs.vector2.Make(self.lastPos);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.lastPos"));
         }
     }
 
@@ -283,13 +283,13 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
             self.lastPos = JsStructs.vector2.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.lastPos"));
             return false;
         }
     }
@@ -298,12 +298,12 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
             return JsStructs.vector2.Make(self.toPos);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.toPos"));
         }
     }
 
@@ -311,13 +311,13 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
             self.toPos = JsStructs.vector2.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.toPos"));
             return false;
         }
     }
@@ -326,12 +326,12 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
             return JsStructs.vector2.Make(self.curPos);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.curPos"));
         }
     }
 
@@ -339,13 +339,13 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
             self.curPos = JsStructs.vector2.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.curPos"));
             return false;
         }
     }
@@ -354,12 +354,12 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
             return JsStructs.vector2.Make(self.size);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.size"));
         }
     }
 
@@ -367,13 +367,13 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
             self.size = JsStructs.vector2.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.size"));
             return false;
         }
     }
@@ -382,12 +382,12 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.curSpeed);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.curSpeed"));
         }
     }
 
@@ -395,13 +395,13 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
             self.curSpeed = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.curSpeed"));
             return false;
         }
     }
@@ -410,12 +410,12 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.lastalpha);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.lastalpha"));
         }
     }
 
@@ -423,13 +423,13 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
             self.lastalpha = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.lastalpha"));
             return false;
         }
     }
@@ -438,12 +438,12 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.itemScale, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.itemScale"));
         }
     }
 
@@ -451,13 +451,13 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
             self.itemScale = (global::Shell.Effects.Visual.ItemScale)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.itemScale"));
             return false;
         }
     }
@@ -466,7 +466,7 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
@@ -477,7 +477,7 @@ public static class ItemAppearEffectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.Set"));
         }
     }
 
@@ -485,13 +485,13 @@ public static class ItemAppearEffectWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.ItemAppearEffect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
             self.Stop();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.Stop"));
         }
     }
 
@@ -503,7 +503,7 @@ public static class ItemAppearEffectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.constructor"));
         }
     }
 
@@ -515,7 +515,7 @@ public static class ItemAppearEffectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.GetType"));
         }
     }
 }

@@ -41,7 +41,7 @@ public static class JavaClassWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JavaClass.Open"));
         }
     }
 
@@ -49,13 +49,13 @@ public static class JavaClassWrap
     {
         try
         {
-            var self = (global::Shell.Boot.JavaClass)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Boot.JavaClass>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             return MakeJsObjects.MakeJsObject(ctx, self.GetStatic(a0), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JavaClass.GetStatic"));
         }
     }
 
@@ -63,13 +63,13 @@ public static class JavaClassWrap
     {
         try
         {
-            var self = (global::Shell.Boot.JavaClass)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Boot.JavaClass>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             return MakeJsObjects.MakeJsObject(ctx, self.CallStatic(a0), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JavaClass.CallStatic"));
         }
     }
 
@@ -77,13 +77,13 @@ public static class JavaClassWrap
     {
         try
         {
-            var self = (global::Shell.Boot.JavaClass)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Boot.JavaClass>(ctx, thisObj, true);
             self.Dispose();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JavaClass.Dispose"));
         }
     }
 
@@ -95,7 +95,7 @@ public static class JavaClassWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JavaClass.GetType"));
         }
     }
 }

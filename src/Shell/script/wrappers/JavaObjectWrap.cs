@@ -32,12 +32,12 @@ public static class JavaObjectWrap
     {
         try
         {
-            var self = (global::Shell.Boot.JavaObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Boot.JavaObject>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.released);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JavaObject.released"));
         }
     }
 
@@ -45,13 +45,13 @@ public static class JavaObjectWrap
     {
         try
         {
-            var self = (global::Shell.Boot.JavaObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Boot.JavaObject>(ctx, thisObj, true);
             self.Dispose();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JavaObject.Dispose"));
         }
     }
 
@@ -65,7 +65,7 @@ public static class JavaObjectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JavaObject.constructor"));
         }
     }
 
@@ -77,7 +77,7 @@ public static class JavaObjectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JavaObject.GetType"));
         }
     }
 }

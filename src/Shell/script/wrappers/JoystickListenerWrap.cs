@@ -57,12 +57,12 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.arrow, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.arrow"));
         }
     }
 
@@ -70,13 +70,13 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, true);
             self.arrow = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.arrow"));
             return false;
         }
     }
@@ -85,12 +85,12 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.distance);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.distance"));
         }
     }
 
@@ -98,13 +98,13 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, true);
             self.distance = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.distance"));
             return false;
         }
     }
@@ -113,12 +113,12 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onJoystickUpdate, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.onJoystickUpdate"));
         }
     }
 
@@ -126,13 +126,13 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onJoystickUpdate = DelegateUtil.CreateDelegate<global::System.Numerics.Vector2, global::System.Action<global::System.Numerics.Vector2>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, true);
+            self.onJoystickUpdate = DelegateUtil.CreateDelegate<global::System.Numerics.Vector2, global::System.Action<global::System.Numerics.Vector2>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.onJoystickUpdate"));
             return false;
         }
     }
@@ -141,12 +141,12 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onJoystickEnd, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.onJoystickEnd"));
         }
     }
 
@@ -154,13 +154,13 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onJoystickEnd = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, true);
+            self.onJoystickEnd = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.onJoystickEnd"));
             return false;
         }
     }
@@ -169,12 +169,12 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, false);
             return JsStructs.vector2.Make(self.center);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.center"));
         }
     }
 
@@ -182,13 +182,13 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, true);
             self.center = JsStructs.vector2.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.center"));
             return false;
         }
     }
@@ -197,12 +197,12 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, false);
             return JsStructs.vector2.Make(self.point);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.point"));
         }
     }
 
@@ -210,13 +210,13 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, true);
             self.point = JsStructs.vector2.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.point"));
             return false;
         }
     }
@@ -225,12 +225,12 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.steerByKeys);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.steerByKeys"));
         }
     }
 
@@ -238,13 +238,13 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, true);
             self.steerByKeys = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.steerByKeys"));
             return false;
         }
     }
@@ -253,13 +253,13 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, true);
             self.Setup();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.Setup"));
         }
     }
 
@@ -267,14 +267,14 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, true);
             var a0 = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.HandlePress(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.HandlePress"));
         }
     }
 
@@ -282,14 +282,14 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, true);
             var a0 = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.HandleDrag(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.HandleDrag"));
         }
     }
 
@@ -297,14 +297,14 @@ public static class JoystickListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.JoystickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, true);
             var a0 = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.HandleRelease(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.HandleRelease"));
         }
     }
 
@@ -316,7 +316,7 @@ public static class JoystickListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.constructor"));
         }
     }
 
@@ -328,7 +328,7 @@ public static class JoystickListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.GetType"));
         }
     }
 }

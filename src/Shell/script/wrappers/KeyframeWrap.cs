@@ -46,12 +46,12 @@ public static class KeyframeWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Animation.Keyframe>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.time);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Keyframe.time"));
         }
     }
 
@@ -59,13 +59,13 @@ public static class KeyframeWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Animation.Keyframe>>(ctx, thisObj, true);
             self.target.time = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Keyframe.time"));
             return false;
         }
     }
@@ -74,12 +74,12 @@ public static class KeyframeWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Animation.Keyframe>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.value);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Keyframe.value"));
         }
     }
 
@@ -87,13 +87,13 @@ public static class KeyframeWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Animation.Keyframe>>(ctx, thisObj, true);
             self.target.value = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Keyframe.value"));
             return false;
         }
     }
@@ -102,12 +102,12 @@ public static class KeyframeWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Animation.Keyframe>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.inTangent);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Keyframe.inTangent"));
         }
     }
 
@@ -115,13 +115,13 @@ public static class KeyframeWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Animation.Keyframe>>(ctx, thisObj, true);
             self.target.inTangent = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Keyframe.inTangent"));
             return false;
         }
     }
@@ -130,12 +130,12 @@ public static class KeyframeWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Animation.Keyframe>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.outTangent);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Keyframe.outTangent"));
         }
     }
 
@@ -143,13 +143,13 @@ public static class KeyframeWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Animation.Keyframe>>(ctx, thisObj, true);
             self.target.outTangent = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Keyframe.outTangent"));
             return false;
         }
     }
@@ -164,7 +164,7 @@ public static class KeyframeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Keyframe.op_Inequality"));
         }
     }
 
@@ -178,7 +178,7 @@ public static class KeyframeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Keyframe.op_Equality"));
         }
     }
 
@@ -186,13 +186,13 @@ public static class KeyframeWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Animation.Keyframe>>(ctx, thisObj, true);
             var a0 = ((Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
             return Native.jvm_make_boolean(ctx, self.target.Equals(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Keyframe.Equals"));
         }
     }
 
@@ -220,7 +220,7 @@ public static class KeyframeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Keyframe.constructor"));
         }
     }
 
@@ -232,7 +232,7 @@ public static class KeyframeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Keyframe.GetType"));
         }
     }
 }

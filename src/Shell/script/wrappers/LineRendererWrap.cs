@@ -59,12 +59,12 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.useWorldSpace);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.useWorldSpace"));
         }
     }
 
@@ -72,13 +72,13 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, true);
             self.useWorldSpace = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.useWorldSpace"));
             return false;
         }
     }
@@ -87,12 +87,12 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.startWidth);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.startWidth"));
         }
     }
 
@@ -100,13 +100,13 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, true);
             self.startWidth = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.startWidth"));
             return false;
         }
     }
@@ -115,12 +115,12 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.endWidth);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.endWidth"));
         }
     }
 
@@ -128,13 +128,13 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, true);
             self.endWidth = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.endWidth"));
             return false;
         }
     }
@@ -143,12 +143,12 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.startColor));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.startColor"));
         }
     }
 
@@ -156,13 +156,13 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, true);
             self.startColor = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.startColor"));
             return false;
         }
     }
@@ -171,12 +171,12 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.endColor));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.endColor"));
         }
     }
 
@@ -184,13 +184,13 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, true);
             self.endColor = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.endColor"));
             return false;
         }
     }
@@ -199,12 +199,12 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.widthMultiplier);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.widthMultiplier"));
         }
     }
 
@@ -212,13 +212,13 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, true);
             self.widthMultiplier = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.widthMultiplier"));
             return false;
         }
     }
@@ -227,12 +227,12 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.positionCount);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.positionCount"));
         }
     }
 
@@ -240,13 +240,13 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, true);
             self.positionCount = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.positionCount"));
             return false;
         }
     }
@@ -255,12 +255,12 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.builtMesh, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.builtMesh"));
         }
     }
 
@@ -268,7 +268,7 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
             self.SetPosition(a0, a1);
@@ -276,7 +276,7 @@ public static class LineRendererWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.SetPosition"));
         }
     }
 
@@ -284,13 +284,13 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return JsStructs.vector3.Make(self.GetPosition(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.GetPosition"));
         }
     }
 
@@ -298,7 +298,7 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -320,7 +320,7 @@ public static class LineRendererWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.SetPositions"));
         }
     }
 
@@ -328,13 +328,13 @@ public static class LineRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.LineRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, true);
             var a0 = ToCsObjects.ToArray<global::System.Numerics.Vector3>(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_number(ctx, self.GetPositions(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.GetPositions"));
         }
     }
 
@@ -346,7 +346,7 @@ public static class LineRendererWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.constructor"));
         }
     }
 
@@ -358,7 +358,7 @@ public static class LineRendererWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.GetType"));
         }
     }
 }

@@ -41,7 +41,7 @@ public static class LogWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Log.svnver"));
         }
     }
 
@@ -54,7 +54,7 @@ public static class LogWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Log.svnver"));
         }
     }
 
@@ -68,7 +68,7 @@ public static class LogWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Log.log"));
         }
     }
 
@@ -82,7 +82,7 @@ public static class LogWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Log.logWarning"));
         }
     }
 
@@ -111,7 +111,7 @@ public static class LogWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Log.logError"));
         }
     }
 
@@ -123,7 +123,7 @@ public static class LogWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Log.constructor"));
         }
     }
 
@@ -135,7 +135,7 @@ public static class LogWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Log.GetType"));
         }
     }
 }

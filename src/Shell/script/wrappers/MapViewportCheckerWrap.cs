@@ -43,12 +43,12 @@ public static class MapViewportCheckerWrap
     {
         try
         {
-            var self = (global::Shell.World.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.MapViewportChecker>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onChange, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MapViewportChecker.onChange"));
         }
     }
 
@@ -56,13 +56,13 @@ public static class MapViewportCheckerWrap
     {
         try
         {
-            var self = (global::Shell.World.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onChange = DelegateUtil.CreateDelegate<global::System.Single, global::System.Single, global::System.Single, global::System.Action<global::System.Single, global::System.Single, global::System.Single>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.World.MapViewportChecker>(ctx, thisObj, true);
+            self.onChange = DelegateUtil.CreateDelegate<global::System.Single, global::System.Single, global::System.Single, global::System.Action<global::System.Single, global::System.Single, global::System.Single>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MapViewportChecker.onChange"));
             return false;
         }
     }
@@ -71,12 +71,12 @@ public static class MapViewportCheckerWrap
     {
         try
         {
-            var self = (global::Shell.World.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.MapViewportChecker>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.checkDis);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MapViewportChecker.checkDis"));
         }
     }
 
@@ -84,13 +84,13 @@ public static class MapViewportCheckerWrap
     {
         try
         {
-            var self = (global::Shell.World.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.MapViewportChecker>(ctx, thisObj, true);
             self.checkDis = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MapViewportChecker.checkDis"));
             return false;
         }
     }
@@ -99,12 +99,12 @@ public static class MapViewportCheckerWrap
     {
         try
         {
-            var self = (global::Shell.World.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.MapViewportChecker>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.lastPosition);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MapViewportChecker.lastPosition"));
         }
     }
 
@@ -112,13 +112,13 @@ public static class MapViewportCheckerWrap
     {
         try
         {
-            var self = (global::Shell.World.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.MapViewportChecker>(ctx, thisObj, true);
             self.lastPosition = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MapViewportChecker.lastPosition"));
             return false;
         }
     }
@@ -127,14 +127,14 @@ public static class MapViewportCheckerWrap
     {
         try
         {
-            var self = (global::Shell.World.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.MapViewportChecker>(ctx, thisObj, true);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             self.SetCheckDis(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MapViewportChecker.SetCheckDis"));
         }
     }
 
@@ -142,14 +142,14 @@ public static class MapViewportCheckerWrap
     {
         try
         {
-            var self = (global::Shell.World.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = DelegateUtil.CreateDelegate<global::System.Single, global::System.Single, global::System.Single, global::System.Action<global::System.Single, global::System.Single, global::System.Single>>(ctx, Native.jvm_get_arg(args, 0));
+            var self = ToCsObjects.Self<global::Shell.World.MapViewportChecker>(ctx, thisObj, true);
+            var a0 = DelegateUtil.CreateDelegate<global::System.Single, global::System.Single, global::System.Single, global::System.Action<global::System.Single, global::System.Single, global::System.Single>>(ctx, Native.jvm_get_arg(args, 0), self);
             self.SetListener(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MapViewportChecker.SetListener"));
         }
     }
 
@@ -157,13 +157,13 @@ public static class MapViewportCheckerWrap
     {
         try
         {
-            var self = (global::Shell.World.MapViewportChecker)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.MapViewportChecker>(ctx, thisObj, true);
             self.Reset();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MapViewportChecker.Reset"));
         }
     }
 
@@ -175,7 +175,7 @@ public static class MapViewportCheckerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MapViewportChecker.constructor"));
         }
     }
 
@@ -187,7 +187,7 @@ public static class MapViewportCheckerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MapViewportChecker.GetType"));
         }
     }
 }

@@ -95,7 +95,7 @@ public static class MaterialWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.ColorId"));
         }
     }
 
@@ -107,7 +107,7 @@ public static class MaterialWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.MainTexId"));
         }
     }
 
@@ -115,12 +115,12 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.shader, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.shader"));
         }
     }
 
@@ -128,13 +128,13 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
             self.shader = (global::Engine.Render.Shader)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.shader"));
             return false;
         }
     }
@@ -143,12 +143,12 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.color));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.color"));
         }
     }
 
@@ -156,13 +156,13 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
             self.color = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.color"));
             return false;
         }
     }
@@ -171,12 +171,12 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.mainTexture, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.mainTexture"));
         }
     }
 
@@ -184,13 +184,13 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
             self.mainTexture = (global::Engine.Render.Texture2D)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.mainTexture"));
             return false;
         }
     }
@@ -199,12 +199,12 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.renderQueue);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.renderQueue"));
         }
     }
 
@@ -212,13 +212,13 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
             self.renderQueue = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.renderQueue"));
             return false;
         }
     }
@@ -227,12 +227,12 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.shaderKeywords, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.shaderKeywords"));
         }
     }
 
@@ -240,13 +240,13 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
             self.shaderKeywords = ToCsObjects.ToArray<global::System.String>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.shaderKeywords"));
             return false;
         }
     }
@@ -255,7 +255,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -279,7 +279,7 @@ public static class MaterialWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.HasProperty"));
         }
     }
 
@@ -292,7 +292,7 @@ public static class MaterialWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.TextureTransformId"));
         }
     }
 
@@ -300,7 +300,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
             switch (argc)
             {
                 case 2:
@@ -329,7 +329,7 @@ public static class MaterialWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.SetTextureOffset"));
         }
     }
 
@@ -337,7 +337,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
             switch (argc)
             {
                 case 2:
@@ -366,7 +366,7 @@ public static class MaterialWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.SetTextureScale"));
         }
     }
 
@@ -374,13 +374,13 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             return JsStructs.vector2.Make(self.GetTextureOffset(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.GetTextureOffset"));
         }
     }
 
@@ -388,13 +388,13 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             return JsStructs.vector2.Make(self.GetTextureScale(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.GetTextureScale"));
         }
     }
 
@@ -402,7 +402,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
             switch (argc)
             {
                 case 2:
@@ -431,7 +431,7 @@ public static class MaterialWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.SetFloat"));
         }
     }
 
@@ -439,7 +439,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -463,7 +463,7 @@ public static class MaterialWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.GetFloat"));
         }
     }
 
@@ -471,7 +471,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             self.SetInt(a0, a1);
@@ -479,7 +479,7 @@ public static class MaterialWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.SetInt"));
         }
     }
 
@@ -487,13 +487,13 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_number(ctx, self.GetInt(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.GetInt"));
         }
     }
 
@@ -501,7 +501,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
             switch (argc)
             {
                 case 2:
@@ -530,7 +530,7 @@ public static class MaterialWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.SetColor"));
         }
     }
 
@@ -538,7 +538,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -562,7 +562,7 @@ public static class MaterialWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.GetColor"));
         }
     }
 
@@ -570,7 +570,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
             switch (argc)
             {
                 case 2:
@@ -599,7 +599,7 @@ public static class MaterialWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.SetVector"));
         }
     }
 
@@ -607,7 +607,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -631,7 +631,7 @@ public static class MaterialWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.GetVector"));
         }
     }
 
@@ -639,7 +639,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
             switch (argc)
             {
                 case 2:
@@ -668,7 +668,7 @@ public static class MaterialWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.SetTexture"));
         }
     }
 
@@ -676,7 +676,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -700,7 +700,7 @@ public static class MaterialWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.GetTexture"));
         }
     }
 
@@ -708,14 +708,14 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             self.EnableKeyword(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.EnableKeyword"));
         }
     }
 
@@ -723,14 +723,14 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             self.DisableKeyword(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.DisableKeyword"));
         }
     }
 
@@ -738,13 +738,13 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_boolean(ctx, self.IsKeywordEnabled(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.IsKeywordEnabled"));
         }
     }
 
@@ -752,7 +752,7 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
             self.SetOverrideTag(a0, a1);
@@ -760,7 +760,7 @@ public static class MaterialWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.SetOverrideTag"));
         }
     }
 
@@ -768,14 +768,14 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = argc > 1 ? Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1)) : "";
             return Native.jvm_make_string(ctx, self.GetTag(a0, a1));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.GetTag"));
         }
     }
 
@@ -783,14 +783,14 @@ public static class MaterialWrap
     {
         try
         {
-            var self = (global::Engine.Render.Material)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
             var a0 = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.CopyPropertiesFromMaterial(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.CopyPropertiesFromMaterial"));
         }
     }
 
@@ -821,7 +821,7 @@ public static class MaterialWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.constructor"));
         }
     }
 
@@ -833,7 +833,7 @@ public static class MaterialWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.GetType"));
         }
     }
 }

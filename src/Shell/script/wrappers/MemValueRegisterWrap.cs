@@ -47,7 +47,7 @@ public static class MemValueRegisterWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MemValueRegister.RegString"));
         }
     }
 
@@ -62,7 +62,7 @@ public static class MemValueRegisterWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MemValueRegister.RegInt"));
         }
     }
 
@@ -77,7 +77,7 @@ public static class MemValueRegisterWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MemValueRegister.RegBool"));
         }
     }
 
@@ -90,7 +90,7 @@ public static class MemValueRegisterWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MemValueRegister.GetString"));
         }
     }
 
@@ -103,7 +103,7 @@ public static class MemValueRegisterWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MemValueRegister.GetInt"));
         }
     }
 
@@ -116,7 +116,7 @@ public static class MemValueRegisterWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MemValueRegister.GetBool"));
         }
     }
 
@@ -128,7 +128,7 @@ public static class MemValueRegisterWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MemValueRegister.constructor"));
         }
     }
 
@@ -140,7 +140,7 @@ public static class MemValueRegisterWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MemValueRegister.GetType"));
         }
     }
 }

@@ -49,7 +49,7 @@ public static class ModelMaterialPresetWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ModelMaterialPreset.NewPreset"));
         }
     }
 
@@ -63,7 +63,7 @@ public static class ModelMaterialPresetWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ModelMaterialPreset.DeletePreset"));
         }
     }
 
@@ -79,7 +79,7 @@ public static class ModelMaterialPresetWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ModelMaterialPreset.SetPresetFloat"));
         }
     }
 
@@ -95,7 +95,7 @@ public static class ModelMaterialPresetWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ModelMaterialPreset.SetPresetColor"));
         }
     }
 
@@ -111,7 +111,7 @@ public static class ModelMaterialPresetWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ModelMaterialPreset.SetPresetVector"));
         }
     }
 
@@ -127,7 +127,7 @@ public static class ModelMaterialPresetWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ModelMaterialPreset.SetPresetTexture"));
         }
     }
 
@@ -142,7 +142,7 @@ public static class ModelMaterialPresetWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ModelMaterialPreset.UpdateMaterialByPreset"));
         }
     }
 
@@ -157,7 +157,7 @@ public static class ModelMaterialPresetWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ModelMaterialPreset.UpdateMaterialsByPreset"));
         }
     }
 
@@ -169,7 +169,7 @@ public static class ModelMaterialPresetWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ModelMaterialPreset.GetType"));
         }
     }
 }

@@ -42,12 +42,12 @@ public static class NavMeshHitWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Navigation.NavMeshHit>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Navigation.NavMeshHit>>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.target.position);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshHit.position"));
         }
     }
 
@@ -55,12 +55,12 @@ public static class NavMeshHitWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Navigation.NavMeshHit>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Navigation.NavMeshHit>>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.target.normal);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshHit.normal"));
         }
     }
 
@@ -68,12 +68,12 @@ public static class NavMeshHitWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Navigation.NavMeshHit>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Navigation.NavMeshHit>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.distance);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshHit.distance"));
         }
     }
 
@@ -81,12 +81,12 @@ public static class NavMeshHitWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Navigation.NavMeshHit>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Navigation.NavMeshHit>>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.target.hit);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshHit.hit"));
         }
     }
 
@@ -100,7 +100,7 @@ public static class NavMeshHitWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshHit.op_Inequality"));
         }
     }
 
@@ -114,7 +114,7 @@ public static class NavMeshHitWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshHit.op_Equality"));
         }
     }
 
@@ -122,13 +122,13 @@ public static class NavMeshHitWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Navigation.NavMeshHit>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Navigation.NavMeshHit>>(ctx, thisObj, true);
             var a0 = ((Agent<global::Engine.Navigation.NavMeshHit>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
             return Native.jvm_make_boolean(ctx, self.target.Equals(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshHit.Equals"));
         }
     }
 
@@ -156,7 +156,7 @@ public static class NavMeshHitWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshHit.constructor"));
         }
     }
 
@@ -168,7 +168,7 @@ public static class NavMeshHitWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshHit.GetType"));
         }
     }
 }

@@ -36,12 +36,12 @@ public static class NavMeshPathWrap
     {
         try
         {
-            var self = (global::Engine.Navigation.NavMeshPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Navigation.NavMeshPath>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.corners, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshPath.corners"));
         }
     }
 
@@ -49,12 +49,12 @@ public static class NavMeshPathWrap
     {
         try
         {
-            var self = (global::Engine.Navigation.NavMeshPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Navigation.NavMeshPath>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.status));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshPath.status"));
         }
     }
 
@@ -62,13 +62,13 @@ public static class NavMeshPathWrap
     {
         try
         {
-            var self = (global::Engine.Navigation.NavMeshPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Navigation.NavMeshPath>(ctx, thisObj, true);
             var a0 = ToCsObjects.ToArray<global::System.Numerics.Vector3>(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_number(ctx, self.GetCornersNonAlloc(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshPath.GetCornersNonAlloc"));
         }
     }
 
@@ -76,13 +76,13 @@ public static class NavMeshPathWrap
     {
         try
         {
-            var self = (global::Engine.Navigation.NavMeshPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Navigation.NavMeshPath>(ctx, thisObj, true);
             self.ClearCorners();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshPath.ClearCorners"));
         }
     }
 
@@ -94,7 +94,7 @@ public static class NavMeshPathWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshPath.constructor"));
         }
     }
 
@@ -106,7 +106,7 @@ public static class NavMeshPathWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshPath.GetType"));
         }
     }
 }

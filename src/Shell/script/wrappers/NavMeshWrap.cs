@@ -43,7 +43,7 @@ public static class NavMeshWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMesh.AllAreas"));
         }
     }
 
@@ -57,7 +57,7 @@ public static class NavMeshWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMesh.AddNavMeshData"));
         }
     }
 
@@ -71,7 +71,7 @@ public static class NavMeshWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMesh.RemoveNavMeshData"));
         }
     }
 
@@ -87,7 +87,7 @@ public static class NavMeshWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMesh.CalculatePath"));
         }
     }
 
@@ -105,7 +105,7 @@ public static class NavMeshWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMesh.SamplePosition"));
         }
     }
 
@@ -121,7 +121,7 @@ public static class NavMeshWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMesh.GetGroundHeight"));
         }
     }
 
@@ -133,7 +133,7 @@ public static class NavMeshWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMesh.GetType"));
         }
     }
 }

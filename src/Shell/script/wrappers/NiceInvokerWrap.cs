@@ -45,7 +45,7 @@ public static class NiceInvokerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NiceInvoker.Get"));
         }
     }
 
@@ -53,15 +53,15 @@ public static class NiceInvokerWrap
     {
         try
         {
-            var self = (global::Shell.Util.NiceInvoker)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.NiceInvoker>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 1));
+            var a1 = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 1), self);
             self.SetCall(a0, a1);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NiceInvoker.SetCall"));
         }
     }
 
@@ -69,7 +69,7 @@ public static class NiceInvokerWrap
     {
         try
         {
-            var self = (global::Shell.Util.NiceInvoker)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.NiceInvoker>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             self.Call(a0, a1);
@@ -77,7 +77,7 @@ public static class NiceInvokerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NiceInvoker.Call"));
         }
     }
 
@@ -85,14 +85,14 @@ public static class NiceInvokerWrap
     {
         try
         {
-            var self = (global::Shell.Util.NiceInvoker)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.NiceInvoker>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.CancelCall(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NiceInvoker.CancelCall"));
         }
     }
 
@@ -100,13 +100,13 @@ public static class NiceInvokerWrap
     {
         try
         {
-            var self = (global::Shell.Util.NiceInvoker)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.NiceInvoker>(ctx, thisObj, true);
             self.CancelAllCall();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NiceInvoker.CancelAllCall"));
         }
     }
 
@@ -114,13 +114,13 @@ public static class NiceInvokerWrap
     {
         try
         {
-            var self = (global::Shell.Util.NiceInvoker)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.NiceInvoker>(ctx, thisObj, true);
             self.Clear();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NiceInvoker.Clear"));
         }
     }
 
@@ -132,7 +132,7 @@ public static class NiceInvokerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NiceInvoker.constructor"));
         }
     }
 
@@ -144,7 +144,7 @@ public static class NiceInvokerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NiceInvoker.GetType"));
         }
     }
 }

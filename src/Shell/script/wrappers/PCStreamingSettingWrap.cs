@@ -38,7 +38,7 @@ public static class PCStreamingSettingWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PCStreamingSetting.CHANNEL_FILE"));
         }
     }
 
@@ -50,7 +50,7 @@ public static class PCStreamingSettingWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PCStreamingSetting.init"));
         }
     }
 
@@ -62,7 +62,7 @@ public static class PCStreamingSettingWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PCStreamingSetting.channelID"));
         }
     }
 
@@ -74,7 +74,7 @@ public static class PCStreamingSettingWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PCStreamingSetting.constructor"));
         }
     }
 
@@ -86,7 +86,7 @@ public static class PCStreamingSettingWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PCStreamingSetting.GetType"));
         }
     }
 }

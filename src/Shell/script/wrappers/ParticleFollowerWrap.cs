@@ -44,7 +44,7 @@ public static class ParticleFollowerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleFollower.onlyMove"));
         }
     }
 
@@ -57,7 +57,7 @@ public static class ParticleFollowerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleFollower.onlyMove"));
         }
     }
 
@@ -65,12 +65,12 @@ public static class ParticleFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.ParticleFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.ParticleFollower>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.target, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleFollower.target"));
         }
     }
 
@@ -78,13 +78,13 @@ public static class ParticleFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.ParticleFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.ParticleFollower>(ctx, thisObj, true);
             self.target = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleFollower.target"));
             return false;
         }
     }
@@ -93,12 +93,12 @@ public static class ParticleFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.ParticleFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.ParticleFollower>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.cachePos);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleFollower.cachePos"));
         }
     }
 
@@ -106,13 +106,13 @@ public static class ParticleFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.ParticleFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.ParticleFollower>(ctx, thisObj, true);
             self.cachePos = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleFollower.cachePos"));
             return false;
         }
     }
@@ -121,12 +121,12 @@ public static class ParticleFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.ParticleFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.ParticleFollower>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.playEffect);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleFollower.playEffect"));
         }
     }
 
@@ -134,13 +134,13 @@ public static class ParticleFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.ParticleFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.ParticleFollower>(ctx, thisObj, true);
             self.playEffect = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleFollower.playEffect"));
             return false;
         }
     }
@@ -153,7 +153,7 @@ public static class ParticleFollowerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleFollower.constructor"));
         }
     }
 
@@ -165,7 +165,7 @@ public static class ParticleFollowerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleFollower.GetType"));
         }
     }
 }

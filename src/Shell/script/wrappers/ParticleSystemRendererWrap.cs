@@ -33,12 +33,12 @@ public static class ParticleSystemRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.ParticleSystemRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystemRenderer>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.renderMode));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystemRenderer.renderMode"));
         }
     }
 
@@ -46,13 +46,13 @@ public static class ParticleSystemRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.ParticleSystemRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystemRenderer>(ctx, thisObj, true);
             self.renderMode = ScriptNumber.ToEnum<global::Engine.Render.ParticleSystemRenderMode>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystemRenderer.renderMode"));
             return false;
         }
     }
@@ -61,12 +61,12 @@ public static class ParticleSystemRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.ParticleSystemRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystemRenderer>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.builtMesh, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystemRenderer.builtMesh"));
         }
     }
 
@@ -78,7 +78,7 @@ public static class ParticleSystemRendererWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystemRenderer.constructor"));
         }
     }
 
@@ -90,7 +90,7 @@ public static class ParticleSystemRendererWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystemRenderer.GetType"));
         }
     }
 }

@@ -65,12 +65,12 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.main, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.main"));
         }
     }
 
@@ -78,13 +78,13 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, true);
             self.main = (global::Engine.Render.ParticleSystem.MainModule)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.main"));
             return false;
         }
     }
@@ -93,12 +93,12 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.emission, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.emission"));
         }
     }
 
@@ -106,13 +106,13 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, true);
             self.emission = (global::Engine.Render.ParticleSystem.EmissionModule)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.emission"));
             return false;
         }
     }
@@ -121,12 +121,12 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.shape, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.shape"));
         }
     }
 
@@ -134,13 +134,13 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, true);
             self.shape = (global::Engine.Render.ParticleSystem.ShapeModule)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.shape"));
             return false;
         }
     }
@@ -149,12 +149,12 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.playOnAwake);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.playOnAwake"));
         }
     }
 
@@ -162,13 +162,13 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, true);
             self.playOnAwake = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.playOnAwake"));
             return false;
         }
     }
@@ -177,12 +177,12 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.isPlaying);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.isPlaying"));
         }
     }
 
@@ -190,12 +190,12 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.isEmitting);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.isEmitting"));
         }
     }
 
@@ -203,12 +203,12 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.particleCount);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.particleCount"));
         }
     }
 
@@ -216,12 +216,12 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.time);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.time"));
         }
     }
 
@@ -229,12 +229,12 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.randomSeed);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.randomSeed"));
         }
     }
 
@@ -242,13 +242,13 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, true);
             self.randomSeed = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.randomSeed"));
             return false;
         }
     }
@@ -257,13 +257,13 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, true);
             self.Play();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.Play"));
         }
     }
 
@@ -271,13 +271,13 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, true);
             self.Stop();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.Stop"));
         }
     }
 
@@ -285,13 +285,13 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, true);
             self.Clear();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.Clear"));
         }
     }
 
@@ -299,14 +299,14 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.Emit(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.Emit"));
         }
     }
 
@@ -314,14 +314,14 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, true);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             self.Simulate(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.Simulate"));
         }
     }
 
@@ -329,13 +329,13 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, true);
             var a0 = ToCsObjects.ToArray<global::Engine.Render.ParticleSystem.Particle>(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_number(ctx, self.GetParticles(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.GetParticles"));
         }
     }
 
@@ -343,7 +343,7 @@ public static class ParticleSystemWrap
     {
         try
         {
-            var self = (global::Engine.Render.ParticleSystem)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, true);
             var a0 = ToCsObjects.ToArray<global::Engine.Render.ParticleSystem.Particle>(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             self.SetParticles(a0, a1);
@@ -351,7 +351,7 @@ public static class ParticleSystemWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.SetParticles"));
         }
     }
 
@@ -363,7 +363,7 @@ public static class ParticleSystemWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.constructor"));
         }
     }
 
@@ -375,7 +375,7 @@ public static class ParticleSystemWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.GetType"));
         }
     }
 }

@@ -83,12 +83,12 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.pointerId);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.pointerId"));
         }
     }
 
@@ -96,12 +96,12 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
             return JsStructs.vector2.Make(self.position);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.position"));
         }
     }
 
@@ -109,13 +109,13 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
             self.position = JsStructs.vector2.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.position"));
             return false;
         }
     }
@@ -124,12 +124,12 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
             return JsStructs.vector2.Make(self.delta);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.delta"));
         }
     }
 
@@ -137,13 +137,13 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
             self.delta = JsStructs.vector2.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.delta"));
             return false;
         }
     }
@@ -152,12 +152,12 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
             return JsStructs.vector2.Make(self.pressPosition);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.pressPosition"));
         }
     }
 
@@ -165,13 +165,13 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
             self.pressPosition = JsStructs.vector2.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.pressPosition"));
             return false;
         }
     }
@@ -180,12 +180,12 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
             return JsStructs.vector2.Make(self.scrollDelta);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.scrollDelta"));
         }
     }
 
@@ -193,13 +193,13 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
             self.scrollDelta = JsStructs.vector2.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.scrollDelta"));
             return false;
         }
     }
@@ -208,12 +208,12 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.button));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.button"));
         }
     }
 
@@ -221,13 +221,13 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
             self.button = ScriptNumber.ToEnum<global::Engine.UI.PointerButton>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.button"));
             return false;
         }
     }
@@ -236,12 +236,12 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.pressEventCamera, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.pressEventCamera"));
         }
     }
 
@@ -249,13 +249,13 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
             self.pressEventCamera = (global::Engine.UI.EventCamera)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.pressEventCamera"));
             return false;
         }
     }
@@ -264,12 +264,12 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.enterEventCamera, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.enterEventCamera"));
         }
     }
 
@@ -277,13 +277,13 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
             self.enterEventCamera = (global::Engine.UI.EventCamera)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.enterEventCamera"));
             return false;
         }
     }
@@ -292,12 +292,12 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.eligibleForClick);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.eligibleForClick"));
         }
     }
 
@@ -305,13 +305,13 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
             self.eligibleForClick = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.eligibleForClick"));
             return false;
         }
     }
@@ -320,12 +320,12 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.dragging);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.dragging"));
         }
     }
 
@@ -333,13 +333,13 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
             self.dragging = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.dragging"));
             return false;
         }
     }
@@ -348,12 +348,12 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.useDragThreshold);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.useDragThreshold"));
         }
     }
 
@@ -361,13 +361,13 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
             self.useDragThreshold = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.useDragThreshold"));
             return false;
         }
     }
@@ -376,12 +376,12 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.pointerPress, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.pointerPress"));
         }
     }
 
@@ -389,13 +389,13 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
             self.pointerPress = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.pointerPress"));
             return false;
         }
     }
@@ -404,12 +404,12 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.rawPointerPress, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.rawPointerPress"));
         }
     }
 
@@ -417,13 +417,13 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
             self.rawPointerPress = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.rawPointerPress"));
             return false;
         }
     }
@@ -432,12 +432,12 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.pointerDrag, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.pointerDrag"));
         }
     }
 
@@ -445,13 +445,13 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
             self.pointerDrag = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.pointerDrag"));
             return false;
         }
     }
@@ -460,12 +460,12 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.pointerEnter, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.pointerEnter"));
         }
     }
 
@@ -473,13 +473,13 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
             self.pointerEnter = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.pointerEnter"));
             return false;
         }
     }
@@ -488,12 +488,12 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.clickCount);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.clickCount"));
         }
     }
 
@@ -501,13 +501,13 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
             self.clickCount = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.clickCount"));
             return false;
         }
     }
@@ -516,12 +516,12 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.clickTime);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.clickTime"));
         }
     }
 
@@ -529,13 +529,13 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
             self.clickTime = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.clickTime"));
             return false;
         }
     }
@@ -544,12 +544,12 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.used);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.used"));
         }
     }
 
@@ -557,13 +557,13 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
             self.used = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.used"));
             return false;
         }
     }
@@ -572,12 +572,12 @@ public static class PointerEventDataWrap
     {
         try
         {
-            var self = (global::Engine.UI.PointerEventData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
             return Native.jvm_make_boolean(ctx, self.IsPointerMoving());
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.IsPointerMoving"));
         }
     }
 
@@ -590,7 +590,7 @@ public static class PointerEventDataWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.constructor"));
         }
     }
 
@@ -602,7 +602,7 @@ public static class PointerEventDataWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.GetType"));
         }
     }
 }

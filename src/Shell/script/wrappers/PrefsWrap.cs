@@ -52,7 +52,7 @@ public static class PrefsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Prefs.HasKey"));
         }
     }
 
@@ -66,7 +66,7 @@ public static class PrefsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Prefs.GetInt"));
         }
     }
 
@@ -80,7 +80,7 @@ public static class PrefsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Prefs.GetFloat"));
         }
     }
 
@@ -94,7 +94,7 @@ public static class PrefsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Prefs.GetString"));
         }
     }
 
@@ -109,7 +109,7 @@ public static class PrefsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Prefs.SetInt"));
         }
     }
 
@@ -124,7 +124,7 @@ public static class PrefsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Prefs.SetFloat"));
         }
     }
 
@@ -139,7 +139,7 @@ public static class PrefsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Prefs.SetString"));
         }
     }
 
@@ -153,7 +153,7 @@ public static class PrefsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Prefs.DeleteKey"));
         }
     }
 
@@ -166,7 +166,7 @@ public static class PrefsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Prefs.DeleteAll"));
         }
     }
 
@@ -179,7 +179,7 @@ public static class PrefsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Prefs.Save"));
         }
     }
 
@@ -191,7 +191,7 @@ public static class PrefsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Prefs.GetType"));
         }
     }
 }

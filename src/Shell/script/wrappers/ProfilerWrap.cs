@@ -40,7 +40,7 @@ public static class ProfilerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Profiler.Ins"));
         }
     }
 
@@ -48,12 +48,12 @@ public static class ProfilerWrap
     {
         try
         {
-            var self = (global::Shell.Util.Profiler)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Profiler>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.canProfiler, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Profiler.canProfiler"));
         }
     }
 
@@ -61,13 +61,13 @@ public static class ProfilerWrap
     {
         try
         {
-            var self = (global::Shell.Util.Profiler)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Profiler>(ctx, thisObj, true);
             self.canProfiler = DelegateUtil.CreateDelegateRt<global::System.Boolean, global::System.Func<global::System.Boolean>>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Profiler.canProfiler"));
             return false;
         }
     }
@@ -76,14 +76,14 @@ public static class ProfilerWrap
     {
         try
         {
-            var self = (global::Shell.Util.Profiler)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Profiler>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             self.Push(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Profiler.Push"));
         }
     }
 
@@ -91,13 +91,13 @@ public static class ProfilerWrap
     {
         try
         {
-            var self = (global::Shell.Util.Profiler)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Profiler>(ctx, thisObj, true);
             self.Pop();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Profiler.Pop"));
         }
     }
 
@@ -109,7 +109,7 @@ public static class ProfilerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Profiler.GetType"));
         }
     }
 }

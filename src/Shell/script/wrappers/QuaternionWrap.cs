@@ -98,12 +98,12 @@ public static class QuaternionWrap
     {
         try
         {
-            var self = (Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::System.Numerics.Quaternion>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.X);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.X"));
         }
     }
 
@@ -111,13 +111,13 @@ public static class QuaternionWrap
     {
         try
         {
-            var self = (Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::System.Numerics.Quaternion>>(ctx, thisObj, true);
             self.target.X = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.X"));
             return false;
         }
     }
@@ -126,12 +126,12 @@ public static class QuaternionWrap
     {
         try
         {
-            var self = (Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::System.Numerics.Quaternion>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.Y);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Y"));
         }
     }
 
@@ -139,13 +139,13 @@ public static class QuaternionWrap
     {
         try
         {
-            var self = (Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::System.Numerics.Quaternion>>(ctx, thisObj, true);
             self.target.Y = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Y"));
             return false;
         }
     }
@@ -154,12 +154,12 @@ public static class QuaternionWrap
     {
         try
         {
-            var self = (Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::System.Numerics.Quaternion>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.Z);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Z"));
         }
     }
 
@@ -167,13 +167,13 @@ public static class QuaternionWrap
     {
         try
         {
-            var self = (Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::System.Numerics.Quaternion>>(ctx, thisObj, true);
             self.target.Z = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Z"));
             return false;
         }
     }
@@ -182,12 +182,12 @@ public static class QuaternionWrap
     {
         try
         {
-            var self = (Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::System.Numerics.Quaternion>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.W);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.W"));
         }
     }
 
@@ -195,13 +195,13 @@ public static class QuaternionWrap
     {
         try
         {
-            var self = (Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::System.Numerics.Quaternion>>(ctx, thisObj, true);
             self.target.W = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.W"));
             return false;
         }
     }
@@ -214,7 +214,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Zero"));
         }
     }
 
@@ -226,7 +226,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Identity"));
         }
     }
 
@@ -234,12 +234,12 @@ public static class QuaternionWrap
     {
         try
         {
-            var self = (Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::System.Numerics.Quaternion>>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.target.IsIdentity);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.IsIdentity"));
         }
     }
 
@@ -253,7 +253,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.op_Addition"));
         }
     }
 
@@ -267,7 +267,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.op_Division"));
         }
     }
 
@@ -281,7 +281,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.op_Equality"));
         }
     }
 
@@ -295,7 +295,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.op_Inequality"));
         }
     }
 
@@ -329,7 +329,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.op_Multiply"));
         }
     }
 
@@ -343,7 +343,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.op_Subtraction"));
         }
     }
 
@@ -356,7 +356,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.op_UnaryNegation"));
         }
     }
 
@@ -370,7 +370,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Add"));
         }
     }
 
@@ -384,7 +384,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Concatenate"));
         }
     }
 
@@ -397,7 +397,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Conjugate"));
         }
     }
 
@@ -427,7 +427,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Create"));
         }
     }
 
@@ -441,7 +441,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.CreateFromAxisAngle"));
         }
     }
 
@@ -454,7 +454,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.CreateFromRotationMatrix"));
         }
     }
 
@@ -469,7 +469,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.CreateFromYawPitchRoll"));
         }
     }
 
@@ -483,7 +483,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Divide"));
         }
     }
 
@@ -497,7 +497,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Dot"));
         }
     }
 
@@ -510,7 +510,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Inverse"));
         }
     }
 
@@ -525,7 +525,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Lerp"));
         }
     }
 
@@ -559,7 +559,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Multiply"));
         }
     }
 
@@ -572,7 +572,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Negate"));
         }
     }
 
@@ -585,7 +585,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Normalize"));
         }
     }
 
@@ -600,7 +600,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Slerp"));
         }
     }
 
@@ -614,7 +614,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Subtract"));
         }
     }
 
@@ -622,13 +622,13 @@ public static class QuaternionWrap
     {
         try
         {
-            var self = (Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::System.Numerics.Quaternion>>(ctx, thisObj, true);
             var a0 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
             return Native.jvm_make_boolean(ctx, self.target.Equals(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Equals"));
         }
     }
 
@@ -636,12 +636,12 @@ public static class QuaternionWrap
     {
         try
         {
-            var self = (Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::System.Numerics.Quaternion>>(ctx, thisObj, true);
             return Native.jvm_make_number(ctx, self.target.Length());
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Length"));
         }
     }
 
@@ -649,12 +649,12 @@ public static class QuaternionWrap
     {
         try
         {
-            var self = (Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::System.Numerics.Quaternion>>(ctx, thisObj, true);
             return Native.jvm_make_number(ctx, self.target.LengthSquared());
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.LengthSquared"));
         }
     }
 
@@ -688,7 +688,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.constructor"));
         }
     }
 
@@ -700,7 +700,7 @@ public static class QuaternionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.GetType"));
         }
     }
 }

@@ -59,12 +59,12 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.blurFactor);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.blurFactor"));
         }
     }
 
@@ -72,13 +72,13 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, true);
             self.blurFactor = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.blurFactor"));
             return false;
         }
     }
@@ -87,12 +87,12 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.ceilToInt);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.ceilToInt"));
         }
     }
 
@@ -100,13 +100,13 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, true);
             self.ceilToInt = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.ceilToInt"));
             return false;
         }
     }
@@ -115,12 +115,12 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.material, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.material"));
         }
     }
 
@@ -128,13 +128,13 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, true);
             self.material = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.material"));
             return false;
         }
     }
@@ -143,12 +143,12 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.curve, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.curve"));
         }
     }
 
@@ -156,13 +156,13 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, true);
             self.curve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.curve"));
             return false;
         }
     }
@@ -171,12 +171,12 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.from);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.from"));
         }
     }
 
@@ -184,13 +184,13 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, true);
             self.from = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.from"));
             return false;
         }
     }
@@ -199,12 +199,12 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.to);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.to"));
         }
     }
 
@@ -212,13 +212,13 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, true);
             self.to = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.to"));
             return false;
         }
     }
@@ -227,12 +227,12 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self._time);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer._time"));
         }
     }
 
@@ -240,13 +240,13 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, true);
             self._time = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer._time"));
             return false;
         }
     }
@@ -255,12 +255,12 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.time);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.time"));
         }
     }
 
@@ -268,13 +268,13 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, true);
             self.time = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.time"));
             return false;
         }
     }
@@ -283,12 +283,12 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.keyName);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.keyName"));
         }
     }
 
@@ -296,13 +296,13 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, true);
             self.keyName = Native.jvm_tostring(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.keyName"));
             return false;
         }
     }
@@ -311,7 +311,7 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, true);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
@@ -320,7 +320,7 @@ public static class RadialBlurRendererWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.Tween"));
         }
     }
 
@@ -328,7 +328,7 @@ public static class RadialBlurRendererWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.RadialBlurRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, true);
             var a0 = (global::Engine.Render.RenderTexture)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (global::Engine.Render.RenderTexture)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
             self.OnRenderImage(a0, a1);
@@ -336,7 +336,7 @@ public static class RadialBlurRendererWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.OnRenderImage"));
         }
     }
 
@@ -348,7 +348,7 @@ public static class RadialBlurRendererWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.constructor"));
         }
     }
 
@@ -360,7 +360,7 @@ public static class RadialBlurRendererWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.GetType"));
         }
     }
 }

@@ -60,12 +60,12 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onChangeList, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.onChangeList"));
         }
     }
 
@@ -73,12 +73,12 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.posList, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.posList"));
         }
     }
 
@@ -86,12 +86,12 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.rangeList, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.rangeList"));
         }
     }
 
@@ -99,12 +99,12 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.stateList, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.stateList"));
         }
     }
 
@@ -112,12 +112,12 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.urlList, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.urlList"));
         }
     }
 
@@ -125,12 +125,12 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.dicKeyList, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.dicKeyList"));
         }
     }
 
@@ -138,12 +138,12 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.count);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.count"));
         }
     }
 
@@ -151,13 +151,13 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, true);
             self.count = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.count"));
             return false;
         }
     }
@@ -166,12 +166,12 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.frame);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.frame"));
         }
     }
 
@@ -179,13 +179,13 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, true);
             self.frame = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.frame"));
             return false;
         }
     }
@@ -194,12 +194,12 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self._frame);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader._frame"));
         }
     }
 
@@ -207,13 +207,13 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, true);
             self._frame = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader._frame"));
             return false;
         }
     }
@@ -222,12 +222,12 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.listener, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.listener"));
         }
     }
 
@@ -235,13 +235,13 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, true);
             self.listener = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.listener"));
             return false;
         }
     }
@@ -250,8 +250,8 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 0));
+            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, true);
+            var a0 = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 0), self);
             var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
             var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
@@ -260,7 +260,7 @@ public static class RangeLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.Add"));
         }
     }
 
@@ -268,14 +268,14 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.Remove(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.Remove"));
         }
     }
 
@@ -283,13 +283,13 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, true);
             self.Clear();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.Clear"));
         }
     }
 
@@ -297,12 +297,12 @@ public static class RangeLoaderWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RangeLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObject(ctx, self.GetInRangeList(), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.GetInRangeList"));
         }
     }
 
@@ -314,7 +314,7 @@ public static class RangeLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.constructor"));
         }
     }
 
@@ -326,7 +326,7 @@ public static class RangeLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.GetType"));
         }
     }
 }

@@ -34,12 +34,12 @@ public static class RawImageWrap
     {
         try
         {
-            var self = (global::Engine.UI.RawImage)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.RawImage>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.texture, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RawImage.texture"));
         }
     }
 
@@ -47,13 +47,13 @@ public static class RawImageWrap
     {
         try
         {
-            var self = (global::Engine.UI.RawImage)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.RawImage>(ctx, thisObj, true);
             self.texture = (global::Engine.Render.Texture2D)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RawImage.texture"));
             return false;
         }
     }
@@ -62,12 +62,12 @@ public static class RawImageWrap
     {
         try
         {
-            var self = (global::Engine.UI.RawImage)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.RawImage>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Rect>(self.uvRect));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RawImage.uvRect"));
         }
     }
 
@@ -75,13 +75,13 @@ public static class RawImageWrap
     {
         try
         {
-            var self = (global::Engine.UI.RawImage)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.RawImage>(ctx, thisObj, true);
             self.uvRect = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RawImage.uvRect"));
             return false;
         }
     }
@@ -94,7 +94,7 @@ public static class RawImageWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RawImage.constructor"));
         }
     }
 
@@ -106,7 +106,7 @@ public static class RawImageWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RawImage.GetType"));
         }
     }
 }

@@ -41,7 +41,7 @@ public static class RectTransformUtilityWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransformUtility.ScreenPointToLocalPointInRectangle"));
         }
     }
 
@@ -56,7 +56,7 @@ public static class RectTransformUtilityWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransformUtility.RectangleContainsScreenPoint"));
         }
     }
 
@@ -68,7 +68,7 @@ public static class RectTransformUtilityWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransformUtility.GetType"));
         }
     }
 }

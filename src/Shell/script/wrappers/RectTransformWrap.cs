@@ -59,12 +59,12 @@ public static class RectTransformWrap
     {
         try
         {
-            var self = (global::Engine.UI.RectTransform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, false);
             return JsStructs.vector2.Make(self.anchorMin);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.anchorMin"));
         }
     }
 
@@ -72,13 +72,13 @@ public static class RectTransformWrap
     {
         try
         {
-            var self = (global::Engine.UI.RectTransform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, true);
             self.anchorMin = JsStructs.vector2.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.anchorMin"));
             return false;
         }
     }
@@ -87,12 +87,12 @@ public static class RectTransformWrap
     {
         try
         {
-            var self = (global::Engine.UI.RectTransform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, false);
             return JsStructs.vector2.Make(self.anchorMax);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.anchorMax"));
         }
     }
 
@@ -100,13 +100,13 @@ public static class RectTransformWrap
     {
         try
         {
-            var self = (global::Engine.UI.RectTransform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, true);
             self.anchorMax = JsStructs.vector2.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.anchorMax"));
             return false;
         }
     }
@@ -115,12 +115,12 @@ public static class RectTransformWrap
     {
         try
         {
-            var self = (global::Engine.UI.RectTransform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, false);
             return JsStructs.vector2.Make(self.pivot);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.pivot"));
         }
     }
 
@@ -128,13 +128,13 @@ public static class RectTransformWrap
     {
         try
         {
-            var self = (global::Engine.UI.RectTransform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, true);
             self.pivot = JsStructs.vector2.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.pivot"));
             return false;
         }
     }
@@ -143,12 +143,12 @@ public static class RectTransformWrap
     {
         try
         {
-            var self = (global::Engine.UI.RectTransform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, false);
             return JsStructs.vector2.Make(self.anchoredPosition);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.anchoredPosition"));
         }
     }
 
@@ -156,13 +156,13 @@ public static class RectTransformWrap
     {
         try
         {
-            var self = (global::Engine.UI.RectTransform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, true);
             self.anchoredPosition = JsStructs.vector2.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.anchoredPosition"));
             return false;
         }
     }
@@ -171,12 +171,12 @@ public static class RectTransformWrap
     {
         try
         {
-            var self = (global::Engine.UI.RectTransform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, false);
             return JsStructs.vector2.Make(self.sizeDelta);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.sizeDelta"));
         }
     }
 
@@ -184,13 +184,13 @@ public static class RectTransformWrap
     {
         try
         {
-            var self = (global::Engine.UI.RectTransform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, true);
             self.sizeDelta = JsStructs.vector2.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.sizeDelta"));
             return false;
         }
     }
@@ -199,12 +199,12 @@ public static class RectTransformWrap
     {
         try
         {
-            var self = (global::Engine.UI.RectTransform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Rect>(self.rect));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.rect"));
         }
     }
 
@@ -212,12 +212,12 @@ public static class RectTransformWrap
     {
         try
         {
-            var self = (global::Engine.UI.RectTransform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, false);
             return JsStructs.vector2.Make(self.offsetMin);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.offsetMin"));
         }
     }
 
@@ -225,13 +225,13 @@ public static class RectTransformWrap
     {
         try
         {
-            var self = (global::Engine.UI.RectTransform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, true);
             self.offsetMin = JsStructs.vector2.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.offsetMin"));
             return false;
         }
     }
@@ -240,12 +240,12 @@ public static class RectTransformWrap
     {
         try
         {
-            var self = (global::Engine.UI.RectTransform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, false);
             return JsStructs.vector2.Make(self.offsetMax);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.offsetMax"));
         }
     }
 
@@ -253,13 +253,13 @@ public static class RectTransformWrap
     {
         try
         {
-            var self = (global::Engine.UI.RectTransform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, true);
             self.offsetMax = JsStructs.vector2.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.offsetMax"));
             return false;
         }
     }
@@ -274,7 +274,7 @@ public static class RectTransformWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.NewObject"));
         }
     }
 
@@ -282,13 +282,13 @@ public static class RectTransformWrap
     {
         try
         {
-            var self = (global::Engine.UI.RectTransform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, true);
             self.Stretch();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.Stretch"));
         }
     }
 
@@ -296,7 +296,7 @@ public static class RectTransformWrap
     {
         try
         {
-            var self = (global::Engine.UI.RectTransform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             self.SetSizeWithCurrentAnchors(a0, a1);
@@ -304,7 +304,7 @@ public static class RectTransformWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.SetSizeWithCurrentAnchors"));
         }
     }
 
@@ -312,12 +312,12 @@ public static class RectTransformWrap
     {
         try
         {
-            var self = (global::Engine.UI.RectTransform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObject(ctx, self.GetWorldCorners(), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.GetWorldCorners"));
         }
     }
 
@@ -329,7 +329,7 @@ public static class RectTransformWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.constructor"));
         }
     }
 
@@ -341,7 +341,7 @@ public static class RectTransformWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.GetType"));
         }
     }
 }

@@ -56,12 +56,12 @@ public static class RectWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Rect>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.x);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.x"));
         }
     }
 
@@ -69,12 +69,12 @@ public static class RectWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Rect>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.y);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.y"));
         }
     }
 
@@ -82,12 +82,12 @@ public static class RectWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Rect>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.width);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.width"));
         }
     }
 
@@ -95,12 +95,12 @@ public static class RectWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Rect>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.height);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.height"));
         }
     }
 
@@ -108,12 +108,12 @@ public static class RectWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Rect>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.xMax);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.xMax"));
         }
     }
 
@@ -121,12 +121,12 @@ public static class RectWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Rect>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.yMax);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.yMax"));
         }
     }
 
@@ -134,12 +134,12 @@ public static class RectWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Rect>>(ctx, thisObj, false);
             return JsStructs.vector2.Make(self.target.center);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.center"));
         }
     }
 
@@ -147,12 +147,12 @@ public static class RectWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Rect>>(ctx, thisObj, false);
             return JsStructs.vector2.Make(self.target.size);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.size"));
         }
     }
 
@@ -160,13 +160,13 @@ public static class RectWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Rect>>(ctx, thisObj, true);
             var a0 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_boolean(ctx, self.target.Contains(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.Contains"));
         }
     }
 
@@ -174,13 +174,13 @@ public static class RectWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Rect>>(ctx, thisObj, true);
             var a0 = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
             return Native.jvm_make_boolean(ctx, self.target.Overlaps(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.Overlaps"));
         }
     }
 
@@ -196,7 +196,7 @@ public static class RectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.MinMax"));
         }
     }
 
@@ -210,7 +210,7 @@ public static class RectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.op_Inequality"));
         }
     }
 
@@ -224,7 +224,7 @@ public static class RectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.op_Equality"));
         }
     }
 
@@ -232,13 +232,13 @@ public static class RectWrap
     {
         try
         {
-            var self = (Agent<global::Engine.Render.Rect>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.Render.Rect>>(ctx, thisObj, true);
             var a0 = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
             return Native.jvm_make_boolean(ctx, self.target.Equals(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.Equals"));
         }
     }
 
@@ -266,7 +266,7 @@ public static class RectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.constructor"));
         }
     }
 
@@ -278,7 +278,7 @@ public static class RectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.GetType"));
         }
     }
 }

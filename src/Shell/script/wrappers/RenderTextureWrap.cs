@@ -30,13 +30,13 @@ public static class RenderTextureWrap
     {
         try
         {
-            var self = (global::Engine.Render.RenderTexture)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.RenderTexture>(ctx, thisObj, true);
             self.Release();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RenderTexture.Release"));
         }
     }
 
@@ -50,7 +50,7 @@ public static class RenderTextureWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RenderTexture.constructor"));
         }
     }
 
@@ -62,7 +62,7 @@ public static class RenderTextureWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RenderTexture.GetType"));
         }
     }
 }

@@ -46,12 +46,12 @@ public static class RendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Renderer>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.sortingOrder);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Renderer.sortingOrder"));
         }
     }
 
@@ -59,13 +59,13 @@ public static class RendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Renderer>(ctx, thisObj, true);
             self.sortingOrder = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Renderer.sortingOrder"));
             return false;
         }
     }
@@ -74,12 +74,12 @@ public static class RendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Renderer>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.sharedMaterials, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Renderer.sharedMaterials"));
         }
     }
 
@@ -87,13 +87,13 @@ public static class RendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Renderer>(ctx, thisObj, true);
             self.sharedMaterials = ToCsObjects.ToArray<global::Engine.Render.Material>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Renderer.sharedMaterials"));
             return false;
         }
     }
@@ -102,12 +102,12 @@ public static class RendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Renderer>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.sharedMaterial, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Renderer.sharedMaterial"));
         }
     }
 
@@ -115,13 +115,13 @@ public static class RendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Renderer>(ctx, thisObj, true);
             self.sharedMaterial = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Renderer.sharedMaterial"));
             return false;
         }
     }
@@ -130,12 +130,12 @@ public static class RendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Renderer>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.material, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Renderer.material"));
         }
     }
 
@@ -143,13 +143,13 @@ public static class RendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Renderer>(ctx, thisObj, true);
             self.material = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Renderer.material"));
             return false;
         }
     }
@@ -158,12 +158,12 @@ public static class RendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Renderer>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.materials, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Renderer.materials"));
         }
     }
 
@@ -171,13 +171,13 @@ public static class RendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Renderer>(ctx, thisObj, true);
             self.materials = ToCsObjects.ToArray<global::Engine.Render.Material>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Renderer.materials"));
             return false;
         }
     }
@@ -186,12 +186,12 @@ public static class RendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Renderer>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Bounds>(self.bounds));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Renderer.bounds"));
         }
     }
 
@@ -199,14 +199,14 @@ public static class RendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.Renderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Renderer>(ctx, thisObj, true);
             var a0 = (global::Engine.Render.DrawContext)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.Draw(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Renderer.Draw"));
         }
     }
 
@@ -218,7 +218,7 @@ public static class RendererWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Renderer.GetType"));
         }
     }
 }

@@ -59,12 +59,12 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self._baseLoadSize);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase._baseLoadSize"));
         }
     }
 
@@ -72,13 +72,13 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, true);
             self._baseLoadSize = ScriptNumber.ToInt64(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase._baseLoadSize"));
             return false;
         }
     }
@@ -87,12 +87,12 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self._maxSize);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase._maxSize"));
         }
     }
 
@@ -100,13 +100,13 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, true);
             self._maxSize = ScriptNumber.ToInt64(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase._maxSize"));
             return false;
         }
     }
@@ -115,12 +115,12 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self._isLoading);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase._isLoading"));
         }
     }
 
@@ -128,13 +128,13 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, true);
             self._isLoading = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase._isLoading"));
             return false;
         }
     }
@@ -143,12 +143,12 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self._error);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase._error"));
         }
     }
 
@@ -156,13 +156,13 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, true);
             self._error = Native.jvm_tostring(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase._error"));
             return false;
         }
     }
@@ -171,12 +171,12 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.priority));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase.priority"));
         }
     }
 
@@ -184,12 +184,12 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.loadCount);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase.loadCount"));
         }
     }
 
@@ -197,12 +197,12 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.maxCount);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase.maxCount"));
         }
     }
 
@@ -210,12 +210,12 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.loadSize);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase.loadSize"));
         }
     }
 
@@ -223,12 +223,12 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.error);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase.error"));
         }
     }
 
@@ -236,12 +236,12 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.isDone);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase.isDone"));
         }
     }
 
@@ -249,12 +249,12 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.progress);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase.progress"));
         }
     }
 
@@ -262,12 +262,12 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.maxSize);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase.maxSize"));
         }
     }
 
@@ -275,12 +275,12 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.isLoading);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase.isLoading"));
         }
     }
 
@@ -288,13 +288,13 @@ public static class RequestBaseWrap
     {
         try
         {
-            var self = (global::Shell.Resources.RequestBase)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, true);
             self.Abort();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase.Abort"));
         }
     }
 
@@ -306,7 +306,7 @@ public static class RequestBaseWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase.GetType"));
         }
     }
 }

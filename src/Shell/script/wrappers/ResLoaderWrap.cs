@@ -139,7 +139,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.assetbundlePathDictionaryBackup"));
         }
     }
 
@@ -152,7 +152,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.assetbundlePathDictionaryBackup"));
         }
     }
 
@@ -164,7 +164,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.assets"));
         }
     }
 
@@ -176,7 +176,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.assetbundlePathDictionary"));
         }
     }
 
@@ -189,7 +189,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.assetbundlePathDictionary"));
         }
     }
 
@@ -201,7 +201,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.isRemote"));
         }
     }
 
@@ -214,7 +214,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.isRemote"));
         }
     }
 
@@ -226,7 +226,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.isTiShen"));
         }
     }
 
@@ -239,7 +239,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.isTiShen"));
         }
     }
 
@@ -251,7 +251,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.handle"));
         }
     }
 
@@ -264,7 +264,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.handle"));
         }
     }
 
@@ -276,7 +276,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.waitLoadRequestList"));
         }
     }
 
@@ -288,7 +288,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.loadingList"));
         }
     }
 
@@ -300,7 +300,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.waitDownloadRequestList"));
         }
     }
 
@@ -312,7 +312,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.downloadingList"));
         }
     }
 
@@ -324,7 +324,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.assetDownloadingList"));
         }
     }
 
@@ -336,7 +336,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.clearAllAssetsOnLoad"));
         }
     }
 
@@ -349,7 +349,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.clearAllAssetsOnLoad"));
         }
     }
 
@@ -361,7 +361,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.urlAssets"));
         }
     }
 
@@ -373,7 +373,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.urlAssetsNoCache"));
         }
     }
 
@@ -385,7 +385,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.maxDownloadThreadCount"));
         }
     }
 
@@ -398,7 +398,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.maxDownloadThreadCount"));
         }
     }
 
@@ -410,7 +410,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.maxAssetDownloadThreadCount"));
         }
     }
 
@@ -423,7 +423,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.maxAssetDownloadThreadCount"));
         }
     }
 
@@ -435,7 +435,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.enableLoaderDebug"));
         }
     }
 
@@ -448,7 +448,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.enableLoaderDebug"));
         }
     }
 
@@ -460,7 +460,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.assetbundlePathConfigName"));
         }
     }
 
@@ -472,7 +472,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.isPublish"));
         }
     }
 
@@ -484,7 +484,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.assetbundleVersion"));
         }
     }
 
@@ -496,7 +496,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.isCleaning"));
         }
     }
 
@@ -511,7 +511,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.TryParseVersion"));
         }
     }
 
@@ -519,7 +519,7 @@ public static class ResLoaderWrap
     {
         try
         {
-            var self = (global::Shell.Resources.ResLoader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.ResLoader>(ctx, thisObj, true);
             var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
             self.ClearAll(a0, a1);
@@ -527,7 +527,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.ClearAll"));
         }
     }
 
@@ -540,7 +540,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.ClearConfigStatus"));
         }
     }
 
@@ -553,7 +553,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.ClearAllAssets"));
         }
     }
 
@@ -566,7 +566,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.Exist"));
         }
     }
 
@@ -579,7 +579,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.IsDownloaded"));
         }
     }
 
@@ -592,7 +592,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.GetAssetLocalPath"));
         }
     }
 
@@ -605,7 +605,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.LoadAsset"));
         }
     }
 
@@ -636,7 +636,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.ReleaseAsset"));
         }
     }
 
@@ -648,7 +648,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.GetAllAssetBundleNameList"));
         }
     }
 
@@ -661,7 +661,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.GetAssetBundleNameList"));
         }
     }
 
@@ -674,7 +674,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.ValidStringList"));
         }
     }
 
@@ -686,7 +686,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.GetDownloadingCount"));
         }
     }
 
@@ -698,7 +698,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.GetDownloadingStatus"));
         }
     }
 
@@ -711,7 +711,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.PrintAllAssets"));
         }
     }
 
@@ -726,7 +726,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.ClearMemory"));
         }
     }
 
@@ -740,7 +740,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.ClearMemoryInternal"));
         }
     }
 
@@ -755,7 +755,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.CreateUrlAssetRequest"));
         }
     }
 
@@ -769,7 +769,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.BeginUrlAssetRequest"));
         }
     }
 
@@ -784,7 +784,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.LoadTextFromFullUrl"));
         }
     }
 
@@ -800,7 +800,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.LoadTextFromFullUrlByPost"));
         }
     }
 
@@ -815,7 +815,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.BeginWWWRequest"));
         }
     }
 
@@ -829,7 +829,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.CreateAssetsRequest"));
         }
     }
 
@@ -843,7 +843,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.CreateAssetRequest"));
         }
     }
 
@@ -858,7 +858,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.CreateDownloadRequest"));
         }
     }
 
@@ -872,7 +872,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.BeginAssetRequest"));
         }
     }
 
@@ -886,7 +886,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.BeginDownloadRequest"));
         }
     }
 
@@ -899,7 +899,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.Schedule"));
         }
     }
 
@@ -911,7 +911,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.constructor"));
         }
     }
 
@@ -923,7 +923,7 @@ public static class ResLoaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.GetType"));
         }
     }
 }

@@ -50,7 +50,7 @@ public static class SceneDataWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.instance"));
         }
     }
 
@@ -63,7 +63,7 @@ public static class SceneDataWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.instance"));
         }
     }
 
@@ -75,7 +75,7 @@ public static class SceneDataWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.onSceneCreated"));
         }
     }
 
@@ -88,7 +88,7 @@ public static class SceneDataWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.onSceneCreated"));
         }
     }
 
@@ -96,12 +96,12 @@ public static class SceneDataWrap
     {
         try
         {
-            var self = (global::Shell.World.SceneData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.SceneData>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.width);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.width"));
         }
     }
 
@@ -109,13 +109,13 @@ public static class SceneDataWrap
     {
         try
         {
-            var self = (global::Shell.World.SceneData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.SceneData>(ctx, thisObj, true);
             self.width = ScriptNumber.ToInt16(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.width"));
             return false;
         }
     }
@@ -124,12 +124,12 @@ public static class SceneDataWrap
     {
         try
         {
-            var self = (global::Shell.World.SceneData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.SceneData>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.height);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.height"));
         }
     }
 
@@ -137,13 +137,13 @@ public static class SceneDataWrap
     {
         try
         {
-            var self = (global::Shell.World.SceneData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.SceneData>(ctx, thisObj, true);
             self.height = ScriptNumber.ToInt16(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.height"));
             return false;
         }
     }
@@ -152,12 +152,12 @@ public static class SceneDataWrap
     {
         try
         {
-            var self = (global::Shell.World.SceneData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.SceneData>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.defaultPos);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.defaultPos"));
         }
     }
 
@@ -165,13 +165,13 @@ public static class SceneDataWrap
     {
         try
         {
-            var self = (global::Shell.World.SceneData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.SceneData>(ctx, thisObj, true);
             self.defaultPos = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.defaultPos"));
             return false;
         }
     }
@@ -180,12 +180,12 @@ public static class SceneDataWrap
     {
         try
         {
-            var self = (global::Shell.World.SceneData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.SceneData>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.enableDepth);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.enableDepth"));
         }
     }
 
@@ -193,13 +193,13 @@ public static class SceneDataWrap
     {
         try
         {
-            var self = (global::Shell.World.SceneData)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.SceneData>(ctx, thisObj, true);
             self.enableDepth = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.enableDepth"));
             return false;
         }
     }
@@ -212,7 +212,7 @@ public static class SceneDataWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.constructor"));
         }
     }
 
@@ -224,7 +224,7 @@ public static class SceneDataWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.GetType"));
         }
     }
 }

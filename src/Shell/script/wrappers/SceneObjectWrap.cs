@@ -56,12 +56,12 @@ public static class SceneObjectWrap
     {
         try
         {
-            var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.SceneObject>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.transform, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.transform"));
         }
     }
 
@@ -69,12 +69,12 @@ public static class SceneObjectWrap
     {
         try
         {
-            var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.SceneObject>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.activeSelf);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.activeSelf"));
         }
     }
 
@@ -82,12 +82,12 @@ public static class SceneObjectWrap
     {
         try
         {
-            var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.SceneObject>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.activeInHierarchy);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.activeInHierarchy"));
         }
     }
 
@@ -95,12 +95,12 @@ public static class SceneObjectWrap
     {
         try
         {
-            var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.SceneObject>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.scene);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.scene"));
         }
     }
 
@@ -108,12 +108,12 @@ public static class SceneObjectWrap
     {
         try
         {
-            var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.SceneObject>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.layer);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.layer"));
         }
     }
 
@@ -121,13 +121,13 @@ public static class SceneObjectWrap
     {
         try
         {
-            var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.SceneObject>(ctx, thisObj, true);
             self.layer = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.layer"));
             return false;
         }
     }
@@ -136,12 +136,12 @@ public static class SceneObjectWrap
     {
         try
         {
-            var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.SceneObject>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.tag);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.tag"));
         }
     }
 
@@ -149,13 +149,13 @@ public static class SceneObjectWrap
     {
         try
         {
-            var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.SceneObject>(ctx, thisObj, true);
             self.tag = Native.jvm_tostring(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.tag"));
             return false;
         }
     }
@@ -164,12 +164,12 @@ public static class SceneObjectWrap
     {
         try
         {
-            var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.SceneObject>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObject(ctx, self.GetComponents(), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.GetComponents"));
         }
     }
 
@@ -177,14 +177,14 @@ public static class SceneObjectWrap
     {
         try
         {
-            var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.SceneObject>(ctx, thisObj, true);
             var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
             self.SetActive(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.SetActive"));
         }
     }
 
@@ -192,7 +192,7 @@ public static class SceneObjectWrap
     {
         try
         {
-            var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.SceneObject>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -216,7 +216,7 @@ public static class SceneObjectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.AddComponent"));
         }
     }
 
@@ -224,13 +224,13 @@ public static class SceneObjectWrap
     {
         try
         {
-            var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.SceneObject>(ctx, thisObj, true);
             var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return MakeJsObjects.MakeJsObject(ctx, self.GetComponent(a0), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.GetComponent"));
         }
     }
 
@@ -238,7 +238,7 @@ public static class SceneObjectWrap
     {
         try
         {
-            var self = (global::Engine.Core.SceneObject)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.SceneObject>(ctx, thisObj, true);
             switch (argc)
             {
                 case 2:
@@ -262,7 +262,7 @@ public static class SceneObjectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.SendMessage"));
         }
     }
 
@@ -275,7 +275,7 @@ public static class SceneObjectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.Find"));
         }
     }
 
@@ -287,7 +287,7 @@ public static class SceneObjectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.Roots"));
         }
     }
 
@@ -314,7 +314,7 @@ public static class SceneObjectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.constructor"));
         }
     }
 
@@ -326,7 +326,7 @@ public static class SceneObjectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.GetType"));
         }
     }
 }

@@ -41,7 +41,7 @@ public static class ScenesWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scenes.activeScene"));
         }
     }
 
@@ -56,7 +56,7 @@ public static class ScenesWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scenes.Register"));
         }
     }
 
@@ -69,7 +69,7 @@ public static class ScenesWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scenes.IsRegistered"));
         }
     }
 
@@ -83,7 +83,7 @@ public static class ScenesWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scenes.Load"));
         }
     }
 
@@ -96,7 +96,7 @@ public static class ScenesWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scenes.LoadAsync"));
         }
     }
 
@@ -108,7 +108,7 @@ public static class ScenesWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scenes.GetType"));
         }
     }
 }

@@ -46,7 +46,7 @@ public static class ScreenWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Screen.width"));
         }
     }
 
@@ -58,7 +58,7 @@ public static class ScreenWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Screen.height"));
         }
     }
 
@@ -70,7 +70,7 @@ public static class ScreenWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Screen.dpi"));
         }
     }
 
@@ -147,7 +147,7 @@ public static class ScreenWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Screen.GetType"));
         }
     }
 }

@@ -41,7 +41,7 @@ public static class ScriptBehaviourWrap
     {
         try
         {
-            var self = (global::Engine.Core.ScriptBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.ScriptBehaviour>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             self.Invoke(a0, a1);
@@ -49,7 +49,7 @@ public static class ScriptBehaviourWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScriptBehaviour.Invoke"));
         }
     }
 
@@ -57,7 +57,7 @@ public static class ScriptBehaviourWrap
     {
         try
         {
-            var self = (global::Engine.Core.ScriptBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.ScriptBehaviour>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
@@ -66,7 +66,7 @@ public static class ScriptBehaviourWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScriptBehaviour.InvokeRepeating"));
         }
     }
 
@@ -74,7 +74,7 @@ public static class ScriptBehaviourWrap
     {
         try
         {
-            var self = (global::Engine.Core.ScriptBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.ScriptBehaviour>(ctx, thisObj, true);
             switch (argc)
             {
                 case 0:
@@ -94,7 +94,7 @@ public static class ScriptBehaviourWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScriptBehaviour.CancelInvoke"));
         }
     }
 
@@ -102,7 +102,7 @@ public static class ScriptBehaviourWrap
     {
         try
         {
-            var self = (global::Engine.Core.ScriptBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.ScriptBehaviour>(ctx, thisObj, true);
             switch (argc)
             {
                 case 0:
@@ -120,7 +120,7 @@ public static class ScriptBehaviourWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScriptBehaviour.IsInvoking"));
         }
     }
 
@@ -128,13 +128,13 @@ public static class ScriptBehaviourWrap
     {
         try
         {
-            var self = (global::Engine.Core.ScriptBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.ScriptBehaviour>(ctx, thisObj, true);
             var a0 = (global::System.Collections.IEnumerator)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return MakeJsObjects.MakeJsObject(ctx, self.StartRoutine(a0), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScriptBehaviour.StartRoutine"));
         }
     }
 
@@ -142,14 +142,14 @@ public static class ScriptBehaviourWrap
     {
         try
         {
-            var self = (global::Engine.Core.ScriptBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.ScriptBehaviour>(ctx, thisObj, true);
             var a0 = (global::Engine.Core.Routine)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.StopRoutine(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScriptBehaviour.StopRoutine"));
         }
     }
 
@@ -157,13 +157,13 @@ public static class ScriptBehaviourWrap
     {
         try
         {
-            var self = (global::Engine.Core.ScriptBehaviour)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.ScriptBehaviour>(ctx, thisObj, true);
             self.StopAllRoutines();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScriptBehaviour.StopAllRoutines"));
         }
     }
 
@@ -175,7 +175,7 @@ public static class ScriptBehaviourWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScriptBehaviour.GetType"));
         }
     }
 }

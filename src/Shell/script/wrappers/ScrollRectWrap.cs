@@ -49,12 +49,12 @@ public static class ScrollRectWrap
     {
         try
         {
-            var self = (global::Engine.UI.ScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.content, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.content"));
         }
     }
 
@@ -62,13 +62,13 @@ public static class ScrollRectWrap
     {
         try
         {
-            var self = (global::Engine.UI.ScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, true);
             self.content = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.content"));
             return false;
         }
     }
@@ -77,12 +77,12 @@ public static class ScrollRectWrap
     {
         try
         {
-            var self = (global::Engine.UI.ScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.viewport, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.viewport"));
         }
     }
 
@@ -90,13 +90,13 @@ public static class ScrollRectWrap
     {
         try
         {
-            var self = (global::Engine.UI.ScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, true);
             self.viewport = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.viewport"));
             return false;
         }
     }
@@ -105,12 +105,12 @@ public static class ScrollRectWrap
     {
         try
         {
-            var self = (global::Engine.UI.ScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.horizontal);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.horizontal"));
         }
     }
 
@@ -118,13 +118,13 @@ public static class ScrollRectWrap
     {
         try
         {
-            var self = (global::Engine.UI.ScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, true);
             self.horizontal = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.horizontal"));
             return false;
         }
     }
@@ -133,12 +133,12 @@ public static class ScrollRectWrap
     {
         try
         {
-            var self = (global::Engine.UI.ScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.vertical);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.vertical"));
         }
     }
 
@@ -146,13 +146,13 @@ public static class ScrollRectWrap
     {
         try
         {
-            var self = (global::Engine.UI.ScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, true);
             self.vertical = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.vertical"));
             return false;
         }
     }
@@ -161,12 +161,12 @@ public static class ScrollRectWrap
     {
         try
         {
-            var self = (global::Engine.UI.ScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.scrollSensitivity);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.scrollSensitivity"));
         }
     }
 
@@ -174,13 +174,13 @@ public static class ScrollRectWrap
     {
         try
         {
-            var self = (global::Engine.UI.ScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, true);
             self.scrollSensitivity = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.scrollSensitivity"));
             return false;
         }
     }
@@ -189,12 +189,12 @@ public static class ScrollRectWrap
     {
         try
         {
-            var self = (global::Engine.UI.ScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onValueChanged, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.onValueChanged"));
         }
     }
 
@@ -202,13 +202,13 @@ public static class ScrollRectWrap
     {
         try
         {
-            var self = (global::Engine.UI.ScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Numerics.Vector2, global::System.Action<global::System.Numerics.Vector2>>(ctx, value);
+            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, true);
+            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Numerics.Vector2, global::System.Action<global::System.Numerics.Vector2>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.onValueChanged"));
             return false;
         }
     }
@@ -217,12 +217,12 @@ public static class ScrollRectWrap
     {
         try
         {
-            var self = (global::Engine.UI.ScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, false);
             return JsStructs.vector2.Make(self.normalizedPosition);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.normalizedPosition"));
         }
     }
 
@@ -230,13 +230,13 @@ public static class ScrollRectWrap
     {
         try
         {
-            var self = (global::Engine.UI.ScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, true);
             self.normalizedPosition = JsStructs.vector2.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.normalizedPosition"));
             return false;
         }
     }
@@ -249,7 +249,7 @@ public static class ScrollRectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.constructor"));
         }
     }
 
@@ -261,7 +261,7 @@ public static class ScrollRectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.GetType"));
         }
     }
 }

@@ -45,12 +45,12 @@ public static class ScrollbarWrap
     {
         try
         {
-            var self = (global::Engine.UI.Scrollbar)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Scrollbar>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.handleRect, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scrollbar.handleRect"));
         }
     }
 
@@ -58,13 +58,13 @@ public static class ScrollbarWrap
     {
         try
         {
-            var self = (global::Engine.UI.Scrollbar)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Scrollbar>(ctx, thisObj, true);
             self.handleRect = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scrollbar.handleRect"));
             return false;
         }
     }
@@ -73,12 +73,12 @@ public static class ScrollbarWrap
     {
         try
         {
-            var self = (global::Engine.UI.Scrollbar)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Scrollbar>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.direction));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scrollbar.direction"));
         }
     }
 
@@ -86,13 +86,13 @@ public static class ScrollbarWrap
     {
         try
         {
-            var self = (global::Engine.UI.Scrollbar)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Scrollbar>(ctx, thisObj, true);
             self.direction = ScriptNumber.ToEnum<global::Engine.UI.Scrollbar.Direction>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scrollbar.direction"));
             return false;
         }
     }
@@ -101,12 +101,12 @@ public static class ScrollbarWrap
     {
         try
         {
-            var self = (global::Engine.UI.Scrollbar)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Scrollbar>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.value);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scrollbar.value"));
         }
     }
 
@@ -114,13 +114,13 @@ public static class ScrollbarWrap
     {
         try
         {
-            var self = (global::Engine.UI.Scrollbar)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Scrollbar>(ctx, thisObj, true);
             self.value = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scrollbar.value"));
             return false;
         }
     }
@@ -129,12 +129,12 @@ public static class ScrollbarWrap
     {
         try
         {
-            var self = (global::Engine.UI.Scrollbar)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Scrollbar>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.size);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scrollbar.size"));
         }
     }
 
@@ -142,13 +142,13 @@ public static class ScrollbarWrap
     {
         try
         {
-            var self = (global::Engine.UI.Scrollbar)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Scrollbar>(ctx, thisObj, true);
             self.size = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scrollbar.size"));
             return false;
         }
     }
@@ -157,12 +157,12 @@ public static class ScrollbarWrap
     {
         try
         {
-            var self = (global::Engine.UI.Scrollbar)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Scrollbar>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onValueChanged, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scrollbar.onValueChanged"));
         }
     }
 
@@ -170,13 +170,13 @@ public static class ScrollbarWrap
     {
         try
         {
-            var self = (global::Engine.UI.Scrollbar)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Single, global::System.Action<global::System.Single>>(ctx, value);
+            var self = ToCsObjects.Self<global::Engine.UI.Scrollbar>(ctx, thisObj, true);
+            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Single, global::System.Action<global::System.Single>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scrollbar.onValueChanged"));
             return false;
         }
     }
@@ -185,14 +185,14 @@ public static class ScrollbarWrap
     {
         try
         {
-            var self = (global::Engine.UI.Scrollbar)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Scrollbar>(ctx, thisObj, true);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             self.SetValueWithoutNotify(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scrollbar.SetValueWithoutNotify"));
         }
     }
 
@@ -204,7 +204,7 @@ public static class ScrollbarWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scrollbar.constructor"));
         }
     }
 
@@ -216,7 +216,7 @@ public static class ScrollbarWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scrollbar.GetType"));
         }
     }
 }

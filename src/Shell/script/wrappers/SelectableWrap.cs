@@ -47,12 +47,12 @@ public static class SelectableWrap
     {
         try
         {
-            var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.interactable);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.interactable"));
         }
     }
 
@@ -60,13 +60,13 @@ public static class SelectableWrap
     {
         try
         {
-            var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, true);
             self.interactable = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.interactable"));
             return false;
         }
     }
@@ -75,12 +75,12 @@ public static class SelectableWrap
     {
         try
         {
-            var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.targetGraphic, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.targetGraphic"));
         }
     }
 
@@ -88,13 +88,13 @@ public static class SelectableWrap
     {
         try
         {
-            var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, true);
             self.targetGraphic = (global::Engine.UI.Graphic)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.targetGraphic"));
             return false;
         }
     }
@@ -103,12 +103,12 @@ public static class SelectableWrap
     {
         try
         {
-            var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.normalColor));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.normalColor"));
         }
     }
 
@@ -116,13 +116,13 @@ public static class SelectableWrap
     {
         try
         {
-            var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, true);
             self.normalColor = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.normalColor"));
             return false;
         }
     }
@@ -131,12 +131,12 @@ public static class SelectableWrap
     {
         try
         {
-            var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.highlightedColor));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.highlightedColor"));
         }
     }
 
@@ -144,13 +144,13 @@ public static class SelectableWrap
     {
         try
         {
-            var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, true);
             self.highlightedColor = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.highlightedColor"));
             return false;
         }
     }
@@ -159,12 +159,12 @@ public static class SelectableWrap
     {
         try
         {
-            var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.pressedColor));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.pressedColor"));
         }
     }
 
@@ -172,13 +172,13 @@ public static class SelectableWrap
     {
         try
         {
-            var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, true);
             self.pressedColor = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.pressedColor"));
             return false;
         }
     }
@@ -187,12 +187,12 @@ public static class SelectableWrap
     {
         try
         {
-            var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.disabledColor));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.disabledColor"));
         }
     }
 
@@ -200,13 +200,13 @@ public static class SelectableWrap
     {
         try
         {
-            var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, true);
             self.disabledColor = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.disabledColor"));
             return false;
         }
     }
@@ -215,12 +215,12 @@ public static class SelectableWrap
     {
         try
         {
-            var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, true);
             return Native.jvm_make_boolean(ctx, self.IsInteractable());
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.IsInteractable"));
         }
     }
 
@@ -232,7 +232,7 @@ public static class SelectableWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.GetType"));
         }
     }
 }

@@ -46,12 +46,12 @@ public static class ShaderWrap
     {
         try
         {
-            var self = (global::Engine.Render.Shader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Shader>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.renderQueue);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Shader.renderQueue"));
         }
     }
 
@@ -59,13 +59,13 @@ public static class ShaderWrap
     {
         try
         {
-            var self = (global::Engine.Render.Shader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Shader>(ctx, thisObj, true);
             self.renderQueue = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Shader.renderQueue"));
             return false;
         }
     }
@@ -74,12 +74,12 @@ public static class ShaderWrap
     {
         try
         {
-            var self = (global::Engine.Render.Shader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Shader>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.vertexSource);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Shader.vertexSource"));
         }
     }
 
@@ -87,12 +87,12 @@ public static class ShaderWrap
     {
         try
         {
-            var self = (global::Engine.Render.Shader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Shader>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.fragmentSource);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Shader.fragmentSource"));
         }
     }
 
@@ -100,12 +100,12 @@ public static class ShaderWrap
     {
         try
         {
-            var self = (global::Engine.Render.Shader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Shader>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.sourceVersion);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Shader.sourceVersion"));
         }
     }
 
@@ -113,12 +113,12 @@ public static class ShaderWrap
     {
         try
         {
-            var self = (global::Engine.Render.Shader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Shader>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.hasProgram);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Shader.hasProgram"));
         }
     }
 
@@ -131,7 +131,7 @@ public static class ShaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Shader.Find"));
         }
     }
 
@@ -144,7 +144,7 @@ public static class ShaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Shader.PropertyToID"));
         }
     }
 
@@ -152,13 +152,13 @@ public static class ShaderWrap
     {
         try
         {
-            var self = (global::Engine.Render.Shader)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Shader>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return Native.jvm_make_boolean(ctx, self.Declares(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Shader.Declares"));
         }
     }
 
@@ -173,7 +173,7 @@ public static class ShaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Shader.Define"));
         }
     }
 
@@ -185,7 +185,7 @@ public static class ShaderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Shader.GetType"));
         }
     }
 }

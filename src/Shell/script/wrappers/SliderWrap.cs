@@ -57,12 +57,12 @@ public static class SliderWrap
     {
         try
         {
-            var self = (global::Engine.UI.Slider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.minValue);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.minValue"));
         }
     }
 
@@ -70,13 +70,13 @@ public static class SliderWrap
     {
         try
         {
-            var self = (global::Engine.UI.Slider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, true);
             self.minValue = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.minValue"));
             return false;
         }
     }
@@ -85,12 +85,12 @@ public static class SliderWrap
     {
         try
         {
-            var self = (global::Engine.UI.Slider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.maxValue);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.maxValue"));
         }
     }
 
@@ -98,13 +98,13 @@ public static class SliderWrap
     {
         try
         {
-            var self = (global::Engine.UI.Slider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, true);
             self.maxValue = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.maxValue"));
             return false;
         }
     }
@@ -113,12 +113,12 @@ public static class SliderWrap
     {
         try
         {
-            var self = (global::Engine.UI.Slider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.wholeNumbers);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.wholeNumbers"));
         }
     }
 
@@ -126,13 +126,13 @@ public static class SliderWrap
     {
         try
         {
-            var self = (global::Engine.UI.Slider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, true);
             self.wholeNumbers = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.wholeNumbers"));
             return false;
         }
     }
@@ -141,12 +141,12 @@ public static class SliderWrap
     {
         try
         {
-            var self = (global::Engine.UI.Slider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.value);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.value"));
         }
     }
 
@@ -154,13 +154,13 @@ public static class SliderWrap
     {
         try
         {
-            var self = (global::Engine.UI.Slider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, true);
             self.value = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.value"));
             return false;
         }
     }
@@ -169,12 +169,12 @@ public static class SliderWrap
     {
         try
         {
-            var self = (global::Engine.UI.Slider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.normalizedValue);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.normalizedValue"));
         }
     }
 
@@ -182,13 +182,13 @@ public static class SliderWrap
     {
         try
         {
-            var self = (global::Engine.UI.Slider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, true);
             self.normalizedValue = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.normalizedValue"));
             return false;
         }
     }
@@ -197,12 +197,12 @@ public static class SliderWrap
     {
         try
         {
-            var self = (global::Engine.UI.Slider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.direction));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.direction"));
         }
     }
 
@@ -210,13 +210,13 @@ public static class SliderWrap
     {
         try
         {
-            var self = (global::Engine.UI.Slider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, true);
             self.direction = ScriptNumber.ToEnum<global::Engine.UI.Slider.Direction>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.direction"));
             return false;
         }
     }
@@ -225,12 +225,12 @@ public static class SliderWrap
     {
         try
         {
-            var self = (global::Engine.UI.Slider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.fillRect, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.fillRect"));
         }
     }
 
@@ -238,13 +238,13 @@ public static class SliderWrap
     {
         try
         {
-            var self = (global::Engine.UI.Slider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, true);
             self.fillRect = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.fillRect"));
             return false;
         }
     }
@@ -253,12 +253,12 @@ public static class SliderWrap
     {
         try
         {
-            var self = (global::Engine.UI.Slider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.handleRect, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.handleRect"));
         }
     }
 
@@ -266,13 +266,13 @@ public static class SliderWrap
     {
         try
         {
-            var self = (global::Engine.UI.Slider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, true);
             self.handleRect = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.handleRect"));
             return false;
         }
     }
@@ -281,12 +281,12 @@ public static class SliderWrap
     {
         try
         {
-            var self = (global::Engine.UI.Slider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onValueChanged, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.onValueChanged"));
         }
     }
 
@@ -294,13 +294,13 @@ public static class SliderWrap
     {
         try
         {
-            var self = (global::Engine.UI.Slider)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Single, global::System.Action<global::System.Single>>(ctx, value);
+            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, true);
+            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Single, global::System.Action<global::System.Single>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.onValueChanged"));
             return false;
         }
     }
@@ -309,14 +309,14 @@ public static class SliderWrap
     {
         try
         {
-            var self = (global::Engine.UI.Slider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, true);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             self.SetValueWithoutNotify(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.SetValueWithoutNotify"));
         }
     }
 
@@ -328,7 +328,7 @@ public static class SliderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.constructor"));
         }
     }
 
@@ -340,7 +340,7 @@ public static class SliderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.GetType"));
         }
     }
 }

@@ -40,12 +40,12 @@ public static class SpecialAnimationPlayerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.SpecialAnimationPlayer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.SpecialAnimationPlayer>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.functionName);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SpecialAnimationPlayer.functionName"));
         }
     }
 
@@ -53,13 +53,13 @@ public static class SpecialAnimationPlayerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.SpecialAnimationPlayer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.SpecialAnimationPlayer>(ctx, thisObj, true);
             self.functionName = Native.jvm_tostring(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SpecialAnimationPlayer.functionName"));
             return false;
         }
     }
@@ -68,12 +68,12 @@ public static class SpecialAnimationPlayerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.SpecialAnimationPlayer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.SpecialAnimationPlayer>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.funcParams, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SpecialAnimationPlayer.funcParams"));
         }
     }
 
@@ -81,13 +81,13 @@ public static class SpecialAnimationPlayerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.SpecialAnimationPlayer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.SpecialAnimationPlayer>(ctx, thisObj, true);
             self.funcParams = ToCsObjects.ToArray<global::System.String>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SpecialAnimationPlayer.funcParams"));
             return false;
         }
     }
@@ -96,13 +96,13 @@ public static class SpecialAnimationPlayerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.SpecialAnimationPlayer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.SpecialAnimationPlayer>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return Native.jvm_make_number(ctx, self.GetDouble(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SpecialAnimationPlayer.GetDouble"));
         }
     }
 
@@ -110,13 +110,13 @@ public static class SpecialAnimationPlayerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.SpecialAnimationPlayer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.SpecialAnimationPlayer>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return Native.jvm_make_number(ctx, self.GetFloat(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SpecialAnimationPlayer.GetFloat"));
         }
     }
 
@@ -124,13 +124,13 @@ public static class SpecialAnimationPlayerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Visual.SpecialAnimationPlayer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Visual.SpecialAnimationPlayer>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return Native.jvm_make_string(ctx, self.GetString(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SpecialAnimationPlayer.GetString"));
         }
     }
 
@@ -142,7 +142,7 @@ public static class SpecialAnimationPlayerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SpecialAnimationPlayer.constructor"));
         }
     }
 
@@ -154,7 +154,7 @@ public static class SpecialAnimationPlayerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SpecialAnimationPlayer.GetType"));
         }
     }
 }

@@ -32,12 +32,12 @@ public static class SpriteAltasWrap
     {
         try
         {
-            var self = (global::Shell.Ui.SpriteAltas)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.SpriteAltas>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.altas, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SpriteAltas.altas"));
         }
     }
 
@@ -45,13 +45,13 @@ public static class SpriteAltasWrap
     {
         try
         {
-            var self = (global::Shell.Ui.SpriteAltas)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.SpriteAltas>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             return MakeJsObjects.MakeJsObject(ctx, self.Get(a0), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SpriteAltas.Get"));
         }
     }
 
@@ -63,7 +63,7 @@ public static class SpriteAltasWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SpriteAltas.constructor"));
         }
     }
 
@@ -75,7 +75,7 @@ public static class SpriteAltasWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SpriteAltas.GetType"));
         }
     }
 }

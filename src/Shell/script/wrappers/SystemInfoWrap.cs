@@ -41,7 +41,7 @@ public static class SystemInfoWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemInfo.processorCount"));
         }
     }
 
@@ -53,7 +53,7 @@ public static class SystemInfoWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemInfo.operatingSystem"));
         }
     }
 
@@ -65,7 +65,7 @@ public static class SystemInfoWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemInfo.processorType"));
         }
     }
 
@@ -77,7 +77,7 @@ public static class SystemInfoWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemInfo.systemMemorySize"));
         }
     }
 
@@ -89,7 +89,7 @@ public static class SystemInfoWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemInfo.deviceName"));
         }
     }
 
@@ -101,7 +101,7 @@ public static class SystemInfoWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemInfo.GetType"));
         }
     }
 }

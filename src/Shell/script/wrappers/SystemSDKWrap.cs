@@ -57,7 +57,7 @@ public static class SystemSDKWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.javaBridge"));
         }
     }
 
@@ -70,7 +70,7 @@ public static class SystemSDKWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.javaBridge"));
         }
     }
 
@@ -82,7 +82,7 @@ public static class SystemSDKWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.javaobjects"));
         }
     }
 
@@ -95,7 +95,7 @@ public static class SystemSDKWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.javaobjects"));
         }
     }
 
@@ -107,7 +107,7 @@ public static class SystemSDKWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.onDestroy"));
         }
     }
 
@@ -120,7 +120,7 @@ public static class SystemSDKWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.onDestroy"));
         }
     }
 
@@ -132,7 +132,7 @@ public static class SystemSDKWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.onMessage"));
         }
     }
 
@@ -145,7 +145,7 @@ public static class SystemSDKWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.onMessage"));
         }
     }
 
@@ -157,7 +157,7 @@ public static class SystemSDKWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.onApplicationPause"));
         }
     }
 
@@ -170,7 +170,7 @@ public static class SystemSDKWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.onApplicationPause"));
         }
     }
 
@@ -182,7 +182,7 @@ public static class SystemSDKWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.onPressQuitKey"));
         }
     }
 
@@ -195,7 +195,7 @@ public static class SystemSDKWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.onPressQuitKey"));
         }
     }
 
@@ -207,7 +207,7 @@ public static class SystemSDKWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.onKeyDown"));
         }
     }
 
@@ -220,7 +220,7 @@ public static class SystemSDKWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.onKeyDown"));
         }
     }
 
@@ -235,7 +235,7 @@ public static class SystemSDKWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.GetJavaObject"));
         }
     }
 
@@ -254,7 +254,7 @@ public static class SystemSDKWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.JavaCaller"));
         }
     }
 
@@ -266,7 +266,7 @@ public static class SystemSDKWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.constructor"));
         }
     }
 
@@ -278,7 +278,7 @@ public static class SystemSDKWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.GetType"));
         }
     }
 }

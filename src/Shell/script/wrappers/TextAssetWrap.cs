@@ -32,12 +32,12 @@ public static class TextAssetWrap
     {
         try
         {
-            var self = (global::Engine.Bundles.TextAsset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Bundles.TextAsset>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.bytes, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextAsset.bytes"));
         }
     }
 
@@ -45,12 +45,12 @@ public static class TextAssetWrap
     {
         try
         {
-            var self = (global::Engine.Bundles.TextAsset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Bundles.TextAsset>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.text);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextAsset.text"));
         }
     }
 
@@ -64,7 +64,7 @@ public static class TextAssetWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextAsset.constructor"));
         }
     }
 
@@ -76,7 +76,7 @@ public static class TextAssetWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextAsset.GetType"));
         }
     }
 }

@@ -40,12 +40,12 @@ public static class TextRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.TextRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.TextRenderer>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.text);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextRenderer.text"));
         }
     }
 
@@ -53,13 +53,13 @@ public static class TextRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.TextRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.TextRenderer>(ctx, thisObj, true);
             self.text = Native.jvm_tostring(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextRenderer.text"));
             return false;
         }
     }
@@ -68,12 +68,12 @@ public static class TextRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.TextRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.TextRenderer>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.font, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextRenderer.font"));
         }
     }
 
@@ -81,13 +81,13 @@ public static class TextRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.TextRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.TextRenderer>(ctx, thisObj, true);
             self.font = (global::Engine.Render.Font)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextRenderer.font"));
             return false;
         }
     }
@@ -96,12 +96,12 @@ public static class TextRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.TextRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.TextRenderer>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.fontSize);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextRenderer.fontSize"));
         }
     }
 
@@ -109,13 +109,13 @@ public static class TextRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.TextRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.TextRenderer>(ctx, thisObj, true);
             self.fontSize = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextRenderer.fontSize"));
             return false;
         }
     }
@@ -124,12 +124,12 @@ public static class TextRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.TextRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.TextRenderer>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.color));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextRenderer.color"));
         }
     }
 
@@ -137,13 +137,13 @@ public static class TextRendererWrap
     {
         try
         {
-            var self = (global::Engine.Render.TextRenderer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.TextRenderer>(ctx, thisObj, true);
             self.color = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextRenderer.color"));
             return false;
         }
     }
@@ -156,7 +156,7 @@ public static class TextRendererWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextRenderer.constructor"));
         }
     }
 
@@ -168,7 +168,7 @@ public static class TextRendererWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextRenderer.GetType"));
         }
     }
 }

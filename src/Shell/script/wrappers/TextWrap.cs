@@ -59,12 +59,12 @@ public static class TextWrap
     {
         try
         {
-            var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.text);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.text"));
         }
     }
 
@@ -72,13 +72,13 @@ public static class TextWrap
     {
         try
         {
-            var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, true);
             self.text = Native.jvm_tostring(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.text"));
             return false;
         }
     }
@@ -87,12 +87,12 @@ public static class TextWrap
     {
         try
         {
-            var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.font, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.font"));
         }
     }
 
@@ -100,13 +100,13 @@ public static class TextWrap
     {
         try
         {
-            var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, true);
             self.font = (global::Engine.Render.Font)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.font"));
             return false;
         }
     }
@@ -115,12 +115,12 @@ public static class TextWrap
     {
         try
         {
-            var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.fontSize);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.fontSize"));
         }
     }
 
@@ -128,13 +128,13 @@ public static class TextWrap
     {
         try
         {
-            var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, true);
             self.fontSize = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.fontSize"));
             return false;
         }
     }
@@ -143,12 +143,12 @@ public static class TextWrap
     {
         try
         {
-            var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.fontStyle));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.fontStyle"));
         }
     }
 
@@ -156,13 +156,13 @@ public static class TextWrap
     {
         try
         {
-            var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, true);
             self.fontStyle = ScriptNumber.ToEnum<global::Engine.Render.FontStyle>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.fontStyle"));
             return false;
         }
     }
@@ -171,12 +171,12 @@ public static class TextWrap
     {
         try
         {
-            var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.supportRichText);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.supportRichText"));
         }
     }
 
@@ -184,13 +184,13 @@ public static class TextWrap
     {
         try
         {
-            var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, true);
             self.supportRichText = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.supportRichText"));
             return false;
         }
     }
@@ -199,12 +199,12 @@ public static class TextWrap
     {
         try
         {
-            var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.alignment));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.alignment"));
         }
     }
 
@@ -212,13 +212,13 @@ public static class TextWrap
     {
         try
         {
-            var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, true);
             self.alignment = ScriptNumber.ToEnum<global::Engine.UI.TextAnchor>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.alignment"));
             return false;
         }
     }
@@ -227,12 +227,12 @@ public static class TextWrap
     {
         try
         {
-            var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.horizontalOverflow));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.horizontalOverflow"));
         }
     }
 
@@ -240,13 +240,13 @@ public static class TextWrap
     {
         try
         {
-            var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, true);
             self.horizontalOverflow = ScriptNumber.ToEnum<global::Engine.UI.HorizontalWrapMode>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.horizontalOverflow"));
             return false;
         }
     }
@@ -255,12 +255,12 @@ public static class TextWrap
     {
         try
         {
-            var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.verticalOverflow));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.verticalOverflow"));
         }
     }
 
@@ -268,13 +268,13 @@ public static class TextWrap
     {
         try
         {
-            var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, true);
             self.verticalOverflow = ScriptNumber.ToEnum<global::Engine.UI.VerticalWrapMode>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.verticalOverflow"));
             return false;
         }
     }
@@ -283,12 +283,12 @@ public static class TextWrap
     {
         try
         {
-            var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.lineSpacing);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.lineSpacing"));
         }
     }
 
@@ -296,13 +296,13 @@ public static class TextWrap
     {
         try
         {
-            var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, true);
             self.lineSpacing = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.lineSpacing"));
             return false;
         }
     }
@@ -311,12 +311,12 @@ public static class TextWrap
     {
         try
         {
-            var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.layout, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.layout"));
         }
     }
 
@@ -324,12 +324,12 @@ public static class TextWrap
     {
         try
         {
-            var self = (global::Engine.UI.Text)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObject(ctx, self.Measure(), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.Measure"));
         }
     }
 
@@ -341,7 +341,7 @@ public static class TextWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.constructor"));
         }
     }
 
@@ -353,7 +353,7 @@ public static class TextWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.GetType"));
         }
     }
 }

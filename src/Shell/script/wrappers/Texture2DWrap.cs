@@ -40,12 +40,12 @@ public static class Texture2DWrap
     {
         try
         {
-            var self = (global::Engine.Render.Texture2D)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Texture2D>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.version);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Texture2D.version"));
         }
     }
 
@@ -53,12 +53,12 @@ public static class Texture2DWrap
     {
         try
         {
-            var self = (global::Engine.Render.Texture2D)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Texture2D>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.rawPixels, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Texture2D.rawPixels"));
         }
     }
 
@@ -66,14 +66,14 @@ public static class Texture2DWrap
     {
         try
         {
-            var self = (global::Engine.Render.Texture2D)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Texture2D>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.GetPixel(a0, a1)));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Texture2D.GetPixel"));
         }
     }
 
@@ -81,7 +81,7 @@ public static class Texture2DWrap
     {
         try
         {
-            var self = (global::Engine.Render.Texture2D)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Texture2D>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2))).target;
@@ -90,7 +90,7 @@ public static class Texture2DWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Texture2D.SetPixel"));
         }
     }
 
@@ -98,13 +98,13 @@ public static class Texture2DWrap
     {
         try
         {
-            var self = (global::Engine.Render.Texture2D)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Texture2D>(ctx, thisObj, true);
             self.Apply();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Texture2D.Apply"));
         }
     }
 
@@ -112,12 +112,12 @@ public static class Texture2DWrap
     {
         try
         {
-            var self = (global::Engine.Render.Texture2D)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Texture2D>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObject(ctx, self.EncodeToPNG(), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Texture2D.EncodeToPNG"));
         }
     }
 
@@ -131,7 +131,7 @@ public static class Texture2DWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Texture2D.constructor"));
         }
     }
 
@@ -143,7 +143,7 @@ public static class Texture2DWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Texture2D.GetType"));
         }
     }
 }

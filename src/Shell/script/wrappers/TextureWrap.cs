@@ -31,12 +31,12 @@ public static class TextureWrap
     {
         try
         {
-            var self = (global::Engine.Render.Texture)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Texture>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.width);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Texture.width"));
         }
     }
 
@@ -44,12 +44,12 @@ public static class TextureWrap
     {
         try
         {
-            var self = (global::Engine.Render.Texture)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Render.Texture>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.height);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Texture.height"));
         }
     }
 
@@ -61,7 +61,7 @@ public static class TextureWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Texture.GetType"));
         }
     }
 }

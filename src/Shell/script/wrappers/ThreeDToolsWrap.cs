@@ -48,7 +48,7 @@ public static class ThreeDToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ThreeDTools.rayDistance"));
         }
     }
 
@@ -61,7 +61,7 @@ public static class ThreeDToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ThreeDTools.rayDistance"));
         }
     }
 
@@ -73,7 +73,7 @@ public static class ThreeDToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ThreeDTools.boxRayDistance"));
         }
     }
 
@@ -86,7 +86,7 @@ public static class ThreeDToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ThreeDTools.boxRayDistance"));
         }
     }
 
@@ -98,7 +98,7 @@ public static class ThreeDToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ThreeDTools.sampleStep"));
         }
     }
 
@@ -111,7 +111,7 @@ public static class ThreeDToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ThreeDTools.sampleStep"));
         }
     }
 
@@ -125,7 +125,7 @@ public static class ThreeDToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ThreeDTools.GetNavYValue"));
         }
     }
 
@@ -139,7 +139,7 @@ public static class ThreeDToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ThreeDTools.GetNavYValueBySample"));
         }
     }
 
@@ -156,7 +156,7 @@ public static class ThreeDToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ThreeDTools.GetCacheNavYValueBySample"));
         }
     }
 
@@ -194,7 +194,7 @@ public static class ThreeDToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ThreeDTools.PutOnNavMesh"));
         }
     }
 
@@ -206,7 +206,7 @@ public static class ThreeDToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ThreeDTools.GetType"));
         }
     }
 }

@@ -108,7 +108,7 @@ public static class TileMapWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.MIN_SCENE_BLOCK_SZIE"));
         }
     }
 
@@ -120,7 +120,7 @@ public static class TileMapWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.INVALID_VEC2"));
         }
     }
 
@@ -128,12 +128,12 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.meterScale);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.meterScale"));
         }
     }
 
@@ -141,13 +141,13 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             self.meterScale = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.meterScale"));
             return false;
         }
     }
@@ -156,12 +156,12 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.mapHeightPixel);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.mapHeightPixel"));
         }
     }
 
@@ -169,13 +169,13 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             self.mapHeightPixel = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.mapHeightPixel"));
             return false;
         }
     }
@@ -184,12 +184,12 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.tpInfos, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.tpInfos"));
         }
     }
 
@@ -197,13 +197,13 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             self.tpInfos = ToCsObjects.ToArray<global::Shell.World.TeleportInfo>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.tpInfos"));
             return false;
         }
     }
@@ -212,12 +212,12 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.teleportValidDistance);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.teleportValidDistance"));
         }
     }
 
@@ -225,13 +225,13 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             self.teleportValidDistance = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.teleportValidDistance"));
             return false;
         }
     }
@@ -240,12 +240,12 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.Rows);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.Rows"));
         }
     }
 
@@ -253,13 +253,13 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             self.Rows = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.Rows"));
             return false;
         }
     }
@@ -268,12 +268,12 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.Columns);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.Columns"));
         }
     }
 
@@ -281,13 +281,13 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             self.Columns = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.Columns"));
             return false;
         }
     }
@@ -296,12 +296,12 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.TileWidth);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.TileWidth"));
         }
     }
 
@@ -309,13 +309,13 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             self.TileWidth = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.TileWidth"));
             return false;
         }
     }
@@ -324,12 +324,12 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.TileHeight);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.TileHeight"));
         }
     }
 
@@ -337,13 +337,13 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             self.TileHeight = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.TileHeight"));
             return false;
         }
     }
@@ -352,12 +352,12 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.Width);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.Width"));
         }
     }
 
@@ -365,12 +365,12 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.Height);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.Height"));
         }
     }
 
@@ -378,7 +378,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             self.Init(a0, a1);
@@ -386,7 +386,7 @@ public static class TileMapWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.Init"));
         }
     }
 
@@ -394,7 +394,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
@@ -405,7 +405,7 @@ public static class TileMapWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.InitByPixel"));
         }
     }
 
@@ -413,7 +413,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
@@ -423,7 +423,7 @@ public static class TileMapWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.SetTileData"));
         }
     }
 
@@ -431,14 +431,14 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToUInt16(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.MergeTiles(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.MergeTiles"));
         }
     }
 
@@ -446,7 +446,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
@@ -455,7 +455,7 @@ public static class TileMapWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.SetTileCollision"));
         }
     }
 
@@ -463,7 +463,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ToCsObjects.ToArray<global::System.Numerics.Vector2>(ctx, Native.jvm_get_arg(args, 1));
             var a2 = ToCsObjects.ToArray<global::System.Int32>(ctx, Native.jvm_get_arg(args, 2));
@@ -472,7 +472,7 @@ public static class TileMapWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.SetTeleportInfos"));
         }
     }
 
@@ -480,14 +480,14 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             return Native.jvm_make_boolean(ctx, self.IsValidGrid(a0, a1));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.IsValidGrid"));
         }
     }
 
@@ -495,14 +495,14 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             return Native.jvm_make_boolean(ctx, self.IsWalkablePositionPixel(a0, a1));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.IsWalkablePositionPixel"));
         }
     }
 
@@ -510,14 +510,14 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt16(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt16(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             return Native.jvm_make_boolean(ctx, self.CheckPointInMap(a0, a1));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.CheckPointInMap"));
         }
     }
 
@@ -525,14 +525,14 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             return Native.jvm_make_number(ctx, self.GetIslandIdx(a0, a1));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.GetIslandIdx"));
         }
     }
 
@@ -540,13 +540,13 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return Native.jvm_make_number(ctx, self.PixelX2TileX(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.PixelX2TileX"));
         }
     }
 
@@ -554,13 +554,13 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return Native.jvm_make_number(ctx, self.PixelY2TileY(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.PixelY2TileY"));
         }
     }
 
@@ -568,14 +568,14 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
             return Native.jvm_make_number(ctx, self.TileX2PixelX(a0, a1));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.TileX2PixelX"));
         }
     }
 
@@ -583,14 +583,14 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
             return Native.jvm_make_number(ctx, self.TileY2PixelY(a0, a1));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.TileY2PixelY"));
         }
     }
 
@@ -598,13 +598,13 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             var a0 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 0));
             return JsStructs.vector3.Make(self.PixelPosToWorldPos(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.PixelPosToWorldPos"));
         }
     }
 
@@ -612,13 +612,13 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             return JsStructs.vector2.Make(self.WorldPosToPixelPos(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.WorldPosToPixelPos"));
         }
     }
 
@@ -626,7 +626,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
@@ -635,7 +635,7 @@ public static class TileMapWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.IsConnectedPixel"));
         }
     }
 
@@ -643,7 +643,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
@@ -652,7 +652,7 @@ public static class TileMapWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.TestWalkStraight"));
         }
     }
 
@@ -660,7 +660,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
@@ -669,7 +669,7 @@ public static class TileMapWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.GetPathInPixel"));
         }
     }
 
@@ -677,7 +677,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
@@ -688,7 +688,7 @@ public static class TileMapWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.SearchValidGrid"));
         }
     }
 
@@ -696,7 +696,7 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
@@ -705,7 +705,7 @@ public static class TileMapWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.SearchValidGridForJoystick"));
         }
     }
 
@@ -713,14 +713,14 @@ public static class TileMapWrap
     {
         try
         {
-            var self = (global::Shell.World.TileMap)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
             var a0 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 0));
             var a1 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 1));
             return JsStructs.vector2.Make(self.SearchValidNabor(a0, a1));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.SearchValidNabor"));
         }
     }
 
@@ -732,7 +732,7 @@ public static class TileMapWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.constructor"));
         }
     }
 
@@ -744,7 +744,7 @@ public static class TileMapWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.GetType"));
         }
     }
 }

@@ -60,7 +60,7 @@ public static class TimeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.time"));
         }
     }
 
@@ -72,7 +72,7 @@ public static class TimeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.timeAsDouble"));
         }
     }
 
@@ -84,7 +84,7 @@ public static class TimeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.deltaTime"));
         }
     }
 
@@ -96,7 +96,7 @@ public static class TimeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.unscaledTime"));
         }
     }
 
@@ -108,7 +108,7 @@ public static class TimeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.unscaledDeltaTime"));
         }
     }
 
@@ -120,7 +120,7 @@ public static class TimeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.fixedDeltaTime"));
         }
     }
 
@@ -133,7 +133,7 @@ public static class TimeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.fixedDeltaTime"));
         }
     }
 
@@ -145,7 +145,7 @@ public static class TimeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.fixedTime"));
         }
     }
 
@@ -157,7 +157,7 @@ public static class TimeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.timeScale"));
         }
     }
 
@@ -170,7 +170,7 @@ public static class TimeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.timeScale"));
         }
     }
 
@@ -182,7 +182,7 @@ public static class TimeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.frameCount"));
         }
     }
 
@@ -194,7 +194,7 @@ public static class TimeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.realtimeSinceStartup"));
         }
     }
 
@@ -206,7 +206,7 @@ public static class TimeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.realtimeSinceStartupAsDouble"));
         }
     }
 
@@ -218,7 +218,7 @@ public static class TimeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.realtimeMilliseconds"));
         }
     }
 
@@ -230,7 +230,7 @@ public static class TimeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.maximumDeltaTime"));
         }
     }
 
@@ -243,7 +243,7 @@ public static class TimeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.maximumDeltaTime"));
         }
     }
 
@@ -255,7 +255,7 @@ public static class TimeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.GetType"));
         }
     }
 }

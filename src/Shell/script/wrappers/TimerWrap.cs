@@ -50,12 +50,12 @@ public static class TimerWrap
     {
         try
         {
-            var self = (global::Shell.Util.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Timer>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.Name);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Timer.Name"));
         }
     }
 
@@ -63,12 +63,12 @@ public static class TimerWrap
     {
         try
         {
-            var self = (global::Shell.Util.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Timer>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.Dead);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Timer.Dead"));
         }
     }
 
@@ -76,12 +76,12 @@ public static class TimerWrap
     {
         try
         {
-            var self = (global::Shell.Util.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Timer>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.MaxTime);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Timer.MaxTime"));
         }
     }
 
@@ -89,12 +89,12 @@ public static class TimerWrap
     {
         try
         {
-            var self = (global::Shell.Util.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Timer>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.LeftTime);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Timer.LeftTime"));
         }
     }
 
@@ -102,12 +102,12 @@ public static class TimerWrap
     {
         try
         {
-            var self = (global::Shell.Util.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Timer>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.CallCount);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Timer.CallCount"));
         }
     }
 
@@ -115,12 +115,12 @@ public static class TimerWrap
     {
         try
         {
-            var self = (global::Shell.Util.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Timer>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.CallCountDelta);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Timer.CallCountDelta"));
         }
     }
 
@@ -128,12 +128,12 @@ public static class TimerWrap
     {
         try
         {
-            var self = (global::Shell.Util.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Timer>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.Loop);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Timer.Loop"));
         }
     }
 
@@ -141,12 +141,12 @@ public static class TimerWrap
     {
         try
         {
-            var self = (global::Shell.Util.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Timer>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.TargetInterval);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Timer.TargetInterval"));
         }
     }
 
@@ -154,7 +154,7 @@ public static class TimerWrap
     {
         try
         {
-            var self = (global::Shell.Util.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Timer>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = DelegateUtil.CreateDelegate<global::Shell.Util.Timer, global::System.Action<global::Shell.Util.Timer>>(ctx, Native.jvm_get_arg(args, 1));
             self.SetIntervalCall(a0, a1);
@@ -162,7 +162,7 @@ public static class TimerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Timer.SetIntervalCall"));
         }
     }
 
@@ -170,7 +170,7 @@ public static class TimerWrap
     {
         try
         {
-            var self = (global::Shell.Util.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Timer>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToUInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = DelegateUtil.CreateDelegate<global::Shell.Util.Timer, global::System.Action<global::Shell.Util.Timer>>(ctx, Native.jvm_get_arg(args, 2));
@@ -179,7 +179,7 @@ public static class TimerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Timer.ResetTimer"));
         }
     }
 
@@ -187,13 +187,13 @@ public static class TimerWrap
     {
         try
         {
-            var self = (global::Shell.Util.Timer)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Util.Timer>(ctx, thisObj, true);
             self.Stop();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Timer.Stop"));
         }
     }
 
@@ -209,7 +209,7 @@ public static class TimerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Timer.constructor"));
         }
     }
 
@@ -221,7 +221,7 @@ public static class TimerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Timer.GetType"));
         }
     }
 }

@@ -210,7 +210,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.version"));
         }
     }
 
@@ -223,7 +223,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.version"));
         }
     }
 
@@ -235,7 +235,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.TotalMemorySize"));
         }
     }
 
@@ -251,7 +251,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetLocalPosition"));
         }
     }
 
@@ -267,7 +267,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetPosition"));
         }
     }
 
@@ -299,7 +299,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetLocalPosition"));
         }
     }
 
@@ -331,7 +331,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetPosition"));
         }
     }
 
@@ -347,7 +347,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetSceneObjectLocalPosition"));
         }
     }
 
@@ -363,7 +363,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetSceneObjectPosition"));
         }
     }
 
@@ -380,7 +380,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectLocalPosition"));
         }
     }
 
@@ -397,7 +397,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectPosition"));
         }
     }
 
@@ -413,7 +413,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetLocalRotation"));
         }
     }
 
@@ -429,7 +429,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetRotation"));
         }
     }
 
@@ -461,7 +461,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetLocalRotation"));
         }
     }
 
@@ -493,7 +493,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetRotation"));
         }
     }
 
@@ -510,7 +510,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectLocalRotation"));
         }
     }
 
@@ -527,7 +527,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectRotation"));
         }
     }
 
@@ -543,7 +543,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetLocalScale"));
         }
     }
 
@@ -560,7 +560,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetLocalScale"));
         }
     }
 
@@ -576,7 +576,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetSceneObjectLocalScale"));
         }
     }
 
@@ -593,7 +593,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectLocalScale"));
         }
     }
 
@@ -609,7 +609,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetForward"));
         }
     }
 
@@ -625,7 +625,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetAnchoredPosition"));
         }
     }
 
@@ -641,7 +641,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetAnchoredPosition"));
         }
     }
 
@@ -657,7 +657,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetAnchoredPosition3D"));
         }
     }
 
@@ -674,7 +674,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetAnchoredPosition3D"));
         }
     }
 
@@ -690,7 +690,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetRectSize"));
         }
     }
 
@@ -706,7 +706,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetAnchorMax"));
         }
     }
 
@@ -722,7 +722,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetAnchorMax"));
         }
     }
 
@@ -738,7 +738,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetAnchorMin"));
         }
     }
 
@@ -754,7 +754,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetAnchorMin"));
         }
     }
 
@@ -770,7 +770,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetOffsetMax"));
         }
     }
 
@@ -786,7 +786,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetOffsetMax"));
         }
     }
 
@@ -802,7 +802,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetOffsetMin"));
         }
     }
 
@@ -818,7 +818,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetOffsetMin"));
         }
     }
 
@@ -834,7 +834,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetPivot"));
         }
     }
 
@@ -850,7 +850,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetPivot"));
         }
     }
 
@@ -866,7 +866,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetSizeDelta"));
         }
     }
 
@@ -882,7 +882,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSizeDelta"));
         }
     }
 
@@ -898,7 +898,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetSceneObjectAnchoredPosition"));
         }
     }
 
@@ -914,7 +914,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectAnchoredPosition"));
         }
     }
 
@@ -930,7 +930,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetSceneObjectAnchoredPosition3D"));
         }
     }
 
@@ -947,7 +947,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectAnchoredPosition3D"));
         }
     }
 
@@ -963,7 +963,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetSceneObjectRectSize"));
         }
     }
 
@@ -979,7 +979,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetSceneObjectAnchorMax"));
         }
     }
 
@@ -995,7 +995,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectAnchorMax"));
         }
     }
 
@@ -1011,7 +1011,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetSceneObjectAnchorMin"));
         }
     }
 
@@ -1027,7 +1027,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectAnchorMin"));
         }
     }
 
@@ -1043,7 +1043,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetSceneObjectOffsetMax"));
         }
     }
 
@@ -1059,7 +1059,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectOffsetMax"));
         }
     }
 
@@ -1075,7 +1075,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetSceneObjectOffsetMin"));
         }
     }
 
@@ -1091,7 +1091,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectOffsetMin"));
         }
     }
 
@@ -1107,7 +1107,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetSceneObjectPivot"));
         }
     }
 
@@ -1123,7 +1123,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectPivot"));
         }
     }
 
@@ -1139,7 +1139,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetSceneObjectSizeDelta"));
         }
     }
 
@@ -1155,7 +1155,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectSizeDelta"));
         }
     }
 
@@ -1170,7 +1170,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.CopyRectTransformSize"));
         }
     }
 
@@ -1203,7 +1203,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.ClearChildren"));
         }
     }
 
@@ -1234,7 +1234,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetHierarchy"));
         }
     }
 
@@ -1250,7 +1250,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetParent"));
         }
     }
 
@@ -1266,7 +1266,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectParent"));
         }
     }
 
@@ -1300,7 +1300,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetChild"));
         }
     }
 
@@ -1337,7 +1337,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetChildElement"));
         }
     }
 
@@ -1352,7 +1352,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.Instantiate"));
         }
     }
 
@@ -1369,7 +1369,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.NormalizeSceneObject"));
         }
     }
 
@@ -1386,7 +1386,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.NormalizeTransform"));
         }
     }
 
@@ -1422,7 +1422,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSortingOrder"));
         }
     }
 
@@ -1458,7 +1458,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetRendererLayer"));
         }
     }
 
@@ -1474,7 +1474,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetRenderBounds"));
         }
     }
 
@@ -1490,7 +1490,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetRenderBoundsSize"));
         }
     }
 
@@ -1506,7 +1506,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetMaterialColor"));
         }
     }
 
@@ -1519,7 +1519,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetComponentLayer"));
         }
     }
 
@@ -1532,7 +1532,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.Add2DRectMask"));
         }
     }
 
@@ -1549,7 +1549,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.AddBesizer"));
         }
     }
 
@@ -1562,7 +1562,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.AddGraphicRaycaster"));
         }
     }
 
@@ -1575,7 +1575,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetGraphicRaycaster"));
         }
     }
 
@@ -1588,7 +1588,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.AddUIRaycaster"));
         }
     }
 
@@ -1603,7 +1603,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.isAnimatorPlaying"));
         }
     }
 
@@ -1617,7 +1617,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetAnimLength"));
         }
     }
 
@@ -1630,7 +1630,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.Md5"));
         }
     }
 
@@ -1643,7 +1643,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.BytesToStringArray"));
         }
     }
 
@@ -1660,7 +1660,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetVector2GroupItem"));
         }
     }
 
@@ -1677,7 +1677,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetVector3GroupItem"));
         }
     }
 
@@ -1691,7 +1691,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.ChangeScene"));
         }
     }
 
@@ -1704,7 +1704,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.Vibrate"));
         }
     }
 
@@ -1718,7 +1718,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.PlayMovie"));
         }
     }
 
@@ -1732,7 +1732,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetCrashUserId"));
         }
     }
 
@@ -1745,7 +1745,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.ShowLogPanel"));
         }
     }
 
@@ -1757,7 +1757,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.DumpCacheCount"));
         }
     }
 
@@ -1770,7 +1770,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.AndroidAssetIsExists"));
         }
     }
 
@@ -1782,7 +1782,7 @@ public static class ToolsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetType"));
         }
     }
 }

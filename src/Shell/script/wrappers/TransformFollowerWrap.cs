@@ -57,7 +57,7 @@ public static class TransformFollowerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.OutOfSight"));
         }
     }
 
@@ -65,12 +65,12 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.target, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.target"));
         }
     }
 
@@ -78,13 +78,13 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, true);
             self.target = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.target"));
             return false;
         }
     }
@@ -93,12 +93,12 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.offset);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.offset"));
         }
     }
 
@@ -106,13 +106,13 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, true);
             self.offset = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.offset"));
             return false;
         }
     }
@@ -121,12 +121,12 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.selfCamera, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.selfCamera"));
         }
     }
 
@@ -134,13 +134,13 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, true);
             self.selfCamera = (global::Engine.Render.Camera)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.selfCamera"));
             return false;
         }
     }
@@ -149,12 +149,12 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.targetCamera, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.targetCamera"));
         }
     }
 
@@ -162,13 +162,13 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, true);
             self.targetCamera = (global::Engine.Render.Camera)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.targetCamera"));
             return false;
         }
     }
@@ -177,12 +177,12 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.ignoreX);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.ignoreX"));
         }
     }
 
@@ -190,13 +190,13 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, true);
             self.ignoreX = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.ignoreX"));
             return false;
         }
     }
@@ -205,12 +205,12 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.ignoreY);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.ignoreY"));
         }
     }
 
@@ -218,13 +218,13 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, true);
             self.ignoreY = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.ignoreY"));
             return false;
         }
     }
@@ -233,12 +233,12 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.ignoreZ);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.ignoreZ"));
         }
     }
 
@@ -246,13 +246,13 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, true);
             self.ignoreZ = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.ignoreZ"));
             return false;
         }
     }
@@ -261,13 +261,13 @@ public static class TransformFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.TransformFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, true);
             self.ForceUpdate();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.ForceUpdate"));
         }
     }
 
@@ -279,7 +279,7 @@ public static class TransformFollowerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.constructor"));
         }
     }
 
@@ -291,7 +291,7 @@ public static class TransformFollowerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.GetType"));
         }
     }
 }

@@ -88,12 +88,12 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.localPosition);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.localPosition"));
         }
     }
 
@@ -101,13 +101,13 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
             self.localPosition = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.localPosition"));
             return false;
         }
     }
@@ -116,12 +116,12 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(self.localRotation));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.localRotation"));
         }
     }
 
@@ -129,13 +129,13 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
             self.localRotation = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.localRotation"));
             return false;
         }
     }
@@ -144,12 +144,12 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.localScale);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.localScale"));
         }
     }
 
@@ -157,13 +157,13 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
             self.localScale = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.localScale"));
             return false;
         }
     }
@@ -172,12 +172,12 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.parent, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.parent"));
         }
     }
 
@@ -185,13 +185,13 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
             self.parent = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.parent"));
             return false;
         }
     }
@@ -200,12 +200,12 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.root, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.root"));
         }
     }
 
@@ -213,12 +213,12 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.children, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.children"));
         }
     }
 
@@ -226,12 +226,12 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.childCount);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.childCount"));
         }
     }
 
@@ -239,12 +239,12 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Matrix4x4>(self.localToWorldMatrix));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.localToWorldMatrix"));
         }
     }
 
@@ -252,12 +252,12 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.position);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.position"));
         }
     }
 
@@ -265,13 +265,13 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
             self.position = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.position"));
             return false;
         }
     }
@@ -280,12 +280,12 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(self.rotation));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.rotation"));
         }
     }
 
@@ -293,13 +293,13 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
             self.rotation = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.rotation"));
             return false;
         }
     }
@@ -308,12 +308,12 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.lossyScale);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.lossyScale"));
         }
     }
 
@@ -321,12 +321,12 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.localEulerAngles);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.localEulerAngles"));
         }
     }
 
@@ -334,13 +334,13 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
             self.localEulerAngles = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.localEulerAngles"));
             return false;
         }
     }
@@ -349,12 +349,12 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.eulerAngles);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.eulerAngles"));
         }
     }
 
@@ -362,13 +362,13 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
             self.eulerAngles = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.eulerAngles"));
             return false;
         }
     }
@@ -377,12 +377,12 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.forward);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.forward"));
         }
     }
 
@@ -390,12 +390,12 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.right);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.right"));
         }
     }
 
@@ -403,12 +403,12 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.up);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.up"));
         }
     }
 
@@ -416,13 +416,13 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return MakeJsObjects.MakeJsObject(ctx, self.GetChild(a0), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.GetChild"));
         }
     }
 
@@ -430,12 +430,12 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
             return Native.jvm_make_number(ctx, self.GetSiblingIndex());
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.GetSiblingIndex"));
         }
     }
 
@@ -443,14 +443,14 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.SetSiblingIndex(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.SetSiblingIndex"));
         }
     }
 
@@ -458,13 +458,13 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
             self.SetAsLastSibling();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.SetAsLastSibling"));
         }
     }
 
@@ -472,13 +472,13 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
             self.SetAsFirstSibling();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.SetAsFirstSibling"));
         }
     }
 
@@ -486,13 +486,13 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             return JsStructs.vector3.Make(self.TransformPoint(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.TransformPoint"));
         }
     }
 
@@ -500,13 +500,13 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             return JsStructs.vector3.Make(self.InverseTransformPoint(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.InverseTransformPoint"));
         }
     }
 
@@ -514,14 +514,14 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             self.Translate(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.Translate"));
         }
     }
 
@@ -529,7 +529,7 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
             var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = argc > 1 ? Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1)) : true;
             self.SetParent(a0, a1);
@@ -537,7 +537,7 @@ public static class TransformWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.SetParent"));
         }
     }
 
@@ -545,13 +545,13 @@ public static class TransformWrap
     {
         try
         {
-            var self = (global::Engine.Core.Transform)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
             var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
             return MakeJsObjects.MakeJsObject(ctx, self.Find(a0), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.Find"));
         }
     }
 
@@ -563,7 +563,7 @@ public static class TransformWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.constructor"));
         }
     }
 
@@ -575,7 +575,7 @@ public static class TransformWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.GetType"));
         }
     }
 }

@@ -42,12 +42,12 @@ public static class TweenAlphaWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenAlpha)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenAlpha>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.from);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenAlpha.from"));
         }
     }
 
@@ -55,13 +55,13 @@ public static class TweenAlphaWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenAlpha)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenAlpha>(ctx, thisObj, true);
             self.from = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenAlpha.from"));
             return false;
         }
     }
@@ -70,12 +70,12 @@ public static class TweenAlphaWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenAlpha)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenAlpha>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.to);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenAlpha.to"));
         }
     }
 
@@ -83,13 +83,13 @@ public static class TweenAlphaWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenAlpha)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenAlpha>(ctx, thisObj, true);
             self.to = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenAlpha.to"));
             return false;
         }
     }
@@ -98,12 +98,12 @@ public static class TweenAlphaWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenAlpha)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenAlpha>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.value);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenAlpha.value"));
         }
     }
 
@@ -111,13 +111,13 @@ public static class TweenAlphaWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenAlpha)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenAlpha>(ctx, thisObj, true);
             self.value = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenAlpha.value"));
             return false;
         }
     }
@@ -126,12 +126,12 @@ public static class TweenAlphaWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenAlpha)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenAlpha>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.alpha);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenAlpha.alpha"));
         }
     }
 
@@ -139,13 +139,13 @@ public static class TweenAlphaWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenAlpha)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenAlpha>(ctx, thisObj, true);
             self.alpha = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenAlpha.alpha"));
             return false;
         }
     }
@@ -161,7 +161,7 @@ public static class TweenAlphaWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenAlpha.Begin"));
         }
     }
 
@@ -173,7 +173,7 @@ public static class TweenAlphaWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenAlpha.constructor"));
         }
     }
 
@@ -185,7 +185,7 @@ public static class TweenAlphaWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenAlpha.GetType"));
         }
     }
 }

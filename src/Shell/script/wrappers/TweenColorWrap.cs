@@ -46,12 +46,12 @@ public static class TweenColorWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenColor>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.from));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenColor.from"));
         }
     }
 
@@ -59,13 +59,13 @@ public static class TweenColorWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenColor>(ctx, thisObj, true);
             self.from = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenColor.from"));
             return false;
         }
     }
@@ -74,12 +74,12 @@ public static class TweenColorWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenColor>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.to));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenColor.to"));
         }
     }
 
@@ -87,13 +87,13 @@ public static class TweenColorWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenColor>(ctx, thisObj, true);
             self.to = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenColor.to"));
             return false;
         }
     }
@@ -102,12 +102,12 @@ public static class TweenColorWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenColor>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.value));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenColor.value"));
         }
     }
 
@@ -115,13 +115,13 @@ public static class TweenColorWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenColor>(ctx, thisObj, true);
             self.value = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenColor.value"));
             return false;
         }
     }
@@ -130,12 +130,12 @@ public static class TweenColorWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenColor>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.color));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenColor.color"));
         }
     }
 
@@ -143,13 +143,13 @@ public static class TweenColorWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenColor>(ctx, thisObj, true);
             self.color = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenColor.color"));
             return false;
         }
     }
@@ -165,7 +165,7 @@ public static class TweenColorWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenColor.Begin"));
         }
     }
 
@@ -173,13 +173,13 @@ public static class TweenColorWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenColor>(ctx, thisObj, true);
             self.SetCurrentValueToStart();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenColor.SetCurrentValueToStart"));
         }
     }
 
@@ -187,13 +187,13 @@ public static class TweenColorWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenColor)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenColor>(ctx, thisObj, true);
             self.SetCurrentValueToEnd();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenColor.SetCurrentValueToEnd"));
         }
     }
 
@@ -205,7 +205,7 @@ public static class TweenColorWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenColor.constructor"));
         }
     }
 
@@ -217,7 +217,7 @@ public static class TweenColorWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenColor.GetType"));
         }
     }
 }

@@ -46,12 +46,12 @@ public static class TweenImageFillAmountWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenImageFillAmount>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.from);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenImageFillAmount.from"));
         }
     }
 
@@ -59,13 +59,13 @@ public static class TweenImageFillAmountWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenImageFillAmount>(ctx, thisObj, true);
             self.from = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenImageFillAmount.from"));
             return false;
         }
     }
@@ -74,12 +74,12 @@ public static class TweenImageFillAmountWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenImageFillAmount>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.to);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenImageFillAmount.to"));
         }
     }
 
@@ -87,13 +87,13 @@ public static class TweenImageFillAmountWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenImageFillAmount>(ctx, thisObj, true);
             self.to = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenImageFillAmount.to"));
             return false;
         }
     }
@@ -102,12 +102,12 @@ public static class TweenImageFillAmountWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenImageFillAmount>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.image, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenImageFillAmount.image"));
         }
     }
 
@@ -115,13 +115,13 @@ public static class TweenImageFillAmountWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenImageFillAmount>(ctx, thisObj, true);
             self.image = (global::Engine.UI.Image)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenImageFillAmount.image"));
             return false;
         }
     }
@@ -130,12 +130,12 @@ public static class TweenImageFillAmountWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenImageFillAmount>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.value);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenImageFillAmount.value"));
         }
     }
 
@@ -143,13 +143,13 @@ public static class TweenImageFillAmountWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenImageFillAmount>(ctx, thisObj, true);
             self.value = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenImageFillAmount.value"));
             return false;
         }
     }
@@ -165,7 +165,7 @@ public static class TweenImageFillAmountWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenImageFillAmount.Begin"));
         }
     }
 
@@ -173,13 +173,13 @@ public static class TweenImageFillAmountWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenImageFillAmount>(ctx, thisObj, true);
             self.SetCurrentValueToStart();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenImageFillAmount.SetCurrentValueToStart"));
         }
     }
 
@@ -187,13 +187,13 @@ public static class TweenImageFillAmountWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenImageFillAmount)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenImageFillAmount>(ctx, thisObj, true);
             self.SetCurrentValueToEnd();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenImageFillAmount.SetCurrentValueToEnd"));
         }
     }
 
@@ -205,7 +205,7 @@ public static class TweenImageFillAmountWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenImageFillAmount.constructor"));
         }
     }
 
@@ -217,7 +217,7 @@ public static class TweenImageFillAmountWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenImageFillAmount.GetType"));
         }
     }
 }

@@ -88,12 +88,12 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.path, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.path"));
         }
     }
 
@@ -101,13 +101,13 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
             self.path = ToCsObjects.ToArray<global::System.Numerics.Vector3>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.path"));
             return false;
         }
     }
@@ -116,12 +116,12 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.index);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.index"));
         }
     }
 
@@ -129,13 +129,13 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
             self.index = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.index"));
             return false;
         }
     }
@@ -144,12 +144,12 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.from);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.from"));
         }
     }
 
@@ -157,13 +157,13 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
             self.from = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.from"));
             return false;
         }
     }
@@ -172,12 +172,12 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.to);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.to"));
         }
     }
 
@@ -185,13 +185,13 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
             self.to = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.to"));
             return false;
         }
     }
@@ -200,12 +200,12 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.jumpHeight);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.jumpHeight"));
         }
     }
 
@@ -213,13 +213,13 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
             self.jumpHeight = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.jumpHeight"));
             return false;
         }
     }
@@ -228,12 +228,12 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.speed);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.speed"));
         }
     }
 
@@ -241,13 +241,13 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
             self.speed = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.speed"));
             return false;
         }
     }
@@ -256,12 +256,12 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.rotateObj, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.rotateObj"));
         }
     }
 
@@ -269,13 +269,13 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
             self.rotateObj = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.rotateObj"));
             return false;
         }
     }
@@ -284,12 +284,12 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.approachDistanceInWorld);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.approachDistanceInWorld"));
         }
     }
 
@@ -297,13 +297,13 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
             self.approachDistanceInWorld = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.approachDistanceInWorld"));
             return false;
         }
     }
@@ -312,12 +312,12 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.destXInPixel);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.destXInPixel"));
         }
     }
 
@@ -325,13 +325,13 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
             self.destXInPixel = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.destXInPixel"));
             return false;
         }
     }
@@ -340,12 +340,12 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.destYInPixel);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.destYInPixel"));
         }
     }
 
@@ -353,13 +353,13 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
             self.destYInPixel = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.destYInPixel"));
             return false;
         }
     }
@@ -368,12 +368,12 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.jumpHeightCurve, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.jumpHeightCurve"));
         }
     }
 
@@ -381,13 +381,13 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
             self.jumpHeightCurve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.jumpHeightCurve"));
             return false;
         }
     }
@@ -396,12 +396,12 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.jumpMoveCurve, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.jumpMoveCurve"));
         }
     }
 
@@ -409,13 +409,13 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
             self.jumpMoveCurve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.jumpMoveCurve"));
             return false;
         }
     }
@@ -424,12 +424,12 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onApproach, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.onApproach"));
         }
     }
 
@@ -437,13 +437,13 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onApproach = DelegateUtil.CreateDelegate<global::System.Single, global::System.Action<global::System.Single>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
+            self.onApproach = DelegateUtil.CreateDelegate<global::System.Single, global::System.Action<global::System.Single>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.onApproach"));
             return false;
         }
     }
@@ -452,12 +452,12 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.cachedTransform, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.cachedTransform"));
         }
     }
 
@@ -465,12 +465,12 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.pathIndex);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.pathIndex"));
         }
     }
 
@@ -478,12 +478,12 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.To);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.To"));
         }
     }
 
@@ -491,12 +491,12 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.wholePath, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.wholePath"));
         }
     }
 
@@ -504,12 +504,12 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.Speed);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.Speed"));
         }
     }
 
@@ -517,13 +517,13 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
             self.Speed = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.Speed"));
             return false;
         }
     }
@@ -532,12 +532,12 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.value);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.value"));
         }
     }
 
@@ -545,13 +545,13 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
             self.value = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.value"));
             return false;
         }
     }
@@ -560,12 +560,12 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.position);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.position"));
         }
     }
 
@@ -573,13 +573,13 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
             self.position = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.position"));
             return false;
         }
     }
@@ -599,7 +599,7 @@ public static class TweenPathWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.Begin"));
         }
     }
 
@@ -607,7 +607,7 @@ public static class TweenPathWrap
     {
         try
         {
-            var self = (global::Shell.Effects.TweenPath)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
             var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
             var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
             self.UpdateDirection(a0, a1);
@@ -615,7 +615,7 @@ public static class TweenPathWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.UpdateDirection"));
         }
     }
 
@@ -627,7 +627,7 @@ public static class TweenPathWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.constructor"));
         }
     }
 
@@ -639,7 +639,7 @@ public static class TweenPathWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.GetType"));
         }
     }
 }

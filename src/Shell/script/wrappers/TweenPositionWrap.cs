@@ -51,12 +51,12 @@ public static class TweenPositionWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenPosition>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.from);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPosition.from"));
         }
     }
 
@@ -64,13 +64,13 @@ public static class TweenPositionWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenPosition>(ctx, thisObj, true);
             self.from = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPosition.from"));
             return false;
         }
     }
@@ -79,12 +79,12 @@ public static class TweenPositionWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenPosition>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.to);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPosition.to"));
         }
     }
 
@@ -92,13 +92,13 @@ public static class TweenPositionWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenPosition>(ctx, thisObj, true);
             self.to = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPosition.to"));
             return false;
         }
     }
@@ -107,12 +107,12 @@ public static class TweenPositionWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenPosition>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.worldSpace);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPosition.worldSpace"));
         }
     }
 
@@ -120,13 +120,13 @@ public static class TweenPositionWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenPosition>(ctx, thisObj, true);
             self.worldSpace = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPosition.worldSpace"));
             return false;
         }
     }
@@ -135,12 +135,12 @@ public static class TweenPositionWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenPosition>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.cachedTransform, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPosition.cachedTransform"));
         }
     }
 
@@ -148,12 +148,12 @@ public static class TweenPositionWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenPosition>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.value);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPosition.value"));
         }
     }
 
@@ -161,13 +161,13 @@ public static class TweenPositionWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenPosition>(ctx, thisObj, true);
             self.value = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPosition.value"));
             return false;
         }
     }
@@ -176,12 +176,12 @@ public static class TweenPositionWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenPosition>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.position);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPosition.position"));
         }
     }
 
@@ -189,13 +189,13 @@ public static class TweenPositionWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenPosition>(ctx, thisObj, true);
             self.position = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPosition.position"));
             return false;
         }
     }
@@ -227,7 +227,7 @@ public static class TweenPositionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPosition.Begin"));
         }
     }
 
@@ -235,13 +235,13 @@ public static class TweenPositionWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenPosition>(ctx, thisObj, true);
             self.SetCurrentValueToStart();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPosition.SetCurrentValueToStart"));
         }
     }
 
@@ -249,13 +249,13 @@ public static class TweenPositionWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenPosition)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenPosition>(ctx, thisObj, true);
             self.SetCurrentValueToEnd();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPosition.SetCurrentValueToEnd"));
         }
     }
 
@@ -267,7 +267,7 @@ public static class TweenPositionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPosition.constructor"));
         }
     }
 
@@ -279,7 +279,7 @@ public static class TweenPositionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPosition.GetType"));
         }
     }
 }

@@ -51,12 +51,12 @@ public static class TweenRotationWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenRotation>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.from);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.from"));
         }
     }
 
@@ -64,13 +64,13 @@ public static class TweenRotationWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenRotation>(ctx, thisObj, true);
             self.from = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.from"));
             return false;
         }
     }
@@ -79,12 +79,12 @@ public static class TweenRotationWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenRotation>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.to);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.to"));
         }
     }
 
@@ -92,13 +92,13 @@ public static class TweenRotationWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenRotation>(ctx, thisObj, true);
             self.to = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.to"));
             return false;
         }
     }
@@ -107,12 +107,12 @@ public static class TweenRotationWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenRotation>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.quaternionLerp);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.quaternionLerp"));
         }
     }
 
@@ -120,13 +120,13 @@ public static class TweenRotationWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenRotation>(ctx, thisObj, true);
             self.quaternionLerp = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.quaternionLerp"));
             return false;
         }
     }
@@ -135,12 +135,12 @@ public static class TweenRotationWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenRotation>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.cachedTransform, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.cachedTransform"));
         }
     }
 
@@ -148,12 +148,12 @@ public static class TweenRotationWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenRotation>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(self.value));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.value"));
         }
     }
 
@@ -161,13 +161,13 @@ public static class TweenRotationWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenRotation>(ctx, thisObj, true);
             self.value = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.value"));
             return false;
         }
     }
@@ -176,12 +176,12 @@ public static class TweenRotationWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenRotation>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(self.rotation));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.rotation"));
         }
     }
 
@@ -189,13 +189,13 @@ public static class TweenRotationWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenRotation>(ctx, thisObj, true);
             self.rotation = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.rotation"));
             return false;
         }
     }
@@ -233,7 +233,7 @@ public static class TweenRotationWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.Begin"));
         }
     }
 
@@ -241,13 +241,13 @@ public static class TweenRotationWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenRotation>(ctx, thisObj, true);
             self.SetCurrentValueToStart();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.SetCurrentValueToStart"));
         }
     }
 
@@ -255,13 +255,13 @@ public static class TweenRotationWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenRotation)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenRotation>(ctx, thisObj, true);
             self.SetCurrentValueToEnd();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.SetCurrentValueToEnd"));
         }
     }
 
@@ -273,7 +273,7 @@ public static class TweenRotationWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.constructor"));
         }
     }
 
@@ -285,7 +285,7 @@ public static class TweenRotationWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.GetType"));
         }
     }
 }

@@ -48,12 +48,12 @@ public static class TweenScaleWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenScale>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.from);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.from"));
         }
     }
 
@@ -61,13 +61,13 @@ public static class TweenScaleWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenScale>(ctx, thisObj, true);
             self.from = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.from"));
             return false;
         }
     }
@@ -76,12 +76,12 @@ public static class TweenScaleWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenScale>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.to);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.to"));
         }
     }
 
@@ -89,13 +89,13 @@ public static class TweenScaleWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenScale>(ctx, thisObj, true);
             self.to = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.to"));
             return false;
         }
     }
@@ -104,12 +104,12 @@ public static class TweenScaleWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenScale>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.cachedTransform, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.cachedTransform"));
         }
     }
 
@@ -117,12 +117,12 @@ public static class TweenScaleWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenScale>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.value);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.value"));
         }
     }
 
@@ -130,13 +130,13 @@ public static class TweenScaleWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenScale>(ctx, thisObj, true);
             self.value = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.value"));
             return false;
         }
     }
@@ -145,12 +145,12 @@ public static class TweenScaleWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenScale>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.scale);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.scale"));
         }
     }
 
@@ -158,13 +158,13 @@ public static class TweenScaleWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenScale>(ctx, thisObj, true);
             self.scale = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.scale"));
             return false;
         }
     }
@@ -196,7 +196,7 @@ public static class TweenScaleWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.Begin"));
         }
     }
 
@@ -204,13 +204,13 @@ public static class TweenScaleWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenScale>(ctx, thisObj, true);
             self.SetCurrentValueToStart();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.SetCurrentValueToStart"));
         }
     }
 
@@ -218,13 +218,13 @@ public static class TweenScaleWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenScale>(ctx, thisObj, true);
             self.SetCurrentValueToEnd();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.SetCurrentValueToEnd"));
         }
     }
 
@@ -236,7 +236,7 @@ public static class TweenScaleWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.constructor"));
         }
     }
 
@@ -248,7 +248,7 @@ public static class TweenScaleWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.GetType"));
         }
     }
 }

@@ -55,12 +55,12 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenShaderValue>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.from);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.from"));
         }
     }
 
@@ -68,13 +68,13 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenShaderValue>(ctx, thisObj, true);
             self.from = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.from"));
             return false;
         }
     }
@@ -83,12 +83,12 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenShaderValue>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.to);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.to"));
         }
     }
 
@@ -96,13 +96,13 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenShaderValue>(ctx, thisObj, true);
             self.to = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.to"));
             return false;
         }
     }
@@ -111,12 +111,12 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenShaderValue>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.materials, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.materials"));
         }
     }
 
@@ -124,13 +124,13 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenShaderValue>(ctx, thisObj, true);
             self.materials = ToCsObjects.ToList<global::Engine.Render.Material>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.materials"));
             return false;
         }
     }
@@ -139,12 +139,12 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenShaderValue>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.tweenName);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.tweenName"));
         }
     }
 
@@ -152,13 +152,13 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenShaderValue>(ctx, thisObj, true);
             self.tweenName = Native.jvm_tostring(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.tweenName"));
             return false;
         }
     }
@@ -167,12 +167,12 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenShaderValue>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.value);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.value"));
         }
     }
 
@@ -180,13 +180,13 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenShaderValue>(ctx, thisObj, true);
             self.value = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.value"));
             return false;
         }
     }
@@ -205,7 +205,7 @@ public static class TweenShaderValueWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.Begin"));
         }
     }
 
@@ -223,7 +223,7 @@ public static class TweenShaderValueWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.BeginSingle"));
         }
     }
 
@@ -240,7 +240,7 @@ public static class TweenShaderValueWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.BeginWithRenderer"));
         }
     }
 
@@ -257,7 +257,7 @@ public static class TweenShaderValueWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.BeginWithMesh"));
         }
     }
 
@@ -265,13 +265,13 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenShaderValue>(ctx, thisObj, true);
             self.SetCurrentValueToStart();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.SetCurrentValueToStart"));
         }
     }
 
@@ -279,13 +279,13 @@ public static class TweenShaderValueWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenShaderValue)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenShaderValue>(ctx, thisObj, true);
             self.SetCurrentValueToEnd();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.SetCurrentValueToEnd"));
         }
     }
 
@@ -297,7 +297,7 @@ public static class TweenShaderValueWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.constructor"));
         }
     }
 
@@ -309,7 +309,7 @@ public static class TweenShaderValueWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.GetType"));
         }
     }
 }

@@ -46,12 +46,12 @@ public static class TweenSliderWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenSlider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenSlider>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.from);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenSlider.from"));
         }
     }
 
@@ -59,13 +59,13 @@ public static class TweenSliderWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenSlider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenSlider>(ctx, thisObj, true);
             self.from = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenSlider.from"));
             return false;
         }
     }
@@ -74,12 +74,12 @@ public static class TweenSliderWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenSlider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenSlider>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.to);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenSlider.to"));
         }
     }
 
@@ -87,13 +87,13 @@ public static class TweenSliderWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenSlider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenSlider>(ctx, thisObj, true);
             self.to = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenSlider.to"));
             return false;
         }
     }
@@ -102,12 +102,12 @@ public static class TweenSliderWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenSlider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenSlider>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.slider, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenSlider.slider"));
         }
     }
 
@@ -115,13 +115,13 @@ public static class TweenSliderWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenSlider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenSlider>(ctx, thisObj, true);
             self.slider = (global::Engine.UI.Slider)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenSlider.slider"));
             return false;
         }
     }
@@ -130,12 +130,12 @@ public static class TweenSliderWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenSlider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenSlider>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.value);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenSlider.value"));
         }
     }
 
@@ -143,13 +143,13 @@ public static class TweenSliderWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenSlider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenSlider>(ctx, thisObj, true);
             self.value = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenSlider.value"));
             return false;
         }
     }
@@ -166,7 +166,7 @@ public static class TweenSliderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenSlider.Begin"));
         }
     }
 
@@ -174,13 +174,13 @@ public static class TweenSliderWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenSlider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenSlider>(ctx, thisObj, true);
             self.SetCurrentValueToStart();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenSlider.SetCurrentValueToStart"));
         }
     }
 
@@ -188,13 +188,13 @@ public static class TweenSliderWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenSlider)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenSlider>(ctx, thisObj, true);
             self.SetCurrentValueToEnd();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenSlider.SetCurrentValueToEnd"));
         }
     }
 
@@ -206,7 +206,7 @@ public static class TweenSliderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenSlider.constructor"));
         }
     }
 
@@ -218,7 +218,7 @@ public static class TweenSliderWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenSlider.GetType"));
         }
     }
 }

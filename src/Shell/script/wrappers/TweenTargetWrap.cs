@@ -48,12 +48,12 @@ public static class TweenTargetWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTarget>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.from);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.from"));
         }
     }
 
@@ -61,13 +61,13 @@ public static class TweenTargetWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTarget>(ctx, thisObj, true);
             self.from = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.from"));
             return false;
         }
     }
@@ -76,12 +76,12 @@ public static class TweenTargetWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTarget>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.targetTrans, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.targetTrans"));
         }
     }
 
@@ -89,13 +89,13 @@ public static class TweenTargetWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTarget>(ctx, thisObj, true);
             self.targetTrans = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.targetTrans"));
             return false;
         }
     }
@@ -104,12 +104,12 @@ public static class TweenTargetWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTarget>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.worldSpace);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.worldSpace"));
         }
     }
 
@@ -117,13 +117,13 @@ public static class TweenTargetWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTarget>(ctx, thisObj, true);
             self.worldSpace = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.worldSpace"));
             return false;
         }
     }
@@ -132,12 +132,12 @@ public static class TweenTargetWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTarget>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.cachedTransform, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.cachedTransform"));
         }
     }
 
@@ -145,12 +145,12 @@ public static class TweenTargetWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTarget>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.value);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.value"));
         }
     }
 
@@ -158,13 +158,13 @@ public static class TweenTargetWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTarget>(ctx, thisObj, true);
             self.value = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.value"));
             return false;
         }
     }
@@ -196,7 +196,7 @@ public static class TweenTargetWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.Begin"));
         }
     }
 
@@ -204,13 +204,13 @@ public static class TweenTargetWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTarget>(ctx, thisObj, true);
             self.SetCurrentValueToStart();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.SetCurrentValueToStart"));
         }
     }
 
@@ -218,13 +218,13 @@ public static class TweenTargetWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenTarget)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTarget>(ctx, thisObj, true);
             self.SetCurrentValueToEnd();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.SetCurrentValueToEnd"));
         }
     }
 
@@ -236,7 +236,7 @@ public static class TweenTargetWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.constructor"));
         }
     }
 
@@ -248,7 +248,7 @@ public static class TweenTargetWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.GetType"));
         }
     }
 }

@@ -43,12 +43,12 @@ public static class TweenTimeScaleWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenTimeScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTimeScale>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.from);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTimeScale.from"));
         }
     }
 
@@ -56,13 +56,13 @@ public static class TweenTimeScaleWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenTimeScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTimeScale>(ctx, thisObj, true);
             self.from = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTimeScale.from"));
             return false;
         }
     }
@@ -71,12 +71,12 @@ public static class TweenTimeScaleWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenTimeScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTimeScale>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.to);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTimeScale.to"));
         }
     }
 
@@ -84,13 +84,13 @@ public static class TweenTimeScaleWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenTimeScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTimeScale>(ctx, thisObj, true);
             self.to = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTimeScale.to"));
             return false;
         }
     }
@@ -99,12 +99,12 @@ public static class TweenTimeScaleWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenTimeScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTimeScale>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.value);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTimeScale.value"));
         }
     }
 
@@ -112,13 +112,13 @@ public static class TweenTimeScaleWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenTimeScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTimeScale>(ctx, thisObj, true);
             self.value = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTimeScale.value"));
             return false;
         }
     }
@@ -135,7 +135,7 @@ public static class TweenTimeScaleWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTimeScale.Begin"));
         }
     }
 
@@ -143,13 +143,13 @@ public static class TweenTimeScaleWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenTimeScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTimeScale>(ctx, thisObj, true);
             self.SetCurrentValueToStart();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTimeScale.SetCurrentValueToStart"));
         }
     }
 
@@ -157,13 +157,13 @@ public static class TweenTimeScaleWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.TweenTimeScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTimeScale>(ctx, thisObj, true);
             self.SetCurrentValueToEnd();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTimeScale.SetCurrentValueToEnd"));
         }
     }
 
@@ -175,7 +175,7 @@ public static class TweenTimeScaleWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTimeScale.constructor"));
         }
     }
 
@@ -187,7 +187,7 @@ public static class TweenTimeScaleWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTimeScale.GetType"));
         }
     }
 }

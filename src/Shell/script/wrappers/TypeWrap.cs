@@ -287,7 +287,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.Delimiter"));
         }
     }
 
@@ -299,7 +299,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.EmptyTypes"));
         }
     }
 
@@ -311,7 +311,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.Missing"));
         }
     }
 
@@ -323,7 +323,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.FilterAttribute"));
         }
     }
 
@@ -335,7 +335,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.FilterName"));
         }
     }
 
@@ -347,7 +347,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.FilterNameIgnoreCase"));
         }
     }
 
@@ -355,12 +355,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.Namespace);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.Namespace"));
         }
     }
 
@@ -368,12 +368,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.AssemblyQualifiedName);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.AssemblyQualifiedName"));
         }
     }
 
@@ -381,12 +381,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.FullName);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.FullName"));
         }
     }
 
@@ -394,12 +394,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.Assembly, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.Assembly"));
         }
     }
 
@@ -407,12 +407,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.Module, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.Module"));
         }
     }
 
@@ -420,12 +420,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsInterface);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsInterface"));
         }
     }
 
@@ -433,12 +433,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsNested);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsNested"));
         }
     }
 
@@ -446,12 +446,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.DeclaringMethod, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.DeclaringMethod"));
         }
     }
 
@@ -459,12 +459,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.UnderlyingSystemType, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.UnderlyingSystemType"));
         }
     }
 
@@ -472,12 +472,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsTypeDefinition);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsTypeDefinition"));
         }
     }
 
@@ -485,12 +485,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsArray);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsArray"));
         }
     }
 
@@ -498,12 +498,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsByRef);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsByRef"));
         }
     }
 
@@ -511,12 +511,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsPointer);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsPointer"));
         }
     }
 
@@ -524,12 +524,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsConstructedGenericType);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsConstructedGenericType"));
         }
     }
 
@@ -537,12 +537,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsGenericParameter);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsGenericParameter"));
         }
     }
 
@@ -550,12 +550,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsGenericTypeParameter);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsGenericTypeParameter"));
         }
     }
 
@@ -563,12 +563,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsGenericMethodParameter);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsGenericMethodParameter"));
         }
     }
 
@@ -576,12 +576,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsGenericType);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsGenericType"));
         }
     }
 
@@ -589,12 +589,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsGenericTypeDefinition);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsGenericTypeDefinition"));
         }
     }
 
@@ -602,12 +602,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsSZArray);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsSZArray"));
         }
     }
 
@@ -615,12 +615,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsVariableBoundArray);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsVariableBoundArray"));
         }
     }
 
@@ -628,12 +628,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsByRefLike);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsByRefLike"));
         }
     }
 
@@ -641,12 +641,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsFunctionPointer);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsFunctionPointer"));
         }
     }
 
@@ -654,12 +654,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsUnmanagedFunctionPointer);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsUnmanagedFunctionPointer"));
         }
     }
 
@@ -667,12 +667,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.HasElementType);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.HasElementType"));
         }
     }
 
@@ -680,12 +680,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.GenericTypeArguments, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GenericTypeArguments"));
         }
     }
 
@@ -693,12 +693,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.GenericParameterPosition);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GenericParameterPosition"));
         }
     }
 
@@ -706,12 +706,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.GenericParameterAttributes));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GenericParameterAttributes"));
         }
     }
 
@@ -719,12 +719,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.Attributes));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.Attributes"));
         }
     }
 
@@ -732,12 +732,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsAbstract);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsAbstract"));
         }
     }
 
@@ -745,12 +745,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsImport);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsImport"));
         }
     }
 
@@ -758,12 +758,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsSealed);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsSealed"));
         }
     }
 
@@ -771,12 +771,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsSpecialName);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsSpecialName"));
         }
     }
 
@@ -784,12 +784,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsClass);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsClass"));
         }
     }
 
@@ -797,12 +797,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsNestedAssembly);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsNestedAssembly"));
         }
     }
 
@@ -810,12 +810,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsNestedFamANDAssem);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsNestedFamANDAssem"));
         }
     }
 
@@ -823,12 +823,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsNestedFamily);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsNestedFamily"));
         }
     }
 
@@ -836,12 +836,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsNestedFamORAssem);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsNestedFamORAssem"));
         }
     }
 
@@ -849,12 +849,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsNestedPrivate);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsNestedPrivate"));
         }
     }
 
@@ -862,12 +862,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsNestedPublic);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsNestedPublic"));
         }
     }
 
@@ -875,12 +875,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsNotPublic);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsNotPublic"));
         }
     }
 
@@ -888,12 +888,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsPublic);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsPublic"));
         }
     }
 
@@ -901,12 +901,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsAutoLayout);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsAutoLayout"));
         }
     }
 
@@ -914,12 +914,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsExplicitLayout);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsExplicitLayout"));
         }
     }
 
@@ -927,12 +927,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsLayoutSequential);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsLayoutSequential"));
         }
     }
 
@@ -940,12 +940,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsAnsiClass);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsAnsiClass"));
         }
     }
 
@@ -953,12 +953,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsAutoClass);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsAutoClass"));
         }
     }
 
@@ -966,12 +966,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsUnicodeClass);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsUnicodeClass"));
         }
     }
 
@@ -979,12 +979,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsCOMObject);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsCOMObject"));
         }
     }
 
@@ -992,12 +992,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsContextful);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsContextful"));
         }
     }
 
@@ -1005,12 +1005,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsEnum);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsEnum"));
         }
     }
 
@@ -1018,12 +1018,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsMarshalByRef);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsMarshalByRef"));
         }
     }
 
@@ -1031,12 +1031,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsPrimitive);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsPrimitive"));
         }
     }
 
@@ -1044,12 +1044,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsValueType);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsValueType"));
         }
     }
 
@@ -1057,12 +1057,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsSignatureType);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsSignatureType"));
         }
     }
 
@@ -1070,12 +1070,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsSecurityCritical);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsSecurityCritical"));
         }
     }
 
@@ -1083,12 +1083,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsSecuritySafeCritical);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsSecuritySafeCritical"));
         }
     }
 
@@ -1096,12 +1096,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsSecurityTransparent);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsSecurityTransparent"));
         }
     }
 
@@ -1109,12 +1109,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.StructLayoutAttribute, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.StructLayoutAttribute"));
         }
     }
 
@@ -1122,12 +1122,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.TypeInitializer, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.TypeInitializer"));
         }
     }
 
@@ -1135,12 +1135,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.RuntimeTypeHandle>(self.TypeHandle));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.TypeHandle"));
         }
     }
 
@@ -1148,12 +1148,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Guid>(self.GUID));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GUID"));
         }
     }
 
@@ -1161,12 +1161,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.BaseType, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.BaseType"));
         }
     }
 
@@ -1178,7 +1178,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.DefaultBinder"));
         }
     }
 
@@ -1186,12 +1186,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.ContainsGenericParameters);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.ContainsGenericParameters"));
         }
     }
 
@@ -1199,12 +1199,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.IsVisible);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsVisible"));
         }
     }
 
@@ -1217,7 +1217,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetTypeFromHandle"));
         }
     }
 
@@ -1225,12 +1225,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObject(ctx, self.GetElementType(), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetElementType"));
         }
     }
 
@@ -1238,12 +1238,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             return Native.jvm_make_number(ctx, self.GetArrayRank());
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetArrayRank"));
         }
     }
 
@@ -1251,12 +1251,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObject(ctx, self.GetGenericTypeDefinition(), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetGenericTypeDefinition"));
         }
     }
 
@@ -1264,12 +1264,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObject(ctx, self.GetGenericArguments(), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetGenericArguments"));
         }
     }
 
@@ -1277,12 +1277,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObject(ctx, self.GetOptionalCustomModifiers(), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetOptionalCustomModifiers"));
         }
     }
 
@@ -1290,12 +1290,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObject(ctx, self.GetRequiredCustomModifiers(), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetRequiredCustomModifiers"));
         }
     }
 
@@ -1303,12 +1303,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObject(ctx, self.GetGenericParameterConstraints(), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetGenericParameterConstraints"));
         }
     }
 
@@ -1316,13 +1316,13 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_boolean(ctx, self.IsAssignableTo(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsAssignableTo"));
         }
     }
 
@@ -1330,7 +1330,7 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -1367,7 +1367,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetConstructor"));
         }
     }
 
@@ -1375,7 +1375,7 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             switch (argc)
             {
                 case 0:
@@ -1393,7 +1393,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetConstructors"));
         }
     }
 
@@ -1401,7 +1401,7 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -1421,7 +1421,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetEvent"));
         }
     }
 
@@ -1429,7 +1429,7 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             switch (argc)
             {
                 case 0:
@@ -1447,7 +1447,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetEvents"));
         }
     }
 
@@ -1455,7 +1455,7 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -1475,7 +1475,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetField"));
         }
     }
 
@@ -1483,7 +1483,7 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             switch (argc)
             {
                 case 0:
@@ -1501,7 +1501,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetFields"));
         }
     }
 
@@ -1509,12 +1509,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObject(ctx, self.GetFunctionPointerCallingConventions(), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetFunctionPointerCallingConventions"));
         }
     }
 
@@ -1522,12 +1522,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObject(ctx, self.GetFunctionPointerReturnType(), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetFunctionPointerReturnType"));
         }
     }
 
@@ -1535,12 +1535,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObject(ctx, self.GetFunctionPointerParameterTypes(), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetFunctionPointerParameterTypes"));
         }
     }
 
@@ -1548,7 +1548,7 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -1575,7 +1575,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetMember"));
         }
     }
 
@@ -1583,7 +1583,7 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             switch (argc)
             {
                 case 0:
@@ -1601,7 +1601,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetMembers"));
         }
     }
 
@@ -1609,13 +1609,13 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             var a0 = (global::System.Reflection.MemberInfo)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return MakeJsObjects.MakeJsObject(ctx, self.GetMemberWithSameMetadataDefinitionAs(a0), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetMemberWithSameMetadataDefinitionAs"));
         }
     }
 
@@ -1623,7 +1623,7 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -1757,7 +1757,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetMethod"));
         }
     }
 
@@ -1765,7 +1765,7 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             switch (argc)
             {
                 case 0:
@@ -1783,7 +1783,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetMethods"));
         }
     }
 
@@ -1791,7 +1791,7 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -1811,7 +1811,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetNestedType"));
         }
     }
 
@@ -1819,7 +1819,7 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             switch (argc)
             {
                 case 0:
@@ -1837,7 +1837,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetNestedTypes"));
         }
     }
 
@@ -1845,7 +1845,7 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -1908,7 +1908,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetProperty"));
         }
     }
 
@@ -1916,7 +1916,7 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             switch (argc)
             {
                 case 0:
@@ -1934,7 +1934,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetProperties"));
         }
     }
 
@@ -1942,12 +1942,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObject(ctx, self.GetDefaultMembers(), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetDefaultMembers"));
         }
     }
 
@@ -1960,7 +1960,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetTypeHandle"));
         }
     }
 
@@ -1973,7 +1973,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetTypeArray"));
         }
     }
 
@@ -1986,7 +1986,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetTypeCode"));
         }
     }
 
@@ -2032,7 +2032,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetTypeFromCLSID"));
         }
     }
 
@@ -2078,7 +2078,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetTypeFromProgID"));
         }
     }
 
@@ -2086,7 +2086,7 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             switch (argc)
             {
                 case 5:
@@ -2126,7 +2126,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.InvokeMember"));
         }
     }
 
@@ -2134,7 +2134,7 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -2154,7 +2154,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetInterface"));
         }
     }
 
@@ -2162,12 +2162,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObject(ctx, self.GetInterfaces(), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetInterfaces"));
         }
     }
 
@@ -2175,13 +2175,13 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Reflection.InterfaceMapping>(self.GetInterfaceMap(a0)));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetInterfaceMap"));
         }
     }
 
@@ -2189,13 +2189,13 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_boolean(ctx, self.IsInstanceOfType(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsInstanceOfType"));
         }
     }
 
@@ -2203,13 +2203,13 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_boolean(ctx, self.IsEquivalentTo(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsEquivalentTo"));
         }
     }
 
@@ -2217,12 +2217,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObject(ctx, self.GetEnumUnderlyingType(), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetEnumUnderlyingType"));
         }
     }
 
@@ -2230,12 +2230,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObject(ctx, self.GetEnumValues(), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetEnumValues"));
         }
     }
 
@@ -2243,12 +2243,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObject(ctx, self.GetEnumValuesAsUnderlyingType(), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetEnumValuesAsUnderlyingType"));
         }
     }
 
@@ -2256,7 +2256,7 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             switch (argc)
             {
                 case 0:
@@ -2274,7 +2274,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.MakeArrayType"));
         }
     }
 
@@ -2282,12 +2282,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObject(ctx, self.MakeByRefType(), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.MakeByRefType"));
         }
     }
 
@@ -2295,12 +2295,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObject(ctx, self.MakePointerType(), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.MakePointerType"));
         }
     }
 
@@ -2313,7 +2313,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.MakeGenericMethodParameter"));
         }
     }
 
@@ -2321,13 +2321,13 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_boolean(ctx, self.Equals(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.Equals"));
         }
     }
 
@@ -2341,7 +2341,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.op_Equality"));
         }
     }
 
@@ -2355,7 +2355,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.op_Inequality"));
         }
     }
 
@@ -2363,13 +2363,13 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_boolean(ctx, self.IsEnumDefined(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsEnumDefined"));
         }
     }
 
@@ -2377,13 +2377,13 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_string(ctx, self.GetEnumName(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetEnumName"));
         }
     }
 
@@ -2391,12 +2391,12 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             return MakeJsObjects.MakeJsObject(ctx, self.GetEnumNames(), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetEnumNames"));
         }
     }
 
@@ -2404,14 +2404,14 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             var a0 = DelegateUtil.CreateDelegateRt<global::System.Type, global::System.Object, global::System.Boolean, global::System.Reflection.TypeFilter>(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
             return MakeJsObjects.MakeJsObject(ctx, self.FindInterfaces(a0, a1), null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.FindInterfaces"));
         }
     }
 
@@ -2419,7 +2419,7 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToEnum<global::System.Reflection.MemberTypes>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             var a2 = DelegateUtil.CreateDelegateRt<global::System.Reflection.MemberInfo, global::System.Object, global::System.Boolean, global::System.Reflection.MemberFilter>(ctx, Native.jvm_get_arg(args, 2));
@@ -2428,7 +2428,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.FindMembers"));
         }
     }
 
@@ -2436,13 +2436,13 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_boolean(ctx, self.IsSubclassOf(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsSubclassOf"));
         }
     }
 
@@ -2450,13 +2450,13 @@ public static class TypeWrap
     {
         try
         {
-            var self = (global::System.Type)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
             var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_boolean(ctx, self.IsAssignableFrom(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsAssignableFrom"));
         }
     }
 
@@ -2468,7 +2468,7 @@ public static class TypeWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetType"));
         }
     }
 }

@@ -59,7 +59,7 @@ public static class UIButtonScaleWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.DownCurve"));
         }
     }
 
@@ -72,7 +72,7 @@ public static class UIButtonScaleWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.DownCurve"));
         }
     }
 
@@ -84,7 +84,7 @@ public static class UIButtonScaleWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.UpCurve"));
         }
     }
 
@@ -97,7 +97,7 @@ public static class UIButtonScaleWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.UpCurve"));
         }
     }
 
@@ -105,12 +105,12 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.tweenTarget, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.tweenTarget"));
         }
     }
 
@@ -118,13 +118,13 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, true);
             self.tweenTarget = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.tweenTarget"));
             return false;
         }
     }
@@ -133,12 +133,12 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, false);
             return JsStructs.vector3.Make(self.pressed);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.pressed"));
         }
     }
 
@@ -146,13 +146,13 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, true);
             self.pressed = JsStructs.vector3.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.pressed"));
             return false;
         }
     }
@@ -161,12 +161,12 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.duration);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.duration"));
         }
     }
 
@@ -174,13 +174,13 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, true);
             self.duration = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.duration"));
             return false;
         }
     }
@@ -189,12 +189,12 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.backDeltaFactor);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.backDeltaFactor"));
         }
     }
 
@@ -202,13 +202,13 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, true);
             self.backDeltaFactor = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.backDeltaFactor"));
             return false;
         }
     }
@@ -217,12 +217,12 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.useCurve);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.useCurve"));
         }
     }
 
@@ -230,13 +230,13 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, true);
             self.useCurve = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.useCurve"));
             return false;
         }
     }
@@ -245,12 +245,12 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.downCurve, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.downCurve"));
         }
     }
 
@@ -258,13 +258,13 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, true);
             self.downCurve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.downCurve"));
             return false;
         }
     }
@@ -273,12 +273,12 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.upCurve, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.upCurve"));
         }
     }
 
@@ -286,13 +286,13 @@ public static class UIButtonScaleWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIButtonScale)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, true);
             self.upCurve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.upCurve"));
             return false;
         }
     }
@@ -305,7 +305,7 @@ public static class UIButtonScaleWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.constructor"));
         }
     }
 
@@ -317,7 +317,7 @@ public static class UIButtonScaleWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.GetType"));
         }
     }
 }

@@ -49,7 +49,7 @@ public static class UIClickListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIClickListener.eventData"));
         }
     }
 
@@ -62,7 +62,7 @@ public static class UIClickListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIClickListener.eventData"));
         }
     }
 
@@ -74,7 +74,7 @@ public static class UIClickListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIClickListener.target"));
         }
     }
 
@@ -87,7 +87,7 @@ public static class UIClickListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIClickListener.target"));
         }
     }
 
@@ -95,12 +95,12 @@ public static class UIClickListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIClickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIClickListener>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onClick, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIClickListener.onClick"));
         }
     }
 
@@ -108,13 +108,13 @@ public static class UIClickListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIClickListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onClick = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIClickListener>(ctx, thisObj, true);
+            self.onClick = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIClickListener.onClick"));
             return false;
         }
     }
@@ -123,12 +123,12 @@ public static class UIClickListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIClickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIClickListener>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.delay);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIClickListener.delay"));
         }
     }
 
@@ -136,13 +136,13 @@ public static class UIClickListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIClickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIClickListener>(ctx, thisObj, true);
             self.delay = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIClickListener.delay"));
             return false;
         }
     }
@@ -151,12 +151,12 @@ public static class UIClickListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIClickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIClickListener>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Rect>(self.rect));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIClickListener.rect"));
         }
     }
 
@@ -164,13 +164,13 @@ public static class UIClickListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIClickListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIClickListener>(ctx, thisObj, true);
             self.rect = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, value)).target;
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIClickListener.rect"));
             return false;
         }
     }
@@ -184,7 +184,7 @@ public static class UIClickListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIClickListener.Get"));
         }
     }
 
@@ -196,7 +196,7 @@ public static class UIClickListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIClickListener.constructor"));
         }
     }
 
@@ -208,7 +208,7 @@ public static class UIClickListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIClickListener.GetType"));
         }
     }
 }

@@ -43,7 +43,7 @@ public static class UIDragListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIDragListener.eventData"));
         }
     }
 
@@ -56,7 +56,7 @@ public static class UIDragListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIDragListener.eventData"));
         }
     }
 
@@ -68,7 +68,7 @@ public static class UIDragListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIDragListener.target"));
         }
     }
 
@@ -81,7 +81,7 @@ public static class UIDragListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIDragListener.target"));
         }
     }
 
@@ -89,12 +89,12 @@ public static class UIDragListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIDragListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIDragListener>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onDrag, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIDragListener.onDrag"));
         }
     }
 
@@ -102,13 +102,13 @@ public static class UIDragListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIDragListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onDrag = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIDragListener>(ctx, thisObj, true);
+            self.onDrag = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIDragListener.onDrag"));
             return false;
         }
     }
@@ -122,7 +122,7 @@ public static class UIDragListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIDragListener.Get"));
         }
     }
 
@@ -134,7 +134,7 @@ public static class UIDragListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIDragListener.constructor"));
         }
     }
 
@@ -146,7 +146,7 @@ public static class UIDragListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIDragListener.GetType"));
         }
     }
 }

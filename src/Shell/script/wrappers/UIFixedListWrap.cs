@@ -32,7 +32,7 @@ public static class UIFixedListWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIFixedList.constructor"));
         }
     }
 
@@ -44,7 +44,7 @@ public static class UIFixedListWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIFixedList.GetType"));
         }
     }
 }

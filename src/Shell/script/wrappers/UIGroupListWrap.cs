@@ -32,7 +32,7 @@ public static class UIGroupListWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIGroupList.constructor"));
         }
     }
 
@@ -44,7 +44,7 @@ public static class UIGroupListWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIGroupList.GetType"));
         }
     }
 }

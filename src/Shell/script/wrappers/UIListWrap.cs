@@ -32,7 +32,7 @@ public static class UIListWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIList.constructor"));
         }
     }
 
@@ -44,7 +44,7 @@ public static class UIListWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIList.GetType"));
         }
     }
 }

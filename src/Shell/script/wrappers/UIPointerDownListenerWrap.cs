@@ -43,7 +43,7 @@ public static class UIPointerDownListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPointerDownListener.eventData"));
         }
     }
 
@@ -56,7 +56,7 @@ public static class UIPointerDownListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPointerDownListener.eventData"));
         }
     }
 
@@ -68,7 +68,7 @@ public static class UIPointerDownListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPointerDownListener.target"));
         }
     }
 
@@ -81,7 +81,7 @@ public static class UIPointerDownListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPointerDownListener.target"));
         }
     }
 
@@ -89,12 +89,12 @@ public static class UIPointerDownListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIPointerDownListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIPointerDownListener>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onClick, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPointerDownListener.onClick"));
         }
     }
 
@@ -102,13 +102,13 @@ public static class UIPointerDownListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIPointerDownListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onClick = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIPointerDownListener>(ctx, thisObj, true);
+            self.onClick = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPointerDownListener.onClick"));
             return false;
         }
     }
@@ -122,7 +122,7 @@ public static class UIPointerDownListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPointerDownListener.Get"));
         }
     }
 
@@ -134,7 +134,7 @@ public static class UIPointerDownListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPointerDownListener.constructor"));
         }
     }
 
@@ -146,7 +146,7 @@ public static class UIPointerDownListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPointerDownListener.GetType"));
         }
     }
 }

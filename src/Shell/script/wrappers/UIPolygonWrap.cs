@@ -45,12 +45,12 @@ public static class UIPolygonWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIPolygon>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.startAngle);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPolygon.startAngle"));
         }
     }
 
@@ -58,13 +58,13 @@ public static class UIPolygonWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIPolygon>(ctx, thisObj, true);
             self.startAngle = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPolygon.startAngle"));
             return false;
         }
     }
@@ -73,12 +73,12 @@ public static class UIPolygonWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIPolygon>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.percents, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPolygon.percents"));
         }
     }
 
@@ -86,13 +86,13 @@ public static class UIPolygonWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIPolygon>(ctx, thisObj, true);
             self.percents = ToCsObjects.ToArray<global::System.Single>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPolygon.percents"));
             return false;
         }
     }
@@ -101,12 +101,12 @@ public static class UIPolygonWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIPolygon>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.vertexes, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPolygon.vertexes"));
         }
     }
 
@@ -114,12 +114,12 @@ public static class UIPolygonWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIPolygon>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.triangles, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPolygon.triangles"));
         }
     }
 
@@ -127,12 +127,12 @@ public static class UIPolygonWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIPolygon>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.isDirty);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPolygon.isDirty"));
         }
     }
 
@@ -140,13 +140,13 @@ public static class UIPolygonWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIPolygon>(ctx, thisObj, true);
             self.isDirty = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPolygon.isDirty"));
             return false;
         }
     }
@@ -155,13 +155,13 @@ public static class UIPolygonWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIPolygon>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             return Native.jvm_make_number(ctx, self.GetPercent(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPolygon.GetPercent"));
         }
     }
 
@@ -169,7 +169,7 @@ public static class UIPolygonWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIPolygon)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIPolygon>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             self.SetPercent(a0, a1);
@@ -177,7 +177,7 @@ public static class UIPolygonWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPolygon.SetPercent"));
         }
     }
 
@@ -189,7 +189,7 @@ public static class UIPolygonWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPolygon.constructor"));
         }
     }
 
@@ -201,7 +201,7 @@ public static class UIPolygonWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPolygon.GetType"));
         }
     }
 }

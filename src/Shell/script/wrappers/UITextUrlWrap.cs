@@ -34,12 +34,12 @@ public static class UITextUrlWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UITextUrl)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UITextUrl>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.target, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITextUrl.target"));
         }
     }
 
@@ -47,13 +47,13 @@ public static class UITextUrlWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UITextUrl)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UITextUrl>(ctx, thisObj, true);
             self.target = (global::Shell.Ui.UIText)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITextUrl.target"));
             return false;
         }
     }
@@ -62,12 +62,12 @@ public static class UITextUrlWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UITextUrl)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UITextUrl>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onUrlClick, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITextUrl.onUrlClick"));
         }
     }
 
@@ -75,13 +75,13 @@ public static class UITextUrlWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UITextUrl)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onUrlClick = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.UITextUrl>(ctx, thisObj, true);
+            self.onUrlClick = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITextUrl.onUrlClick"));
             return false;
         }
     }
@@ -94,7 +94,7 @@ public static class UITextUrlWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITextUrl.constructor"));
         }
     }
 
@@ -106,7 +106,7 @@ public static class UITextUrlWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITextUrl.GetType"));
         }
     }
 }

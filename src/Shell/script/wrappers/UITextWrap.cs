@@ -75,12 +75,12 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.lineList, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.lineList"));
         }
     }
 
@@ -88,12 +88,12 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.textures, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.textures"));
         }
     }
 
@@ -101,12 +101,12 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.width);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.width"));
         }
     }
 
@@ -114,12 +114,12 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.height);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.height"));
         }
     }
 
@@ -127,12 +127,12 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.renderWidth);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.renderWidth"));
         }
     }
 
@@ -140,12 +140,12 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.renderHeight);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.renderHeight"));
         }
     }
 
@@ -153,12 +153,12 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.preferredWidth);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.preferredWidth"));
         }
     }
 
@@ -166,12 +166,12 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.preferredHeight);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.preferredHeight"));
         }
     }
 
@@ -179,12 +179,12 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.altas, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.altas"));
         }
     }
 
@@ -192,13 +192,13 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, true);
             self.altas = (global::Shell.Ui.UITextAltas)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.altas"));
             return false;
         }
     }
@@ -207,12 +207,12 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.isBuilding);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.isBuilding"));
         }
     }
 
@@ -220,13 +220,13 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, true);
             self.ProcessText();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.ProcessText"));
         }
     }
 
@@ -234,13 +234,13 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, true);
             var a0 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 0));
             return Native.jvm_make_string(ctx, self.GetUrlAtPosition(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.GetUrlAtPosition"));
         }
     }
 
@@ -253,7 +253,7 @@ public static class UITextWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.IsHex"));
         }
     }
 
@@ -266,7 +266,7 @@ public static class UITextWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.HexToDecimal"));
         }
     }
 
@@ -280,7 +280,7 @@ public static class UITextWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.ParseColor24"));
         }
     }
 
@@ -294,7 +294,7 @@ public static class UITextWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.ParseColor32"));
         }
     }
 
@@ -307,7 +307,7 @@ public static class UITextWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.ColorToInt"));
         }
     }
 
@@ -320,7 +320,7 @@ public static class UITextWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.EncodeColor24"));
         }
     }
 
@@ -333,7 +333,7 @@ public static class UITextWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.EncodeColor32"));
         }
     }
 
@@ -346,7 +346,7 @@ public static class UITextWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.DecimalToHex8"));
         }
     }
 
@@ -359,7 +359,7 @@ public static class UITextWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.DecimalToHex24"));
         }
     }
 
@@ -372,7 +372,7 @@ public static class UITextWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.DecimalToHex32"));
         }
     }
 
@@ -380,13 +380,13 @@ public static class UITextWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UIText)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, true);
             self.LateProcess();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.LateProcess"));
         }
     }
 
@@ -398,7 +398,7 @@ public static class UITextWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.constructor"));
         }
     }
 
@@ -410,7 +410,7 @@ public static class UITextWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.GetType"));
         }
     }
 }

@@ -58,7 +58,7 @@ public static class UITouchListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.eventData"));
         }
     }
 
@@ -71,7 +71,7 @@ public static class UITouchListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.eventData"));
         }
     }
 
@@ -83,7 +83,7 @@ public static class UITouchListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.target"));
         }
     }
 
@@ -96,7 +96,7 @@ public static class UITouchListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.target"));
         }
     }
 
@@ -104,12 +104,12 @@ public static class UITouchListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onTouchBegin, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.onTouchBegin"));
         }
     }
 
@@ -117,13 +117,13 @@ public static class UITouchListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onTouchBegin = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, true);
+            self.onTouchBegin = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.onTouchBegin"));
             return false;
         }
     }
@@ -132,12 +132,12 @@ public static class UITouchListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onTouching, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.onTouching"));
         }
     }
 
@@ -145,13 +145,13 @@ public static class UITouchListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onTouching = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, true);
+            self.onTouching = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.onTouching"));
             return false;
         }
     }
@@ -160,12 +160,12 @@ public static class UITouchListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onTouchEnd, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.onTouchEnd"));
         }
     }
 
@@ -173,13 +173,13 @@ public static class UITouchListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onTouchEnd = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, true);
+            self.onTouchEnd = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.onTouchEnd"));
             return false;
         }
     }
@@ -188,12 +188,12 @@ public static class UITouchListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.touchingBeginDelta);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.touchingBeginDelta"));
         }
     }
 
@@ -201,13 +201,13 @@ public static class UITouchListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, true);
             self.touchingBeginDelta = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.touchingBeginDelta"));
             return false;
         }
     }
@@ -216,12 +216,12 @@ public static class UITouchListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.touchingDelta);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.touchingDelta"));
         }
     }
 
@@ -229,13 +229,13 @@ public static class UITouchListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, true);
             self.touchingDelta = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.touchingDelta"));
             return false;
         }
     }
@@ -244,12 +244,12 @@ public static class UITouchListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.pressed);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.pressed"));
         }
     }
 
@@ -257,13 +257,13 @@ public static class UITouchListenerWrap
     {
         try
         {
-            var self = (global::Shell.Ui.UITouchListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, true);
             self.pressed = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.pressed"));
             return false;
         }
     }
@@ -277,7 +277,7 @@ public static class UITouchListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.Get"));
         }
     }
 
@@ -289,7 +289,7 @@ public static class UITouchListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.constructor"));
         }
     }
 
@@ -301,7 +301,7 @@ public static class UITouchListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.GetType"));
         }
     }
 }

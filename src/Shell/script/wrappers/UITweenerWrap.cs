@@ -80,12 +80,12 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.method));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.method"));
         }
     }
 
@@ -93,13 +93,13 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
             self.method = ScriptNumber.ToEnum<global::Shell.Effects.Tweeners.UITweener.Method>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.method"));
             return false;
         }
     }
@@ -108,12 +108,12 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.style));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.style"));
         }
     }
 
@@ -121,13 +121,13 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
             self.style = ScriptNumber.ToEnum<global::Shell.Effects.Tweeners.UITweener.Style>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.style"));
             return false;
         }
     }
@@ -136,12 +136,12 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.delay);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.delay"));
         }
     }
 
@@ -149,13 +149,13 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
             self.delay = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.delay"));
             return false;
         }
     }
@@ -164,12 +164,12 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.duration);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.duration"));
         }
     }
 
@@ -177,13 +177,13 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
             self.duration = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.duration"));
             return false;
         }
     }
@@ -192,12 +192,12 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onFinished, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.onFinished"));
         }
     }
 
@@ -205,13 +205,13 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onFinished = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
+            self.onFinished = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.onFinished"));
             return false;
         }
     }
@@ -220,12 +220,12 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.eventReceiver, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.eventReceiver"));
         }
     }
 
@@ -233,13 +233,13 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
             self.eventReceiver = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.eventReceiver"));
             return false;
         }
     }
@@ -248,12 +248,12 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.callWhenFinished);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.callWhenFinished"));
         }
     }
 
@@ -261,13 +261,13 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
             self.callWhenFinished = Native.jvm_tostring(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.callWhenFinished"));
             return false;
         }
     }
@@ -276,12 +276,12 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.timeScaled);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.timeScaled"));
         }
     }
 
@@ -289,13 +289,13 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
             self.timeScaled = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.timeScaled"));
             return false;
         }
     }
@@ -304,12 +304,12 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.animationCurve, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.animationCurve"));
         }
     }
 
@@ -317,13 +317,13 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
             self.animationCurve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.animationCurve"));
             return false;
         }
     }
@@ -336,7 +336,7 @@ public static class UITweenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.current"));
         }
     }
 
@@ -349,7 +349,7 @@ public static class UITweenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.current"));
         }
     }
 
@@ -357,12 +357,12 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.amountPerDelta);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.amountPerDelta"));
         }
     }
 
@@ -370,12 +370,12 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.tweenFactor);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.tweenFactor"));
         }
     }
 
@@ -383,13 +383,13 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
             self.tweenFactor = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.tweenFactor"));
             return false;
         }
     }
@@ -398,12 +398,12 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.direction));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.direction"));
         }
     }
 
@@ -411,7 +411,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -431,7 +431,7 @@ public static class UITweenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.Play"));
         }
     }
 
@@ -439,13 +439,13 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
             self.PlayForward();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.PlayForward"));
         }
     }
 
@@ -453,13 +453,13 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
             self.PlayReverse();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.PlayReverse"));
         }
     }
 
@@ -467,13 +467,13 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
             self.ResetToBeginning();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.ResetToBeginning"));
         }
     }
 
@@ -481,13 +481,13 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
             self.Toggle();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.Toggle"));
         }
     }
 
@@ -495,13 +495,13 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
             self.SetStartToCurrentValue();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.SetStartToCurrentValue"));
         }
     }
 
@@ -509,13 +509,13 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
             self.SetEndToCurrentValue();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.SetEndToCurrentValue"));
         }
     }
 
@@ -523,7 +523,7 @@ public static class UITweenerWrap
     {
         try
         {
-            var self = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
             self.Sample(a0, a1);
@@ -531,7 +531,7 @@ public static class UITweenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.Sample"));
         }
     }
 
@@ -543,7 +543,7 @@ public static class UITweenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.GetType"));
         }
     }
 }

@@ -38,12 +38,12 @@ public static class UnitFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.UnitFollower>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.target, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitFollower.target"));
         }
     }
 
@@ -51,13 +51,13 @@ public static class UnitFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.UnitFollower>(ctx, thisObj, true);
             self.target = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitFollower.target"));
             return false;
         }
     }
@@ -66,12 +66,12 @@ public static class UnitFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.UnitFollower>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.yOffset);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitFollower.yOffset"));
         }
     }
 
@@ -79,13 +79,13 @@ public static class UnitFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.UnitFollower>(ctx, thisObj, true);
             self.yOffset = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitFollower.yOffset"));
             return false;
         }
     }
@@ -94,7 +94,7 @@ public static class UnitFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.UnitFollower>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToEnum<global::Shell.World.QuakeDirection>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
@@ -104,7 +104,7 @@ public static class UnitFollowerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitFollower.Shake"));
         }
     }
 
@@ -112,13 +112,13 @@ public static class UnitFollowerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitFollower)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.UnitFollower>(ctx, thisObj, true);
             self.ClearQuakes();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitFollower.ClearQuakes"));
         }
     }
 
@@ -130,7 +130,7 @@ public static class UnitFollowerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitFollower.constructor"));
         }
     }
 
@@ -142,7 +142,7 @@ public static class UnitFollowerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitFollower.GetType"));
         }
     }
 }

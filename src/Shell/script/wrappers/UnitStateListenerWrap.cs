@@ -64,12 +64,12 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.tileMap, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.tileMap"));
         }
     }
 
@@ -77,13 +77,13 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
             self.tileMap = (global::Shell.World.TileMap)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.tileMap"));
             return false;
         }
     }
@@ -92,12 +92,12 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.visible);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.visible"));
         }
     }
 
@@ -105,13 +105,13 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
             self.visible = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.visible"));
             return false;
         }
     }
@@ -120,12 +120,12 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.isSafty);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.isSafty"));
         }
     }
 
@@ -133,13 +133,13 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
             self.isSafty = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.isSafty"));
             return false;
         }
     }
@@ -148,12 +148,12 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.terrainType);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.terrainType"));
         }
     }
 
@@ -161,13 +161,13 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
             self.terrainType = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.terrainType"));
             return false;
         }
     }
@@ -176,12 +176,12 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onVisibleChange, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.onVisibleChange"));
         }
     }
 
@@ -189,13 +189,13 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onVisibleChange = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
+            self.onVisibleChange = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.onVisibleChange"));
             return false;
         }
     }
@@ -204,12 +204,12 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onSaftyChange, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.onSaftyChange"));
         }
     }
 
@@ -217,13 +217,13 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onSaftyChange = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
+            self.onSaftyChange = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.onSaftyChange"));
             return false;
         }
     }
@@ -232,12 +232,12 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onTerrainTypeChange, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.onTerrainTypeChange"));
         }
     }
 
@@ -245,13 +245,13 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onTerrainTypeChange = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
+            self.onTerrainTypeChange = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.onTerrainTypeChange"));
             return false;
         }
     }
@@ -260,12 +260,12 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onCheckTeleport, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.onCheckTeleport"));
         }
     }
 
@@ -273,13 +273,13 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onCheckTeleport = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
+            self.onCheckTeleport = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.onCheckTeleport"));
             return false;
         }
     }
@@ -288,14 +288,14 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
             var a0 = (global::Shell.World.TileMap)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.SetTileMap(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.SetTileMap"));
         }
     }
 
@@ -303,14 +303,14 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 0));
+            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
+            var a0 = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 0), self);
             self.BindVisibleChangeAction(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.BindVisibleChangeAction"));
         }
     }
 
@@ -318,14 +318,14 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 0));
+            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
+            var a0 = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 0), self);
             self.BindSaftyChangeAction(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.BindSaftyChangeAction"));
         }
     }
 
@@ -333,14 +333,14 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, Native.jvm_get_arg(args, 0));
+            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
+            var a0 = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, Native.jvm_get_arg(args, 0), self);
             self.BindTerrainTypeChangeAction(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.BindTerrainTypeChangeAction"));
         }
     }
 
@@ -348,14 +348,14 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
-            var a0 = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, Native.jvm_get_arg(args, 0));
+            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
+            var a0 = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, Native.jvm_get_arg(args, 0), self);
             self.BindCheckTeleportAction(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.BindCheckTeleportAction"));
         }
     }
 
@@ -363,13 +363,13 @@ public static class UnitStateListenerWrap
     {
         try
         {
-            var self = (global::Shell.World.UnitStateListener)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
             self.Reset();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.Reset"));
         }
     }
 
@@ -381,7 +381,7 @@ public static class UnitStateListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.constructor"));
         }
     }
 
@@ -393,7 +393,7 @@ public static class UnitStateListenerWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.GetType"));
         }
     }
 }

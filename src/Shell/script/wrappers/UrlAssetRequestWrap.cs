@@ -44,12 +44,12 @@ public static class UrlAssetRequestWrap
     {
         try
         {
-            var self = (global::Shell.Resources.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.UrlAssetRequest>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.callback, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAssetRequest.callback"));
         }
     }
 
@@ -57,13 +57,13 @@ public static class UrlAssetRequestWrap
     {
         try
         {
-            var self = (global::Shell.Resources.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.UrlAssetRequest>(ctx, thisObj, true);
             self.callback = DelegateUtil.CreateDelegate<global::Shell.Resources.UrlAssetRequest, global::System.Action<global::Shell.Resources.UrlAssetRequest>>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAssetRequest.callback"));
             return false;
         }
     }
@@ -72,12 +72,12 @@ public static class UrlAssetRequestWrap
     {
         try
         {
-            var self = (global::Shell.Resources.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.UrlAssetRequest>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.urlAssetType));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAssetRequest.urlAssetType"));
         }
     }
 
@@ -85,12 +85,12 @@ public static class UrlAssetRequestWrap
     {
         try
         {
-            var self = (global::Shell.Resources.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.UrlAssetRequest>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.mainAsset, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAssetRequest.mainAsset"));
         }
     }
 
@@ -98,12 +98,12 @@ public static class UrlAssetRequestWrap
     {
         try
         {
-            var self = (global::Shell.Resources.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.UrlAssetRequest>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.url);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAssetRequest.url"));
         }
     }
 
@@ -111,12 +111,12 @@ public static class UrlAssetRequestWrap
     {
         try
         {
-            var self = (global::Shell.Resources.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.UrlAssetRequest>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.error);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAssetRequest.error"));
         }
     }
 
@@ -124,12 +124,12 @@ public static class UrlAssetRequestWrap
     {
         try
         {
-            var self = (global::Shell.Resources.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.UrlAssetRequest>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.isDone);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAssetRequest.isDone"));
         }
     }
 
@@ -137,12 +137,12 @@ public static class UrlAssetRequestWrap
     {
         try
         {
-            var self = (global::Shell.Resources.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.UrlAssetRequest>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.cache);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAssetRequest.cache"));
         }
     }
 
@@ -150,13 +150,13 @@ public static class UrlAssetRequestWrap
     {
         try
         {
-            var self = (global::Shell.Resources.UrlAssetRequest)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.UrlAssetRequest>(ctx, thisObj, true);
             self.Abort();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAssetRequest.Abort"));
         }
     }
 
@@ -168,7 +168,7 @@ public static class UrlAssetRequestWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAssetRequest.GetType"));
         }
     }
 }

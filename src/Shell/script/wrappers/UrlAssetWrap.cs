@@ -41,12 +41,12 @@ public static class UrlAssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.UrlAsset>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.bytes, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAsset.bytes"));
         }
     }
 
@@ -54,13 +54,13 @@ public static class UrlAssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.UrlAsset>(ctx, thisObj, true);
             self.bytes = ToCsObjects.ToArray<global::System.Byte>(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAsset.bytes"));
             return false;
         }
     }
@@ -69,12 +69,12 @@ public static class UrlAssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.UrlAsset>(ctx, thisObj, false);
             return Native.jvm_make_string(ctx, self.text);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAsset.text"));
         }
     }
 
@@ -82,13 +82,13 @@ public static class UrlAssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.UrlAsset>(ctx, thisObj, true);
             self.text = Native.jvm_tostring(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAsset.text"));
             return false;
         }
     }
@@ -97,12 +97,12 @@ public static class UrlAssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.UrlAsset>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.texture, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAsset.texture"));
         }
     }
 
@@ -110,13 +110,13 @@ public static class UrlAssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.UrlAsset>(ctx, thisObj, true);
             self.texture = (global::Engine.Render.Texture2D)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAsset.texture"));
             return false;
         }
     }
@@ -125,12 +125,12 @@ public static class UrlAssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.UrlAsset>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.refList, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAsset.refList"));
         }
     }
 
@@ -138,14 +138,14 @@ public static class UrlAssetWrap
     {
         try
         {
-            var self = (global::Shell.Resources.UrlAsset)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Resources.UrlAsset>(ctx, thisObj, true);
             var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             self.AddLinkObject(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAsset.AddLinkObject"));
         }
     }
 
@@ -157,7 +157,7 @@ public static class UrlAssetWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAsset.constructor"));
         }
     }
 
@@ -169,7 +169,7 @@ public static class UrlAssetWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAsset.GetType"));
         }
     }
 }

@@ -284,12 +284,12 @@ public static class Vector4Wrap
     {
         try
         {
-            var self = (Agent<global::System.Numerics.Vector4>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::System.Numerics.Vector4>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.X);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.X"));
         }
     }
 
@@ -297,13 +297,13 @@ public static class Vector4Wrap
     {
         try
         {
-            var self = (Agent<global::System.Numerics.Vector4>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::System.Numerics.Vector4>>(ctx, thisObj, true);
             self.target.X = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.X"));
             return false;
         }
     }
@@ -312,12 +312,12 @@ public static class Vector4Wrap
     {
         try
         {
-            var self = (Agent<global::System.Numerics.Vector4>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::System.Numerics.Vector4>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.Y);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Y"));
         }
     }
 
@@ -325,13 +325,13 @@ public static class Vector4Wrap
     {
         try
         {
-            var self = (Agent<global::System.Numerics.Vector4>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::System.Numerics.Vector4>>(ctx, thisObj, true);
             self.target.Y = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Y"));
             return false;
         }
     }
@@ -340,12 +340,12 @@ public static class Vector4Wrap
     {
         try
         {
-            var self = (Agent<global::System.Numerics.Vector4>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::System.Numerics.Vector4>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.Z);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Z"));
         }
     }
 
@@ -353,13 +353,13 @@ public static class Vector4Wrap
     {
         try
         {
-            var self = (Agent<global::System.Numerics.Vector4>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::System.Numerics.Vector4>>(ctx, thisObj, true);
             self.target.Z = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Z"));
             return false;
         }
     }
@@ -368,12 +368,12 @@ public static class Vector4Wrap
     {
         try
         {
-            var self = (Agent<global::System.Numerics.Vector4>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::System.Numerics.Vector4>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.W);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.W"));
         }
     }
 
@@ -381,13 +381,13 @@ public static class Vector4Wrap
     {
         try
         {
-            var self = (Agent<global::System.Numerics.Vector4>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::System.Numerics.Vector4>>(ctx, thisObj, true);
             self.target.W = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.W"));
             return false;
         }
     }
@@ -400,7 +400,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.AllBitsSet"));
         }
     }
 
@@ -412,7 +412,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.E"));
         }
     }
 
@@ -424,7 +424,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Epsilon"));
         }
     }
 
@@ -436,7 +436,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.NaN"));
         }
     }
 
@@ -448,7 +448,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.NegativeInfinity"));
         }
     }
 
@@ -460,7 +460,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.NegativeZero"));
         }
     }
 
@@ -472,7 +472,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.One"));
         }
     }
 
@@ -484,7 +484,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Pi"));
         }
     }
 
@@ -496,7 +496,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.PositiveInfinity"));
         }
     }
 
@@ -508,7 +508,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Tau"));
         }
     }
 
@@ -520,7 +520,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.UnitX"));
         }
     }
 
@@ -532,7 +532,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.UnitY"));
         }
     }
 
@@ -544,7 +544,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.UnitZ"));
         }
     }
 
@@ -556,7 +556,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.UnitW"));
         }
     }
 
@@ -568,7 +568,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Zero"));
         }
     }
 
@@ -582,7 +582,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.op_Addition"));
         }
     }
 
@@ -616,7 +616,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.op_Division"));
         }
     }
 
@@ -630,7 +630,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.op_Equality"));
         }
     }
 
@@ -644,7 +644,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.op_Inequality"));
         }
     }
 
@@ -684,7 +684,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.op_Multiply"));
         }
     }
 
@@ -698,7 +698,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.op_Subtraction"));
         }
     }
 
@@ -711,7 +711,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.op_UnaryNegation"));
         }
     }
 
@@ -725,7 +725,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.op_BitwiseAnd"));
         }
     }
 
@@ -739,7 +739,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.op_BitwiseOr"));
         }
     }
 
@@ -753,7 +753,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.op_ExclusiveOr"));
         }
     }
 
@@ -766,7 +766,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.op_OnesComplement"));
         }
     }
 
@@ -779,7 +779,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.op_UnaryPlus"));
         }
     }
 
@@ -792,7 +792,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Abs"));
         }
     }
 
@@ -806,7 +806,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Add"));
         }
     }
 
@@ -820,7 +820,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.All"));
         }
     }
 
@@ -833,7 +833,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.AllWhereAllBitsSet"));
         }
     }
 
@@ -847,7 +847,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.AndNot"));
         }
     }
 
@@ -861,7 +861,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Any"));
         }
     }
 
@@ -874,7 +874,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.AnyWhereAllBitsSet"));
         }
     }
 
@@ -888,7 +888,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.BitwiseAnd"));
         }
     }
 
@@ -902,7 +902,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.BitwiseOr"));
         }
     }
 
@@ -917,7 +917,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Clamp"));
         }
     }
 
@@ -932,7 +932,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.ClampNative"));
         }
     }
 
@@ -947,7 +947,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.ConditionalSelect"));
         }
     }
 
@@ -961,7 +961,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.CopySign"));
         }
     }
 
@@ -974,7 +974,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Cos"));
         }
     }
 
@@ -988,7 +988,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Count"));
         }
     }
 
@@ -1001,7 +1001,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.CountWhereAllBitsSet"));
         }
     }
 
@@ -1043,7 +1043,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Create"));
         }
     }
 
@@ -1056,7 +1056,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.CreateScalar"));
         }
     }
 
@@ -1069,7 +1069,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.CreateScalarUnsafe"));
         }
     }
 
@@ -1083,7 +1083,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Cross"));
         }
     }
 
@@ -1096,7 +1096,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.DegreesToRadians"));
         }
     }
 
@@ -1110,7 +1110,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Distance"));
         }
     }
 
@@ -1124,7 +1124,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.DistanceSquared"));
         }
     }
 
@@ -1158,7 +1158,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Divide"));
         }
     }
 
@@ -1172,7 +1172,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Dot"));
         }
     }
 
@@ -1185,7 +1185,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Exp"));
         }
     }
 
@@ -1199,7 +1199,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Equals"));
         }
     }
 
@@ -1213,7 +1213,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.EqualsAll"));
         }
     }
 
@@ -1227,7 +1227,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.EqualsAny"));
         }
     }
 
@@ -1242,7 +1242,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.FusedMultiplyAdd"));
         }
     }
 
@@ -1256,7 +1256,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.GreaterThan"));
         }
     }
 
@@ -1270,7 +1270,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.GreaterThanAll"));
         }
     }
 
@@ -1284,7 +1284,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.GreaterThanAny"));
         }
     }
 
@@ -1298,7 +1298,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.GreaterThanOrEqual"));
         }
     }
 
@@ -1312,7 +1312,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.GreaterThanOrEqualAll"));
         }
     }
 
@@ -1326,7 +1326,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.GreaterThanOrEqualAny"));
         }
     }
 
@@ -1340,7 +1340,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Hypot"));
         }
     }
 
@@ -1354,7 +1354,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IndexOf"));
         }
     }
 
@@ -1367,7 +1367,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IndexOfWhereAllBitsSet"));
         }
     }
 
@@ -1380,7 +1380,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IsEvenInteger"));
         }
     }
 
@@ -1393,7 +1393,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IsFinite"));
         }
     }
 
@@ -1406,7 +1406,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IsInfinity"));
         }
     }
 
@@ -1419,7 +1419,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IsInteger"));
         }
     }
 
@@ -1432,7 +1432,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IsNaN"));
         }
     }
 
@@ -1445,7 +1445,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IsNegative"));
         }
     }
 
@@ -1458,7 +1458,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IsNegativeInfinity"));
         }
     }
 
@@ -1471,7 +1471,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IsNormal"));
         }
     }
 
@@ -1484,7 +1484,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IsOddInteger"));
         }
     }
 
@@ -1497,7 +1497,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IsPositive"));
         }
     }
 
@@ -1510,7 +1510,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IsPositiveInfinity"));
         }
     }
 
@@ -1523,7 +1523,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IsSubnormal"));
         }
     }
 
@@ -1536,7 +1536,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IsZero"));
         }
     }
 
@@ -1550,7 +1550,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.LastIndexOf"));
         }
     }
 
@@ -1563,7 +1563,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.LastIndexOfWhereAllBitsSet"));
         }
     }
 
@@ -1600,7 +1600,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Lerp"));
         }
     }
 
@@ -1614,7 +1614,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.LessThan"));
         }
     }
 
@@ -1628,7 +1628,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.LessThanAll"));
         }
     }
 
@@ -1642,7 +1642,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.LessThanAny"));
         }
     }
 
@@ -1656,7 +1656,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.LessThanOrEqual"));
         }
     }
 
@@ -1670,7 +1670,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.LessThanOrEqualAll"));
         }
     }
 
@@ -1684,7 +1684,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.LessThanOrEqualAny"));
         }
     }
 
@@ -1697,7 +1697,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Log"));
         }
     }
 
@@ -1710,7 +1710,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Log2"));
         }
     }
 
@@ -1724,7 +1724,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Max"));
         }
     }
 
@@ -1738,7 +1738,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.MaxMagnitude"));
         }
     }
 
@@ -1752,7 +1752,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.MaxMagnitudeNumber"));
         }
     }
 
@@ -1766,7 +1766,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.MaxNative"));
         }
     }
 
@@ -1780,7 +1780,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.MaxNumber"));
         }
     }
 
@@ -1794,7 +1794,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Min"));
         }
     }
 
@@ -1808,7 +1808,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.MinMagnitude"));
         }
     }
 
@@ -1822,7 +1822,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.MinMagnitudeNumber"));
         }
     }
 
@@ -1836,7 +1836,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.MinNative"));
         }
     }
 
@@ -1850,7 +1850,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.MinNumber"));
         }
     }
 
@@ -1890,7 +1890,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Multiply"));
         }
     }
 
@@ -1905,7 +1905,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.MultiplyAddEstimate"));
         }
     }
 
@@ -1918,7 +1918,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Negate"));
         }
     }
 
@@ -1932,7 +1932,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.None"));
         }
     }
 
@@ -1945,7 +1945,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.NoneWhereAllBitsSet"));
         }
     }
 
@@ -1958,7 +1958,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Normalize"));
         }
     }
 
@@ -1971,7 +1971,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.OnesComplement"));
         }
     }
 
@@ -1984,7 +1984,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.RadiansToDegrees"));
         }
     }
 
@@ -2011,7 +2011,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Round"));
         }
     }
 
@@ -2028,7 +2028,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Shuffle"));
         }
     }
 
@@ -2041,7 +2041,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Sin"));
         }
     }
 
@@ -2054,7 +2054,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.SinCos"));
         }
     }
 
@@ -2067,7 +2067,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.SquareRoot"));
         }
     }
 
@@ -2081,7 +2081,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Subtract"));
         }
     }
 
@@ -2094,7 +2094,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Sum"));
         }
     }
 
@@ -2152,7 +2152,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Transform"));
         }
     }
 
@@ -2165,7 +2165,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Truncate"));
         }
     }
 
@@ -2179,7 +2179,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Xor"));
         }
     }
 
@@ -2187,7 +2187,7 @@ public static class Vector4Wrap
     {
         try
         {
-            var self = (Agent<global::System.Numerics.Vector4>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::System.Numerics.Vector4>>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -2209,7 +2209,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.CopyTo"));
         }
     }
 
@@ -2217,12 +2217,12 @@ public static class Vector4Wrap
     {
         try
         {
-            var self = (Agent<global::System.Numerics.Vector4>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::System.Numerics.Vector4>>(ctx, thisObj, true);
             return Native.jvm_make_number(ctx, self.target.Length());
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Length"));
         }
     }
 
@@ -2230,12 +2230,12 @@ public static class Vector4Wrap
     {
         try
         {
-            var self = (Agent<global::System.Numerics.Vector4>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::System.Numerics.Vector4>>(ctx, thisObj, true);
             return Native.jvm_make_number(ctx, self.target.LengthSquared());
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.LengthSquared"));
         }
     }
 
@@ -2243,7 +2243,7 @@ public static class Vector4Wrap
     {
         try
         {
-            var self = (Agent<global::System.Numerics.Vector4>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::System.Numerics.Vector4>>(ctx, thisObj, true);
             switch (argc)
             {
                 case 1:
@@ -2263,7 +2263,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.ToString"));
         }
     }
 
@@ -2309,7 +2309,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.constructor"));
         }
     }
 
@@ -2321,7 +2321,7 @@ public static class Vector4Wrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.GetType"));
         }
     }
 }

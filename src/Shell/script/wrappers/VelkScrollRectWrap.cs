@@ -124,12 +124,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.content, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.content"));
         }
     }
 
@@ -137,13 +137,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             self.content = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.content"));
             return false;
         }
     }
@@ -152,12 +152,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.viewport, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.viewport"));
         }
     }
 
@@ -165,13 +165,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             self.viewport = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.viewport"));
             return false;
         }
     }
@@ -180,12 +180,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.horizontal);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.horizontal"));
         }
     }
 
@@ -193,13 +193,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             self.horizontal = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.horizontal"));
             return false;
         }
     }
@@ -208,12 +208,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.vertical);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.vertical"));
         }
     }
 
@@ -221,13 +221,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             self.vertical = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.vertical"));
             return false;
         }
     }
@@ -236,12 +236,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.movementType));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.movementType"));
         }
     }
 
@@ -249,13 +249,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             self.movementType = ScriptNumber.ToEnum<global::Shell.Ui.VelkScrollRect.MovementType>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.movementType"));
             return false;
         }
     }
@@ -264,12 +264,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.elasticity);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.elasticity"));
         }
     }
 
@@ -277,13 +277,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             self.elasticity = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.elasticity"));
             return false;
         }
     }
@@ -292,12 +292,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return JsStructs.vector2.Make(self.sliceSize);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.sliceSize"));
         }
     }
 
@@ -305,13 +305,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             self.sliceSize = JsStructs.vector2.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.sliceSize"));
             return false;
         }
     }
@@ -320,12 +320,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.inertia);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.inertia"));
         }
     }
 
@@ -333,13 +333,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             self.inertia = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.inertia"));
             return false;
         }
     }
@@ -348,12 +348,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.decelerationRate);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.decelerationRate"));
         }
     }
 
@@ -361,13 +361,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             self.decelerationRate = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.decelerationRate"));
             return false;
         }
     }
@@ -376,12 +376,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.scrollSensitivity);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.scrollSensitivity"));
         }
     }
 
@@ -389,13 +389,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             self.scrollSensitivity = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.scrollSensitivity"));
             return false;
         }
     }
@@ -404,12 +404,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.horizontalScrollbar, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.horizontalScrollbar"));
         }
     }
 
@@ -417,13 +417,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             self.horizontalScrollbar = (global::Engine.UI.Scrollbar)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.horizontalScrollbar"));
             return false;
         }
     }
@@ -432,12 +432,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.verticalScrollbar, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.verticalScrollbar"));
         }
     }
 
@@ -445,13 +445,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             self.verticalScrollbar = (global::Engine.UI.Scrollbar)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.verticalScrollbar"));
             return false;
         }
     }
@@ -460,12 +460,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.horizontalScrollbarVisibility));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.horizontalScrollbarVisibility"));
         }
     }
 
@@ -473,13 +473,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             self.horizontalScrollbarVisibility = ScriptNumber.ToEnum<global::Shell.Ui.VelkScrollRect.ScrollbarVisibility>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.horizontalScrollbarVisibility"));
             return false;
         }
     }
@@ -488,12 +488,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.verticalScrollbarVisibility));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.verticalScrollbarVisibility"));
         }
     }
 
@@ -501,13 +501,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             self.verticalScrollbarVisibility = ScriptNumber.ToEnum<global::Shell.Ui.VelkScrollRect.ScrollbarVisibility>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.verticalScrollbarVisibility"));
             return false;
         }
     }
@@ -516,12 +516,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.horizontalScrollbarSpacing);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.horizontalScrollbarSpacing"));
         }
     }
 
@@ -529,13 +529,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             self.horizontalScrollbarSpacing = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.horizontalScrollbarSpacing"));
             return false;
         }
     }
@@ -544,12 +544,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.verticalScrollbarSpacing);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.verticalScrollbarSpacing"));
         }
     }
 
@@ -557,13 +557,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             self.verticalScrollbarSpacing = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.verticalScrollbarSpacing"));
             return false;
         }
     }
@@ -572,12 +572,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.onValueChanged, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.onValueChanged"));
         }
     }
 
@@ -585,13 +585,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Numerics.Vector2, global::System.Action<global::System.Numerics.Vector2>>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
+            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Numerics.Vector2, global::System.Action<global::System.Numerics.Vector2>>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.onValueChanged"));
             return false;
         }
     }
@@ -600,12 +600,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.BeginDragCallback, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.BeginDragCallback"));
         }
     }
 
@@ -613,13 +613,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.BeginDragCallback = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
+            self.BeginDragCallback = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.BeginDragCallback"));
             return false;
         }
     }
@@ -628,12 +628,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.EndDragCallback, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.EndDragCallback"));
         }
     }
 
@@ -641,13 +641,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
-            self.EndDragCallback = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
+            self.EndDragCallback = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.EndDragCallback"));
             return false;
         }
     }
@@ -656,12 +656,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return JsStructs.vector2.Make(self.velocity);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.velocity"));
         }
     }
 
@@ -669,13 +669,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             self.velocity = JsStructs.vector2.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.velocity"));
             return false;
         }
     }
@@ -684,12 +684,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return JsStructs.vector2.Make(self.normalizedPosition);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.normalizedPosition"));
         }
     }
 
@@ -697,13 +697,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             self.normalizedPosition = JsStructs.vector2.Read(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.normalizedPosition"));
             return false;
         }
     }
@@ -712,12 +712,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.horizontalNormalizedPosition);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.horizontalNormalizedPosition"));
         }
     }
 
@@ -725,13 +725,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             self.horizontalNormalizedPosition = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.horizontalNormalizedPosition"));
             return false;
         }
     }
@@ -740,12 +740,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.verticalNormalizedPosition);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.verticalNormalizedPosition"));
         }
     }
 
@@ -753,13 +753,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             self.verticalNormalizedPosition = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.verticalNormalizedPosition"));
             return false;
         }
     }
@@ -768,12 +768,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.minWidth);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.minWidth"));
         }
     }
 
@@ -781,12 +781,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.preferredWidth);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.preferredWidth"));
         }
     }
 
@@ -794,12 +794,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.flexibleWidth);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.flexibleWidth"));
         }
     }
 
@@ -807,12 +807,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.minHeight);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.minHeight"));
         }
     }
 
@@ -820,12 +820,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.preferredHeight);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.preferredHeight"));
         }
     }
 
@@ -833,12 +833,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.flexibleHeight);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.flexibleHeight"));
         }
     }
 
@@ -846,12 +846,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.layoutPriority);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.layoutPriority"));
         }
     }
 
@@ -859,12 +859,12 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             return Native.jvm_make_boolean(ctx, self.IsActive());
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.IsActive"));
         }
     }
 
@@ -872,13 +872,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             self.StopMovement();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.StopMovement"));
         }
     }
 
@@ -886,14 +886,14 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             self.Rebuild(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.Rebuild"));
         }
     }
 
@@ -901,13 +901,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             self.CalculateLayoutInputHorizontal();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.CalculateLayoutInputHorizontal"));
         }
     }
 
@@ -915,13 +915,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             self.CalculateLayoutInputVertical();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.CalculateLayoutInputVertical"));
         }
     }
 
@@ -929,13 +929,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             self.SetLayoutHorizontal();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.SetLayoutHorizontal"));
         }
     }
 
@@ -943,13 +943,13 @@ public static class VelkScrollRectWrap
     {
         try
         {
-            var self = (global::Shell.Ui.VelkScrollRect)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
             self.SetLayoutVertical();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.SetLayoutVertical"));
         }
     }
 
@@ -961,7 +961,7 @@ public static class VelkScrollRectWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.GetType"));
         }
     }
 }
