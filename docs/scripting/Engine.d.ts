@@ -923,7 +923,7 @@ declare namespace Engine {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.AudioSource>;
     }
-    /** Decoded sound: interleaved float samples (-1..1) at a frequency, with one or two channels. Host class Engine.Audio.AudioClip. */
+    /** Sound as interleaved float samples (-1..1) at a frequency, with one or two channels. A short clip is decoded once and held whole; one longer than STREAM_SECONDS keeps its encoded bytes and every voice playing it decodes a little ahead as it plays (its samples are read through GetData on demand, and SetData cannot change them). Host class Engine.Audio.AudioClip. */
     class AudioClip extends Engine.EngineObject {
         protected constructor();
         /** Channels per frame (1 mono, 2 stereo). */
@@ -936,9 +936,9 @@ declare namespace Engine {
         readonly length: number;
         /** A silent clip of lengthSamples frames to fill with SetData; null for sizes out of range. */
         static Create(name: string, lengthSamples: number, channels: number, frequency: number): Engine.AudioClip | null;
-        /** Copies samples from frame offsetSamples into buffer (interleaved); false when out of range. */
+        /** Copies samples from frame offsetSamples into buffer (interleaved); false when out of range. A streamed clip decodes them from its bytes for each call (false, with a warning, when they cannot be read). */
         GetData(buffer: number[], offsetSamples: number): boolean;
-        /** Writes interleaved samples from frame offsetSamples on; false when out of range. */
+        /** Writes interleaved samples from frame offsetSamples on; false when out of range, and for a streamed clip, whose samples are not held. */
         SetData(buffer: number[], offsetSamples: number): boolean;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.AudioClip>;

@@ -40,7 +40,8 @@ public sealed class DestroyedCallTests : IDisposable
         rt.ErrorOf("gone.AddComponent(Game.CustomBehaviour.GetType())");
         var gone = (SceneObject)ObjectsMgr.GetCsObject(rt.Eval("gone"))!;
         Assert.Null(gone.GetComponent<CustomBehaviour>());
-        Assert.Equal("gone,8", rt.EvalString("[gone.name, map.Rows].join()"));
+        // Reads still answer (a destroy callback may read what it held); a destroyed map has let its grid go.
+        Assert.Equal("gone,0", rt.EvalString("[gone.name, map.Rows].join()"));
     }
 
     [Fact]

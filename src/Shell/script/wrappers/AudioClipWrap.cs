@@ -41,12 +41,12 @@ public static class AudioClipWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioClip)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioClip>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.channels);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioClip.channels"));
         }
     }
 
@@ -54,12 +54,12 @@ public static class AudioClipWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioClip)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioClip>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.frequency);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioClip.frequency"));
         }
     }
 
@@ -67,12 +67,12 @@ public static class AudioClipWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioClip)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioClip>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.samples);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioClip.samples"));
         }
     }
 
@@ -80,12 +80,12 @@ public static class AudioClipWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioClip)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioClip>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.length);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioClip.length"));
         }
     }
 
@@ -101,7 +101,7 @@ public static class AudioClipWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioClip.Create"));
         }
     }
 
@@ -109,14 +109,14 @@ public static class AudioClipWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioClip)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioClip>(ctx, thisObj, true);
             var a0 = ToCsObjects.ToArray<global::System.Single>(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             return Native.jvm_make_boolean(ctx, self.GetData(a0, a1));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioClip.GetData"));
         }
     }
 
@@ -124,14 +124,14 @@ public static class AudioClipWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioClip)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioClip>(ctx, thisObj, true);
             var a0 = ToCsObjects.ToArray<global::System.Single>(ctx, Native.jvm_get_arg(args, 0));
             var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
             return Native.jvm_make_boolean(ctx, self.SetData(a0, a1));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioClip.SetData"));
         }
     }
 
@@ -143,7 +143,7 @@ public static class AudioClipWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioClip.GetType"));
         }
     }
 }

@@ -90,12 +90,12 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.clip, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.clip"));
         }
     }
 
@@ -103,13 +103,13 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
             self.clip = (global::Engine.Audio.AudioClip)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.clip"));
             return false;
         }
     }
@@ -118,12 +118,12 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.volume);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.volume"));
         }
     }
 
@@ -131,13 +131,13 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
             self.volume = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.volume"));
             return false;
         }
     }
@@ -146,12 +146,12 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.pitch);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.pitch"));
         }
     }
 
@@ -159,13 +159,13 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
             self.pitch = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.pitch"));
             return false;
         }
     }
@@ -174,12 +174,12 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.loop);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.loop"));
         }
     }
 
@@ -187,13 +187,13 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
             self.loop = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.loop"));
             return false;
         }
     }
@@ -202,12 +202,12 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.mute);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.mute"));
         }
     }
 
@@ -215,13 +215,13 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
             self.mute = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.mute"));
             return false;
         }
     }
@@ -230,12 +230,12 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.playOnAwake);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.playOnAwake"));
         }
     }
 
@@ -243,13 +243,13 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
             self.playOnAwake = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.playOnAwake"));
             return false;
         }
     }
@@ -258,12 +258,12 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.priority);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.priority"));
         }
     }
 
@@ -271,13 +271,13 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
             self.priority = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.priority"));
             return false;
         }
     }
@@ -286,12 +286,12 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.spatialBlend);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.spatialBlend"));
         }
     }
 
@@ -299,13 +299,13 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
             self.spatialBlend = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.spatialBlend"));
             return false;
         }
     }
@@ -314,12 +314,12 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.panStereo);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.panStereo"));
         }
     }
 
@@ -327,13 +327,13 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
             self.panStereo = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.panStereo"));
             return false;
         }
     }
@@ -342,12 +342,12 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.minDistance);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.minDistance"));
         }
     }
 
@@ -355,13 +355,13 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
             self.minDistance = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.minDistance"));
             return false;
         }
     }
@@ -370,12 +370,12 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.maxDistance);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.maxDistance"));
         }
     }
 
@@ -383,13 +383,13 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
             self.maxDistance = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.maxDistance"));
             return false;
         }
     }
@@ -398,12 +398,12 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.rolloffMode));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.rolloffMode"));
         }
     }
 
@@ -411,13 +411,13 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
             self.rolloffMode = ScriptNumber.ToEnum<global::Engine.Audio.AudioRolloffMode>(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.rolloffMode"));
             return false;
         }
     }
@@ -426,12 +426,12 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
             return MakeJsObjects.MakeJsObject(ctx, self.customRolloffCurve, null);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.customRolloffCurve"));
         }
     }
 
@@ -439,13 +439,13 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
             self.customRolloffCurve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.customRolloffCurve"));
             return false;
         }
     }
@@ -454,12 +454,12 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.ignoreListenerPause);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.ignoreListenerPause"));
         }
     }
 
@@ -467,13 +467,13 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
             self.ignoreListenerPause = Native.jvm_toboolean(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.ignoreListenerPause"));
             return false;
         }
     }
@@ -482,12 +482,12 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
             return Native.jvm_make_boolean(ctx, self.isPlaying);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.isPlaying"));
         }
     }
 
@@ -495,12 +495,12 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.time);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.time"));
         }
     }
 
@@ -508,13 +508,13 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
             self.time = (float)Native.jvm_tonumber(ctx, value);
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.time"));
             return false;
         }
     }
@@ -523,12 +523,12 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.timeSamples);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.timeSamples"));
         }
     }
 
@@ -536,13 +536,13 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
             self.timeSamples = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
         catch (Exception e)
         {
-            Native.jvm_throwerr(ctx, exception, e.ToString());
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.timeSamples"));
             return false;
         }
     }
@@ -551,13 +551,13 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
             self.Play();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.Play"));
         }
     }
 
@@ -565,14 +565,14 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
             var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
             self.PlayDelayed(a0);
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.PlayDelayed"));
         }
     }
 
@@ -580,7 +580,7 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
             var a0 = (global::Engine.Audio.AudioClip)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
             var a1 = argc > 1 ? (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)) : 1f;
             self.PlayOneShot(a0, a1);
@@ -588,7 +588,7 @@ public static class AudioSourceWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.PlayOneShot"));
         }
     }
 
@@ -596,13 +596,13 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
             self.Stop();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.Stop"));
         }
     }
 
@@ -610,13 +610,13 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
             self.Pause();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.Pause"));
         }
     }
 
@@ -624,13 +624,13 @@ public static class AudioSourceWrap
     {
         try
         {
-            var self = (global::Engine.Audio.AudioSource)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
             self.UnPause();
             return JvmValue.Zero;
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.UnPause"));
         }
     }
 
@@ -642,7 +642,7 @@ public static class AudioSourceWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.constructor"));
         }
     }
 
@@ -654,7 +654,7 @@ public static class AudioSourceWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.GetType"));
         }
     }
 }

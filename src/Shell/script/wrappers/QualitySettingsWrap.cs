@@ -47,7 +47,7 @@ public static class QualitySettingsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "QualitySettings.names"));
         }
     }
 
@@ -59,7 +59,7 @@ public static class QualitySettingsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "QualitySettings.vSyncCount"));
         }
     }
 
@@ -72,7 +72,7 @@ public static class QualitySettingsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "QualitySettings.vSyncCount"));
         }
     }
 
@@ -84,7 +84,7 @@ public static class QualitySettingsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "QualitySettings.antiAliasing"));
         }
     }
 
@@ -97,7 +97,7 @@ public static class QualitySettingsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "QualitySettings.antiAliasing"));
         }
     }
 
@@ -110,7 +110,7 @@ public static class QualitySettingsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "QualitySettings.LevelOf"));
         }
     }
 
@@ -123,7 +123,7 @@ public static class QualitySettingsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "QualitySettings.AntiAliasingOf"));
         }
     }
 
@@ -135,7 +135,7 @@ public static class QualitySettingsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "QualitySettings.GetQualityLevel"));
         }
     }
 
@@ -150,7 +150,7 @@ public static class QualitySettingsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "QualitySettings.SetQualityLevel"));
         }
     }
 
@@ -162,7 +162,7 @@ public static class QualitySettingsWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "QualitySettings.GetType"));
         }
     }
 }

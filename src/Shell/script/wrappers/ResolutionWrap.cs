@@ -40,12 +40,12 @@ public static class ResolutionWrap
     {
         try
         {
-            var self = (Agent<global::Engine.App.Resolution>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.App.Resolution>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.width);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Resolution.width"));
         }
     }
 
@@ -53,12 +53,12 @@ public static class ResolutionWrap
     {
         try
         {
-            var self = (Agent<global::Engine.App.Resolution>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.App.Resolution>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.height);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Resolution.height"));
         }
     }
 
@@ -66,12 +66,12 @@ public static class ResolutionWrap
     {
         try
         {
-            var self = (Agent<global::Engine.App.Resolution>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.App.Resolution>>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.target.refreshRate);
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Resolution.refreshRate"));
         }
     }
 
@@ -85,7 +85,7 @@ public static class ResolutionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Resolution.op_Inequality"));
         }
     }
 
@@ -99,7 +99,7 @@ public static class ResolutionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Resolution.op_Equality"));
         }
     }
 
@@ -107,13 +107,13 @@ public static class ResolutionWrap
     {
         try
         {
-            var self = (Agent<global::Engine.App.Resolution>)ToCsObjects.ToCsObject(ctx, thisObj);
+            var self = ToCsObjects.Self<Agent<global::Engine.App.Resolution>>(ctx, thisObj, true);
             var a0 = ((Agent<global::Engine.App.Resolution>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
             return Native.jvm_make_boolean(ctx, self.target.Equals(a0));
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Resolution.Equals"));
         }
     }
 
@@ -140,7 +140,7 @@ public static class ResolutionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Resolution.constructor"));
         }
     }
 
@@ -152,7 +152,7 @@ public static class ResolutionWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Resolution.GetType"));
         }
     }
 }

@@ -82,7 +82,7 @@ public static class ScreenWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Screen.resolutions"));
         }
     }
 
@@ -94,7 +94,7 @@ public static class ScreenWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Screen.currentResolution"));
         }
     }
 
@@ -106,7 +106,7 @@ public static class ScreenWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Screen.fullScreen"));
         }
     }
 
@@ -119,7 +119,7 @@ public static class ScreenWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Screen.fullScreen"));
         }
     }
 
@@ -135,7 +135,7 @@ public static class ScreenWrap
         }
         catch (Exception e)
         {
-            return Native.jvm_throwerr(ctx, exception, e.ToString());
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Screen.SetResolution"));
         }
     }
 
