@@ -27,6 +27,7 @@ public static class FuzzTargets
         new("settings", "deployment settings file", ReadSettings),
         new("bundle", "bundle file: index, pictures, templates, bytes", OpenBundle, typeof(InvalidDataException)),
         new("template", "scene object template JSON", data => SceneObjectTemplate.ParseTree("fuzz", data), typeof(InvalidDataException)),
+        new("model", "binary glTF model: container, document, accessors, skins, clips", data => Engine.Models.ModelReader.Parse("fuzz", data), typeof(InvalidDataException)),
         new("tiledata", "world map file and its tile data as scripts hand it to the tile map", LoadTiles, typeof(EndOfStreamException)),
     };
 

@@ -58,8 +58,15 @@ public static class Seeds
         {
             string key = Path.GetRelativePath(content, file).Replace('\\', '/');
             string ext = Path.GetExtension(file).ToLowerInvariant();
-            BundleObjectKind kind = ext is ".png" or ".jpg" or ".jpeg" ? BundleObjectKind.Picture : ext == ".prefab" ? BundleObjectKind.Template : BundleObjectKind.Bytes;
+            BundleObjectKind kind = ext switch
+            {
+                ".png" or ".jpg" or ".jpeg" => BundleObjectKind.Picture,
+                ".prefab" => BundleObjectKind.Template,
+                ".glb" => BundleObjectKind.Model,
+                _ => BundleObjectKind.Bytes,
+            };
             if (kind == BundleObjectKind.Template) yield return ("template", Path.GetFileName(file), File.ReadAllBytes(file));
+            if (kind == BundleObjectKind.Model) yield return ("model", Path.GetFileName(file), File.ReadAllBytes(file));
             if (kind != BundleObjectKind.Bytes) objects.Add((BundleFormat.NameOf(key), kind, File.ReadAllBytes(file)));
         }
         yield return ("bundle", "demo", BundleFormat.Write(objects, objects.Count > 0 ? 0 : -1));

@@ -136,6 +136,7 @@ public static class ContentPacker
     {
         ".png" or ".jpg" or ".jpeg" => BundleObjectKind.Picture,
         ".prefab" => BundleObjectKind.Template,
+        ".glb" => BundleObjectKind.Model,
         _ => BundleObjectKind.Bytes,
     };
 

@@ -9,4 +9,6 @@ public enum BundleObjectKind : byte
     Picture = 2,
     /// <summary>A scene-object template in JSON, read as a <see cref="SceneObjectTemplate"/>.</summary>
     Template = 3,
+    /// <summary>A binary glTF 2.0 model (.glb), read as a <see cref="Models.Model"/>.</summary>
+    Model = 4,
 }
