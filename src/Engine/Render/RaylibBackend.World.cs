@@ -66,15 +66,71 @@ public sealed unsafe partial class RaylibBackend
     public void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, Material? material)
     {
         if (!inWorld) return;
+        Draw(MeshOf(mesh), localToWorld, material, null);
+    }
+
+    // The skinning program: raylib's default one with each vertex first carried by its weighted bone matrices.
+    private const int MaxSkinBones = 64;
+    private static readonly Shader SkinShader = Shader.Define("Engine/Skinned", null, $$"""
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        in vec4 vertexBoneIds;
+        in vec4 vertexBoneWeights;
+        uniform mat4 mvp;
+        uniform mat4 boneMatrices[{{MaxSkinBones}}];
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main() {
+            float total = vertexBoneWeights.x + vertexBoneWeights.y + vertexBoneWeights.z + vertexBoneWeights.w;
+            mat4 skin = total > 0.0
+                ? boneMatrices[int(vertexBoneIds.x)] * vertexBoneWeights.x + boneMatrices[int(vertexBoneIds.y)] * vertexBoneWeights.y
+                  + boneMatrices[int(vertexBoneIds.z)] * vertexBoneWeights.z + boneMatrices[int(vertexBoneIds.w)] * vertexBoneWeights.w
+                : mat4(1.0);
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * (skin * vec4(vertexPosition, 1.0));
+        }
+        """);
+    private readonly Matrix4x4[] boneScratch = new Matrix4x4[MaxSkinBones];
+    private int boneLocation = -2;
+
+    /// <summary>Meshes bent by the skinning shader in the current or last frame.</summary>
+    public int skinnedDrawCalls { get; private set; }
+
+    /// <inheritdoc/>
+    public bool DrawSkinnedMesh(Mesh mesh, ReadOnlySpan<Matrix4x4> bones, in Matrix4x4 localToWorld, Material? material)
+    {
+        if (!inWorld) return true;
+        // A material with a program of its own draws through that program, so the mesh is posed before it gets there.
+        if (material?.shader is { hasProgram: true } || bones.Length > MaxSkinBones || mesh.boneWeights.Length != mesh.vertexCount) return false;
+        if (ShaderOf(SkinShader) is not { } skin) return false;
         RMesh gpu = MeshOf(mesh);
+        if (gpu.BoneIds == null) return false;
+        if (boneLocation == -2) boneLocation = Raylib.GetShaderLocation(skin.shader, "boneMatrices");
+        if (boneLocation < 0) return false;
+        // Transposed for rlgl like every matrix it takes; bones past the list stay put.
+        for (int i = 0; i < MaxSkinBones; i++) boneScratch[i] = i < bones.Length ? Matrix4x4.Transpose(bones[i]) : Matrix4x4.Identity;
+        Rlgl.EnableShader(skin.shader.Id);
+        fixed (Matrix4x4* m = boneScratch) Rlgl.SetUniformMatrices(boneLocation, m, MaxSkinBones);
+        Rlgl.DisableShader();
+        Draw(gpu, localToWorld, material, skin.shader);
+        skinnedDrawCalls++;
+        return true;
+    }
+
+    private void Draw(RMesh gpu, in Matrix4x4 localToWorld, Material? material, RShader? program)
+    {
         if (!haveMeshMaterial)
         {
             meshMaterial = Raylib.LoadMaterialDefault();
             haveMeshMaterial = true;
         }
         RShader defaultShader = meshMaterial.Shader;
-        CompiledShader? custom = material?.shader is { } s ? ShaderOf(s) : null;
+        CompiledShader? custom = program == null && material?.shader is { } s ? ShaderOf(s) : null;
         if (custom != null) meshMaterial.Shader = custom.shader;
+        if (program is { } p) meshMaterial.Shader = p;
         Texture2D? tex = material?.mainTexture;
         meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex != null ? Upload(tex) : DefaultTexture();
         meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = (material?.color ?? Color.white).ToRaylib();
@@ -145,11 +201,12 @@ public sealed unsafe partial class RaylibBackend
     {
         bool indexed = mesh.vertexCount <= ushort.MaxValue;
         int count = indexed ? mesh.vertexCount : mesh.triangles.Length / 3 * 3;
+        bool skinned = mesh.vertexCount > 0 && mesh.boneWeights.Length == mesh.vertexCount;
         if (meshes.TryGetValue(mesh, out var entry))
         {
             if (entry.version == mesh.version) return entry.gpu;
             RMesh old = entry.gpu;
-            if (old.VertexCount == count && old.TriangleCount == mesh.triangles.Length / 3 && (old.Indices != null) == indexed)
+            if (!skinned && old.BoneIds == null && old.VertexCount == count && old.TriangleCount == mesh.triangles.Length / 3 && (old.Indices != null) == indexed)
             {
                 Fill(ref old, mesh, indexed);
                 Raylib.UpdateMeshBuffer(old, 0, old.Vertices, count * 3 * sizeof(float), 0);
@@ -166,6 +223,12 @@ public sealed unsafe partial class RaylibBackend
         gpu.AllocTexCoords();
         gpu.AllocColors();
         if (indexed) gpu.AllocIndices();
+        if (skinned)
+        {
+            // Freed with the mesh by raylib, so allocated by it.
+            gpu.BoneIds = (byte*)Raylib.MemAlloc((uint)(count * 4));
+            gpu.BoneWeights = (float*)Raylib.MemAlloc((uint)(count * 4 * sizeof(float)));
+        }
         Fill(ref gpu, mesh, indexed);
         Raylib.UploadMesh(ref gpu, false);
         meshes[mesh] = (gpu, mesh.version);
@@ -189,11 +252,22 @@ public sealed unsafe partial class RaylibBackend
             pos[i] = v[src];
             tex[i] = src < uv.Length ? uv[src] : Vector2.Zero;
             col[i] = src < colors.Length ? colors[src].ToRaylib() : new Raylib_cs.Color(255, 255, 255, 255);
+            if (gpu.BoneIds == null) continue;
+            BoneWeight w = mesh.boneWeights[src];
+            byte* ids = gpu.BoneIds + i * 4;
+            float* weights = gpu.BoneWeights + i * 4;
+            // A bone past the shader's table carries nothing, as on the CPU.
+            (ids[0], weights[0]) = Bone(w.boneIndex0, w.weight0);
+            (ids[1], weights[1]) = Bone(w.boneIndex1, w.weight1);
+            (ids[2], weights[2]) = Bone(w.boneIndex2, w.weight2);
+            (ids[3], weights[3]) = Bone(w.boneIndex3, w.weight3);
         }
         if (!indexed) return;
         Span<ushort> idx = gpu.IndicesAs<ushort>();
         for (int i = 0; i < gpu.TriangleCount * 3; i++) idx[i] = (ushort)Math.Clamp(tris[i], 0, v.Length - 1);
     }
+
+    private static (byte, float) Bone(int index, float weight) => index is >= 0 and < MaxSkinBones ? ((byte)index, weight) : ((byte)0, 0f);
 
     private CompiledShader? ShaderOf(Shader shader)
     {
@@ -298,6 +372,7 @@ public sealed unsafe partial class RaylibBackend
         meshes.Clear();
         renderTextures.Clear();
         shaders.Clear();
+        boneLocation = -2;
         if (haveMeshMaterial)
         {
             // The map still names a texture of ours; the material must not free it.

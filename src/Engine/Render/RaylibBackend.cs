@@ -109,6 +109,7 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend
     {
         Raylib.BeginDrawing();
         clipped = false;
+        skinnedDrawCalls = 0;
         Raylib.ClearBackground(clear.WithAlpha(1).ToRaylib());
     }
 

@@ -5,8 +5,8 @@ namespace Engine.Render;
 
 /// <summary>
 /// Draws a mesh bent by bones and blend shapes: each vertex follows up to four bones by weight (through the mesh's bind
-/// poses) after its blend-shape offsets are mixed in. The posed mesh is computed on the CPU, the same for the window, the
-/// headless backend, picking and <see cref="BakeMesh"/>.
+/// poses) after its blend-shape offsets are mixed in. The window bends the mesh in its vertex shader; the headless
+/// backend, picking, <see cref="BakeMesh"/> and meshes with blend shapes in use pose it on the CPU by the same sums.
 /// </summary>
 public sealed class SkinnedMeshRenderer : Renderer
 {
@@ -79,9 +79,12 @@ public sealed class SkinnedMeshRenderer : Renderer
             context.DrawMesh(mesh, transform.localToWorldMatrix, sharedMaterial);
             return;
         }
+        Matrix4x4 placement = transform.localToWorldMatrix;
+        bool shaped = Array.Exists(shapeWeights, w => w != 0);
+        if (!shaped && context.DrawSkinnedMesh(mesh, SkinMatrices(mesh), placement, sharedMaterial)) return;
         posed ??= new Mesh { name = mesh.name + " (posed)" };
         Pose(posed, mesh);
-        context.DrawMesh(posed, transform.localToWorldMatrix, sharedMaterial);
+        context.DrawMesh(posed, placement, sharedMaterial);
     }
 
     internal override void ResetForClone()
