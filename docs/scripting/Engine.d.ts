@@ -524,8 +524,16 @@ declare namespace Engine {
         runtimeAnimatorController: any;
         speed: number;
         readonly layerCount: number;
+        onAnimationEvent: (arg1: string, arg2: string, arg3: number, arg4: number) => void;
         Play(stateName: string, layer?: number, normalizedTime?: number): void;
+        CrossFade(stateName: string, normalizedTransitionDuration: number, layer?: number, normalizedTimeOffset?: number): void;
+        CrossFadeInFixedTime(stateName: string, fixedTransitionDuration: number, layer?: number, fixedTimeOffset?: number): void;
         GetCurrentAnimatorStateInfo(layer: number): any;
+        GetNextAnimatorStateInfo(layer: number): any;
+        IsInTransition(layer: number): boolean;
+        GetTransitionProgress(layer: number): number;
+        GetLayerWeight(layer: number): number;
+        SetLayerWeight(layer: number, weight: number): void;
         Rebind(): void;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.Animator>;

@@ -30,8 +30,12 @@ public class ModelImportTests
         Assert.Same(top.transform.Find("figure/hip"), renderer.rootBone);
         Assert.Equal(4, renderer.sharedMesh!.vertexCount);
         Assert.Equal(2, renderer.sharedMesh.bindposes.Length);
-        AnimationClip clip = Assert.Single(model.animationClips);
+        Assert.Equal(2, model.animationClips.Length);
+        AnimationClip clip = model.animationClips[0];
         Assert.Equal(("bend", 1f, false), (clip.name, clip.length, clip.isLooping));
+        AnimationClip kneel = model.animationClips[1];
+        Assert.Equal(("kneel", true), (kneel.name, kneel.isLooping));
+        Assert.Equal(new AnimationEvent(0.5f, "SpecialAnimation", "shake|0.25|x"), Assert.Single(kneel.events));
         Assert.Same(clip, top.GetComponent<Animator>()!.runtimeAnimatorController!.Clip("bend"));
         // A second copy is its own tree over the same mesh.
         SceneObject other = model.Instantiate();

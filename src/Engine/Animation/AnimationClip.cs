@@ -8,6 +8,7 @@ namespace Engine.Animation;
 public sealed class AnimationClip : EngineObject
 {
     private readonly AnimationTrack[] trackList;
+    private AnimationEvent[] eventList = Array.Empty<AnimationEvent>();
 
     /// <summary>A clip of <paramref name="length"/> seconds.</summary>
     public AnimationClip(string name, float length, bool loop = false) : this(name, length, loop, Array.Empty<AnimationTrack>()) { }
@@ -26,6 +27,15 @@ public sealed class AnimationClip : EngineObject
 
     /// <summary>Whether the clip starts over at its end.</summary>
     public bool isLooping { get; }
+
+    /// <summary>The clip's events by time (a copy).</summary>
+    public AnimationEvent[] events => (AnimationEvent[])eventList.Clone();
+
+    /// <summary>Adds an event, kept in time order.</summary>
+    public void AddEvent(AnimationEvent evt) => eventList = eventList.Append(evt).OrderBy(e => e.time).ToArray();
+
+    /// <summary>The events in time order, for the animator.</summary>
+    internal AnimationEvent[] sortedEvents => eventList;
 
     /// <summary>The tracks, in the clip's order.</summary>
     internal IReadOnlyList<AnimationTrack> tracks => trackList;

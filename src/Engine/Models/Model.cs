@@ -42,7 +42,12 @@ public sealed class Model : EngineObject
             foreach (Mesh part in meshList[node.mesh])
                 if (part.bindposes.Length == 0) part.bindposes = data.skins[node.skin].inverseBinds;
         }
-        animationClips = data.clips.Select(c => new AnimationClip(c.name, c.length, c.loop, c.tracks)).ToArray();
+        animationClips = data.clips.Select(c =>
+        {
+            var clip = new AnimationClip(c.name, c.length, c.loop, c.tracks);
+            foreach (AnimationEvent e in c.events) clip.AddEvent(e);
+            return clip;
+        }).ToArray();
     }
 
     /// <summary>Reads a model from the bytes of a .glb file; none, with the warning "model NAME cannot be read: REASON", when they are bad.</summary>

@@ -25,6 +25,6 @@ internal sealed record ModelData(string name, ModelData.Node[] nodes, int[] root
     /// <summary>A skin: its joints' nodes, their inverse bind matrices, and the skeleton's top node (−1: none).</summary>
     public sealed record Skin(int[] joints, Matrix4x4[] inverseBinds, int skeleton);
 
-    /// <summary>An animation: its name, length, whether it loops, and its tracks (paths below the model's top object).</summary>
-    public sealed record Clip(string name, float length, bool loop, AnimationTrack[] tracks);
+    /// <summary>An animation: its name, length, whether it loops, its tracks (paths below the model's top object) and events.</summary>
+    public sealed record Clip(string name, float length, bool loop, AnimationTrack[] tracks, AnimationEvent[] events);
 }

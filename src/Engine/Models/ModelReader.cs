@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Render;
+using System.Text.Json.Nodes;
 using SharpGLTF.Schema2;
 using SharpGLTF.Validation;
 using GMaterial = SharpGLTF.Schema2.Material;
@@ -288,9 +289,26 @@ internal static class ModelReader
             };
             if (track != null) tracks.Add(track);
         }
-        bool loop = a.Extras?["loop"] is not System.Text.Json.Nodes.JsonValue v || !v.TryGetValue(out bool b) || b;
-        return new ModelData.Clip(string.IsNullOrEmpty(a.Name) ? "animation " + index : a.Name, tracks.Count == 0 ? 0 : tracks.Max(t => t.end), loop, tracks.ToArray());
+        bool loop = a.Extras?["loop"] is not JsonValue v || !v.TryGetValue(out bool b) || b;
+        return new ModelData.Clip(string.IsNullOrEmpty(a.Name) ? "animation " + index : a.Name, tracks.Count == 0 ? 0 : tracks.Max(t => t.end), loop,
+            tracks.ToArray(), Events(a.Extras?["events"]));
     }
+
+    // A clip's extras may hold {"loop": false} and "events": [{"time", "function", "string", "float", "int"}, ...].
+    private static AnimationEvent[] Events(JsonNode? list)
+    {
+        if (list is not JsonArray items) return Array.Empty<AnimationEvent>();
+        var events = new List<AnimationEvent>();
+        foreach (JsonNode? item in items)
+        {
+            if (item is not JsonObject e || Number(e["time"]) is not { } time || e["function"] is not JsonValue f || !f.TryGetValue(out string? function)) continue;
+            string text = e["string"] is JsonValue sv && sv.TryGetValue(out string? s) ? s : "";
+            events.Add(new AnimationEvent(time, function, text, Number(e["float"]) ?? 0, (int)(Number(e["int"]) ?? 0)));
+        }
+        return events.ToArray();
+    }
+
+    private static float? Number(JsonNode? node) => node is JsonValue v && v.TryGetValue(out double d) && double.IsFinite(d) ? (float)d : null;
 
     private delegate void Writer<in T>(T value, Span<float> into);
 

@@ -1,11 +1,12 @@
 using System.Text.Json.Nodes;
 
-namespace Engine.Tests;
+namespace Shared;
 
 /// <summary>
 /// A two-bone figure as a .glb: a bar of four vertices from the hip (at the origin) up past the knee (one unit up), the
 /// lower vertex on the hip, the middle one half on each, the top two on the knee; one clip "bend" that moves the hip
-/// by steps, scales it along a cubic spline and turns the knee linearly by a quarter turn about z. Faults can be set.
+/// by steps, scales it along a cubic spline and turns the knee linearly by a quarter turn about z; and a looping clip
+/// "kneel" that turns the hip, asking for a special action half way through. Faults can be set.
 /// </summary>
 public static class ModelFixtures
 {
@@ -53,6 +54,16 @@ public static class ModelFixtures
                 new JsonObject { ["sampler"] = 0, ["target"] = new JsonObject { ["node"] = 3, ["path"] = "rotation" } },
                 new JsonObject { ["sampler"] = 1, ["target"] = new JsonObject { ["node"] = 2, ["path"] = "translation" } },
                 new JsonObject { ["sampler"] = 2, ["target"] = new JsonObject { ["node"] = 2, ["path"] = "scale" } }),
+        });
+        b.Add("animations", new JsonObject
+        {
+            ["name"] = "kneel",
+            ["extras"] = new JsonObject
+            {
+                ["events"] = new JsonArray(new JsonObject { ["time"] = 0.5, ["function"] = "SpecialAnimation", ["string"] = "shake|0.25|x" }),
+            },
+            ["samplers"] = new JsonArray(new JsonObject { ["input"] = turnTimes, ["output"] = turns }),
+            ["channels"] = new JsonArray(new JsonObject { ["sampler"] = 0, ["target"] = new JsonObject { ["node"] = 2, ["path"] = "rotation" } }),
         });
         edit?.Invoke(b.json);
         return b.Build();

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Text;
 using System.Text.Json.Nodes;
 
-namespace Engine.Tests;
+namespace Shared;
 
 /// <summary>Writes small binary glTF files by hand, so tests can also write the faults a real writer never would.</summary>
 public sealed class GlbBuilder
