@@ -14,7 +14,7 @@ public static class ModelFixtures
 
     public static byte[] TwoBone(int[]? indices = null, int[]? joints = null, Action<JsonObject>? edit = null)
     {
-        var b = new GlbBuilder();
+        var b = new ModelMaker.GlbWriter();
         int positions = b.Floats("VEC3", 0, 0, 0, 0, 1, 0, 0, 2, 0, 0.5f, 2, 0);
         int jointAccessor = b.Bytes("VEC4", joints ?? [0, 0, 0, 0, 0, 1, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0]);
         int weights = b.Floats("VEC4", 1, 0, 0, 0, 0.5f, 0.5f, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0);

@@ -2,12 +2,14 @@ using System.Buffers.Binary;
 using System.Text;
 using System.Text.Json.Nodes;
 
-namespace Shared;
+namespace ModelMaker;
 
-/// <summary>Writes small binary glTF files by hand, so tests can also write the faults a real writer never would.</summary>
-public sealed class GlbBuilder
+/// <summary>Writes binary glTF files from a document built by hand and the accessors added to its one buffer: small
+/// enough to read in full, and free to write what a file needs (tests also write the faults a real writer never would).</summary>
+public sealed class GlbWriter
 {
     private readonly MemoryStream bin = new();
+    /// <summary>The document; accessors, views and the buffer are added to it as data is.</summary>
     public readonly JsonObject json = new()
     {
         ["asset"] = new JsonObject { ["version"] = "2.0" },
