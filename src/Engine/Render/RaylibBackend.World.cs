@@ -66,35 +66,129 @@ public sealed unsafe partial class RaylibBackend
     public void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, Material? material)
     {
         if (!inWorld) return;
-        Draw(MeshOf(mesh), localToWorld, material, null);
+        RMesh gpu = MeshOf(mesh);
+        Draw(gpu, localToWorld, material, Lit(gpu, material) ? LitProgram(LitShader) : null);
     }
 
-    // The skinning program: raylib's default one with each vertex first carried by its weighted bone matrices.
-    private const int MaxSkinBones = 64;
-    private static readonly Shader SkinShader = Shader.Define("Engine/Skinned", null, $$"""
+    // Lit per pixel while a light is on, for meshes with normals drawn without a program of their own.
+    private static bool Lit(RMesh gpu, Material? material) => gpu.Normals != null && material?.shader is not { hasProgram: true } && Lighting.enabled;
+
+    // A lit program with this frame's lights in it (null when it did not compile: the default one draws instead).
+    private RShader? LitProgram(Shader program)
+    {
+        if (ShaderOf(program) is not { } c) return null;
+        IReadOnlyList<Light> lights = Light.lights;
+        int n = Math.Min(lights.Count, MaxLights);
+        var types = new int[MaxLights];
+        var colours = new Vector3[MaxLights];
+        var positions = new Vector3[MaxLights];
+        var directions = new Vector3[MaxLights];
+        var ranges = new float[MaxLights];
+        var cones = new Vector2[MaxLights];
+        for (int i = 0; i < n; i++)
+        {
+            Light l = lights[i];
+            types[i] = (int)l.type;
+            colours[i] = l.radiance;
+            positions[i] = l.transform.position;
+            directions[i] = l.transform.forward;
+            ranges[i] = l.range;
+            (float outer, float inner) = Lighting.SpotCosines(l);
+            cones[i] = new Vector2(outer, inner);
+        }
+        Color a = RenderSettings.ambientLight;
+        var ambient = new Vector3(a.r, a.g, a.b);
+        RShader s = c.shader;
+        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "ambient"), ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "lightCount"), n, ShaderUniformDataType.Int);
+        fixed (int* p = types) Raylib.SetShaderValueV(s, Raylib.GetShaderLocation(s, "lightType"), p, ShaderUniformDataType.Int, MaxLights);
+        fixed (Vector3* p = colours) Raylib.SetShaderValueV(s, Raylib.GetShaderLocation(s, "lightColor"), p, ShaderUniformDataType.Vec3, MaxLights);
+        fixed (Vector3* p = positions) Raylib.SetShaderValueV(s, Raylib.GetShaderLocation(s, "lightPosition"), p, ShaderUniformDataType.Vec3, MaxLights);
+        fixed (Vector3* p = directions) Raylib.SetShaderValueV(s, Raylib.GetShaderLocation(s, "lightDirection"), p, ShaderUniformDataType.Vec3, MaxLights);
+        fixed (float* p = ranges) Raylib.SetShaderValueV(s, Raylib.GetShaderLocation(s, "lightRange"), p, ShaderUniformDataType.Float, MaxLights);
+        fixed (Vector2* p = cones) Raylib.SetShaderValueV(s, Raylib.GetShaderLocation(s, "lightCone"), p, ShaderUniformDataType.Vec2, MaxLights);
+        return s;
+    }
+
+    // The mesh programs beside raylib's default one: bent by bones, lit per pixel, or both.
+    private const int MaxSkinBones = 64, MaxLights = 8;
+
+    private static string Vertex(bool skinned, bool lit) => $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
+        in vec3 vertexNormal;
         in vec4 vertexBoneIds;
         in vec4 vertexBoneWeights;
         uniform mat4 mvp;
-        uniform mat4 boneMatrices[{{MaxSkinBones}}];
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        {{(skinned ? $"uniform mat4 boneMatrices[{MaxSkinBones}];" : "")}}
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
         void main() {
+            mat4 skin = mat4(1.0);
+            {{(skinned ? """
             float total = vertexBoneWeights.x + vertexBoneWeights.y + vertexBoneWeights.z + vertexBoneWeights.w;
-            mat4 skin = total > 0.0
-                ? boneMatrices[int(vertexBoneIds.x)] * vertexBoneWeights.x + boneMatrices[int(vertexBoneIds.y)] * vertexBoneWeights.y
-                  + boneMatrices[int(vertexBoneIds.z)] * vertexBoneWeights.z + boneMatrices[int(vertexBoneIds.w)] * vertexBoneWeights.w
-                : mat4(1.0);
+            if (total > 0.0) skin = boneMatrices[int(vertexBoneIds.x)] * vertexBoneWeights.x + boneMatrices[int(vertexBoneIds.y)] * vertexBoneWeights.y
+                + boneMatrices[int(vertexBoneIds.z)] * vertexBoneWeights.z + boneMatrices[int(vertexBoneIds.w)] * vertexBoneWeights.w;
+            """ : "")}}
+            vec4 local = skin * vec4(vertexPosition, 1.0);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            gl_Position = mvp * (skin * vec4(vertexPosition, 1.0));
+            fragPosition = vec3(matModel * local);
+            fragNormal = {{(lit ? "vec3(matNormal * (skin * vec4(vertexNormal, 0.0)))" : "vec3(0.0, 1.0, 0.0)")}};
+            gl_Position = mvp * local;
         }
-        """);
+        """;
+
+    // The same sums as Lighting.Evaluate, per pixel.
+    private static readonly string LitFragment = $$"""
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 ambient;
+        uniform int lightCount;
+        uniform int lightType[{{MaxLights}}];
+        uniform vec3 lightColor[{{MaxLights}}];
+        uniform vec3 lightPosition[{{MaxLights}}];
+        uniform vec3 lightDirection[{{MaxLights}}];
+        uniform float lightRange[{{MaxLights}}];
+        uniform vec2 lightCone[{{MaxLights}}];
+        out vec4 finalColor;
+        void main() {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = length(fragNormal) > 0.0 ? normalize(fragNormal) : vec3(0.0, 1.0, 0.0);
+            vec3 total = ambient;
+            for (int i = 0; i < lightCount; i++) {
+                if (lightType[i] == 1) {
+                    total += lightColor[i] * max(0.0, dot(n, -lightDirection[i]));
+                    continue;
+                }
+                vec3 toLight = lightPosition[i] - fragPosition;
+                float d = length(toLight);
+                if (d >= lightRange[i]) continue;
+                vec3 l = d > 0.0 ? toLight / d : n;
+                float fade = 1.0 - d / lightRange[i];
+                float strength = max(0.0, dot(n, l)) * fade * fade;
+                if (lightType[i] == 0) strength *= smoothstep(lightCone[i].x, lightCone[i].y, dot(-l, lightDirection[i]));
+                total += lightColor[i] * strength;
+            }
+            finalColor = vec4(albedo.rgb * total, albedo.a);
+        }
+        """;
+
+    private static readonly Shader SkinShader = Shader.Define("Engine/Skinned", null, Vertex(true, false));
+    private static readonly Shader LitShader = Shader.Define("Engine/Lit", LitFragment, Vertex(false, true));
+    private static readonly Shader LitSkinShader = Shader.Define("Engine/LitSkinned", LitFragment, Vertex(true, true));
     private readonly Matrix4x4[] boneScratch = new Matrix4x4[MaxSkinBones];
-    private int boneLocation = -2;
 
     /// <summary>Meshes bent by the skinning shader in the current or last frame.</summary>
     public int skinnedDrawCalls { get; private set; }
@@ -105,17 +199,18 @@ public sealed unsafe partial class RaylibBackend
         if (!inWorld) return true;
         // A material with a program of its own draws through that program, so the mesh is posed before it gets there.
         if (material?.shader is { hasProgram: true } || bones.Length > MaxSkinBones || mesh.boneWeights.Length != mesh.vertexCount) return false;
-        if (ShaderOf(SkinShader) is not { } skin) return false;
         RMesh gpu = MeshOf(mesh);
         if (gpu.BoneIds == null) return false;
-        if (boneLocation == -2) boneLocation = Raylib.GetShaderLocation(skin.shader, "boneMatrices");
-        if (boneLocation < 0) return false;
+        RShader? program = Lit(gpu, material) ? LitProgram(LitSkinShader) : ShaderOf(SkinShader)?.shader;
+        if (program is not { } skin) return false;
+        int location = Raylib.GetShaderLocation(skin, "boneMatrices");
+        if (location < 0) return false;
         // Transposed for rlgl like every matrix it takes; bones past the list stay put.
         for (int i = 0; i < MaxSkinBones; i++) boneScratch[i] = i < bones.Length ? Matrix4x4.Transpose(bones[i]) : Matrix4x4.Identity;
-        Rlgl.EnableShader(skin.shader.Id);
-        fixed (Matrix4x4* m = boneScratch) Rlgl.SetUniformMatrices(boneLocation, m, MaxSkinBones);
+        Rlgl.EnableShader(skin.Id);
+        fixed (Matrix4x4* m = boneScratch) Rlgl.SetUniformMatrices(location, m, MaxSkinBones);
         Rlgl.DisableShader();
-        Draw(gpu, localToWorld, material, skin.shader);
+        Draw(gpu, localToWorld, material, skin);
         skinnedDrawCalls++;
         return true;
     }
@@ -202,16 +297,18 @@ public sealed unsafe partial class RaylibBackend
         bool indexed = mesh.vertexCount <= ushort.MaxValue;
         int count = indexed ? mesh.vertexCount : mesh.triangles.Length / 3 * 3;
         bool skinned = mesh.vertexCount > 0 && mesh.boneWeights.Length == mesh.vertexCount;
+        bool normals = mesh.vertexCount > 0 && mesh.normals.Length == mesh.vertexCount;
         if (meshes.TryGetValue(mesh, out var entry))
         {
             if (entry.version == mesh.version) return entry.gpu;
             RMesh old = entry.gpu;
-            if (!skinned && old.BoneIds == null && old.VertexCount == count && old.TriangleCount == mesh.triangles.Length / 3 && (old.Indices != null) == indexed)
+            if (!skinned && old.BoneIds == null && (old.Normals != null) == normals && old.VertexCount == count && old.TriangleCount == mesh.triangles.Length / 3 && (old.Indices != null) == indexed)
             {
                 Fill(ref old, mesh, indexed);
                 Raylib.UpdateMeshBuffer(old, 0, old.Vertices, count * 3 * sizeof(float), 0);
                 Raylib.UpdateMeshBuffer(old, 1, old.TexCoords, count * 2 * sizeof(float), 0);
                 Raylib.UpdateMeshBuffer(old, 3, old.Colors, count * 4, 0);
+                if (normals) Raylib.UpdateMeshBuffer(old, 2, old.Normals, count * 3 * sizeof(float), 0);
                 if (indexed) Raylib.UpdateMeshBuffer(old, 6, old.Indices, old.TriangleCount * 3 * sizeof(ushort), 0);
                 meshes[mesh] = (old, mesh.version);
                 return old;
@@ -223,6 +320,7 @@ public sealed unsafe partial class RaylibBackend
         gpu.AllocTexCoords();
         gpu.AllocColors();
         if (indexed) gpu.AllocIndices();
+        if (normals) gpu.AllocNormals();
         if (skinned)
         {
             // Freed with the mesh by raylib, so allocated by it.
@@ -252,6 +350,7 @@ public sealed unsafe partial class RaylibBackend
             pos[i] = v[src];
             tex[i] = src < uv.Length ? uv[src] : Vector2.Zero;
             col[i] = src < colors.Length ? colors[src].ToRaylib() : new Raylib_cs.Color(255, 255, 255, 255);
+            if (gpu.Normals != null) gpu.NormalsAs<Vector3>()[i] = mesh.normals[src];
             if (gpu.BoneIds == null) continue;
             BoneWeight w = mesh.boneWeights[src];
             byte* ids = gpu.BoneIds + i * 4;
@@ -372,7 +471,6 @@ public sealed unsafe partial class RaylibBackend
         meshes.Clear();
         renderTextures.Clear();
         shaders.Clear();
-        boneLocation = -2;
         if (haveMeshMaterial)
         {
             // The map still names a texture of ours; the material must not free it.

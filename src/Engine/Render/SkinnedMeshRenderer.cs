@@ -5,8 +5,8 @@ namespace Engine.Render;
 
 /// <summary>
 /// Draws a mesh bent by bones and blend shapes: each vertex follows up to four bones by weight (through the mesh's bind
-/// poses) after its blend-shape offsets are mixed in. The window bends the mesh in its vertex shader; the headless
-/// backend, picking, <see cref="BakeMesh"/> and meshes with blend shapes in use pose it on the CPU by the same sums.
+/// poses) after its blend-shape offsets are mixed in. The window bends the mesh in its vertex shader; bounds, picking,
+/// <see cref="BakeMesh"/>, meshes with blend shapes in use and backends without skinning pose it on the CPU by the same sums.
 /// </summary>
 public sealed class SkinnedMeshRenderer : Renderer
 {
@@ -153,6 +153,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     // The weighted sum of a vertex's bone matrices; bones past the list count as none.
     private static Matrix4x4 Blend(Matrix4x4[] m, in BoneWeight w)
     {
+        if (w.weight0 == 1 && w.boneIndex0 >= 0 && w.boneIndex0 < m.Length) return m[w.boneIndex0];
         Matrix4x4 sum = default;
         float total = 0;
         Add(ref sum, ref total, m, w.boneIndex0, w.weight0);
