@@ -435,6 +435,18 @@ declare namespace Engine {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.MeshRenderer>;
     }
+    /** Host class Engine.Render.SkinnedMeshRenderer. */
+    class SkinnedMeshRenderer extends Engine.Renderer {
+        constructor();
+        sharedMesh: any;
+        bones: any;
+        rootBone: Engine.Transform;
+        GetBlendShapeWeight(index: number): number;
+        SetBlendShapeWeight(index: number, value: number): void;
+        BakeMesh(mesh: any): void;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.SkinnedMeshRenderer>;
+    }
     /** Host class Engine.Render.ParticleSystemRenderer. */
     class ParticleSystemRenderer extends Engine.Renderer {
         constructor();
@@ -738,6 +750,19 @@ declare namespace Engine {
         static Blit(source: Engine.RenderTexture, dest: Engine.RenderTexture, material?: Engine.Material): void;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.Graphics>;
+    }
+    /** Host class Engine.Render.Light. */
+    class Light extends Engine.ScriptBehaviour {
+        constructor();
+        type: Engine.LightType;
+        color: Engine.Color;
+        intensity: number;
+        range: number;
+        spotAngle: number;
+        shadows: Engine.LightShadows;
+        shadowStrength: number;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.Light>;
     }
     /** Host class Engine.Core.Scenes. */
     class Scenes {
@@ -1208,6 +1233,16 @@ declare namespace Engine {
         SolidColor = 2,
         Depth = 3,
         Nothing = 4,
+    }
+    enum LightType {
+        Spot = 0,
+        Directional = 1,
+        Point = 2,
+    }
+    enum LightShadows {
+        None = 0,
+        Hard = 1,
+        Soft = 2,
     }
     enum ParticleSystemSimulationSpace {
         Local = 0,

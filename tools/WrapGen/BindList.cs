@@ -62,7 +62,7 @@ public static class BindList
             typeof(Texture2D),
             typeof(RenderTexture),
             typeof(MeshRenderer),
-            // skinned mesh renderer: the engine has none yet
+            typeof(SkinnedMeshRenderer),
             typeof(ParticleSystemRenderer),
             typeof(LineRenderer),
             typeof(SceneObject),
@@ -83,7 +83,8 @@ public static class BindList
             typeof(RectTransformUtility),
             typeof(SystemInfo),
             typeof(Graphics),
-            // light, quality settings: the engine has none yet
+            typeof(Light),
+            // quality settings: the engine has none yet
             typeof(Scenes),
             typeof(Color),
             typeof(Color32),
@@ -205,6 +206,8 @@ public static class BindList
             typeof(SendMessageOptions),
             typeof(PrimitiveType),
             typeof(CameraClearFlags),
+            typeof(LightType),
+            typeof(LightShadows),
             typeof(ParticleSystemSimulationSpace),
             typeof(ParticleSystemRenderMode),
             typeof(NavMeshPathStatus),

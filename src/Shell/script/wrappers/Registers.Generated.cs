@@ -39,6 +39,7 @@ public static class Registers
         Texture2DWrap.Register(env);
         RenderTextureWrap.Register(env);
         MeshRendererWrap.Register(env);
+        SkinnedMeshRendererWrap.Register(env);
         ParticleSystemRendererWrap.Register(env);
         LineRendererWrap.Register(env);
         SceneObjectWrap.Register(env);
@@ -56,6 +57,7 @@ public static class Registers
         RectTransformUtilityWrap.Register(env);
         SystemInfoWrap.Register(env);
         GraphicsWrap.Register(env);
+        LightWrap.Register(env);
         ScenesWrap.Register(env);
         ColorWrap.Register(env);
         Color32Wrap.Register(env);
@@ -177,6 +179,8 @@ public static class Registers
         RegHelper.RegisteEnum(env, typeof(global::Engine.Core.SendMessageOptions));
         RegHelper.RegisteEnum(env, typeof(global::Engine.Render.PrimitiveType));
         RegHelper.RegisteEnum(env, typeof(global::Engine.Render.CameraClearFlags));
+        RegHelper.RegisteEnum(env, typeof(global::Engine.Render.LightType));
+        RegHelper.RegisteEnum(env, typeof(global::Engine.Render.LightShadows));
         RegHelper.RegisteEnum(env, typeof(global::Engine.Render.ParticleSystemSimulationSpace));
         RegHelper.RegisteEnum(env, typeof(global::Engine.Render.ParticleSystemRenderMode));
         RegHelper.RegisteEnum(env, typeof(global::Engine.Navigation.NavMeshPathStatus));
