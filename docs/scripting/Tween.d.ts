@@ -51,6 +51,7 @@ declare namespace Tween {
         static Begin(go: Engine.SceneObject, time: number, materials: Engine.Material[], tweenName: string, fromValue: number, endValue: number): Tween.TweenShaderValue;
         static BeginSingle(go: Engine.SceneObject, time: number, material: Engine.Material, tweenName: string, fromValue: number, endValue: number): Tween.TweenShaderValue;
         static BeginWithRenderer(go: Engine.SceneObject, time: number, tweenName: string, fromValue: number, endValue: number): Tween.TweenShaderValue;
+        static BeginWithSkin(go: Engine.SceneObject, time: number, tweenName: string, fromValue: number, endValue: number): Tween.TweenShaderValue;
         static BeginWithMesh(go: Engine.SceneObject, time: number, tweenName: string, fromValue: number, endValue: number): Tween.TweenShaderValue;
         SetCurrentValueToStart(): void;
         SetCurrentValueToEnd(): void;

@@ -42,4 +42,34 @@ public sealed class ScriptModelTests
         Assert.Equal("false", scripts.EvalString("String(anim.IsInTransition(0))"));
         Assert.Single(asset.refList);
     }
+
+    [Fact]
+    public void AfterImagesOfASkinnedFigureKeepItsPoseOfTheMoment()
+    {
+        using var f = new EffectsFixture();
+        Engine.Core.SceneObject figure = Model.Load("figure", ModelFixtures.TwoBone())!.Instantiate();
+        var body = figure.transform.Find("figure/body")!.gameObject;
+        var ghosts = body.AddComponent<AfterImageEffects>();
+        ghosts.interval = 0.1f;
+        ghosts.life = 5;
+        ghosts.SetRenderer(body.GetComponent<Engine.Render.SkinnedMeshRenderer>()!);
+        f.Steps(12, 0.1);
+        Assert.InRange(ghosts.count, 9, 12);
+        Assert.Empty(f.Lines(LogType.Error));
+    }
+
+    [Fact]
+    public void ASkinTweenTakesTheOwnMaterialOfEverySkinnedRendererInactiveOnesIncluded()
+    {
+        using var f = new EffectsFixture();
+        Engine.Core.SceneObject figure = Model.Load("figure", ModelFixtures.TwoBone())!.Instantiate();
+        Engine.Core.SceneObject second = Model.Load("figure", ModelFixtures.TwoBone())!.Instantiate(figure.transform);
+        second.SetActive(false);
+        new Engine.Core.SceneObject("box").AddComponent<Engine.Render.MeshRenderer>().transform.SetParent(figure.transform);
+        Shell.Effects.Tweeners.TweenShaderValue t = Shell.Effects.Tweeners.TweenShaderValue.BeginWithSkin(figure, 0, "_Dissolve", 0, 0.75f)!;
+        var skins = figure.GetComponentsInChildren<Engine.Render.SkinnedMeshRenderer>(true);
+        Assert.Equal(2, skins.Count);
+        Assert.Equal(skins.Select(r => r.material), t.materials);
+        Assert.All(skins, r => Assert.Equal(0.75f, r.material.GetFloat("_Dissolve")));
+    }
 }

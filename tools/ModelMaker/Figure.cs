@@ -20,7 +20,7 @@ public sealed class Figure
     /// <summary>The figures the demo uses, by file name.</summary>
     public static readonly IReadOnlyDictionary<string, Func<Figure>> demo = new Dictionary<string, Func<Figure>>
     {
-        ["hero"] = () => Humanoid(new Vector4(0.15f, 0.35f, 0.85f, 1), new Vector4(0.35f, 0.22f, 0.12f, 1), sword: true),
+        ["hero"] = () => Humanoid(new Vector4(0.85f, 0.2f, 0.2f, 1), new Vector4(0.35f, 0.22f, 0.12f, 1), sword: true),
         ["walker"] = () => Humanoid(new Vector4(0.35f, 0.6f, 0.3f, 1), new Vector4(0.3f, 0.3f, 0.32f, 1), sword: false),
     };
 

@@ -26,6 +26,7 @@ public static class ComponentRegistry
         Register<Camera>();
         Register<MeshFilter>();
         Register<MeshRenderer>();
+        Register<Light>();
         Register<ParticleSystem>();
         Register<ParticleSystemRenderer>();
         Register<LineRenderer>();

@@ -32,6 +32,7 @@ public static class EffectComponentKinds
         ComponentRegistry.Register<FFTweenRotation>();
         ComponentRegistry.Register<FFTweenRotationRound>();
         ComponentRegistry.Register<FFTweenScale>();
+        ComponentRegistry.Register<FFTweenLight>();
         ComponentRegistry.Register<FFTweenGraphicColor>();
         ComponentRegistry.Register<FFTweenMeshColor>();
         ComponentRegistry.Register<FFTweenMaterialAlpha>();
