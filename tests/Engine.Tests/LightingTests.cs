@@ -67,6 +67,72 @@ public class LightingTests
         Assert.True(Vector3.Distance(new Vector3(a.r + 0.5f, a.g + 0.25f, a.b), Lighting.Evaluate(Vector3.Zero, Vector3.UnitY)) < 1e-5f);
     }
 
+    // A white box with a normal per face (the built-in box has none, so it would not be lit).
+    private static SceneObject Lit(string name, Vector3 size, Vector3 position)
+    {
+        var go = new SceneObject(name);
+        Mesh box = Mesh.Box(size, Color.white);
+        box.normals = box.vertices.Select((_, i) => (i / 4) switch { 0 => Vector3.UnitY, 1 => -Vector3.UnitY, 2 => Vector3.UnitX, 3 => -Vector3.UnitX, 4 => Vector3.UnitZ, _ => -Vector3.UnitZ }).ToArray();
+        box.colors = Array.Empty<Color>();
+        go.AddComponent<MeshFilter>().sharedMesh = box;
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Default")) { color = Color.white };
+        go.transform.position = position;
+        return go;
+    }
+
+    private static byte[] Shot(Runtime rt, RaylibBackend window, string path)
+    {
+        window.CaptureNextFrame(path);
+        rt.Step();
+        Assert.Equal("", window.captureResult);
+        return PixelCodec.Decode(File.ReadAllBytes(path), out _, out _, out string decodeError) ?? throw new InvalidDataException(decodeError);
+    }
+
+    private static byte Red(byte[] rgba, Camera cam, int w, int h, Vector3 p)
+    {
+        Vector3 s = cam.WorldToScreenPoint(p);
+        return rgba[((h - 1 - (int)s.Y) * w + (int)s.X) * 4];
+    }
+
+    [SkippableWindowFact]
+    public void ABoxShadowsTheGroundWhereTheSunCannotReach()
+    {
+        const int W = 160, H = 160;
+        RaylibBackend? window = RaylibBackend.Open(W, H, "shadow test", 0, out string error);
+        Assert.True(window != null, error);
+        string folder = Directory.CreateTempSubdirectory("shadow-window-").FullName;
+        Color saved = RenderSettings.ambientLight;
+        RenderSettings.ambientLight = new Color(0.2f, 0.2f, 0.2f, 1);
+        try
+        {
+            using Runtime rt = Runtime.Create(new RuntimeOptions { backend = window, clock = new ManualClock(), persistentDataPath = folder, targetFrameRate = 0, writeLogFile = false });
+            var cam = new SceneObject("cam").AddComponent<Camera>();
+            cam.backgroundColor = Color.black;
+            cam.orthographic = true;
+            cam.orthographicSize = 4;
+            cam.transform.position = new Vector3(0, 10, 0);
+            cam.transform.eulerAngles = new Vector3(90, 0, 0);
+            Lit("floor", new Vector3(8, 0.01f, 8), Vector3.Zero);
+            Lit("block", Vector3.One, new Vector3(0, 2, 0));
+            // Sixty degrees down towards +z: the block's shadow falls about 2 / tan 60° beyond it along z.
+            Light sun = Place(LightType.Directional, Vector3.Zero, new Vector3(60, 0, 0));
+            sun.intensity = 0.7f;
+            Vector3 shade = new(0, 0.005f, 1.6f), open = new(2.5f, 0.005f, -2.5f);
+            byte[] without = Shot(rt, window, Path.Combine(folder, "without.png"));
+            sun.shadows = LightShadows.Hard;
+            byte[] with = Shot(rt, window, Path.Combine(folder, "with.png"));
+            float lit = Math.Min(1, Lighting.Evaluate(open, Vector3.UnitY).X) * 255, dark = Lighting.Evaluate(shade, Vector3.UnitY, shadowed: 1).X * 255;
+            Assert.True(Math.Abs(Red(without, cam, W, H, shade) - lit) <= 6, $"unshadowed ground {Red(without, cam, W, H, shade)}, computed {lit:F1}");
+            Assert.True(Math.Abs(Red(with, cam, W, H, shade) - dark) <= 6, $"shadowed ground {Red(with, cam, W, H, shade)}, computed {dark:F1}");
+            Assert.True(Math.Abs(Red(with, cam, W, H, open) - lit) <= 6, $"open ground {Red(with, cam, W, H, open)}, computed {lit:F1}");
+        }
+        finally
+        {
+            RenderSettings.ambientLight = saved;
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
     [SkippableWindowFact]
     public void TheWindowLightsEachPixelAsTheEngineComputesIt()
     {
@@ -85,12 +151,7 @@ public class LightingTests
             cam.orthographicSize = 4;
             cam.transform.position = new Vector3(0, 10, 0);
             cam.transform.eulerAngles = new Vector3(90, 0, 0);
-            var floor = new SceneObject("floor");
-            Mesh plane = Mesh.Box(new Vector3(8, 0.01f, 8), Color.white);
-            plane.normals = plane.vertices.Select((_, i) => (i / 4) switch { 0 => Vector3.UnitY, 1 => -Vector3.UnitY, 2 => Vector3.UnitX, 3 => -Vector3.UnitX, 4 => Vector3.UnitZ, _ => -Vector3.UnitZ }).ToArray();
-            plane.colors = Array.Empty<Color>();
-            floor.AddComponent<MeshFilter>().sharedMesh = plane;
-            floor.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Default")) { color = Color.white };
+            Lit("floor", new Vector3(8, 0.01f, 8), Vector3.Zero);
             foreach ((LightType type, Vector3 position, Vector3 euler) in new[] { (LightType.Point, new Vector3(0.5f, 2, 0), Vector3.Zero), (LightType.Spot, new Vector3(0, 2, 0), new Vector3(90, 0, 0)), (LightType.Directional, Vector3.Zero, new Vector3(50, 0, 0)) })
             {
                 Light light = Place(type, position, euler, range: 5, spot: 70);

@@ -41,6 +41,29 @@ public static class Lighting
         }
     }
 
+    /// <summary>Half the side of the square of ground around a camera's view that the shadowing light covers.</summary>
+    internal const float ShadowReach = 18;
+
+    /// <summary>The shadowing light's view and orthographic projection (row vectors) over the ground a camera looks at:
+    /// a box <see cref="ShadowReach"/> each way around the point where the camera's axis meets the ground (or a point
+    /// ahead of it), looking along the light.</summary>
+    public static (Matrix4x4 worldToLight, Matrix4x4 projection) ShadowView(Light sun, Camera cam)
+    {
+        Vector3 eye = cam.transform.position, ahead = cam.transform.forward;
+        float t = ahead.Y < -1e-3f ? Math.Clamp(-eye.Y / ahead.Y, 0, 60) : 15;
+        Vector3 focus = eye + ahead * t;
+        Quaternion turn = sun.transform.rotation;
+        Vector3 back = Vector3.Transform(-Vector3.UnitZ, turn) * 60;
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(focus + back), out Matrix4x4 view);
+        const float s = ShadowReach, n = 1, f = 120;
+        var projection = new Matrix4x4(
+            1f / s, 0, 0, 0,
+            0, 1f / s, 0, 0,
+            0, 0, 2f / (f - n), 0,
+            0, 0, -(f + n) / (f - n), 1);
+        return (view, projection);
+    }
+
     /// <summary>The cosines of a spot's half-angle and of the inner part of it at full strength.</summary>
     internal static (float outer, float inner) SpotCosines(Light light)
     {

@@ -71,7 +71,7 @@ public sealed unsafe partial class RaylibBackend
     }
 
     // Lit per pixel while a light is on, for meshes with normals drawn without a program of their own.
-    private static bool Lit(RMesh gpu, Material? material) => gpu.Normals != null && material?.shader is not { hasProgram: true } && Lighting.enabled;
+    private bool Lit(RMesh gpu, Material? material) => !inShadows && gpu.Normals != null && material?.shader is not { hasProgram: true } && Lighting.enabled;
 
     // A lit program with this frame's lights in it (null when it did not compile: the default one draws instead).
     private RShader? LitProgram(Shader program)
@@ -107,11 +107,19 @@ public sealed unsafe partial class RaylibBackend
         fixed (Vector3* p = directions) Raylib.SetShaderValueV(s, Raylib.GetShaderLocation(s, "lightDirection"), p, ShaderUniformDataType.Vec3, MaxLights);
         fixed (float* p = ranges) Raylib.SetShaderValueV(s, Raylib.GetShaderLocation(s, "lightRange"), p, ShaderUniformDataType.Float, MaxLights);
         fixed (Vector2* p = cones) Raylib.SetShaderValueV(s, Raylib.GetShaderLocation(s, "lightCone"), p, ShaderUniformDataType.Vec2, MaxLights);
+        Light? caster = shadowsDrawn ? Lighting.shadowCaster : null;
+        int shadowLight = -1;
+        for (int i = 0; i < n; i++)
+            if (ReferenceEquals(lights[i], caster)) shadowLight = i;
+        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "shadowLight"), shadowLight, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "shadowStrength"), Math.Clamp(caster?.shadowStrength ?? 0, 0, 1), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "shadowSoft"), caster?.shadows == LightShadows.Soft ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueMatrix(s, Raylib.GetShaderLocation(s, "shadowMatrix"), Matrix4x4.Transpose(shadowMatrix));
         return s;
     }
 
     // The mesh programs beside raylib's default one: bent by bones, lit per pixel, or both.
-    private const int MaxSkinBones = 64, MaxLights = 8;
+    private const int MaxSkinBones = 64, MaxLights = 8, ShadowSize = 1024;
 
     private static string Vertex(bool skinned, bool lit) => $$"""
         #version 330
@@ -162,14 +170,38 @@ public sealed unsafe partial class RaylibBackend
         uniform vec3 lightDirection[{{MaxLights}}];
         uniform float lightRange[{{MaxLights}}];
         uniform vec2 lightCone[{{MaxLights}}];
+        uniform sampler2D texture1;
+        uniform mat4 shadowMatrix;
+        uniform int shadowLight;
+        uniform float shadowStrength;
+        uniform int shadowSoft;
         out vec4 finalColor;
+        // The share of the shadowing light that something nearer to it holds back here, 0 to 1 (averaged around the
+        // point for soft shadows).
+        float Shadowed() {
+            if (shadowLight < 0) return 0.0;
+            vec4 p = shadowMatrix * vec4(fragPosition, 1.0);
+            vec3 q = p.xyz / p.w * 0.5 + 0.5;
+            if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 0.0;
+            float sum = 0.0, n = 0.0;
+            for (int x = -shadowSoft; x <= shadowSoft; x++) {
+                for (int y = -shadowSoft; y <= shadowSoft; y++) {
+                    float d = texture(texture1, q.xy + vec2(x, y) / {{ShadowSize}}.0).r;
+                    sum += q.z - 0.003 > d ? 1.0 : 0.0;
+                    n += 1.0;
+                }
+            }
+            return sum / n;
+        }
         void main() {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = length(fragNormal) > 0.0 ? normalize(fragNormal) : vec3(0.0, 1.0, 0.0);
             vec3 total = ambient;
+            float shadowed = Shadowed();
             for (int i = 0; i < lightCount; i++) {
                 if (lightType[i] == 1) {
-                    total += lightColor[i] * max(0.0, dot(n, -lightDirection[i]));
+                    float held = i == shadowLight ? 1.0 - shadowed * shadowStrength : 1.0;
+                    total += lightColor[i] * max(0.0, dot(n, -lightDirection[i])) * held;
                     continue;
                 }
                 vec3 toLight = lightPosition[i] - fragPosition;
@@ -230,11 +262,86 @@ public sealed unsafe partial class RaylibBackend
         meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex != null ? Upload(tex) : DefaultTexture();
         meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = (material?.color ?? Color.white).ToRaylib();
         if (custom != null) SetUniforms(custom, material!, false);
+        // The shadow map reaches the lit programs as their second texture ("texture1"), which raylib binds from map 1.
+        bool shadowMap = program != null && shadowsDrawn && !inShadows;
+        if (shadowMap) meshMaterial.Maps[1].Texture = new RTexture { Id = shadowDepth, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         bool transparent = material is { renderQueue: >= 2500 };
         if (transparent) Rlgl.DisableDepthMask();
         Raylib.DrawMesh(gpu, meshMaterial, Matrix4x4.Transpose(localToWorld));
         if (transparent) Rlgl.EnableDepthMask();
+        if (shadowMap) meshMaterial.Maps[1].Texture = default;
         meshMaterial.Shader = defaultShader;
+    }
+
+    private uint shadowFbo, shadowDepth, shadowColour;
+    private bool shadowsMade, shadowsFailed, inShadows, shadowsDrawn;
+    private Matrix4x4 shadowMatrix;
+
+    /// <inheritdoc/>
+    public bool BeginShadows(in Matrix4x4 worldToLight, in Matrix4x4 projection)
+    {
+        if (shadowsFailed || !MakeShadowMap()) return false;
+        Rlgl.DrawRenderBatchActive();
+        SetClip(null);
+        savedProjection = Rlgl.GetMatrixProjection();
+        savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.EnableFramebuffer(shadowFbo);
+        Rlgl.Viewport(0, 0, ShadowSize, ShadowSize);
+        Rlgl.ClearColor(255, 255, 255, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(worldToLight));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        shadowMatrix = worldToLight * projection;
+        inWorld = inShadows = true;
+        return true;
+    }
+
+    /// <inheritdoc/>
+    public void EndShadows()
+    {
+        if (!inShadows) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        inWorld = inShadows = false;
+        shadowsDrawn = true;
+    }
+
+    // A depth texture the light's pass draws into (with a colour texture beside it, which nothing reads).
+    private bool MakeShadowMap()
+    {
+        if (shadowsMade) return true;
+        shadowFbo = Rlgl.LoadFramebuffer();
+        shadowColour = Rlgl.LoadTexture(null, ShadowSize, ShadowSize, PixelFormat.UncompressedR8G8B8A8, 1);
+        shadowDepth = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
+        Rlgl.EnableFramebuffer(shadowFbo);
+        Rlgl.FramebufferAttach(shadowFbo, shadowColour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(shadowFbo, shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(shadowFbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            AppLog.Warning("shadow map not made: the framebuffer is incomplete");
+            shadowsFailed = true;
+            ReleaseShadowMap();
+            return false;
+        }
+        shadowsMade = true;
+        return true;
+    }
+
+    private void ReleaseShadowMap()
+    {
+        if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
+        if (shadowColour != 0) Rlgl.UnloadTexture(shadowColour);
+        if (shadowDepth != 0) Rlgl.UnloadTexture(shadowDepth);
+        shadowFbo = shadowColour = shadowDepth = 0;
+        shadowsMade = false;
     }
 
     /// <inheritdoc/>
@@ -465,6 +572,7 @@ public sealed unsafe partial class RaylibBackend
 
     private void DisposeWorldObjects()
     {
+        ReleaseShadowMap();
         foreach (var m in meshes.Values) Raylib.UnloadMesh(m.gpu);
         foreach (RenderTexture2D t in renderTextures.Values) Raylib.UnloadRenderTexture(t);
         foreach (CompiledShader c in shaders.Values.Where(c => c.valid)) Raylib.UnloadShader(c.shader);
