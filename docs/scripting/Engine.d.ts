@@ -609,6 +609,7 @@ declare namespace Engine {
         main: any;
         emission: any;
         shape: any;
+        externalForces: any;
         playOnAwake: boolean;
         readonly isPlaying: boolean;
         readonly isEmitting: boolean;

@@ -27,6 +27,7 @@ public static class ComponentRegistry
         Register<MeshFilter>();
         Register<MeshRenderer>();
         Register<Light>();
+        Register<WindZone>();
         Register<ParticleSystem>();
         Register<ParticleSystemRenderer>();
         Register<LineRenderer>();

@@ -33,6 +33,7 @@ public static class EffectComponentKinds
         ComponentRegistry.Register<FFTweenRotationRound>();
         ComponentRegistry.Register<FFTweenScale>();
         ComponentRegistry.Register<FFTweenLight>();
+        ComponentRegistry.Register<FFTweenWind>();
         ComponentRegistry.Register<FFTweenGraphicColor>();
         ComponentRegistry.Register<FFTweenMeshColor>();
         ComponentRegistry.Register<FFTweenMaterialAlpha>();
