@@ -580,6 +580,24 @@ declare namespace Engine {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.MeshRenderer>;
     }
+    /** Draws a mesh bent by bones and blend shapes: each vertex follows up to four bones by weight (through the mesh's bind poses) after its blend-shape offsets are mixed in. The window bends the mesh in its vertex shader; bounds, picking, BakeMesh, meshes with blend shapes in use and backends without skinning pose it on the CPU by the same sums. Host class Engine.Render.SkinnedMeshRenderer. */
+    class SkinnedMeshRenderer extends Engine.Renderer {
+        constructor();
+        /** The mesh in its bind pose, shared with whoever else holds it. */
+        sharedMesh: any;
+        /** The bones, in the order the mesh's bone weights and bind poses count them (a copy of the list). */
+        bones: any;
+        /** The top of the skeleton the bones hang from, or none. */
+        rootBone: Engine.Transform | null;
+        /** The weight of a blend shape, 0 (none) to 100 (all of it). */
+        GetBlendShapeWeight(index: number): number;
+        /** Sets the weight of a blend shape, 0 (none) to 100 (all of it); past the mesh's shapes it is ignored. */
+        SetBlendShapeWeight(index: number, value: number): void;
+        /** Writes the current pose into mesh, in the renderer's local space (triangles, texture coordinates and colours copied from the shared mesh). */
+        BakeMesh(mesh: any): void;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.SkinnedMeshRenderer>;
+    }
     /** Draws the live particles of the ParticleSystem on its object as textured quads that fade out over their lives, with its first material (by default a soft round spot drawn over the scene). Host class Engine.Render.ParticleSystemRenderer. */
     class ParticleSystemRenderer extends Engine.Renderer {
         constructor();
@@ -721,7 +739,7 @@ declare namespace Engine {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.Transform>;
     }
-    /** Plays named states on layers: each layer is in one state, which plays the controller's clip of that name at speed on the game clock. Layers start in the controller's default states when the animator is enabled. Host class Engine.Animation.Animator. */
+    /** Plays named states on layers and poses the objects below it from their clips: each layer is in one state, which plays the controller's clip of that name at speed on the game clock, and during a cross-fade also in the next state, the two mixed by how far the fade has got. Higher layers are laid over lower ones by their weight where they animate the same property. Clip events met on the way are sent as messages to the object's behaviours, then reported through onAnimationEvent. Layers start in the controller's default states when the animator is enabled. Host class Engine.Animation.Animator. */
     class Animator extends Engine.ScriptBehaviour {
         constructor();
         /** The controller played; setting it restarts every layer in its default state. */
@@ -730,11 +748,27 @@ declare namespace Engine {
         speed: number;
         /** Number of layers. */
         readonly layerCount: number;
-        /** Enters stateName on layer at a fraction of its length. */
+        /** Called with an event's function name, text, number and whole-number parameters when a playing clip reaches it. */
+        onAnimationEvent: ((arg0: string, arg1: string, arg2: number, arg3: number) => void) | null;
+        /** Enters stateName on layer at a fraction of its length, ending any cross-fade. */
         Play(stateName: string, layer?: number, normalizedTime?: number): void;
+        /** Fades from the current state of layer into stateName over normalizedTransitionDuration of the current state's length, the new state starting at normalizedTimeOffset of its own. */
+        CrossFade(stateName: string, normalizedTransitionDuration: number, layer?: number, normalizedTimeOffset?: number): void;
+        /** Fades from the current state of layer into stateName over fixedTransitionDuration seconds, the new state starting fixedTimeOffset seconds in. A fade begun during another one starts from the state being faded into. */
+        CrossFadeInFixedTime(stateName: string, fixedTransitionDuration: number, layer?: number, fixedTimeOffset?: number): void;
         /** The current state of layer. */
         GetCurrentAnimatorStateInfo(layer: number): any;
-        /** Starts every layer in its default state. */
+        /** The state layer is fading into, or an empty one (no name, length 0) outside a fade. */
+        GetNextAnimatorStateInfo(layer: number): any;
+        /** Whether layer is cross-fading. */
+        IsInTransition(layer: number): boolean;
+        /** How far the cross-fade of layer has got, 0 to 1 (0 outside a fade): the next state's share of the pose. */
+        GetTransitionProgress(layer: number): number;
+        /** The weight a layer is laid over the ones below with (the base layer always 1). */
+        GetLayerWeight(layer: number): number;
+        /** Sets the weight a layer is laid over the ones below with, 0 to 1 (the base layer's stays 1). */
+        SetLayerWeight(layer: number, weight: number): void;
+        /** Starts every layer in its default state and binds the clips to the objects below afresh. */
         Rebind(): void;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.Animator>;
@@ -842,6 +876,8 @@ declare namespace Engine {
         emission: any;
         /** Where new particles leave from and in which directions. */
         shape: any;
+        /** Whether wind zones push the particles, and how hard. */
+        externalForces: any;
         /** Starts playing when the component wakes. */
         playOnAwake: boolean;
         /** True while playing (time runs and emission may emit). */
@@ -1171,6 +1207,26 @@ declare namespace Engine {
         static Blit(source: Engine.RenderTexture, dest: Engine.RenderTexture | null, material?: Engine.Material | null): void;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.Graphics>;
+    }
+    /** A light: directional (along the object's forward axis), point or spot (from the object's position, reaching range, a spot within spotAngle), of a colour and intensity. While any light is on, meshes with normals are lit per pixel (see Lighting); one directional light may cast shadows. Host class Engine.Render.Light. */
+    class Light extends Engine.ScriptBehaviour {
+        constructor();
+        /** The shape of the light. */
+        type: Engine.LightType;
+        /** The light's colour. */
+        color: Engine.Color;
+        /** Brightness the colour is multiplied by. */
+        intensity: number;
+        /** How far a point or spot light reaches; it fades to nothing there. */
+        range: number;
+        /** A spot light's full cone angle in degrees. */
+        spotAngle: number;
+        /** Whether the light casts shadows (directional lights only; the first such one). */
+        shadows: Engine.LightShadows;
+        /** How dark shadows are, 0 (not at all) to 1 (no light from this source). */
+        shadowStrength: number;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.Light>;
     }
     /** Named quality levels, each with its vertical sync and anti-aliasing; both can also be set on their own. Vertical sync applies at once; the window's multisampling is made with the window, so antiAliasing reads what was asked and the surface keeps what the level at start asked for (qualityLevel). Host class Engine.App.QualitySettings. */
     class QualitySettings {
@@ -1775,6 +1831,24 @@ declare namespace Engine {
         Depth = 3,
         /** Nothing. */
         Nothing = 4,
+    }
+    /** The shape of the light a Light gives. */
+    enum LightType {
+        /** A cone from the light's position along its forward axis, fading with distance up to the range. */
+        Spot = 0,
+        /** Parallel light along the light's forward axis, like the sun's. */
+        Directional = 1,
+        /** Light in every direction from the light's position, fading with distance up to the range. */
+        Point = 2,
+    }
+    /** Whether a light casts shadows, and how their edges look. */
+    enum LightShadows {
+        /** No shadows. */
+        None = 0,
+        /** Shadows with hard edges. */
+        Hard = 1,
+        /** Shadows with edges softened by sampling around each point. */
+        Soft = 2,
     }
     /** Which space particles move in. */
     enum ParticleSystemSimulationSpace {

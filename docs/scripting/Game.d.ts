@@ -600,7 +600,7 @@ declare namespace Game {
         /** Like Load, for an object of type. */
         LoadSubAsset<T extends Engine.EngineObject>(key: string, type: Engine.TypeOf<T>): T | null;
         LoadSubAsset(key: string, type: Engine.Type): Engine.EngineObject | null;
-        /** A copy of the template source (or a new empty object for another source) under parent, named after the source and linked to this asset; none without a source. */
+        /** A copy of the template or model source (or a new empty object for another source) under parent, named after the source and linked to this asset; none without a source. */
         Instantiate(parent: Engine.Transform | null, worldPositionStay: boolean): Engine.SceneObject | null;
         /** Links a scene object to this asset. */
         AddLinkObject(target: Engine.SceneObject): void;
@@ -1147,7 +1147,7 @@ declare namespace Game {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Game.Profiler>;
     }
-    /** Parameters an animation hands the scripts when it asks for a special action: a function name the scripts interpret and its arguments as texts. Host class Shell.Effects.Visual.SpecialAnimationPlayer. */
+    /** Parameters an animation hands the scripts when it asks for a special action: a function name the scripts interpret and its arguments as texts. A clip asks through an event named "SpecialAnimation" whose text is the function name and its arguments separated by "|"; the player on the animated object takes them before the animator's event callback reaches the scripts, which then read them here. Host class Shell.Effects.Visual.SpecialAnimationPlayer. */
     class SpecialAnimationPlayer extends Engine.ScriptBehaviour {
         constructor();
         /** The action the scripts run. */

@@ -86,6 +86,8 @@ declare namespace Tween {
         static BeginSingle(go: Engine.SceneObject, time: number, material: Engine.Material, tweenName: string, fromValue: number, endValue: number): Tween.TweenShaderValue | null;
         /** Tweens the property on the own material of every renderer on the object and below it (inactive ones included), applying the start value at once. */
         static BeginWithRenderer(go: Engine.SceneObject, time: number, tweenName: string, fromValue: number, endValue: number): Tween.TweenShaderValue | null;
+        /** Tweens the property on the own material of every skinned mesh renderer on the object and below it, inactive ones included. */
+        static BeginWithSkin(go: Engine.SceneObject, time: number, tweenName: string, fromValue: number, endValue: number): Tween.TweenShaderValue | null;
         /** Tweens the property on the own material of every mesh renderer on the object and below it, inactive ones included. */
         static BeginWithMesh(go: Engine.SceneObject, time: number, tweenName: string, fromValue: number, endValue: number): Tween.TweenShaderValue | null;
         /** Applies the start value. */

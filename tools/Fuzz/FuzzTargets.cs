@@ -30,6 +30,7 @@ public static class FuzzTargets
         new("template", "scene object template JSON", data => SceneObjectTemplate.ParseTree("fuzz", data), typeof(InvalidDataException)),
         new("audio", "WAV and Ogg Vorbis sounds, checked and decoded", data => AudioClip.Decode("fuzz", data, out _)),
         new("audio-stream", "WAV and Ogg Vorbis sounds streamed whatever their length: read to the end, then from the middle", Stream),
+        new("model", "binary glTF model: container, document, accessors, skins, clips", data => Engine.Models.ModelReader.Parse("fuzz", data), typeof(InvalidDataException)),
         new("tiledata", "world map file and its tile data as scripts hand it to the tile map", LoadTiles, typeof(EndOfStreamException)),
         new("instantiate", "bundle objects made on the main thread (pictures, templates) and every template instantiated and run a frame", Instantiate, typeof(InvalidDataException)),
     };

@@ -66,9 +66,11 @@ public static class Seeds
                 ".png" or ".jpg" or ".jpeg" => BundleObjectKind.Picture,
                 ".prefab" => BundleObjectKind.Template,
                 ".wav" or ".ogg" => BundleObjectKind.Audio,
+                ".glb" => BundleObjectKind.Model,
                 _ => BundleObjectKind.Bytes,
             };
             if (kind == BundleObjectKind.Template) yield return ("template", Path.GetFileName(file), File.ReadAllBytes(file));
+            if (kind == BundleObjectKind.Model) yield return ("model", Path.GetFileName(file), File.ReadAllBytes(file));
             // Long sounds (the music) would slow every run of the fuzzer; the short ones cover both formats.
             bool small = new FileInfo(file).Length <= SmallSound;
             if (kind == BundleObjectKind.Audio && small) yield return ("audio", Path.GetFileName(file), File.ReadAllBytes(file));

@@ -139,6 +139,7 @@ public static class ContentPacker
         ".png" or ".jpg" or ".jpeg" => BundleObjectKind.Picture,
         ".prefab" => BundleObjectKind.Template,
         ".wav" or ".ogg" => BundleObjectKind.Audio,
+        ".glb" => BundleObjectKind.Model,
         _ => BundleObjectKind.Bytes,
     };
 

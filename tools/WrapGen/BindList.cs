@@ -63,7 +63,7 @@ public static class BindList
             typeof(Texture2D),
             typeof(RenderTexture),
             typeof(MeshRenderer),
-            // skinned mesh renderer: the engine has none yet
+            typeof(SkinnedMeshRenderer),
             typeof(ParticleSystemRenderer),
             typeof(LineRenderer),
             typeof(SceneObject),
@@ -85,7 +85,7 @@ public static class BindList
             typeof(RectTransformUtility),
             typeof(SystemInfo),
             typeof(Graphics),
-            // light: the engine has none yet
+            typeof(Light),
             typeof(QualitySettings),
             typeof(Scenes),
             typeof(Color),
@@ -208,6 +208,8 @@ public static class BindList
             typeof(SendMessageOptions),
             typeof(PrimitiveType),
             typeof(CameraClearFlags),
+            typeof(LightType),
+            typeof(LightShadows),
             typeof(ParticleSystemSimulationSpace),
             typeof(ParticleSystemRenderMode),
             typeof(NavMeshPathStatus),

@@ -1,16 +1,43 @@
 using Engine.Clocks;
 using Engine.Core;
+using Engine.Logging;
 
 namespace Engine.Animation;
 
 /// <summary>
-/// Plays named states on layers: each layer is in one state, which plays the controller's clip of that name at
-/// <see cref="speed"/> on the game clock. Layers start in the controller's default states when the animator is enabled.
+/// Plays named states on layers and poses the objects below it from their clips: each layer is in one state, which plays
+/// the controller's clip of that name at <see cref="speed"/> on the game clock, and during a cross-fade also in the next
+/// state, the two mixed by how far the fade has got. Higher layers are laid over lower ones by their weight where they
+/// animate the same property. Clip events met on the way are sent as messages to the object's behaviours, then reported
+/// through <see cref="onAnimationEvent"/>. Layers start in the controller's default states when the animator is enabled.
 /// </summary>
 public sealed class Animator : ScriptBehaviour
 {
+    private sealed class Playing(string name, AnimationClip? clip, float time)
+    {
+        public Playing Copy() => new(name, clip, time) { eventsDone = eventsDone };
+
+        public readonly string name = name;
+        public readonly AnimationClip? clip = clip;
+        public float time = time;
+        // Where the last events were looked for up to; just before the start so that an event at the start is met.
+        public float eventsDone = time - 1e-5f;
+    }
+
+    private sealed class Layer(Playing current)
+    {
+        public Playing current = current;
+        public Playing? next;
+        public float fade, fadeLength;
+        public float weight = 1;
+
+        public Layer Copy() => new(current.Copy()) { next = next?.Copy(), fade = fade, fadeLength = fadeLength, weight = weight };
+    }
+
     private RuntimeAnimatorController? controller;
-    private readonly List<(string state, float time)> layers = new();
+    // Not readonly, so that a copy of the animator gets layers of its own.
+    private List<Layer> layers = new();
+    private AnimatorPose? pose;
 
     /// <summary>The controller played; setting it restarts every layer in its default state.</summary>
     public RuntimeAnimatorController? runtimeAnimatorController
@@ -29,36 +56,192 @@ public sealed class Animator : ScriptBehaviour
     /// <summary>Number of layers.</summary>
     public int layerCount => layers.Count;
 
-    /// <summary>Enters <paramref name="stateName"/> on <paramref name="layer"/> at a fraction of its length.</summary>
+    /// <summary>Called with an event's function name, text, number and whole-number parameters when a playing clip reaches it.</summary>
+    public Action<string, string, float, int>? onAnimationEvent { get; set; }
+
+    /// <summary>Enters <paramref name="stateName"/> on <paramref name="layer"/> at a fraction of its length, ending any cross-fade.</summary>
     public void Play(string stateName, int layer = 0, float normalizedTime = 0)
     {
-        if (layer < 0 || layer >= layers.Count) throw new ArgumentOutOfRangeException(nameof(layer), "the animator has no layer " + layer);
-        float length = controller?.Clip(stateName)?.length ?? 0;
-        layers[layer] = (stateName, normalizedTime * length);
+        Layer l = LayerAt(layer);
+        l.current = Enter(stateName, normalizedTime, true);
+        l.next = null;
+    }
+
+    /// <summary>Fades from the current state of <paramref name="layer"/> into <paramref name="stateName"/> over
+    /// <paramref name="normalizedTransitionDuration"/> of the current state's length, the new state starting at
+    /// <paramref name="normalizedTimeOffset"/> of its own.</summary>
+    public void CrossFade(string stateName, float normalizedTransitionDuration, int layer = 0, float normalizedTimeOffset = 0)
+    {
+        Layer l = LayerAt(layer);
+        float length = (l.next ?? l.current).clip?.length ?? 0;
+        CrossFadeInFixedTime(stateName, normalizedTransitionDuration * length, layer, normalizedTimeOffset * (controller?.Clip(stateName)?.length ?? 0));
+    }
+
+    /// <summary>Fades from the current state of <paramref name="layer"/> into <paramref name="stateName"/> over
+    /// <paramref name="fixedTransitionDuration"/> seconds, the new state starting <paramref name="fixedTimeOffset"/> seconds in.
+    /// A fade begun during another one starts from the state being faded into.</summary>
+    public void CrossFadeInFixedTime(string stateName, float fixedTransitionDuration, int layer = 0, float fixedTimeOffset = 0)
+    {
+        Layer l = LayerAt(layer);
+        if (l.next != null) l.current = l.next;
+        Playing target = Enter(stateName, fixedTimeOffset, false);
+        if (fixedTransitionDuration <= 0)
+        {
+            l.current = target;
+            l.next = null;
+            return;
+        }
+        l.next = target;
+        l.fade = 0;
+        l.fadeLength = fixedTransitionDuration;
     }
 
     /// <summary>The current state of <paramref name="layer"/>.</summary>
-    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer) => Info(LayerAt(layer).current);
+
+    /// <summary>The state <paramref name="layer"/> is fading into, or an empty one (no name, length 0) outside a fade.</summary>
+    public AnimatorStateInfo GetNextAnimatorStateInfo(int layer) => LayerAt(layer).next is { } next ? Info(next) : new AnimatorStateInfo("", 0, 0, false);
+
+    /// <summary>Whether <paramref name="layer"/> is cross-fading.</summary>
+    public bool IsInTransition(int layer) => LayerAt(layer).next != null;
+
+    /// <summary>How far the cross-fade of <paramref name="layer"/> has got, 0 to 1 (0 outside a fade): the next state's share of the pose.</summary>
+    public float GetTransitionProgress(int layer)
     {
-        if (layer < 0 || layer >= layers.Count) throw new ArgumentOutOfRangeException(nameof(layer), "the animator has no layer " + layer);
-        (string state, float time) = layers[layer];
-        AnimationClip? clip = controller?.Clip(state);
-        float length = clip?.length ?? 0;
-        return new AnimatorStateInfo(state, length, length > 0 ? time / length : 1, clip?.isLooping ?? false);
+        Layer l = LayerAt(layer);
+        return l.next == null ? 0 : Math.Clamp(l.fade / l.fadeLength, 0, 1);
     }
 
-    /// <summary>Starts every layer in its default state.</summary>
+    /// <summary>The weight a layer is laid over the ones below with (the base layer always 1).</summary>
+    public float GetLayerWeight(int layer) => layer == 0 ? 1 : LayerAt(layer).weight;
+
+    /// <summary>Sets the weight a layer is laid over the ones below with, 0 to 1 (the base layer's stays 1).</summary>
+    public void SetLayerWeight(int layer, float weight) => LayerAt(layer).weight = Math.Clamp(weight, 0, 1);
+
+    /// <summary>Starts every layer in its default state and binds the clips to the objects below afresh.</summary>
     public void Rebind()
     {
         layers.Clear();
+        pose = null;
         if (controller == null) return;
-        foreach (string state in controller.layerDefaults) layers.Add((state, 0));
+        foreach (string state in controller.layerDefaults) layers.Add(new Layer(Enter(state, 0, false)));
     }
 
-    /// <inheritdoc/>
-    protected override void Update()
+    /// <summary>Moves the states on by the frame's time, meets their events, and poses the objects below.</summary>
+    protected override void Update() => Advance(Time.deltaTime * speed);
+
+    /// <summary>Moves every layer on by <paramref name="dt"/> seconds of clip time and poses the objects (frame updates call it).</summary>
+    internal void Advance(float dt)
     {
-        float dt = Time.deltaTime * speed;
-        for (int i = 0; i < layers.Count; i++) layers[i] = (layers[i].state, layers[i].time + dt);
+        if (controller == null || layers.Count == 0) return;
+        foreach (Layer l in layers)
+        {
+            l.current.time += dt;
+            if (l.next != null)
+            {
+                l.next.time += dt;
+                l.fade += Math.Abs(dt);
+            }
+        }
+        // Events may start, stop or change states, so they are met after every layer has moved.
+        foreach (Layer l in layers.ToArray())
+        {
+            Meet(l.current);
+            if (l.next != null) Meet(l.next);
+        }
+        foreach (Layer l in layers)
+        {
+            if (l.next != null && l.fade >= l.fadeLength)
+            {
+                l.current = l.next;
+                l.next = null;
+            }
+        }
+        pose ??= new AnimatorPose(transform, controller.animationClips);
+        pose.Begin();
+        for (int i = 0; i < layers.Count; i++)
+        {
+            Layer l = layers[i];
+            float f = l.next == null ? 0 : Math.Clamp(l.fade / l.fadeLength, 0, 1);
+            pose.BeginLayer();
+            pose.Add(l.current.clip, SampleTime(l.current), 1 - f);
+            if (l.next != null) pose.Add(l.next.clip, SampleTime(l.next), f);
+            pose.EndLayer(i == 0 ? 1 : l.weight);
+        }
+        pose.Apply();
+    }
+
+    private Layer LayerAt(int layer)
+    {
+        if (layer < 0 || layer >= layers.Count) throw new ArgumentOutOfRangeException(nameof(layer), "the animator has no layer " + layer);
+        return layers[layer];
+    }
+
+    private Playing Enter(string stateName, float start, bool normalized)
+    {
+        AnimationClip? clip = controller?.Clip(stateName);
+        return new Playing(stateName, clip, normalized ? start * (clip?.length ?? 0) : start);
+    }
+
+    private static AnimatorStateInfo Info(Playing p)
+    {
+        float length = p.clip?.length ?? 0;
+        return new AnimatorStateInfo(p.name, length, length > 0 ? p.time / length : 1, p.clip?.isLooping ?? false);
+    }
+
+    // A looping clip runs round; any other holds its last pose.
+    private static float SampleTime(Playing p)
+    {
+        float length = p.clip?.length ?? 0;
+        if (length <= 0) return 0;
+        if (!p.clip!.isLooping) return Math.Clamp(p.time, 0, length);
+        float t = p.time % length;
+        return t < 0 ? t + length : t;
+    }
+
+    // Every event between where the state was last looked at and where it is now, once a lap for a looping clip (at most
+    // a few laps a frame, so a huge step does not flood the scripts).
+    private void Meet(Playing p)
+    {
+        float from = p.eventsDone, to = p.time;
+        p.eventsDone = to;
+        if (p.clip is not { } clip || clip.sortedEvents.Length == 0 || to <= from) return;
+        float length = clip.length;
+        if (!clip.isLooping || length <= 0)
+        {
+            foreach (AnimationEvent e in clip.sortedEvents)
+                if (e.time > from && e.time <= to) Fire(e);
+            return;
+        }
+        int firstLap = (int)MathF.Floor(from / length), lastLap = Math.Min((int)MathF.Floor(to / length), firstLap + 3);
+        for (int lap = firstLap; lap <= lastLap; lap++)
+        {
+            foreach (AnimationEvent e in clip.sortedEvents)
+            {
+                float at = lap * length + e.time;
+                if (at > from && at <= to) Fire(e);
+            }
+        }
+    }
+
+    // Behaviours on the object take the event first, so that what they keep of it is there when the callback runs.
+    private void Fire(AnimationEvent e)
+    {
+        gameObject.SendMessage(e.functionName, e, SendMessageOptions.DontRequireReceiver);
+        try
+        {
+            onAnimationEvent?.Invoke(e.functionName, e.stringParameter, e.floatParameter, e.intParameter);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            AppLog.Exception(ex, "animation event " + e.functionName);
+        }
+    }
+
+    internal override void ResetForClone()
+    {
+        base.ResetForClone();
+        pose = null;
+        layers = layers.Select(l => l.Copy()).ToList();
     }
 }

@@ -5,7 +5,7 @@ using Engine.Render;
 
 namespace Engine.Bundles;
 
-/// <summary>An opened bundle: named objects (bytes, pictures, templates, sounds) loaded by name and type, each made once and kept until unloaded.</summary>
+/// <summary>An opened bundle: named objects (bytes, pictures, templates, sounds, models) loaded by name and type, each made once and kept until unloaded.</summary>
 public sealed class AssetBundle : EngineObject
 {
     private static readonly List<AssetBundle> loaded = [];
@@ -90,9 +90,13 @@ public sealed class AssetBundle : EngineObject
     }
 
     /// <summary>Logs why an object of the bundle does not load.</summary>
-    internal void Refuse(BundleFormat.Record record, string reason) => AppLog.Warning(record.kind == BundleObjectKind.Audio
-        ? $"audio clip {Path.GetFileNameWithoutExtension(record.name)} cannot be read: {reason}"
-        : $"bundle {name}: object {record.name}: {reason}");
+    internal void Refuse(BundleFormat.Record record, string reason) => AppLog.Warning(record.kind switch
+    {
+        BundleObjectKind.Audio => $"audio clip {Path.GetFileNameWithoutExtension(record.name)} cannot be read: {reason}",
+        // The model reader's reason already names the model.
+        BundleObjectKind.Model => reason,
+        _ => $"bundle {name}: object {record.name}: {reason}",
+    });
 
     /// <summary>Closes the bundle; with <paramref name="unloadAllLoadedObjects"/> every object made from it is destroyed too.</summary>
     public void Unload(bool unloadAllLoadedObjects)
@@ -109,6 +113,7 @@ public sealed class AssetBundle : EngineObject
         BundleObjectKind.Picture => typeof(Texture2D),
         BundleObjectKind.Template => typeof(SceneObjectTemplate),
         BundleObjectKind.Audio => typeof(AudioClip),
+        BundleObjectKind.Model => typeof(Models.Model),
         _ => typeof(TextAsset),
     };
 
@@ -136,6 +141,9 @@ public sealed class AssetBundle : EngineObject
             case BundleObjectKind.Template:
                 System.Text.Json.JsonElement tree = SceneObjectTemplate.ParseTree(shortName, bytes);
                 return () => SceneObjectTemplate.FromTree(tree, this);
+            case BundleObjectKind.Model:
+                Models.ModelData model = Models.ModelReader.Parse(shortName, bytes);
+                return () => Models.Model.FromData(model);
             default:
                 byte[] copy = bytes.ToArray();
                 return () => new TextAsset(shortName, copy);

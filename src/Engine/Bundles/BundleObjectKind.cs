@@ -11,4 +11,6 @@ public enum BundleObjectKind : byte
     Template = 3,
     /// <summary>A WAV or Ogg Vorbis sound, read as an <see cref="Audio.AudioClip"/>.</summary>
     Audio = 4,
+    /// <summary>A binary glTF 2.0 model (.glb), read as a <see cref="Models.Model"/>.</summary>
+    Model = 5,
 }

@@ -26,6 +26,8 @@ public static class ComponentRegistry
         Register<Camera>();
         Register<MeshFilter>();
         Register<MeshRenderer>();
+        Register<Light>();
+        Register<WindZone>();
         Register<ParticleSystem>();
         Register<ParticleSystemRenderer>();
         Register<LineRenderer>();

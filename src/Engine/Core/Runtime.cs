@@ -633,6 +633,22 @@ public sealed class Runtime : IDisposable
             viewRect = new Rect(0, 0, picture!.width, picture.height);
             if (clear != CameraClearFlags.SolidColor) (clear, background) = (CameraClearFlags.SolidColor, Color.clear);
         }
+        // The shadowing light's depth over the part of the world this camera sees, drawn before the camera's own pass.
+        if (Render.Lighting.shadowCaster is { } sun)
+        {
+            (System.Numerics.Matrix4x4 lightView, System.Numerics.Matrix4x4 lightProjection) = Render.Lighting.ShadowView(sun, cam);
+            if (backend.BeginShadows(lightView, lightProjection))
+            {
+                try
+                {
+                    DrawWorldRenderers(cam, opaqueOnly: true);
+                }
+                finally
+                {
+                    backend.EndShadows();
+                }
+            }
+        }
         backend.BeginWorld(new WorldView(picture, viewRect, cam.worldToCameraMatrix, cam.projectionMatrix, clear, background));
         try
         {
@@ -667,7 +683,7 @@ public sealed class Runtime : IDisposable
 
     // Opaque renderers draw in the order they were enabled, with depth testing; transparent ones (render queue 2500 and
     // above) after them, farthest first, so what is behind shows through.
-    private void DrawWorldRenderers(Camera cam)
+    private void DrawWorldRenderers(Camera cam, bool opaqueOnly = false)
     {
         var ctx = new DrawContext(backend, System.Numerics.Vector2.Zero, cam);
         System.Numerics.Matrix4x4 view = cam.worldToCameraMatrix;
@@ -683,6 +699,7 @@ public sealed class Runtime : IDisposable
             if ((mask & (1 << r.gameObject.layer)) == 0) continue;
             if (r.drawQueue >= 2500)
             {
+                if (opaqueOnly) continue;
                 transparent.Add((r, System.Numerics.Vector3.Transform(r.transform.position, view).Z));
                 continue;
             }
@@ -693,6 +710,7 @@ public sealed class Runtime : IDisposable
             transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
             foreach ((Renderer r, _) in transparent) DrawOne(r, ctx);
         }
+        if (opaqueOnly) return;
         foreach (var (mesh, matrix, material, layer) in Graphics.frameMeshes)
         {
             if ((mask & (1 << layer)) != 0 && !mesh.isDestroyed) ctx.DrawMesh(mesh, matrix, material);

@@ -27,6 +27,14 @@ public sealed class DrawContext
         if (camera != null && mesh.vertexCount > 0 && mesh.triangles.Length >= 3) backend.DrawMesh(mesh, localToWorld, material);
     }
 
+    /// <summary>Draws a mesh bent by bones on the GPU where the backend can (see <see cref="IRenderBackend.DrawSkinnedMesh"/>);
+    /// false when it cannot, so the caller poses and draws the mesh itself. True (nothing to draw) in the flat pass.</summary>
+    public bool DrawSkinnedMesh(Mesh mesh, ReadOnlySpan<Matrix4x4> bones, in Matrix4x4 localToWorld, Material? material)
+    {
+        if (material is { isDestroyed: true } || camera == null || mesh.vertexCount == 0 || mesh.triangles.Length < 3) return true;
+        return backend.DrawSkinnedMesh(mesh, bones, localToWorld, material);
+    }
+
     /// <summary>Camera offset subtracted from every position.</summary>
     public Vector2 offset { get; }
 

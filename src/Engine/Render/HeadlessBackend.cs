@@ -131,6 +131,16 @@ public sealed class HeadlessBackend : IRenderBackend
         meshDrawCalls++;
     }
 
+    /// <summary>Counts a skinned mesh as drawn without posing it: this backend rasterises no meshes, so posing one here
+    /// would be work nothing reads (bounds, picking and baking pose on the CPU when asked).</summary>
+    public bool DrawSkinnedMesh(Mesh mesh, ReadOnlySpan<Matrix4x4> bones, in Matrix4x4 localToWorld, Material? material)
+    {
+        if (!inWorld) return true;
+        drawCalls++;
+        meshDrawCalls++;
+        return true;
+    }
+
     /// <inheritdoc/>
     public void EndWorld() => inWorld = false;
 

@@ -53,6 +53,18 @@ public interface IRenderBackend : IDisposable
     /// texture (none: vertex colours only); only between <see cref="BeginWorld"/> and <see cref="EndWorld"/>.</summary>
     void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, Material? material);
 
+    /// <summary>Draws a mesh in its bind pose bent on the GPU by its bone weights and <paramref name="bones"/> (each from the
+    /// mesh's bind space into the object's space at the current pose), placed by a local-to-world matrix; false when the
+    /// backend cannot, and the caller poses the mesh itself and draws it with <see cref="DrawMesh"/>.</summary>
+    bool DrawSkinnedMesh(Mesh mesh, ReadOnlySpan<Matrix4x4> bones, in Matrix4x4 localToWorld, Material? material) => false;
+
+    /// <summary>Starts drawing the shadowing light's depth through its matrices (row vectors): the opaque meshes drawn until
+    /// <see cref="EndShadows"/> cast shadows in the world pass that follows. False when the backend draws no shadows.</summary>
+    bool BeginShadows(in Matrix4x4 worldToLight, in Matrix4x4 projection) => false;
+
+    /// <summary>Ends the shadow depth pass.</summary>
+    void EndShadows() { }
+
     /// <summary>Ends the world pass; flat drawing goes to the screen again.</summary>
     void EndWorld();
 

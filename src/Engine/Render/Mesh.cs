@@ -3,13 +3,19 @@ using Engine.Core;
 
 namespace Engine.Render;
 
-/// <summary>Triangles over vertices with optional texture coordinates and vertex colours; backends upload it when drawn.</summary>
+/// <summary>Triangles over vertices with optional texture coordinates, vertex colours, normals and tangents, and for skinning
+/// the bones' weights, bind poses and blend shapes; backends upload it when drawn.</summary>
 public sealed class Mesh : EngineObject
 {
     private Vector3[] positions = Array.Empty<Vector3>();
     private Vector2[] coords = Array.Empty<Vector2>();
     private Color[] tints = Array.Empty<Color>();
     private int[] indices = Array.Empty<int>();
+    private Vector3[] normalsData = Array.Empty<Vector3>();
+    private Vector4[] tangentsData = Array.Empty<Vector4>();
+    private BoneWeight[] weights = Array.Empty<BoneWeight>();
+    private Matrix4x4[] poses = Array.Empty<Matrix4x4>();
+    private readonly List<(string name, Vector3[] deltas)> shapes = new();
 
     /// <summary>Vertex positions in the object's local space.</summary>
     public Vector3[] vertices { get => positions; set { positions = value ?? Array.Empty<Vector3>(); version++; } }
@@ -22,6 +28,51 @@ public sealed class Mesh : EngineObject
 
     /// <summary>Vertex indices, three per triangle.</summary>
     public int[] triangles { get => indices; set { indices = value ?? Array.Empty<int>(); version++; } }
+
+    /// <summary>Vertex normals in local space, one per vertex, or empty.</summary>
+    public Vector3[] normals { get => normalsData; set { normalsData = value ?? Array.Empty<Vector3>(); version++; } }
+
+    /// <summary>Vertex tangents in local space with the bitangent's sign in w, one per vertex, or empty.</summary>
+    public Vector4[] tangents { get => tangentsData; set { tangentsData = value ?? Array.Empty<Vector4>(); version++; } }
+
+    /// <summary>The bones that move each vertex when the mesh is skinned, one per vertex, or empty.</summary>
+    public BoneWeight[] boneWeights { get => weights; set { weights = value ?? Array.Empty<BoneWeight>(); version++; } }
+
+    /// <summary>Per bone, the matrix from the mesh's space into the bone's space at the pose the mesh was modelled in.</summary>
+    public Matrix4x4[] bindposes { get => poses; set { poses = value ?? Array.Empty<Matrix4x4>(); version++; } }
+
+    /// <summary>Number of blend shapes (whole-mesh offsets that a skinned renderer mixes in by weight).</summary>
+    public int blendShapeCount => shapes.Count;
+
+    /// <summary>The name of a blend shape.</summary>
+    public string GetBlendShapeName(int index) => shapes[index].name;
+
+    /// <summary>Adds a blend shape: one position offset per vertex.</summary>
+    public void AddBlendShape(string shapeName, Vector3[] deltaVertices)
+    {
+        if (deltaVertices.Length != positions.Length) throw new ArgumentException("a blend shape needs one offset per vertex", nameof(deltaVertices));
+        shapes.Add((shapeName, deltaVertices));
+        version++;
+    }
+
+    /// <summary>The position offsets of a blend shape.</summary>
+    internal Vector3[] BlendShapeDeltas(int index) => shapes[index].deltas;
+
+    /// <summary>The local box around every vertex (empty at the origin without vertices).</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            if (positions.Length == 0) return new Bounds(Vector3.Zero, Vector3.Zero);
+            Vector3 min = positions[0], max = positions[0];
+            foreach (Vector3 p in positions)
+            {
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            return new Bounds((min + max) / 2, max - min);
+        }
+    }
 
     /// <summary>Number of vertices.</summary>
     public int vertexCount => positions.Length;
@@ -39,6 +90,11 @@ public sealed class Mesh : EngineObject
         coords = Array.Empty<Vector2>();
         tints = Array.Empty<Color>();
         indices = Array.Empty<int>();
+        normalsData = Array.Empty<Vector3>();
+        tangentsData = Array.Empty<Vector4>();
+        weights = Array.Empty<BoneWeight>();
+        poses = Array.Empty<Matrix4x4>();
+        shapes.Clear();
         version++;
     }
 

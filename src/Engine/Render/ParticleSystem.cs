@@ -15,6 +15,7 @@ public sealed class ParticleSystem : ScriptBehaviour
     private MainModule mainModule = new();
     private EmissionModule emissionModule = new();
     private ShapeModule shapeModule = new();
+    private ExternalForcesModule forcesModule = new();
     private Random random = new(1);
     private float emitCarry, playTime;
 
@@ -26,6 +27,9 @@ public sealed class ParticleSystem : ScriptBehaviour
 
     /// <summary>Where new particles leave from and in which directions.</summary>
     public ShapeModule shape { get => shapeModule; set => shapeModule = value ?? new ShapeModule(); }
+
+    /// <summary>Whether wind zones push the particles, and how hard.</summary>
+    public ExternalForcesModule externalForces { get => forcesModule; set => forcesModule = value ?? new ExternalForcesModule(); }
 
     /// <summary>Starts playing when the component wakes.</summary>
     public bool playOnAwake { get; set; } = true;
@@ -109,6 +113,7 @@ public sealed class ParticleSystem : ScriptBehaviour
         main = main.Copy();
         emission = emission.Copy();
         shape = shape.Copy();
+        externalForces = externalForces.Copy();
         particles = new Particle[16];
         particleCount = 0;
         random = new Random(seed);
@@ -117,6 +122,11 @@ public sealed class ParticleSystem : ScriptBehaviour
     private void Age(float step)
     {
         float gravity = main.gravityModifier * 9.81f;
+        bool wind = externalForces.enabled && externalForces.multiplier != 0;
+        bool local = main.simulationSpace != ParticleSystemSimulationSpace.World;
+        Matrix4x4 toWorld = local ? transform.localToWorldMatrix : Matrix4x4.Identity;
+        Quaternion toLocal = Quaternion.Inverse(transform.rotation);
+        float now = Time.time;
         int w = 0;
         for (int r = 0; r < particleCount; r++)
         {
@@ -124,6 +134,12 @@ public sealed class ParticleSystem : ScriptBehaviour
             p.remaining -= step;
             if (p.remaining <= 0) continue;
             p.velocity.Y -= gravity * step;
+            if (wind)
+            {
+                // Wind blows in the world; particles kept in the system's own space feel it turned into that space.
+                Vector3 push = WindZone.ForceAt(local ? Vector3.Transform(p.position, toWorld) : p.position, now) * externalForces.multiplier;
+                p.velocity += (local ? Vector3.Transform(push, toLocal) : push) * step;
+            }
             p.position += p.velocity * step;
             particles[w++] = p;
         }
@@ -274,6 +290,18 @@ public sealed class ParticleSystem : ScriptBehaviour
         public float rateOverTime { get; set; } = 10f;
 
         internal EmissionModule Copy() => (EmissionModule)MemberwiseClone();
+    }
+
+    /// <summary>Whether wind zones push the particles, and by what multiple of their strength.</summary>
+    public sealed class ExternalForcesModule
+    {
+        /// <summary>False: the particles feel no wind.</summary>
+        public bool enabled { get; set; }
+
+        /// <summary>Multiple of the wind's push.</summary>
+        public float multiplier { get; set; } = 1;
+
+        internal ExternalForcesModule Copy() => (ExternalForcesModule)MemberwiseClone();
     }
 
     /// <summary>Where new particles leave from: a disc of the radius, in directions within the angle of the local +y axis.</summary>

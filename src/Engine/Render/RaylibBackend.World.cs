@@ -67,23 +67,281 @@ public sealed unsafe partial class RaylibBackend
     {
         if (!inWorld) return;
         RMesh gpu = MeshOf(mesh);
+        Draw(gpu, localToWorld, material, Lit(gpu, material) ? LitProgram(LitShader) : null);
+    }
+
+    // Lit per pixel while a light is on, for meshes with normals drawn without a program of their own.
+    private bool Lit(RMesh gpu, Material? material) => !inShadows && gpu.Normals != null && material?.shader is not { hasProgram: true } && Lighting.enabled;
+
+    // A lit program with this frame's lights in it (null when it did not compile: the default one draws instead).
+    private RShader? LitProgram(Shader program)
+    {
+        if (ShaderOf(program) is not { } c) return null;
+        IReadOnlyList<Light> lights = Light.lights;
+        int n = Math.Min(lights.Count, MaxLights);
+        var types = new int[MaxLights];
+        var colours = new Vector3[MaxLights];
+        var positions = new Vector3[MaxLights];
+        var directions = new Vector3[MaxLights];
+        var ranges = new float[MaxLights];
+        var cones = new Vector2[MaxLights];
+        for (int i = 0; i < n; i++)
+        {
+            Light l = lights[i];
+            types[i] = (int)l.type;
+            colours[i] = l.radiance;
+            positions[i] = l.transform.position;
+            directions[i] = l.transform.forward;
+            ranges[i] = l.range;
+            (float outer, float inner) = Lighting.SpotCosines(l);
+            cones[i] = new Vector2(outer, inner);
+        }
+        Color a = RenderSettings.ambientLight;
+        var ambient = new Vector3(a.r, a.g, a.b);
+        RShader s = c.shader;
+        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "ambient"), ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "lightCount"), n, ShaderUniformDataType.Int);
+        fixed (int* p = types) Raylib.SetShaderValueV(s, Raylib.GetShaderLocation(s, "lightType"), p, ShaderUniformDataType.Int, MaxLights);
+        fixed (Vector3* p = colours) Raylib.SetShaderValueV(s, Raylib.GetShaderLocation(s, "lightColor"), p, ShaderUniformDataType.Vec3, MaxLights);
+        fixed (Vector3* p = positions) Raylib.SetShaderValueV(s, Raylib.GetShaderLocation(s, "lightPosition"), p, ShaderUniformDataType.Vec3, MaxLights);
+        fixed (Vector3* p = directions) Raylib.SetShaderValueV(s, Raylib.GetShaderLocation(s, "lightDirection"), p, ShaderUniformDataType.Vec3, MaxLights);
+        fixed (float* p = ranges) Raylib.SetShaderValueV(s, Raylib.GetShaderLocation(s, "lightRange"), p, ShaderUniformDataType.Float, MaxLights);
+        fixed (Vector2* p = cones) Raylib.SetShaderValueV(s, Raylib.GetShaderLocation(s, "lightCone"), p, ShaderUniformDataType.Vec2, MaxLights);
+        Light? caster = shadowsDrawn ? Lighting.shadowCaster : null;
+        int shadowLight = -1;
+        for (int i = 0; i < n; i++)
+            if (ReferenceEquals(lights[i], caster)) shadowLight = i;
+        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "shadowLight"), shadowLight, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "shadowStrength"), Math.Clamp(caster?.shadowStrength ?? 0, 0, 1), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "shadowSoft"), caster?.shadows == LightShadows.Soft ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueMatrix(s, Raylib.GetShaderLocation(s, "shadowMatrix"), Matrix4x4.Transpose(shadowMatrix));
+        return s;
+    }
+
+    // The mesh programs beside raylib's default one: bent by bones, lit per pixel, or both.
+    private const int MaxSkinBones = 64, MaxLights = 8, ShadowSize = 1024;
+
+    private static string Vertex(bool skinned, bool lit) => $$"""
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        in vec3 vertexNormal;
+        in vec4 vertexBoneIds;
+        in vec4 vertexBoneWeights;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        {{(skinned ? $"uniform mat4 boneMatrices[{MaxSkinBones}];" : "")}}
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main() {
+            mat4 skin = mat4(1.0);
+            {{(skinned ? """
+            float total = vertexBoneWeights.x + vertexBoneWeights.y + vertexBoneWeights.z + vertexBoneWeights.w;
+            if (total > 0.0) skin = boneMatrices[int(vertexBoneIds.x)] * vertexBoneWeights.x + boneMatrices[int(vertexBoneIds.y)] * vertexBoneWeights.y
+                + boneMatrices[int(vertexBoneIds.z)] * vertexBoneWeights.z + boneMatrices[int(vertexBoneIds.w)] * vertexBoneWeights.w;
+            """ : "")}}
+            vec4 local = skin * vec4(vertexPosition, 1.0);
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragPosition = vec3(matModel * local);
+            fragNormal = {{(lit ? "vec3(matNormal * (skin * vec4(vertexNormal, 0.0)))" : "vec3(0.0, 1.0, 0.0)")}};
+            gl_Position = mvp * local;
+        }
+        """;
+
+    // The same sums as Lighting.Evaluate, per pixel.
+    private static readonly string LitFragment = $$"""
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 ambient;
+        uniform int lightCount;
+        uniform int lightType[{{MaxLights}}];
+        uniform vec3 lightColor[{{MaxLights}}];
+        uniform vec3 lightPosition[{{MaxLights}}];
+        uniform vec3 lightDirection[{{MaxLights}}];
+        uniform float lightRange[{{MaxLights}}];
+        uniform vec2 lightCone[{{MaxLights}}];
+        uniform sampler2D texture1;
+        uniform mat4 shadowMatrix;
+        uniform int shadowLight;
+        uniform float shadowStrength;
+        uniform int shadowSoft;
+        out vec4 finalColor;
+        // The share of the shadowing light that something nearer to it holds back here, 0 to 1 (averaged around the
+        // point for soft shadows).
+        float Shadowed() {
+            if (shadowLight < 0) return 0.0;
+            vec4 p = shadowMatrix * vec4(fragPosition, 1.0);
+            vec3 q = p.xyz / p.w * 0.5 + 0.5;
+            if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 0.0;
+            float sum = 0.0, n = 0.0;
+            for (int x = -shadowSoft; x <= shadowSoft; x++) {
+                for (int y = -shadowSoft; y <= shadowSoft; y++) {
+                    float d = texture(texture1, q.xy + vec2(x, y) / {{ShadowSize}}.0).r;
+                    sum += q.z - 0.003 > d ? 1.0 : 0.0;
+                    n += 1.0;
+                }
+            }
+            return sum / n;
+        }
+        void main() {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = length(fragNormal) > 0.0 ? normalize(fragNormal) : vec3(0.0, 1.0, 0.0);
+            vec3 total = ambient;
+            float shadowed = Shadowed();
+            for (int i = 0; i < lightCount; i++) {
+                if (lightType[i] == 1) {
+                    float held = i == shadowLight ? 1.0 - shadowed * shadowStrength : 1.0;
+                    total += lightColor[i] * max(0.0, dot(n, -lightDirection[i])) * held;
+                    continue;
+                }
+                vec3 toLight = lightPosition[i] - fragPosition;
+                float d = length(toLight);
+                if (d >= lightRange[i]) continue;
+                vec3 l = d > 0.0 ? toLight / d : n;
+                float fade = 1.0 - d / lightRange[i];
+                float strength = max(0.0, dot(n, l)) * fade * fade;
+                if (lightType[i] == 0) strength *= smoothstep(lightCone[i].x, lightCone[i].y, dot(-l, lightDirection[i]));
+                total += lightColor[i] * strength;
+            }
+            finalColor = vec4(albedo.rgb * total, albedo.a);
+        }
+        """;
+
+    private static readonly Shader SkinShader = Shader.Define("Engine/Skinned", null, Vertex(true, false));
+    private static readonly Shader LitShader = Shader.Define("Engine/Lit", LitFragment, Vertex(false, true));
+    private static readonly Shader LitSkinShader = Shader.Define("Engine/LitSkinned", LitFragment, Vertex(true, true));
+    private readonly Matrix4x4[] boneScratch = new Matrix4x4[MaxSkinBones];
+
+    /// <summary>Meshes bent by the skinning shader in the current or last frame.</summary>
+    public int skinnedDrawCalls { get; private set; }
+
+    /// <inheritdoc/>
+    public bool DrawSkinnedMesh(Mesh mesh, ReadOnlySpan<Matrix4x4> bones, in Matrix4x4 localToWorld, Material? material)
+    {
+        if (!inWorld) return true;
+        // A material with a program of its own draws through that program, so the mesh is posed before it gets there.
+        if (material?.shader is { hasProgram: true } || bones.Length > MaxSkinBones || mesh.boneWeights.Length != mesh.vertexCount) return false;
+        RMesh gpu = MeshOf(mesh);
+        if (gpu.BoneIds == null) return false;
+        RShader? program = Lit(gpu, material) ? LitProgram(LitSkinShader) : ShaderOf(SkinShader)?.shader;
+        if (program is not { } skin) return false;
+        int location = Raylib.GetShaderLocation(skin, "boneMatrices");
+        if (location < 0) return false;
+        // Transposed for rlgl like every matrix it takes; bones past the list stay put.
+        for (int i = 0; i < MaxSkinBones; i++) boneScratch[i] = i < bones.Length ? Matrix4x4.Transpose(bones[i]) : Matrix4x4.Identity;
+        Rlgl.EnableShader(skin.Id);
+        fixed (Matrix4x4* m = boneScratch) Rlgl.SetUniformMatrices(location, m, MaxSkinBones);
+        Rlgl.DisableShader();
+        Draw(gpu, localToWorld, material, skin);
+        skinnedDrawCalls++;
+        return true;
+    }
+
+    private void Draw(RMesh gpu, in Matrix4x4 localToWorld, Material? material, RShader? program)
+    {
         if (!haveMeshMaterial)
         {
             meshMaterial = Raylib.LoadMaterialDefault();
             haveMeshMaterial = true;
         }
         RShader defaultShader = meshMaterial.Shader;
-        CompiledShader? custom = material?.shader is { } s ? ShaderOf(s) : null;
+        CompiledShader? custom = program == null && material?.shader is { } s ? ShaderOf(s) : null;
         if (custom != null) meshMaterial.Shader = custom.shader;
+        if (program is { } p) meshMaterial.Shader = p;
         Texture2D? tex = material?.mainTexture;
         meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex != null ? Upload(tex) : DefaultTexture();
         meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = (material?.color ?? Color.white).ToRaylib();
         if (custom != null) SetUniforms(custom, material!, false);
+        // The shadow map reaches the lit programs as their second texture ("texture1"), which raylib binds from map 1.
+        bool shadowMap = program != null && shadowsDrawn && !inShadows;
+        if (shadowMap) meshMaterial.Maps[1].Texture = new RTexture { Id = shadowDepth, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         bool transparent = material is { renderQueue: >= 2500 };
         if (transparent) Rlgl.DisableDepthMask();
         Raylib.DrawMesh(gpu, meshMaterial, Matrix4x4.Transpose(localToWorld));
         if (transparent) Rlgl.EnableDepthMask();
+        if (shadowMap) meshMaterial.Maps[1].Texture = default;
         meshMaterial.Shader = defaultShader;
+    }
+
+    private uint shadowFbo, shadowDepth, shadowColour;
+    private bool shadowsMade, shadowsFailed, inShadows, shadowsDrawn;
+    private Matrix4x4 shadowMatrix;
+
+    /// <inheritdoc/>
+    public bool BeginShadows(in Matrix4x4 worldToLight, in Matrix4x4 projection)
+    {
+        if (shadowsFailed || !MakeShadowMap()) return false;
+        Rlgl.DrawRenderBatchActive();
+        SetClip(null);
+        savedProjection = Rlgl.GetMatrixProjection();
+        savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.EnableFramebuffer(shadowFbo);
+        Rlgl.Viewport(0, 0, ShadowSize, ShadowSize);
+        Rlgl.ClearColor(255, 255, 255, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(worldToLight));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        shadowMatrix = worldToLight * projection;
+        inWorld = inShadows = true;
+        return true;
+    }
+
+    /// <inheritdoc/>
+    public void EndShadows()
+    {
+        if (!inShadows) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        inWorld = inShadows = false;
+        shadowsDrawn = true;
+    }
+
+    // A depth texture the light's pass draws into (with a colour texture beside it, which nothing reads).
+    private bool MakeShadowMap()
+    {
+        if (shadowsMade) return true;
+        shadowFbo = Rlgl.LoadFramebuffer();
+        shadowColour = Rlgl.LoadTexture(null, ShadowSize, ShadowSize, PixelFormat.UncompressedR8G8B8A8, 1);
+        shadowDepth = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
+        Rlgl.EnableFramebuffer(shadowFbo);
+        Rlgl.FramebufferAttach(shadowFbo, shadowColour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(shadowFbo, shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(shadowFbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            AppLog.Warning("shadow map not made: the framebuffer is incomplete");
+            shadowsFailed = true;
+            ReleaseShadowMap();
+            return false;
+        }
+        shadowsMade = true;
+        return true;
+    }
+
+    private void ReleaseShadowMap()
+    {
+        if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
+        if (shadowColour != 0) Rlgl.UnloadTexture(shadowColour);
+        if (shadowDepth != 0) Rlgl.UnloadTexture(shadowDepth);
+        shadowFbo = shadowColour = shadowDepth = 0;
+        shadowsMade = false;
     }
 
     /// <inheritdoc/>
@@ -145,16 +403,19 @@ public sealed unsafe partial class RaylibBackend
     {
         bool indexed = mesh.vertexCount <= ushort.MaxValue;
         int count = indexed ? mesh.vertexCount : mesh.triangles.Length / 3 * 3;
+        bool skinned = mesh.vertexCount > 0 && mesh.boneWeights.Length == mesh.vertexCount;
+        bool normals = mesh.vertexCount > 0 && mesh.normals.Length == mesh.vertexCount;
         if (meshes.TryGetValue(mesh, out var entry))
         {
             if (entry.version == mesh.version) return entry.gpu;
             RMesh old = entry.gpu;
-            if (old.VertexCount == count && old.TriangleCount == mesh.triangles.Length / 3 && (old.Indices != null) == indexed)
+            if (!skinned && old.BoneIds == null && (old.Normals != null) == normals && old.VertexCount == count && old.TriangleCount == mesh.triangles.Length / 3 && (old.Indices != null) == indexed)
             {
                 Fill(ref old, mesh, indexed);
                 Raylib.UpdateMeshBuffer(old, 0, old.Vertices, count * 3 * sizeof(float), 0);
                 Raylib.UpdateMeshBuffer(old, 1, old.TexCoords, count * 2 * sizeof(float), 0);
                 Raylib.UpdateMeshBuffer(old, 3, old.Colors, count * 4, 0);
+                if (normals) Raylib.UpdateMeshBuffer(old, 2, old.Normals, count * 3 * sizeof(float), 0);
                 if (indexed) Raylib.UpdateMeshBuffer(old, 6, old.Indices, old.TriangleCount * 3 * sizeof(ushort), 0);
                 meshes[mesh] = (old, mesh.version);
                 return old;
@@ -166,6 +427,13 @@ public sealed unsafe partial class RaylibBackend
         gpu.AllocTexCoords();
         gpu.AllocColors();
         if (indexed) gpu.AllocIndices();
+        if (normals) gpu.AllocNormals();
+        if (skinned)
+        {
+            // Freed with the mesh by raylib, so allocated by it.
+            gpu.BoneIds = (byte*)Raylib.MemAlloc((uint)(count * 4));
+            gpu.BoneWeights = (float*)Raylib.MemAlloc((uint)(count * 4 * sizeof(float)));
+        }
         Fill(ref gpu, mesh, indexed);
         Raylib.UploadMesh(ref gpu, false);
         meshes[mesh] = (gpu, mesh.version);
@@ -189,11 +457,23 @@ public sealed unsafe partial class RaylibBackend
             pos[i] = v[src];
             tex[i] = src < uv.Length ? uv[src] : Vector2.Zero;
             col[i] = src < colors.Length ? colors[src].ToRaylib() : new Raylib_cs.Color(255, 255, 255, 255);
+            if (gpu.Normals != null) gpu.NormalsAs<Vector3>()[i] = mesh.normals[src];
+            if (gpu.BoneIds == null) continue;
+            BoneWeight w = mesh.boneWeights[src];
+            byte* ids = gpu.BoneIds + i * 4;
+            float* weights = gpu.BoneWeights + i * 4;
+            // A bone past the shader's table carries nothing, as on the CPU.
+            (ids[0], weights[0]) = Bone(w.boneIndex0, w.weight0);
+            (ids[1], weights[1]) = Bone(w.boneIndex1, w.weight1);
+            (ids[2], weights[2]) = Bone(w.boneIndex2, w.weight2);
+            (ids[3], weights[3]) = Bone(w.boneIndex3, w.weight3);
         }
         if (!indexed) return;
         Span<ushort> idx = gpu.IndicesAs<ushort>();
         for (int i = 0; i < gpu.TriangleCount * 3; i++) idx[i] = (ushort)Math.Clamp(tris[i], 0, v.Length - 1);
     }
+
+    private static (byte, float) Bone(int index, float weight) => index is >= 0 and < MaxSkinBones ? ((byte)index, weight) : ((byte)0, 0f);
 
     private CompiledShader? ShaderOf(Shader shader)
     {
@@ -292,6 +572,7 @@ public sealed unsafe partial class RaylibBackend
 
     private void DisposeWorldObjects()
     {
+        ReleaseShadowMap();
         foreach (var m in meshes.Values) Raylib.UnloadMesh(m.gpu);
         foreach (RenderTexture2D t in renderTextures.Values) Raylib.UnloadRenderTexture(t);
         foreach (CompiledShader c in shaders.Values.Where(c => c.valid)) Raylib.UnloadShader(c.shader);

@@ -145,6 +145,8 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend
     {
         Raylib.BeginDrawing();
         clipped = false;
+        skinnedDrawCalls = 0;
+        shadowsDrawn = false;
         Raylib.ClearBackground(clear.WithAlpha(1).ToRaylib());
     }
 

@@ -32,6 +32,8 @@ public static class EffectComponentKinds
         ComponentRegistry.Register<FFTweenRotation>();
         ComponentRegistry.Register<FFTweenRotationRound>();
         ComponentRegistry.Register<FFTweenScale>();
+        ComponentRegistry.Register<FFTweenLight>();
+        ComponentRegistry.Register<FFTweenWind>();
         ComponentRegistry.Register<FFTweenGraphicColor>();
         ComponentRegistry.Register<FFTweenMeshColor>();
         ComponentRegistry.Register<FFTweenAudioVolume>();

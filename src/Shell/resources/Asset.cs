@@ -2,6 +2,7 @@ using Engine.Audio;
 using Engine.Bundles;
 using Engine.Clocks;
 using Engine.Core;
+using Engine.Models;
 using Engine.Render;
 using Shell.Cache;
 using Shell.Util;
@@ -118,7 +119,7 @@ public sealed class Asset
         return found;
     }
 
-    /// <summary>A copy of the template source (or a new empty object for another source) under <paramref name="parent"/>, named after the source and linked to this asset; none without a source.</summary>
+    /// <summary>A copy of the template or model source (or a new empty object for another source) under <paramref name="parent"/>, named after the source and linked to this asset; none without a source.</summary>
     public SceneObject? Instantiate(Transform? parent, bool worldPositionStay)
     {
         if (source == null) return null;
@@ -126,6 +127,10 @@ public sealed class Asset
         if (source is SceneObjectTemplate template)
         {
             made = template.Instantiate(parent, worldPositionStay);
+        }
+        else if (source is Model model)
+        {
+            made = model.Instantiate(parent, worldPositionStay);
         }
         else
         {

@@ -61,6 +61,7 @@ public sealed class MapGround : ScriptBehaviour
         var v = new List<Vector3>(rows * columns * 4);
         var uv = new List<Vector2>(rows * columns * 4);
         var col = new List<Color>(rows * columns * 4);
+        var normals = new List<Vector3>(rows * columns * 4);
         var tris = new List<int>(rows * columns * 6);
         const int side = TileMap.MIN_SCENE_BLOCK_SZIE;
         for (int r = 0; r < rows; r++)
@@ -75,11 +76,11 @@ public sealed class MapGround : ScriptBehaviour
                 float shade = (r + c) % 2 == 0 ? 1f : 0.93f;
                 if (cell.walkable == 0)
                 {
-                    Block(v, uv, col, tris, a, b, Tint(wallColor, shade));
+                    Block(v, uv, col, normals, tris, a, b, Tint(wallColor, shade));
                     continue;
                 }
                 Color kind = cell.isSafety ? safeColor : cell.transparent ? transparentColor : cell.terrainType != 0 ? terrainColor : plainColor;
-                Square(v, uv, col, tris, new Vector3(a.X, 0, a.Z), new Vector3(b.X, 0, a.Z), new Vector3(b.X, 0, b.Z), new Vector3(a.X, 0, b.Z), Tint(kind, shade));
+                Square(v, uv, col, normals, tris, new Vector3(a.X, 0, a.Z), new Vector3(b.X, 0, a.Z), new Vector3(b.X, 0, b.Z), new Vector3(a.X, 0, b.Z), Tint(kind, shade), Vector3.UnitY);
             }
         }
         mesh ??= new Mesh { name = "ground" };
@@ -87,30 +88,37 @@ public sealed class MapGround : ScriptBehaviour
         mesh.vertices = v.ToArray();
         mesh.uv = uv.ToArray();
         mesh.colors = col.ToArray();
+        mesh.normals = normals.ToArray();
         mesh.triangles = tris.ToArray();
         GetComponent<MeshFilter>()!.sharedMesh = mesh;
     }
 
-    private void Block(List<Vector3> v, List<Vector2> uv, List<Color> col, List<int> tris, Vector3 a, Vector3 b, Color c)
+    private void Block(List<Vector3> v, List<Vector2> uv, List<Color> col, List<Vector3> normals, List<int> tris, Vector3 a, Vector3 b, Color c)
     {
         float h = wallHeight;
         Vector3 p00 = new(a.X, 0, a.Z), p10 = new(b.X, 0, a.Z), p11 = new(b.X, 0, b.Z), p01 = new(a.X, 0, b.Z);
-        Vector3 up = new(0, h, 0);
-        Square(v, uv, col, tris, p00 + up, p10 + up, p11 + up, p01 + up, c);
-        // The sides darker than the top, so the blocks read without lighting.
+        Vector3 up = new(0, h, 0), centre = (p00 + p11) / 2;
+        Square(v, uv, col, normals, tris, p00 + up, p10 + up, p11 + up, p01 + up, c, Vector3.UnitY);
+        // The sides darker than the top, so the blocks read without lighting; each faces away from the block's middle.
         Color side = Tint(c, 0.7f);
-        Square(v, uv, col, tris, p00, p10, p10 + up, p00 + up, side);
-        Square(v, uv, col, tris, p10, p11, p11 + up, p10 + up, Tint(c, 0.8f));
-        Square(v, uv, col, tris, p11, p01, p01 + up, p11 + up, side);
-        Square(v, uv, col, tris, p01, p00, p00 + up, p01 + up, Tint(c, 0.8f));
+        foreach ((Vector3 p, Vector3 q, Color tint) in new[] { (p00, p10, side), (p10, p11, Tint(c, 0.8f)), (p11, p01, side), (p01, p00, Tint(c, 0.8f)) })
+        {
+            Vector3 n = Vector3.Normalize(Vector3.Cross(q - p, Vector3.UnitY));
+            if (Vector3.Dot(n, (p + q) / 2 - centre) < 0) n = -n;
+            Square(v, uv, col, normals, tris, p, q, q + up, p + up, tint, n);
+        }
     }
 
-    private static void Square(List<Vector3> v, List<Vector2> uv, List<Color> col, List<int> tris, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Color c)
+    private static void Square(List<Vector3> v, List<Vector2> uv, List<Color> col, List<Vector3> normals, List<int> tris, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Color c, Vector3 normal)
     {
         int first = v.Count;
         v.AddRange(new[] { p0, p1, p2, p3 });
         uv.AddRange(new[] { new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0) });
-        for (int i = 0; i < 4; i++) col.Add(c);
+        for (int i = 0; i < 4; i++)
+        {
+            col.Add(c);
+            normals.Add(normal);
+        }
         tris.AddRange(new[] { first, first + 1, first + 2, first, first + 2, first + 3 });
     }
 

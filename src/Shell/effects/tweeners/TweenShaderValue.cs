@@ -65,6 +65,10 @@ public sealed class TweenShaderValue : UITweener
         return comp;
     }
 
+    /// <summary>Tweens the property on the own material of every skinned mesh renderer on the object and below it, inactive ones included.</summary>
+    public static TweenShaderValue? BeginWithSkin(SceneObject go, float time, string tweenName, float fromValue, float endValue) =>
+        BeginWith<SkinnedMeshRenderer>(go, time, tweenName, fromValue, endValue);
+
     /// <summary>Tweens the property on the own material of every mesh renderer on the object and below it, inactive ones included.</summary>
     public static TweenShaderValue? BeginWithMesh(SceneObject go, float time, string tweenName, float fromValue, float endValue) =>
         BeginWith<MeshRenderer>(go, time, tweenName, fromValue, endValue);

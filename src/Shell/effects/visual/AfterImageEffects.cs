@@ -91,17 +91,29 @@ public sealed class AfterImageEffects : ScriptBehaviour
         }
     }
 
+    // A skinned renderer leaves its pose of the moment; any other the mesh of its filter.
     private void Capture(Renderer source)
     {
-        if (source.GetComponent<MeshFilter>()?.sharedMesh is not { isDestroyed: false } pose) return;
-        var mesh = new Mesh
+        Mesh mesh;
+        if (source is SkinnedMeshRenderer skinned)
         {
-            name = "after image",
-            vertices = (System.Numerics.Vector3[])pose.vertices.Clone(),
-            uv = (System.Numerics.Vector2[])pose.uv.Clone(),
-            colors = (Color[])pose.colors.Clone(),
-            triangles = (int[])pose.triangles.Clone(),
-        };
+            if (skinned.sharedMesh is not { isDestroyed: false }) return;
+            mesh = new Mesh { name = "after image" };
+            skinned.BakeMesh(mesh);
+            mesh.vertices = (System.Numerics.Vector3[])mesh.vertices.Clone();
+        }
+        else
+        {
+            if (source.GetComponent<MeshFilter>()?.sharedMesh is not { isDestroyed: false } pose) return;
+            mesh = new Mesh
+            {
+                name = "after image",
+                vertices = (System.Numerics.Vector3[])pose.vertices.Clone(),
+                uv = (System.Numerics.Vector2[])pose.uv.Clone(),
+                colors = (Color[])pose.colors.Clone(),
+                triangles = (int[])pose.triangles.Clone(),
+            };
+        }
         Material from = material is { isDestroyed: false } own ? own : source.sharedMaterial ?? new Material(Shader.Find("Default"));
         var copy = new Material(from) { name = "after image" };
         if (useOriginalTexture && source.sharedMaterial?.mainTexture is { } texture) copy.mainTexture = texture;

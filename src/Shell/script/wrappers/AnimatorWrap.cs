@@ -17,8 +17,17 @@ public static class AnimatorWrap
     private static readonly jvm_get_callback get_speedFn = get_speed;
     private static readonly jvm_set_callback set_speedFn = set_speed;
     private static readonly jvm_get_callback get_layerCountFn = get_layerCount;
+    private static readonly jvm_get_callback get_onAnimationEventFn = get_onAnimationEvent;
+    private static readonly jvm_set_callback set_onAnimationEventFn = set_onAnimationEvent;
     private static readonly jvm_callback fn_PlayFn = fn_Play;
+    private static readonly jvm_callback fn_CrossFadeFn = fn_CrossFade;
+    private static readonly jvm_callback fn_CrossFadeInFixedTimeFn = fn_CrossFadeInFixedTime;
     private static readonly jvm_callback fn_GetCurrentAnimatorStateInfoFn = fn_GetCurrentAnimatorStateInfo;
+    private static readonly jvm_callback fn_GetNextAnimatorStateInfoFn = fn_GetNextAnimatorStateInfo;
+    private static readonly jvm_callback fn_IsInTransitionFn = fn_IsInTransition;
+    private static readonly jvm_callback fn_GetTransitionProgressFn = fn_GetTransitionProgress;
+    private static readonly jvm_callback fn_GetLayerWeightFn = fn_GetLayerWeight;
+    private static readonly jvm_callback fn_SetLayerWeightFn = fn_SetLayerWeight;
     private static readonly jvm_callback fn_RebindFn = fn_Rebind;
     private static readonly jvm_ctor_callback ctorFn = Construct;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
@@ -30,8 +39,16 @@ public static class AnimatorWrap
         Native.jvm_reg_property(env, "runtimeAnimatorController", get_runtimeAnimatorControllerFn, set_runtimeAnimatorControllerFn);
         Native.jvm_reg_property(env, "speed", get_speedFn, set_speedFn);
         Native.jvm_reg_property(env, "layerCount", get_layerCountFn, null);
+        Native.jvm_reg_property(env, "onAnimationEvent", get_onAnimationEventFn, set_onAnimationEventFn);
         Native.jvm_reg_function(env, "Play", fn_PlayFn);
+        Native.jvm_reg_function(env, "CrossFade", fn_CrossFadeFn);
+        Native.jvm_reg_function(env, "CrossFadeInFixedTime", fn_CrossFadeInFixedTimeFn);
         Native.jvm_reg_function(env, "GetCurrentAnimatorStateInfo", fn_GetCurrentAnimatorStateInfoFn);
+        Native.jvm_reg_function(env, "GetNextAnimatorStateInfo", fn_GetNextAnimatorStateInfoFn);
+        Native.jvm_reg_function(env, "IsInTransition", fn_IsInTransitionFn);
+        Native.jvm_reg_function(env, "GetTransitionProgress", fn_GetTransitionProgressFn);
+        Native.jvm_reg_function(env, "GetLayerWeight", fn_GetLayerWeightFn);
+        Native.jvm_reg_function(env, "SetLayerWeight", fn_SetLayerWeightFn);
         Native.jvm_reg_function(env, "Rebind", fn_RebindFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Animator", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
@@ -107,6 +124,34 @@ public static class AnimatorWrap
         }
     }
 
+    private static JvmValue get_onAnimationEvent(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, false);
+            return MakeJsObjects.MakeJsObject(ctx, self.onAnimationEvent, null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.onAnimationEvent"));
+        }
+    }
+
+    private static bool set_onAnimationEvent(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, true);
+            self.onAnimationEvent = DelegateUtil.CreateDelegate<global::System.String, global::System.String, global::System.Single, global::System.Int32, global::System.Action<global::System.String, global::System.String, global::System.Single, global::System.Int32>>(ctx, value, self);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.onAnimationEvent"));
+            return false;
+        }
+    }
+
     private static JvmValue fn_Play(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
@@ -124,6 +169,42 @@ public static class AnimatorWrap
         }
     }
 
+    private static JvmValue fn_CrossFade(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, true);
+            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
+            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
+            var a2 = argc > 2 ? ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2))) : (global::System.Int32)(0);
+            var a3 = argc > 3 ? (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3)) : 0f;
+            self.CrossFade(a0, a1, a2, a3);
+            return JvmValue.Zero;
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.CrossFade"));
+        }
+    }
+
+    private static JvmValue fn_CrossFadeInFixedTime(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, true);
+            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
+            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
+            var a2 = argc > 2 ? ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2))) : (global::System.Int32)(0);
+            var a3 = argc > 3 ? (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3)) : 0f;
+            self.CrossFadeInFixedTime(a0, a1, a2, a3);
+            return JvmValue.Zero;
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.CrossFadeInFixedTime"));
+        }
+    }
+
     private static JvmValue fn_GetCurrentAnimatorStateInfo(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
     {
         try
@@ -135,6 +216,78 @@ public static class AnimatorWrap
         catch (Exception e)
         {
             return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.GetCurrentAnimatorStateInfo"));
+        }
+    }
+
+    private static JvmValue fn_GetNextAnimatorStateInfo(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, true);
+            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Animation.AnimatorStateInfo>(self.GetNextAnimatorStateInfo(a0)));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.GetNextAnimatorStateInfo"));
+        }
+    }
+
+    private static JvmValue fn_IsInTransition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, true);
+            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+            return Native.jvm_make_boolean(ctx, self.IsInTransition(a0));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.IsInTransition"));
+        }
+    }
+
+    private static JvmValue fn_GetTransitionProgress(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, true);
+            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+            return Native.jvm_make_number(ctx, self.GetTransitionProgress(a0));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.GetTransitionProgress"));
+        }
+    }
+
+    private static JvmValue fn_GetLayerWeight(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, true);
+            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+            return Native.jvm_make_number(ctx, self.GetLayerWeight(a0));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.GetLayerWeight"));
+        }
+    }
+
+    private static JvmValue fn_SetLayerWeight(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, true);
+            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
+            self.SetLayerWeight(a0, a1);
+            return JvmValue.Zero;
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.SetLayerWeight"));
         }
     }
 

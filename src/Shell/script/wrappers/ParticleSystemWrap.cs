@@ -18,6 +18,8 @@ public static class ParticleSystemWrap
     private static readonly jvm_set_callback set_emissionFn = set_emission;
     private static readonly jvm_get_callback get_shapeFn = get_shape;
     private static readonly jvm_set_callback set_shapeFn = set_shape;
+    private static readonly jvm_get_callback get_externalForcesFn = get_externalForces;
+    private static readonly jvm_set_callback set_externalForcesFn = set_externalForces;
     private static readonly jvm_get_callback get_playOnAwakeFn = get_playOnAwake;
     private static readonly jvm_set_callback set_playOnAwakeFn = set_playOnAwake;
     private static readonly jvm_get_callback get_isPlayingFn = get_isPlaying;
@@ -43,6 +45,7 @@ public static class ParticleSystemWrap
         Native.jvm_reg_property(env, "main", get_mainFn, set_mainFn);
         Native.jvm_reg_property(env, "emission", get_emissionFn, set_emissionFn);
         Native.jvm_reg_property(env, "shape", get_shapeFn, set_shapeFn);
+        Native.jvm_reg_property(env, "externalForces", get_externalForcesFn, set_externalForcesFn);
         Native.jvm_reg_property(env, "playOnAwake", get_playOnAwakeFn, set_playOnAwakeFn);
         Native.jvm_reg_property(env, "isPlaying", get_isPlayingFn, null);
         Native.jvm_reg_property(env, "isEmitting", get_isEmittingFn, null);
@@ -141,6 +144,34 @@ public static class ParticleSystemWrap
         catch (Exception e)
         {
             Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.shape"));
+            return false;
+        }
+    }
+
+    private static JvmValue get_externalForces(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, false);
+            return MakeJsObjects.MakeJsObject(ctx, self.externalForces, null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.externalForces"));
+        }
+    }
+
+    private static bool set_externalForces(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, true);
+            self.externalForces = (global::Engine.Render.ParticleSystem.ExternalForcesModule)ToCsObjects.ToObject(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.externalForces"));
             return false;
         }
     }

@@ -39,6 +39,7 @@ public static class Registers
         Texture2DWrap.Register(env);
         RenderTextureWrap.Register(env);
         MeshRendererWrap.Register(env);
+        SkinnedMeshRendererWrap.Register(env);
         ParticleSystemRendererWrap.Register(env);
         LineRendererWrap.Register(env);
         SceneObjectWrap.Register(env);
@@ -59,6 +60,7 @@ public static class Registers
         RectTransformUtilityWrap.Register(env);
         SystemInfoWrap.Register(env);
         GraphicsWrap.Register(env);
+        LightWrap.Register(env);
         QualitySettingsWrap.Register(env);
         ScenesWrap.Register(env);
         ColorWrap.Register(env);
@@ -181,6 +183,8 @@ public static class Registers
         RegHelper.RegisteEnum(env, typeof(global::Engine.Core.SendMessageOptions));
         RegHelper.RegisteEnum(env, typeof(global::Engine.Render.PrimitiveType));
         RegHelper.RegisteEnum(env, typeof(global::Engine.Render.CameraClearFlags));
+        RegHelper.RegisteEnum(env, typeof(global::Engine.Render.LightType));
+        RegHelper.RegisteEnum(env, typeof(global::Engine.Render.LightShadows));
         RegHelper.RegisteEnum(env, typeof(global::Engine.Render.ParticleSystemSimulationSpace));
         RegHelper.RegisteEnum(env, typeof(global::Engine.Render.ParticleSystemRenderMode));
         RegHelper.RegisteEnum(env, typeof(global::Engine.Navigation.NavMeshPathStatus));

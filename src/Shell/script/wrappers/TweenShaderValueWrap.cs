@@ -25,6 +25,7 @@ public static class TweenShaderValueWrap
     private static readonly jvm_callback fn_BeginFn = fn_Begin;
     private static readonly jvm_callback fn_BeginSingleFn = fn_BeginSingle;
     private static readonly jvm_callback fn_BeginWithRendererFn = fn_BeginWithRenderer;
+    private static readonly jvm_callback fn_BeginWithSkinFn = fn_BeginWithSkin;
     private static readonly jvm_callback fn_BeginWithMeshFn = fn_BeginWithMesh;
     private static readonly jvm_callback fn_SetCurrentValueToStartFn = fn_SetCurrentValueToStart;
     private static readonly jvm_callback fn_SetCurrentValueToEndFn = fn_SetCurrentValueToEnd;
@@ -43,6 +44,7 @@ public static class TweenShaderValueWrap
         Native.jvm_reg_static_function(env, "Begin", fn_BeginFn);
         Native.jvm_reg_static_function(env, "BeginSingle", fn_BeginSingleFn);
         Native.jvm_reg_static_function(env, "BeginWithRenderer", fn_BeginWithRendererFn);
+        Native.jvm_reg_static_function(env, "BeginWithSkin", fn_BeginWithSkinFn);
         Native.jvm_reg_static_function(env, "BeginWithMesh", fn_BeginWithMeshFn);
         Native.jvm_reg_function(env, "SetCurrentValueToStart", fn_SetCurrentValueToStartFn);
         Native.jvm_reg_function(env, "SetCurrentValueToEnd", fn_SetCurrentValueToEndFn);
@@ -241,6 +243,23 @@ public static class TweenShaderValueWrap
         catch (Exception e)
         {
             return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.BeginWithRenderer"));
+        }
+    }
+
+    private static JvmValue fn_BeginWithSkin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
+            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
+            var a2 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 2));
+            var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
+            var a4 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 4));
+            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenShaderValue.BeginWithSkin(a0, a1, a2, a3, a4), null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.BeginWithSkin"));
         }
     }
 

@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Engine.Render;
+
+/// <summary>
+/// The light reaching a surface, as the window's lit shader computes it per pixel: the ambient light, plus for each
+/// light the cosine of the angle between the surface normal and the way to the light, times the light's colour and
+/// intensity; point and spot lights fade as (1 − distance / range)², spots between the inner fifth of their half-angle
+/// and its edge. The directional light casting shadows gives nothing to points it shadows (by its shadow strength).
+/// </summary>
+public static class Lighting
+{
+    /// <summary>Whether meshes are lit at all: while any light is on.</summary>
+    public static bool enabled => Light.lights.Count > 0;
+
+    /// <summary>The light (red, green, blue; may pass 1) reaching a surface at <paramref name="position"/> facing
+    /// <paramref name="normal"/>, with <paramref name="shadowed"/> the share of the shadowing light held back there.</summary>
+    public static Vector3 Evaluate(Vector3 position, Vector3 normal, float shadowed = 0)
+    {
+        Color a = RenderSettings.ambientLight;
+        Vector3 total = new(a.r, a.g, a.b);
+        Vector3 n = normal.LengthSquared() > 0 ? Vector3.Normalize(normal) : Vector3.UnitY;
+        Light? caster = shadowCaster;
+        foreach (Light light in Light.lights)
+        {
+            Vector3 reach = Contribution(light, position, n);
+            if (ReferenceEquals(light, caster)) reach *= 1 - shadowed * Math.Clamp(light.shadowStrength, 0, 1);
+            total += reach;
+        }
+        return total;
+    }
+
+    /// <summary>The directional light that casts shadows: the first one on with shadows set, or none.</summary>
+    public static Light? shadowCaster
+    {
+        get
+        {
+            foreach (Light l in Light.lights)
+                if (l.type == LightType.Directional && l.shadows != LightShadows.None) return l;
+            return null;
+        }
+    }
+
+    /// <summary>Half the side of the square of ground around a camera's view that the shadowing light covers.</summary>
+    internal const float ShadowReach = 18;
+
+    /// <summary>The shadowing light's view and orthographic projection (row vectors) over the ground a camera looks at:
+    /// a box <see cref="ShadowReach"/> each way around the point where the camera's axis meets the ground (or a point
+    /// ahead of it), looking along the light.</summary>
+    public static (Matrix4x4 worldToLight, Matrix4x4 projection) ShadowView(Light sun, Camera cam)
+    {
+        Vector3 eye = cam.transform.position, ahead = cam.transform.forward;
+        float t = ahead.Y < -1e-3f ? Math.Clamp(-eye.Y / ahead.Y, 0, 60) : 15;
+        Vector3 focus = eye + ahead * t;
+        Quaternion turn = sun.transform.rotation;
+        Vector3 back = Vector3.Transform(-Vector3.UnitZ, turn) * 60;
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(focus + back), out Matrix4x4 view);
+        const float s = ShadowReach, n = 1, f = 120;
+        var projection = new Matrix4x4(
+            1f / s, 0, 0, 0,
+            0, 1f / s, 0, 0,
+            0, 0, 2f / (f - n), 0,
+            0, 0, -(f + n) / (f - n), 1);
+        return (view, projection);
+    }
+
+    /// <summary>The cosines of a spot's half-angle and of the inner part of it at full strength.</summary>
+    internal static (float outer, float inner) SpotCosines(Light light)
+    {
+        float half = Math.Clamp(light.spotAngle, 0, 179) * MathF.PI / 360;
+        return (MathF.Cos(half), MathF.Cos(half * 0.8f));
+    }
+
+    private static Vector3 Contribution(Light light, Vector3 p, Vector3 n)
+    {
+        if (light.type == LightType.Directional) return light.radiance * MathF.Max(0, Vector3.Dot(n, -light.transform.forward));
+        Vector3 toLight = light.transform.position - p;
+        float d = toLight.Length();
+        if (d >= light.range || light.range <= 0) return Vector3.Zero;
+        Vector3 l = d > 0 ? toLight / d : n;
+        float fade = 1 - d / light.range;
+        float strength = MathF.Max(0, Vector3.Dot(n, l)) * fade * fade;
+        if (light.type == LightType.Spot)
+        {
+            (float outer, float inner) = SpotCosines(light);
+            float c = Vector3.Dot(-l, light.transform.forward);
+            strength *= SmoothStep(outer, inner, c);
+        }
+        return light.radiance * strength;
+    }
+
+    private static float SmoothStep(float edge0, float edge1, float x)
+    {
+        float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0, 1);
+        return t * t * (3 - 2 * t);
+    }
+}
