@@ -22,6 +22,11 @@ public static class DemoContent
     /// <summary>Remote tree the embedded server serves.</summary>
     public static string treeFolder => Path.Combine(AppContext.BaseDirectory, "remote");
 
+    /// <summary>Where a pack into <paramref name="tree"/> leaves the compiled script modules, each with its source map beside
+    /// it ("scripts/rpg/tuning.bytes", "scripts/rpg/tuning.bytes.map"): a folder beside the tree, so the server does not serve them.</summary>
+    public static string ScriptsFolder(string tree) =>
+        Path.Combine(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(tree)))!, "scripts");
+
     /// <summary>Bundles the demo installer ships: the loading view, its message box and its picture, which the boot chain loads from
     /// the local catalogue before it may download anything.</summary>
     public static readonly string[] shippedBundles = { "ui/LoadingView.prefab", "ui/FixedMessageBox.prefab", "channel/loadingPage/1003/0.png" };
@@ -58,7 +63,9 @@ public static class DemoContent
             var installer = new ShippedChoice(shipped, Shell.Util.Buildin.key + ".bytes", shippedBundles, Shell.Resources.BuildinAssetManager.buildinKey);
             int treeVersion = ContentPacker.ReadVersion(served);
             int? version = cachedVersion > treeVersion ? cachedVersion + 1 : null;
-            List<string> written = RemoteTree.Pack(content, tree, version, installer);
+            // A development pack: the compiled modules stay beside the tree with their source maps, for the script debugger.
+            using ScriptCompiler? scripts = ScriptCompiler.Modules(content).Count == 0 ? null : ScriptCompiler.Start(content, ScriptsFolder(tree), true);
+            List<string> written = RemoteTree.Pack(content, tree, version, installer, scripts);
             File.WriteAllText(stamp, digest);
             AppLog.Info($"demo content packed into {tree} ({written.Count} files)");
             return true;

@@ -16,8 +16,9 @@ public static class ContentPacker
     /// <summary>How many earlier versions get a difference catalogue to the new one.</summary>
     public const int DIFF_VERSIONS = 10;
 
-    /// <summary>Builds every bundle of the manifest in memory; bad content is invalid data naming the bundle or file, before anything is written.</summary>
-    public static List<PackedBundle> Build(string contentFolder)
+    /// <summary>Builds every bundle of the manifest in memory, a module of the TypeScript sources from what <paramref name="scripts"/>
+    /// compiled; bad content is invalid data naming the bundle or file, before anything is written.</summary>
+    public static List<PackedBundle> Build(string contentFolder, ScriptCompiler? scripts = null)
     {
         var manifest = ContentManifest.Read(contentFolder);
         var names = new Dictionary<string, BundleSpec>();
@@ -33,7 +34,7 @@ public static class ContentPacker
             string[] dependencies = spec.dependencies.Select(CatalogueName.FromAssetPath).ToArray();
             foreach (var d in dependencies)
                 if (!names.ContainsKey(d)) throw new InvalidDataException($"bundle \"{spec.name}\": dependency {d} is not a bundle of the manifest");
-            byte[] served = spec.raw ? RawFile(contentFolder, spec) : LzmaCodec.Encode(BundleFile(contentFolder, spec));
+            byte[] served = spec.raw ? RawFile(contentFolder, spec, scripts) : LzmaCodec.Encode(BundleFile(contentFolder, spec, scripts));
             string hash = Convert.ToHexStringLower(MD5.HashData(served));
             packed.Add(new PackedBundle(new ResInfo(name, hash, served.Length, dependencies, 0, (byte)(spec.raw ? 2 : 0)), served));
         }
@@ -90,13 +91,13 @@ public static class ContentPacker
         return CatalogueFormat.WriteDiff(added, carried, removed);
     }
 
-    private static byte[] BundleFile(string contentFolder, BundleSpec spec)
+    private static byte[] BundleFile(string contentFolder, BundleSpec spec, ScriptCompiler? scripts)
     {
         if (spec.files.Count == 0) throw new InvalidDataException($"bundle \"{spec.name}\" has no files");
         var objects = new List<(string, BundleObjectKind, byte[])>();
         foreach (string file in spec.files)
         {
-            byte[] data = ReadContent(contentFolder, file, spec);
+            byte[] data = ReadContent(contentFolder, file, spec, scripts);
             var kind = KindOf(file);
             if (kind == BundleObjectKind.Template) CheckTemplate(file, data, spec);
             objects.Add((BundleFormat.NameOf(file), kind, data));
@@ -111,14 +112,15 @@ public static class ContentPacker
         }
     }
 
-    private static byte[] RawFile(string contentFolder, BundleSpec spec)
+    private static byte[] RawFile(string contentFolder, BundleSpec spec, ScriptCompiler? scripts)
     {
         if (spec.files.Count != 1) throw new InvalidDataException($"raw bundle \"{spec.name}\" must hold exactly one file");
-        return ReadContent(contentFolder, spec.files[0], spec);
+        return ReadContent(contentFolder, spec.files[0], spec, scripts);
     }
 
-    private static byte[] ReadContent(string contentFolder, string file, BundleSpec spec)
+    private static byte[] ReadContent(string contentFolder, string file, BundleSpec spec, ScriptCompiler? scripts)
     {
+        if (scripts?.CompiledFile(file) is { } compiled) return File.ReadAllBytes(compiled);
         string full;
         try
         {
