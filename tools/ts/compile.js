@@ -45,7 +45,10 @@ host.getSourceFile = (file, language, onError) => {
     const kept = parsed.get(file);
     if (kept && kept.stamp === stamp) return kept.source;
     const source = readSource(file, language, onError);
-    if (source) parsed.set(file, { stamp, source });
+    if (!source) return undefined;
+    // The builder tells changed files by their versions.
+    source.version = String(stamp);
+    parsed.set(file, { stamp, source });
     return source;
 };
 // The loader reads "<module>.bytes"; the code ships without a pointer to its map.
@@ -82,17 +85,24 @@ function show(d) {
     return `${name}(${line + 1},${character + 1}): error TS${d.code}: ${text}`;
 }
 
+// The builder keeps each file's diagnostics and output, so a compile checks and writes again only what a change affects.
 let previous;
 function compile() {
     const modules = list(sources, ".ts").filter((f) => !f.endsWith(".d.ts"));
     const roots = list(declarations, ".d.ts").concat(modules);
-    const program = ts.createProgram(roots, options, host, previous);
-    previous = program;
-    const diagnostics = ts.getPreEmitDiagnostics(program);
+    const builder = ts.createEmitAndSemanticDiagnosticsBuilderProgram(roots, options, host, previous);
+    const diagnostics = [
+        ...builder.getConfigFileParsingDiagnostics(),
+        ...builder.getOptionsDiagnostics(),
+        ...builder.getGlobalDiagnostics(),
+        ...builder.getSyntacticDiagnostics(),
+        ...builder.getSemanticDiagnostics(),
+    ];
     const errors = diagnostics.filter((d) => d.category === ts.DiagnosticCategory.Error);
     if (errors.length === 0) {
-        const emitted = program.emit();
-        errors.push(...emitted.diagnostics.filter((d) => d.category === ts.DiagnosticCategory.Error));
+        previous = builder;
+        for (let r = builder.emitNextAffectedFile(); r; r = builder.emitNextAffectedFile())
+            errors.push(...r.result.diagnostics.filter((d) => d.category === ts.DiagnosticCategory.Error));
     }
     const names = modules.map((f) => path.relative(sources, f).slice(0, -".ts".length).split(path.sep).join("/"));
     return { errors: errors.map(show), modules: names };
