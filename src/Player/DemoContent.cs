@@ -16,6 +16,11 @@ public static class DemoContent
     /// <summary>Content folder shipped beside the program.</summary>
     public static string contentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
+    /// <summary>The content folder a watching player packs: the checkout's the program was built from (where its author edits),
+    /// else the copy beside the program.</summary>
+    public static string watchedFolder =>
+        Directory.Exists(Path.Combine(ScriptCompiler.checkout, "content")) ? Path.Combine(ScriptCompiler.checkout, "content") : contentFolder;
+
     /// <summary>Shipped folder of the demo installer, next to the program.</summary>
     public static string shippedFolder => Path.Combine(AppContext.BaseDirectory, "shipped");
 
@@ -104,11 +109,7 @@ public static class DemoContent
             }
             CopyFolder(content, staging, overlay);
             CopyFolder(overlay, staging, null);
-            string served = Path.Combine(tree, ContentPacker.REMOTE_ROOT);
-            HashSet<string> before = Bundles(served);
-            RemoteTree.Pack(staging, tree, null);
-            var changed = Bundles(served).Where(f => !before.Contains(f)).Order(StringComparer.Ordinal).ToList();
-            int version = ContentPacker.ReadVersion(served);
+            var (version, changed) = PackNext(staging, tree, null);
             message = $"content version {version} published into {tree}; changed bundles: {string.Join(", ", changed)}";
             AppLog.Info(message);
             return true;
@@ -122,6 +123,46 @@ public static class DemoContent
         {
             Directory.Delete(staging, true);
         }
+    }
+
+    /// <summary>Packs the content as it stands into the tree as the next version, its scripts compiled by <paramref name="scripts"/>
+    /// (a compiler kept over this content folder, so a watching player compiles only what changed), and stamps the tree with the
+    /// content's digest, so a later start on this content packs nothing. Gives the version and the served files of the bundles
+    /// that changed ("tsbytes/rpg_&lt;hash&gt;.ab"), or false with the error (type errors, bad content) and nothing written.</summary>
+    public static bool PublishChange(string content, string tree, ScriptCompiler scripts, out int version, out List<string> changed, out string error)
+    {
+        error = "";
+        version = 0;
+        changed = [];
+        try
+        {
+            using FileStream? held = TakeLock(Path.TrimEndingDirectorySeparator(Path.GetFullPath(tree)) + ".lock");
+            if (held == null)
+            {
+                error = $"content not published: another player kept {tree} locked for {LockWait.TotalSeconds:0} s";
+                return false;
+            }
+            string digest = Digest(content);
+            (version, changed) = PackNext(content, tree, scripts);
+            File.WriteAllText(Path.Combine(tree, StampFile), digest);
+            return true;
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            error = "content not published: " + ex.Message;
+            return false;
+        }
+    }
+
+    // Packs the content into the tree as its next version (the caller holds the tree's lock); the new version and the served
+    // files of the bundles that changed.
+    private static (int version, List<string> changed) PackNext(string content, string tree, ScriptCompiler? scripts)
+    {
+        string served = Path.Combine(tree, ContentPacker.REMOTE_ROOT);
+        HashSet<string> before = Bundles(served);
+        RemoteTree.Pack(content, tree, null, null, scripts);
+        var changed = Bundles(served).Where(f => !before.Contains(f)).Order(StringComparer.Ordinal).ToList();
+        return (ContentPacker.ReadVersion(served), changed);
     }
 
     // The bundle files of a served folder (relative paths), named by their hashes, so a changed bundle is a path not there

@@ -59,7 +59,16 @@ public static class PlayerHost
             runtime.RequestQuit();
         }
         if (o.until != null) AppLog.messageReceived += WatchLog;
-        ResServer.ResourceServer? server = EmbeddedServer.Start();
+        string content = o.content ?? (o.watch ? DemoContent.watchedFolder : DemoContent.contentFolder);
+        ResServer.ResourceServer? server = EmbeddedServer.Start(content);
+        // Changes are taken from the served tree, so a deployment's own server has nothing to watch.
+        ContentWatch? watch = null;
+        if (o.watch && server != null)
+        {
+            ScriptReload.Create();
+            watch = ContentWatch.Start(content, DemoContent.treeFolder, runtime);
+            AppLog.Info("watching " + content + " for changes");
+        }
         try
         {
             Scenes.Load(first);
@@ -68,6 +77,7 @@ public static class PlayerHost
         finally
         {
             AppLog.messageReceived -= WatchLog;
+            watch?.Dispose();
             server?.Stop();
         }
         int code = 0;

@@ -33,11 +33,18 @@ public sealed class PlayerOptions
     /// <summary>Publish the demo's prepared content update as the served tree's next version and quit.</summary>
     public bool publishUpdate { get; private set; }
 
+    /// <summary>Keep playing while the content changes: each saved change is packed as the served tree's next version and taken
+    /// by the running player, its scripts started again.</summary>
+    public bool watch { get; private set; }
+
+    /// <summary>The content folder to pack and serve (and watch); null: the checkout's with <see cref="watch"/>, else the one beside the program.</summary>
+    public string? content { get; private set; }
+
     /// <summary>Largest window side: beyond it a frame takes seconds to draw.</summary>
     public const int MAX_SIZE = 16384;
 
     /// <summary>Usage text.</summary>
-    public const string Usage = "usage: player [--headless] [--frames N] [--screenshot PATH] [--until TEXT] [--width W] [--height H] [--persistent DIR] [--scene NAME] [--publish-update]";
+    public const string Usage = "usage: player [--headless] [--frames N] [--screenshot PATH] [--until TEXT] [--width W] [--height H] [--persistent DIR] [--scene NAME] [--publish-update] [--watch] [--content DIR]";
 
     /// <summary>The usage line, then one line per option with its meaning.</summary>
     public static readonly string Help = string.Join('\n', new[]
@@ -52,6 +59,8 @@ public sealed class PlayerOptions
         "  --persistent DIR   persistent data folder (default $XDG_DATA_HOME/gameshell or ~/.local/share/gameshell)",
         "  --scene NAME       first scene to run (default: the shell's first scene; demo is a plain engine scene)",
         "  --publish-update   publish the demo's content update (content/update/ over content/) as the next version and quit",
+        "  --watch            keep playing while the content changes: each save is packed as the next version and taken by the running player",
+        "  --content DIR      content folder to pack, serve and watch (default: with --watch the checkout's content/, else the copy beside the program)",
         "  --help, -h         print this help and quit",
     }) + "\n";
 
@@ -76,6 +85,8 @@ public sealed class PlayerOptions
                 case "--persistent": o.persistent = Next() ?? ""; if (o.persistent.Length == 0) { error = "--persistent needs a folder"; return null; } break;
                 case "--scene": o.scene = Next() ?? ""; if (o.scene.Length == 0) { error = "--scene needs a name"; return null; } break;
                 case "--publish-update": o.publishUpdate = true; break;
+                case "--watch": o.watch = true; break;
+                case "--content": o.content = Next() ?? ""; if (!Directory.Exists(o.content)) { error = "--content needs a content folder"; return null; } o.content = Path.GetFullPath(o.content); break;
                 case "--help" or "-h": o.help = true; return o;
                 default: error = "unknown option " + a + "\n" + Usage; return null;
             }
