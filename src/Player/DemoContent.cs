@@ -155,26 +155,18 @@ public static class DemoContent
     }
 
     // Packs the content into the tree as its next version (the caller holds the tree's lock); the new version and the served
-    // files of the bundles that changed.
+    // files of the bundles whose catalogue entries changed (a bundle back at an earlier version's bytes counts as changed).
     private static (int version, List<string> changed) PackNext(string content, string tree, ScriptCompiler? scripts)
     {
         string served = Path.Combine(tree, ContentPacker.REMOTE_ROOT);
-        HashSet<string> before = Bundles(served);
+        var before = ContentPacker.ReadCatalogue(served, ContentPacker.ReadVersion(served)) ?? new Dictionary<string, Shell.Cache.ResInfo>();
         RemoteTree.Pack(content, tree, null, null, scripts);
-        var changed = Bundles(served).Where(f => !before.Contains(f)).Order(StringComparer.Ordinal).ToList();
-        return (ContentPacker.ReadVersion(served), changed);
-    }
-
-    // The bundle files of a served folder (relative paths), named by their hashes, so a changed bundle is a path not there
-    // before; catalogues and difference catalogues are left out.
-    private static HashSet<string> Bundles(string served)
-    {
-        if (!Directory.Exists(served)) return new HashSet<string>();
-        string catalogue = Path.GetFileNameWithoutExtension(Shell.Cache.CatalogueStore.FILE_NAME);
-        return Directory.EnumerateFiles(served, "*.ab", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(served, f).Replace('\\', '/'))
-            .Where(f => !f.StartsWith(catalogue, StringComparison.Ordinal) && !f.StartsWith("vupdates/", StringComparison.Ordinal))
-            .ToHashSet();
+        int version = ContentPacker.ReadVersion(served);
+        var changed = ContentPacker.ReadCatalogue(served, version)!.Values
+            .Where(e => !before.TryGetValue(e.url, out var old) || old.hashCode != e.hashCode)
+            .Select(e => e.url[..^".ab".Length] + "_" + e.hashCode + ".ab")
+            .Order(StringComparer.Ordinal).ToList();
+        return (version, changed);
     }
 
     // Copies every file below from into to at the same relative path, leaving out the folder skip.

@@ -61,16 +61,23 @@ public static class ContentPacker
         var currentTable = entries.ToDictionary(e => e.url);
         for (int old = Math.Max(1, next - DIFF_VERSIONS); old < next; old++)
         {
-            string oldFile = Path.Combine(root, CatalogueFileName(old));
-            if (!File.Exists(oldFile)) continue;
-            var oldTable = CatalogueStore.ReadABConfigData(LzmaCodec.Decode(File.ReadAllBytes(oldFile)), null, false)
-                ?? throw new InvalidDataException($"{oldFile}: earlier catalogue does not read");
+            if (ReadCatalogue(root, old) is not { } oldTable) continue;
             files.Add(($"vupdates/{next}/{old}.ab", LzmaCodec.Encode(Diff(oldTable, currentTable))));
         }
         files.Add(("version.txt", Encoding.UTF8.GetBytes(next.ToString(CultureInfo.InvariantCulture))));
         var written = new List<string>();
         foreach (var (name, bytes) in files) Write(root, name, bytes, written);
         return written;
+    }
+
+    /// <summary>The full catalogue of <paramref name="version"/> in the tree under <paramref name="root"/>, or none when the tree has
+    /// no such version; one that does not read is invalid data.</summary>
+    public static Dictionary<string, ResInfo>? ReadCatalogue(string root, int version)
+    {
+        string file = Path.Combine(root, CatalogueFileName(version));
+        if (!File.Exists(file)) return null;
+        return CatalogueStore.ReadABConfigData(LzmaCodec.Decode(File.ReadAllBytes(file)), null, false)
+            ?? throw new InvalidDataException($"{file}: earlier catalogue does not read");
     }
 
     // The full catalogue of a version is served under the name the shell asks for: its own name with the version as the hash.

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Render;
 using Shell.Resources;
+using Shell.Script;
 using Shell.Util;
 
 namespace Shell.Boot;
@@ -30,8 +31,9 @@ public sealed class ScriptReload : ScriptBehaviour
 
     private static IBootServices S => BootServices.current;
 
-    // Records the running scripts came from, of bundles a newer version replaced: kept until the newer scripts have started.
-    private readonly Dictionary<string, Asset> previous = new();
+    // The module texts the running scripts came from (by module file path), taken before a newer version replaces their
+    // bundles and kept while the scripts started from them run instead of a newer version that failed.
+    private Dictionary<string, string>? running;
     private string? pending;
     private bool busy;
     private string error = "";
@@ -95,35 +97,25 @@ public sealed class ScriptReload : ScriptBehaviour
     {
         string state = SaveState();
         StopScripts();
-        foreach (string name in bundles)
-        {
-            if (!ResLoader.assets.Remove(name, out Asset? old)) continue;
-            // Of two versions replaced in a row, the one the running scripts came from is the one to go back to.
-            if (!previous.TryAdd(name, old)) ResLoader.ReleaseAsset(old);
-        }
+        running ??= new Dictionary<string, string>(ShellBootServices.givenModuleTexts);
+        // A replaced bundle loads afresh from the new version.
+        foreach (string name in bundles) if (ResLoader.assets.ContainsKey(name)) ResLoader.ReleaseAsset(name);
         string[] scripts = S.GetAssetBundleNameList(new[] { root.SCRIPT_FOLDER }) ?? Array.Empty<string>();
         S.BeginAssetRequest(S.CreateAssetsRequest(scripts), load =>
         {
-            string? failed = load.error ?? StartScripts(state);
+            string? failed = load.error ?? StartScripts(state, null);
             if (failed == null)
             {
-                foreach (Asset old in previous.Values) old.Unload();
-                previous.Clear();
+                running = null;
                 error = "";
                 long ms = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() - savedAt;
                 Finish(null);
                 Log.log($"script reload: content version {version} running, {ms} ms after the save");
                 return;
             }
-            // The scripts that ran before start again from their own bundles; the new ones wait for the next version.
+            // The scripts that ran before start again from their own texts; the new ones wait for the next version.
             StopScripts();
-            foreach (var (name, old) in previous)
-            {
-                if (ResLoader.assets.Remove(name, out Asset? fresh)) fresh.Unload();
-                ResLoader.assets[name] = old;
-            }
-            previous.Clear();
-            string? again = StartScripts(state);
+            string? again = StartScripts(state, running);
             Finish($"content version {version} not started, the previous scripts run on: {failed}" + (again == null ? "" : "; they did not start again either: " + again));
         });
     }
@@ -137,10 +129,14 @@ public sealed class ScriptReload : ScriptBehaviour
         return MemValueRegister.GetString(StateKey) ?? "";
     }
 
-    // A fresh runtime, the root module, then its restoreState with the saved state; none, or the error.
-    private static string? StartScripts(string state)
+    // A fresh runtime (its modules read from <texts> first, when given), the root module, then its restoreState with the saved
+    // state; none, or the error.
+    private static string? StartScripts(string state, Dictionary<string, string>? texts)
     {
-        string? failed = S.CoreInit(root.SCRIPT_FOLDER, root.SCRIPT_EXT) ?? S.EvalString(root.BootstrapLine(RootModule()), RootModule());
+        string? failed = S.CoreInit(root.SCRIPT_FOLDER, root.SCRIPT_EXT);
+        if (failed == null && texts != null && Core.moduleText is { } loaded)
+            Core.moduleText = (bundle, path) => texts.TryGetValue(path, out string? text) ? text : loaded(bundle, path);
+        failed ??= S.EvalString(root.BootstrapLine(RootModule()), RootModule());
         if (failed != null || state.Length == 0) return failed;
         MemValueRegister.RegString(StateKey, state);
         return S.EvalString("(function () { var m = require('" + RootModule() + "'); if (m && typeof m.restoreState === 'function') " +
