@@ -871,6 +871,78 @@ declare namespace Engine {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.ParticleSystem>;
     }
+    /** Plays clips from its object's place: one clip with a play position (Play, time) and any number of one-shots over it. Heard through the mixer of the runtime on the real clock, so a game time scale of 0 does not stop it; disabling or destroying the source stops it. A spatial source (spatialBlend 1) falls off with its distance from the listener and is panned by where it lies to the listener's right or left. Host class Engine.Audio.AudioSource. */
+    class AudioSource extends Engine.ScriptBehaviour {
+        constructor();
+        /** The clip Play plays; changing it stops the source. */
+        clip: Engine.AudioClip | null;
+        /** Level, 0 to 1. */
+        volume: number;
+        /** Playback speed (and so pitch), 0 to 3; 1 plays the clip as recorded. */
+        pitch: number;
+        /** Whether the clip starts over when it ends. */
+        loop: boolean;
+        /** Silences the source while it goes on playing. */
+        mute: boolean;
+        /** Whether the clip starts when the source is enabled. */
+        playOnAwake: boolean;
+        /** 0 (most important) to 256; past the mixer's voice limit the least important sources play on unheard. */
+        priority: number;
+        /** 0 plays flat (2D), 1 fully placed in the scene (3D); between them the two mix. */
+        spatialBlend: number;
+        /** Left (-1) to right (1) placement of the flat part. */
+        panStereo: number;
+        /** Distance within which a spatial source is heard at full level. */
+        minDistance: number;
+        /** Distance past which a spatial source gets no quieter. */
+        maxDistance: number;
+        /** How the level falls between minDistance and maxDistance. */
+        rolloffMode: Engine.AudioRolloffMode;
+        /** Level over distance / maximum distance for Custom. */
+        customRolloffCurve: Engine.AnimationCurve | null;
+        /** Plays on while the listener is paused (interface sounds of a pause menu). */
+        ignoreListenerPause: boolean;
+        /** True while the clip or a one-shot plays and the source is not paused. */
+        readonly isPlaying: boolean;
+        /** Play position in the clip, in seconds; set before Play to start there. */
+        time: number;
+        /** Play position in the clip, in frames. */
+        timeSamples: number;
+        /** Plays the clip from the start (or from a time set while stopped). */
+        Play(): void;
+        /** Plays the clip after delay seconds of real time. */
+        PlayDelayed(delay: number): void;
+        /** Plays a clip once over whatever the source plays, at volumeScale of its level. */
+        PlayOneShot(clip: Engine.AudioClip | null, volumeScale?: number): void;
+        /** Stops the clip and every one-shot; the play position goes back to the start. */
+        Stop(): void;
+        /** Holds playback where it is. */
+        Pause(): void;
+        /** Goes on after Pause. */
+        UnPause(): void;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.AudioSource>;
+    }
+    /** Decoded sound: interleaved float samples (-1..1) at a frequency, with one or two channels. Host class Engine.Audio.AudioClip. */
+    class AudioClip extends Engine.EngineObject {
+        protected constructor();
+        /** Channels per frame (1 mono, 2 stereo). */
+        readonly channels: number;
+        /** Frames per second. */
+        readonly frequency: number;
+        /** Length in frames (one sample per channel each). */
+        readonly samples: number;
+        /** Length in seconds. */
+        readonly length: number;
+        /** A silent clip of lengthSamples frames to fill with SetData; null for sizes out of range. */
+        static Create(name: string, lengthSamples: number, channels: number, frequency: number): Engine.AudioClip | null;
+        /** Copies samples from frame offsetSamples into buffer (interleaved); false when out of range. */
+        GetData(buffer: number[], offsetSamples: number): boolean;
+        /** Writes interleaved samples from frame offsetSamples on; false when out of range. */
+        SetData(buffer: number[], offsetSamples: number): boolean;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.AudioClip>;
+    }
     /** State of one pointer (a mouse button or a touch), handed to every handler of its events. Host class Engine.UI.PointerEventData. */
     class PointerEventData {
         /** Makes the record of a pointer. */
@@ -990,7 +1062,29 @@ declare namespace Engine {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.Application>;
     }
-    /** Size of the drawing surface in pixels. Host class Engine.App.Screen. */
+    /** A display mode: size in pixels and refresh rate. Host class Engine.App.Resolution. */
+    class Resolution {
+        constructor();
+        /**
+         * A display mode: size in pixels and refresh rate.
+         * @param width Width in pixels.
+         * @param height Height in pixels.
+         * @param refreshRate Refreshes per second.
+         */
+        constructor(width: number, height: number, refreshRate: number);
+        /** Width in pixels. */
+        readonly width: number;
+        /** Height in pixels. */
+        readonly height: number;
+        /** Refreshes per second. */
+        readonly refreshRate: number;
+        static op_Inequality(left: Engine.Resolution, right: Engine.Resolution): boolean;
+        static op_Equality(left: Engine.Resolution, right: Engine.Resolution): boolean;
+        Equals(other: Engine.Resolution): boolean;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.Resolution>;
+    }
+    /** The drawing surface and the display it is shown on: size, modes, full screen. Host class Engine.App.Screen. */
     class Screen {
         protected constructor();
         /** Width in pixels. */
@@ -999,6 +1093,14 @@ declare namespace Engine {
         static readonly height: number;
         /** Pixels per inch the desktop reports (a fixed desktop value). */
         static readonly dpi: number;
+        /** The modes the display offers, smallest first. */
+        static readonly resolutions: any;
+        /** The display's mode: in full screen the game's size, in a window the desktop's. */
+        static readonly currentResolution: Engine.Resolution;
+        /** Whether the game fills the display; setting it keeps the size. */
+        static fullScreen: boolean;
+        /** Resizes the surface (16 to 16384 pixels a side) and enters or leaves full screen at the end of the frame. */
+        static SetResolution(width: number, height: number, fullscreen: boolean): void;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.Screen>;
     }
@@ -1069,6 +1171,26 @@ declare namespace Engine {
         static Blit(source: Engine.RenderTexture, dest: Engine.RenderTexture | null, material?: Engine.Material | null): void;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.Graphics>;
+    }
+    /** Named quality levels, each with its vertical sync and anti-aliasing; both can also be set on their own. Vertical sync applies at once; the window's multisampling is made with the window, so antiAliasing reads what was asked and the surface keeps what the level at start asked for (qualityLevel). Host class Engine.App.QualitySettings. */
+    class QualitySettings {
+        protected constructor();
+        /** The level names, lowest first. */
+        static readonly names: any;
+        /** Display refreshes per frame: 0 does not wait, 1 or 2 wait (the window waits one refresh either way). */
+        static vSyncCount: number;
+        /** Multisampling asked for: 0, 2, 4 or 8 samples (other values go down to one of those). */
+        static antiAliasing: number;
+        /** The level a name or number (as text) stands for, or -1. */
+        static LevelOf(nameOrIndex: string): number;
+        /** Anti-aliasing samples a level asks for. */
+        static AntiAliasingOf(level: number): number;
+        /** The current level's index. */
+        static GetQualityLevel(): number;
+        /** Switches to a level (clamped to the list): its vertical sync and anti-aliasing. */
+        static SetQualityLevel(index: number, applyExpensiveChanges?: boolean): void;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.QualitySettings>;
     }
     /** Scene registry and loading. Host class Engine.Core.Scenes. */
     class Scenes {
@@ -1676,6 +1798,15 @@ declare namespace Engine {
         PathPartial = 1,
         /** No path: the source is not on the mesh. */
         PathInvalid = 2,
+    }
+    /** How a spatial source's level falls with its distance from the listener. */
+    enum AudioRolloffMode {
+        /** Full level up to the minimum distance, then minimum distance / distance, held from the maximum distance on. */
+        Logarithmic = 0,
+        /** Full level up to the minimum distance, falling in a straight line to silence at the maximum distance. */
+        Linear = 1,
+        /** The source's customRolloffCurve at distance / maximum distance. */
+        Custom = 2,
     }
     /** How a canvas is placed on the screen. */
     enum CanvasRenderMode {

@@ -587,8 +587,8 @@ declare namespace Game {
         readonly shader: Engine.EngineObject | null;
         /** source when it is a picture, else none. */
         readonly texture: Engine.Texture2D | null;
-        /** source when it is a sound; always none, as bundles hold no sounds. */
-        readonly audioClip: Engine.EngineObject | null;
+        /** source when it is a sound, else none. */
+        readonly audioClip: Engine.AudioClip | null;
         /** source when it is bytes or text, else none. */
         readonly textAsset: Engine.TextAsset | null;
         /** source when it is a scene-object template, else none. */

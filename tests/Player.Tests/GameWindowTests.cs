@@ -44,10 +44,12 @@ public class GameWindowTests : IDisposable
         {
             Assert.True(ClickUntil(window, MapPoint, log, "game: hero walks to"), "no walk after clicks on the map");
             PlayerRun.WaitForLog(log, "game: hero arrived", window.player);
+            PlayerRun.WaitForLog(log, "sound: footsteps", window.player);
             Assert.True(HoldKeyUntil(window, "d", log, "game: hero steered"), "holding D did not steer the hero");
             Assert.True(ClickUntil(window, InviteButton, log, "game: panel InviteView opened"), "the invite button did not open its panel");
             Assert.True(ClickUntil(window, InviteButton, log, "game: panel InviteView closed"), "the invite button did not close its panel");
             Assert.True(HoldKeyUntil(window, "space", log, "game: skill cast"), "space did not cast the skill");
+            Assert.True(HoldKeyUntil(window, "m", log, "sound: muted"), "M did not mute the sound");
             PlayerRun.WaitForLog(log, "in full swing", window.player);
             // The skill's effect lasts 1.6 s; the screenshot shows the hero after it.
             Thread.Sleep(2500);

@@ -9,4 +9,6 @@ public enum BundleObjectKind : byte
     Picture = 2,
     /// <summary>A scene-object template in JSON, read as a <see cref="SceneObjectTemplate"/>.</summary>
     Template = 3,
+    /// <summary>A WAV or Ogg Vorbis sound, read as an <see cref="Audio.AudioClip"/>.</summary>
+    Audio = 4,
 }
