@@ -91,28 +91,36 @@ public sealed partial class ContentWatch : IDisposable
     // The compiler starts (and compiles once, so the first change is as quick as the others) before anything is saved.
     private ScriptCompiler? StartCompiler()
     {
+        ScriptCompiler scripts;
         try
         {
-            ScriptCompiler scripts = ScriptCompiler.Start(content, DemoContent.ScriptsFolder(tree), true);
-            scripts.Compile();
-            return scripts;
+            scripts = ScriptCompiler.Start(content, DemoContent.ScriptsFolder(tree), true);
         }
         catch (InvalidDataException e)
         {
-            Refuse("content not watched for scripts: " + e.Message);
+            // Each pack then tries a compiler of its own and reports why it cannot.
+            Refuse("content not published: " + e.Message);
             return null;
         }
+        try
+        {
+            scripts.Compile();
+        }
+        catch (InvalidDataException e)
+        {
+            // Broken since the start's pack: shown now, and the compiler stays for the save that mends it.
+            Refuse("content not published: " + e.Message);
+        }
+        return scripts;
     }
 
     private void Publish(ScriptCompiler? scripts, DateTime saved)
     {
-        if (scripts == null) return;
         if (!DemoContent.PublishChange(content, tree, scripts, out int version, out List<string> files, out string error))
         {
             Refuse(error);
             return;
         }
-        if (files.Count == 0) return;
         string names = string.Join(",", files.Select(CatalogueNameOf));
         long ms = new DateTimeOffset(saved).ToUnixTimeMilliseconds();
         runtime.PostMessage(ScriptReload.OBJECT, ScriptReload.ON_PUBLISHED, string.Create(CultureInfo.InvariantCulture, $"{version}|{ms}|{names}"));

@@ -129,7 +129,7 @@ public static class DemoContent
     /// (a compiler kept over this content folder, so a watching player compiles only what changed), and stamps the tree with the
     /// content's digest, so a later start on this content packs nothing. Gives the version and the served files of the bundles
     /// that changed ("tsbytes/rpg_&lt;hash&gt;.ab"), or false with the error (type errors, bad content) and nothing written.</summary>
-    public static bool PublishChange(string content, string tree, ScriptCompiler scripts, out int version, out List<string> changed, out string error)
+    public static bool PublishChange(string content, string tree, ScriptCompiler? scripts, out int version, out List<string> changed, out string error)
     {
         error = "";
         version = 0;

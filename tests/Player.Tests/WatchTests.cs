@@ -35,6 +35,9 @@ public class WatchTests
             File.WriteAllText(module, mistyped);
             int line = mistyped.Split('\n').Length - 1;
             at = WaitAfter(log, at, $"content not published: script sources do not compile:\nsrc/tween.ts({line},5): error TS2322", player);
+            // Saved back as it runs: nothing to take, and the error is gone.
+            File.WriteAllText(module, Version("rewritten"));
+            at = WaitAfter(log, at, "changes no bundle; the running scripts are current", player);
 
             // A module that throws as it starts: the previous scripts start again from their own texts.
             File.WriteAllText(module, Version("throwing").TrimEnd('\n') + "\nthrow new Error(\"tween demo: broken on purpose\");\n");

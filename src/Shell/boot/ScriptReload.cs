@@ -68,8 +68,15 @@ public sealed class ScriptReload : ScriptBehaviour
             Log.logWarning("script reload: not a publication: " + message);
             return;
         }
-        busy = true;
         string[] bundles = parts[2].Split(',', StringSplitOptions.RemoveEmptyEntries);
+        if (bundles.Length == 0)
+        {
+            // A save back to what runs (after one that was refused): nothing to take, and nothing wrong any more.
+            error = "";
+            Log.log($"script reload: content version {version} changes no bundle; the running scripts are current");
+            return;
+        }
+        busy = true;
         Log.log($"script reload: taking content version {version} ({string.Join(", ", bundles)})");
         S.LoadConfig(false, configError =>
         {
