@@ -1,6 +1,6 @@
 // The rich text and widgets demo: a chat panel of coloured, linked and emoticon text in a scroll view, and a paged shop
 // with tabs and pick toggles whose page items are reused for every tab. Started by the root module once its menu shows.
-import { part } from "parts";
+import { componentAt } from "lookup";
 
 var log = Game.Log.log;
 var UIText = Engine.UI.UIText.GetType();
@@ -67,12 +67,12 @@ Game.ResLoader.BeginAssetRequest(request, function (r) {
         for (var i = 0; i < items.length; i++) {
             var item = items[i];
             var g = goods[tab][i];
-            part(item, "name", UIText).text = String(g[0]);
-            part(item, "price", UIText).text = "[FFD700]" + g[1] + "[-] 金币 gold";
-            var icon = part(item, "icon", Engine.UI.Image.GetType());
+            componentAt(item, "name", UIText).text = String(g[0]);
+            componentAt(item, "price", UIText).text = "[FFD700]" + g[1] + "[-] 金币 gold";
+            var icon = componentAt(item, "icon", Engine.UI.Image.GetType());
             icon.texture = pictures.Get(String(g[3]));
             icon.color = iconColors[tab];
-            var chart = part(item, "chart", Game.UIPolygon.GetType());
+            var chart = componentAt(item, "chart", Game.UIPolygon.GetType());
             for (var k = 0; k < 5; k++) chart.SetPercent(k, g[2][k]);
         }
     };

@@ -1,7 +1,7 @@
 // The demo map: a map scene built from a map file made by the map tool, its ground drawn in 3D under a perspective
 // camera, units walking the map's paths, the camera rig following the hero (with a shake at a teleport) and the hero's
 // tile reports on a status line.
-import { child, part } from "parts";
+import { childAt, componentAt } from "lookup";
 
 var log = Game.Log.log;
 var METER = 20;              // map pixels per world unit: one 20-pixel tile is one unit
@@ -39,16 +39,16 @@ Game.ResLoader.BeginAssetRequest(request, function (r) {
 interface Walker { go: Engine.SceneObject; pixel: Engine.Vector2; path: Engine.Vector2[]; next: number; goals: Engine.Vector2[]; }
 
 function start(sceneAsset: Game.Asset | null, unitAsset: Game.Asset | null, teleportAsset: Game.Asset | null, mapAsset: Game.Asset | null): void {
-    var scene = sceneAsset == null ? null : sceneAsset.Instantiate(null, false);
-    if (scene == null || unitAsset == null || teleportAsset == null || mapAsset == null) {
-        log("world map: not loaded: its templates or map file are missing");
-        return;
-    }
     Game.SceneData.onSceneCreated = function () {
         var data = Game.SceneData.instance;
         if (data != null) log("world map: scene data " + data.width + " x " + data.height + " tiles");
     };
+    var scene = sceneAsset == null ? null : sceneAsset.Instantiate(null, false);
     Game.SceneData.onSceneCreated = null;
+    if (scene == null || unitAsset == null || teleportAsset == null || mapAsset == null) {
+        log("world map: not loaded: its templates or map file are missing");
+        return;
+    }
     // The map takes the loading picture's place; the loading view's status strip stays.
     var picture = Engine.SceneObject.Find("LoadingView/background");
     if (picture) picture.SetActive(false);
@@ -61,17 +61,17 @@ function start(sceneAsset: Game.Asset | null, unitAsset: Game.Asset | null, tele
         spots.push(new Engine.Vector2(bytes.ReadInt32(), bytes.ReadInt32()));
         ids.push(bytes.ReadInt32());
     }
-    var map = part(scene.transform, "Map", Game.TileMap.GetType());
+    var map = componentAt(scene.transform, "Map", Game.TileMap.GetType());
     map.SetTileData(mapWidth, mapHeight, METER, bytes);
     map.SetTeleportInfos(12, spots, ids);
     bytes.Dispose();
-    var teleports = child(scene.transform, "Teleports");
+    var teleports = childAt(scene.transform, "Teleports");
     for (i = 0; i < spots.length; i++) {
         var fx = teleportAsset.Instantiate(teleports, false);
         if (fx != null) fx.transform.position = map.PixelPosToWorldPos(spots[i]);
     }
 
-    var overview = part(scene.transform, "Overview", Engine.Camera.GetType());
+    var overview = componentAt(scene.transform, "Overview", Engine.Camera.GetType());
     overview.rect = new Engine.Rect(0.02, 0.19, 0.22, 0.3);
 
     var random = (function () {
@@ -85,7 +85,7 @@ function start(sceneAsset: Game.Asset | null, unitAsset: Game.Asset | null, tele
         }
     }
 
-    var unitsRoot = child(scene.transform, "Units");
+    var unitsRoot = childAt(scene.transform, "Units");
     var meshRenderer = Engine.MeshRenderer.GetType();
     const unitTemplate = unitAsset;
     function makeUnit(name: string, pixel: Engine.Vector2, color: Engine.Color): Walker {
@@ -93,9 +93,9 @@ function start(sceneAsset: Game.Asset | null, unitAsset: Game.Asset | null, tele
         if (unit == null) throw new Error("world map: the unit template made no object");
         unit.name = name;
         unit.transform.position = map.PixelPosToWorldPos(pixel);
-        part(unit.transform, "", Game.UnitStateListener.GetType()).SetTileMap(map);
-        part(unit.transform, "body", meshRenderer).material.color = color;
-        part(unit.transform, "head", meshRenderer).material.color = new Engine.Color(0.95, 0.82, 0.68, 1);
+        componentAt(unit.transform, "", Game.UnitStateListener.GetType()).SetTileMap(map);
+        componentAt(unit.transform, "body", meshRenderer).material.color = color;
+        componentAt(unit.transform, "head", meshRenderer).material.color = new Engine.Color(0.95, 0.82, 0.68, 1);
         return { go: unit, pixel: pixel, path: [], next: 0, goals: [] };
     }
 
@@ -109,20 +109,20 @@ function start(sceneAsset: Game.Asset | null, unitAsset: Game.Asset | null, tele
     }
 
     // The camera rig follows the hero; the hero's tile reports go to the status line.
-    var rig = part(scene.transform, "CameraRig", Game.UnitFollower.GetType());
+    var rig = componentAt(scene.transform, "CameraRig", Game.UnitFollower.GetType());
     rig.target = hero.go.transform;
-    var status = part(scene.transform, "StatusCanvas/strip/status", Engine.UI.Text.GetType());
+    var status = componentAt(scene.transform, "StatusCanvas/strip/status", Engine.UI.Text.GetType());
     var state = { terrain: 0, safe: false, visible: true, teleport: "-" as string | number };
     function showState() {
         status.text = "英雄 hero · 地形 terrain " + state.terrain + (state.terrain === 1 ? " (浅水 shallow water)" : "") +
             " · 安全区 safe " + (state.safe ? "是 yes" : "否 no") + " · 可见 visible " + (state.visible ? "是 yes" : "否 no") +
             " · 传送 teleport " + state.teleport;
     }
-    var listener = part(hero.go.transform, "", Game.UnitStateListener.GetType());
+    var listener = componentAt(hero.go.transform, "", Game.UnitStateListener.GetType());
     listener.BindVisibleChangeAction(function (v) { state.visible = v; showState(); });
     listener.BindSaftyChangeAction(function (s) { state.safe = s; showState(); log("world map: hero safe " + s); });
     listener.BindTerrainTypeChangeAction(function (t) { state.terrain = t; showState(); log("world map: hero terrain " + t); });
-    var effect = part(scene.transform, "CameraRig/MainCamera", Game.CameraEffect.GetType());
+    var effect = componentAt(scene.transform, "CameraRig/MainCamera", Game.CameraEffect.GetType());
     var vignette = new Engine.Material(Engine.Shader.Define("Demo/Vignette", VIGNETTE));
     var shakeUntil = 0;
     vignette.SetFloat("strength", 0.6);
