@@ -68,10 +68,11 @@ public static class PlayerHost
         }
         if (o.until != null) AppLog.messageReceived += WatchLog;
         string content = o.content ?? (o.watch ? DemoContent.watchedFolder : DemoContent.contentFolder);
-        // Before the first scene starts the script engine, so that it is the library's debugger build.
+        // Before the first scene starts the script engine, so that it is the library's debugger build. It shows the modules of the
+        // development pack (every module with a map onto the file it is written in, TypeScript or plain).
         string debugError = "";
         using Shell.Script.Debugger.ScriptDebugger? debugger = o.debugScripts == 0 ? null
-            : Shell.Script.Debugger.ScriptDebugger.Start(o.debugScripts, Path.Combine(content, "tsbytes"), ".bytes", out debugError);
+            : Shell.Script.Debugger.ScriptDebugger.Start(o.debugScripts, DemoContent.ScriptsFolder(DemoContent.treeFolder), ".bytes", out debugError);
         if (o.debugScripts != 0 && debugger == null)
         {
             Console.Error.WriteLine("error: " + debugError);

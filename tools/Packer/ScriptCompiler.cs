@@ -33,11 +33,15 @@ public sealed class ScriptCompiler : IDisposable
     /// <summary>Where the compiled modules (and their maps) are written.</summary>
     public string outFolder { get; }
 
-    private ScriptCompiler(Process process, string contentFolder, string outFolder)
+    /// <summary>Whether the output is a development one: every module with a source map beside it.</summary>
+    public bool sourceMaps { get; }
+
+    private ScriptCompiler(Process process, string contentFolder, string outFolder, bool sourceMaps)
     {
         this.process = process;
         this.contentFolder = contentFolder;
         this.outFolder = outFolder;
+        this.sourceMaps = sourceMaps;
     }
 
     /// <summary>The source checkout this build came from, which holds the compiler and the declarations.</summary>
@@ -91,7 +95,7 @@ public sealed class ScriptCompiler : IDisposable
         {
             throw new InvalidDataException("the TypeScript compiler needs node, which did not start: " + e.Message);
         }
-        var compiler = new ScriptCompiler(process, contentFolder, outFolder);
+        var compiler = new ScriptCompiler(process, contentFolder, outFolder, sourceMaps);
         process.ErrorDataReceived += (_, e) =>
         {
             lock (compiler.errorOutput) compiler.errorOutput.AppendLine(e.Data);
@@ -115,7 +119,35 @@ public sealed class ScriptCompiler : IDisposable
         using JsonDocument json = JsonDocument.Parse(answer);
         var errors = json.RootElement.GetProperty("errors").EnumerateArray().Select(e => e.GetString()!).ToList();
         if (errors.Count > 0) throw new InvalidDataException("script sources do not compile:\n" + string.Join("\n", errors));
+        if (sourceMaps) MirrorPlainModules();
         return json.RootElement.GetProperty("modules").EnumerateArray().Select(e => e.GetString()!).ToList();
+    }
+
+    // A development output holds the plain modules too, each with a map of its lines onto its own file, so one folder shows
+    // every module at the file it is written in.
+    private void MirrorPlainModules()
+    {
+        string plain = Path.Combine(contentFolder, MODULE_FOLDER);
+        if (!Directory.Exists(plain)) return;
+        foreach (string file in Directory.EnumerateFiles(plain, "*" + MODULE_EXT, SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(outFolder, Path.GetRelativePath(plain, file));
+            byte[] code = File.ReadAllBytes(file);
+            if (File.Exists(target) && File.ReadAllBytes(target).AsSpan().SequenceEqual(code)) continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.WriteAllBytes(target, code);
+            int lines = Encoding.UTF8.GetString(code).Split('\n').Length;
+            var map = new
+            {
+                version = 3,
+                file = Path.GetFileName(target),
+                sources = new[] { Path.GetRelativePath(Path.GetDirectoryName(target)!, file).Replace('\\', '/') },
+                names = Array.Empty<string>(),
+                // Line n of the module is line n of its file: the first segment at column 0, then one source line down each line.
+                mappings = "AAAA" + string.Concat(Enumerable.Repeat(";AACA", lines - 1)),
+            };
+            File.WriteAllText(target + ".map", JsonSerializer.Serialize(map));
+        }
     }
 
     /// <summary>The compiled file of a content file the manifest names, when it is a module of the TypeScript sources; else none.</summary>
