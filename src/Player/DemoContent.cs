@@ -16,11 +16,21 @@ public static class DemoContent
     /// <summary>Content folder shipped beside the program.</summary>
     public static string contentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
+    /// <summary>The content folder a watching player packs: the checkout's the program was built from (where its author edits),
+    /// else the copy beside the program.</summary>
+    public static string watchedFolder =>
+        Directory.Exists(Path.Combine(ScriptCompiler.checkout, "content")) ? Path.Combine(ScriptCompiler.checkout, "content") : contentFolder;
+
     /// <summary>Shipped folder of the demo installer, next to the program.</summary>
     public static string shippedFolder => Path.Combine(AppContext.BaseDirectory, "shipped");
 
     /// <summary>Remote tree the embedded server serves.</summary>
     public static string treeFolder => Path.Combine(AppContext.BaseDirectory, "remote");
+
+    /// <summary>Where a pack into <paramref name="tree"/> leaves the compiled script modules, each with its source map beside
+    /// it ("scripts/rpg/tuning.bytes", "scripts/rpg/tuning.bytes.map"): a folder beside the tree, so the server does not serve them.</summary>
+    public static string ScriptsFolder(string tree) =>
+        Path.Combine(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(tree)))!, "scripts");
 
     /// <summary>Bundles the demo installer ships: the loading view, its message box and its picture, which the boot chain loads from
     /// the local catalogue before it may download anything.</summary>
@@ -58,7 +68,9 @@ public static class DemoContent
             var installer = new ShippedChoice(shipped, Shell.Util.Buildin.key + ".bytes", shippedBundles, Shell.Resources.BuildinAssetManager.buildinKey);
             int treeVersion = ContentPacker.ReadVersion(served);
             int? version = cachedVersion > treeVersion ? cachedVersion + 1 : null;
-            List<string> written = RemoteTree.Pack(content, tree, version, installer);
+            // A development pack: the compiled modules stay beside the tree with their source maps, for the script debugger.
+            using ScriptCompiler? scripts = ScriptCompiler.Modules(content).Count == 0 ? null : ScriptCompiler.Start(content, ScriptsFolder(tree), true);
+            List<string> written = RemoteTree.Pack(content, tree, version, installer, scripts);
             File.WriteAllText(stamp, digest);
             AppLog.Info($"demo content packed into {tree} ({written.Count} files)");
             return true;
@@ -97,11 +109,7 @@ public static class DemoContent
             }
             CopyFolder(content, staging, overlay);
             CopyFolder(overlay, staging, null);
-            string served = Path.Combine(tree, ContentPacker.REMOTE_ROOT);
-            HashSet<string> before = Bundles(served);
-            RemoteTree.Pack(staging, tree, null);
-            var changed = Bundles(served).Where(f => !before.Contains(f)).Order(StringComparer.Ordinal).ToList();
-            int version = ContentPacker.ReadVersion(served);
+            var (version, changed) = PackNext(staging, tree, null);
             message = $"content version {version} published into {tree}; changed bundles: {string.Join(", ", changed)}";
             AppLog.Info(message);
             return true;
@@ -117,16 +125,48 @@ public static class DemoContent
         }
     }
 
-    // The bundle files of a served folder (relative paths), named by their hashes, so a changed bundle is a path not there
-    // before; catalogues and difference catalogues are left out.
-    private static HashSet<string> Bundles(string served)
+    /// <summary>Packs the content as it stands into the tree as the next version, its scripts compiled by <paramref name="scripts"/>
+    /// (a compiler kept over this content folder, so a watching player compiles only what changed), and stamps the tree with the
+    /// content's digest, so a later start on this content packs nothing. Gives the version and the served files of the bundles
+    /// that changed ("tsbytes/rpg_&lt;hash&gt;.ab"), or false with the error (type errors, bad content) and nothing written.</summary>
+    public static bool PublishChange(string content, string tree, ScriptCompiler? scripts, out int version, out List<string> changed, out string error)
     {
-        if (!Directory.Exists(served)) return new HashSet<string>();
-        string catalogue = Path.GetFileNameWithoutExtension(Shell.Cache.CatalogueStore.FILE_NAME);
-        return Directory.EnumerateFiles(served, "*.ab", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(served, f).Replace('\\', '/'))
-            .Where(f => !f.StartsWith(catalogue, StringComparison.Ordinal) && !f.StartsWith("vupdates/", StringComparison.Ordinal))
-            .ToHashSet();
+        error = "";
+        version = 0;
+        changed = [];
+        try
+        {
+            using FileStream? held = TakeLock(Path.TrimEndingDirectorySeparator(Path.GetFullPath(tree)) + ".lock");
+            if (held == null)
+            {
+                error = $"content not published: another player kept {tree} locked for {LockWait.TotalSeconds:0} s";
+                return false;
+            }
+            string digest = Digest(content);
+            (version, changed) = PackNext(content, tree, scripts);
+            File.WriteAllText(Path.Combine(tree, StampFile), digest);
+            return true;
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            error = "content not published: " + ex.Message;
+            return false;
+        }
+    }
+
+    // Packs the content into the tree as its next version (the caller holds the tree's lock); the new version and the served
+    // files of the bundles whose catalogue entries changed (a bundle back at an earlier version's bytes counts as changed).
+    private static (int version, List<string> changed) PackNext(string content, string tree, ScriptCompiler? scripts)
+    {
+        string served = Path.Combine(tree, ContentPacker.REMOTE_ROOT);
+        var before = ContentPacker.ReadCatalogue(served, ContentPacker.ReadVersion(served)) ?? new Dictionary<string, Shell.Cache.ResInfo>();
+        RemoteTree.Pack(content, tree, null, null, scripts);
+        int version = ContentPacker.ReadVersion(served);
+        var changed = ContentPacker.ReadCatalogue(served, version)!.Values
+            .Where(e => !before.TryGetValue(e.url, out var old) || old.hashCode != e.hashCode)
+            .Select(e => e.url[..^".ab".Length] + "_" + e.hashCode + ".ab")
+            .Order(StringComparer.Ordinal).ToList();
+        return (version, changed);
     }
 
     // Copies every file below from into to at the same relative path, leaving out the folder skip.

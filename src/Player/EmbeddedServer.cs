@@ -9,11 +9,12 @@ namespace Player;
 /// <summary>The loopback resource server the player runs when the shell's resource root is the default one.</summary>
 public static class EmbeddedServer
 {
-    /// <summary>Packs the demo content if needed and serves it; null (logged) when a deployment points the shell elsewhere or it cannot start.</summary>
-    public static ResourceServer? Start()
+    /// <summary>Packs the demo content (the folder <paramref name="content"/>) if needed and serves it; null (logged) when a deployment
+    /// points the shell elsewhere or it cannot start.</summary>
+    public static ResourceServer? Start(string content)
     {
         if (Shell.Util.Config.remoteResUrl != Shell.Util.Config.DEFAULT_REMOTE_RES_URL) return null;
-        if (!DemoContent.Prepare(DemoContent.contentFolder, DemoContent.treeFolder, DemoContent.shippedFolder, out string error, AssetCaching.GetVersion()))
+        if (!DemoContent.Prepare(content, DemoContent.treeFolder, DemoContent.shippedFolder, out string error, AssetCaching.GetVersion()))
         {
             AppLog.Error(error);
             return null;

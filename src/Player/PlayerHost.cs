@@ -67,16 +67,26 @@ public static class PlayerHost
             runtime.RequestQuit();
         }
         if (o.until != null) AppLog.messageReceived += WatchLog;
-        // Before the first scene starts the script engine, so that it is the library's debugger build.
+        string content = o.content ?? (o.watch ? DemoContent.watchedFolder : DemoContent.contentFolder);
+        // Before the first scene starts the script engine, so that it is the library's debugger build. It shows the modules of the
+        // development pack (every module with a map onto the file it is written in, TypeScript or plain).
         string debugError = "";
         using Shell.Script.Debugger.ScriptDebugger? debugger = o.debugScripts == 0 ? null
-            : Shell.Script.Debugger.ScriptDebugger.Start(o.debugScripts, Path.Combine(DemoContent.contentFolder, "tsbytes"), ".bytes", out debugError);
+            : Shell.Script.Debugger.ScriptDebugger.Start(o.debugScripts, DemoContent.ScriptsFolder(DemoContent.treeFolder), ".bytes", out debugError);
         if (o.debugScripts != 0 && debugger == null)
         {
             Console.Error.WriteLine("error: " + debugError);
             return 1;
         }
-        ResServer.ResourceServer? server = EmbeddedServer.Start();
+        ResServer.ResourceServer? server = EmbeddedServer.Start(content);
+        // Changes are taken from the served tree, so a deployment's own server has nothing to watch.
+        ContentWatch? watch = null;
+        if (o.watch && server != null)
+        {
+            ScriptReload.Create();
+            watch = ContentWatch.Start(content, DemoContent.treeFolder, runtime);
+            AppLog.Info("watching " + content + " for changes");
+        }
         try
         {
             Scenes.Load(first);
@@ -85,6 +95,7 @@ public static class PlayerHost
         finally
         {
             AppLog.messageReceived -= WatchLog;
+            watch?.Dispose();
             server?.Stop();
         }
         int code = 0;

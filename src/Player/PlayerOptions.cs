@@ -41,12 +41,18 @@ public sealed class PlayerOptions
 
     /// <summary>Port of the script debugger (a Debug Adapter Protocol server on 127.0.0.1); 0: no debugger.</summary>
     public int debugScripts { get; private set; }
+    /// <summary>Keep playing while the content changes: each saved change is packed as the served tree's next version and taken
+    /// by the running player, its scripts started again.</summary>
+    public bool watch { get; private set; }
+
+    /// <summary>The content folder to pack and serve (and watch); null: the checkout's with <see cref="watch"/>, else the one beside the program.</summary>
+    public string? content { get; private set; }
 
     /// <summary>Largest window side: beyond it a frame takes seconds to draw.</summary>
     public const int MAX_SIZE = 16384;
 
     /// <summary>Usage text.</summary>
-    public const string Usage = "usage: player [--headless] [--frames N] [--screenshot PATH] [--until TEXT] [--width W] [--height H] [--persistent DIR] [--scene NAME] [--silent] [--quality LEVEL] [--publish-update] [--debug-scripts PORT]";
+    public const string Usage = "usage: player [--headless] [--frames N] [--screenshot PATH] [--until TEXT] [--width W] [--height H] [--persistent DIR] [--scene NAME] [--silent] [--quality LEVEL] [--publish-update] [--debug-scripts PORT] [--watch] [--content DIR]";
 
     /// <summary>The usage line, then one line per option with its meaning.</summary>
     public static readonly string Help = string.Join('\n', new[]
@@ -64,6 +70,8 @@ public sealed class PlayerOptions
         "  --quality LEVEL    quality level at start, by name or number: " + string.Join(", ", Engine.App.QualitySettings.names.Select((n, i) => i + " " + n)) + " (default 3); its anti-aliasing is the window's",
         "  --publish-update   publish the demo's content update (content/update/ over content/) as the next version and quit",
         "  --debug-scripts PORT  serve the script debugger (Debug Adapter Protocol, attach over TCP) on 127.0.0.1:PORT, 1 to 65535",
+        "  --watch            keep playing while the content changes: each save is packed as the next version and taken by the running player",
+        "  --content DIR      content folder to pack, serve and watch (default: with --watch the checkout's content/, else the copy beside the program)",
         "  --help, -h         print this help and quit",
     }) + "\n";
 
@@ -94,6 +102,8 @@ public sealed class PlayerOptions
                     if (o.quality < 0) { error = "--quality needs a level: " + string.Join(", ", Engine.App.QualitySettings.names) + " or 0 to " + (Engine.App.QualitySettings.names.Length - 1); return null; }
                     break;
                 case "--debug-scripts": if (!Int(out int port, 1, 65535)) { error = "--debug-scripts needs a port from 1 to 65535"; return null; } o.debugScripts = port; break;
+                case "--watch": o.watch = true; break;
+                case "--content": o.content = Next() ?? ""; if (!Directory.Exists(o.content)) { error = "--content needs a content folder"; return null; } o.content = Path.GetFullPath(o.content); break;
                 case "--help" or "-h": o.help = true; return o;
                 default: error = "unknown option " + a + "\n" + Usage; return null;
             }

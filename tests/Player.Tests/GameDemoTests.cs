@@ -32,15 +32,7 @@ public class GameDemoTests
     public void APublishedUpdateIsTakenAtTheNextStartWhichDownloadsOnlyTheChangedBundle()
     {
         // A program folder of its own: publishing changes the served tree beside the program.
-        string program = Directory.CreateTempSubdirectory("player-game-program").FullName;
-        foreach (string file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
-        {
-            string relative = Path.GetRelativePath(AppContext.BaseDirectory, file);
-            if (relative.StartsWith("remote", StringComparison.Ordinal) || relative.StartsWith("shipped", StringComparison.Ordinal)) continue;
-            string target = Path.Combine(program, relative);
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        string program = PlayerRun.CopyProgram("player-game-program");
         string dir = Directory.CreateTempSubdirectory("player-game-update").FullName;
         string log = Path.Combine(dir, "player.log");
         string[] start = { "--headless", "--frames", "3600", "--until", "game: waiting for Start", "--persistent", dir };

@@ -102,6 +102,7 @@ public class PlayerProcessTests
     [InlineData(new[] { "--headless", "--frames", "100000", "--height", "16385" }, "--height needs a number from 16 to 16384")]
     [InlineData(new[] { "--headless", "--frames", "100000", "--scene", "demo", "--screenshot", "/nonexistent-folder/out.png" },
         "--screenshot folder does not exist: /nonexistent-folder")]
+    [InlineData(new[] { "--headless", "--frames", "100000", "--watch", "--content", "/nonexistent-folder" }, "--content needs a content folder")]
     public void BadOptionsAreRefusedWithTheReason(string[] args, string expected)
     {
         var (code, err) = RunPlayer(new(), args);
@@ -120,7 +121,7 @@ public class PlayerProcessTests
         string[] lines = output.Split('\n');
         Assert.StartsWith("usage: player ", lines[0]);
         foreach (string option in new[] { "--headless", "--frames N", "--screenshot PATH", "--until TEXT", "--width W", "--height H",
-                     "--persistent DIR", "--scene NAME", "--silent", "--quality LEVEL", "--publish-update", "--help, -h" })
+                     "--persistent DIR", "--scene NAME", "--silent", "--quality LEVEL", "--publish-update", "--watch", "--content DIR", "--help, -h" })
             Assert.Single(lines, l => l.TrimStart().StartsWith(option + " "));
     }
 

@@ -52,12 +52,16 @@ public static class PlayerRun
         Assert.True(WaitForLog(log, text, player, Limit), $"no \"{text}\" after {Limit.TotalSeconds} s");
 
     /// <summary>Waits up to the timeout for the log to hold the text; fails when the player quits first.</summary>
-    public static bool WaitForLog(string log, string text, Process player, TimeSpan timeout)
+    public static bool WaitForLog(string log, string text, Process player, TimeSpan timeout) =>
+        WaitUntil(() => File.Exists(log) && ReadShared(log).Contains(text), $"logging \"{text}\"", player, timeout);
+
+    /// <summary>Waits up to the timeout for the condition (on the log, a file) to hold; fails when the player quits first.</summary>
+    public static bool WaitUntil(Func<bool> done, string what, Process player, TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
-        while (!(File.Exists(log) && ReadShared(log).Contains(text)))
+        while (!done())
         {
-            Assert.False(player.HasExited, $"the player quit before logging \"{text}\"");
+            Assert.False(player.HasExited, $"the player quit before {what}");
             if (DateTime.UtcNow >= deadline) return false;
             Thread.Sleep(50);
         }
@@ -73,6 +77,22 @@ public static class PlayerRun
 
     /// <summary>Starts the player with its output redirected; the caller owns the process.</summary>
     public static Process Start(Dictionary<string, string?> env, params string[] args) => StartIn(AppContext.BaseDirectory, env, args);
+
+    /// <summary>A copy of the built player in a folder of its own, without the served tree and installer beside it, so what a run
+    /// publishes or packs there changes no other test's tree.</summary>
+    public static string CopyProgram(string prefix)
+    {
+        string program = Directory.CreateTempSubdirectory(prefix).FullName;
+        foreach (string file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(AppContext.BaseDirectory, file);
+            if (relative.StartsWith("remote", StringComparison.Ordinal) || relative.StartsWith("shipped", StringComparison.Ordinal)) continue;
+            string target = Path.Combine(program, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return program;
+    }
 
     /// <summary>Runs the player built into another folder (a copy with its own served tree) to its end, at most a minute.</summary>
     public static (int code, string stdout, string stderr) RunIn(string folder, params string[] args)

@@ -49,7 +49,7 @@ public class ScriptDebuggerProcessTests
         }
     }
 
-    private static int FreePort()
+    internal static int FreePort()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();

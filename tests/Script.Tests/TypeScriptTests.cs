@@ -91,6 +91,10 @@ public sealed class TypeScriptTests : IDisposable
             names.Add(name);
             files.Add(js);
         }
+        // The TypeScript modules are checked strict by the pack step; here they are only names the others require.
+        string sources = Path.Combine(root, "content", "src");
+        names.AddRange(Directory.GetFiles(sources, "*.ts", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(sources, f)[..^".ts".Length].Replace('\\', '/')));
         string loader = Path.Combine(temp, "modules.d.ts");
         File.WriteAllLines(loader, names.Select(n => $"declare module \"{n}\" {{ const exports: any; export = exports; }}"));
         var (code, output) = Tsc(new[] { "--noEmit", "--allowJs", "--checkJs", loader }.Concat(files).ToArray());

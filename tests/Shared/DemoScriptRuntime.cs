@@ -4,17 +4,29 @@ using Shell.Script;
 namespace Shared;
 
 /// <summary>The script runtime with every bound class, started over the current engine, its modules read from the
-/// demo content of this checkout (the vector classes of "qel/innerobjects" included).</summary>
+/// demo content of this checkout (the vector classes of "qel/innerobjects" included), its TypeScript modules as the pack
+/// step compiles them.</summary>
 public sealed class DemoScriptRuntime : IDisposable
 {
-    private readonly string content = ContentFolder();
+    private static readonly string content = ContentFolder();
+
+    // Compiled once per test process, as the packer does it (the compiler's messages fail the first runtime made).
+    private static readonly Lazy<string> compiled = new(() =>
+    {
+        string folder = Path.Combine(AppContext.BaseDirectory, "demo-scripts");
+        using var compiler = Packer.ScriptCompiler.Start(content, folder, false);
+        compiler.Compile();
+        return folder;
+    });
 
     public DemoScriptRuntime()
     {
+        string modules = compiled.Value;
         Core.moduleText = (bundle, path) =>
         {
             string file = Path.Combine(content, path);
-            return File.Exists(file) ? File.ReadAllText(file) : null;
+            string built = Path.Combine(modules, path[Packer.ScriptCompiler.MODULE_FOLDER.Length..].TrimStart('/'));
+            return File.Exists(file) ? File.ReadAllText(file) : File.Exists(built) ? File.ReadAllText(built) : null;
         };
         Core.Init("tsbytes/", ".bytes");
     }

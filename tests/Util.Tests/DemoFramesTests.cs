@@ -22,7 +22,7 @@ public sealed class DemoFramesTests : IDisposable
     }
 
     private static string Invite() =>
-        Regex.Match(File.ReadAllText(Path.Combine(Root(), "content", "tsbytes", "utilcon.bytes")), "var INVITE = \"([^\"]+)\"").Groups[1].Value;
+        Regex.Match(File.ReadAllText(Path.Combine(Root(), "content", "src", "utilcon.ts")), "var INVITE = \"([^\"]+)\"").Groups[1].Value;
 
     /// <summary>Set DEMO_FRAMES_WRITE=1 to draw the frames again after the invite text changed.</summary>
     [Fact]

@@ -17,8 +17,9 @@ public static class ContentPacker
     /// <summary>How many earlier versions get a difference catalogue to the new one.</summary>
     public const int DIFF_VERSIONS = 10;
 
-    /// <summary>Builds every bundle of the manifest in memory; bad content is invalid data naming the bundle or file, before anything is written.</summary>
-    public static List<PackedBundle> Build(string contentFolder)
+    /// <summary>Builds every bundle of the manifest in memory, a module of the TypeScript sources from what <paramref name="scripts"/>
+    /// compiled; bad content is invalid data naming the bundle or file, before anything is written.</summary>
+    public static List<PackedBundle> Build(string contentFolder, ScriptCompiler? scripts = null)
     {
         var manifest = ContentManifest.Read(contentFolder);
         var names = new Dictionary<string, BundleSpec>();
@@ -34,7 +35,7 @@ public static class ContentPacker
             string[] dependencies = spec.dependencies.Select(CatalogueName.FromAssetPath).ToArray();
             foreach (var d in dependencies)
                 if (!names.ContainsKey(d)) throw new InvalidDataException($"bundle \"{spec.name}\": dependency {d} is not a bundle of the manifest");
-            byte[] served = spec.raw ? RawFile(contentFolder, spec) : LzmaCodec.Encode(BundleFile(contentFolder, spec));
+            byte[] served = spec.raw ? RawFile(contentFolder, spec, scripts) : LzmaCodec.Encode(BundleFile(contentFolder, spec, scripts));
             string hash = Convert.ToHexStringLower(MD5.HashData(served));
             packed.Add(new PackedBundle(new ResInfo(name, hash, served.Length, dependencies, 0, (byte)(spec.raw ? 2 : 0)), served));
         }
@@ -61,16 +62,23 @@ public static class ContentPacker
         var currentTable = entries.ToDictionary(e => e.url);
         for (int old = Math.Max(1, next - DIFF_VERSIONS); old < next; old++)
         {
-            string oldFile = Path.Combine(root, CatalogueFileName(old));
-            if (!File.Exists(oldFile)) continue;
-            var oldTable = CatalogueStore.ReadABConfigData(LzmaCodec.Decode(File.ReadAllBytes(oldFile)), null, false)
-                ?? throw new InvalidDataException($"{oldFile}: earlier catalogue does not read");
+            if (ReadCatalogue(root, old) is not { } oldTable) continue;
             files.Add(($"vupdates/{next}/{old}.ab", LzmaCodec.Encode(Diff(oldTable, currentTable))));
         }
         files.Add(("version.txt", Encoding.UTF8.GetBytes(next.ToString(CultureInfo.InvariantCulture))));
         var written = new List<string>();
         foreach (var (name, bytes) in files) Write(root, name, bytes, written);
         return written;
+    }
+
+    /// <summary>The full catalogue of <paramref name="version"/> in the tree under <paramref name="root"/>, or none when the tree has
+    /// no such version; one that does not read is invalid data.</summary>
+    public static Dictionary<string, ResInfo>? ReadCatalogue(string root, int version)
+    {
+        string file = Path.Combine(root, CatalogueFileName(version));
+        if (!File.Exists(file)) return null;
+        return CatalogueStore.ReadABConfigData(LzmaCodec.Decode(File.ReadAllBytes(file)), null, false)
+            ?? throw new InvalidDataException($"{file}: earlier catalogue does not read");
     }
 
     // The full catalogue of a version is served under the name the shell asks for: its own name with the version as the hash.
@@ -91,13 +99,13 @@ public static class ContentPacker
         return CatalogueFormat.WriteDiff(added, carried, removed);
     }
 
-    private static byte[] BundleFile(string contentFolder, BundleSpec spec)
+    private static byte[] BundleFile(string contentFolder, BundleSpec spec, ScriptCompiler? scripts)
     {
         if (spec.files.Count == 0) throw new InvalidDataException($"bundle \"{spec.name}\" has no files");
         var objects = new List<(string, BundleObjectKind, byte[])>();
         foreach (string file in spec.files)
         {
-            byte[] data = ReadContent(contentFolder, file, spec);
+            byte[] data = ReadContent(contentFolder, file, spec, scripts);
             var kind = KindOf(file);
             if (kind == BundleObjectKind.Template) CheckTemplate(file, data, spec);
             if (kind == BundleObjectKind.Audio) CheckClip(file, data, spec);
@@ -113,14 +121,15 @@ public static class ContentPacker
         }
     }
 
-    private static byte[] RawFile(string contentFolder, BundleSpec spec)
+    private static byte[] RawFile(string contentFolder, BundleSpec spec, ScriptCompiler? scripts)
     {
         if (spec.files.Count != 1) throw new InvalidDataException($"raw bundle \"{spec.name}\" must hold exactly one file");
-        return ReadContent(contentFolder, spec.files[0], spec);
+        return ReadContent(contentFolder, spec.files[0], spec, scripts);
     }
 
-    private static byte[] ReadContent(string contentFolder, string file, BundleSpec spec)
+    private static byte[] ReadContent(string contentFolder, string file, BundleSpec spec, ScriptCompiler? scripts)
     {
+        if (scripts?.CompiledFile(file) is { } compiled) return File.ReadAllBytes(compiled);
         string full;
         try
         {

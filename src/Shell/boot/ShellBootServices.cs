@@ -104,6 +104,7 @@ public sealed class ShellBootServices : IBootServices
     /// <inheritdoc/>
     public string? CoreInit(string workspace, string ext)
     {
+        given.Clear();
         Core.moduleText = ModuleText;
         InnerFunWrap.bugReport = BugReport.Report;
         try
@@ -121,9 +122,19 @@ public sealed class ShellBootServices : IBootServices
     }
 
     /// <summary>The text of a module file from a loaded script bundle of the asset table, or none (a missing
-    /// file is warned about by <see cref="Asset.Load"/>).</summary>
-    internal static string? ModuleText(string bundle, string fullPath) =>
-        (ResLoader.LoadAsset(bundle)?.Load(fullPath) as TextAsset)?.text;
+    /// file is warned about by <see cref="Asset.Load"/>); kept in <see cref="givenModuleTexts"/>.</summary>
+    internal static string? ModuleText(string bundle, string fullPath)
+    {
+        string? text = (ResLoader.LoadAsset(bundle)?.Load(fullPath) as TextAsset)?.text;
+        if (text != null) given[fullPath] = text;
+        return text;
+    }
+
+    /// <summary>The module texts (by module file path) the running scripts read since the runtime started: what starts the same
+    /// scripts again once their bundles have been replaced.</summary>
+    public static IReadOnlyDictionary<string, string> givenModuleTexts => given;
+
+    private static readonly Dictionary<string, string> given = new();
 
     /// <inheritdoc/>
     public void CoreUpdate() => Core.Update();
