@@ -2,7 +2,7 @@
 
 declare namespace Engine.UI {
     /** Host class Engine.UI.Graphic. */
-    class Graphic extends Engine.ScriptBehaviour {
+    class Graphic extends Engine.UIBehaviour {
         protected constructor();
         color: Engine.Color;
         raycastTarget: boolean;
@@ -18,8 +18,15 @@ declare namespace Engine.UI {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.UI.Graphic>;
     }
+    /** Host class Engine.UI.MaskableGraphic. */
+    class MaskableGraphic extends Engine.UI.Graphic {
+        protected constructor();
+        maskable: boolean;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.UI.MaskableGraphic>;
+    }
     /** Host class Engine.UI.Selectable. */
-    class Selectable extends Engine.ScriptBehaviour {
+    class Selectable extends Engine.UIBehaviour {
         protected constructor();
         interactable: boolean;
         targetGraphic: Engine.UI.Graphic;
@@ -32,7 +39,7 @@ declare namespace Engine.UI {
         static GetType(): Engine.TypeOf<Engine.UI.Selectable>;
     }
     /** Host class Engine.UI.Text. */
-    class Text extends Engine.UI.Graphic {
+    class Text extends Engine.UI.MaskableGraphic {
         constructor();
         text: string;
         font: any;
@@ -86,18 +93,29 @@ declare namespace Engine.UI {
         static GetType(): Engine.TypeOf<Engine.UI.UITextUrl>;
     }
     /** Host class Engine.UI.Image. */
-    class Image extends Engine.UI.Graphic {
+    class Image extends Engine.UI.MaskableGraphic {
         constructor();
+        sprite: Engine.Sprite;
         texture: Engine.Texture2D;
         type: Engine.UI.Image.ImageType;
         fillMethod: Engine.UI.Image.FillMethod;
         fillOrigin: number;
         fillAmount: number;
+        fillClockwise: boolean;
+        fillCenter: boolean;
+        readonly hasBorder: boolean;
+        readonly minWidth: number;
+        readonly minHeight: number;
+        readonly preferredWidth: number;
+        readonly preferredHeight: number;
+        readonly flexibleWidth: number;
+        readonly flexibleHeight: number;
+        SetNativeSize(): void;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.UI.Image>;
     }
     /** Host class Engine.UI.RawImage. */
-    class RawImage extends Engine.UI.Graphic {
+    class RawImage extends Engine.UI.MaskableGraphic {
         constructor();
         texture: Engine.Texture2D;
         uvRect: Engine.Rect;
@@ -155,7 +173,7 @@ declare namespace Engine.UI {
         static GetType(): Engine.TypeOf<Engine.UI.Slider>;
     }
     /** Host class Engine.UI.ScrollRect. */
-    class ScrollRect extends Engine.ScriptBehaviour {
+    class ScrollRect extends Engine.UIBehaviour {
         constructor();
         content: Engine.RectTransform;
         viewport: Engine.RectTransform;
@@ -234,10 +252,15 @@ declare namespace Engine.UI.Image {
     enum FillMethod {
         Horizontal = 0,
         Vertical = 1,
+        Radial90 = 2,
+        Radial180 = 3,
+        Radial360 = 4,
     }
     enum ImageType {
         Simple = 0,
-        Filled = 1,
+        Sliced = 1,
+        Tiled = 2,
+        Filled = 3,
     }
 }
 

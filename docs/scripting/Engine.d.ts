@@ -273,6 +273,23 @@ declare namespace Engine {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.Prefs>;
     }
+    /** Host class Engine.Render.Sprite. */
+    class Sprite extends Engine.EngineObject {
+        protected constructor();
+        readonly texture: Engine.Texture2D;
+        readonly rect: Engine.Rect;
+        readonly textureRect: Engine.Rect;
+        readonly textureRectOffset: Engine.Vector2;
+        readonly pivot: Engine.Vector2;
+        readonly pixelsPerUnit: number;
+        readonly border: Engine.Vector4;
+        readonly packed: boolean;
+        readonly size: Engine.Vector2;
+        static Create(texture: Engine.Texture2D, rect: Engine.Rect, pivot: Engine.Vector2, pixelsPerUnit?: number, border?: Engine.Vector4): Engine.Sprite;
+        static CreatePacked(atlas: Engine.Texture2D, textureRect: Engine.Rect, size: Engine.Vector2, trim: Engine.Vector2, pivot: Engine.Vector2, pixelsPerUnit?: number, border?: Engine.Vector4): Engine.Sprite;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.Sprite>;
+    }
     /** Host class Engine.Animation.AnimationCurve. */
     class AnimationCurve {
         constructor();
@@ -578,7 +595,8 @@ declare namespace Engine {
         offsetMax: Engine.Vector2;
         static NewObject(name: string, parent?: Engine.Transform): Engine.SceneObject;
         Stretch(): void;
-        SetSizeWithCurrentAnchors(axis: number, size: number): void;
+        SetSizeWithCurrentAnchors(axis: Engine.RectTransform.Axis, size: number): void;
+        SetInsetAndSizeFromParentEdge(edge: Engine.RectTransform.Edge, inset: number, size: number): void;
         GetWorldCorners(): any;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.RectTransform>;
@@ -659,6 +677,14 @@ declare namespace Engine {
         static AllowsInteraction(go: Engine.SceneObject): boolean;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.CanvasGroup>;
+    }
+    /** Host class Engine.UI.UIBehaviour. */
+    class UIBehaviour extends Engine.ScriptBehaviour {
+        protected constructor();
+        IsActive(): boolean;
+        IsDestroyed(): boolean;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.UIBehaviour>;
     }
     /** Host class Engine.App.Application. */
     class Application {
@@ -1023,7 +1049,7 @@ declare namespace Engine {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.Rect>;
     }
-    /** Host class Shell.Ui.Inset. */
+    /** Host class Engine.UI.Inset. */
     class Inset {
         constructor();
         constructor(left: number, right: number, top: number, bottom: number);
@@ -1241,6 +1267,19 @@ declare namespace Engine {
         Stationary = 2,
         Ended = 3,
         Canceled = 4,
+    }
+}
+
+declare namespace Engine.RectTransform {
+    enum Axis {
+        Horizontal = 0,
+        Vertical = 1,
+    }
+    enum Edge {
+        Left = 0,
+        Right = 1,
+        Top = 2,
+        Bottom = 3,
     }
 }
 

@@ -49,7 +49,7 @@ public static class BindList
             typeof(Texture),
             typeof(Renderer),
             typeof(Prefs),
-            // sprite: the engine has none yet
+            typeof(Sprite),
             typeof(AnimationCurve),
             typeof(Engine.Core.AsyncOperation),
             typeof(NavMesh),
@@ -75,7 +75,7 @@ public static class BindList
             typeof(PointerEventData),
             typeof(Canvas),
             typeof(CanvasGroup),
-            // UI component base: the engine's UI controls derive from ScriptBehaviour directly
+            typeof(UIBehaviour),
             typeof(Application),
             // screen resolution: the engine has none yet
             typeof(Screen),
@@ -98,7 +98,7 @@ public static class BindList
             typeof(TextRenderer)),
         new("Engine.UI",
             typeof(Graphic),
-            // maskable graphic: the engine's graphics are all maskable, so it has no class of its own
+            typeof(MaskableGraphic),
             typeof(Selectable),
             typeof(Text),
             typeof(UIText),
@@ -213,6 +213,9 @@ public static class BindList
             typeof(LogType),
             typeof(RuntimePlatform),
             typeof(TouchPhase)),
+        new("Engine.RectTransform",
+            typeof(RectTransform.Axis),
+            typeof(RectTransform.Edge)),
         new("Engine.PointerEventData",
             typeof(PointerButton)),
         new("Engine.UI",

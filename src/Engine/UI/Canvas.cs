@@ -116,6 +116,7 @@ public sealed class Canvas : Renderer
         EventCamera cam = eventCamera;
         Vector3 centre = cam.ScreenToWorldPoint(new Vector3(screen.width * 0.5f, screen.height * 0.5f, root.localPosition.Z));
         root.PlaceAsRoot(new Vector2(screen.width, screen.height) / effectiveScale, centre, effectiveScale);
+        LayoutRebuilder.RebuildUnder(root);
         if (!isRoot || !laidOut || hasPlainTransforms || root.structureDirty || cam != laidOutCamera)
         {
             FullPass(root, cam);
@@ -249,7 +250,7 @@ public sealed class Canvas : Renderer
                     else if (IsCollected(g)) hitBounds[g.drawIndex] = Bounds(screenRect);
                     else collectedStale = true;
                     break;
-                case Mask m when m.enabled && !m.isDestroyed && rt != null:
+                case Mask or RectMask2D when ((Behaviour)components[i]).enabled && !components[i].isDestroyed && rt != null:
                     childClip = clip is { } outer ? Intersect(outer, screenRect) : screenRect;
                     break;
                 case Canvas nested when nested != this:
@@ -338,7 +339,7 @@ public sealed class Canvas : Renderer
         foreach (Graphic g in drawOrder)
         {
             if (g.ownMask is { showMaskGraphic: false, enabled: true, isDestroyed: false }) continue;
-            Rect? clip = g.rectTransform?.screenClip;
+            Rect? clip = g.clipped ? g.rectTransform?.screenClip : null;
             if (clip != currentClip)
             {
                 backend.SetClip(clip is { } c ? new Rect(c.x, height - c.yMax, c.width, c.height) : null);
@@ -367,6 +368,13 @@ public sealed class Canvas : Renderer
             Color color = q.color * tint;
             Color bottom = (q.bottomColor ?? q.color) * tint;
             if (color.a <= 0 && bottom.a <= 0) continue;
+            if (q.shape is { } sh)
+            {
+                var screenQuad = new Quad(ToScreen(sh.p0, m, cam, height), ToScreen(sh.p1, m, cam, height), ToScreen(sh.p2, m, cam, height),
+                    ToScreen(sh.p3, m, cam, height), sh.s0, sh.s1, sh.s2, sh.s3);
+                backend.DrawQuad(texture, screenQuad, color);
+                continue;
+            }
             if (q.bottomColor != null || q.flipY)
             {
                 if (q.codepoint != 0 && font == null) continue;
@@ -385,6 +393,12 @@ public sealed class Canvas : Renderer
             if (texture != null) backend.DrawTexture(texture, q.source, dest, color);
             else backend.FillRect(dest, color);
         }
+    }
+
+    private static Vector2 ToScreen(Vector2 local, Matrix4x4 m, EventCamera cam, float height)
+    {
+        Vector3 p = cam.WorldToScreenPoint(Vector3.Transform(new Vector3(local, 0), m));
+        return new Vector2(p.X, height - p.Y);
     }
 
     // A piece with two colours or drawn upside down: a glyph is placed as usual, then reflected within its rectangle and

@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// A scroll view: dragging or the wheel moves its content (a child of the viewport) within the viewport, clamped so the
 /// content covers it; the viewport normally carries a <see cref="Mask"/>.
 /// </summary>
-public sealed class ScrollRect : ScriptBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private Vector2 dragStartContent, dragStartPointer;
     private bool dragging;

@@ -4,7 +4,7 @@ using Engine.Render;
 namespace Engine.UI;
 
 /// <summary>Base of controls: interactable or not, tinting a target graphic by state (normal, highlighted, pressed, disabled).</summary>
-public abstract class Selectable : ScriptBehaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+public abstract class Selectable : UIBehaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
     private bool interactableValue = true;
 

@@ -27,6 +27,7 @@ public static class Registers
         TextureWrap.Register(env);
         RendererWrap.Register(env);
         PrefsWrap.Register(env);
+        SpriteWrap.Register(env);
         AnimationCurveWrap.Register(env);
         AsyncOperationWrap.Register(env);
         NavMeshWrap.Register(env);
@@ -50,6 +51,7 @@ public static class Registers
         PointerEventDataWrap.Register(env);
         CanvasWrap.Register(env);
         CanvasGroupWrap.Register(env);
+        UIBehaviourWrap.Register(env);
         ApplicationWrap.Register(env);
         ScreenWrap.Register(env);
         TimeWrap.Register(env);
@@ -71,6 +73,7 @@ public static class Registers
         Native.jvm_reg_mod_end(env);
         Native.jvm_reg_mod_start(env, "Engine.UI");
         GraphicWrap.Register(env);
+        MaskableGraphicWrap.Register(env);
         SelectableWrap.Register(env);
         TextWrap.Register(env);
         UITextWrap.Register(env);
@@ -185,6 +188,10 @@ public static class Registers
         RegHelper.RegisteEnum(env, typeof(global::Engine.Logging.LogType));
         RegHelper.RegisteEnum(env, typeof(global::Engine.App.RuntimePlatform));
         RegHelper.RegisteEnum(env, typeof(global::Engine.Inputs.TouchPhase));
+        Native.jvm_reg_mod_end(env);
+        Native.jvm_reg_mod_start(env, "Engine.RectTransform");
+        RegHelper.RegisteEnum(env, typeof(global::Engine.UI.RectTransform.Axis));
+        RegHelper.RegisteEnum(env, typeof(global::Engine.UI.RectTransform.Edge));
         Native.jvm_reg_mod_end(env);
         Native.jvm_reg_mod_start(env, "Engine.PointerEventData");
         RegHelper.RegisteEnum(env, typeof(global::Engine.UI.PointerButton));

@@ -41,7 +41,7 @@ public static class ScrollRectWrap
         Native.jvm_reg_property(env, "onValueChanged", get_onValueChangedFn, set_onValueChangedFn);
         Native.jvm_reg_property(env, "normalizedPosition", get_normalizedPositionFn, set_normalizedPositionFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "ScrollRect", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "ScrollRect", UIBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.UI.ScrollRect), jsClass);
     }
 

@@ -39,7 +39,7 @@ public static class SelectableWrap
         Native.jvm_reg_property(env, "disabledColor", get_disabledColorFn, set_disabledColorFn);
         Native.jvm_reg_function(env, "IsInteractable", fn_IsInteractableFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Selectable", ScriptBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "Selectable", UIBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.UI.Selectable), jsClass);
     }
 
