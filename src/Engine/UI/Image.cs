@@ -166,20 +166,20 @@ public sealed class Image : MaskableGraphic, ILayoutElement
         switch (fillMethodValue)
         {
             case FillMethod.Horizontal:
-            {
-                float w = rect.width * f, sw = source.width * f;
-                mesh.Add(new UIQuad(fromEnd ? rect with { x = rect.xMax - w, width = w } : rect with { width = w },
-                    fromEnd ? source with { x = source.xMax - sw, width = sw } : source with { width = sw }, color));
-                return;
-            }
+                {
+                    float w = rect.width * f, sw = source.width * f;
+                    mesh.Add(new UIQuad(fromEnd ? rect with { x = rect.xMax - w, width = w } : rect with { width = w },
+                        fromEnd ? source with { x = source.xMax - sw, width = sw } : source with { width = sw }, color));
+                    return;
+                }
             case FillMethod.Vertical:
-            {
-                float h = rect.height * f, sh = source.height * f;
-                // Texture rows run top-down while local y runs up.
-                mesh.Add(new UIQuad(fromEnd ? rect with { y = rect.yMax - h, height = h } : rect with { height = h },
-                    fromEnd ? source with { height = sh } : source with { y = source.yMax - sh, height = sh }, color));
-                return;
-            }
+                {
+                    float h = rect.height * f, sh = source.height * f;
+                    // Texture rows run top-down while local y runs up.
+                    mesh.Add(new UIQuad(fromEnd ? rect with { y = rect.yMax - h, height = h } : rect with { height = h },
+                        fromEnd ? source with { height = sh } : source with { y = source.yMax - sh, height = sh }, color));
+                    return;
+                }
             default:
                 Radial(mesh, rect, source, f);
                 return;
