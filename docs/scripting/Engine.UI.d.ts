@@ -34,6 +34,10 @@ declare namespace Engine.UI {
         highlightedColor: Engine.Color;
         pressedColor: Engine.Color;
         disabledColor: Engine.Color;
+        transition: Engine.UI.Selectable.Transition;
+        highlightedSprite: Engine.Sprite;
+        pressedSprite: Engine.Sprite;
+        disabledSprite: Engine.Sprite;
         IsInteractable(): boolean;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.UI.Selectable>;
@@ -123,7 +127,7 @@ declare namespace Engine.UI {
         static GetType(): Engine.TypeOf<Engine.UI.RawImage>;
     }
     /** Host class Shell.Ui.ActiveToggle. */
-    class ActiveToggle extends Engine.ScriptBehaviour {
+    class ActiveToggle extends Engine.UIBehaviour {
         protected constructor();
         interactable: boolean;
         normalState: Engine.UI.Graphic;
@@ -141,7 +145,7 @@ declare namespace Engine.UI {
         static GetType(): Engine.TypeOf<Engine.UI.ActiveToggle>;
     }
     /** Host class Shell.Ui.ActiveToggleGroup. */
-    class ActiveToggleGroup extends Engine.ScriptBehaviour {
+    class ActiveToggleGroup extends Engine.UIBehaviour {
         protected constructor();
         onValueChanged: (obj: number) => void;
         allowSwitchOff: boolean;
@@ -197,6 +201,27 @@ declare namespace Engine.UI {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.UI.Scrollbar>;
     }
+    /** Host class Engine.UI.Dropdown. */
+    class Dropdown extends Engine.UI.Selectable {
+        constructor();
+        template: Engine.RectTransform;
+        captionText: Engine.UI.Text;
+        captionImage: Engine.UI.Image;
+        itemText: Engine.UI.Text;
+        itemImage: Engine.UI.Image;
+        options: any;
+        onValueChanged: (obj: number) => void;
+        value: number;
+        readonly isShown: boolean;
+        SetValueWithoutNotify(input: number): void;
+        AddOptions(texts: string[]): void;
+        ClearOptions(): void;
+        RefreshShownValue(): void;
+        Show(): void;
+        Hide(): void;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.UI.Dropdown>;
+    }
     /** Host class Engine.UI.InputField. */
     class InputField extends Engine.UI.Selectable {
         constructor();
@@ -217,6 +242,28 @@ declare namespace Engine.UI {
         DeactivateInputField(): void;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.UI.InputField>;
+    }
+    /** Host class Engine.UI.LayoutElement. */
+    class LayoutElement extends Engine.UIBehaviour {
+        constructor();
+        ignoreLayout: boolean;
+        minWidth: number;
+        minHeight: number;
+        preferredWidth: number;
+        preferredHeight: number;
+        flexibleWidth: number;
+        flexibleHeight: number;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.UI.LayoutElement>;
+    }
+    /** Host class Engine.UI.LayoutRebuilder. */
+    class LayoutRebuilder {
+        protected constructor();
+        static MarkLayoutForRebuild(rect: Engine.RectTransform): void;
+        static ForceRebuildLayoutImmediate(rect: Engine.RectTransform): void;
+        static SizesOf(rect: Engine.RectTransform, axis: number): any;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.UI.LayoutRebuilder>;
     }
 }
 
@@ -245,6 +292,14 @@ declare namespace Engine.UI {
         Bold = 1,
         Italic = 2,
         BoldAndItalic = 3,
+    }
+}
+
+declare namespace Engine.UI.Selectable {
+    enum Transition {
+        None = 0,
+        ColorTint = 1,
+        SpriteSwap = 2,
     }
 }
 

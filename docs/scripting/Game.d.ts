@@ -139,7 +139,7 @@ declare namespace Game {
         static GetType(): Engine.TypeOf<Game.UIButtonScale>;
     }
     /** Host class Shell.Ui.VelkScrollRect. */
-    class VelkScrollRect extends Engine.ScriptBehaviour {
+    class VelkScrollRect extends Engine.UIBehaviour {
         protected constructor();
         content: Engine.RectTransform;
         viewport: Engine.RectTransform;
@@ -171,7 +171,6 @@ declare namespace Game {
         readonly preferredHeight: number;
         readonly flexibleHeight: number;
         readonly layoutPriority: number;
-        IsActive(): boolean;
         StopMovement(): void;
         Rebuild(stage: number): void;
         CalculateLayoutInputHorizontal(): void;

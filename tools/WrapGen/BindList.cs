@@ -110,10 +110,10 @@ public static class BindList
             typeof(Slider),
             typeof(ScrollRect),
             typeof(Scrollbar),
-            // drop-down list: the engine has none yet
-            typeof(InputField)
-            // layout element, layout rebuilder: the engine has none yet
-            ),
+            typeof(Dropdown),
+            typeof(InputField),
+            typeof(LayoutElement),
+            typeof(LayoutRebuilder)),
         new("Tween",
             typeof(UITweener),
             typeof(TweenAlpha),
@@ -223,6 +223,8 @@ public static class BindList
             typeof(HorizontalWrapMode),
             typeof(VerticalWrapMode),
             typeof(FontStyle)),
+        new("Engine.UI.Selectable",
+            typeof(Selectable.Transition)),
         new("Engine.UI.Image",
             typeof(FillMethod),
             typeof(ImageType)),

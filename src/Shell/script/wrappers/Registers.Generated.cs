@@ -85,7 +85,10 @@ public static class Registers
         SliderWrap.Register(env);
         ScrollRectWrap.Register(env);
         ScrollbarWrap.Register(env);
+        DropdownWrap.Register(env);
         InputFieldWrap.Register(env);
+        LayoutElementWrap.Register(env);
+        LayoutRebuilderWrap.Register(env);
         Native.jvm_reg_mod_end(env);
         Native.jvm_reg_mod_start(env, "Tween");
         UITweenerWrap.Register(env);
@@ -201,6 +204,9 @@ public static class Registers
         RegHelper.RegisteEnum(env, typeof(global::Engine.UI.HorizontalWrapMode));
         RegHelper.RegisteEnum(env, typeof(global::Engine.UI.VerticalWrapMode));
         RegHelper.RegisteEnum(env, typeof(global::Engine.Render.FontStyle));
+        Native.jvm_reg_mod_end(env);
+        Native.jvm_reg_mod_start(env, "Engine.UI.Selectable");
+        RegHelper.RegisteEnum(env, typeof(global::Engine.UI.Selectable.Transition));
         Native.jvm_reg_mod_end(env);
         Native.jvm_reg_mod_start(env, "Engine.UI.Image");
         RegHelper.RegisteEnum(env, typeof(global::Engine.UI.FillMethod));

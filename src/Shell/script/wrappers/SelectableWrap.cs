@@ -24,6 +24,14 @@ public static class SelectableWrap
     private static readonly jvm_set_callback set_pressedColorFn = set_pressedColor;
     private static readonly jvm_get_callback get_disabledColorFn = get_disabledColor;
     private static readonly jvm_set_callback set_disabledColorFn = set_disabledColor;
+    private static readonly jvm_get_callback get_transitionFn = get_transition;
+    private static readonly jvm_set_callback set_transitionFn = set_transition;
+    private static readonly jvm_get_callback get_highlightedSpriteFn = get_highlightedSprite;
+    private static readonly jvm_set_callback set_highlightedSpriteFn = set_highlightedSprite;
+    private static readonly jvm_get_callback get_pressedSpriteFn = get_pressedSprite;
+    private static readonly jvm_set_callback set_pressedSpriteFn = set_pressedSprite;
+    private static readonly jvm_get_callback get_disabledSpriteFn = get_disabledSprite;
+    private static readonly jvm_set_callback set_disabledSpriteFn = set_disabledSprite;
     private static readonly jvm_callback fn_IsInteractableFn = fn_IsInteractable;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
@@ -37,6 +45,10 @@ public static class SelectableWrap
         Native.jvm_reg_property(env, "highlightedColor", get_highlightedColorFn, set_highlightedColorFn);
         Native.jvm_reg_property(env, "pressedColor", get_pressedColorFn, set_pressedColorFn);
         Native.jvm_reg_property(env, "disabledColor", get_disabledColorFn, set_disabledColorFn);
+        Native.jvm_reg_property(env, "transition", get_transitionFn, set_transitionFn);
+        Native.jvm_reg_property(env, "highlightedSprite", get_highlightedSpriteFn, set_highlightedSpriteFn);
+        Native.jvm_reg_property(env, "pressedSprite", get_pressedSpriteFn, set_pressedSpriteFn);
+        Native.jvm_reg_property(env, "disabledSprite", get_disabledSpriteFn, set_disabledSpriteFn);
         Native.jvm_reg_function(env, "IsInteractable", fn_IsInteractableFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Selectable", UIBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
@@ -202,6 +214,118 @@ public static class SelectableWrap
         {
             var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
             self.disabledColor = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
+        }
+    }
+
+    private static JvmValue get_transition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
+            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.transition));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static bool set_transition(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.transition = ScriptNumber.ToEnum<global::Engine.UI.Selectable.Transition>(Native.jvm_tonumber(ctx, value));
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
+        }
+    }
+
+    private static JvmValue get_highlightedSprite(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObject(ctx, self.highlightedSprite, null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static bool set_highlightedSprite(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.highlightedSprite = (global::Engine.Render.Sprite)ToCsObjects.ToObject(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
+        }
+    }
+
+    private static JvmValue get_pressedSprite(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObject(ctx, self.pressedSprite, null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static bool set_pressedSprite(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.pressedSprite = (global::Engine.Render.Sprite)ToCsObjects.ToObject(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, e.ToString());
+            return false;
+        }
+    }
+
+    private static JvmValue get_disabledSprite(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
+            return MakeJsObjects.MakeJsObject(ctx, self.disabledSprite, null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static bool set_disabledSprite(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    {
+        try
+        {
+            var self = (global::Engine.UI.Selectable)ToCsObjects.ToCsObject(ctx, thisObj);
+            self.disabledSprite = (global::Engine.Render.Sprite)ToCsObjects.ToObject(ctx, value);
             return true;
         }
         catch (Exception e)
