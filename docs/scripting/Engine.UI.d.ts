@@ -184,6 +184,12 @@ declare namespace Engine.UI {
         horizontal: boolean;
         vertical: boolean;
         scrollSensitivity: number;
+        movementType: Engine.UI.ScrollRect.MovementType;
+        elasticity: number;
+        horizontalScrollbar: Engine.UI.Scrollbar;
+        verticalScrollbar: Engine.UI.Scrollbar;
+        horizontalScrollbarVisibility: Engine.UI.ScrollRect.ScrollbarVisibility;
+        verticalScrollbarVisibility: Engine.UI.ScrollRect.ScrollbarVisibility;
         onValueChanged: (obj: Engine.Vector2) => void;
         normalizedPosition: Engine.Vector2;
         /** The host type descriptor of this class, for host functions that take a type. */
@@ -229,6 +235,10 @@ declare namespace Engine.UI {
         placeholder: Engine.UI.Graphic;
         text: string;
         maskInput: boolean;
+        contentType: Engine.UI.InputField.ContentType;
+        inputType: Engine.UI.InputField.InputType;
+        lineType: Engine.UI.InputField.LineType;
+        characterValidation: Engine.UI.InputField.CharacterValidation;
         characterLimit: number;
         caretPosition: number;
         readonly isFocused: boolean;
@@ -328,11 +338,57 @@ declare namespace Engine.UI.Slider {
     }
 }
 
+declare namespace Engine.UI.ScrollRect {
+    enum ScrollbarVisibility {
+        Permanent = 0,
+        AutoHide = 1,
+        AutoHideAndExpandViewport = 2,
+    }
+    enum MovementType {
+        Unrestricted = 0,
+        Elastic = 1,
+        Clamped = 2,
+    }
+}
+
 declare namespace Engine.UI.Scrollbar {
     enum Direction {
         LeftToRight = 0,
         RightToLeft = 1,
         BottomToTop = 2,
         TopToBottom = 3,
+    }
+}
+
+declare namespace Engine.UI.InputField {
+    enum InputType {
+        Standard = 0,
+        AutoCorrect = 1,
+        Password = 2,
+    }
+    enum LineType {
+        SingleLine = 0,
+        MultiLineSubmit = 1,
+        MultiLineNewline = 2,
+    }
+    enum ContentType {
+        Standard = 0,
+        Autocorrected = 1,
+        IntegerNumber = 2,
+        DecimalNumber = 3,
+        Alphanumeric = 4,
+        Name = 5,
+        EmailAddress = 6,
+        Password = 7,
+        Pin = 8,
+        Custom = 9,
+    }
+    enum CharacterValidation {
+        None = 0,
+        Integer = 1,
+        Decimal = 2,
+        Alphanumeric = 3,
+        Name = 4,
+        EmailAddress = 5,
     }
 }

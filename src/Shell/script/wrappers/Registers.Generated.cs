@@ -215,8 +215,18 @@ public static class Registers
         Native.jvm_reg_mod_start(env, "Engine.UI.Slider");
         RegHelper.RegisteEnum(env, typeof(global::Engine.UI.Slider.Direction));
         Native.jvm_reg_mod_end(env);
+        Native.jvm_reg_mod_start(env, "Engine.UI.ScrollRect");
+        RegHelper.RegisteEnum(env, typeof(global::Engine.UI.ScrollRect.ScrollbarVisibility));
+        RegHelper.RegisteEnum(env, typeof(global::Engine.UI.ScrollRect.MovementType));
+        Native.jvm_reg_mod_end(env);
         Native.jvm_reg_mod_start(env, "Engine.UI.Scrollbar");
         RegHelper.RegisteEnum(env, typeof(global::Engine.UI.Scrollbar.Direction));
+        Native.jvm_reg_mod_end(env);
+        Native.jvm_reg_mod_start(env, "Engine.UI.InputField");
+        RegHelper.RegisteEnum(env, typeof(global::Engine.UI.InputField.InputType));
+        RegHelper.RegisteEnum(env, typeof(global::Engine.UI.InputField.LineType));
+        RegHelper.RegisteEnum(env, typeof(global::Engine.UI.InputField.ContentType));
+        RegHelper.RegisteEnum(env, typeof(global::Engine.UI.InputField.CharacterValidation));
         Native.jvm_reg_mod_end(env);
         Native.jvm_reg_mod_start(env, "Tween.UITweener");
         RegHelper.RegisteEnum(env, typeof(global::Shell.Effects.Tweeners.UITweener.Style));
