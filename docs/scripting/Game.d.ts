@@ -692,7 +692,7 @@ declare namespace Game {
     class SpriteAltas extends Engine.ScriptBehaviour {
         constructor();
         readonly altas: any;
-        Get(name: string): Engine.Texture2D;
+        Get(name: string): Engine.Sprite;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Game.SpriteAltas>;
     }
