@@ -35,6 +35,13 @@ public static class ComponentRegistry
         Register<UI.RawImage>();
         Register<UI.Text>();
         Register<UI.Mask>();
+        Register<UI.RectMask2D>();
+        Register<UI.Dropdown>();
+        Register<UI.LayoutElement>();
+        Register<UI.HorizontalLayoutGroup>();
+        Register<UI.VerticalLayoutGroup>();
+        Register<UI.GridLayoutGroup>();
+        Register<UI.ContentSizeFitter>();
         Register<UI.Button>();
         Register<UI.Toggle>();
         Register<UI.InputField>();
