@@ -60,6 +60,9 @@ public abstract class Graphic : UIBehaviour
     /// <summary>The mesh of the last rebuild, in local space.</summary>
     public IReadOnlyList<UIQuad> mesh => quads;
 
+    /// <summary>The same mesh as its list, for the canvas to read in place.</summary>
+    internal List<UIQuad> quadList => quads;
+
     /// <summary>Asks for the mesh to be rebuilt before it is drawn next.</summary>
     public void SetVerticesDirty()
     {
