@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine.Render;
 using Engine.UI;
 
 namespace Engine.Tests;
