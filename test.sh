@@ -13,8 +13,15 @@ xvfb=$!
 export DISPLAY=":$display"
 results=$(mktemp -d)
 trap 'kill $xvfb 2>/dev/null; rm -rf "$results"' EXIT
-dotnet test GameShell.slnx -nologo --logger "trx" --results-directory "$results"
+# Everything is built before any test runs: a test host must never run beside a build that rewrites what it loads.
+dotnet build GameShell.slnx -nologo -v q || exit 1
+# The code style (.editorconfig): formatting and unused usings.
+echo "checking the code style (dotnet format --verify-no-changes)"
+style=0
+dotnet format GameShell.slnx --verify-no-changes -v q || { echo "error: the code is not formatted: run dotnet format GameShell.slnx"; style=1; }
+dotnet test GameShell.slnx --no-build -nologo --logger "trx" --results-directory "$results"
 rc=$?
+[ $style -eq 0 ] || rc=1
 # The bounded fuzzing run: every reader of outside data for a few seconds from its saved corpus (tools/scripts/fuzz.sh).
 echo "fuzzing every reader of outside data (bounded run)"
 tools/scripts/fuzz.sh --seconds 4 || rc=1

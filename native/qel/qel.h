@@ -88,6 +88,7 @@
 #ifndef QEL_H
 #define QEL_H
 
+#include <stddef.h>
 #include <stdint.h>
 
 #if defined(_WIN32)
@@ -311,6 +312,37 @@ QEL_API void qel_net_pause(void);
 QEL_API void qel_net_resume(void);
 /* Detaches env (jvm_destroy does so too); a pending request stays for a later attach. */
 QEL_API void qel_net_destroy(jvm_env env);
+
+/*
+ * Script debugger (only in libqel_debug, the library built with the interpreter's debugger support; the shipped
+ * libqel has none of these entry points). The interpreter speaks its own binary debug protocol over a byte stream the
+ * host implements with the callbacks below, all called on the thread running script, each with the udata given to
+ * qel_debug_attach:
+ *   read: copies 1 to length bytes into buffer and returns how many, blocking until at least one is there (this is
+ *     how a paused engine waits for the debugger's next command); 0 ends the session (a stream error).
+ *   write: takes 1 to length bytes of buffer (valid during the call) and returns how many; 0 ends the session.
+ *   peek (may be NULL): how many bytes read would return without blocking.
+ *   read_flush, write_flush (may be NULL): hints that a read or write burst ended.
+ *   detached (may be NULL): the session ended (a detach, a stream error, or the engine's destruction); called once.
+ * One session at a time, process-wide. None of these entry points takes or makes a value-table slot.
+ */
+typedef size_t (*qel_debug_read)(void *udata, char *buffer, size_t length);
+typedef size_t (*qel_debug_write)(void *udata, const char *buffer, size_t length);
+typedef size_t (*qel_debug_peek)(void *udata);
+typedef void (*qel_debug_flush)(void *udata);
+typedef void (*qel_debug_detached)(void *udata);
+/* Attaches a debugger to env over the callbacks: the engine writes its version line at once and is paused, so the
+   next script that runs first serves debug commands until the debugger resumes it. Called outside every callback
+   (returns 0 there, without read or write, or when the interpreter refuses); 1 once attached. The callbacks must
+   stay callable until detached is called. */
+QEL_API int32_t qel_debug_attach(jvm_env env, qel_debug_read read, qel_debug_write write, qel_debug_peek peek,
+                                 qel_debug_flush read_flush, qel_debug_flush write_flush, qel_debug_detached detached,
+                                 void *udata);
+/* Ends the session, if any (detached is called); execution goes on unpaused. */
+QEL_API void qel_debug_detach(jvm_env env);
+/* Serves the debug commands already received (peek) without blocking, while no script runs: a breakpoint set or a
+   pause asked for between frames takes effect now. Does nothing inside a callback or without a session. */
+QEL_API void qel_debug_cooperate(jvm_env env);
 
 #ifdef __cplusplus
 }

@@ -47,6 +47,9 @@ internal sealed class PlayerBackend : IRenderBackend
     public void EndWorld() => inner.EndWorld();
     public void Blit(RenderTexture source, RenderTexture? destination, Rect screenRect, Material? material) => inner.Blit(source, destination, screenRect, material);
     public void Dispose() => inner.Dispose();
+    public DisplayState display => inner.display;
+    public void SetResolution(int width, int height, bool fullScreen) => inner.SetResolution(width, height, fullScreen);
+    public void SetVSync(bool on) => inner.SetVSync(on);
 
     public void BeginFrame(Color clear)
     {

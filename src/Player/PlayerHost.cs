@@ -1,3 +1,5 @@
+using Engine.App;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Render;
@@ -22,7 +24,7 @@ public static class PlayerHost
         IRenderBackend? window = null;
         if (!o.headless)
         {
-            window = RaylibBackend.Open(o.width, o.height, "Game Shell", 60, out string error);
+            window = RaylibBackend.Open(o.width, o.height, "Game Shell", 60, out string error, QualitySettings.AntiAliasingOf(o.quality));
             if (window == null)
             {
                 Console.Error.WriteLine("error: " + error);
@@ -31,14 +33,20 @@ public static class PlayerHost
         }
         // Without a window nobody sees a frame, so only a captured one is rasterised.
         var backend = new PlayerBackend(window ?? new HeadlessBackend(o.width, o.height) { rasterize = false }, o.screenshot);
+        // The sound device is tried only with a window; headless runs, --silent and machines without one mix silently.
+        string soundError = "";
+        IAudioDevice? sound = window == null || o.silent ? null : RaylibAudioDevice.Open(out soundError);
         using Runtime runtime = Runtime.Create(new RuntimeOptions
         {
             backend = backend,
+            audioDevice = sound,
+            qualityLevel = o.quality,
             width = backend.width,
             height = backend.height,
             persistentDataPath = persistent,
             targetFrameRate = 60,
         });
+        AppLog.Info("sound: " + runtime.audioDevice.description + (soundError.Length > 0 ? " (" + soundError + ")" : ""));
         // The installer check compares against the build's own four-part version.
         Shell.Boot.InstalledVersion.version = typeof(PlayerHost).Assembly.GetName().Version!.ToString(4);
         Shell.Boot.PlatformMessages.SendDestroyOnClose(runtime);
@@ -59,6 +67,15 @@ public static class PlayerHost
             runtime.RequestQuit();
         }
         if (o.until != null) AppLog.messageReceived += WatchLog;
+        // Before the first scene starts the script engine, so that it is the library's debugger build.
+        string debugError = "";
+        using Shell.Script.Debugger.ScriptDebugger? debugger = o.debugScripts == 0 ? null
+            : Shell.Script.Debugger.ScriptDebugger.Start(o.debugScripts, Path.Combine(DemoContent.contentFolder, "tsbytes"), ".bytes", out debugError);
+        if (o.debugScripts != 0 && debugger == null)
+        {
+            Console.Error.WriteLine("error: " + debugError);
+            return 1;
+        }
         ResServer.ResourceServer? server = EmbeddedServer.Start();
         try
         {

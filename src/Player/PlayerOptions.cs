@@ -27,17 +27,26 @@ public sealed class PlayerOptions
     /// <summary>First scene to run.</summary>
     public string scene { get; private set; } = "";
 
+    /// <summary>Mix silently even with a window (the sound device is left alone).</summary>
+    public bool silent { get; private set; }
+
+    /// <summary>Quality level at start (its index; <see cref="Engine.App.QualitySettings"/>).</summary>
+    public int quality { get; private set; } = 3;
+
     /// <summary>Print the options and quit.</summary>
     public bool help { get; private set; }
 
     /// <summary>Publish the demo's prepared content update as the served tree's next version and quit.</summary>
     public bool publishUpdate { get; private set; }
 
+    /// <summary>Port of the script debugger (a Debug Adapter Protocol server on 127.0.0.1); 0: no debugger.</summary>
+    public int debugScripts { get; private set; }
+
     /// <summary>Largest window side: beyond it a frame takes seconds to draw.</summary>
     public const int MAX_SIZE = 16384;
 
     /// <summary>Usage text.</summary>
-    public const string Usage = "usage: player [--headless] [--frames N] [--screenshot PATH] [--until TEXT] [--width W] [--height H] [--persistent DIR] [--scene NAME] [--publish-update]";
+    public const string Usage = "usage: player [--headless] [--frames N] [--screenshot PATH] [--until TEXT] [--width W] [--height H] [--persistent DIR] [--scene NAME] [--silent] [--quality LEVEL] [--publish-update] [--debug-scripts PORT]";
 
     /// <summary>The usage line, then one line per option with its meaning.</summary>
     public static readonly string Help = string.Join('\n', new[]
@@ -51,7 +60,10 @@ public sealed class PlayerOptions
         "  --height H         window height, 16 to " + MAX_SIZE + " (default 540; a window opens no taller than the screen)",
         "  --persistent DIR   persistent data folder (default $XDG_DATA_HOME/gameshell or ~/.local/share/gameshell)",
         "  --scene NAME       first scene to run (default: the shell's first scene; demo is a plain engine scene)",
+        "  --silent           no sound device: sound is mixed silently, as headless runs and machines without one do",
+        "  --quality LEVEL    quality level at start, by name or number: " + string.Join(", ", Engine.App.QualitySettings.names.Select((n, i) => i + " " + n)) + " (default 3); its anti-aliasing is the window's",
         "  --publish-update   publish the demo's content update (content/update/ over content/) as the next version and quit",
+        "  --debug-scripts PORT  serve the script debugger (Debug Adapter Protocol, attach over TCP) on 127.0.0.1:PORT, 1 to 65535",
         "  --help, -h         print this help and quit",
     }) + "\n";
 
@@ -76,6 +88,12 @@ public sealed class PlayerOptions
                 case "--persistent": o.persistent = Next() ?? ""; if (o.persistent.Length == 0) { error = "--persistent needs a folder"; return null; } break;
                 case "--scene": o.scene = Next() ?? ""; if (o.scene.Length == 0) { error = "--scene needs a name"; return null; } break;
                 case "--publish-update": o.publishUpdate = true; break;
+                case "--silent": o.silent = true; break;
+                case "--quality":
+                    o.quality = Engine.App.QualitySettings.LevelOf(Next() ?? "");
+                    if (o.quality < 0) { error = "--quality needs a level: " + string.Join(", ", Engine.App.QualitySettings.names) + " or 0 to " + (Engine.App.QualitySettings.names.Length - 1); return null; }
+                    break;
+                case "--debug-scripts": if (!Int(out int port, 1, 65535)) { error = "--debug-scripts needs a port from 1 to 65535"; return null; } o.debugScripts = port; break;
                 case "--help" or "-h": o.help = true; return o;
                 default: error = "unknown option " + a + "\n" + Usage; return null;
             }

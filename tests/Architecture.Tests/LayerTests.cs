@@ -16,6 +16,7 @@ public class LayerTests
         new[] { "Shell.Cache" },
         new[] { "Shell.Resources" },
         new[] { "Shell.Script" },
+        new[] { "Shell.Script.Debugger" },
         new[] { "Shell.Effects.AnimationOrTween", "Shell.Effects.Tweeners" },
         new[] { "Shell.World" },
         new[] { "Shell.Ui" },

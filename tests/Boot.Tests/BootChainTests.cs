@@ -214,18 +214,28 @@ public class BootChainTests : IDisposable
         Assert.Single(Steps(), s => s == "load script end.");
     }
 
-    public enum BrokenBox { Missing, WithoutButtons, Throws }
+    public enum BrokenBox { Missing, WithoutButtons, WithoutText, Throws }
 
     private void BreakTheBoxTemplate(BrokenBox how)
     {
         if (how == BrokenBox.Missing) fake.assets.Remove(root.MESSAGE_BOX);
         else if (how == BrokenBox.WithoutButtons) fake.assets[root.MESSAGE_BOX].make = () => DemoTemplates.Load("LoadingView.prefab").Instantiate();
+        else if (how == BrokenBox.WithoutText) fake.assets[root.MESSAGE_BOX].make = () => WithoutElement(DemoTemplates.Load("FixedMessageBox.prefab").Instantiate(), "infoText");
         else fake.assets[root.MESSAGE_BOX].make = () => throw new InvalidOperationException("box broken");
+    }
+
+    // The template's box with one named element taken off its map, as a template that builds but lacks it.
+    private static SceneObject WithoutElement(SceneObject box, string name)
+    {
+        ElementsMapper map = box.GetComponent<ElementsMapper>()!;
+        map.Elements = map.Elements.Where(pair => pair.Name != name).ToList();
+        return box;
     }
 
     [Theory]
     [InlineData(BrokenBox.Missing)]
     [InlineData(BrokenBox.WithoutButtons)]
+    [InlineData(BrokenBox.WithoutText)]
     [InlineData(BrokenBox.Throws)]
     public void ABoxWhoseTemplateCannotBeBuiltIsBuiltPlainWithTheSameTextAndButtonsAndReportedOnce(BrokenBox how)
     {

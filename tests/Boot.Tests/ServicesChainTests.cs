@@ -3,6 +3,7 @@ using Engine.Logging;
 using Engine.UI;
 using ResServer;
 using Shell.Boot;
+using Shell.Cache;
 using Shell.Resources;
 using Shell.Script;
 using Shell.Ui;

@@ -1,4 +1,5 @@
 using Shell.Boot;
+using Shell.Cache;
 using Shell.Util;
 
 namespace Boot.Tests;

@@ -19,9 +19,9 @@ public class GameWindowTests : IDisposable
     private const int Width = 960, Height = 540;
 
     // Window points (top-down) at 960 x 540: the menu's Start button, the map ahead and to the right of the camp, the HUD's
-    // chat and invite buttons (bottom row), and the shop link in the chat's third line (its first word).
-    private static readonly (int x, int y) StartButton = (480, 304), MapPoint = (700, 300), ChatButton = (296, 517),
-        InviteButton = (533, 517), ShopLink = (130, 157);
+    // chat and invite buttons (the first and third of the bottom row, centred by its layout group), and the shop link in the chat's third line (its first word).
+    private static readonly (int x, int y) StartButton = (480, 304), MapPoint = (700, 300), ChatButton = (255, 517),
+        InviteButton = (480, 517), ShopLink = (130, 157);
 
     [SkippableWindowFact]
     public void TheHeroWalksWhereTheMapIsClickedAndTheSecondStartDownloadsNothing()
@@ -44,10 +44,12 @@ public class GameWindowTests : IDisposable
         {
             Assert.True(ClickUntil(window, MapPoint, log, "game: hero walks to"), "no walk after clicks on the map");
             PlayerRun.WaitForLog(log, "game: hero arrived", window.player);
+            PlayerRun.WaitForLog(log, "sound: footsteps", window.player);
             Assert.True(HoldKeyUntil(window, "d", log, "game: hero steered"), "holding D did not steer the hero");
             Assert.True(ClickUntil(window, InviteButton, log, "game: panel InviteView opened"), "the invite button did not open its panel");
             Assert.True(ClickUntil(window, InviteButton, log, "game: panel InviteView closed"), "the invite button did not close its panel");
             Assert.True(HoldKeyUntil(window, "space", log, "game: skill cast"), "space did not cast the skill");
+            Assert.True(HoldKeyUntil(window, "m", log, "sound: muted"), "M did not mute the sound");
             PlayerRun.WaitForLog(log, "in full swing", window.player);
             // The skill's effect lasts 1.6 s; the screenshot shows the hero after it.
             Thread.Sleep(2500);

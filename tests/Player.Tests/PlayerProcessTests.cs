@@ -120,7 +120,7 @@ public class PlayerProcessTests
         string[] lines = output.Split('\n');
         Assert.StartsWith("usage: player ", lines[0]);
         foreach (string option in new[] { "--headless", "--frames N", "--screenshot PATH", "--until TEXT", "--width W", "--height H",
-                     "--persistent DIR", "--scene NAME", "--publish-update", "--help, -h" })
+                     "--persistent DIR", "--scene NAME", "--silent", "--quality LEVEL", "--publish-update", "--help, -h" })
             Assert.Single(lines, l => l.TrimStart().StartsWith(option + " "));
     }
 

@@ -80,8 +80,15 @@ public sealed class SoakRig : IAsyncDisposable
         RemoteTree.Pack(content, tree, null);
     }
 
-    /// <summary>Starts the player headless on the shared persistent folder until the menu shows (at most <paramref name="frames"/> frames).</summary>
-    public Process StartPlayer(int frames)
+    /// <summary>Empties the persistent folder, as a new install or a cleared cache leaves it: the next start downloads every bundle.</summary>
+    public void ClearCache()
+    {
+        if (Directory.Exists(persistent)) Directory.Delete(persistent, true);
+    }
+
+    /// <summary>Starts the player headless on the shared persistent folder until the menu shows (at most <paramref name="frames"/> frames);
+    /// each line it writes to its output goes to <paramref name="line"/>, on a thread of its own.</summary>
+    public Process StartPlayer(int frames, Action<string>? line = null)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         info.ArgumentList.Add(Path.Combine(root, "player", "player.dll"));
@@ -89,7 +96,10 @@ public sealed class SoakRig : IAsyncDisposable
             info.ArgumentList.Add(a);
         info.Environment.Remove("DISPLAY");
         Process p = Process.Start(info)!;
-        p.OutputDataReceived += (_, _) => { };
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data != null) line?.Invoke(e.Data);
+        };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();

@@ -6,12 +6,16 @@ namespace Reliability.Tests;
 
 /// <summary>
 /// Many starts of the real player on one persistent folder, each against a server with random faults and most of them killed at a
-/// random moment; now and then a newer content version is published. After every start the cache must be one the next start can use,
-/// and the last start, without faults, must boot to the menu. SOAK_STARTS sets the number of starts (a long run), SOAK_SEED the seed.
+/// random moment; now and then a newer content version is published, and every third start begins on an empty cache and is killed
+/// while the writer stores its bundles. After every start each file of the cache must be whole (or an unfinished file the next start
+/// clears), and the last start, without faults, must boot to the menu. SOAK_STARTS sets the number of starts (a long run), SOAK_SEED the seed.
 /// </summary>
 public class SoakTests(ITestOutputHelper output)
 {
     private const int DefaultStarts = 10;
+
+    // The player's line for each bundle the writer has stored; a cold start stores about twenty.
+    private const string StoredLine = "bundle stored: ";
 
     [Fact]
     public async Task FaultsAndKillsNeverLeaveACacheTheNextStartCannotUse()
@@ -21,17 +25,40 @@ public class SoakTests(ITestOutputHelper output)
         output.WriteLine("seed " + seed);
         var random = new Random(seed);
         await using SoakRig rig = await SoakRig.StartAsync();
-        int kills = 0, corrupt = 0, booted = 0, away = 0;
+        int kills = 0, corrupt = 0, booted = 0, away = 0, writeKills = 0;
         for (int start = 1; start <= starts; start++)
         {
             if (start > 1 && random.Next(3) == 0) rig.Publish();
             await rig.ComeBackAsync();
             rig.server!.faults.Clear();
-            string faults = InjectFaults(rig, random);
-            bool kill = random.Next(10) < 7;
+            // A cold start has the most writes in flight: it meets no fault, so that its downloads all reach the writer.
+            bool cold = start % 3 == 1;
+            string faults;
+            if (cold)
+            {
+                rig.ClearCache();
+                faults = "cold cache";
+            }
+            else faults = InjectFaults(rig, random);
+            bool kill = !cold && random.Next(10) < 7;
             // Now and then the server goes away while the player is running.
-            int awayAfter = random.Next(8) == 0 ? random.Next(100, 2000) : -1;
-            using Process player = rig.StartPlayer(frames: 3000);
+            int awayAfter = !cold && random.Next(8) == 0 ? random.Next(100, 2000) : -1;
+            // Stored bundles are logged as the main thread sees them done, a few at a time, while the writer threads go on with the
+            // next ones: a kill on one of those lines lands in the middle of other writes.
+            int killAtStored = cold ? random.Next(1, 20) : 0;
+            int stored = 0;
+            using var storing = new ManualResetEventSlim();
+            using Process player = rig.StartPlayer(frames: 3000, line =>
+            {
+                if (killAtStored > 0 && line.Contains(StoredLine, StringComparison.Ordinal) && Interlocked.Increment(ref stored) == killAtStored) storing.Set();
+            });
+            if (cold && WaitForEither(storing, player) && !player.HasExited)
+            {
+                player.Kill(true);
+                kills++;
+                writeKills++;
+                faults += $", killed at stored bundle {killAtStored}";
+            }
             if (awayAfter >= 0)
             {
                 player.WaitForExit(awayAfter);
@@ -73,10 +100,22 @@ public class SoakTests(ITestOutputHelper output)
             Assert.True(last.ExitCode == 0, "the clean start did not reach the menu:\n" + Tail(rig.log));
         }
         List<string> after = CacheCheck.Faults(rig.persistent, rig.remoteRoot, allowTemporaries: false);
-        output.WriteLine($"starts: {starts}, kills: {kills}, corrupt caches: {corrupt}");
+        output.WriteLine($"starts: {starts}, kills: {kills} ({writeKills} of cold starts while storing bundles), corrupt caches: {corrupt}");
         output.WriteLine($"of them booted to the menu: {booted}; with the server gone mid-start: {away}");
         Assert.True(after.Count == 0, string.Join("; ", after));
         Assert.Equal(0, corrupt);
+    }
+
+    // Waits (twenty seconds at most) until the event is set or the process has ended; true when the event came first.
+    private static bool WaitForEither(ManualResetEventSlim signal, Process process)
+    {
+        var limit = Stopwatch.StartNew();
+        while (limit.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            if (signal.Wait(20)) return true;
+            if (process.HasExited) return false;
+        }
+        return false;
     }
 
     /// <summary>Puts a random fault on a few random served files (catalogues, version file, bundles); gives a description.</summary>

@@ -123,7 +123,7 @@ public class WriterTests : IDisposable
             Assert.True(job.error?.StartsWith("AssetWriterError ") == true, what + ": " + job.error);
             Assert.True(job.trytimes == AssetWriter.MAX_TRY_TIMES, what + ": " + job.trytimes + " retries");
             Assert.True(old.SequenceEqual(File.ReadAllBytes(Target(what + ".ab"))), what + ": the old file changed");
-            Assert.Contains(log.entries, e => e.type == LogType.Info && e.text == job.error);
+            Assert.Contains(log.entries, e => e.type == LogType.Error && e.text.EndsWith(job.error!, StringComparison.Ordinal));
         }
         Assert.Empty(TempFiles());
         Assert.Contains("above the limit", jobs["huge length"].error);
@@ -249,7 +249,7 @@ public class WriterTests : IDisposable
         int held = 0;
         void Hold(LogType type, string text, string stack)
         {
-            if (!text.StartsWith("AssetWriterError hash mismatch", StringComparison.Ordinal)) return;
+            if (!text.Contains("AssetWriterError hash mismatch", StringComparison.Ordinal)) return;
             Interlocked.Increment(ref held);
             gate.Wait(TimeSpan.FromSeconds(30));
         }

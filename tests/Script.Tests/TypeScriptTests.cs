@@ -29,6 +29,14 @@ public sealed class TypeScriptTests : IDisposable
         return (p.ExitCode, output);
     }
 
+    // Runs compiled script in the engine and answers the last line it logged, or the error it threw.
+    private static string LastLog(string js)
+    {
+        using var rt = new BindingRuntime();
+        return rt.EvalString("(function () { var out; var saved = Game.Log.log; " +
+            "Game.Log.log = function (m) { out = m; }; try { " + js + " } catch (e) { out = String(e); } finally { Game.Log.log = saved; } return out; })()");
+    }
+
     [Fact]
     public void TheSampleCompilesToEs5ThatRunsInTheEngine()
     {
@@ -36,9 +44,26 @@ public sealed class TypeScriptTests : IDisposable
         Assert.True(code == 0, output);
         string js = File.ReadAllText(Path.Combine(temp, "sample.js"));
         Assert.DoesNotContain("=>", js);
-        using var rt = new BindingRuntime();
-        Assert.Equal("11,1,100,true,true,function", rt.EvalString("(function () { var out; var saved = Game.Log.log; " +
-            "Game.Log.log = function (m) { out = m; }; try { " + js + " } finally { Game.Log.log = saved; } return out; })()"));
+        Assert.Equal("11,1,100,true,true,function", LastLog(js));
+    }
+
+    [Fact]
+    public void StrictCodeHandlesNoneAndOutputsAsTheEngineGivesThem()
+    {
+        var (code, output) = Tsc("--strict", "--outDir", temp, Path.Combine(root, "tests", "Script.Tests", "ts", "strict.ts"));
+        Assert.True(code == 0, output);
+        string js = File.ReadAllText(Path.Combine(temp, "strict.js"));
+        Assert.Equal("1,true,42,false,number,none,moved", LastLog(js));
+    }
+
+    [Fact]
+    public void UncheckedNoneFailsUnderStrict()
+    {
+        string snippet = Path.Combine(temp, "unchecked.ts");
+        File.WriteAllText(snippet, "var url = Engine.UI.UIText.prototype.GetUrlAtPosition(new Engine.Vector2(0, 0));\nvar n: number = url.length;\n");
+        var (code, output) = Tsc("--strict", "--noEmit", snippet);
+        Assert.NotEqual(0, code);
+        Assert.Contains("unchecked.ts(2,17): error TS18047: 'url' is possibly 'null'.", output);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Audio;
 using Engine.Bundles;
 using Engine.Clocks;
 using Engine.Core;
@@ -27,7 +28,9 @@ public static class FuzzTargets
         new("settings", "deployment settings file", ReadSettings),
         new("bundle", "bundle file: index, pictures, templates, bytes", OpenBundle, typeof(InvalidDataException)),
         new("template", "scene object template JSON", data => SceneObjectTemplate.ParseTree("fuzz", data), typeof(InvalidDataException)),
+        new("audio", "WAV and Ogg Vorbis sounds, checked and decoded", data => AudioClip.Decode("fuzz", data, out _)),
         new("tiledata", "world map file and its tile data as scripts hand it to the tile map", LoadTiles, typeof(EndOfStreamException)),
+        new("instantiate", "bundle objects made on the main thread (pictures, templates) and every template instantiated and run a frame", Instantiate, typeof(InvalidDataException)),
     };
 
     /// <summary>The target of that name, or none.</summary>
@@ -100,22 +103,64 @@ public static class FuzzTargets
         DeploymentSettings.LoadBool(file, "allowPlainHttpScripts", false);
     }
 
+    private static Runtime? runtime;
     private static TileMap? map;
+
+    // One headless engine for the targets that make objects, with the shell's component kinds as the player registers them; made
+    // again when a test of the same process has made another one current meanwhile.
+    private static Runtime Headless()
+    {
+        if (runtime != null && Runtime.HasCurrent && Runtime.Current == runtime) return runtime;
+        runtime = Runtime.CreateHeadless(new ManualClock(), scratch);
+        map = null;
+        ShellScenes.RegisterAll();
+        return runtime;
+    }
 
     // A map file as the demo's world module reads it: width and height, the teleport spots, then the tile data for the map.
     private static void LoadTiles(byte[] data)
     {
-        if (map == null)
-        {
-            Runtime.CreateHeadless(new ManualClock(), scratch);
-            map = new SceneObject("Map").AddComponent<TileMap>();
-        }
+        Headless();
+        map ??= new SceneObject("Map").AddComponent<TileMap>();
         using var bytes = new ByteArray(data, null);
         int width = bytes.ReadInt32(), height = bytes.ReadInt32();
         for (int i = bytes.ReadInt16(); i > 0; i--) bytes.ReadBytes(12);
         map.SetTileData(width, height, 20, bytes);
         _ = map.GetPathInPixel(0, 0, 200, 200);
         _ = map.SearchValidGrid(0, 0, 300, 300, true, true);
+    }
+
+    // A loaded bundle as the shell uses it on the main thread: each object made by its factory (pictures become textures, templates
+    // resolve their pictures in the bundle), each template built twice (at the top and below its first copy), woken and run for
+    // a frame, then destroyed with the bundle.
+    private static void Instantiate(byte[] data)
+    {
+        Runtime engine = Headless();
+        var (records, main) = BundleFormat.ReadIndex(data);
+        var bundle = new AssetBundle("fuzz", data, records, main);
+        var made = new List<SceneObject>();
+        try
+        {
+            foreach (SceneObjectTemplate template in bundle.LoadAllAssets().OfType<SceneObjectTemplate>())
+            {
+                SceneObject top = template.Instantiate();
+                made.Add(top);
+                // Once more below that copy keeping world placement, as a script places one object under another.
+                template.Instantiate(top.transform, true);
+            }
+            engine.Step();
+        }
+        catch (InvalidDataException e)
+        {
+            // Only the index may refuse the bytes: a bad object is refused by the load, and nothing past it reaches a caller that handles one.
+            throw new InvalidOperationException("bad data escaped the bundle's load: " + e.Message, e);
+        }
+        finally
+        {
+            foreach (SceneObject go in made) EngineObject.Destroy(go);
+            bundle.Unload(true);
+            engine.Step();
+        }
     }
 
     // Every object is prepared as the background reader of a bundle load does.

@@ -1,5 +1,6 @@
 using System.Text;
 using Engine.Bundles;
+using Packer;
 using Shell.Cache;
 using Shell.Util;
 
@@ -9,6 +10,8 @@ namespace Fuzz;
 /// stay in step with the formats.</summary>
 public static class Seeds
 {
+    private const int SmallSound = 16 * 1024;
+
     /// <summary>Writes the seeds of every target into <paramref name="folder"/>/TARGET/; <paramref name="content"/> is the demo content folder
     /// (its pictures and templates are seeds too).</summary>
     public static void Write(string folder, string content)
@@ -58,11 +61,27 @@ public static class Seeds
         {
             string key = Path.GetRelativePath(content, file).Replace('\\', '/');
             string ext = Path.GetExtension(file).ToLowerInvariant();
-            BundleObjectKind kind = ext is ".png" or ".jpg" or ".jpeg" ? BundleObjectKind.Picture : ext == ".prefab" ? BundleObjectKind.Template : BundleObjectKind.Bytes;
+            BundleObjectKind kind = ext switch
+            {
+                ".png" or ".jpg" or ".jpeg" => BundleObjectKind.Picture,
+                ".prefab" => BundleObjectKind.Template,
+                ".wav" or ".ogg" => BundleObjectKind.Audio,
+                _ => BundleObjectKind.Bytes,
+            };
             if (kind == BundleObjectKind.Template) yield return ("template", Path.GetFileName(file), File.ReadAllBytes(file));
-            if (kind != BundleObjectKind.Bytes) objects.Add((BundleFormat.NameOf(key), kind, File.ReadAllBytes(file)));
+            // Long sounds (the music) would slow every run of the fuzzer; the short ones cover both formats.
+            bool small = new FileInfo(file).Length <= SmallSound;
+            if (kind == BundleObjectKind.Audio && small) yield return ("audio", Path.GetFileName(file), File.ReadAllBytes(file));
+            if (kind != BundleObjectKind.Bytes && (kind != BundleObjectKind.Audio || small)) objects.Add((BundleFormat.NameOf(key), kind, File.ReadAllBytes(file)));
         }
         yield return ("bundle", "demo", BundleFormat.Write(objects, objects.Count > 0 ? 0 : -1));
+        // The demo's bundles that hold templates, as the packer makes them and the cache stores them (unpacked).
+        foreach (PackedBundle packed in ContentPacker.Build(content).Where(b => !b.entry.raw))
+        {
+            byte[] bundle = LzmaCodec.Decode(packed.served);
+            if (BundleFormat.ReadIndex(bundle).records.Any(r => r.kind == BundleObjectKind.Template))
+                yield return ("instantiate", packed.entry.url.Replace('/', '_'), bundle);
+        }
         string map = Path.Combine(content, "map", "demo.bytes");
         if (File.Exists(map)) yield return ("tiledata", "demo", File.ReadAllBytes(map));
         yield return ("bundle", "bytes", BundleFormat.Write(new[] { (BundleFormat.NameOf("a.bytes"), BundleObjectKind.Bytes, new byte[] { 1, 2, 3 }) }, 0));

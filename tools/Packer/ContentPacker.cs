@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Engine.Audio;
 using Engine.Bundles;
 using Shell.Cache;
 using Shell.Util;
@@ -99,6 +100,7 @@ public static class ContentPacker
             byte[] data = ReadContent(contentFolder, file, spec);
             var kind = KindOf(file);
             if (kind == BundleObjectKind.Template) CheckTemplate(file, data, spec);
+            if (kind == BundleObjectKind.Audio) CheckClip(file, data, spec);
             objects.Add((BundleFormat.NameOf(file), kind, data));
         }
         try
@@ -136,6 +138,7 @@ public static class ContentPacker
     {
         ".png" or ".jpg" or ".jpeg" => BundleObjectKind.Picture,
         ".prefab" => BundleObjectKind.Template,
+        ".wav" or ".ogg" => BundleObjectKind.Audio,
         _ => BundleObjectKind.Bytes,
     };
 
@@ -149,6 +152,13 @@ public static class ContentPacker
         {
             throw new InvalidDataException($"bundle \"{spec.name}\": {e.Message}");
         }
+    }
+
+    // A sound the player could not decode is refused here, where the author can still mend it.
+    private static void CheckClip(string file, byte[] data, BundleSpec spec)
+    {
+        if (AudioClip.Decode(Path.GetFileNameWithoutExtension(file), data, out string error) == null)
+            throw new InvalidDataException($"bundle \"{spec.name}\": audio clip {Path.GetFileNameWithoutExtension(file)} cannot be read: {error}");
     }
 
     // The loader expands dependencies recursively, so a published catalogue must not contain a cycle.

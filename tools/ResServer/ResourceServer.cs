@@ -33,12 +33,18 @@ public sealed class ResourceServer : IAsyncDisposable
     /// <summary>The port the server listens on.</summary>
     public int port { get; private set; }
 
-    /// <summary>Base address of the tree, "http://127.0.0.1:port/".</summary>
-    public string baseUrl => "http://127.0.0.1:" + port + "/";
+    /// <summary>The IPv4 address the server listens on.</summary>
+    public IPAddress address { get; private set; } = IPAddress.Loopback;
 
-    /// <summary>Starts serving <paramref name="folder"/> on 127.0.0.1:<paramref name="port"/> (0: a free port).</summary>
-    public static async Task<ResourceServer> StartAsync(string folder, int port = 0)
+    /// <summary>Base address of the tree, "http://127.0.0.1:port/" (or the address it was started on).</summary>
+    public string baseUrl => "http://" + address + ":" + port + "/";
+
+    /// <summary>Starts serving <paramref name="folder"/> on 127.0.0.1:<paramref name="port"/> (0: a free port), or on another
+    /// IPv4 address of this host (<paramref name="on"/>: tests that need the server under an address that is no loopback).</summary>
+    public static async Task<ResourceServer> StartAsync(string folder, int port = 0, IPAddress? on = null)
     {
+        IPAddress listen = on ?? IPAddress.Loopback;
+        if (listen.AddressFamily != System.Net.Sockets.AddressFamily.InterNetwork) throw new ArgumentException("an IPv4 address is needed", nameof(on));
         string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
         if (!Directory.Exists(root)) throw new DirectoryNotFoundException("resource tree folder not found: " + folder);
         WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
@@ -47,11 +53,11 @@ public sealed class ResourceServer : IAsyncDisposable
         builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();
         builder.WebHost.UseKestrel(o =>
         {
-            o.Listen(IPAddress.Loopback, port);
+            o.Listen(listen, port);
             o.AddServerHeader = false;
         });
         WebApplication app = builder.Build();
-        var server = new ResourceServer(app, root);
+        var server = new ResourceServer(app, root) { address = listen };
         app.Run(server.ServeAsync);
         try
         {
@@ -68,7 +74,7 @@ public sealed class ResourceServer : IAsyncDisposable
     }
 
     /// <summary>Starts the server and waits for it to be listening.</summary>
-    public static ResourceServer Start(string folder, int port = 0) => StartAsync(folder, port).GetAwaiter().GetResult();
+    public static ResourceServer Start(string folder, int port = 0, IPAddress? on = null) => StartAsync(folder, port, on).GetAwaiter().GetResult();
 
     /// <summary>Stops listening and ends open responses.</summary>
     public async ValueTask DisposeAsync()

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Engine.Animation;
 using Engine.App;
+using Engine.Audio;
 using Engine.Bundles;
 using Engine.Clocks;
 using Engine.Colliders;
@@ -71,19 +72,21 @@ public static class BindList
             typeof(Camera),
             typeof(RectTransform),
             typeof(ParticleSystem),
-            // audio source, audio clip: the engine has no audio yet
+            typeof(AudioSource),
+            typeof(AudioClip),
             typeof(PointerEventData),
             typeof(Canvas),
             typeof(CanvasGroup),
             typeof(UIBehaviour),
             typeof(Application),
-            // screen resolution: the engine has none yet
+            typeof(Resolution),
             typeof(Screen),
             typeof(Time),
             typeof(RectTransformUtility),
             typeof(SystemInfo),
             typeof(Graphics),
-            // light, quality settings: the engine has none yet
+            // light: the engine has none yet
+            typeof(QualitySettings),
             typeof(Scenes),
             typeof(Color),
             typeof(Color32),
@@ -208,6 +211,8 @@ public static class BindList
             typeof(ParticleSystemSimulationSpace),
             typeof(ParticleSystemRenderMode),
             typeof(NavMeshPathStatus),
+            typeof(AudioRolloffMode),
+            // audio velocity update: the mixer has no Doppler shift, so a source's velocity is never read
             typeof(CanvasRenderMode),
             typeof(CanvasScaleMode),
             typeof(LogType),

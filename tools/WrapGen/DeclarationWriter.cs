@@ -40,8 +40,14 @@ public static class DeclarationWriter
             sb.Append($"\ndeclare namespace {n.name} {{\n");
             foreach (Type e in n.types)
             {
+                string? summary = types.docs.Summary(e);
+                if (summary != null) sb.Append($"    /** {Escape(summary)} */\n");
                 sb.Append($"    enum {e.Name} {{\n");
-                foreach (var (name, value) in ScriptTypes.Fields(e)) sb.Append($"        {name} = {value},\n");
+                foreach (var (name, value) in ScriptTypes.Fields(e))
+                {
+                    if (types.docs.Summary(e.GetField(name)!) is { } text) sb.Append($"        /** {Escape(text)} */\n");
+                    sb.Append($"        {name} = {value},\n");
+                }
                 sb.Append("    }\n");
             }
             sb.Append("}\n");
@@ -54,13 +60,19 @@ public static class DeclarationWriter
     private static void Class(StringBuilder sb, ScriptTypes types, BoundClass c)
     {
         string extends = c.boundBase == null ? "" : " extends " + types.NameOf(c.boundBase);
-        sb.Append($"    /** Host class {c.type.FullName}. */\n");
+        string? summary = types.docs.Summary(c.type);
+        sb.Append($"    /** {(summary == null ? "" : Escape(summary) + " ")}Host class {c.type.FullName}. */\n");
         sb.Append($"    class {c.type.Name}{extends} {{\n");
         if (c.surface.constructors.Count == 0) sb.Append("        protected constructor();\n");
-        foreach (ParameterInfo[] ps in c.surface.constructors) sb.Append($"        constructor({types.Parameters(ps)});\n");
+        foreach (ParameterInfo[] ps in c.surface.constructors)
+        {
+            if (Constructor(c.type, ps) is { } made) Comment(sb, types, made);
+            sb.Append($"        constructor({types.Parameters(ps)});\n");
+        }
         foreach (Exposed p in c.surface.properties)
         {
-            sb.Append($"        {(p.isStatic ? "static " : "")}{(p.writable ? "" : "readonly ")}{p.name}: {types.Ts(p.type, true)};\n");
+            Comment(sb, types.docs.Summary(p.member), []);
+            sb.Append($"        {(p.isStatic ? "static " : "")}{(p.writable ? "" : "readonly ")}{p.name}: {types.Property(p)};\n");
         }
         foreach (var (name, isStatic, overloads) in c.surface.functions)
         {
@@ -68,20 +80,55 @@ public static class DeclarationWriter
             {
                 string modifier = isStatic ? "static " : "";
                 ParameterInfo[] ps = m.GetParameters();
+                Comment(sb, types, m);
                 // A lookup by type descriptor (GetComponent(Game.TileMap.GetType())) answers an object of that class.
                 int typed = Array.FindIndex(ps, p => p.ParameterType == typeof(Type));
                 if (typed >= 0 && types.NameOf(m.ReturnType) is { } found && !m.ReturnType.IsValueType)
                 {
-                    string generic = string.Join(", ", ps.Select((p, i) => i == typed ? $"{ScriptTypes.Identifier(p.Name, i)}: Engine.TypeOf<T>" : $"{ScriptTypes.Identifier(p.Name, i)}: {types.Ts(p.ParameterType)}"));
-                    sb.Append($"        {modifier}{name}<T extends {found}>({generic}): T;\n");
+                    string generic = string.Join(", ", ps.Select((p, i) => $"{ScriptTypes.Identifier(p.Name, i)}: {(i == typed ? "Engine.TypeOf<T>" : types.Argument(p))}"));
+                    string none = types.Result(m).EndsWith(" | null", StringComparison.Ordinal) ? " | null" : "";
+                    sb.Append($"        {modifier}{name}<T extends {found}>({generic}): T{none};\n");
                 }
-                sb.Append($"        {modifier}{name}({types.Parameters(ps)}): {types.Ts(m.ReturnType, true)};\n");
+                sb.Append($"        {modifier}{name}({types.Parameters(ps)}): {types.Result(m)};\n");
             }
         }
         sb.Append("        /** The host type descriptor of this class, for host functions that take a type. */\n");
         sb.Append($"        static GetType(): Engine.TypeOf<{types.NameOf(c.type)}>;\n");
         sb.Append("    }\n");
     }
+
+    /// <summary>The constructor with the parameters <paramref name="ps"/>; none for the all-zero value a value type always has.</summary>
+    public static ConstructorInfo? Constructor(Type type, ParameterInfo[] ps) =>
+        ps.Length > 0 ? (ConstructorInfo)ps[0].Member : type.GetConstructor(Type.EmptyTypes);
+
+    // A function's or constructor's comment: its summary, then its passed parameters' and its result's descriptions.
+    private static void Comment(StringBuilder sb, ScriptTypes types, MethodBase m)
+    {
+        var tags = new List<string>();
+        foreach (ParameterInfo p in TypeText.Passed(m.GetParameters()))
+        {
+            if (p.Name != null && types.docs.Parameter(m, p.Name) is { } text) tags.Add($"@param {ScriptTypes.Identifier(p.Name, p.Position)} {text}");
+        }
+        if (m is MethodInfo f && types.docs.Returns(f) is { } returns) tags.Add("@returns " + returns);
+        Comment(sb, types.docs.Summary(m), tags);
+    }
+
+    // One line for a summary alone, a block when tags follow; nothing when there is neither.
+    private static void Comment(StringBuilder sb, string? summary, List<string> tags)
+    {
+        if (summary == null && tags.Count == 0) return;
+        if (tags.Count == 0)
+        {
+            sb.Append($"        /** {Escape(summary!)} */\n");
+            return;
+        }
+        sb.Append("        /**\n");
+        foreach (string line in tags.Prepend(summary).OfType<string>()) sb.Append($"         * {Escape(line)}\n");
+        sb.Append("         */\n");
+    }
+
+    // A comment's text never ends the comment early.
+    private static string Escape(string text) => text.Replace("*/", "*\\/");
 
     /// <summary>The loaders, the built-in global functions, the "Duktape" namespace and the script vector classes.</summary>
     public const string Globals = """

@@ -36,8 +36,10 @@ public static class ReferenceWriter
             StringBuilder sb = Page(n.name);
             foreach (Type e in n.types)
             {
-                sb.Append($"\n## enum {n.name}.{e.Name}\n\n| Name | Value |\n|---|---|\n");
-                foreach (var (name, value) in ScriptTypes.Fields(e)) sb.Append($"| `{name}` | {value} |\n");
+                sb.Append($"\n## enum {n.name}.{e.Name}\n\n");
+                if (types.docs.Summary(e) is { } summary) sb.Append(summary).Append("\n\n");
+                sb.Append("| Name | Value | Description |\n|---|---|---|\n");
+                foreach (var (name, value) in ScriptTypes.Fields(e)) sb.Append($"| `{name}` | {value} | {Cell(types.docs.Summary(e.GetField(name)!))} |\n");
             }
         }
         var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
@@ -50,6 +52,7 @@ public static class ReferenceWriter
     {
         string name = c.ns + "." + c.type.Name;
         sb.Append($"\n## class {name}\n\n");
+        if (types.docs.Summary(c.type) is { } summary) sb.Append(summary).Append("\n\n");
         var chain = new List<string>();
         for (Type? b = c.boundBase; b != null; b = types.classes.First(x => x.type == b).boundBase) chain.Add($"[{types.NameOf(b)}]({Link(types, b)})");
         sb.Append(chain.Count == 0 ? "Base: none. " : "Base: " + string.Join(" → ", chain) + ". ");
@@ -57,31 +60,35 @@ public static class ReferenceWriter
         if (c.surface.constructors.Count > 0)
         {
             sb.Append("\nConstructors:\n\n");
-            foreach (ParameterInfo[] ps in c.surface.constructors) sb.Append($"- `new {name}({types.Parameters(ps)})`\n");
+            foreach (ParameterInfo[] ps in c.surface.constructors)
+            {
+                string? text = DeclarationWriter.Constructor(c.type, ps) is { } made ? types.docs.Summary(made) : null;
+                sb.Append($"- `new {name}({types.Parameters(ps)})`{(text == null ? "" : ": " + text)}\n");
+            }
         }
         if (c.surface.properties.Count > 0)
         {
-            sb.Append("\n| Property | Type | Access |\n|---|---|---|\n");
+            sb.Append("\n| Property | Type | Access | Description |\n|---|---|---|---|\n");
             foreach (Exposed p in c.surface.properties)
             {
-                sb.Append($"| `{(p.isStatic ? "static " : "")}{p.name}` | `{Cell(types.Ts(p.type, true))}` | {(p.writable ? "read, write" : "read")} |\n");
+                sb.Append($"| `{(p.isStatic ? "static " : "")}{p.name}` | `{Cell(types.Property(p))}` | {(p.writable ? "read, write" : "read")} | {Cell(types.docs.Summary(p.member))} |\n");
             }
         }
         if (c.surface.functions.Count > 0)
         {
-            sb.Append("\n| Function | Result |\n|---|---|\n");
+            sb.Append("\n| Function | Result | Description |\n|---|---|---|\n");
             foreach (var (fn, isStatic, overloads) in c.surface.functions)
             {
                 foreach (MethodInfo m in overloads)
                 {
-                    sb.Append($"| `{(isStatic ? "static " : "")}{fn}({Cell(types.Parameters(m.GetParameters()))})` | `{Cell(types.Ts(m.ReturnType, true))}` |\n");
+                    sb.Append($"| `{(isStatic ? "static " : "")}{fn}({Cell(types.Parameters(m.GetParameters()))})` | `{Cell(types.Result(m))}` | {Cell(types.docs.Summary(m))} |\n");
                 }
             }
         }
     }
 
     // Pipes would end a table cell.
-    private static string Cell(string text) => text.Replace("|", "\\|");
+    private static string Cell(string? text) => text?.Replace("|", "\\|") ?? "";
 
     private static string Link(ScriptTypes types, Type t)
     {
@@ -98,7 +105,10 @@ public static class ReferenceWriter
         sb.Append("(`Game.AssetPriority.High3`). Instances answer their base classes' members too.\n\n");
         sb.Append("TypeScript declarations for editor completion and type checks: reference the `.d.ts` files of this folder ");
         sb.Append($"([{DeclarationWriter.GlobalsFile}]({DeclarationWriter.GlobalsFile}) declares `require`, `define`, the `__` built-ins and `Duktape`) ");
-        sb.Append("and compile with `--target ES5`.\n\n| Page | Classes | Enumerations |\n|---|---|---|\n");
+        sb.Append("and compile with `--target ES5`. A type `T | null` marks what may be none; test it with `== null`, since a host object ");
+        sb.Append("that is none reaches scripts as `undefined` and a string as `null`. A function with plain-value outputs (`out` numbers, ");
+        sb.Append("strings, enumeration values) returns an array of its result and those outputs; a vector or structure output is ");
+        sb.Append("written into the object passed for it.\n\n| Page | Classes | Enumerations |\n|---|---|---|\n");
         foreach (string page in pages)
         {
             string ns = page[..^3];

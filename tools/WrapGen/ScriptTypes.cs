@@ -9,6 +9,10 @@ namespace WrapGen;
 public sealed class ScriptTypes
 {
     private readonly Dictionary<Type, string> names = new();
+    private readonly NullabilityInfoContext nullability = new();
+
+    /// <summary>The members' summaries, for the declarations and the reference.</summary>
+    public readonly DocComments docs = new();
 
     /// <summary>The bound classes in registration order.</summary>
     public readonly List<BoundClass> classes;
@@ -48,8 +52,17 @@ public sealed class ScriptTypes
     }
 
     /// <summary>The TypeScript type of a value of <paramref name="t"/>; <paramref name="result"/> when the host hands it to
-    /// the script (host arrays and lists then arrive as host objects, not script arrays).</summary>
-    public string Ts(Type t, bool result = false)
+    /// the script (host arrays and lists then arrive as host objects, not script arrays). With the member's nullability
+    /// <paramref name="n"/>, a reference that may be none (when read for a result, when written for an argument) adds
+    /// "| null".</summary>
+    public string Ts(Type t, bool result = false, NullabilityInfo? n = null)
+    {
+        string ts = Plain(t, result, n);
+        bool none = n != null && !t.IsValueType && (result ? n.ReadState : n.WriteState) == NullabilityState.Nullable;
+        return none && ts != "any" ? Element(ts) + " | null" : ts;
+    }
+
+    private string Plain(Type t, bool result, NullabilityInfo? n)
     {
         if (t == typeof(void)) return "void";
         if (t == typeof(bool)) return "boolean";
@@ -61,18 +74,30 @@ public sealed class ScriptTypes
         if (t.IsEnum || t.IsPrimitive || t == typeof(decimal)) return "number";
         if (t.IsArray || ListElement(t) is not null)
         {
+            if (result) return "any";
             Type e = t.IsArray ? t.GetElementType()! : ListElement(t)!;
-            return result ? "any" : Element(Ts(e)) + "[]";
+            NullabilityInfo? en = t.IsArray ? n?.ElementType : n?.GenericTypeArguments.FirstOrDefault();
+            return Element(Ts(e, false, en)) + "[]";
         }
-        if (typeof(Delegate).IsAssignableFrom(t) && t.GetMethod("Invoke") is { } invoke)
-        {
-            string ps = string.Join(", ", invoke.GetParameters().Select((p, i) => $"{Identifier(p.Name, i)}: {Ts(p.ParameterType, true)}"));
-            return $"({ps}) => {Ts(invoke.ReturnType)}";
-        }
+        if (typeof(Delegate).IsAssignableFrom(t) && t.GetMethod("Invoke") is { } invoke) return Callback(t, invoke, n);
         return "any";
     }
 
-    private static string Element(string ts) => ts.Contains("=>") ? "(" + ts + ")" : ts;
+    // A callback's parameters are named as its delegate type names them; the runtime's generic delegates (Action,
+    // Func, ...) name theirs by position only ("obj", "arg1"), so those are numbered from arg0. Their nullability comes
+    // from the member's type arguments, that of a delegate type of the shell's own from its Invoke.
+    private string Callback(Type t, MethodInfo invoke, NullabilityInfo? n)
+    {
+        bool positional = t.IsGenericType && t.Namespace == "System";
+        NullabilityInfo[]? args = positional ? n?.GenericTypeArguments : null;
+        string ps = string.Join(", ", invoke.GetParameters().Select((p, i) =>
+            $"{(positional ? "arg" + i : Identifier(p.Name, i))}: {Ts(p.ParameterType, true, positional ? args?.ElementAtOrDefault(i) : nullability.Create(p))}"));
+        NullabilityInfo? rn = invoke.ReturnType == typeof(void) ? null : positional ? args?.LastOrDefault() : nullability.Create(invoke.ReturnParameter);
+        return $"({ps}) => {Ts(invoke.ReturnType, false, rn)}";
+    }
+
+    // A function or union type is bracketed before "[]" or "| null" is added.
+    private static string Element(string ts) => !ts.EndsWith("[]", StringComparison.Ordinal) && (ts.Contains("=>") || ts.Contains(" | ")) ? "(" + ts + ")" : ts;
 
     private static Type? ListElement(Type t) =>
         t.IsGenericType && t.GetGenericArguments().Length == 1 && typeof(System.Collections.IEnumerable).IsAssignableFrom(t)
@@ -82,9 +107,34 @@ public sealed class ScriptTypes
     public static string Identifier(string? name, int position) =>
         string.IsNullOrEmpty(name) ? "arg" + position : reserved.Contains(name) ? "_" + name : name;
 
-    /// <summary>The TypeScript parameter list of a method or constructor; a parameter with a default value is optional.</summary>
-    public string Parameters(ParameterInfo[] ps) =>
-        string.Join(", ", ps.Select((p, i) => $"{Identifier(p.Name, i)}{(p.HasDefaultValue && ps.Skip(i).All(q => q.HasDefaultValue) ? "?" : "")}: {Ts(p.ParameterType)}"));
+    /// <summary>The TypeScript type of an argument: an output written into a passed vector or box is that vector or box;
+    /// a reference parameter that accepts none adds "| null".</summary>
+    public string Argument(ParameterInfo p) =>
+        p.ParameterType.IsByRef ? Ts(p.ParameterType.GetElementType()!) : Ts(p.ParameterType, false, nullability.Create(p));
+
+    /// <summary>The TypeScript parameter list of a method or constructor as scripts call it; a parameter with a default
+    /// value is optional.</summary>
+    public string Parameters(ParameterInfo[] ps)
+    {
+        ParameterInfo[] passed = TypeText.Passed(ps);
+        return string.Join(", ", passed.Select((p, i) =>
+            $"{Identifier(p.Name, i)}{(p.HasDefaultValue && passed.Skip(i).All(q => q.HasDefaultValue) ? "?" : "")}: {Argument(p)}"));
+    }
+
+    /// <summary>The TypeScript type of what a call of <paramref name="m"/> gives the script: its result, "| null" when
+    /// that may be none; with plain-value outputs an array of the result (unless void) followed by those outputs.</summary>
+    public string Result(MethodInfo m)
+    {
+        string r = Ts(m.ReturnType, true, nullability.Create(m.ReturnParameter));
+        List<string> outs = m.GetParameters().Where(p => TypeText.OutKind(p) == OutKind.Result)
+            .Select(p => Ts(p.ParameterType.GetElementType()!, true, nullability.Create(p))).ToList();
+        if (outs.Count == 0) return r;
+        return "[" + string.Join(", ", m.ReturnType == typeof(void) ? outs : outs.Prepend(r)) + "]";
+    }
+
+    /// <summary>The TypeScript type of a script property: "| null" when the field or property may read none.</summary>
+    public string Property(Exposed p) =>
+        Ts(p.type, true, p.member is PropertyInfo pi ? nullability.Create(pi) : nullability.Create((FieldInfo)p.member));
 
     /// <summary>The enumeration's fields in declaration order with their 32-bit values, as registered.</summary>
     public static IEnumerable<(string name, int value)> Fields(Type e) =>

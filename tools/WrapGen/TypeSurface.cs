@@ -38,7 +38,7 @@ public sealed class TypeSurface
         {
             if (f.IsSpecialName || TypeText.IsLeftOut(f) || Taken(f.Name)) continue;
             if (Skip(f.Name, Obsolete(f) ?? TypeText.WhyUnsupported(f.FieldType))) continue;
-            properties.Add(new Exposed(f.Name, f.FieldType, f.IsStatic, !(frozen || f.IsInitOnly || f.IsLiteral)));
+            properties.Add(new Exposed(f.Name, f.FieldType, f.IsStatic, !(frozen || f.IsInitOnly || f.IsLiteral), f));
         }
         foreach (PropertyInfo p in declarers.SelectMany(d => d.GetProperties(Declared).OrderBy(p => p.MetadataToken)))
         {
@@ -46,7 +46,7 @@ public sealed class TypeSurface
             if (TypeText.IsLeftOut(p) || (get != null && IsOverride(get)) || Taken(p.Name)) continue;
             if (Skip(p.Name, get == null ? "no public getter" : p.GetIndexParameters().Length > 0 ? "indexer" : Obsolete(p) ?? TypeText.WhyUnsupported(p.PropertyType))) continue;
             MethodInfo? set = p.GetSetMethod();
-            properties.Add(new Exposed(p.Name, p.PropertyType, get!.IsStatic, !frozen && set != null && !IsInitOnly(set)));
+            properties.Add(new Exposed(p.Name, p.PropertyType, get!.IsStatic, !frozen && set != null && !IsInitOnly(set), p));
         }
         foreach (EventInfo e in declarers.SelectMany(d => d.GetEvents(Declared).OrderBy(e => e.MetadataToken)))
         {

@@ -157,6 +157,9 @@ public static class TypeText
         return WrapGen.OutKind.None;
     }
 
+    /// <summary>The parameters a script passes: all but the plain-value outputs, which come back in the result.</summary>
+    public static ParameterInfo[] Passed(ParameterInfo[] ps) => ps.Where(p => OutKind(p) != WrapGen.OutKind.Result).ToArray();
+
     /// <summary>Statement writing the output <paramref name="x"/> back into the script value <paramref name="v"/> passed for it.</summary>
     public static string WriteBack(Type t, string v, string x) =>
         t == typeof(Vector2) ? $"JsStructs.vector2.Write(ctx, {v}, {x});"

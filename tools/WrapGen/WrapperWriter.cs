@@ -176,7 +176,7 @@ public sealed class WrapperWriter
         }
         Line("switch (argc)");
         Open();
-        foreach (var group in overloads.GroupBy(o => Passed(o.ps).Length))
+        foreach (var group in overloads.GroupBy(o => TypeText.Passed(o.ps).Length))
         {
             Line($"case {group.Key}:");
             Open();
@@ -187,7 +187,7 @@ public sealed class WrapperWriter
                 for (int i = 0; i < group.Key; i++) Line($"object v{i} = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, {i}));");
                 foreach (var o in same)
                 {
-                    ParameterInfo[] passed = Passed(o.ps);
+                    ParameterInfo[] passed = TypeText.Passed(o.ps);
                     string test = passed.Length == 0 ? "true" : string.Join(" && ", passed.Select((p, i) => $"Core.CompareType(v{i}, {TypeText.Compared(Plain(p.ParameterType))})"));
                     Line($"if ({test})");
                     Open();
@@ -202,8 +202,6 @@ public sealed class WrapperWriter
         Line("    return Native.jvm_throwerr(ctx, exception, \"Parameter count mismatch\");");
         Close();
     }
-
-    private static ParameterInfo[] Passed(ParameterInfo[] ps) => ps.Where(p => TypeText.OutKind(p) != OutKind.Result).ToArray();
 
     private static Type Plain(Type t) => t.IsByRef ? t.GetElementType()! : t;
 

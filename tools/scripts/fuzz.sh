@@ -9,7 +9,7 @@ set -uo pipefail
 cd "$(dirname "$0")/../.."
 seconds=5
 if [ "${1:-}" = "--seconds" ]; then seconds=$2; shift 2; fi
-managed=(catalogue catalogue-diff lzma version shipped-manifest installer-manifest bytearray sdk-message settings bundle template tiledata)
+managed=(catalogue catalogue-diff lzma version shipped-manifest installer-manifest bytearray sdk-message settings bundle template audio tiledata instantiate)
 native=(bjson lstring)
 wanted=("$@")
 [ ${#wanted[@]} -eq 0 ] && wanted=("${managed[@]}" "${native[@]}")

@@ -86,6 +86,13 @@ def gear(x, y):
     return (x - 24) ** 2 + (y - 24) ** 2 <= r * r and not circle(24, 24, 6)(x, y)
 
 
+def speaker(x, y):
+    body = 8 <= x <= 18 and 18 <= y <= 30
+    cone = 16 <= x <= 30 and abs(y - 24) <= 4 + (x - 16) * 0.85
+    waves = x > 32 and (ring(28, 24, 8, 11)(x, y) or ring(28, 24, 14, 17)(x, y)) and abs(y - 24) < (x - 28) * 1.2
+    return body or cone or waves
+
+
 WHITE = (255, 255, 255, 255)
 pictures = {
     # Panels and buttons: a dark fill inside a lighter rim; the rounded corners stay within the border of 14.
@@ -99,6 +106,7 @@ pictures = {
     "shop": ((48, 48), [(bag, WHITE)]),
     "invite": ((48, 48), [(person, WHITE)]),
     "settings": ((48, 48), [(gear, WHITE)]),
+    "sound": ((48, 48), [(speaker, WHITE)]),
     "knob": ((64, 64), [(circle(32, 32, 30), (255, 255, 255, 200)), (circle(32, 32, 22), (255, 255, 255, 120))]),
 }
 

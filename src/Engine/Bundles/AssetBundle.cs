@@ -1,10 +1,11 @@
+using Engine.Audio;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Render;
 
 namespace Engine.Bundles;
 
-/// <summary>An opened bundle: named objects (bytes, pictures, templates) loaded by name and type, each made once and kept until unloaded.</summary>
+/// <summary>An opened bundle: named objects (bytes, pictures, templates, sounds) loaded by name and type, each made once and kept until unloaded.</summary>
 public sealed class AssetBundle : EngineObject
 {
     private static readonly List<AssetBundle> loaded = [];
@@ -89,7 +90,9 @@ public sealed class AssetBundle : EngineObject
     }
 
     /// <summary>Logs why an object of the bundle does not load.</summary>
-    internal void Refuse(BundleFormat.Record record, string reason) => AppLog.Warning($"bundle {name}: object {record.name}: {reason}");
+    internal void Refuse(BundleFormat.Record record, string reason) => AppLog.Warning(record.kind == BundleObjectKind.Audio
+        ? $"audio clip {Path.GetFileNameWithoutExtension(record.name)} cannot be read: {reason}"
+        : $"bundle {name}: object {record.name}: {reason}");
 
     /// <summary>Closes the bundle; with <paramref name="unloadAllLoadedObjects"/> every object made from it is destroyed too.</summary>
     public void Unload(bool unloadAllLoadedObjects)
@@ -105,11 +108,12 @@ public sealed class AssetBundle : EngineObject
     {
         BundleObjectKind.Picture => typeof(Texture2D),
         BundleObjectKind.Template => typeof(SceneObjectTemplate),
+        BundleObjectKind.Audio => typeof(AudioClip),
         _ => typeof(TextAsset),
     };
 
     /// <summary>
-    /// The costly part of making an object (decoding a picture, parsing a template), safe on any thread; gives the step that
+    /// The costly part of making an object (decoding a picture or a sound, parsing a template), safe on any thread; gives the step that
     /// makes the object itself, which runs on the main thread. Bad data is an <see cref="InvalidDataException"/>.
     /// </summary>
     internal Func<EngineObject> Prepare(BundleFormat.Record record)
@@ -126,6 +130,9 @@ public sealed class AssetBundle : EngineObject
                     texture.name = shortName;
                     return texture;
                 };
+            case BundleObjectKind.Audio:
+                AudioClip clip = AudioClip.Decode(shortName, bytes, out string why) ?? throw new InvalidDataException(why);
+                return () => clip;
             case BundleObjectKind.Template:
                 System.Text.Json.JsonElement tree = SceneObjectTemplate.ParseTree(shortName, bytes);
                 return () => SceneObjectTemplate.FromTree(tree, this);

@@ -51,6 +51,8 @@ public static class ComponentRegistry
         Register<UI.EventSystem>();
         Register<BoxCollider>();
         Register<SphereCollider>();
+        Register<Audio.AudioSource>();
+        Register<Audio.AudioListener>();
     }
 
     /// <summary>Makes <typeparamref name="T"/> available to templates under <paramref name="name"/> (its type name when none).</summary>

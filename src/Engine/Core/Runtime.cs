@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Engine.App;
+using Engine.Audio;
 using Engine.Bundles;
 using Engine.Clocks;
 using Engine.Inputs;
@@ -23,6 +24,7 @@ public sealed class Runtime : IDisposable
     private readonly ConcurrentQueue<(string target, string method, string arg)> messages = new();
     private readonly List<Action> endOfFrame = new();
     private bool quitRequested;
+    private (int width, int height, bool fullScreen)? pendingResolution;
 
     internal readonly FrameClock clock;
     internal readonly InvokeScheduler invokes;
@@ -38,6 +40,8 @@ public sealed class Runtime : IDisposable
         scenes = new SceneLoader(this);
         backend = options.backend ?? new HeadlessBackend(options.width, options.height);
         input = new InputState();
+        audioDevice = options.audioDevice ?? new SilentAudioDevice();
+        quality = new QualityState();
         Directory.CreateDirectory(options.persistentDataPath);
         if (options.writeLogFile) AppLog.OpenFile(Path.Combine(options.persistentDataPath, "player.log"));
         prefs = new PrefsStore(Path.Combine(options.persistentDataPath, "prefs.json"));
@@ -55,6 +59,7 @@ public sealed class Runtime : IDisposable
     {
         current?.Dispose();
         current = new Runtime(options);
+        QualitySettings.SetQualityLevel(options.qualityLevel);
         return current;
     }
 
@@ -75,10 +80,18 @@ public sealed class Runtime : IDisposable
     /// <summary>Drawing and input backend.</summary>
     public IRenderBackend backend { get; }
 
+    /// <summary>The mixer every audio source and listener joins.</summary>
+    public AudioMixer audio { get; } = new();
+
+    /// <summary>Where the mix goes, pumped once a frame on the real clock.</summary>
+    public IAudioDevice audioDevice { get; }
+
     /// <summary>Input state of the current frame; tests may set keys and pointer directly.</summary>
     public InputState input { get; }
 
     internal PrefsStore prefs { get; }
+
+    internal QualityState quality { get; }
 
     /// <summary>False once the application has quit.</summary>
     public bool isRunning { get; private set; } = true;
@@ -161,8 +174,22 @@ public sealed class Runtime : IDisposable
         routines.ResumeAll();
         phases[LifecycleTable.LatePhase].Run<LateUpdateCall>();
         if (lateUpdatesEnded != null) Guard(lateUpdatesEnded, "after late updates");
+        // Sound follows the real clock, so a game time scale of 0 does not hold it.
+        PumpAudio();
         DrawFrame();
         EndFrame();
+    }
+
+    private void PumpAudio()
+    {
+        try
+        {
+            audioDevice.Pump(audio, clock.unscaledDeltaTime);
+        }
+        catch (Exception ex)
+        {
+            AppLog.Exception(ex, "audio");
+        }
     }
 
     private void EndFrame()
@@ -175,8 +202,16 @@ public sealed class Runtime : IDisposable
             foreach (Action a in actions) Guard(a, "end of frame action");
         }
         scenes.ProcessPending();
+        if (pendingResolution is var (w, h, full))
+        {
+            pendingResolution = null;
+            backend.SetResolution(w, h, full);
+        }
         if (quitRequested) Quit();
     }
+
+    /// <summary>Resizes the surface at the end of the frame (the last request of a frame wins).</summary>
+    internal void RequestResolution(int width, int height, bool fullScreen) => pendingResolution = (width, height, fullScreen);
 
     /// <summary>Asks the application to quit at the end of the frame.</summary>
     public void RequestQuit() => quitRequested = true;
@@ -235,6 +270,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         if (isRunning) Quit();
+        audioDevice.Dispose();
         backend.Dispose();
         AppLog.CloseFile();
         if (current == this) current = null;

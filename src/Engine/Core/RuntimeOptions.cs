@@ -1,4 +1,5 @@
 using Engine.App;
+using Engine.Audio;
 using Engine.Clocks;
 using Engine.Render;
 
@@ -12,6 +13,12 @@ public sealed class RuntimeOptions
 
     /// <summary>Drawing and input backend; headless when null.</summary>
     public IRenderBackend? backend { get; init; }
+
+    /// <summary>Where the mix goes; the silent device when null.</summary>
+    public IAudioDevice? audioDevice { get; init; }
+
+    /// <summary>The quality level at start (<see cref="QualitySettings"/>).</summary>
+    public int qualityLevel { get; init; } = 3;
 
     /// <summary>Writable per-user data folder.</summary>
     public string persistentDataPath { get; init; } = DefaultPersistentPath();

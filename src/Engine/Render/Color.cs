@@ -1,6 +1,10 @@
 namespace Engine.Render;
 
 /// <summary>A colour with float components in 0..1.</summary>
+/// <param name="r">Red, 0..1.</param>
+/// <param name="g">Green, 0..1.</param>
+/// <param name="b">Blue, 0..1.</param>
+/// <param name="a">Opacity, 0 (clear) to 1 (opaque).</param>
 public readonly record struct Color(float r, float g, float b, float a = 1f)
 {
     /// <summary>Opaque white.</summary>

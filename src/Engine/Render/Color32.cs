@@ -1,6 +1,10 @@
 namespace Engine.Render;
 
 /// <summary>A colour with 8-bit components, as pictures store them.</summary>
+/// <param name="r">Red, 0..255.</param>
+/// <param name="g">Green, 0..255.</param>
+/// <param name="b">Blue, 0..255.</param>
+/// <param name="a">Opacity, 0 (clear) to 255 (opaque).</param>
 public readonly record struct Color32(byte r, byte g, byte b, byte a = 255)
 {
     /// <summary>The colour with float components in 0..1.</summary>

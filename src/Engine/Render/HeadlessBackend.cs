@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.App;
 using Engine.Inputs;
 
 namespace Engine.Render;
@@ -14,10 +15,26 @@ public sealed class HeadlessBackend : IRenderBackend
     public HeadlessBackend(int width, int height)
     {
         surface = new SoftwareSurface(width, height);
+        // A display like a desktop's, or as large as the surface when that is larger.
+        var desktop = new Resolution(Math.Max(width, 1920), Math.Max(height, 1080), 60);
+        display = new DisplayState { desktop = desktop, resolutions = Resolution.Fitting(desktop.width, desktop.height, desktop.refreshRate) };
     }
 
     /// <summary>The last drawn frame.</summary>
-    public SoftwareSurface surface { get; }
+    public SoftwareSurface surface { get; private set; }
+
+    /// <inheritdoc/>
+    public DisplayState display { get; }
+
+    /// <inheritdoc/>
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        if (width != surface.width || height != surface.height) surface = new SoftwareSurface(width, height);
+        display.fullScreen = fullScreen;
+    }
+
+    /// <inheritdoc/>
+    public void SetVSync(bool on) => display.vSync = on;
 
     /// <summary>Draw calls made in the last frame.</summary>
     public int drawCalls { get; private set; }

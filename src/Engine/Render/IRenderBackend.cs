@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.App;
 using Engine.Inputs;
 
 namespace Engine.Render;
@@ -71,4 +72,13 @@ public interface IRenderBackend : IDisposable
 
     /// <summary>Outcome of the last capture: null before any, empty on success, else the error text.</summary>
     string? captureResult { get; }
+
+    /// <summary>The display's modes and settings (a backend without a display of its own answers for one of its surface's size).</summary>
+    DisplayState display => new() { resolutions = Resolution.Fitting(width, height, 60), desktop = new Resolution(width, height, 60) };
+
+    /// <summary>Resizes the surface and enters or leaves full screen; called between frames.</summary>
+    void SetResolution(int width, int height, bool fullScreen) { }
+
+    /// <summary>Makes frames wait for the display's refresh, or not.</summary>
+    void SetVSync(bool on) { }
 }

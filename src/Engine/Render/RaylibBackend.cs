@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.App;
 using Engine.Inputs;
 using Engine.Logging;
 using Raylib_cs;
@@ -16,15 +17,27 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend
     private string? capturePath;
     private bool clipped;
 
-    private RaylibBackend(int width, int height)
+    private RaylibBackend(int width, int height, int antiAliasing)
     {
         this.width = width;
         this.height = height;
+        int monitor = Raylib.GetCurrentMonitor();
+        int w = Raylib.GetMonitorWidth(monitor), h = Raylib.GetMonitorHeight(monitor), hz = Raylib.GetMonitorRefreshRate(monitor);
+        // A virtual screen may report no monitor; the window's own size stands in for it.
+        var desktop = w > 0 && h > 0 ? new Resolution(w, h, hz > 0 ? hz : 60) : new Resolution(width, height, 60);
+        display = new DisplayState
+        {
+            desktop = desktop,
+            resolutions = Resolution.Fitting(desktop.width, desktop.height, desktop.refreshRate),
+            vSync = true,
+            antiAliasing = antiAliasing,
+        };
     }
 
-    /// <summary>Opens a window, no larger than the screen (a larger size is cut to it, with a warning); null with an error
-    /// text naming what is missing when no display can be used.</summary>
-    public static RaylibBackend? Open(int width, int height, string title, int targetFrameRate, out string error)
+    /// <summary>Opens a window, no larger than the screen (a larger size is cut to it, with a warning), multisampled 4× when
+    /// <paramref name="antiAliasing"/> asks for any (the only choice the window has, made once); null with an error text naming
+    /// what is missing when no display can be used.</summary>
+    public static RaylibBackend? Open(int width, int height, string title, int targetFrameRate, out string error, int antiAliasing = 0)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -42,7 +55,7 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend
             }
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(antiAliasing > 0 ? ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint : ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {
@@ -54,7 +67,7 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend
         if (targetFrameRate > 0) Raylib.SetTargetFPS(targetFrameRate);
         if (!RaylibButtonLatch.Enable(out string latch)) AppLog.Warning("mouse clicks shorter than a frame may be missed: " + latch);
         error = "";
-        return new RaylibBackend(width, height);
+        return new RaylibBackend(width, height, antiAliasing > 0 ? 4 : 0);
     }
 
     /// <inheritdoc/>
@@ -64,10 +77,33 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend
     public bool pacesFrames => true;
 
     /// <inheritdoc/>
-    public int width { get; }
+    public int width { get; private set; }
 
     /// <inheritdoc/>
-    public int height { get; }
+    public int height { get; private set; }
+
+    /// <inheritdoc/>
+    public DisplayState display { get; }
+
+    /// <inheritdoc/>
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        // Full screen is left before the size changes and entered after, so that it takes the new size as the display's mode.
+        if (!fullScreen && Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        Raylib.SetWindowSize(width, height);
+        if (fullScreen && !Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        display.fullScreen = Raylib.IsWindowFullscreen();
+        this.width = Raylib.GetScreenWidth();
+        this.height = Raylib.GetScreenHeight();
+    }
+
+    /// <inheritdoc/>
+    public void SetVSync(bool on)
+    {
+        if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        display.vSync = on;
+    }
 
     /// <inheritdoc/>
     public bool closeRequested => Raylib.WindowShouldClose();

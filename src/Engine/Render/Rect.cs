@@ -3,6 +3,10 @@ using System.Numerics;
 namespace Engine.Render;
 
 /// <summary>An axis-aligned rectangle: position of its minimum corner and its size.</summary>
+/// <param name="x">Left edge (the minimum corner's x).</param>
+/// <param name="y">Bottom edge (the minimum corner's y).</param>
+/// <param name="width">Extent along x.</param>
+/// <param name="height">Extent along y.</param>
 public readonly record struct Rect(float x, float y, float width, float height)
 {
     /// <summary>Largest x.</summary>

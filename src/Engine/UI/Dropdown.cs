@@ -165,6 +165,13 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             copy.SetActive(true);
         }
         item.gameObject.SetActive(false);
+        // Items stacked straight in the list from its top edge: the list takes their height, with the item's margin above
+        // them below them too.
+        if (!laidOut && ReferenceEquals(content, listRect) && item.anchorMax.Y == 1 && item.pivot.Y == 1)
+        {
+            float margin = MathF.Max(0, -item.anchoredPosition.Y);
+            listRect.sizeDelta = new Vector2(listRect.sizeDelta.X, margin * 2 + step * options.Count);
+        }
     }
 
     private void Pick(int index)

@@ -14,6 +14,9 @@ public sealed class FixedMessageBox
     private const string CONFIRM_LABEL = "確定";
     private const string CANCEL_LABEL = "取消";
 
+    // The elements the box cannot ask without: the question and both answers.
+    private static readonly string[] NEEDED = ["infoText", "btnConfirm", "btnCancel"];
+
     // The engine run in which a broken template was reported: once per run, not on every box.
     private static WeakReference<Runtime>? reportedIn;
 
@@ -30,7 +33,7 @@ public sealed class FixedMessageBox
         SceneObject cancel = s.GetElement(box, "btnCancel")!;
         EngineObject.DontDestroyOnLoad(box);
         box.SetActive(true);
-        if (s.GetElement(box, "infoText") is { } info) s.SetText(info, text);
+        s.SetText(s.GetElement(box, "infoText")!, text);
         bool answered = false;
         void Answer(bool ok)
         {
@@ -44,16 +47,17 @@ public sealed class FixedMessageBox
         s.SetOnClick(cancel, () => Answer(false));
     }
 
-    // The template's box, or none (reported) when it is missing, fails to build or lacks its buttons.
+    // The template's box, or none (reported) when it is missing, fails to build or lacks an element the box needs.
     private static SceneObject? FromTemplate(IBootServices s)
     {
         string reason;
         try
         {
             SceneObject? box = s.LoadAsset(root.MESSAGE_BOX)?.Instantiate(null, false);
-            if (box != null && s.GetElement(box, "btnConfirm") != null && s.GetElement(box, "btnCancel") != null) return box;
+            string? missing = box == null ? null : Array.Find(NEEDED, name => s.GetElement(box, name) == null);
+            if (box != null && missing == null) return box;
             if (box != null) EngineObject.Destroy(box);
-            reason = box == null ? "not loaded" : "no buttons";
+            reason = box == null ? "not loaded" : "no element " + missing;
         }
         catch (Exception ex)
         {

@@ -21,9 +21,12 @@ namespace Shell.Boot;
 /// </summary>
 public sealed class ShellBootServices : IBootServices
 {
-    /// <summary>Script bundles may run when fetched over plain http from a remote host (off unless the deployment sets it).</summary>
-    public bool allowPlainHttpScripts { get; set; } =
-        DeploymentSettings.LoadBool(DeploymentSettings.DefaultPath, DeploymentSettings.ALLOW_PLAIN_HTTP_SCRIPTS_KEY, false);
+    /// <summary>Starts from the deployment's settings.</summary>
+    public ShellBootServices() => allowPlainHttpScripts = ScriptSource.ReadSetting();
+
+    /// <summary>Script bundles may be stored and run when fetched over plain http from a remote host (off unless the deployment
+    /// sets it); one switch for the process, read by the cache before it stores a script bundle.</summary>
+    public bool allowPlainHttpScripts { get => ScriptSource.allowPlainHttp; set => ScriptSource.allowPlainHttp = value; }
 
     /// <inheritdoc/>
     public ISdkCallbacks sdk { get; } = new SystemSdkCallbacks();

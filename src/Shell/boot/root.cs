@@ -5,6 +5,7 @@ using Engine.App;
 using Engine.Core;
 using Engine.Inputs;
 using Engine.Render;
+using Shell.Cache;
 using Shell.Util;
 using Timer = Shell.Util.Timer;
 
@@ -24,7 +25,7 @@ public sealed partial class root : ScriptBehaviour
     internal const string DEFAULT_IMAGE = "images/loadingPage/0.png";
     internal const string LOADING_VIEW_NAME = "LoadingView";
     internal const string ANDROID_LOADING_PAGE = "loadingpage.jpg";
-    internal const string SCRIPT_FOLDER = "tsbytes/";
+    internal const string SCRIPT_FOLDER = ScriptSource.FOLDER;
     internal const string SCRIPT_EXT = ".bytes";
     internal const string SKIP_CHECK_DOWNLOAD = "skipcheckdownload";
     internal const int PROGRESS_PERIOD_MS = 30;

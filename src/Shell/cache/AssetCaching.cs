@@ -129,9 +129,13 @@ public static class AssetCaching
         }
     }
 
-    /// <summary>The version of the cached catalogue from "version.txt"; 0 when missing, unreadable or not a number.</summary>
+    /// <summary>
+    /// The version of the cached catalogue: the one marked in the catalogue file, else (a cache stored before catalogues carried
+    /// it) "version.txt"; 0 when neither is there, readable and a number.
+    /// </summary>
     public static int GetVersion()
     {
+        if (CatalogueVersionMark.Read(Path.Combine(persistentDataPath, CatalogueStore.FILE_NAME)) is int marked) return marked;
         try
         {
             string path = Path.Combine(persistentDataPath, VERSION_FILE);

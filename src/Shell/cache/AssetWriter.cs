@@ -29,6 +29,7 @@ public sealed class AssetWriter
     private static long tempSerial;
 
     private string? _error;
+    private string[]? removals;
     private string? expectedMd5;
     private bool permanentFailure;
     private int end;
@@ -79,6 +80,7 @@ public sealed class AssetWriter
         job.bytes = bytes;
         job.trytimes = 0;
         job.expectedMd5 = md5;
+        job.removals = null;
         job.storedBytes = 0;
         try
         {
@@ -89,12 +91,24 @@ public sealed class AssetWriter
             // A name that would leave the cache is never written, and retrying cannot make it safe.
             job.url = targetPath;
             job.Fail(ex.Message);
+            Log.logError(job._error);
             Volatile.Write(ref job.end, 1);
             return job;
         }
         if (async) AssetWriterThread.AddWriter(job);
         else job.Run();
         return job;
+    }
+
+    /// <summary>
+    /// Queues for the writer threads a job that deletes the cached files of <paramref name="names"/> (catalogue names), after the
+    /// jobs queued before it have started; a name that would leave the cache is skipped and a failure logged as a warning. The
+    /// caller names only files nothing has open; the job needs no polling and is not pooled.
+    /// </summary>
+    public static void QueueRemoval(IReadOnlyCollection<string> names)
+    {
+        var job = new AssetWriter { removals = names.Select(AssetCaching.CachePath).OfType<string>().ToArray() };
+        AssetWriterThread.AddWriter(job);
     }
 
     /// <summary>Returns a finished job to the pool; a running job is left alone and an error is logged.</summary>
@@ -118,7 +132,14 @@ public sealed class AssetWriter
         {
             _error = null;
             Attempt();
-            if (_error == null || permanentFailure || trytimes >= MAX_TRY_TIMES) break;
+            if (_error == null) break;
+            // A failed store is an error (a full disk among its causes); an attempt that is tried again only warns.
+            if (permanentFailure || trytimes >= MAX_TRY_TIMES)
+            {
+                Log.logError(_error);
+                break;
+            }
+            Log.logWarning(_error + " (attempt " + (trytimes + 1) + ", trying again)");
             trytimes++;
             Thread.Sleep(RETRY_DELAY_MS);
         }
@@ -128,6 +149,11 @@ public sealed class AssetWriter
 
     private void Attempt()
     {
+        if (removals != null)
+        {
+            foreach (string path in removals) TryDelete(path, "cached file of a bundle the catalogue no longer lists");
+            return;
+        }
         try
         {
             if (expectedMd5 != null) CheckHash();
@@ -179,7 +205,7 @@ public sealed class AssetWriter
         }
         catch
         {
-            TryDelete(temp);
+            TryDelete(temp, "unfinished file");
             throw;
         }
     }
@@ -197,7 +223,7 @@ public sealed class AssetWriter
             foreach (string file in Directory.EnumerateFiles(folder, "*" + TempEnding, options))
             {
                 Match name = TempName.Match(Path.GetFileName(file));
-                if (name.Success && int.TryParse(name.Groups[1].ValueSpan, out int pid) && !IsRunning(pid)) TryDelete(file);
+                if (name.Success && int.TryParse(name.Groups[1].ValueSpan, out int pid) && !IsRunning(pid)) TryDelete(file, "unfinished file");
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -223,10 +249,9 @@ public sealed class AssetWriter
     private void Fail(string reason)
     {
         _error = ErrorPrefix + reason;
-        Log.log(_error);
     }
 
-    private static void TryDelete(string path)
+    private static void TryDelete(string path, string what)
     {
         try
         {
@@ -234,7 +259,7 @@ public sealed class AssetWriter
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.logWarning("could not remove the unfinished file " + path + ": " + ex.Message);
+            Log.logWarning("could not remove the " + what + " " + path + ": " + ex.Message);
         }
     }
 }

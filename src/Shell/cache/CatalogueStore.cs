@@ -43,8 +43,9 @@ public static class CatalogueStore
     }
 
     /// <summary>
-    /// Applies a difference catalogue to <paramref name="table"/>, writes the result to <paramref name="catalogueFile"/> and replaces
-    /// the table by the file's re-read; gives none on success, else the error text with the table and the file unchanged.
+    /// Applies a difference catalogue to <paramref name="table"/>, writes the result to <paramref name="catalogueFile"/> marked with
+    /// <paramref name="version"/> (<see cref="CatalogueVersionMark"/>) and replaces the table by the file's re-read; gives none on
+    /// success, else the error text with the table and the file unchanged.
     /// </summary>
     public static string? ReadABConfigDataWithDiff(ref Dictionary<string, ResInfo> table, byte[] bytes, int version, string catalogueFile, Action? closeKeptStream)
     {
@@ -71,7 +72,7 @@ public static class CatalogueStore
             }
         }
         string? error = null;
-        if (Write(next, ref error, catalogueFile, closeKeptStream, out var reread) == null) return error;
+        if (Write(next, version, ref error, catalogueFile, closeKeptStream, out var reread) == null) return error;
         table = reread!;
         return null;
     }
@@ -82,15 +83,17 @@ public static class CatalogueStore
     /// <paramref name="error"/> set and the old file in place. <paramref name="version"/> is not used.
     /// </summary>
     public static byte[]? WriteMD5ConfigFile(Dictionary<string, ResInfo> table, int version, ref string? error, string catalogueFile, Action? closeKeptStream) =>
-        Write(table, ref error, catalogueFile, closeKeptStream, out _);
+        Write(table, null, ref error, catalogueFile, closeKeptStream, out _);
 
-    private static byte[]? Write(Dictionary<string, ResInfo> table, ref string? error, string catalogueFile, Action? closeKeptStream, out Dictionary<string, ResInfo>? reread)
+    // With a version, the file carries its mark, so the catalogue and its version are stored in the one move.
+    private static byte[]? Write(Dictionary<string, ResInfo> table, int? version, ref string? error, string catalogueFile, Action? closeKeptStream, out Dictionary<string, ResInfo>? reread)
     {
         reread = null;
         string temp = catalogueFile + ".tmp";
         try
         {
             byte[] built = CatalogueFormat.Write(table.Values);
+            if (version is int marked) built = CatalogueVersionMark.Append(built, marked);
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(catalogueFile))!);
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -113,9 +116,15 @@ public static class CatalogueStore
     }
 
     // A carried entry must be in the table as the additions left it; its download mark comes from the cache's own entry, when it has one.
+    // A refused entry takes the old one of its name with it, so the result is what a full read of the new version gives: the new
+    // version number never stands over the old version's bundle.
     private static void Apply(CatalogueFormat.Entry entry, Dictionary<string, ResInfo> current, Dictionary<string, ResInfo> next, bool mustExist)
     {
-        if (Refused(entry)) return;
+        if (Refused(entry))
+        {
+            if (CatalogueName.IsSafe(entry.name)) next.Remove(entry.name!);
+            return;
+        }
         if (mustExist && !next.ContainsKey(entry.name!))
             throw new InvalidDataException($"carried entry {entry.name} is not in the current catalogue");
         next[entry.name!] = new ResInfo(entry.name!, entry.hash, entry.size, entry.dependencies!, 0, Carry(entry, current, false));

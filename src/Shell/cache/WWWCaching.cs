@@ -66,7 +66,15 @@ public sealed class WWWCaching : IKeepWaiting, IDisposable
         op.size = size;
         op.decompressType = decompressType;
         op.status = CachingStatus.Download;
-        op.webRequest = BetterWWW.Create(AssetCaching.GetUrl(fileName, hashCode));
+        string url = AssetCaching.GetUrl(fileName, hashCode);
+        // Stored, a script bundle would run at a later start whatever root that start has: the origin rule holds before storing.
+        if (ScriptSource.StoreRefusal(fileName) is { } refusal)
+        {
+            op.error = refusal + " url:" + url;
+            op.status = CachingStatus.Completed;
+            return op;
+        }
+        op.webRequest = BetterWWW.Create(url);
         // The catalogue states the file's size: a much longer body is not this file.
         if (size > 0) op.webRequest.maxBodyBytes = size + Math.Max(size / 8, BUNDLE_SIZE_MARGIN);
         op.webRequest.Connect();

@@ -34,6 +34,7 @@ public static class EffectComponentKinds
         ComponentRegistry.Register<FFTweenScale>();
         ComponentRegistry.Register<FFTweenGraphicColor>();
         ComponentRegistry.Register<FFTweenMeshColor>();
+        ComponentRegistry.Register<FFTweenAudioVolume>();
         ComponentRegistry.Register<FFTweenMaterialAlpha>();
         ComponentRegistry.Register<FFTweenMaterialColor>();
         ComponentRegistry.Register<FFTweenMaterialFloat>();

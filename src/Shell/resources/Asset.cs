@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Bundles;
 using Engine.Clocks;
 using Engine.Core;
@@ -59,8 +60,8 @@ public sealed class Asset
     public EngineObject? shader => null;
     /// <summary><see cref="source"/> when it is a picture, else none.</summary>
     public Texture2D? texture => source as Texture2D;
-    /// <summary><see cref="source"/> when it is a sound; always none, as bundles hold no sounds.</summary>
-    public EngineObject? audioClip => null;
+    /// <summary><see cref="source"/> when it is a sound, else none.</summary>
+    public AudioClip? audioClip => source as AudioClip;
     /// <summary><see cref="source"/> when it is bytes or text, else none.</summary>
     public TextAsset? textAsset => source as TextAsset;
     /// <summary><see cref="source"/> when it is a scene-object template, else none.</summary>

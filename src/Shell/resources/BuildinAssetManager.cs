@@ -106,19 +106,22 @@ public partial class BuildinAssetManager
             bytes = AssetCaching.DecompressLZMA(packed);
         }
         // An unreadable shipped catalogue installed as the cache would fail every later start; keep the old state instead.
-        if (bytes == null || CatalogueStore.ReadABConfigData(bytes, old, false) == null)
+        Dictionary<string, ResInfo>? installed = bytes == null ? null : CatalogueStore.ReadABConfigData(bytes, old, false);
+        if (installed == null)
         {
             Log.logPlainError("shipped catalogue " + shippedName + " cannot be read" + (shippedError != null ? ": " + shippedError : ""));
             yield return false;
             yield break;
         }
-        string? writeError = ResLoader.ReplaceCatalogueFile(bytes);
+        string? writeError = ResLoader.ReplaceCatalogueFile(CatalogueVersionMark.Append(bytes!, shippedVersion));
         if (writeError != null)
         {
             Log.logPlainError("shipped catalogue cannot be installed: " + writeError);
             yield return false;
             yield break;
         }
+        ResLoader.RemoveLeftBundles(old, installed);
+        // The catalogue carries its version already; the version file says it too, for a build that reads only the file.
         AssetCaching.SetVersion(shippedVersion);
     }
 

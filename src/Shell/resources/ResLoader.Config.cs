@@ -29,10 +29,7 @@ public sealed partial class ResLoader
             Adopt(info, table);
             // Queued to load what the old catalogue had locally: a changed entry must now be downloaded first.
             if (!info.addToLoadList || asset.loaded || info.localCached || info.addToAssetDownloadList) continue;
-            info.willDownload = true;
-            info.operateDownloadOver = false;
-            info.addToAssetDownloadList = true;
-            assetDownloadingList.Add(asset);
+            QueueAssetDownload(asset);
         }
     }
 
@@ -47,6 +44,21 @@ public sealed partial class ResLoader
         if (current == kept) return;
         kept.TakeCatalogueData(current);
         table[kept.url] = kept;
+    }
+
+    /// <summary>Queues the removal of the cached files of bundles listed <paramref name="before"/> and not <paramref name="now"/>
+    /// (a stored update or installed catalogue); a record still loading or held by a request may have its file open, so that file stays.</summary>
+    internal static void RemoveLeftBundles(Dictionary<string, ResInfo>? before, Dictionary<string, ResInfo> now)
+    {
+        if (before == null) return;
+        var left = new List<string>();
+        foreach (string name in before.Keys)
+        {
+            if (now.ContainsKey(name)) continue;
+            if (assets.TryGetValue(name, out Asset? kept) && (kept.info.isLoading || kept.info.isDownloading || kept.info.operatingCount > 0)) continue;
+            left.Add(name);
+        }
+        if (left.Count > 0) AssetWriter.QueueRemoval(left);
     }
 
     /// <summary>Makes every entry known to the loader ask the shipped manifest again: it has just been read anew.</summary>
@@ -160,7 +172,7 @@ public sealed partial class ResLoader
                 Fail(callback, "error config data");
                 yield break;
             }
-            writeError = ReplaceCatalogueFile(full!);
+            writeError = ReplaceCatalogueFile(CatalogueVersionMark.Append(full!, remoteVersion));
         }
         if (writeError != null)
         {
@@ -168,9 +180,11 @@ public sealed partial class ResLoader
             yield break;
         }
         AdoptKeptRecords(table!);
+        RemoveLeftBundles(assetbundlePathDictionary, table!);
         // The new table is what the cached file now holds, so a later restore comes back to it.
         assetbundlePathDictionary = table;
         assetbundlePathDictionaryBackup = table;
+        // The catalogue carries its version already; the version file says it too, for a build that reads only the file.
         AssetCaching.SetVersion(remoteVersion);
         isRemote = true;
         callback(null);

@@ -67,10 +67,7 @@ public sealed partial class ResLoader
             ResInfo info = asset.info;
             if (info.localCached || info.addToAssetDownloadList) continue;
             info.priority = request.priority;
-            info.willDownload = true;
-            info.operateDownloadOver = false;
-            info.addToAssetDownloadList = true;
-            assetDownloadingList.Add(asset);
+            QueueAssetDownload(asset);
         }
         foreach (Asset asset in request.requestList)
         {

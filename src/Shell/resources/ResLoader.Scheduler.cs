@@ -185,6 +185,18 @@ public sealed partial class ResLoader
                 continue;
             }
             if (!asset.isDependencyReady || info.isDownloading) continue;
+            if (!info.isLoading && info.raw && info.downloaded && !info.isBuildin && TornRaw(info))
+            {
+                // Its requests get the whole file: fetched again when the server can be asked, else reported as not downloaded.
+                info.Update(false);
+                AssetCaching.SetFileDownloaded(info.tagPos, info.GetNewTag());
+                if (isRemote)
+                {
+                    QueueAssetDownload(asset);
+                    loadCandidates.Unmark(asset);
+                    continue;
+                }
+            }
             if (!info.isBuildin && !info.downloaded)
             {
                 const string notDownloaded = " error: asset do not download";
@@ -217,6 +229,26 @@ public sealed partial class ResLoader
             DropOperation(info);
             LeaveLoads(asset);
         }
+    }
+
+    // A raw file is read as it is, so one cut short (or grown) on disk is caught by its size before its bytes are handed out.
+    private static bool TornRaw(ResInfo info)
+    {
+        if (info.size <= 0 || AssetCaching.CachePath(info.url) is not { } path) return false;
+        var file = new FileInfo(path);
+        long length = file.Exists ? file.Length : -1;
+        if (length == info.size) return false;
+        Log.logWarning("cached " + info.url + " has " + (length < 0 ? "no file" : length + " bytes") + " but its catalogue entry " + info.size + ": no longer counted as downloaded");
+        return true;
+    }
+
+    /// <summary>Queues an asset's bundle for download for the asset requests that hold it.</summary>
+    private static void QueueAssetDownload(Asset asset)
+    {
+        asset.info.willDownload = true;
+        asset.info.operateDownloadOver = false;
+        asset.info.addToAssetDownloadList = true;
+        assetDownloadingList.Add(asset);
     }
 
     private static void TakeOver(Asset asset, WWWCaching op)

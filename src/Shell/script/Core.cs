@@ -64,11 +64,16 @@ public static class Core
         Runtime.componentDestroyed += HeldCallbacks.Release;
     }
 
-    /// <summary>Per fixed step: unprotects the released values, then runs the networking layer.</summary>
+    /// <summary>Runs first in every <see cref="Update"/> while no script runs: the script debugger's attach and command
+    /// service, set only while it listens.</summary>
+    public static Action<JvmEnv>? debugStep;
+
+    /// <summary>Per fixed step: serves the script debugger, unprotects the released values, then runs the networking layer.</summary>
     public static void Update()
     {
         Environment? current = env;
         if (current == null || current.ptr.IsZero) return;
+        debugStep?.Invoke(current.ptr);
         while (!unprotectJsValueQueue.IsEmpty)
         {
             (Environment owner, JvmValue value) = unprotectJsValueQueue.Pop();

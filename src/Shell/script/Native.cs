@@ -26,6 +26,16 @@ public static unsafe partial class Native
 
     private static IntPtr library;
     private static bool libraryTried;
+    private static string libraryName = QEL_DLL;
+
+    /// <summary>Loads the build <paramref name="name"/> of the library (the script debugger's) instead of "qel"; false once
+    /// an entry point was resolved, when the process keeps the library it has.</summary>
+    public static bool UseLibrary(string name)
+    {
+        if (libraryTried) return false;
+        libraryName = name;
+        return true;
+    }
 
     /// <summary>Returns the address of an entry point, resolving it into <paramref name="slot"/> the first time.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -36,7 +46,7 @@ public static unsafe partial class Native
         if (!libraryTried)
         {
             libraryTried = true;
-            NativeLibrary.TryLoad(QEL_DLL, typeof(Native).Assembly, DllImportSearchPath.AssemblyDirectory | DllImportSearchPath.SafeDirectories, out library);
+            NativeLibrary.TryLoad(libraryName, typeof(Native).Assembly, DllImportSearchPath.AssemblyDirectory | DllImportSearchPath.SafeDirectories, out library);
         }
         if (library == IntPtr.Zero || !NativeLibrary.TryGetExport(library, name, out IntPtr address))
         {

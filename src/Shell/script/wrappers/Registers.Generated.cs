@@ -48,16 +48,20 @@ public static class Registers
         CameraWrap.Register(env);
         RectTransformWrap.Register(env);
         ParticleSystemWrap.Register(env);
+        AudioSourceWrap.Register(env);
+        AudioClipWrap.Register(env);
         PointerEventDataWrap.Register(env);
         CanvasWrap.Register(env);
         CanvasGroupWrap.Register(env);
         UIBehaviourWrap.Register(env);
         ApplicationWrap.Register(env);
+        ResolutionWrap.Register(env);
         ScreenWrap.Register(env);
         TimeWrap.Register(env);
         RectTransformUtilityWrap.Register(env);
         SystemInfoWrap.Register(env);
         GraphicsWrap.Register(env);
+        QualitySettingsWrap.Register(env);
         ScenesWrap.Register(env);
         ColorWrap.Register(env);
         Color32Wrap.Register(env);
@@ -186,6 +190,7 @@ public static class Registers
         RegHelper.RegisteEnum(env, typeof(global::Engine.Render.ParticleSystemSimulationSpace));
         RegHelper.RegisteEnum(env, typeof(global::Engine.Render.ParticleSystemRenderMode));
         RegHelper.RegisteEnum(env, typeof(global::Engine.Navigation.NavMeshPathStatus));
+        RegHelper.RegisteEnum(env, typeof(global::Engine.Audio.AudioRolloffMode));
         RegHelper.RegisteEnum(env, typeof(global::Engine.UI.CanvasRenderMode));
         RegHelper.RegisteEnum(env, typeof(global::Engine.UI.CanvasScaleMode));
         RegHelper.RegisteEnum(env, typeof(global::Engine.Logging.LogType));

@@ -15,6 +15,11 @@ public static class ScreenWrap
     private static readonly jvm_callback get_widthFn = get_width;
     private static readonly jvm_callback get_heightFn = get_height;
     private static readonly jvm_callback get_dpiFn = get_dpi;
+    private static readonly jvm_callback get_resolutionsFn = get_resolutions;
+    private static readonly jvm_callback get_currentResolutionFn = get_currentResolution;
+    private static readonly jvm_callback get_fullScreenFn = get_fullScreen;
+    private static readonly jvm_callback set_fullScreenFn = set_fullScreen;
+    private static readonly jvm_callback fn_SetResolutionFn = fn_SetResolution;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
@@ -24,6 +29,10 @@ public static class ScreenWrap
         Native.jvm_reg_static_property(env, "width", get_widthFn, null);
         Native.jvm_reg_static_property(env, "height", get_heightFn, null);
         Native.jvm_reg_static_property(env, "dpi", get_dpiFn, null);
+        Native.jvm_reg_static_property(env, "resolutions", get_resolutionsFn, null);
+        Native.jvm_reg_static_property(env, "currentResolution", get_currentResolutionFn, null);
+        Native.jvm_reg_static_property(env, "fullScreen", get_fullScreenFn, set_fullScreenFn);
+        Native.jvm_reg_static_function(env, "SetResolution", fn_SetResolutionFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Screen", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.App.Screen), jsClass);
@@ -58,6 +67,71 @@ public static class ScreenWrap
         try
         {
             return Native.jvm_make_number(ctx, global::Engine.App.Screen.dpi);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static JvmValue get_resolutions(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            return MakeJsObjects.MakeJsObject(ctx, global::Engine.App.Screen.resolutions, null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static JvmValue get_currentResolution(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.App.Resolution>(global::Engine.App.Screen.currentResolution));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static JvmValue get_fullScreen(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            return Native.jvm_make_boolean(ctx, global::Engine.App.Screen.fullScreen);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static JvmValue set_fullScreen(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            global::Engine.App.Screen.fullScreen = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
+            return JvmValue.Zero;
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, e.ToString());
+        }
+    }
+
+    private static JvmValue fn_SetResolution(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
+            var a2 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 2));
+            global::Engine.App.Screen.SetResolution(a0, a1, a2);
+            return JvmValue.Zero;
         }
         catch (Exception e)
         {

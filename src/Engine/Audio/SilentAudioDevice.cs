@@ -1,0 +1,47 @@
+namespace Engine.Audio;
+
+/// <summary>The device of a machine without sound (and of headless runs): mixes as much as the real clock moved, into a buffer that
+/// nobody hears, so playback time, <see cref="AudioSource.isPlaying"/> and the samples are what a sound device would give.</summary>
+public sealed class SilentAudioDevice : IAudioDevice
+{
+    /// <summary>Frames per mixed block.</summary>
+    public const int BLOCK = 1024;
+
+    // A stalled frame (a debugger, a long load) is caught up at most this far, as a sound device would drop what it missed.
+    private const double MaxCatchUp = 1.0;
+
+    private readonly float[] block = new float[BLOCK * 2];
+    private double owed;
+
+    /// <inheritdoc/>
+    public string description => "silent";
+
+    /// <inheritdoc/>
+    public bool isSilent => true;
+
+    /// <summary>When set, every mixed sample is appended to it (left, right, ...): a tap for tests and level meters.</summary>
+    public List<float>? recording { get; set; }
+
+    /// <summary>Highest absolute sample of the last frame's mix.</summary>
+    public float peak { get; private set; }
+
+    /// <inheritdoc/>
+    public void Pump(AudioMixer mixer, double realSeconds)
+    {
+        owed += Math.Clamp(realSeconds, 0, MaxCatchUp) * AudioMixer.OUTPUT_RATE;
+        float top = 0;
+        while (owed >= 1)
+        {
+            int frames = (int)Math.Min(owed, BLOCK);
+            Span<float> part = block.AsSpan(0, frames * 2);
+            mixer.Mix(part);
+            foreach (float s in part) top = Math.Max(top, Math.Abs(s));
+            recording?.AddRange(part);
+            owed -= frames;
+        }
+        peak = top;
+    }
+
+    /// <inheritdoc/>
+    public void Dispose() { }
+}
