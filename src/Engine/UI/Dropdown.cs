@@ -183,6 +183,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     // Puts the copy where the template would be drawn, as a child of the canvas's own rectangle.
     private static void PlaceOver(RectTransform copy, RectTransform original, RectTransform canvasRect)
     {
+        // Layout passes skip the inactive template, so its place is brought up to date with its parent's first.
+        if (original.parent is RectTransform parent) original.ApplyLayout(parent.rect);
         Vector3[] c = original.GetWorldCorners();
         Vector3 lo = canvasRect.InverseTransformPoint(c[0]), hi = canvasRect.InverseTransformPoint(c[2]);
         copy.anchorMin = copy.anchorMax = new Vector2(0.5f, 0.5f);
