@@ -115,6 +115,16 @@ public class AtlasPackerTests
         Assert.StartsWith(message, e.Message);
     }
 
+    // The HUD atlas in content/ is what the packer makes of its pictures (repack: see the README's Content authoring).
+    [Fact]
+    public void TheCommittedHudAtlasIsCurrent()
+    {
+        string ui = Path.Combine(PackerTests.FindRepo(), "content", "ui");
+        PackedAtlas atlas = AtlasPacker.PackFolder(Path.Combine(ui, "hud"), "ui/hud.png");
+        Assert.Equal(File.ReadAllText(Path.Combine(ui, "hud.atlas")), atlas.description);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(ui, "hud.png")), atlas.png);
+    }
+
     [Fact]
     public void TwoPicturesOfOneNameAreRefused()
     {
