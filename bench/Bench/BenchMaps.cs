@@ -1,7 +1,6 @@
 using System.Text;
 using Engine.Core;
 using Shell.Util;
-using Shell.World;
 using TileMapMaker;
 
 namespace Bench;

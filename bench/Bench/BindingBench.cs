@@ -1,12 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Jobs;
 using Engine.Clocks;
 using Engine.Core;
 using Engine.Logging;
 using Jint;
 using Script.Tests;
-using Shell.Script.Wrappers;
 using Shell.Script;
 
 namespace Bench;

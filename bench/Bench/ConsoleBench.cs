@@ -4,8 +4,8 @@ using BenchmarkDotNet.Attributes;
 using Engine.Clocks;
 using Engine.Core;
 using Engine.Logging;
-using Shell.Util.Console;
 using Shell.Util;
+using Shell.Util.Console;
 
 namespace Bench;
 

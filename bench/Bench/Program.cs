@@ -1,6 +1,6 @@
+using Bench;
 using BenchmarkDotNet.Loggers;
 using BenchmarkDotNet.Running;
-using Bench;
 
 // "--report [FILE]" runs every benchmark (or those of a --filter) with the short job (unless a --job is given) and writes one table of ratios and goals
 // (bench/REPORT.md by default); anything else goes to BenchmarkDotNet as it is.

@@ -1,8 +1,7 @@
 using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
-using Engine.Core;
-using Shell.Script.Wrappers;
 using Shell.Script;
+using Shell.Script.Wrappers;
 
 namespace Bench;
 

@@ -1,12 +1,11 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
-using Engine.Core;
+using Jint;
 using Jint.Native;
 using Jint.Runtime.Interop;
-using Jint;
-using Microsoft.ClearScript.V8.FastProxy;
-using Microsoft.ClearScript.V8;
 using Microsoft.ClearScript;
+using Microsoft.ClearScript.V8;
+using Microsoft.ClearScript.V8.FastProxy;
 using Shell.Script;
 using static Bench.ScriptEngineSources;
 

@@ -3,7 +3,6 @@ using Engine.Clocks;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Navigation;
-using Shell.World;
 using TileMapMaker;
 
 namespace Bench;

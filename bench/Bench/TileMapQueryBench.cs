@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Engine.Clocks;
 using Engine.Core;
 using Engine.Logging;
-using Shell.World;
 using TileMapMaker;
 
 namespace Bench;

@@ -161,7 +161,7 @@ public class WorldMapBench
 
     private static Vector2 WalkablePixel(TileMap map, Random random)
     {
-        for (;;)
+        while (true)
         {
             int x = random.Next(960), y = random.Next(600);
             if (map.IsWalkablePositionPixel(x, y)) return new Vector2(x, y);

@@ -2,8 +2,6 @@ using System.Security.Cryptography;
 using System.Text;
 using Engine.Logging;
 using Packer;
-using Shell.Cache;
-using Shell.Util;
 
 namespace Player;
 

@@ -2,7 +2,6 @@ using System.Net.Sockets;
 using Engine.Logging;
 using ResServer;
 using Shell.Cache;
-using Shell.Util;
 
 namespace Player;
 

@@ -4,7 +4,6 @@ using Engine.Core;
 using Engine.Logging;
 using Engine.Render;
 using Shell.Boot;
-using Shell.Cache;
 
 namespace Player;
 

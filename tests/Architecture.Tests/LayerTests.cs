@@ -1,6 +1,6 @@
 using System.Reflection;
-using Engine.Core;
 using Architecture.Tests.Fixture;
+using Engine.Core;
 using NetArchTest.Rules;
 using Shell.Script.Wrappers;
 

@@ -1,4 +1,3 @@
-using Bench;
 using BenchmarkDotNet.Loggers;
 
 namespace Bench.Tests;

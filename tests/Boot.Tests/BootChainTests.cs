@@ -3,7 +3,6 @@ using Engine.Inputs;
 using Engine.Logging;
 using Engine.UI;
 using Shell.Boot;
-using Shell.Resources;
 using Shell.Ui;
 using Shell.Util;
 

@@ -1,5 +1,3 @@
-using Engine.App;
-using Engine.Logging;
 using Shell.Boot;
 using Shell.Cache;
 using Shell.Util;

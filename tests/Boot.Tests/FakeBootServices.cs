@@ -3,7 +3,6 @@ using Engine.App;
 using Engine.Core;
 using Engine.Render;
 using Shell.Boot;
-using Shell.Resources;
 
 namespace Boot.Tests;
 

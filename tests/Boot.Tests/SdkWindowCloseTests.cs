@@ -2,7 +2,6 @@ using Engine.Clocks;
 using Engine.Core;
 using Engine.Logging;
 using Shell.Boot;
-using Shell.Util;
 
 namespace Boot.Tests;
 

@@ -5,7 +5,6 @@ using ResServer;
 using Shell.Boot;
 using Shell.Cache;
 using Shell.Resources;
-using Shell.Script;
 using Shell.Ui;
 using Shell.Util;
 

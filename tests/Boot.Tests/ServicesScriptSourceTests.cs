@@ -1,4 +1,3 @@
-using Shell.Boot;
 using Shell.Cache;
 using Shell.Util;
 

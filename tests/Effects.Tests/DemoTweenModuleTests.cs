@@ -2,7 +2,6 @@ using Engine.Bundles;
 using Engine.Core;
 using Engine.Logging;
 using Engine.UI;
-using Shared;
 using Shell.Boot;
 using Shell.Effects.Tweeners;
 using Shell.Ui;

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Render;
-using Shared;
 using Shell.Effects.Timeline;
 
 namespace Effects.Tests;

@@ -3,7 +3,6 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Render;
-using Shared;
 using Shell.Effects.Timeline;
 using Shell.Effects.Visual;
 

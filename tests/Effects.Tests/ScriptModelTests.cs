@@ -1,6 +1,5 @@
 using Engine.Logging;
 using Engine.Models;
-using Shared;
 using Shell.Cache;
 using Shell.Effects.Visual;
 using Shell.Resources;

@@ -1,8 +1,6 @@
 using Engine.Core;
 using Engine.Logging;
 using Engine.UI;
-using Shared;
-using Shell.Effects.AnimationOrTween;
 using Shell.Effects.Tweeners;
 
 namespace Effects.Tests;

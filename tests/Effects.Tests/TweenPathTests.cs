@@ -3,8 +3,8 @@ using Engine.Clocks;
 using Engine.Colliders;
 using Engine.Core;
 using Engine.Logging;
-using Shell.Effects.Tweeners;
 using Shell.Effects;
+using Shell.Effects.Tweeners;
 using Shell.World;
 
 namespace Effects.Tests;

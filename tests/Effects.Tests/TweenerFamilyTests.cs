@@ -4,8 +4,8 @@ using Engine.Clocks;
 using Engine.Core;
 using Engine.Render;
 using Engine.UI;
-using Shell.Effects.Tweeners;
 using Shell.Effects;
+using Shell.Effects.Tweeners;
 
 namespace Effects.Tests;
 

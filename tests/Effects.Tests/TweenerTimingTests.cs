@@ -2,7 +2,6 @@ using Engine.Animation;
 using Engine.Clocks;
 using Engine.Core;
 using Engine.Logging;
-using Shell.Effects.AnimationOrTween;
 using Shell.Effects.Tweeners;
 using Method = Shell.Effects.Tweeners.UITweener.Method;
 using Style = Shell.Effects.Tweeners.UITweener.Style;

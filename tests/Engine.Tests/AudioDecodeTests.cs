@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using Engine.Audio;
 using Engine.Bundles;
 using Engine.Logging;
-using Shared;
 using SoundMaker;
 
 namespace Engine.Tests;

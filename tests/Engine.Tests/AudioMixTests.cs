@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Clocks;
 using Engine.Core;
-using Shared;
 
 namespace Engine.Tests;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Inputs;
-using Engine.Render;
 using Engine.UI;
 
 namespace Engine.Tests;

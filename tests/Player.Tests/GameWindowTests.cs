@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Engine.Render;
-using Shared;
 
 namespace Player.Tests;
 

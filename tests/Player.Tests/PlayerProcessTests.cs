@@ -1,8 +1,7 @@
 using System.Diagnostics;
-using System.Net.Sockets;
 using System.Net;
+using System.Net.Sockets;
 using Engine.Render;
-using Shell.Util;
 
 namespace Player.Tests;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Shell.Script;
 
 namespace Player.Tests;
 

@@ -5,7 +5,6 @@ using Engine.Logging;
 using Engine.Render;
 using Shared;
 using Shell.Script;
-using Shell.Ui;
 using Xunit.Abstractions;
 
 namespace Reliability.Tests;

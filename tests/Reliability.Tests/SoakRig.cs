@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using Packer;
-using Player;
 using ResServer;
-using Shell.Script;
-using Shell.Util;
 
 namespace Reliability.Tests;
 

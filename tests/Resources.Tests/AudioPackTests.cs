@@ -2,7 +2,6 @@ using Engine.Audio;
 using Engine.Bundles;
 using Engine.Core;
 using Packer;
-using Shared;
 using Shell.Util;
 using SoundMaker;
 

@@ -1,7 +1,6 @@
-using System.Net.Sockets;
 using System.Net;
+using System.Net.Sockets;
 using System.Text;
-using Engine.Web;
 using Shell.Cache;
 using Shell.Resources;
 using WebRequest = Engine.Web.WebRequest;

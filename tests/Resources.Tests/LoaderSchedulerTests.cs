@@ -1,4 +1,3 @@
-using Engine.Bundles;
 using ResServer;
 using Shell.Cache;
 using Shell.Resources;

@@ -1,7 +1,6 @@
-using System.Net.Sockets;
 using System.Net;
+using System.Net.Sockets;
 using System.Text;
-using Engine.Core;
 using ResServer;
 using Shell.Cache;
 using Shell.Resources;

@@ -1,5 +1,3 @@
-using Shared;
-using Shell.Cache;
 using Shell.Resources;
 
 namespace Resources.Tests;

@@ -1,7 +1,6 @@
 using System.Net;
 using System.Text;
 using Engine.App;
-using Engine.Web;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;

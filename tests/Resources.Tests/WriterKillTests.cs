@@ -28,7 +28,8 @@ public class WriterKillTests
         {
             Console.In.ReadToEnd();
             Environment.Exit(0);
-        }) { IsBackground = true }.Start();
+        })
+        { IsBackground = true }.Start();
         Runtime.CreateHeadless(new ManualClock(), args[at + 1]);
         byte[] storeA = Fill((byte)'A');
         byte[] packedB = LzmaCodec.Encode(Fill((byte)'B'), 0);

@@ -1,7 +1,6 @@
 using Engine.Clocks;
 using Engine.Core;
 using Engine.Logging;
-using Shell.Script.Wrappers;
 using Shell.Script;
 
 namespace Script.Tests;

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Render;
-using Shell.Script.Wrappers;
 using Shell.Script;
 using Shell.Ui;
 using Shell.Util;

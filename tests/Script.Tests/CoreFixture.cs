@@ -1,5 +1,4 @@
 using Engine.Logging;
-using Shell.Script.Wrappers;
 using Shell.Script;
 
 namespace Script.Tests;

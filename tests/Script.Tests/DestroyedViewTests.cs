@@ -1,6 +1,5 @@
 using Engine.Core;
 using Shell.Script;
-using Shell.Ui;
 
 namespace Script.Tests;
 

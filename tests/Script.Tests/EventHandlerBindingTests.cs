@@ -20,10 +20,10 @@ public sealed class EventHandlerBindingTests : IDisposable
     {
         var data = new TheoryData<string, string>();
         foreach (BoundNamespace ns in BindList.Shell)
-        foreach (Type type in ns.types.Where(t => t.IsClass))
-        foreach (Type i in type.GetInterfaces().Where(IsEngineHandler))
-        foreach (System.Reflection.MethodInfo m in type.GetInterfaceMap(i).TargetMethods)
-            data.Add(ns.name + "." + type.Name, m.Name);
+            foreach (Type type in ns.types.Where(t => t.IsClass))
+                foreach (Type i in type.GetInterfaces().Where(IsEngineHandler))
+                    foreach (System.Reflection.MethodInfo m in type.GetInterfaceMap(i).TargetMethods)
+                        data.Add(ns.name + "." + type.Name, m.Name);
         return data;
     }
 

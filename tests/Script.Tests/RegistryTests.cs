@@ -2,7 +2,6 @@ using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Render;
 using Shell.Script;
-using Shell.Util;
 
 namespace Script.Tests;
 

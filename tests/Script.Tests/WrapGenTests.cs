@@ -1,6 +1,3 @@
-using Engine.Core;
-using Shell.Script;
-using Shell.Util;
 using WrapGen;
 
 namespace Script.Tests;

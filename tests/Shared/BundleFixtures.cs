@@ -1,6 +1,5 @@
 using System.Text;
 using Engine.Bundles;
-using Engine.Core;
 using Engine.Render;
 
 namespace Shared;

@@ -1,4 +1,3 @@
-using Shell.Script.Wrappers;
 using Shell.Script;
 
 namespace Shared;

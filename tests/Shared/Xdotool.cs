@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using Shell.Script;
-using Xunit;
 
 namespace Shared;
 

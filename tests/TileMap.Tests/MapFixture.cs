@@ -1,6 +1,5 @@
 using Engine.Core;
 using Shell.Util;
-using Shell.World;
 using TileMapMaker;
 
 namespace TileMap.Tests;

@@ -1,9 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
-using Engine.Core;
-using Engine.Navigation;
 using Shell.Util;
-using Shell.World;
 
 namespace TileMap.Tests;
 

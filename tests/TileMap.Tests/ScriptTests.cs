@@ -1,8 +1,5 @@
 using System.Numerics;
-using Engine.Core;
-using Shared;
 using Shell.Script;
-using Shell.Util;
 using Shell.World;
 using TileMapMaker;
 

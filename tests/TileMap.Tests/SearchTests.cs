@@ -1,5 +1,4 @@
 using System.Numerics;
-using Shell.World;
 
 namespace TileMap.Tests;
 

@@ -1,5 +1,4 @@
 using Shell.Util;
-using Shell.World;
 using TileMapMaker;
 
 namespace TileMap.Tests;

@@ -1,5 +1,4 @@
 using Engine.UI;
-using Shared;
 using Shell.Script;
 using Shell.Ui;
 

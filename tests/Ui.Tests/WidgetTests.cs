@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Logging;
-using Engine.Render;
 using Engine.UI;
 using Shell.Effects.Tweeners;
 using Shell.Ui;

@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Inputs;
 using Engine.Render;
 using Engine.UI;
-using Shared;
 using Shell.Ui;
 
 namespace Ui.Tests;

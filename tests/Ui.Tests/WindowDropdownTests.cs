@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Render;
 using Engine.UI;
-using Shared;
 
 namespace Ui.Tests;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Render;
 using Shell.Util;
 
 namespace Util.Tests;

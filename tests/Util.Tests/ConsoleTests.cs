@@ -3,8 +3,8 @@ using System.Text.RegularExpressions;
 using Engine.Logging;
 using Engine.Render;
 using Engine.UI;
-using Shell.Util.Console;
 using Shell.Util;
+using Shell.Util.Console;
 
 namespace Util.Tests;
 

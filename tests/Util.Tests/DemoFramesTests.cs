@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Engine.Render;
-using Shell.Script;
 using Shell.Util;
 
 namespace Util.Tests;

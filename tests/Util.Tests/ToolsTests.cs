@@ -8,8 +8,8 @@ using Engine.Render;
 using Engine.UI;
 using Shell.Effects;
 using Shell.Script;
-using Shell.Util.Console;
 using Shell.Util;
+using Shell.Util.Console;
 
 namespace Util.Tests;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Render;
-using Shared;
 using Shell.Script;
 using Shell.World;
 

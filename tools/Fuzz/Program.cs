@@ -1,6 +1,4 @@
 using System.Runtime.CompilerServices;
-using Engine.Core;
-using Engine.Logging;
 using SharpFuzz;
 
 namespace Fuzz;

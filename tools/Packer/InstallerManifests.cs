@@ -1,5 +1,5 @@
-using System.Text.Json;
 using System.Text;
+using System.Text.Json;
 using Shell.Boot;
 using Shell.Cache;
 using Shell.Util;

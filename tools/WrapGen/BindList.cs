@@ -14,19 +14,17 @@ using Engine.Render;
 using Engine.UI;
 using Shell.Boot;
 using Shell.Cache;
-using Shell.Effects.AnimationOrTween;
+using Shell.Effects;
 using Shell.Effects.Tweeners;
 using Shell.Effects.Visual;
-using Shell.Effects;
 using Shell.Resources;
-using Shell.Script.Wrappers;
 using Shell.Script;
 using Shell.Ui;
-using Shell.Util.Console;
 using Shell.Util;
+using Shell.Util.Console;
 using Shell.World;
-using Timer = Shell.Util.Timer;
 using Config = Shell.Util.Config;
+using Timer = Shell.Util.Timer;
 
 namespace WrapGen;
 

@@ -1,6 +1,4 @@
 using System.Reflection;
-using Engine.Colliders;
-using Engine.Core;
 
 namespace WrapGen;
 

@@ -1,14 +1,14 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Engine.Animation;
 using Engine.Render;
-using System.Text.Json.Nodes;
 using SharpGLTF.Schema2;
 using SharpGLTF.Validation;
 using GMaterial = SharpGLTF.Schema2.Material;
 using GMesh = SharpGLTF.Schema2.Mesh;
-using GTexture = SharpGLTF.Schema2.Texture;
 using GPrimitiveType = SharpGLTF.Schema2.PrimitiveType;
+using GTexture = SharpGLTF.Schema2.Texture;
 
 namespace Engine.Models;
 

@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using System.Text;
-using Engine.Core;
 using Raylib_cs;
 
 namespace Engine.Render;

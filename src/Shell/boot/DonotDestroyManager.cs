@@ -1,5 +1,4 @@
 using Engine.Core;
-using Shell.Util;
 
 namespace Shell.Boot;
 

@@ -1,5 +1,4 @@
 using Shell.Script;
-using Shell.Script.Wrappers;
 
 namespace Shell.Boot;
 

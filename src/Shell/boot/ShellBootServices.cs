@@ -6,11 +6,10 @@ using Engine.Render;
 using Engine.UI;
 using Shell.Cache;
 using Shell.Resources;
-using Shell.Script.Wrappers;
 using Shell.Script;
 using Shell.Ui;
-using Shell.Util.Console;
 using Shell.Util;
+using Shell.Util.Console;
 
 namespace Shell.Boot;
 

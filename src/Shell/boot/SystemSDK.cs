@@ -1,6 +1,5 @@
 using Engine.App;
 using Engine.Core;
-using Shell.Script.Wrappers;
 using Shell.Script;
 using Shell.Util;
 

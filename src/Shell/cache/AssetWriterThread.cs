@@ -41,7 +41,8 @@ public static class AssetWriterThread
             {
                 if (first) AssetWriter.RemoveOrphans(cache);
                 Work(next);
-            }) { IsBackground = true, Name = "AssetWriter " + i };
+            })
+            { IsBackground = true, Name = "AssetWriter " + i };
             started[i].Start();
         }
         generation = next;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Engine.Core;
 using Shell.Cache;
-using Shell.Resources;
 using Shell.Util;
 
 namespace Shell.Resources;

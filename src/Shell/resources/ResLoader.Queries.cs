@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Text;
-using Engine.Render;
 using Shell.Cache;
 using Shell.Util;
 

@@ -1,5 +1,3 @@
-using Engine.Render;
-
 namespace Shell.Resources;
 
 /// <summary>What a URL request makes of the fetched file.</summary>

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Shell.Script.Wrappers;
 using Shell.Util;
 
 namespace Shell.Script;

@@ -1,8 +1,6 @@
 using System.Globalization;
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Engine.Core;
 using Shell.Util;
 
 namespace Shell.Script;

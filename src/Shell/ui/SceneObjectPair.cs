@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace Shell.Ui;
 
 /// <summary>A named scene object value of a custom behaviour.</summary>

@@ -2,9 +2,9 @@ using System.Numerics;
 using Engine.Capture;
 using Engine.Core;
 using Engine.Render;
+using ZXing;
 using ZXing.Common;
 using ZXing.QrCode;
-using ZXing;
 
 namespace Shell.Util;
 

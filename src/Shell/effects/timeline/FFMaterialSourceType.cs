@@ -1,5 +1,3 @@
-using Engine.Render;
-
 namespace Shell.Effects.Timeline;
 
 /// <summary>Where a material timeline finds its material.</summary>

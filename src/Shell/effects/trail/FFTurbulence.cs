@@ -3,7 +3,6 @@ using Engine.Animation;
 using Engine.Clocks;
 using Engine.Core;
 using Engine.Render;
-using Shell.Util;
 
 namespace Shell.Effects.Trail;
 

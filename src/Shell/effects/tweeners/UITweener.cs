@@ -2,7 +2,6 @@ using System.Runtime.CompilerServices;
 using Engine.Animation;
 using Engine.Clocks;
 using Engine.Core;
-using Shell.Effects.AnimationOrTween;
 using Shell.Util;
 
 namespace Shell.Effects.Tweeners;
