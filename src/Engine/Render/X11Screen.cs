@@ -12,11 +12,34 @@ public static partial class X11Screen
     private const int ATTEMPTS = 5;
     private const int RETRY_MS = 200;
 
-    /// <summary>Opens the display named by DISPLAY and reads its default screen's size; false with the reason when it cannot.</summary>
+    // The size read once a process for each display: closing a display connection runs the close hooks that the
+    // graphics libraries registered on it, and once a window has come and gone those can point into unloaded code, so
+    // the display is asked before the process's first window only.
+    private static readonly Dictionary<string, (int width, int height)> measured = new();
+
+    /// <summary>Opens the display named by DISPLAY and reads its default screen's size (once a process for each display);
+    /// false with the reason when it cannot.</summary>
     public static bool TryMeasure(out int width, out int height, out string error)
     {
         width = height = 0;
         string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        lock (measured)
+        {
+            if (measured.TryGetValue(display, out var size))
+            {
+                (width, height) = size;
+                error = "";
+                return true;
+            }
+            if (!Measure(display, out width, out height, out error)) return false;
+            measured[display] = (width, height);
+            return true;
+        }
+    }
+
+    private static bool Measure(string display, out int width, out int height, out string error)
+    {
+        width = height = 0;
         try
         {
             for (int attempt = 1; attempt <= ATTEMPTS; attempt++)
