@@ -1,12 +1,29 @@
 // The game's sounds, made by tools/SoundMaker from notes and formulas: the music loop from the menu on, footsteps while
 // the hero walks (heard from the hero's place by the camera's listener), hits, the skill's cast and button clicks; mute()
-// silences them all and brings them back. Plain ES5.
-var log = Game.Log.log;
-var PATHS = { music: "sounds/music.ogg", step: "sounds/step.wav", hit: "sounds/hit.wav", cast: "sounds/cast.ogg", click: "sounds/click.wav" };
+// silences them all and brings them back.
+import type { Unit } from "rpg/units";
 
-// Loads the clips, starts the music and calls ready(sound) with the player of the others.
-exports.start = function (ready) {
-    var names = [], paths = [];
+var log = Game.Log.log;
+var PATHS: { [name: string]: string } = { music: "sounds/music.ogg", step: "sounds/step.wav", hit: "sounds/hit.wav", cast: "sounds/cast.ogg", click: "sounds/click.wav" };
+
+/** The clips by their names in PATHS. */
+type Clips = { [name: string]: Engine.AudioClip };
+
+/** The player of the game's sounds. */
+export interface Sound {
+    /** A one-shot of the named clip at the given level (default full). */
+    play(name: string, volume?: number): void;
+    /** Footsteps from the unit's place every few tenths of a second while walkingNow() says it walks. */
+    footsteps(unit: Unit, walkingNow: () => boolean): void;
+    /** Whether the sounds are muted. */
+    muted(): boolean;
+    /** Mutes the sounds, or brings them back; whether they are muted now. */
+    mute(): boolean;
+}
+
+/** Loads the clips, starts the music and calls ready(sound) with the player of the others. */
+export function start(ready: (sound: Sound) => void): void {
+    var names: string[] = [], paths: string[] = [];
     for (var name in PATHS) {
         names.push(name);
         paths.push(PATHS[name]);
@@ -16,28 +33,35 @@ exports.start = function (ready) {
             log("sound: clips not loaded: " + r.error);
             return;
         }
-        var clips = {};
-        for (var i = 0; i < names.length; i++) clips[names[i]] = Game.ResLoader.LoadAsset(paths[i]).audioClip;
+        var clips: Clips = {};
+        for (var i = 0; i < names.length; i++) {
+            var asset = Game.ResLoader.LoadAsset(paths[i]);
+            var clip = asset == null ? null : asset.audioClip;
+            if (clip == null) {
+                log("sound: clips not loaded: " + paths[i] + " is no sound");
+                return;
+            }
+            clips[names[i]] = clip;
+        }
         ready(make(clips));
     });
-};
+}
 
-function make(clips) {
+function make(clips: Clips): Sound {
     var holder = new Engine.SceneObject("Sound");
     var source = Engine.AudioSource.GetType();
-    var music = holder.AddComponent(source), effects = holder.AddComponent(source), steps = null;
+    var music = holder.AddComponent(source), effects = holder.AddComponent(source);
     var all = [music, effects], muted = false, walking = false;
-    music.clip = clips.music;
+    var tune = clips.music;
+    music.clip = tune;
     music.loop = true;
     music.volume = 0.45;
     music.Play();
-    log("sound: music playing (" + music.clip.name + ", " + music.clip.length.toFixed(1) + " s loop, playing " + music.isPlaying + ")");
-    var sound = {
-        // A one-shot of the named clip at the given level (default full).
+    log("sound: music playing (" + tune.name + ", " + tune.length.toFixed(1) + " s loop, playing " + music.isPlaying + ")");
+    var sound: Sound = {
         play: function (name, volume) { effects.PlayOneShot(clips[name], volume === undefined ? 1 : volume); },
-        // Footsteps from the unit's place every few tenths of a second while walking() says it walks.
         footsteps: function (unit, walkingNow) {
-            steps = unit.go.AddComponent(source);
+            var steps = unit.go.AddComponent(source);
             steps.spatialBlend = 1;
             steps.minDistance = 14;
             steps.mute = muted;
