@@ -77,8 +77,8 @@ function start(hero: Engine.SceneObject, camera: Engine.SceneObject, skillAsset:
     cast = function () {
         casts++;
         // The hero swings as it casts, and once its figure is on, the after-images are of the figure's pose.
-        var game = require("game");
-        if (game.hero) require("rpg/units").act(game.hero, "attack", 0.7);
+        var game = require("game") as typeof import("game");
+        if (game.hero) (require("rpg/units") as typeof import("rpg/units")).act(game.hero, "attack", 0.7);
         var figure = hero.transform.Find("hero/figure/body");
         var skinned = figure == null ? null : figure.gameObject.GetComponent(Engine.SkinnedMeshRenderer.GetType());
         if (skinned != null) ghosts.SetRenderer(skinned);
