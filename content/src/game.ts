@@ -40,7 +40,7 @@ function share(s: Shared): void {
 }
 
 /** A panel another module made, shown or hidden by its HUD button and key. */
-interface Panel { object: string; button: string; label: string; key: Game.KeyCode; go?: Engine.SceneObject | null; }
+interface Panel { object: string; button: string; label: string; icon: string; key: Game.KeyCode; go?: Engine.SceneObject | null; }
 
 // The menu's Start button, handed over hidden by the root module; the game shows it once it can begin.
 var menuStart: Engine.SceneObject | null = null, offer: (() => void) | null = null;
@@ -52,7 +52,7 @@ export function offerStart(button: Engine.SceneObject): void {
 }
 
 var paths = ["game/GameScene.prefab", "game/Hud.prefab", "game/HudButton.prefab", "worldmap/Unit.prefab", "worldmap/Teleport.prefab",
-    "worldmap/map.bytes"];
+    "worldmap/map.bytes", "ui/Settings.prefab"];
 Game.ResLoader.BeginAssetRequest(Game.ResLoader.CreateAssetsRequest(Game.AssetPriority.High1, paths), function (r) {
     if (r.error) {
         log("game: assets not loaded: " + r.error);
@@ -67,11 +67,13 @@ Game.ResLoader.BeginAssetRequest(Game.ResLoader.CreateAssetsRequest(Game.AssetPr
         }
         a.push(asset);
     }
-    start(a[0], a[1], a[2], a[3], a[4], a[5]);
+    start(a[0], a[1], a[2], a[3], a[4], a[5], a[6]);
 });
 
+var screenBox: (corners: any) => string = huds.screenBox;
+
 function start(sceneAsset: Game.Asset, hudAsset: Game.Asset, buttonAsset: Game.Asset, unitAsset: Game.Asset, teleportAsset: Game.Asset,
-    mapAsset: Game.Asset): void {
+    mapAsset: Game.Asset, settingsAsset: Game.Asset): void {
     var playing = false, safe = false;
     var world = worlds.build(sceneAsset, teleportAsset, mapAsset);
     var picture = Engine.SceneObject.Find("LoadingView/background");
@@ -83,7 +85,7 @@ function start(sceneAsset: Game.Asset, hudAsset: Game.Asset, buttonAsset: Game.A
     });
     var rig = componentAt(world.scene.transform, "CameraRig", Game.UnitFollower.GetType());
     rig.target = hero.go.transform;
-    var hud = huds.build(hudAsset, buttonAsset, tuning);
+    var hud = huds.build(hudAsset, buttonAsset, settingsAsset, tuning);
     hud.show(false);
     share({ world: world, hero: hero, hud: hud, health: health, playing: isPlaying, begin: begin });
     log("game: world shown with " + (walkers.length + 1) + " units, map " + world.width + " x " + world.height + " pixels, content v" + tuning.version);
@@ -96,6 +98,7 @@ function start(sceneAsset: Game.Asset, hudAsset: Game.Asset, buttonAsset: Game.A
     function sfx(name: string, volume?: number): void { if (sound) sound.play(name, volume); }
     (require("rpg/sound") as typeof import("rpg/sound")).start(function (s) {
         sound = s;
+        hud.sound(s);
         s.footsteps(hero, function () { return playing && !!hero.tween && hero.tween.enabled; });
     });
 
@@ -203,9 +206,7 @@ function start(sceneAsset: Game.Asset, hudAsset: Game.Asset, buttonAsset: Game.A
         var loading = Engine.SceneObject.Find("LoadingView");
         if (loading) loading.SetActive(false);
         hud.show(true);
-        // Panels other modules show on their own start hidden until their HUD button opens them; the skill is the
-        // player's now, no longer cast on its own.
-        for (var k = 0; k < PANELS.length; k++) togglePanel(PANELS[k], false);
+        // The skill is the player's now, no longer cast on its own.
         var skill = require("effects") as typeof import("effects");
         if (skill.autoCast) skill.autoCast.Stop();
         // The chat's shop link opens the shop when it is hidden, before the chat picks the link's tab.
@@ -213,13 +214,18 @@ function start(sceneAsset: Game.Asset, hudAsset: Game.Asset, buttonAsset: Game.A
             if (link === "shop" && !(SHOP.go && SHOP.go.activeSelf)) togglePanel(SHOP, true);
         };
         log("game: started");
+        // Once the HUD is laid out (the next frame), where its status line landed.
+        new Game.Timer("game.layout", 50, 1, function () {
+            log("layout: status line at " + screenBox(hud.statusCorners()) + " of " + Engine.Screen.width + " x " + Engine.Screen.height);
+            log("layout: settings button at " + screenBox(hud.settingsCorners()) + " of " + Engine.Screen.width + " x " + Engine.Screen.height);
+        });
     }
 
     // The HUD's buttons and their keys. A panel button shows or hides the panel another module made, found by its
     // object name while it is still active (a hidden object is found no more) and kept; the skill button casts.
-    var CHAT: Panel = { object: "RichTextDemo/chat", button: "btnChat", label: "聊天 · chat (C)", key: Game.KeyCode.C };
-    var SHOP: Panel = { object: "RichTextDemo/shop", button: "btnShop", label: "商店 · shop (B)", key: Game.KeyCode.B };
-    var INVITE: Panel = { object: "InviteView", button: "btnInvite", label: "邀请 · invite (I)", key: Game.KeyCode.I };
+    var CHAT: Panel = { object: "RichTextDemo/chat", button: "btnChat", label: "chat", icon: "chat", key: Game.KeyCode.C };
+    var SHOP: Panel = { object: "RichTextDemo/shop", button: "btnShop", label: "shop", icon: "shop", key: Game.KeyCode.B };
+    var INVITE: Panel = { object: "InviteView", button: "btnInvite", label: "invite", icon: "invite", key: Game.KeyCode.I };
     var PANELS = [CHAT, SHOP, INVITE];
     function togglePanel(panel: Panel, show: boolean): void {
         panel.go = panel.go || Engine.SceneObject.Find(panel.object);
@@ -242,28 +248,28 @@ function start(sceneAsset: Game.Asset, hudAsset: Game.Asset, buttonAsset: Game.A
         log("game: skill cast");
     }
     var keys = world.scene.AddComponent(Game.InputListener.GetType()), byKey: { [key: number]: () => void } = {};
-    function bind(name: string, label: string, key: Game.KeyCode, action: () => void): Engine.SceneObject {
+    function bind(name: string, label: string, icon: string, key: Game.KeyCode, action: () => void): Engine.SceneObject {
         keys.WatchKey(key);
         byKey[key] = action;
-        return hud.button(name, label, function () { sfx("click", 0.6); action(); });
+        return hud.button(name, label, icon, function () { sfx("click", 0.6); action(); });
     }
     for (var k = 0; k < PANELS.length; k++) {
         (function (panel: Panel) {
-            bind(panel.button, panel.label, panel.key, function () { togglePanel(panel, !(panel.go && panel.go.activeSelf)); });
+            bind(panel.button, panel.label, panel.icon, panel.key, function () { togglePanel(panel, !(panel.go && panel.go.activeSelf)); });
         })(PANELS[k]);
     }
-    bind("btnSkill", "技能 · skill (Space)", Game.KeyCode.Space, castSkill);
-    var MUTE = ["静音 · mute (M)", "有声 · sound (M)"];
-    var muteLabel = Game.Tools.GetChildElement(bind("btnMute", MUTE[0], Game.KeyCode.M, toggleMute), Engine.UI.Text.GetType(), "label");
+    bind("btnSkill", "skill", "star", Game.KeyCode.Space, castSkill);
+    var muteButton = bind("btnMute", "mute", "sound", Game.KeyCode.M, toggleMute);
     function toggleMute(): void {
-        if (sound && muteLabel) muteLabel.text = MUTE[sound.mute() ? 1 : 0];
+        if (sound) hud.relabel(muteButton, sound.mute() ? "unmute" : "mute");
     }
     keys.onKeyDown = function (key) {
         // Muting works from the menu on; the other keys once the game runs.
         if ((playing || key === Game.KeyCode.M) && byKey[key]) byKey[key]();
     };
 
-    // Start is offered once every panel it hides is there (the other modules build them from their own bundles).
+    // Start is offered once every panel is there (the other modules build them from their own bundles), and the
+    // panels are closed first: the menu is clean on first sight, each panel waits for its button.
     offer = function () {
         var waitPanels = new Game.Timer("game.menu", 100, 0, function () {
             for (var k = 0; k < PANELS.length; k++) {
@@ -271,12 +277,17 @@ function start(sceneAsset: Game.Asset, hudAsset: Game.Asset, buttonAsset: Game.A
                 if (!PANELS[k].go) return;
             }
             waitPanels.Stop();
-            var button = menuStart;
+            for (var p = 0; p < PANELS.length; p++) togglePanel(PANELS[p], false);
+            const button = menuStart;
             if (button == null) return;
             var press = Game.UIPointerUpListener.Get(button);
             if (press != null) press.onClick = function () { sfx("click", 0.6); begin(); };
             button.SetActive(true);
             log("game: waiting for Start");
+            new Game.Timer("game.menuLayout", 50, 1, function () {
+                log("layout: Start at " + screenBox(componentAt(button.transform, "", Engine.RectTransform.GetType()).GetWorldCorners()) + " of " +
+                    Engine.Screen.width + " x " + Engine.Screen.height);
+            });
         });
     };
     if (menuStart) offer();

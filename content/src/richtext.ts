@@ -70,7 +70,7 @@ Game.ResLoader.BeginAssetRequest(request, function (r) {
             componentAt(item, "name", UIText).text = String(g[0]);
             componentAt(item, "price", UIText).text = "[FFD700]" + g[1] + "[-] 金币 gold";
             var icon = componentAt(item, "icon", Engine.UI.Image.GetType());
-            icon.texture = pictures.Get(String(g[3]));
+            icon.sprite = pictures.Get(String(g[3]));
             icon.color = iconColors[tab];
             var chart = componentAt(item, "chart", Game.UIPolygon.GetType());
             for (var k = 0; k < 5; k++) chart.SetPercent(k, g[2][k]);

@@ -45,7 +45,8 @@ Game.ResLoader.BeginAssetRequest(request, function (r) {
     log("utilcon: " + parts.join(" ") + " at " + Game.Tools.GetHierarchy(code.gameObject) + ", code " + size.x + "x" + size.y +
         ", md5 " + Game.Tools.Md5(INVITE));
 
-    var scanner = view.AddComponent(Game.Barcode.GetType());
+    // The scanner lives on an object of its own, so that it reads on while the card waits closed for its button.
+    var scanner = new Engine.SceneObject("InviteScanner").AddComponent(Game.Barcode.GetType());
     scanner.onGetResult = function (scanned) {
         result.text = "扫描结果 · scanned: " + scanned;
         log("utilcon: qr scanned " + (scanned === INVITE ? "the invite text" : "another text") + ": " + scanned);

@@ -2,7 +2,7 @@
 
 declare namespace Engine.UI {
     /** Base of everything a canvas draws: a colour, a mesh of quads in local space rebuilt when dirty, and a part in pointer hit testing. Host class Engine.UI.Graphic. */
-    class Graphic extends Engine.ScriptBehaviour {
+    class Graphic extends Engine.UIBehaviour {
         protected constructor();
         /** Colour of the graphic. */
         color: Engine.Color;
@@ -29,8 +29,16 @@ declare namespace Engine.UI {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.UI.Graphic>;
     }
+    /** A graphic that the masks and rectangle masks above it clip (drawing and hit testing). Host class Engine.UI.MaskableGraphic. */
+    class MaskableGraphic extends Engine.UI.Graphic {
+        protected constructor();
+        /** Whether masks above clip it; off, it draws and catches the pointer over its whole rectangle. */
+        maskable: boolean;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.UI.MaskableGraphic>;
+    }
     /** Base of controls: interactable or not, tinting a target graphic by state (normal, highlighted, pressed, disabled). Host class Engine.UI.Selectable. */
-    class Selectable extends Engine.ScriptBehaviour {
+    class Selectable extends Engine.UIBehaviour {
         protected constructor();
         /** Whether the control reacts to the pointer. */
         interactable: boolean;
@@ -44,13 +52,21 @@ declare namespace Engine.UI {
         pressedColor: Engine.Color;
         /** Tint while not interactable. */
         disabledColor: Engine.Color;
+        /** How the control shows its state. */
+        transition: Engine.UI.Selectable.Transition;
+        /** Sprite while the pointer is over the control (sprite swap). */
+        highlightedSprite: Engine.Sprite | null;
+        /** Sprite while pressed (sprite swap). */
+        pressedSprite: Engine.Sprite | null;
+        /** Sprite while not interactable (sprite swap). */
+        disabledSprite: Engine.Sprite | null;
         /** Interactable itself and not switched off by a canvas group above it. */
         IsInteractable(): boolean;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.UI.Selectable>;
     }
     /** A text label: font, size, style, colour, alignment, wrapping and line spacing; its last layout gives per-glyph metrics. Subclasses that lay text out themselves override the mesh population. Host class Engine.UI.Text. */
-    class Text extends Engine.UI.Graphic {
+    class Text extends Engine.UI.MaskableGraphic {
         constructor();
         /** The text; "\n" starts a new line. */
         text: string;
@@ -139,24 +155,46 @@ declare namespace Engine.UI {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.UI.UITextUrl>;
     }
-    /** A picture (or a plain colour without one) drawn over the rectangle, whole or cut to a fill amount. Host class Engine.UI.Image. */
-    class Image extends Engine.UI.Graphic {
+    /** A sprite or picture (or a plain colour without one) drawn over the rectangle: whole, as a nine-patch, tiled, or cut to a fill amount along a line or a turn. Host class Engine.UI.Image. */
+    class Image extends Engine.UI.MaskableGraphic {
         constructor();
-        /** The picture; the colour alone is drawn without one. */
+        /** The sprite shown; it takes the place of texture when set. */
+        sprite: Engine.Sprite | null;
+        /** A whole picture shown when no sprite is set; the colour alone is drawn without either. */
         texture: Engine.Texture2D | null;
-        /** Whole or filled. */
+        /** Simple, sliced, tiled or filled. */
         type: Engine.UI.Image.ImageType;
-        /** Direction of the fill. */
+        /** Line or turn a filled image is cut along. */
         fillMethod: Engine.UI.Image.FillMethod;
-        /** 0 fills from the left or bottom, 1 from the right or top. */
+        /** Where the fill starts: 0 left or bottom, 1 right or top for lines; the corner or edge the fill method names for turns. */
         fillOrigin: number;
         /** Part shown when filled, clamped to 0..1. */
         fillAmount: number;
+        /** Turns fill clockwise (else counter-clockwise). */
+        fillClockwise: boolean;
+        /** Whether a sliced or tiled image draws its middle (off: a frame only). */
+        fillCenter: boolean;
+        /** True when the sprite has a border to slice by. */
+        readonly hasBorder: boolean;
+        /** Width it needs at least. */
+        readonly minWidth: number;
+        /** Height it needs at least. */
+        readonly minHeight: number;
+        /** Width it would like. */
+        readonly preferredWidth: number;
+        /** Height it would like. */
+        readonly preferredHeight: number;
+        /** Share of the room left over it takes across; 0 or less takes none. */
+        readonly flexibleWidth: number;
+        /** Share of the room left over it takes up and down; 0 or less takes none. */
+        readonly flexibleHeight: number;
+        /** Sizes the rectangle to the sprite's (or picture's) own size. */
+        SetNativeSize(): void;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.UI.Image>;
     }
     /** A texture drawn over the rectangle through a normalised UV rectangle (origin at the bottom left). Host class Engine.UI.RawImage. */
-    class RawImage extends Engine.UI.Graphic {
+    class RawImage extends Engine.UI.MaskableGraphic {
         constructor();
         /** The texture; white is drawn (tinted by the colour) without one. */
         texture: Engine.Texture2D | null;
@@ -166,7 +204,7 @@ declare namespace Engine.UI {
         static GetType(): Engine.TypeOf<Engine.UI.RawImage>;
     }
     /** A two-state control that shows one of two objects by its state; in a group only one is on. Host class Shell.Ui.ActiveToggle. */
-    class ActiveToggle extends Engine.ScriptBehaviour {
+    class ActiveToggle extends Engine.UIBehaviour {
         protected constructor();
         /** Clicks toggle it only when set. */
         interactable: boolean;
@@ -196,7 +234,7 @@ declare namespace Engine.UI {
         static GetType(): Engine.TypeOf<Engine.UI.ActiveToggle>;
     }
     /** A group of ActiveToggles of which at most one is on (exactly one unless switching off is allowed). Host class Shell.Ui.ActiveToggleGroup. */
-    class ActiveToggleGroup extends Engine.ScriptBehaviour {
+    class ActiveToggleGroup extends Engine.UIBehaviour {
         protected constructor();
         /** Called with the index of the toggle switched on, when it differs from the last one. */
         onValueChanged: ((arg0: number) => void) | null;
@@ -247,8 +285,8 @@ declare namespace Engine.UI {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.UI.Slider>;
     }
-    /** A scroll view: dragging or the wheel moves its content (a child of the viewport) within the viewport, clamped so the content covers it; the viewport normally carries a Mask. Host class Engine.UI.ScrollRect. */
-    class ScrollRect extends Engine.ScriptBehaviour {
+    /** A scroll view: dragging or the wheel moves its content (a child of the viewport) within the viewport, kept so the content covers it by the movement type; scrollbars follow and move it. The viewport normally carries a Mask. Host class Engine.UI.ScrollRect. */
+    class ScrollRect extends Engine.UIBehaviour {
         constructor();
         /** The moved rectangle; must be a child of the viewport. */
         content: Engine.RectTransform | null;
@@ -260,6 +298,18 @@ declare namespace Engine.UI {
         vertical: boolean;
         /** Canvas units moved per wheel step. */
         scrollSensitivity: number;
+        /** How the content is kept inside the view (clamped unless set). */
+        movementType: Engine.UI.ScrollRect.MovementType;
+        /** Seconds an elastic content takes, roughly, to spring back. */
+        elasticity: number;
+        /** Scrollbar across; its value follows the content and moving it scrolls. */
+        horizontalScrollbar: Engine.UI.Scrollbar | null;
+        /** Scrollbar up and down; its value follows the content and moving it scrolls. */
+        verticalScrollbar: Engine.UI.Scrollbar | null;
+        /** When the horizontal scrollbar is shown. */
+        horizontalScrollbarVisibility: Engine.UI.ScrollRect.ScrollbarVisibility;
+        /** When the vertical scrollbar is shown. */
+        verticalScrollbarVisibility: Engine.UI.ScrollRect.ScrollbarVisibility;
         /** Called with the normalised position after each move. */
         onValueChanged: ((arg0: Engine.Vector2) => void) | null;
         /** Scroll position per axis: 0 at the left or bottom, 1 at the right or top (0 when the content fits). */
@@ -285,6 +335,42 @@ declare namespace Engine.UI {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.UI.Scrollbar>;
     }
+    /** A drop-down list: shows the chosen option's text and sprite in its caption; a click opens a list made from its template (an inactive rectangle holding one item object with the item text and image), one item per option, over everything else on the canvas; a click on an item chooses it, a click anywhere else closes the list. Host class Engine.UI.Dropdown. */
+    class Dropdown extends Engine.UI.Selectable {
+        constructor();
+        /** The inactive rectangle the open list is copied from. */
+        template: Engine.RectTransform | null;
+        /** Caption text showing the chosen option's text. */
+        captionText: Engine.UI.Text | null;
+        /** Caption image showing the chosen option's sprite. */
+        captionImage: Engine.UI.Image | null;
+        /** Text in the template's item that shows each option's text. */
+        itemText: Engine.UI.Text | null;
+        /** Image in the template's item that shows each option's sprite. */
+        itemImage: Engine.UI.Image | null;
+        /** The choices, in order. */
+        options: any;
+        /** Called with the new index when the chosen option changes. */
+        onValueChanged: ((arg0: number) => void) | null;
+        /** Index of the chosen option, kept within the options; setting it shows it and calls onValueChanged when it changes. */
+        value: number;
+        /** True while the list is open. */
+        readonly isShown: boolean;
+        /** Chooses an option without calling onValueChanged. */
+        SetValueWithoutNotify(input: number): void;
+        /** Adds options of these texts. */
+        AddOptions(texts: string[]): void;
+        /** Removes every option. */
+        ClearOptions(): void;
+        /** Shows the chosen option in the caption. */
+        RefreshShownValue(): void;
+        /** Opens the list over the canvas. */
+        Show(): void;
+        /** Closes the list. */
+        Hide(): void;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.UI.Dropdown>;
+    }
     /** A one-line text entry: a press selects it and places the caret; typed characters, backspace, delete, the arrows, home and end edit at the caret; return or selecting something else ends the edit. Shows its text in a text label and a blinking caret beside the character it stands before. Host class Engine.UI.InputField. */
     class InputField extends Engine.UI.Selectable {
         constructor();
@@ -296,6 +382,14 @@ declare namespace Engine.UI {
         text: string;
         /** Shows every character as "*" (passwords); the text itself is kept as typed. */
         maskInput: boolean;
+        /** What the field is for; setting a kind other than Custom sets the input type, line type and validation. */
+        contentType: Engine.UI.InputField.ContentType;
+        /** How typed text is shown. */
+        inputType: Engine.UI.InputField.InputType;
+        /** What return does. */
+        lineType: Engine.UI.InputField.LineType;
+        /** Which typed characters are kept (before onValidateInput sees them). */
+        characterValidation: Engine.UI.InputField.CharacterValidation;
         /** Most characters accepted; 0 for no limit. */
         characterLimit: number;
         /** Index of the character the caret stands before. */
@@ -320,6 +414,38 @@ declare namespace Engine.UI {
         DeactivateInputField(): void;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.UI.InputField>;
+    }
+    /** Overrides the sizes layout groups read from the object's other components; a negative value overrides nothing. Ignored objects are left where they are by their group. Host class Engine.UI.LayoutElement. */
+    class LayoutElement extends Engine.UIBehaviour {
+        constructor();
+        /** Left out of its parent's layout group. */
+        ignoreLayout: boolean;
+        /** Width it needs at least. */
+        minWidth: number;
+        /** Height it needs at least. */
+        minHeight: number;
+        /** Width it would like. */
+        preferredWidth: number;
+        /** Height it would like. */
+        preferredHeight: number;
+        /** Share of the room left over it takes across; 0 or less takes none. */
+        flexibleWidth: number;
+        /** Share of the room left over it takes up and down; 0 or less takes none. */
+        flexibleHeight: number;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.UI.LayoutElement>;
+    }
+    /** Runs the layout groups and content size fitters before a canvas places its rectangles: outer ones first, a fitter before its own object's group, each setting only what changed so that a still layout costs no layout pass. Host class Engine.UI.LayoutRebuilder. */
+    class LayoutRebuilder {
+        protected constructor();
+        /** Asks for the layout around the rectangle to be done again at the next layout pass (the layout of every controller is checked at each pass; this also picks up a reparented one). */
+        static MarkLayoutForRebuild(rect: Engine.RectTransform | null): void;
+        /** Lays out the groups and fitters in and below the rectangle now. */
+        static ForceRebuildLayoutImmediate(rect: Engine.RectTransform): void;
+        /** Minimum, preferred and flexible size of a rectangle along an axis (0 across, 1 up and down): a layout element's own values first, else the largest its other components give; preferred is at least the minimum. */
+        static SizesOf(rect: Engine.RectTransform, axis: number): any;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.UI.LayoutRebuilder>;
     }
 }
 
@@ -372,6 +498,18 @@ declare namespace Engine.UI {
     }
 }
 
+declare namespace Engine.UI.Selectable {
+    /** How the control shows its state. */
+    enum Transition {
+        /** It does not. */
+        None = 0,
+        /** Tints the target graphic with the state's colour. */
+        ColorTint = 1,
+        /** Shows the state's sprite on the target image (its own sprite while idle). */
+        SpriteSwap = 2,
+    }
+}
+
 declare namespace Engine.UI.Image {
     /** Direction a filled image is cut along. */
     enum FillMethod {
@@ -379,13 +517,23 @@ declare namespace Engine.UI.Image {
         Horizontal = 0,
         /** Bottom to top (origin 0) or top to bottom (origin 1). */
         Vertical = 1,
+        /** A quarter turn about a corner: origin 0 bottom left, 1 top left, 2 top right, 3 bottom right. */
+        Radial90 = 2,
+        /** A half turn about the middle of an edge: origin 0 bottom, 1 left, 2 top, 3 right. */
+        Radial180 = 3,
+        /** A whole turn about the centre, starting at origin 0 bottom, 1 right, 2 top, 3 left. */
+        Radial360 = 4,
     }
     /** How an image fills its rectangle. */
     enum ImageType {
         /** The whole picture stretched over the rectangle. */
         Simple = 0,
+        /** Nine-patch: the sprite's border keeps its size at the corners and edges, the middle stretches. */
+        Sliced = 1,
+        /** The picture repeated at its own size (inside the border, when the sprite has one). */
+        Tiled = 2,
         /** Only the fill amount of the picture, cut along the fill method. */
-        Filled = 1,
+        Filled = 3,
     }
 }
 
@@ -403,6 +551,27 @@ declare namespace Engine.UI.Slider {
     }
 }
 
+declare namespace Engine.UI.ScrollRect {
+    /** When a scrollbar is shown. */
+    enum ScrollbarVisibility {
+        /** Whenever its axis scrolls. */
+        Permanent = 0,
+        /** Only while the content is larger than the view on its axis. */
+        AutoHide = 1,
+        /** As auto-hide, and the viewport takes the scrollbar's room while it is hidden. */
+        AutoHideAndExpandViewport = 2,
+    }
+    /** How the content is kept inside the view. */
+    enum MovementType {
+        /** Not at all. */
+        Unrestricted = 0,
+        /** It can be dragged past the edges with growing resistance and springs back when let go. */
+        Elastic = 1,
+        /** It stops at the edges. */
+        Clamped = 2,
+    }
+}
+
 declare namespace Engine.UI.Scrollbar {
     /** Which way the value grows. */
     enum Direction {
@@ -414,5 +583,64 @@ declare namespace Engine.UI.Scrollbar {
         BottomToTop = 2,
         /** Value 0 at the top. */
         TopToBottom = 3,
+    }
+}
+
+declare namespace Engine.UI.InputField {
+    /** How typed text is shown. */
+    enum InputType {
+        /** As typed. */
+        Standard = 0,
+        /** As typed (the desktop has no automatic correction). */
+        AutoCorrect = 1,
+        /** Every character as "*". */
+        Password = 2,
+    }
+    /** What return does. */
+    enum LineType {
+        /** Ends the edit; the text stays on one line. */
+        SingleLine = 0,
+        /** Ends the edit; text may wrap onto more lines. */
+        MultiLineSubmit = 1,
+        /** Starts a new line. */
+        MultiLineNewline = 2,
+    }
+    /** What the field is for; each kind sets the input type, line type and character validation. */
+    enum ContentType {
+        /** Any text on one line. */
+        Standard = 0,
+        /** Any text on one line (the desktop has no automatic correction). */
+        Autocorrected = 1,
+        /** Whole numbers. */
+        IntegerNumber = 2,
+        /** Numbers with a decimal point. */
+        DecimalNumber = 3,
+        /** Latin letters and digits. */
+        Alphanumeric = 4,
+        /** Names: letters, spaces and apostrophes. */
+        Name = 5,
+        /** An e-mail address. */
+        EmailAddress = 6,
+        /** Any text, shown as "*". */
+        Password = 7,
+        /** Digits, shown as "*". */
+        Pin = 8,
+        /** The input type, line type and validation as set one by one. */
+        Custom = 9,
+    }
+    /** Which typed characters are kept. */
+    enum CharacterValidation {
+        /** Every one. */
+        None = 0,
+        /** Digits, and a minus sign in front. */
+        Integer = 1,
+        /** Digits, a minus sign in front and one decimal point. */
+        Decimal = 2,
+        /** Latin letters and digits. */
+        Alphanumeric = 3,
+        /** Letters, spaces and apostrophes. */
+        Name = 4,
+        /** The characters of an e-mail address, with one "@". */
+        EmailAddress = 5,
     }
 }

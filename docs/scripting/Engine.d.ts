@@ -320,6 +320,34 @@ declare namespace Engine {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.Prefs>;
     }
+    /** A picture cut from a texture: its rectangle, pivot, nine-patch border and pixels per unit; in an atlas the pixels actually stored may be a trimmed part of it (textureRect). Host class Engine.Render.Sprite. */
+    class Sprite extends Engine.EngineObject {
+        protected constructor();
+        /** The texture holding the pixels. */
+        readonly texture: Engine.Texture2D;
+        /** The whole picture on its texture, in pixels with y from the top row (with a trimmed margin it reaches past the stored pixels). */
+        readonly rect: Engine.Rect;
+        /** The pixels actually stored for it, in the texture's pixels with y from the top row. */
+        readonly textureRect: Engine.Rect;
+        /** Where the stored pixels start inside the whole picture: (left, bottom) margin cut off, in pixels. */
+        readonly textureRectOffset: Engine.Vector2;
+        /** Point the sprite is placed by, as a fraction of its size, (0, 0) at the bottom left. */
+        readonly pivot: Engine.Vector2;
+        /** Picture pixels per world unit; 100 makes one pixel one canvas unit. */
+        readonly pixelsPerUnit: number;
+        /** Nine-patch border in pixels: left, bottom, right, top. */
+        readonly border: Engine.Vector4;
+        /** True when the sprite lives in an atlas made by the packer. */
+        readonly packed: boolean;
+        /** Size in canvas units (pixels scaled by 100 / pixelsPerUnit). */
+        readonly size: Engine.Vector2;
+        /** Makes a sprite of the part of the texture (pixels, y from the top row), its pivot as a fraction of its size (0, 0 at the bottom left) and its border in pixels (left, bottom, right, top). */
+        static Create(texture: Engine.Texture2D, rect: Engine.Rect, pivot: Engine.Vector2, pixelsPerUnit?: number, border?: Engine.Vector4): Engine.Sprite;
+        /** Makes a sprite packed into an atlas texture: size is the picture's own size, its pixels stored at textureRect (y from the top row) after trim (left, top) pixels of empty margin were cut off. */
+        static CreatePacked(atlas: Engine.Texture2D, textureRect: Engine.Rect, size: Engine.Vector2, trim: Engine.Vector2, pivot: Engine.Vector2, pixelsPerUnit?: number, border?: Engine.Vector4): Engine.Sprite;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.Sprite>;
+    }
     /** A curve through keys with cubic Hermite segments shaped by the keys' tangents; constant before the first key and after the last. An infinite tangent makes the segment a step (the earlier key's value until the next key). Host class Engine.Animation.AnimationCurve. */
     class AnimationCurve {
         /** Makes a curve without keys (it reads 0 until keys are added). */
@@ -860,8 +888,10 @@ declare namespace Engine {
         static NewObject(name: string, parent?: Engine.Transform | null): Engine.SceneObject;
         /** Sets the anchors and offsets so the rectangle fills its parent. */
         Stretch(): void;
-        /** Sets the size along an axis (0 x, 1 y) while keeping the anchors. */
-        SetSizeWithCurrentAnchors(axis: number, size: number): void;
+        /** Sets the size along an axis while keeping the anchors. */
+        SetSizeWithCurrentAnchors(axis: Engine.RectTransform.Axis, size: number): void;
+        /** Anchors the rectangle to one side of its parent, inset in from it, at the size along that side's axis. */
+        SetInsetAndSizeFromParentEdge(edge: Engine.RectTransform.Edge, inset: number, size: number): void;
         /** The four corners in world space: lower left, upper left, upper right, lower right. */
         GetWorldCorners(): any;
         /** The host type descriptor of this class, for host functions that take a type. */
@@ -1071,6 +1101,16 @@ declare namespace Engine {
         static AllowsInteraction(go: Engine.SceneObject): boolean;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.CanvasGroup>;
+    }
+    /** Base of the interface components: a behaviour that lives on a rectangle transform under a canvas. Host class Engine.UI.UIBehaviour. */
+    class UIBehaviour extends Engine.ScriptBehaviour {
+        protected constructor();
+        /** Enabled on an object active in the hierarchy, and not destroyed. */
+        IsActive(): boolean;
+        /** True once the component was destroyed. */
+        IsDestroyed(): boolean;
+        /** The host type descriptor of this class, for host functions that take a type. */
+        static GetType(): Engine.TypeOf<Engine.UIBehaviour>;
     }
     /** Application services: platform, folders, pause, focus and quit. Host class Engine.App.Application. */
     class Application {
@@ -1613,7 +1653,7 @@ declare namespace Engine {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Engine.Rect>;
     }
-    /** Distances in from the four edges of a rectangle, in whole units. Host class Shell.Ui.Inset. */
+    /** Distances in from the four edges of a rectangle, in whole units. Host class Engine.UI.Inset. */
     class Inset {
         /** Makes an inset of four zeros. */
         constructor();
@@ -1932,6 +1972,27 @@ declare namespace Engine {
         Ended = 3,
         /** The system cancelled the touch. */
         Canceled = 4,
+    }
+}
+
+declare namespace Engine.RectTransform {
+    /** One of the two directions a rectangle is sized along. */
+    enum Axis {
+        /** Across (width). */
+        Horizontal = 0,
+        /** Up and down (height). */
+        Vertical = 1,
+    }
+    /** A side of the parent rectangle a child can be placed from. */
+    enum Edge {
+        /** The left side. */
+        Left = 0,
+        /** The right side. */
+        Right = 1,
+        /** The top side. */
+        Top = 2,
+        /** The bottom side. */
+        Bottom = 3,
     }
 }
 

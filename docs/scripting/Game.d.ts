@@ -216,7 +216,7 @@ declare namespace Game {
         static GetType(): Engine.TypeOf<Game.UIButtonScale>;
     }
     /** The shell's scroll view: dragging and the wheel move its content inside the viewport, with rubber-band edges, inertia, scrollbars that hide and shrink the viewport, and a snapping mode (NoCross) that settles the content on the nearest slice. The content must be a child of the viewport. Host class Shell.Ui.VelkScrollRect. */
-    class VelkScrollRect extends Engine.ScriptBehaviour {
+    class VelkScrollRect extends Engine.UIBehaviour {
         protected constructor();
         /** The moved rectangle, a child of the viewport. */
         content: Engine.RectTransform | null;
@@ -278,8 +278,6 @@ declare namespace Game {
         readonly flexibleHeight: number;
         /** Layout priority: none (-1). */
         readonly layoutPriority: number;
-        /** True while enabled in an active object with content. */
-        IsActive(): boolean;
         /** Stops any inertia or spring motion. */
         StopMovement(): void;
         /** Canvas update step: after layout (stage 2) the bounds, scrollbars and remembered positions are brought up to date. */
@@ -1177,13 +1175,13 @@ declare namespace Game {
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Game.Invoker>;
     }
-    /** Pictures by name for the scripts: names and sprites are paired by position. Host class Shell.Ui.SpriteAltas. */
+    /** Sprites by name for the scripts: names and sprites are paired by position. Host class Shell.Ui.SpriteAltas. */
     class SpriteAltas extends Engine.ScriptBehaviour {
         constructor();
-        /** Name-to-picture table, built on first use. */
+        /** Name-to-sprite table, built on first use. */
         readonly altas: any;
-        /** The picture of a name, or null. */
-        Get(name: string): Engine.Texture2D | null;
+        /** The sprite of a name, or null. */
+        Get(name: string): Engine.Sprite | null;
         /** The host type descriptor of this class, for host functions that take a type. */
         static GetType(): Engine.TypeOf<Game.SpriteAltas>;
     }

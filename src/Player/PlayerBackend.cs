@@ -38,6 +38,7 @@ internal sealed class PlayerBackend : IRenderBackend
     public void SetClip(Rect? clip) => inner.SetClip(clip);
     public void FillRect(Rect rect, Color color) => inner.FillRect(rect, color);
     public void DrawTexture(Texture2D texture, Rect source, Rect dest, Color tint) => inner.DrawTexture(texture, source, dest, tint);
+    public void DrawQuad(Texture2D? texture, in Quad corners, Color tint) => inner.DrawQuad(texture, corners, tint);
     public void DrawGlyph(Font font, int codepoint, Vector2 pen, float size, Color color) => inner.DrawGlyph(font, codepoint, pen, size, color);
     public void DrawGlyphShaded(Font font, int codepoint, Rect dest, Color top, Color bottom, bool flipY) => inner.DrawGlyphShaded(font, codepoint, dest, top, bottom, flipY);
     public void CaptureNextFrame(string path) => inner.CaptureNextFrame(path);

@@ -103,6 +103,7 @@ public class WorldRenderingTests
         public void SetClip(Rect? clip) { }
         public void FillRect(Rect rect, Color color) => calls.Add("flat");
         public void DrawTexture(Texture2D texture, Rect source, Rect dest, Color tint) => calls.Add("flat");
+        public void DrawQuad(Texture2D? texture, in Quad corners, Color tint) => calls.Add("flat");
         public void DrawGlyph(Font font, int codepoint, Vector2 pen, float size, Color color) { }
         public void EndFrame() => inner.EndFrame();
         public void CaptureNextFrame(string path) { }

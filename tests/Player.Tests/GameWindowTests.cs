@@ -19,9 +19,9 @@ public class GameWindowTests : IDisposable
     private const int Width = 960, Height = 540;
 
     // Window points (top-down) at 960 x 540: the menu's Start button, the map ahead and to the right of the camp, the HUD's
-    // chat and invite buttons (bottom row), and the shop link in the chat's third line (its first word).
-    private static readonly (int x, int y) StartButton = (480, 304), MapPoint = (700, 300), ChatButton = (296, 517),
-        InviteButton = (533, 517), ShopLink = (130, 157);
+    // chat and invite buttons (the first and third of the bottom row, centred by its layout group), and the shop link in the chat's third line (its first word).
+    private static readonly (int x, int y) StartButton = (480, 304), MapPoint = (700, 300), ChatButton = (255, 517),
+        InviteButton = (480, 517), ShopLink = (130, 157);
 
     [SkippableWindowFact]
     public void TheHeroWalksWhereTheMapIsClickedAndTheSecondStartDownloadsNothing()

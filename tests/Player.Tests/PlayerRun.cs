@@ -61,7 +61,7 @@ public static class PlayerRun
         var deadline = DateTime.UtcNow + timeout;
         while (!done())
         {
-            Assert.False(player.HasExited, $"the player quit before {what}");
+            if (player.HasExited) Assert.Fail($"the player quit (exit code {player.ExitCode}) before {what}; its errors:\n{player.StandardError.ReadToEnd()}");
             if (DateTime.UtcNow >= deadline) return false;
             Thread.Sleep(50);
         }

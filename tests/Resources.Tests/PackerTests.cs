@@ -164,7 +164,7 @@ public class PackerTests : IDisposable
         }
     }
 
-    private static string FindRepo()
+    internal static string FindRepo()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "GameShell.slnx"))) return dir.FullName;

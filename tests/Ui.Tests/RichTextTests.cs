@@ -239,9 +239,9 @@ public class RichTextTests
     {
         using var f = new UiFixture();
         SpriteAltas sprites = new SceneObject("sprites").AddComponent<SpriteAltas>();
-        Texture2D a = new(1, 1), b = new(1, 1), c = new(1, 1);
+        Sprite a = Whole(new Texture2D(1, 1)), b = Whole(new Texture2D(1, 1)), c = Whole(new Texture2D(1, 1));
         sprites.names = new List<string> { "x", "y", "x", "z" };
-        sprites.sprites = new List<Texture2D?> { a, b, c };
+        sprites.sprites = new List<Sprite?> { a, b, c };
         Assert.Same(c, sprites.Get("x"));
         Assert.Same(b, sprites.Get("y"));
         // A name without a picture is left out rather than failing the table.
@@ -255,6 +255,8 @@ public class RichTextTests
         Assert.Null(altas.onMatch("t"));
         Assert.Null(altas.onMatch("u"));
     }
+
+    private static Sprite Whole(Texture2D t) => Sprite.Create(t, new Rect(0, 0, t.width, t.height), new Vector2(0.5f, 0.5f));
 
     [Fact]
     public void ColourHelpersKeepTheirDigitQuirks()

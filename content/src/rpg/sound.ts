@@ -17,6 +17,8 @@ export interface Sound {
     footsteps(unit: Unit, walkingNow: () => boolean): void;
     /** Whether the sounds are muted. */
     muted(): boolean;
+    /** Sets the master volume (0..1) every source's own level is multiplied by. */
+    volume(v: number): void;
     /** Mutes the sounds, or brings them back; whether they are muted now. */
     mute(): boolean;
 }
@@ -50,8 +52,8 @@ export function start(ready: (sound: Sound) => void): void {
 function make(clips: Clips): Sound {
     var holder = new Engine.SceneObject("Sound");
     var source = Engine.AudioSource.GetType();
-    var music = holder.AddComponent(source), effects = holder.AddComponent(source);
-    var all = [music, effects], muted = false, walking = false;
+    var music = holder.AddComponent(source), effects = holder.AddComponent(source), steps: Engine.AudioSource | null = null;
+    var all = [music, effects], muted = false, walking = false, master = 1;
     var tune = clips.music;
     music.clip = tune;
     music.loop = true;
@@ -61,21 +63,29 @@ function make(clips: Clips): Sound {
     var sound: Sound = {
         play: function (name, volume) { effects.PlayOneShot(clips[name], volume === undefined ? 1 : volume); },
         footsteps: function (unit, walkingNow) {
-            var steps = unit.go.AddComponent(source);
-            steps.spatialBlend = 1;
-            steps.minDistance = 14;
-            steps.mute = muted;
-            all.push(steps);
+            var feet = steps = unit.go.AddComponent(source);
+            feet.spatialBlend = 1;
+            feet.minDistance = 14;
+            feet.mute = muted;
+            feet.volume = master;
+            all.push(feet);
             new Game.Timer("sound.steps", 330, 0, function () {
                 var now = walkingNow();
                 if (now && !walking) log("sound: footsteps");
                 walking = now;
                 if (!now) return;
-                steps.pitch = 0.9 + Math.random() * 0.2;
-                steps.PlayOneShot(clips.step, 0.8);
+                feet.pitch = 0.9 + Math.random() * 0.2;
+                feet.PlayOneShot(clips.step, 0.8);
             });
         },
         muted: function () { return muted; },
+        // Every source at its own level times the master volume (0..1) the settings panel sets.
+        volume: function (v) {
+            master = v;
+            music.volume = 0.45 * v;
+            effects.volume = v;
+            if (steps) steps.volume = v;
+        },
         mute: function () {
             muted = !muted;
             for (var i = 0; i < all.length; i++) all[i].mute = muted;

@@ -37,6 +37,13 @@ public static class ComponentRegistry
         Register<UI.RawImage>();
         Register<UI.Text>();
         Register<UI.Mask>();
+        Register<UI.RectMask2D>();
+        Register<UI.Dropdown>();
+        Register<UI.LayoutElement>();
+        Register<UI.HorizontalLayoutGroup>();
+        Register<UI.VerticalLayoutGroup>();
+        Register<UI.GridLayoutGroup>();
+        Register<UI.ContentSizeFitter>();
         Register<UI.Button>();
         Register<UI.Toggle>();
         Register<UI.InputField>();
@@ -74,21 +81,32 @@ public static class ComponentRegistry
         target.AddComponent(component);
     }
 
-    /// <summary>Sets every setting of <paramref name="spec"/> but "type" on the object; a bad one is logged and skipped.</summary>
+    /// <summary>Sets every setting of <paramref name="spec"/> but "type" on the object; a bad one is logged and skipped. The
+    /// object "settings" holds settings whose names the spec cannot use itself (an image's own "type").</summary>
     internal static void ApplySettings(object target, JsonElement spec, Func<JsonElement, Type, EngineObject?> resolve, string where)
     {
         foreach (JsonProperty setting in spec.EnumerateObject())
         {
             if (setting.Name == "type") continue;
-            try
+            if (setting.Name == "settings" && setting.Value.ValueKind == JsonValueKind.Object && target.GetType().GetProperty("settings") == null)
             {
-                Apply(target, setting, resolve);
+                foreach (JsonProperty inner in setting.Value.EnumerateObject()) ApplyOne(target, inner, resolve, where);
+                continue;
             }
-            catch (Exception e)
-            {
-                // A template is content: whatever one setting gets wrong (bad value, overflow, a throwing setter) costs only that setting.
-                AppLog.Warning($"{where}.{setting.Name}: {(e as TargetInvocationException)?.InnerException?.Message ?? e.Message}");
-            }
+            ApplyOne(target, setting, resolve, where);
+        }
+    }
+
+    private static void ApplyOne(object target, JsonProperty setting, Func<JsonElement, Type, EngineObject?> resolve, string where)
+    {
+        try
+        {
+            Apply(target, setting, resolve);
+        }
+        catch (Exception e)
+        {
+            // A template is content: whatever one setting gets wrong (bad value, overflow, a throwing setter) costs only that setting.
+            AppLog.Warning($"{where}.{setting.Name}: {(e as TargetInvocationException)?.InnerException?.Message ?? e.Message}");
         }
     }
 

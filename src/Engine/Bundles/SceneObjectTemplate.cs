@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Engine.Core;
+using Engine.Render;
 
 namespace Engine.Bundles;
 
@@ -12,6 +14,9 @@ namespace Engine.Bundles;
 /// </summary>
 public sealed class SceneObjectTemplate : EngineObject
 {
+    // An atlas is read once per loaded description, a picture made a whole sprite once, whichever template asks first.
+    private static readonly ConditionalWeakTable<TextAsset, SpriteAtlas> atlases = new();
+    private static readonly ConditionalWeakTable<Texture2D, Sprite> wholeSprites = new();
     private static readonly HashSet<string> nodeKeys = ["name", "active", "layer", "tag", "position", "rotation", "scale", "rect", "components", "children"];
 
     private readonly JsonElement root;
@@ -111,8 +116,29 @@ public sealed class SceneObjectTemplate : EngineObject
             if (type.IsInstanceOfType(target)) return target;
             return target.GetComponent(type) ?? throw new InvalidDataException($"object {path} has no {type.Name}");
         }
+        if (type == typeof(Sprite)) return ResolveSprite(reference);
         string key = reference.GetProperty("asset").GetString() ?? throw new InvalidDataException("asset key missing");
         return ResolveAsset(key, type) ?? throw new InvalidDataException($"asset {key} not found as {type.Name}");
+    }
+
+    // A sprite is {"atlas": description key, "sprite": name}, or {"asset": picture key} for the whole picture.
+    private Sprite ResolveSprite(JsonElement reference)
+    {
+        if (!reference.TryGetProperty("atlas", out JsonElement atlasKey))
+        {
+            string key = reference.GetProperty("asset").GetString() ?? throw new InvalidDataException("asset key missing");
+            var texture = ResolveAsset(key, typeof(Texture2D)) as Texture2D ?? throw new InvalidDataException($"asset {key} not found as Texture2D");
+            return wholeSprites.GetValue(texture, t => Sprite.Create(t, new Rect(0, 0, t.width, t.height), new Vector2(0.5f, 0.5f)));
+        }
+        string atlasName = atlasKey.GetString() ?? throw new InvalidDataException("atlas key missing");
+        string spriteName = reference.TryGetProperty("sprite", out JsonElement n) ? n.GetString() ?? "" : throw new InvalidDataException($"atlas {atlasName}: sprite name missing");
+        var description = ResolveAsset(atlasName, typeof(TextAsset)) as TextAsset ?? throw new InvalidDataException($"atlas {atlasName} not found");
+        if (!atlases.TryGetValue(description, out SpriteAtlas? atlas))
+        {
+            atlas = SpriteAtlas.Parse(atlasName, description.text, k => ResolveAsset(k, typeof(Texture2D)) as Texture2D, out string error) ?? throw new InvalidDataException(error);
+            atlases.AddOrUpdate(description, atlas);
+        }
+        return atlas.GetSprite(spriteName) ?? throw new InvalidDataException($"atlas {atlasName} has no sprite {spriteName}");
     }
 
     private EngineObject? ResolveAsset(string key, Type type)

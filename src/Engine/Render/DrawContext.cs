@@ -44,9 +44,9 @@ public sealed class DrawContext
     /// <summary>Fills a rectangle given in scene pixels.</summary>
     public void FillRect(Rect r, Color c) => backend.FillRect(r with { x = r.x - offset.X, y = r.y - offset.Y }, c);
 
-    /// <summary>Draws a whole texture into a rectangle given in scene pixels.</summary>
-    public void DrawTexture(Texture2D t, Rect dest, Color tint) =>
-        backend.DrawTexture(t, new Rect(0, 0, t.width, t.height), dest with { x = dest.x - offset.X, y = dest.y - offset.Y }, tint);
+    /// <summary>Draws the source part of a texture (its pixels, y from the top row) into a rectangle given in scene pixels.</summary>
+    public void DrawTexture(Texture2D t, Rect source, Rect dest, Color tint) =>
+        backend.DrawTexture(t, source, dest with { x = dest.x - offset.X, y = dest.y - offset.Y }, tint);
 
     /// <summary>Draws text with its first line's top-left corner at the position; "\n" starts a new line.</summary>
     public void DrawText(Font? font, string text, Vector2 position, float size, Color color)

@@ -90,6 +90,13 @@ public sealed class HeadlessBackend : IRenderBackend
     }
 
     /// <inheritdoc/>
+    public void DrawQuad(Texture2D? texture, in Quad corners, Color tint)
+    {
+        drawCalls++;
+        if (Drawing) surface.DrawQuad(texture?.rawPixels, texture?.width ?? 0, texture?.height ?? 0, corners, tint);
+    }
+
+    /// <inheritdoc/>
     public void DrawGlyph(Font font, int codepoint, Vector2 pen, float size, Color color)
     {
         drawCalls++;

@@ -38,6 +38,10 @@ public interface IRenderBackend : IDisposable
     /// <summary>Draws the source part of a texture into the destination rectangle, tinted.</summary>
     void DrawTexture(Texture2D texture, Rect source, Rect dest, Color tint);
 
+    /// <summary>Draws a four-cornered piece (corners in drawing order; a triangle repeats its last one), each corner showing
+    /// the texture pixel (y from the top row) given for it, tinted; a plain fill without a texture.</summary>
+    void DrawQuad(Texture2D? texture, in Quad corners, Color tint);
+
     /// <summary>Draws one glyph with its pen at the top of the line, scaled to the pixel size.</summary>
     void DrawGlyph(Font font, int codepoint, Vector2 pen, float size, Color color);
 

@@ -170,6 +170,37 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend
         Raylib.DrawTexturePro(Upload(texture), source.ToRaylib(), dest.ToRaylib(), Vector2.Zero, 0, tint.ToRaylib());
 
     /// <inheritdoc/>
+    public void DrawQuad(Texture2D? texture, in Quad corners, Color tint)
+    {
+        uint id = Rlgl.GetTextureIdDefault();
+        float w = 1, h = 1;
+        if (texture != null)
+        {
+            RTexture tex = Upload(texture);
+            (id, w, h) = (tex.Id, tex.Width, tex.Height);
+        }
+        // The batch culls back faces: corners go in the order of its own quads (counter-clockwise on a y-down screen).
+        Quad q = corners.winding > 0 ? corners.Reversed() : corners;
+        Raylib_cs.Color c = tint.ToRaylib();
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Corner(q.p0, q.s0, w, h);
+        Corner(q.p1, q.s1, w, h);
+        Corner(q.p2, q.s2, w, h);
+        Corner(q.p3, q.s3, w, h);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector2 p, Vector2 s, float w, float h)
+    {
+        Rlgl.TexCoord2f(s.X / w, s.Y / h);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <inheritdoc/>
     public void DrawGlyph(Font font, int codepoint, Vector2 pen, float size, Color color)
     {
         Rect src = font.BaseGlyphPlace(codepoint, out Glyph g);

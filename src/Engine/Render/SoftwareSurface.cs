@@ -85,6 +85,50 @@ public sealed class SoftwareSurface
         }
     }
 
+    /// <summary>Blends a four-cornered piece (two triangles, corners in screen pixels) into the surface, each pixel taking
+    /// the texture pixel its place interpolates to (nearest), tinted; the tint alone without pixels.</summary>
+    public void DrawQuad(byte[]? src, int srcWidth, int srcHeight, in Quad q, Color tint)
+    {
+        Triangle(src, srcWidth, srcHeight, q.p0, q.p1, q.p2, q.s0, q.s1, q.s2, tint);
+        Triangle(src, srcWidth, srcHeight, q.p0, q.p2, q.p3, q.s0, q.s2, q.s3, tint);
+    }
+
+    // Pixel centres inside the triangle (edges included on one side only, so two triangles sharing an edge blend once).
+    private void Triangle(byte[]? src, int sw, int sh, Vector2 a, Vector2 b, Vector2 c, Vector2 sa, Vector2 sb, Vector2 sc, Color tint)
+    {
+        float area = Edge(a, b, c);
+        if (MathF.Abs(area) < 1e-6f) return;
+        var box = Rect.MinMax(MathF.Min(a.X, MathF.Min(b.X, c.X)), MathF.Min(a.Y, MathF.Min(b.Y, c.Y)), MathF.Max(a.X, MathF.Max(b.X, c.X)), MathF.Max(a.Y, MathF.Max(b.Y, c.Y)));
+        Clip(box, out int x0, out int y0, out int x1, out int y1);
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                float wa = Edge(b, c, p) / area, wb = Edge(c, a, p) / area, wc = Edge(a, b, p) / area;
+                if (wa < 0 || wb < 0 || wc < 0 || (wa == 0 && !Owns(b, c, area)) || (wb == 0 && !Owns(c, a, area)) || (wc == 0 && !Owns(a, b, area))) continue;
+                if (src == null)
+                {
+                    Blend(x, y, tint.r, tint.g, tint.b, tint.a);
+                    continue;
+                }
+                Vector2 s = sa * wa + sb * wb + sc * wc;
+                int sx = Math.Clamp((int)s.X, 0, sw - 1), sy = Math.Clamp((int)s.Y, 0, sh - 1);
+                int i = (sy * sw + sx) * 4;
+                Blend(x, y, src[i] / 255f * tint.r, src[i + 1] / 255f * tint.g, src[i + 2] / 255f * tint.b, src[i + 3] / 255f * tint.a);
+            }
+        }
+    }
+
+    private static float Edge(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+
+    // A pixel centre exactly on an edge belongs to the triangle on the edge's top or left side only.
+    private static bool Owns(Vector2 a, Vector2 b, float area)
+    {
+        Vector2 d = area > 0 ? b - a : a - b;
+        return d.Y < 0 || (d.Y == 0 && d.X > 0);
+    }
+
     /// <summary>Blends a glyph's coverage in the colour, its pen at the top of the line, scaled from the font's base size.</summary>
     public void DrawGlyph(Glyph g, Vector2 pen, float size, Color c)
     {

@@ -116,6 +116,7 @@ public sealed class Canvas : Renderer
         EventCamera cam = eventCamera;
         Vector3 centre = cam.ScreenToWorldPoint(new Vector3(screen.width * 0.5f, screen.height * 0.5f, root.localPosition.Z));
         root.PlaceAsRoot(new Vector2(screen.width, screen.height) / effectiveScale, centre, effectiveScale);
+        LayoutRebuilder.RebuildUnder(root);
         if (!isRoot || !laidOut || hasPlainTransforms || root.structureDirty || cam != laidOutCamera)
         {
             FullPass(root, cam);
@@ -249,7 +250,7 @@ public sealed class Canvas : Renderer
                     else if (IsCollected(g)) hitBounds[g.drawIndex] = Bounds(screenRect);
                     else collectedStale = true;
                     break;
-                case Mask m when m.enabled && !m.isDestroyed && rt != null:
+                case Mask or RectMask2D when ((Behaviour)components[i]).enabled && !components[i].isDestroyed && rt != null:
                     childClip = clip is { } outer ? Intersect(outer, screenRect) : screenRect;
                     break;
                 case Canvas nested when nested != this:
@@ -338,7 +339,7 @@ public sealed class Canvas : Renderer
         foreach (Graphic g in drawOrder)
         {
             if (g.ownMask is { showMaskGraphic: false, enabled: true, isDestroyed: false }) continue;
-            Rect? clip = g.rectTransform?.screenClip;
+            Rect? clip = g.clipped ? g.rectTransform?.screenClip : null;
             if (clip != currentClip)
             {
                 backend.SetClip(clip is { } c ? new Rect(c.x, height - c.yMax, c.width, c.height) : null);
@@ -355,24 +356,33 @@ public sealed class Canvas : Renderer
         Font? font = g.glyphFont;
         Matrix4x4 m = g.drawMatrix;
         float glyphScale = new Vector2(m.M21, m.M22).Length();
-        IReadOnlyList<UIQuad> mesh = g.mesh;
+        ReadOnlySpan<UIQuad> mesh = CollectionsMarshal.AsSpan(g.quadList);
         Color tint = g.tint;
         if (g.group != null) tint = tint.WithAlpha(tint.a * CanvasGroup.ChainAlpha(g.group));
         if (g.material is { isDestroyed: false } mat) tint *= mat.color;
         if (tint.a <= 0) return;
-        // Indexed: a foreach over the interface would allocate an enumerator per graphic per frame.
-        for (int i = 0; i < mesh.Count; i++)
+        // Overlay canvases without rotation map local to screen by a scale and an offset: no matrix per piece.
+        bool upright = ReferenceEquals(cam, EventCamera.overlay) && m.M12 == 0 && m.M21 == 0 && m.M11 > 0 && m.M22 > 0;
+        for (int i = 0; i < mesh.Length; i++)
         {
-            UIQuad q = mesh[i];
+            ref readonly UIQuad q = ref mesh[i];
             Color color = q.color * tint;
-            Color bottom = (q.bottomColor ?? q.color) * tint;
-            if (color.a <= 0 && bottom.a <= 0) continue;
+            if (q.shape is { } sh)
+            {
+                if (color.a <= 0) continue;
+                var screenQuad = new Quad(ToScreen(sh.p0, m, cam, height, upright), ToScreen(sh.p1, m, cam, height, upright),
+                    ToScreen(sh.p2, m, cam, height, upright), ToScreen(sh.p3, m, cam, height, upright), sh.s0, sh.s1, sh.s2, sh.s3);
+                backend.DrawQuad(texture, screenQuad, color);
+                continue;
+            }
             if (q.bottomColor != null || q.flipY)
             {
-                if (q.codepoint != 0 && font == null) continue;
+                Color bottom = (q.bottomColor ?? q.color) * tint;
+                if ((color.a <= 0 && bottom.a <= 0) || (q.codepoint != 0 && font == null)) continue;
                 DrawShaded(backend, q, font, m, cam, height, glyphScale, color, bottom);
                 continue;
             }
+            if (color.a <= 0) continue;
             if (q.codepoint != 0)
             {
                 if (font == null) continue;
@@ -380,16 +390,28 @@ public sealed class Canvas : Renderer
                 backend.DrawGlyph(font, q.codepoint, new Vector2(pen.X, height - pen.Y), q.size * glyphScale, color);
                 continue;
             }
-            Rect s = ScreenBounds(q.rect, m, cam);
-            var dest = new Rect(s.x, height - s.yMax, s.width, s.height);
+            Rect dest;
+            if (upright) dest = new Rect(m.M11 * q.rect.x + m.M41, height - (m.M22 * q.rect.yMax + m.M42), m.M11 * q.rect.width, m.M22 * q.rect.height);
+            else
+            {
+                Rect s = ScreenBounds(q.rect, m, cam);
+                dest = new Rect(s.x, height - s.yMax, s.width, s.height);
+            }
             if (texture != null) backend.DrawTexture(texture, q.source, dest, color);
             else backend.FillRect(dest, color);
         }
     }
 
+    private static Vector2 ToScreen(Vector2 local, in Matrix4x4 m, EventCamera cam, float height, bool upright)
+    {
+        if (upright) return new Vector2(m.M11 * local.X + m.M41, height - (m.M22 * local.Y + m.M42));
+        Vector3 p = cam.WorldToScreenPoint(Vector3.Transform(new Vector3(local, 0), m));
+        return new Vector2(p.X, height - p.Y);
+    }
+
     // A piece with two colours or drawn upside down: a glyph is placed as usual, then reflected within its rectangle and
     // shaded from the rectangle's top colour to its bottom colour; other pieces take the mean colour.
-    private static void DrawShaded(IRenderBackend backend, UIQuad q, Font? font, Matrix4x4 m, EventCamera cam, float height, float glyphScale, Color top, Color bottom)
+    private static void DrawShaded(IRenderBackend backend, in UIQuad q, Font? font, Matrix4x4 m, EventCamera cam, float height, float glyphScale, Color top, Color bottom)
     {
         Rect s = ScreenBounds(q.rect, m, cam);
         var box = new Rect(s.x, height - s.yMax, s.width, s.height);

@@ -77,7 +77,7 @@ public sealed class EventSystem : ScriptBehaviour
                 if (packed && Vector128.ExtractMostSignificantBits(Vector128.GreaterThanOrEqual(point, bounds[i])) != 0b0011) continue;
                 Graphic g = graphics[i];
                 if (!g.raycastTarget || g.isDestroyed || !g.enabled || g.rectTransform is not { } rt || !CanvasGroup.ChainBlocksRaycasts(g.group)) continue;
-                if (!rt.screenRect.Contains(screenPoint) || (rt.screenClip is { } clip && !clip.Contains(screenPoint))) continue;
+                if (!rt.screenRect.Contains(screenPoint) || (g.clipped && rt.screenClip is { } clip && !clip.Contains(screenPoint))) continue;
                 if (g.IsRaycastLocationValid(screenPoint, cam)) results.Add(new RaycastResult(g.gameObject, g, canvas));
             }
         }

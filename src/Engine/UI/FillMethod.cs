@@ -7,4 +7,10 @@ public enum FillMethod
     Horizontal = 0,
     /// <summary>Bottom to top (origin 0) or top to bottom (origin 1).</summary>
     Vertical = 1,
+    /// <summary>A quarter turn about a corner: origin 0 bottom left, 1 top left, 2 top right, 3 bottom right.</summary>
+    Radial90 = 2,
+    /// <summary>A half turn about the middle of an edge: origin 0 bottom, 1 left, 2 top, 3 right.</summary>
+    Radial180 = 3,
+    /// <summary>A whole turn about the centre, starting at origin 0 bottom, 1 right, 2 top, 3 left.</summary>
+    Radial360 = 4,
 }

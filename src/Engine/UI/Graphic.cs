@@ -5,7 +5,7 @@ using Engine.Render;
 namespace Engine.UI;
 
 /// <summary>Base of everything a canvas draws: a colour, a mesh of quads in local space rebuilt when dirty, and a part in pointer hit testing.</summary>
-public abstract class Graphic : ScriptBehaviour
+public abstract class Graphic : UIBehaviour
 {
     private Color colorValue = Color.white;
     private bool dirty = true;
@@ -60,6 +60,9 @@ public abstract class Graphic : ScriptBehaviour
     /// <summary>The mesh of the last rebuild, in local space.</summary>
     public IReadOnlyList<UIQuad> mesh => quads;
 
+    /// <summary>The same mesh as its list, for the canvas to read in place.</summary>
+    internal List<UIQuad> quadList => quads;
+
     /// <summary>Asks for the mesh to be rebuilt before it is drawn next.</summary>
     public void SetVerticesDirty()
     {
@@ -70,6 +73,9 @@ public abstract class Graphic : ScriptBehaviour
 
     /// <summary>Extra hit test after the rectangle test; true by default. A still pointer keeps its hit until the layout or a mesh changes, so an override whose answer changes calls <see cref="SetVerticesDirty"/>.</summary>
     public virtual bool IsRaycastLocationValid(Vector2 screenPoint, EventCamera camera) => true;
+
+    /// <summary>Whether the masks above clip the graphic; only maskable graphics are clipped.</summary>
+    internal virtual bool clipped => false;
 
     /// <summary>Texture the mesh's rectangles sample, or null for plain fills.</summary>
     public virtual Texture2D? mainTexture => null;

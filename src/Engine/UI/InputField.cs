@@ -13,6 +13,72 @@ namespace Engine.UI;
 /// </summary>
 public sealed class InputField : Selectable
 {
+    /// <summary>What the field is for; each kind sets the input type, line type and character validation.</summary>
+    public enum ContentType
+    {
+        /// <summary>Any text on one line.</summary>
+        Standard = 0,
+        /// <summary>Any text on one line (the desktop has no automatic correction).</summary>
+        Autocorrected = 1,
+        /// <summary>Whole numbers.</summary>
+        IntegerNumber = 2,
+        /// <summary>Numbers with a decimal point.</summary>
+        DecimalNumber = 3,
+        /// <summary>Latin letters and digits.</summary>
+        Alphanumeric = 4,
+        /// <summary>Names: letters, spaces and apostrophes.</summary>
+        Name = 5,
+        /// <summary>An e-mail address.</summary>
+        EmailAddress = 6,
+        /// <summary>Any text, shown as "*".</summary>
+        Password = 7,
+        /// <summary>Digits, shown as "*".</summary>
+        Pin = 8,
+        /// <summary>The input type, line type and validation as set one by one.</summary>
+        Custom = 9,
+    }
+
+    /// <summary>How typed text is shown.</summary>
+    public enum InputType
+    {
+        /// <summary>As typed.</summary>
+        Standard = 0,
+        /// <summary>As typed (the desktop has no automatic correction).</summary>
+        AutoCorrect = 1,
+        /// <summary>Every character as "*".</summary>
+        Password = 2,
+    }
+
+    /// <summary>What return does.</summary>
+    public enum LineType
+    {
+        /// <summary>Ends the edit; the text stays on one line.</summary>
+        SingleLine = 0,
+        /// <summary>Ends the edit; text may wrap onto more lines.</summary>
+        MultiLineSubmit = 1,
+        /// <summary>Starts a new line.</summary>
+        MultiLineNewline = 2,
+    }
+
+    /// <summary>Which typed characters are kept.</summary>
+    public enum CharacterValidation
+    {
+        /// <summary>Every one.</summary>
+        None = 0,
+        /// <summary>Digits, and a minus sign in front.</summary>
+        Integer = 1,
+        /// <summary>Digits, a minus sign in front and one decimal point.</summary>
+        Decimal = 2,
+        /// <summary>Latin letters and digits.</summary>
+        Alphanumeric = 3,
+        /// <summary>Letters, spaces and apostrophes.</summary>
+        Name = 4,
+        /// <summary>The characters of an e-mail address, with one "@".</summary>
+        EmailAddress = 5,
+    }
+
+    private ContentType contentTypeValue;
+    private InputType inputTypeValue;
     private string textValue = "";
     private RectTransform? caret;
     private Image? caretImage;
@@ -45,9 +111,43 @@ public sealed class InputField : Selectable
     }
 
     /// <summary>Shows every character as "*" (passwords); the text itself is kept as typed.</summary>
-    public bool maskInput { get => maskValue; set { maskValue = value; ShowText(); } }
+    public bool maskInput { get => inputTypeValue == InputType.Password; set => inputType = value ? InputType.Password : InputType.Standard; }
 
-    private bool maskValue;
+    /// <summary>What the field is for; setting a kind other than Custom sets the input type, line type and validation.</summary>
+    public ContentType contentType
+    {
+        get => contentTypeValue;
+        set
+        {
+            contentTypeValue = value;
+            (InputType input, CharacterValidation valid) = value switch
+            {
+                ContentType.IntegerNumber => (InputType.Standard, CharacterValidation.Integer),
+                ContentType.DecimalNumber => (InputType.Standard, CharacterValidation.Decimal),
+                ContentType.Alphanumeric => (InputType.Standard, CharacterValidation.Alphanumeric),
+                ContentType.Name => (InputType.Standard, CharacterValidation.Name),
+                ContentType.EmailAddress => (InputType.Standard, CharacterValidation.EmailAddress),
+                ContentType.Password => (InputType.Password, CharacterValidation.None),
+                ContentType.Pin => (InputType.Password, CharacterValidation.Integer),
+                ContentType.Autocorrected => (InputType.AutoCorrect, CharacterValidation.None),
+                ContentType.Custom => (inputTypeValue, characterValidation),
+                _ => (InputType.Standard, CharacterValidation.None),
+            };
+            characterValidation = valid;
+            if (value != ContentType.Custom) lineType = LineType.SingleLine;
+            inputTypeValue = input;
+            ShowText();
+        }
+    }
+
+    /// <summary>How typed text is shown.</summary>
+    public InputType inputType { get => inputTypeValue; set { inputTypeValue = value; ShowText(); } }
+
+    /// <summary>What return does.</summary>
+    public LineType lineType { get; set; }
+
+    /// <summary>Which typed characters are kept (before <see cref="onValidateInput"/> sees them).</summary>
+    public CharacterValidation characterValidation { get; set; }
 
     /// <summary>Most characters accepted; 0 for no limit.</summary>
     public int characterLimit { get; set; }
@@ -119,8 +219,12 @@ public sealed class InputField : Selectable
     {
         if (input.GetKeyDown(KeyCode.Return))
         {
-            DeactivateInputField();
-            return;
+            if (lineType != LineType.MultiLineNewline)
+            {
+                DeactivateInputField();
+                return;
+            }
+            Insert('\n');
         }
         int before = caretPosition;
         if (input.GetKeyDown(KeyCode.Backspace) && caretPosition > 0)
@@ -135,19 +239,41 @@ public sealed class InputField : Selectable
         if (input.GetKeyDown(KeyCode.End)) caretPosition = textValue.Length;
         foreach (char c in input.inputString)
         {
-            if (char.IsControl(c) || (characterLimit > 0 && textValue.Length >= characterLimit)) continue;
-            int at = caretPosition;
-            char typed = onValidateInput?.Invoke(textValue, at, c) ?? c;
-            if (typed == '\0') continue;
-            text = textValue.Insert(at, typed.ToString());
-            caretPosition = at + 1;
+            if (!char.IsControl(c)) Insert(c);
         }
         if (caretPosition != before) blinkStart = Time.unscaledTime;
     }
 
+    private void Insert(char c)
+    {
+        if (characterLimit > 0 && textValue.Length >= characterLimit) return;
+        int at = caretPosition;
+        char typed = Validate(textValue, at, c);
+        if (typed != '\0' && onValidateInput != null) typed = onValidateInput(textValue, at, typed);
+        if (typed == '\0') return;
+        text = textValue.Insert(at, typed.ToString());
+        caretPosition = at + 1;
+    }
+
+    /// <summary>The character as the validation keeps it, or '\0' when it drops it.</summary>
+    internal char Validate(string current, int at, char c)
+    {
+        bool digit = c is >= '0' and <= '9', letter = c is >= 'a' and <= 'z' or >= 'A' and <= 'Z';
+        bool minusFirst = c == '-' && at == 0 && !current.Contains('-');
+        return characterValidation switch
+        {
+            CharacterValidation.Integer => digit || minusFirst ? c : '\0',
+            CharacterValidation.Decimal => digit || minusFirst || (c == '.' && !current.Contains('.')) ? c : '\0',
+            CharacterValidation.Alphanumeric => digit || letter ? c : '\0',
+            CharacterValidation.Name => char.IsLetter(c) || c == '\'' || (c == ' ' && at > 0 && current[at - 1] != ' ') ? c : '\0',
+            CharacterValidation.EmailAddress => digit || letter || (c == '@' && !current.Contains('@')) || "!#$%&'*+-/=?^_`{|}~.".Contains(c) ? c : '\0',
+            _ => c,
+        };
+    }
+
     private void ShowText()
     {
-        if (textComponent is { isDestroyed: false } label) label.text = maskValue ? new string('*', textValue.Length) : textValue;
+        if (textComponent is { isDestroyed: false } label) label.text = inputTypeValue == InputType.Password ? new string('*', textValue.Length) : textValue;
         if (placeholder is { isDestroyed: false } p) p.enabled = textValue.Length == 0;
     }
 

@@ -1,9 +1,7 @@
-using Engine.Core;
-
 namespace Engine.UI;
 
 /// <summary>Clips the drawing and hit testing of its object's descendants to its rectangle.</summary>
-public sealed class Mask : ScriptBehaviour
+public sealed class Mask : UIBehaviour
 {
     /// <summary>Whether the mask object's own graphic is drawn.</summary>
     public bool showMaskGraphic { get; set; } = true;

@@ -3,7 +3,7 @@ using Engine.Render;
 namespace Engine.UI;
 
 /// <summary>A texture drawn over the rectangle through a normalised UV rectangle (origin at the bottom left).</summary>
-public sealed class RawImage : Graphic
+public sealed class RawImage : MaskableGraphic
 {
     private Texture2D? textureValue;
     private Rect uvRectValue = new(0, 0, 1, 1);

@@ -11,6 +11,28 @@ namespace Engine.UI;
 /// </summary>
 public class RectTransform : Transform
 {
+    /// <summary>One of the two directions a rectangle is sized along.</summary>
+    public enum Axis
+    {
+        /// <summary>Across (width).</summary>
+        Horizontal = 0,
+        /// <summary>Up and down (height).</summary>
+        Vertical = 1,
+    }
+
+    /// <summary>A side of the parent rectangle a child can be placed from.</summary>
+    public enum Edge
+    {
+        /// <summary>The left side.</summary>
+        Left = 0,
+        /// <summary>The right side.</summary>
+        Right = 1,
+        /// <summary>The top side.</summary>
+        Top = 2,
+        /// <summary>The bottom side.</summary>
+        Bottom = 3,
+    }
+
     private Vector2 anchorMinValue = new(0.5f, 0.5f), anchorMaxValue = new(0.5f, 0.5f), pivotValue = new(0.5f, 0.5f);
     private Vector2 anchoredPositionValue, sizeDeltaValue = new(100, 100);
 
@@ -100,14 +122,30 @@ public class RectTransform : Transform
         anchoredPosition = Vector2.Zero;
     }
 
-    /// <summary>Sets the size along an axis (0 x, 1 y) while keeping the anchors.</summary>
-    public void SetSizeWithCurrentAnchors(int axis, float size)
+    /// <summary>Sets the size along an axis while keeping the anchors.</summary>
+    public void SetSizeWithCurrentAnchors(Axis axis, float size)
     {
         Vector2 parentSize = ParentRect().size;
         Vector2 d = sizeDeltaValue;
-        if (axis == 0) d.X = size - parentSize.X * (anchorMaxValue.X - anchorMinValue.X);
+        if (axis == Axis.Horizontal) d.X = size - parentSize.X * (anchorMaxValue.X - anchorMinValue.X);
         else d.Y = size - parentSize.Y * (anchorMaxValue.Y - anchorMinValue.Y);
-        sizeDelta = d;
+        if (d != sizeDeltaValue) sizeDelta = d;
+    }
+
+    /// <summary>Anchors the rectangle to one side of its parent, <paramref name="inset"/> in from it, at the size along that side's axis.</summary>
+    public void SetInsetAndSizeFromParentEdge(Edge edge, float inset, float size)
+    {
+        int axis = edge is Edge.Top or Edge.Bottom ? 1 : 0;
+        bool fromEnd = edge is Edge.Top or Edge.Right;
+        float anchor = fromEnd ? 1 : 0;
+        Vector2 min = anchorMinValue, max = anchorMaxValue, d = sizeDeltaValue, p = anchoredPositionValue;
+        min[axis] = max[axis] = anchor;
+        d[axis] = size;
+        p[axis] = fromEnd ? -inset - size * (1 - pivotValue[axis]) : inset + size * pivotValue[axis];
+        anchorMinValue = min;
+        anchorMaxValue = max;
+        sizeDeltaValue = d;
+        anchoredPosition = p;
     }
 
     /// <summary>The four corners in world space: lower left, upper left, upper right, lower right.</summary>

@@ -1,12 +1,24 @@
-using Engine.Core;
 using Engine.Render;
 
 namespace Engine.UI;
 
 /// <summary>Base of controls: interactable or not, tinting a target graphic by state (normal, highlighted, pressed, disabled).</summary>
-public abstract class Selectable : ScriptBehaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+public abstract class Selectable : UIBehaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
+    /// <summary>How the control shows its state.</summary>
+    public enum Transition
+    {
+        /// <summary>It does not.</summary>
+        None = 0,
+        /// <summary>Tints the target graphic with the state's colour.</summary>
+        ColorTint = 1,
+        /// <summary>Shows the state's sprite on the target image (its own sprite while idle).</summary>
+        SpriteSwap = 2,
+    }
+
     private bool interactableValue = true;
+    private Sprite? idleSprite;
+    private bool idleKept;
 
     /// <summary>Whether the control reacts to the pointer.</summary>
     public bool interactable { get => interactableValue; set { interactableValue = value; ApplyTint(); } }
@@ -28,6 +40,18 @@ public abstract class Selectable : ScriptBehaviour, IPointerEnterHandler, IPoint
 
     /// <summary>Tint while not interactable.</summary>
     public Color disabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    /// <summary>How the control shows its state.</summary>
+    public Transition transition { get; set; } = Transition.ColorTint;
+
+    /// <summary>Sprite while the pointer is over the control (sprite swap).</summary>
+    public Sprite? highlightedSprite { get; set; }
+
+    /// <summary>Sprite while pressed (sprite swap).</summary>
+    public Sprite? pressedSprite { get; set; }
+
+    /// <summary>Sprite while not interactable (sprite swap).</summary>
+    public Sprite? disabledSprite { get; set; }
 
     /// <summary>The pointer is over the control.</summary>
     protected bool isPointerInside { get; private set; }
@@ -71,6 +95,16 @@ public abstract class Selectable : ScriptBehaviour, IPointerEnterHandler, IPoint
     private void ApplyTint()
     {
         if (targetGraphic is null || targetGraphic.isDestroyed) return;
-        targetGraphic.tint = !interactableValue ? disabledColor : isPointerDown ? pressedColor : isPointerInside ? highlightedColor : normalColor;
+        targetGraphic.tint = transition != Transition.ColorTint ? Color.white
+            : !interactableValue ? disabledColor : isPointerDown ? pressedColor : isPointerInside ? highlightedColor : normalColor;
+        if (transition != Transition.SpriteSwap || targetGraphic is not Image image) return;
+        if (!idleKept)
+        {
+            // The image's own sprite is the idle one, kept from before the first swap.
+            idleSprite = image.sprite;
+            idleKept = true;
+        }
+        Sprite? state = !interactableValue ? disabledSprite : isPointerDown ? pressedSprite : isPointerInside ? highlightedSprite : null;
+        image.sprite = state ?? idleSprite;
     }
 }

@@ -4,7 +4,7 @@ namespace Engine.UI;
 
 /// <summary>A text label: font, size, style, colour, alignment, wrapping and line spacing; its last layout gives per-glyph metrics.
 /// Subclasses that lay text out themselves override the mesh population.</summary>
-public class Text : Graphic
+public class Text : MaskableGraphic
 {
     private string textValue = "";
     private Font? fontValue;

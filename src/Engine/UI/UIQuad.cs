@@ -11,4 +11,5 @@ namespace Engine.UI;
 /// <param name="bottomColor">Colour at the rectangle's bottom edge, blended up to <paramref name="color"/> at its top
 /// (glyphs; other pieces take the mean of the two); none for one colour.</param>
 /// <param name="flipY">Draw the content upside down within the rectangle (reflections).</param>
-public readonly record struct UIQuad(Rect rect, Rect source, Color color, int codepoint = 0, float size = 0, Color? bottomColor = null, bool flipY = false);
+/// <param name="shape">Corners of a piece that is not an upright rectangle (then <paramref name="rect"/> is its bounding box), or none.</param>
+public readonly record struct UIQuad(Rect rect, Rect source, Color color, int codepoint = 0, float size = 0, Color? bottomColor = null, bool flipY = false, Quad? shape = null);

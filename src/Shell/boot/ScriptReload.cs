@@ -184,16 +184,14 @@ public sealed class ScriptReload : ScriptBehaviour
         private const float Size = 16, Margin = 8;
         private static readonly Color Red = new(1f, 0.4f, 0.35f, 1f);
         private static readonly Color Shade = new(0f, 0f, 0f, 0.8f);
-        private Texture2D? plain;
 
         public override void Draw(DrawContext context)
         {
             if (owner.isDestroyed || owner.error.Length == 0 || Font.defaultFont is not { } font) return;
-            plain ??= new Texture2D(1, 1);
             Vector2 text = font.MeasureText(owner.error, Size);
             // The strip stays at its screen place whatever the camera offset is.
             Vector2 at = new Vector2(0, 40) + context.offset;
-            context.DrawTexture(plain, new Rect(at.X, at.Y, text.X + 2 * Margin, text.Y + 2 * Margin), Shade);
+            context.FillRect(new Rect(at.X, at.Y, text.X + 2 * Margin, text.Y + 2 * Margin), Shade);
             context.DrawText(font, owner.error, at + new Vector2(Margin, Margin), Size, Red);
         }
     }

@@ -1,11 +1,10 @@
-using Engine.Core;
 using Engine.UI;
 using Shell.Util;
 
 namespace Shell.Ui;
 
 /// <summary>A two-state control that shows one of two objects by its state; in a group only one is on.</summary>
-public sealed class ActiveToggle : ScriptBehaviour, IPointerClickHandler
+public sealed class ActiveToggle : UIBehaviour, IPointerClickHandler
 {
     private ActiveToggleGroup? groupValue;
     private bool isOnValue, awakened;

@@ -1,10 +1,10 @@
-using Engine.Core;
+using Engine.UI;
 using Shell.Util;
 
 namespace Shell.Ui;
 
 /// <summary>A group of <see cref="ActiveToggle"/>s of which at most one is on (exactly one unless switching off is allowed).</summary>
-public sealed class ActiveToggleGroup : ScriptBehaviour
+public sealed class ActiveToggleGroup : UIBehaviour
 {
     private readonly List<ActiveToggle> toggles = new();
     private ActiveToggle? lastOn;

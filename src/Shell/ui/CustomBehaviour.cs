@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Colliders;
 using Engine.Core;
+using Engine.UI;
 using Shell.Util;
 
 namespace Shell.Ui;

@@ -1,3 +1,5 @@
+using Engine.UI;
+
 namespace Shell.Ui;
 
 /// <summary>A named inset value of a custom behaviour.</summary>

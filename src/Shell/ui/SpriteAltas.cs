@@ -4,29 +4,29 @@ using Shell.Util;
 
 namespace Shell.Ui;
 
-/// <summary>Pictures by name for the scripts: <see cref="names"/> and <see cref="sprites"/> are paired by position.</summary>
+/// <summary>Sprites by name for the scripts: <see cref="names"/> and <see cref="sprites"/> are paired by position.</summary>
 public sealed class SpriteAltas : ScriptBehaviour
 {
-    private Dictionary<string, Texture2D?>? table;
+    private Dictionary<string, Sprite?>? table;
 
-    /// <summary>Picture names (design time).</summary>
+    /// <summary>Sprite names (design time).</summary>
     [DonotWrap]
     public List<string> names { get; set; } = new();
 
-    /// <summary>Pictures, in the order of their names (design time).</summary>
+    /// <summary>Sprites, in the order of their names (design time): an atlas's sprites, or whole pictures.</summary>
     [DonotWrap]
-    public List<Texture2D?> sprites { get; set; } = new();
+    public List<Sprite?> sprites { get; set; } = new();
 
-    /// <summary>Name-to-picture table, built on first use.</summary>
-    public Dictionary<string, Texture2D?> altas => table ??= Build();
+    /// <summary>Name-to-sprite table, built on first use.</summary>
+    public Dictionary<string, Sprite?> altas => table ??= Build();
 
-    /// <summary>The picture of a name, or null.</summary>
-    public Texture2D? Get(string name) => name != null && altas.TryGetValue(name, out Texture2D? t) && t is { isDestroyed: false } ? t : null;
+    /// <summary>The sprite of a name, or null.</summary>
+    public Sprite? Get(string name) => name != null && altas.TryGetValue(name, out Sprite? t) && t is { isDestroyed: false, texture.isDestroyed: false } ? t : null;
 
-    private Dictionary<string, Texture2D?> Build()
+    private Dictionary<string, Sprite?> Build()
     {
-        var d = new Dictionary<string, Texture2D?>();
-        // Only complete pairs: a name without a picture (or the reverse) is left out.
+        var d = new Dictionary<string, Sprite?>();
+        // Only complete pairs: a name without a sprite (or the reverse) is left out.
         int n = Math.Min(names.Count, sprites.Count);
         for (int k = 0; k < n; k++)
         {

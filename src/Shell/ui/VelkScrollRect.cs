@@ -12,7 +12,7 @@ namespace Shell.Ui;
 /// inertia, scrollbars that hide and shrink the viewport, and a snapping mode (<see cref="MovementType.NoCross"/>) that
 /// settles the content on the nearest slice. The content must be a child of the viewport.
 /// </summary>
-public class VelkScrollRect : ScriptBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public class VelkScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private Scrollbar? horizontalBar, verticalBar;
     private Vector2 pointerStart, contentStart, prevPosition;
@@ -149,7 +149,7 @@ public class VelkScrollRect : ScriptBehaviour, IInitializePotentialDragHandler, 
     public int layoutPriority => -1;
 
     /// <summary>True while enabled in an active object with content.</summary>
-    public bool IsActive() => isActiveAndEnabled && content is { isDestroyed: false };
+    public override bool IsActive() => isActiveAndEnabled && content is { isDestroyed: false };
 
     /// <summary>Stops any inertia or spring motion.</summary>
     public void StopMovement() => velocity = Vector2.Zero;

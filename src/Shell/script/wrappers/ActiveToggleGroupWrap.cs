@@ -42,7 +42,7 @@ public static class ActiveToggleGroupWrap
         Native.jvm_reg_function(env, "GetToggle", fn_GetToggleFn);
         Native.jvm_reg_function(env, "SetAllTogglesOff", fn_SetAllTogglesOffFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "ActiveToggleGroup", ScriptBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "ActiveToggleGroup", UIBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.Ui.ActiveToggleGroup), jsClass);
     }
 

@@ -50,7 +50,7 @@ public static class ActiveToggleWrap
         Native.jvm_reg_function(env, "LayoutComplete", fn_LayoutCompleteFn);
         Native.jvm_reg_function(env, "GraphicUpdateComplete", fn_GraphicUpdateCompleteFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "ActiveToggle", ScriptBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "ActiveToggle", UIBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.Ui.ActiveToggle), jsClass);
     }
 

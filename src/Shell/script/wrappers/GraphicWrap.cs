@@ -45,7 +45,7 @@ public static class GraphicWrap
         Native.jvm_reg_function(env, "SetVerticesDirty", fn_SetVerticesDirtyFn);
         Native.jvm_reg_function(env, "IsRaycastLocationValid", fn_IsRaycastLocationValidFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Graphic", ScriptBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "Graphic", UIBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.UI.Graphic), jsClass);
     }
 

@@ -12,6 +12,8 @@ public static class ImageWrap
     public static JvmValue jsClass;
 
     // The engine keeps these callbacks' addresses for the whole process.
+    private static readonly jvm_get_callback get_spriteFn = get_sprite;
+    private static readonly jvm_set_callback set_spriteFn = set_sprite;
     private static readonly jvm_get_callback get_textureFn = get_texture;
     private static readonly jvm_set_callback set_textureFn = set_texture;
     private static readonly jvm_get_callback get_typeFn = get_type;
@@ -22,6 +24,18 @@ public static class ImageWrap
     private static readonly jvm_set_callback set_fillOriginFn = set_fillOrigin;
     private static readonly jvm_get_callback get_fillAmountFn = get_fillAmount;
     private static readonly jvm_set_callback set_fillAmountFn = set_fillAmount;
+    private static readonly jvm_get_callback get_fillClockwiseFn = get_fillClockwise;
+    private static readonly jvm_set_callback set_fillClockwiseFn = set_fillClockwise;
+    private static readonly jvm_get_callback get_fillCenterFn = get_fillCenter;
+    private static readonly jvm_set_callback set_fillCenterFn = set_fillCenter;
+    private static readonly jvm_get_callback get_hasBorderFn = get_hasBorder;
+    private static readonly jvm_get_callback get_minWidthFn = get_minWidth;
+    private static readonly jvm_get_callback get_minHeightFn = get_minHeight;
+    private static readonly jvm_get_callback get_preferredWidthFn = get_preferredWidth;
+    private static readonly jvm_get_callback get_preferredHeightFn = get_preferredHeight;
+    private static readonly jvm_get_callback get_flexibleWidthFn = get_flexibleWidth;
+    private static readonly jvm_get_callback get_flexibleHeightFn = get_flexibleHeight;
+    private static readonly jvm_callback fn_SetNativeSizeFn = fn_SetNativeSize;
     private static readonly jvm_ctor_callback ctorFn = Construct;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
@@ -29,14 +43,53 @@ public static class ImageWrap
     public static void Register(JvmEnv env)
     {
         Native.jvm_reg_class_start(env);
+        Native.jvm_reg_property(env, "sprite", get_spriteFn, set_spriteFn);
         Native.jvm_reg_property(env, "texture", get_textureFn, set_textureFn);
         Native.jvm_reg_property(env, "type", get_typeFn, set_typeFn);
         Native.jvm_reg_property(env, "fillMethod", get_fillMethodFn, set_fillMethodFn);
         Native.jvm_reg_property(env, "fillOrigin", get_fillOriginFn, set_fillOriginFn);
         Native.jvm_reg_property(env, "fillAmount", get_fillAmountFn, set_fillAmountFn);
+        Native.jvm_reg_property(env, "fillClockwise", get_fillClockwiseFn, set_fillClockwiseFn);
+        Native.jvm_reg_property(env, "fillCenter", get_fillCenterFn, set_fillCenterFn);
+        Native.jvm_reg_property(env, "hasBorder", get_hasBorderFn, null);
+        Native.jvm_reg_property(env, "minWidth", get_minWidthFn, null);
+        Native.jvm_reg_property(env, "minHeight", get_minHeightFn, null);
+        Native.jvm_reg_property(env, "preferredWidth", get_preferredWidthFn, null);
+        Native.jvm_reg_property(env, "preferredHeight", get_preferredHeightFn, null);
+        Native.jvm_reg_property(env, "flexibleWidth", get_flexibleWidthFn, null);
+        Native.jvm_reg_property(env, "flexibleHeight", get_flexibleHeightFn, null);
+        Native.jvm_reg_function(env, "SetNativeSize", fn_SetNativeSizeFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Image", GraphicWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "Image", MaskableGraphicWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.UI.Image), jsClass);
+    }
+
+    private static JvmValue get_sprite(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
+            return MakeJsObjects.MakeJsObject(ctx, self.sprite, null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.sprite"));
+        }
+    }
+
+    private static bool set_sprite(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, true);
+            self.sprite = (global::Engine.Render.Sprite)ToCsObjects.ToObject(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.sprite"));
+            return false;
+        }
     }
 
     private static JvmValue get_texture(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
@@ -176,6 +229,167 @@ public static class ImageWrap
         {
             Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.fillAmount"));
             return false;
+        }
+    }
+
+    private static JvmValue get_fillClockwise(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
+            return Native.jvm_make_boolean(ctx, self.fillClockwise);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.fillClockwise"));
+        }
+    }
+
+    private static bool set_fillClockwise(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, true);
+            self.fillClockwise = Native.jvm_toboolean(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.fillClockwise"));
+            return false;
+        }
+    }
+
+    private static JvmValue get_fillCenter(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
+            return Native.jvm_make_boolean(ctx, self.fillCenter);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.fillCenter"));
+        }
+    }
+
+    private static bool set_fillCenter(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, true);
+            self.fillCenter = Native.jvm_toboolean(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.fillCenter"));
+            return false;
+        }
+    }
+
+    private static JvmValue get_hasBorder(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
+            return Native.jvm_make_boolean(ctx, self.hasBorder);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.hasBorder"));
+        }
+    }
+
+    private static JvmValue get_minWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
+            return Native.jvm_make_number(ctx, self.minWidth);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.minWidth"));
+        }
+    }
+
+    private static JvmValue get_minHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
+            return Native.jvm_make_number(ctx, self.minHeight);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.minHeight"));
+        }
+    }
+
+    private static JvmValue get_preferredWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
+            return Native.jvm_make_number(ctx, self.preferredWidth);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.preferredWidth"));
+        }
+    }
+
+    private static JvmValue get_preferredHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
+            return Native.jvm_make_number(ctx, self.preferredHeight);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.preferredHeight"));
+        }
+    }
+
+    private static JvmValue get_flexibleWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
+            return Native.jvm_make_number(ctx, self.flexibleWidth);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.flexibleWidth"));
+        }
+    }
+
+    private static JvmValue get_flexibleHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
+            return Native.jvm_make_number(ctx, self.flexibleHeight);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.flexibleHeight"));
+        }
+    }
+
+    private static JvmValue fn_SetNativeSize(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, true);
+            self.SetNativeSize();
+            return JvmValue.Zero;
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.SetNativeSize"));
         }
     }
 

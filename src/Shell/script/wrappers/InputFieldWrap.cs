@@ -20,6 +20,14 @@ public static class InputFieldWrap
     private static readonly jvm_set_callback set_textFn = set_text;
     private static readonly jvm_get_callback get_maskInputFn = get_maskInput;
     private static readonly jvm_set_callback set_maskInputFn = set_maskInput;
+    private static readonly jvm_get_callback get_contentTypeFn = get_contentType;
+    private static readonly jvm_set_callback set_contentTypeFn = set_contentType;
+    private static readonly jvm_get_callback get_inputTypeFn = get_inputType;
+    private static readonly jvm_set_callback set_inputTypeFn = set_inputType;
+    private static readonly jvm_get_callback get_lineTypeFn = get_lineType;
+    private static readonly jvm_set_callback set_lineTypeFn = set_lineType;
+    private static readonly jvm_get_callback get_characterValidationFn = get_characterValidation;
+    private static readonly jvm_set_callback set_characterValidationFn = set_characterValidation;
     private static readonly jvm_get_callback get_characterLimitFn = get_characterLimit;
     private static readonly jvm_set_callback set_characterLimitFn = set_characterLimit;
     private static readonly jvm_get_callback get_caretPositionFn = get_caretPosition;
@@ -50,6 +58,10 @@ public static class InputFieldWrap
         Native.jvm_reg_property(env, "placeholder", get_placeholderFn, set_placeholderFn);
         Native.jvm_reg_property(env, "text", get_textFn, set_textFn);
         Native.jvm_reg_property(env, "maskInput", get_maskInputFn, set_maskInputFn);
+        Native.jvm_reg_property(env, "contentType", get_contentTypeFn, set_contentTypeFn);
+        Native.jvm_reg_property(env, "inputType", get_inputTypeFn, set_inputTypeFn);
+        Native.jvm_reg_property(env, "lineType", get_lineTypeFn, set_lineTypeFn);
+        Native.jvm_reg_property(env, "characterValidation", get_characterValidationFn, set_characterValidationFn);
         Native.jvm_reg_property(env, "characterLimit", get_characterLimitFn, set_characterLimitFn);
         Native.jvm_reg_property(env, "caretPosition", get_caretPositionFn, set_caretPositionFn);
         Native.jvm_reg_property(env, "isFocused", get_isFocusedFn, null);
@@ -174,6 +186,118 @@ public static class InputFieldWrap
         catch (Exception e)
         {
             Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.maskInput"));
+            return false;
+        }
+    }
+
+    private static JvmValue get_contentType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
+            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.contentType));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.contentType"));
+        }
+    }
+
+    private static bool set_contentType(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
+            self.contentType = ScriptNumber.ToEnum<global::Engine.UI.InputField.ContentType>(Native.jvm_tonumber(ctx, value));
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.contentType"));
+            return false;
+        }
+    }
+
+    private static JvmValue get_inputType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
+            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.inputType));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.inputType"));
+        }
+    }
+
+    private static bool set_inputType(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
+            self.inputType = ScriptNumber.ToEnum<global::Engine.UI.InputField.InputType>(Native.jvm_tonumber(ctx, value));
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.inputType"));
+            return false;
+        }
+    }
+
+    private static JvmValue get_lineType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
+            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.lineType));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.lineType"));
+        }
+    }
+
+    private static bool set_lineType(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
+            self.lineType = ScriptNumber.ToEnum<global::Engine.UI.InputField.LineType>(Native.jvm_tonumber(ctx, value));
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.lineType"));
+            return false;
+        }
+    }
+
+    private static JvmValue get_characterValidation(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
+            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.characterValidation));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.characterValidation"));
+        }
+    }
+
+    private static bool set_characterValidation(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
+            self.characterValidation = ScriptNumber.ToEnum<global::Engine.UI.InputField.CharacterValidation>(Native.jvm_tonumber(ctx, value));
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.characterValidation"));
             return false;
         }
     }

@@ -5,7 +5,7 @@ using Shell.Script;
 
 namespace Shell.Script.Wrappers;
 
-/// <summary>Script binding of <see cref="global::Shell.Ui.Inset"/>.</summary>
+/// <summary>Script binding of <see cref="global::Engine.UI.Inset"/>.</summary>
 public static class InsetWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
@@ -37,14 +37,14 @@ public static class InsetWrap
         Native.jvm_reg_property(env, "vertical", get_verticalFn, null);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "Inset", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.Inset), jsClass);
+        RegHelper.RegisterJsClass(typeof(global::Engine.UI.Inset), jsClass);
     }
 
     private static JvmValue get_left(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
     {
         try
         {
-            var self = ToCsObjects.Self<global::Shell.Ui.Inset>(ctx, thisObj, false);
+            var self = ToCsObjects.Self<global::Engine.UI.Inset>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.left);
         }
         catch (Exception e)
@@ -57,7 +57,7 @@ public static class InsetWrap
     {
         try
         {
-            var self = ToCsObjects.Self<global::Shell.Ui.Inset>(ctx, thisObj, true);
+            var self = ToCsObjects.Self<global::Engine.UI.Inset>(ctx, thisObj, true);
             self.left = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -72,7 +72,7 @@ public static class InsetWrap
     {
         try
         {
-            var self = ToCsObjects.Self<global::Shell.Ui.Inset>(ctx, thisObj, false);
+            var self = ToCsObjects.Self<global::Engine.UI.Inset>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.right);
         }
         catch (Exception e)
@@ -85,7 +85,7 @@ public static class InsetWrap
     {
         try
         {
-            var self = ToCsObjects.Self<global::Shell.Ui.Inset>(ctx, thisObj, true);
+            var self = ToCsObjects.Self<global::Engine.UI.Inset>(ctx, thisObj, true);
             self.right = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -100,7 +100,7 @@ public static class InsetWrap
     {
         try
         {
-            var self = ToCsObjects.Self<global::Shell.Ui.Inset>(ctx, thisObj, false);
+            var self = ToCsObjects.Self<global::Engine.UI.Inset>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.top);
         }
         catch (Exception e)
@@ -113,7 +113,7 @@ public static class InsetWrap
     {
         try
         {
-            var self = ToCsObjects.Self<global::Shell.Ui.Inset>(ctx, thisObj, true);
+            var self = ToCsObjects.Self<global::Engine.UI.Inset>(ctx, thisObj, true);
             self.top = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -128,7 +128,7 @@ public static class InsetWrap
     {
         try
         {
-            var self = ToCsObjects.Self<global::Shell.Ui.Inset>(ctx, thisObj, false);
+            var self = ToCsObjects.Self<global::Engine.UI.Inset>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.bottom);
         }
         catch (Exception e)
@@ -141,7 +141,7 @@ public static class InsetWrap
     {
         try
         {
-            var self = ToCsObjects.Self<global::Shell.Ui.Inset>(ctx, thisObj, true);
+            var self = ToCsObjects.Self<global::Engine.UI.Inset>(ctx, thisObj, true);
             self.bottom = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
             return true;
         }
@@ -156,7 +156,7 @@ public static class InsetWrap
     {
         try
         {
-            var self = ToCsObjects.Self<global::Shell.Ui.Inset>(ctx, thisObj, false);
+            var self = ToCsObjects.Self<global::Engine.UI.Inset>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.horizontal);
         }
         catch (Exception e)
@@ -169,7 +169,7 @@ public static class InsetWrap
     {
         try
         {
-            var self = ToCsObjects.Self<global::Shell.Ui.Inset>(ctx, thisObj, false);
+            var self = ToCsObjects.Self<global::Engine.UI.Inset>(ctx, thisObj, false);
             return Native.jvm_make_number(ctx, self.vertical);
         }
         catch (Exception e)
@@ -186,7 +186,7 @@ public static class InsetWrap
             {
                 case 0:
                 {
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.Inset());
+                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.UI.Inset());
                 }
                 case 4:
                 {
@@ -194,7 +194,7 @@ public static class InsetWrap
                     var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
                     var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
                     var a3 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3)));
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.Inset(a0, a1, a2, a3));
+                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.UI.Inset(a0, a1, a2, a3));
                 }
                 default:
                     return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
@@ -210,7 +210,7 @@ public static class InsetWrap
     {
         try
         {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.Inset), null);
+            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.UI.Inset), null);
         }
         catch (Exception e)
         {

@@ -26,7 +26,7 @@ public static class RawImageWrap
         Native.jvm_reg_property(env, "texture", get_textureFn, set_textureFn);
         Native.jvm_reg_property(env, "uvRect", get_uvRectFn, set_uvRectFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "RawImage", GraphicWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "RawImage", MaskableGraphicWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.UI.RawImage), jsClass);
     }
 

@@ -30,6 +30,7 @@ public static class RectTransformWrap
     private static readonly jvm_callback fn_NewObjectFn = fn_NewObject;
     private static readonly jvm_callback fn_StretchFn = fn_Stretch;
     private static readonly jvm_callback fn_SetSizeWithCurrentAnchorsFn = fn_SetSizeWithCurrentAnchors;
+    private static readonly jvm_callback fn_SetInsetAndSizeFromParentEdgeFn = fn_SetInsetAndSizeFromParentEdge;
     private static readonly jvm_callback fn_GetWorldCornersFn = fn_GetWorldCorners;
     private static readonly jvm_ctor_callback ctorFn = Construct;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
@@ -49,6 +50,7 @@ public static class RectTransformWrap
         Native.jvm_reg_static_function(env, "NewObject", fn_NewObjectFn);
         Native.jvm_reg_function(env, "Stretch", fn_StretchFn);
         Native.jvm_reg_function(env, "SetSizeWithCurrentAnchors", fn_SetSizeWithCurrentAnchorsFn);
+        Native.jvm_reg_function(env, "SetInsetAndSizeFromParentEdge", fn_SetInsetAndSizeFromParentEdgeFn);
         Native.jvm_reg_function(env, "GetWorldCorners", fn_GetWorldCornersFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
         jsClass = Native.jvm_reg_class_end(env, "RectTransform", TransformWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
@@ -297,7 +299,7 @@ public static class RectTransformWrap
         try
         {
             var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+            var a0 = ScriptNumber.ToEnum<global::Engine.UI.RectTransform.Axis>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
             var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
             self.SetSizeWithCurrentAnchors(a0, a1);
             return JvmValue.Zero;
@@ -305,6 +307,23 @@ public static class RectTransformWrap
         catch (Exception e)
         {
             return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.SetSizeWithCurrentAnchors"));
+        }
+    }
+
+    private static JvmValue fn_SetInsetAndSizeFromParentEdge(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, true);
+            var a0 = ScriptNumber.ToEnum<global::Engine.UI.RectTransform.Edge>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
+            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
+            self.SetInsetAndSizeFromParentEdge(a0, a1, a2);
+            return JvmValue.Zero;
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.SetInsetAndSizeFromParentEdge"));
         }
     }
 

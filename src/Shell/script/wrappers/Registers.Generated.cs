@@ -27,6 +27,7 @@ public static class Registers
         TextureWrap.Register(env);
         RendererWrap.Register(env);
         PrefsWrap.Register(env);
+        SpriteWrap.Register(env);
         AnimationCurveWrap.Register(env);
         AsyncOperationWrap.Register(env);
         NavMeshWrap.Register(env);
@@ -53,6 +54,7 @@ public static class Registers
         PointerEventDataWrap.Register(env);
         CanvasWrap.Register(env);
         CanvasGroupWrap.Register(env);
+        UIBehaviourWrap.Register(env);
         ApplicationWrap.Register(env);
         ResolutionWrap.Register(env);
         ScreenWrap.Register(env);
@@ -77,6 +79,7 @@ public static class Registers
         Native.jvm_reg_mod_end(env);
         Native.jvm_reg_mod_start(env, "Engine.UI");
         GraphicWrap.Register(env);
+        MaskableGraphicWrap.Register(env);
         SelectableWrap.Register(env);
         TextWrap.Register(env);
         UITextWrap.Register(env);
@@ -88,7 +91,10 @@ public static class Registers
         SliderWrap.Register(env);
         ScrollRectWrap.Register(env);
         ScrollbarWrap.Register(env);
+        DropdownWrap.Register(env);
         InputFieldWrap.Register(env);
+        LayoutElementWrap.Register(env);
+        LayoutRebuilderWrap.Register(env);
         Native.jvm_reg_mod_end(env);
         Native.jvm_reg_mod_start(env, "Tween");
         UITweenerWrap.Register(env);
@@ -195,6 +201,10 @@ public static class Registers
         RegHelper.RegisteEnum(env, typeof(global::Engine.App.RuntimePlatform));
         RegHelper.RegisteEnum(env, typeof(global::Engine.Inputs.TouchPhase));
         Native.jvm_reg_mod_end(env);
+        Native.jvm_reg_mod_start(env, "Engine.RectTransform");
+        RegHelper.RegisteEnum(env, typeof(global::Engine.UI.RectTransform.Axis));
+        RegHelper.RegisteEnum(env, typeof(global::Engine.UI.RectTransform.Edge));
+        Native.jvm_reg_mod_end(env);
         Native.jvm_reg_mod_start(env, "Engine.PointerEventData");
         RegHelper.RegisteEnum(env, typeof(global::Engine.UI.PointerButton));
         Native.jvm_reg_mod_end(env);
@@ -204,6 +214,9 @@ public static class Registers
         RegHelper.RegisteEnum(env, typeof(global::Engine.UI.VerticalWrapMode));
         RegHelper.RegisteEnum(env, typeof(global::Engine.Render.FontStyle));
         Native.jvm_reg_mod_end(env);
+        Native.jvm_reg_mod_start(env, "Engine.UI.Selectable");
+        RegHelper.RegisteEnum(env, typeof(global::Engine.UI.Selectable.Transition));
+        Native.jvm_reg_mod_end(env);
         Native.jvm_reg_mod_start(env, "Engine.UI.Image");
         RegHelper.RegisteEnum(env, typeof(global::Engine.UI.FillMethod));
         RegHelper.RegisteEnum(env, typeof(global::Engine.UI.ImageType));
@@ -211,8 +224,18 @@ public static class Registers
         Native.jvm_reg_mod_start(env, "Engine.UI.Slider");
         RegHelper.RegisteEnum(env, typeof(global::Engine.UI.Slider.Direction));
         Native.jvm_reg_mod_end(env);
+        Native.jvm_reg_mod_start(env, "Engine.UI.ScrollRect");
+        RegHelper.RegisteEnum(env, typeof(global::Engine.UI.ScrollRect.ScrollbarVisibility));
+        RegHelper.RegisteEnum(env, typeof(global::Engine.UI.ScrollRect.MovementType));
+        Native.jvm_reg_mod_end(env);
         Native.jvm_reg_mod_start(env, "Engine.UI.Scrollbar");
         RegHelper.RegisteEnum(env, typeof(global::Engine.UI.Scrollbar.Direction));
+        Native.jvm_reg_mod_end(env);
+        Native.jvm_reg_mod_start(env, "Engine.UI.InputField");
+        RegHelper.RegisteEnum(env, typeof(global::Engine.UI.InputField.InputType));
+        RegHelper.RegisteEnum(env, typeof(global::Engine.UI.InputField.LineType));
+        RegHelper.RegisteEnum(env, typeof(global::Engine.UI.InputField.ContentType));
+        RegHelper.RegisteEnum(env, typeof(global::Engine.UI.InputField.CharacterValidation));
         Native.jvm_reg_mod_end(env);
         Native.jvm_reg_mod_start(env, "Tween.UITweener");
         RegHelper.RegisteEnum(env, typeof(global::Shell.Effects.Tweeners.UITweener.Style));

@@ -22,6 +22,18 @@ public static class ScrollRectWrap
     private static readonly jvm_set_callback set_verticalFn = set_vertical;
     private static readonly jvm_get_callback get_scrollSensitivityFn = get_scrollSensitivity;
     private static readonly jvm_set_callback set_scrollSensitivityFn = set_scrollSensitivity;
+    private static readonly jvm_get_callback get_movementTypeFn = get_movementType;
+    private static readonly jvm_set_callback set_movementTypeFn = set_movementType;
+    private static readonly jvm_get_callback get_elasticityFn = get_elasticity;
+    private static readonly jvm_set_callback set_elasticityFn = set_elasticity;
+    private static readonly jvm_get_callback get_horizontalScrollbarFn = get_horizontalScrollbar;
+    private static readonly jvm_set_callback set_horizontalScrollbarFn = set_horizontalScrollbar;
+    private static readonly jvm_get_callback get_verticalScrollbarFn = get_verticalScrollbar;
+    private static readonly jvm_set_callback set_verticalScrollbarFn = set_verticalScrollbar;
+    private static readonly jvm_get_callback get_horizontalScrollbarVisibilityFn = get_horizontalScrollbarVisibility;
+    private static readonly jvm_set_callback set_horizontalScrollbarVisibilityFn = set_horizontalScrollbarVisibility;
+    private static readonly jvm_get_callback get_verticalScrollbarVisibilityFn = get_verticalScrollbarVisibility;
+    private static readonly jvm_set_callback set_verticalScrollbarVisibilityFn = set_verticalScrollbarVisibility;
     private static readonly jvm_get_callback get_onValueChangedFn = get_onValueChanged;
     private static readonly jvm_set_callback set_onValueChangedFn = set_onValueChanged;
     private static readonly jvm_get_callback get_normalizedPositionFn = get_normalizedPosition;
@@ -38,10 +50,16 @@ public static class ScrollRectWrap
         Native.jvm_reg_property(env, "horizontal", get_horizontalFn, set_horizontalFn);
         Native.jvm_reg_property(env, "vertical", get_verticalFn, set_verticalFn);
         Native.jvm_reg_property(env, "scrollSensitivity", get_scrollSensitivityFn, set_scrollSensitivityFn);
+        Native.jvm_reg_property(env, "movementType", get_movementTypeFn, set_movementTypeFn);
+        Native.jvm_reg_property(env, "elasticity", get_elasticityFn, set_elasticityFn);
+        Native.jvm_reg_property(env, "horizontalScrollbar", get_horizontalScrollbarFn, set_horizontalScrollbarFn);
+        Native.jvm_reg_property(env, "verticalScrollbar", get_verticalScrollbarFn, set_verticalScrollbarFn);
+        Native.jvm_reg_property(env, "horizontalScrollbarVisibility", get_horizontalScrollbarVisibilityFn, set_horizontalScrollbarVisibilityFn);
+        Native.jvm_reg_property(env, "verticalScrollbarVisibility", get_verticalScrollbarVisibilityFn, set_verticalScrollbarVisibilityFn);
         Native.jvm_reg_property(env, "onValueChanged", get_onValueChangedFn, set_onValueChangedFn);
         Native.jvm_reg_property(env, "normalizedPosition", get_normalizedPositionFn, set_normalizedPositionFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "ScrollRect", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "ScrollRect", UIBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.UI.ScrollRect), jsClass);
     }
 
@@ -181,6 +199,174 @@ public static class ScrollRectWrap
         catch (Exception e)
         {
             Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.scrollSensitivity"));
+            return false;
+        }
+    }
+
+    private static JvmValue get_movementType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, false);
+            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.movementType));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.movementType"));
+        }
+    }
+
+    private static bool set_movementType(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, true);
+            self.movementType = ScriptNumber.ToEnum<global::Engine.UI.ScrollRect.MovementType>(Native.jvm_tonumber(ctx, value));
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.movementType"));
+            return false;
+        }
+    }
+
+    private static JvmValue get_elasticity(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, false);
+            return Native.jvm_make_number(ctx, self.elasticity);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.elasticity"));
+        }
+    }
+
+    private static bool set_elasticity(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, true);
+            self.elasticity = (float)Native.jvm_tonumber(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.elasticity"));
+            return false;
+        }
+    }
+
+    private static JvmValue get_horizontalScrollbar(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, false);
+            return MakeJsObjects.MakeJsObject(ctx, self.horizontalScrollbar, null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.horizontalScrollbar"));
+        }
+    }
+
+    private static bool set_horizontalScrollbar(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, true);
+            self.horizontalScrollbar = (global::Engine.UI.Scrollbar)ToCsObjects.ToObject(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.horizontalScrollbar"));
+            return false;
+        }
+    }
+
+    private static JvmValue get_verticalScrollbar(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, false);
+            return MakeJsObjects.MakeJsObject(ctx, self.verticalScrollbar, null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.verticalScrollbar"));
+        }
+    }
+
+    private static bool set_verticalScrollbar(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, true);
+            self.verticalScrollbar = (global::Engine.UI.Scrollbar)ToCsObjects.ToObject(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.verticalScrollbar"));
+            return false;
+        }
+    }
+
+    private static JvmValue get_horizontalScrollbarVisibility(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, false);
+            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.horizontalScrollbarVisibility));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.horizontalScrollbarVisibility"));
+        }
+    }
+
+    private static bool set_horizontalScrollbarVisibility(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, true);
+            self.horizontalScrollbarVisibility = ScriptNumber.ToEnum<global::Engine.UI.ScrollRect.ScrollbarVisibility>(Native.jvm_tonumber(ctx, value));
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.horizontalScrollbarVisibility"));
+            return false;
+        }
+    }
+
+    private static JvmValue get_verticalScrollbarVisibility(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, false);
+            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.verticalScrollbarVisibility));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.verticalScrollbarVisibility"));
+        }
+    }
+
+    private static bool set_verticalScrollbarVisibility(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, true);
+            self.verticalScrollbarVisibility = ScriptNumber.ToEnum<global::Engine.UI.ScrollRect.ScrollbarVisibility>(Native.jvm_tonumber(ctx, value));
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.verticalScrollbarVisibility"));
             return false;
         }
     }

@@ -24,6 +24,14 @@ public static class SelectableWrap
     private static readonly jvm_set_callback set_pressedColorFn = set_pressedColor;
     private static readonly jvm_get_callback get_disabledColorFn = get_disabledColor;
     private static readonly jvm_set_callback set_disabledColorFn = set_disabledColor;
+    private static readonly jvm_get_callback get_transitionFn = get_transition;
+    private static readonly jvm_set_callback set_transitionFn = set_transition;
+    private static readonly jvm_get_callback get_highlightedSpriteFn = get_highlightedSprite;
+    private static readonly jvm_set_callback set_highlightedSpriteFn = set_highlightedSprite;
+    private static readonly jvm_get_callback get_pressedSpriteFn = get_pressedSprite;
+    private static readonly jvm_set_callback set_pressedSpriteFn = set_pressedSprite;
+    private static readonly jvm_get_callback get_disabledSpriteFn = get_disabledSprite;
+    private static readonly jvm_set_callback set_disabledSpriteFn = set_disabledSprite;
     private static readonly jvm_callback fn_IsInteractableFn = fn_IsInteractable;
     private static readonly jvm_callback getTypeFn = GetTypeOf;
 
@@ -37,9 +45,13 @@ public static class SelectableWrap
         Native.jvm_reg_property(env, "highlightedColor", get_highlightedColorFn, set_highlightedColorFn);
         Native.jvm_reg_property(env, "pressedColor", get_pressedColorFn, set_pressedColorFn);
         Native.jvm_reg_property(env, "disabledColor", get_disabledColorFn, set_disabledColorFn);
+        Native.jvm_reg_property(env, "transition", get_transitionFn, set_transitionFn);
+        Native.jvm_reg_property(env, "highlightedSprite", get_highlightedSpriteFn, set_highlightedSpriteFn);
+        Native.jvm_reg_property(env, "pressedSprite", get_pressedSpriteFn, set_pressedSpriteFn);
+        Native.jvm_reg_property(env, "disabledSprite", get_disabledSpriteFn, set_disabledSpriteFn);
         Native.jvm_reg_function(env, "IsInteractable", fn_IsInteractableFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Selectable", ScriptBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "Selectable", UIBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.UI.Selectable), jsClass);
     }
 
@@ -207,6 +219,118 @@ public static class SelectableWrap
         catch (Exception e)
         {
             Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.disabledColor"));
+            return false;
+        }
+    }
+
+    private static JvmValue get_transition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, false);
+            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.transition));
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.transition"));
+        }
+    }
+
+    private static bool set_transition(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, true);
+            self.transition = ScriptNumber.ToEnum<global::Engine.UI.Selectable.Transition>(Native.jvm_tonumber(ctx, value));
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.transition"));
+            return false;
+        }
+    }
+
+    private static JvmValue get_highlightedSprite(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, false);
+            return MakeJsObjects.MakeJsObject(ctx, self.highlightedSprite, null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.highlightedSprite"));
+        }
+    }
+
+    private static bool set_highlightedSprite(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, true);
+            self.highlightedSprite = (global::Engine.Render.Sprite)ToCsObjects.ToObject(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.highlightedSprite"));
+            return false;
+        }
+    }
+
+    private static JvmValue get_pressedSprite(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, false);
+            return MakeJsObjects.MakeJsObject(ctx, self.pressedSprite, null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.pressedSprite"));
+        }
+    }
+
+    private static bool set_pressedSprite(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, true);
+            self.pressedSprite = (global::Engine.Render.Sprite)ToCsObjects.ToObject(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.pressedSprite"));
+            return false;
+        }
+    }
+
+    private static JvmValue get_disabledSprite(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, false);
+            return MakeJsObjects.MakeJsObject(ctx, self.disabledSprite, null);
+        }
+        catch (Exception e)
+        {
+            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.disabledSprite"));
+        }
+    }
+
+    private static bool set_disabledSprite(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    {
+        try
+        {
+            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, true);
+            self.disabledSprite = (global::Engine.Render.Sprite)ToCsObjects.ToObject(ctx, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.disabledSprite"));
             return false;
         }
     }

@@ -51,7 +51,7 @@ public static class TextWrap
         Native.jvm_reg_property(env, "layout", get_layoutFn, null);
         Native.jvm_reg_function(env, "Measure", fn_MeasureFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Text", GraphicWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "Text", MaskableGraphicWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Engine.UI.Text), jsClass);
     }
 

@@ -65,7 +65,6 @@ public static class VelkScrollRectWrap
     private static readonly jvm_get_callback get_preferredHeightFn = get_preferredHeight;
     private static readonly jvm_get_callback get_flexibleHeightFn = get_flexibleHeight;
     private static readonly jvm_get_callback get_layoutPriorityFn = get_layoutPriority;
-    private static readonly jvm_callback fn_IsActiveFn = fn_IsActive;
     private static readonly jvm_callback fn_StopMovementFn = fn_StopMovement;
     private static readonly jvm_callback fn_RebuildFn = fn_Rebuild;
     private static readonly jvm_callback fn_CalculateLayoutInputHorizontalFn = fn_CalculateLayoutInputHorizontal;
@@ -108,7 +107,6 @@ public static class VelkScrollRectWrap
         Native.jvm_reg_property(env, "preferredHeight", get_preferredHeightFn, null);
         Native.jvm_reg_property(env, "flexibleHeight", get_flexibleHeightFn, null);
         Native.jvm_reg_property(env, "layoutPriority", get_layoutPriorityFn, null);
-        Native.jvm_reg_function(env, "IsActive", fn_IsActiveFn);
         Native.jvm_reg_function(env, "StopMovement", fn_StopMovementFn);
         Native.jvm_reg_function(env, "Rebuild", fn_RebuildFn);
         Native.jvm_reg_function(env, "CalculateLayoutInputHorizontal", fn_CalculateLayoutInputHorizontalFn);
@@ -116,7 +114,7 @@ public static class VelkScrollRectWrap
         Native.jvm_reg_function(env, "SetLayoutHorizontal", fn_SetLayoutHorizontalFn);
         Native.jvm_reg_function(env, "SetLayoutVertical", fn_SetLayoutVerticalFn);
         Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "VelkScrollRect", ScriptBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
+        jsClass = Native.jvm_reg_class_end(env, "VelkScrollRect", UIBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
         RegHelper.RegisterJsClass(typeof(global::Shell.Ui.VelkScrollRect), jsClass);
     }
 
@@ -852,19 +850,6 @@ public static class VelkScrollRectWrap
         catch (Exception e)
         {
             return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.layoutPriority"));
-        }
-    }
-
-    private static JvmValue fn_IsActive(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            return Native.jvm_make_boolean(ctx, self.IsActive());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.IsActive"));
         }
     }
 

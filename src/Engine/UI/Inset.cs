@@ -1,4 +1,4 @@
-namespace Shell.Ui;
+namespace Engine.UI;
 
 /// <summary>Distances in from the four edges of a rectangle, in whole units.</summary>
 public sealed class Inset
