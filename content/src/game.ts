@@ -6,13 +6,13 @@ import * as tuning from "rpg/tuning";
 import * as worlds from "rpg/world";
 import * as units from "rpg/units";
 import type { Sound } from "rpg/sound";
+import * as huds from "rpg/hud";
 
 var log = Game.Log.log;
-var huds = require("rpg/hud");
 var CAMP = new Engine.Vector2(120, 300);
 
 /** The world once it is built, its hero and the HUD (rpg/hud); the effects and keep modules read them. */
-export var world: worlds.World | undefined, hero: units.Unit | undefined, hud: any;
+export var world: worlds.World | undefined, hero: units.Unit | undefined, hud: huds.Hud | undefined;
 /** The hero's health, set first when a value is given (the keep module keeps it when the scripts start again). */
 export var health: ((value?: number) => number) | undefined;
 /** Whether the game runs (Start was pressed). */
@@ -24,7 +24,7 @@ export var begin: (() => void) | undefined;
 interface Shared {
     world: worlds.World;
     hero: units.Unit;
-    hud: any;
+    hud: huds.Hud;
     health: (value?: number) => number;
     playing: () => boolean;
     begin: () => void;
@@ -70,7 +70,7 @@ Game.ResLoader.BeginAssetRequest(Game.ResLoader.CreateAssetsRequest(Game.AssetPr
     start(a[0], a[1], a[2], a[3], a[4], a[5], a[6]);
 });
 
-var screenBox: (corners: any) => string = huds.screenBox;
+var screenBox = huds.screenBox;
 
 function start(sceneAsset: Game.Asset, hudAsset: Game.Asset, buttonAsset: Game.Asset, unitAsset: Game.Asset, teleportAsset: Game.Asset,
     mapAsset: Game.Asset, settingsAsset: Game.Asset): void {
