@@ -20,8 +20,12 @@ public class ScriptDebuggerProcessTests
         try
         {
             PlayerRun.WaitForLog(log, "script debugger listening on 127.0.0.1:" + port, player);
-            string root = Path.Combine(AppContext.BaseDirectory, "content", "tsbytes");
+            // The client holds the root module as the pack compiled it, without its map: its lines are the ES5 lines. The pack
+            // has written it once the player stores the module's bundle, before the module runs.
+            PlayerRun.WaitForLog(log, "bundle stored: tsbytes/root.ab", player);
+            string root = Directory.CreateTempSubdirectory("player-debug-client").FullName;
             string module = Path.Combine(root, "root.bytes");
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "scripts", "root.bytes"), module);
             int line = File.ReadAllLines(module).ToList().FindIndex(l => l.Contains("beats = beats + 1", StringComparison.Ordinal)) + 1;
             using var dap = new DapClient(port);
             dap.Body("initialize", new JsonObject { ["adapterID"] = "test" });

@@ -71,7 +71,7 @@ public sealed class SoakRig : IAsyncDisposable
     public void Publish()
     {
         publishes++;
-        File.AppendAllText(Path.Combine(content, "tsbytes", "root.bytes"), $"\n// soak publish {publishes}\n");
+        File.AppendAllText(Path.Combine(content, "src", "root.ts"), $"\n// soak publish {publishes}\n");
         string menu = Path.Combine(content, "ui", "MainMenu.prefab");
         File.WriteAllText(menu, File.ReadAllText(menu).TrimEnd() + "\n");
         RemoteTree.Pack(content, tree, null);

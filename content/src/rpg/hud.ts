@@ -1,8 +1,54 @@
 // The game's HUD: the hero's health bar (a fill tween), its terrain and safety line and the hint in the top panel, the
 // row of panel buttons at the bottom, the on-screen stick, and the settings panel (the language of the HUD's texts and
-// the volume, both kept in the preferences). Plain ES5.
+// the volume, both kept in the preferences).
+import type { Sound } from "rpg/sound";
+
+/** The HUD's texts in one language. */
+interface Texts {
+    terrain: string[]; terrainWord: string; safe: string; yes: string; no: string; trees: string; tip: string; chat: string;
+    shop: string; invite: string; skill: string; mute: string; unmute: string; settings: string; language: string; quality: string;
+    resolution: string; volume: string; close: string;
+    [key: string]: string | string[];
+}
+
+/** The numbers of rpg/tuning the HUD shows. */
+interface Tuning { heroHealth: number; news: string; version: string; }
+
+/** The settings panel. */
+export interface Settings {
+    view: Engine.SceneObject;
+    dropdown: Engine.UI.Dropdown;
+    /** The sounds the volume slider drives from now on. */
+    sound(s: Sound): void;
+    /** Writes its labels in the HUD's language. */
+    show(): void;
+    open(on: boolean): void;
+    toggle(): void;
+}
+
+/** The HUD. */
+export interface Hud {
+    view: Engine.SceneObject;
+    settings: Settings;
+    joystick: Game.JoystickListener;
+    knob: Engine.SceneObject;
+    terrain(v: number): void;
+    safety(s: boolean): void;
+    visible(v: boolean): void;
+    health(hp: number): void;
+    button(name: string, key: string, icon: string, action: () => void): Engine.SceneObject;
+    relabel(go: Engine.SceneObject, key: string): void;
+    sound(s: Sound): void;
+    show(on: boolean): void;
+    statusCorners(): any;
+    settingsCorners(): any;
+}
+
+/** A button of the bottom row and the text key of its label. */
+interface Made { go: Engine.SceneObject; key: string; label: Engine.UI.Text; }
+
 var LANGUAGES = ["both", "zh", "en"];
-var TEXTS = {
+var TEXTS: { [language: string]: Texts } = {
     both: { terrain: ["平地 plain", "浅水 shallow water"], terrainWord: "地形 terrain", safe: "安全区 safe", yes: "是 yes", no: "否 no",
         trees: "树丛中 in the trees", tip: "点击地图移动 · click to move · 方向键 / WASD / 摇杆 · keys or stick",
         chat: "聊天 chat (C)", shop: "商店 shop (B)", invite: "邀请 invite (I)", skill: "技能 skill", mute: "静音 mute (M)",
@@ -20,39 +66,45 @@ var TEXTS = {
 var LANGUAGE_NAMES = ["中文 + English", "中文", "English"];
 
 // A rectangle's screen corners as "x0,y0 - x1,y1" (pixels from the bottom left), for the layout checks of the tests.
-function screenBox(corners) {
+export function screenBox(corners: any): string {
     var lo = Game.ArrayHelper.GetArrayValue(corners, 0), hi = Game.ArrayHelper.GetArrayValue(corners, 2);
     return Math.round(lo.x) + "," + Math.round(lo.y) + " - " + Math.round(hi.x) + "," + Math.round(hi.y);
 }
-exports.screenBox = screenBox;
 
-exports.build = function (hudAsset, buttonAsset, settingsAsset, tuning, sound) {
+/** What a template must hold; a template without it is a content mistake, reported by the thrown error's text. */
+function need<T>(value: T | null | undefined, what: string): T {
+    if (value == null) throw new Error("the HUD's templates have no " + what);
+    return value;
+}
+
+/** Makes the HUD and its settings panel from their templates; sound, when given, is what the volume slider drives. */
+export function build(hudAsset: Game.Asset, buttonAsset: Game.Asset, settingsAsset: Game.Asset, tuning: Tuning, sound?: Sound): Hud {
     var log = Game.Log.log;
-    var view = hudAsset.Instantiate(null, false);
-    var mapper = view.GetComponent(Game.ElementsMapper.GetType());
+    var view = need(hudAsset.Instantiate(null, false), "HUD");
+    var mapper = need(view.GetComponent(Game.ElementsMapper.GetType()), "element map");
     var text = Engine.UI.Text.GetType(), image = Engine.UI.Image.GetType();
-    var icons = view.GetComponent(Game.SpriteAltas.GetType());
-    var status = mapper.GetElement(text, "status");
-    var hpFill = mapper.GetElement(image, "hpFill");
-    var hpText = mapper.GetElement(text, "hpText");
-    var tip = mapper.GetElement(text, "tip");
+    var icons = need(view.GetComponent(Game.SpriteAltas.GetType()), "icon atlas");
+    var status = need(mapper.GetElement(text, "status"), "status");
+    var hpFill = need(mapper.GetElement(image, "hpFill"), "hpFill");
+    var hpText = need(mapper.GetElement(text, "hpText"), "hpText");
+    var tip = need(mapper.GetElement(text, "tip"), "tip");
     hpFill.type = Engine.UI.Image.ImageType.Filled;
     hpFill.fillMethod = Engine.UI.Image.FillMethod.Horizontal;
-    var buttons = mapper.GetElement("buttons").transform, made = [];
+    var buttons = need(mapper.GetElement("buttons"), "buttons").transform, made: Made[] = [];
     var lang = Engine.Prefs.GetString("hud.language", "both");
     if (!TEXTS[lang]) lang = "both";
     var state = { terrain: 0, safe: false, hidden: false, hp: tuning.heroHealth };
 
-    function t() { return TEXTS[lang]; }
-    function showState() {
+    function t(): Texts { return TEXTS[lang]; }
+    function showState(): void {
         var s = t();
         status.text = s.terrainWord + " " + (s.terrain[state.terrain] || state.terrain) + " · " + s.safe + " " + (state.safe ? s.yes : s.no) +
             (state.hidden ? " · " + s.trees : "") + " · " + tuning.news + " (v" + tuning.version + ")";
     }
-    function showTexts() {
+    function showTexts(): void {
         showState();
         tip.text = t().tip;
-        for (var i = 0; i < made.length; i++) made[i].label.text = t()[made[i].key];
+        for (var i = 0; i < made.length; i++) made[i].label.text = String(t()[made[i].key]);
         settings.show();
     }
 
@@ -62,16 +114,17 @@ exports.build = function (hudAsset, buttonAsset, settingsAsset, tuning, sound) {
         showTexts();
         log("hud: language " + l);
     });
-    Game.UIClickListener.Get(mapper.GetElement("settings")).onClick = function () { settings.toggle(); };
+    var settingsButton = need(mapper.GetElement("settings"), "settings");
+    need(Game.UIClickListener.Get(settingsButton), "settings listener").onClick = function () { settings.toggle(); };
 
     hpText.text = state.hp + " / " + tuning.heroHealth;
 
-    var hud = {
+    var stick = need(mapper.GetElement("joystick"), "joystick");
+    var hud: Hud = {
         view: view,
         settings: settings,
-        joystick: mapper.GetElement("joystick").GetComponent(Game.JoystickListener.GetType()) ||
-            mapper.GetElement("joystick").AddComponent(Game.JoystickListener.GetType()),
-        knob: mapper.GetElement("knob"),
+        joystick: stick.GetComponent(Game.JoystickListener.GetType()) || stick.AddComponent(Game.JoystickListener.GetType()),
+        knob: need(mapper.GetElement("knob"), "knob"),
         terrain: function (v) { state.terrain = v; showState(); },
         safety: function (s) { state.safe = s; showState(); },
         visible: function (v) { state.hidden = !v; showState(); },
@@ -84,14 +137,14 @@ exports.build = function (hudAsset, buttonAsset, settingsAsset, tuning, sound) {
         // A button in the bottom row (its layout group places them left to right) with the icon of that name, if the atlas
         // has one, and the label of its text key, calling action when clicked.
         button: function (name, key, icon, action) {
-            var go = buttonAsset.Instantiate(buttons, false);
+            var go = need(buttonAsset.Instantiate(buttons, false), "button");
             go.name = name;
-            var picture = Game.Tools.GetChildElement(go, image, "icon");
+            var picture = need(Game.Tools.GetChildElement(go, image, "icon"), "button icon");
             picture.sprite = icons.Get(icon);
             picture.enabled = !!picture.sprite;
-            made.push({ go: go, key: key, label: Game.Tools.GetChildElement(go, text, "label") });
-            made[made.length - 1].label.text = t()[key];
-            Game.UIClickListener.Get(go).onClick = action;
+            made.push({ go: go, key: key, label: need(Game.Tools.GetChildElement(go, text, "label"), "button label") });
+            made[made.length - 1].label.text = String(t()[key]);
+            need(Game.UIClickListener.Get(go), "button listener").onClick = action;
             return go;
         },
         // Gives a button made by button() the label of another text key.
@@ -99,34 +152,38 @@ exports.build = function (hudAsset, buttonAsset, settingsAsset, tuning, sound) {
             for (var i = 0; i < made.length; i++) {
                 if (made[i].go !== go) continue;
                 made[i].key = key;
-                made[i].label.text = t()[key];
+                made[i].label.text = String(t()[key]);
             }
         },
         // The sounds arrive after the HUD: the volume slider drives them from then on.
         sound: function (s) { settings.sound(s); },
         show: function (on) { view.SetActive(on); },
         // The screen rectangle of the status line (pixels from the bottom left), for the layout checks.
-        statusCorners: function () { return status.gameObject.GetComponent(Engine.RectTransform.GetType()).GetWorldCorners(); },
-        settingsCorners: function () { return mapper.GetElement("settings").GetComponent(Engine.RectTransform.GetType()).GetWorldCorners(); }
+        statusCorners: function () { return need(status.gameObject.GetComponent(Engine.RectTransform.GetType()), "status rectangle").GetWorldCorners(); },
+        settingsCorners: function () { return need(settingsButton.GetComponent(Engine.RectTransform.GetType()), "settings rectangle").GetWorldCorners(); }
     };
     showTexts();
-    hud.joystick.arrow = hud.knob.transform;
+    // A UI element's transform is its rectangle.
+    hud.joystick.arrow = hud.knob.transform as Engine.RectTransform;
     hud.joystick.Setup();
     hud.joystick.distance = 60;
     hud.joystick.steerByKeys = true;
     return hud;
-};
+}
 
 // The settings panel, hidden until its button opens it: drop-downs for the language, the quality level and the window
 // size, and a volume slider.
-function makeSettings(asset, texts, initialSound, onLanguage) {
+function makeSettings(asset: Game.Asset, texts: () => Texts, initialSound: Sound | undefined, onLanguage: (language: string) => void): Settings {
     var log = Game.Log.log;
-    var view = asset.Instantiate(null, false);
-    var mapper = view.GetComponent(Game.ElementsMapper.GetType());
+    var view = need(asset.Instantiate(null, false), "settings panel");
+    var mapper = need(view.GetComponent(Game.ElementsMapper.GetType()), "settings element map");
     var text = Engine.UI.Text.GetType();
-    function wire(name, options, value, onChange) {
-        var dropdown = mapper.GetElement(name).GetComponent(Engine.UI.Dropdown.GetType());
-        dropdown.template = mapper.GetElement(name + "Template").GetComponent(Engine.RectTransform.GetType());
+    var rectangle = Engine.RectTransform.GetType();
+    function element(name: string): Engine.SceneObject { return need(mapper.GetElement(name), name); }
+    function textAt(name: string): Engine.UI.Text { return need(mapper.GetElement(text, name), name); }
+    function wire(name: string, options: string[], value: number, onChange: (index: number) => void): Engine.UI.Dropdown {
+        var dropdown = need(element(name).GetComponent(Engine.UI.Dropdown.GetType()), name + " drop-down");
+        dropdown.template = element(name + "Template").GetComponent(rectangle);
         dropdown.captionText = mapper.GetElement(text, name + "Caption");
         dropdown.itemText = mapper.GetElement(text, name + "Item");
         dropdown.ClearOptions();
@@ -138,7 +195,7 @@ function makeSettings(asset, texts, initialSound, onLanguage) {
     }
     var language = wire("language", LANGUAGE_NAMES, Math.max(0, LANGUAGES.indexOf(Engine.Prefs.GetString("hud.language", "both"))),
         function (index) { onLanguage(LANGUAGES[index]); });
-    var levels = Engine.QualitySettings.names, levelNames = [];
+    var levels = Engine.QualitySettings.names, levelNames: string[] = [];
     for (var q = 0; q < Game.ArrayHelper.GetArrayLength(levels); q++) levelNames.push(String(Game.ArrayHelper.GetArrayValue(levels, q)));
     wire("quality", levelNames, Engine.QualitySettings.GetQualityLevel(), function (index) {
         Engine.QualitySettings.SetQualityLevel(index, true);
@@ -156,9 +213,9 @@ function makeSettings(asset, texts, initialSound, onLanguage) {
         log("settings: window " + sizes[index]);
     });
 
-    var slider = mapper.GetElement("volume").GetComponent(Engine.UI.Slider.GetType());
-    slider.fillRect = mapper.GetElement("volumeFill").GetComponent(Engine.RectTransform.GetType());
-    slider.handleRect = mapper.GetElement("volumeHandle").GetComponent(Engine.RectTransform.GetType());
+    var slider = need(element("volume").GetComponent(Engine.UI.Slider.GetType()), "volume slider");
+    slider.fillRect = element("volumeFill").GetComponent(rectangle);
+    slider.handleRect = element("volumeHandle").GetComponent(rectangle);
     var sound = initialSound;
     slider.SetValueWithoutNotify(Engine.Prefs.GetFloat("audio.volume", 1));
     slider.onValueChanged = function (v) {
@@ -166,10 +223,10 @@ function makeSettings(asset, texts, initialSound, onLanguage) {
         if (sound) sound.volume(v);
         log("settings: volume " + v.toFixed(2));
     };
-    Game.UIClickListener.Get(mapper.GetElement("close")).onClick = function () { panel.open(false); };
+    need(Game.UIClickListener.Get(element("close")), "close listener").onClick = function () { panel.open(false); };
     view.SetActive(false);
 
-    var panel = {
+    var panel: Settings = {
         view: view,
         dropdown: language,
         sound: function (s) {
@@ -178,19 +235,19 @@ function makeSettings(asset, texts, initialSound, onLanguage) {
         },
         show: function () {
             var s = texts();
-            mapper.GetElement(text, "title").text = s.settings;
-            mapper.GetElement(text, "languageLabel").text = s.language;
-            mapper.GetElement(text, "qualityLabel").text = s.quality;
-            mapper.GetElement(text, "resolutionLabel").text = s.resolution;
-            mapper.GetElement(text, "volumeLabel").text = s.volume;
-            mapper.GetElement(text, "closeLabel").text = s.close;
+            textAt("title").text = s.settings;
+            textAt("languageLabel").text = s.language;
+            textAt("qualityLabel").text = s.quality;
+            textAt("resolutionLabel").text = s.resolution;
+            textAt("volumeLabel").text = s.volume;
+            textAt("closeLabel").text = s.close;
         },
         open: function (on) {
             view.SetActive(on);
             log("settings: " + (on ? "opened" : "closed"));
             if (!on) return;
             new Game.Timer("settings.layout", 50, 1, function () {
-                log("layout: language at " + screenBox(language.gameObject.GetComponent(Engine.RectTransform.GetType()).GetWorldCorners()));
+                log("layout: language at " + screenBox(need(language.gameObject.GetComponent(rectangle), "language rectangle").GetWorldCorners()));
             });
         },
         toggle: function () { panel.open(!view.activeSelf); }
