@@ -22,7 +22,8 @@ public class DemoMenuWindowTests : IDisposable
         using Process player = PlayerRun.Start(new(), "--frames", "3600", "--width", Width.ToString(), "--height", Height.ToString(), "--persistent", dir);
         try
         {
-            PlayerRun.WaitForLog(log, "root module: menu shown", player);
+            // Start is shown once the game can begin.
+            PlayerRun.WaitForLog(log, "game: waiting for Start", player);
             string id = Xdotool.Run("search", "--sync", "--pid", player.Id.ToString()).Split('\n')[0];
             // Player windows open centred and the UI tests' click window sits in the bottom-right corner:
             // the top-left corner is this test's alone.
