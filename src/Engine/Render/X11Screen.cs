@@ -12,9 +12,9 @@ public static partial class X11Screen
     private const int ATTEMPTS = 5;
     private const int RETRY_MS = 200;
 
-    // The size read once a process for each display: closing a display connection runs the close hooks that the
-    // graphics libraries registered on it, and once a window has come and gone those can point into unloaded code, so
-    // the display is asked before the process's first window only.
+    // The size read once a process for each display, over a connection that is never closed: closing a display
+    // connection runs the close hooks the graphics libraries registered on it, and once a window has come and gone those
+    // can point into unloaded code (a crash at address 0). One idle connection a process is the price.
     private static readonly Dictionary<string, (int width, int height)> measured = new();
 
     /// <summary>Opens the display named by DISPLAY and reads its default screen's size (once a process for each display);
@@ -50,7 +50,6 @@ public static partial class X11Screen
                     int screen = XDefaultScreen(dpy);
                     width = XDisplayWidth(dpy, screen);
                     height = XDisplayHeight(dpy, screen);
-                    XCloseDisplay(dpy);
                     error = "";
                     return true;
                 }
@@ -76,7 +75,4 @@ public static partial class X11Screen
 
     [LibraryImport(Library)]
     private static partial int XDisplayHeight(IntPtr display, int screen);
-
-    [LibraryImport(Library)]
-    private static partial int XCloseDisplay(IntPtr display);
 }
