@@ -2,9 +2,9 @@
 // camera, units walking the map's paths, the camera rig following the hero (with a shake at a teleport) and the hero's
 // tile reports on a status line.
 import { childAt, componentAt } from "lookup";
+import { placeMap } from "rpg/world";
 
 var log = Game.Log.log;
-var METER = 20;              // map pixels per world unit: one 20-pixel tile is one unit
 var WALKERS = 7;             // units besides the hero
 var SPEED = 90;              // map pixels per second
 
@@ -53,23 +53,9 @@ function start(sceneAsset: Game.Asset | null, unitAsset: Game.Asset | null, tele
     var picture = Engine.SceneObject.Find("LoadingView/background");
     if (picture) picture.SetActive(false);
 
-    // The map file: size in pixels, teleport spots, then the tile data the map reads.
-    var bytes = new Game.ByteArray(mapAsset.bytes, null);
-    var mapWidth = bytes.ReadInt32(), mapHeight = bytes.ReadInt32();
-    var spots: Engine.Vector2[] = [], ids: number[] = [];
-    for (var n = bytes.ReadInt16(), i = 0; i < n; i++) {
-        spots.push(new Engine.Vector2(bytes.ReadInt32(), bytes.ReadInt32()));
-        ids.push(bytes.ReadInt32());
-    }
-    var map = componentAt(scene.transform, "Map", Game.TileMap.GetType());
-    map.SetTileData(mapWidth, mapHeight, METER, bytes);
-    map.SetTeleportInfos(12, spots, ids);
-    bytes.Dispose();
-    var teleports = childAt(scene.transform, "Teleports");
-    for (i = 0; i < spots.length; i++) {
-        var fx = teleportAsset.Instantiate(teleports, false);
-        if (fx != null) fx.transform.position = map.PixelPosToWorldPos(spots[i]);
-    }
+    // The map file and its teleports, as the game's world reads them.
+    var placed = placeMap(scene, mapAsset, teleportAsset);
+    var map = placed.map, mapWidth = placed.width, mapHeight = placed.height, spots = placed.spots, ids = placed.ids;
 
     var overview = componentAt(scene.transform, "Overview", Engine.Camera.GetType());
     overview.rect = new Engine.Rect(0.02, 0.19, 0.22, 0.3);
@@ -103,7 +89,7 @@ function start(sceneAsset: Game.Asset | null, unitAsset: Game.Asset | null, tele
     hero.goals = [spots[0]];
     var units = [hero];
     var palette = [[0.2, 0.45, 0.9], [0.95, 0.75, 0.2], [0.6, 0.3, 0.8], [0.2, 0.75, 0.7], [0.9, 0.5, 0.2], [0.35, 0.35, 0.4], [0.9, 0.9, 0.9]];
-    for (i = 0; i < WALKERS; i++) {
+    for (var i = 0; i < WALKERS; i++) {
         var c = palette[i % palette.length];
         units.push(makeUnit("walker" + (i + 1), walkablePixel(), new Engine.Color(c[0], c[1], c[2], 1)));
     }

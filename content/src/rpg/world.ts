@@ -27,11 +27,20 @@ export interface World {
     route(from: Engine.Vector2, to: Engine.Vector2): Engine.Vector3[];
 }
 
-/** Builds the scene and its map; gives the world record scripts of the game share. */
-export function build(sceneAsset: Game.Asset, teleportAsset: Game.Asset, mapAsset: Game.Asset): World {
-    var made = sceneAsset.Instantiate(null, false);
-    if (made == null) throw new Error("the game scene's template made nothing");
-    var scene = made;
+/** A scene's tile map read from a map file, and its teleports. */
+export interface PlacedMap {
+    map: Game.TileMap;
+    /** The map's size in pixels. */
+    width: number;
+    height: number;
+    /** The teleport spots (map pixels) and their ids. */
+    spots: Engine.Vector2[];
+    ids: number[];
+}
+
+/** Reads a map file made by the map tool (size in pixels, teleport spots, then the tile data) into the scene's "Map"
+ * and puts a teleport effect from its template on each spot under the scene's "Teleports". */
+export function placeMap(scene: Engine.SceneObject, mapAsset: Game.Asset, teleportAsset: Game.Asset): PlacedMap {
     var bytes = new Game.ByteArray(mapAsset.bytes, null);
     var width = bytes.ReadInt32(), height = bytes.ReadInt32();
     var spots: Engine.Vector2[] = [], ids: number[] = [];
@@ -48,12 +57,22 @@ export function build(sceneAsset: Game.Asset, teleportAsset: Game.Asset, mapAsse
         var fx = teleportAsset.Instantiate(teleports, false);
         if (fx != null) fx.transform.position = map.PixelPosToWorldPos(spots[i]);
     }
+    return { map: map, width: width, height: height, spots: spots, ids: ids };
+}
+
+/** Builds the scene and its map; gives the world record scripts of the game share. */
+export function build(sceneAsset: Game.Asset, teleportAsset: Game.Asset, mapAsset: Game.Asset): World {
+    var made = sceneAsset.Instantiate(null, false);
+    if (made == null) throw new Error("the game scene's template made nothing");
+    var scene = made;
+    var placed = placeMap(scene, mapAsset, teleportAsset);
+    var map = placed.map, width = placed.width, height = placed.height, spots = placed.spots, ids = placed.ids;
     // The sun is the template's light pointed down over the map; the camp's torches are its point lights.
     var sun = componentAt(scene.transform, "Sun", Engine.Light.GetType());
     sun.type = Engine.LightType.Directional;
     sun.shadows = Engine.LightShadows.Soft;
     var torches = childAt(scene.transform, "Camp");
-    for (i = 0; i < torches.childCount; i++) {
+    for (var i = 0; i < torches.childCount; i++) {
         var flame = componentAt(torches.GetChild(i), "flame", Engine.MeshRenderer.GetType());
         flame.material.color = new Engine.Color(1, 0.7, 0.25, 1);
     }

@@ -82,7 +82,7 @@ public static class ComponentRegistry
     }
 
     /// <summary>Sets every setting of <paramref name="spec"/> but "type" on the object; a bad one is logged and skipped. The
-    /// object "settings" holds settings whose names the spec cannot use itself (an image's own "type").</summary>
+    /// object "settings" holds settings whose names a template entry cannot use itself (an image's own "type").</summary>
     internal static void ApplySettings(object target, JsonElement spec, Func<JsonElement, Type, EngineObject?> resolve, string where)
     {
         foreach (JsonProperty setting in spec.EnumerateObject())
