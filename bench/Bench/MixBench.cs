@@ -89,7 +89,7 @@ public class MixBench
     }
 
     [Benchmark]
-    [Goal("≤ 2× the plain sum, no allocation", 2)]
+    [Goal("≤ 2× the plain sum, no allocation", 2, noAllocation = true)]
     public float Mixer()
     {
         AudioMixer mixer = runtime!.audio;

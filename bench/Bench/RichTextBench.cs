@@ -105,7 +105,7 @@ public class RichTextBench
 
     /// <summary>A full layout pass of the rich text: markup, colours, underline quads, wrapping and placement.</summary>
     [Benchmark, BenchmarkCategory("layout")]
-    [Goal("≤ 2× plain placement, no allocation", 2)]
+    [Goal("≤ 2× plain placement, no allocation", 2, noAllocation = true)]
     public float RichTextLayout()
     {
         text.ProcessText();

@@ -128,7 +128,7 @@ public class SpriteMaskBench
 
     /// <summary>The masked sprites at rest: nothing is rebuilt and nothing allocated.</summary>
     [Benchmark, BenchmarkCategory("at rest")]
-    [Goal("≤ 2× the plain quads, no allocation", 2)]
+    [Goal("≤ 2× the plain quads, no allocation", 2, noAllocation = true)]
     public void MaskedSpritesAtRest()
     {
         if (!sprites.activeSelf) Show(sprites);

@@ -83,6 +83,6 @@ public class TimelineBench
 
     /// <summary>One frame of 2,000 looping material timelines.</summary>
     [Benchmark]
-    [Goal("≤ 2× the floor, no allocation", 2)]
+    [Goal("≤ 2× the floor, no allocation", 2, noAllocation = true)]
     public void TimelineComponents() => Step();
 }

@@ -75,7 +75,7 @@ public class TrailBench
 
     /// <summary>One step of the trail component over its 2,000 points.</summary>
     [Benchmark]
-    [Goal("≤ 2× the floor, no allocation", 2)]
+    [Goal("≤ 2× the floor, no allocation", 2, noAllocation = true)]
     public void TrailWithNoise()
     {
         now += Dt;

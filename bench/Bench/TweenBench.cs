@@ -65,7 +65,7 @@ public class TweenBench
 
     /// <summary>One whole engine frame (32 bytes of the frame's own, none per tweener) in which every tweener steps and writes its alpha.</summary>
     [Benchmark]
-    [Goal("≤ 3× the plain lerp loop, no allocation", 3)]
+    [Goal("≤ 3× the plain lerp loop, no allocation", 3, noAllocation = true)]
     public void FrameWithTweeners()
     {
         clock.Advance(Step);
