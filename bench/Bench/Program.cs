@@ -1,25 +1,36 @@
+using System.Globalization;
 using Bench;
 using BenchmarkDotNet.Loggers;
 using BenchmarkDotNet.Running;
 
-// "--report [FILE]" runs every benchmark (or those of a --filter) with the short job (unless a --job is given) and writes one table of ratios and goals
-// (bench/REPORT.md by default); anything else goes to BenchmarkDotNet as it is.
-if (args.Length > 0 && args[0] == "--report")
+// "--report [FILE]" runs every benchmark (or those of a --filter) with the short job (unless a --job is given), three launches a case (unless
+// a --launchCount is given), and writes one table of ratios and goals (bench/REPORT.md by default); anything else goes to BenchmarkDotNet as it is.
+bool report = args.Length > 0 && args[0] == "--report";
+string path = report && args.Length > 1 && !args[1].StartsWith('-') ? args[1] : "bench/REPORT.md";
+string[] run = args;
+string job = "", launches = "";
+if (report)
 {
-    string path = args.Length > 1 && !args[1].StartsWith('-') ? args[1] : "bench/REPORT.md";
     string[] rest = args.Skip(args.Length > 1 && !args[1].StartsWith('-') ? 2 : 1).ToArray();
-    string job = rest.SkipWhile(a => a != "--job").Skip(1).FirstOrDefault() ?? "short";
-    IEnumerable<string> run = rest.Contains("--job") ? rest : rest.Concat(new[] { "--job", job });
-    if (!rest.Contains("--filter")) run = run.Concat(new[] { "--filter", "*" });
-    var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(run.ToArray());
-    BenchReport.Write(summaries, path, job);
-    Console.WriteLine("report written to " + Path.GetFullPath(path));
-    return 0;
+    job = OptionOf(rest, "--job") ?? "short";
+    launches = OptionOf(rest, "--launchCount") ?? "3";
+    var all = new List<string>(rest);
+    if (!rest.Contains("--job")) all.AddRange(["--job", job]);
+    if (!rest.Contains("--launchCount")) all.AddRange(["--launchCount", launches]);
+    if (!rest.Contains("--filter")) all.AddRange(["--filter", "*"]);
+    run = all.ToArray();
 }
-if (BenchCommandLine.Refusal(args, ConsoleLogger.Default) is { } refusal)
+if (BenchCommandLine.Refusal(run, ConsoleLogger.Default) is { } refusal)
 {
     Console.Error.WriteLine("error: " + refusal);
     return 2;
 }
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(run);
+if (report)
+{
+    BenchReport.Write(summaries, path, job, int.Parse(launches, CultureInfo.InvariantCulture));
+    Console.WriteLine("report written to " + Path.GetFullPath(path));
+}
 return 0;
+
+static string? OptionOf(string[] args, string name) => args.SkipWhile(a => a != name).Skip(1).FirstOrDefault();
