@@ -12,20 +12,12 @@ namespace Bench;
 /// ratio is the median of the launches' ratios, with their range beside it, so one lucky or unlucky run decides nothing.</summary>
 public static class BenchReport
 {
-    /// <summary>Writes the table of <paramref name="summaries"/> as Markdown to <paramref name="path"/>.</summary>
+    /// <summary>Writes the table of <paramref name="summaries"/> as Markdown to <paramref name="path"/>: the classes run now get their
+    /// rows anew, those of an earlier report that were not run now keep theirs, so a filtered run updates its part of the report (and runs
+    /// of disjoint filters may write one report side by side).</summary>
     public static void Write(IEnumerable<Summary> summaries, string path, string job, int launches)
     {
-        var text = new StringBuilder();
-        text.AppendLine("# Benchmark report");
-        text.AppendLine();
-        text.AppendLine($"Written by `./bench.sh --report` on {DateTime.UtcNow:yyyy-MM-dd} ({job} job, {launches} launches a case, " +
-                        $"{Environment.ProcessorCount} cores). Ratios are against the baseline of each group (the floor or peer marked " +
-                        "`Baseline = true`); each launch is a run in a process of its own, the time ratio is the median of the launches' " +
-                        "ratios with their range in brackets. A goal is met when every part of it is: the time ratio (the median) and, where " +
-                        "it asks for none, the allocation. Absolute times are left out, since the machines are shared and noisy.");
-        text.AppendLine();
-        text.AppendLine("| benchmark | group | time ratio | allocation ratio | goal | met |");
-        text.AppendLine("|---|---|---|---|---|---|");
+        var rows = new List<string>();
         foreach (Summary summary in summaries)
         {
             // A class may name a job of its own beside the one the run asks for: then each job's cases are their own group.
@@ -33,10 +25,63 @@ public static class BenchReport
             foreach (var group in summary.Reports.Where(r => r.Success).GroupBy(r => GroupOf(r, severalJobs)))
             {
                 BenchmarkReport? baseline = group.FirstOrDefault(r => r.BenchmarkCase.Descriptor.Baseline);
-                foreach (BenchmarkReport report in group) text.AppendLine(Row(report, baseline, group.Key));
+                foreach (BenchmarkReport report in group) rows.Add(Row(report, baseline, group.Key));
             }
         }
-        File.WriteAllText(path, text.ToString());
+        string header = $"Written by `./bench.sh --report` ({job} job, {launches} launches a case, {Environment.ProcessorCount} cores), " +
+                        $"last on {DateTime.UtcNow:yyyy-MM-dd}. Ratios are against the baseline of each group (the floor or peer marked " +
+                        "`Baseline = true`); each launch is a run in a process of its own, the time ratio is the median of the launches' " +
+                        "ratios with their range in brackets. A goal is met when every part of it is: the time ratio (the median) and, where " +
+                        "it asks for none, the allocation. Absolute times are left out, since the machines are shared and noisy. A run with " +
+                        "`--filter` replaces the rows of the classes it ran and keeps the others.";
+        using FileStream file = OpenAlone(path);
+        string earlier = new StreamReader(file, leaveOpen: true).ReadToEnd();
+        file.SetLength(0);
+        using var writer = new StreamWriter(file);
+        writer.Write(Table(header, Merge(RowsOf(earlier), rows)));
+    }
+
+    /// <summary>The report's rows: <paramref name="earlier"/> rows of every class absent from <paramref name="now"/>, all of
+    /// <paramref name="now"/>, ordered by class (each class's rows in their own order).</summary>
+    public static List<string> Merge(IEnumerable<string> earlier, IReadOnlyList<string> now)
+    {
+        var ran = now.Select(ClassOf).ToHashSet();
+        return earlier.Where(r => !ran.Contains(ClassOf(r))).Concat(now)
+                      .Select((row, i) => (row, i)).OrderBy(x => ClassOf(x.row), StringComparer.Ordinal).ThenBy(x => x.i)
+                      .Select(x => x.row).ToList();
+    }
+
+    /// <summary>The table rows of a report's text (none for an empty or foreign text).</summary>
+    public static IEnumerable<string> RowsOf(string report) =>
+        report.Split('\n').Select(l => l.TrimEnd('\r')).SkipWhile(l => !l.StartsWith("|---", StringComparison.Ordinal)).Skip(1)
+              .TakeWhile(l => l.StartsWith("| ", StringComparison.Ordinal));
+
+    private static string ClassOf(string row) => row.Split('|', StringSplitOptions.TrimEntries)[1].Split('.')[0];
+
+    private static string Table(string header, IEnumerable<string> rows)
+    {
+        var text = new StringBuilder();
+        text.AppendLine("# Benchmark report").AppendLine().AppendLine(header).AppendLine();
+        text.AppendLine("| benchmark | group | time ratio | allocation ratio | goal | met |");
+        text.AppendLine("|---|---|---|---|---|---|");
+        foreach (string row in rows) text.AppendLine(row);
+        return text.ToString();
+    }
+
+    /// <summary>The report file opened for this run alone: another run writing the same report waits its turn.</summary>
+    private static FileStream OpenAlone(string path)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (attempt < 600)
+            {
+                Thread.Sleep(100);
+            }
+        }
     }
 
     private static string Row(BenchmarkReport report, BenchmarkReport? baseline, string group)

@@ -41,4 +41,18 @@ public class ReportTests
         double[] values = Enumerable.Range(1, 100).Select(i => (double)i).Reverse().ToArray();
         Assert.Equal(expected, BenchReport.Percentile(values, p), 6);
     }
+
+    [Fact]
+    public void AFilteredRunReplacesTheClassesItRanAndKeepsTheRest()
+    {
+        string earlier = "# Benchmark report\n\ntext\n\n| benchmark | group | time ratio | allocation ratio | goal | met |\n|---|---|---|---|---|---|\n" +
+                         "| ABench.Floor (baseline) | g | 1.00 | — |  |  |\n| ABench.Old | g | 3.00 | — |  |  |\n" +
+                         "| CBench.Ours | g | 2.00 | — |  |  |\n\nafter the table\n";
+        string[] now = ["| BBench.Floor (baseline) | g | 1.00 | — |  |  |", "| ABench.Floor (baseline) | g | 1.00 | — |  |  |",
+                        "| ABench.New | g | 1.50 | — |  |  |"];
+        List<string> rows = BenchReport.Merge(BenchReport.RowsOf(earlier), now);
+        Assert.Equal(new[] { "ABench.Floor", "ABench.New", "BBench.Floor", "CBench.Ours" },
+                     rows.Select(r => r.Split('|', StringSplitOptions.TrimEntries)[1].Replace(" (baseline)", "")));
+        Assert.Empty(BenchReport.RowsOf("no table here"));
+    }
 }
