@@ -54,6 +54,7 @@ public sealed partial class TileMap : ScriptBehaviour
     public int mapHeightPixel;
 
     /// <summary>The grid, indexed [row, column]; replaced whole by each initialisation.</summary>
+    [DonotWrap]
     public TileGrid tiles { get; private set; } = NoTiles;
 
     /// <summary>Teleport spots; none until set.</summary>
@@ -212,6 +213,33 @@ public sealed partial class TileMap : ScriptBehaviour
 
     private static void Short(int rows, int columns, long left) =>
         Log.logError($"tile data too short: {rows} × {columns} tiles need {4 + 2L * rows * columns} bytes with the header, {left} left");
+
+    /// <summary>
+    /// Marks fully walkable aligned squares of side 2, 4, 8 ... (from side 2^(level + 1)), going on to the next size while
+    /// at least four squares of a size were found; a tile's mark is its largest square of the latest call that found one
+    /// holding it (see <see cref="FirstTile"/>). Marks are never cleared.
+    /// </summary>
+    public void MergeTiles(ushort usMaxBlockIdx)
+    {
+        int rows = gridRows, columns = gridColumns, first = usMaxBlockIdx, top = -1;
+        for (int level = first; level < 15; level++)
+        {
+            int side = 1 << (level + 1), blockRows = rows / side, blockColumns = columns / side;
+            if (blockRows < 1) break;
+            byte[] blocks = levelBlocks[level] ??= new byte[blockRows * blockColumns];
+            // A block is full when its four halves one level down are, or, on the first level, all its cells.
+            if (level == first) FullBlocks(words, columns, side, blocks, blockRows, blockColumns);
+            else Halves(levelBlocks[level - 1]!, columns / (side >> 1), blocks, blockRows, blockColumns);
+            int count = blocks.AsSpan().Count(Full);
+            if (count == 0) break;
+            top = level;
+            if (count < 4) break;
+        }
+        if (top < 0) return;
+        for (int level = top; level >= first; level--) Paint(level, level == top ? null : levelBlocks[level + 1]);
+        Keep(first);
+        merged = true;
+    }
 
     /// <summary>Stores the walkable byte of a tile as given (island and merge marks unchanged); nothing outside the grid.</summary>
     public void SetTileCollision(int x, int y, byte walkable)
