@@ -62,7 +62,7 @@ public sealed class OutPutPanel
     /// <summary>Where the unlock secrets come from; read when the UI is built.</summary>
     public Func<ConsoleSecrets> secrets { get; set; } = () => ConsoleSecrets.Load(DeploymentSettings.DefaultPath);
 
-    private readonly Lock locker = new();
+    private readonly object locker = new();
     // The message log: a ring of the latest messages in the order logged (numbered from 0 by logged), which the
     // chunks (oldest first) take in runs.
     private readonly Entry[] entries = new Entry[EntryMask + 1];
@@ -311,8 +311,8 @@ public sealed class OutPutPanel
     private void Add(string message, string stack, LogType type)
     {
         bool error = type == LogType.Error;
-        int time = LocalTime();
-        int n = PrefixLength(time) + Open(type).Length + message.Length + (error ? 1 + stack.Length : 0) + CLOSE.Length;
+        (int time, int prefix) = LocalTime();
+        int n = prefix + Open(type).Length + message.Length + (error ? 1 + stack.Length : 0) + CLOSE.Length;
         var entry = new Entry(message, error ? stack : null, time, type);
         lock (locker)
         {
@@ -394,19 +394,28 @@ public sealed class OutPutPanel
 
     private static long tickToLocal;
     private static long calibrateAt;
+    // The latest tick's low 32 bits, its time of day (bits 5-31) and prefix length (bits 0-4), in one word for all threads.
+    private static long lastTime = -1;
 
-    // Local time of day in milliseconds, from the process's coarse tick (a few milliseconds a step): reading the wall
-    // clock for every message costs more than the rest of the message. The tick is set against the local wall clock
-    // once a minute.
-    private static int LocalTime()
+    // Local time of day in milliseconds and the prefix's length, from the process's coarse tick (a few milliseconds a
+    // step): reading the wall clock for every message costs more than the rest of the message. The tick is set against
+    // the local wall clock once a minute, and each tick's time is worked out once.
+    private static (int time, int prefix) LocalTime()
     {
         long tick = System.Environment.TickCount64;
-        if (tick >= Volatile.Read(ref calibrateAt))
+        long last = Volatile.Read(ref lastTime);
+        if (last >>> 32 != (uint)tick)
         {
-            Volatile.Write(ref tickToLocal, DateTime.Now.Ticks / TimeSpan.TicksPerMillisecond - tick);
-            Volatile.Write(ref calibrateAt, tick + 60_000);
+            if (tick >= Volatile.Read(ref calibrateAt))
+            {
+                Volatile.Write(ref tickToLocal, DateTime.Now.Ticks / TimeSpan.TicksPerMillisecond - tick);
+                Volatile.Write(ref calibrateAt, tick + 60_000);
+            }
+            int t = (int)((tick + Volatile.Read(ref tickToLocal)) % 86_400_000);
+            last = (long)(uint)tick << 32 | (long)t << 5 | (long)PrefixLength(t);
+            Volatile.Write(ref lastTime, last);
         }
-        return (int)((tick + Volatile.Read(ref tickToLocal)) % 86_400_000);
+        return ((int)(last >> 5) & 0x7FFFFFF, (int)last & 31);
     }
 
     /// <summary>A logged message as it came: its text, an error's stack, its local time of day in milliseconds and its kind.</summary>
