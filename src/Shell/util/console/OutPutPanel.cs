@@ -121,6 +121,7 @@ public sealed class OutPutPanel
     public void logWarning(string message) => log(message, "", LogType.Warning);
 
     /// <summary>Adds a message; before the UI exists it goes to the application log (errors are dropped there).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void log(string message, string stackTrace, LogType type)
     {
         if (!inited)
@@ -328,20 +329,23 @@ public sealed class OutPutPanel
             logged++;
             last.count++;
             last.length += n;
-            if (error)
-            {
-                if (errorTimes > 0)
-                {
-                    errorTimes--;
-                    Format(errlogs[0], entry);
-                }
-                if (!errorHappened)
-                {
-                    errorHappened = true;
-                    highlightPending = true;
-                }
-            }
+            if (error) ErrorLogged(entry);
             loggerDirty = true;
+        }
+    }
+
+    // Under the lock: the first errors go to the error tab too, and the first one ever asks for the highlight.
+    private void ErrorLogged(in Entry entry)
+    {
+        if (errorTimes > 0)
+        {
+            errorTimes--;
+            Format(errlogs[0], entry);
+        }
+        if (!errorHappened)
+        {
+            errorHappened = true;
+            highlightPending = true;
         }
     }
 
