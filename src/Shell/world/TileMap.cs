@@ -34,7 +34,6 @@ public sealed partial class TileMap : ScriptBehaviour
     // The grid's words (see TileGrid), row by row.
     private ushort[] words = Array.Empty<ushort>();
 
-
     /// <summary>Number of tile rows (scripts may write it; the grid keeps its real size).</summary>
     public int Rows { get; set; }
 
