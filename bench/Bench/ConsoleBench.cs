@@ -10,7 +10,8 @@ using Shell.Util.Console;
 namespace Bench;
 
 /// <summary>The debug console's logging from four threads into its chunked lists against the floor of appending to one
-/// locked text buffer (bounded the same way); and a profiler section pair while profiling is off against two empty calls.</summary>
+/// locked text buffer (bounded the same way), and from one thread, where the floor with a read of the clock per message
+/// shows what the time stamp costs; and a profiler section pair while profiling is off against two empty calls.</summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
@@ -65,6 +66,23 @@ public class ConsoleBench
                 floor.Append(messages[i & 63]);
             }
         }
+    }
+
+    /// <summary>The floor with the console's time stamp: the builder's append and a read of the coarse clock per message.</summary>
+    [Benchmark, BenchmarkCategory("log 100k from 1 thread")]
+    public long LockedStringBuilderAndClockOneThread()
+    {
+        long ticks = 0;
+        for (int i = 0; i < Threads * PerThread; i++)
+        {
+            ticks += Environment.TickCount64;
+            lock (floorLock)
+            {
+                if (floor.Length > OutPutPanel.MaxOneLogLen * OutPutPanel.MaxLogsCnt) floor.Clear();
+                floor.Append(messages[i & 63]);
+            }
+        }
+        return ticks;
     }
 
     [Benchmark, BenchmarkCategory("log 100k from 1 thread")]

@@ -9,7 +9,8 @@ namespace Bench;
 
 /// <summary>
 /// Loading the tile data of a 1,000 × 1,000 tile map (SetTileData: the records into a new grid, then the merge of
-/// walkable squares) against reading the same bytes into an array through the same byte array: the floor.
+/// walkable squares) against reading the same bytes into an array through the same byte array: the floor; and a
+/// second merge of the loaded grid.
 /// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]
@@ -30,6 +31,7 @@ public class TileMapLoadBench
         text = BenchMaps.Make(SIDE, 21);
         data = text.TileData();
         map = new SceneObject("BenchMap").AddComponent<Shell.World.TileMap>();
+        SetTileData();
     }
 
     [GlobalCleanup]
@@ -42,6 +44,14 @@ public class TileMapLoadBench
         using var bytes = new ByteArray(data, null);
         short w = bytes.ReadInt16(), h = bytes.ReadInt16();
         return bytes.ReadBytes(2 * SIDE * SIDE).Length + w + h;
+    }
+
+    /// <summary>Merging the loaded grid again, as scripts do after changing tiles.</summary>
+    [Benchmark]
+    public int MergeAgain()
+    {
+        map.MergeTiles(0);
+        return map.Rows;
     }
 
     /// <summary>The map's load.</summary>

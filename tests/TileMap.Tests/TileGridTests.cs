@@ -75,7 +75,7 @@ public sealed class TileGridTests : IDisposable
     public void ABadSizeIsReportedAndKeepsTheOldGrid(short w, short h, int meter, int width, int height)
     {
         Shell.World.TileMap map = f.Load("..#", "...");
-        Cell[,] old = map.tiles;
+        TileGrid old = map.tiles;
         map.SetTileData(width, height, meter, new ByteArray(Data(w, h, false, new byte[2 * 20 * 15]), null));
         Assert.Contains(f.Errors, e => e.EndsWith("错误的大小定义!"));
         Assert.Same(old, map.tiles);
@@ -102,7 +102,7 @@ public sealed class TileGridTests : IDisposable
     public void DataEndingBeforeTheGridIsFullKeepsTheWholeOldMap(bool seekable)
     {
         Shell.World.TileMap map = f.Load("...", ".#.");
-        Cell[,] old = map.tiles;
+        TileGrid old = map.tiles;
         byte[] data = Data(20, 20, false, new byte[2 * 4 * 4 - 3]);
         Stream s = seekable ? new MemoryStream(data) : new OneWayStream(data);
         map.SetTileData(80, 80, 10, new ByteArray(s, null));

@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Shell.World;
 
 /// <summary>
-/// One tile of the map's grid, four bytes (flags, island, walkable, terrain), so loading a map writes one word per
-/// tile. The merged square a tile lies in is kept by the map (its first-tile query).
+/// One tile (flags, island, walkable, terrain), as the map's grid gives it by [row, column]: a copy, so changing it
+/// changes no map. The merged square a tile lies in is kept by the map (its first-tile query).
 /// </summary>
 [StructLayout(LayoutKind.Sequential, Pack = 1)]
 public struct Cell
@@ -30,6 +30,15 @@ public struct Cell
         island = 0;
         this.walkable = walkable;
         terrainType = 0;
+    }
+
+    /// <summary>A cell of the given fields: flags as kept here, the island byte, the walkable byte and the terrain kind.</summary>
+    internal Cell(byte flags, byte island, byte walkable, byte terrainType)
+    {
+        this.flags = flags;
+        this.island = island;
+        this.walkable = walkable;
+        this.terrainType = terrainType;
     }
 
     /// <summary>A unit standing here counts as not visible.</summary>

@@ -10,7 +10,7 @@ namespace Shell.World;
 /// </summary>
 public sealed class MapGround : ScriptBehaviour
 {
-    private Cell[,]? builtFrom;
+    private TileGrid? builtFrom;
     private Mesh? mesh;
 
     /// <summary>The map shown; none means the map on the same object.</summary>
@@ -56,7 +56,7 @@ public sealed class MapGround : ScriptBehaviour
 
     private void Build(TileMap map)
     {
-        Cell[,] cells = map.tiles;
+        TileGrid cells = map.tiles;
         int rows = cells.GetLength(0), columns = cells.GetLength(1);
         var v = new List<Vector3>(rows * columns * 4);
         var uv = new List<Vector2>(rows * columns * 4);

@@ -13,9 +13,9 @@ public sealed partial class TileMap
     {
         int sx = PixelX2TileX(startX), sy = PixelY2TileY(startY), ex = PixelX2TileX(endX), ey = PixelY2TileY(endY);
         if (!Inside(sx, sy) || !Inside(ex, ey)) return false;
-        int island = tiles[sy, sx].islandIdx;
+        int island = Island(sy * gridColumns + sx);
         if (island < 0) return GetPathInPixel(startX, startY, endX, endY) != null;
-        return island > 0 && tiles[ey, ex].islandIdx == island;
+        return island > 0 && Island(ey * gridColumns + ex) == island;
     }
 
     /// <summary>
@@ -26,12 +26,11 @@ public sealed partial class TileMap
     {
         int sx = PixelX2TileX(startX), sy = PixelY2TileY(startY), ex = PixelX2TileX(endX), ey = PixelY2TileY(endY);
         if (!Inside(sx, sy) || !Inside(ex, ey)) return false;
-        ref Cell start = ref tiles[sy, sx];
-        ref Cell end = ref tiles[ey, ex];
-        if (end.walkable == 0) return false;
+        int start = sy * gridColumns + sx, end = ey * gridColumns + ex;
+        if (!Walkable(end)) return false;
         int first = FirstTile(sx, sy);
         if (first >= 0 && first == FirstTile(ex, ey)) return true;
-        if (start.islandIdx > 0 && start.islandIdx != end.islandIdx) return false;
+        if (Island(start) > 0 && Island(start) != Island(end)) return false;
         float x1 = TileX2PixelX(sx, true), y1 = TileY2PixelY(sy, true), x2 = TileX2PixelX(ex, true), y2 = TileY2PixelY(ey, true);
         int dx = Math.Abs(ex - sx), dy = Math.Abs(ey - sy);
         if (dx < dy)
@@ -68,9 +67,9 @@ public sealed partial class TileMap
         {
             int sx = PixelX2TileX(startX), sy = PixelY2TileY(startY), ex = PixelX2TileX(endX), ey = PixelY2TileY(endY);
             if (!Inside(sx, sy) || !Inside(ex, ey)) return null;
-            Cell start = tiles[sy, sx], end = tiles[ey, ex];
-            if (start.walkable == 0 || end.walkable == 0) return null;
-            if (start.islandIdx >= 0 && start.islandIdx != end.islandIdx) return null;
+            int start = sy * gridColumns + sx, end = ey * gridColumns + ex;
+            if (!Walkable(start) || !Walkable(end)) return null;
+            if (Island(start) >= 0 && Island(start) != Island(end)) return null;
         }
         return Get3DPath(new Vector2(startX, startY), new Vector2(endX, endY));
     }

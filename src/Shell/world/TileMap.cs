@@ -1,8 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics;
 using Engine.Core;
 using Engine.Navigation;
 using Shell.Util;
@@ -24,6 +22,8 @@ public sealed partial class TileMap : ScriptBehaviour
 
     private const string BadSize = "错误的大小定义!";
     private const int B = MIN_SCENE_BLOCK_SZIE;
+    private const int ReadChunk = 16384;
+    private static readonly TileGrid NoTiles = new(0, 0, Array.Empty<ushort>());
 
     // The navigation surface made from the grid, none before a grid with a pixel scale exists.
     private NavMeshData? nav;
@@ -31,9 +31,8 @@ public sealed partial class TileMap : ScriptBehaviour
     // The grid's real size, which bounds every lookup (scripts may write Rows and Columns).
     private int gridRows, gridColumns;
 
-    // Merge marks per level: for each block, the number of the latest merge call that found it fully walkable (0 none).
-    private int[]?[] mergeMarks = new int[15][];
-    private int mergeCalls, mergeTop = -1;
+    // The grid's words (see TileGrid), row by row.
+    private ushort[] words = Array.Empty<ushort>();
 
     /// <summary>Number of tile rows (scripts may write it; the grid keeps its real size).</summary>
     public int Rows { get; set; }
@@ -54,7 +53,8 @@ public sealed partial class TileMap : ScriptBehaviour
     public int mapHeightPixel;
 
     /// <summary>The grid, indexed [row, column]; replaced whole by each initialisation.</summary>
-    public Cell[,] tiles { get; private set; } = new Cell[0, 0];
+    [DonotWrap]
+    public TileGrid tiles { get; private set; } = NoTiles;
 
     /// <summary>Teleport spots; none until set.</summary>
     public TeleportInfo[]? tpInfos;
@@ -80,13 +80,9 @@ public sealed partial class TileMap : ScriptBehaviour
             Log.logError(BadSize);
             return;
         }
-        var grid = new Cell[rows, columns];
-        var open = new Cell(1);
-        for (int r = 0; r < rows; r++)
-        {
-            for (int c = 0; c < columns; c++) grid[r, c] = open;
-        }
-        Replace(grid);
+        var open = new ushort[checked(rows * columns)];
+        Array.Fill(open, (ushort)(TileGrid.Walkable | TileGrid.NoIsland));
+        Replace(new TileGrid(rows, columns, open));
         TileWidth = 1;
         TileHeight = 1;
     }
@@ -144,7 +140,7 @@ public sealed partial class TileMap : ScriptBehaviour
             return;
         }
         // Read into a new grid first: data that ends early leaves the whole old map as it was.
-        Cell[,]? grid = ReadCells(byteArray, rows, columns);
+        TileGrid? grid = ReadCells(byteArray, rows, columns);
         if (grid == null) return;
         meterScale = meterSize;
         mapHeightPixel = mapHeight;
@@ -154,8 +150,11 @@ public sealed partial class TileMap : ScriptBehaviour
         MergeTiles(0);
     }
 
-    /// <summary>The tile records into a new grid, or none (logged) when the data ends before the grid is full.</summary>
-    private static Cell[,]? ReadCells(ByteArray byteArray, int rows, int columns)
+    /// <summary>
+    /// The tile records into a new grid, or none (logged) when the data ends before the grid is full: each piece is read
+    /// straight into the grid's words and marked while it is still in the cache.
+    /// </summary>
+    private static TileGrid? ReadCells(ByteArray byteArray, int rows, int columns)
     {
         long need = 2L * rows * columns;
         if (Left(byteArray) < need)
@@ -163,59 +162,50 @@ public sealed partial class TileMap : ScriptBehaviour
             Short(rows, columns, Left(byteArray));
             return null;
         }
-        var grid = new Cell[rows, columns];
-        Span<uint> cells = MemoryMarshal.Cast<Cell, uint>(Flat(grid));
-        Span<byte> chunk = stackalloc byte[8192];
-        int at = 0;
-        for (long left = need; left > 0;)
+        // Every word is read before the grid is used, so it need not be cleared first.
+        ushort[] grid = GC.AllocateUninitializedArray<ushort>(checked(rows * columns));
+        Span<byte> bytes = MemoryMarshal.AsBytes(grid.AsSpan());
+        Stream source = byteArray.reader!.BaseStream;
+        for (int at = 0; at < bytes.Length;)
         {
-            int want = (int)Math.Min(chunk.Length, left);
-            int got = byteArray.reader!.BaseStream.ReadAtLeast(chunk[..want], want, false);
+            int want = Math.Min(ReadChunk, bytes.Length - at);
+            int got = source.ReadAtLeast(bytes.Slice(at, want), want, false);
             if (got < want)
             {
-                Short(rows, columns, need - left + got);
+                Short(rows, columns, at + got);
                 return null;
             }
-            left -= want;
-            Decode(MemoryMarshal.Cast<byte, ushort>(chunk[..want]), cells.Slice(at, want / 2));
-            at += want / 2;
+            Mark(grid.AsSpan(at / 2, want / 2));
+            at += want;
         }
-        return grid;
+        return new TileGrid(rows, columns, grid);
     }
 
     /// <summary>
-    /// Tile records (flags, island) into cells (flags bits 0-1, island, walkable = island non-zero, terrain = flags bit 2),
-    /// as little-endian words: record f | i &lt;&lt; 8 gives cell (f &amp; 3) | i &lt;&lt; 8 | (i ≠ 0) &lt;&lt; 16 | (f bit 2) &lt;&lt; 24,
-    /// eight at a time.
+    /// Tile records as read (flags in the first byte, island in the second) into grid words: the flags' bits 3-7
+    /// cleared and the walkable bit set where the island is not 0, a vector of words at a time.
     /// </summary>
-    private static void Decode(ReadOnlySpan<ushort> records, Span<uint> cells)
+    private static void Mark(Span<ushort> words)
     {
+        if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(words, words);
+        const ushort Keep = 0xFF00 | TileGrid.Transparent | TileGrid.Safety | TileGrid.Terrain;
         int i = 0;
-        if (BitConverter.IsLittleEndian && Vector128.IsHardwareAccelerated)
+        if (Vector.IsHardwareAccelerated)
         {
-            for (; i + 8 <= records.Length; i += 8)
+            Span<Vector<ushort>> vectors = MemoryMarshal.Cast<ushort, Vector<ushort>>(words);
+            Vector<ushort> keep = new(Keep), island = new(0xFF00), walkable = new(TileGrid.Walkable);
+            foreach (ref Vector<ushort> v in vectors)
             {
-                (Vector128<uint> low, Vector128<uint> high) = Vector128.Widen(Vector128.Create(records.Slice(i, 8)));
-                Cells(low).CopyTo(cells.Slice(i, 4));
-                Cells(high).CopyTo(cells.Slice(i + 4, 4));
+                v = (v & keep) | Vector.AndNot(walkable, Vector.Equals(v & island, Vector<ushort>.Zero));
             }
+            i = vectors.Length * Vector<ushort>.Count;
         }
-        for (; i < records.Length; i++)
+        for (; i < words.Length; i++)
         {
-            uint r = BitConverter.IsLittleEndian ? records[i] : BinaryPrimitives.ReverseEndianness(records[i]);
-            uint cell = (r & 0xFF03u) | ((r & 0xFF00) != 0 ? 0x10000u : 0) | ((r & 4) << 22);
-            cells[i] = BitConverter.IsLittleEndian ? cell : BinaryPrimitives.ReverseEndianness(cell);
+            int w = words[i];
+            words[i] = (ushort)((w & Keep) | ((w & 0xFF00) != 0 ? TileGrid.Walkable : 0));
         }
     }
-
-    private static Vector128<uint> Cells(Vector128<uint> r) =>
-        (r & Vector128.Create(0xFF03u))
-        | Vector128.AndNot(Vector128.Create(0x10000u), Vector128.Equals(r & Vector128.Create(0xFF00u), Vector128<uint>.Zero))
-        | Vector128.ShiftLeft(r & Vector128.Create(4u), 22);
-
-    /// <summary>The grid's cells in row-major order, as one span.</summary>
-    private static Span<Cell> Flat(Cell[,] grid) =>
-        MemoryMarshal.CreateSpan(ref Unsafe.As<byte, Cell>(ref MemoryMarshal.GetArrayDataReference(grid)), grid.Length);
 
     /// <summary>Bytes left to read; a stream that cannot tell counts as long enough and is checked while reading.</summary>
     private static long Left(ByteArray byteArray) => byteArray.readStream is { CanSeek: true } s ? s.Length - s.Position : long.MaxValue;
@@ -230,112 +220,31 @@ public sealed partial class TileMap : ScriptBehaviour
     /// </summary>
     public void MergeTiles(ushort usMaxBlockIdx)
     {
-        int rows = gridRows, columns = gridColumns;
-        Span<Cell> cells = Flat(tiles);
-        int call = ++mergeCalls;
-        int[]? below = null;
-        int belowColumns = 0;
-        for (int level = usMaxBlockIdx; level < 15; level++)
+        int rows = gridRows, columns = gridColumns, first = usMaxBlockIdx, top = -1;
+        for (int level = first; level < 15; level++)
         {
             int side = 1 << (level + 1), blockRows = rows / side, blockColumns = columns / side;
             if (blockRows < 1) break;
-            // A block is full when its four halves one level down are (marked by this call), or, on the first level, all its cells.
-            int[] marks = mergeMarks[level] ??= new int[blockRows * blockColumns];
-            int count = below != null
-                ? Halves(below, belowColumns, marks, blockRows, blockColumns, call)
-                : Blocks(cells, columns, side, marks, blockRows, blockColumns, call);
-            if (count > 0) mergeTop = Math.Max(mergeTop, level);
+            byte[] blocks = levelBlocks[level] ??= new byte[blockRows * blockColumns];
+            // A block is full when its four halves one level down are, or, on the first level, all its cells.
+            if (level == first) FullBlocks(words, columns, side, blocks, blockRows, blockColumns);
+            else Halves(levelBlocks[level - 1]!, columns / (side >> 1), blocks, blockRows, blockColumns);
+            int count = blocks.AsSpan().Count(Full);
+            if (count == 0) break;
+            top = level;
             if (count < 4) break;
-            (below, belowColumns) = (marks, blockColumns);
         }
-    }
-
-    /// <summary>
-    /// Linear index (row × columns + column) of the top-left tile of the square marking a tile: of the merge calls that
-    /// found a square holding it the latest, and of that call's squares the largest (larger squares overwrite smaller
-    /// ones, later calls earlier ones); -1 when in none or outside.
-    /// </summary>
-    internal int FirstTile(int x, int y)
-    {
-        if (!Inside(x, y)) return -1;
-        int columns = gridColumns, rows = gridRows, bestCall = 0, bestShift = 0;
-        for (int level = 0; level <= mergeTop; level++)
-        {
-            int[]? marks = mergeMarks[level];
-            if (marks == null) continue;
-            int shift = level + 1, blockColumns = columns >> shift, k = y >> shift, j = x >> shift;
-            if (k >= rows >> shift || j >= blockColumns) continue;
-            int call = marks[k * blockColumns + j];
-            if (call != 0 && call >= bestCall) (bestCall, bestShift) = (call, shift);
-        }
-        return bestShift == 0 ? -1 : ((x >> bestShift) + (y >> bestShift) * columns) << bestShift;
-    }
-
-    /// <summary>Marks the full blocks of the first merge level from the cells, row by row; the number of full blocks.</summary>
-    private static int Blocks(Span<Cell> cells, int columns, int side, int[] marks, int blockRows, int blockColumns, int call)
-    {
-        if (side == 2) return Pairs(cells, columns, marks, blockRows, blockColumns, call);
-        var full = new bool[blockRows * blockColumns];
-        Array.Fill(full, true);
-        int shift = BitOperations.Log2((uint)side);
-        for (int r = 0; r < blockRows * side; r++)
-        {
-            Span<Cell> row = cells.Slice(r * columns, blockColumns * side);
-            Span<bool> flags = full.AsSpan((r >> shift) * blockColumns, blockColumns);
-            for (int c = 0; c < row.Length; c++)
-            {
-                if (row[c].walkable == 0) flags[c >> shift] = false;
-            }
-        }
-        for (int i = 0; i < full.Length; i++) marks[i] = full[i] ? call : marks[i];
-        return full.AsSpan().Count(true);
-    }
-
-    /// <summary>The 2 × 2 blocks (the level tile data merges from): a cell pair of a row is one word, the walkable bytes at bits 16 and 48.</summary>
-    private static int Pairs(Span<Cell> cells, int columns, int[] marks, int blockRows, int blockColumns, int call)
-    {
-        const ulong First = 0xFFUL << 16, Second = 0xFFUL << 48;
-        int count = 0;
-        for (int k = 0; k < blockRows; k++)
-        {
-            ReadOnlySpan<ulong> upper = MemoryMarshal.Cast<Cell, ulong>(cells.Slice(2 * k * columns, 2 * blockColumns));
-            ReadOnlySpan<ulong> lower = MemoryMarshal.Cast<Cell, ulong>(cells.Slice((2 * k + 1) * columns, 2 * blockColumns));
-            Span<int> row = marks.AsSpan(k * blockColumns, blockColumns);
-            for (int j = 0; j < row.Length; j++)
-            {
-                ulong a = upper[j], b = lower[j];
-                // Without branches: which blocks are full follows no pattern the processor could guess.
-                bool f = ((a & First) != 0) & ((a & Second) != 0) & ((b & First) != 0) & ((b & Second) != 0);
-                row[j] = f ? call : row[j];
-                count += f ? 1 : 0;
-            }
-        }
-        return count;
-    }
-
-    /// <summary>Marks the blocks of a level whose four halves one level down this call marked; the number of full blocks.</summary>
-    private static int Halves(int[] below, int belowColumns, int[] marks, int blockRows, int blockColumns, int call)
-    {
-        int count = 0;
-        for (int k = 0; k < blockRows; k++)
-        {
-            for (int j = 0; j < blockColumns; j++)
-            {
-                int i = 2 * k * belowColumns + 2 * j;
-                bool f = (below[i] == call) & (below[i + 1] == call) & (below[i + belowColumns] == call) & (below[i + belowColumns + 1] == call);
-                ref int mark = ref marks[k * blockColumns + j];
-                mark = f ? call : mark;
-                count += f ? 1 : 0;
-            }
-        }
-        return count;
+        if (top < 0) return;
+        for (int level = top; level >= first; level--) Paint(level, level == top ? null : levelBlocks[level + 1]);
+        Keep(first);
+        merged = true;
     }
 
     /// <summary>Stores the walkable byte of a tile as given (island and merge marks unchanged); nothing outside the grid.</summary>
     public void SetTileCollision(int x, int y, byte walkable)
     {
         if (!Inside(x, y)) return;
-        tiles[y, x].walkable = walkable;
+        tiles.SetWalkable(y * gridColumns + x, walkable);
         nav?.SetWalkable(x, gridRows - 1 - y, walkable != 0);
     }
 
@@ -351,7 +260,7 @@ public sealed partial class TileMap : ScriptBehaviour
     }
 
     /// <summary>Inside the grid and walkable.</summary>
-    public bool IsValidGrid(int x, int y) => Inside(x, y) && tiles[y, x].walkable != 0;
+    public bool IsValidGrid(int x, int y) => Inside(x, y) && Walkable(y * gridColumns + x);
 
     /// <summary>Whether the tile holding the pixel is valid.</summary>
     public bool IsWalkablePositionPixel(int pixelX, int pixelY) => IsValidGrid(PixelX2TileX(pixelX), PixelY2TileY(pixelY));
@@ -362,24 +271,29 @@ public sealed partial class TileMap : ScriptBehaviour
     // Bounds of the grid itself: scripts may write Rows and Columns.
     private bool Inside(int x, int y) => x >= 0 && y >= 0 && y < gridRows && x < gridColumns;
 
+    // The walkable bit and the island of a tile by its index row × columns + column.
+    private bool Walkable(int i) => (words[i] & TileGrid.Walkable) != 0;
+
+    private int Island(int i) => (words[i] & TileGrid.NoIsland) != 0 ? -1 : words[i] >> 8;
+
     /// <summary>Low 8 bits of the island of the tile holding the pixel; 0 outside the grid.</summary>
     public byte GetIslandIdx(int x, int y)
     {
         int column = PixelX2TileX(x), row = PixelY2TileY(y);
-        return Inside(column, row) ? (byte)tiles[row, column].islandIdx : (byte)0;
+        return Inside(column, row) ? (byte)Island(row * gridColumns + column) : (byte)0;
     }
 
     /// <summary>Whether the tile under a world position (placement mapping) is transparent; false outside.</summary>
     [DonotWrap]
-    public bool IsWorldPosTransparent(Vector3 vec) => PlacedCell(vec, out Cell cell) && cell.transparent;
+    public bool IsWorldPosTransparent(Vector3 vec) => (PlacedWord(vec) & TileGrid.Transparent) != 0;
 
     /// <summary>Whether the tile under a world position (placement mapping) is safe; false outside.</summary>
     [DonotWrap]
-    public bool IsWorldPosSafty(Vector3 vec) => PlacedCell(vec, out Cell cell) && cell.isSafety;
+    public bool IsWorldPosSafty(Vector3 vec) => (PlacedWord(vec) & TileGrid.Safety) != 0;
 
     /// <summary>Terrain kind of the tile under a world position (placement mapping); 0 outside.</summary>
     [DonotWrap]
-    public byte getTerrainType(Vector3 vec) => PlacedCell(vec, out Cell cell) ? cell.terrainType : (byte)0;
+    public byte getTerrainType(Vector3 vec) => (byte)((PlacedWord(vec) & TileGrid.Terrain) >> 2);
 
     /// <summary>Id of the first teleport spot closer than the radius to a world position; 0 when none.</summary>
     [DonotWrap]
@@ -394,13 +308,12 @@ public sealed partial class TileMap : ScriptBehaviour
         return 0;
     }
 
-    private bool PlacedCell(Vector3 vec, out Cell cell)
+    // The word of the tile under a world position (placement mapping); 0 outside.
+    private int PlacedWord(Vector3 vec)
     {
         Vector2 t = World2Tile(vec, true);
         int column = (int)t.X, row = gridRows - 1 - (int)t.Y;
-        bool inside = Inside(column, row);
-        cell = inside ? tiles[row, column] : default;
-        return inside;
+        return Inside(column, row) ? words[row * gridColumns + column] : 0;
     }
 
     /// <summary>Tile column of a pixel x (truncating division by 20).</summary>
@@ -446,47 +359,34 @@ public sealed partial class TileMap : ScriptBehaviour
         new((int)MathF.Floor(v.X * meterScale + 0.001f), mapHeightPixel - (int)MathF.Round(v.Z * meterScale, MidpointRounding.ToEven));
 
     /// <summary>Takes a new grid and its navigation surface.</summary>
-    private void Replace(Cell[,] grid)
+    private void Replace(TileGrid grid)
     {
-        // A grid of the old size keeps the mark arrays, cleared.
-        if (grid.GetLength(0) == gridRows && grid.GetLength(1) == gridColumns)
-        {
-            foreach (int[]? marks in mergeMarks)
-            {
-                if (marks != null) Array.Clear(marks);
-            }
-        }
-        else
-        {
-            mergeMarks = new int[15][];
-        }
-        mergeCalls = 0;
-        mergeTop = -1;
+        ForgetMarks(grid.rows, grid.columns);
         tiles = grid;
-        gridRows = grid.GetLength(0);
-        gridColumns = grid.GetLength(1);
-        Rows = grid.GetLength(0);
-        Columns = grid.GetLength(1);
+        words = grid.words;
+        gridRows = Rows = grid.rows;
+        gridColumns = Columns = grid.columns;
         SetNav(meterScale > 0 ? GridSurface(grid) : null);
     }
 
     /// <summary>The grid as the engine's navigation surface: tile rows run down the map, surface rows up the world z axis.</summary>
-    private NavMeshData GridSurface(Cell[,] grid)
+    private NavMeshData GridSurface(TileGrid grid)
     {
-        int rows = grid.GetLength(0), columns = grid.GetLength(1);
+        int rows = grid.rows, columns = grid.columns;
+        ushort[] cells = grid.words;
         float cell = (float)B / meterScale;
         var origin = new Vector3(0, 0, (float)(mapHeightPixel - B * rows) / meterScale);
-        return new NavMeshData(columns, rows, origin, cell, cell, (c, r) => grid[rows - 1 - r, c].walkable != 0);
+        return new NavMeshData(columns, rows, origin, cell, cell, (c, r) => (cells[(rows - 1 - r) * columns + c] & TileGrid.Walkable) != 0);
     }
 
     /// <summary>Empties the grid, the teleport spots and the surface of a destroyed map.</summary>
     private void Forget()
     {
         SetNav(null);
-        tiles = new Cell[0, 0];
+        tiles = NoTiles;
+        words = NoTiles.words;
         gridRows = gridColumns = Rows = Columns = 0;
-        mergeMarks = new int[15][];
-        mergeTop = -1;
+        ForgetMarks(0, 0);
         tpInfos = null;
     }
 

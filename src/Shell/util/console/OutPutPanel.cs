@@ -13,6 +13,7 @@ namespace Shell.Util.Console;
 /// The hidden debug console "outputPanel": every log message in chunked text (tab 0), the first errors (tab 1) and the
 /// profiler tree (tab 2). It stays invisible until a gesture and the password unlock it, or a script opens it. Messages may
 /// arrive from any thread; the message lists are guarded by their own lock and the views are written on the main thread.
+/// A message is kept as it came, with its time, and formatted only when a view or a snapshot asks for its chunk's text.
 /// </summary>
 public sealed class OutPutPanel
 {
@@ -62,7 +63,13 @@ public sealed class OutPutPanel
     public Func<ConsoleSecrets> secrets { get; set; } = () => ConsoleSecrets.Load(DeploymentSettings.DefaultPath);
 
     private readonly object locker = new();
-    private readonly List<StringBuilder> logs = new();
+    // The message log: a ring of the latest messages in the order logged (numbered from 0 by logged), which the
+    // chunks (oldest first) take in runs.
+    private readonly Entry[] entries = new Entry[EntryMask + 1];
+    private long logged;
+    private readonly Chunk[] chunks = new Chunk[MaxLogsCnt];
+    private int chunkCount;
+    private readonly StringBuilder formatting = new(MaxOneLogLen + 256);
     private readonly List<StringBuilder> errlogs = new();
     private bool loggerDirty;
     // Set under the lock by whichever thread logged the first error; applied by Update on the main thread.
@@ -114,6 +121,7 @@ public sealed class OutPutPanel
     public void logWarning(string message) => log(message, "", LogType.Warning);
 
     /// <summary>Adds a message; before the UI exists it goes to the application log (errors are dropped there).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void log(string message, string stackTrace, LogType type)
     {
         if (!inited)
@@ -172,19 +180,17 @@ public sealed class OutPutPanel
     /// <summary>Writes the chunks of the tab's list (messages for 0, errors otherwise) into its view when they changed.</summary>
     public void SetLogContents(int type)
     {
-        string[] chunks;
+        string[] texts;
         lock (locker)
         {
             if (!loggerDirty) return;
             loggerDirty = false;
-            List<StringBuilder> list = type == 0 ? logs : errlogs;
-            chunks = new string[list.Count];
-            for (int i = 0; i < chunks.Length; i++) chunks[i] = list[i].ToString();
+            texts = type == 0 ? LogTexts() : errlogs.Select(b => b.ToString()).ToArray();
         }
         if (panels[type == 0 ? 0 : 1] is not { } view) return;
-        for (int i = 0; i < chunks.Length; i++) view.SetContent(i, chunks[i], !canDrag);
+        for (int i = 0; i < texts.Length; i++) view.SetContent(i, texts[i], !canDrag);
         // Views that grew a text element per chunk keep it; an evicted chunk leaves it empty.
-        for (int i = chunks.Length; i < view.texts.Count; i++) view.SetContent(i, "", !canDrag);
+        for (int i = texts.Length; i < view.texts.Count; i++) view.SetContent(i, "", !canDrag);
     }
 
     /// <summary>Shows a profiler dump.</summary>
@@ -237,7 +243,7 @@ public sealed class OutPutPanel
     /// <summary>Copies of the message chunks and the error chunk, for inspection.</summary>
     public (string[] logs, string errors) Snapshot()
     {
-        lock (locker) return (logs.Select(b => b.ToString()).ToArray(), errlogs.Count > 0 ? errlogs[0].ToString() : "");
+        lock (locker) return (LogTexts(), errlogs.Count > 0 ? errlogs[0].ToString() : "");
     }
 
     private void initElems(ElementsMapper map)
@@ -280,8 +286,8 @@ public sealed class OutPutPanel
         OnTabChange(tabType);
         lock (locker)
         {
-            logs.Clear();
-            logs.Add(new StringBuilder());
+            chunks[0] = new Chunk { first = logged };
+            chunkCount = 1;
             errlogs.Clear();
             errlogs.Add(new StringBuilder());
         }
@@ -302,100 +308,129 @@ public sealed class OutPutPanel
         lock (locker) loggerDirty = true;
     }
 
-    // Formats the message outside the lock (on the stack when it is short) so the lock is held for one copy.
-    [System.Runtime.CompilerServices.SkipLocalsInit]
+    // Under the lock only the chunk's count and the message's place in the ring change: its text is made when asked for.
     private void Add(string message, string stack, LogType type)
     {
         bool error = type == LogType.Error;
-        string open = error ? "<color=red>" : type == LogType.Warning ? "<color=yellow>" : "<color=white>";
-        int length = PREFIX_MAX + open.Length + message.Length + (error ? 1 + stack.Length : 0) + CLOSE.Length;
-        char[]? rented = length > 1024 ? System.Buffers.ArrayPool<char>.Shared.Rent(length) : null;
-        Span<char> text = rented ?? stackalloc char[length];
-        int n = TimePrefix(text);
-        Put(text, ref n, open);
-        Put(text, ref n, message);
-        if (error)
-        {
-            text[n++] = '\n';
-            Put(text, ref n, stack);
-        }
-        Put(text, ref n, CLOSE);
-        ReadOnlySpan<char> formatted = text[..n];
+        (int time, int prefix) = LocalTime();
+        int n = prefix + Open(type).Length + message.Length + (error ? 1 + stack.Length : 0) + CLOSE.Length;
+        var entry = new Entry(message, error ? stack : null, time, type);
         lock (locker)
         {
-            StringBuilder last = logs[^1];
-            if (last.Length + n >= MaxOneLogLen)
+            ref Chunk last = ref chunks[chunkCount - 1];
+            if (last.length + n >= MaxOneLogLen)
             {
-                // The evicted oldest chunk's buffer becomes the new chunk, so a steady stream allocates nothing.
-                if (logs.Count >= MaxLogsCnt)
-                {
-                    last = logs[0].Clear();
-                    logs.RemoveAt(0);
-                }
-                else last = new StringBuilder(MaxOneLogLen + 256);
-                logs.Add(last);
+                if (chunkCount == MaxLogsCnt) Array.Copy(chunks, 1, chunks, 0, MaxLogsCnt - 1);
+                else chunkCount++;
+                last = ref chunks[chunkCount - 1];
+                last = new Chunk { first = logged };
             }
-            last.Append(formatted);
-            if (error)
-            {
-                if (errorTimes > 0)
-                {
-                    errorTimes--;
-                    errlogs[0].Append(formatted);
-                }
-                if (!errorHappened)
-                {
-                    errorHappened = true;
-                    highlightPending = true;
-                }
-            }
+            entries[(int)(logged & EntryMask)] = entry;
+            logged++;
+            last.count++;
+            last.length += n;
+            if (error) ErrorLogged(entry);
             loggerDirty = true;
         }
-        if (rented != null) System.Buffers.ArrayPool<char>.Shared.Return(rented);
     }
+
+    // Under the lock: the first errors go to the error tab too, and the first one ever asks for the highlight.
+    private void ErrorLogged(in Entry entry)
+    {
+        if (errorTimes > 0)
+        {
+            errorTimes--;
+            Format(errlogs[0], entry);
+        }
+        if (!errorHappened)
+        {
+            errorHappened = true;
+            highlightPending = true;
+        }
+    }
+
+    /// <summary>The chunks' texts, oldest first; a chunk is formatted again only when it took messages since (under the lock).</summary>
+    private string[] LogTexts()
+    {
+        var texts = new string[chunkCount];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            ref Chunk c = ref chunks[i];
+            if (c.text == null || c.textCount != c.count)
+            {
+                formatting.Clear();
+                for (int k = 0; k < c.count; k++) Format(formatting, entries[(int)((c.first + k) & EntryMask)]);
+                (c.text, c.textCount) = (formatting.ToString(), c.count);
+            }
+            texts[i] = c.text;
+        }
+        return texts;
+    }
+
+    // "\n<size=14>[h:m:s.ms]</size>" in local time without zero padding, the colour tag, the message (and an error's stack).
+    private static void Format(StringBuilder into, in Entry e)
+    {
+        int t = e.time;
+        into.Append("\n<size=14>[").Append(t / 3_600_000).Append(':').Append(t / 60_000 % 60).Append(':').Append(t / 1000 % 60)
+            .Append('.').Append(t % 1000).Append("]</size>").Append(Open(e.type)).Append(e.message);
+        if (e.stack != null) into.Append('\n').Append(e.stack);
+        into.Append(CLOSE);
+    }
+
+    private static string Open(LogType type) => type switch
+    {
+        LogType.Error => "<color=red>",
+        LogType.Warning => "<color=yellow>",
+        _ => "<color=white>",
+    };
 
     private const string CLOSE = "</color>";
-    private const int PREFIX_MAX = 32;
 
-    private static long utcOffsetTicks;
-    private static long offsetValidUntil;
+    // The prefix's length: its fixed characters and the digits of the hour, minute, second and millisecond.
+    private static int PrefixLength(int t) => 22 + Digits(t / 3_600_000) + Digits(t / 60_000 % 60) + Digits(t / 1000 % 60) + Digits(t % 1000);
 
-    // "\n<size=14>[h:m:s.ms]</size>" in local time without zero padding. The local offset is looked up once a minute,
-    // since converting every message's time through the time zone costs more than the rest of the message.
-    private static int TimePrefix(Span<char> into)
+    private static int Digits(int v) => v >= 100 ? 3 : v >= 10 ? 2 : 1;
+
+    // The shortest message text (the prefix at 0:0:0.0, the red tag, the close tag, no message), and room in the ring
+    // for every message the chunks can hold: a chunk's messages after its first keep it under MaxOneLogLen characters.
+    private const int MinText = 22 + 4 + 11 + 8;
+    private static readonly int EntryMask = (int)BitOperations.RoundUpToPowerOf2((uint)(MaxLogsCnt * (MaxOneLogLen / MinText + 1))) - 1;
+
+    private static long tickToLocal;
+    private static long calibrateAt;
+    // The latest tick's low 32 bits, its time of day (bits 5-31) and prefix length (bits 0-4), in one word for all threads.
+    private static long lastTime = -1;
+
+    // Local time of day in milliseconds and the prefix's length, from the process's coarse tick (a few milliseconds a
+    // step): reading the wall clock for every message costs more than the rest of the message. The tick is set against
+    // the local wall clock once a minute, and each tick's time is worked out once.
+    private static (int time, int prefix) LocalTime()
     {
-        long utc = DateTime.UtcNow.Ticks;
-        if (utc >= Volatile.Read(ref offsetValidUntil))
+        long tick = System.Environment.TickCount64;
+        long last = Volatile.Read(ref lastTime);
+        if (last >>> 32 != (uint)tick)
         {
-            Volatile.Write(ref utcOffsetTicks, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow).Ticks);
-            Volatile.Write(ref offsetValidUntil, utc + TimeSpan.TicksPerMinute);
+            if (tick >= Volatile.Read(ref calibrateAt))
+            {
+                Volatile.Write(ref tickToLocal, DateTime.Now.Ticks / TimeSpan.TicksPerMillisecond - tick);
+                Volatile.Write(ref calibrateAt, tick + 60_000);
+            }
+            int t = (int)((tick + Volatile.Read(ref tickToLocal)) % 86_400_000);
+            last = (long)(uint)tick << 32 | (long)t << 5 | (long)PrefixLength(t);
+            Volatile.Write(ref lastTime, last);
         }
-        long local = (utc + Volatile.Read(ref utcOffsetTicks)) % TimeSpan.TicksPerDay;
-        int ms = (int)(local / TimeSpan.TicksPerMillisecond);
-        int n = 0;
-        Put(into, ref n, "\n<size=14>[");
-        Number(into, ref n, ms / 3_600_000);
-        into[n++] = ':';
-        Number(into, ref n, ms / 60_000 % 60);
-        into[n++] = ':';
-        Number(into, ref n, ms / 1000 % 60);
-        into[n++] = '.';
-        Number(into, ref n, ms % 1000);
-        Put(into, ref n, "]</size>");
-        return n;
+        return ((int)(last >> 5) & 0x7FFFFFF, (int)last & 31);
     }
 
-    private static void Put(Span<char> into, ref int n, string s)
-    {
-        s.AsSpan().CopyTo(into[n..]);
-        n += s.Length;
-    }
+    /// <summary>A logged message as it came: its text, an error's stack, its local time of day in milliseconds and its kind.</summary>
+    private readonly record struct Entry(string message, string? stack, int time, LogType type);
 
-    private static void Number(Span<char> into, ref int n, int v)
+    /// <summary>A run of the ring's messages from number first on, its formatted length, and its text while it takes no more.</summary>
+    private struct Chunk
     {
-        if (v >= 100) into[n++] = (char)('0' + v / 100);
-        if (v >= 10) into[n++] = (char)('0' + v / 10 % 10);
-        into[n++] = (char)('0' + v % 10);
+        public long first;
+        public int count, length, textCount;
+        public string? text;
     }
 
     // The first error marks the show button and the hide button red.
