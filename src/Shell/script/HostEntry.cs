@@ -8,6 +8,8 @@ namespace Shell.Script;
 /// constructor, finaliser). Every member is registered with one of them and its own plain managed code as the
 /// callback's datum; the entry calls that code and holds the only guard, which turns any host error into a script
 /// error naming the member ("Class.member"). Nothing is made per member but the engine's own record of it.</summary>
+/// <remarks>Locals are not zeroed: each entry writes its whole call record before use.</remarks>
+[SkipLocalsInit]
 public static unsafe class HostEntry
 {
     // The member each registered code belongs to, for the error text: written by registration on the thread that

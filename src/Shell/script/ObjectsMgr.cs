@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 using Engine.Core;
 using Shell.Util;
@@ -60,6 +61,7 @@ public static class ObjectsMgr
     }
 
     /// <summary>The host object of a script object by its udata, or null.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static object? GetCsObject(JvmValue jsObject)
     {
         int udata = (int)Native.jvm_get_udata(jsObject);

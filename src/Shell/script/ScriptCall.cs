@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Engine.Core;
 
 namespace Shell.Script;
 
@@ -56,13 +57,16 @@ public readonly struct ScriptCall
 
     /// <summary>The host object the member is read on; a destroyed engine object is still read (a script may still
     /// read what it held, as destroy callbacks do).</summary>
+    /// <remarks>The common case (a bound T) is tested inline, where T is known exactly; any other <c>this</c> takes the
+    /// refusing path.</remarks>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public T Self<T>() where T : class => ToCsObjects.Self<T>(ctx, thisObj, false);
+    public T Self<T>() where T : class => ObjectsMgr.GetCsObject(thisObj) is T self ? self : ToCsObjects.Self<T>(ctx, thisObj, false);
 
     /// <summary>The host object the member is called or written on; a destroyed engine object is refused, since the
     /// effect would be lost.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public T Live<T>() where T : class => ToCsObjects.Self<T>(ctx, thisObj, true);
+    public T Live<T>() where T : class =>
+        ObjectsMgr.GetCsObject(thisObj) is T self && self is not EngineObject { isDestroyed: true } ? self : ToCsObjects.Self<T>(ctx, thisObj, true);
 
     /// <summary>Records the script error <paramref name="message"/> as it stands; returns undefined.</summary>
     public JvmValue Error(string message) => Native.jvm_throwerr(ctx, exception, message);
