@@ -42,11 +42,11 @@
  *   wrapped in an Error whose message is its string form.
  *
  * Entry points that never run script, never allocate script values and never call the host
- *   jvm_getctx, jvm_getexception, jvm_arg_size, jvm_arg_pushnumber, jvm_make_number, jvm_make_boolean,
- *   jvm_make_null, jvm_get_udata, jvm_get_arg, jvm_isnumber, jvm_isstring, jvm_isboolean, jvm_isobject,
- *   jvm_isnil, jvm_isarray, jvm_toboolean, jvm_peekstr, jvm_mark_gc, and jvm_tonumber of a number, boolean,
- *   null or undefined handle (any handle with the low bit set, or 0). They run without duk_safe_call
- *   (nothing in them can throw), take no lock and return in bounded time, so the host may call them
+ *   jvm_getctx, jvm_getexception, jvm_arg_size, jvm_arg_pushnumber, jvm_arg_pushboolean, jvm_arg_pushnull,
+ *   jvm_make_number, jvm_make_boolean, jvm_make_null, jvm_get_udata, jvm_get_arg, jvm_isnumber, jvm_isstring,
+ *   jvm_isboolean, jvm_isobject, jvm_isnil, jvm_isarray, jvm_toboolean, jvm_peekstr, jvm_mark_gc, and jvm_tonumber
+ *   of a number, boolean, null or undefined handle (any handle with the low bit set, or 0). They run without
+ *   duk_safe_call (nothing in them can throw), take no lock and return in bounded time, so the host may call them
  *   without any transition of its own (a runtime's GC transition, say). Every other entry point may run
  *   script, allocate or call the host back, a finaliser included.
  *
@@ -152,9 +152,9 @@ QEL_API jvm_value jvm_getexception(jvm_env env);
 QEL_API void jvm_arg_pushstring(jvm_env env, const char *str);
 /* Appends a number to the argument area; cannot fail. No slot. */
 QEL_API void jvm_arg_pushnumber(jvm_env env, double num);
-/* Appends true (b non-zero) or false to the argument area. No slot. */
+/* Appends true (b non-zero) or false to the argument area; cannot fail. No slot. */
 QEL_API void jvm_arg_pushboolean(jvm_env env, int32_t b);
-/* Appends null to the argument area. No slot. */
+/* Appends null to the argument area; cannot fail. No slot. */
 QEL_API void jvm_arg_pushnull(jvm_env env);
 /* Appends the value of any handle (0 or a stale number: undefined) to the argument area, which keeps a heap
    value alive until a call consumes it. No slot. */

@@ -94,13 +94,13 @@ public static unsafe partial class Native
     /// <summary>Appends a boolean argument for the next call.</summary>
     public static void jvm_arg_pushboolean(JvmEnv env, bool b)
     {
-        ((delegate* unmanaged[Cdecl]<JvmEnv, int, void>)Entry(ref p_jvm_arg_pushboolean, "jvm_arg_pushboolean"))(env, b ? 1 : 0);
+        ((delegate* unmanaged[Cdecl, SuppressGCTransition]<JvmEnv, int, void>)Entry(ref p_jvm_arg_pushboolean, "jvm_arg_pushboolean"))(env, b ? 1 : 0);
     }
 
     /// <summary>Appends a null argument for the next call.</summary>
     public static void jvm_arg_pushnull(JvmEnv env)
     {
-        ((delegate* unmanaged[Cdecl]<JvmEnv, void>)Entry(ref p_jvm_arg_pushnull, "jvm_arg_pushnull"))(env);
+        ((delegate* unmanaged[Cdecl, SuppressGCTransition]<JvmEnv, void>)Entry(ref p_jvm_arg_pushnull, "jvm_arg_pushnull"))(env);
     }
 
     /// <summary>Appends a value argument for the next call.</summary>
