@@ -169,7 +169,7 @@ public static unsafe class BindingProbeWrap
         {
             case 2:
             {
-                object[] v = c.Vars(2);
+                var v = c.Vars(2);
                 if (ScriptCall.Is(v[0], typeof(global::Engine.Core.SceneObject)) && ScriptCall.Is(v[1], typeof(global::System.String)))
                 {
                     return c.Make(self.Pick(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Text(c[1])));
@@ -234,7 +234,7 @@ public static unsafe class BindingProbeWrap
         {
             case 1:
             {
-                object[] v = c.Vars(1);
+                var v = c.Vars(1);
                 if (ScriptCall.Is(v[0], typeof(global::System.Numerics.Vector2)))
                 {
                     global::System.Numerics.Vector2 a0;

@@ -188,7 +188,7 @@ public sealed class WrapperWriter
             if (same.Count == 1) Direct(body, same[0].ps, same[0].invoke, same[0].result, false, owner);
             else
             {
-                body.Add($"object[] v = c.Vars({group.Key});");
+                body.Add($"var v = c.Vars({group.Key});");
                 foreach (var o in same)
                 {
                     ParameterInfo[] passed = TypeText.Passed(o.ps);

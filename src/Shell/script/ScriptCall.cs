@@ -130,10 +130,10 @@ public readonly struct ScriptCall
     public Vector3 Vec3(JvmValue v) => JsStructs.vector3.Read(ctx, v);
 
     /// <summary>The host form of any script value (see <see cref="ToCsObjects.ToVarObject"/>).</summary>
-    public object Var(JvmValue v) => ToCsObjects.ToVarObject(ctx, v)!;
+    public object? Var(JvmValue v) => ToCsObjects.ToVarObject(ctx, v);
 
     /// <summary>The bound host object (or converted script array) of <paramref name="v"/> as a T; null for none.</summary>
-    public T Obj<T>(JvmValue v) where T : class => (T)ToCsObjects.ToObject(ctx, v)!;
+    public T? Obj<T>(JvmValue v) where T : class => (T?)ToCsObjects.ToObject(ctx, v);
 
     /// <summary>The box of a value type that <paramref name="v"/> is bound to.</summary>
     public Agent<T> BoxOf<T>(JvmValue v) where T : struct => (Agent<T>)ToCsObjects.ToObject(ctx, v)!;
@@ -142,13 +142,13 @@ public readonly struct ScriptCall
     public T Unbox<T>(JvmValue v) where T : struct => ((Agent<T>)ToCsObjects.ToObject(ctx, v)!).target;
 
     /// <summary>A host array of T from a script array or the bound host array.</summary>
-    public T[] Array<T>(JvmValue v) => ToCsObjects.ToArray<T>(ctx, v)!;
+    public T[]? Array<T>(JvmValue v) => ToCsObjects.ToArray<T>(ctx, v);
 
     /// <summary>A host list of T from a script array or the bound host list.</summary>
-    public List<T> List<T>(JvmValue v) => ToCsObjects.ToList<T>(ctx, v)!;
+    public List<T>? List<T>(JvmValue v) => ToCsObjects.ToList<T>(ctx, v);
 
     /// <summary>A host sequence of T (see <see cref="ToCsObjects.ToSequence{T, TSeq}"/>).</summary>
-    public TSeq Sequence<T, TSeq>(JvmValue v) where TSeq : class, IEnumerable<T> => ToCsObjects.ToSequence<T, TSeq>(ctx, v)!;
+    public TSeq? Sequence<T, TSeq>(JvmValue v) where TSeq : class, IEnumerable<T> => ToCsObjects.ToSequence<T, TSeq>(ctx, v);
 
     // ---- host values made into script values ----
 
@@ -161,7 +161,7 @@ public readonly struct ScriptCall
     public JvmValue Make(bool x) => Native.jvm_make_boolean(ctx, x);
 
     /// <summary>A script string (null for null).</summary>
-    public JvmValue Make(string x) => Native.jvm_make_string(ctx, x);
+    public JvmValue Make(string? x) => Native.jvm_make_string(ctx, x);
 
     /// <summary>A new script vector.</summary>
     public JvmValue Make(Vector2 x) => JsStructs.vector2.Make(x);
@@ -173,16 +173,16 @@ public readonly struct ScriptCall
     public JvmValue MakeEnum<T>(T x) where T : struct, System.Enum => Native.jvm_make_number(ctx, ScriptNumber.FromEnum(x));
 
     /// <summary>The script object of a host object by its runtime type (none for null or destroyed).</summary>
-    public JvmValue MakeObject(object x) => MakeJsObjects.MakeJsObject(ctx, x, null);
+    public JvmValue MakeObject(object? x) => MakeJsObjects.MakeJsObject(ctx, x, null);
 
     /// <summary>A new box of a value type, bound with the script class of T.</summary>
     public JvmValue MakeBox<T>(T x) where T : struct => MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<T>(x));
 
     /// <summary>The script value of any host value.</summary>
-    public JvmValue MakeVar(object x) => MakeJsObjects.MakeVarJsObject(ctx, x);
+    public JvmValue MakeVar(object? x) => MakeJsObjects.MakeVarJsObject(ctx, x);
 
     /// <summary>A new script array of the host values: a call's result, then its plain-value outputs.</summary>
-    public JvmValue MakeArray(params object[] items) => MakeJsObjects.MakeJsArray(ctx, items);
+    public JvmValue MakeArray(params object?[] items) => MakeJsObjects.MakeJsArray(ctx, items);
 
     /// <summary>The script object a constructor made for a new host object.</summary>
     public JvmValue Made(JvmValue jsClass, object made) => MakeJsObjects.MakeJsCtorObject(ctx, jsClass, made);
@@ -201,13 +201,13 @@ public readonly struct ScriptCall
     // ---- overloads of one count told apart by type ----
 
     /// <summary>The host forms of the first <paramref name="n"/> arguments, for <see cref="Is"/> tests.</summary>
-    public object[] Vars(int n)
+    public object?[] Vars(int n)
     {
-        var vars = new object[n];
-        for (int i = 0; i < n; i++) vars[i] = ToCsObjects.ToVarObject(ctx, this[i])!;
+        var vars = new object?[n];
+        for (int i = 0; i < n; i++) vars[i] = ToCsObjects.ToVarObject(ctx, this[i]);
         return vars;
     }
 
     /// <summary>True when the converted argument fits a parameter of <paramref name="type"/> (see <see cref="Core.CompareType"/>).</summary>
-    public static bool Is(object v, Type type) => Core.CompareType(v, type);
+    public static bool Is(object? v, Type type) => Core.CompareType(v, type);
 }

@@ -57,7 +57,7 @@ public static unsafe class BoundsWrap
         {
             case 1:
             {
-                object[] v = c.Vars(1);
+                var v = c.Vars(1);
                 if (ScriptCall.Is(v[0], typeof(global::System.Numerics.Vector3)))
                 {
                     self.target.Encapsulate(c.Vec3(c[0]));

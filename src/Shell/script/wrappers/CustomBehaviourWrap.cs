@@ -241,7 +241,7 @@ public static unsafe class CustomBehaviourWrap
         {
             case 1:
             {
-                object[] v = c.Vars(1);
+                var v = c.Vars(1);
                 if (ScriptCall.Is(v[0], typeof(global::System.Int32)))
                 {
                     return c.Make(self.GetNumber(c.Int(c[0])));
@@ -266,7 +266,7 @@ public static unsafe class CustomBehaviourWrap
         {
             case 1:
             {
-                object[] v = c.Vars(1);
+                var v = c.Vars(1);
                 if (ScriptCall.Is(v[0], typeof(global::System.Int32)))
                 {
                     return c.Make(self.GetBool(c.Int(c[0])));
@@ -291,7 +291,7 @@ public static unsafe class CustomBehaviourWrap
         {
             case 1:
             {
-                object[] v = c.Vars(1);
+                var v = c.Vars(1);
                 if (ScriptCall.Is(v[0], typeof(global::System.Int32)))
                 {
                     return c.Make(self.GetString(c.Int(c[0])));
@@ -316,7 +316,7 @@ public static unsafe class CustomBehaviourWrap
         {
             case 1:
             {
-                object[] v = c.Vars(1);
+                var v = c.Vars(1);
                 if (ScriptCall.Is(v[0], typeof(global::System.Int32)))
                 {
                     return c.MakeObject(self.GetSceneObject(c.Int(c[0])));
@@ -341,7 +341,7 @@ public static unsafe class CustomBehaviourWrap
         {
             case 1:
             {
-                object[] v = c.Vars(1);
+                var v = c.Vars(1);
                 if (ScriptCall.Is(v[0], typeof(global::System.Int32)))
                 {
                     return c.Make(self.GetVector2(c.Int(c[0])));
@@ -366,7 +366,7 @@ public static unsafe class CustomBehaviourWrap
         {
             case 1:
             {
-                object[] v = c.Vars(1);
+                var v = c.Vars(1);
                 if (ScriptCall.Is(v[0], typeof(global::System.Int32)))
                 {
                     return c.Make(self.GetVector3(c.Int(c[0])));
@@ -391,7 +391,7 @@ public static unsafe class CustomBehaviourWrap
         {
             case 1:
             {
-                object[] v = c.Vars(1);
+                var v = c.Vars(1);
                 if (ScriptCall.Is(v[0], typeof(global::System.Int32)))
                 {
                     return c.MakeBox(self.GetQuaternion(c.Int(c[0])));
@@ -416,7 +416,7 @@ public static unsafe class CustomBehaviourWrap
         {
             case 1:
             {
-                object[] v = c.Vars(1);
+                var v = c.Vars(1);
                 if (ScriptCall.Is(v[0], typeof(global::System.Int32)))
                 {
                     return c.MakeObject(self.GetInset(c.Int(c[0])));

@@ -79,7 +79,7 @@ public static unsafe class MaterialWrap
         {
             case 1:
             {
-                object[] v = c.Vars(1);
+                var v = c.Vars(1);
                 if (ScriptCall.Is(v[0], typeof(global::System.String)))
                 {
                     return c.Make(self.HasProperty(c.Text(c[0])));
@@ -106,7 +106,7 @@ public static unsafe class MaterialWrap
         {
             case 2:
             {
-                object[] v = c.Vars(2);
+                var v = c.Vars(2);
                 if (ScriptCall.Is(v[0], typeof(global::System.Int32)) && ScriptCall.Is(v[1], typeof(global::System.Numerics.Vector2)))
                 {
                     self.SetTextureOffset(c.Int(c[0]), c.Vec2(c[1]));
@@ -133,7 +133,7 @@ public static unsafe class MaterialWrap
         {
             case 2:
             {
-                object[] v = c.Vars(2);
+                var v = c.Vars(2);
                 if (ScriptCall.Is(v[0], typeof(global::System.Int32)) && ScriptCall.Is(v[1], typeof(global::System.Numerics.Vector2)))
                 {
                     self.SetTextureScale(c.Int(c[0]), c.Vec2(c[1]));
@@ -164,7 +164,7 @@ public static unsafe class MaterialWrap
         {
             case 2:
             {
-                object[] v = c.Vars(2);
+                var v = c.Vars(2);
                 if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(global::System.Single)))
                 {
                     self.SetFloat(c.Text(c[0]), c.Float(c[1]));
@@ -191,7 +191,7 @@ public static unsafe class MaterialWrap
         {
             case 1:
             {
-                object[] v = c.Vars(1);
+                var v = c.Vars(1);
                 if (ScriptCall.Is(v[0], typeof(global::System.String)))
                 {
                     return c.Make(self.GetFloat(c.Text(c[0])));
@@ -224,7 +224,7 @@ public static unsafe class MaterialWrap
         {
             case 2:
             {
-                object[] v = c.Vars(2);
+                var v = c.Vars(2);
                 if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(Agent<global::Engine.Render.Color>)))
                 {
                     self.SetColor(c.Text(c[0]), c.Unbox<global::Engine.Render.Color>(c[1]));
@@ -251,7 +251,7 @@ public static unsafe class MaterialWrap
         {
             case 1:
             {
-                object[] v = c.Vars(1);
+                var v = c.Vars(1);
                 if (ScriptCall.Is(v[0], typeof(global::System.String)))
                 {
                     return c.MakeBox(self.GetColor(c.Text(c[0])));
@@ -276,7 +276,7 @@ public static unsafe class MaterialWrap
         {
             case 2:
             {
-                object[] v = c.Vars(2);
+                var v = c.Vars(2);
                 if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Vector4>)))
                 {
                     self.SetVector(c.Text(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1]));
@@ -303,7 +303,7 @@ public static unsafe class MaterialWrap
         {
             case 1:
             {
-                object[] v = c.Vars(1);
+                var v = c.Vars(1);
                 if (ScriptCall.Is(v[0], typeof(global::System.String)))
                 {
                     return c.MakeBox(self.GetVector(c.Text(c[0])));
@@ -328,7 +328,7 @@ public static unsafe class MaterialWrap
         {
             case 2:
             {
-                object[] v = c.Vars(2);
+                var v = c.Vars(2);
                 if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(global::Engine.Render.Texture2D)))
                 {
                     self.SetTexture(c.Text(c[0]), c.Obj<global::Engine.Render.Texture2D>(c[1]));
@@ -355,7 +355,7 @@ public static unsafe class MaterialWrap
         {
             case 1:
             {
-                object[] v = c.Vars(1);
+                var v = c.Vars(1);
                 if (ScriptCall.Is(v[0], typeof(global::System.String)))
                 {
                     return c.MakeObject(self.GetTexture(c.Text(c[0])));
@@ -407,7 +407,7 @@ public static unsafe class MaterialWrap
         {
             case 1:
             {
-                object[] v = c.Vars(1);
+                var v = c.Vars(1);
                 if (ScriptCall.Is(v[0], typeof(global::Engine.Render.Shader)))
                 {
                     return c.Made(jsClass, new global::Engine.Render.Material(c.Obj<global::Engine.Render.Shader>(c[0])));

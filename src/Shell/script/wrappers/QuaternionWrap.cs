@@ -88,7 +88,7 @@ public static unsafe class QuaternionWrap
         {
             case 2:
             {
-                object[] v = c.Vars(2);
+                var v = c.Vars(2);
                 if (ScriptCall.Is(v[0], typeof(Agent<global::System.Numerics.Quaternion>)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Quaternion>)))
                 {
                     return c.MakeBox(c.Unbox<global::System.Numerics.Quaternion>(c[0]) * c.Unbox<global::System.Numerics.Quaternion>(c[1]));
@@ -155,7 +155,7 @@ public static unsafe class QuaternionWrap
         {
             case 2:
             {
-                object[] v = c.Vars(2);
+                var v = c.Vars(2);
                 if (ScriptCall.Is(v[0], typeof(Agent<global::System.Numerics.Quaternion>)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Quaternion>)))
                 {
                     return c.MakeBox(global::System.Numerics.Quaternion.Multiply(c.Unbox<global::System.Numerics.Quaternion>(c[0]), c.Unbox<global::System.Numerics.Quaternion>(c[1])));

@@ -199,7 +199,7 @@ public static unsafe class ResLoaderWrap
         {
             case 1:
             {
-                object[] v = c.Vars(1);
+                var v = c.Vars(1);
                 if (ScriptCall.Is(v[0], typeof(global::System.String)))
                 {
                     return c.Make(global::Shell.Resources.ResLoader.ReleaseAsset(c.Text(c[0])));

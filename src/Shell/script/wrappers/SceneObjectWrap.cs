@@ -63,7 +63,7 @@ public static unsafe class SceneObjectWrap
         {
             case 1:
             {
-                object[] v = c.Vars(1);
+                var v = c.Vars(1);
                 if (ScriptCall.Is(v[0], typeof(global::System.Type)))
                 {
                     return c.MakeObject(self.AddComponent(c.Obj<global::System.Type>(c[0])));

@@ -562,7 +562,7 @@ public static unsafe class ToolsWrap
         {
             case 1:
             {
-                object[] v = c.Vars(1);
+                var v = c.Vars(1);
                 if (ScriptCall.Is(v[0], typeof(global::Engine.Core.Transform)))
                 {
                     global::Shell.Util.Console.Tools.ClearChildren(c.Obj<global::Engine.Core.Transform>(c[0]));
@@ -588,7 +588,7 @@ public static unsafe class ToolsWrap
         {
             case 1:
             {
-                object[] v = c.Vars(1);
+                var v = c.Vars(1);
                 if (ScriptCall.Is(v[0], typeof(global::Engine.Core.SceneObject)))
                 {
                     return c.Make(global::Shell.Util.Console.Tools.GetHierarchy(c.Obj<global::Engine.Core.SceneObject>(c[0])));
@@ -624,7 +624,7 @@ public static unsafe class ToolsWrap
         {
             case 2:
             {
-                object[] v = c.Vars(2);
+                var v = c.Vars(2);
                 if (ScriptCall.Is(v[0], typeof(global::Engine.Core.SceneObject)) && ScriptCall.Is(v[1], typeof(global::System.String)))
                 {
                     return c.MakeObject(global::Shell.Util.Console.Tools.GetChild(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Text(c[1])));
@@ -648,7 +648,7 @@ public static unsafe class ToolsWrap
         {
             case 3:
             {
-                object[] v = c.Vars(3);
+                var v = c.Vars(3);
                 if (ScriptCall.Is(v[0], typeof(global::Engine.Core.SceneObject)) && ScriptCall.Is(v[1], typeof(global::System.Type)) && ScriptCall.Is(v[2], typeof(global::System.String)))
                 {
                     return c.MakeObject(global::Shell.Util.Console.Tools.GetChildElement(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Obj<global::System.Type>(c[1]), c.Text(c[2])));
@@ -686,7 +686,7 @@ public static unsafe class ToolsWrap
         {
             case 2:
             {
-                object[] v = c.Vars(2);
+                var v = c.Vars(2);
                 if (ScriptCall.Is(v[0], typeof(global::Engine.Core.SceneObject)) && ScriptCall.Is(v[1], typeof(global::System.Int32)))
                 {
                     global::Shell.Util.Console.Tools.SetSortingOrder(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Int(c[1]));
@@ -712,7 +712,7 @@ public static unsafe class ToolsWrap
         {
             case 2:
             {
-                object[] v = c.Vars(2);
+                var v = c.Vars(2);
                 if (ScriptCall.Is(v[0], typeof(global::Engine.Core.SceneObject)) && ScriptCall.Is(v[1], typeof(global::System.Int32)))
                 {
                     global::Shell.Util.Console.Tools.SetRendererLayer(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Int(c[1]));

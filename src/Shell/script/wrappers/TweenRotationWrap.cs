@@ -56,7 +56,7 @@ public static unsafe class TweenRotationWrap
         {
             case 3:
             {
-                object[] v = c.Vars(3);
+                var v = c.Vars(3);
                 if (ScriptCall.Is(v[0], typeof(global::Engine.Core.SceneObject)) && ScriptCall.Is(v[1], typeof(global::System.Single)) && ScriptCall.Is(v[2], typeof(Agent<global::System.Numerics.Quaternion>)))
                 {
                     return c.MakeObject(global::Shell.Effects.Tweeners.TweenRotation.Begin(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Unbox<global::System.Numerics.Quaternion>(c[2])));

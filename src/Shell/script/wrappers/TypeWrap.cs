@@ -500,7 +500,7 @@ public static unsafe class TypeWrap
             }
             case 2:
             {
-                object[] v = c.Vars(2);
+                var v = c.Vars(2);
                 if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(global::System.Reflection.BindingFlags)))
                 {
                     return c.MakeObject(self.GetMethod(c.Text(c[0]), c.Enum<global::System.Reflection.BindingFlags>(c[1])));
@@ -513,7 +513,7 @@ public static unsafe class TypeWrap
             }
             case 3:
             {
-                object[] v = c.Vars(3);
+                var v = c.Vars(3);
                 if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(global::System.Reflection.BindingFlags)) && ScriptCall.Is(v[2], typeof(global::System.Type[])))
                 {
                     return c.MakeObject(self.GetMethod(c.Text(c[0]), c.Enum<global::System.Reflection.BindingFlags>(c[1]), c.Array<global::System.Type>(c[2])));
@@ -534,7 +534,7 @@ public static unsafe class TypeWrap
             }
             case 6:
             {
-                object[] v = c.Vars(6);
+                var v = c.Vars(6);
                 if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(global::System.Reflection.BindingFlags)) && ScriptCall.Is(v[2], typeof(global::System.Reflection.Binder)) && ScriptCall.Is(v[3], typeof(global::System.Reflection.CallingConventions)) && ScriptCall.Is(v[4], typeof(global::System.Type[])) && ScriptCall.Is(v[5], typeof(global::System.Reflection.ParameterModifier[])))
                 {
                     return c.MakeObject(self.GetMethod(c.Text(c[0]), c.Enum<global::System.Reflection.BindingFlags>(c[1]), c.Obj<global::System.Reflection.Binder>(c[2]), c.Enum<global::System.Reflection.CallingConventions>(c[3]), c.Array<global::System.Type>(c[4]), c.Array<global::System.Reflection.ParameterModifier>(c[5])));
@@ -547,7 +547,7 @@ public static unsafe class TypeWrap
             }
             case 4:
             {
-                object[] v = c.Vars(4);
+                var v = c.Vars(4);
                 if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(global::System.Int32)) && ScriptCall.Is(v[2], typeof(global::System.Type[])) && ScriptCall.Is(v[3], typeof(global::System.Reflection.ParameterModifier[])))
                 {
                     return c.MakeObject(self.GetMethod(c.Text(c[0]), c.Int(c[1]), c.Array<global::System.Type>(c[2]), c.Array<global::System.Reflection.ParameterModifier>(c[3])));
@@ -640,7 +640,7 @@ public static unsafe class TypeWrap
             }
             case 2:
             {
-                object[] v = c.Vars(2);
+                var v = c.Vars(2);
                 if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(global::System.Reflection.BindingFlags)))
                 {
                     return c.MakeObject(self.GetProperty(c.Text(c[0]), c.Enum<global::System.Reflection.BindingFlags>(c[1])));
@@ -712,7 +712,7 @@ public static unsafe class TypeWrap
             }
             case 2:
             {
-                object[] v = c.Vars(2);
+                var v = c.Vars(2);
                 if (ScriptCall.Is(v[0], typeof(Agent<global::System.Guid>)) && ScriptCall.Is(v[1], typeof(global::System.Boolean)))
                 {
                     return c.MakeObject(global::System.Type.GetTypeFromCLSID(c.Unbox<global::System.Guid>(c[0]), c.Bool(c[1])));
@@ -744,7 +744,7 @@ public static unsafe class TypeWrap
             }
             case 2:
             {
-                object[] v = c.Vars(2);
+                var v = c.Vars(2);
                 if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(global::System.Boolean)))
                 {
                     return c.MakeObject(global::System.Type.GetTypeFromProgID(c.Text(c[0]), c.Bool(c[1])));

@@ -199,7 +199,7 @@ public static unsafe class Vector4Wrap
         {
             case 2:
             {
-                object[] v = c.Vars(2);
+                var v = c.Vars(2);
                 if (ScriptCall.Is(v[0], typeof(Agent<global::System.Numerics.Vector4>)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Vector4>)))
                 {
                     return c.MakeBox(c.Unbox<global::System.Numerics.Vector4>(c[0]) / c.Unbox<global::System.Numerics.Vector4>(c[1]));
@@ -227,7 +227,7 @@ public static unsafe class Vector4Wrap
         {
             case 2:
             {
-                object[] v = c.Vars(2);
+                var v = c.Vars(2);
                 if (ScriptCall.Is(v[0], typeof(Agent<global::System.Numerics.Vector4>)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Vector4>)))
                 {
                     return c.MakeBox(c.Unbox<global::System.Numerics.Vector4>(c[0]) * c.Unbox<global::System.Numerics.Vector4>(c[1]));
@@ -340,7 +340,7 @@ public static unsafe class Vector4Wrap
         {
             case 2:
             {
-                object[] v = c.Vars(2);
+                var v = c.Vars(2);
                 if (ScriptCall.Is(v[0], typeof(Agent<global::System.Numerics.Vector4>)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Vector4>)))
                 {
                     return c.MakeBox(global::System.Numerics.Vector4.Divide(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
@@ -424,7 +424,7 @@ public static unsafe class Vector4Wrap
         {
             case 3:
             {
-                object[] v = c.Vars(3);
+                var v = c.Vars(3);
                 if (ScriptCall.Is(v[0], typeof(Agent<global::System.Numerics.Vector4>)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Vector4>)) && ScriptCall.Is(v[2], typeof(global::System.Single)))
                 {
                     return c.MakeBox(global::System.Numerics.Vector4.Lerp(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1]), c.Float(c[2])));
@@ -484,7 +484,7 @@ public static unsafe class Vector4Wrap
         {
             case 2:
             {
-                object[] v = c.Vars(2);
+                var v = c.Vars(2);
                 if (ScriptCall.Is(v[0], typeof(Agent<global::System.Numerics.Vector4>)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Vector4>)))
                 {
                     return c.MakeBox(global::System.Numerics.Vector4.Multiply(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
@@ -557,7 +557,7 @@ public static unsafe class Vector4Wrap
         {
             case 2:
             {
-                object[] v = c.Vars(2);
+                var v = c.Vars(2);
                 if (ScriptCall.Is(v[0], typeof(global::System.Numerics.Vector2)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Matrix4x4>)))
                 {
                     return c.MakeBox(global::System.Numerics.Vector4.Transform(c.Vec2(c[0]), c.Unbox<global::System.Numerics.Matrix4x4>(c[1])));
