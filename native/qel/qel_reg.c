@@ -31,18 +31,24 @@ static void qel_enter(qel_env *env, duk_context *ctx, qel_scope *s, duk_idx_t ar
     s->values = argc <= 8 ? s->local : malloc((size_t)argc * sizeof(jvm_value));
     s->args.count = s->values ? argc : 0;
     s->args.values = s->values;
-    qel_peek_args(env, ctx, s->args.count, s->values);
+    if (s->args.count) qel_peek_args(env, ctx, s->args.count, s->values);
 }
 
 /* Leaves a callback: its result is pushed before its values are released; a recorded error is raised
-   only now, after the host frame has returned. */
+   only now, after the host frame has returned. A number result and the callback's number and constant slots, the
+   common case of a bound member, are handled here; heap values take the general paths. */
 static duk_ret_t qel_leave(qel_env *env, duk_context *ctx, qel_scope *s, jvm_value result) {
     if (s->values != s->local) free(s->values);
     env->depth--;
     env->frame = s->frame.prev;
     env->last_error = s->last_error;
-    qel_push(env, ctx, s->frame.thrown ? s->frame.error : result);
-    qel_truncate(env, &env->vals, s->mark);
+    jvm_value out = s->frame.thrown ? s->frame.error : result;
+    qel_slot *num = qel_number_slot(env, out);
+    if (num) duk_push_number(ctx, num->u.num);
+    else qel_push(env, ctx, out);
+    qel_stack *vals = &env->vals;
+    while (vals->count > s->mark && vals->slots[vals->count - 1].kind != QEL_SLOT_HEAP) vals->count--;
+    if (vals->count > s->mark) qel_truncate(env, vals, s->mark);
     env->cur = s->cur;
     if (s->frame.thrown) return duk_throw(ctx);
     return 1;
