@@ -11,7 +11,8 @@ namespace Bench;
 
 /// <summary>Per-call cost of bound members called from scripts and of a host-to-script callback with a
 /// vector argument, one million calls each: our generated bindings over the native engine, the engine's own
-/// floor (the same loops in C with C callbacks, the baseline) and an interpreter's default reflection-based
+/// floor (the same loops in C with C callbacks, the baseline), the library's floor (the same loops through libqel's
+/// interface with C callbacks: what any host of the library pays) and an interpreter's default reflection-based
 /// interop as the peer.</summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -32,7 +33,7 @@ public class BindingBench
     private JvmValue methodLoop, propertyLoop;
     private Jint.Engine jint = null!;
     private Jint.Native.JsValue jintMethodLoop = null!, jintPropertyLoop = null!;
-    private IntPtr floor;
+    private IntPtr floor, libraryFloor;
 
     [GlobalSetup]
     public void Setup()
@@ -55,6 +56,8 @@ public class BindingBench
         Native.jvm_evalstring_s(env, Callback, "bench");
         floor = QelFloor.qel_floor_create(BindingRuntime.InnerObjects, PropertyLoop, MethodLoop, FloorCallback);
         if (floor == IntPtr.Zero) throw new InvalidOperationException("the C floor's scripts failed");
+        libraryFloor = QelFloor.qel_hostfloor_create(BindingRuntime.InnerObjects, PropertyLoop, MethodLoop, FloorCallback);
+        if (libraryFloor == IntPtr.Zero) throw new InvalidOperationException("the library floor's scripts failed");
 
         jint = new Jint.Engine();
         jint.SetValue("p", theirs);
@@ -77,15 +80,20 @@ public class BindingBench
         runtime.Dispose();
         jint.Dispose();
         QelFloor.qel_floor_destroy(floor);
+        QelFloor.qel_hostfloor_destroy(libraryFloor);
     }
 
     /// <summary>Floor: the same method loop in C, the method a C function on the prototype.</summary>
     [Benchmark(OperationsPerInvoke = N, Baseline = true), BenchmarkCategory("method")]
     public double MethodFloor() => QelFloor.qel_floor_loop(floor, 1);
 
+    /// <summary>The same method loop through the library's interface, the method a C callback.</summary>
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("method")]
+    public double MethodLibraryFloor() => QelFloor.qel_hostfloor_loop(libraryFloor, 1);
+
     /// <summary>Bound instance method (int, float, string), ours.</summary>
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("method")]
-    [Goal("≤ 1.3× the C floor", 1.3)]
+    [Goal("≤ 1.1× the C floor", 1.1)]
     public double MethodOurs() => Native.jvm_tonumber(Native.jvm_getctx(env), Native.jvm_call_s(env, methodLoop, 0));
 
     /// <summary>The same from the interpreter.</summary>
@@ -96,9 +104,13 @@ public class BindingBench
     [Benchmark(OperationsPerInvoke = N, Baseline = true), BenchmarkCategory("property")]
     public double PropertyFloor() => QelFloor.qel_floor_loop(floor, 0);
 
+    /// <summary>The same property loop through the library's interface, the getter a C callback.</summary>
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("property")]
+    public double PropertyLibraryFloor() => QelFloor.qel_hostfloor_loop(libraryFloor, 0);
+
     /// <summary>Bound property get, ours.</summary>
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("property")]
-    [Goal("≤ 1.3× the C floor", 1.3)]
+    [Goal("≤ 1.1× the C floor", 1.1)]
     public double PropertyOurs() => Native.jvm_tonumber(Native.jvm_getctx(env), Native.jvm_call_s(env, propertyLoop, 0));
 
     /// <summary>The same from the interpreter.</summary>
@@ -115,9 +127,14 @@ public class BindingBench
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("delegate")]
     public double DelegateFloorUnprotected() => QelFloor.qel_floor_callbacks(floor, N, 0);
 
+    /// <summary>The same callback through the library's interface from C: the vector made in the argument area,
+    /// each call a top-level jvm_call.</summary>
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("delegate")]
+    public double DelegateLibraryFloor() => QelFloor.qel_hostfloor_callbacks(libraryFloor, N);
+
     /// <summary>Host-to-script callback with a vector argument, ours.</summary>
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("delegate")]
-    [Goal("≤ 1.3× the C floor", 1.3)]
+    [Goal("≤ 1.1× the C floor", 1.1)]
     public void DelegateOurs() => Fire(ours.onMove!);
 
     /// <summary>The same through the interpreter's function-to-delegate conversion.</summary>

@@ -10,8 +10,7 @@ public class QelCallBench
     private const int LoopCalls = 1000;
 
     private static readonly jvm_log quiet = msg => { };
-    private static readonly jvm_callback add = (ctx, f, t, n, args, ex) =>
-        Native.jvm_make_number(ctx, Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)) + Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
+    private static JvmValue Add(in ScriptCall c) => c.Make(c.Number(c[0]) + c.Number(c[1]));
 
     private readonly Func<double, double, double> plain = (a, b) => a + b;
     private JvmEnv env;
@@ -21,12 +20,12 @@ public class QelCallBench
     private double x;
 
     [GlobalSetup]
-    public void Setup()
+    public unsafe void Setup()
     {
         env = Native.jvm_create(quiet, quiet);
         ctx = Native.jvm_getctx(env);
         Native.jvm_reg_start(env);
-        Native.jvm_reg_static_function(env, "add", add);
+        new Registration(env, "").StaticFunction("add", &Add);
         Native.jvm_reg_end(env);
         addInScript = Native.jvm_toobject(ctx, Native.jvm_evalstring_s(env, "(function (a, b) { return a + b; })", "bench.js"));
         Native.jvm_protect(env, addInScript);

@@ -7,7 +7,7 @@ namespace Bench;
 
 /// <summary>Start-up registration of the whole bound catalogue (every class and enumeration of the shell's pass) into a
 /// new script engine, against an empty registration pass on the same new engine (the floor). The engine's native heap
-/// after each is printed at setup (malloc's bytes in use, before and after).</summary>
+/// after each is printed at setup (malloc's bytes in use, before and after), and the time of the process's first registration.</summary>
 [ShortRunJob]
 [MemoryDiagnoser]
 public class RegistrationBench
@@ -41,7 +41,10 @@ public class RegistrationBench
             Native.jvm_destroy(env);
             return used;
         }
+        // The process's first registration also pays what is made once per process (the bindings' callbacks included).
+        var first = System.Diagnostics.Stopwatch.StartNew();
         Heap(Registers.Register);
+        Console.WriteLine($"// first registration in the process: {first.Elapsed.TotalMilliseconds:F1} ms");
         long empty = Heap(EmptyPass);
         long full = Heap(Registers.Register);
         Console.WriteLine($"// engine heap: empty pass {empty / 1024} KiB, whole catalogue {full / 1024} KiB ({(full - empty) / 1024} KiB for the catalogue)");

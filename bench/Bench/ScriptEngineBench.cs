@@ -25,8 +25,7 @@ public class ScriptEngineBench
     private const string StringBuild = "StringBuild";
 
     private static readonly jvm_log quiet = msg => { };
-    private static readonly jvm_callback qelAdd = (ctx, f, t, n, args, ex) =>
-        Native.jvm_make_number(ctx, Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)) + Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
+    private static JvmValue QelAdd(in ScriptCall c) => c.Make(c.Number(c[0]) + c.Number(c[1]));
 
     private JvmEnv qelEnv;
     private JvmCtx qelCtx;
@@ -45,12 +44,12 @@ public class ScriptEngineBench
     private ScriptObject v8Add2 = null!;
 
     [GlobalSetup]
-    public void Setup()
+    public unsafe void Setup()
     {
         qelEnv = Native.jvm_create(quiet, quiet);
         qelCtx = Native.jvm_getctx(qelEnv);
         Native.jvm_reg_start(qelEnv);
-        Native.jvm_reg_static_function(qelEnv, "add", qelAdd);
+        new Registration(qelEnv, "").StaticFunction("add", &QelAdd);
         Native.jvm_reg_end(qelEnv);
         Native.jvm_evalstring_s(qelEnv, ScriptEngineSources.Script, "bench.js");
         qelLoopOverHost = QelFunction("loopOverHost");

@@ -42,11 +42,11 @@
  *   wrapped in an Error whose message is its string form.
  *
  * Entry points that never run script, never allocate script values and never call the host
- *   jvm_getctx, jvm_getexception, jvm_arg_size, jvm_arg_pushnumber, jvm_make_number, jvm_make_boolean,
- *   jvm_make_null, jvm_get_udata, jvm_get_arg, jvm_isnumber, jvm_isstring, jvm_isboolean, jvm_isobject,
- *   jvm_isnil, jvm_isarray, jvm_toboolean, jvm_peekstr, jvm_mark_gc, and jvm_tonumber of a number, boolean,
- *   null or undefined handle (any handle with the low bit set, or 0). They run without duk_safe_call
- *   (nothing in them can throw), take no lock and return in bounded time, so the host may call them
+ *   jvm_getctx, jvm_getexception, jvm_arg_size, jvm_arg_pushnumber, jvm_arg_pushboolean, jvm_arg_pushnull,
+ *   jvm_make_number, jvm_make_boolean, jvm_make_null, jvm_get_udata, jvm_get_arg, jvm_isnumber, jvm_isstring,
+ *   jvm_isboolean, jvm_isobject, jvm_isnil, jvm_isarray, jvm_toboolean, jvm_peekstr, jvm_mark_gc, and jvm_tonumber
+ *   of a number, boolean, null or undefined handle (any handle with the low bit set, or 0). They run without
+ *   duk_safe_call (nothing in them can throw), take no lock and return in bounded time, so the host may call them
  *   without any transition of its own (a runtime's GC transition, say). Every other entry point may run
  *   script, allocate or call the host back, a finaliser included.
  *
@@ -106,14 +106,17 @@ typedef intptr_t jvm_env;
 typedef intptr_t jvm_ctx;
 
 typedef void (*jvm_log)(const char *msg);
+/* Host callbacks. data is the value given with the callback at registration, handed back on every call as it is
+   (the engine never reads it): a host can register one entry function for many members and find the member by it. */
 typedef jvm_value (*jvm_callback)(jvm_ctx ctx, jvm_value func, jvm_value thisObj, int32_t argumentCount,
-                                  intptr_t arguments, intptr_t exception);
+                                  intptr_t arguments, intptr_t exception, intptr_t data);
 typedef jvm_value (*jvm_ctor_callback)(jvm_ctx ctx, jvm_value constructor, int32_t argumentCount,
-                                       intptr_t arguments, intptr_t exception);
+                                       intptr_t arguments, intptr_t exception, intptr_t data);
 typedef void (*jvm_dtor_callback)(jvm_value obj);
-typedef jvm_value (*jvm_get_callback)(jvm_ctx ctx, jvm_value thisObj, const char *name, intptr_t exception);
+typedef jvm_value (*jvm_get_callback)(jvm_ctx ctx, jvm_value thisObj, const char *name, intptr_t exception,
+                                      intptr_t data);
 typedef int32_t (*jvm_set_callback)(jvm_ctx ctx, jvm_value thisObj, const char *name, jvm_value value,
-                                    intptr_t exception);
+                                    intptr_t exception, intptr_t data);
 
 /*
  * Notes on each entry point. Every entry point leaves the interpreter's value stack as it found it. "Held":
@@ -149,9 +152,9 @@ QEL_API jvm_value jvm_getexception(jvm_env env);
 QEL_API void jvm_arg_pushstring(jvm_env env, const char *str);
 /* Appends a number to the argument area; cannot fail. No slot. */
 QEL_API void jvm_arg_pushnumber(jvm_env env, double num);
-/* Appends true (b non-zero) or false to the argument area. No slot. */
+/* Appends true (b non-zero) or false to the argument area; cannot fail. No slot. */
 QEL_API void jvm_arg_pushboolean(jvm_env env, int32_t b);
-/* Appends null to the argument area. No slot. */
+/* Appends null to the argument area; cannot fail. No slot. */
 QEL_API void jvm_arg_pushnull(jvm_env env);
 /* Appends the value of any handle (0 or a stale number: undefined) to the argument area, which keeps a heap
    value alive until a call consumes it. No slot. */
@@ -181,22 +184,27 @@ QEL_API void jvm_reg_mod_end(jvm_env env);
 /* Starts a class: a constructor and its prototype, kept by the engine until jvm_destroy; instance members then
    go to the prototype, static members and enums to the constructor. */
 QEL_API void jvm_reg_class_start(jvm_env env);
-/* Defines accessor name on the open class's prototype, else the namespace or global object, calling getter and
-   setter (NULL: read-only); the engine keeps a copy of name for both. Ignored without name or getter. */
-QEL_API void jvm_reg_property(jvm_env env, const char *name, jvm_get_callback getter, jvm_set_callback setter);
+/* Defines accessor name on the open class's prototype, else the namespace or global object, calling getter with
+   getter_data and setter with setter_data (setter NULL: read-only); the engine keeps a copy of name for both.
+   Ignored without name or getter. */
+QEL_API void jvm_reg_property(jvm_env env, const char *name, jvm_get_callback getter, intptr_t getter_data,
+                              jvm_set_callback setter, intptr_t setter_data);
 /* Defines method name (writable, enumerable, configurable) on the open class's prototype, else the namespace or
-   global object; func gets the caller's this. Ignored without name or func. */
-QEL_API void jvm_reg_function(jvm_env env, const char *name, jvm_callback func);
-/* Defines function name on the open class's constructor, else the namespace or global object. Ignored
-   without name or func. */
-QEL_API void jvm_reg_static_function(jvm_env env, const char *name, jvm_callback func);
+   global object; func gets the caller's this and data. Ignored without name or func. */
+QEL_API void jvm_reg_function(jvm_env env, const char *name, jvm_callback func, intptr_t data);
+/* Defines function name on the open class's constructor, else the namespace or global object; func gets data.
+   Ignored without name or func. */
+QEL_API void jvm_reg_static_function(jvm_env env, const char *name, jvm_callback func, intptr_t data);
 /* Defines accessor name on the open class's constructor, else the namespace or global object, whose getter
-   (no arguments) and setter (NULL: read-only; the new value as its argument) are function callbacks. */
-QEL_API void jvm_reg_static_property(jvm_env env, const char *name, jvm_callback getter, jvm_callback setter);
-/* Closes the class with ctor (NULL: scripts cannot construct it) and dtor, inherits jsbase's prototype and
-   statics, stores it as name (merging any object there); returns the constructor, kept until jvm_destroy, or 0. */
+   (no arguments, getter_data) and setter (NULL: read-only; the new value as its argument, setter_data) are
+   function callbacks. */
+QEL_API void jvm_reg_static_property(jvm_env env, const char *name, jvm_callback getter, intptr_t getter_data,
+                                     jvm_callback setter, intptr_t setter_data);
+/* Closes the class with ctor (NULL: scripts cannot construct it; called with ctor_data) and dtor, inherits
+   jsbase's prototype and statics, stores it as name (merging any object there); returns the constructor, kept
+   until jvm_destroy, or 0. */
 QEL_API jvm_value jvm_reg_class_end(jvm_env env, const char *name, jvm_value jsbase, jvm_ctor_callback ctor,
-                                    jvm_dtor_callback dtor);
+                                    intptr_t ctor_data, jvm_dtor_callback dtor);
 /* Opens enum object name on the open class's constructor, else the namespace or global object, reusing an
    object already there; fields go to it until jvm_reg_enum_end. */
 QEL_API void jvm_reg_enum_start(jvm_env env, const char *name);

@@ -13,12 +13,16 @@
 #if DUK_VERSION != 20700L
 #error "qel_duk.c was written against Duktape 2.7.0 internals: duk_tval tags and the DUK_TVAL_* accessors, \
 duk_get_type_tval, duk_get_tval_or_unused, duk_hthread valstack_bottom and callstack_curr (the this binding one \
-entry below the bottom), DUK_HEAPHDR_GET_TYPE with DUK_HTYPE_*, DUK_HSTRING_GET_DATA/BYTELEN, and the symbol lead \
+entry below the bottom), duk_heap heap_udata, DUK_HEAPHDR_GET_TYPE with DUK_HTYPE_*, DUK_HSTRING_GET_DATA/BYTELEN, and the symbol lead \
 bytes of qel_symbol_lead (qel_internal.h). Check every one against this version before changing the number here."
 #endif
 
 #include "qel_duk.h"
 #include "qel_internal.h"
+
+/* The engine of a context is its heap's user data (jvm_create makes the heap with it): read in place, as every callback
+   and entry point starts here, instead of copying the heap's memory functions out to get it. */
+qel_env *qel_env_of(duk_context *ctx) { return (qel_env *)((duk_hthread *)ctx)->heap->heap_udata; }
 
 /* The handle of the value at tv, which stays there for the whole call (index idx, for the API). */
 static jvm_value qel_duk_handle(qel_env *env, duk_hthread *thr, duk_tval *tv, duk_idx_t idx) {

@@ -10,12 +10,6 @@
 
 qel_env *qel_live_envs = NULL;
 
-qel_env *qel_env_of(duk_context *ctx) {
-    duk_memory_functions f;
-    duk_get_memory_functions(ctx, &f);
-    return (qel_env *)f.udata;
-}
-
 void qel_logf(jvm_log sink, const char *fmt, ...) {
     if (!sink) return;
     va_list ap;
@@ -370,9 +364,16 @@ void jvm_arg_pushnumber(jvm_env e, double num) {
     if (env) qel_number_handle(env, &env->args, num);
 }
 
-void jvm_arg_pushboolean(jvm_env e, int32_t b) { qel_arg_push((qel_env *)e, NULL, b ? QEL_TRUE : QEL_FALSE); }
+/* Constants need no script value: like numbers they go straight into the argument area, without a safe call. */
+void jvm_arg_pushboolean(jvm_env e, int32_t b) {
+    qel_env *env = (qel_env *)e;
+    if (env) qel_store_constant(&env->args, b ? QEL_TRUE : QEL_FALSE);
+}
 
-void jvm_arg_pushnull(jvm_env e) { qel_arg_push((qel_env *)e, NULL, QEL_NULL); }
+void jvm_arg_pushnull(jvm_env e) {
+    qel_env *env = (qel_env *)e;
+    if (env) qel_store_constant(&env->args, QEL_NULL);
+}
 
 void jvm_arg_pushobject(jvm_env e, jvm_value obj) { qel_arg_push((qel_env *)e, NULL, obj); }
 

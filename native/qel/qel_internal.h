@@ -75,12 +75,14 @@ enum { QEL_CB_FUNCTION, QEL_CB_GETTER, QEL_CB_SETTER };
 
 typedef struct qel_cb {
     void *fn;
+    intptr_t data; /* handed back to fn on every call */
     char *name; /* UTF-8, as handed to property callbacks */
     void *func; /* the script function calling fn: the one a running call of fn is in */
 } qel_cb;
 
 typedef struct qel_class {
     jvm_ctor_callback ctor;
+    intptr_t ctor_data;
     jvm_dtor_callback dtor;
 } qel_class;
 

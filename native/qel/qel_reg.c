@@ -31,18 +31,24 @@ static void qel_enter(qel_env *env, duk_context *ctx, qel_scope *s, duk_idx_t ar
     s->values = argc <= 8 ? s->local : malloc((size_t)argc * sizeof(jvm_value));
     s->args.count = s->values ? argc : 0;
     s->args.values = s->values;
-    qel_peek_args(env, ctx, s->args.count, s->values);
+    if (s->args.count) qel_peek_args(env, ctx, s->args.count, s->values);
 }
 
 /* Leaves a callback: its result is pushed before its values are released; a recorded error is raised
-   only now, after the host frame has returned. */
+   only now, after the host frame has returned. A number result and the callback's number and constant slots, the
+   common case of a bound member, are handled here; heap values take the general paths. */
 static duk_ret_t qel_leave(qel_env *env, duk_context *ctx, qel_scope *s, jvm_value result) {
     if (s->values != s->local) free(s->values);
     env->depth--;
     env->frame = s->frame.prev;
     env->last_error = s->last_error;
-    qel_push(env, ctx, s->frame.thrown ? s->frame.error : result);
-    qel_truncate(env, &env->vals, s->mark);
+    jvm_value out = s->frame.thrown ? s->frame.error : result;
+    qel_slot *num = qel_number_slot(env, out);
+    if (num) duk_push_number(ctx, num->u.num);
+    else qel_push(env, ctx, out);
+    qel_stack *vals = &env->vals;
+    while (vals->count > s->mark && vals->slots[vals->count - 1].kind != QEL_SLOT_HEAP) vals->count--;
+    if (vals->count > s->mark) qel_truncate(env, vals, s->mark);
     env->cur = s->cur;
     if (s->frame.thrown) return duk_throw(ctx);
     return 1;
@@ -68,7 +74,7 @@ duk_ret_t qel_fn_trampoline(duk_context *ctx) {
     qel_enter(env, ctx, &s, argc);
     jvm_value self = qel_peek_this(env, ctx);
     jvm_value r = ((jvm_callback)cb->fn)((jvm_ctx)env, (jvm_value)cb->func, self, s.args.count, (intptr_t)&s.args,
-                                         (intptr_t)&s.frame);
+                                         (intptr_t)&s.frame, cb->data);
     return qel_leave(env, ctx, &s, r);
 }
 
@@ -78,7 +84,7 @@ duk_ret_t qel_get_trampoline(duk_context *ctx) {
     qel_scope s;
     qel_enter(env, ctx, &s, 0);
     jvm_value self = qel_peek_this(env, ctx);
-    jvm_value r = ((jvm_get_callback)cb->fn)((jvm_ctx)env, self, cb->name, (intptr_t)&s.frame);
+    jvm_value r = ((jvm_get_callback)cb->fn)((jvm_ctx)env, self, cb->name, (intptr_t)&s.frame, cb->data);
     return qel_leave(env, ctx, &s, r);
 }
 
@@ -89,19 +95,20 @@ duk_ret_t qel_set_trampoline(duk_context *ctx) {
     qel_enter(env, ctx, &s, 1);
     jvm_value self = qel_peek_this(env, ctx);
     ((jvm_set_callback)cb->fn)((jvm_ctx)env, self, cb->name, s.values ? s.values[0] : QEL_UNDEFINED,
-                               (intptr_t)&s.frame);
+                               (intptr_t)&s.frame, cb->data);
     return qel_leave(env, ctx, &s, 0);
 }
 
 duk_ret_t qel_ctor_trampoline(duk_context *ctx) {
     qel_env *env = qel_env_of(ctx);
-    jvm_ctor_callback ctor = env->classes[(uint16_t)duk_get_current_magic(ctx)].ctor;
+    qel_class *k = &env->classes[(uint16_t)duk_get_current_magic(ctx)];
+    jvm_ctor_callback ctor = k->ctor;
     if (!ctor) return duk_type_error(ctx, "this class cannot be constructed by scripts");
     duk_idx_t argc = duk_get_top(ctx);
     qel_scope s;
     qel_enter(env, ctx, &s, argc);
     jvm_value self = qel_peek_current(env, ctx);
-    jvm_value r = ctor((jvm_ctx)env, self, s.args.count, (intptr_t)&s.args, (intptr_t)&s.frame);
+    jvm_value r = ctor((jvm_ctx)env, self, s.args.count, (intptr_t)&s.args, (intptr_t)&s.frame, k->ctor_data);
     return qel_leave(env, ctx, &s, r);
 }
 
@@ -118,12 +125,14 @@ typedef struct qel_reg_op {
     int32_t kind;
     void *getter;
     void *setter;
+    intptr_t getter_data;
+    intptr_t setter_data;
     jvm_value base;
     double number;
     jvm_value result;
 } qel_reg_op;
 
-static int32_t qel_add_cb(qel_env *env, duk_context *ctx, void *fn, const char *name) {
+static int32_t qel_add_cb(qel_env *env, duk_context *ctx, void *fn, intptr_t data, const char *name) {
     if (env->cb_count > 0xFFFF) return duk_range_error(ctx, "too many registered host functions");
     if (env->cb_count == env->cb_cap) {
         int32_t cap = env->cb_cap ? env->cb_cap * 2 : 256;
@@ -135,6 +144,7 @@ static int32_t qel_add_cb(qel_env *env, duk_context *ctx, void *fn, const char *
     char *copy = name ? strdup(name) : NULL;
     qel_cb *cb = &env->cbs[env->cb_count];
     cb->fn = fn;
+    cb->data = data;
     cb->name = copy;
     cb->func = NULL;
     return env->cb_count++;
@@ -149,9 +159,9 @@ static void qel_set_name(duk_context *ctx, const char *name) {
 
 /* nargs fixes what a function callback sees: Duktape hands accessors an extra key argument, but a
    static getter takes no arguments and a static setter only the new value. */
-static void qel_push_trampoline(qel_env *env, duk_context *ctx, int32_t kind, void *fn, const char *name,
-                                duk_idx_t nargs) {
-    int32_t idx = qel_add_cb(env, ctx, fn, name);
+static void qel_push_trampoline(qel_env *env, duk_context *ctx, int32_t kind, void *fn, intptr_t data,
+                                const char *name, duk_idx_t nargs) {
+    int32_t idx = qel_add_cb(env, ctx, fn, data, name);
     duk_c_function t = kind == QEL_CB_GETTER ? qel_get_trampoline : kind == QEL_CB_SETTER ? qel_set_trampoline
                                                                                            : qel_fn_trampoline;
     duk_push_c_function(ctx, t, nargs);
@@ -177,23 +187,23 @@ static duk_ret_t qel_define_body(duk_context *ctx, void *udata) {
     duk_uint_t flags = DUK_DEFPROP_SET_ENUMERABLE | DUK_DEFPROP_SET_CONFIGURABLE | DUK_DEFPROP_FORCE;
     switch (op->kind) {
     case 0: /* instance property */
-        qel_push_trampoline(env, ctx, QEL_CB_GETTER, op->getter, op->name, 0);
+        qel_push_trampoline(env, ctx, QEL_CB_GETTER, op->getter, op->getter_data, op->name, 0);
         flags |= DUK_DEFPROP_HAVE_GETTER;
         if (op->setter) {
-            qel_push_trampoline(env, ctx, QEL_CB_SETTER, op->setter, op->name, 1);
+            qel_push_trampoline(env, ctx, QEL_CB_SETTER, op->setter, op->setter_data, op->name, 1);
             flags |= DUK_DEFPROP_HAVE_SETTER;
         }
         break;
     case 1: /* instance function */
     case 2: /* static function */
-        qel_push_trampoline(env, ctx, QEL_CB_FUNCTION, op->getter, op->name, DUK_VARARGS);
+        qel_push_trampoline(env, ctx, QEL_CB_FUNCTION, op->getter, op->getter_data, op->name, DUK_VARARGS);
         flags |= DUK_DEFPROP_HAVE_VALUE | DUK_DEFPROP_SET_WRITABLE;
         break;
     default: /* static property: getter and setter are plain functions */
-        qel_push_trampoline(env, ctx, QEL_CB_FUNCTION, op->getter, op->name, 0);
+        qel_push_trampoline(env, ctx, QEL_CB_FUNCTION, op->getter, op->getter_data, op->name, 0);
         flags |= DUK_DEFPROP_HAVE_GETTER;
         if (op->setter) {
-            qel_push_trampoline(env, ctx, QEL_CB_FUNCTION, op->setter, op->name, 1);
+            qel_push_trampoline(env, ctx, QEL_CB_FUNCTION, op->setter, op->setter_data, op->name, 1);
             flags |= DUK_DEFPROP_HAVE_SETTER;
         }
         break;
@@ -203,10 +213,11 @@ static duk_ret_t qel_define_body(duk_context *ctx, void *udata) {
     return 0;
 }
 
-static void qel_define(jvm_env e, int32_t kind, const char *name, void *getter, void *setter) {
+static void qel_define(jvm_env e, int32_t kind, const char *name, void *getter, intptr_t getter_data, void *setter,
+                       intptr_t setter_data) {
     qel_env *env = (qel_env *)e;
     if (!env || !name || !getter) return;
-    qel_reg_op op = {name, kind, getter, setter, 0, 0, 0};
+    qel_reg_op op = {name, kind, getter, setter, getter_data, setter_data, 0, 0, 0};
     qel_run(env, qel_define_body, &op);
 }
 
@@ -256,7 +267,7 @@ static duk_ret_t qel_mod_body(duk_context *ctx, void *udata) {
 void jvm_reg_mod_start(jvm_env e, const char *name) {
     qel_env *env = (qel_env *)e;
     if (!env || !name) return;
-    qel_reg_op op = {name, 0, NULL, NULL, 0, 0, 0};
+    qel_reg_op op = {name, 0, NULL, NULL, 0, 0, 0, 0, 0};
     env->reg_ns = NULL;
     qel_run(env, qel_mod_body, &op);
 }
@@ -279,6 +290,7 @@ static duk_ret_t qel_class_start_body(duk_context *ctx, void *udata) {
     }
     int32_t idx = env->class_count;
     env->classes[idx].ctor = NULL;
+    env->classes[idx].ctor_data = 0;
     env->classes[idx].dtor = NULL;
     duk_push_c_function(ctx, qel_ctor_trampoline, DUK_VARARGS);
     duk_set_magic(ctx, -1, (duk_int_t)(int16_t)(uint16_t)idx);
@@ -306,20 +318,22 @@ void jvm_reg_class_start(jvm_env e) {
     qel_run(env, qel_class_start_body, NULL);
 }
 
-void jvm_reg_property(jvm_env env, const char *name, jvm_get_callback getter, jvm_set_callback setter) {
-    qel_define(env, 0, name, (void *)getter, (void *)setter);
+void jvm_reg_property(jvm_env env, const char *name, jvm_get_callback getter, intptr_t getter_data,
+                      jvm_set_callback setter, intptr_t setter_data) {
+    qel_define(env, 0, name, (void *)getter, getter_data, (void *)setter, setter_data);
 }
 
-void jvm_reg_function(jvm_env env, const char *name, jvm_callback func) {
-    qel_define(env, 1, name, (void *)func, NULL);
+void jvm_reg_function(jvm_env env, const char *name, jvm_callback func, intptr_t data) {
+    qel_define(env, 1, name, (void *)func, data, NULL, 0);
 }
 
-void jvm_reg_static_function(jvm_env env, const char *name, jvm_callback func) {
-    qel_define(env, 2, name, (void *)func, NULL);
+void jvm_reg_static_function(jvm_env env, const char *name, jvm_callback func, intptr_t data) {
+    qel_define(env, 2, name, (void *)func, data, NULL, 0);
 }
 
-void jvm_reg_static_property(jvm_env env, const char *name, jvm_callback getter, jvm_callback setter) {
-    qel_define(env, 3, name, (void *)getter, (void *)setter);
+void jvm_reg_static_property(jvm_env env, const char *name, jvm_callback getter, intptr_t getter_data,
+                             jvm_callback setter, intptr_t setter_data) {
+    qel_define(env, 3, name, (void *)getter, getter_data, (void *)setter, setter_data);
 }
 
 /* Copies the own properties of the object at -1 onto the object at target (a class taking over a
@@ -338,6 +352,7 @@ static duk_ret_t qel_class_end_body(duk_context *ctx, void *udata) {
     duk_push_heapptr(ctx, env->reg_proto);  /* fn proto */
     int32_t idx = (uint16_t)duk_get_magic(ctx, -2);
     env->classes[idx].ctor = (jvm_ctor_callback)op->getter;
+    env->classes[idx].ctor_data = op->getter_data;
     env->classes[idx].dtor = (jvm_dtor_callback)op->setter;
     if (op->base) {
         qel_push(env, ctx, op->base);
@@ -368,10 +383,10 @@ static duk_ret_t qel_class_end_body(duk_context *ctx, void *udata) {
 }
 
 jvm_value jvm_reg_class_end(jvm_env e, const char *name, jvm_value jsbase, jvm_ctor_callback ctor,
-                            jvm_dtor_callback dtor) {
+                            intptr_t ctor_data, jvm_dtor_callback dtor) {
     qel_env *env = (qel_env *)e;
     if (!env || !env->reg_ctor) return 0;
-    qel_reg_op op = {name ? name : "", 0, (void *)ctor, (void *)dtor, jsbase, 0, 0};
+    qel_reg_op op = {name ? name : "", 0, (void *)ctor, (void *)dtor, ctor_data, 0, jsbase, 0, 0};
     if (!qel_run(env, qel_class_end_body, &op)) op.result = 0;
     env->reg_ctor = env->reg_proto = NULL;
     return op.result;
@@ -399,7 +414,7 @@ static duk_ret_t qel_enum_start_body(duk_context *ctx, void *udata) {
 void jvm_reg_enum_start(jvm_env e, const char *name) {
     qel_env *env = (qel_env *)e;
     if (!env || !name) return;
-    qel_reg_op op = {name, 0, NULL, NULL, 0, 0, 0};
+    qel_reg_op op = {name, 0, NULL, NULL, 0, 0, 0, 0, 0};
     env->reg_enum = NULL;
     qel_run(env, qel_enum_start_body, &op);
 }
@@ -418,7 +433,7 @@ static duk_ret_t qel_enum_field_body(duk_context *ctx, void *udata) {
 void jvm_reg_enum_field(jvm_env e, const char *name, double value) {
     qel_env *env = (qel_env *)e;
     if (!env || !name || !env->reg_enum) return;
-    qel_reg_op op = {name, 0, NULL, NULL, 0, value, 0};
+    qel_reg_op op = {name, 0, NULL, NULL, 0, 0, 0, value, 0};
     qel_run(env, qel_enum_field_body, &op);
 }
 

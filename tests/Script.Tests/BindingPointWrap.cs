@@ -6,125 +6,37 @@ using Shell.Script;
 namespace Script.Tests;
 
 /// <summary>Script binding of <see cref="global::Script.Tests.BindingPoint"/>.</summary>
-public static class BindingPointWrap
+public static unsafe class BindingPointWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_xFn = get_x;
-    private static readonly jvm_set_callback set_xFn = set_x;
-    private static readonly jvm_get_callback get_yFn = get_y;
-    private static readonly jvm_set_callback set_yFn = set_y;
-    private static readonly jvm_callback fn_MoveFn = fn_Move;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "x", get_xFn, set_xFn);
-        Native.jvm_reg_property(env, "y", get_yFn, set_yFn);
-        Native.jvm_reg_function(env, "Move", fn_MoveFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "BindingPoint", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Script.Tests.BindingPoint), jsClass);
+        var r = Registration.Class(env, "BindingPoint");
+        r.Property("x", &get_x, &set_x);
+        r.Property("y", &get_y, &set_y);
+        r.Function("Move", &fn_Move);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Script.Tests.BindingPoint), JvmValue.Zero, &Construct);
     }
 
-    private static JvmValue get_x(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_x(in ScriptCall c) => c.Make(c.Self<Agent<global::Script.Tests.BindingPoint>>().target.x);
+
+    private static void set_x(in ScriptCall c) => c.Live<Agent<global::Script.Tests.BindingPoint>>().target.x = c.Float(c.value);
+
+    private static JvmValue get_y(in ScriptCall c) => c.Make(c.Self<Agent<global::Script.Tests.BindingPoint>>().target.y);
+
+    private static void set_y(in ScriptCall c) => c.Live<Agent<global::Script.Tests.BindingPoint>>().target.y = c.Float(c.value);
+
+    private static JvmValue fn_Move(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Script.Tests.BindingPoint>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.x);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingPoint.x"));
-        }
+        c.Live<Agent<global::Script.Tests.BindingPoint>>().target.Move(c.Float(c[0]), c.Float(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static bool set_x(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Script.Tests.BindingPoint>>(ctx, thisObj, true);
-            self.target.x = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingPoint.x"));
-            return false;
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new Agent<global::Script.Tests.BindingPoint>(new global::Script.Tests.BindingPoint()));
 
-    private static JvmValue get_y(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Script.Tests.BindingPoint>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.y);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingPoint.y"));
-        }
-    }
-
-    private static bool set_y(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Script.Tests.BindingPoint>>(ctx, thisObj, true);
-            self.target.y = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingPoint.y"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_Move(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Script.Tests.BindingPoint>>(ctx, thisObj, true);
-            var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            self.target.Move(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingPoint.Move"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Script.Tests.BindingPoint>(new global::Script.Tests.BindingPoint()));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingPoint.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Script.Tests.BindingPoint), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingPoint.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Script.Tests.BindingPoint));
 }

@@ -6,1018 +6,276 @@ using Shell.Script;
 namespace Script.Tests;
 
 /// <summary>Script binding of <see cref="global::Script.Tests.BindingProbe"/>.</summary>
-public static class BindingProbeWrap
+public static unsafe class BindingProbeWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_countFn = get_count;
-    private static readonly jvm_set_callback set_countFn = set_count;
-    private static readonly jvm_get_callback get_kindFn = get_kind;
-    private static readonly jvm_get_callback get_onPingFn = get_onPing;
-    private static readonly jvm_set_callback set_onPingFn = set_onPing;
-    private static readonly jvm_get_callback get_onIntFn = get_onInt;
-    private static readonly jvm_set_callback set_onIntFn = set_onInt;
-    private static readonly jvm_get_callback get_onPairFn = get_onPair;
-    private static readonly jvm_set_callback set_onPairFn = set_onPair;
-    private static readonly jvm_get_callback get_onMoveFn = get_onMove;
-    private static readonly jvm_set_callback set_onMoveFn = set_onMove;
-    private static readonly jvm_get_callback get_onTripleFn = get_onTriple;
-    private static readonly jvm_set_callback set_onTripleFn = set_onTriple;
-    private static readonly jvm_get_callback get_onQuadFn = get_onQuad;
-    private static readonly jvm_set_callback set_onQuadFn = set_onQuad;
-    private static readonly jvm_get_callback get_makeFn = get_make;
-    private static readonly jvm_set_callback set_makeFn = set_make;
-    private static readonly jvm_get_callback get_compareFn = get_compare;
-    private static readonly jvm_set_callback set_compareFn = set_compare;
-    private static readonly jvm_get_callback get_validatorFn = get_validator;
-    private static readonly jvm_set_callback set_validatorFn = set_validator;
-    private static readonly jvm_get_callback get_labelFn = get_label;
-    private static readonly jvm_set_callback set_labelFn = set_label;
-    private static readonly jvm_get_callback get_twiceFn = get_twice;
-    private static readonly jvm_get_callback get_tintFn = get_tint;
-    private static readonly jvm_set_callback set_tintFn = set_tint;
-    private static readonly jvm_get_callback get_pointFn = get_point;
-    private static readonly jvm_set_callback set_pointFn = set_point;
-    private static readonly jvm_callback get_madeFn = get_made;
-    private static readonly jvm_callback set_madeFn = set_made;
-    private static readonly jvm_callback fn_MixFn = fn_Mix;
-    private static readonly jvm_callback fn_EchoIntFn = fn_EchoInt;
-    private static readonly jvm_callback fn_EchoByteFn = fn_EchoByte;
-    private static readonly jvm_callback fn_EchoUIntFn = fn_EchoUInt;
-    private static readonly jvm_callback fn_EchoShortFn = fn_EchoShort;
-    private static readonly jvm_callback fn_EchoLongFn = fn_EchoLong;
-    private static readonly jvm_callback fn_EchoCharFn = fn_EchoChar;
-    private static readonly jvm_callback fn_EchoFloatFn = fn_EchoFloat;
-    private static readonly jvm_callback fn_EchoBoolFn = fn_EchoBool;
-    private static readonly jvm_callback fn_EchoStringFn = fn_EchoString;
-    private static readonly jvm_callback fn_EchoLogFn = fn_EchoLog;
-    private static readonly jvm_callback fn_EchoObjectFn = fn_EchoObject;
-    private static readonly jvm_callback fn_ScaleFn = fn_Scale;
-    private static readonly jvm_callback fn_TintFn = fn_Tint;
-    private static readonly jvm_callback fn_EchoSceneFn = fn_EchoScene;
-    private static readonly jvm_callback fn_JoinIntsFn = fn_JoinInts;
-    private static readonly jvm_callback fn_JoinStringsFn = fn_JoinStrings;
-    private static readonly jvm_callback fn_JoinSequenceFn = fn_JoinSequence;
-    private static readonly jvm_callback fn_PickFn = fn_Pick;
-    private static readonly jvm_callback fn_FailFn = fn_Fail;
-    private static readonly jvm_callback fn_OptionalFn = fn_Optional;
-    private static readonly jvm_callback fn_ValidateFn = fn_Validate;
-    private static readonly jvm_callback fn_NamesFn = fn_Names;
-    private static readonly jvm_callback fn_AddFn = fn_Add;
-    private static readonly jvm_callback fn_TryReadFn = fn_TryRead;
-    private static readonly jvm_callback fn_WhereFn = fn_Where;
-    private static readonly jvm_callback fn_IntoFn = fn_Into;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "count", get_countFn, set_countFn);
-        Native.jvm_reg_property(env, "kind", get_kindFn, null);
-        Native.jvm_reg_property(env, "onPing", get_onPingFn, set_onPingFn);
-        Native.jvm_reg_property(env, "onInt", get_onIntFn, set_onIntFn);
-        Native.jvm_reg_property(env, "onPair", get_onPairFn, set_onPairFn);
-        Native.jvm_reg_property(env, "onMove", get_onMoveFn, set_onMoveFn);
-        Native.jvm_reg_property(env, "onTriple", get_onTripleFn, set_onTripleFn);
-        Native.jvm_reg_property(env, "onQuad", get_onQuadFn, set_onQuadFn);
-        Native.jvm_reg_property(env, "make", get_makeFn, set_makeFn);
-        Native.jvm_reg_property(env, "compare", get_compareFn, set_compareFn);
-        Native.jvm_reg_property(env, "validator", get_validatorFn, set_validatorFn);
-        Native.jvm_reg_property(env, "label", get_labelFn, set_labelFn);
-        Native.jvm_reg_property(env, "twice", get_twiceFn, null);
-        Native.jvm_reg_property(env, "tint", get_tintFn, set_tintFn);
-        Native.jvm_reg_property(env, "point", get_pointFn, set_pointFn);
-        Native.jvm_reg_static_property(env, "made", get_madeFn, set_madeFn);
-        Native.jvm_reg_function(env, "Mix", fn_MixFn);
-        Native.jvm_reg_function(env, "EchoInt", fn_EchoIntFn);
-        Native.jvm_reg_function(env, "EchoByte", fn_EchoByteFn);
-        Native.jvm_reg_function(env, "EchoUInt", fn_EchoUIntFn);
-        Native.jvm_reg_function(env, "EchoShort", fn_EchoShortFn);
-        Native.jvm_reg_function(env, "EchoLong", fn_EchoLongFn);
-        Native.jvm_reg_function(env, "EchoChar", fn_EchoCharFn);
-        Native.jvm_reg_function(env, "EchoFloat", fn_EchoFloatFn);
-        Native.jvm_reg_function(env, "EchoBool", fn_EchoBoolFn);
-        Native.jvm_reg_function(env, "EchoString", fn_EchoStringFn);
-        Native.jvm_reg_function(env, "EchoLog", fn_EchoLogFn);
-        Native.jvm_reg_function(env, "EchoObject", fn_EchoObjectFn);
-        Native.jvm_reg_function(env, "Scale", fn_ScaleFn);
-        Native.jvm_reg_function(env, "Tint", fn_TintFn);
-        Native.jvm_reg_function(env, "EchoScene", fn_EchoSceneFn);
-        Native.jvm_reg_function(env, "JoinInts", fn_JoinIntsFn);
-        Native.jvm_reg_function(env, "JoinStrings", fn_JoinStringsFn);
-        Native.jvm_reg_function(env, "JoinSequence", fn_JoinSequenceFn);
-        Native.jvm_reg_function(env, "Pick", fn_PickFn);
-        Native.jvm_reg_function(env, "Fail", fn_FailFn);
-        Native.jvm_reg_function(env, "Optional", fn_OptionalFn);
-        Native.jvm_reg_function(env, "Validate", fn_ValidateFn);
-        Native.jvm_reg_function(env, "Names", fn_NamesFn);
-        Native.jvm_reg_static_function(env, "Add", fn_AddFn);
-        Native.jvm_reg_function(env, "TryRead", fn_TryReadFn);
-        Native.jvm_reg_function(env, "Where", fn_WhereFn);
-        Native.jvm_reg_function(env, "Into", fn_IntoFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "BindingProbe", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Script.Tests.BindingProbe), jsClass);
+        var r = Registration.Class(env, "BindingProbe");
+        r.Property("count", &get_count, &set_count);
+        r.Property("kind", &get_kind, null);
+        r.Property("onPing", &get_onPing, &set_onPing);
+        r.Property("onInt", &get_onInt, &set_onInt);
+        r.Property("onPair", &get_onPair, &set_onPair);
+        r.Property("onMove", &get_onMove, &set_onMove);
+        r.Property("onTriple", &get_onTriple, &set_onTriple);
+        r.Property("onQuad", &get_onQuad, &set_onQuad);
+        r.Property("make", &get_make, &set_make);
+        r.Property("compare", &get_compare, &set_compare);
+        r.Property("validator", &get_validator, &set_validator);
+        r.Property("label", &get_label, &set_label);
+        r.Property("twice", &get_twice, null);
+        r.Property("tint", &get_tint, &set_tint);
+        r.Property("point", &get_point, &set_point);
+        r.StaticProperty("made", &get_made, &set_made);
+        r.Function("Mix", &fn_Mix);
+        r.Function("EchoInt", &fn_EchoInt);
+        r.Function("EchoByte", &fn_EchoByte);
+        r.Function("EchoUInt", &fn_EchoUInt);
+        r.Function("EchoShort", &fn_EchoShort);
+        r.Function("EchoLong", &fn_EchoLong);
+        r.Function("EchoChar", &fn_EchoChar);
+        r.Function("EchoFloat", &fn_EchoFloat);
+        r.Function("EchoBool", &fn_EchoBool);
+        r.Function("EchoString", &fn_EchoString);
+        r.Function("EchoLog", &fn_EchoLog);
+        r.Function("EchoObject", &fn_EchoObject);
+        r.Function("Scale", &fn_Scale);
+        r.Function("Tint", &fn_Tint);
+        r.Function("EchoScene", &fn_EchoScene);
+        r.Function("JoinInts", &fn_JoinInts);
+        r.Function("JoinStrings", &fn_JoinStrings);
+        r.Function("JoinSequence", &fn_JoinSequence);
+        r.Function("Pick", &fn_Pick);
+        r.Function("Fail", &fn_Fail);
+        r.Function("Optional", &fn_Optional);
+        r.Function("Validate", &fn_Validate);
+        r.Function("Names", &fn_Names);
+        r.StaticFunction("Add", &fn_Add);
+        r.Function("TryRead", &fn_TryRead);
+        r.Function("Where", &fn_Where);
+        r.Function("Into", &fn_Into);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Script.Tests.BindingProbe), JvmValue.Zero, &Construct);
     }
 
-    private static JvmValue get_count(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_count(in ScriptCall c) => c.Make(c.Self<global::Script.Tests.BindingProbe>().count);
+
+    private static void set_count(in ScriptCall c) => c.Live<global::Script.Tests.BindingProbe>().count = c.Int(c.value);
+
+    private static JvmValue get_kind(in ScriptCall c) => c.Make(c.Self<global::Script.Tests.BindingProbe>().kind);
+
+    private static JvmValue get_onPing(in ScriptCall c) => c.MakeObject(c.Self<global::Script.Tests.BindingProbe>().onPing);
+
+    private static void set_onPing(in ScriptCall c) => c.Live<global::Script.Tests.BindingProbe>().onPing = DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c.value);
+
+    private static JvmValue get_onInt(in ScriptCall c) => c.MakeObject(c.Self<global::Script.Tests.BindingProbe>().onInt);
+
+    private static void set_onInt(in ScriptCall c) => c.Live<global::Script.Tests.BindingProbe>().onInt = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(c.ctx, c.value);
+
+    private static JvmValue get_onPair(in ScriptCall c) => c.MakeObject(c.Self<global::Script.Tests.BindingProbe>().onPair);
+
+    private static void set_onPair(in ScriptCall c) => c.Live<global::Script.Tests.BindingProbe>().onPair = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Int32, global::System.Action<global::System.Int32, global::System.Int32>>(c.ctx, c.value);
+
+    private static JvmValue get_onMove(in ScriptCall c) => c.MakeObject(c.Self<global::Script.Tests.BindingProbe>().onMove);
+
+    private static void set_onMove(in ScriptCall c) => c.Live<global::Script.Tests.BindingProbe>().onMove = DelegateUtil.CreateDelegate<global::System.Numerics.Vector2, global::System.Action<global::System.Numerics.Vector2>>(c.ctx, c.value);
+
+    private static JvmValue get_onTriple(in ScriptCall c) => c.MakeObject(c.Self<global::Script.Tests.BindingProbe>().onTriple);
+
+    private static void set_onTriple(in ScriptCall c) => c.Live<global::Script.Tests.BindingProbe>().onTriple = DelegateUtil.CreateDelegate<global::System.Object, global::System.Boolean, global::System.Object, global::System.Action<global::System.Object, global::System.Boolean, global::System.Object>>(c.ctx, c.value);
+
+    private static JvmValue get_onQuad(in ScriptCall c) => c.MakeObject(c.Self<global::Script.Tests.BindingProbe>().onQuad);
+
+    private static void set_onQuad(in ScriptCall c) => c.Live<global::Script.Tests.BindingProbe>().onQuad = DelegateUtil.CreateDelegate<global::System.Object, global::System.Single, global::System.Single, global::System.Single, global::System.Action<global::System.Object, global::System.Single, global::System.Single, global::System.Single>>(c.ctx, c.value);
+
+    private static JvmValue get_make(in ScriptCall c) => c.MakeObject(c.Self<global::Script.Tests.BindingProbe>().make);
+
+    private static void set_make(in ScriptCall c) => c.Live<global::Script.Tests.BindingProbe>().make = DelegateUtil.CreateDelegateRt<global::System.Object, global::System.Func<global::System.Object>>(c.ctx, c.value);
+
+    private static JvmValue get_compare(in ScriptCall c) => c.MakeObject(c.Self<global::Script.Tests.BindingProbe>().compare);
+
+    private static void set_compare(in ScriptCall c) => c.Live<global::Script.Tests.BindingProbe>().compare = DelegateUtil.CreateDelegateRt<global::System.Object, global::System.Object, global::System.Boolean, global::System.Func<global::System.Object, global::System.Object, global::System.Boolean>>(c.ctx, c.value);
+
+    private static JvmValue get_validator(in ScriptCall c) => c.MakeObject(c.Self<global::Script.Tests.BindingProbe>().validator);
+
+    private static void set_validator(in ScriptCall c) => c.Live<global::Script.Tests.BindingProbe>().validator = DelegateUtil.CreateDelegateRt<global::System.Object, global::System.Int32, global::System.Char, global::System.Char, global::System.Func<global::System.Object, global::System.Int32, global::System.Char, global::System.Char>>(c.ctx, c.value);
+
+    private static JvmValue get_label(in ScriptCall c) => c.Make(c.Self<global::Script.Tests.BindingProbe>().label);
+
+    private static void set_label(in ScriptCall c) => c.Live<global::Script.Tests.BindingProbe>().label = c.Text(c.value);
+
+    private static JvmValue get_twice(in ScriptCall c) => c.Make(c.Self<global::Script.Tests.BindingProbe>().twice);
+
+    private static JvmValue get_tint(in ScriptCall c) => c.MakeBox(c.Self<global::Script.Tests.BindingProbe>().tint);
+
+    private static void set_tint(in ScriptCall c) => c.Live<global::Script.Tests.BindingProbe>().tint = c.Unbox<global::Engine.Render.Color>(c.value);
+
+    private static JvmValue get_point(in ScriptCall c) => c.MakeBox(c.Self<global::Script.Tests.BindingProbe>().point);
+
+    private static void set_point(in ScriptCall c) => c.Live<global::Script.Tests.BindingProbe>().point = c.Unbox<global::Script.Tests.BindingPoint>(c.value);
+
+    private static JvmValue get_made(in ScriptCall c) => c.Make(global::Script.Tests.BindingProbe.made);
+
+    private static JvmValue set_made(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.count);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.count"));
-        }
+        global::Script.Tests.BindingProbe.made = c.Int(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static bool set_count(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            self.count = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.count"));
-            return false;
-        }
-    }
+    private static JvmValue fn_Mix(in ScriptCall c) => c.Make(c.Live<global::Script.Tests.BindingProbe>().Mix(c.Int(c[0]), c.Float(c[1]), c.Text(c[2])));
 
-    private static JvmValue get_kind(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.kind);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.kind"));
-        }
-    }
+    private static JvmValue fn_EchoInt(in ScriptCall c) => c.Make(c.Live<global::Script.Tests.BindingProbe>().EchoInt(c.Int(c[0])));
 
-    private static JvmValue get_onPing(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onPing, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.onPing"));
-        }
-    }
+    private static JvmValue fn_EchoByte(in ScriptCall c) => c.Make(c.Live<global::Script.Tests.BindingProbe>().EchoByte(c.Byte(c[0])));
 
-    private static bool set_onPing(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            self.onPing = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.onPing"));
-            return false;
-        }
-    }
+    private static JvmValue fn_EchoUInt(in ScriptCall c) => c.Make(c.Live<global::Script.Tests.BindingProbe>().EchoUInt(c.UInt(c[0])));
 
-    private static JvmValue get_onInt(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onInt, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.onInt"));
-        }
-    }
+    private static JvmValue fn_EchoShort(in ScriptCall c) => c.Make(c.Live<global::Script.Tests.BindingProbe>().EchoShort(c.Short(c[0])));
 
-    private static bool set_onInt(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            self.onInt = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.onInt"));
-            return false;
-        }
-    }
+    private static JvmValue fn_EchoLong(in ScriptCall c) => c.Make(c.Live<global::Script.Tests.BindingProbe>().EchoLong(c.Long(c[0])));
 
-    private static JvmValue get_onPair(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onPair, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.onPair"));
-        }
-    }
+    private static JvmValue fn_EchoChar(in ScriptCall c) => c.Make(c.Live<global::Script.Tests.BindingProbe>().EchoChar(c.Char(c[0])));
 
-    private static bool set_onPair(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            self.onPair = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Int32, global::System.Action<global::System.Int32, global::System.Int32>>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.onPair"));
-            return false;
-        }
-    }
+    private static JvmValue fn_EchoFloat(in ScriptCall c) => c.Make(c.Live<global::Script.Tests.BindingProbe>().EchoFloat(c.Float(c[0])));
 
-    private static JvmValue get_onMove(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onMove, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.onMove"));
-        }
-    }
+    private static JvmValue fn_EchoBool(in ScriptCall c) => c.Make(c.Live<global::Script.Tests.BindingProbe>().EchoBool(c.Bool(c[0])));
 
-    private static bool set_onMove(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            self.onMove = DelegateUtil.CreateDelegate<global::System.Numerics.Vector2, global::System.Action<global::System.Numerics.Vector2>>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.onMove"));
-            return false;
-        }
-    }
+    private static JvmValue fn_EchoString(in ScriptCall c) => c.Make(c.Live<global::Script.Tests.BindingProbe>().EchoString(c.Text(c[0])));
 
-    private static JvmValue get_onTriple(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onTriple, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.onTriple"));
-        }
-    }
+    private static JvmValue fn_EchoLog(in ScriptCall c) => c.MakeEnum(c.Live<global::Script.Tests.BindingProbe>().EchoLog(c.Enum<global::Engine.Logging.LogType>(c[0])));
 
-    private static bool set_onTriple(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            self.onTriple = DelegateUtil.CreateDelegate<global::System.Object, global::System.Boolean, global::System.Object, global::System.Action<global::System.Object, global::System.Boolean, global::System.Object>>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.onTriple"));
-            return false;
-        }
-    }
+    private static JvmValue fn_EchoObject(in ScriptCall c) => c.MakeVar(c.Live<global::Script.Tests.BindingProbe>().EchoObject(c.Var(c[0])));
 
-    private static JvmValue get_onQuad(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onQuad, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.onQuad"));
-        }
-    }
+    private static JvmValue fn_Scale(in ScriptCall c) => c.Make(c.Live<global::Script.Tests.BindingProbe>().Scale(c.Vec3(c[0]), c.Float(c[1])));
 
-    private static bool set_onQuad(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            self.onQuad = DelegateUtil.CreateDelegate<global::System.Object, global::System.Single, global::System.Single, global::System.Single, global::System.Action<global::System.Object, global::System.Single, global::System.Single, global::System.Single>>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.onQuad"));
-            return false;
-        }
-    }
+    private static JvmValue fn_Tint(in ScriptCall c) => c.MakeBox(c.Live<global::Script.Tests.BindingProbe>().Tint(c.Unbox<global::Engine.Render.Color>(c[0])));
 
-    private static JvmValue get_make(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.make, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.make"));
-        }
-    }
+    private static JvmValue fn_EchoScene(in ScriptCall c) => c.MakeObject(c.Live<global::Script.Tests.BindingProbe>().EchoScene(c.Obj<global::Engine.Core.SceneObject>(c[0])));
 
-    private static bool set_make(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            self.make = DelegateUtil.CreateDelegateRt<global::System.Object, global::System.Func<global::System.Object>>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.make"));
-            return false;
-        }
-    }
+    private static JvmValue fn_JoinInts(in ScriptCall c) => c.Make(c.Live<global::Script.Tests.BindingProbe>().JoinInts(c.List<global::System.Int32>(c[0])));
 
-    private static JvmValue get_compare(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.compare, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.compare"));
-        }
-    }
+    private static JvmValue fn_JoinStrings(in ScriptCall c) => c.Make(c.Live<global::Script.Tests.BindingProbe>().JoinStrings(c.Array<global::System.String>(c[0])));
 
-    private static bool set_compare(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            self.compare = DelegateUtil.CreateDelegateRt<global::System.Object, global::System.Object, global::System.Boolean, global::System.Func<global::System.Object, global::System.Object, global::System.Boolean>>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.compare"));
-            return false;
-        }
-    }
+    private static JvmValue fn_JoinSequence(in ScriptCall c) => c.Make(c.Live<global::Script.Tests.BindingProbe>().JoinSequence(c.Sequence<global::System.String, global::System.Collections.Generic.IReadOnlyList<global::System.String>>(c[0])));
 
-    private static JvmValue get_validator(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_Pick(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Script.Tests.BindingProbe>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.validator, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.validator"));
-        }
-    }
-
-    private static bool set_validator(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            self.validator = DelegateUtil.CreateDelegateRt<global::System.Object, global::System.Int32, global::System.Char, global::System.Char, global::System.Func<global::System.Object, global::System.Int32, global::System.Char, global::System.Char>>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.validator"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_label(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.label);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.label"));
-        }
-    }
-
-    private static bool set_label(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            self.label = Native.jvm_tostring(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.label"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_twice(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.twice);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.twice"));
-        }
-    }
-
-    private static JvmValue get_tint(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.tint));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.tint"));
-        }
-    }
-
-    private static bool set_tint(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            self.tint = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.tint"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_point(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Script.Tests.BindingPoint>(self.point));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.point"));
-        }
-    }
-
-    private static bool set_point(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            self.point = ((Agent<global::Script.Tests.BindingPoint>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.point"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_made(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Script.Tests.BindingProbe.made);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.made"));
-        }
-    }
-
-    private static JvmValue set_made(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Script.Tests.BindingProbe.made = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.made"));
-        }
-    }
-
-    private static JvmValue fn_Mix(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 2));
-            return Native.jvm_make_number(ctx, self.Mix(a0, a1, a2));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.Mix"));
-        }
-    }
-
-    private static JvmValue fn_EchoInt(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_number(ctx, self.EchoInt(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.EchoInt"));
-        }
-    }
-
-    private static JvmValue fn_EchoByte(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_number(ctx, self.EchoByte(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.EchoByte"));
-        }
-    }
-
-    private static JvmValue fn_EchoUInt(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToUInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_number(ctx, self.EchoUInt(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.EchoUInt"));
-        }
-    }
-
-    private static JvmValue fn_EchoShort(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt16(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_number(ctx, self.EchoShort(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.EchoShort"));
-        }
-    }
-
-    private static JvmValue fn_EchoLong(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt64(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_number(ctx, self.EchoLong(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.EchoLong"));
-        }
-    }
-
-    private static JvmValue fn_EchoChar(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToChar(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_number(ctx, self.EchoChar(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.EchoChar"));
-        }
-    }
-
-    private static JvmValue fn_EchoFloat(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_number(ctx, self.EchoFloat(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.EchoFloat"));
-        }
-    }
-
-    private static JvmValue fn_EchoBool(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, self.EchoBool(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.EchoBool"));
-        }
-    }
-
-    private static JvmValue fn_EchoString(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_string(ctx, self.EchoString(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.EchoString"));
-        }
-    }
-
-    private static JvmValue fn_EchoLog(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToEnum<global::Engine.Logging.LogType>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.EchoLog(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.EchoLog"));
-        }
-    }
-
-    private static JvmValue fn_EchoObject(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeVarJsObject(ctx, self.EchoObject(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.EchoObject"));
-        }
-    }
-
-    private static JvmValue fn_Scale(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            return JsStructs.vector3.Make(self.Scale(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.Scale"));
-        }
-    }
-
-    private static JvmValue fn_Tint(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            var a0 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.Tint(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.Tint"));
-        }
-    }
-
-    private static JvmValue fn_EchoScene(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, self.EchoScene(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.EchoScene"));
-        }
-    }
-
-    private static JvmValue fn_JoinInts(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            var a0 = ToCsObjects.ToList<global::System.Int32>(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_string(ctx, self.JoinInts(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.JoinInts"));
-        }
-    }
-
-    private static JvmValue fn_JoinStrings(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            var a0 = ToCsObjects.ToArray<global::System.String>(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_string(ctx, self.JoinStrings(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.JoinStrings"));
-        }
-    }
-
-    private static JvmValue fn_JoinSequence(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            var a0 = ToCsObjects.ToSequence<global::System.String, global::System.Collections.Generic.IReadOnlyList<global::System.String>>(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_string(ctx, self.JoinSequence(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.JoinSequence"));
-        }
-    }
-
-    private static JvmValue fn_Pick(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            switch (argc)
+            case 2:
             {
-                case 2:
+                var v = c.Vars(2);
+                if (ScriptCall.Is(v[0], typeof(global::Engine.Core.SceneObject)) && ScriptCall.Is(v[1], typeof(global::System.String)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(global::Engine.Core.SceneObject)) && Core.CompareType(v1, typeof(global::System.String)))
-                    {
-                        var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-                        return Native.jvm_make_string(ctx, self.Pick(a0, a1));
-                    }
-                    if (Core.CompareType(v0, typeof(global::Engine.Core.Transform)) && Core.CompareType(v1, typeof(global::System.String)))
-                    {
-                        var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-                        return Native.jvm_make_string(ctx, self.Pick(a0, a1));
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.Make(self.Pick(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Text(c[1])));
                 }
-                case 1:
+                if (ScriptCall.Is(v[0], typeof(global::Engine.Core.Transform)) && ScriptCall.Is(v[1], typeof(global::System.String)))
                 {
-                    var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                    return Native.jvm_make_string(ctx, self.Pick(a0));
+                    return c.Make(self.Pick(c.Obj<global::Engine.Core.Transform>(c[0]), c.Text(c[1])));
                 }
-                case 4:
-                {
-                    var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-                    var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-                    return Native.jvm_make_string(ctx, self.Pick(a0, a1, a2, a3));
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.Error("Parameter type mismatch");
+            }
+            case 1:
+            {
+                return c.Make(self.Pick(c.Int(c[0])));
+            }
+            case 4:
+            {
+                return c.Make(self.Pick(c.Float(c[0]), c.Float(c[1]), c.Float(c[2]), c.Float(c[3])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.Pick"));
-        }
     }
 
-    private static JvmValue fn_Fail(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Fail(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            self.Fail(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.Fail"));
-        }
+        c.Live<global::Script.Tests.BindingProbe>().Fail(c.Text(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_Optional(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Optional(in ScriptCall c) => c.Make(c.Live<global::Script.Tests.BindingProbe>().Optional(c.Text(c[0]), c.argc > 1 ? c.Bool(c[1]) : true));
+
+    private static JvmValue fn_Validate(in ScriptCall c) => c.Make(c.Live<global::Script.Tests.BindingProbe>().Validate(c.Int(c[0]), c.Char(c[1])));
+
+    private static JvmValue fn_Names(in ScriptCall c) => c.MakeObject(c.Live<global::Script.Tests.BindingProbe>().Names());
+
+    private static JvmValue fn_Add(in ScriptCall c) => c.Make(global::Script.Tests.BindingProbe.Add(c.Int(c[0]), c.Int(c[1])));
+
+    private static JvmValue fn_TryRead(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = argc > 1 ? Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1)) : true;
-            return Native.jvm_make_string(ctx, self.Optional(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.Optional"));
-        }
+        global::System.Int32 a0;
+        var r = c.Live<global::Script.Tests.BindingProbe>().TryRead(out a0);
+        return c.MakeArray(r, a0);
     }
 
-    private static JvmValue fn_Validate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Where(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = ScriptNumber.ToChar(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            return Native.jvm_make_number(ctx, self.Validate(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.Validate"));
-        }
+        global::System.Numerics.Vector3 a0;
+        global::Engine.Render.Color a1;
+        global::System.Int32 a2;
+        c.Live<global::Script.Tests.BindingProbe>().Where(out a0, out a1, out a2);
+        c.Write(c[0], a0);
+        c.Write(c[1], a1);
+        return c.MakeArray(a2);
     }
 
-    private static JvmValue fn_Names(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Into(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Script.Tests.BindingProbe>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObject(ctx, self.Names(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.Names"));
-        }
-    }
-
-    private static JvmValue fn_Add(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            return Native.jvm_make_number(ctx, global::Script.Tests.BindingProbe.Add(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.Add"));
-        }
-    }
-
-    private static JvmValue fn_TryRead(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            global::System.Int32 a0;
-            var r = self.TryRead(out a0);
-            return MakeJsObjects.MakeJsArray(ctx, new object[] { r, a0 });
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.TryRead"));
-        }
-    }
-
-    private static JvmValue fn_Where(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            global::System.Numerics.Vector3 a0;
-            global::Engine.Render.Color a1;
-            global::System.Int32 a2;
-            self.Where(out a0, out a1, out a2);
-            JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 0), a0);
-            ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target = a1;
-            return MakeJsObjects.MakeJsArray(ctx, new object[] { a2 });
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.Where"));
-        }
-    }
-
-    private static JvmValue fn_Into(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Script.Tests.BindingProbe>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
+                var v = c.Vars(1);
+                if (ScriptCall.Is(v[0], typeof(global::System.Numerics.Vector2)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    if (Core.CompareType(v0, typeof(global::System.Numerics.Vector2)))
-                    {
-                        global::System.Numerics.Vector2 a0;
-                        var r = self.Into(out a0);
-                        JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 0), a0);
-                        return Native.jvm_make_string(ctx, r);
-                    }
-                    if (Core.CompareType(v0, typeof(Agent<global::Script.Tests.BindingPoint>)))
-                    {
-                        global::Script.Tests.BindingPoint a0;
-                        var r = self.Into(out a0);
-                        ((Agent<global::Script.Tests.BindingPoint>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target = a0;
-                        return Native.jvm_make_string(ctx, r);
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    global::System.Numerics.Vector2 a0;
+                    var r = self.Into(out a0);
+                    c.Write(c[0], a0);
+                    return c.Make(r);
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(Agent<global::Script.Tests.BindingPoint>)))
+                {
+                    global::Script.Tests.BindingPoint a0;
+                    var r = self.Into(out a0);
+                    c.Write(c[0], a0);
+                    return c.Make(r);
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.Into"));
-        }
     }
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 0:
             {
-                case 0:
-                {
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Script.Tests.BindingProbe());
-                }
-                case 1:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Script.Tests.BindingProbe(a0));
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.Made(jsClass, new global::Script.Tests.BindingProbe());
+            }
+            case 1:
+            {
+                return c.Made(jsClass, new global::Script.Tests.BindingProbe(c.Text(c[0])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.constructor"));
-        }
     }
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Script.Tests.BindingProbe), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BindingProbe.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Script.Tests.BindingProbe));
 }

@@ -182,13 +182,11 @@ public sealed class CoreTests : IDisposable
         Assert.Equal("undefined", core.EvalString("typeof __bytes2lstr('text')"));
     }
 
-    private static readonly jvm_dtor_callback noDtor = obj => { };
-
-    private JvmValue RegisterBytesClass()
+    private unsafe JvmValue RegisterBytesClass()
     {
         Native.jvm_reg_start(core.env);
         Native.jvm_reg_class_start(core.env);
-        JvmValue cls = Native.jvm_reg_class_end(core.env, "Bytes", JvmValue.Zero, null, noDtor);
+        JvmValue cls = Native.jvm_reg_class_end(core.env, "Bytes", JvmValue.Zero, null, 0, NoFinaliser.Callback);
         Native.jvm_reg_end(core.env);
         return cls;
     }

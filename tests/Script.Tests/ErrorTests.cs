@@ -4,51 +4,46 @@ using Shell.Script;
 namespace Script.Tests;
 
 /// <summary>Errors of evaluations, calls and entry points are reported, never lost, never fatal.</summary>
-public sealed class ErrorTests : IDisposable
+public sealed unsafe class ErrorTests : IDisposable
 {
-    private static readonly jvm_callback readBoom = (ctx, f, t, n, args, ex) =>
-        Native.jvm_get_prop(ctx, Native.jvm_get_arg(args, 0), "boom");
-    private static readonly jvm_callback stringOf = (ctx, f, t, n, args, ex) =>
-        Native.jvm_make_string(ctx, "[" + Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0)) + "]");
-    private static readonly jvm_callback objectOfNull = (ctx, f, t, n, args, ex) => Native.jvm_toobject(ctx, Native.jvm_make_null(ctx));
-    private static readonly jvm_callback fail = (ctx, f, t, n, args, ex) => Native.jvm_throwerr(ctx, ex, "host says no");
-    private static readonly jvm_dtor_callback noDtor = obj => { };
-    private static readonly jvm_get_callback getter = (ctx, t, name, ex) => Native.jvm_make_number(ctx, 1);
-    private static readonly jvm_set_callback refusingSetter = (ctx, t, name, value, ex) =>
-    {
-        Native.jvm_throwerr(ctx, ex, "read-only " + name);
-        return true;
-    };
+    private static JvmValue ReadBoom(in ScriptCall c) => Native.jvm_get_prop(c.ctx, c[0], "boom");
+    private static JvmValue StringOf(in ScriptCall c) => c.Make("[" + c.Text(c[0]) + "]");
+    private static JvmValue ObjectOfNull(in ScriptCall c) => Native.jvm_toobject(c.ctx, Native.jvm_make_null(c.ctx));
+    private static JvmValue Fail(in ScriptCall c) => c.Error("host says no");
+    private static JvmValue Getter(in ScriptCall c) => c.Make(1);
+    private static void RefusingSetter(in ScriptCall c) => c.Error("read-only " + c.name);
+    private static JvmValue MakeBox(in ScriptCall c) => Native.jvm_make_object(c.ctx, c.func, 1);
 
     // Runs each argument inside one callback (a text is evaluated, a function called) and notes whether
     // the engine reported an error for it.
     private static JvmEnv nestedEnv;
     private static readonly List<bool> nestedFailed = new();
-    private static readonly jvm_callback runEach = (ctx, f, t, n, args, ex) =>
+    private static JvmValue RunEach(in ScriptCall c)
     {
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < c.argc; i++)
         {
-            JvmValue run = Native.jvm_get_arg(args, i);
-            if (Native.jvm_isstring(ctx, run)) Native.jvm_evalstring_s(nestedEnv, Native.jvm_tostring(ctx, run), "nested.js");
+            JvmValue run = c[i];
+            if (Native.jvm_isstring(c.ctx, run)) Native.jvm_evalstring_s(nestedEnv, c.Text(run), "nested.js");
             else Native.jvm_call_s(nestedEnv, run, 0);
             nestedFailed.Add(!Native.jvm_getexception(nestedEnv).IsZero);
         }
         return JvmValue.Zero;
-    };
+    }
 
     private readonly ScriptHost host = new();
 
     public ErrorTests()
     {
         Native.jvm_reg_start(host.env);
-        Native.jvm_reg_static_function(host.env, "readBoom", readBoom);
-        Native.jvm_reg_static_function(host.env, "stringOf", stringOf);
-        Native.jvm_reg_static_function(host.env, "objectOfNull", objectOfNull);
-        Native.jvm_reg_static_function(host.env, "fail", fail);
-        Native.jvm_reg_static_function(host.env, "runEach", runEach);
-        Native.jvm_reg_class_start(host.env);
-        Native.jvm_reg_property(host.env, "size", getter, refusingSetter);
-        Native.jvm_reg_class_end(host.env, "Box", JvmValue.Zero, (ctx, c, n, a, e) => Native.jvm_make_object(ctx, c, 1), noDtor);
+        var global = new Registration(host.env, "");
+        global.StaticFunction("readBoom", &ReadBoom);
+        global.StaticFunction("stringOf", &StringOf);
+        global.StaticFunction("objectOfNull", &ObjectOfNull);
+        global.StaticFunction("fail", &Fail);
+        global.StaticFunction("runEach", &RunEach);
+        Registration box = Registration.Class(host.env, "Box");
+        box.Property("size", &Getter, &RefusingSetter);
+        box.End(null, JvmValue.Zero, &MakeBox);
         Native.jvm_reg_end(host.env);
     }
 

@@ -1,17 +1,20 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Shell.Script;
 
 namespace Script.Tests;
 
 /// <summary>Protection, weak references and finalisers of the real engine.</summary>
-public sealed class LifetimeTests : IDisposable
+public sealed unsafe class LifetimeTests : IDisposable
 {
     private static readonly List<JvmValue> finalised = new();
     private static readonly List<IntPtr> udataSeenInFinaliser = new();
-    private static readonly jvm_dtor_callback dtor = obj =>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Dtor(JvmValue obj)
     {
         finalised.Add(obj);
         udataSeenInFinaliser.Add(Native.jvm_get_udata(obj));
-    };
+    }
 
     private readonly ScriptHost host = new();
     private readonly JvmValue thing;
@@ -22,7 +25,7 @@ public sealed class LifetimeTests : IDisposable
         udataSeenInFinaliser.Clear();
         Native.jvm_reg_start(host.env);
         Native.jvm_reg_class_start(host.env);
-        thing = Native.jvm_reg_class_end(host.env, "Thing", JvmValue.Zero, null, dtor);
+        thing = Native.jvm_reg_class_end(host.env, "Thing", JvmValue.Zero, null, 0, &Dtor);
         Native.jvm_reg_end(host.env);
     }
 
@@ -149,7 +152,7 @@ public sealed class LifetimeTests : IDisposable
         var other = new ScriptHost();
         Native.jvm_reg_start(other.env);
         Native.jvm_reg_class_start(other.env);
-        JvmValue cls = Native.jvm_reg_class_end(other.env, "Thing", JvmValue.Zero, null, dtor);
+        JvmValue cls = Native.jvm_reg_class_end(other.env, "Thing", JvmValue.Zero, null, 0, &Dtor);
         Native.jvm_reg_end(other.env);
         JvmValue obj = Native.jvm_make_object(other.ctx, cls, 99);
         Native.jvm_protect(other.env, obj);

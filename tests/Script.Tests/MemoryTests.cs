@@ -3,14 +3,14 @@ using Shell.Script;
 namespace Script.Tests;
 
 /// <summary>Handles of values made for calls are released by the lifetime rules, so call loops run in constant memory.</summary>
-public sealed class MemoryTests : IDisposable
+public sealed unsafe class MemoryTests : IDisposable
 {
-    private static readonly jvm_callback next = (ctx, f, t, n, args, ex) =>
+    private static JvmValue Next(in ScriptCall c)
     {
-        double x = Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-        Native.jvm_make_string(ctx, "scratch");
-        return Native.jvm_make_number(ctx, x + 1);
-    };
+        double x = c.Number(c[0]);
+        c.Make("scratch");
+        return c.Make(x + 1);
+    }
 
     private readonly ScriptHost host = new();
 
@@ -26,7 +26,7 @@ public sealed class MemoryTests : IDisposable
     public void TenMillionCallsDoNotGrowTheProcess()
     {
         Native.jvm_reg_start(host.env);
-        Native.jvm_reg_static_function(host.env, "next", next);
+        new Registration(host.env, "").StaticFunction("next", &Next);
         Native.jvm_reg_end(host.env);
         JvmValue fn = host.Function("(function (i, s) { return { n: next(i) + s.length }; })");
 

@@ -3,27 +3,19 @@ using Shell.Script;
 namespace Script.Tests;
 
 /// <summary>Registration passes: namespaces, classes, members and the callback trampolines.</summary>
-public sealed class RegistrationTests : IDisposable
+public sealed unsafe class RegistrationTests : IDisposable
 {
-    private static readonly jvm_callback one = (ctx, f, t, n, args, ex) => Native.jvm_make_number(ctx, 1);
-    private static readonly jvm_callback two = (ctx, f, t, n, args, ex) => Native.jvm_make_number(ctx, 2);
-    private static readonly jvm_callback argCount = (ctx, f, t, n, args, ex) => Native.jvm_make_number(ctx, n);
-    private static readonly jvm_callback add = (ctx, f, t, n, args, ex) =>
-        Native.jvm_make_number(ctx, Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)) + Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-    private static readonly jvm_callback pastCount = (ctx, f, t, n, args, ex) =>
-        Native.jvm_make_string(ctx, Native.jvm_tostring(ctx, Native.jvm_get_arg(args, n)));
-    private static readonly jvm_callback udataOfThis = (ctx, f, t, n, args, ex) => Native.jvm_make_number(ctx, (double)Native.jvm_get_udata(t));
-    private static readonly jvm_dtor_callback noDtor = obj => { };
-    private static readonly jvm_get_callback nameGetter = (ctx, t, name, ex) => Native.jvm_make_string(ctx, name + ":" + Native.jvm_get_udata(t));
+    private static JvmValue One(in ScriptCall c) => c.Make(1);
+    private static JvmValue Two(in ScriptCall c) => c.Make(2);
+    private static JvmValue ArgCount(in ScriptCall c) => c.Make(c.argc);
+    private static JvmValue Add(in ScriptCall c) => c.Make(c.Number(c[0]) + c.Number(c[1]));
+    private static JvmValue PastCount(in ScriptCall c) => c.Make(c.Text(c[c.argc]));
+    private static JvmValue UdataOfThis(in ScriptCall c) => c.Make((double)Native.jvm_get_udata(c.thisObj));
+    private static JvmValue NameGetter(in ScriptCall c) => c.Make(c.name + ":" + Native.jvm_get_udata(c.thisObj));
     private static double stored;
-    private static readonly jvm_set_callback valueSetter = (ctx, t, name, value, ex) =>
-    {
-        stored = Native.jvm_tonumber(ctx, value);
-        return true;
-    };
+    private static void ValueSetter(in ScriptCall c) => stored = c.Number(c.value);
     private static JvmValue widgetClass;
-    private static readonly jvm_ctor_callback widgetCtor = (ctx, ctor, n, args, ex) =>
-        Native.jvm_make_object(ctx, ctor, (IntPtr)(long)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
+    private static JvmValue WidgetCtor(in ScriptCall c) => Native.jvm_make_object(c.ctx, c.func, (IntPtr)(long)c.Number(c[0]));
 
     private readonly ScriptHost host = new();
 
@@ -34,12 +26,12 @@ public sealed class RegistrationTests : IDisposable
     {
         Native.jvm_reg_start(host.env);
         Native.jvm_reg_mod_start(host.env, "Game.Data");
-        Native.jvm_reg_static_function(host.env, "one", one);
+        new Registration(host.env, "Game.Data").StaticFunction("one", &One);
         Native.jvm_reg_mod_end(host.env);
         Native.jvm_reg_end(host.env);
         Native.jvm_reg_start(host.env);
         Native.jvm_reg_mod_start(host.env, "Game.Data");
-        Native.jvm_reg_static_function(host.env, "two", two);
+        new Registration(host.env, "Game.Data").StaticFunction("two", &Two);
         Native.jvm_reg_mod_end(host.env);
         Native.jvm_reg_mod_start(host.env, "Game");
         Native.jvm_reg_enum_start(host.env, "Kind");
@@ -47,7 +39,7 @@ public sealed class RegistrationTests : IDisposable
         Native.jvm_reg_enum_field(host.env, "High3", 11);
         Native.jvm_reg_enum_end(host.env);
         Native.jvm_reg_mod_end(host.env);
-        Native.jvm_reg_static_function(host.env, "globalAdd", add);
+        new Registration(host.env, "").StaticFunction("globalAdd", &Add);
         Native.jvm_reg_end(host.env);
         Assert.Equal("1,2,11,5", host.EvalString("[Game.Data.one(), Game.Data.two(), Game.Kind.High3, globalAdd(2, 3)].join()"));
     }
@@ -57,15 +49,15 @@ public sealed class RegistrationTests : IDisposable
     {
         Native.jvm_reg_start(host.env);
         Native.jvm_reg_mod_start(host.env, "UI");
-        Native.jvm_reg_class_start(host.env);
-        Native.jvm_reg_function(host.env, "id", udataOfThis);
-        Native.jvm_reg_static_function(host.env, "one", one);
-        JvmValue baseClass = Native.jvm_reg_class_end(host.env, "Base", JvmValue.Zero, null, noDtor);
-        Native.jvm_reg_class_start(host.env);
-        Native.jvm_reg_property(host.env, "label", nameGetter, null);
-        Native.jvm_reg_property(host.env, "value", nameGetter, valueSetter);
-        Native.jvm_reg_static_property(host.env, "count", argCount, null);
-        widgetClass = Native.jvm_reg_class_end(host.env, "Widget", baseClass, widgetCtor, noDtor);
+        Registration b = Registration.Class(host.env, "Base");
+        b.Function("id", &UdataOfThis);
+        b.StaticFunction("one", &One);
+        JvmValue baseClass = b.End(null, JvmValue.Zero, null);
+        Registration w = Registration.Class(host.env, "Widget");
+        w.Property("label", &NameGetter, null);
+        w.Property("value", &NameGetter, &ValueSetter);
+        w.StaticProperty("count", &ArgCount, null);
+        widgetClass = w.End(null, baseClass, &WidgetCtor);
         Native.jvm_reg_mod_end(host.env);
         Native.jvm_reg_mod_start(host.env, "UI.Widget");
         Native.jvm_reg_enum_start(host.env, "Mode");
@@ -85,8 +77,7 @@ public sealed class RegistrationTests : IDisposable
     public void ClassWithoutConstructorCannotBeMadeByScripts()
     {
         Native.jvm_reg_start(host.env);
-        Native.jvm_reg_class_start(host.env);
-        Native.jvm_reg_class_end(host.env, "Sealed", JvmValue.Zero, null, noDtor);
+        Registration.Class(host.env, "Sealed").End(null, JvmValue.Zero, null);
         Native.jvm_reg_end(host.env);
         Assert.Equal("TypeError", host.EvalString("try { new Sealed(); 'made' } catch (e) { e.name }"));
     }
@@ -95,8 +86,9 @@ public sealed class RegistrationTests : IDisposable
     public void ArgumentsPastTheCountAreUndefined()
     {
         Native.jvm_reg_start(host.env);
-        Native.jvm_reg_static_function(host.env, "pastCount", pastCount);
-        Native.jvm_reg_static_function(host.env, "argCount", argCount);
+        var global = new Registration(host.env, "");
+        global.StaticFunction("pastCount", &PastCount);
+        global.StaticFunction("argCount", &ArgCount);
         Native.jvm_reg_end(host.env);
         Assert.Equal("undefined|3", host.EvalString("[pastCount(1, 2), argCount(1, 'a', {})].join('|')"));
     }

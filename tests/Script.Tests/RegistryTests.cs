@@ -164,12 +164,12 @@ public sealed class RegistryTests : IDisposable
     }
 
     [Fact]
-    public void AFailingFinaliserIsLoggedAndNeverLeavesTheCallback()
+    public unsafe void AFailingFinaliserIsLoggedAndNeverLeavesTheCallback()
     {
         var probe = new BindingProbe();
         JvmValue js = Bind(probe);
         ObjectsMgr.jsMapUdata[js] = int.MaxValue; // a slot the list does not have
-        ObjectsMgr.dtorCallback(js);
+        HostEntry.Finaliser(js);
         Assert.Contains(rt.Errors(), e => e.StartsWith("script object finaliser failed: "));
     }
 }

@@ -69,7 +69,7 @@ public sealed class WrapGenTests
         Assert.DoesNotContain("\"name\"", transform);
         Assert.DoesNotContain("\"ToString\"", transform);
         Assert.Contains("ComponentWrap.jsClass", transform);
-        Assert.EndsWith("\"GetType\", getTypeFn);", transform.Split('\n').Last(l => l.Contains("Native.jvm_reg_") && !l.Contains("class_")).Trim());
+        Assert.Equal("r.StaticFunction(\"GetType\", &GetTypeOf);", transform.Split('\n').Last(l => l.Trim().StartsWith("r.", StringComparison.Ordinal)).Trim());
     }
 
     [Theory]
@@ -99,10 +99,10 @@ public sealed class WrapGenTests
         foreach (Type t in BindList.ReadOnly)
         {
             string wrapper = files[WrapperWriter.WrapName(t) + ".cs"];
-            Assert.Contains("jvm_reg_static_property", wrapper);
+            Assert.Contains("r.StaticProperty(", wrapper);
             Assert.DoesNotContain("set_", wrapper);
         }
-        Assert.Contains("set_remoteResUrlFn", new WrapperWriter(typeof(Shell.Util.Config), null).Render("X"));
+        Assert.Contains("&set_remoteResUrl)", new WrapperWriter(typeof(Shell.Util.Config), null).Render("X"));
     }
 
     /// <summary>The own classes of the "Game" namespace in the catalogue's registration order.</summary>

@@ -66,34 +66,23 @@ public static class TypeText
         return t.IsInterface && !element.ContainsGenericParameters && t.IsAssignableFrom(typeof(List<>).MakeGenericType(element)) ? element : null;
     }
 
-    /// <summary>Expression reading the script value <paramref name="v"/> as <paramref name="t"/>.</summary>
+    /// <summary>Expression reading the script value <paramref name="v"/> as <paramref name="t"/> inside a binding of call <c>c</c>
+    /// (a delegate taken by an engine object's instance binding stops when <paramref name="owner"/> is destroyed).</summary>
     public static string Read(Type t, string v, string? owner = null)
     {
-        string n = $"Native.jvm_tonumber(ctx, {v})";
-        if (t == typeof(bool)) return $"Native.jvm_toboolean(ctx, {v})";
-        if (t == typeof(double)) return n;
-        if (t == typeof(float)) return $"(float){n}";
-        if (t == typeof(decimal)) return $"(decimal){n}";
-        if (t.IsEnum) return $"ScriptNumber.ToEnum<{Name(t)}>({n})";
-        if (t == typeof(int)) return $"ScriptNumber.ToInt32({n})";
-        if (t == typeof(uint)) return $"ScriptNumber.ToUInt32({n})";
-        if (t == typeof(short)) return $"ScriptNumber.ToInt16({n})";
-        if (t == typeof(ushort)) return $"ScriptNumber.ToUInt16({n})";
-        if (t == typeof(byte)) return $"ScriptNumber.ToByte({n})";
-        if (t == typeof(sbyte)) return $"ScriptNumber.ToSByte({n})";
-        if (t == typeof(long)) return $"ScriptNumber.ToInt64({n})";
-        if (t == typeof(ulong)) return $"ScriptNumber.ToUInt64({n})";
-        if (t == typeof(char)) return $"ScriptNumber.ToChar({n})";
-        if (t == typeof(string)) return $"Native.jvm_tostring(ctx, {v})";
-        if (t == typeof(Vector2)) return $"JsStructs.vector2.Read(ctx, {v})";
-        if (t == typeof(Vector3)) return $"JsStructs.vector3.Read(ctx, {v})";
-        if (t == typeof(object)) return $"ToCsObjects.ToVarObject(ctx, {v})";
-        if (t.IsArray) return $"ToCsObjects.ToArray<{Name(t.GetElementType()!)}>(ctx, {v})";
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return $"ToCsObjects.ToList<{Name(t.GetGenericArguments()[0])}>(ctx, {v})";
-        if (ListElement(t) is { } element) return $"ToCsObjects.ToSequence<{Name(element)}, {Name(t)}>(ctx, {v})";
+        string? plain = t == typeof(bool) ? "Bool" : t == typeof(double) ? "Number" : t == typeof(float) ? "Float" : t == typeof(decimal) ? "Decimal"
+            : t == typeof(int) ? "Int" : t == typeof(uint) ? "UInt" : t == typeof(short) ? "Short" : t == typeof(ushort) ? "UShort"
+            : t == typeof(byte) ? "Byte" : t == typeof(sbyte) ? "SByte" : t == typeof(long) ? "Long" : t == typeof(ulong) ? "ULong"
+            : t == typeof(char) ? "Char" : t == typeof(string) ? "Text" : t == typeof(Vector2) ? "Vec2" : t == typeof(Vector3) ? "Vec3"
+            : t == typeof(object) ? "Var" : null;
+        if (plain != null) return $"c.{plain}({v})";
+        if (t.IsEnum) return $"c.Enum<{Name(t)}>({v})";
+        if (t.IsArray) return $"c.Array<{Name(t.GetElementType()!)}>({v})";
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return $"c.List<{Name(t.GetGenericArguments()[0])}>({v})";
+        if (ListElement(t) is { } element) return $"c.Sequence<{Name(element)}, {Name(t)}>({v})";
         if (typeof(Delegate).IsAssignableFrom(t)) return ReadDelegate(t, v, owner);
-        if (t.IsValueType) return $"((Agent<{Name(t)}>)ToCsObjects.ToObject(ctx, {v})).target";
-        return $"({Name(t)})ToCsObjects.ToObject(ctx, {v})";
+        if (t.IsValueType) return $"c.Unbox<{Name(t)}>({v})";
+        return $"c.Obj<{Name(t)}>({v})";
     }
 
     private static string ReadDelegate(Type t, string v, string? owner)
@@ -103,22 +92,18 @@ public static class TypeText
         bool rt = invoke.ReturnType != typeof(void);
         if (rt) args.Add(Name(invoke.ReturnType));
         args.Add(Name(t));
-        return $"DelegateUtil.CreateDelegate{(rt ? "Rt" : "")}<{string.Join(", ", args)}>(ctx, {v}{(owner == null ? "" : ", " + owner)})";
+        return $"DelegateUtil.CreateDelegate{(rt ? "Rt" : "")}<{string.Join(", ", args)}>(c.ctx, {v}{(owner == null ? "" : ", " + owner)})";
     }
 
-    /// <summary>Expression making the script value of the host value <paramref name="x"/> of type <paramref name="t"/>.</summary>
+    /// <summary>Expression making the script value of the host value <paramref name="x"/> of type <paramref name="t"/> inside a binding.</summary>
     public static string Make(Type t, string x)
     {
-        if (t == typeof(bool)) return $"Native.jvm_make_boolean(ctx, {x})";
-        if (t.IsEnum) return $"Native.jvm_make_number(ctx, ScriptNumber.FromEnum({x}))";
-        if (t == typeof(decimal)) return $"Native.jvm_make_number(ctx, (double){x})";
-        if (t.IsPrimitive) return $"Native.jvm_make_number(ctx, {x})";
-        if (t == typeof(string)) return $"Native.jvm_make_string(ctx, {x})";
-        if (t == typeof(Vector2)) return $"JsStructs.vector2.Make({x})";
-        if (t == typeof(Vector3)) return $"JsStructs.vector3.Make({x})";
-        if (t == typeof(object)) return $"MakeJsObjects.MakeVarJsObject(ctx, {x})";
-        if (t.IsValueType) return $"MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<{Name(t)}>({x}))";
-        return $"MakeJsObjects.MakeJsObject(ctx, {x}, null)";
+        if (t.IsEnum) return $"c.MakeEnum({x})";
+        if (t == typeof(decimal)) return $"c.Make((double){x})";
+        if (t.IsPrimitive || t == typeof(string) || t == typeof(Vector2) || t == typeof(Vector3)) return $"c.Make({x})";
+        if (t == typeof(object)) return $"c.MakeVar({x})";
+        if (t.IsValueType) return $"c.MakeBox({x})";
+        return $"c.MakeObject({x})";
     }
 
     /// <summary>The type an overload test compares a converted argument with: value types other than vectors arrive boxed.</summary>
@@ -161,10 +146,7 @@ public static class TypeText
     public static ParameterInfo[] Passed(ParameterInfo[] ps) => ps.Where(p => OutKind(p) != WrapGen.OutKind.Result).ToArray();
 
     /// <summary>Statement writing the output <paramref name="x"/> back into the script value <paramref name="v"/> passed for it.</summary>
-    public static string WriteBack(Type t, string v, string x) =>
-        t == typeof(Vector2) ? $"JsStructs.vector2.Write(ctx, {v}, {x});"
-        : t == typeof(Vector3) ? $"JsStructs.vector3.Write(ctx, {v}, {x});"
-        : $"((Agent<{Name(t)}>)ToCsObjects.ToObject(ctx, {v})).target = {x};";
+    public static string WriteBack(Type t, string v, string x) => $"c.Write({v}, {x});";
 
     /// <summary>True for members the shell marks to be left out.</summary>
     public static bool IsLeftOut(MemberInfo m) => m.IsDefined(typeof(DonotWrapAttribute), false);

@@ -3,8 +3,9 @@ using System.Text;
 
 namespace WrapGen;
 
-/// <summary>Writes the wrapper class of one bound type: its class handle, one binding function per exposed
-/// member (overloads chosen by argument count, then by the converted arguments' types), and Register.</summary>
+/// <summary>Writes the wrapper class of one bound type: its class handle, Register, and one plain binding function per
+/// exposed member (overloads chosen by argument count, then by the converted arguments' types). The engine reaches each
+/// through its kind's shared entry, which holds the only guard; the conversions are the shared ones of ScriptCall.</summary>
 public sealed class WrapperWriter
 {
     private readonly TypeSurface surface;
@@ -36,13 +37,18 @@ public sealed class WrapperWriter
 
     private string T => TypeText.Name(type);
 
-    private string Self => IsValue ? "self.target" : "self";
+    // The host object of an instance binding. Reads never refuse a destroyed object (a script may still read what it
+    // held, as destroy callbacks do); calls and writes do, since their effect would be lost.
+    private string Target(bool live)
+    {
+        string self = IsValue ? $"c.{(live ? "Live" : "Self")}<Agent<{T}>>()" : $"c.{(live ? "Live" : "Self")}<{T}>()";
+        return IsValue ? self + ".target" : self;
+    }
 
-    // Reads never refuse a destroyed object (a script may still read what it held, as destroy callbacks do); calls and
-    // writes do, since their effect would be lost.
-    private string SelfRead(bool live) => IsValue
-        ? $"var self = ToCsObjects.Self<Agent<{T}>>(ctx, thisObj, {(live ? "true" : "false")});"
-        : $"var self = ToCsObjects.Self<{T}>(ctx, thisObj, {(live ? "true" : "false")});";
+    // The same held in a local, for bodies that name it more than once.
+    private string SelfLocal => IsValue ? $"var self = c.Live<Agent<{T}>>();" : $"var self = c.Live<{T}>();";
+
+    private string SelfName => IsValue ? "self.target" : "self";
 
     /// <summary>The wrapper's source text in namespace <paramref name="ns"/>.</summary>
     public string Render(string ns)
@@ -55,164 +61,160 @@ public sealed class WrapperWriter
         Line($"namespace {ns};");
         Line("");
         Line($"/// <summary>Script binding of <see cref=\"{T}\"/>.</summary>");
-        Line($"public static class {WrapName(type)}");
+        Line($"public static unsafe class {WrapName(type)}");
         Open();
         Line("/// <summary>The script class, 0 before registration.</summary>");
         Line("public static JvmValue jsClass;");
-        Line("");
-        CallbackFields();
         Register();
         foreach (Exposed p in surface.properties) Property(p);
         foreach (var f in surface.functions) Function(f.name, f.isStatic, f.overloads);
         if (surface.constructors.Count > 0) Constructor();
         Line("");
-        Line("private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)");
-        Open();
-        Try();
-        Line($"return MakeJsObjects.MakeJsObject(ctx, typeof({T}), null);");
-        Catch("JvmValue", "GetType");
-        Close();
+        Line($"private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof({T}));");
         Close();
         return sb.ToString();
     }
 
-    private void CallbackFields()
-    {
-        Line("// The engine keeps these callbacks' addresses for the whole process.");
-        foreach (Exposed p in surface.properties)
-        {
-            string kind = p.isStatic ? "jvm_callback" : "jvm_get_callback";
-            Line($"private static readonly {kind} get_{p.name}Fn = get_{p.name};");
-            if (p.writable) Line($"private static readonly {(p.isStatic ? "jvm_callback" : "jvm_set_callback")} set_{p.name}Fn = set_{p.name};");
-        }
-        foreach (var f in surface.functions) Line($"private static readonly jvm_callback fn_{f.name}Fn = fn_{f.name};");
-        if (surface.constructors.Count > 0) Line("private static readonly jvm_ctor_callback ctorFn = Construct;");
-        Line("private static readonly jvm_callback getTypeFn = GetTypeOf;");
-        Line("");
-    }
-
     private void Register()
     {
+        Line("");
         Line("/// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>");
         Line("public static void Register(JvmEnv env)");
         Open();
-        Line("Native.jvm_reg_class_start(env);");
+        Line($"var r = Registration.Class(env, \"{scriptName}\");");
         foreach (Exposed p in surface.properties)
         {
-            string setter = p.writable ? $"set_{p.name}Fn" : "null";
-            Line($"Native.jvm_reg_{(p.isStatic ? "static_" : "")}property(env, \"{p.name}\", get_{p.name}Fn, {setter});");
+            string setter = p.writable ? $"&set_{p.name}" : "null";
+            Line($"r.{(p.isStatic ? "Static" : "")}Property(\"{p.name}\", &get_{p.name}, {setter});");
         }
-        foreach (var f in surface.functions) Line($"Native.jvm_reg_{(f.isStatic ? "static_" : "")}function(env, \"{f.name}\", fn_{f.name}Fn);");
-        Line("Native.jvm_reg_static_function(env, \"GetType\", getTypeFn);");
-        string ctor = surface.constructors.Count > 0 ? "ctorFn" : "null";
-        Line($"jsClass = Native.jvm_reg_class_end(env, \"{scriptName}\", {baseWrap}, {ctor}, ObjectsMgr.dtorCallback);");
-        Line($"RegHelper.RegisterJsClass(typeof({T}), jsClass);");
+        foreach (var f in surface.functions) Line($"r.{(f.isStatic ? "StaticFunction" : "Function")}(\"{f.name}\", &fn_{f.name});");
+        Line("r.StaticFunction(\"GetType\", &GetTypeOf);");
+        string ctor = surface.constructors.Count > 0 ? "&Construct" : "null";
+        Line($"jsClass = r.End(typeof({T}), {baseWrap}, {ctor});");
         Close();
     }
 
     private void Property(Exposed p)
     {
-        string owner = p.isStatic ? T : Self;
+        string owner = p.isStatic ? T : Target(false);
         Line("");
-        if (p.isStatic) Line($"private static JvmValue get_{p.name}(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)");
-        else Line($"private static JvmValue get_{p.name}(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)");
-        Open();
-        Try();
-        if (!p.isStatic) Line(SelfRead(false));
-        Line($"return {TypeText.Make(p.type, owner + "." + p.name)};");
-        Catch("JvmValue", p.name);
-        Close();
+        Line($"private static JvmValue get_{p.name}(in ScriptCall c) => {TypeText.Make(p.type, owner + "." + p.name)};");
         if (!p.writable) return;
         Line("");
-        if (p.isStatic) Line($"private static JvmValue set_{p.name}(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)");
-        else Line($"private static bool set_{p.name}(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)");
-        Open();
-        Try();
-        if (!p.isStatic) Line(SelfRead(true));
-        Line($"{owner}.{p.name} = {TypeText.Read(p.type, p.isStatic ? "Native.jvm_get_arg(args, 0)" : "value", DelegateOwner(p.isStatic))};");
-        Line(p.isStatic ? "return JvmValue.Zero;" : "return true;");
-        Catch(p.isStatic ? "JvmValue" : "bool", p.name);
-        Close();
+        string? delegateOwner = DelegateOwner(p.isStatic);
+        if (p.isStatic)
+        {
+            Line($"private static JvmValue set_{p.name}(in ScriptCall c)");
+            Open();
+            Line($"{T}.{p.name} = {TypeText.Read(p.type, "c[0]")};");
+            Line("return JvmValue.Zero;");
+            Close();
+        }
+        else if (delegateOwner != null && typeof(Delegate).IsAssignableFrom(p.type))
+        {
+            Line($"private static void set_{p.name}(in ScriptCall c)");
+            Open();
+            Line(SelfLocal);
+            Line($"{SelfName}.{p.name} = {TypeText.Read(p.type, "c.value", delegateOwner)};");
+            Close();
+        }
+        else Line($"private static void set_{p.name}(in ScriptCall c) => {Target(true)}.{p.name} = {TypeText.Read(p.type, "c.value")};");
     }
 
     private void Function(string name, bool isStatic, List<MethodInfo> overloads)
     {
         Line("");
-        Line($"private static JvmValue fn_{name}(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)");
-        Open();
-        Try();
-        if (!isStatic) Line(SelfRead(true));
-        string target = isStatic ? T : Self;
-        Overloads(overloads.Select(m => (m.GetParameters(), (Func<string, string>)(a => Invocation(m, target, a)), (Type?)m.ReturnType)).ToList(), DelegateOwner(isStatic));
-        Catch("JvmValue", name);
-        Close();
+        // The target is named once inline; a body with several overloads, or one that makes it the owner of callbacks
+        // it takes, keeps it in a local.
+        string? owner = overloads.Any(m => m.GetParameters().Any(p => typeof(Delegate).IsAssignableFrom(p.ParameterType))) ? DelegateOwner(isStatic) : null;
+        bool local = !isStatic && (overloads.Count > 1 || owner != null);
+        string target = isStatic ? T : local ? SelfName : Target(true);
+        var shapes = overloads.Select(m => (m.GetParameters(), (Func<List<string>, string>)(a => Invocation(m, target, a)), (Type?)m.ReturnType)).ToList();
+        Body($"private static JvmValue fn_{name}(in ScriptCall c)", local ? SelfLocal : null, shapes, owner);
     }
 
     private void Constructor()
     {
         Line("");
-        Line("private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)");
-        Open();
-        Try();
         string made = IsValue ? $"new Agent<{T}>(new {T}({{0}}))" : $"new {T}({{0}})";
-        Overloads(surface.constructors.Select(ps => (ps, (Func<string, string>)(a => $"return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, {string.Format(made, a)});"), (Type?)null)).ToList(), null);
-        Catch("JvmValue", "constructor");
-        Close();
+        var shapes = surface.constructors.Select(ps => (ps, (Func<List<string>, string>)(a => $"c.Made(jsClass, {string.Format(made, string.Join(", ", a))})"), (Type?)null)).ToList();
+        Body("private static JvmValue Construct(in ScriptCall c)", null, shapes, null);
     }
 
-    private static string Invocation(MethodInfo m, string target, string args) =>
-        m.IsSpecialName ? Operators.Call(m.Name, args.Split(", ")) : $"{target}.{m.Name}({args})";
+    private static string Invocation(MethodInfo m, string target, List<string> args) =>
+        m.IsSpecialName ? Operators.Call(m.Name, args.ToArray()) : $"{target}.{m.Name}({string.Join(", ", args)})";
 
-    private static string Result(Type returnType, string call) =>
-        returnType == typeof(void) ? call + ";\nreturn JvmValue.Zero;" : "return " + TypeText.Make(returnType, call) + ";";
-
-    // One overload reads its arguments at fixed positions; several are chosen by count, then same-count ones by type.
-    // An overload's count is that of the arguments scripts pass: plain-value outputs are returned, not passed.
     // Functions given to an engine object's instance binding are its callbacks: they stop when it is destroyed.
     private string? DelegateOwner(bool isStatic) => !isStatic && typeof(Engine.Core.EngineObject).IsAssignableFrom(type) ? "self" : null;
 
-    private void Overloads(List<(ParameterInfo[] ps, Func<string, string> invoke, Type? result)> overloads, string? owner)
+    // A body that is one return statement is written as an expression; any other as a block.
+    private void Body(string signature, string? selfLocal, List<(ParameterInfo[] ps, Func<List<string>, string> invoke, Type? result)> overloads, string? owner)
+    {
+        var body = new List<string>();
+        if (selfLocal != null) body.Add(selfLocal);
+        Overloads(body, overloads, owner);
+        if (body.Count == 1 && body[0].StartsWith("return ", StringComparison.Ordinal) && !body[0].Contains('\n'))
+        {
+            Line($"{signature} => {body[0]["return ".Length..]}");
+            return;
+        }
+        Line(signature);
+        Open();
+        foreach (string line in body)
+        {
+            if (line == "{") Open();
+            else if (line == "}") Close();
+            else Line(line);
+        }
+        Close();
+    }
+
+    // One overload reads its arguments at fixed positions; several are chosen by count, then same-count ones by type.
+    // An overload's count is that of the arguments scripts pass: plain-value outputs are returned, not passed.
+    private static void Overloads(List<string> body, List<(ParameterInfo[] ps, Func<List<string>, string> invoke, Type? result)> overloads, string? owner)
     {
         if (overloads.Count == 1)
         {
-            Direct(overloads[0].ps, overloads[0].invoke, overloads[0].result, true, owner);
+            Direct(body, overloads[0].ps, overloads[0].invoke, overloads[0].result, true, owner);
             return;
         }
-        Line("switch (argc)");
-        Open();
+        body.Add("switch (c.argc)");
+        body.Add("{");
         foreach (var group in overloads.GroupBy(o => TypeText.Passed(o.ps).Length))
         {
-            Line($"case {group.Key}:");
-            Open();
+            body.Add($"case {group.Key}:");
+            body.Add("{");
             var same = group.ToList();
-            if (same.Count == 1) Direct(same[0].ps, same[0].invoke, same[0].result, false, owner);
+            if (same.Count == 1) Direct(body, same[0].ps, same[0].invoke, same[0].result, false, owner);
             else
             {
-                for (int i = 0; i < group.Key; i++) Line($"object v{i} = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, {i}));");
+                body.Add($"var v = c.Vars({group.Key});");
                 foreach (var o in same)
                 {
                     ParameterInfo[] passed = TypeText.Passed(o.ps);
-                    string test = passed.Length == 0 ? "true" : string.Join(" && ", passed.Select((p, i) => $"Core.CompareType(v{i}, {TypeText.Compared(Plain(p.ParameterType))})"));
-                    Line($"if ({test})");
-                    Open();
-                    Direct(o.ps, o.invoke, o.result, false, owner);
-                    Close();
+                    string test = passed.Length == 0 ? "true" : string.Join(" && ", passed.Select((p, i) => $"ScriptCall.Is(v[{i}], {TypeText.Compared(Plain(p.ParameterType))})"));
+                    body.Add($"if ({test})");
+                    body.Add("{");
+                    Direct(body, o.ps, o.invoke, o.result, false, owner);
+                    body.Add("}");
                 }
-                Line("return Native.jvm_throwerr(ctx, exception, \"Parameter type mismatch\");");
+                body.Add("return c.Error(\"Parameter type mismatch\");");
             }
-            Close();
+            body.Add("}");
         }
-        Line("default:");
-        Line("    return Native.jvm_throwerr(ctx, exception, \"Parameter count mismatch\");");
-        Close();
+        body.Add("default:");
+        body.Add("{");
+        body.Add("return c.Error(\"Parameter count mismatch\");");
+        body.Add("}");
+        body.Add("}");
     }
 
     private static Type Plain(Type t) => t.IsByRef ? t.GetElementType()! : t;
 
     // Reads the passed arguments, calls, writes outputs back into the vectors and boxes passed for them, and returns the
     // result (with plain-value outputs: an array of the result, if any, then those outputs in order). A null result type
-    // means the invocation is a whole statement (constructors).
-    private void Direct(ParameterInfo[] ps, Func<string, string> invoke, Type? result, bool useDefaults, string? owner)
+    // means the invocation is the script object made (constructors).
+    private static void Direct(List<string> body, ParameterInfo[] ps, Func<List<string>, string> invoke, Type? result, bool useDefaults, string? owner)
     {
         var names = new List<string>();
         var writeBacks = new List<string>();
@@ -223,54 +225,35 @@ public sealed class WrapperWriter
             OutKind kind = TypeText.OutKind(ps[i]);
             if (kind != OutKind.None)
             {
-                Type t = Plain(ps[i].ParameterType);
-                Line($"{TypeText.Name(t)} a{i};");
+                body.Add($"{TypeText.Name(Plain(ps[i].ParameterType))} a{i};");
                 names.Add($"out a{i}");
                 if (kind == OutKind.Result) returned.Add($"a{i}");
-                else writeBacks.Add(TypeText.WriteBack(t, $"Native.jvm_get_arg(args, {at++})", $"a{i}"));
+                else writeBacks.Add(TypeText.WriteBack(Plain(ps[i].ParameterType), $"c[{at++}]", $"a{i}"));
                 continue;
             }
-            string read = TypeText.Read(ps[i].ParameterType, $"Native.jvm_get_arg(args, {at})", owner);
+            string read = TypeText.Read(ps[i].ParameterType, $"c[{at}]", owner);
             // A missing optional argument takes its declared default; any other missing argument reads undefined.
-            if (useDefaults && ps[i].HasDefaultValue) read = $"argc > {at} ? {read} : {TypeText.Default(ps[i])}";
-            Line($"var a{i} = {read};");
-            names.Add($"a{i}");
+            if (useDefaults && ps[i].HasDefaultValue) read = $"c.argc > {at} ? {read} : {TypeText.Default(ps[i])}";
+            names.Add(read);
             at++;
         }
-        string call = invoke(string.Join(", ", names));
-        if (result == null || (writeBacks.Count == 0 && returned.Count == 0))
+        string call = invoke(names);
+        bool hasResult = result != null && result != typeof(void);
+        if (writeBacks.Count == 0 && returned.Count == 0)
         {
-            foreach (string line in (result == null ? call : Result(result, call)).Split('\n')) Line(line);
+            if (result == null) body.Add($"return {call};");
+            else if (hasResult) body.Add($"return {TypeText.Make(result!, call)};");
+            else
+            {
+                body.Add(call + ";");
+                body.Add("return JvmValue.Zero;");
+            }
             return;
         }
-        bool hasResult = result != typeof(void);
-        Line(hasResult ? $"var r = {call};" : call + ";");
-        foreach (string w in writeBacks) Line(w);
-        if (returned.Count > 0) Line($"return MakeJsObjects.MakeJsArray(ctx, new object[] {{ {string.Join(", ", (hasResult ? new[] { "r" } : []).Concat(returned))} }});");
-        else Line(hasResult ? $"return {TypeText.Make(result, "r")};" : "return JvmValue.Zero;");
-    }
-
-    private void Try()
-    {
-        Line("try");
-        Open();
-    }
-
-    // No host error ever leaves a binding function: it becomes a script error with its full text, or for a refused
-    // value one that names the binding (class and member).
-    private void Catch(string result, string member)
-    {
-        Close();
-        Line("catch (Exception e)");
-        Open();
-        string text = $"ScriptValueException.Text(e, \"{scriptName}.{member}\")";
-        if (result == "bool")
-        {
-            Line($"Native.jvm_throwerr(ctx, exception, {text});");
-            Line("return false;");
-        }
-        else Line($"return Native.jvm_throwerr(ctx, exception, {text});");
-        Close();
+        body.Add(hasResult ? $"var r = {call};" : call + ";");
+        body.AddRange(writeBacks);
+        if (returned.Count > 0) body.Add($"return c.MakeArray({string.Join(", ", (hasResult ? new[] { "r" } : []).Concat(returned))});");
+        else body.Add(hasResult ? $"return {TypeText.Make(result!, "r")};" : "return JvmValue.Zero;");
     }
 
     private void Open()

@@ -76,28 +76,30 @@ public static partial class InnerFunWrap
     public static Action<string>? bugReport;
 
     /// <summary>Evaluates the loader prelude, then registers the built-ins and the "Duktape" namespace.</summary>
-    public static void Register(JvmEnv env)
+    public static unsafe void Register(JvmEnv env)
     {
         Native.jvm_evalstring_s(env, requireCode, "require.inner");
         Native.jvm_reg_start(env);
-        Native.jvm_reg_static_function(env, "__csRequire", csRequire);
-        Native.jvm_reg_static_function(env, "__bugReport", bugReportFn);
-        Native.jvm_reg_static_function(env, "__is_cs_object", isCsObject);
-        Native.jvm_reg_static_function(env, "__format", format);
-        Native.jvm_reg_static_function(env, "__read_alltext", readAllText);
-        Native.jvm_reg_static_function(env, "__write_alltext", writeAllText);
-        Native.jvm_reg_static_function(env, "__workSpace", workSpace);
-        Native.jvm_reg_static_function(env, "__bytes2lstr", bytes2lstr);
-        Native.jvm_reg_static_function(env, "__reg_global", regGlobal);
-        Native.jvm_reg_static_function(env, "__parse_bjson", parseBjson);
+        var global = new Registration(env, "");
+        global.StaticFunction("__csRequire", &CsRequire);
+        global.StaticFunction("__bugReport", &BugReport);
+        global.StaticFunction("__is_cs_object", &IsCsObject);
+        global.StaticFunction("__format", &Format);
+        global.StaticFunction("__read_alltext", &ReadAllText);
+        global.StaticFunction("__write_alltext", &WriteAllText);
+        global.StaticFunction("__workSpace", &WorkSpace);
+        global.StaticFunction("__bytes2lstr", &Bytes2lstr);
+        global.StaticFunction("__reg_global", &RegGlobal);
+        global.StaticFunction("__parse_bjson", &ParseBjson);
         Native.jvm_reg_mod_start(env, "Duktape");
-        Native.jvm_reg_static_function(env, "gc", gc);
-        Native.jvm_reg_static_function(env, "immgc", immgc);
-        Native.jvm_reg_static_function(env, "fin", fin);
-        Native.jvm_reg_static_function(env, "backtrace", backtrace);
-        Native.jvm_reg_static_property(env, "isJsc", isJsc, null);
-        Native.jvm_reg_static_property(env, "version", version, null);
-        Native.jvm_reg_static_property(env, "hasBJson", hasBJson, null);
+        var duktape = new Registration(env, "Duktape");
+        duktape.StaticFunction("gc", &Gc);
+        duktape.StaticFunction("immgc", &Immgc);
+        duktape.StaticFunction("fin", &Fin);
+        duktape.StaticFunction("backtrace", &Backtrace);
+        duktape.StaticProperty("isJsc", &IsJsc, null);
+        duktape.StaticProperty("version", &Version, null);
+        duktape.StaticProperty("hasBJson", &HasBJson, null);
         Native.jvm_reg_mod_end(env);
         Native.jvm_reg_end(env);
     }

@@ -13,11 +13,10 @@ public static class MakeJsObjects
     private static readonly ConcurrentDictionary<Type, Func<object, object>> agentFactories = new();
 
     /// <summary>Registers the default class, without members or base, in the global scope.</summary>
-    public static void Init(JvmEnv env)
+    public static unsafe void Init(JvmEnv env)
     {
         Native.jvm_reg_start(env);
-        Native.jvm_reg_class_start(env);
-        jsDefaultCls = Native.jvm_reg_class_end(env, "__default_class__", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
+        jsDefaultCls = Registration.Class(env, "__default_class__").End(null, JvmValue.Zero, null);
         Native.jvm_reg_end(env);
     }
 

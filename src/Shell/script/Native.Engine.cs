@@ -94,13 +94,13 @@ public static unsafe partial class Native
     /// <summary>Appends a boolean argument for the next call.</summary>
     public static void jvm_arg_pushboolean(JvmEnv env, bool b)
     {
-        ((delegate* unmanaged[Cdecl]<JvmEnv, int, void>)Entry(ref p_jvm_arg_pushboolean, "jvm_arg_pushboolean"))(env, b ? 1 : 0);
+        ((delegate* unmanaged[Cdecl, SuppressGCTransition]<JvmEnv, int, void>)Entry(ref p_jvm_arg_pushboolean, "jvm_arg_pushboolean"))(env, b ? 1 : 0);
     }
 
     /// <summary>Appends a null argument for the next call.</summary>
     public static void jvm_arg_pushnull(JvmEnv env)
     {
-        ((delegate* unmanaged[Cdecl]<JvmEnv, void>)Entry(ref p_jvm_arg_pushnull, "jvm_arg_pushnull"))(env);
+        ((delegate* unmanaged[Cdecl, SuppressGCTransition]<JvmEnv, void>)Entry(ref p_jvm_arg_pushnull, "jvm_arg_pushnull"))(env);
     }
 
     /// <summary>Appends a value argument for the next call.</summary>
@@ -171,53 +171,59 @@ public static unsafe partial class Native
         ((delegate* unmanaged[Cdecl]<JvmEnv, void>)Entry(ref p_jvm_reg_class_start, "jvm_reg_class_start"))(env);
     }
 
-    /// <summary>An instance property (read-only without setter).</summary>
-    public static void jvm_reg_property(JvmEnv env, string name, jvm_get_callback getter, jvm_set_callback? setter)
+    /// <summary>An instance property (read-only without setter), each callback called with its datum.</summary>
+    public static void jvm_reg_property(JvmEnv env, string name, delegate* unmanaged[Cdecl]<JvmCtx, JvmValue, MemberName, IntPtr, IntPtr, JvmValue> getter,
+        IntPtr getterData, delegate* unmanaged[Cdecl]<JvmCtx, JvmValue, MemberName, JvmValue, IntPtr, IntPtr, int> setter, IntPtr setterData)
     {
         using var nameText = new NativeText(name);
         fixed (byte* namePtr = nameText.bytes)
         {
-            ((delegate* unmanaged[Cdecl]<JvmEnv, byte*, IntPtr, IntPtr, void>)Entry(ref p_jvm_reg_property, "jvm_reg_property"))(env, namePtr, Callback(getter), Callback(setter));
+            ((delegate* unmanaged[Cdecl]<JvmEnv, byte*, IntPtr, IntPtr, IntPtr, IntPtr, void>)Entry(ref p_jvm_reg_property, "jvm_reg_property"))(
+                env, namePtr, (IntPtr)getter, getterData, (IntPtr)setter, setterData);
         }
     }
 
-    /// <summary>An instance method.</summary>
-    public static void jvm_reg_function(JvmEnv env, string name, jvm_callback func)
+    /// <summary>An instance method, called with its datum.</summary>
+    public static void jvm_reg_function(JvmEnv env, string name, delegate* unmanaged[Cdecl]<JvmCtx, JvmValue, JvmValue, int, IntPtr, IntPtr, IntPtr, JvmValue> func, IntPtr data)
     {
         using var nameText = new NativeText(name);
         fixed (byte* namePtr = nameText.bytes)
         {
-            ((delegate* unmanaged[Cdecl]<JvmEnv, byte*, IntPtr, void>)Entry(ref p_jvm_reg_function, "jvm_reg_function"))(env, namePtr, Callback(func));
+            ((delegate* unmanaged[Cdecl]<JvmEnv, byte*, IntPtr, IntPtr, void>)Entry(ref p_jvm_reg_function, "jvm_reg_function"))(env, namePtr, (IntPtr)func, data);
         }
     }
 
-    /// <summary>A static method, or outside a class a free function.</summary>
-    public static void jvm_reg_static_function(JvmEnv env, string name, jvm_callback func)
+    /// <summary>A static method, or outside a class a free function, called with its datum.</summary>
+    public static void jvm_reg_static_function(JvmEnv env, string name, delegate* unmanaged[Cdecl]<JvmCtx, JvmValue, JvmValue, int, IntPtr, IntPtr, IntPtr, JvmValue> func, IntPtr data)
     {
         using var nameText = new NativeText(name);
         fixed (byte* namePtr = nameText.bytes)
         {
-            ((delegate* unmanaged[Cdecl]<JvmEnv, byte*, IntPtr, void>)Entry(ref p_jvm_reg_static_function, "jvm_reg_static_function"))(env, namePtr, Callback(func));
+            ((delegate* unmanaged[Cdecl]<JvmEnv, byte*, IntPtr, IntPtr, void>)Entry(ref p_jvm_reg_static_function, "jvm_reg_static_function"))(env, namePtr, (IntPtr)func, data);
         }
     }
 
-    /// <summary>A static property.</summary>
-    public static void jvm_reg_static_property(JvmEnv env, string name, jvm_callback getter, jvm_callback? setter)
+    /// <summary>A static property whose accessors are function callbacks, each called with its datum.</summary>
+    public static void jvm_reg_static_property(JvmEnv env, string name, delegate* unmanaged[Cdecl]<JvmCtx, JvmValue, JvmValue, int, IntPtr, IntPtr, IntPtr, JvmValue> getter,
+        IntPtr getterData, delegate* unmanaged[Cdecl]<JvmCtx, JvmValue, JvmValue, int, IntPtr, IntPtr, IntPtr, JvmValue> setter, IntPtr setterData)
     {
         using var nameText = new NativeText(name);
         fixed (byte* namePtr = nameText.bytes)
         {
-            ((delegate* unmanaged[Cdecl]<JvmEnv, byte*, IntPtr, IntPtr, void>)Entry(ref p_jvm_reg_static_property, "jvm_reg_static_property"))(env, namePtr, Callback(getter), Callback(setter));
+            ((delegate* unmanaged[Cdecl]<JvmEnv, byte*, IntPtr, IntPtr, IntPtr, IntPtr, void>)Entry(ref p_jvm_reg_static_property, "jvm_reg_static_property"))(
+                env, namePtr, (IntPtr)getter, getterData, (IntPtr)setter, setterData);
         }
     }
 
-    /// <summary>Finishes the class and returns its class handle.</summary>
-    public static JvmValue jvm_reg_class_end(JvmEnv env, string name, JvmValue jsbase, jvm_ctor_callback? ctor, jvm_dtor_callback dtor)
+    /// <summary>Finishes the class (ctor called with its datum; null: scripts cannot construct it) and returns its class handle.</summary>
+    public static JvmValue jvm_reg_class_end(JvmEnv env, string name, JvmValue jsbase, delegate* unmanaged[Cdecl]<JvmCtx, JvmValue, int, IntPtr, IntPtr, IntPtr, JvmValue> ctor,
+        IntPtr ctorData, delegate* unmanaged[Cdecl]<JvmValue, void> dtor)
     {
         using var nameText = new NativeText(name);
         fixed (byte* namePtr = nameText.bytes)
         {
-            return ((delegate* unmanaged[Cdecl]<JvmEnv, byte*, JvmValue, IntPtr, IntPtr, JvmValue>)Entry(ref p_jvm_reg_class_end, "jvm_reg_class_end"))(env, namePtr, jsbase, Callback(ctor), Callback(dtor));
+            return ((delegate* unmanaged[Cdecl]<JvmEnv, byte*, JvmValue, IntPtr, IntPtr, IntPtr, JvmValue>)Entry(ref p_jvm_reg_class_end, "jvm_reg_class_end"))(
+                env, namePtr, jsbase, (IntPtr)ctor, ctorData, (IntPtr)dtor);
         }
     }
 

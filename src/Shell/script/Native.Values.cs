@@ -35,12 +35,14 @@ public static unsafe partial class Native
     private static IntPtr p_jvm_throwerr;
 
     /// <summary>A script number.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static JvmValue jvm_make_number(JvmCtx context, double num)
     {
         return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<JvmCtx, double, JvmValue>)Entry(ref p_jvm_make_number, "jvm_make_number"))(context, num);
     }
 
     /// <summary>A script boolean.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static JvmValue jvm_make_boolean(JvmCtx context, bool b)
     {
         return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<JvmCtx, int, JvmValue>)Entry(ref p_jvm_make_boolean, "jvm_make_boolean"))(context, b ? 1 : 0);
@@ -78,6 +80,7 @@ public static unsafe partial class Native
     }
 
     /// <summary>The udata of an object made by jvm_make_object, else 0.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static IntPtr jvm_get_udata(JvmValue obj)
     {
         return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<JvmValue, IntPtr>)Entry(ref p_jvm_get_udata, "jvm_get_udata"))(obj);
@@ -197,6 +200,7 @@ public static unsafe partial class Native
     }
 
     /// <summary>Script truth conversion.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool jvm_toboolean(JvmCtx context, JvmValue val)
     {
         return ((delegate* unmanaged[Cdecl, SuppressGCTransition]<JvmCtx, JvmValue, int>)Entry(ref p_jvm_toboolean, "jvm_toboolean"))(context, val) != 0;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 using Engine.Core;
 using Shell.Util;
@@ -30,20 +31,6 @@ public static class ObjectsMgr
     /// <summary>Slot index of each bound script object.</summary>
     public static readonly Dictionary<JvmValue, int> jsMapUdata = new(4096);
 
-    /// <summary>The finaliser callback of every registered class; the engine keeps its address. A host
-    /// error is logged here: nothing may leave a callback the engine made.</summary>
-    public static readonly jvm_dtor_callback dtorCallback = jsobj =>
-    {
-        try
-        {
-            dtor(jsobj);
-        }
-        catch (Exception e)
-        {
-            Log.logPlainError("script object finaliser failed: " + e);
-        }
-    };
-
     private static JvmEnv Env => Core.env?.ptr ?? JvmEnv.Zero;
 
     /// <summary>Records the script class of exactly <paramref name="type"/>; a later registration replaces it.</summary>
@@ -74,6 +61,7 @@ public static class ObjectsMgr
     }
 
     /// <summary>The host object of a script object by its udata, or null.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static object? GetCsObject(JvmValue jsObject)
     {
         int udata = (int)Native.jvm_get_udata(jsObject);

@@ -6,237 +6,70 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Ui.ActiveToggleGroup"/>.</summary>
-public static class ActiveToggleGroupWrap
+public static unsafe class ActiveToggleGroupWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_onValueChangedFn = get_onValueChanged;
-    private static readonly jvm_set_callback set_onValueChangedFn = set_onValueChanged;
-    private static readonly jvm_get_callback get_allowSwitchOffFn = get_allowSwitchOff;
-    private static readonly jvm_set_callback set_allowSwitchOffFn = set_allowSwitchOff;
-    private static readonly jvm_get_callback get_SelectedFn = get_Selected;
-    private static readonly jvm_set_callback set_SelectedFn = set_Selected;
-    private static readonly jvm_callback fn_RegisterToggleFn = fn_RegisterToggle;
-    private static readonly jvm_callback fn_UnregisterToggleFn = fn_UnregisterToggle;
-    private static readonly jvm_callback fn_NotifyToggleOnFn = fn_NotifyToggleOn;
-    private static readonly jvm_callback fn_AnyTogglesOnFn = fn_AnyTogglesOn;
-    private static readonly jvm_callback fn_ActiveTogglesFn = fn_ActiveToggles;
-    private static readonly jvm_callback fn_GetToggleFn = fn_GetToggle;
-    private static readonly jvm_callback fn_SetAllTogglesOffFn = fn_SetAllTogglesOff;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "onValueChanged", get_onValueChangedFn, set_onValueChangedFn);
-        Native.jvm_reg_property(env, "allowSwitchOff", get_allowSwitchOffFn, set_allowSwitchOffFn);
-        Native.jvm_reg_property(env, "Selected", get_SelectedFn, set_SelectedFn);
-        Native.jvm_reg_function(env, "RegisterToggle", fn_RegisterToggleFn);
-        Native.jvm_reg_function(env, "UnregisterToggle", fn_UnregisterToggleFn);
-        Native.jvm_reg_function(env, "NotifyToggleOn", fn_NotifyToggleOnFn);
-        Native.jvm_reg_function(env, "AnyTogglesOn", fn_AnyTogglesOnFn);
-        Native.jvm_reg_function(env, "ActiveToggles", fn_ActiveTogglesFn);
-        Native.jvm_reg_function(env, "GetToggle", fn_GetToggleFn);
-        Native.jvm_reg_function(env, "SetAllTogglesOff", fn_SetAllTogglesOffFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "ActiveToggleGroup", UIBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.ActiveToggleGroup), jsClass);
+        var r = Registration.Class(env, "ActiveToggleGroup");
+        r.Property("onValueChanged", &get_onValueChanged, &set_onValueChanged);
+        r.Property("allowSwitchOff", &get_allowSwitchOff, &set_allowSwitchOff);
+        r.Property("Selected", &get_Selected, &set_Selected);
+        r.Function("RegisterToggle", &fn_RegisterToggle);
+        r.Function("UnregisterToggle", &fn_UnregisterToggle);
+        r.Function("NotifyToggleOn", &fn_NotifyToggleOn);
+        r.Function("AnyTogglesOn", &fn_AnyTogglesOn);
+        r.Function("ActiveToggles", &fn_ActiveToggles);
+        r.Function("GetToggle", &fn_GetToggle);
+        r.Function("SetAllTogglesOff", &fn_SetAllTogglesOff);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Ui.ActiveToggleGroup), UIBehaviourWrap.jsClass, null);
     }
 
-    private static JvmValue get_onValueChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onValueChanged(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.ActiveToggleGroup>().onValueChanged);
+
+    private static void set_onValueChanged(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onValueChanged, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.onValueChanged"));
-        }
+        var self = c.Live<global::Shell.Ui.ActiveToggleGroup>();
+        self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(c.ctx, c.value, self);
     }
 
-    private static bool set_onValueChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue get_allowSwitchOff(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.ActiveToggleGroup>().allowSwitchOff);
+
+    private static void set_allowSwitchOff(in ScriptCall c) => c.Live<global::Shell.Ui.ActiveToggleGroup>().allowSwitchOff = c.Bool(c.value);
+
+    private static JvmValue get_Selected(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.ActiveToggleGroup>().Selected);
+
+    private static void set_Selected(in ScriptCall c) => c.Live<global::Shell.Ui.ActiveToggleGroup>().Selected = c.Int(c.value);
+
+    private static JvmValue fn_RegisterToggle(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, true);
-            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.onValueChanged"));
-            return false;
-        }
+        c.Live<global::Shell.Ui.ActiveToggleGroup>().RegisterToggle(c.Obj<global::Shell.Ui.ActiveToggle>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_allowSwitchOff(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_UnregisterToggle(in ScriptCall c) => c.Make(c.Live<global::Shell.Ui.ActiveToggleGroup>().UnregisterToggle(c.Obj<global::Shell.Ui.ActiveToggle>(c[0])));
+
+    private static JvmValue fn_NotifyToggleOn(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.allowSwitchOff);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.allowSwitchOff"));
-        }
+        c.Live<global::Shell.Ui.ActiveToggleGroup>().NotifyToggleOn(c.Obj<global::Shell.Ui.ActiveToggle>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static bool set_allowSwitchOff(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_AnyTogglesOn(in ScriptCall c) => c.Make(c.Live<global::Shell.Ui.ActiveToggleGroup>().AnyTogglesOn());
+
+    private static JvmValue fn_ActiveToggles(in ScriptCall c) => c.MakeObject(c.Live<global::Shell.Ui.ActiveToggleGroup>().ActiveToggles());
+
+    private static JvmValue fn_GetToggle(in ScriptCall c) => c.MakeObject(c.Live<global::Shell.Ui.ActiveToggleGroup>().GetToggle(c.Int(c[0])));
+
+    private static JvmValue fn_SetAllTogglesOff(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, true);
-            self.allowSwitchOff = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.allowSwitchOff"));
-            return false;
-        }
+        c.Live<global::Shell.Ui.ActiveToggleGroup>().SetAllTogglesOff();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_Selected(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.Selected);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.Selected"));
-        }
-    }
-
-    private static bool set_Selected(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, true);
-            self.Selected = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.Selected"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_RegisterToggle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, true);
-            var a0 = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.RegisterToggle(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.RegisterToggle"));
-        }
-    }
-
-    private static JvmValue fn_UnregisterToggle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, true);
-            var a0 = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, self.UnregisterToggle(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.UnregisterToggle"));
-        }
-    }
-
-    private static JvmValue fn_NotifyToggleOn(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, true);
-            var a0 = (global::Shell.Ui.ActiveToggle)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.NotifyToggleOn(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.NotifyToggleOn"));
-        }
-    }
-
-    private static JvmValue fn_AnyTogglesOn(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, true);
-            return Native.jvm_make_boolean(ctx, self.AnyTogglesOn());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.AnyTogglesOn"));
-        }
-    }
-
-    private static JvmValue fn_ActiveToggles(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObject(ctx, self.ActiveToggles(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.ActiveToggles"));
-        }
-    }
-
-    private static JvmValue fn_GetToggle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return MakeJsObjects.MakeJsObject(ctx, self.GetToggle(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.GetToggle"));
-        }
-    }
-
-    private static JvmValue fn_SetAllTogglesOff(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggleGroup>(ctx, thisObj, true);
-            self.SetAllTogglesOff();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.SetAllTogglesOff"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.ActiveToggleGroup), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggleGroup.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Ui.ActiveToggleGroup));
 }

@@ -6,330 +6,92 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Ui.ActiveToggle"/>.</summary>
-public static class ActiveToggleWrap
+public static unsafe class ActiveToggleWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_interactableFn = get_interactable;
-    private static readonly jvm_set_callback set_interactableFn = set_interactable;
-    private static readonly jvm_get_callback get_normalStateFn = get_normalState;
-    private static readonly jvm_set_callback set_normalStateFn = set_normalState;
-    private static readonly jvm_get_callback get_selectedStateFn = get_selectedState;
-    private static readonly jvm_set_callback set_selectedStateFn = set_selectedState;
-    private static readonly jvm_get_callback get_delayFn = get_delay;
-    private static readonly jvm_set_callback set_delayFn = set_delay;
-    private static readonly jvm_get_callback get_groupFn = get_group;
-    private static readonly jvm_set_callback set_groupFn = set_group;
-    private static readonly jvm_get_callback get_onValueChangedFn = get_onValueChanged;
-    private static readonly jvm_set_callback set_onValueChangedFn = set_onValueChanged;
-    private static readonly jvm_get_callback get_isOnFn = get_isOn;
-    private static readonly jvm_set_callback set_isOnFn = set_isOn;
-    private static readonly jvm_callback fn_SetOnFn = fn_SetOn;
-    private static readonly jvm_callback fn_OnSubmitFn = fn_OnSubmit;
-    private static readonly jvm_callback fn_RebuildFn = fn_Rebuild;
-    private static readonly jvm_callback fn_LayoutCompleteFn = fn_LayoutComplete;
-    private static readonly jvm_callback fn_GraphicUpdateCompleteFn = fn_GraphicUpdateComplete;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "interactable", get_interactableFn, set_interactableFn);
-        Native.jvm_reg_property(env, "normalState", get_normalStateFn, set_normalStateFn);
-        Native.jvm_reg_property(env, "selectedState", get_selectedStateFn, set_selectedStateFn);
-        Native.jvm_reg_property(env, "delay", get_delayFn, set_delayFn);
-        Native.jvm_reg_property(env, "group", get_groupFn, set_groupFn);
-        Native.jvm_reg_property(env, "onValueChanged", get_onValueChangedFn, set_onValueChangedFn);
-        Native.jvm_reg_property(env, "isOn", get_isOnFn, set_isOnFn);
-        Native.jvm_reg_function(env, "SetOn", fn_SetOnFn);
-        Native.jvm_reg_function(env, "OnSubmit", fn_OnSubmitFn);
-        Native.jvm_reg_function(env, "Rebuild", fn_RebuildFn);
-        Native.jvm_reg_function(env, "LayoutComplete", fn_LayoutCompleteFn);
-        Native.jvm_reg_function(env, "GraphicUpdateComplete", fn_GraphicUpdateCompleteFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "ActiveToggle", UIBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.ActiveToggle), jsClass);
+        var r = Registration.Class(env, "ActiveToggle");
+        r.Property("interactable", &get_interactable, &set_interactable);
+        r.Property("normalState", &get_normalState, &set_normalState);
+        r.Property("selectedState", &get_selectedState, &set_selectedState);
+        r.Property("delay", &get_delay, &set_delay);
+        r.Property("group", &get_group, &set_group);
+        r.Property("onValueChanged", &get_onValueChanged, &set_onValueChanged);
+        r.Property("isOn", &get_isOn, &set_isOn);
+        r.Function("SetOn", &fn_SetOn);
+        r.Function("OnSubmit", &fn_OnSubmit);
+        r.Function("Rebuild", &fn_Rebuild);
+        r.Function("LayoutComplete", &fn_LayoutComplete);
+        r.Function("GraphicUpdateComplete", &fn_GraphicUpdateComplete);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Ui.ActiveToggle), UIBehaviourWrap.jsClass, null);
     }
 
-    private static JvmValue get_interactable(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_interactable(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.ActiveToggle>().interactable);
+
+    private static void set_interactable(in ScriptCall c) => c.Live<global::Shell.Ui.ActiveToggle>().interactable = c.Bool(c.value);
+
+    private static JvmValue get_normalState(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.ActiveToggle>().normalState);
+
+    private static void set_normalState(in ScriptCall c) => c.Live<global::Shell.Ui.ActiveToggle>().normalState = c.Obj<global::Engine.UI.Graphic>(c.value);
+
+    private static JvmValue get_selectedState(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.ActiveToggle>().selectedState);
+
+    private static void set_selectedState(in ScriptCall c) => c.Live<global::Shell.Ui.ActiveToggle>().selectedState = c.Obj<global::Engine.UI.Graphic>(c.value);
+
+    private static JvmValue get_delay(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.ActiveToggle>().delay);
+
+    private static void set_delay(in ScriptCall c) => c.Live<global::Shell.Ui.ActiveToggle>().delay = c.Float(c.value);
+
+    private static JvmValue get_group(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.ActiveToggle>().group);
+
+    private static void set_group(in ScriptCall c) => c.Live<global::Shell.Ui.ActiveToggle>().group = c.Obj<global::Shell.Ui.ActiveToggleGroup>(c.value);
+
+    private static JvmValue get_onValueChanged(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.ActiveToggle>().onValueChanged);
+
+    private static void set_onValueChanged(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.interactable);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.interactable"));
-        }
+        var self = c.Live<global::Shell.Ui.ActiveToggle>();
+        self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(c.ctx, c.value, self);
     }
 
-    private static bool set_interactable(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue get_isOn(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.ActiveToggle>().isOn);
+
+    private static void set_isOn(in ScriptCall c) => c.Live<global::Shell.Ui.ActiveToggle>().isOn = c.Bool(c.value);
+
+    private static JvmValue fn_SetOn(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, true);
-            self.interactable = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.interactable"));
-            return false;
-        }
+        c.Live<global::Shell.Ui.ActiveToggle>().SetOn();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_normalState(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_OnSubmit(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.normalState, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.normalState"));
-        }
+        c.Live<global::Shell.Ui.ActiveToggle>().OnSubmit();
+        return JvmValue.Zero;
     }
 
-    private static bool set_normalState(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_Rebuild(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, true);
-            self.normalState = (global::Engine.UI.Graphic)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.normalState"));
-            return false;
-        }
+        c.Live<global::Shell.Ui.ActiveToggle>().Rebuild(c.Int(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_selectedState(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_LayoutComplete(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.selectedState, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.selectedState"));
-        }
+        c.Live<global::Shell.Ui.ActiveToggle>().LayoutComplete();
+        return JvmValue.Zero;
     }
 
-    private static bool set_selectedState(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_GraphicUpdateComplete(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, true);
-            self.selectedState = (global::Engine.UI.Graphic)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.selectedState"));
-            return false;
-        }
+        c.Live<global::Shell.Ui.ActiveToggle>().GraphicUpdateComplete();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_delay(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.delay);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.delay"));
-        }
-    }
-
-    private static bool set_delay(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, true);
-            self.delay = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.delay"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_group(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.group, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.group"));
-        }
-    }
-
-    private static bool set_group(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, true);
-            self.group = (global::Shell.Ui.ActiveToggleGroup)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.group"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_onValueChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onValueChanged, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.onValueChanged"));
-        }
-    }
-
-    private static bool set_onValueChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, true);
-            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.onValueChanged"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_isOn(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.isOn);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.isOn"));
-        }
-    }
-
-    private static bool set_isOn(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, true);
-            self.isOn = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.isOn"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_SetOn(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, true);
-            self.SetOn();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.SetOn"));
-        }
-    }
-
-    private static JvmValue fn_OnSubmit(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, true);
-            self.OnSubmit();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.OnSubmit"));
-        }
-    }
-
-    private static JvmValue fn_Rebuild(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            self.Rebuild(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.Rebuild"));
-        }
-    }
-
-    private static JvmValue fn_LayoutComplete(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, true);
-            self.LayoutComplete();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.LayoutComplete"));
-        }
-    }
-
-    private static JvmValue fn_GraphicUpdateComplete(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ActiveToggle>(ctx, thisObj, true);
-            self.GraphicUpdateComplete();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.GraphicUpdateComplete"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.ActiveToggle), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ActiveToggle.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Ui.ActiveToggle));
 }

@@ -6,387 +6,80 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Effects.Visual.AfterImageEffects"/>.</summary>
-public static class AfterImageEffectsWrap
+public static unsafe class AfterImageEffectsWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_lifeFn = get_life;
-    private static readonly jvm_set_callback set_lifeFn = set_life;
-    private static readonly jvm_get_callback get_intervalFn = get_interval;
-    private static readonly jvm_set_callback set_intervalFn = set_interval;
-    private static readonly jvm_get_callback get_materialFn = get_material;
-    private static readonly jvm_set_callback set_materialFn = set_material;
-    private static readonly jvm_get_callback get_autoDisableFn = get_autoDisable;
-    private static readonly jvm_set_callback set_autoDisableFn = set_autoDisable;
-    private static readonly jvm_get_callback get_rFn = get_r;
-    private static readonly jvm_set_callback set_rFn = set_r;
-    private static readonly jvm_get_callback get_useOriginalTextureFn = get_useOriginalTexture;
-    private static readonly jvm_set_callback set_useOriginalTextureFn = set_useOriginalTexture;
-    private static readonly jvm_get_callback get_animationCurveFn = get_animationCurve;
-    private static readonly jvm_set_callback set_animationCurveFn = set_animationCurve;
-    private static readonly jvm_get_callback get__timeFn = get__time;
-    private static readonly jvm_set_callback set__timeFn = set__time;
-    private static readonly jvm_get_callback get__listFn = get__list;
-    private static readonly jvm_set_callback set__listFn = set__list;
-    private static readonly jvm_get_callback get_layerFn = get_layer;
-    private static readonly jvm_set_callback set_layerFn = set_layer;
-    private static readonly jvm_get_callback get_countFn = get_count;
-    private static readonly jvm_callback fn_SetRendererFn = fn_SetRenderer;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "life", get_lifeFn, set_lifeFn);
-        Native.jvm_reg_property(env, "interval", get_intervalFn, set_intervalFn);
-        Native.jvm_reg_property(env, "material", get_materialFn, set_materialFn);
-        Native.jvm_reg_property(env, "autoDisable", get_autoDisableFn, set_autoDisableFn);
-        Native.jvm_reg_property(env, "r", get_rFn, set_rFn);
-        Native.jvm_reg_property(env, "useOriginalTexture", get_useOriginalTextureFn, set_useOriginalTextureFn);
-        Native.jvm_reg_property(env, "animationCurve", get_animationCurveFn, set_animationCurveFn);
-        Native.jvm_reg_property(env, "_time", get__timeFn, set__timeFn);
-        Native.jvm_reg_property(env, "_list", get__listFn, set__listFn);
-        Native.jvm_reg_property(env, "layer", get_layerFn, set_layerFn);
-        Native.jvm_reg_property(env, "count", get_countFn, null);
-        Native.jvm_reg_function(env, "SetRenderer", fn_SetRendererFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "AfterImageEffects", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Visual.AfterImageEffects), jsClass);
+        var r = Registration.Class(env, "AfterImageEffects");
+        r.Property("life", &get_life, &set_life);
+        r.Property("interval", &get_interval, &set_interval);
+        r.Property("material", &get_material, &set_material);
+        r.Property("autoDisable", &get_autoDisable, &set_autoDisable);
+        r.Property("r", &get_r, &set_r);
+        r.Property("useOriginalTexture", &get_useOriginalTexture, &set_useOriginalTexture);
+        r.Property("animationCurve", &get_animationCurve, &set_animationCurve);
+        r.Property("_time", &get__time, &set__time);
+        r.Property("_list", &get__list, &set__list);
+        r.Property("layer", &get_layer, &set_layer);
+        r.Property("count", &get_count, null);
+        r.Function("SetRenderer", &fn_SetRenderer);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Effects.Visual.AfterImageEffects), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_life(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_life(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.AfterImageEffects>().life);
+
+    private static void set_life(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.AfterImageEffects>().life = c.Float(c.value);
+
+    private static JvmValue get_interval(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.AfterImageEffects>().interval);
+
+    private static void set_interval(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.AfterImageEffects>().interval = c.Float(c.value);
+
+    private static JvmValue get_material(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Effects.Visual.AfterImageEffects>().material);
+
+    private static void set_material(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.AfterImageEffects>().material = c.Obj<global::Engine.Render.Material>(c.value);
+
+    private static JvmValue get_autoDisable(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.AfterImageEffects>().autoDisable);
+
+    private static void set_autoDisable(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.AfterImageEffects>().autoDisable = c.Bool(c.value);
+
+    private static JvmValue get_r(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Effects.Visual.AfterImageEffects>().r);
+
+    private static void set_r(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.AfterImageEffects>().r = c.Obj<global::Engine.Render.Renderer>(c.value);
+
+    private static JvmValue get_useOriginalTexture(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.AfterImageEffects>().useOriginalTexture);
+
+    private static void set_useOriginalTexture(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.AfterImageEffects>().useOriginalTexture = c.Bool(c.value);
+
+    private static JvmValue get_animationCurve(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Effects.Visual.AfterImageEffects>().animationCurve);
+
+    private static void set_animationCurve(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.AfterImageEffects>().animationCurve = c.Obj<global::Engine.Animation.AnimationCurve>(c.value);
+
+    private static JvmValue get__time(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.AfterImageEffects>()._time);
+
+    private static void set__time(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.AfterImageEffects>()._time = c.Float(c.value);
+
+    private static JvmValue get__list(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Effects.Visual.AfterImageEffects>()._list);
+
+    private static void set__list(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.AfterImageEffects>()._list = c.List<global::Shell.Effects.Visual.AfterImage>(c.value);
+
+    private static JvmValue get_layer(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.AfterImageEffects>().layer);
+
+    private static void set_layer(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.AfterImageEffects>().layer = c.Int(c.value);
+
+    private static JvmValue get_count(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.AfterImageEffects>().count);
+
+    private static JvmValue fn_SetRenderer(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.life);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.life"));
-        }
+        c.Live<global::Shell.Effects.Visual.AfterImageEffects>().SetRenderer(c.Obj<global::Engine.Render.Renderer>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static bool set_life(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, true);
-            self.life = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.life"));
-            return false;
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Effects.Visual.AfterImageEffects());
 
-    private static JvmValue get_interval(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.interval);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.interval"));
-        }
-    }
-
-    private static bool set_interval(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, true);
-            self.interval = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.interval"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_material(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.material, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.material"));
-        }
-    }
-
-    private static bool set_material(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, true);
-            self.material = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.material"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_autoDisable(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.autoDisable);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.autoDisable"));
-        }
-    }
-
-    private static bool set_autoDisable(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, true);
-            self.autoDisable = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.autoDisable"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_r(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.r, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.r"));
-        }
-    }
-
-    private static bool set_r(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, true);
-            self.r = (global::Engine.Render.Renderer)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.r"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_useOriginalTexture(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.useOriginalTexture);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.useOriginalTexture"));
-        }
-    }
-
-    private static bool set_useOriginalTexture(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, true);
-            self.useOriginalTexture = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.useOriginalTexture"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_animationCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.animationCurve, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.animationCurve"));
-        }
-    }
-
-    private static bool set_animationCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, true);
-            self.animationCurve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.animationCurve"));
-            return false;
-        }
-    }
-
-    private static JvmValue get__time(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self._time);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects._time"));
-        }
-    }
-
-    private static bool set__time(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, true);
-            self._time = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects._time"));
-            return false;
-        }
-    }
-
-    private static JvmValue get__list(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self._list, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects._list"));
-        }
-    }
-
-    private static bool set__list(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, true);
-            self._list = ToCsObjects.ToList<global::Shell.Effects.Visual.AfterImage>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects._list"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_layer(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.layer);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.layer"));
-        }
-    }
-
-    private static bool set_layer(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, true);
-            self.layer = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.layer"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_count(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.count);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.count"));
-        }
-    }
-
-    private static JvmValue fn_SetRenderer(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.AfterImageEffects>(ctx, thisObj, true);
-            var a0 = (global::Engine.Render.Renderer)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.SetRenderer(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.SetRenderer"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Visual.AfterImageEffects());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Visual.AfterImageEffects), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AfterImageEffects.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Effects.Visual.AfterImageEffects));
 }

@@ -6,197 +6,52 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Ui.AnimationCurveList"/>.</summary>
-public static class AnimationCurveListWrap
+public static unsafe class AnimationCurveListWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_curvesFn = get_curves;
-    private static readonly jvm_set_callback set_curvesFn = set_curves;
-    private static readonly jvm_get_callback get_CurvesFn = get_Curves;
-    private static readonly jvm_callback get_instanceFn = get_instance;
-    private static readonly jvm_get_callback get_dicFn = get_dic;
-    private static readonly jvm_get_callback get_namesFn = get_names;
-    private static readonly jvm_set_callback set_namesFn = set_names;
-    private static readonly jvm_get_callback get_NamesFn = get_Names;
-    private static readonly jvm_callback fn_GetCurveFn = fn_GetCurve;
-    private static readonly jvm_callback fn_InitFn = fn_Init;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "curves", get_curvesFn, set_curvesFn);
-        Native.jvm_reg_property(env, "Curves", get_CurvesFn, null);
-        Native.jvm_reg_static_property(env, "instance", get_instanceFn, null);
-        Native.jvm_reg_property(env, "dic", get_dicFn, null);
-        Native.jvm_reg_property(env, "names", get_namesFn, set_namesFn);
-        Native.jvm_reg_property(env, "Names", get_NamesFn, null);
-        Native.jvm_reg_static_function(env, "GetCurve", fn_GetCurveFn);
-        Native.jvm_reg_function(env, "Init", fn_InitFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "AnimationCurveList", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.AnimationCurveList), jsClass);
+        var r = Registration.Class(env, "AnimationCurveList");
+        r.Property("curves", &get_curves, &set_curves);
+        r.Property("Curves", &get_Curves, null);
+        r.StaticProperty("instance", &get_instance, null);
+        r.Property("dic", &get_dic, null);
+        r.Property("names", &get_names, &set_names);
+        r.Property("Names", &get_Names, null);
+        r.StaticFunction("GetCurve", &fn_GetCurve);
+        r.Function("Init", &fn_Init);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Ui.AnimationCurveList), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_curves(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_curves(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.AnimationCurveList>().curves);
+
+    private static void set_curves(in ScriptCall c) => c.Live<global::Shell.Ui.AnimationCurveList>().curves = c.List<global::Engine.Animation.AnimationCurve>(c.value);
+
+    private static JvmValue get_Curves(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.AnimationCurveList>().Curves);
+
+    private static JvmValue get_instance(in ScriptCall c) => c.MakeObject(global::Shell.Ui.AnimationCurveList.instance);
+
+    private static JvmValue get_dic(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.AnimationCurveList>().dic);
+
+    private static JvmValue get_names(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.AnimationCurveList>().names);
+
+    private static void set_names(in ScriptCall c) => c.Live<global::Shell.Ui.AnimationCurveList>().names = c.List<global::System.String>(c.value);
+
+    private static JvmValue get_Names(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.AnimationCurveList>().Names);
+
+    private static JvmValue fn_GetCurve(in ScriptCall c) => c.MakeObject(global::Shell.Ui.AnimationCurveList.GetCurve(c.Text(c[0])));
+
+    private static JvmValue fn_Init(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.AnimationCurveList>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.curves, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurveList.curves"));
-        }
+        c.Live<global::Shell.Ui.AnimationCurveList>().Init();
+        return JvmValue.Zero;
     }
 
-    private static bool set_curves(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.AnimationCurveList>(ctx, thisObj, true);
-            self.curves = ToCsObjects.ToList<global::Engine.Animation.AnimationCurve>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurveList.curves"));
-            return false;
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Ui.AnimationCurveList());
 
-    private static JvmValue get_Curves(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.AnimationCurveList>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.Curves, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurveList.Curves"));
-        }
-    }
-
-    private static JvmValue get_instance(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.AnimationCurveList.instance, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurveList.instance"));
-        }
-    }
-
-    private static JvmValue get_dic(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.AnimationCurveList>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.dic, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurveList.dic"));
-        }
-    }
-
-    private static JvmValue get_names(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.AnimationCurveList>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.names, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurveList.names"));
-        }
-    }
-
-    private static bool set_names(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.AnimationCurveList>(ctx, thisObj, true);
-            self.names = ToCsObjects.ToList<global::System.String>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurveList.names"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_Names(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.AnimationCurveList>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.Names, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurveList.Names"));
-        }
-    }
-
-    private static JvmValue fn_GetCurve(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.AnimationCurveList.GetCurve(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurveList.GetCurve"));
-        }
-    }
-
-    private static JvmValue fn_Init(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.AnimationCurveList>(ctx, thisObj, true);
-            self.Init();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurveList.Init"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.AnimationCurveList());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurveList.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.AnimationCurveList), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurveList.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Ui.AnimationCurveList));
 }

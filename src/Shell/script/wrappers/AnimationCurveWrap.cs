@@ -6,173 +6,58 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Animation.AnimationCurve"/>.</summary>
-public static class AnimationCurveWrap
+public static unsafe class AnimationCurveWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_keysFn = get_keys;
-    private static readonly jvm_set_callback set_keysFn = set_keys;
-    private static readonly jvm_get_callback get_lengthFn = get_length;
-    private static readonly jvm_callback fn_LinearFn = fn_Linear;
-    private static readonly jvm_callback fn_EaseInOutFn = fn_EaseInOut;
-    private static readonly jvm_callback fn_AddKeyFn = fn_AddKey;
-    private static readonly jvm_callback fn_EvaluateFn = fn_Evaluate;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "keys", get_keysFn, set_keysFn);
-        Native.jvm_reg_property(env, "length", get_lengthFn, null);
-        Native.jvm_reg_static_function(env, "Linear", fn_LinearFn);
-        Native.jvm_reg_static_function(env, "EaseInOut", fn_EaseInOutFn);
-        Native.jvm_reg_function(env, "AddKey", fn_AddKeyFn);
-        Native.jvm_reg_function(env, "Evaluate", fn_EvaluateFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "AnimationCurve", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Animation.AnimationCurve), jsClass);
+        var r = Registration.Class(env, "AnimationCurve");
+        r.Property("keys", &get_keys, &set_keys);
+        r.Property("length", &get_length, null);
+        r.StaticFunction("Linear", &fn_Linear);
+        r.StaticFunction("EaseInOut", &fn_EaseInOut);
+        r.Function("AddKey", &fn_AddKey);
+        r.Function("Evaluate", &fn_Evaluate);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Animation.AnimationCurve), JvmValue.Zero, &Construct);
     }
 
-    private static JvmValue get_keys(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Animation.AnimationCurve>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.keys, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurve.keys"));
-        }
-    }
+    private static JvmValue get_keys(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Animation.AnimationCurve>().keys);
 
-    private static bool set_keys(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Animation.AnimationCurve>(ctx, thisObj, true);
-            self.keys = ToCsObjects.ToArray<global::Engine.Animation.Keyframe>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurve.keys"));
-            return false;
-        }
-    }
+    private static void set_keys(in ScriptCall c) => c.Live<global::Engine.Animation.AnimationCurve>().keys = c.Array<global::Engine.Animation.Keyframe>(c.value);
 
-    private static JvmValue get_length(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Animation.AnimationCurve>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.length);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurve.length"));
-        }
-    }
+    private static JvmValue get_length(in ScriptCall c) => c.Make(c.Self<global::Engine.Animation.AnimationCurve>().length);
 
-    private static JvmValue fn_Linear(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Animation.AnimationCurve.Linear(a0, a1, a2, a3), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurve.Linear"));
-        }
-    }
+    private static JvmValue fn_Linear(in ScriptCall c) => c.MakeObject(global::Engine.Animation.AnimationCurve.Linear(c.Float(c[0]), c.Float(c[1]), c.Float(c[2]), c.Float(c[3])));
 
-    private static JvmValue fn_EaseInOut(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Animation.AnimationCurve.EaseInOut(a0, a1, a2, a3), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurve.EaseInOut"));
-        }
-    }
+    private static JvmValue fn_EaseInOut(in ScriptCall c) => c.MakeObject(global::Engine.Animation.AnimationCurve.EaseInOut(c.Float(c[0]), c.Float(c[1]), c.Float(c[2]), c.Float(c[3])));
 
-    private static JvmValue fn_AddKey(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_AddKey(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Engine.Animation.AnimationCurve>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Engine.Animation.AnimationCurve>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
-                {
-                    var a0 = ((Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-                    return Native.jvm_make_number(ctx, self.AddKey(a0));
-                }
-                case 2:
-                {
-                    var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                    return Native.jvm_make_number(ctx, self.AddKey(a0, a1));
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.Make(self.AddKey(c.Unbox<global::Engine.Animation.Keyframe>(c[0])));
+            }
+            case 2:
+            {
+                return c.Make(self.AddKey(c.Float(c[0]), c.Float(c[1])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurve.AddKey"));
-        }
     }
 
-    private static JvmValue fn_Evaluate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Animation.AnimationCurve>(ctx, thisObj, true);
-            var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_number(ctx, self.Evaluate(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurve.Evaluate"));
-        }
-    }
+    private static JvmValue fn_Evaluate(in ScriptCall c) => c.Make(c.Live<global::Engine.Animation.AnimationCurve>().Evaluate(c.Float(c[0])));
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Animation.AnimationCurve());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurve.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.Animation.AnimationCurve());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Animation.AnimationCurve), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AnimationCurve.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Animation.AnimationCurve));
 }

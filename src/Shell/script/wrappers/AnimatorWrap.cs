@@ -6,326 +6,92 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Animation.Animator"/>.</summary>
-public static class AnimatorWrap
+public static unsafe class AnimatorWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_runtimeAnimatorControllerFn = get_runtimeAnimatorController;
-    private static readonly jvm_set_callback set_runtimeAnimatorControllerFn = set_runtimeAnimatorController;
-    private static readonly jvm_get_callback get_speedFn = get_speed;
-    private static readonly jvm_set_callback set_speedFn = set_speed;
-    private static readonly jvm_get_callback get_layerCountFn = get_layerCount;
-    private static readonly jvm_get_callback get_onAnimationEventFn = get_onAnimationEvent;
-    private static readonly jvm_set_callback set_onAnimationEventFn = set_onAnimationEvent;
-    private static readonly jvm_callback fn_PlayFn = fn_Play;
-    private static readonly jvm_callback fn_CrossFadeFn = fn_CrossFade;
-    private static readonly jvm_callback fn_CrossFadeInFixedTimeFn = fn_CrossFadeInFixedTime;
-    private static readonly jvm_callback fn_GetCurrentAnimatorStateInfoFn = fn_GetCurrentAnimatorStateInfo;
-    private static readonly jvm_callback fn_GetNextAnimatorStateInfoFn = fn_GetNextAnimatorStateInfo;
-    private static readonly jvm_callback fn_IsInTransitionFn = fn_IsInTransition;
-    private static readonly jvm_callback fn_GetTransitionProgressFn = fn_GetTransitionProgress;
-    private static readonly jvm_callback fn_GetLayerWeightFn = fn_GetLayerWeight;
-    private static readonly jvm_callback fn_SetLayerWeightFn = fn_SetLayerWeight;
-    private static readonly jvm_callback fn_RebindFn = fn_Rebind;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "runtimeAnimatorController", get_runtimeAnimatorControllerFn, set_runtimeAnimatorControllerFn);
-        Native.jvm_reg_property(env, "speed", get_speedFn, set_speedFn);
-        Native.jvm_reg_property(env, "layerCount", get_layerCountFn, null);
-        Native.jvm_reg_property(env, "onAnimationEvent", get_onAnimationEventFn, set_onAnimationEventFn);
-        Native.jvm_reg_function(env, "Play", fn_PlayFn);
-        Native.jvm_reg_function(env, "CrossFade", fn_CrossFadeFn);
-        Native.jvm_reg_function(env, "CrossFadeInFixedTime", fn_CrossFadeInFixedTimeFn);
-        Native.jvm_reg_function(env, "GetCurrentAnimatorStateInfo", fn_GetCurrentAnimatorStateInfoFn);
-        Native.jvm_reg_function(env, "GetNextAnimatorStateInfo", fn_GetNextAnimatorStateInfoFn);
-        Native.jvm_reg_function(env, "IsInTransition", fn_IsInTransitionFn);
-        Native.jvm_reg_function(env, "GetTransitionProgress", fn_GetTransitionProgressFn);
-        Native.jvm_reg_function(env, "GetLayerWeight", fn_GetLayerWeightFn);
-        Native.jvm_reg_function(env, "SetLayerWeight", fn_SetLayerWeightFn);
-        Native.jvm_reg_function(env, "Rebind", fn_RebindFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Animator", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Animation.Animator), jsClass);
+        var r = Registration.Class(env, "Animator");
+        r.Property("runtimeAnimatorController", &get_runtimeAnimatorController, &set_runtimeAnimatorController);
+        r.Property("speed", &get_speed, &set_speed);
+        r.Property("layerCount", &get_layerCount, null);
+        r.Property("onAnimationEvent", &get_onAnimationEvent, &set_onAnimationEvent);
+        r.Function("Play", &fn_Play);
+        r.Function("CrossFade", &fn_CrossFade);
+        r.Function("CrossFadeInFixedTime", &fn_CrossFadeInFixedTime);
+        r.Function("GetCurrentAnimatorStateInfo", &fn_GetCurrentAnimatorStateInfo);
+        r.Function("GetNextAnimatorStateInfo", &fn_GetNextAnimatorStateInfo);
+        r.Function("IsInTransition", &fn_IsInTransition);
+        r.Function("GetTransitionProgress", &fn_GetTransitionProgress);
+        r.Function("GetLayerWeight", &fn_GetLayerWeight);
+        r.Function("SetLayerWeight", &fn_SetLayerWeight);
+        r.Function("Rebind", &fn_Rebind);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Animation.Animator), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_runtimeAnimatorController(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_runtimeAnimatorController(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Animation.Animator>().runtimeAnimatorController);
+
+    private static void set_runtimeAnimatorController(in ScriptCall c) => c.Live<global::Engine.Animation.Animator>().runtimeAnimatorController = c.Obj<global::Engine.Animation.RuntimeAnimatorController>(c.value);
+
+    private static JvmValue get_speed(in ScriptCall c) => c.Make(c.Self<global::Engine.Animation.Animator>().speed);
+
+    private static void set_speed(in ScriptCall c) => c.Live<global::Engine.Animation.Animator>().speed = c.Float(c.value);
+
+    private static JvmValue get_layerCount(in ScriptCall c) => c.Make(c.Self<global::Engine.Animation.Animator>().layerCount);
+
+    private static JvmValue get_onAnimationEvent(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Animation.Animator>().onAnimationEvent);
+
+    private static void set_onAnimationEvent(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.runtimeAnimatorController, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.runtimeAnimatorController"));
-        }
+        var self = c.Live<global::Engine.Animation.Animator>();
+        self.onAnimationEvent = DelegateUtil.CreateDelegate<global::System.String, global::System.String, global::System.Single, global::System.Int32, global::System.Action<global::System.String, global::System.String, global::System.Single, global::System.Int32>>(c.ctx, c.value, self);
     }
 
-    private static bool set_runtimeAnimatorController(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_Play(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, true);
-            self.runtimeAnimatorController = (global::Engine.Animation.RuntimeAnimatorController)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.runtimeAnimatorController"));
-            return false;
-        }
+        c.Live<global::Engine.Animation.Animator>().Play(c.Text(c[0]), c.argc > 1 ? c.Int(c[1]) : (global::System.Int32)(0), c.argc > 2 ? c.Float(c[2]) : 0f);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_speed(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_CrossFade(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.speed);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.speed"));
-        }
+        c.Live<global::Engine.Animation.Animator>().CrossFade(c.Text(c[0]), c.Float(c[1]), c.argc > 2 ? c.Int(c[2]) : (global::System.Int32)(0), c.argc > 3 ? c.Float(c[3]) : 0f);
+        return JvmValue.Zero;
     }
 
-    private static bool set_speed(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_CrossFadeInFixedTime(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, true);
-            self.speed = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.speed"));
-            return false;
-        }
+        c.Live<global::Engine.Animation.Animator>().CrossFadeInFixedTime(c.Text(c[0]), c.Float(c[1]), c.argc > 2 ? c.Int(c[2]) : (global::System.Int32)(0), c.argc > 3 ? c.Float(c[3]) : 0f);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_layerCount(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_GetCurrentAnimatorStateInfo(in ScriptCall c) => c.MakeBox(c.Live<global::Engine.Animation.Animator>().GetCurrentAnimatorStateInfo(c.Int(c[0])));
+
+    private static JvmValue fn_GetNextAnimatorStateInfo(in ScriptCall c) => c.MakeBox(c.Live<global::Engine.Animation.Animator>().GetNextAnimatorStateInfo(c.Int(c[0])));
+
+    private static JvmValue fn_IsInTransition(in ScriptCall c) => c.Make(c.Live<global::Engine.Animation.Animator>().IsInTransition(c.Int(c[0])));
+
+    private static JvmValue fn_GetTransitionProgress(in ScriptCall c) => c.Make(c.Live<global::Engine.Animation.Animator>().GetTransitionProgress(c.Int(c[0])));
+
+    private static JvmValue fn_GetLayerWeight(in ScriptCall c) => c.Make(c.Live<global::Engine.Animation.Animator>().GetLayerWeight(c.Int(c[0])));
+
+    private static JvmValue fn_SetLayerWeight(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.layerCount);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.layerCount"));
-        }
+        c.Live<global::Engine.Animation.Animator>().SetLayerWeight(c.Int(c[0]), c.Float(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_onAnimationEvent(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_Rebind(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onAnimationEvent, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.onAnimationEvent"));
-        }
+        c.Live<global::Engine.Animation.Animator>().Rebind();
+        return JvmValue.Zero;
     }
 
-    private static bool set_onAnimationEvent(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, true);
-            self.onAnimationEvent = DelegateUtil.CreateDelegate<global::System.String, global::System.String, global::System.Single, global::System.Int32, global::System.Action<global::System.String, global::System.String, global::System.Single, global::System.Int32>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.onAnimationEvent"));
-            return false;
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.Animation.Animator());
 
-    private static JvmValue fn_Play(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = argc > 1 ? ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1))) : (global::System.Int32)(0);
-            var a2 = argc > 2 ? (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)) : 0f;
-            self.Play(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.Play"));
-        }
-    }
-
-    private static JvmValue fn_CrossFade(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = argc > 2 ? ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2))) : (global::System.Int32)(0);
-            var a3 = argc > 3 ? (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3)) : 0f;
-            self.CrossFade(a0, a1, a2, a3);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.CrossFade"));
-        }
-    }
-
-    private static JvmValue fn_CrossFadeInFixedTime(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = argc > 2 ? ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2))) : (global::System.Int32)(0);
-            var a3 = argc > 3 ? (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3)) : 0f;
-            self.CrossFadeInFixedTime(a0, a1, a2, a3);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.CrossFadeInFixedTime"));
-        }
-    }
-
-    private static JvmValue fn_GetCurrentAnimatorStateInfo(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Animation.AnimatorStateInfo>(self.GetCurrentAnimatorStateInfo(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.GetCurrentAnimatorStateInfo"));
-        }
-    }
-
-    private static JvmValue fn_GetNextAnimatorStateInfo(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Animation.AnimatorStateInfo>(self.GetNextAnimatorStateInfo(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.GetNextAnimatorStateInfo"));
-        }
-    }
-
-    private static JvmValue fn_IsInTransition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_boolean(ctx, self.IsInTransition(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.IsInTransition"));
-        }
-    }
-
-    private static JvmValue fn_GetTransitionProgress(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_number(ctx, self.GetTransitionProgress(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.GetTransitionProgress"));
-        }
-    }
-
-    private static JvmValue fn_GetLayerWeight(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_number(ctx, self.GetLayerWeight(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.GetLayerWeight"));
-        }
-    }
-
-    private static JvmValue fn_SetLayerWeight(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            self.SetLayerWeight(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.SetLayerWeight"));
-        }
-    }
-
-    private static JvmValue fn_Rebind(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Animation.Animator>(ctx, thisObj, true);
-            self.Rebind();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.Rebind"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Animation.Animator());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Animation.Animator), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Animator.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Animation.Animator));
 }

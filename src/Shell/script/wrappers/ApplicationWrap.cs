@@ -6,174 +6,52 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.App.Application"/>.</summary>
-public static class ApplicationWrap
+public static unsafe class ApplicationWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_platformFn = get_platform;
-    private static readonly jvm_callback get_isMobilePlatformFn = get_isMobilePlatform;
-    private static readonly jvm_callback get_persistentDataPathFn = get_persistentDataPath;
-    private static readonly jvm_callback get_shippedDataPathFn = get_shippedDataPath;
-    private static readonly jvm_callback get_isPausedFn = get_isPaused;
-    private static readonly jvm_callback get_isFocusedFn = get_isFocused;
-    private static readonly jvm_callback get_isPlayingFn = get_isPlaying;
-    private static readonly jvm_callback get_targetFrameRateFn = get_targetFrameRate;
-    private static readonly jvm_callback fn_QuitFn = fn_Quit;
-    private static readonly jvm_callback fn_OpenURLFn = fn_OpenURL;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "platform", get_platformFn, null);
-        Native.jvm_reg_static_property(env, "isMobilePlatform", get_isMobilePlatformFn, null);
-        Native.jvm_reg_static_property(env, "persistentDataPath", get_persistentDataPathFn, null);
-        Native.jvm_reg_static_property(env, "shippedDataPath", get_shippedDataPathFn, null);
-        Native.jvm_reg_static_property(env, "isPaused", get_isPausedFn, null);
-        Native.jvm_reg_static_property(env, "isFocused", get_isFocusedFn, null);
-        Native.jvm_reg_static_property(env, "isPlaying", get_isPlayingFn, null);
-        Native.jvm_reg_static_property(env, "targetFrameRate", get_targetFrameRateFn, null);
-        Native.jvm_reg_static_function(env, "Quit", fn_QuitFn);
-        Native.jvm_reg_static_function(env, "OpenURL", fn_OpenURLFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Application", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.App.Application), jsClass);
+        var r = Registration.Class(env, "Application");
+        r.StaticProperty("platform", &get_platform, null);
+        r.StaticProperty("isMobilePlatform", &get_isMobilePlatform, null);
+        r.StaticProperty("persistentDataPath", &get_persistentDataPath, null);
+        r.StaticProperty("shippedDataPath", &get_shippedDataPath, null);
+        r.StaticProperty("isPaused", &get_isPaused, null);
+        r.StaticProperty("isFocused", &get_isFocused, null);
+        r.StaticProperty("isPlaying", &get_isPlaying, null);
+        r.StaticProperty("targetFrameRate", &get_targetFrameRate, null);
+        r.StaticFunction("Quit", &fn_Quit);
+        r.StaticFunction("OpenURL", &fn_OpenURL);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.App.Application), JvmValue.Zero, null);
     }
 
-    private static JvmValue get_platform(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_platform(in ScriptCall c) => c.MakeEnum(global::Engine.App.Application.platform);
+
+    private static JvmValue get_isMobilePlatform(in ScriptCall c) => c.Make(global::Engine.App.Application.isMobilePlatform);
+
+    private static JvmValue get_persistentDataPath(in ScriptCall c) => c.Make(global::Engine.App.Application.persistentDataPath);
+
+    private static JvmValue get_shippedDataPath(in ScriptCall c) => c.Make(global::Engine.App.Application.shippedDataPath);
+
+    private static JvmValue get_isPaused(in ScriptCall c) => c.Make(global::Engine.App.Application.isPaused);
+
+    private static JvmValue get_isFocused(in ScriptCall c) => c.Make(global::Engine.App.Application.isFocused);
+
+    private static JvmValue get_isPlaying(in ScriptCall c) => c.Make(global::Engine.App.Application.isPlaying);
+
+    private static JvmValue get_targetFrameRate(in ScriptCall c) => c.Make(global::Engine.App.Application.targetFrameRate);
+
+    private static JvmValue fn_Quit(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(global::Engine.App.Application.platform));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Application.platform"));
-        }
+        global::Engine.App.Application.Quit();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_isMobilePlatform(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_boolean(ctx, global::Engine.App.Application.isMobilePlatform);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Application.isMobilePlatform"));
-        }
-    }
+    private static JvmValue fn_OpenURL(in ScriptCall c) => c.Make(global::Engine.App.Application.OpenURL(c.Text(c[0])));
 
-    private static JvmValue get_persistentDataPath(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_string(ctx, global::Engine.App.Application.persistentDataPath);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Application.persistentDataPath"));
-        }
-    }
-
-    private static JvmValue get_shippedDataPath(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_string(ctx, global::Engine.App.Application.shippedDataPath);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Application.shippedDataPath"));
-        }
-    }
-
-    private static JvmValue get_isPaused(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_boolean(ctx, global::Engine.App.Application.isPaused);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Application.isPaused"));
-        }
-    }
-
-    private static JvmValue get_isFocused(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_boolean(ctx, global::Engine.App.Application.isFocused);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Application.isFocused"));
-        }
-    }
-
-    private static JvmValue get_isPlaying(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_boolean(ctx, global::Engine.App.Application.isPlaying);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Application.isPlaying"));
-        }
-    }
-
-    private static JvmValue get_targetFrameRate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Engine.App.Application.targetFrameRate);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Application.targetFrameRate"));
-        }
-    }
-
-    private static JvmValue fn_Quit(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Engine.App.Application.Quit();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Application.Quit"));
-        }
-    }
-
-    private static JvmValue fn_OpenURL(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, global::Engine.App.Application.OpenURL(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Application.OpenURL"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.App.Application), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Application.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.App.Application));
 }

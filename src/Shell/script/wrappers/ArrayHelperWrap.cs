@@ -6,81 +6,31 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Script.ArrayHelper"/>.</summary>
-public static class ArrayHelperWrap
+public static unsafe class ArrayHelperWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback fn_GetArrayLengthFn = fn_GetArrayLength;
-    private static readonly jvm_callback fn_GetArrayValueFn = fn_GetArrayValue;
-    private static readonly jvm_callback fn_SetArrayValueFn = fn_SetArrayValue;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_function(env, "GetArrayLength", fn_GetArrayLengthFn);
-        Native.jvm_reg_static_function(env, "GetArrayValue", fn_GetArrayValueFn);
-        Native.jvm_reg_static_function(env, "SetArrayValue", fn_SetArrayValueFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "ArrayHelper", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Script.ArrayHelper), jsClass);
+        var r = Registration.Class(env, "ArrayHelper");
+        r.StaticFunction("GetArrayLength", &fn_GetArrayLength);
+        r.StaticFunction("GetArrayValue", &fn_GetArrayValue);
+        r.StaticFunction("SetArrayValue", &fn_SetArrayValue);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Script.ArrayHelper), JvmValue.Zero, null);
     }
 
-    private static JvmValue fn_GetArrayLength(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetArrayLength(in ScriptCall c) => c.Make(global::Shell.Script.ArrayHelper.GetArrayLength(c.Var(c[0])));
+
+    private static JvmValue fn_GetArrayValue(in ScriptCall c) => c.MakeVar(global::Shell.Script.ArrayHelper.GetArrayValue(c.Var(c[0]), c.Int(c[1])));
+
+    private static JvmValue fn_SetArrayValue(in ScriptCall c)
     {
-        try
-        {
-            var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_number(ctx, global::Shell.Script.ArrayHelper.GetArrayLength(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ArrayHelper.GetArrayLength"));
-        }
+        global::Shell.Script.ArrayHelper.SetArrayValue(c.Var(c[0]), c.Int(c[1]), c.Var(c[2]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_GetArrayValue(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            return MakeJsObjects.MakeVarJsObject(ctx, global::Shell.Script.ArrayHelper.GetArrayValue(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ArrayHelper.GetArrayValue"));
-        }
-    }
-
-    private static JvmValue fn_SetArrayValue(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            var a2 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Script.ArrayHelper.SetArrayValue(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ArrayHelper.SetArrayValue"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Script.ArrayHelper), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ArrayHelper.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Script.ArrayHelper));
 }

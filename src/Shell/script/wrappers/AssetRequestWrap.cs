@@ -6,108 +6,32 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Resources.AssetRequest"/>.</summary>
-public static class AssetRequestWrap
+public static unsafe class AssetRequestWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_callbackFn = get_callback;
-    private static readonly jvm_set_callback set_callbackFn = set_callback;
-    private static readonly jvm_get_callback get_mainAssetFn = get_mainAsset;
-    private static readonly jvm_get_callback get_multiLoadFn = get_multiLoad;
-    private static readonly jvm_get_callback get_hasDownloadAssetFn = get_hasDownloadAsset;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "callback", get_callbackFn, set_callbackFn);
-        Native.jvm_reg_property(env, "mainAsset", get_mainAssetFn, null);
-        Native.jvm_reg_property(env, "multiLoad", get_multiLoadFn, null);
-        Native.jvm_reg_property(env, "hasDownloadAsset", get_hasDownloadAssetFn, null);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "AssetRequest", RequestBaseWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Resources.AssetRequest), jsClass);
+        var r = Registration.Class(env, "AssetRequest");
+        r.Property("callback", &get_callback, &set_callback);
+        r.Property("mainAsset", &get_mainAsset, null);
+        r.Property("multiLoad", &get_multiLoad, null);
+        r.Property("hasDownloadAsset", &get_hasDownloadAsset, null);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Resources.AssetRequest), RequestBaseWrap.jsClass, null);
     }
 
-    private static JvmValue get_callback(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.AssetRequest>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.callback, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AssetRequest.callback"));
-        }
-    }
+    private static JvmValue get_callback(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Resources.AssetRequest>().callback);
 
-    private static bool set_callback(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.AssetRequest>(ctx, thisObj, true);
-            self.callback = DelegateUtil.CreateDelegate<global::Shell.Resources.AssetRequest, global::System.Action<global::Shell.Resources.AssetRequest>>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AssetRequest.callback"));
-            return false;
-        }
-    }
+    private static void set_callback(in ScriptCall c) => c.Live<global::Shell.Resources.AssetRequest>().callback = DelegateUtil.CreateDelegate<global::Shell.Resources.AssetRequest, global::System.Action<global::Shell.Resources.AssetRequest>>(c.ctx, c.value);
 
-    private static JvmValue get_mainAsset(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.AssetRequest>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.mainAsset, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AssetRequest.mainAsset"));
-        }
-    }
+    private static JvmValue get_mainAsset(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Resources.AssetRequest>().mainAsset);
 
-    private static JvmValue get_multiLoad(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.AssetRequest>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.multiLoad);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AssetRequest.multiLoad"));
-        }
-    }
+    private static JvmValue get_multiLoad(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.AssetRequest>().multiLoad);
 
-    private static JvmValue get_hasDownloadAsset(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.AssetRequest>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.hasDownloadAsset);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AssetRequest.hasDownloadAsset"));
-        }
-    }
+    private static JvmValue get_hasDownloadAsset(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.AssetRequest>().hasDownloadAsset);
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Resources.AssetRequest), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AssetRequest.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Resources.AssetRequest));
 }

@@ -6,438 +6,109 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Resources.Asset"/>.</summary>
-public static class AssetWrap
+public static unsafe class AssetWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_assetBundleFn = get_assetBundle;
-    private static readonly jvm_set_callback set_assetBundleFn = set_assetBundle;
-    private static readonly jvm_get_callback get_refListFn = get_refList;
-    private static readonly jvm_get_callback get_collectTimeFn = get_collectTime;
-    private static readonly jvm_set_callback set_collectTimeFn = set_collectTime;
-    private static readonly jvm_get_callback get_autoCollectFn = get_autoCollect;
-    private static readonly jvm_set_callback set_autoCollectFn = set_autoCollect;
-    private static readonly jvm_get_callback get_sourceFn = get_source;
-    private static readonly jvm_get_callback get_loadedFn = get_loaded;
-    private static readonly jvm_get_callback get_bytesFn = get_bytes;
-    private static readonly jvm_get_callback get_pathFn = get_path;
-    private static readonly jvm_get_callback get_materialFn = get_material;
-    private static readonly jvm_get_callback get_shaderFn = get_shader;
-    private static readonly jvm_get_callback get_textureFn = get_texture;
-    private static readonly jvm_get_callback get_audioClipFn = get_audioClip;
-    private static readonly jvm_get_callback get_textAssetFn = get_textAsset;
-    private static readonly jvm_get_callback get_sceneObjectFn = get_sceneObject;
-    private static readonly jvm_get_callback get_CollectTimeFn = get_CollectTime;
-    private static readonly jvm_callback fn_LoadFn = fn_Load;
-    private static readonly jvm_callback fn_LoadSubAssetFn = fn_LoadSubAsset;
-    private static readonly jvm_callback fn_InstantiateFn = fn_Instantiate;
-    private static readonly jvm_callback fn_AddLinkObjectFn = fn_AddLinkObject;
-    private static readonly jvm_callback fn_RemoveLinkObjectFn = fn_RemoveLinkObject;
-    private static readonly jvm_callback fn_DestroyLinkedSceneObjectFn = fn_DestroyLinkedSceneObject;
-    private static readonly jvm_callback fn_GetLinkedSceneObjectFn = fn_GetLinkedSceneObject;
-    private static readonly jvm_callback fn_ReleaseImmediateFn = fn_ReleaseImmediate;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "assetBundle", get_assetBundleFn, set_assetBundleFn);
-        Native.jvm_reg_property(env, "refList", get_refListFn, null);
-        Native.jvm_reg_property(env, "collectTime", get_collectTimeFn, set_collectTimeFn);
-        Native.jvm_reg_property(env, "autoCollect", get_autoCollectFn, set_autoCollectFn);
-        Native.jvm_reg_property(env, "source", get_sourceFn, null);
-        Native.jvm_reg_property(env, "loaded", get_loadedFn, null);
-        Native.jvm_reg_property(env, "bytes", get_bytesFn, null);
-        Native.jvm_reg_property(env, "path", get_pathFn, null);
-        Native.jvm_reg_property(env, "material", get_materialFn, null);
-        Native.jvm_reg_property(env, "shader", get_shaderFn, null);
-        Native.jvm_reg_property(env, "texture", get_textureFn, null);
-        Native.jvm_reg_property(env, "audioClip", get_audioClipFn, null);
-        Native.jvm_reg_property(env, "textAsset", get_textAssetFn, null);
-        Native.jvm_reg_property(env, "sceneObject", get_sceneObjectFn, null);
-        Native.jvm_reg_property(env, "CollectTime", get_CollectTimeFn, null);
-        Native.jvm_reg_function(env, "Load", fn_LoadFn);
-        Native.jvm_reg_function(env, "LoadSubAsset", fn_LoadSubAssetFn);
-        Native.jvm_reg_function(env, "Instantiate", fn_InstantiateFn);
-        Native.jvm_reg_function(env, "AddLinkObject", fn_AddLinkObjectFn);
-        Native.jvm_reg_function(env, "RemoveLinkObject", fn_RemoveLinkObjectFn);
-        Native.jvm_reg_function(env, "DestroyLinkedSceneObject", fn_DestroyLinkedSceneObjectFn);
-        Native.jvm_reg_function(env, "GetLinkedSceneObject", fn_GetLinkedSceneObjectFn);
-        Native.jvm_reg_function(env, "ReleaseImmediate", fn_ReleaseImmediateFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Asset", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Resources.Asset), jsClass);
+        var r = Registration.Class(env, "Asset");
+        r.Property("assetBundle", &get_assetBundle, &set_assetBundle);
+        r.Property("refList", &get_refList, null);
+        r.Property("collectTime", &get_collectTime, &set_collectTime);
+        r.Property("autoCollect", &get_autoCollect, &set_autoCollect);
+        r.Property("source", &get_source, null);
+        r.Property("loaded", &get_loaded, null);
+        r.Property("bytes", &get_bytes, null);
+        r.Property("path", &get_path, null);
+        r.Property("material", &get_material, null);
+        r.Property("shader", &get_shader, null);
+        r.Property("texture", &get_texture, null);
+        r.Property("audioClip", &get_audioClip, null);
+        r.Property("textAsset", &get_textAsset, null);
+        r.Property("sceneObject", &get_sceneObject, null);
+        r.Property("CollectTime", &get_CollectTime, null);
+        r.Function("Load", &fn_Load);
+        r.Function("LoadSubAsset", &fn_LoadSubAsset);
+        r.Function("Instantiate", &fn_Instantiate);
+        r.Function("AddLinkObject", &fn_AddLinkObject);
+        r.Function("RemoveLinkObject", &fn_RemoveLinkObject);
+        r.Function("DestroyLinkedSceneObject", &fn_DestroyLinkedSceneObject);
+        r.Function("GetLinkedSceneObject", &fn_GetLinkedSceneObject);
+        r.Function("ReleaseImmediate", &fn_ReleaseImmediate);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Resources.Asset), JvmValue.Zero, null);
     }
 
-    private static JvmValue get_assetBundle(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_assetBundle(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Resources.Asset>().assetBundle);
+
+    private static void set_assetBundle(in ScriptCall c) => c.Live<global::Shell.Resources.Asset>().assetBundle = c.Obj<global::Engine.Bundles.AssetBundle>(c.value);
+
+    private static JvmValue get_refList(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Resources.Asset>().refList);
+
+    private static JvmValue get_collectTime(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.Asset>().collectTime);
+
+    private static void set_collectTime(in ScriptCall c) => c.Live<global::Shell.Resources.Asset>().collectTime = c.Float(c.value);
+
+    private static JvmValue get_autoCollect(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.Asset>().autoCollect);
+
+    private static void set_autoCollect(in ScriptCall c) => c.Live<global::Shell.Resources.Asset>().autoCollect = c.Bool(c.value);
+
+    private static JvmValue get_source(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Resources.Asset>().source);
+
+    private static JvmValue get_loaded(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.Asset>().loaded);
+
+    private static JvmValue get_bytes(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Resources.Asset>().bytes);
+
+    private static JvmValue get_path(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.Asset>().path);
+
+    private static JvmValue get_material(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Resources.Asset>().material);
+
+    private static JvmValue get_shader(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Resources.Asset>().shader);
+
+    private static JvmValue get_texture(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Resources.Asset>().texture);
+
+    private static JvmValue get_audioClip(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Resources.Asset>().audioClip);
+
+    private static JvmValue get_textAsset(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Resources.Asset>().textAsset);
+
+    private static JvmValue get_sceneObject(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Resources.Asset>().sceneObject);
+
+    private static JvmValue get_CollectTime(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.Asset>().CollectTime);
+
+    private static JvmValue fn_Load(in ScriptCall c) => c.MakeObject(c.Live<global::Shell.Resources.Asset>().Load(c.Text(c[0])));
+
+    private static JvmValue fn_LoadSubAsset(in ScriptCall c) => c.MakeObject(c.Live<global::Shell.Resources.Asset>().LoadSubAsset(c.Text(c[0]), c.Obj<global::System.Type>(c[1])));
+
+    private static JvmValue fn_Instantiate(in ScriptCall c) => c.MakeObject(c.Live<global::Shell.Resources.Asset>().Instantiate(c.Obj<global::Engine.Core.Transform>(c[0]), c.Bool(c[1])));
+
+    private static JvmValue fn_AddLinkObject(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.assetBundle, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.assetBundle"));
-        }
+        c.Live<global::Shell.Resources.Asset>().AddLinkObject(c.Obj<global::Engine.Core.SceneObject>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static bool set_assetBundle(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_RemoveLinkObject(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, true);
-            self.assetBundle = (global::Engine.Bundles.AssetBundle)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.assetBundle"));
-            return false;
-        }
+        c.Live<global::Shell.Resources.Asset>().RemoveLinkObject(c.Obj<global::Engine.Core.SceneObject>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_refList(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_DestroyLinkedSceneObject(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.refList, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.refList"));
-        }
+        c.Live<global::Shell.Resources.Asset>().DestroyLinkedSceneObject();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_collectTime(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_GetLinkedSceneObject(in ScriptCall c) => c.MakeObject(c.Live<global::Shell.Resources.Asset>().GetLinkedSceneObject(c.Text(c[0])));
+
+    private static JvmValue fn_ReleaseImmediate(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.collectTime);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.collectTime"));
-        }
+        c.Live<global::Shell.Resources.Asset>().ReleaseImmediate(c.Bool(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static bool set_collectTime(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, true);
-            self.collectTime = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.collectTime"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_autoCollect(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.autoCollect);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.autoCollect"));
-        }
-    }
-
-    private static bool set_autoCollect(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, true);
-            self.autoCollect = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.autoCollect"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_source(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.source, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.source"));
-        }
-    }
-
-    private static JvmValue get_loaded(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.loaded);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.loaded"));
-        }
-    }
-
-    private static JvmValue get_bytes(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.bytes, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.bytes"));
-        }
-    }
-
-    private static JvmValue get_path(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.path);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.path"));
-        }
-    }
-
-    private static JvmValue get_material(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.material, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.material"));
-        }
-    }
-
-    private static JvmValue get_shader(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.shader, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.shader"));
-        }
-    }
-
-    private static JvmValue get_texture(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.texture, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.texture"));
-        }
-    }
-
-    private static JvmValue get_audioClip(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.audioClip, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.audioClip"));
-        }
-    }
-
-    private static JvmValue get_textAsset(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.textAsset, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.textAsset"));
-        }
-    }
-
-    private static JvmValue get_sceneObject(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.sceneObject, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.sceneObject"));
-        }
-    }
-
-    private static JvmValue get_CollectTime(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.CollectTime);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.CollectTime"));
-        }
-    }
-
-    private static JvmValue fn_Load(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, self.Load(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.Load"));
-        }
-    }
-
-    private static JvmValue fn_LoadSubAsset(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-            return MakeJsObjects.MakeJsObject(ctx, self.LoadSubAsset(a0, a1), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.LoadSubAsset"));
-        }
-    }
-
-    private static JvmValue fn_Instantiate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, true);
-            var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
-            return MakeJsObjects.MakeJsObject(ctx, self.Instantiate(a0, a1), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.Instantiate"));
-        }
-    }
-
-    private static JvmValue fn_AddLinkObject(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, true);
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.AddLinkObject(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.AddLinkObject"));
-        }
-    }
-
-    private static JvmValue fn_RemoveLinkObject(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, true);
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.RemoveLinkObject(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.RemoveLinkObject"));
-        }
-    }
-
-    private static JvmValue fn_DestroyLinkedSceneObject(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, true);
-            self.DestroyLinkedSceneObject();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.DestroyLinkedSceneObject"));
-        }
-    }
-
-    private static JvmValue fn_GetLinkedSceneObject(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, self.GetLinkedSceneObject(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.GetLinkedSceneObject"));
-        }
-    }
-
-    private static JvmValue fn_ReleaseImmediate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.Asset>(ctx, thisObj, true);
-            var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
-            self.ReleaseImmediate(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.ReleaseImmediate"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Resources.Asset), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Asset.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Resources.Asset));
 }

@@ -6,139 +6,45 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Core.AsyncOperation"/>.</summary>
-public static class AsyncOperationWrap
+public static unsafe class AsyncOperationWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_isDoneFn = get_isDone;
-    private static readonly jvm_get_callback get_progressFn = get_progress;
-    private static readonly jvm_get_callback get_priorityFn = get_priority;
-    private static readonly jvm_set_callback set_priorityFn = set_priority;
-    private static readonly jvm_callback fn_SetProgressFn = fn_SetProgress;
-    private static readonly jvm_callback fn_CompleteFn = fn_Complete;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "isDone", get_isDoneFn, null);
-        Native.jvm_reg_property(env, "progress", get_progressFn, null);
-        Native.jvm_reg_property(env, "priority", get_priorityFn, set_priorityFn);
-        Native.jvm_reg_function(env, "SetProgress", fn_SetProgressFn);
-        Native.jvm_reg_function(env, "Complete", fn_CompleteFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "AsyncOperation", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Core.AsyncOperation), jsClass);
+        var r = Registration.Class(env, "AsyncOperation");
+        r.Property("isDone", &get_isDone, null);
+        r.Property("progress", &get_progress, null);
+        r.Property("priority", &get_priority, &set_priority);
+        r.Function("SetProgress", &fn_SetProgress);
+        r.Function("Complete", &fn_Complete);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Core.AsyncOperation), JvmValue.Zero, &Construct);
     }
 
-    private static JvmValue get_isDone(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_isDone(in ScriptCall c) => c.Make(c.Self<global::Engine.Core.AsyncOperation>().isDone);
+
+    private static JvmValue get_progress(in ScriptCall c) => c.Make(c.Self<global::Engine.Core.AsyncOperation>().progress);
+
+    private static JvmValue get_priority(in ScriptCall c) => c.Make(c.Self<global::Engine.Core.AsyncOperation>().priority);
+
+    private static void set_priority(in ScriptCall c) => c.Live<global::Engine.Core.AsyncOperation>().priority = c.Int(c.value);
+
+    private static JvmValue fn_SetProgress(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.AsyncOperation>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.isDone);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AsyncOperation.isDone"));
-        }
+        c.Live<global::Engine.Core.AsyncOperation>().SetProgress(c.Float(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_progress(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_Complete(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.AsyncOperation>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.progress);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AsyncOperation.progress"));
-        }
+        c.Live<global::Engine.Core.AsyncOperation>().Complete();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_priority(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.AsyncOperation>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.priority);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AsyncOperation.priority"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.Core.AsyncOperation());
 
-    private static bool set_priority(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.AsyncOperation>(ctx, thisObj, true);
-            self.priority = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AsyncOperation.priority"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_SetProgress(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.AsyncOperation>(ctx, thisObj, true);
-            var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            self.SetProgress(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AsyncOperation.SetProgress"));
-        }
-    }
-
-    private static JvmValue fn_Complete(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.AsyncOperation>(ctx, thisObj, true);
-            self.Complete();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AsyncOperation.Complete"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Core.AsyncOperation());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AsyncOperation.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Core.AsyncOperation), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AsyncOperation.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Core.AsyncOperation));
 }

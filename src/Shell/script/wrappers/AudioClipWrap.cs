@@ -6,144 +6,39 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Audio.AudioClip"/>.</summary>
-public static class AudioClipWrap
+public static unsafe class AudioClipWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_channelsFn = get_channels;
-    private static readonly jvm_get_callback get_frequencyFn = get_frequency;
-    private static readonly jvm_get_callback get_samplesFn = get_samples;
-    private static readonly jvm_get_callback get_lengthFn = get_length;
-    private static readonly jvm_callback fn_CreateFn = fn_Create;
-    private static readonly jvm_callback fn_GetDataFn = fn_GetData;
-    private static readonly jvm_callback fn_SetDataFn = fn_SetData;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "channels", get_channelsFn, null);
-        Native.jvm_reg_property(env, "frequency", get_frequencyFn, null);
-        Native.jvm_reg_property(env, "samples", get_samplesFn, null);
-        Native.jvm_reg_property(env, "length", get_lengthFn, null);
-        Native.jvm_reg_static_function(env, "Create", fn_CreateFn);
-        Native.jvm_reg_function(env, "GetData", fn_GetDataFn);
-        Native.jvm_reg_function(env, "SetData", fn_SetDataFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "AudioClip", EngineObjectWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Audio.AudioClip), jsClass);
+        var r = Registration.Class(env, "AudioClip");
+        r.Property("channels", &get_channels, null);
+        r.Property("frequency", &get_frequency, null);
+        r.Property("samples", &get_samples, null);
+        r.Property("length", &get_length, null);
+        r.StaticFunction("Create", &fn_Create);
+        r.Function("GetData", &fn_GetData);
+        r.Function("SetData", &fn_SetData);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Audio.AudioClip), EngineObjectWrap.jsClass, null);
     }
 
-    private static JvmValue get_channels(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioClip>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.channels);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioClip.channels"));
-        }
-    }
+    private static JvmValue get_channels(in ScriptCall c) => c.Make(c.Self<global::Engine.Audio.AudioClip>().channels);
 
-    private static JvmValue get_frequency(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioClip>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.frequency);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioClip.frequency"));
-        }
-    }
+    private static JvmValue get_frequency(in ScriptCall c) => c.Make(c.Self<global::Engine.Audio.AudioClip>().frequency);
 
-    private static JvmValue get_samples(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioClip>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.samples);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioClip.samples"));
-        }
-    }
+    private static JvmValue get_samples(in ScriptCall c) => c.Make(c.Self<global::Engine.Audio.AudioClip>().samples);
 
-    private static JvmValue get_length(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioClip>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.length);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioClip.length"));
-        }
-    }
+    private static JvmValue get_length(in ScriptCall c) => c.Make(c.Self<global::Engine.Audio.AudioClip>().length);
 
-    private static JvmValue fn_Create(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-            var a3 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3)));
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Audio.AudioClip.Create(a0, a1, a2, a3), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioClip.Create"));
-        }
-    }
+    private static JvmValue fn_Create(in ScriptCall c) => c.MakeObject(global::Engine.Audio.AudioClip.Create(c.Text(c[0]), c.Int(c[1]), c.Int(c[2]), c.Int(c[3])));
 
-    private static JvmValue fn_GetData(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioClip>(ctx, thisObj, true);
-            var a0 = ToCsObjects.ToArray<global::System.Single>(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            return Native.jvm_make_boolean(ctx, self.GetData(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioClip.GetData"));
-        }
-    }
+    private static JvmValue fn_GetData(in ScriptCall c) => c.Make(c.Live<global::Engine.Audio.AudioClip>().GetData(c.Array<global::System.Single>(c[0]), c.Int(c[1])));
 
-    private static JvmValue fn_SetData(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioClip>(ctx, thisObj, true);
-            var a0 = ToCsObjects.ToArray<global::System.Single>(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            return Native.jvm_make_boolean(ctx, self.SetData(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioClip.SetData"));
-        }
-    }
+    private static JvmValue fn_SetData(in ScriptCall c) => c.Make(c.Live<global::Engine.Audio.AudioClip>().SetData(c.Array<global::System.Single>(c[0]), c.Int(c[1])));
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Audio.AudioClip), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioClip.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Audio.AudioClip));
 }

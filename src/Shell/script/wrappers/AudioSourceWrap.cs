@@ -6,655 +6,145 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Audio.AudioSource"/>.</summary>
-public static class AudioSourceWrap
+public static unsafe class AudioSourceWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_clipFn = get_clip;
-    private static readonly jvm_set_callback set_clipFn = set_clip;
-    private static readonly jvm_get_callback get_volumeFn = get_volume;
-    private static readonly jvm_set_callback set_volumeFn = set_volume;
-    private static readonly jvm_get_callback get_pitchFn = get_pitch;
-    private static readonly jvm_set_callback set_pitchFn = set_pitch;
-    private static readonly jvm_get_callback get_loopFn = get_loop;
-    private static readonly jvm_set_callback set_loopFn = set_loop;
-    private static readonly jvm_get_callback get_muteFn = get_mute;
-    private static readonly jvm_set_callback set_muteFn = set_mute;
-    private static readonly jvm_get_callback get_playOnAwakeFn = get_playOnAwake;
-    private static readonly jvm_set_callback set_playOnAwakeFn = set_playOnAwake;
-    private static readonly jvm_get_callback get_priorityFn = get_priority;
-    private static readonly jvm_set_callback set_priorityFn = set_priority;
-    private static readonly jvm_get_callback get_spatialBlendFn = get_spatialBlend;
-    private static readonly jvm_set_callback set_spatialBlendFn = set_spatialBlend;
-    private static readonly jvm_get_callback get_panStereoFn = get_panStereo;
-    private static readonly jvm_set_callback set_panStereoFn = set_panStereo;
-    private static readonly jvm_get_callback get_minDistanceFn = get_minDistance;
-    private static readonly jvm_set_callback set_minDistanceFn = set_minDistance;
-    private static readonly jvm_get_callback get_maxDistanceFn = get_maxDistance;
-    private static readonly jvm_set_callback set_maxDistanceFn = set_maxDistance;
-    private static readonly jvm_get_callback get_rolloffModeFn = get_rolloffMode;
-    private static readonly jvm_set_callback set_rolloffModeFn = set_rolloffMode;
-    private static readonly jvm_get_callback get_customRolloffCurveFn = get_customRolloffCurve;
-    private static readonly jvm_set_callback set_customRolloffCurveFn = set_customRolloffCurve;
-    private static readonly jvm_get_callback get_ignoreListenerPauseFn = get_ignoreListenerPause;
-    private static readonly jvm_set_callback set_ignoreListenerPauseFn = set_ignoreListenerPause;
-    private static readonly jvm_get_callback get_isPlayingFn = get_isPlaying;
-    private static readonly jvm_get_callback get_timeFn = get_time;
-    private static readonly jvm_set_callback set_timeFn = set_time;
-    private static readonly jvm_get_callback get_timeSamplesFn = get_timeSamples;
-    private static readonly jvm_set_callback set_timeSamplesFn = set_timeSamples;
-    private static readonly jvm_callback fn_PlayFn = fn_Play;
-    private static readonly jvm_callback fn_PlayDelayedFn = fn_PlayDelayed;
-    private static readonly jvm_callback fn_PlayOneShotFn = fn_PlayOneShot;
-    private static readonly jvm_callback fn_StopFn = fn_Stop;
-    private static readonly jvm_callback fn_PauseFn = fn_Pause;
-    private static readonly jvm_callback fn_UnPauseFn = fn_UnPause;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "clip", get_clipFn, set_clipFn);
-        Native.jvm_reg_property(env, "volume", get_volumeFn, set_volumeFn);
-        Native.jvm_reg_property(env, "pitch", get_pitchFn, set_pitchFn);
-        Native.jvm_reg_property(env, "loop", get_loopFn, set_loopFn);
-        Native.jvm_reg_property(env, "mute", get_muteFn, set_muteFn);
-        Native.jvm_reg_property(env, "playOnAwake", get_playOnAwakeFn, set_playOnAwakeFn);
-        Native.jvm_reg_property(env, "priority", get_priorityFn, set_priorityFn);
-        Native.jvm_reg_property(env, "spatialBlend", get_spatialBlendFn, set_spatialBlendFn);
-        Native.jvm_reg_property(env, "panStereo", get_panStereoFn, set_panStereoFn);
-        Native.jvm_reg_property(env, "minDistance", get_minDistanceFn, set_minDistanceFn);
-        Native.jvm_reg_property(env, "maxDistance", get_maxDistanceFn, set_maxDistanceFn);
-        Native.jvm_reg_property(env, "rolloffMode", get_rolloffModeFn, set_rolloffModeFn);
-        Native.jvm_reg_property(env, "customRolloffCurve", get_customRolloffCurveFn, set_customRolloffCurveFn);
-        Native.jvm_reg_property(env, "ignoreListenerPause", get_ignoreListenerPauseFn, set_ignoreListenerPauseFn);
-        Native.jvm_reg_property(env, "isPlaying", get_isPlayingFn, null);
-        Native.jvm_reg_property(env, "time", get_timeFn, set_timeFn);
-        Native.jvm_reg_property(env, "timeSamples", get_timeSamplesFn, set_timeSamplesFn);
-        Native.jvm_reg_function(env, "Play", fn_PlayFn);
-        Native.jvm_reg_function(env, "PlayDelayed", fn_PlayDelayedFn);
-        Native.jvm_reg_function(env, "PlayOneShot", fn_PlayOneShotFn);
-        Native.jvm_reg_function(env, "Stop", fn_StopFn);
-        Native.jvm_reg_function(env, "Pause", fn_PauseFn);
-        Native.jvm_reg_function(env, "UnPause", fn_UnPauseFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "AudioSource", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Audio.AudioSource), jsClass);
+        var r = Registration.Class(env, "AudioSource");
+        r.Property("clip", &get_clip, &set_clip);
+        r.Property("volume", &get_volume, &set_volume);
+        r.Property("pitch", &get_pitch, &set_pitch);
+        r.Property("loop", &get_loop, &set_loop);
+        r.Property("mute", &get_mute, &set_mute);
+        r.Property("playOnAwake", &get_playOnAwake, &set_playOnAwake);
+        r.Property("priority", &get_priority, &set_priority);
+        r.Property("spatialBlend", &get_spatialBlend, &set_spatialBlend);
+        r.Property("panStereo", &get_panStereo, &set_panStereo);
+        r.Property("minDistance", &get_minDistance, &set_minDistance);
+        r.Property("maxDistance", &get_maxDistance, &set_maxDistance);
+        r.Property("rolloffMode", &get_rolloffMode, &set_rolloffMode);
+        r.Property("customRolloffCurve", &get_customRolloffCurve, &set_customRolloffCurve);
+        r.Property("ignoreListenerPause", &get_ignoreListenerPause, &set_ignoreListenerPause);
+        r.Property("isPlaying", &get_isPlaying, null);
+        r.Property("time", &get_time, &set_time);
+        r.Property("timeSamples", &get_timeSamples, &set_timeSamples);
+        r.Function("Play", &fn_Play);
+        r.Function("PlayDelayed", &fn_PlayDelayed);
+        r.Function("PlayOneShot", &fn_PlayOneShot);
+        r.Function("Stop", &fn_Stop);
+        r.Function("Pause", &fn_Pause);
+        r.Function("UnPause", &fn_UnPause);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Audio.AudioSource), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_clip(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_clip(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Audio.AudioSource>().clip);
+
+    private static void set_clip(in ScriptCall c) => c.Live<global::Engine.Audio.AudioSource>().clip = c.Obj<global::Engine.Audio.AudioClip>(c.value);
+
+    private static JvmValue get_volume(in ScriptCall c) => c.Make(c.Self<global::Engine.Audio.AudioSource>().volume);
+
+    private static void set_volume(in ScriptCall c) => c.Live<global::Engine.Audio.AudioSource>().volume = c.Float(c.value);
+
+    private static JvmValue get_pitch(in ScriptCall c) => c.Make(c.Self<global::Engine.Audio.AudioSource>().pitch);
+
+    private static void set_pitch(in ScriptCall c) => c.Live<global::Engine.Audio.AudioSource>().pitch = c.Float(c.value);
+
+    private static JvmValue get_loop(in ScriptCall c) => c.Make(c.Self<global::Engine.Audio.AudioSource>().loop);
+
+    private static void set_loop(in ScriptCall c) => c.Live<global::Engine.Audio.AudioSource>().loop = c.Bool(c.value);
+
+    private static JvmValue get_mute(in ScriptCall c) => c.Make(c.Self<global::Engine.Audio.AudioSource>().mute);
+
+    private static void set_mute(in ScriptCall c) => c.Live<global::Engine.Audio.AudioSource>().mute = c.Bool(c.value);
+
+    private static JvmValue get_playOnAwake(in ScriptCall c) => c.Make(c.Self<global::Engine.Audio.AudioSource>().playOnAwake);
+
+    private static void set_playOnAwake(in ScriptCall c) => c.Live<global::Engine.Audio.AudioSource>().playOnAwake = c.Bool(c.value);
+
+    private static JvmValue get_priority(in ScriptCall c) => c.Make(c.Self<global::Engine.Audio.AudioSource>().priority);
+
+    private static void set_priority(in ScriptCall c) => c.Live<global::Engine.Audio.AudioSource>().priority = c.Int(c.value);
+
+    private static JvmValue get_spatialBlend(in ScriptCall c) => c.Make(c.Self<global::Engine.Audio.AudioSource>().spatialBlend);
+
+    private static void set_spatialBlend(in ScriptCall c) => c.Live<global::Engine.Audio.AudioSource>().spatialBlend = c.Float(c.value);
+
+    private static JvmValue get_panStereo(in ScriptCall c) => c.Make(c.Self<global::Engine.Audio.AudioSource>().panStereo);
+
+    private static void set_panStereo(in ScriptCall c) => c.Live<global::Engine.Audio.AudioSource>().panStereo = c.Float(c.value);
+
+    private static JvmValue get_minDistance(in ScriptCall c) => c.Make(c.Self<global::Engine.Audio.AudioSource>().minDistance);
+
+    private static void set_minDistance(in ScriptCall c) => c.Live<global::Engine.Audio.AudioSource>().minDistance = c.Float(c.value);
+
+    private static JvmValue get_maxDistance(in ScriptCall c) => c.Make(c.Self<global::Engine.Audio.AudioSource>().maxDistance);
+
+    private static void set_maxDistance(in ScriptCall c) => c.Live<global::Engine.Audio.AudioSource>().maxDistance = c.Float(c.value);
+
+    private static JvmValue get_rolloffMode(in ScriptCall c) => c.MakeEnum(c.Self<global::Engine.Audio.AudioSource>().rolloffMode);
+
+    private static void set_rolloffMode(in ScriptCall c) => c.Live<global::Engine.Audio.AudioSource>().rolloffMode = c.Enum<global::Engine.Audio.AudioRolloffMode>(c.value);
+
+    private static JvmValue get_customRolloffCurve(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Audio.AudioSource>().customRolloffCurve);
+
+    private static void set_customRolloffCurve(in ScriptCall c) => c.Live<global::Engine.Audio.AudioSource>().customRolloffCurve = c.Obj<global::Engine.Animation.AnimationCurve>(c.value);
+
+    private static JvmValue get_ignoreListenerPause(in ScriptCall c) => c.Make(c.Self<global::Engine.Audio.AudioSource>().ignoreListenerPause);
+
+    private static void set_ignoreListenerPause(in ScriptCall c) => c.Live<global::Engine.Audio.AudioSource>().ignoreListenerPause = c.Bool(c.value);
+
+    private static JvmValue get_isPlaying(in ScriptCall c) => c.Make(c.Self<global::Engine.Audio.AudioSource>().isPlaying);
+
+    private static JvmValue get_time(in ScriptCall c) => c.Make(c.Self<global::Engine.Audio.AudioSource>().time);
+
+    private static void set_time(in ScriptCall c) => c.Live<global::Engine.Audio.AudioSource>().time = c.Float(c.value);
+
+    private static JvmValue get_timeSamples(in ScriptCall c) => c.Make(c.Self<global::Engine.Audio.AudioSource>().timeSamples);
+
+    private static void set_timeSamples(in ScriptCall c) => c.Live<global::Engine.Audio.AudioSource>().timeSamples = c.Int(c.value);
+
+    private static JvmValue fn_Play(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.clip, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.clip"));
-        }
+        c.Live<global::Engine.Audio.AudioSource>().Play();
+        return JvmValue.Zero;
     }
 
-    private static bool set_clip(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_PlayDelayed(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
-            self.clip = (global::Engine.Audio.AudioClip)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.clip"));
-            return false;
-        }
+        c.Live<global::Engine.Audio.AudioSource>().PlayDelayed(c.Float(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_volume(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_PlayOneShot(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.volume);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.volume"));
-        }
+        c.Live<global::Engine.Audio.AudioSource>().PlayOneShot(c.Obj<global::Engine.Audio.AudioClip>(c[0]), c.argc > 1 ? c.Float(c[1]) : 1f);
+        return JvmValue.Zero;
     }
 
-    private static bool set_volume(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_Stop(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
-            self.volume = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.volume"));
-            return false;
-        }
+        c.Live<global::Engine.Audio.AudioSource>().Stop();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_pitch(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_Pause(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.pitch);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.pitch"));
-        }
+        c.Live<global::Engine.Audio.AudioSource>().Pause();
+        return JvmValue.Zero;
     }
 
-    private static bool set_pitch(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_UnPause(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
-            self.pitch = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.pitch"));
-            return false;
-        }
+        c.Live<global::Engine.Audio.AudioSource>().UnPause();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_loop(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.loop);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.loop"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.Audio.AudioSource());
 
-    private static bool set_loop(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
-            self.loop = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.loop"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_mute(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.mute);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.mute"));
-        }
-    }
-
-    private static bool set_mute(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
-            self.mute = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.mute"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_playOnAwake(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.playOnAwake);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.playOnAwake"));
-        }
-    }
-
-    private static bool set_playOnAwake(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
-            self.playOnAwake = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.playOnAwake"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_priority(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.priority);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.priority"));
-        }
-    }
-
-    private static bool set_priority(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
-            self.priority = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.priority"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_spatialBlend(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.spatialBlend);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.spatialBlend"));
-        }
-    }
-
-    private static bool set_spatialBlend(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
-            self.spatialBlend = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.spatialBlend"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_panStereo(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.panStereo);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.panStereo"));
-        }
-    }
-
-    private static bool set_panStereo(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
-            self.panStereo = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.panStereo"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_minDistance(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.minDistance);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.minDistance"));
-        }
-    }
-
-    private static bool set_minDistance(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
-            self.minDistance = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.minDistance"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_maxDistance(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.maxDistance);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.maxDistance"));
-        }
-    }
-
-    private static bool set_maxDistance(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
-            self.maxDistance = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.maxDistance"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_rolloffMode(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.rolloffMode));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.rolloffMode"));
-        }
-    }
-
-    private static bool set_rolloffMode(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
-            self.rolloffMode = ScriptNumber.ToEnum<global::Engine.Audio.AudioRolloffMode>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.rolloffMode"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_customRolloffCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.customRolloffCurve, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.customRolloffCurve"));
-        }
-    }
-
-    private static bool set_customRolloffCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
-            self.customRolloffCurve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.customRolloffCurve"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_ignoreListenerPause(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.ignoreListenerPause);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.ignoreListenerPause"));
-        }
-    }
-
-    private static bool set_ignoreListenerPause(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
-            self.ignoreListenerPause = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.ignoreListenerPause"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_isPlaying(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.isPlaying);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.isPlaying"));
-        }
-    }
-
-    private static JvmValue get_time(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.time);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.time"));
-        }
-    }
-
-    private static bool set_time(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
-            self.time = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.time"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_timeSamples(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.timeSamples);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.timeSamples"));
-        }
-    }
-
-    private static bool set_timeSamples(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
-            self.timeSamples = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.timeSamples"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_Play(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
-            self.Play();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.Play"));
-        }
-    }
-
-    private static JvmValue fn_PlayDelayed(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
-            var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            self.PlayDelayed(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.PlayDelayed"));
-        }
-    }
-
-    private static JvmValue fn_PlayOneShot(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
-            var a0 = (global::Engine.Audio.AudioClip)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = argc > 1 ? (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)) : 1f;
-            self.PlayOneShot(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.PlayOneShot"));
-        }
-    }
-
-    private static JvmValue fn_Stop(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
-            self.Stop();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.Stop"));
-        }
-    }
-
-    private static JvmValue fn_Pause(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
-            self.Pause();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.Pause"));
-        }
-    }
-
-    private static JvmValue fn_UnPause(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Audio.AudioSource>(ctx, thisObj, true);
-            self.UnPause();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.UnPause"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Audio.AudioSource());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Audio.AudioSource), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "AudioSource.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Audio.AudioSource));
 }

@@ -6,297 +6,79 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Util.Barcode"/>.</summary>
-public static class BarcodeWrap
+public static unsafe class BarcodeWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_WFn = get_W;
-    private static readonly jvm_callback set_WFn = set_W;
-    private static readonly jvm_callback get_HFn = get_H;
-    private static readonly jvm_callback set_HFn = set_H;
-    private static readonly jvm_callback get_CAMERA_SOURCE_KEYFn = get_CAMERA_SOURCE_KEY;
-    private static readonly jvm_callback get_CODE_SIZEFn = get_CODE_SIZE;
-    private static readonly jvm_callback get_CAMERA_FOLDERFn = get_CAMERA_FOLDER;
-    private static readonly jvm_get_callback get_realWFn = get_realW;
-    private static readonly jvm_get_callback get_realHFn = get_realH;
-    private static readonly jvm_get_callback get_imageTransformFn = get_imageTransform;
-    private static readonly jvm_set_callback set_imageTransformFn = set_imageTransform;
-    private static readonly jvm_get_callback get_onGetResultFn = get_onGetResult;
-    private static readonly jvm_set_callback set_onGetResultFn = set_onGetResult;
-    private static readonly jvm_get_callback get_textureFn = get_texture;
-    private static readonly jvm_get_callback get_isFlipFn = get_isFlip;
-    private static readonly jvm_callback fn_EncodeStringFn = fn_EncodeString;
-    private static readonly jvm_callback fn_DecodeFn = fn_Decode;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "W", get_WFn, set_WFn);
-        Native.jvm_reg_static_property(env, "H", get_HFn, set_HFn);
-        Native.jvm_reg_static_property(env, "CAMERA_SOURCE_KEY", get_CAMERA_SOURCE_KEYFn, null);
-        Native.jvm_reg_static_property(env, "CODE_SIZE", get_CODE_SIZEFn, null);
-        Native.jvm_reg_static_property(env, "CAMERA_FOLDER", get_CAMERA_FOLDERFn, null);
-        Native.jvm_reg_property(env, "realW", get_realWFn, null);
-        Native.jvm_reg_property(env, "realH", get_realHFn, null);
-        Native.jvm_reg_property(env, "imageTransform", get_imageTransformFn, set_imageTransformFn);
-        Native.jvm_reg_property(env, "onGetResult", get_onGetResultFn, set_onGetResultFn);
-        Native.jvm_reg_property(env, "texture", get_textureFn, null);
-        Native.jvm_reg_property(env, "isFlip", get_isFlipFn, null);
-        Native.jvm_reg_static_function(env, "EncodeString", fn_EncodeStringFn);
-        Native.jvm_reg_static_function(env, "Decode", fn_DecodeFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Barcode", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Util.Barcode), jsClass);
+        var r = Registration.Class(env, "Barcode");
+        r.StaticProperty("W", &get_W, &set_W);
+        r.StaticProperty("H", &get_H, &set_H);
+        r.StaticProperty("CAMERA_SOURCE_KEY", &get_CAMERA_SOURCE_KEY, null);
+        r.StaticProperty("CODE_SIZE", &get_CODE_SIZE, null);
+        r.StaticProperty("CAMERA_FOLDER", &get_CAMERA_FOLDER, null);
+        r.Property("realW", &get_realW, null);
+        r.Property("realH", &get_realH, null);
+        r.Property("imageTransform", &get_imageTransform, &set_imageTransform);
+        r.Property("onGetResult", &get_onGetResult, &set_onGetResult);
+        r.Property("texture", &get_texture, null);
+        r.Property("isFlip", &get_isFlip, null);
+        r.StaticFunction("EncodeString", &fn_EncodeString);
+        r.StaticFunction("Decode", &fn_Decode);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Util.Barcode), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_W(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_W(in ScriptCall c) => c.Make(global::Shell.Util.Barcode.W);
+
+    private static JvmValue set_W(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Shell.Util.Barcode.W);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.W"));
-        }
+        global::Shell.Util.Barcode.W = c.Int(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue set_W(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_H(in ScriptCall c) => c.Make(global::Shell.Util.Barcode.H);
+
+    private static JvmValue set_H(in ScriptCall c)
     {
-        try
-        {
-            global::Shell.Util.Barcode.W = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.W"));
-        }
+        global::Shell.Util.Barcode.H = c.Int(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_H(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_CAMERA_SOURCE_KEY(in ScriptCall c) => c.Make(global::Shell.Util.Barcode.CAMERA_SOURCE_KEY);
+
+    private static JvmValue get_CODE_SIZE(in ScriptCall c) => c.Make(global::Shell.Util.Barcode.CODE_SIZE);
+
+    private static JvmValue get_CAMERA_FOLDER(in ScriptCall c) => c.Make(global::Shell.Util.Barcode.CAMERA_FOLDER);
+
+    private static JvmValue get_realW(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.Barcode>().realW);
+
+    private static JvmValue get_realH(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.Barcode>().realH);
+
+    private static JvmValue get_imageTransform(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Util.Barcode>().imageTransform);
+
+    private static void set_imageTransform(in ScriptCall c) => c.Live<global::Shell.Util.Barcode>().imageTransform = c.Obj<global::Engine.Core.Transform>(c.value);
+
+    private static JvmValue get_onGetResult(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Util.Barcode>().onGetResult);
+
+    private static void set_onGetResult(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Shell.Util.Barcode.H);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.H"));
-        }
+        var self = c.Live<global::Shell.Util.Barcode>();
+        self.onGetResult = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(c.ctx, c.value, self);
     }
 
-    private static JvmValue set_H(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Shell.Util.Barcode.H = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.H"));
-        }
-    }
+    private static JvmValue get_texture(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Util.Barcode>().texture);
 
-    private static JvmValue get_CAMERA_SOURCE_KEY(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_string(ctx, global::Shell.Util.Barcode.CAMERA_SOURCE_KEY);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.CAMERA_SOURCE_KEY"));
-        }
-    }
+    private static JvmValue get_isFlip(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.Barcode>().isFlip);
 
-    private static JvmValue get_CODE_SIZE(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Shell.Util.Barcode.CODE_SIZE);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.CODE_SIZE"));
-        }
-    }
+    private static JvmValue fn_EncodeString(in ScriptCall c) => c.MakeObject(global::Shell.Util.Barcode.EncodeString(c.Text(c[0])));
 
-    private static JvmValue get_CAMERA_FOLDER(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_string(ctx, global::Shell.Util.Barcode.CAMERA_FOLDER);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.CAMERA_FOLDER"));
-        }
-    }
+    private static JvmValue fn_Decode(in ScriptCall c) => c.Make(global::Shell.Util.Barcode.Decode(c.Array<global::System.Byte>(c[0]), c.Int(c[1]), c.Int(c[2])));
 
-    private static JvmValue get_realW(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Barcode>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.realW);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.realW"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Util.Barcode());
 
-    private static JvmValue get_realH(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Barcode>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.realH);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.realH"));
-        }
-    }
-
-    private static JvmValue get_imageTransform(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Barcode>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.imageTransform, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.imageTransform"));
-        }
-    }
-
-    private static bool set_imageTransform(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Barcode>(ctx, thisObj, true);
-            self.imageTransform = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.imageTransform"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_onGetResult(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Barcode>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onGetResult, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.onGetResult"));
-        }
-    }
-
-    private static bool set_onGetResult(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Barcode>(ctx, thisObj, true);
-            self.onGetResult = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.onGetResult"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_texture(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Barcode>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.texture, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.texture"));
-        }
-    }
-
-    private static JvmValue get_isFlip(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Barcode>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.isFlip);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.isFlip"));
-        }
-    }
-
-    private static JvmValue fn_EncodeString(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.Barcode.EncodeString(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.EncodeString"));
-        }
-    }
-
-    private static JvmValue fn_Decode(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ToCsObjects.ToArray<global::System.Byte>(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-            return Native.jvm_make_string(ctx, global::Shell.Util.Barcode.Decode(a0, a1, a2));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.Decode"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Util.Barcode());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Util.Barcode), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Barcode.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Util.Barcode));
 }

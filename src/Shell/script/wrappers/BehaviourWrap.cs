@@ -6,78 +6,26 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Core.Behaviour"/>.</summary>
-public static class BehaviourWrap
+public static unsafe class BehaviourWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_enabledFn = get_enabled;
-    private static readonly jvm_set_callback set_enabledFn = set_enabled;
-    private static readonly jvm_get_callback get_isActiveAndEnabledFn = get_isActiveAndEnabled;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "enabled", get_enabledFn, set_enabledFn);
-        Native.jvm_reg_property(env, "isActiveAndEnabled", get_isActiveAndEnabledFn, null);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Behaviour", ComponentWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Core.Behaviour), jsClass);
+        var r = Registration.Class(env, "Behaviour");
+        r.Property("enabled", &get_enabled, &set_enabled);
+        r.Property("isActiveAndEnabled", &get_isActiveAndEnabled, null);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Core.Behaviour), ComponentWrap.jsClass, null);
     }
 
-    private static JvmValue get_enabled(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Behaviour>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.enabled);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Behaviour.enabled"));
-        }
-    }
+    private static JvmValue get_enabled(in ScriptCall c) => c.Make(c.Self<global::Engine.Core.Behaviour>().enabled);
 
-    private static bool set_enabled(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Behaviour>(ctx, thisObj, true);
-            self.enabled = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Behaviour.enabled"));
-            return false;
-        }
-    }
+    private static void set_enabled(in ScriptCall c) => c.Live<global::Engine.Core.Behaviour>().enabled = c.Bool(c.value);
 
-    private static JvmValue get_isActiveAndEnabled(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Behaviour>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.isActiveAndEnabled);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Behaviour.isActiveAndEnabled"));
-        }
-    }
+    private static JvmValue get_isActiveAndEnabled(in ScriptCall c) => c.Make(c.Self<global::Engine.Core.Behaviour>().isActiveAndEnabled);
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Core.Behaviour), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Behaviour.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Core.Behaviour));
 }

@@ -6,443 +6,107 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Cache.BetterWWW"/>.</summary>
-public static class BetterWWWWrap
+public static unsafe class BetterWWWWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_MAX_DOWNLOAD_TIMEOUTFn = get_MAX_DOWNLOAD_TIMEOUT;
-    private static readonly jvm_callback get_MAX_DOWNLOAD_TIMEOUT_COUNTFn = get_MAX_DOWNLOAD_TIMEOUT_COUNT;
-    private static readonly jvm_callback get_MAX_TEXT_BYTESFn = get_MAX_TEXT_BYTES;
-    private static readonly jvm_get_callback get_maxBodyBytesFn = get_maxBodyBytes;
-    private static readonly jvm_set_callback set_maxBodyBytesFn = set_maxBodyBytes;
-    private static readonly jvm_get_callback get_bodyTooLargeFn = get_bodyTooLarge;
-    private static readonly jvm_get_callback get_postStringFn = get_postString;
-    private static readonly jvm_set_callback set_postStringFn = set_postString;
-    private static readonly jvm_get_callback get_errorFn = get_error;
-    private static readonly jvm_set_callback set_errorFn = set_error;
-    private static readonly jvm_get_callback get_urlFn = get_url;
-    private static readonly jvm_set_callback set_urlFn = set_url;
-    private static readonly jvm_get_callback get_disposedFn = get_disposed;
-    private static readonly jvm_get_callback get_errorTimesFn = get_errorTimes;
-    private static readonly jvm_callback get_pooledCountFn = get_pooledCount;
-    private static readonly jvm_get_callback get_keepWaitingFn = get_keepWaiting;
-    private static readonly jvm_get_callback get_isDoneFn = get_isDone;
-    private static readonly jvm_get_callback get_downloadProgressFn = get_downloadProgress;
-    private static readonly jvm_get_callback get_downloadedBytesFn = get_downloadedBytes;
-    private static readonly jvm_get_callback get_dataFn = get_data;
-    private static readonly jvm_get_callback get_textFn = get_text;
-    private static readonly jvm_get_callback get_textureFn = get_texture;
-    private static readonly jvm_callback fn_CreateFn = fn_Create;
-    private static readonly jvm_callback fn_ConnectFn = fn_Connect;
-    private static readonly jvm_callback fn_AddRequestHeaderFn = fn_AddRequestHeader;
-    private static readonly jvm_callback fn_GetResponseHeaderFn = fn_GetResponseHeader;
-    private static readonly jvm_callback fn_DisposeFn = fn_Dispose;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "MAX_DOWNLOAD_TIMEOUT", get_MAX_DOWNLOAD_TIMEOUTFn, null);
-        Native.jvm_reg_static_property(env, "MAX_DOWNLOAD_TIMEOUT_COUNT", get_MAX_DOWNLOAD_TIMEOUT_COUNTFn, null);
-        Native.jvm_reg_static_property(env, "MAX_TEXT_BYTES", get_MAX_TEXT_BYTESFn, null);
-        Native.jvm_reg_property(env, "maxBodyBytes", get_maxBodyBytesFn, set_maxBodyBytesFn);
-        Native.jvm_reg_property(env, "bodyTooLarge", get_bodyTooLargeFn, null);
-        Native.jvm_reg_property(env, "postString", get_postStringFn, set_postStringFn);
-        Native.jvm_reg_property(env, "error", get_errorFn, set_errorFn);
-        Native.jvm_reg_property(env, "url", get_urlFn, set_urlFn);
-        Native.jvm_reg_property(env, "disposed", get_disposedFn, null);
-        Native.jvm_reg_property(env, "errorTimes", get_errorTimesFn, null);
-        Native.jvm_reg_static_property(env, "pooledCount", get_pooledCountFn, null);
-        Native.jvm_reg_property(env, "keepWaiting", get_keepWaitingFn, null);
-        Native.jvm_reg_property(env, "isDone", get_isDoneFn, null);
-        Native.jvm_reg_property(env, "downloadProgress", get_downloadProgressFn, null);
-        Native.jvm_reg_property(env, "downloadedBytes", get_downloadedBytesFn, null);
-        Native.jvm_reg_property(env, "data", get_dataFn, null);
-        Native.jvm_reg_property(env, "text", get_textFn, null);
-        Native.jvm_reg_property(env, "texture", get_textureFn, null);
-        Native.jvm_reg_static_function(env, "Create", fn_CreateFn);
-        Native.jvm_reg_function(env, "Connect", fn_ConnectFn);
-        Native.jvm_reg_function(env, "AddRequestHeader", fn_AddRequestHeaderFn);
-        Native.jvm_reg_function(env, "GetResponseHeader", fn_GetResponseHeaderFn);
-        Native.jvm_reg_function(env, "Dispose", fn_DisposeFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "BetterWWW", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Cache.BetterWWW), jsClass);
+        var r = Registration.Class(env, "BetterWWW");
+        r.StaticProperty("MAX_DOWNLOAD_TIMEOUT", &get_MAX_DOWNLOAD_TIMEOUT, null);
+        r.StaticProperty("MAX_DOWNLOAD_TIMEOUT_COUNT", &get_MAX_DOWNLOAD_TIMEOUT_COUNT, null);
+        r.StaticProperty("MAX_TEXT_BYTES", &get_MAX_TEXT_BYTES, null);
+        r.Property("maxBodyBytes", &get_maxBodyBytes, &set_maxBodyBytes);
+        r.Property("bodyTooLarge", &get_bodyTooLarge, null);
+        r.Property("postString", &get_postString, &set_postString);
+        r.Property("error", &get_error, &set_error);
+        r.Property("url", &get_url, &set_url);
+        r.Property("disposed", &get_disposed, null);
+        r.Property("errorTimes", &get_errorTimes, null);
+        r.StaticProperty("pooledCount", &get_pooledCount, null);
+        r.Property("keepWaiting", &get_keepWaiting, null);
+        r.Property("isDone", &get_isDone, null);
+        r.Property("downloadProgress", &get_downloadProgress, null);
+        r.Property("downloadedBytes", &get_downloadedBytes, null);
+        r.Property("data", &get_data, null);
+        r.Property("text", &get_text, null);
+        r.Property("texture", &get_texture, null);
+        r.StaticFunction("Create", &fn_Create);
+        r.Function("Connect", &fn_Connect);
+        r.Function("AddRequestHeader", &fn_AddRequestHeader);
+        r.Function("GetResponseHeader", &fn_GetResponseHeader);
+        r.Function("Dispose", &fn_Dispose);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Cache.BetterWWW), JvmValue.Zero, null);
     }
 
-    private static JvmValue get_MAX_DOWNLOAD_TIMEOUT(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_MAX_DOWNLOAD_TIMEOUT(in ScriptCall c) => c.Make(global::Shell.Cache.BetterWWW.MAX_DOWNLOAD_TIMEOUT);
+
+    private static JvmValue get_MAX_DOWNLOAD_TIMEOUT_COUNT(in ScriptCall c) => c.Make(global::Shell.Cache.BetterWWW.MAX_DOWNLOAD_TIMEOUT_COUNT);
+
+    private static JvmValue get_MAX_TEXT_BYTES(in ScriptCall c) => c.Make(global::Shell.Cache.BetterWWW.MAX_TEXT_BYTES);
+
+    private static JvmValue get_maxBodyBytes(in ScriptCall c) => c.Make(c.Self<global::Shell.Cache.BetterWWW>().maxBodyBytes);
+
+    private static void set_maxBodyBytes(in ScriptCall c) => c.Live<global::Shell.Cache.BetterWWW>().maxBodyBytes = c.Long(c.value);
+
+    private static JvmValue get_bodyTooLarge(in ScriptCall c) => c.Make(c.Self<global::Shell.Cache.BetterWWW>().bodyTooLarge);
+
+    private static JvmValue get_postString(in ScriptCall c) => c.Make(c.Self<global::Shell.Cache.BetterWWW>().postString);
+
+    private static void set_postString(in ScriptCall c) => c.Live<global::Shell.Cache.BetterWWW>().postString = c.Text(c.value);
+
+    private static JvmValue get_error(in ScriptCall c) => c.Make(c.Self<global::Shell.Cache.BetterWWW>().error);
+
+    private static void set_error(in ScriptCall c) => c.Live<global::Shell.Cache.BetterWWW>().error = c.Text(c.value);
+
+    private static JvmValue get_url(in ScriptCall c) => c.Make(c.Self<global::Shell.Cache.BetterWWW>().url);
+
+    private static void set_url(in ScriptCall c) => c.Live<global::Shell.Cache.BetterWWW>().url = c.Text(c.value);
+
+    private static JvmValue get_disposed(in ScriptCall c) => c.Make(c.Self<global::Shell.Cache.BetterWWW>().disposed);
+
+    private static JvmValue get_errorTimes(in ScriptCall c) => c.Make(c.Self<global::Shell.Cache.BetterWWW>().errorTimes);
+
+    private static JvmValue get_pooledCount(in ScriptCall c) => c.Make(global::Shell.Cache.BetterWWW.pooledCount);
+
+    private static JvmValue get_keepWaiting(in ScriptCall c) => c.Make(c.Self<global::Shell.Cache.BetterWWW>().keepWaiting);
+
+    private static JvmValue get_isDone(in ScriptCall c) => c.Make(c.Self<global::Shell.Cache.BetterWWW>().isDone);
+
+    private static JvmValue get_downloadProgress(in ScriptCall c) => c.Make(c.Self<global::Shell.Cache.BetterWWW>().downloadProgress);
+
+    private static JvmValue get_downloadedBytes(in ScriptCall c) => c.Make(c.Self<global::Shell.Cache.BetterWWW>().downloadedBytes);
+
+    private static JvmValue get_data(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Cache.BetterWWW>().data);
+
+    private static JvmValue get_text(in ScriptCall c) => c.Make(c.Self<global::Shell.Cache.BetterWWW>().text);
+
+    private static JvmValue get_texture(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Cache.BetterWWW>().texture);
+
+    private static JvmValue fn_Create(in ScriptCall c) => c.MakeObject(global::Shell.Cache.BetterWWW.Create(c.Text(c[0])));
+
+    private static JvmValue fn_Connect(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Shell.Cache.BetterWWW.MAX_DOWNLOAD_TIMEOUT);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.MAX_DOWNLOAD_TIMEOUT"));
-        }
+        c.Live<global::Shell.Cache.BetterWWW>().Connect();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_MAX_DOWNLOAD_TIMEOUT_COUNT(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_AddRequestHeader(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Shell.Cache.BetterWWW.MAX_DOWNLOAD_TIMEOUT_COUNT);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.MAX_DOWNLOAD_TIMEOUT_COUNT"));
-        }
+        c.Live<global::Shell.Cache.BetterWWW>().AddRequestHeader(c.Text(c[0]), c.Text(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_MAX_TEXT_BYTES(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetResponseHeader(in ScriptCall c) => c.Make(c.Live<global::Shell.Cache.BetterWWW>().GetResponseHeader(c.Text(c[0])));
+
+    private static JvmValue fn_Dispose(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Shell.Cache.BetterWWW.MAX_TEXT_BYTES);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.MAX_TEXT_BYTES"));
-        }
+        c.Live<global::Shell.Cache.BetterWWW>().Dispose();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_maxBodyBytes(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.maxBodyBytes);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.maxBodyBytes"));
-        }
-    }
-
-    private static bool set_maxBodyBytes(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, true);
-            self.maxBodyBytes = ScriptNumber.ToInt64(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.maxBodyBytes"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_bodyTooLarge(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.bodyTooLarge);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.bodyTooLarge"));
-        }
-    }
-
-    private static JvmValue get_postString(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.postString);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.postString"));
-        }
-    }
-
-    private static bool set_postString(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, true);
-            self.postString = Native.jvm_tostring(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.postString"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_error(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.error);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.error"));
-        }
-    }
-
-    private static bool set_error(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, true);
-            self.error = Native.jvm_tostring(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.error"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_url(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.url);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.url"));
-        }
-    }
-
-    private static bool set_url(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, true);
-            self.url = Native.jvm_tostring(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.url"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_disposed(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.disposed);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.disposed"));
-        }
-    }
-
-    private static JvmValue get_errorTimes(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.errorTimes);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.errorTimes"));
-        }
-    }
-
-    private static JvmValue get_pooledCount(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Shell.Cache.BetterWWW.pooledCount);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.pooledCount"));
-        }
-    }
-
-    private static JvmValue get_keepWaiting(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.keepWaiting);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.keepWaiting"));
-        }
-    }
-
-    private static JvmValue get_isDone(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.isDone);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.isDone"));
-        }
-    }
-
-    private static JvmValue get_downloadProgress(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.downloadProgress);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.downloadProgress"));
-        }
-    }
-
-    private static JvmValue get_downloadedBytes(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.downloadedBytes);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.downloadedBytes"));
-        }
-    }
-
-    private static JvmValue get_data(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.data, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.data"));
-        }
-    }
-
-    private static JvmValue get_text(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.text);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.text"));
-        }
-    }
-
-    private static JvmValue get_texture(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.texture, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.texture"));
-        }
-    }
-
-    private static JvmValue fn_Create(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Cache.BetterWWW.Create(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.Create"));
-        }
-    }
-
-    private static JvmValue fn_Connect(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, true);
-            self.Connect();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.Connect"));
-        }
-    }
-
-    private static JvmValue fn_AddRequestHeader(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            self.AddRequestHeader(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.AddRequestHeader"));
-        }
-    }
-
-    private static JvmValue fn_GetResponseHeader(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_string(ctx, self.GetResponseHeader(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.GetResponseHeader"));
-        }
-    }
-
-    private static JvmValue fn_Dispose(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Cache.BetterWWW>(ctx, thisObj, true);
-            self.Dispose();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.Dispose"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Cache.BetterWWW), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BetterWWW.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Cache.BetterWWW));
 }

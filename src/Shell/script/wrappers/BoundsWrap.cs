@@ -6,283 +6,103 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Render.Bounds"/>.</summary>
-public static class BoundsWrap
+public static unsafe class BoundsWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_centerFn = get_center;
-    private static readonly jvm_set_callback set_centerFn = set_center;
-    private static readonly jvm_get_callback get_sizeFn = get_size;
-    private static readonly jvm_set_callback set_sizeFn = set_size;
-    private static readonly jvm_get_callback get_extentsFn = get_extents;
-    private static readonly jvm_get_callback get_minFn = get_min;
-    private static readonly jvm_get_callback get_maxFn = get_max;
-    private static readonly jvm_callback fn_FromMinMaxFn = fn_FromMinMax;
-    private static readonly jvm_callback fn_IntersectsFn = fn_Intersects;
-    private static readonly jvm_callback fn_ClosestPointFn = fn_ClosestPoint;
-    private static readonly jvm_callback fn_EncapsulateFn = fn_Encapsulate;
-    private static readonly jvm_callback fn_ExpandFn = fn_Expand;
-    private static readonly jvm_callback fn_ContainsFn = fn_Contains;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "center", get_centerFn, set_centerFn);
-        Native.jvm_reg_property(env, "size", get_sizeFn, set_sizeFn);
-        Native.jvm_reg_property(env, "extents", get_extentsFn, null);
-        Native.jvm_reg_property(env, "min", get_minFn, null);
-        Native.jvm_reg_property(env, "max", get_maxFn, null);
-        Native.jvm_reg_static_function(env, "FromMinMax", fn_FromMinMaxFn);
-        Native.jvm_reg_function(env, "Intersects", fn_IntersectsFn);
-        Native.jvm_reg_function(env, "ClosestPoint", fn_ClosestPointFn);
-        Native.jvm_reg_function(env, "Encapsulate", fn_EncapsulateFn);
-        Native.jvm_reg_function(env, "Expand", fn_ExpandFn);
-        Native.jvm_reg_function(env, "Contains", fn_ContainsFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Bounds", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Render.Bounds), jsClass);
+        var r = Registration.Class(env, "Bounds");
+        r.Property("center", &get_center, &set_center);
+        r.Property("size", &get_size, &set_size);
+        r.Property("extents", &get_extents, null);
+        r.Property("min", &get_min, null);
+        r.Property("max", &get_max, null);
+        r.StaticFunction("FromMinMax", &fn_FromMinMax);
+        r.Function("Intersects", &fn_Intersects);
+        r.Function("ClosestPoint", &fn_ClosestPoint);
+        r.Function("Encapsulate", &fn_Encapsulate);
+        r.Function("Expand", &fn_Expand);
+        r.Function("Contains", &fn_Contains);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Render.Bounds), JvmValue.Zero, &Construct);
     }
 
-    private static JvmValue get_center(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Bounds>>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.target.center);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.center"));
-        }
-    }
+    private static JvmValue get_center(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Render.Bounds>>().target.center);
 
-    private static bool set_center(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Bounds>>(ctx, thisObj, true);
-            self.target.center = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.center"));
-            return false;
-        }
-    }
+    private static void set_center(in ScriptCall c) => c.Live<Agent<global::Engine.Render.Bounds>>().target.center = c.Vec3(c.value);
 
-    private static JvmValue get_size(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Bounds>>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.target.size);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.size"));
-        }
-    }
+    private static JvmValue get_size(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Render.Bounds>>().target.size);
 
-    private static bool set_size(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Bounds>>(ctx, thisObj, true);
-            self.target.size = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.size"));
-            return false;
-        }
-    }
+    private static void set_size(in ScriptCall c) => c.Live<Agent<global::Engine.Render.Bounds>>().target.size = c.Vec3(c.value);
 
-    private static JvmValue get_extents(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Bounds>>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.target.extents);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.extents"));
-        }
-    }
+    private static JvmValue get_extents(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Render.Bounds>>().target.extents);
 
-    private static JvmValue get_min(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Bounds>>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.target.min);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.min"));
-        }
-    }
+    private static JvmValue get_min(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Render.Bounds>>().target.min);
 
-    private static JvmValue get_max(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Bounds>>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.target.max);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.max"));
-        }
-    }
+    private static JvmValue get_max(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Render.Bounds>>().target.max);
 
-    private static JvmValue fn_FromMinMax(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Bounds>(global::Engine.Render.Bounds.FromMinMax(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.FromMinMax"));
-        }
-    }
+    private static JvmValue fn_FromMinMax(in ScriptCall c) => c.MakeBox(global::Engine.Render.Bounds.FromMinMax(c.Vec3(c[0]), c.Vec3(c[1])));
 
-    private static JvmValue fn_Intersects(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Bounds>>(ctx, thisObj, true);
-            var a0 = ((Agent<global::Engine.Render.Bounds>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return Native.jvm_make_boolean(ctx, self.target.Intersects(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.Intersects"));
-        }
-    }
+    private static JvmValue fn_Intersects(in ScriptCall c) => c.Make(c.Live<Agent<global::Engine.Render.Bounds>>().target.Intersects(c.Unbox<global::Engine.Render.Bounds>(c[0])));
 
-    private static JvmValue fn_ClosestPoint(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Bounds>>(ctx, thisObj, true);
-            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-            return JsStructs.vector3.Make(self.target.ClosestPoint(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.ClosestPoint"));
-        }
-    }
+    private static JvmValue fn_ClosestPoint(in ScriptCall c) => c.Make(c.Live<Agent<global::Engine.Render.Bounds>>().target.ClosestPoint(c.Vec3(c[0])));
 
-    private static JvmValue fn_Encapsulate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Encapsulate(in ScriptCall c)
     {
-        try
+        var self = c.Live<Agent<global::Engine.Render.Bounds>>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Bounds>>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
+                var v = c.Vars(1);
+                if (ScriptCall.Is(v[0], typeof(global::System.Numerics.Vector3)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    if (Core.CompareType(v0, typeof(global::System.Numerics.Vector3)))
-                    {
-                        var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-                        self.target.Encapsulate(a0);
-                        return JvmValue.Zero;
-                    }
-                    if (Core.CompareType(v0, typeof(Agent<global::Engine.Render.Bounds>)))
-                    {
-                        var a0 = ((Agent<global::Engine.Render.Bounds>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-                        self.target.Encapsulate(a0);
-                        return JvmValue.Zero;
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    self.target.Encapsulate(c.Vec3(c[0]));
+                    return JvmValue.Zero;
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(Agent<global::Engine.Render.Bounds>)))
+                {
+                    self.target.Encapsulate(c.Unbox<global::Engine.Render.Bounds>(c[0]));
+                    return JvmValue.Zero;
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.Encapsulate"));
-        }
     }
 
-    private static JvmValue fn_Expand(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Expand(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Bounds>>(ctx, thisObj, true);
-            var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            self.target.Expand(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.Expand"));
-        }
+        c.Live<Agent<global::Engine.Render.Bounds>>().target.Expand(c.Float(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_Contains(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Bounds>>(ctx, thisObj, true);
-            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, self.target.Contains(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.Contains"));
-        }
-    }
+    private static JvmValue fn_Contains(in ScriptCall c) => c.Make(c.Live<Agent<global::Engine.Render.Bounds>>().target.Contains(c.Vec3(c[0])));
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 0:
             {
-                case 0:
-                {
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Render.Bounds>(new global::Engine.Render.Bounds()));
-                }
-                case 2:
-                {
-                    var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Render.Bounds>(new global::Engine.Render.Bounds(a0, a1)));
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.Made(jsClass, new Agent<global::Engine.Render.Bounds>(new global::Engine.Render.Bounds()));
+            }
+            case 2:
+            {
+                return c.Made(jsClass, new Agent<global::Engine.Render.Bounds>(new global::Engine.Render.Bounds(c.Vec3(c[0]), c.Vec3(c[1]))));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.constructor"));
-        }
     }
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.Bounds), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Bounds.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Render.Bounds));
 }

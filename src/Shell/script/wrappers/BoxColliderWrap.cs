@@ -6,76 +6,25 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Colliders.BoxCollider"/>.</summary>
-public static class BoxColliderWrap
+public static unsafe class BoxColliderWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_sizeFn = get_size;
-    private static readonly jvm_set_callback set_sizeFn = set_size;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "size", get_sizeFn, set_sizeFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "BoxCollider", ColliderWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Colliders.BoxCollider), jsClass);
+        var r = Registration.Class(env, "BoxCollider");
+        r.Property("size", &get_size, &set_size);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Colliders.BoxCollider), ColliderWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_size(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Colliders.BoxCollider>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.size);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BoxCollider.size"));
-        }
-    }
+    private static JvmValue get_size(in ScriptCall c) => c.Make(c.Self<global::Engine.Colliders.BoxCollider>().size);
 
-    private static bool set_size(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Colliders.BoxCollider>(ctx, thisObj, true);
-            self.size = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BoxCollider.size"));
-            return false;
-        }
-    }
+    private static void set_size(in ScriptCall c) => c.Live<global::Engine.Colliders.BoxCollider>().size = c.Vec3(c.value);
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Colliders.BoxCollider());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BoxCollider.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.Colliders.BoxCollider());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Colliders.BoxCollider), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "BoxCollider.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Colliders.BoxCollider));
 }

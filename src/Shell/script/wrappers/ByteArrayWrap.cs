@@ -6,675 +6,209 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Util.ByteArray"/>.</summary>
-public static class ByteArrayWrap
+public static unsafe class ByteArrayWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_IsLittleEndianFn = get_IsLittleEndian;
-    private static readonly jvm_get_callback get_useLittleEndianFn = get_useLittleEndian;
-    private static readonly jvm_set_callback set_useLittleEndianFn = set_useLittleEndian;
-    private static readonly jvm_get_callback get_readerFn = get_reader;
-    private static readonly jvm_get_callback get_writerFn = get_writer;
-    private static readonly jvm_get_callback get_readStreamFn = get_readStream;
-    private static readonly jvm_get_callback get_writeStreamFn = get_writeStream;
-    private static readonly jvm_get_callback get_writeBytesFn = get_writeBytes;
-    private static readonly jvm_get_callback get_ReadLengthFn = get_ReadLength;
-    private static readonly jvm_get_callback get_ReadPositionFn = get_ReadPosition;
-    private static readonly jvm_set_callback set_ReadPositionFn = set_ReadPosition;
-    private static readonly jvm_callback fn_GetWriteBytesFn = fn_GetWriteBytes;
-    private static readonly jvm_callback fn_ReadBooleanFn = fn_ReadBoolean;
-    private static readonly jvm_callback fn_ReadByteFn = fn_ReadByte;
-    private static readonly jvm_callback fn_ReadInt16Fn = fn_ReadInt16;
-    private static readonly jvm_callback fn_ReadInt32Fn = fn_ReadInt32;
-    private static readonly jvm_callback fn_ReadInt64Fn = fn_ReadInt64;
-    private static readonly jvm_callback fn_ReadSingleFn = fn_ReadSingle;
-    private static readonly jvm_callback fn_ReadDoubleFn = fn_ReadDouble;
-    private static readonly jvm_callback fn_ReadBytesFn = fn_ReadBytes;
-    private static readonly jvm_callback fn_ReadStringFn = fn_ReadString;
-    private static readonly jvm_callback fn_ReadVector2Fn = fn_ReadVector2;
-    private static readonly jvm_callback fn_ReadVector3Fn = fn_ReadVector3;
-    private static readonly jvm_callback fn_ReadVector4Fn = fn_ReadVector4;
-    private static readonly jvm_callback fn_ReadColorFn = fn_ReadColor;
-    private static readonly jvm_callback fn_WriteBooleanFn = fn_WriteBoolean;
-    private static readonly jvm_callback fn_WriteByteFn = fn_WriteByte;
-    private static readonly jvm_callback fn_WriteInt16Fn = fn_WriteInt16;
-    private static readonly jvm_callback fn_WriteInt32Fn = fn_WriteInt32;
-    private static readonly jvm_callback fn_WriteInt64Fn = fn_WriteInt64;
-    private static readonly jvm_callback fn_WriteSingleFn = fn_WriteSingle;
-    private static readonly jvm_callback fn_WriteDoubleFn = fn_WriteDouble;
-    private static readonly jvm_callback fn_WriteBytesFn = fn_WriteBytes;
-    private static readonly jvm_callback fn_WriteStringFn = fn_WriteString;
-    private static readonly jvm_callback fn_WriteVector2Fn = fn_WriteVector2;
-    private static readonly jvm_callback fn_WriteVector3Fn = fn_WriteVector3;
-    private static readonly jvm_callback fn_WriteVector4Fn = fn_WriteVector4;
-    private static readonly jvm_callback fn_WriteColorFn = fn_WriteColor;
-    private static readonly jvm_callback fn_DisposeFn = fn_Dispose;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "IsLittleEndian", get_IsLittleEndianFn, null);
-        Native.jvm_reg_property(env, "useLittleEndian", get_useLittleEndianFn, set_useLittleEndianFn);
-        Native.jvm_reg_property(env, "reader", get_readerFn, null);
-        Native.jvm_reg_property(env, "writer", get_writerFn, null);
-        Native.jvm_reg_property(env, "readStream", get_readStreamFn, null);
-        Native.jvm_reg_property(env, "writeStream", get_writeStreamFn, null);
-        Native.jvm_reg_property(env, "writeBytes", get_writeBytesFn, null);
-        Native.jvm_reg_property(env, "ReadLength", get_ReadLengthFn, null);
-        Native.jvm_reg_property(env, "ReadPosition", get_ReadPositionFn, set_ReadPositionFn);
-        Native.jvm_reg_function(env, "GetWriteBytes", fn_GetWriteBytesFn);
-        Native.jvm_reg_function(env, "ReadBoolean", fn_ReadBooleanFn);
-        Native.jvm_reg_function(env, "ReadByte", fn_ReadByteFn);
-        Native.jvm_reg_function(env, "ReadInt16", fn_ReadInt16Fn);
-        Native.jvm_reg_function(env, "ReadInt32", fn_ReadInt32Fn);
-        Native.jvm_reg_function(env, "ReadInt64", fn_ReadInt64Fn);
-        Native.jvm_reg_function(env, "ReadSingle", fn_ReadSingleFn);
-        Native.jvm_reg_function(env, "ReadDouble", fn_ReadDoubleFn);
-        Native.jvm_reg_function(env, "ReadBytes", fn_ReadBytesFn);
-        Native.jvm_reg_function(env, "ReadString", fn_ReadStringFn);
-        Native.jvm_reg_function(env, "ReadVector2", fn_ReadVector2Fn);
-        Native.jvm_reg_function(env, "ReadVector3", fn_ReadVector3Fn);
-        Native.jvm_reg_function(env, "ReadVector4", fn_ReadVector4Fn);
-        Native.jvm_reg_function(env, "ReadColor", fn_ReadColorFn);
-        Native.jvm_reg_function(env, "WriteBoolean", fn_WriteBooleanFn);
-        Native.jvm_reg_function(env, "WriteByte", fn_WriteByteFn);
-        Native.jvm_reg_function(env, "WriteInt16", fn_WriteInt16Fn);
-        Native.jvm_reg_function(env, "WriteInt32", fn_WriteInt32Fn);
-        Native.jvm_reg_function(env, "WriteInt64", fn_WriteInt64Fn);
-        Native.jvm_reg_function(env, "WriteSingle", fn_WriteSingleFn);
-        Native.jvm_reg_function(env, "WriteDouble", fn_WriteDoubleFn);
-        Native.jvm_reg_function(env, "WriteBytes", fn_WriteBytesFn);
-        Native.jvm_reg_function(env, "WriteString", fn_WriteStringFn);
-        Native.jvm_reg_function(env, "WriteVector2", fn_WriteVector2Fn);
-        Native.jvm_reg_function(env, "WriteVector3", fn_WriteVector3Fn);
-        Native.jvm_reg_function(env, "WriteVector4", fn_WriteVector4Fn);
-        Native.jvm_reg_function(env, "WriteColor", fn_WriteColorFn);
-        Native.jvm_reg_function(env, "Dispose", fn_DisposeFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "ByteArray", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Util.ByteArray), jsClass);
+        var r = Registration.Class(env, "ByteArray");
+        r.Property("IsLittleEndian", &get_IsLittleEndian, null);
+        r.Property("useLittleEndian", &get_useLittleEndian, &set_useLittleEndian);
+        r.Property("reader", &get_reader, null);
+        r.Property("writer", &get_writer, null);
+        r.Property("readStream", &get_readStream, null);
+        r.Property("writeStream", &get_writeStream, null);
+        r.Property("writeBytes", &get_writeBytes, null);
+        r.Property("ReadLength", &get_ReadLength, null);
+        r.Property("ReadPosition", &get_ReadPosition, &set_ReadPosition);
+        r.Function("GetWriteBytes", &fn_GetWriteBytes);
+        r.Function("ReadBoolean", &fn_ReadBoolean);
+        r.Function("ReadByte", &fn_ReadByte);
+        r.Function("ReadInt16", &fn_ReadInt16);
+        r.Function("ReadInt32", &fn_ReadInt32);
+        r.Function("ReadInt64", &fn_ReadInt64);
+        r.Function("ReadSingle", &fn_ReadSingle);
+        r.Function("ReadDouble", &fn_ReadDouble);
+        r.Function("ReadBytes", &fn_ReadBytes);
+        r.Function("ReadString", &fn_ReadString);
+        r.Function("ReadVector2", &fn_ReadVector2);
+        r.Function("ReadVector3", &fn_ReadVector3);
+        r.Function("ReadVector4", &fn_ReadVector4);
+        r.Function("ReadColor", &fn_ReadColor);
+        r.Function("WriteBoolean", &fn_WriteBoolean);
+        r.Function("WriteByte", &fn_WriteByte);
+        r.Function("WriteInt16", &fn_WriteInt16);
+        r.Function("WriteInt32", &fn_WriteInt32);
+        r.Function("WriteInt64", &fn_WriteInt64);
+        r.Function("WriteSingle", &fn_WriteSingle);
+        r.Function("WriteDouble", &fn_WriteDouble);
+        r.Function("WriteBytes", &fn_WriteBytes);
+        r.Function("WriteString", &fn_WriteString);
+        r.Function("WriteVector2", &fn_WriteVector2);
+        r.Function("WriteVector3", &fn_WriteVector3);
+        r.Function("WriteVector4", &fn_WriteVector4);
+        r.Function("WriteColor", &fn_WriteColor);
+        r.Function("Dispose", &fn_Dispose);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Util.ByteArray), JvmValue.Zero, &Construct);
     }
 
-    private static JvmValue get_IsLittleEndian(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsLittleEndian);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.IsLittleEndian"));
-        }
-    }
+    private static JvmValue get_IsLittleEndian(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.ByteArray>().IsLittleEndian);
 
-    private static JvmValue get_useLittleEndian(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.useLittleEndian);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.useLittleEndian"));
-        }
-    }
+    private static JvmValue get_useLittleEndian(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.ByteArray>().useLittleEndian);
 
-    private static bool set_useLittleEndian(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            self.useLittleEndian = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.useLittleEndian"));
-            return false;
-        }
-    }
+    private static void set_useLittleEndian(in ScriptCall c) => c.Live<global::Shell.Util.ByteArray>().useLittleEndian = c.Bool(c.value);
 
-    private static JvmValue get_reader(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.reader, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.reader"));
-        }
-    }
+    private static JvmValue get_reader(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Util.ByteArray>().reader);
 
-    private static JvmValue get_writer(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.writer, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.writer"));
-        }
-    }
+    private static JvmValue get_writer(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Util.ByteArray>().writer);
 
-    private static JvmValue get_readStream(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.readStream, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.readStream"));
-        }
-    }
+    private static JvmValue get_readStream(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Util.ByteArray>().readStream);
 
-    private static JvmValue get_writeStream(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.writeStream, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.writeStream"));
-        }
-    }
+    private static JvmValue get_writeStream(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Util.ByteArray>().writeStream);
 
-    private static JvmValue get_writeBytes(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.writeBytes, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.writeBytes"));
-        }
-    }
+    private static JvmValue get_writeBytes(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Util.ByteArray>().writeBytes);
 
-    private static JvmValue get_ReadLength(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.ReadLength);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadLength"));
-        }
-    }
+    private static JvmValue get_ReadLength(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.ByteArray>().ReadLength);
 
-    private static JvmValue get_ReadPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.ReadPosition);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadPosition"));
-        }
-    }
+    private static JvmValue get_ReadPosition(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.ByteArray>().ReadPosition);
 
-    private static bool set_ReadPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            self.ReadPosition = ScriptNumber.ToInt64(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadPosition"));
-            return false;
-        }
-    }
+    private static void set_ReadPosition(in ScriptCall c) => c.Live<global::Shell.Util.ByteArray>().ReadPosition = c.Long(c.value);
 
-    private static JvmValue fn_GetWriteBytes(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObject(ctx, self.GetWriteBytes(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.GetWriteBytes"));
-        }
-    }
+    private static JvmValue fn_GetWriteBytes(in ScriptCall c) => c.MakeObject(c.Live<global::Shell.Util.ByteArray>().GetWriteBytes());
 
-    private static JvmValue fn_ReadBoolean(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            return Native.jvm_make_boolean(ctx, self.ReadBoolean());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadBoolean"));
-        }
-    }
+    private static JvmValue fn_ReadBoolean(in ScriptCall c) => c.Make(c.Live<global::Shell.Util.ByteArray>().ReadBoolean());
 
-    private static JvmValue fn_ReadByte(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            return Native.jvm_make_number(ctx, self.ReadByte());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadByte"));
-        }
-    }
+    private static JvmValue fn_ReadByte(in ScriptCall c) => c.Make(c.Live<global::Shell.Util.ByteArray>().ReadByte());
 
-    private static JvmValue fn_ReadInt16(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            return Native.jvm_make_number(ctx, self.ReadInt16());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadInt16"));
-        }
-    }
+    private static JvmValue fn_ReadInt16(in ScriptCall c) => c.Make(c.Live<global::Shell.Util.ByteArray>().ReadInt16());
 
-    private static JvmValue fn_ReadInt32(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            return Native.jvm_make_number(ctx, self.ReadInt32());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadInt32"));
-        }
-    }
+    private static JvmValue fn_ReadInt32(in ScriptCall c) => c.Make(c.Live<global::Shell.Util.ByteArray>().ReadInt32());
 
-    private static JvmValue fn_ReadInt64(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            return Native.jvm_make_number(ctx, self.ReadInt64());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadInt64"));
-        }
-    }
+    private static JvmValue fn_ReadInt64(in ScriptCall c) => c.Make(c.Live<global::Shell.Util.ByteArray>().ReadInt64());
 
-    private static JvmValue fn_ReadSingle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            return Native.jvm_make_number(ctx, self.ReadSingle());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadSingle"));
-        }
-    }
+    private static JvmValue fn_ReadSingle(in ScriptCall c) => c.Make(c.Live<global::Shell.Util.ByteArray>().ReadSingle());
 
-    private static JvmValue fn_ReadDouble(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            return Native.jvm_make_number(ctx, self.ReadDouble());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadDouble"));
-        }
-    }
+    private static JvmValue fn_ReadDouble(in ScriptCall c) => c.Make(c.Live<global::Shell.Util.ByteArray>().ReadDouble());
 
-    private static JvmValue fn_ReadBytes(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return MakeJsObjects.MakeJsObject(ctx, self.ReadBytes(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadBytes"));
-        }
-    }
+    private static JvmValue fn_ReadBytes(in ScriptCall c) => c.MakeObject(c.Live<global::Shell.Util.ByteArray>().ReadBytes(c.Int(c[0])));
 
-    private static JvmValue fn_ReadString(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ReadString(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Shell.Util.ByteArray>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            switch (argc)
+            case 0:
             {
-                case 0:
-                {
-                    return Native.jvm_make_string(ctx, self.ReadString());
-                }
-                case 1:
-                {
-                    var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
-                    return Native.jvm_make_string(ctx, self.ReadString(a0));
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.Make(self.ReadString());
+            }
+            case 1:
+            {
+                return c.Make(self.ReadString(c.Bool(c[0])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadString"));
-        }
     }
 
-    private static JvmValue fn_ReadVector2(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ReadVector2(in ScriptCall c) => c.Make(c.Live<global::Shell.Util.ByteArray>().ReadVector2());
+
+    private static JvmValue fn_ReadVector3(in ScriptCall c) => c.Make(c.Live<global::Shell.Util.ByteArray>().ReadVector3());
+
+    private static JvmValue fn_ReadVector4(in ScriptCall c) => c.MakeBox(c.Live<global::Shell.Util.ByteArray>().ReadVector4());
+
+    private static JvmValue fn_ReadColor(in ScriptCall c) => c.MakeBox(c.Live<global::Shell.Util.ByteArray>().ReadColor());
+
+    private static JvmValue fn_WriteBoolean(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            return JsStructs.vector2.Make(self.ReadVector2());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadVector2"));
-        }
+        c.Live<global::Shell.Util.ByteArray>().WriteBoolean(c.Bool(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_ReadVector3(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WriteByte(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            return JsStructs.vector3.Make(self.ReadVector3());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadVector3"));
-        }
+        c.Live<global::Shell.Util.ByteArray>().WriteByte(c.Byte(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_ReadVector4(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WriteInt16(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(self.ReadVector4()));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadVector4"));
-        }
+        c.Live<global::Shell.Util.ByteArray>().WriteInt16(c.Short(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_ReadColor(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WriteInt32(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.ReadColor()));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.ReadColor"));
-        }
+        c.Live<global::Shell.Util.ByteArray>().WriteInt32(c.Int(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_WriteBoolean(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WriteInt64(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
-            self.WriteBoolean(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.WriteBoolean"));
-        }
+        c.Live<global::Shell.Util.ByteArray>().WriteInt64(c.Long(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_WriteByte(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WriteSingle(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            self.WriteByte(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.WriteByte"));
-        }
+        c.Live<global::Shell.Util.ByteArray>().WriteSingle(c.Float(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_WriteInt16(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WriteDouble(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt16(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            self.WriteInt16(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.WriteInt16"));
-        }
+        c.Live<global::Shell.Util.ByteArray>().WriteDouble(c.Number(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_WriteInt32(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WriteBytes(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            self.WriteInt32(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.WriteInt32"));
-        }
+        c.Live<global::Shell.Util.ByteArray>().WriteBytes(c.Array<global::System.Byte>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_WriteInt64(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WriteString(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt64(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            self.WriteInt64(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.WriteInt64"));
-        }
+        c.Live<global::Shell.Util.ByteArray>().WriteString(c.Text(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_WriteSingle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WriteVector2(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            self.WriteSingle(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.WriteSingle"));
-        }
+        c.Live<global::Shell.Util.ByteArray>().WriteVector2(c.Vec2(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_WriteDouble(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WriteVector3(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            var a0 = Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            self.WriteDouble(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.WriteDouble"));
-        }
+        c.Live<global::Shell.Util.ByteArray>().WriteVector3(c.Vec3(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_WriteBytes(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WriteVector4(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            var a0 = ToCsObjects.ToArray<global::System.Byte>(ctx, Native.jvm_get_arg(args, 0));
-            self.WriteBytes(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.WriteBytes"));
-        }
+        c.Live<global::Shell.Util.ByteArray>().WriteVector4(c.Unbox<global::System.Numerics.Vector4>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_WriteString(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_WriteColor(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            self.WriteString(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.WriteString"));
-        }
+        c.Live<global::Shell.Util.ByteArray>().WriteColor(c.Unbox<global::Engine.Render.Color>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_WriteVector2(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Dispose(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            var a0 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 0));
-            self.WriteVector2(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.WriteVector2"));
-        }
+        c.Live<global::Shell.Util.ByteArray>().Dispose();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_WriteVector3(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-            self.WriteVector3(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.WriteVector3"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Util.ByteArray(c.Array<global::System.Byte>(c[0]), c.Array<global::System.Byte>(c[1])));
 
-    private static JvmValue fn_WriteVector4(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            self.WriteVector4(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.WriteVector4"));
-        }
-    }
-
-    private static JvmValue fn_WriteColor(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            var a0 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            self.WriteColor(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.WriteColor"));
-        }
-    }
-
-    private static JvmValue fn_Dispose(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.ByteArray>(ctx, thisObj, true);
-            self.Dispose();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.Dispose"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ToCsObjects.ToArray<global::System.Byte>(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ToCsObjects.ToArray<global::System.Byte>(ctx, Native.jvm_get_arg(args, 1));
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Util.ByteArray(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Util.ByteArray), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ByteArray.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Util.ByteArray));
 }

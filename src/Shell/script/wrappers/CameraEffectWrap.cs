@@ -6,107 +6,34 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.World.CameraEffect"/>.</summary>
-public static class CameraEffectWrap
+public static unsafe class CameraEffectWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_materialFn = get_material;
-    private static readonly jvm_set_callback set_materialFn = set_material;
-    private static readonly jvm_get_callback get_onRendererFn = get_onRenderer;
-    private static readonly jvm_set_callback set_onRendererFn = set_onRenderer;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "material", get_materialFn, set_materialFn);
-        Native.jvm_reg_property(env, "onRenderer", get_onRendererFn, set_onRendererFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "CameraEffect", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.World.CameraEffect), jsClass);
+        var r = Registration.Class(env, "CameraEffect");
+        r.Property("material", &get_material, &set_material);
+        r.Property("onRenderer", &get_onRenderer, &set_onRenderer);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.World.CameraEffect), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_material(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_material(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.World.CameraEffect>().material);
+
+    private static void set_material(in ScriptCall c) => c.Live<global::Shell.World.CameraEffect>().material = c.Obj<global::Engine.Render.Material>(c.value);
+
+    private static JvmValue get_onRenderer(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.World.CameraEffect>().onRenderer);
+
+    private static void set_onRenderer(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.CameraEffect>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.material, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraEffect.material"));
-        }
+        var self = c.Live<global::Shell.World.CameraEffect>();
+        self.onRenderer = DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c.value, self);
     }
 
-    private static bool set_material(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.CameraEffect>(ctx, thisObj, true);
-            self.material = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraEffect.material"));
-            return false;
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.World.CameraEffect());
 
-    private static JvmValue get_onRenderer(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.CameraEffect>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onRenderer, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraEffect.onRenderer"));
-        }
-    }
-
-    private static bool set_onRenderer(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.CameraEffect>(ctx, thisObj, true);
-            self.onRenderer = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraEffect.onRenderer"));
-            return false;
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.World.CameraEffect());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraEffect.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.World.CameraEffect), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraEffect.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.World.CameraEffect));
 }

@@ -6,648 +6,127 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Util.Console.CameraRec"/>.</summary>
-public static class CameraRecWrap
+public static unsafe class CameraRecWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_CLICK_TIMEFn = get_CLICK_TIME;
-    private static readonly jvm_callback get_WHEEL_NOTCHFn = get_WHEEL_NOTCH;
-    private static readonly jvm_get_callback get_onClickFn = get_onClick;
-    private static readonly jvm_set_callback set_onClickFn = set_onClick;
-    private static readonly jvm_get_callback get_targetFn = get_target;
-    private static readonly jvm_set_callback set_targetFn = set_target;
-    private static readonly jvm_get_callback get_camFn = get_cam;
-    private static readonly jvm_set_callback set_camFn = set_cam;
-    private static readonly jvm_get_callback get_offsetFn = get_offset;
-    private static readonly jvm_set_callback set_offsetFn = set_offset;
-    private static readonly jvm_get_callback get_sensitivityFn = get_sensitivity;
-    private static readonly jvm_set_callback set_sensitivityFn = set_sensitivity;
-    private static readonly jvm_get_callback get_wsadsensitivityFn = get_wsadsensitivity;
-    private static readonly jvm_set_callback set_wsadsensitivityFn = set_wsadsensitivity;
-    private static readonly jvm_get_callback get_cameraRotSideFn = get_cameraRotSide;
-    private static readonly jvm_set_callback set_cameraRotSideFn = set_cameraRotSide;
-    private static readonly jvm_get_callback get_cameraRotUpFn = get_cameraRotUp;
-    private static readonly jvm_set_callback set_cameraRotUpFn = set_cameraRotUp;
-    private static readonly jvm_get_callback get_cameraRotSideCurFn = get_cameraRotSideCur;
-    private static readonly jvm_set_callback set_cameraRotSideCurFn = set_cameraRotSideCur;
-    private static readonly jvm_get_callback get_cameraRotUpCurFn = get_cameraRotUpCur;
-    private static readonly jvm_set_callback set_cameraRotUpCurFn = set_cameraRotUpCur;
-    private static readonly jvm_get_callback get_distanceFn = get_distance;
-    private static readonly jvm_set_callback set_distanceFn = set_distance;
-    private static readonly jvm_get_callback get_mouseDownFn = get_mouseDown;
-    private static readonly jvm_set_callback set_mouseDownFn = set_mouseDown;
-    private static readonly jvm_get_callback get_downTimeFn = get_downTime;
-    private static readonly jvm_set_callback set_downTimeFn = set_downTime;
-    private static readonly jvm_get_callback get_lockedFn = get_locked;
-    private static readonly jvm_set_callback set_lockedFn = set_locked;
-    private static readonly jvm_get_callback get_lockWSADFn = get_lockWSAD;
-    private static readonly jvm_set_callback set_lockWSADFn = set_lockWSAD;
-    private static readonly jvm_get_callback get_yDeltaFn = get_yDelta;
-    private static readonly jvm_set_callback set_yDeltaFn = set_yDelta;
-    private static readonly jvm_get_callback get_hOffsetFn = get_hOffset;
-    private static readonly jvm_set_callback set_hOffsetFn = set_hOffset;
-    private static readonly jvm_get_callback get_vOffsetFn = get_vOffset;
-    private static readonly jvm_set_callback set_vOffsetFn = set_vOffset;
-    private static readonly jvm_callback fn_LockTargetFn = fn_LockTarget;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "CLICK_TIME", get_CLICK_TIMEFn, null);
-        Native.jvm_reg_static_property(env, "WHEEL_NOTCH", get_WHEEL_NOTCHFn, null);
-        Native.jvm_reg_property(env, "onClick", get_onClickFn, set_onClickFn);
-        Native.jvm_reg_property(env, "target", get_targetFn, set_targetFn);
-        Native.jvm_reg_property(env, "cam", get_camFn, set_camFn);
-        Native.jvm_reg_property(env, "offset", get_offsetFn, set_offsetFn);
-        Native.jvm_reg_property(env, "sensitivity", get_sensitivityFn, set_sensitivityFn);
-        Native.jvm_reg_property(env, "wsadsensitivity", get_wsadsensitivityFn, set_wsadsensitivityFn);
-        Native.jvm_reg_property(env, "cameraRotSide", get_cameraRotSideFn, set_cameraRotSideFn);
-        Native.jvm_reg_property(env, "cameraRotUp", get_cameraRotUpFn, set_cameraRotUpFn);
-        Native.jvm_reg_property(env, "cameraRotSideCur", get_cameraRotSideCurFn, set_cameraRotSideCurFn);
-        Native.jvm_reg_property(env, "cameraRotUpCur", get_cameraRotUpCurFn, set_cameraRotUpCurFn);
-        Native.jvm_reg_property(env, "distance", get_distanceFn, set_distanceFn);
-        Native.jvm_reg_property(env, "mouseDown", get_mouseDownFn, set_mouseDownFn);
-        Native.jvm_reg_property(env, "downTime", get_downTimeFn, set_downTimeFn);
-        Native.jvm_reg_property(env, "locked", get_lockedFn, set_lockedFn);
-        Native.jvm_reg_property(env, "lockWSAD", get_lockWSADFn, set_lockWSADFn);
-        Native.jvm_reg_property(env, "yDelta", get_yDeltaFn, set_yDeltaFn);
-        Native.jvm_reg_property(env, "hOffset", get_hOffsetFn, set_hOffsetFn);
-        Native.jvm_reg_property(env, "vOffset", get_vOffsetFn, set_vOffsetFn);
-        Native.jvm_reg_function(env, "LockTarget", fn_LockTargetFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "CameraRec", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Util.Console.CameraRec), jsClass);
+        var r = Registration.Class(env, "CameraRec");
+        r.StaticProperty("CLICK_TIME", &get_CLICK_TIME, null);
+        r.StaticProperty("WHEEL_NOTCH", &get_WHEEL_NOTCH, null);
+        r.Property("onClick", &get_onClick, &set_onClick);
+        r.Property("target", &get_target, &set_target);
+        r.Property("cam", &get_cam, &set_cam);
+        r.Property("offset", &get_offset, &set_offset);
+        r.Property("sensitivity", &get_sensitivity, &set_sensitivity);
+        r.Property("wsadsensitivity", &get_wsadsensitivity, &set_wsadsensitivity);
+        r.Property("cameraRotSide", &get_cameraRotSide, &set_cameraRotSide);
+        r.Property("cameraRotUp", &get_cameraRotUp, &set_cameraRotUp);
+        r.Property("cameraRotSideCur", &get_cameraRotSideCur, &set_cameraRotSideCur);
+        r.Property("cameraRotUpCur", &get_cameraRotUpCur, &set_cameraRotUpCur);
+        r.Property("distance", &get_distance, &set_distance);
+        r.Property("mouseDown", &get_mouseDown, &set_mouseDown);
+        r.Property("downTime", &get_downTime, &set_downTime);
+        r.Property("locked", &get_locked, &set_locked);
+        r.Property("lockWSAD", &get_lockWSAD, &set_lockWSAD);
+        r.Property("yDelta", &get_yDelta, &set_yDelta);
+        r.Property("hOffset", &get_hOffset, &set_hOffset);
+        r.Property("vOffset", &get_vOffset, &set_vOffset);
+        r.Function("LockTarget", &fn_LockTarget);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Util.Console.CameraRec), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_CLICK_TIME(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_CLICK_TIME(in ScriptCall c) => c.Make(global::Shell.Util.Console.CameraRec.CLICK_TIME);
+
+    private static JvmValue get_WHEEL_NOTCH(in ScriptCall c) => c.Make(global::Shell.Util.Console.CameraRec.WHEEL_NOTCH);
+
+    private static JvmValue get_onClick(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Util.Console.CameraRec>().onClick);
+
+    private static void set_onClick(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Shell.Util.Console.CameraRec.CLICK_TIME);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.CLICK_TIME"));
-        }
+        var self = c.Live<global::Shell.Util.Console.CameraRec>();
+        self.onClick = DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c.value, self);
     }
 
-    private static JvmValue get_WHEEL_NOTCH(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_target(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Util.Console.CameraRec>().target);
+
+    private static void set_target(in ScriptCall c) => c.Live<global::Shell.Util.Console.CameraRec>().target = c.Obj<global::Engine.Core.Transform>(c.value);
+
+    private static JvmValue get_cam(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Util.Console.CameraRec>().cam);
+
+    private static void set_cam(in ScriptCall c) => c.Live<global::Shell.Util.Console.CameraRec>().cam = c.Obj<global::Engine.Core.Transform>(c.value);
+
+    private static JvmValue get_offset(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.Console.CameraRec>().offset);
+
+    private static void set_offset(in ScriptCall c) => c.Live<global::Shell.Util.Console.CameraRec>().offset = c.Vec3(c.value);
+
+    private static JvmValue get_sensitivity(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.Console.CameraRec>().sensitivity);
+
+    private static void set_sensitivity(in ScriptCall c) => c.Live<global::Shell.Util.Console.CameraRec>().sensitivity = c.Float(c.value);
+
+    private static JvmValue get_wsadsensitivity(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.Console.CameraRec>().wsadsensitivity);
+
+    private static void set_wsadsensitivity(in ScriptCall c) => c.Live<global::Shell.Util.Console.CameraRec>().wsadsensitivity = c.Float(c.value);
+
+    private static JvmValue get_cameraRotSide(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.Console.CameraRec>().cameraRotSide);
+
+    private static void set_cameraRotSide(in ScriptCall c) => c.Live<global::Shell.Util.Console.CameraRec>().cameraRotSide = c.Float(c.value);
+
+    private static JvmValue get_cameraRotUp(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.Console.CameraRec>().cameraRotUp);
+
+    private static void set_cameraRotUp(in ScriptCall c) => c.Live<global::Shell.Util.Console.CameraRec>().cameraRotUp = c.Float(c.value);
+
+    private static JvmValue get_cameraRotSideCur(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.Console.CameraRec>().cameraRotSideCur);
+
+    private static void set_cameraRotSideCur(in ScriptCall c) => c.Live<global::Shell.Util.Console.CameraRec>().cameraRotSideCur = c.Float(c.value);
+
+    private static JvmValue get_cameraRotUpCur(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.Console.CameraRec>().cameraRotUpCur);
+
+    private static void set_cameraRotUpCur(in ScriptCall c) => c.Live<global::Shell.Util.Console.CameraRec>().cameraRotUpCur = c.Float(c.value);
+
+    private static JvmValue get_distance(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.Console.CameraRec>().distance);
+
+    private static void set_distance(in ScriptCall c) => c.Live<global::Shell.Util.Console.CameraRec>().distance = c.Float(c.value);
+
+    private static JvmValue get_mouseDown(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.Console.CameraRec>().mouseDown);
+
+    private static void set_mouseDown(in ScriptCall c) => c.Live<global::Shell.Util.Console.CameraRec>().mouseDown = c.Bool(c.value);
+
+    private static JvmValue get_downTime(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.Console.CameraRec>().downTime);
+
+    private static void set_downTime(in ScriptCall c) => c.Live<global::Shell.Util.Console.CameraRec>().downTime = c.Float(c.value);
+
+    private static JvmValue get_locked(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.Console.CameraRec>().locked);
+
+    private static void set_locked(in ScriptCall c) => c.Live<global::Shell.Util.Console.CameraRec>().locked = c.Bool(c.value);
+
+    private static JvmValue get_lockWSAD(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.Console.CameraRec>().lockWSAD);
+
+    private static void set_lockWSAD(in ScriptCall c) => c.Live<global::Shell.Util.Console.CameraRec>().lockWSAD = c.Bool(c.value);
+
+    private static JvmValue get_yDelta(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.Console.CameraRec>().yDelta);
+
+    private static void set_yDelta(in ScriptCall c) => c.Live<global::Shell.Util.Console.CameraRec>().yDelta = c.Float(c.value);
+
+    private static JvmValue get_hOffset(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.Console.CameraRec>().hOffset);
+
+    private static void set_hOffset(in ScriptCall c) => c.Live<global::Shell.Util.Console.CameraRec>().hOffset = c.Float(c.value);
+
+    private static JvmValue get_vOffset(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.Console.CameraRec>().vOffset);
+
+    private static void set_vOffset(in ScriptCall c) => c.Live<global::Shell.Util.Console.CameraRec>().vOffset = c.Float(c.value);
+
+    private static JvmValue fn_LockTarget(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Shell.Util.Console.CameraRec.WHEEL_NOTCH);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.WHEEL_NOTCH"));
-        }
+        c.Live<global::Shell.Util.Console.CameraRec>().LockTarget(c.Obj<global::Engine.Core.SceneObject>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_onClick(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onClick, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.onClick"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Util.Console.CameraRec());
 
-    private static bool set_onClick(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
-            self.onClick = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.onClick"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_target(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.target, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.target"));
-        }
-    }
-
-    private static bool set_target(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
-            self.target = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.target"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_cam(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.cam, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.cam"));
-        }
-    }
-
-    private static bool set_cam(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
-            self.cam = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.cam"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_offset(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.offset);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.offset"));
-        }
-    }
-
-    private static bool set_offset(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
-            self.offset = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.offset"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_sensitivity(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.sensitivity);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.sensitivity"));
-        }
-    }
-
-    private static bool set_sensitivity(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
-            self.sensitivity = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.sensitivity"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_wsadsensitivity(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.wsadsensitivity);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.wsadsensitivity"));
-        }
-    }
-
-    private static bool set_wsadsensitivity(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
-            self.wsadsensitivity = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.wsadsensitivity"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_cameraRotSide(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.cameraRotSide);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.cameraRotSide"));
-        }
-    }
-
-    private static bool set_cameraRotSide(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
-            self.cameraRotSide = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.cameraRotSide"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_cameraRotUp(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.cameraRotUp);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.cameraRotUp"));
-        }
-    }
-
-    private static bool set_cameraRotUp(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
-            self.cameraRotUp = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.cameraRotUp"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_cameraRotSideCur(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.cameraRotSideCur);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.cameraRotSideCur"));
-        }
-    }
-
-    private static bool set_cameraRotSideCur(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
-            self.cameraRotSideCur = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.cameraRotSideCur"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_cameraRotUpCur(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.cameraRotUpCur);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.cameraRotUpCur"));
-        }
-    }
-
-    private static bool set_cameraRotUpCur(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
-            self.cameraRotUpCur = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.cameraRotUpCur"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_distance(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.distance);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.distance"));
-        }
-    }
-
-    private static bool set_distance(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
-            self.distance = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.distance"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_mouseDown(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.mouseDown);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.mouseDown"));
-        }
-    }
-
-    private static bool set_mouseDown(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
-            self.mouseDown = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.mouseDown"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_downTime(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.downTime);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.downTime"));
-        }
-    }
-
-    private static bool set_downTime(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
-            self.downTime = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.downTime"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_locked(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.locked);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.locked"));
-        }
-    }
-
-    private static bool set_locked(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
-            self.locked = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.locked"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_lockWSAD(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.lockWSAD);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.lockWSAD"));
-        }
-    }
-
-    private static bool set_lockWSAD(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
-            self.lockWSAD = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.lockWSAD"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_yDelta(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.yDelta);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.yDelta"));
-        }
-    }
-
-    private static bool set_yDelta(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
-            self.yDelta = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.yDelta"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_hOffset(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.hOffset);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.hOffset"));
-        }
-    }
-
-    private static bool set_hOffset(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
-            self.hOffset = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.hOffset"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_vOffset(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.vOffset);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.vOffset"));
-        }
-    }
-
-    private static bool set_vOffset(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
-            self.vOffset = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.vOffset"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_LockTarget(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Console.CameraRec>(ctx, thisObj, true);
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.LockTarget(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.LockTarget"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Util.Console.CameraRec());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Util.Console.CameraRec), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CameraRec.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Util.Console.CameraRec));
 }

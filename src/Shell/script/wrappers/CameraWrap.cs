@@ -6,676 +6,131 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Render.Camera"/>.</summary>
-public static class CameraWrap
+public static unsafe class CameraWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_backgroundColorFn = get_backgroundColor;
-    private static readonly jvm_set_callback set_backgroundColorFn = set_backgroundColor;
-    private static readonly jvm_get_callback get_clearFlagsFn = get_clearFlags;
-    private static readonly jvm_set_callback set_clearFlagsFn = set_clearFlags;
-    private static readonly jvm_get_callback get_offsetFn = get_offset;
-    private static readonly jvm_set_callback set_offsetFn = set_offset;
-    private static readonly jvm_get_callback get_orthographicFn = get_orthographic;
-    private static readonly jvm_set_callback set_orthographicFn = set_orthographic;
-    private static readonly jvm_get_callback get_fieldOfViewFn = get_fieldOfView;
-    private static readonly jvm_set_callback set_fieldOfViewFn = set_fieldOfView;
-    private static readonly jvm_get_callback get_orthographicSizeFn = get_orthographicSize;
-    private static readonly jvm_set_callback set_orthographicSizeFn = set_orthographicSize;
-    private static readonly jvm_get_callback get_nearClipPlaneFn = get_nearClipPlane;
-    private static readonly jvm_set_callback set_nearClipPlaneFn = set_nearClipPlane;
-    private static readonly jvm_get_callback get_farClipPlaneFn = get_farClipPlane;
-    private static readonly jvm_set_callback set_farClipPlaneFn = set_farClipPlane;
-    private static readonly jvm_get_callback get_cullingMaskFn = get_cullingMask;
-    private static readonly jvm_set_callback set_cullingMaskFn = set_cullingMask;
-    private static readonly jvm_get_callback get_depthFn = get_depth;
-    private static readonly jvm_set_callback set_depthFn = set_depth;
-    private static readonly jvm_get_callback get_rectFn = get_rect;
-    private static readonly jvm_set_callback set_rectFn = set_rect;
-    private static readonly jvm_get_callback get_targetTextureFn = get_targetTexture;
-    private static readonly jvm_set_callback set_targetTextureFn = set_targetTexture;
-    private static readonly jvm_get_callback get_pixelRectFn = get_pixelRect;
-    private static readonly jvm_get_callback get_pixelWidthFn = get_pixelWidth;
-    private static readonly jvm_get_callback get_pixelHeightFn = get_pixelHeight;
-    private static readonly jvm_get_callback get_aspectFn = get_aspect;
-    private static readonly jvm_callback get_mainFn = get_main;
-    private static readonly jvm_callback get_allCamerasCountFn = get_allCamerasCount;
-    private static readonly jvm_callback get_allCamerasFn = get_allCameras;
-    private static readonly jvm_get_callback get_worldToCameraMatrixFn = get_worldToCameraMatrix;
-    private static readonly jvm_get_callback get_cameraToWorldMatrixFn = get_cameraToWorldMatrix;
-    private static readonly jvm_get_callback get_projectionMatrixFn = get_projectionMatrix;
-    private static readonly jvm_callback fn_WorldToViewportPointFn = fn_WorldToViewportPoint;
-    private static readonly jvm_callback fn_ViewportToWorldPointFn = fn_ViewportToWorldPoint;
-    private static readonly jvm_callback fn_WorldToScreenPointFn = fn_WorldToScreenPoint;
-    private static readonly jvm_callback fn_ScreenToWorldPointFn = fn_ScreenToWorldPoint;
-    private static readonly jvm_callback fn_ViewportToScreenPointFn = fn_ViewportToScreenPoint;
-    private static readonly jvm_callback fn_ScreenToViewportPointFn = fn_ScreenToViewportPoint;
-    private static readonly jvm_callback fn_ScreenPointToRayFn = fn_ScreenPointToRay;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "backgroundColor", get_backgroundColorFn, set_backgroundColorFn);
-        Native.jvm_reg_property(env, "clearFlags", get_clearFlagsFn, set_clearFlagsFn);
-        Native.jvm_reg_property(env, "offset", get_offsetFn, set_offsetFn);
-        Native.jvm_reg_property(env, "orthographic", get_orthographicFn, set_orthographicFn);
-        Native.jvm_reg_property(env, "fieldOfView", get_fieldOfViewFn, set_fieldOfViewFn);
-        Native.jvm_reg_property(env, "orthographicSize", get_orthographicSizeFn, set_orthographicSizeFn);
-        Native.jvm_reg_property(env, "nearClipPlane", get_nearClipPlaneFn, set_nearClipPlaneFn);
-        Native.jvm_reg_property(env, "farClipPlane", get_farClipPlaneFn, set_farClipPlaneFn);
-        Native.jvm_reg_property(env, "cullingMask", get_cullingMaskFn, set_cullingMaskFn);
-        Native.jvm_reg_property(env, "depth", get_depthFn, set_depthFn);
-        Native.jvm_reg_property(env, "rect", get_rectFn, set_rectFn);
-        Native.jvm_reg_property(env, "targetTexture", get_targetTextureFn, set_targetTextureFn);
-        Native.jvm_reg_property(env, "pixelRect", get_pixelRectFn, null);
-        Native.jvm_reg_property(env, "pixelWidth", get_pixelWidthFn, null);
-        Native.jvm_reg_property(env, "pixelHeight", get_pixelHeightFn, null);
-        Native.jvm_reg_property(env, "aspect", get_aspectFn, null);
-        Native.jvm_reg_static_property(env, "main", get_mainFn, null);
-        Native.jvm_reg_static_property(env, "allCamerasCount", get_allCamerasCountFn, null);
-        Native.jvm_reg_static_property(env, "allCameras", get_allCamerasFn, null);
-        Native.jvm_reg_property(env, "worldToCameraMatrix", get_worldToCameraMatrixFn, null);
-        Native.jvm_reg_property(env, "cameraToWorldMatrix", get_cameraToWorldMatrixFn, null);
-        Native.jvm_reg_property(env, "projectionMatrix", get_projectionMatrixFn, null);
-        Native.jvm_reg_function(env, "WorldToViewportPoint", fn_WorldToViewportPointFn);
-        Native.jvm_reg_function(env, "ViewportToWorldPoint", fn_ViewportToWorldPointFn);
-        Native.jvm_reg_function(env, "WorldToScreenPoint", fn_WorldToScreenPointFn);
-        Native.jvm_reg_function(env, "ScreenToWorldPoint", fn_ScreenToWorldPointFn);
-        Native.jvm_reg_function(env, "ViewportToScreenPoint", fn_ViewportToScreenPointFn);
-        Native.jvm_reg_function(env, "ScreenToViewportPoint", fn_ScreenToViewportPointFn);
-        Native.jvm_reg_function(env, "ScreenPointToRay", fn_ScreenPointToRayFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Camera", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Render.Camera), jsClass);
+        var r = Registration.Class(env, "Camera");
+        r.Property("backgroundColor", &get_backgroundColor, &set_backgroundColor);
+        r.Property("clearFlags", &get_clearFlags, &set_clearFlags);
+        r.Property("offset", &get_offset, &set_offset);
+        r.Property("orthographic", &get_orthographic, &set_orthographic);
+        r.Property("fieldOfView", &get_fieldOfView, &set_fieldOfView);
+        r.Property("orthographicSize", &get_orthographicSize, &set_orthographicSize);
+        r.Property("nearClipPlane", &get_nearClipPlane, &set_nearClipPlane);
+        r.Property("farClipPlane", &get_farClipPlane, &set_farClipPlane);
+        r.Property("cullingMask", &get_cullingMask, &set_cullingMask);
+        r.Property("depth", &get_depth, &set_depth);
+        r.Property("rect", &get_rect, &set_rect);
+        r.Property("targetTexture", &get_targetTexture, &set_targetTexture);
+        r.Property("pixelRect", &get_pixelRect, null);
+        r.Property("pixelWidth", &get_pixelWidth, null);
+        r.Property("pixelHeight", &get_pixelHeight, null);
+        r.Property("aspect", &get_aspect, null);
+        r.StaticProperty("main", &get_main, null);
+        r.StaticProperty("allCamerasCount", &get_allCamerasCount, null);
+        r.StaticProperty("allCameras", &get_allCameras, null);
+        r.Property("worldToCameraMatrix", &get_worldToCameraMatrix, null);
+        r.Property("cameraToWorldMatrix", &get_cameraToWorldMatrix, null);
+        r.Property("projectionMatrix", &get_projectionMatrix, null);
+        r.Function("WorldToViewportPoint", &fn_WorldToViewportPoint);
+        r.Function("ViewportToWorldPoint", &fn_ViewportToWorldPoint);
+        r.Function("WorldToScreenPoint", &fn_WorldToScreenPoint);
+        r.Function("ScreenToWorldPoint", &fn_ScreenToWorldPoint);
+        r.Function("ViewportToScreenPoint", &fn_ViewportToScreenPoint);
+        r.Function("ScreenToViewportPoint", &fn_ScreenToViewportPoint);
+        r.Function("ScreenPointToRay", &fn_ScreenPointToRay);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Render.Camera), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_backgroundColor(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.backgroundColor));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.backgroundColor"));
-        }
-    }
+    private static JvmValue get_backgroundColor(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.Render.Camera>().backgroundColor);
 
-    private static bool set_backgroundColor(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
-            self.backgroundColor = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.backgroundColor"));
-            return false;
-        }
-    }
+    private static void set_backgroundColor(in ScriptCall c) => c.Live<global::Engine.Render.Camera>().backgroundColor = c.Unbox<global::Engine.Render.Color>(c.value);
 
-    private static JvmValue get_clearFlags(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.clearFlags));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.clearFlags"));
-        }
-    }
+    private static JvmValue get_clearFlags(in ScriptCall c) => c.MakeEnum(c.Self<global::Engine.Render.Camera>().clearFlags);
 
-    private static bool set_clearFlags(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
-            self.clearFlags = ScriptNumber.ToEnum<global::Engine.Render.CameraClearFlags>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.clearFlags"));
-            return false;
-        }
-    }
+    private static void set_clearFlags(in ScriptCall c) => c.Live<global::Engine.Render.Camera>().clearFlags = c.Enum<global::Engine.Render.CameraClearFlags>(c.value);
 
-    private static JvmValue get_offset(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.offset);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.offset"));
-        }
-    }
+    private static JvmValue get_offset(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Camera>().offset);
 
-    private static bool set_offset(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
-            self.offset = JsStructs.vector2.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.offset"));
-            return false;
-        }
-    }
+    private static void set_offset(in ScriptCall c) => c.Live<global::Engine.Render.Camera>().offset = c.Vec2(c.value);
 
-    private static JvmValue get_orthographic(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.orthographic);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.orthographic"));
-        }
-    }
+    private static JvmValue get_orthographic(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Camera>().orthographic);
 
-    private static bool set_orthographic(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
-            self.orthographic = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.orthographic"));
-            return false;
-        }
-    }
+    private static void set_orthographic(in ScriptCall c) => c.Live<global::Engine.Render.Camera>().orthographic = c.Bool(c.value);
 
-    private static JvmValue get_fieldOfView(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.fieldOfView);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.fieldOfView"));
-        }
-    }
+    private static JvmValue get_fieldOfView(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Camera>().fieldOfView);
 
-    private static bool set_fieldOfView(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
-            self.fieldOfView = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.fieldOfView"));
-            return false;
-        }
-    }
+    private static void set_fieldOfView(in ScriptCall c) => c.Live<global::Engine.Render.Camera>().fieldOfView = c.Float(c.value);
 
-    private static JvmValue get_orthographicSize(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.orthographicSize);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.orthographicSize"));
-        }
-    }
+    private static JvmValue get_orthographicSize(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Camera>().orthographicSize);
 
-    private static bool set_orthographicSize(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
-            self.orthographicSize = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.orthographicSize"));
-            return false;
-        }
-    }
+    private static void set_orthographicSize(in ScriptCall c) => c.Live<global::Engine.Render.Camera>().orthographicSize = c.Float(c.value);
 
-    private static JvmValue get_nearClipPlane(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.nearClipPlane);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.nearClipPlane"));
-        }
-    }
+    private static JvmValue get_nearClipPlane(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Camera>().nearClipPlane);
 
-    private static bool set_nearClipPlane(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
-            self.nearClipPlane = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.nearClipPlane"));
-            return false;
-        }
-    }
+    private static void set_nearClipPlane(in ScriptCall c) => c.Live<global::Engine.Render.Camera>().nearClipPlane = c.Float(c.value);
 
-    private static JvmValue get_farClipPlane(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.farClipPlane);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.farClipPlane"));
-        }
-    }
+    private static JvmValue get_farClipPlane(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Camera>().farClipPlane);
 
-    private static bool set_farClipPlane(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
-            self.farClipPlane = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.farClipPlane"));
-            return false;
-        }
-    }
+    private static void set_farClipPlane(in ScriptCall c) => c.Live<global::Engine.Render.Camera>().farClipPlane = c.Float(c.value);
 
-    private static JvmValue get_cullingMask(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.cullingMask);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.cullingMask"));
-        }
-    }
+    private static JvmValue get_cullingMask(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Camera>().cullingMask);
 
-    private static bool set_cullingMask(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
-            self.cullingMask = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.cullingMask"));
-            return false;
-        }
-    }
+    private static void set_cullingMask(in ScriptCall c) => c.Live<global::Engine.Render.Camera>().cullingMask = c.Int(c.value);
 
-    private static JvmValue get_depth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.depth);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.depth"));
-        }
-    }
+    private static JvmValue get_depth(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Camera>().depth);
 
-    private static bool set_depth(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
-            self.depth = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.depth"));
-            return false;
-        }
-    }
+    private static void set_depth(in ScriptCall c) => c.Live<global::Engine.Render.Camera>().depth = c.Float(c.value);
 
-    private static JvmValue get_rect(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Rect>(self.rect));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.rect"));
-        }
-    }
+    private static JvmValue get_rect(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.Render.Camera>().rect);
 
-    private static bool set_rect(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
-            self.rect = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.rect"));
-            return false;
-        }
-    }
+    private static void set_rect(in ScriptCall c) => c.Live<global::Engine.Render.Camera>().rect = c.Unbox<global::Engine.Render.Rect>(c.value);
 
-    private static JvmValue get_targetTexture(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.targetTexture, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.targetTexture"));
-        }
-    }
+    private static JvmValue get_targetTexture(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Render.Camera>().targetTexture);
 
-    private static bool set_targetTexture(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
-            self.targetTexture = (global::Engine.Render.RenderTexture)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.targetTexture"));
-            return false;
-        }
-    }
+    private static void set_targetTexture(in ScriptCall c) => c.Live<global::Engine.Render.Camera>().targetTexture = c.Obj<global::Engine.Render.RenderTexture>(c.value);
 
-    private static JvmValue get_pixelRect(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Rect>(self.pixelRect));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.pixelRect"));
-        }
-    }
+    private static JvmValue get_pixelRect(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.Render.Camera>().pixelRect);
 
-    private static JvmValue get_pixelWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.pixelWidth);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.pixelWidth"));
-        }
-    }
+    private static JvmValue get_pixelWidth(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Camera>().pixelWidth);
 
-    private static JvmValue get_pixelHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.pixelHeight);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.pixelHeight"));
-        }
-    }
+    private static JvmValue get_pixelHeight(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Camera>().pixelHeight);
 
-    private static JvmValue get_aspect(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.aspect);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.aspect"));
-        }
-    }
+    private static JvmValue get_aspect(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Camera>().aspect);
 
-    private static JvmValue get_main(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Render.Camera.main, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.main"));
-        }
-    }
+    private static JvmValue get_main(in ScriptCall c) => c.MakeObject(global::Engine.Render.Camera.main);
 
-    private static JvmValue get_allCamerasCount(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Engine.Render.Camera.allCamerasCount);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.allCamerasCount"));
-        }
-    }
+    private static JvmValue get_allCamerasCount(in ScriptCall c) => c.Make(global::Engine.Render.Camera.allCamerasCount);
 
-    private static JvmValue get_allCameras(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Render.Camera.allCameras, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.allCameras"));
-        }
-    }
+    private static JvmValue get_allCameras(in ScriptCall c) => c.MakeObject(global::Engine.Render.Camera.allCameras);
 
-    private static JvmValue get_worldToCameraMatrix(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Matrix4x4>(self.worldToCameraMatrix));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.worldToCameraMatrix"));
-        }
-    }
+    private static JvmValue get_worldToCameraMatrix(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.Render.Camera>().worldToCameraMatrix);
 
-    private static JvmValue get_cameraToWorldMatrix(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Matrix4x4>(self.cameraToWorldMatrix));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.cameraToWorldMatrix"));
-        }
-    }
+    private static JvmValue get_cameraToWorldMatrix(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.Render.Camera>().cameraToWorldMatrix);
 
-    private static JvmValue get_projectionMatrix(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Matrix4x4>(self.projectionMatrix));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.projectionMatrix"));
-        }
-    }
+    private static JvmValue get_projectionMatrix(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.Render.Camera>().projectionMatrix);
 
-    private static JvmValue fn_WorldToViewportPoint(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
-            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-            return JsStructs.vector3.Make(self.WorldToViewportPoint(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.WorldToViewportPoint"));
-        }
-    }
+    private static JvmValue fn_WorldToViewportPoint(in ScriptCall c) => c.Make(c.Live<global::Engine.Render.Camera>().WorldToViewportPoint(c.Vec3(c[0])));
 
-    private static JvmValue fn_ViewportToWorldPoint(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
-            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-            return JsStructs.vector3.Make(self.ViewportToWorldPoint(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.ViewportToWorldPoint"));
-        }
-    }
+    private static JvmValue fn_ViewportToWorldPoint(in ScriptCall c) => c.Make(c.Live<global::Engine.Render.Camera>().ViewportToWorldPoint(c.Vec3(c[0])));
 
-    private static JvmValue fn_WorldToScreenPoint(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
-            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-            return JsStructs.vector3.Make(self.WorldToScreenPoint(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.WorldToScreenPoint"));
-        }
-    }
+    private static JvmValue fn_WorldToScreenPoint(in ScriptCall c) => c.Make(c.Live<global::Engine.Render.Camera>().WorldToScreenPoint(c.Vec3(c[0])));
 
-    private static JvmValue fn_ScreenToWorldPoint(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
-            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-            return JsStructs.vector3.Make(self.ScreenToWorldPoint(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.ScreenToWorldPoint"));
-        }
-    }
+    private static JvmValue fn_ScreenToWorldPoint(in ScriptCall c) => c.Make(c.Live<global::Engine.Render.Camera>().ScreenToWorldPoint(c.Vec3(c[0])));
 
-    private static JvmValue fn_ViewportToScreenPoint(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
-            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-            return JsStructs.vector3.Make(self.ViewportToScreenPoint(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.ViewportToScreenPoint"));
-        }
-    }
+    private static JvmValue fn_ViewportToScreenPoint(in ScriptCall c) => c.Make(c.Live<global::Engine.Render.Camera>().ViewportToScreenPoint(c.Vec3(c[0])));
 
-    private static JvmValue fn_ScreenToViewportPoint(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
-            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-            return JsStructs.vector3.Make(self.ScreenToViewportPoint(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.ScreenToViewportPoint"));
-        }
-    }
+    private static JvmValue fn_ScreenToViewportPoint(in ScriptCall c) => c.Make(c.Live<global::Engine.Render.Camera>().ScreenToViewportPoint(c.Vec3(c[0])));
 
-    private static JvmValue fn_ScreenPointToRay(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Camera>(ctx, thisObj, true);
-            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Colliders.Ray>(self.ScreenPointToRay(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.ScreenPointToRay"));
-        }
-    }
+    private static JvmValue fn_ScreenPointToRay(in ScriptCall c) => c.MakeBox(c.Live<global::Engine.Render.Camera>().ScreenPointToRay(c.Vec3(c[0])));
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Render.Camera());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.Render.Camera());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.Camera), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Camera.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Render.Camera));
 }

@@ -6,184 +6,43 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.CanvasGroup"/>.</summary>
-public static class CanvasGroupWrap
+public static unsafe class CanvasGroupWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_alphaFn = get_alpha;
-    private static readonly jvm_set_callback set_alphaFn = set_alpha;
-    private static readonly jvm_get_callback get_blocksRaycastsFn = get_blocksRaycasts;
-    private static readonly jvm_set_callback set_blocksRaycastsFn = set_blocksRaycasts;
-    private static readonly jvm_get_callback get_interactableFn = get_interactable;
-    private static readonly jvm_set_callback set_interactableFn = set_interactable;
-    private static readonly jvm_get_callback get_ignoreParentGroupsFn = get_ignoreParentGroups;
-    private static readonly jvm_set_callback set_ignoreParentGroupsFn = set_ignoreParentGroups;
-    private static readonly jvm_callback fn_AllowsInteractionFn = fn_AllowsInteraction;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "alpha", get_alphaFn, set_alphaFn);
-        Native.jvm_reg_property(env, "blocksRaycasts", get_blocksRaycastsFn, set_blocksRaycastsFn);
-        Native.jvm_reg_property(env, "interactable", get_interactableFn, set_interactableFn);
-        Native.jvm_reg_property(env, "ignoreParentGroups", get_ignoreParentGroupsFn, set_ignoreParentGroupsFn);
-        Native.jvm_reg_static_function(env, "AllowsInteraction", fn_AllowsInteractionFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "CanvasGroup", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.UI.CanvasGroup), jsClass);
+        var r = Registration.Class(env, "CanvasGroup");
+        r.Property("alpha", &get_alpha, &set_alpha);
+        r.Property("blocksRaycasts", &get_blocksRaycasts, &set_blocksRaycasts);
+        r.Property("interactable", &get_interactable, &set_interactable);
+        r.Property("ignoreParentGroups", &get_ignoreParentGroups, &set_ignoreParentGroups);
+        r.StaticFunction("AllowsInteraction", &fn_AllowsInteraction);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.UI.CanvasGroup), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_alpha(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.CanvasGroup>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.alpha);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CanvasGroup.alpha"));
-        }
-    }
+    private static JvmValue get_alpha(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.CanvasGroup>().alpha);
 
-    private static bool set_alpha(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.CanvasGroup>(ctx, thisObj, true);
-            self.alpha = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CanvasGroup.alpha"));
-            return false;
-        }
-    }
+    private static void set_alpha(in ScriptCall c) => c.Live<global::Engine.UI.CanvasGroup>().alpha = c.Float(c.value);
 
-    private static JvmValue get_blocksRaycasts(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.CanvasGroup>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.blocksRaycasts);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CanvasGroup.blocksRaycasts"));
-        }
-    }
+    private static JvmValue get_blocksRaycasts(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.CanvasGroup>().blocksRaycasts);
 
-    private static bool set_blocksRaycasts(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.CanvasGroup>(ctx, thisObj, true);
-            self.blocksRaycasts = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CanvasGroup.blocksRaycasts"));
-            return false;
-        }
-    }
+    private static void set_blocksRaycasts(in ScriptCall c) => c.Live<global::Engine.UI.CanvasGroup>().blocksRaycasts = c.Bool(c.value);
 
-    private static JvmValue get_interactable(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.CanvasGroup>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.interactable);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CanvasGroup.interactable"));
-        }
-    }
+    private static JvmValue get_interactable(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.CanvasGroup>().interactable);
 
-    private static bool set_interactable(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.CanvasGroup>(ctx, thisObj, true);
-            self.interactable = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CanvasGroup.interactable"));
-            return false;
-        }
-    }
+    private static void set_interactable(in ScriptCall c) => c.Live<global::Engine.UI.CanvasGroup>().interactable = c.Bool(c.value);
 
-    private static JvmValue get_ignoreParentGroups(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.CanvasGroup>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.ignoreParentGroups);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CanvasGroup.ignoreParentGroups"));
-        }
-    }
+    private static JvmValue get_ignoreParentGroups(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.CanvasGroup>().ignoreParentGroups);
 
-    private static bool set_ignoreParentGroups(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.CanvasGroup>(ctx, thisObj, true);
-            self.ignoreParentGroups = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CanvasGroup.ignoreParentGroups"));
-            return false;
-        }
-    }
+    private static void set_ignoreParentGroups(in ScriptCall c) => c.Live<global::Engine.UI.CanvasGroup>().ignoreParentGroups = c.Bool(c.value);
 
-    private static JvmValue fn_AllowsInteraction(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, global::Engine.UI.CanvasGroup.AllowsInteraction(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CanvasGroup.AllowsInteraction"));
-        }
-    }
+    private static JvmValue fn_AllowsInteraction(in ScriptCall c) => c.Make(global::Engine.UI.CanvasGroup.AllowsInteraction(c.Obj<global::Engine.Core.SceneObject>(c[0])));
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.UI.CanvasGroup());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CanvasGroup.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.UI.CanvasGroup());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.UI.CanvasGroup), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CanvasGroup.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.UI.CanvasGroup));
 }

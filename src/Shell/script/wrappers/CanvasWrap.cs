@@ -6,336 +6,79 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.Canvas"/>.</summary>
-public static class CanvasWrap
+public static unsafe class CanvasWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_renderModeFn = get_renderMode;
-    private static readonly jvm_set_callback set_renderModeFn = set_renderMode;
-    private static readonly jvm_get_callback get_worldCameraFn = get_worldCamera;
-    private static readonly jvm_set_callback set_worldCameraFn = set_worldCamera;
-    private static readonly jvm_get_callback get_scaleModeFn = get_scaleMode;
-    private static readonly jvm_set_callback set_scaleModeFn = set_scaleMode;
-    private static readonly jvm_get_callback get_scaleFactorFn = get_scaleFactor;
-    private static readonly jvm_set_callback set_scaleFactorFn = set_scaleFactor;
-    private static readonly jvm_get_callback get_referenceResolutionFn = get_referenceResolution;
-    private static readonly jvm_set_callback set_referenceResolutionFn = set_referenceResolution;
-    private static readonly jvm_get_callback get_matchWidthOrHeightFn = get_matchWidthOrHeight;
-    private static readonly jvm_set_callback set_matchWidthOrHeightFn = set_matchWidthOrHeight;
-    private static readonly jvm_get_callback get_effectiveScaleFn = get_effectiveScale;
-    private static readonly jvm_get_callback get_graphicsFn = get_graphics;
-    private static readonly jvm_get_callback get_isRootCanvasFn = get_isRootCanvas;
-    private static readonly jvm_get_callback get_eventCameraFn = get_eventCamera;
-    private static readonly jvm_callback fn_RootCanvasesInDrawOrderFn = fn_RootCanvasesInDrawOrder;
-    private static readonly jvm_callback fn_ForceUpdateCanvasesFn = fn_ForceUpdateCanvases;
-    private static readonly jvm_callback fn_UpdateLayoutFn = fn_UpdateLayout;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "renderMode", get_renderModeFn, set_renderModeFn);
-        Native.jvm_reg_property(env, "worldCamera", get_worldCameraFn, set_worldCameraFn);
-        Native.jvm_reg_property(env, "scaleMode", get_scaleModeFn, set_scaleModeFn);
-        Native.jvm_reg_property(env, "scaleFactor", get_scaleFactorFn, set_scaleFactorFn);
-        Native.jvm_reg_property(env, "referenceResolution", get_referenceResolutionFn, set_referenceResolutionFn);
-        Native.jvm_reg_property(env, "matchWidthOrHeight", get_matchWidthOrHeightFn, set_matchWidthOrHeightFn);
-        Native.jvm_reg_property(env, "effectiveScale", get_effectiveScaleFn, null);
-        Native.jvm_reg_property(env, "graphics", get_graphicsFn, null);
-        Native.jvm_reg_property(env, "isRootCanvas", get_isRootCanvasFn, null);
-        Native.jvm_reg_property(env, "eventCamera", get_eventCameraFn, null);
-        Native.jvm_reg_static_function(env, "RootCanvasesInDrawOrder", fn_RootCanvasesInDrawOrderFn);
-        Native.jvm_reg_static_function(env, "ForceUpdateCanvases", fn_ForceUpdateCanvasesFn);
-        Native.jvm_reg_function(env, "UpdateLayout", fn_UpdateLayoutFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Canvas", RendererWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.UI.Canvas), jsClass);
+        var r = Registration.Class(env, "Canvas");
+        r.Property("renderMode", &get_renderMode, &set_renderMode);
+        r.Property("worldCamera", &get_worldCamera, &set_worldCamera);
+        r.Property("scaleMode", &get_scaleMode, &set_scaleMode);
+        r.Property("scaleFactor", &get_scaleFactor, &set_scaleFactor);
+        r.Property("referenceResolution", &get_referenceResolution, &set_referenceResolution);
+        r.Property("matchWidthOrHeight", &get_matchWidthOrHeight, &set_matchWidthOrHeight);
+        r.Property("effectiveScale", &get_effectiveScale, null);
+        r.Property("graphics", &get_graphics, null);
+        r.Property("isRootCanvas", &get_isRootCanvas, null);
+        r.Property("eventCamera", &get_eventCamera, null);
+        r.StaticFunction("RootCanvasesInDrawOrder", &fn_RootCanvasesInDrawOrder);
+        r.StaticFunction("ForceUpdateCanvases", &fn_ForceUpdateCanvases);
+        r.Function("UpdateLayout", &fn_UpdateLayout);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.UI.Canvas), RendererWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_renderMode(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_renderMode(in ScriptCall c) => c.MakeEnum(c.Self<global::Engine.UI.Canvas>().renderMode);
+
+    private static void set_renderMode(in ScriptCall c) => c.Live<global::Engine.UI.Canvas>().renderMode = c.Enum<global::Engine.UI.CanvasRenderMode>(c.value);
+
+    private static JvmValue get_worldCamera(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Canvas>().worldCamera);
+
+    private static void set_worldCamera(in ScriptCall c) => c.Live<global::Engine.UI.Canvas>().worldCamera = c.Obj<global::Engine.Render.Camera>(c.value);
+
+    private static JvmValue get_scaleMode(in ScriptCall c) => c.MakeEnum(c.Self<global::Engine.UI.Canvas>().scaleMode);
+
+    private static void set_scaleMode(in ScriptCall c) => c.Live<global::Engine.UI.Canvas>().scaleMode = c.Enum<global::Engine.UI.CanvasScaleMode>(c.value);
+
+    private static JvmValue get_scaleFactor(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Canvas>().scaleFactor);
+
+    private static void set_scaleFactor(in ScriptCall c) => c.Live<global::Engine.UI.Canvas>().scaleFactor = c.Float(c.value);
+
+    private static JvmValue get_referenceResolution(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Canvas>().referenceResolution);
+
+    private static void set_referenceResolution(in ScriptCall c) => c.Live<global::Engine.UI.Canvas>().referenceResolution = c.Vec2(c.value);
+
+    private static JvmValue get_matchWidthOrHeight(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Canvas>().matchWidthOrHeight);
+
+    private static void set_matchWidthOrHeight(in ScriptCall c) => c.Live<global::Engine.UI.Canvas>().matchWidthOrHeight = c.Float(c.value);
+
+    private static JvmValue get_effectiveScale(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Canvas>().effectiveScale);
+
+    private static JvmValue get_graphics(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Canvas>().graphics);
+
+    private static JvmValue get_isRootCanvas(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Canvas>().isRootCanvas);
+
+    private static JvmValue get_eventCamera(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Canvas>().eventCamera);
+
+    private static JvmValue fn_RootCanvasesInDrawOrder(in ScriptCall c) => c.MakeObject(global::Engine.UI.Canvas.RootCanvasesInDrawOrder());
+
+    private static JvmValue fn_ForceUpdateCanvases(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.renderMode));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.renderMode"));
-        }
+        global::Engine.UI.Canvas.ForceUpdateCanvases();
+        return JvmValue.Zero;
     }
 
-    private static bool set_renderMode(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_UpdateLayout(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, true);
-            self.renderMode = ScriptNumber.ToEnum<global::Engine.UI.CanvasRenderMode>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.renderMode"));
-            return false;
-        }
+        c.Live<global::Engine.UI.Canvas>().UpdateLayout();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_worldCamera(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.worldCamera, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.worldCamera"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.UI.Canvas());
 
-    private static bool set_worldCamera(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, true);
-            self.worldCamera = (global::Engine.Render.Camera)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.worldCamera"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_scaleMode(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.scaleMode));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.scaleMode"));
-        }
-    }
-
-    private static bool set_scaleMode(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, true);
-            self.scaleMode = ScriptNumber.ToEnum<global::Engine.UI.CanvasScaleMode>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.scaleMode"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_scaleFactor(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.scaleFactor);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.scaleFactor"));
-        }
-    }
-
-    private static bool set_scaleFactor(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, true);
-            self.scaleFactor = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.scaleFactor"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_referenceResolution(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.referenceResolution);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.referenceResolution"));
-        }
-    }
-
-    private static bool set_referenceResolution(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, true);
-            self.referenceResolution = JsStructs.vector2.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.referenceResolution"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_matchWidthOrHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.matchWidthOrHeight);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.matchWidthOrHeight"));
-        }
-    }
-
-    private static bool set_matchWidthOrHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, true);
-            self.matchWidthOrHeight = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.matchWidthOrHeight"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_effectiveScale(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.effectiveScale);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.effectiveScale"));
-        }
-    }
-
-    private static JvmValue get_graphics(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.graphics, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.graphics"));
-        }
-    }
-
-    private static JvmValue get_isRootCanvas(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.isRootCanvas);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.isRootCanvas"));
-        }
-    }
-
-    private static JvmValue get_eventCamera(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.eventCamera, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.eventCamera"));
-        }
-    }
-
-    private static JvmValue fn_RootCanvasesInDrawOrder(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.UI.Canvas.RootCanvasesInDrawOrder(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.RootCanvasesInDrawOrder"));
-        }
-    }
-
-    private static JvmValue fn_ForceUpdateCanvases(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Engine.UI.Canvas.ForceUpdateCanvases();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.ForceUpdateCanvases"));
-        }
-    }
-
-    private static JvmValue fn_UpdateLayout(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Canvas>(ctx, thisObj, true);
-            self.UpdateLayout();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.UpdateLayout"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.UI.Canvas());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.UI.Canvas), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Canvas.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.UI.Canvas));
 }

@@ -6,124 +6,34 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Colliders.Collider"/>.</summary>
-public static class ColliderWrap
+public static unsafe class ColliderWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_isTriggerFn = get_isTrigger;
-    private static readonly jvm_set_callback set_isTriggerFn = set_isTrigger;
-    private static readonly jvm_get_callback get_centerFn = get_center;
-    private static readonly jvm_set_callback set_centerFn = set_center;
-    private static readonly jvm_get_callback get_worldCenterFn = get_worldCenter;
-    private static readonly jvm_get_callback get_worldHalfExtentsFn = get_worldHalfExtents;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "isTrigger", get_isTriggerFn, set_isTriggerFn);
-        Native.jvm_reg_property(env, "center", get_centerFn, set_centerFn);
-        Native.jvm_reg_property(env, "worldCenter", get_worldCenterFn, null);
-        Native.jvm_reg_property(env, "worldHalfExtents", get_worldHalfExtentsFn, null);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Collider", ScriptBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Colliders.Collider), jsClass);
+        var r = Registration.Class(env, "Collider");
+        r.Property("isTrigger", &get_isTrigger, &set_isTrigger);
+        r.Property("center", &get_center, &set_center);
+        r.Property("worldCenter", &get_worldCenter, null);
+        r.Property("worldHalfExtents", &get_worldHalfExtents, null);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Colliders.Collider), ScriptBehaviourWrap.jsClass, null);
     }
 
-    private static JvmValue get_isTrigger(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Colliders.Collider>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.isTrigger);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Collider.isTrigger"));
-        }
-    }
+    private static JvmValue get_isTrigger(in ScriptCall c) => c.Make(c.Self<global::Engine.Colliders.Collider>().isTrigger);
 
-    private static bool set_isTrigger(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Colliders.Collider>(ctx, thisObj, true);
-            self.isTrigger = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Collider.isTrigger"));
-            return false;
-        }
-    }
+    private static void set_isTrigger(in ScriptCall c) => c.Live<global::Engine.Colliders.Collider>().isTrigger = c.Bool(c.value);
 
-    private static JvmValue get_center(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Colliders.Collider>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.center);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Collider.center"));
-        }
-    }
+    private static JvmValue get_center(in ScriptCall c) => c.Make(c.Self<global::Engine.Colliders.Collider>().center);
 
-    private static bool set_center(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Colliders.Collider>(ctx, thisObj, true);
-            self.center = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Collider.center"));
-            return false;
-        }
-    }
+    private static void set_center(in ScriptCall c) => c.Live<global::Engine.Colliders.Collider>().center = c.Vec3(c.value);
 
-    private static JvmValue get_worldCenter(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Colliders.Collider>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.worldCenter);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Collider.worldCenter"));
-        }
-    }
+    private static JvmValue get_worldCenter(in ScriptCall c) => c.Make(c.Self<global::Engine.Colliders.Collider>().worldCenter);
 
-    private static JvmValue get_worldHalfExtents(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Colliders.Collider>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.worldHalfExtents);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Collider.worldHalfExtents"));
-        }
-    }
+    private static JvmValue get_worldHalfExtents(in ScriptCall c) => c.Make(c.Self<global::Engine.Colliders.Collider>().worldHalfExtents);
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Colliders.Collider), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Collider.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Colliders.Collider));
 }

@@ -6,216 +6,67 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Render.Color32"/>.</summary>
-public static class Color32Wrap
+public static unsafe class Color32Wrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_rFn = get_r;
-    private static readonly jvm_get_callback get_gFn = get_g;
-    private static readonly jvm_get_callback get_bFn = get_b;
-    private static readonly jvm_get_callback get_aFn = get_a;
-    private static readonly jvm_callback fn_ToColorFn = fn_ToColor;
-    private static readonly jvm_callback fn_FromColorFn = fn_FromColor;
-    private static readonly jvm_callback fn_LerpFn = fn_Lerp;
-    private static readonly jvm_callback fn_op_InequalityFn = fn_op_Inequality;
-    private static readonly jvm_callback fn_op_EqualityFn = fn_op_Equality;
-    private static readonly jvm_callback fn_EqualsFn = fn_Equals;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "r", get_rFn, null);
-        Native.jvm_reg_property(env, "g", get_gFn, null);
-        Native.jvm_reg_property(env, "b", get_bFn, null);
-        Native.jvm_reg_property(env, "a", get_aFn, null);
-        Native.jvm_reg_function(env, "ToColor", fn_ToColorFn);
-        Native.jvm_reg_static_function(env, "FromColor", fn_FromColorFn);
-        Native.jvm_reg_static_function(env, "Lerp", fn_LerpFn);
-        Native.jvm_reg_static_function(env, "op_Inequality", fn_op_InequalityFn);
-        Native.jvm_reg_static_function(env, "op_Equality", fn_op_EqualityFn);
-        Native.jvm_reg_function(env, "Equals", fn_EqualsFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Color32", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Render.Color32), jsClass);
+        var r = Registration.Class(env, "Color32");
+        r.Property("r", &get_r, null);
+        r.Property("g", &get_g, null);
+        r.Property("b", &get_b, null);
+        r.Property("a", &get_a, null);
+        r.Function("ToColor", &fn_ToColor);
+        r.StaticFunction("FromColor", &fn_FromColor);
+        r.StaticFunction("Lerp", &fn_Lerp);
+        r.StaticFunction("op_Inequality", &fn_op_Inequality);
+        r.StaticFunction("op_Equality", &fn_op_Equality);
+        r.Function("Equals", &fn_Equals);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Render.Color32), JvmValue.Zero, &Construct);
     }
 
-    private static JvmValue get_r(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Color32>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.r);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color32.r"));
-        }
-    }
+    private static JvmValue get_r(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Render.Color32>>().target.r);
 
-    private static JvmValue get_g(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Color32>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.g);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color32.g"));
-        }
-    }
+    private static JvmValue get_g(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Render.Color32>>().target.g);
 
-    private static JvmValue get_b(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Color32>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.b);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color32.b"));
-        }
-    }
+    private static JvmValue get_b(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Render.Color32>>().target.b);
 
-    private static JvmValue get_a(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Color32>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.a);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color32.a"));
-        }
-    }
+    private static JvmValue get_a(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Render.Color32>>().target.a);
 
-    private static JvmValue fn_ToColor(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Color32>>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.target.ToColor()));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color32.ToColor"));
-        }
-    }
+    private static JvmValue fn_ToColor(in ScriptCall c) => c.MakeBox(c.Live<Agent<global::Engine.Render.Color32>>().target.ToColor());
 
-    private static JvmValue fn_FromColor(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color32>(global::Engine.Render.Color32.FromColor(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color32.FromColor"));
-        }
-    }
+    private static JvmValue fn_FromColor(in ScriptCall c) => c.MakeBox(global::Engine.Render.Color32.FromColor(c.Unbox<global::Engine.Render.Color>(c[0])));
 
-    private static JvmValue fn_Lerp(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::Engine.Render.Color32>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.Render.Color32>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color32>(global::Engine.Render.Color32.Lerp(a0, a1, a2)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color32.Lerp"));
-        }
-    }
+    private static JvmValue fn_Lerp(in ScriptCall c) => c.MakeBox(global::Engine.Render.Color32.Lerp(c.Unbox<global::Engine.Render.Color32>(c[0]), c.Unbox<global::Engine.Render.Color32>(c[1]), c.Float(c[2])));
 
-    private static JvmValue fn_op_Inequality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::Engine.Render.Color32>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.Render.Color32>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_boolean(ctx, a0 != a1);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color32.op_Inequality"));
-        }
-    }
+    private static JvmValue fn_op_Inequality(in ScriptCall c) => c.Make(c.Unbox<global::Engine.Render.Color32>(c[0]) != c.Unbox<global::Engine.Render.Color32>(c[1]));
 
-    private static JvmValue fn_op_Equality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::Engine.Render.Color32>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.Render.Color32>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_boolean(ctx, a0 == a1);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color32.op_Equality"));
-        }
-    }
+    private static JvmValue fn_op_Equality(in ScriptCall c) => c.Make(c.Unbox<global::Engine.Render.Color32>(c[0]) == c.Unbox<global::Engine.Render.Color32>(c[1]));
 
-    private static JvmValue fn_Equals(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Color32>>(ctx, thisObj, true);
-            var a0 = ((Agent<global::Engine.Render.Color32>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return Native.jvm_make_boolean(ctx, self.target.Equals(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color32.Equals"));
-        }
-    }
+    private static JvmValue fn_Equals(in ScriptCall c) => c.Make(c.Live<Agent<global::Engine.Render.Color32>>().target.Equals(c.Unbox<global::Engine.Render.Color32>(c[0])));
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 0:
             {
-                case 0:
-                {
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Render.Color32>(new global::Engine.Render.Color32()));
-                }
-                case 4:
-                {
-                    var a0 = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                    var a1 = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                    var a2 = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-                    var a3 = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3)));
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Render.Color32>(new global::Engine.Render.Color32(a0, a1, a2, a3)));
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.Made(jsClass, new Agent<global::Engine.Render.Color32>(new global::Engine.Render.Color32()));
+            }
+            case 4:
+            {
+                return c.Made(jsClass, new Agent<global::Engine.Render.Color32>(new global::Engine.Render.Color32(c.Byte(c[0]), c.Byte(c[1]), c.Byte(c[2]), c.Byte(c[3]))));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color32.constructor"));
-        }
     }
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.Color32), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color32.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Render.Color32));
 }

@@ -6,197 +6,52 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Ui.ColorDefineList"/>.</summary>
-public static class ColorDefineListWrap
+public static unsafe class ColorDefineListWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_valuesFn = get_values;
-    private static readonly jvm_set_callback set_valuesFn = set_values;
-    private static readonly jvm_get_callback get_ValuesFn = get_Values;
-    private static readonly jvm_callback get_instanceFn = get_instance;
-    private static readonly jvm_get_callback get_dicFn = get_dic;
-    private static readonly jvm_get_callback get_namesFn = get_names;
-    private static readonly jvm_set_callback set_namesFn = set_names;
-    private static readonly jvm_get_callback get_NamesFn = get_Names;
-    private static readonly jvm_callback fn_GetValueFn = fn_GetValue;
-    private static readonly jvm_callback fn_InitFn = fn_Init;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "values", get_valuesFn, set_valuesFn);
-        Native.jvm_reg_property(env, "Values", get_ValuesFn, null);
-        Native.jvm_reg_static_property(env, "instance", get_instanceFn, null);
-        Native.jvm_reg_property(env, "dic", get_dicFn, null);
-        Native.jvm_reg_property(env, "names", get_namesFn, set_namesFn);
-        Native.jvm_reg_property(env, "Names", get_NamesFn, null);
-        Native.jvm_reg_static_function(env, "GetValue", fn_GetValueFn);
-        Native.jvm_reg_function(env, "Init", fn_InitFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "ColorDefineList", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.ColorDefineList), jsClass);
+        var r = Registration.Class(env, "ColorDefineList");
+        r.Property("values", &get_values, &set_values);
+        r.Property("Values", &get_Values, null);
+        r.StaticProperty("instance", &get_instance, null);
+        r.Property("dic", &get_dic, null);
+        r.Property("names", &get_names, &set_names);
+        r.Property("Names", &get_Names, null);
+        r.StaticFunction("GetValue", &fn_GetValue);
+        r.Function("Init", &fn_Init);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Ui.ColorDefineList), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_values(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_values(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.ColorDefineList>().values);
+
+    private static void set_values(in ScriptCall c) => c.Live<global::Shell.Ui.ColorDefineList>().values = c.List<global::Engine.Render.Color>(c.value);
+
+    private static JvmValue get_Values(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.ColorDefineList>().Values);
+
+    private static JvmValue get_instance(in ScriptCall c) => c.MakeObject(global::Shell.Ui.ColorDefineList.instance);
+
+    private static JvmValue get_dic(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.ColorDefineList>().dic);
+
+    private static JvmValue get_names(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.ColorDefineList>().names);
+
+    private static void set_names(in ScriptCall c) => c.Live<global::Shell.Ui.ColorDefineList>().names = c.List<global::System.String>(c.value);
+
+    private static JvmValue get_Names(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.ColorDefineList>().Names);
+
+    private static JvmValue fn_GetValue(in ScriptCall c) => c.MakeBox(global::Shell.Ui.ColorDefineList.GetValue(c.Text(c[0])));
+
+    private static JvmValue fn_Init(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ColorDefineList>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.values, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ColorDefineList.values"));
-        }
+        c.Live<global::Shell.Ui.ColorDefineList>().Init();
+        return JvmValue.Zero;
     }
 
-    private static bool set_values(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ColorDefineList>(ctx, thisObj, true);
-            self.values = ToCsObjects.ToList<global::Engine.Render.Color>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ColorDefineList.values"));
-            return false;
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Ui.ColorDefineList());
 
-    private static JvmValue get_Values(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ColorDefineList>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.Values, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ColorDefineList.Values"));
-        }
-    }
-
-    private static JvmValue get_instance(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.ColorDefineList.instance, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ColorDefineList.instance"));
-        }
-    }
-
-    private static JvmValue get_dic(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ColorDefineList>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.dic, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ColorDefineList.dic"));
-        }
-    }
-
-    private static JvmValue get_names(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ColorDefineList>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.names, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ColorDefineList.names"));
-        }
-    }
-
-    private static bool set_names(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ColorDefineList>(ctx, thisObj, true);
-            self.names = ToCsObjects.ToList<global::System.String>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ColorDefineList.names"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_Names(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ColorDefineList>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.Names, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ColorDefineList.Names"));
-        }
-    }
-
-    private static JvmValue fn_GetValue(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(global::Shell.Ui.ColorDefineList.GetValue(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ColorDefineList.GetValue"));
-        }
-    }
-
-    private static JvmValue fn_Init(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ColorDefineList>(ctx, thisObj, true);
-            self.Init();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ColorDefineList.Init"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.ColorDefineList());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ColorDefineList.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.ColorDefineList), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ColorDefineList.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Ui.ColorDefineList));
 }

@@ -6,348 +6,94 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Render.Color"/>.</summary>
-public static class ColorWrap
+public static unsafe class ColorWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_rFn = get_r;
-    private static readonly jvm_get_callback get_gFn = get_g;
-    private static readonly jvm_get_callback get_bFn = get_b;
-    private static readonly jvm_get_callback get_aFn = get_a;
-    private static readonly jvm_callback get_whiteFn = get_white;
-    private static readonly jvm_callback get_blackFn = get_black;
-    private static readonly jvm_callback get_clearFn = get_clear;
-    private static readonly jvm_callback get_redFn = get_red;
-    private static readonly jvm_callback get_greenFn = get_green;
-    private static readonly jvm_callback get_blueFn = get_blue;
-    private static readonly jvm_callback get_yellowFn = get_yellow;
-    private static readonly jvm_callback get_grayFn = get_gray;
-    private static readonly jvm_callback fn_FromBytesFn = fn_FromBytes;
-    private static readonly jvm_callback fn_LerpFn = fn_Lerp;
-    private static readonly jvm_callback fn_op_MultiplyFn = fn_op_Multiply;
-    private static readonly jvm_callback fn_WithAlphaFn = fn_WithAlpha;
-    private static readonly jvm_callback fn_op_InequalityFn = fn_op_Inequality;
-    private static readonly jvm_callback fn_op_EqualityFn = fn_op_Equality;
-    private static readonly jvm_callback fn_EqualsFn = fn_Equals;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "r", get_rFn, null);
-        Native.jvm_reg_property(env, "g", get_gFn, null);
-        Native.jvm_reg_property(env, "b", get_bFn, null);
-        Native.jvm_reg_property(env, "a", get_aFn, null);
-        Native.jvm_reg_static_property(env, "white", get_whiteFn, null);
-        Native.jvm_reg_static_property(env, "black", get_blackFn, null);
-        Native.jvm_reg_static_property(env, "clear", get_clearFn, null);
-        Native.jvm_reg_static_property(env, "red", get_redFn, null);
-        Native.jvm_reg_static_property(env, "green", get_greenFn, null);
-        Native.jvm_reg_static_property(env, "blue", get_blueFn, null);
-        Native.jvm_reg_static_property(env, "yellow", get_yellowFn, null);
-        Native.jvm_reg_static_property(env, "gray", get_grayFn, null);
-        Native.jvm_reg_static_function(env, "FromBytes", fn_FromBytesFn);
-        Native.jvm_reg_static_function(env, "Lerp", fn_LerpFn);
-        Native.jvm_reg_static_function(env, "op_Multiply", fn_op_MultiplyFn);
-        Native.jvm_reg_function(env, "WithAlpha", fn_WithAlphaFn);
-        Native.jvm_reg_static_function(env, "op_Inequality", fn_op_InequalityFn);
-        Native.jvm_reg_static_function(env, "op_Equality", fn_op_EqualityFn);
-        Native.jvm_reg_function(env, "Equals", fn_EqualsFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Color", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Render.Color), jsClass);
+        var r = Registration.Class(env, "Color");
+        r.Property("r", &get_r, null);
+        r.Property("g", &get_g, null);
+        r.Property("b", &get_b, null);
+        r.Property("a", &get_a, null);
+        r.StaticProperty("white", &get_white, null);
+        r.StaticProperty("black", &get_black, null);
+        r.StaticProperty("clear", &get_clear, null);
+        r.StaticProperty("red", &get_red, null);
+        r.StaticProperty("green", &get_green, null);
+        r.StaticProperty("blue", &get_blue, null);
+        r.StaticProperty("yellow", &get_yellow, null);
+        r.StaticProperty("gray", &get_gray, null);
+        r.StaticFunction("FromBytes", &fn_FromBytes);
+        r.StaticFunction("Lerp", &fn_Lerp);
+        r.StaticFunction("op_Multiply", &fn_op_Multiply);
+        r.Function("WithAlpha", &fn_WithAlpha);
+        r.StaticFunction("op_Inequality", &fn_op_Inequality);
+        r.StaticFunction("op_Equality", &fn_op_Equality);
+        r.Function("Equals", &fn_Equals);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Render.Color), JvmValue.Zero, &Construct);
     }
 
-    private static JvmValue get_r(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Color>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.r);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.r"));
-        }
-    }
+    private static JvmValue get_r(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Render.Color>>().target.r);
 
-    private static JvmValue get_g(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Color>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.g);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.g"));
-        }
-    }
+    private static JvmValue get_g(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Render.Color>>().target.g);
 
-    private static JvmValue get_b(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Color>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.b);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.b"));
-        }
-    }
+    private static JvmValue get_b(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Render.Color>>().target.b);
 
-    private static JvmValue get_a(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Color>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.a);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.a"));
-        }
-    }
+    private static JvmValue get_a(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Render.Color>>().target.a);
 
-    private static JvmValue get_white(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(global::Engine.Render.Color.white));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.white"));
-        }
-    }
+    private static JvmValue get_white(in ScriptCall c) => c.MakeBox(global::Engine.Render.Color.white);
 
-    private static JvmValue get_black(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(global::Engine.Render.Color.black));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.black"));
-        }
-    }
+    private static JvmValue get_black(in ScriptCall c) => c.MakeBox(global::Engine.Render.Color.black);
 
-    private static JvmValue get_clear(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(global::Engine.Render.Color.clear));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.clear"));
-        }
-    }
+    private static JvmValue get_clear(in ScriptCall c) => c.MakeBox(global::Engine.Render.Color.clear);
 
-    private static JvmValue get_red(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(global::Engine.Render.Color.red));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.red"));
-        }
-    }
+    private static JvmValue get_red(in ScriptCall c) => c.MakeBox(global::Engine.Render.Color.red);
 
-    private static JvmValue get_green(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(global::Engine.Render.Color.green));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.green"));
-        }
-    }
+    private static JvmValue get_green(in ScriptCall c) => c.MakeBox(global::Engine.Render.Color.green);
 
-    private static JvmValue get_blue(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(global::Engine.Render.Color.blue));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.blue"));
-        }
-    }
+    private static JvmValue get_blue(in ScriptCall c) => c.MakeBox(global::Engine.Render.Color.blue);
 
-    private static JvmValue get_yellow(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(global::Engine.Render.Color.yellow));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.yellow"));
-        }
-    }
+    private static JvmValue get_yellow(in ScriptCall c) => c.MakeBox(global::Engine.Render.Color.yellow);
 
-    private static JvmValue get_gray(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(global::Engine.Render.Color.gray));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.gray"));
-        }
-    }
+    private static JvmValue get_gray(in ScriptCall c) => c.MakeBox(global::Engine.Render.Color.gray);
 
-    private static JvmValue fn_FromBytes(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            var a2 = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-            var a3 = argc > 3 ? ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3))) : (global::System.Byte)(255);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(global::Engine.Render.Color.FromBytes(a0, a1, a2, a3)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.FromBytes"));
-        }
-    }
+    private static JvmValue fn_FromBytes(in ScriptCall c) => c.MakeBox(global::Engine.Render.Color.FromBytes(c.Byte(c[0]), c.Byte(c[1]), c.Byte(c[2]), c.argc > 3 ? c.Byte(c[3]) : (global::System.Byte)(255)));
 
-    private static JvmValue fn_Lerp(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(global::Engine.Render.Color.Lerp(a0, a1, a2)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.Lerp"));
-        }
-    }
+    private static JvmValue fn_Lerp(in ScriptCall c) => c.MakeBox(global::Engine.Render.Color.Lerp(c.Unbox<global::Engine.Render.Color>(c[0]), c.Unbox<global::Engine.Render.Color>(c[1]), c.Float(c[2])));
 
-    private static JvmValue fn_op_Multiply(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(a0 * a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.op_Multiply"));
-        }
-    }
+    private static JvmValue fn_op_Multiply(in ScriptCall c) => c.MakeBox(c.Unbox<global::Engine.Render.Color>(c[0]) * c.Unbox<global::Engine.Render.Color>(c[1]));
 
-    private static JvmValue fn_WithAlpha(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Color>>(ctx, thisObj, true);
-            var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.target.WithAlpha(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.WithAlpha"));
-        }
-    }
+    private static JvmValue fn_WithAlpha(in ScriptCall c) => c.MakeBox(c.Live<Agent<global::Engine.Render.Color>>().target.WithAlpha(c.Float(c[0])));
 
-    private static JvmValue fn_op_Inequality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_boolean(ctx, a0 != a1);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.op_Inequality"));
-        }
-    }
+    private static JvmValue fn_op_Inequality(in ScriptCall c) => c.Make(c.Unbox<global::Engine.Render.Color>(c[0]) != c.Unbox<global::Engine.Render.Color>(c[1]));
 
-    private static JvmValue fn_op_Equality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_boolean(ctx, a0 == a1);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.op_Equality"));
-        }
-    }
+    private static JvmValue fn_op_Equality(in ScriptCall c) => c.Make(c.Unbox<global::Engine.Render.Color>(c[0]) == c.Unbox<global::Engine.Render.Color>(c[1]));
 
-    private static JvmValue fn_Equals(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Color>>(ctx, thisObj, true);
-            var a0 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return Native.jvm_make_boolean(ctx, self.target.Equals(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.Equals"));
-        }
-    }
+    private static JvmValue fn_Equals(in ScriptCall c) => c.Make(c.Live<Agent<global::Engine.Render.Color>>().target.Equals(c.Unbox<global::Engine.Render.Color>(c[0])));
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 0:
             {
-                case 0:
-                {
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Render.Color>(new global::Engine.Render.Color()));
-                }
-                case 4:
-                {
-                    var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-                    var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Render.Color>(new global::Engine.Render.Color(a0, a1, a2, a3)));
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.Made(jsClass, new Agent<global::Engine.Render.Color>(new global::Engine.Render.Color()));
+            }
+            case 4:
+            {
+                return c.Made(jsClass, new Agent<global::Engine.Render.Color>(new global::Engine.Render.Color(c.Float(c[0]), c.Float(c[1]), c.Float(c[2]), c.Float(c[3]))));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.constructor"));
-        }
     }
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.Color), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Color.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Render.Color));
 }

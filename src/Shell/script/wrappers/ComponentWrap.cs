@@ -6,96 +6,34 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Core.Component"/>.</summary>
-public static class ComponentWrap
+public static unsafe class ComponentWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_gameObjectFn = get_gameObject;
-    private static readonly jvm_get_callback get_transformFn = get_transform;
-    private static readonly jvm_callback fn_GetComponentFn = fn_GetComponent;
-    private static readonly jvm_callback fn_SendMessageFn = fn_SendMessage;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "gameObject", get_gameObjectFn, null);
-        Native.jvm_reg_property(env, "transform", get_transformFn, null);
-        Native.jvm_reg_function(env, "GetComponent", fn_GetComponentFn);
-        Native.jvm_reg_function(env, "SendMessage", fn_SendMessageFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Component", EngineObjectWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Core.Component), jsClass);
+        var r = Registration.Class(env, "Component");
+        r.Property("gameObject", &get_gameObject, null);
+        r.Property("transform", &get_transform, null);
+        r.Function("GetComponent", &fn_GetComponent);
+        r.Function("SendMessage", &fn_SendMessage);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Core.Component), EngineObjectWrap.jsClass, null);
     }
 
-    private static JvmValue get_gameObject(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_gameObject(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Core.Component>().gameObject);
+
+    private static JvmValue get_transform(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Core.Component>().transform);
+
+    private static JvmValue fn_GetComponent(in ScriptCall c) => c.MakeObject(c.Live<global::Engine.Core.Component>().GetComponent(c.Obj<global::System.Type>(c[0])));
+
+    private static JvmValue fn_SendMessage(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Component>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.gameObject, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Component.gameObject"));
-        }
+        c.Live<global::Engine.Core.Component>().SendMessage(c.Text(c[0]), c.argc > 1 ? c.Var(c[1]) : default(global::System.Object));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_transform(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Component>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.transform, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Component.transform"));
-        }
-    }
-
-    private static JvmValue fn_GetComponent(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Component>(ctx, thisObj, true);
-            var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, self.GetComponent(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Component.GetComponent"));
-        }
-    }
-
-    private static JvmValue fn_SendMessage(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Component>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = argc > 1 ? ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1)) : default(global::System.Object);
-            self.SendMessage(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Component.SendMessage"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Core.Component), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Component.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Core.Component));
 }

@@ -6,143 +6,41 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Util.Config"/>.</summary>
-public static class ConfigWrap
+public static unsafe class ConfigWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_remoteResUrlFn = get_remoteResUrl;
-    private static readonly jvm_callback get_platFn = get_plat;
-    private static readonly jvm_callback get_gameidFn = get_gameid;
-    private static readonly jvm_callback get_productNameFn = get_productName;
-    private static readonly jvm_callback get_bundleIdFn = get_bundleId;
-    private static readonly jvm_callback get_apkpathFn = get_apkpath;
-    private static readonly jvm_callback get_steamAppIdFn = get_steamAppId;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "remoteResUrl", get_remoteResUrlFn, null);
-        Native.jvm_reg_static_property(env, "plat", get_platFn, null);
-        Native.jvm_reg_static_property(env, "gameid", get_gameidFn, null);
-        Native.jvm_reg_static_property(env, "productName", get_productNameFn, null);
-        Native.jvm_reg_static_property(env, "bundleId", get_bundleIdFn, null);
-        Native.jvm_reg_static_property(env, "apkpath", get_apkpathFn, null);
-        Native.jvm_reg_static_property(env, "steamAppId", get_steamAppIdFn, null);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Config", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Util.Config), jsClass);
+        var r = Registration.Class(env, "Config");
+        r.StaticProperty("remoteResUrl", &get_remoteResUrl, null);
+        r.StaticProperty("plat", &get_plat, null);
+        r.StaticProperty("gameid", &get_gameid, null);
+        r.StaticProperty("productName", &get_productName, null);
+        r.StaticProperty("bundleId", &get_bundleId, null);
+        r.StaticProperty("apkpath", &get_apkpath, null);
+        r.StaticProperty("steamAppId", &get_steamAppId, null);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Util.Config), JvmValue.Zero, &Construct);
     }
 
-    private static JvmValue get_remoteResUrl(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_string(ctx, global::Shell.Util.Config.remoteResUrl);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Config.remoteResUrl"));
-        }
-    }
+    private static JvmValue get_remoteResUrl(in ScriptCall c) => c.Make(global::Shell.Util.Config.remoteResUrl);
 
-    private static JvmValue get_plat(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Shell.Util.Config.plat);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Config.plat"));
-        }
-    }
+    private static JvmValue get_plat(in ScriptCall c) => c.Make(global::Shell.Util.Config.plat);
 
-    private static JvmValue get_gameid(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Shell.Util.Config.gameid);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Config.gameid"));
-        }
-    }
+    private static JvmValue get_gameid(in ScriptCall c) => c.Make(global::Shell.Util.Config.gameid);
 
-    private static JvmValue get_productName(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_string(ctx, global::Shell.Util.Config.productName);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Config.productName"));
-        }
-    }
+    private static JvmValue get_productName(in ScriptCall c) => c.Make(global::Shell.Util.Config.productName);
 
-    private static JvmValue get_bundleId(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_string(ctx, global::Shell.Util.Config.bundleId);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Config.bundleId"));
-        }
-    }
+    private static JvmValue get_bundleId(in ScriptCall c) => c.Make(global::Shell.Util.Config.bundleId);
 
-    private static JvmValue get_apkpath(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_string(ctx, global::Shell.Util.Config.apkpath);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Config.apkpath"));
-        }
-    }
+    private static JvmValue get_apkpath(in ScriptCall c) => c.Make(global::Shell.Util.Config.apkpath);
 
-    private static JvmValue get_steamAppId(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Shell.Util.Config.steamAppId);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Config.steamAppId"));
-        }
-    }
+    private static JvmValue get_steamAppId(in ScriptCall c) => c.Make(global::Shell.Util.Config.steamAppId);
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Util.Config());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Config.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Util.Config());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Util.Config), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Config.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Util.Config));
 }

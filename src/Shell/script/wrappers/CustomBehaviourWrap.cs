@@ -6,1030 +6,435 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Ui.CustomBehaviour"/>.</summary>
-public static class CustomBehaviourWrap
+public static unsafe class CustomBehaviourWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_onCreatedFn = get_onCreated;
-    private static readonly jvm_set_callback set_onCreatedFn = set_onCreated;
-    private static readonly jvm_get_callback get_onFirstFrameFn = get_onFirstFrame;
-    private static readonly jvm_set_callback set_onFirstFrameFn = set_onFirstFrame;
-    private static readonly jvm_get_callback get_onDefaultsResetFn = get_onDefaultsReset;
-    private static readonly jvm_set_callback set_onDefaultsResetFn = set_onDefaultsReset;
-    private static readonly jvm_get_callback get_onActivatedFn = get_onActivated;
-    private static readonly jvm_set_callback set_onActivatedFn = set_onActivated;
-    private static readonly jvm_get_callback get_onDeactivatedFn = get_onDeactivated;
-    private static readonly jvm_set_callback set_onDeactivatedFn = set_onDeactivated;
-    private static readonly jvm_get_callback get_onRemovedFn = get_onRemoved;
-    private static readonly jvm_set_callback set_onRemovedFn = set_onRemoved;
-    private static readonly jvm_get_callback get_onAppFocusChangedFn = get_onAppFocusChanged;
-    private static readonly jvm_set_callback set_onAppFocusChangedFn = set_onAppFocusChanged;
-    private static readonly jvm_get_callback get_onAppPauseChangedFn = get_onAppPauseChanged;
-    private static readonly jvm_set_callback set_onAppPauseChangedFn = set_onAppPauseChanged;
-    private static readonly jvm_get_callback get_onAppQuittingFn = get_onAppQuitting;
-    private static readonly jvm_set_callback set_onAppQuittingFn = set_onAppQuitting;
-    private static readonly jvm_get_callback get_onContactBegin3DFn = get_onContactBegin3D;
-    private static readonly jvm_set_callback set_onContactBegin3DFn = set_onContactBegin3D;
-    private static readonly jvm_get_callback get_onContactHold3DFn = get_onContactHold3D;
-    private static readonly jvm_set_callback set_onContactHold3DFn = set_onContactHold3D;
-    private static readonly jvm_get_callback get_onContactEnd3DFn = get_onContactEnd3D;
-    private static readonly jvm_set_callback set_onContactEnd3DFn = set_onContactEnd3D;
-    private static readonly jvm_get_callback get_onContactBegin2DFn = get_onContactBegin2D;
-    private static readonly jvm_set_callback set_onContactBegin2DFn = set_onContactBegin2D;
-    private static readonly jvm_get_callback get_onContactHold2DFn = get_onContactHold2D;
-    private static readonly jvm_set_callback set_onContactHold2DFn = set_onContactHold2D;
-    private static readonly jvm_get_callback get_onContactEnd2DFn = get_onContactEnd2D;
-    private static readonly jvm_set_callback set_onContactEnd2DFn = set_onContactEnd2D;
-    private static readonly jvm_get_callback get_onVolumeEnter3DFn = get_onVolumeEnter3D;
-    private static readonly jvm_set_callback set_onVolumeEnter3DFn = set_onVolumeEnter3D;
-    private static readonly jvm_get_callback get_onVolumeStay3DFn = get_onVolumeStay3D;
-    private static readonly jvm_set_callback set_onVolumeStay3DFn = set_onVolumeStay3D;
-    private static readonly jvm_get_callback get_onVolumeLeave3DFn = get_onVolumeLeave3D;
-    private static readonly jvm_set_callback set_onVolumeLeave3DFn = set_onVolumeLeave3D;
-    private static readonly jvm_get_callback get_onVolumeEnter2DFn = get_onVolumeEnter2D;
-    private static readonly jvm_set_callback set_onVolumeEnter2DFn = set_onVolumeEnter2D;
-    private static readonly jvm_get_callback get_onVolumeStay2DFn = get_onVolumeStay2D;
-    private static readonly jvm_set_callback set_onVolumeStay2DFn = set_onVolumeStay2D;
-    private static readonly jvm_get_callback get_onVolumeLeave2DFn = get_onVolumeLeave2D;
-    private static readonly jvm_set_callback set_onVolumeLeave2DFn = set_onVolumeLeave2D;
-    private static readonly jvm_get_callback get_onMoverHitFn = get_onMoverHit;
-    private static readonly jvm_set_callback set_onMoverHitFn = set_onMoverHit;
-    private static readonly jvm_get_callback get_onParticleHitFn = get_onParticleHit;
-    private static readonly jvm_set_callback set_onParticleHitFn = set_onParticleHit;
-    private static readonly jvm_callback fn_GetNumberFn = fn_GetNumber;
-    private static readonly jvm_callback fn_GetBoolFn = fn_GetBool;
-    private static readonly jvm_callback fn_GetStringFn = fn_GetString;
-    private static readonly jvm_callback fn_GetSceneObjectFn = fn_GetSceneObject;
-    private static readonly jvm_callback fn_GetVector2Fn = fn_GetVector2;
-    private static readonly jvm_callback fn_GetVector3Fn = fn_GetVector3;
-    private static readonly jvm_callback fn_GetQuaternionFn = fn_GetQuaternion;
-    private static readonly jvm_callback fn_GetInsetFn = fn_GetInset;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "onCreated", get_onCreatedFn, set_onCreatedFn);
-        Native.jvm_reg_property(env, "onFirstFrame", get_onFirstFrameFn, set_onFirstFrameFn);
-        Native.jvm_reg_property(env, "onDefaultsReset", get_onDefaultsResetFn, set_onDefaultsResetFn);
-        Native.jvm_reg_property(env, "onActivated", get_onActivatedFn, set_onActivatedFn);
-        Native.jvm_reg_property(env, "onDeactivated", get_onDeactivatedFn, set_onDeactivatedFn);
-        Native.jvm_reg_property(env, "onRemoved", get_onRemovedFn, set_onRemovedFn);
-        Native.jvm_reg_property(env, "onAppFocusChanged", get_onAppFocusChangedFn, set_onAppFocusChangedFn);
-        Native.jvm_reg_property(env, "onAppPauseChanged", get_onAppPauseChangedFn, set_onAppPauseChangedFn);
-        Native.jvm_reg_property(env, "onAppQuitting", get_onAppQuittingFn, set_onAppQuittingFn);
-        Native.jvm_reg_property(env, "onContactBegin3D", get_onContactBegin3DFn, set_onContactBegin3DFn);
-        Native.jvm_reg_property(env, "onContactHold3D", get_onContactHold3DFn, set_onContactHold3DFn);
-        Native.jvm_reg_property(env, "onContactEnd3D", get_onContactEnd3DFn, set_onContactEnd3DFn);
-        Native.jvm_reg_property(env, "onContactBegin2D", get_onContactBegin2DFn, set_onContactBegin2DFn);
-        Native.jvm_reg_property(env, "onContactHold2D", get_onContactHold2DFn, set_onContactHold2DFn);
-        Native.jvm_reg_property(env, "onContactEnd2D", get_onContactEnd2DFn, set_onContactEnd2DFn);
-        Native.jvm_reg_property(env, "onVolumeEnter3D", get_onVolumeEnter3DFn, set_onVolumeEnter3DFn);
-        Native.jvm_reg_property(env, "onVolumeStay3D", get_onVolumeStay3DFn, set_onVolumeStay3DFn);
-        Native.jvm_reg_property(env, "onVolumeLeave3D", get_onVolumeLeave3DFn, set_onVolumeLeave3DFn);
-        Native.jvm_reg_property(env, "onVolumeEnter2D", get_onVolumeEnter2DFn, set_onVolumeEnter2DFn);
-        Native.jvm_reg_property(env, "onVolumeStay2D", get_onVolumeStay2DFn, set_onVolumeStay2DFn);
-        Native.jvm_reg_property(env, "onVolumeLeave2D", get_onVolumeLeave2DFn, set_onVolumeLeave2DFn);
-        Native.jvm_reg_property(env, "onMoverHit", get_onMoverHitFn, set_onMoverHitFn);
-        Native.jvm_reg_property(env, "onParticleHit", get_onParticleHitFn, set_onParticleHitFn);
-        Native.jvm_reg_function(env, "GetNumber", fn_GetNumberFn);
-        Native.jvm_reg_function(env, "GetBool", fn_GetBoolFn);
-        Native.jvm_reg_function(env, "GetString", fn_GetStringFn);
-        Native.jvm_reg_function(env, "GetSceneObject", fn_GetSceneObjectFn);
-        Native.jvm_reg_function(env, "GetVector2", fn_GetVector2Fn);
-        Native.jvm_reg_function(env, "GetVector3", fn_GetVector3Fn);
-        Native.jvm_reg_function(env, "GetQuaternion", fn_GetQuaternionFn);
-        Native.jvm_reg_function(env, "GetInset", fn_GetInsetFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "CustomBehaviour", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.CustomBehaviour), jsClass);
+        var r = Registration.Class(env, "CustomBehaviour");
+        r.Property("onCreated", &get_onCreated, &set_onCreated);
+        r.Property("onFirstFrame", &get_onFirstFrame, &set_onFirstFrame);
+        r.Property("onDefaultsReset", &get_onDefaultsReset, &set_onDefaultsReset);
+        r.Property("onActivated", &get_onActivated, &set_onActivated);
+        r.Property("onDeactivated", &get_onDeactivated, &set_onDeactivated);
+        r.Property("onRemoved", &get_onRemoved, &set_onRemoved);
+        r.Property("onAppFocusChanged", &get_onAppFocusChanged, &set_onAppFocusChanged);
+        r.Property("onAppPauseChanged", &get_onAppPauseChanged, &set_onAppPauseChanged);
+        r.Property("onAppQuitting", &get_onAppQuitting, &set_onAppQuitting);
+        r.Property("onContactBegin3D", &get_onContactBegin3D, &set_onContactBegin3D);
+        r.Property("onContactHold3D", &get_onContactHold3D, &set_onContactHold3D);
+        r.Property("onContactEnd3D", &get_onContactEnd3D, &set_onContactEnd3D);
+        r.Property("onContactBegin2D", &get_onContactBegin2D, &set_onContactBegin2D);
+        r.Property("onContactHold2D", &get_onContactHold2D, &set_onContactHold2D);
+        r.Property("onContactEnd2D", &get_onContactEnd2D, &set_onContactEnd2D);
+        r.Property("onVolumeEnter3D", &get_onVolumeEnter3D, &set_onVolumeEnter3D);
+        r.Property("onVolumeStay3D", &get_onVolumeStay3D, &set_onVolumeStay3D);
+        r.Property("onVolumeLeave3D", &get_onVolumeLeave3D, &set_onVolumeLeave3D);
+        r.Property("onVolumeEnter2D", &get_onVolumeEnter2D, &set_onVolumeEnter2D);
+        r.Property("onVolumeStay2D", &get_onVolumeStay2D, &set_onVolumeStay2D);
+        r.Property("onVolumeLeave2D", &get_onVolumeLeave2D, &set_onVolumeLeave2D);
+        r.Property("onMoverHit", &get_onMoverHit, &set_onMoverHit);
+        r.Property("onParticleHit", &get_onParticleHit, &set_onParticleHit);
+        r.Function("GetNumber", &fn_GetNumber);
+        r.Function("GetBool", &fn_GetBool);
+        r.Function("GetString", &fn_GetString);
+        r.Function("GetSceneObject", &fn_GetSceneObject);
+        r.Function("GetVector2", &fn_GetVector2);
+        r.Function("GetVector3", &fn_GetVector3);
+        r.Function("GetQuaternion", &fn_GetQuaternion);
+        r.Function("GetInset", &fn_GetInset);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Ui.CustomBehaviour), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_onCreated(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onCreated(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.CustomBehaviour>().onCreated);
+
+    private static void set_onCreated(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onCreated, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onCreated"));
-        }
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        self.onCreated = DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c.value, self);
     }
 
-    private static bool set_onCreated(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue get_onFirstFrame(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.CustomBehaviour>().onFirstFrame);
+
+    private static void set_onFirstFrame(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onCreated = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onCreated"));
-            return false;
-        }
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        self.onFirstFrame = DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c.value, self);
     }
 
-    private static JvmValue get_onFirstFrame(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onDefaultsReset(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.CustomBehaviour>().onDefaultsReset);
+
+    private static void set_onDefaultsReset(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onFirstFrame, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onFirstFrame"));
-        }
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        self.onDefaultsReset = DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c.value, self);
     }
 
-    private static bool set_onFirstFrame(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue get_onActivated(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.CustomBehaviour>().onActivated);
+
+    private static void set_onActivated(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onFirstFrame = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onFirstFrame"));
-            return false;
-        }
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        self.onActivated = DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c.value, self);
     }
 
-    private static JvmValue get_onDefaultsReset(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onDeactivated(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.CustomBehaviour>().onDeactivated);
+
+    private static void set_onDeactivated(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onDefaultsReset, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onDefaultsReset"));
-        }
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        self.onDeactivated = DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c.value, self);
     }
 
-    private static bool set_onDefaultsReset(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue get_onRemoved(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.CustomBehaviour>().onRemoved);
+
+    private static void set_onRemoved(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onDefaultsReset = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onDefaultsReset"));
-            return false;
-        }
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        self.onRemoved = DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c.value, self);
     }
 
-    private static JvmValue get_onActivated(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onAppFocusChanged(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.CustomBehaviour>().onAppFocusChanged);
+
+    private static void set_onAppFocusChanged(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onActivated, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onActivated"));
-        }
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        self.onAppFocusChanged = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(c.ctx, c.value, self);
     }
 
-    private static bool set_onActivated(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue get_onAppPauseChanged(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.CustomBehaviour>().onAppPauseChanged);
+
+    private static void set_onAppPauseChanged(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onActivated = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onActivated"));
-            return false;
-        }
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        self.onAppPauseChanged = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(c.ctx, c.value, self);
     }
 
-    private static JvmValue get_onDeactivated(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onAppQuitting(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.CustomBehaviour>().onAppQuitting);
+
+    private static void set_onAppQuitting(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onDeactivated, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onDeactivated"));
-        }
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        self.onAppQuitting = DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c.value, self);
     }
 
-    private static bool set_onDeactivated(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue get_onContactBegin3D(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.CustomBehaviour>().onContactBegin3D);
+
+    private static void set_onContactBegin3D(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onDeactivated = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onDeactivated"));
-            return false;
-        }
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        self.onContactBegin3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(c.ctx, c.value, self);
     }
 
-    private static JvmValue get_onRemoved(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onContactHold3D(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.CustomBehaviour>().onContactHold3D);
+
+    private static void set_onContactHold3D(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onRemoved, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onRemoved"));
-        }
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        self.onContactHold3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(c.ctx, c.value, self);
     }
 
-    private static bool set_onRemoved(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue get_onContactEnd3D(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.CustomBehaviour>().onContactEnd3D);
+
+    private static void set_onContactEnd3D(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onRemoved = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onRemoved"));
-            return false;
-        }
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        self.onContactEnd3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(c.ctx, c.value, self);
     }
 
-    private static JvmValue get_onAppFocusChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onContactBegin2D(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.CustomBehaviour>().onContactBegin2D);
+
+    private static void set_onContactBegin2D(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onAppFocusChanged, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onAppFocusChanged"));
-        }
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        self.onContactBegin2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(c.ctx, c.value, self);
     }
 
-    private static bool set_onAppFocusChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue get_onContactHold2D(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.CustomBehaviour>().onContactHold2D);
+
+    private static void set_onContactHold2D(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onAppFocusChanged = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onAppFocusChanged"));
-            return false;
-        }
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        self.onContactHold2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(c.ctx, c.value, self);
     }
 
-    private static JvmValue get_onAppPauseChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onContactEnd2D(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.CustomBehaviour>().onContactEnd2D);
+
+    private static void set_onContactEnd2D(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onAppPauseChanged, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onAppPauseChanged"));
-        }
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        self.onContactEnd2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(c.ctx, c.value, self);
     }
 
-    private static bool set_onAppPauseChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue get_onVolumeEnter3D(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.CustomBehaviour>().onVolumeEnter3D);
+
+    private static void set_onVolumeEnter3D(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onAppPauseChanged = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onAppPauseChanged"));
-            return false;
-        }
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        self.onVolumeEnter3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(c.ctx, c.value, self);
     }
 
-    private static JvmValue get_onAppQuitting(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onVolumeStay3D(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.CustomBehaviour>().onVolumeStay3D);
+
+    private static void set_onVolumeStay3D(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onAppQuitting, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onAppQuitting"));
-        }
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        self.onVolumeStay3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(c.ctx, c.value, self);
     }
 
-    private static bool set_onAppQuitting(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue get_onVolumeLeave3D(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.CustomBehaviour>().onVolumeLeave3D);
+
+    private static void set_onVolumeLeave3D(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onAppQuitting = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onAppQuitting"));
-            return false;
-        }
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        self.onVolumeLeave3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(c.ctx, c.value, self);
     }
 
-    private static JvmValue get_onContactBegin3D(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onVolumeEnter2D(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.CustomBehaviour>().onVolumeEnter2D);
+
+    private static void set_onVolumeEnter2D(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onContactBegin3D, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onContactBegin3D"));
-        }
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        self.onVolumeEnter2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(c.ctx, c.value, self);
     }
 
-    private static bool set_onContactBegin3D(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue get_onVolumeStay2D(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.CustomBehaviour>().onVolumeStay2D);
+
+    private static void set_onVolumeStay2D(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onContactBegin3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onContactBegin3D"));
-            return false;
-        }
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        self.onVolumeStay2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(c.ctx, c.value, self);
     }
 
-    private static JvmValue get_onContactHold3D(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onVolumeLeave2D(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.CustomBehaviour>().onVolumeLeave2D);
+
+    private static void set_onVolumeLeave2D(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onContactHold3D, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onContactHold3D"));
-        }
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        self.onVolumeLeave2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(c.ctx, c.value, self);
     }
 
-    private static bool set_onContactHold3D(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue get_onMoverHit(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.CustomBehaviour>().onMoverHit);
+
+    private static void set_onMoverHit(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onContactHold3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onContactHold3D"));
-            return false;
-        }
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        self.onMoverHit = DelegateUtil.CreateDelegate<global::Engine.Colliders.RaycastHit, global::System.Action<global::Engine.Colliders.RaycastHit>>(c.ctx, c.value, self);
     }
 
-    private static JvmValue get_onContactEnd3D(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onParticleHit(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.CustomBehaviour>().onParticleHit);
+
+    private static void set_onParticleHit(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onContactEnd3D, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onContactEnd3D"));
-        }
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        self.onParticleHit = DelegateUtil.CreateDelegate<global::Engine.Core.SceneObject, global::System.Action<global::Engine.Core.SceneObject>>(c.ctx, c.value, self);
     }
 
-    private static bool set_onContactEnd3D(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_GetNumber(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onContactEnd3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onContactEnd3D"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_onContactBegin2D(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onContactBegin2D, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onContactBegin2D"));
-        }
-    }
-
-    private static bool set_onContactBegin2D(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onContactBegin2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onContactBegin2D"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_onContactHold2D(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onContactHold2D, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onContactHold2D"));
-        }
-    }
-
-    private static bool set_onContactHold2D(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onContactHold2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onContactHold2D"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_onContactEnd2D(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onContactEnd2D, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onContactEnd2D"));
-        }
-    }
-
-    private static bool set_onContactEnd2D(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onContactEnd2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collision, global::System.Action<global::Engine.Colliders.Collision>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onContactEnd2D"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_onVolumeEnter3D(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onVolumeEnter3D, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onVolumeEnter3D"));
-        }
-    }
-
-    private static bool set_onVolumeEnter3D(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onVolumeEnter3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onVolumeEnter3D"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_onVolumeStay3D(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onVolumeStay3D, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onVolumeStay3D"));
-        }
-    }
-
-    private static bool set_onVolumeStay3D(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onVolumeStay3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onVolumeStay3D"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_onVolumeLeave3D(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onVolumeLeave3D, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onVolumeLeave3D"));
-        }
-    }
-
-    private static bool set_onVolumeLeave3D(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onVolumeLeave3D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onVolumeLeave3D"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_onVolumeEnter2D(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onVolumeEnter2D, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onVolumeEnter2D"));
-        }
-    }
-
-    private static bool set_onVolumeEnter2D(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onVolumeEnter2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onVolumeEnter2D"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_onVolumeStay2D(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onVolumeStay2D, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onVolumeStay2D"));
-        }
-    }
-
-    private static bool set_onVolumeStay2D(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onVolumeStay2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onVolumeStay2D"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_onVolumeLeave2D(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onVolumeLeave2D, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onVolumeLeave2D"));
-        }
-    }
-
-    private static bool set_onVolumeLeave2D(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onVolumeLeave2D = DelegateUtil.CreateDelegate<global::Engine.Colliders.Collider, global::System.Action<global::Engine.Colliders.Collider>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onVolumeLeave2D"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_onMoverHit(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onMoverHit, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onMoverHit"));
-        }
-    }
-
-    private static bool set_onMoverHit(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onMoverHit = DelegateUtil.CreateDelegate<global::Engine.Colliders.RaycastHit, global::System.Action<global::Engine.Colliders.RaycastHit>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onMoverHit"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_onParticleHit(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onParticleHit, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onParticleHit"));
-        }
-    }
-
-    private static bool set_onParticleHit(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            self.onParticleHit = DelegateUtil.CreateDelegate<global::Engine.Core.SceneObject, global::System.Action<global::Engine.Core.SceneObject>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.onParticleHit"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_GetNumber(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
+                var v = c.Vars(1);
+                if (ScriptCall.Is(v[0], typeof(global::System.Int32)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    if (Core.CompareType(v0, typeof(global::System.Int32)))
-                    {
-                        var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                        return Native.jvm_make_number(ctx, self.GetNumber(a0));
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.String)))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        return Native.jvm_make_number(ctx, self.GetNumber(a0));
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.Make(self.GetNumber(c.Int(c[0])));
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(global::System.String)))
+                {
+                    return c.Make(self.GetNumber(c.Text(c[0])));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.GetNumber"));
-        }
     }
 
-    private static JvmValue fn_GetBool(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetBool(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
+                var v = c.Vars(1);
+                if (ScriptCall.Is(v[0], typeof(global::System.Int32)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    if (Core.CompareType(v0, typeof(global::System.Int32)))
-                    {
-                        var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                        return Native.jvm_make_boolean(ctx, self.GetBool(a0));
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.String)))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        return Native.jvm_make_boolean(ctx, self.GetBool(a0));
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.Make(self.GetBool(c.Int(c[0])));
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(global::System.String)))
+                {
+                    return c.Make(self.GetBool(c.Text(c[0])));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.GetBool"));
-        }
     }
 
-    private static JvmValue fn_GetString(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetString(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
+                var v = c.Vars(1);
+                if (ScriptCall.Is(v[0], typeof(global::System.Int32)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    if (Core.CompareType(v0, typeof(global::System.Int32)))
-                    {
-                        var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                        return Native.jvm_make_string(ctx, self.GetString(a0));
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.String)))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        return Native.jvm_make_string(ctx, self.GetString(a0));
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.Make(self.GetString(c.Int(c[0])));
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(global::System.String)))
+                {
+                    return c.Make(self.GetString(c.Text(c[0])));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.GetString"));
-        }
     }
 
-    private static JvmValue fn_GetSceneObject(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetSceneObject(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
+                var v = c.Vars(1);
+                if (ScriptCall.Is(v[0], typeof(global::System.Int32)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    if (Core.CompareType(v0, typeof(global::System.Int32)))
-                    {
-                        var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                        return MakeJsObjects.MakeJsObject(ctx, self.GetSceneObject(a0), null);
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.String)))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        return MakeJsObjects.MakeJsObject(ctx, self.GetSceneObject(a0), null);
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.MakeObject(self.GetSceneObject(c.Int(c[0])));
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(global::System.String)))
+                {
+                    return c.MakeObject(self.GetSceneObject(c.Text(c[0])));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.GetSceneObject"));
-        }
     }
 
-    private static JvmValue fn_GetVector2(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetVector2(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
+                var v = c.Vars(1);
+                if (ScriptCall.Is(v[0], typeof(global::System.Int32)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    if (Core.CompareType(v0, typeof(global::System.Int32)))
-                    {
-                        var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                        return JsStructs.vector2.Make(self.GetVector2(a0));
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.String)))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        return JsStructs.vector2.Make(self.GetVector2(a0));
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.Make(self.GetVector2(c.Int(c[0])));
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(global::System.String)))
+                {
+                    return c.Make(self.GetVector2(c.Text(c[0])));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.GetVector2"));
-        }
     }
 
-    private static JvmValue fn_GetVector3(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetVector3(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
+                var v = c.Vars(1);
+                if (ScriptCall.Is(v[0], typeof(global::System.Int32)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    if (Core.CompareType(v0, typeof(global::System.Int32)))
-                    {
-                        var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                        return JsStructs.vector3.Make(self.GetVector3(a0));
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.String)))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        return JsStructs.vector3.Make(self.GetVector3(a0));
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.Make(self.GetVector3(c.Int(c[0])));
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(global::System.String)))
+                {
+                    return c.Make(self.GetVector3(c.Text(c[0])));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.GetVector3"));
-        }
     }
 
-    private static JvmValue fn_GetQuaternion(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetQuaternion(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
+                var v = c.Vars(1);
+                if (ScriptCall.Is(v[0], typeof(global::System.Int32)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    if (Core.CompareType(v0, typeof(global::System.Int32)))
-                    {
-                        var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(self.GetQuaternion(a0)));
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.String)))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(self.GetQuaternion(a0)));
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.MakeBox(self.GetQuaternion(c.Int(c[0])));
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(global::System.String)))
+                {
+                    return c.MakeBox(self.GetQuaternion(c.Text(c[0])));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.GetQuaternion"));
-        }
     }
 
-    private static JvmValue fn_GetInset(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetInset(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Shell.Ui.CustomBehaviour>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Shell.Ui.CustomBehaviour>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
+                var v = c.Vars(1);
+                if (ScriptCall.Is(v[0], typeof(global::System.Int32)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    if (Core.CompareType(v0, typeof(global::System.Int32)))
-                    {
-                        var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                        return MakeJsObjects.MakeJsObject(ctx, self.GetInset(a0), null);
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.String)))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        return MakeJsObjects.MakeJsObject(ctx, self.GetInset(a0), null);
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.MakeObject(self.GetInset(c.Int(c[0])));
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(global::System.String)))
+                {
+                    return c.MakeObject(self.GetInset(c.Text(c[0])));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.GetInset"));
-        }
     }
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.CustomBehaviour());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Ui.CustomBehaviour());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.CustomBehaviour), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "CustomBehaviour.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Ui.CustomBehaviour));
 }

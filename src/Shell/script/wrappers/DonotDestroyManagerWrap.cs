@@ -6,108 +6,49 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Boot.DonotDestroyManager"/>.</summary>
-public static class DonotDestroyManagerWrap
+public static unsafe class DonotDestroyManagerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_listFn = get_list;
-    private static readonly jvm_callback fn_AddFn = fn_Add;
-    private static readonly jvm_callback fn_RemoveFn = fn_Remove;
-    private static readonly jvm_callback fn_ClearFn = fn_Clear;
-    private static readonly jvm_callback fn_LogFn = fn_Log;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "list", get_listFn, null);
-        Native.jvm_reg_static_function(env, "Add", fn_AddFn);
-        Native.jvm_reg_static_function(env, "Remove", fn_RemoveFn);
-        Native.jvm_reg_static_function(env, "Clear", fn_ClearFn);
-        Native.jvm_reg_static_function(env, "Log", fn_LogFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "DonotDestroyManager", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Boot.DonotDestroyManager), jsClass);
+        var r = Registration.Class(env, "DonotDestroyManager");
+        r.StaticProperty("list", &get_list, null);
+        r.StaticFunction("Add", &fn_Add);
+        r.StaticFunction("Remove", &fn_Remove);
+        r.StaticFunction("Clear", &fn_Clear);
+        r.StaticFunction("Log", &fn_Log);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Boot.DonotDestroyManager), JvmValue.Zero, null);
     }
 
-    private static JvmValue get_list(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_list(in ScriptCall c) => c.MakeObject(global::Shell.Boot.DonotDestroyManager.list);
+
+    private static JvmValue fn_Add(in ScriptCall c)
     {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Boot.DonotDestroyManager.list, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DonotDestroyManager.list"));
-        }
+        global::Shell.Boot.DonotDestroyManager.Add(c.Obj<global::Engine.Core.SceneObject>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_Add(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Remove(in ScriptCall c)
     {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::Shell.Boot.DonotDestroyManager.Add(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DonotDestroyManager.Add"));
-        }
+        global::Shell.Boot.DonotDestroyManager.Remove(c.Obj<global::Engine.Core.SceneObject>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_Remove(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Clear(in ScriptCall c)
     {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::Shell.Boot.DonotDestroyManager.Remove(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DonotDestroyManager.Remove"));
-        }
+        global::Shell.Boot.DonotDestroyManager.Clear();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_Clear(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Log(in ScriptCall c)
     {
-        try
-        {
-            global::Shell.Boot.DonotDestroyManager.Clear();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DonotDestroyManager.Clear"));
-        }
+        global::Shell.Boot.DonotDestroyManager.Log();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_Log(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Shell.Boot.DonotDestroyManager.Log();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DonotDestroyManager.Log"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Boot.DonotDestroyManager), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DonotDestroyManager.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Boot.DonotDestroyManager));
 }

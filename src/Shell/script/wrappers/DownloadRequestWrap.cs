@@ -6,93 +6,29 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Resources.DownloadRequest"/>.</summary>
-public static class DownloadRequestWrap
+public static unsafe class DownloadRequestWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_containDownloadedFn = get_containDownloaded;
-    private static readonly jvm_get_callback get_allDownloadedFn = get_allDownloaded;
-    private static readonly jvm_get_callback get_callbackFn = get_callback;
-    private static readonly jvm_set_callback set_callbackFn = set_callback;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "containDownloaded", get_containDownloadedFn, null);
-        Native.jvm_reg_property(env, "allDownloaded", get_allDownloadedFn, null);
-        Native.jvm_reg_property(env, "callback", get_callbackFn, set_callbackFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "DownloadRequest", RequestBaseWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Resources.DownloadRequest), jsClass);
+        var r = Registration.Class(env, "DownloadRequest");
+        r.Property("containDownloaded", &get_containDownloaded, null);
+        r.Property("allDownloaded", &get_allDownloaded, null);
+        r.Property("callback", &get_callback, &set_callback);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Resources.DownloadRequest), RequestBaseWrap.jsClass, null);
     }
 
-    private static JvmValue get_containDownloaded(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.DownloadRequest>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.containDownloaded);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DownloadRequest.containDownloaded"));
-        }
-    }
+    private static JvmValue get_containDownloaded(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.DownloadRequest>().containDownloaded);
 
-    private static JvmValue get_allDownloaded(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.DownloadRequest>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.allDownloaded, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DownloadRequest.allDownloaded"));
-        }
-    }
+    private static JvmValue get_allDownloaded(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Resources.DownloadRequest>().allDownloaded);
 
-    private static JvmValue get_callback(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.DownloadRequest>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.callback, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DownloadRequest.callback"));
-        }
-    }
+    private static JvmValue get_callback(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Resources.DownloadRequest>().callback);
 
-    private static bool set_callback(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.DownloadRequest>(ctx, thisObj, true);
-            self.callback = DelegateUtil.CreateDelegate<global::Shell.Resources.DownloadRequest, global::System.Action<global::Shell.Resources.DownloadRequest>>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DownloadRequest.callback"));
-            return false;
-        }
-    }
+    private static void set_callback(in ScriptCall c) => c.Live<global::Shell.Resources.DownloadRequest>().callback = DelegateUtil.CreateDelegate<global::Shell.Resources.DownloadRequest, global::System.Action<global::Shell.Resources.DownloadRequest>>(c.ctx, c.value);
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Resources.DownloadRequest), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DownloadRequest.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Resources.DownloadRequest));
 }

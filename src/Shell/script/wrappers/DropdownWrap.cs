@@ -6,406 +6,109 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.Dropdown"/>.</summary>
-public static class DropdownWrap
+public static unsafe class DropdownWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_templateFn = get_template;
-    private static readonly jvm_set_callback set_templateFn = set_template;
-    private static readonly jvm_get_callback get_captionTextFn = get_captionText;
-    private static readonly jvm_set_callback set_captionTextFn = set_captionText;
-    private static readonly jvm_get_callback get_captionImageFn = get_captionImage;
-    private static readonly jvm_set_callback set_captionImageFn = set_captionImage;
-    private static readonly jvm_get_callback get_itemTextFn = get_itemText;
-    private static readonly jvm_set_callback set_itemTextFn = set_itemText;
-    private static readonly jvm_get_callback get_itemImageFn = get_itemImage;
-    private static readonly jvm_set_callback set_itemImageFn = set_itemImage;
-    private static readonly jvm_get_callback get_optionsFn = get_options;
-    private static readonly jvm_set_callback set_optionsFn = set_options;
-    private static readonly jvm_get_callback get_onValueChangedFn = get_onValueChanged;
-    private static readonly jvm_set_callback set_onValueChangedFn = set_onValueChanged;
-    private static readonly jvm_get_callback get_valueFn = get_value;
-    private static readonly jvm_set_callback set_valueFn = set_value;
-    private static readonly jvm_get_callback get_isShownFn = get_isShown;
-    private static readonly jvm_callback fn_SetValueWithoutNotifyFn = fn_SetValueWithoutNotify;
-    private static readonly jvm_callback fn_AddOptionsFn = fn_AddOptions;
-    private static readonly jvm_callback fn_ClearOptionsFn = fn_ClearOptions;
-    private static readonly jvm_callback fn_RefreshShownValueFn = fn_RefreshShownValue;
-    private static readonly jvm_callback fn_ShowFn = fn_Show;
-    private static readonly jvm_callback fn_HideFn = fn_Hide;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "template", get_templateFn, set_templateFn);
-        Native.jvm_reg_property(env, "captionText", get_captionTextFn, set_captionTextFn);
-        Native.jvm_reg_property(env, "captionImage", get_captionImageFn, set_captionImageFn);
-        Native.jvm_reg_property(env, "itemText", get_itemTextFn, set_itemTextFn);
-        Native.jvm_reg_property(env, "itemImage", get_itemImageFn, set_itemImageFn);
-        Native.jvm_reg_property(env, "options", get_optionsFn, set_optionsFn);
-        Native.jvm_reg_property(env, "onValueChanged", get_onValueChangedFn, set_onValueChangedFn);
-        Native.jvm_reg_property(env, "value", get_valueFn, set_valueFn);
-        Native.jvm_reg_property(env, "isShown", get_isShownFn, null);
-        Native.jvm_reg_function(env, "SetValueWithoutNotify", fn_SetValueWithoutNotifyFn);
-        Native.jvm_reg_function(env, "AddOptions", fn_AddOptionsFn);
-        Native.jvm_reg_function(env, "ClearOptions", fn_ClearOptionsFn);
-        Native.jvm_reg_function(env, "RefreshShownValue", fn_RefreshShownValueFn);
-        Native.jvm_reg_function(env, "Show", fn_ShowFn);
-        Native.jvm_reg_function(env, "Hide", fn_HideFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Dropdown", SelectableWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.UI.Dropdown), jsClass);
+        var r = Registration.Class(env, "Dropdown");
+        r.Property("template", &get_template, &set_template);
+        r.Property("captionText", &get_captionText, &set_captionText);
+        r.Property("captionImage", &get_captionImage, &set_captionImage);
+        r.Property("itemText", &get_itemText, &set_itemText);
+        r.Property("itemImage", &get_itemImage, &set_itemImage);
+        r.Property("options", &get_options, &set_options);
+        r.Property("onValueChanged", &get_onValueChanged, &set_onValueChanged);
+        r.Property("value", &get_value, &set_value);
+        r.Property("isShown", &get_isShown, null);
+        r.Function("SetValueWithoutNotify", &fn_SetValueWithoutNotify);
+        r.Function("AddOptions", &fn_AddOptions);
+        r.Function("ClearOptions", &fn_ClearOptions);
+        r.Function("RefreshShownValue", &fn_RefreshShownValue);
+        r.Function("Show", &fn_Show);
+        r.Function("Hide", &fn_Hide);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.UI.Dropdown), SelectableWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_template(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_template(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Dropdown>().template);
+
+    private static void set_template(in ScriptCall c) => c.Live<global::Engine.UI.Dropdown>().template = c.Obj<global::Engine.UI.RectTransform>(c.value);
+
+    private static JvmValue get_captionText(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Dropdown>().captionText);
+
+    private static void set_captionText(in ScriptCall c) => c.Live<global::Engine.UI.Dropdown>().captionText = c.Obj<global::Engine.UI.Text>(c.value);
+
+    private static JvmValue get_captionImage(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Dropdown>().captionImage);
+
+    private static void set_captionImage(in ScriptCall c) => c.Live<global::Engine.UI.Dropdown>().captionImage = c.Obj<global::Engine.UI.Image>(c.value);
+
+    private static JvmValue get_itemText(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Dropdown>().itemText);
+
+    private static void set_itemText(in ScriptCall c) => c.Live<global::Engine.UI.Dropdown>().itemText = c.Obj<global::Engine.UI.Text>(c.value);
+
+    private static JvmValue get_itemImage(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Dropdown>().itemImage);
+
+    private static void set_itemImage(in ScriptCall c) => c.Live<global::Engine.UI.Dropdown>().itemImage = c.Obj<global::Engine.UI.Image>(c.value);
+
+    private static JvmValue get_options(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Dropdown>().options);
+
+    private static void set_options(in ScriptCall c) => c.Live<global::Engine.UI.Dropdown>().options = c.List<global::Engine.UI.Dropdown.OptionData>(c.value);
+
+    private static JvmValue get_onValueChanged(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Dropdown>().onValueChanged);
+
+    private static void set_onValueChanged(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Dropdown>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.template, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Dropdown.template"));
-        }
+        var self = c.Live<global::Engine.UI.Dropdown>();
+        self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(c.ctx, c.value, self);
     }
 
-    private static bool set_template(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue get_value(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Dropdown>().value);
+
+    private static void set_value(in ScriptCall c) => c.Live<global::Engine.UI.Dropdown>().value = c.Int(c.value);
+
+    private static JvmValue get_isShown(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Dropdown>().isShown);
+
+    private static JvmValue fn_SetValueWithoutNotify(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Dropdown>(ctx, thisObj, true);
-            self.template = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Dropdown.template"));
-            return false;
-        }
+        c.Live<global::Engine.UI.Dropdown>().SetValueWithoutNotify(c.Int(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_captionText(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_AddOptions(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Dropdown>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.captionText, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Dropdown.captionText"));
-        }
+        c.Live<global::Engine.UI.Dropdown>().AddOptions(c.List<global::System.String>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static bool set_captionText(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_ClearOptions(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Dropdown>(ctx, thisObj, true);
-            self.captionText = (global::Engine.UI.Text)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Dropdown.captionText"));
-            return false;
-        }
+        c.Live<global::Engine.UI.Dropdown>().ClearOptions();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_captionImage(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_RefreshShownValue(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Dropdown>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.captionImage, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Dropdown.captionImage"));
-        }
+        c.Live<global::Engine.UI.Dropdown>().RefreshShownValue();
+        return JvmValue.Zero;
     }
 
-    private static bool set_captionImage(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_Show(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Dropdown>(ctx, thisObj, true);
-            self.captionImage = (global::Engine.UI.Image)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Dropdown.captionImage"));
-            return false;
-        }
+        c.Live<global::Engine.UI.Dropdown>().Show();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_itemText(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_Hide(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Dropdown>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.itemText, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Dropdown.itemText"));
-        }
+        c.Live<global::Engine.UI.Dropdown>().Hide();
+        return JvmValue.Zero;
     }
 
-    private static bool set_itemText(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Dropdown>(ctx, thisObj, true);
-            self.itemText = (global::Engine.UI.Text)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Dropdown.itemText"));
-            return false;
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.UI.Dropdown());
 
-    private static JvmValue get_itemImage(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Dropdown>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.itemImage, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Dropdown.itemImage"));
-        }
-    }
-
-    private static bool set_itemImage(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Dropdown>(ctx, thisObj, true);
-            self.itemImage = (global::Engine.UI.Image)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Dropdown.itemImage"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_options(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Dropdown>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.options, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Dropdown.options"));
-        }
-    }
-
-    private static bool set_options(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Dropdown>(ctx, thisObj, true);
-            self.options = ToCsObjects.ToList<global::Engine.UI.Dropdown.OptionData>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Dropdown.options"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_onValueChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Dropdown>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onValueChanged, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Dropdown.onValueChanged"));
-        }
-    }
-
-    private static bool set_onValueChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Dropdown>(ctx, thisObj, true);
-            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Dropdown.onValueChanged"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_value(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Dropdown>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.value);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Dropdown.value"));
-        }
-    }
-
-    private static bool set_value(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Dropdown>(ctx, thisObj, true);
-            self.value = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Dropdown.value"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_isShown(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Dropdown>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.isShown);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Dropdown.isShown"));
-        }
-    }
-
-    private static JvmValue fn_SetValueWithoutNotify(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Dropdown>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            self.SetValueWithoutNotify(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Dropdown.SetValueWithoutNotify"));
-        }
-    }
-
-    private static JvmValue fn_AddOptions(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Dropdown>(ctx, thisObj, true);
-            var a0 = ToCsObjects.ToList<global::System.String>(ctx, Native.jvm_get_arg(args, 0));
-            self.AddOptions(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Dropdown.AddOptions"));
-        }
-    }
-
-    private static JvmValue fn_ClearOptions(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Dropdown>(ctx, thisObj, true);
-            self.ClearOptions();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Dropdown.ClearOptions"));
-        }
-    }
-
-    private static JvmValue fn_RefreshShownValue(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Dropdown>(ctx, thisObj, true);
-            self.RefreshShownValue();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Dropdown.RefreshShownValue"));
-        }
-    }
-
-    private static JvmValue fn_Show(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Dropdown>(ctx, thisObj, true);
-            self.Show();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Dropdown.Show"));
-        }
-    }
-
-    private static JvmValue fn_Hide(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Dropdown>(ctx, thisObj, true);
-            self.Hide();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Dropdown.Hide"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.UI.Dropdown());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Dropdown.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.UI.Dropdown), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Dropdown.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.UI.Dropdown));
 }

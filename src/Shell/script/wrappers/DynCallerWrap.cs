@@ -6,116 +6,32 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Script.DynCaller"/>.</summary>
-public static class DynCallerWrap
+public static unsafe class DynCallerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback fn_GetMethodFn = fn_GetMethod;
-    private static readonly jvm_callback fn_InvokeFn = fn_Invoke;
-    private static readonly jvm_callback fn_JavaInvokeFn = fn_JavaInvoke;
-    private static readonly jvm_callback fn_IsGenericFn = fn_IsGeneric;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_function(env, "GetMethod", fn_GetMethodFn);
-        Native.jvm_reg_static_function(env, "Invoke", fn_InvokeFn);
-        Native.jvm_reg_static_function(env, "JavaInvoke", fn_JavaInvokeFn);
-        Native.jvm_reg_static_function(env, "IsGeneric", fn_IsGenericFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "DynCaller", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Script.DynCaller), jsClass);
+        var r = Registration.Class(env, "DynCaller");
+        r.StaticFunction("GetMethod", &fn_GetMethod);
+        r.StaticFunction("Invoke", &fn_Invoke);
+        r.StaticFunction("JavaInvoke", &fn_JavaInvoke);
+        r.StaticFunction("IsGeneric", &fn_IsGeneric);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Script.DynCaller), JvmValue.Zero, &Construct);
     }
 
-    private static JvmValue fn_GetMethod(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = ToCsObjects.ToArray<global::System.Type>(ctx, Native.jvm_get_arg(args, 2));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Script.DynCaller.GetMethod(a0, a1, a2), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DynCaller.GetMethod"));
-        }
-    }
+    private static JvmValue fn_GetMethod(in ScriptCall c) => c.MakeObject(global::Shell.Script.DynCaller.GetMethod(c.Obj<global::System.Type>(c[0]), c.Text(c[1]), c.Array<global::System.Type>(c[2])));
 
-    private static JvmValue fn_Invoke(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = ToCsObjects.ToArray<global::System.Type>(ctx, Native.jvm_get_arg(args, 3));
-            var a4 = ToCsObjects.ToArray<global::System.Object>(ctx, Native.jvm_get_arg(args, 4));
-            return MakeJsObjects.MakeVarJsObject(ctx, global::Shell.Script.DynCaller.Invoke(a0, a1, a2, a3, a4));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DynCaller.Invoke"));
-        }
-    }
+    private static JvmValue fn_Invoke(in ScriptCall c) => c.MakeVar(global::Shell.Script.DynCaller.Invoke(c.Obj<global::System.Type>(c[0]), c.Var(c[1]), c.Text(c[2]), c.Array<global::System.Type>(c[3]), c.Array<global::System.Object>(c[4])));
 
-    private static JvmValue fn_JavaInvoke(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 3));
-            var a4 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 4));
-            var a5 = ToCsObjects.ToArray<global::System.Object>(ctx, Native.jvm_get_arg(args, 5));
-            return MakeJsObjects.MakeVarJsObject(ctx, global::Shell.Script.DynCaller.JavaInvoke(a0, a1, a2, a3, a4, a5));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DynCaller.JavaInvoke"));
-        }
-    }
+    private static JvmValue fn_JavaInvoke(in ScriptCall c) => c.MakeVar(global::Shell.Script.DynCaller.JavaInvoke(c.Obj<global::System.Type>(c[0]), c.Var(c[1]), c.Text(c[2]), c.Obj<global::System.Type>(c[3]), c.Text(c[4]), c.Array<global::System.Object>(c[5])));
 
-    private static JvmValue fn_IsGeneric(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ToCsObjects.ToArray<global::System.Type>(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, global::Shell.Script.DynCaller.IsGeneric(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DynCaller.IsGeneric"));
-        }
-    }
+    private static JvmValue fn_IsGeneric(in ScriptCall c) => c.Make(global::Shell.Script.DynCaller.IsGeneric(c.Array<global::System.Type>(c[0])));
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Script.DynCaller());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DynCaller.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Script.DynCaller());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Script.DynCaller), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "DynCaller.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Script.DynCaller));
 }

@@ -6,107 +6,30 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Effects.Visual.EffectBinder"/>.</summary>
-public static class EffectBinderWrap
+public static unsafe class EffectBinderWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_effectTFn = get_effectT;
-    private static readonly jvm_set_callback set_effectTFn = set_effectT;
-    private static readonly jvm_get_callback get_effectsFn = get_effects;
-    private static readonly jvm_set_callback set_effectsFn = set_effects;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "effectT", get_effectTFn, set_effectTFn);
-        Native.jvm_reg_property(env, "effects", get_effectsFn, set_effectsFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "EffectBinder", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Visual.EffectBinder), jsClass);
+        var r = Registration.Class(env, "EffectBinder");
+        r.Property("effectT", &get_effectT, &set_effectT);
+        r.Property("effects", &get_effects, &set_effects);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Effects.Visual.EffectBinder), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_effectT(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.EffectBinder>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.effectT, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EffectBinder.effectT"));
-        }
-    }
+    private static JvmValue get_effectT(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Effects.Visual.EffectBinder>().effectT);
 
-    private static bool set_effectT(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.EffectBinder>(ctx, thisObj, true);
-            self.effectT = ToCsObjects.ToList<global::Engine.Core.Transform>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EffectBinder.effectT"));
-            return false;
-        }
-    }
+    private static void set_effectT(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.EffectBinder>().effectT = c.List<global::Engine.Core.Transform>(c.value);
 
-    private static JvmValue get_effects(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.EffectBinder>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.effects, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EffectBinder.effects"));
-        }
-    }
+    private static JvmValue get_effects(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Effects.Visual.EffectBinder>().effects);
 
-    private static bool set_effects(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.EffectBinder>(ctx, thisObj, true);
-            self.effects = ToCsObjects.ToList<global::Engine.Core.SceneObject>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EffectBinder.effects"));
-            return false;
-        }
-    }
+    private static void set_effects(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.EffectBinder>().effects = c.List<global::Engine.Core.SceneObject>(c.value);
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Visual.EffectBinder());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EffectBinder.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Effects.Visual.EffectBinder());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Visual.EffectBinder), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EffectBinder.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Effects.Visual.EffectBinder));
 }

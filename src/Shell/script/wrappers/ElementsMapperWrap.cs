@@ -6,183 +6,60 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Ui.ElementsMapper"/>.</summary>
-public static class ElementsMapperWrap
+public static unsafe class ElementsMapperWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_PanelsFn = get_Panels;
-    private static readonly jvm_set_callback set_PanelsFn = set_Panels;
-    private static readonly jvm_get_callback get_ElementsFn = get_Elements;
-    private static readonly jvm_set_callback set_ElementsFn = set_Elements;
-    private static readonly jvm_get_callback get_initedFn = get_inited;
-    private static readonly jvm_get_callback get_panelCountFn = get_panelCount;
-    private static readonly jvm_callback fn_GetPanelFn = fn_GetPanel;
-    private static readonly jvm_callback fn_GetElementFn = fn_GetElement;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "Panels", get_PanelsFn, set_PanelsFn);
-        Native.jvm_reg_property(env, "Elements", get_ElementsFn, set_ElementsFn);
-        Native.jvm_reg_property(env, "inited", get_initedFn, null);
-        Native.jvm_reg_property(env, "panelCount", get_panelCountFn, null);
-        Native.jvm_reg_function(env, "GetPanel", fn_GetPanelFn);
-        Native.jvm_reg_function(env, "GetElement", fn_GetElementFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "ElementsMapper", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.ElementsMapper), jsClass);
+        var r = Registration.Class(env, "ElementsMapper");
+        r.Property("Panels", &get_Panels, &set_Panels);
+        r.Property("Elements", &get_Elements, &set_Elements);
+        r.Property("inited", &get_inited, null);
+        r.Property("panelCount", &get_panelCount, null);
+        r.Function("GetPanel", &fn_GetPanel);
+        r.Function("GetElement", &fn_GetElement);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Ui.ElementsMapper), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_Panels(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ElementsMapper>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.Panels, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ElementsMapper.Panels"));
-        }
-    }
+    private static JvmValue get_Panels(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.ElementsMapper>().Panels);
 
-    private static bool set_Panels(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ElementsMapper>(ctx, thisObj, true);
-            self.Panels = ToCsObjects.ToList<global::Engine.Core.SceneObject>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ElementsMapper.Panels"));
-            return false;
-        }
-    }
+    private static void set_Panels(in ScriptCall c) => c.Live<global::Shell.Ui.ElementsMapper>().Panels = c.List<global::Engine.Core.SceneObject>(c.value);
 
-    private static JvmValue get_Elements(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ElementsMapper>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.Elements, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ElementsMapper.Elements"));
-        }
-    }
+    private static JvmValue get_Elements(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.ElementsMapper>().Elements);
 
-    private static bool set_Elements(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ElementsMapper>(ctx, thisObj, true);
-            self.Elements = ToCsObjects.ToList<global::Shell.Ui.ObjectPair>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ElementsMapper.Elements"));
-            return false;
-        }
-    }
+    private static void set_Elements(in ScriptCall c) => c.Live<global::Shell.Ui.ElementsMapper>().Elements = c.List<global::Shell.Ui.ObjectPair>(c.value);
 
-    private static JvmValue get_inited(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ElementsMapper>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.inited);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ElementsMapper.inited"));
-        }
-    }
+    private static JvmValue get_inited(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.ElementsMapper>().inited);
 
-    private static JvmValue get_panelCount(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ElementsMapper>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.panelCount);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ElementsMapper.panelCount"));
-        }
-    }
+    private static JvmValue get_panelCount(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.ElementsMapper>().panelCount);
 
-    private static JvmValue fn_GetPanel(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.ElementsMapper>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return MakeJsObjects.MakeJsObject(ctx, self.GetPanel(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ElementsMapper.GetPanel"));
-        }
-    }
+    private static JvmValue fn_GetPanel(in ScriptCall c) => c.MakeObject(c.Live<global::Shell.Ui.ElementsMapper>().GetPanel(c.Int(c[0])));
 
-    private static JvmValue fn_GetElement(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetElement(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Shell.Ui.ElementsMapper>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Shell.Ui.ElementsMapper>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetElement(a0), null);
-                }
-                case 2:
-                {
-                    var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetElement(a0, a1), null);
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.MakeObject(self.GetElement(c.Text(c[0])));
+            }
+            case 2:
+            {
+                return c.MakeObject(self.GetElement(c.Obj<global::System.Type>(c[0]), c.Text(c[1])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ElementsMapper.GetElement"));
-        }
     }
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.ElementsMapper());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ElementsMapper.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Ui.ElementsMapper());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.ElementsMapper), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ElementsMapper.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Ui.ElementsMapper));
 }

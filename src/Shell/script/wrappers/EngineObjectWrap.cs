@@ -6,190 +6,59 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Core.EngineObject"/>.</summary>
-public static class EngineObjectWrap
+public static unsafe class EngineObjectWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_nameFn = get_name;
-    private static readonly jvm_set_callback set_nameFn = set_name;
-    private static readonly jvm_get_callback get_instanceIdFn = get_instanceId;
-    private static readonly jvm_get_callback get_isDestroyedFn = get_isDestroyed;
-    private static readonly jvm_callback fn_DestroyFn = fn_Destroy;
-    private static readonly jvm_callback fn_DestroyImmediateFn = fn_DestroyImmediate;
-    private static readonly jvm_callback fn_DontDestroyOnLoadFn = fn_DontDestroyOnLoad;
-    private static readonly jvm_callback fn_InstantiateFn = fn_Instantiate;
-    private static readonly jvm_callback fn_op_EqualityFn = fn_op_Equality;
-    private static readonly jvm_callback fn_op_InequalityFn = fn_op_Inequality;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "name", get_nameFn, set_nameFn);
-        Native.jvm_reg_property(env, "instanceId", get_instanceIdFn, null);
-        Native.jvm_reg_property(env, "isDestroyed", get_isDestroyedFn, null);
-        Native.jvm_reg_static_function(env, "Destroy", fn_DestroyFn);
-        Native.jvm_reg_static_function(env, "DestroyImmediate", fn_DestroyImmediateFn);
-        Native.jvm_reg_static_function(env, "DontDestroyOnLoad", fn_DontDestroyOnLoadFn);
-        Native.jvm_reg_static_function(env, "Instantiate", fn_InstantiateFn);
-        Native.jvm_reg_static_function(env, "op_Equality", fn_op_EqualityFn);
-        Native.jvm_reg_static_function(env, "op_Inequality", fn_op_InequalityFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "EngineObject", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Core.EngineObject), jsClass);
+        var r = Registration.Class(env, "EngineObject");
+        r.Property("name", &get_name, &set_name);
+        r.Property("instanceId", &get_instanceId, null);
+        r.Property("isDestroyed", &get_isDestroyed, null);
+        r.StaticFunction("Destroy", &fn_Destroy);
+        r.StaticFunction("DestroyImmediate", &fn_DestroyImmediate);
+        r.StaticFunction("DontDestroyOnLoad", &fn_DontDestroyOnLoad);
+        r.StaticFunction("Instantiate", &fn_Instantiate);
+        r.StaticFunction("op_Equality", &fn_op_Equality);
+        r.StaticFunction("op_Inequality", &fn_op_Inequality);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Core.EngineObject), JvmValue.Zero, null);
     }
 
-    private static JvmValue get_name(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_name(in ScriptCall c) => c.Make(c.Self<global::Engine.Core.EngineObject>().name);
+
+    private static void set_name(in ScriptCall c) => c.Live<global::Engine.Core.EngineObject>().name = c.Text(c.value);
+
+    private static JvmValue get_instanceId(in ScriptCall c) => c.Make(c.Self<global::Engine.Core.EngineObject>().instanceId);
+
+    private static JvmValue get_isDestroyed(in ScriptCall c) => c.Make(c.Self<global::Engine.Core.EngineObject>().isDestroyed);
+
+    private static JvmValue fn_Destroy(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.EngineObject>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.name);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EngineObject.name"));
-        }
+        global::Engine.Core.EngineObject.Destroy(c.Obj<global::Engine.Core.EngineObject>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static bool set_name(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_DestroyImmediate(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.EngineObject>(ctx, thisObj, true);
-            self.name = Native.jvm_tostring(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EngineObject.name"));
-            return false;
-        }
+        global::Engine.Core.EngineObject.DestroyImmediate(c.Obj<global::Engine.Core.EngineObject>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_instanceId(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_DontDestroyOnLoad(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.EngineObject>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.instanceId);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EngineObject.instanceId"));
-        }
+        global::Engine.Core.EngineObject.DontDestroyOnLoad(c.Obj<global::Engine.Core.EngineObject>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_isDestroyed(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.EngineObject>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.isDestroyed);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EngineObject.isDestroyed"));
-        }
-    }
+    private static JvmValue fn_Instantiate(in ScriptCall c) => c.MakeObject(global::Engine.Core.EngineObject.Instantiate(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.argc > 1 ? c.Obj<global::Engine.Core.Transform>(c[1]) : default(global::Engine.Core.Transform), c.argc > 2 ? c.Bool(c[2]) : false));
 
-    private static JvmValue fn_Destroy(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.EngineObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::Engine.Core.EngineObject.Destroy(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EngineObject.Destroy"));
-        }
-    }
+    private static JvmValue fn_op_Equality(in ScriptCall c) => c.Make(c.Obj<global::Engine.Core.EngineObject>(c[0]) == c.Obj<global::Engine.Core.EngineObject>(c[1]));
 
-    private static JvmValue fn_DestroyImmediate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.EngineObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::Engine.Core.EngineObject.DestroyImmediate(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EngineObject.DestroyImmediate"));
-        }
-    }
+    private static JvmValue fn_op_Inequality(in ScriptCall c) => c.Make(c.Obj<global::Engine.Core.EngineObject>(c[0]) != c.Obj<global::Engine.Core.EngineObject>(c[1]));
 
-    private static JvmValue fn_DontDestroyOnLoad(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.EngineObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::Engine.Core.EngineObject.DontDestroyOnLoad(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EngineObject.DontDestroyOnLoad"));
-        }
-    }
-
-    private static JvmValue fn_Instantiate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = argc > 1 ? (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1)) : default(global::Engine.Core.Transform);
-            var a2 = argc > 2 ? Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 2)) : false;
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Core.EngineObject.Instantiate(a0, a1, a2), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EngineObject.Instantiate"));
-        }
-    }
-
-    private static JvmValue fn_op_Equality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.EngineObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (global::Engine.Core.EngineObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-            return Native.jvm_make_boolean(ctx, a0 == a1);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EngineObject.op_Equality"));
-        }
-    }
-
-    private static JvmValue fn_op_Inequality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.EngineObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (global::Engine.Core.EngineObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-            return Native.jvm_make_boolean(ctx, a0 != a1);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EngineObject.op_Inequality"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Core.EngineObject), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "EngineObject.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Core.EngineObject));
 }

@@ -6,230 +6,51 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Util.FPS"/>.</summary>
-public static class FPSWrap
+public static unsafe class FPSWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_intervalFn = get_interval;
-    private static readonly jvm_set_callback set_intervalFn = set_interval;
-    private static readonly jvm_get_callback get_guiRectFn = get_guiRect;
-    private static readonly jvm_set_callback set_guiRectFn = set_guiRect;
-    private static readonly jvm_get_callback get_fontSizeFn = get_fontSize;
-    private static readonly jvm_set_callback set_fontSizeFn = set_fontSize;
-    private static readonly jvm_get_callback get_colorFn = get_color;
-    private static readonly jvm_set_callback set_colorFn = set_color;
-    private static readonly jvm_get_callback get_showGUIFn = get_showGUI;
-    private static readonly jvm_set_callback set_showGUIFn = set_showGUI;
-    private static readonly jvm_get_callback get_fpsFn = get_fps;
-    private static readonly jvm_get_callback get_labelTextFn = get_labelText;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "interval", get_intervalFn, set_intervalFn);
-        Native.jvm_reg_property(env, "guiRect", get_guiRectFn, set_guiRectFn);
-        Native.jvm_reg_property(env, "fontSize", get_fontSizeFn, set_fontSizeFn);
-        Native.jvm_reg_property(env, "color", get_colorFn, set_colorFn);
-        Native.jvm_reg_property(env, "showGUI", get_showGUIFn, set_showGUIFn);
-        Native.jvm_reg_property(env, "fps", get_fpsFn, null);
-        Native.jvm_reg_property(env, "labelText", get_labelTextFn, null);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "FPS", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Util.FPS), jsClass);
+        var r = Registration.Class(env, "FPS");
+        r.Property("interval", &get_interval, &set_interval);
+        r.Property("guiRect", &get_guiRect, &set_guiRect);
+        r.Property("fontSize", &get_fontSize, &set_fontSize);
+        r.Property("color", &get_color, &set_color);
+        r.Property("showGUI", &get_showGUI, &set_showGUI);
+        r.Property("fps", &get_fps, null);
+        r.Property("labelText", &get_labelText, null);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Util.FPS), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_interval(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.FPS>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.interval);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.interval"));
-        }
-    }
+    private static JvmValue get_interval(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.FPS>().interval);
 
-    private static bool set_interval(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.FPS>(ctx, thisObj, true);
-            self.interval = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.interval"));
-            return false;
-        }
-    }
+    private static void set_interval(in ScriptCall c) => c.Live<global::Shell.Util.FPS>().interval = c.Float(c.value);
 
-    private static JvmValue get_guiRect(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.FPS>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Rect>(self.guiRect));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.guiRect"));
-        }
-    }
+    private static JvmValue get_guiRect(in ScriptCall c) => c.MakeBox(c.Self<global::Shell.Util.FPS>().guiRect);
 
-    private static bool set_guiRect(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.FPS>(ctx, thisObj, true);
-            self.guiRect = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.guiRect"));
-            return false;
-        }
-    }
+    private static void set_guiRect(in ScriptCall c) => c.Live<global::Shell.Util.FPS>().guiRect = c.Unbox<global::Engine.Render.Rect>(c.value);
 
-    private static JvmValue get_fontSize(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.FPS>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.fontSize);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.fontSize"));
-        }
-    }
+    private static JvmValue get_fontSize(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.FPS>().fontSize);
 
-    private static bool set_fontSize(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.FPS>(ctx, thisObj, true);
-            self.fontSize = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.fontSize"));
-            return false;
-        }
-    }
+    private static void set_fontSize(in ScriptCall c) => c.Live<global::Shell.Util.FPS>().fontSize = c.Int(c.value);
 
-    private static JvmValue get_color(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.FPS>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.color);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.color"));
-        }
-    }
+    private static JvmValue get_color(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.FPS>().color);
 
-    private static bool set_color(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.FPS>(ctx, thisObj, true);
-            self.color = Native.jvm_tostring(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.color"));
-            return false;
-        }
-    }
+    private static void set_color(in ScriptCall c) => c.Live<global::Shell.Util.FPS>().color = c.Text(c.value);
 
-    private static JvmValue get_showGUI(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.FPS>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.showGUI);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.showGUI"));
-        }
-    }
+    private static JvmValue get_showGUI(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.FPS>().showGUI);
 
-    private static bool set_showGUI(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.FPS>(ctx, thisObj, true);
-            self.showGUI = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.showGUI"));
-            return false;
-        }
-    }
+    private static void set_showGUI(in ScriptCall c) => c.Live<global::Shell.Util.FPS>().showGUI = c.Bool(c.value);
 
-    private static JvmValue get_fps(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.FPS>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.fps);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.fps"));
-        }
-    }
+    private static JvmValue get_fps(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.FPS>().fps);
 
-    private static JvmValue get_labelText(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.FPS>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.labelText);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.labelText"));
-        }
-    }
+    private static JvmValue get_labelText(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.FPS>().labelText);
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Util.FPS());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Util.FPS());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Util.FPS), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "FPS.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Util.FPS));
 }

@@ -6,264 +6,63 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.Graphic"/>.</summary>
-public static class GraphicWrap
+public static unsafe class GraphicWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_colorFn = get_color;
-    private static readonly jvm_set_callback set_colorFn = set_color;
-    private static readonly jvm_get_callback get_raycastTargetFn = get_raycastTarget;
-    private static readonly jvm_set_callback set_raycastTargetFn = set_raycastTarget;
-    private static readonly jvm_get_callback get_materialFn = get_material;
-    private static readonly jvm_set_callback set_materialFn = set_material;
-    private static readonly jvm_get_callback get_tintFn = get_tint;
-    private static readonly jvm_set_callback set_tintFn = set_tint;
-    private static readonly jvm_get_callback get_rectTransformFn = get_rectTransform;
-    private static readonly jvm_get_callback get_rebuildCountFn = get_rebuildCount;
-    private static readonly jvm_get_callback get_meshFn = get_mesh;
-    private static readonly jvm_get_callback get_mainTextureFn = get_mainTexture;
-    private static readonly jvm_get_callback get_glyphFontFn = get_glyphFont;
-    private static readonly jvm_callback fn_SetVerticesDirtyFn = fn_SetVerticesDirty;
-    private static readonly jvm_callback fn_IsRaycastLocationValidFn = fn_IsRaycastLocationValid;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "color", get_colorFn, set_colorFn);
-        Native.jvm_reg_property(env, "raycastTarget", get_raycastTargetFn, set_raycastTargetFn);
-        Native.jvm_reg_property(env, "material", get_materialFn, set_materialFn);
-        Native.jvm_reg_property(env, "tint", get_tintFn, set_tintFn);
-        Native.jvm_reg_property(env, "rectTransform", get_rectTransformFn, null);
-        Native.jvm_reg_property(env, "rebuildCount", get_rebuildCountFn, null);
-        Native.jvm_reg_property(env, "mesh", get_meshFn, null);
-        Native.jvm_reg_property(env, "mainTexture", get_mainTextureFn, null);
-        Native.jvm_reg_property(env, "glyphFont", get_glyphFontFn, null);
-        Native.jvm_reg_function(env, "SetVerticesDirty", fn_SetVerticesDirtyFn);
-        Native.jvm_reg_function(env, "IsRaycastLocationValid", fn_IsRaycastLocationValidFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Graphic", UIBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.UI.Graphic), jsClass);
+        var r = Registration.Class(env, "Graphic");
+        r.Property("color", &get_color, &set_color);
+        r.Property("raycastTarget", &get_raycastTarget, &set_raycastTarget);
+        r.Property("material", &get_material, &set_material);
+        r.Property("tint", &get_tint, &set_tint);
+        r.Property("rectTransform", &get_rectTransform, null);
+        r.Property("rebuildCount", &get_rebuildCount, null);
+        r.Property("mesh", &get_mesh, null);
+        r.Property("mainTexture", &get_mainTexture, null);
+        r.Property("glyphFont", &get_glyphFont, null);
+        r.Function("SetVerticesDirty", &fn_SetVerticesDirty);
+        r.Function("IsRaycastLocationValid", &fn_IsRaycastLocationValid);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.UI.Graphic), UIBehaviourWrap.jsClass, null);
     }
 
-    private static JvmValue get_color(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_color(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.UI.Graphic>().color);
+
+    private static void set_color(in ScriptCall c) => c.Live<global::Engine.UI.Graphic>().color = c.Unbox<global::Engine.Render.Color>(c.value);
+
+    private static JvmValue get_raycastTarget(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Graphic>().raycastTarget);
+
+    private static void set_raycastTarget(in ScriptCall c) => c.Live<global::Engine.UI.Graphic>().raycastTarget = c.Bool(c.value);
+
+    private static JvmValue get_material(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Graphic>().material);
+
+    private static void set_material(in ScriptCall c) => c.Live<global::Engine.UI.Graphic>().material = c.Obj<global::Engine.Render.Material>(c.value);
+
+    private static JvmValue get_tint(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.UI.Graphic>().tint);
+
+    private static void set_tint(in ScriptCall c) => c.Live<global::Engine.UI.Graphic>().tint = c.Unbox<global::Engine.Render.Color>(c.value);
+
+    private static JvmValue get_rectTransform(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Graphic>().rectTransform);
+
+    private static JvmValue get_rebuildCount(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Graphic>().rebuildCount);
+
+    private static JvmValue get_mesh(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Graphic>().mesh);
+
+    private static JvmValue get_mainTexture(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Graphic>().mainTexture);
+
+    private static JvmValue get_glyphFont(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Graphic>().glyphFont);
+
+    private static JvmValue fn_SetVerticesDirty(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.color));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.color"));
-        }
+        c.Live<global::Engine.UI.Graphic>().SetVerticesDirty();
+        return JvmValue.Zero;
     }
 
-    private static bool set_color(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, true);
-            self.color = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.color"));
-            return false;
-        }
-    }
+    private static JvmValue fn_IsRaycastLocationValid(in ScriptCall c) => c.Make(c.Live<global::Engine.UI.Graphic>().IsRaycastLocationValid(c.Vec2(c[0]), c.Obj<global::Engine.UI.EventCamera>(c[1])));
 
-    private static JvmValue get_raycastTarget(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.raycastTarget);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.raycastTarget"));
-        }
-    }
-
-    private static bool set_raycastTarget(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, true);
-            self.raycastTarget = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.raycastTarget"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_material(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.material, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.material"));
-        }
-    }
-
-    private static bool set_material(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, true);
-            self.material = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.material"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_tint(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.tint));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.tint"));
-        }
-    }
-
-    private static bool set_tint(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, true);
-            self.tint = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.tint"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_rectTransform(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.rectTransform, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.rectTransform"));
-        }
-    }
-
-    private static JvmValue get_rebuildCount(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.rebuildCount);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.rebuildCount"));
-        }
-    }
-
-    private static JvmValue get_mesh(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.mesh, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.mesh"));
-        }
-    }
-
-    private static JvmValue get_mainTexture(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.mainTexture, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.mainTexture"));
-        }
-    }
-
-    private static JvmValue get_glyphFont(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.glyphFont, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.glyphFont"));
-        }
-    }
-
-    private static JvmValue fn_SetVerticesDirty(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, true);
-            self.SetVerticesDirty();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.SetVerticesDirty"));
-        }
-    }
-
-    private static JvmValue fn_IsRaycastLocationValid(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Graphic>(ctx, thisObj, true);
-            var a0 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (global::Engine.UI.EventCamera)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-            return Native.jvm_make_boolean(ctx, self.IsRaycastLocationValid(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.IsRaycastLocationValid"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.UI.Graphic), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphic.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.UI.Graphic));
 }

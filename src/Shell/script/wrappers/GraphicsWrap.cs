@@ -6,69 +6,32 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Render.Graphics"/>.</summary>
-public static class GraphicsWrap
+public static unsafe class GraphicsWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback fn_DrawMeshFn = fn_DrawMesh;
-    private static readonly jvm_callback fn_BlitFn = fn_Blit;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_function(env, "DrawMesh", fn_DrawMeshFn);
-        Native.jvm_reg_static_function(env, "Blit", fn_BlitFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Graphics", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Render.Graphics), jsClass);
+        var r = Registration.Class(env, "Graphics");
+        r.StaticFunction("DrawMesh", &fn_DrawMesh);
+        r.StaticFunction("Blit", &fn_Blit);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Render.Graphics), JvmValue.Zero, null);
     }
 
-    private static JvmValue fn_DrawMesh(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_DrawMesh(in ScriptCall c)
     {
-        try
-        {
-            var a0 = (global::Engine.Render.Mesh)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ((Agent<global::System.Numerics.Matrix4x4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            var a2 = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3)));
-            global::Engine.Render.Graphics.DrawMesh(a0, a1, a2, a3);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphics.DrawMesh"));
-        }
+        global::Engine.Render.Graphics.DrawMesh(c.Obj<global::Engine.Render.Mesh>(c[0]), c.Unbox<global::System.Numerics.Matrix4x4>(c[1]), c.Obj<global::Engine.Render.Material>(c[2]), c.Int(c[3]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_Blit(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Blit(in ScriptCall c)
     {
-        try
-        {
-            var a0 = (global::Engine.Render.RenderTexture)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (global::Engine.Render.RenderTexture)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = argc > 2 ? (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2)) : default(global::Engine.Render.Material);
-            global::Engine.Render.Graphics.Blit(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphics.Blit"));
-        }
+        global::Engine.Render.Graphics.Blit(c.Obj<global::Engine.Render.RenderTexture>(c[0]), c.Obj<global::Engine.Render.RenderTexture>(c[1]), c.argc > 2 ? c.Obj<global::Engine.Render.Material>(c[2]) : default(global::Engine.Render.Material));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.Graphics), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Graphics.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Render.Graphics));
 }

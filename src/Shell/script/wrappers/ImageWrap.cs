@@ -6,414 +6,88 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.Image"/>.</summary>
-public static class ImageWrap
+public static unsafe class ImageWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_spriteFn = get_sprite;
-    private static readonly jvm_set_callback set_spriteFn = set_sprite;
-    private static readonly jvm_get_callback get_textureFn = get_texture;
-    private static readonly jvm_set_callback set_textureFn = set_texture;
-    private static readonly jvm_get_callback get_typeFn = get_type;
-    private static readonly jvm_set_callback set_typeFn = set_type;
-    private static readonly jvm_get_callback get_fillMethodFn = get_fillMethod;
-    private static readonly jvm_set_callback set_fillMethodFn = set_fillMethod;
-    private static readonly jvm_get_callback get_fillOriginFn = get_fillOrigin;
-    private static readonly jvm_set_callback set_fillOriginFn = set_fillOrigin;
-    private static readonly jvm_get_callback get_fillAmountFn = get_fillAmount;
-    private static readonly jvm_set_callback set_fillAmountFn = set_fillAmount;
-    private static readonly jvm_get_callback get_fillClockwiseFn = get_fillClockwise;
-    private static readonly jvm_set_callback set_fillClockwiseFn = set_fillClockwise;
-    private static readonly jvm_get_callback get_fillCenterFn = get_fillCenter;
-    private static readonly jvm_set_callback set_fillCenterFn = set_fillCenter;
-    private static readonly jvm_get_callback get_hasBorderFn = get_hasBorder;
-    private static readonly jvm_get_callback get_minWidthFn = get_minWidth;
-    private static readonly jvm_get_callback get_minHeightFn = get_minHeight;
-    private static readonly jvm_get_callback get_preferredWidthFn = get_preferredWidth;
-    private static readonly jvm_get_callback get_preferredHeightFn = get_preferredHeight;
-    private static readonly jvm_get_callback get_flexibleWidthFn = get_flexibleWidth;
-    private static readonly jvm_get_callback get_flexibleHeightFn = get_flexibleHeight;
-    private static readonly jvm_callback fn_SetNativeSizeFn = fn_SetNativeSize;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "sprite", get_spriteFn, set_spriteFn);
-        Native.jvm_reg_property(env, "texture", get_textureFn, set_textureFn);
-        Native.jvm_reg_property(env, "type", get_typeFn, set_typeFn);
-        Native.jvm_reg_property(env, "fillMethod", get_fillMethodFn, set_fillMethodFn);
-        Native.jvm_reg_property(env, "fillOrigin", get_fillOriginFn, set_fillOriginFn);
-        Native.jvm_reg_property(env, "fillAmount", get_fillAmountFn, set_fillAmountFn);
-        Native.jvm_reg_property(env, "fillClockwise", get_fillClockwiseFn, set_fillClockwiseFn);
-        Native.jvm_reg_property(env, "fillCenter", get_fillCenterFn, set_fillCenterFn);
-        Native.jvm_reg_property(env, "hasBorder", get_hasBorderFn, null);
-        Native.jvm_reg_property(env, "minWidth", get_minWidthFn, null);
-        Native.jvm_reg_property(env, "minHeight", get_minHeightFn, null);
-        Native.jvm_reg_property(env, "preferredWidth", get_preferredWidthFn, null);
-        Native.jvm_reg_property(env, "preferredHeight", get_preferredHeightFn, null);
-        Native.jvm_reg_property(env, "flexibleWidth", get_flexibleWidthFn, null);
-        Native.jvm_reg_property(env, "flexibleHeight", get_flexibleHeightFn, null);
-        Native.jvm_reg_function(env, "SetNativeSize", fn_SetNativeSizeFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Image", MaskableGraphicWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.UI.Image), jsClass);
+        var r = Registration.Class(env, "Image");
+        r.Property("sprite", &get_sprite, &set_sprite);
+        r.Property("texture", &get_texture, &set_texture);
+        r.Property("type", &get_type, &set_type);
+        r.Property("fillMethod", &get_fillMethod, &set_fillMethod);
+        r.Property("fillOrigin", &get_fillOrigin, &set_fillOrigin);
+        r.Property("fillAmount", &get_fillAmount, &set_fillAmount);
+        r.Property("fillClockwise", &get_fillClockwise, &set_fillClockwise);
+        r.Property("fillCenter", &get_fillCenter, &set_fillCenter);
+        r.Property("hasBorder", &get_hasBorder, null);
+        r.Property("minWidth", &get_minWidth, null);
+        r.Property("minHeight", &get_minHeight, null);
+        r.Property("preferredWidth", &get_preferredWidth, null);
+        r.Property("preferredHeight", &get_preferredHeight, null);
+        r.Property("flexibleWidth", &get_flexibleWidth, null);
+        r.Property("flexibleHeight", &get_flexibleHeight, null);
+        r.Function("SetNativeSize", &fn_SetNativeSize);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.UI.Image), MaskableGraphicWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_sprite(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_sprite(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Image>().sprite);
+
+    private static void set_sprite(in ScriptCall c) => c.Live<global::Engine.UI.Image>().sprite = c.Obj<global::Engine.Render.Sprite>(c.value);
+
+    private static JvmValue get_texture(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Image>().texture);
+
+    private static void set_texture(in ScriptCall c) => c.Live<global::Engine.UI.Image>().texture = c.Obj<global::Engine.Render.Texture2D>(c.value);
+
+    private static JvmValue get_type(in ScriptCall c) => c.MakeEnum(c.Self<global::Engine.UI.Image>().type);
+
+    private static void set_type(in ScriptCall c) => c.Live<global::Engine.UI.Image>().type = c.Enum<global::Engine.UI.ImageType>(c.value);
+
+    private static JvmValue get_fillMethod(in ScriptCall c) => c.MakeEnum(c.Self<global::Engine.UI.Image>().fillMethod);
+
+    private static void set_fillMethod(in ScriptCall c) => c.Live<global::Engine.UI.Image>().fillMethod = c.Enum<global::Engine.UI.FillMethod>(c.value);
+
+    private static JvmValue get_fillOrigin(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Image>().fillOrigin);
+
+    private static void set_fillOrigin(in ScriptCall c) => c.Live<global::Engine.UI.Image>().fillOrigin = c.Int(c.value);
+
+    private static JvmValue get_fillAmount(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Image>().fillAmount);
+
+    private static void set_fillAmount(in ScriptCall c) => c.Live<global::Engine.UI.Image>().fillAmount = c.Float(c.value);
+
+    private static JvmValue get_fillClockwise(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Image>().fillClockwise);
+
+    private static void set_fillClockwise(in ScriptCall c) => c.Live<global::Engine.UI.Image>().fillClockwise = c.Bool(c.value);
+
+    private static JvmValue get_fillCenter(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Image>().fillCenter);
+
+    private static void set_fillCenter(in ScriptCall c) => c.Live<global::Engine.UI.Image>().fillCenter = c.Bool(c.value);
+
+    private static JvmValue get_hasBorder(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Image>().hasBorder);
+
+    private static JvmValue get_minWidth(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Image>().minWidth);
+
+    private static JvmValue get_minHeight(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Image>().minHeight);
+
+    private static JvmValue get_preferredWidth(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Image>().preferredWidth);
+
+    private static JvmValue get_preferredHeight(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Image>().preferredHeight);
+
+    private static JvmValue get_flexibleWidth(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Image>().flexibleWidth);
+
+    private static JvmValue get_flexibleHeight(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Image>().flexibleHeight);
+
+    private static JvmValue fn_SetNativeSize(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.sprite, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.sprite"));
-        }
+        c.Live<global::Engine.UI.Image>().SetNativeSize();
+        return JvmValue.Zero;
     }
 
-    private static bool set_sprite(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, true);
-            self.sprite = (global::Engine.Render.Sprite)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.sprite"));
-            return false;
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.UI.Image());
 
-    private static JvmValue get_texture(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.texture, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.texture"));
-        }
-    }
-
-    private static bool set_texture(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, true);
-            self.texture = (global::Engine.Render.Texture2D)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.texture"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_type(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.type));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.type"));
-        }
-    }
-
-    private static bool set_type(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, true);
-            self.type = ScriptNumber.ToEnum<global::Engine.UI.ImageType>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.type"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_fillMethod(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.fillMethod));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.fillMethod"));
-        }
-    }
-
-    private static bool set_fillMethod(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, true);
-            self.fillMethod = ScriptNumber.ToEnum<global::Engine.UI.FillMethod>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.fillMethod"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_fillOrigin(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.fillOrigin);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.fillOrigin"));
-        }
-    }
-
-    private static bool set_fillOrigin(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, true);
-            self.fillOrigin = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.fillOrigin"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_fillAmount(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.fillAmount);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.fillAmount"));
-        }
-    }
-
-    private static bool set_fillAmount(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, true);
-            self.fillAmount = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.fillAmount"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_fillClockwise(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.fillClockwise);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.fillClockwise"));
-        }
-    }
-
-    private static bool set_fillClockwise(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, true);
-            self.fillClockwise = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.fillClockwise"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_fillCenter(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.fillCenter);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.fillCenter"));
-        }
-    }
-
-    private static bool set_fillCenter(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, true);
-            self.fillCenter = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.fillCenter"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_hasBorder(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.hasBorder);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.hasBorder"));
-        }
-    }
-
-    private static JvmValue get_minWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.minWidth);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.minWidth"));
-        }
-    }
-
-    private static JvmValue get_minHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.minHeight);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.minHeight"));
-        }
-    }
-
-    private static JvmValue get_preferredWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.preferredWidth);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.preferredWidth"));
-        }
-    }
-
-    private static JvmValue get_preferredHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.preferredHeight);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.preferredHeight"));
-        }
-    }
-
-    private static JvmValue get_flexibleWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.flexibleWidth);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.flexibleWidth"));
-        }
-    }
-
-    private static JvmValue get_flexibleHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.flexibleHeight);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.flexibleHeight"));
-        }
-    }
-
-    private static JvmValue fn_SetNativeSize(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Image>(ctx, thisObj, true);
-            self.SetNativeSize();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.SetNativeSize"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.UI.Image());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.UI.Image), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Image.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.UI.Image));
 }

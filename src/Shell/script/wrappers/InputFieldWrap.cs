@@ -6,587 +6,125 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.InputField"/>.</summary>
-public static class InputFieldWrap
+public static unsafe class InputFieldWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_textComponentFn = get_textComponent;
-    private static readonly jvm_set_callback set_textComponentFn = set_textComponent;
-    private static readonly jvm_get_callback get_placeholderFn = get_placeholder;
-    private static readonly jvm_set_callback set_placeholderFn = set_placeholder;
-    private static readonly jvm_get_callback get_textFn = get_text;
-    private static readonly jvm_set_callback set_textFn = set_text;
-    private static readonly jvm_get_callback get_maskInputFn = get_maskInput;
-    private static readonly jvm_set_callback set_maskInputFn = set_maskInput;
-    private static readonly jvm_get_callback get_contentTypeFn = get_contentType;
-    private static readonly jvm_set_callback set_contentTypeFn = set_contentType;
-    private static readonly jvm_get_callback get_inputTypeFn = get_inputType;
-    private static readonly jvm_set_callback set_inputTypeFn = set_inputType;
-    private static readonly jvm_get_callback get_lineTypeFn = get_lineType;
-    private static readonly jvm_set_callback set_lineTypeFn = set_lineType;
-    private static readonly jvm_get_callback get_characterValidationFn = get_characterValidation;
-    private static readonly jvm_set_callback set_characterValidationFn = set_characterValidation;
-    private static readonly jvm_get_callback get_characterLimitFn = get_characterLimit;
-    private static readonly jvm_set_callback set_characterLimitFn = set_characterLimit;
-    private static readonly jvm_get_callback get_caretPositionFn = get_caretPosition;
-    private static readonly jvm_set_callback set_caretPositionFn = set_caretPosition;
-    private static readonly jvm_get_callback get_isFocusedFn = get_isFocused;
-    private static readonly jvm_get_callback get_caretBlinkRateFn = get_caretBlinkRate;
-    private static readonly jvm_set_callback set_caretBlinkRateFn = set_caretBlinkRate;
-    private static readonly jvm_get_callback get_caretWidthFn = get_caretWidth;
-    private static readonly jvm_set_callback set_caretWidthFn = set_caretWidth;
-    private static readonly jvm_get_callback get_caretColorFn = get_caretColor;
-    private static readonly jvm_set_callback set_caretColorFn = set_caretColor;
-    private static readonly jvm_get_callback get_onValidateInputFn = get_onValidateInput;
-    private static readonly jvm_set_callback set_onValidateInputFn = set_onValidateInput;
-    private static readonly jvm_get_callback get_onValueChangedFn = get_onValueChanged;
-    private static readonly jvm_set_callback set_onValueChangedFn = set_onValueChanged;
-    private static readonly jvm_get_callback get_onEndEditFn = get_onEndEdit;
-    private static readonly jvm_set_callback set_onEndEditFn = set_onEndEdit;
-    private static readonly jvm_get_callback get_caretVisibleFn = get_caretVisible;
-    private static readonly jvm_callback fn_DeactivateInputFieldFn = fn_DeactivateInputField;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "textComponent", get_textComponentFn, set_textComponentFn);
-        Native.jvm_reg_property(env, "placeholder", get_placeholderFn, set_placeholderFn);
-        Native.jvm_reg_property(env, "text", get_textFn, set_textFn);
-        Native.jvm_reg_property(env, "maskInput", get_maskInputFn, set_maskInputFn);
-        Native.jvm_reg_property(env, "contentType", get_contentTypeFn, set_contentTypeFn);
-        Native.jvm_reg_property(env, "inputType", get_inputTypeFn, set_inputTypeFn);
-        Native.jvm_reg_property(env, "lineType", get_lineTypeFn, set_lineTypeFn);
-        Native.jvm_reg_property(env, "characterValidation", get_characterValidationFn, set_characterValidationFn);
-        Native.jvm_reg_property(env, "characterLimit", get_characterLimitFn, set_characterLimitFn);
-        Native.jvm_reg_property(env, "caretPosition", get_caretPositionFn, set_caretPositionFn);
-        Native.jvm_reg_property(env, "isFocused", get_isFocusedFn, null);
-        Native.jvm_reg_property(env, "caretBlinkRate", get_caretBlinkRateFn, set_caretBlinkRateFn);
-        Native.jvm_reg_property(env, "caretWidth", get_caretWidthFn, set_caretWidthFn);
-        Native.jvm_reg_property(env, "caretColor", get_caretColorFn, set_caretColorFn);
-        Native.jvm_reg_property(env, "onValidateInput", get_onValidateInputFn, set_onValidateInputFn);
-        Native.jvm_reg_property(env, "onValueChanged", get_onValueChangedFn, set_onValueChangedFn);
-        Native.jvm_reg_property(env, "onEndEdit", get_onEndEditFn, set_onEndEditFn);
-        Native.jvm_reg_property(env, "caretVisible", get_caretVisibleFn, null);
-        Native.jvm_reg_function(env, "DeactivateInputField", fn_DeactivateInputFieldFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "InputField", SelectableWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.UI.InputField), jsClass);
+        var r = Registration.Class(env, "InputField");
+        r.Property("textComponent", &get_textComponent, &set_textComponent);
+        r.Property("placeholder", &get_placeholder, &set_placeholder);
+        r.Property("text", &get_text, &set_text);
+        r.Property("maskInput", &get_maskInput, &set_maskInput);
+        r.Property("contentType", &get_contentType, &set_contentType);
+        r.Property("inputType", &get_inputType, &set_inputType);
+        r.Property("lineType", &get_lineType, &set_lineType);
+        r.Property("characterValidation", &get_characterValidation, &set_characterValidation);
+        r.Property("characterLimit", &get_characterLimit, &set_characterLimit);
+        r.Property("caretPosition", &get_caretPosition, &set_caretPosition);
+        r.Property("isFocused", &get_isFocused, null);
+        r.Property("caretBlinkRate", &get_caretBlinkRate, &set_caretBlinkRate);
+        r.Property("caretWidth", &get_caretWidth, &set_caretWidth);
+        r.Property("caretColor", &get_caretColor, &set_caretColor);
+        r.Property("onValidateInput", &get_onValidateInput, &set_onValidateInput);
+        r.Property("onValueChanged", &get_onValueChanged, &set_onValueChanged);
+        r.Property("onEndEdit", &get_onEndEdit, &set_onEndEdit);
+        r.Property("caretVisible", &get_caretVisible, null);
+        r.Function("DeactivateInputField", &fn_DeactivateInputField);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.UI.InputField), SelectableWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_textComponent(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_textComponent(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.InputField>().textComponent);
+
+    private static void set_textComponent(in ScriptCall c) => c.Live<global::Engine.UI.InputField>().textComponent = c.Obj<global::Engine.UI.Text>(c.value);
+
+    private static JvmValue get_placeholder(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.InputField>().placeholder);
+
+    private static void set_placeholder(in ScriptCall c) => c.Live<global::Engine.UI.InputField>().placeholder = c.Obj<global::Engine.UI.Graphic>(c.value);
+
+    private static JvmValue get_text(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.InputField>().text);
+
+    private static void set_text(in ScriptCall c) => c.Live<global::Engine.UI.InputField>().text = c.Text(c.value);
+
+    private static JvmValue get_maskInput(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.InputField>().maskInput);
+
+    private static void set_maskInput(in ScriptCall c) => c.Live<global::Engine.UI.InputField>().maskInput = c.Bool(c.value);
+
+    private static JvmValue get_contentType(in ScriptCall c) => c.MakeEnum(c.Self<global::Engine.UI.InputField>().contentType);
+
+    private static void set_contentType(in ScriptCall c) => c.Live<global::Engine.UI.InputField>().contentType = c.Enum<global::Engine.UI.InputField.ContentType>(c.value);
+
+    private static JvmValue get_inputType(in ScriptCall c) => c.MakeEnum(c.Self<global::Engine.UI.InputField>().inputType);
+
+    private static void set_inputType(in ScriptCall c) => c.Live<global::Engine.UI.InputField>().inputType = c.Enum<global::Engine.UI.InputField.InputType>(c.value);
+
+    private static JvmValue get_lineType(in ScriptCall c) => c.MakeEnum(c.Self<global::Engine.UI.InputField>().lineType);
+
+    private static void set_lineType(in ScriptCall c) => c.Live<global::Engine.UI.InputField>().lineType = c.Enum<global::Engine.UI.InputField.LineType>(c.value);
+
+    private static JvmValue get_characterValidation(in ScriptCall c) => c.MakeEnum(c.Self<global::Engine.UI.InputField>().characterValidation);
+
+    private static void set_characterValidation(in ScriptCall c) => c.Live<global::Engine.UI.InputField>().characterValidation = c.Enum<global::Engine.UI.InputField.CharacterValidation>(c.value);
+
+    private static JvmValue get_characterLimit(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.InputField>().characterLimit);
+
+    private static void set_characterLimit(in ScriptCall c) => c.Live<global::Engine.UI.InputField>().characterLimit = c.Int(c.value);
+
+    private static JvmValue get_caretPosition(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.InputField>().caretPosition);
+
+    private static void set_caretPosition(in ScriptCall c) => c.Live<global::Engine.UI.InputField>().caretPosition = c.Int(c.value);
+
+    private static JvmValue get_isFocused(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.InputField>().isFocused);
+
+    private static JvmValue get_caretBlinkRate(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.InputField>().caretBlinkRate);
+
+    private static void set_caretBlinkRate(in ScriptCall c) => c.Live<global::Engine.UI.InputField>().caretBlinkRate = c.Float(c.value);
+
+    private static JvmValue get_caretWidth(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.InputField>().caretWidth);
+
+    private static void set_caretWidth(in ScriptCall c) => c.Live<global::Engine.UI.InputField>().caretWidth = c.Float(c.value);
+
+    private static JvmValue get_caretColor(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.UI.InputField>().caretColor);
+
+    private static void set_caretColor(in ScriptCall c) => c.Live<global::Engine.UI.InputField>().caretColor = c.Unbox<global::Engine.Render.Color>(c.value);
+
+    private static JvmValue get_onValidateInput(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.InputField>().onValidateInput);
+
+    private static void set_onValidateInput(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.textComponent, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.textComponent"));
-        }
+        var self = c.Live<global::Engine.UI.InputField>();
+        self.onValidateInput = DelegateUtil.CreateDelegateRt<global::System.String, global::System.Int32, global::System.Char, global::System.Char, global::System.Func<global::System.String, global::System.Int32, global::System.Char, global::System.Char>>(c.ctx, c.value, self);
     }
 
-    private static bool set_textComponent(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue get_onValueChanged(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.InputField>().onValueChanged);
+
+    private static void set_onValueChanged(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
-            self.textComponent = (global::Engine.UI.Text)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.textComponent"));
-            return false;
-        }
+        var self = c.Live<global::Engine.UI.InputField>();
+        self.onValueChanged = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(c.ctx, c.value, self);
     }
 
-    private static JvmValue get_placeholder(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onEndEdit(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.InputField>().onEndEdit);
+
+    private static void set_onEndEdit(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.placeholder, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.placeholder"));
-        }
+        var self = c.Live<global::Engine.UI.InputField>();
+        self.onEndEdit = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(c.ctx, c.value, self);
     }
 
-    private static bool set_placeholder(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue get_caretVisible(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.InputField>().caretVisible);
+
+    private static JvmValue fn_DeactivateInputField(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
-            self.placeholder = (global::Engine.UI.Graphic)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.placeholder"));
-            return false;
-        }
+        c.Live<global::Engine.UI.InputField>().DeactivateInputField();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_text(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.text);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.text"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.UI.InputField());
 
-    private static bool set_text(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
-            self.text = Native.jvm_tostring(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.text"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_maskInput(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.maskInput);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.maskInput"));
-        }
-    }
-
-    private static bool set_maskInput(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
-            self.maskInput = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.maskInput"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_contentType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.contentType));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.contentType"));
-        }
-    }
-
-    private static bool set_contentType(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
-            self.contentType = ScriptNumber.ToEnum<global::Engine.UI.InputField.ContentType>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.contentType"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_inputType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.inputType));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.inputType"));
-        }
-    }
-
-    private static bool set_inputType(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
-            self.inputType = ScriptNumber.ToEnum<global::Engine.UI.InputField.InputType>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.inputType"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_lineType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.lineType));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.lineType"));
-        }
-    }
-
-    private static bool set_lineType(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
-            self.lineType = ScriptNumber.ToEnum<global::Engine.UI.InputField.LineType>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.lineType"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_characterValidation(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.characterValidation));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.characterValidation"));
-        }
-    }
-
-    private static bool set_characterValidation(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
-            self.characterValidation = ScriptNumber.ToEnum<global::Engine.UI.InputField.CharacterValidation>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.characterValidation"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_characterLimit(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.characterLimit);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.characterLimit"));
-        }
-    }
-
-    private static bool set_characterLimit(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
-            self.characterLimit = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.characterLimit"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_caretPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.caretPosition);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.caretPosition"));
-        }
-    }
-
-    private static bool set_caretPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
-            self.caretPosition = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.caretPosition"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_isFocused(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.isFocused);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.isFocused"));
-        }
-    }
-
-    private static JvmValue get_caretBlinkRate(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.caretBlinkRate);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.caretBlinkRate"));
-        }
-    }
-
-    private static bool set_caretBlinkRate(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
-            self.caretBlinkRate = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.caretBlinkRate"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_caretWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.caretWidth);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.caretWidth"));
-        }
-    }
-
-    private static bool set_caretWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
-            self.caretWidth = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.caretWidth"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_caretColor(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.caretColor));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.caretColor"));
-        }
-    }
-
-    private static bool set_caretColor(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
-            self.caretColor = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.caretColor"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_onValidateInput(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onValidateInput, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.onValidateInput"));
-        }
-    }
-
-    private static bool set_onValidateInput(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
-            self.onValidateInput = DelegateUtil.CreateDelegateRt<global::System.String, global::System.Int32, global::System.Char, global::System.Char, global::System.Func<global::System.String, global::System.Int32, global::System.Char, global::System.Char>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.onValidateInput"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_onValueChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onValueChanged, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.onValueChanged"));
-        }
-    }
-
-    private static bool set_onValueChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
-            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.onValueChanged"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_onEndEdit(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onEndEdit, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.onEndEdit"));
-        }
-    }
-
-    private static bool set_onEndEdit(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
-            self.onEndEdit = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.onEndEdit"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_caretVisible(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.caretVisible);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.caretVisible"));
-        }
-    }
-
-    private static JvmValue fn_DeactivateInputField(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.InputField>(ctx, thisObj, true);
-            self.DeactivateInputField();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.DeactivateInputField"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.UI.InputField());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.UI.InputField), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputField.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.UI.InputField));
 }

@@ -6,322 +6,88 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Ui.InputListener"/>.</summary>
-public static class InputListenerWrap
+public static unsafe class InputListenerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_NoFingerFn = get_NoFinger;
-    private static readonly jvm_get_callback get_onClickFn = get_onClick;
-    private static readonly jvm_set_callback set_onClickFn = set_onClick;
-    private static readonly jvm_get_callback get_onUIClickFn = get_onUIClick;
-    private static readonly jvm_set_callback set_onUIClickFn = set_onUIClick;
-    private static readonly jvm_get_callback get_onGuestureFn = get_onGuesture;
-    private static readonly jvm_set_callback set_onGuestureFn = set_onGuesture;
-    private static readonly jvm_get_callback get_fingerActionSensitivityFn = get_fingerActionSensitivity;
-    private static readonly jvm_set_callback set_fingerActionSensitivityFn = set_fingerActionSensitivity;
-    private static readonly jvm_get_callback get_onKeyDownFn = get_onKeyDown;
-    private static readonly jvm_set_callback set_onKeyDownFn = set_onKeyDown;
-    private static readonly jvm_get_callback get_maxCountFn = get_maxCount;
-    private static readonly jvm_set_callback set_maxCountFn = set_maxCount;
-    private static readonly jvm_get_callback get_fingerIDFn = get_fingerID;
-    private static readonly jvm_get_callback get_fingerTouchStateFn = get_fingerTouchState;
-    private static readonly jvm_get_callback get_fingerBeginXFn = get_fingerBeginX;
-    private static readonly jvm_get_callback get_fingerBeginYFn = get_fingerBeginY;
-    private static readonly jvm_callback fn_WatchKeyFn = fn_WatchKey;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "NoFinger", get_NoFingerFn, null);
-        Native.jvm_reg_property(env, "onClick", get_onClickFn, set_onClickFn);
-        Native.jvm_reg_property(env, "onUIClick", get_onUIClickFn, set_onUIClickFn);
-        Native.jvm_reg_property(env, "onGuesture", get_onGuestureFn, set_onGuestureFn);
-        Native.jvm_reg_property(env, "fingerActionSensitivity", get_fingerActionSensitivityFn, set_fingerActionSensitivityFn);
-        Native.jvm_reg_property(env, "onKeyDown", get_onKeyDownFn, set_onKeyDownFn);
-        Native.jvm_reg_property(env, "maxCount", get_maxCountFn, set_maxCountFn);
-        Native.jvm_reg_property(env, "fingerID", get_fingerIDFn, null);
-        Native.jvm_reg_property(env, "fingerTouchState", get_fingerTouchStateFn, null);
-        Native.jvm_reg_property(env, "fingerBeginX", get_fingerBeginXFn, null);
-        Native.jvm_reg_property(env, "fingerBeginY", get_fingerBeginYFn, null);
-        Native.jvm_reg_function(env, "WatchKey", fn_WatchKeyFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "InputListener", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.InputListener), jsClass);
+        var r = Registration.Class(env, "InputListener");
+        r.StaticProperty("NoFinger", &get_NoFinger, null);
+        r.Property("onClick", &get_onClick, &set_onClick);
+        r.Property("onUIClick", &get_onUIClick, &set_onUIClick);
+        r.Property("onGuesture", &get_onGuesture, &set_onGuesture);
+        r.Property("fingerActionSensitivity", &get_fingerActionSensitivity, &set_fingerActionSensitivity);
+        r.Property("onKeyDown", &get_onKeyDown, &set_onKeyDown);
+        r.Property("maxCount", &get_maxCount, &set_maxCount);
+        r.Property("fingerID", &get_fingerID, null);
+        r.Property("fingerTouchState", &get_fingerTouchState, null);
+        r.Property("fingerBeginX", &get_fingerBeginX, null);
+        r.Property("fingerBeginY", &get_fingerBeginY, null);
+        r.Function("WatchKey", &fn_WatchKey);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Ui.InputListener), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_NoFinger(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_NoFinger(in ScriptCall c) => c.Make(global::Shell.Ui.InputListener.NoFinger);
+
+    private static JvmValue get_onClick(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.InputListener>().onClick);
+
+    private static void set_onClick(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Shell.Ui.InputListener.NoFinger);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.NoFinger"));
-        }
+        var self = c.Live<global::Shell.Ui.InputListener>();
+        self.onClick = DelegateUtil.CreateDelegate<global::Engine.Core.SceneObject, global::System.Single, global::System.Single, global::System.Single, global::System.Action<global::Engine.Core.SceneObject, global::System.Single, global::System.Single, global::System.Single>>(c.ctx, c.value, self);
     }
 
-    private static JvmValue get_onClick(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onUIClick(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.InputListener>().onUIClick);
+
+    private static void set_onUIClick(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onClick, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.onClick"));
-        }
+        var self = c.Live<global::Shell.Ui.InputListener>();
+        self.onUIClick = DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c.value, self);
     }
 
-    private static bool set_onClick(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue get_onGuesture(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.InputListener>().onGuesture);
+
+    private static void set_onGuesture(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, true);
-            self.onClick = DelegateUtil.CreateDelegate<global::Engine.Core.SceneObject, global::System.Single, global::System.Single, global::System.Single, global::System.Action<global::Engine.Core.SceneObject, global::System.Single, global::System.Single, global::System.Single>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.onClick"));
-            return false;
-        }
+        var self = c.Live<global::Shell.Ui.InputListener>();
+        self.onGuesture = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Int32, global::System.Action<global::System.Int32, global::System.Int32>>(c.ctx, c.value, self);
     }
 
-    private static JvmValue get_onUIClick(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_fingerActionSensitivity(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.InputListener>().fingerActionSensitivity);
+
+    private static void set_fingerActionSensitivity(in ScriptCall c) => c.Live<global::Shell.Ui.InputListener>().fingerActionSensitivity = c.Float(c.value);
+
+    private static JvmValue get_onKeyDown(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.InputListener>().onKeyDown);
+
+    private static void set_onKeyDown(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onUIClick, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.onUIClick"));
-        }
+        var self = c.Live<global::Shell.Ui.InputListener>();
+        self.onKeyDown = DelegateUtil.CreateDelegate<global::Engine.Inputs.KeyCode, global::System.Action<global::Engine.Inputs.KeyCode>>(c.ctx, c.value, self);
     }
 
-    private static bool set_onUIClick(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue get_maxCount(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.InputListener>().maxCount);
+
+    private static void set_maxCount(in ScriptCall c) => c.Live<global::Shell.Ui.InputListener>().maxCount = c.Int(c.value);
+
+    private static JvmValue get_fingerID(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.InputListener>().fingerID);
+
+    private static JvmValue get_fingerTouchState(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.InputListener>().fingerTouchState);
+
+    private static JvmValue get_fingerBeginX(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.InputListener>().fingerBeginX);
+
+    private static JvmValue get_fingerBeginY(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.InputListener>().fingerBeginY);
+
+    private static JvmValue fn_WatchKey(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, true);
-            self.onUIClick = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.onUIClick"));
-            return false;
-        }
+        c.Live<global::Shell.Ui.InputListener>().WatchKey(c.Enum<global::Engine.Inputs.KeyCode>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_onGuesture(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onGuesture, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.onGuesture"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Ui.InputListener());
 
-    private static bool set_onGuesture(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, true);
-            self.onGuesture = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Int32, global::System.Action<global::System.Int32, global::System.Int32>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.onGuesture"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_fingerActionSensitivity(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.fingerActionSensitivity);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.fingerActionSensitivity"));
-        }
-    }
-
-    private static bool set_fingerActionSensitivity(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, true);
-            self.fingerActionSensitivity = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.fingerActionSensitivity"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_onKeyDown(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onKeyDown, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.onKeyDown"));
-        }
-    }
-
-    private static bool set_onKeyDown(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, true);
-            self.onKeyDown = DelegateUtil.CreateDelegate<global::Engine.Inputs.KeyCode, global::System.Action<global::Engine.Inputs.KeyCode>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.onKeyDown"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_maxCount(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.maxCount);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.maxCount"));
-        }
-    }
-
-    private static bool set_maxCount(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, true);
-            self.maxCount = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.maxCount"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_fingerID(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.fingerID);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.fingerID"));
-        }
-    }
-
-    private static JvmValue get_fingerTouchState(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.fingerTouchState);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.fingerTouchState"));
-        }
-    }
-
-    private static JvmValue get_fingerBeginX(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.fingerBeginX);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.fingerBeginX"));
-        }
-    }
-
-    private static JvmValue get_fingerBeginY(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.fingerBeginY);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.fingerBeginY"));
-        }
-    }
-
-    private static JvmValue fn_WatchKey(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.InputListener>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToEnum<global::Engine.Inputs.KeyCode>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            self.WatchKey(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.WatchKey"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.InputListener());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.InputListener), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "InputListener.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Ui.InputListener));
 }

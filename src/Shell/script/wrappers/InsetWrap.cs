@@ -6,215 +6,63 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.Inset"/>.</summary>
-public static class InsetWrap
+public static unsafe class InsetWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_leftFn = get_left;
-    private static readonly jvm_set_callback set_leftFn = set_left;
-    private static readonly jvm_get_callback get_rightFn = get_right;
-    private static readonly jvm_set_callback set_rightFn = set_right;
-    private static readonly jvm_get_callback get_topFn = get_top;
-    private static readonly jvm_set_callback set_topFn = set_top;
-    private static readonly jvm_get_callback get_bottomFn = get_bottom;
-    private static readonly jvm_set_callback set_bottomFn = set_bottom;
-    private static readonly jvm_get_callback get_horizontalFn = get_horizontal;
-    private static readonly jvm_get_callback get_verticalFn = get_vertical;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "left", get_leftFn, set_leftFn);
-        Native.jvm_reg_property(env, "right", get_rightFn, set_rightFn);
-        Native.jvm_reg_property(env, "top", get_topFn, set_topFn);
-        Native.jvm_reg_property(env, "bottom", get_bottomFn, set_bottomFn);
-        Native.jvm_reg_property(env, "horizontal", get_horizontalFn, null);
-        Native.jvm_reg_property(env, "vertical", get_verticalFn, null);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Inset", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.UI.Inset), jsClass);
+        var r = Registration.Class(env, "Inset");
+        r.Property("left", &get_left, &set_left);
+        r.Property("right", &get_right, &set_right);
+        r.Property("top", &get_top, &set_top);
+        r.Property("bottom", &get_bottom, &set_bottom);
+        r.Property("horizontal", &get_horizontal, null);
+        r.Property("vertical", &get_vertical, null);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.UI.Inset), JvmValue.Zero, &Construct);
     }
 
-    private static JvmValue get_left(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Inset>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.left);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Inset.left"));
-        }
-    }
+    private static JvmValue get_left(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Inset>().left);
 
-    private static bool set_left(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Inset>(ctx, thisObj, true);
-            self.left = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Inset.left"));
-            return false;
-        }
-    }
+    private static void set_left(in ScriptCall c) => c.Live<global::Engine.UI.Inset>().left = c.Int(c.value);
 
-    private static JvmValue get_right(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Inset>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.right);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Inset.right"));
-        }
-    }
+    private static JvmValue get_right(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Inset>().right);
 
-    private static bool set_right(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Inset>(ctx, thisObj, true);
-            self.right = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Inset.right"));
-            return false;
-        }
-    }
+    private static void set_right(in ScriptCall c) => c.Live<global::Engine.UI.Inset>().right = c.Int(c.value);
 
-    private static JvmValue get_top(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Inset>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.top);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Inset.top"));
-        }
-    }
+    private static JvmValue get_top(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Inset>().top);
 
-    private static bool set_top(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Inset>(ctx, thisObj, true);
-            self.top = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Inset.top"));
-            return false;
-        }
-    }
+    private static void set_top(in ScriptCall c) => c.Live<global::Engine.UI.Inset>().top = c.Int(c.value);
 
-    private static JvmValue get_bottom(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Inset>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.bottom);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Inset.bottom"));
-        }
-    }
+    private static JvmValue get_bottom(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Inset>().bottom);
 
-    private static bool set_bottom(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Inset>(ctx, thisObj, true);
-            self.bottom = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Inset.bottom"));
-            return false;
-        }
-    }
+    private static void set_bottom(in ScriptCall c) => c.Live<global::Engine.UI.Inset>().bottom = c.Int(c.value);
 
-    private static JvmValue get_horizontal(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Inset>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.horizontal);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Inset.horizontal"));
-        }
-    }
+    private static JvmValue get_horizontal(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Inset>().horizontal);
 
-    private static JvmValue get_vertical(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Inset>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.vertical);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Inset.vertical"));
-        }
-    }
+    private static JvmValue get_vertical(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Inset>().vertical);
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 0:
             {
-                case 0:
-                {
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.UI.Inset());
-                }
-                case 4:
-                {
-                    var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                    var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                    var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-                    var a3 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3)));
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.UI.Inset(a0, a1, a2, a3));
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.Made(jsClass, new global::Engine.UI.Inset());
+            }
+            case 4:
+            {
+                return c.Made(jsClass, new global::Engine.UI.Inset(c.Int(c[0]), c.Int(c[1]), c.Int(c[2]), c.Int(c[3])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Inset.constructor"));
-        }
     }
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.UI.Inset), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Inset.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.UI.Inset));
 }

@@ -6,114 +6,44 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Util.Invoker"/>.</summary>
-public static class InvokerWrap
+public static unsafe class InvokerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback fn_BeginInvokeFn = fn_BeginInvoke;
-    private static readonly jvm_callback fn_EndInvokeFn = fn_EndInvoke;
-    private static readonly jvm_callback fn_IsInvokingFn = fn_IsInvoking;
-    private static readonly jvm_callback fn_AddDestroyInvokeFn = fn_AddDestroyInvoke;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_function(env, "BeginInvoke", fn_BeginInvokeFn);
-        Native.jvm_reg_static_function(env, "EndInvoke", fn_EndInvokeFn);
-        Native.jvm_reg_static_function(env, "IsInvoking", fn_IsInvokingFn);
-        Native.jvm_reg_static_function(env, "AddDestroyInvoke", fn_AddDestroyInvokeFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Invoker", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Util.Invoker), jsClass);
+        var r = Registration.Class(env, "Invoker");
+        r.StaticFunction("BeginInvoke", &fn_BeginInvoke);
+        r.StaticFunction("EndInvoke", &fn_EndInvoke);
+        r.StaticFunction("IsInvoking", &fn_IsInvoking);
+        r.StaticFunction("AddDestroyInvoke", &fn_AddDestroyInvoke);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Util.Invoker), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue fn_BeginInvoke(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_BeginInvoke(in ScriptCall c)
     {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 3));
-            global::Shell.Util.Invoker.BeginInvoke(a0, a1, a2, a3);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Invoker.BeginInvoke"));
-        }
+        global::Shell.Util.Invoker.BeginInvoke(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Text(c[1]), c.Float(c[2]), DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c[3]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_EndInvoke(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_EndInvoke(in ScriptCall c)
     {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            global::Shell.Util.Invoker.EndInvoke(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Invoker.EndInvoke"));
-        }
+        global::Shell.Util.Invoker.EndInvoke(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Text(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_IsInvoking(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsInvoking(in ScriptCall c) => c.Make(global::Shell.Util.Invoker.IsInvoking(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Text(c[1])));
+
+    private static JvmValue fn_AddDestroyInvoke(in ScriptCall c)
     {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            return Native.jvm_make_boolean(ctx, global::Shell.Util.Invoker.IsInvoking(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Invoker.IsInvoking"));
-        }
+        global::Shell.Util.Invoker.AddDestroyInvoke(c.Obj<global::Engine.Core.SceneObject>(c[0]), DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_AddDestroyInvoke(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 1));
-            global::Shell.Util.Invoker.AddDestroyInvoke(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Invoker.AddDestroyInvoke"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Util.Invoker());
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Util.Invoker());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Invoker.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Util.Invoker), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Invoker.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Util.Invoker));
 }

@@ -6,137 +6,53 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Boot.IosSdk"/>.</summary>
-public static class IosSdkWrap
+public static unsafe class IosSdkWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_onIosSdkToTsMessageFn = get_onIosSdkToTsMessage;
-    private static readonly jvm_callback set_onIosSdkToTsMessageFn = set_onIosSdkToTsMessage;
-    private static readonly jvm_callback fn_IosCallSDkFuncFn = fn_IosCallSDkFunc;
-    private static readonly jvm_callback fn_IosCallUIActiveInitFn = fn_IosCallUIActiveInit;
-    private static readonly jvm_callback fn_IosCallStringBySDKFn = fn_IosCallStringBySDK;
-    private static readonly jvm_callback fn_OcCallShellBackFn = fn_OcCallShellBack;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "onIosSdkToTsMessage", get_onIosSdkToTsMessageFn, set_onIosSdkToTsMessageFn);
-        Native.jvm_reg_static_function(env, "IosCallSDkFunc", fn_IosCallSDkFuncFn);
-        Native.jvm_reg_static_function(env, "IosCallUIActiveInit", fn_IosCallUIActiveInitFn);
-        Native.jvm_reg_static_function(env, "IosCallStringBySDK", fn_IosCallStringBySDKFn);
-        Native.jvm_reg_function(env, "OcCallShellBack", fn_OcCallShellBackFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "IosSdk", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Boot.IosSdk), jsClass);
+        var r = Registration.Class(env, "IosSdk");
+        r.StaticProperty("onIosSdkToTsMessage", &get_onIosSdkToTsMessage, &set_onIosSdkToTsMessage);
+        r.StaticFunction("IosCallSDkFunc", &fn_IosCallSDkFunc);
+        r.StaticFunction("IosCallUIActiveInit", &fn_IosCallUIActiveInit);
+        r.StaticFunction("IosCallStringBySDK", &fn_IosCallStringBySDK);
+        r.Function("OcCallShellBack", &fn_OcCallShellBack);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Boot.IosSdk), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_onIosSdkToTsMessage(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_onIosSdkToTsMessage(in ScriptCall c) => c.MakeObject(global::Shell.Boot.IosSdk.onIosSdkToTsMessage);
+
+    private static JvmValue set_onIosSdkToTsMessage(in ScriptCall c)
     {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Boot.IosSdk.onIosSdkToTsMessage, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "IosSdk.onIosSdkToTsMessage"));
-        }
+        global::Shell.Boot.IosSdk.onIosSdkToTsMessage = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(c.ctx, c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue set_onIosSdkToTsMessage(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IosCallSDkFunc(in ScriptCall c)
     {
-        try
-        {
-            global::Shell.Boot.IosSdk.onIosSdkToTsMessage = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "IosSdk.onIosSdkToTsMessage"));
-        }
+        global::Shell.Boot.IosSdk.IosCallSDkFunc(c.Int(c[0]), c.Text(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_IosCallSDkFunc(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IosCallUIActiveInit(in ScriptCall c)
     {
-        try
-        {
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            global::Shell.Boot.IosSdk.IosCallSDkFunc(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "IosSdk.IosCallSDkFunc"));
-        }
+        global::Shell.Boot.IosSdk.IosCallUIActiveInit();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_IosCallUIActiveInit(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IosCallStringBySDK(in ScriptCall c) => c.Make(global::Shell.Boot.IosSdk.IosCallStringBySDK(c.Int(c[0])));
+
+    private static JvmValue fn_OcCallShellBack(in ScriptCall c)
     {
-        try
-        {
-            global::Shell.Boot.IosSdk.IosCallUIActiveInit();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "IosSdk.IosCallUIActiveInit"));
-        }
+        c.Live<global::Shell.Boot.IosSdk>().OcCallShellBack(c.Text(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_IosCallStringBySDK(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_string(ctx, global::Shell.Boot.IosSdk.IosCallStringBySDK(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "IosSdk.IosCallStringBySDK"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Boot.IosSdk());
 
-    private static JvmValue fn_OcCallShellBack(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Boot.IosSdk>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            self.OcCallShellBack(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "IosSdk.OcCallShellBack"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Boot.IosSdk());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "IosSdk.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Boot.IosSdk), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "IosSdk.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Boot.IosSdk));
 }

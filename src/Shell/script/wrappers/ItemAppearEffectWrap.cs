@@ -6,516 +6,104 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Effects.Visual.ItemAppearEffect"/>.</summary>
-public static class ItemAppearEffectWrap
+public static unsafe class ItemAppearEffectWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_delayTimeFn = get_delayTime;
-    private static readonly jvm_set_callback set_delayTimeFn = set_delayTime;
-    private static readonly jvm_get_callback get_startTimeFn = get_startTime;
-    private static readonly jvm_set_callback set_startTimeFn = set_startTime;
-    private static readonly jvm_get_callback get_axisFn = get_axis;
-    private static readonly jvm_set_callback set_axisFn = set_axis;
-    private static readonly jvm_get_callback get_elasticityFn = get_elasticity;
-    private static readonly jvm_set_callback set_elasticityFn = set_elasticity;
-    private static readonly jvm_get_callback get_offsetFn = get_offset;
-    private static readonly jvm_set_callback set_offsetFn = set_offset;
-    private static readonly jvm_get_callback get_stopFn = get_stop;
-    private static readonly jvm_set_callback set_stopFn = set_stop;
-    private static readonly jvm_get_callback get_renderersFn = get_renderers;
-    private static readonly jvm_set_callback set_renderersFn = set_renderers;
-    private static readonly jvm_get_callback get_lastPosFn = get_lastPos;
-    private static readonly jvm_set_callback set_lastPosFn = set_lastPos;
-    private static readonly jvm_get_callback get_toPosFn = get_toPos;
-    private static readonly jvm_set_callback set_toPosFn = set_toPos;
-    private static readonly jvm_get_callback get_curPosFn = get_curPos;
-    private static readonly jvm_set_callback set_curPosFn = set_curPos;
-    private static readonly jvm_get_callback get_sizeFn = get_size;
-    private static readonly jvm_set_callback set_sizeFn = set_size;
-    private static readonly jvm_get_callback get_curSpeedFn = get_curSpeed;
-    private static readonly jvm_set_callback set_curSpeedFn = set_curSpeed;
-    private static readonly jvm_get_callback get_lastalphaFn = get_lastalpha;
-    private static readonly jvm_set_callback set_lastalphaFn = set_lastalpha;
-    private static readonly jvm_get_callback get_itemScaleFn = get_itemScale;
-    private static readonly jvm_set_callback set_itemScaleFn = set_itemScale;
-    private static readonly jvm_callback fn_SetFn = fn_Set;
-    private static readonly jvm_callback fn_StopFn = fn_Stop;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "delayTime", get_delayTimeFn, set_delayTimeFn);
-        Native.jvm_reg_property(env, "startTime", get_startTimeFn, set_startTimeFn);
-        Native.jvm_reg_property(env, "axis", get_axisFn, set_axisFn);
-        Native.jvm_reg_property(env, "elasticity", get_elasticityFn, set_elasticityFn);
-        Native.jvm_reg_property(env, "offset", get_offsetFn, set_offsetFn);
-        Native.jvm_reg_property(env, "stop", get_stopFn, set_stopFn);
-        Native.jvm_reg_property(env, "renderers", get_renderersFn, set_renderersFn);
-        Native.jvm_reg_property(env, "lastPos", get_lastPosFn, set_lastPosFn);
-        Native.jvm_reg_property(env, "toPos", get_toPosFn, set_toPosFn);
-        Native.jvm_reg_property(env, "curPos", get_curPosFn, set_curPosFn);
-        Native.jvm_reg_property(env, "size", get_sizeFn, set_sizeFn);
-        Native.jvm_reg_property(env, "curSpeed", get_curSpeedFn, set_curSpeedFn);
-        Native.jvm_reg_property(env, "lastalpha", get_lastalphaFn, set_lastalphaFn);
-        Native.jvm_reg_property(env, "itemScale", get_itemScaleFn, set_itemScaleFn);
-        Native.jvm_reg_function(env, "Set", fn_SetFn);
-        Native.jvm_reg_function(env, "Stop", fn_StopFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "ItemAppearEffect", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Visual.ItemAppearEffect), jsClass);
+        var r = Registration.Class(env, "ItemAppearEffect");
+        r.Property("delayTime", &get_delayTime, &set_delayTime);
+        r.Property("startTime", &get_startTime, &set_startTime);
+        r.Property("axis", &get_axis, &set_axis);
+        r.Property("elasticity", &get_elasticity, &set_elasticity);
+        r.Property("offset", &get_offset, &set_offset);
+        r.Property("stop", &get_stop, &set_stop);
+        r.Property("renderers", &get_renderers, &set_renderers);
+        r.Property("lastPos", &get_lastPos, &set_lastPos);
+        r.Property("toPos", &get_toPos, &set_toPos);
+        r.Property("curPos", &get_curPos, &set_curPos);
+        r.Property("size", &get_size, &set_size);
+        r.Property("curSpeed", &get_curSpeed, &set_curSpeed);
+        r.Property("lastalpha", &get_lastalpha, &set_lastalpha);
+        r.Property("itemScale", &get_itemScale, &set_itemScale);
+        r.Function("Set", &fn_Set);
+        r.Function("Stop", &fn_Stop);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Effects.Visual.ItemAppearEffect), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_delayTime(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_delayTime(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.ItemAppearEffect>().delayTime);
+
+    private static void set_delayTime(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.ItemAppearEffect>().delayTime = c.Float(c.value);
+
+    private static JvmValue get_startTime(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.ItemAppearEffect>().startTime);
+
+    private static void set_startTime(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.ItemAppearEffect>().startTime = c.Float(c.value);
+
+    private static JvmValue get_axis(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.ItemAppearEffect>().axis);
+
+    private static void set_axis(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.ItemAppearEffect>().axis = c.Int(c.value);
+
+    private static JvmValue get_elasticity(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.ItemAppearEffect>().elasticity);
+
+    private static void set_elasticity(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.ItemAppearEffect>().elasticity = c.Float(c.value);
+
+    private static JvmValue get_offset(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.ItemAppearEffect>().offset);
+
+    private static void set_offset(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.ItemAppearEffect>().offset = c.Float(c.value);
+
+    private static JvmValue get_stop(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.ItemAppearEffect>().stop);
+
+    private static void set_stop(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.ItemAppearEffect>().stop = c.Bool(c.value);
+
+    private static JvmValue get_renderers(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Effects.Visual.ItemAppearEffect>().renderers);
+
+    private static void set_renderers(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.ItemAppearEffect>().renderers = c.Obj<global::Engine.UI.CanvasGroup>(c.value);
+
+    private static JvmValue get_lastPos(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.ItemAppearEffect>().lastPos);
+
+    private static void set_lastPos(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.ItemAppearEffect>().lastPos = c.Vec2(c.value);
+
+    private static JvmValue get_toPos(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.ItemAppearEffect>().toPos);
+
+    private static void set_toPos(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.ItemAppearEffect>().toPos = c.Vec2(c.value);
+
+    private static JvmValue get_curPos(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.ItemAppearEffect>().curPos);
+
+    private static void set_curPos(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.ItemAppearEffect>().curPos = c.Vec2(c.value);
+
+    private static JvmValue get_size(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.ItemAppearEffect>().size);
+
+    private static void set_size(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.ItemAppearEffect>().size = c.Vec2(c.value);
+
+    private static JvmValue get_curSpeed(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.ItemAppearEffect>().curSpeed);
+
+    private static void set_curSpeed(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.ItemAppearEffect>().curSpeed = c.Float(c.value);
+
+    private static JvmValue get_lastalpha(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.ItemAppearEffect>().lastalpha);
+
+    private static void set_lastalpha(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.ItemAppearEffect>().lastalpha = c.Float(c.value);
+
+    private static JvmValue get_itemScale(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Effects.Visual.ItemAppearEffect>().itemScale);
+
+    private static void set_itemScale(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.ItemAppearEffect>().itemScale = c.Obj<global::Shell.Effects.Visual.ItemScale>(c.value);
+
+    private static JvmValue fn_Set(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.delayTime);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.delayTime"));
-        }
+        c.Live<global::Shell.Effects.Visual.ItemAppearEffect>().Set(c.Float(c[0]), c.Int(c[1]), c.Float(c[2]), c.Float(c[3]), c.Vec2(c[4]));
+        return JvmValue.Zero;
     }
 
-    private static bool set_delayTime(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_Stop(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
-            self.delayTime = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.delayTime"));
-            return false;
-        }
+        c.Live<global::Shell.Effects.Visual.ItemAppearEffect>().Stop();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_startTime(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.startTime);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.startTime"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Effects.Visual.ItemAppearEffect());
 
-    private static bool set_startTime(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
-            self.startTime = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.startTime"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_axis(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.axis);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.axis"));
-        }
-    }
-
-    private static bool set_axis(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
-            self.axis = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.axis"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_elasticity(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.elasticity);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.elasticity"));
-        }
-    }
-
-    private static bool set_elasticity(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
-            self.elasticity = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.elasticity"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_offset(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.offset);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.offset"));
-        }
-    }
-
-    private static bool set_offset(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
-            self.offset = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.offset"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_stop(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.stop);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.stop"));
-        }
-    }
-
-    private static bool set_stop(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
-            self.stop = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.stop"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_renderers(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.renderers, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.renderers"));
-        }
-    }
-
-    private static bool set_renderers(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
-            self.renderers = (global::Engine.UI.CanvasGroup)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.renderers"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_lastPos(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.lastPos);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.lastPos"));
-        }
-    }
-
-    private static bool set_lastPos(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
-            self.lastPos = JsStructs.vector2.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.lastPos"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_toPos(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.toPos);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.toPos"));
-        }
-    }
-
-    private static bool set_toPos(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
-            self.toPos = JsStructs.vector2.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.toPos"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_curPos(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.curPos);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.curPos"));
-        }
-    }
-
-    private static bool set_curPos(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
-            self.curPos = JsStructs.vector2.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.curPos"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_size(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.size);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.size"));
-        }
-    }
-
-    private static bool set_size(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
-            self.size = JsStructs.vector2.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.size"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_curSpeed(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.curSpeed);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.curSpeed"));
-        }
-    }
-
-    private static bool set_curSpeed(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
-            self.curSpeed = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.curSpeed"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_lastalpha(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.lastalpha);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.lastalpha"));
-        }
-    }
-
-    private static bool set_lastalpha(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
-            self.lastalpha = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.lastalpha"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_itemScale(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.itemScale, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.itemScale"));
-        }
-    }
-
-    private static bool set_itemScale(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
-            self.itemScale = (global::Shell.Effects.Visual.ItemScale)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.itemScale"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_Set(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
-            var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            var a4 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 4));
-            self.Set(a0, a1, a2, a3, a4);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.Set"));
-        }
-    }
-
-    private static JvmValue fn_Stop(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.ItemAppearEffect>(ctx, thisObj, true);
-            self.Stop();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.Stop"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Visual.ItemAppearEffect());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Visual.ItemAppearEffect), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ItemAppearEffect.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Effects.Visual.ItemAppearEffect));
 }

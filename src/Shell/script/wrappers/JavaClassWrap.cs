@@ -6,96 +6,34 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Boot.JavaClass"/>.</summary>
-public static class JavaClassWrap
+public static unsafe class JavaClassWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback fn_OpenFn = fn_Open;
-    private static readonly jvm_callback fn_GetStaticFn = fn_GetStatic;
-    private static readonly jvm_callback fn_CallStaticFn = fn_CallStatic;
-    private static readonly jvm_callback fn_DisposeFn = fn_Dispose;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_function(env, "Open", fn_OpenFn);
-        Native.jvm_reg_function(env, "GetStatic", fn_GetStaticFn);
-        Native.jvm_reg_function(env, "CallStatic", fn_CallStaticFn);
-        Native.jvm_reg_function(env, "Dispose", fn_DisposeFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "JavaClass", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Boot.JavaClass), jsClass);
+        var r = Registration.Class(env, "JavaClass");
+        r.StaticFunction("Open", &fn_Open);
+        r.Function("GetStatic", &fn_GetStatic);
+        r.Function("CallStatic", &fn_CallStatic);
+        r.Function("Dispose", &fn_Dispose);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Boot.JavaClass), JvmValue.Zero, null);
     }
 
-    private static JvmValue fn_Open(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Open(in ScriptCall c) => c.MakeObject(global::Shell.Boot.JavaClass.Open(c.Obj<global::Shell.Boot.IJavaBridge>(c[0]), c.Text(c[1])));
+
+    private static JvmValue fn_GetStatic(in ScriptCall c) => c.MakeObject(c.Live<global::Shell.Boot.JavaClass>().GetStatic(c.Text(c[0])));
+
+    private static JvmValue fn_CallStatic(in ScriptCall c) => c.MakeObject(c.Live<global::Shell.Boot.JavaClass>().CallStatic(c.Text(c[0])));
+
+    private static JvmValue fn_Dispose(in ScriptCall c)
     {
-        try
-        {
-            var a0 = (global::Shell.Boot.IJavaBridge)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Boot.JavaClass.Open(a0, a1), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JavaClass.Open"));
-        }
+        c.Live<global::Shell.Boot.JavaClass>().Dispose();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_GetStatic(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Boot.JavaClass>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, self.GetStatic(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JavaClass.GetStatic"));
-        }
-    }
-
-    private static JvmValue fn_CallStatic(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Boot.JavaClass>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, self.CallStatic(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JavaClass.CallStatic"));
-        }
-    }
-
-    private static JvmValue fn_Dispose(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Boot.JavaClass>(ctx, thisObj, true);
-            self.Dispose();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JavaClass.Dispose"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Boot.JavaClass), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JavaClass.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Boot.JavaClass));
 }

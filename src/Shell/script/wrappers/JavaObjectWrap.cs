@@ -6,78 +6,30 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Boot.JavaObject"/>.</summary>
-public static class JavaObjectWrap
+public static unsafe class JavaObjectWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_releasedFn = get_released;
-    private static readonly jvm_callback fn_DisposeFn = fn_Dispose;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "released", get_releasedFn, null);
-        Native.jvm_reg_function(env, "Dispose", fn_DisposeFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "JavaObject", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Boot.JavaObject), jsClass);
+        var r = Registration.Class(env, "JavaObject");
+        r.Property("released", &get_released, null);
+        r.Function("Dispose", &fn_Dispose);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Boot.JavaObject), JvmValue.Zero, &Construct);
     }
 
-    private static JvmValue get_released(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_released(in ScriptCall c) => c.Make(c.Self<global::Shell.Boot.JavaObject>().released);
+
+    private static JvmValue fn_Dispose(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Boot.JavaObject>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.released);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JavaObject.released"));
-        }
+        c.Live<global::Shell.Boot.JavaObject>().Dispose();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_Dispose(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Boot.JavaObject>(ctx, thisObj, true);
-            self.Dispose();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JavaObject.Dispose"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Boot.JavaObject(c.Obj<global::Shell.Boot.IJavaBridge>(c[0]), c.Long(c[1])));
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Shell.Boot.IJavaBridge)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ScriptNumber.ToInt64(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Boot.JavaObject(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JavaObject.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Boot.JavaObject), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JavaObject.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Boot.JavaObject));
 }

@@ -6,329 +6,91 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Ui.JoystickListener"/>.</summary>
-public static class JoystickListenerWrap
+public static unsafe class JoystickListenerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_arrowFn = get_arrow;
-    private static readonly jvm_set_callback set_arrowFn = set_arrow;
-    private static readonly jvm_get_callback get_distanceFn = get_distance;
-    private static readonly jvm_set_callback set_distanceFn = set_distance;
-    private static readonly jvm_get_callback get_onJoystickUpdateFn = get_onJoystickUpdate;
-    private static readonly jvm_set_callback set_onJoystickUpdateFn = set_onJoystickUpdate;
-    private static readonly jvm_get_callback get_onJoystickEndFn = get_onJoystickEnd;
-    private static readonly jvm_set_callback set_onJoystickEndFn = set_onJoystickEnd;
-    private static readonly jvm_get_callback get_centerFn = get_center;
-    private static readonly jvm_set_callback set_centerFn = set_center;
-    private static readonly jvm_get_callback get_pointFn = get_point;
-    private static readonly jvm_set_callback set_pointFn = set_point;
-    private static readonly jvm_get_callback get_steerByKeysFn = get_steerByKeys;
-    private static readonly jvm_set_callback set_steerByKeysFn = set_steerByKeys;
-    private static readonly jvm_callback fn_SetupFn = fn_Setup;
-    private static readonly jvm_callback fn_HandlePressFn = fn_HandlePress;
-    private static readonly jvm_callback fn_HandleDragFn = fn_HandleDrag;
-    private static readonly jvm_callback fn_HandleReleaseFn = fn_HandleRelease;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "arrow", get_arrowFn, set_arrowFn);
-        Native.jvm_reg_property(env, "distance", get_distanceFn, set_distanceFn);
-        Native.jvm_reg_property(env, "onJoystickUpdate", get_onJoystickUpdateFn, set_onJoystickUpdateFn);
-        Native.jvm_reg_property(env, "onJoystickEnd", get_onJoystickEndFn, set_onJoystickEndFn);
-        Native.jvm_reg_property(env, "center", get_centerFn, set_centerFn);
-        Native.jvm_reg_property(env, "point", get_pointFn, set_pointFn);
-        Native.jvm_reg_property(env, "steerByKeys", get_steerByKeysFn, set_steerByKeysFn);
-        Native.jvm_reg_function(env, "Setup", fn_SetupFn);
-        Native.jvm_reg_function(env, "HandlePress", fn_HandlePressFn);
-        Native.jvm_reg_function(env, "HandleDrag", fn_HandleDragFn);
-        Native.jvm_reg_function(env, "HandleRelease", fn_HandleReleaseFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "JoystickListener", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.JoystickListener), jsClass);
+        var r = Registration.Class(env, "JoystickListener");
+        r.Property("arrow", &get_arrow, &set_arrow);
+        r.Property("distance", &get_distance, &set_distance);
+        r.Property("onJoystickUpdate", &get_onJoystickUpdate, &set_onJoystickUpdate);
+        r.Property("onJoystickEnd", &get_onJoystickEnd, &set_onJoystickEnd);
+        r.Property("center", &get_center, &set_center);
+        r.Property("point", &get_point, &set_point);
+        r.Property("steerByKeys", &get_steerByKeys, &set_steerByKeys);
+        r.Function("Setup", &fn_Setup);
+        r.Function("HandlePress", &fn_HandlePress);
+        r.Function("HandleDrag", &fn_HandleDrag);
+        r.Function("HandleRelease", &fn_HandleRelease);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Ui.JoystickListener), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_arrow(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_arrow(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.JoystickListener>().arrow);
+
+    private static void set_arrow(in ScriptCall c) => c.Live<global::Shell.Ui.JoystickListener>().arrow = c.Obj<global::Engine.UI.RectTransform>(c.value);
+
+    private static JvmValue get_distance(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.JoystickListener>().distance);
+
+    private static void set_distance(in ScriptCall c) => c.Live<global::Shell.Ui.JoystickListener>().distance = c.Float(c.value);
+
+    private static JvmValue get_onJoystickUpdate(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.JoystickListener>().onJoystickUpdate);
+
+    private static void set_onJoystickUpdate(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.arrow, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.arrow"));
-        }
+        var self = c.Live<global::Shell.Ui.JoystickListener>();
+        self.onJoystickUpdate = DelegateUtil.CreateDelegate<global::System.Numerics.Vector2, global::System.Action<global::System.Numerics.Vector2>>(c.ctx, c.value, self);
     }
 
-    private static bool set_arrow(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue get_onJoystickEnd(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.JoystickListener>().onJoystickEnd);
+
+    private static void set_onJoystickEnd(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, true);
-            self.arrow = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.arrow"));
-            return false;
-        }
+        var self = c.Live<global::Shell.Ui.JoystickListener>();
+        self.onJoystickEnd = DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c.value, self);
     }
 
-    private static JvmValue get_distance(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_center(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.JoystickListener>().center);
+
+    private static void set_center(in ScriptCall c) => c.Live<global::Shell.Ui.JoystickListener>().center = c.Vec2(c.value);
+
+    private static JvmValue get_point(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.JoystickListener>().point);
+
+    private static void set_point(in ScriptCall c) => c.Live<global::Shell.Ui.JoystickListener>().point = c.Vec2(c.value);
+
+    private static JvmValue get_steerByKeys(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.JoystickListener>().steerByKeys);
+
+    private static void set_steerByKeys(in ScriptCall c) => c.Live<global::Shell.Ui.JoystickListener>().steerByKeys = c.Bool(c.value);
+
+    private static JvmValue fn_Setup(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.distance);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.distance"));
-        }
+        c.Live<global::Shell.Ui.JoystickListener>().Setup();
+        return JvmValue.Zero;
     }
 
-    private static bool set_distance(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_HandlePress(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, true);
-            self.distance = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.distance"));
-            return false;
-        }
+        c.Live<global::Shell.Ui.JoystickListener>().HandlePress(c.Obj<global::Engine.UI.PointerEventData>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_onJoystickUpdate(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_HandleDrag(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onJoystickUpdate, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.onJoystickUpdate"));
-        }
+        c.Live<global::Shell.Ui.JoystickListener>().HandleDrag(c.Obj<global::Engine.UI.PointerEventData>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static bool set_onJoystickUpdate(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_HandleRelease(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, true);
-            self.onJoystickUpdate = DelegateUtil.CreateDelegate<global::System.Numerics.Vector2, global::System.Action<global::System.Numerics.Vector2>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.onJoystickUpdate"));
-            return false;
-        }
+        c.Live<global::Shell.Ui.JoystickListener>().HandleRelease(c.Obj<global::Engine.UI.PointerEventData>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_onJoystickEnd(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onJoystickEnd, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.onJoystickEnd"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Ui.JoystickListener());
 
-    private static bool set_onJoystickEnd(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, true);
-            self.onJoystickEnd = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.onJoystickEnd"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_center(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.center);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.center"));
-        }
-    }
-
-    private static bool set_center(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, true);
-            self.center = JsStructs.vector2.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.center"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_point(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.point);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.point"));
-        }
-    }
-
-    private static bool set_point(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, true);
-            self.point = JsStructs.vector2.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.point"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_steerByKeys(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.steerByKeys);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.steerByKeys"));
-        }
-    }
-
-    private static bool set_steerByKeys(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, true);
-            self.steerByKeys = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.steerByKeys"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_Setup(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, true);
-            self.Setup();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.Setup"));
-        }
-    }
-
-    private static JvmValue fn_HandlePress(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, true);
-            var a0 = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.HandlePress(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.HandlePress"));
-        }
-    }
-
-    private static JvmValue fn_HandleDrag(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, true);
-            var a0 = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.HandleDrag(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.HandleDrag"));
-        }
-    }
-
-    private static JvmValue fn_HandleRelease(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.JoystickListener>(ctx, thisObj, true);
-            var a0 = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.HandleRelease(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.HandleRelease"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.JoystickListener());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.JoystickListener), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "JoystickListener.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Ui.JoystickListener));
 }

@@ -6,233 +6,66 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Animation.Keyframe"/>.</summary>
-public static class KeyframeWrap
+public static unsafe class KeyframeWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_timeFn = get_time;
-    private static readonly jvm_set_callback set_timeFn = set_time;
-    private static readonly jvm_get_callback get_valueFn = get_value;
-    private static readonly jvm_set_callback set_valueFn = set_value;
-    private static readonly jvm_get_callback get_inTangentFn = get_inTangent;
-    private static readonly jvm_set_callback set_inTangentFn = set_inTangent;
-    private static readonly jvm_get_callback get_outTangentFn = get_outTangent;
-    private static readonly jvm_set_callback set_outTangentFn = set_outTangent;
-    private static readonly jvm_callback fn_op_InequalityFn = fn_op_Inequality;
-    private static readonly jvm_callback fn_op_EqualityFn = fn_op_Equality;
-    private static readonly jvm_callback fn_EqualsFn = fn_Equals;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "time", get_timeFn, set_timeFn);
-        Native.jvm_reg_property(env, "value", get_valueFn, set_valueFn);
-        Native.jvm_reg_property(env, "inTangent", get_inTangentFn, set_inTangentFn);
-        Native.jvm_reg_property(env, "outTangent", get_outTangentFn, set_outTangentFn);
-        Native.jvm_reg_static_function(env, "op_Inequality", fn_op_InequalityFn);
-        Native.jvm_reg_static_function(env, "op_Equality", fn_op_EqualityFn);
-        Native.jvm_reg_function(env, "Equals", fn_EqualsFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Keyframe", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Animation.Keyframe), jsClass);
+        var r = Registration.Class(env, "Keyframe");
+        r.Property("time", &get_time, &set_time);
+        r.Property("value", &get_value, &set_value);
+        r.Property("inTangent", &get_inTangent, &set_inTangent);
+        r.Property("outTangent", &get_outTangent, &set_outTangent);
+        r.StaticFunction("op_Inequality", &fn_op_Inequality);
+        r.StaticFunction("op_Equality", &fn_op_Equality);
+        r.Function("Equals", &fn_Equals);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Animation.Keyframe), JvmValue.Zero, &Construct);
     }
 
-    private static JvmValue get_time(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Animation.Keyframe>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.time);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Keyframe.time"));
-        }
-    }
+    private static JvmValue get_time(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Animation.Keyframe>>().target.time);
 
-    private static bool set_time(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Animation.Keyframe>>(ctx, thisObj, true);
-            self.target.time = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Keyframe.time"));
-            return false;
-        }
-    }
+    private static void set_time(in ScriptCall c) => c.Live<Agent<global::Engine.Animation.Keyframe>>().target.time = c.Float(c.value);
 
-    private static JvmValue get_value(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Animation.Keyframe>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.value);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Keyframe.value"));
-        }
-    }
+    private static JvmValue get_value(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Animation.Keyframe>>().target.value);
 
-    private static bool set_value(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Animation.Keyframe>>(ctx, thisObj, true);
-            self.target.value = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Keyframe.value"));
-            return false;
-        }
-    }
+    private static void set_value(in ScriptCall c) => c.Live<Agent<global::Engine.Animation.Keyframe>>().target.value = c.Float(c.value);
 
-    private static JvmValue get_inTangent(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Animation.Keyframe>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.inTangent);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Keyframe.inTangent"));
-        }
-    }
+    private static JvmValue get_inTangent(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Animation.Keyframe>>().target.inTangent);
 
-    private static bool set_inTangent(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Animation.Keyframe>>(ctx, thisObj, true);
-            self.target.inTangent = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Keyframe.inTangent"));
-            return false;
-        }
-    }
+    private static void set_inTangent(in ScriptCall c) => c.Live<Agent<global::Engine.Animation.Keyframe>>().target.inTangent = c.Float(c.value);
 
-    private static JvmValue get_outTangent(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Animation.Keyframe>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.outTangent);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Keyframe.outTangent"));
-        }
-    }
+    private static JvmValue get_outTangent(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Animation.Keyframe>>().target.outTangent);
 
-    private static bool set_outTangent(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Animation.Keyframe>>(ctx, thisObj, true);
-            self.target.outTangent = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Keyframe.outTangent"));
-            return false;
-        }
-    }
+    private static void set_outTangent(in ScriptCall c) => c.Live<Agent<global::Engine.Animation.Keyframe>>().target.outTangent = c.Float(c.value);
 
-    private static JvmValue fn_op_Inequality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_boolean(ctx, a0 != a1);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Keyframe.op_Inequality"));
-        }
-    }
+    private static JvmValue fn_op_Inequality(in ScriptCall c) => c.Make(c.Unbox<global::Engine.Animation.Keyframe>(c[0]) != c.Unbox<global::Engine.Animation.Keyframe>(c[1]));
 
-    private static JvmValue fn_op_Equality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_boolean(ctx, a0 == a1);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Keyframe.op_Equality"));
-        }
-    }
+    private static JvmValue fn_op_Equality(in ScriptCall c) => c.Make(c.Unbox<global::Engine.Animation.Keyframe>(c[0]) == c.Unbox<global::Engine.Animation.Keyframe>(c[1]));
 
-    private static JvmValue fn_Equals(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Animation.Keyframe>>(ctx, thisObj, true);
-            var a0 = ((Agent<global::Engine.Animation.Keyframe>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return Native.jvm_make_boolean(ctx, self.target.Equals(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Keyframe.Equals"));
-        }
-    }
+    private static JvmValue fn_Equals(in ScriptCall c) => c.Make(c.Live<Agent<global::Engine.Animation.Keyframe>>().target.Equals(c.Unbox<global::Engine.Animation.Keyframe>(c[0])));
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 0:
             {
-                case 0:
-                {
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Animation.Keyframe>(new global::Engine.Animation.Keyframe()));
-                }
-                case 4:
-                {
-                    var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-                    var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Animation.Keyframe>(new global::Engine.Animation.Keyframe(a0, a1, a2, a3)));
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.Made(jsClass, new Agent<global::Engine.Animation.Keyframe>(new global::Engine.Animation.Keyframe()));
+            }
+            case 4:
+            {
+                return c.Made(jsClass, new Agent<global::Engine.Animation.Keyframe>(new global::Engine.Animation.Keyframe(c.Float(c[0]), c.Float(c[1]), c.Float(c[2]), c.Float(c[3]))));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Keyframe.constructor"));
-        }
     }
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Animation.Keyframe), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Keyframe.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Animation.Keyframe));
 }

@@ -6,262 +6,55 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.LayoutElement"/>.</summary>
-public static class LayoutElementWrap
+public static unsafe class LayoutElementWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_ignoreLayoutFn = get_ignoreLayout;
-    private static readonly jvm_set_callback set_ignoreLayoutFn = set_ignoreLayout;
-    private static readonly jvm_get_callback get_minWidthFn = get_minWidth;
-    private static readonly jvm_set_callback set_minWidthFn = set_minWidth;
-    private static readonly jvm_get_callback get_minHeightFn = get_minHeight;
-    private static readonly jvm_set_callback set_minHeightFn = set_minHeight;
-    private static readonly jvm_get_callback get_preferredWidthFn = get_preferredWidth;
-    private static readonly jvm_set_callback set_preferredWidthFn = set_preferredWidth;
-    private static readonly jvm_get_callback get_preferredHeightFn = get_preferredHeight;
-    private static readonly jvm_set_callback set_preferredHeightFn = set_preferredHeight;
-    private static readonly jvm_get_callback get_flexibleWidthFn = get_flexibleWidth;
-    private static readonly jvm_set_callback set_flexibleWidthFn = set_flexibleWidth;
-    private static readonly jvm_get_callback get_flexibleHeightFn = get_flexibleHeight;
-    private static readonly jvm_set_callback set_flexibleHeightFn = set_flexibleHeight;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "ignoreLayout", get_ignoreLayoutFn, set_ignoreLayoutFn);
-        Native.jvm_reg_property(env, "minWidth", get_minWidthFn, set_minWidthFn);
-        Native.jvm_reg_property(env, "minHeight", get_minHeightFn, set_minHeightFn);
-        Native.jvm_reg_property(env, "preferredWidth", get_preferredWidthFn, set_preferredWidthFn);
-        Native.jvm_reg_property(env, "preferredHeight", get_preferredHeightFn, set_preferredHeightFn);
-        Native.jvm_reg_property(env, "flexibleWidth", get_flexibleWidthFn, set_flexibleWidthFn);
-        Native.jvm_reg_property(env, "flexibleHeight", get_flexibleHeightFn, set_flexibleHeightFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "LayoutElement", UIBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.UI.LayoutElement), jsClass);
+        var r = Registration.Class(env, "LayoutElement");
+        r.Property("ignoreLayout", &get_ignoreLayout, &set_ignoreLayout);
+        r.Property("minWidth", &get_minWidth, &set_minWidth);
+        r.Property("minHeight", &get_minHeight, &set_minHeight);
+        r.Property("preferredWidth", &get_preferredWidth, &set_preferredWidth);
+        r.Property("preferredHeight", &get_preferredHeight, &set_preferredHeight);
+        r.Property("flexibleWidth", &get_flexibleWidth, &set_flexibleWidth);
+        r.Property("flexibleHeight", &get_flexibleHeight, &set_flexibleHeight);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.UI.LayoutElement), UIBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_ignoreLayout(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.LayoutElement>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.ignoreLayout);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LayoutElement.ignoreLayout"));
-        }
-    }
+    private static JvmValue get_ignoreLayout(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.LayoutElement>().ignoreLayout);
 
-    private static bool set_ignoreLayout(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.LayoutElement>(ctx, thisObj, true);
-            self.ignoreLayout = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LayoutElement.ignoreLayout"));
-            return false;
-        }
-    }
+    private static void set_ignoreLayout(in ScriptCall c) => c.Live<global::Engine.UI.LayoutElement>().ignoreLayout = c.Bool(c.value);
 
-    private static JvmValue get_minWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.LayoutElement>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.minWidth);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LayoutElement.minWidth"));
-        }
-    }
+    private static JvmValue get_minWidth(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.LayoutElement>().minWidth);
 
-    private static bool set_minWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.LayoutElement>(ctx, thisObj, true);
-            self.minWidth = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LayoutElement.minWidth"));
-            return false;
-        }
-    }
+    private static void set_minWidth(in ScriptCall c) => c.Live<global::Engine.UI.LayoutElement>().minWidth = c.Float(c.value);
 
-    private static JvmValue get_minHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.LayoutElement>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.minHeight);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LayoutElement.minHeight"));
-        }
-    }
+    private static JvmValue get_minHeight(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.LayoutElement>().minHeight);
 
-    private static bool set_minHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.LayoutElement>(ctx, thisObj, true);
-            self.minHeight = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LayoutElement.minHeight"));
-            return false;
-        }
-    }
+    private static void set_minHeight(in ScriptCall c) => c.Live<global::Engine.UI.LayoutElement>().minHeight = c.Float(c.value);
 
-    private static JvmValue get_preferredWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.LayoutElement>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.preferredWidth);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LayoutElement.preferredWidth"));
-        }
-    }
+    private static JvmValue get_preferredWidth(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.LayoutElement>().preferredWidth);
 
-    private static bool set_preferredWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.LayoutElement>(ctx, thisObj, true);
-            self.preferredWidth = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LayoutElement.preferredWidth"));
-            return false;
-        }
-    }
+    private static void set_preferredWidth(in ScriptCall c) => c.Live<global::Engine.UI.LayoutElement>().preferredWidth = c.Float(c.value);
 
-    private static JvmValue get_preferredHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.LayoutElement>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.preferredHeight);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LayoutElement.preferredHeight"));
-        }
-    }
+    private static JvmValue get_preferredHeight(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.LayoutElement>().preferredHeight);
 
-    private static bool set_preferredHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.LayoutElement>(ctx, thisObj, true);
-            self.preferredHeight = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LayoutElement.preferredHeight"));
-            return false;
-        }
-    }
+    private static void set_preferredHeight(in ScriptCall c) => c.Live<global::Engine.UI.LayoutElement>().preferredHeight = c.Float(c.value);
 
-    private static JvmValue get_flexibleWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.LayoutElement>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.flexibleWidth);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LayoutElement.flexibleWidth"));
-        }
-    }
+    private static JvmValue get_flexibleWidth(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.LayoutElement>().flexibleWidth);
 
-    private static bool set_flexibleWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.LayoutElement>(ctx, thisObj, true);
-            self.flexibleWidth = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LayoutElement.flexibleWidth"));
-            return false;
-        }
-    }
+    private static void set_flexibleWidth(in ScriptCall c) => c.Live<global::Engine.UI.LayoutElement>().flexibleWidth = c.Float(c.value);
 
-    private static JvmValue get_flexibleHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.LayoutElement>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.flexibleHeight);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LayoutElement.flexibleHeight"));
-        }
-    }
+    private static JvmValue get_flexibleHeight(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.LayoutElement>().flexibleHeight);
 
-    private static bool set_flexibleHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.LayoutElement>(ctx, thisObj, true);
-            self.flexibleHeight = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LayoutElement.flexibleHeight"));
-            return false;
-        }
-    }
+    private static void set_flexibleHeight(in ScriptCall c) => c.Live<global::Engine.UI.LayoutElement>().flexibleHeight = c.Float(c.value);
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.UI.LayoutElement());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LayoutElement.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.UI.LayoutElement());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.UI.LayoutElement), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LayoutElement.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.UI.LayoutElement));
 }

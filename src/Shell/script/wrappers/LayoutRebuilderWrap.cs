@@ -6,80 +6,35 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.LayoutRebuilder"/>.</summary>
-public static class LayoutRebuilderWrap
+public static unsafe class LayoutRebuilderWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback fn_MarkLayoutForRebuildFn = fn_MarkLayoutForRebuild;
-    private static readonly jvm_callback fn_ForceRebuildLayoutImmediateFn = fn_ForceRebuildLayoutImmediate;
-    private static readonly jvm_callback fn_SizesOfFn = fn_SizesOf;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_function(env, "MarkLayoutForRebuild", fn_MarkLayoutForRebuildFn);
-        Native.jvm_reg_static_function(env, "ForceRebuildLayoutImmediate", fn_ForceRebuildLayoutImmediateFn);
-        Native.jvm_reg_static_function(env, "SizesOf", fn_SizesOfFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "LayoutRebuilder", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.UI.LayoutRebuilder), jsClass);
+        var r = Registration.Class(env, "LayoutRebuilder");
+        r.StaticFunction("MarkLayoutForRebuild", &fn_MarkLayoutForRebuild);
+        r.StaticFunction("ForceRebuildLayoutImmediate", &fn_ForceRebuildLayoutImmediate);
+        r.StaticFunction("SizesOf", &fn_SizesOf);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.UI.LayoutRebuilder), JvmValue.Zero, null);
     }
 
-    private static JvmValue fn_MarkLayoutForRebuild(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_MarkLayoutForRebuild(in ScriptCall c)
     {
-        try
-        {
-            var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::Engine.UI.LayoutRebuilder.MarkLayoutForRebuild(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LayoutRebuilder.MarkLayoutForRebuild"));
-        }
+        global::Engine.UI.LayoutRebuilder.MarkLayoutForRebuild(c.Obj<global::Engine.UI.RectTransform>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_ForceRebuildLayoutImmediate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ForceRebuildLayoutImmediate(in ScriptCall c)
     {
-        try
-        {
-            var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::Engine.UI.LayoutRebuilder.ForceRebuildLayoutImmediate(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LayoutRebuilder.ForceRebuildLayoutImmediate"));
-        }
+        global::Engine.UI.LayoutRebuilder.ForceRebuildLayoutImmediate(c.Obj<global::Engine.UI.RectTransform>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_SizesOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.ValueTuple<global::System.Single, global::System.Single, global::System.Single>>(global::Engine.UI.LayoutRebuilder.SizesOf(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LayoutRebuilder.SizesOf"));
-        }
-    }
+    private static JvmValue fn_SizesOf(in ScriptCall c) => c.MakeBox(global::Engine.UI.LayoutRebuilder.SizesOf(c.Obj<global::Engine.UI.RectTransform>(c[0]), c.Int(c[1])));
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.UI.LayoutRebuilder), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LayoutRebuilder.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.UI.LayoutRebuilder));
 }

@@ -6,262 +6,55 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Render.Light"/>.</summary>
-public static class LightWrap
+public static unsafe class LightWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_typeFn = get_type;
-    private static readonly jvm_set_callback set_typeFn = set_type;
-    private static readonly jvm_get_callback get_colorFn = get_color;
-    private static readonly jvm_set_callback set_colorFn = set_color;
-    private static readonly jvm_get_callback get_intensityFn = get_intensity;
-    private static readonly jvm_set_callback set_intensityFn = set_intensity;
-    private static readonly jvm_get_callback get_rangeFn = get_range;
-    private static readonly jvm_set_callback set_rangeFn = set_range;
-    private static readonly jvm_get_callback get_spotAngleFn = get_spotAngle;
-    private static readonly jvm_set_callback set_spotAngleFn = set_spotAngle;
-    private static readonly jvm_get_callback get_shadowsFn = get_shadows;
-    private static readonly jvm_set_callback set_shadowsFn = set_shadows;
-    private static readonly jvm_get_callback get_shadowStrengthFn = get_shadowStrength;
-    private static readonly jvm_set_callback set_shadowStrengthFn = set_shadowStrength;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "type", get_typeFn, set_typeFn);
-        Native.jvm_reg_property(env, "color", get_colorFn, set_colorFn);
-        Native.jvm_reg_property(env, "intensity", get_intensityFn, set_intensityFn);
-        Native.jvm_reg_property(env, "range", get_rangeFn, set_rangeFn);
-        Native.jvm_reg_property(env, "spotAngle", get_spotAngleFn, set_spotAngleFn);
-        Native.jvm_reg_property(env, "shadows", get_shadowsFn, set_shadowsFn);
-        Native.jvm_reg_property(env, "shadowStrength", get_shadowStrengthFn, set_shadowStrengthFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Light", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Render.Light), jsClass);
+        var r = Registration.Class(env, "Light");
+        r.Property("type", &get_type, &set_type);
+        r.Property("color", &get_color, &set_color);
+        r.Property("intensity", &get_intensity, &set_intensity);
+        r.Property("range", &get_range, &set_range);
+        r.Property("spotAngle", &get_spotAngle, &set_spotAngle);
+        r.Property("shadows", &get_shadows, &set_shadows);
+        r.Property("shadowStrength", &get_shadowStrength, &set_shadowStrength);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Render.Light), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_type(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Light>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.type));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Light.type"));
-        }
-    }
+    private static JvmValue get_type(in ScriptCall c) => c.MakeEnum(c.Self<global::Engine.Render.Light>().type);
 
-    private static bool set_type(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Light>(ctx, thisObj, true);
-            self.type = ScriptNumber.ToEnum<global::Engine.Render.LightType>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Light.type"));
-            return false;
-        }
-    }
+    private static void set_type(in ScriptCall c) => c.Live<global::Engine.Render.Light>().type = c.Enum<global::Engine.Render.LightType>(c.value);
 
-    private static JvmValue get_color(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Light>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.color));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Light.color"));
-        }
-    }
+    private static JvmValue get_color(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.Render.Light>().color);
 
-    private static bool set_color(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Light>(ctx, thisObj, true);
-            self.color = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Light.color"));
-            return false;
-        }
-    }
+    private static void set_color(in ScriptCall c) => c.Live<global::Engine.Render.Light>().color = c.Unbox<global::Engine.Render.Color>(c.value);
 
-    private static JvmValue get_intensity(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Light>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.intensity);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Light.intensity"));
-        }
-    }
+    private static JvmValue get_intensity(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Light>().intensity);
 
-    private static bool set_intensity(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Light>(ctx, thisObj, true);
-            self.intensity = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Light.intensity"));
-            return false;
-        }
-    }
+    private static void set_intensity(in ScriptCall c) => c.Live<global::Engine.Render.Light>().intensity = c.Float(c.value);
 
-    private static JvmValue get_range(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Light>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.range);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Light.range"));
-        }
-    }
+    private static JvmValue get_range(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Light>().range);
 
-    private static bool set_range(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Light>(ctx, thisObj, true);
-            self.range = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Light.range"));
-            return false;
-        }
-    }
+    private static void set_range(in ScriptCall c) => c.Live<global::Engine.Render.Light>().range = c.Float(c.value);
 
-    private static JvmValue get_spotAngle(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Light>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.spotAngle);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Light.spotAngle"));
-        }
-    }
+    private static JvmValue get_spotAngle(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Light>().spotAngle);
 
-    private static bool set_spotAngle(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Light>(ctx, thisObj, true);
-            self.spotAngle = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Light.spotAngle"));
-            return false;
-        }
-    }
+    private static void set_spotAngle(in ScriptCall c) => c.Live<global::Engine.Render.Light>().spotAngle = c.Float(c.value);
 
-    private static JvmValue get_shadows(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Light>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.shadows));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Light.shadows"));
-        }
-    }
+    private static JvmValue get_shadows(in ScriptCall c) => c.MakeEnum(c.Self<global::Engine.Render.Light>().shadows);
 
-    private static bool set_shadows(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Light>(ctx, thisObj, true);
-            self.shadows = ScriptNumber.ToEnum<global::Engine.Render.LightShadows>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Light.shadows"));
-            return false;
-        }
-    }
+    private static void set_shadows(in ScriptCall c) => c.Live<global::Engine.Render.Light>().shadows = c.Enum<global::Engine.Render.LightShadows>(c.value);
 
-    private static JvmValue get_shadowStrength(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Light>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.shadowStrength);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Light.shadowStrength"));
-        }
-    }
+    private static JvmValue get_shadowStrength(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Light>().shadowStrength);
 
-    private static bool set_shadowStrength(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Light>(ctx, thisObj, true);
-            self.shadowStrength = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Light.shadowStrength"));
-            return false;
-        }
-    }
+    private static void set_shadowStrength(in ScriptCall c) => c.Live<global::Engine.Render.Light>().shadowStrength = c.Float(c.value);
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Render.Light());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Light.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.Render.Light());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.Light), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Light.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Render.Light));
 }

@@ -6,359 +6,94 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Render.LineRenderer"/>.</summary>
-public static class LineRendererWrap
+public static unsafe class LineRendererWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_useWorldSpaceFn = get_useWorldSpace;
-    private static readonly jvm_set_callback set_useWorldSpaceFn = set_useWorldSpace;
-    private static readonly jvm_get_callback get_startWidthFn = get_startWidth;
-    private static readonly jvm_set_callback set_startWidthFn = set_startWidth;
-    private static readonly jvm_get_callback get_endWidthFn = get_endWidth;
-    private static readonly jvm_set_callback set_endWidthFn = set_endWidth;
-    private static readonly jvm_get_callback get_startColorFn = get_startColor;
-    private static readonly jvm_set_callback set_startColorFn = set_startColor;
-    private static readonly jvm_get_callback get_endColorFn = get_endColor;
-    private static readonly jvm_set_callback set_endColorFn = set_endColor;
-    private static readonly jvm_get_callback get_widthMultiplierFn = get_widthMultiplier;
-    private static readonly jvm_set_callback set_widthMultiplierFn = set_widthMultiplier;
-    private static readonly jvm_get_callback get_positionCountFn = get_positionCount;
-    private static readonly jvm_set_callback set_positionCountFn = set_positionCount;
-    private static readonly jvm_get_callback get_builtMeshFn = get_builtMesh;
-    private static readonly jvm_callback fn_SetPositionFn = fn_SetPosition;
-    private static readonly jvm_callback fn_GetPositionFn = fn_GetPosition;
-    private static readonly jvm_callback fn_SetPositionsFn = fn_SetPositions;
-    private static readonly jvm_callback fn_GetPositionsFn = fn_GetPositions;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "useWorldSpace", get_useWorldSpaceFn, set_useWorldSpaceFn);
-        Native.jvm_reg_property(env, "startWidth", get_startWidthFn, set_startWidthFn);
-        Native.jvm_reg_property(env, "endWidth", get_endWidthFn, set_endWidthFn);
-        Native.jvm_reg_property(env, "startColor", get_startColorFn, set_startColorFn);
-        Native.jvm_reg_property(env, "endColor", get_endColorFn, set_endColorFn);
-        Native.jvm_reg_property(env, "widthMultiplier", get_widthMultiplierFn, set_widthMultiplierFn);
-        Native.jvm_reg_property(env, "positionCount", get_positionCountFn, set_positionCountFn);
-        Native.jvm_reg_property(env, "builtMesh", get_builtMeshFn, null);
-        Native.jvm_reg_function(env, "SetPosition", fn_SetPositionFn);
-        Native.jvm_reg_function(env, "GetPosition", fn_GetPositionFn);
-        Native.jvm_reg_function(env, "SetPositions", fn_SetPositionsFn);
-        Native.jvm_reg_function(env, "GetPositions", fn_GetPositionsFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "LineRenderer", RendererWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Render.LineRenderer), jsClass);
+        var r = Registration.Class(env, "LineRenderer");
+        r.Property("useWorldSpace", &get_useWorldSpace, &set_useWorldSpace);
+        r.Property("startWidth", &get_startWidth, &set_startWidth);
+        r.Property("endWidth", &get_endWidth, &set_endWidth);
+        r.Property("startColor", &get_startColor, &set_startColor);
+        r.Property("endColor", &get_endColor, &set_endColor);
+        r.Property("widthMultiplier", &get_widthMultiplier, &set_widthMultiplier);
+        r.Property("positionCount", &get_positionCount, &set_positionCount);
+        r.Property("builtMesh", &get_builtMesh, null);
+        r.Function("SetPosition", &fn_SetPosition);
+        r.Function("GetPosition", &fn_GetPosition);
+        r.Function("SetPositions", &fn_SetPositions);
+        r.Function("GetPositions", &fn_GetPositions);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Render.LineRenderer), RendererWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_useWorldSpace(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_useWorldSpace(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.LineRenderer>().useWorldSpace);
+
+    private static void set_useWorldSpace(in ScriptCall c) => c.Live<global::Engine.Render.LineRenderer>().useWorldSpace = c.Bool(c.value);
+
+    private static JvmValue get_startWidth(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.LineRenderer>().startWidth);
+
+    private static void set_startWidth(in ScriptCall c) => c.Live<global::Engine.Render.LineRenderer>().startWidth = c.Float(c.value);
+
+    private static JvmValue get_endWidth(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.LineRenderer>().endWidth);
+
+    private static void set_endWidth(in ScriptCall c) => c.Live<global::Engine.Render.LineRenderer>().endWidth = c.Float(c.value);
+
+    private static JvmValue get_startColor(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.Render.LineRenderer>().startColor);
+
+    private static void set_startColor(in ScriptCall c) => c.Live<global::Engine.Render.LineRenderer>().startColor = c.Unbox<global::Engine.Render.Color>(c.value);
+
+    private static JvmValue get_endColor(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.Render.LineRenderer>().endColor);
+
+    private static void set_endColor(in ScriptCall c) => c.Live<global::Engine.Render.LineRenderer>().endColor = c.Unbox<global::Engine.Render.Color>(c.value);
+
+    private static JvmValue get_widthMultiplier(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.LineRenderer>().widthMultiplier);
+
+    private static void set_widthMultiplier(in ScriptCall c) => c.Live<global::Engine.Render.LineRenderer>().widthMultiplier = c.Float(c.value);
+
+    private static JvmValue get_positionCount(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.LineRenderer>().positionCount);
+
+    private static void set_positionCount(in ScriptCall c) => c.Live<global::Engine.Render.LineRenderer>().positionCount = c.Int(c.value);
+
+    private static JvmValue get_builtMesh(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Render.LineRenderer>().builtMesh);
+
+    private static JvmValue fn_SetPosition(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.useWorldSpace);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.useWorldSpace"));
-        }
+        c.Live<global::Engine.Render.LineRenderer>().SetPosition(c.Int(c[0]), c.Vec3(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static bool set_useWorldSpace(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, true);
-            self.useWorldSpace = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.useWorldSpace"));
-            return false;
-        }
-    }
+    private static JvmValue fn_GetPosition(in ScriptCall c) => c.Make(c.Live<global::Engine.Render.LineRenderer>().GetPosition(c.Int(c[0])));
 
-    private static JvmValue get_startWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_SetPositions(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Engine.Render.LineRenderer>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.startWidth);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.startWidth"));
-        }
-    }
-
-    private static bool set_startWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, true);
-            self.startWidth = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.startWidth"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_endWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.endWidth);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.endWidth"));
-        }
-    }
-
-    private static bool set_endWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, true);
-            self.endWidth = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.endWidth"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_startColor(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.startColor));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.startColor"));
-        }
-    }
-
-    private static bool set_startColor(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, true);
-            self.startColor = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.startColor"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_endColor(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.endColor));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.endColor"));
-        }
-    }
-
-    private static bool set_endColor(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, true);
-            self.endColor = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.endColor"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_widthMultiplier(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.widthMultiplier);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.widthMultiplier"));
-        }
-    }
-
-    private static bool set_widthMultiplier(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, true);
-            self.widthMultiplier = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.widthMultiplier"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_positionCount(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.positionCount);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.positionCount"));
-        }
-    }
-
-    private static bool set_positionCount(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, true);
-            self.positionCount = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.positionCount"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_builtMesh(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.builtMesh, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.builtMesh"));
-        }
-    }
-
-    private static JvmValue fn_SetPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
-            self.SetPosition(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.SetPosition"));
-        }
-    }
-
-    private static JvmValue fn_GetPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return JsStructs.vector3.Make(self.GetPosition(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.GetPosition"));
-        }
-    }
-
-    private static JvmValue fn_SetPositions(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
-                {
-                    var a0 = ToCsObjects.ToArray<global::System.Numerics.Vector3>(ctx, Native.jvm_get_arg(args, 0));
-                    self.SetPositions(a0);
-                    return JvmValue.Zero;
-                }
-                case 2:
-                {
-                    var a0 = ToCsObjects.ToArray<global::System.Numerics.Vector3>(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                    self.SetPositions(a0, a1);
-                    return JvmValue.Zero;
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                self.SetPositions(c.Array<global::System.Numerics.Vector3>(c[0]));
+                return JvmValue.Zero;
+            }
+            case 2:
+            {
+                self.SetPositions(c.Array<global::System.Numerics.Vector3>(c[0]), c.Int(c[1]));
+                return JvmValue.Zero;
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.SetPositions"));
-        }
     }
 
-    private static JvmValue fn_GetPositions(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.LineRenderer>(ctx, thisObj, true);
-            var a0 = ToCsObjects.ToArray<global::System.Numerics.Vector3>(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_number(ctx, self.GetPositions(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.GetPositions"));
-        }
-    }
+    private static JvmValue fn_GetPositions(in ScriptCall c) => c.Make(c.Live<global::Engine.Render.LineRenderer>().GetPositions(c.Array<global::System.Numerics.Vector3>(c[0])));
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Render.LineRenderer());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.Render.LineRenderer());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.LineRenderer), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "LineRenderer.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Render.LineRenderer));
 }

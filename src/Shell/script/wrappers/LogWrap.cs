@@ -6,136 +6,65 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Util.Log"/>.</summary>
-public static class LogWrap
+public static unsafe class LogWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_svnverFn = get_svnver;
-    private static readonly jvm_callback set_svnverFn = set_svnver;
-    private static readonly jvm_callback fn_logFn = fn_log;
-    private static readonly jvm_callback fn_logWarningFn = fn_logWarning;
-    private static readonly jvm_callback fn_logErrorFn = fn_logError;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "svnver", get_svnverFn, set_svnverFn);
-        Native.jvm_reg_static_function(env, "log", fn_logFn);
-        Native.jvm_reg_static_function(env, "logWarning", fn_logWarningFn);
-        Native.jvm_reg_static_function(env, "logError", fn_logErrorFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Log", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Util.Log), jsClass);
+        var r = Registration.Class(env, "Log");
+        r.StaticProperty("svnver", &get_svnver, &set_svnver);
+        r.StaticFunction("log", &fn_log);
+        r.StaticFunction("logWarning", &fn_logWarning);
+        r.StaticFunction("logError", &fn_logError);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Util.Log), JvmValue.Zero, &Construct);
     }
 
-    private static JvmValue get_svnver(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_svnver(in ScriptCall c) => c.Make(global::Shell.Util.Log.svnver);
+
+    private static JvmValue set_svnver(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Shell.Util.Log.svnver);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Log.svnver"));
-        }
+        global::Shell.Util.Log.svnver = c.Int(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue set_svnver(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_log(in ScriptCall c)
     {
-        try
-        {
-            global::Shell.Util.Log.svnver = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Log.svnver"));
-        }
+        global::Shell.Util.Log.log(c.Var(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_log(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_logWarning(in ScriptCall c)
     {
-        try
-        {
-            var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-            global::Shell.Util.Log.log(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Log.log"));
-        }
+        global::Shell.Util.Log.logWarning(c.Var(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_logWarning(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_logError(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-            global::Shell.Util.Log.logWarning(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Log.logWarning"));
-        }
-    }
-
-    private static JvmValue fn_logError(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            switch (argc)
+            case 1:
             {
-                case 1:
-                {
-                    var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    global::Shell.Util.Log.logError(a0);
-                    return JvmValue.Zero;
-                }
-                case 2:
-                {
-                    var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    global::Shell.Util.Log.logError(a0, a1);
-                    return JvmValue.Zero;
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                global::Shell.Util.Log.logError(c.Var(c[0]));
+                return JvmValue.Zero;
+            }
+            case 2:
+            {
+                global::Shell.Util.Log.logError(c.Var(c[0]), c.Var(c[1]));
+                return JvmValue.Zero;
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Log.logError"));
-        }
     }
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Util.Log());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Log.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Util.Log());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Util.Log), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Log.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Util.Log));
 }

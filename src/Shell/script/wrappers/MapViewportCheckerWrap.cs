@@ -6,188 +6,61 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.World.MapViewportChecker"/>.</summary>
-public static class MapViewportCheckerWrap
+public static unsafe class MapViewportCheckerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_onChangeFn = get_onChange;
-    private static readonly jvm_set_callback set_onChangeFn = set_onChange;
-    private static readonly jvm_get_callback get_checkDisFn = get_checkDis;
-    private static readonly jvm_set_callback set_checkDisFn = set_checkDis;
-    private static readonly jvm_get_callback get_lastPositionFn = get_lastPosition;
-    private static readonly jvm_set_callback set_lastPositionFn = set_lastPosition;
-    private static readonly jvm_callback fn_SetCheckDisFn = fn_SetCheckDis;
-    private static readonly jvm_callback fn_SetListenerFn = fn_SetListener;
-    private static readonly jvm_callback fn_ResetFn = fn_Reset;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "onChange", get_onChangeFn, set_onChangeFn);
-        Native.jvm_reg_property(env, "checkDis", get_checkDisFn, set_checkDisFn);
-        Native.jvm_reg_property(env, "lastPosition", get_lastPositionFn, set_lastPositionFn);
-        Native.jvm_reg_function(env, "SetCheckDis", fn_SetCheckDisFn);
-        Native.jvm_reg_function(env, "SetListener", fn_SetListenerFn);
-        Native.jvm_reg_function(env, "Reset", fn_ResetFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "MapViewportChecker", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.World.MapViewportChecker), jsClass);
+        var r = Registration.Class(env, "MapViewportChecker");
+        r.Property("onChange", &get_onChange, &set_onChange);
+        r.Property("checkDis", &get_checkDis, &set_checkDis);
+        r.Property("lastPosition", &get_lastPosition, &set_lastPosition);
+        r.Function("SetCheckDis", &fn_SetCheckDis);
+        r.Function("SetListener", &fn_SetListener);
+        r.Function("Reset", &fn_Reset);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.World.MapViewportChecker), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_onChange(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onChange(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.World.MapViewportChecker>().onChange);
+
+    private static void set_onChange(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.MapViewportChecker>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onChange, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MapViewportChecker.onChange"));
-        }
+        var self = c.Live<global::Shell.World.MapViewportChecker>();
+        self.onChange = DelegateUtil.CreateDelegate<global::System.Single, global::System.Single, global::System.Single, global::System.Action<global::System.Single, global::System.Single, global::System.Single>>(c.ctx, c.value, self);
     }
 
-    private static bool set_onChange(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue get_checkDis(in ScriptCall c) => c.Make(c.Self<global::Shell.World.MapViewportChecker>().checkDis);
+
+    private static void set_checkDis(in ScriptCall c) => c.Live<global::Shell.World.MapViewportChecker>().checkDis = c.Float(c.value);
+
+    private static JvmValue get_lastPosition(in ScriptCall c) => c.Make(c.Self<global::Shell.World.MapViewportChecker>().lastPosition);
+
+    private static void set_lastPosition(in ScriptCall c) => c.Live<global::Shell.World.MapViewportChecker>().lastPosition = c.Vec3(c.value);
+
+    private static JvmValue fn_SetCheckDis(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.MapViewportChecker>(ctx, thisObj, true);
-            self.onChange = DelegateUtil.CreateDelegate<global::System.Single, global::System.Single, global::System.Single, global::System.Action<global::System.Single, global::System.Single, global::System.Single>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MapViewportChecker.onChange"));
-            return false;
-        }
+        c.Live<global::Shell.World.MapViewportChecker>().SetCheckDis(c.Float(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_checkDis(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_SetListener(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.MapViewportChecker>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.checkDis);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MapViewportChecker.checkDis"));
-        }
+        var self = c.Live<global::Shell.World.MapViewportChecker>();
+        self.SetListener(DelegateUtil.CreateDelegate<global::System.Single, global::System.Single, global::System.Single, global::System.Action<global::System.Single, global::System.Single, global::System.Single>>(c.ctx, c[0], self));
+        return JvmValue.Zero;
     }
 
-    private static bool set_checkDis(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_Reset(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.MapViewportChecker>(ctx, thisObj, true);
-            self.checkDis = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MapViewportChecker.checkDis"));
-            return false;
-        }
+        c.Live<global::Shell.World.MapViewportChecker>().Reset();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_lastPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.MapViewportChecker>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.lastPosition);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MapViewportChecker.lastPosition"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.World.MapViewportChecker());
 
-    private static bool set_lastPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.MapViewportChecker>(ctx, thisObj, true);
-            self.lastPosition = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MapViewportChecker.lastPosition"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_SetCheckDis(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.MapViewportChecker>(ctx, thisObj, true);
-            var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            self.SetCheckDis(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MapViewportChecker.SetCheckDis"));
-        }
-    }
-
-    private static JvmValue fn_SetListener(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.MapViewportChecker>(ctx, thisObj, true);
-            var a0 = DelegateUtil.CreateDelegate<global::System.Single, global::System.Single, global::System.Single, global::System.Action<global::System.Single, global::System.Single, global::System.Single>>(ctx, Native.jvm_get_arg(args, 0), self);
-            self.SetListener(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MapViewportChecker.SetListener"));
-        }
-    }
-
-    private static JvmValue fn_Reset(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.MapViewportChecker>(ctx, thisObj, true);
-            self.Reset();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MapViewportChecker.Reset"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.World.MapViewportChecker());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MapViewportChecker.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.World.MapViewportChecker), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MapViewportChecker.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.World.MapViewportChecker));
 }

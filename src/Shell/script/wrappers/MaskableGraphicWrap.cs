@@ -6,63 +6,23 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.MaskableGraphic"/>.</summary>
-public static class MaskableGraphicWrap
+public static unsafe class MaskableGraphicWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_maskableFn = get_maskable;
-    private static readonly jvm_set_callback set_maskableFn = set_maskable;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "maskable", get_maskableFn, set_maskableFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "MaskableGraphic", GraphicWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.UI.MaskableGraphic), jsClass);
+        var r = Registration.Class(env, "MaskableGraphic");
+        r.Property("maskable", &get_maskable, &set_maskable);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.UI.MaskableGraphic), GraphicWrap.jsClass, null);
     }
 
-    private static JvmValue get_maskable(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.MaskableGraphic>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.maskable);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MaskableGraphic.maskable"));
-        }
-    }
+    private static JvmValue get_maskable(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.MaskableGraphic>().maskable);
 
-    private static bool set_maskable(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.MaskableGraphic>(ctx, thisObj, true);
-            self.maskable = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MaskableGraphic.maskable"));
-            return false;
-        }
-    }
+    private static void set_maskable(in ScriptCall c) => c.Live<global::Engine.UI.MaskableGraphic>().maskable = c.Bool(c.value);
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.UI.MaskableGraphic), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MaskableGraphic.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.UI.MaskableGraphic));
 }

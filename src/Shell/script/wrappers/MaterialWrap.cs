@@ -6,834 +6,424 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Render.Material"/>.</summary>
-public static class MaterialWrap
+public static unsafe class MaterialWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_ColorIdFn = get_ColorId;
-    private static readonly jvm_callback get_MainTexIdFn = get_MainTexId;
-    private static readonly jvm_get_callback get_shaderFn = get_shader;
-    private static readonly jvm_set_callback set_shaderFn = set_shader;
-    private static readonly jvm_get_callback get_colorFn = get_color;
-    private static readonly jvm_set_callback set_colorFn = set_color;
-    private static readonly jvm_get_callback get_mainTextureFn = get_mainTexture;
-    private static readonly jvm_set_callback set_mainTextureFn = set_mainTexture;
-    private static readonly jvm_get_callback get_renderQueueFn = get_renderQueue;
-    private static readonly jvm_set_callback set_renderQueueFn = set_renderQueue;
-    private static readonly jvm_get_callback get_shaderKeywordsFn = get_shaderKeywords;
-    private static readonly jvm_set_callback set_shaderKeywordsFn = set_shaderKeywords;
-    private static readonly jvm_callback fn_HasPropertyFn = fn_HasProperty;
-    private static readonly jvm_callback fn_TextureTransformIdFn = fn_TextureTransformId;
-    private static readonly jvm_callback fn_SetTextureOffsetFn = fn_SetTextureOffset;
-    private static readonly jvm_callback fn_SetTextureScaleFn = fn_SetTextureScale;
-    private static readonly jvm_callback fn_GetTextureOffsetFn = fn_GetTextureOffset;
-    private static readonly jvm_callback fn_GetTextureScaleFn = fn_GetTextureScale;
-    private static readonly jvm_callback fn_SetFloatFn = fn_SetFloat;
-    private static readonly jvm_callback fn_GetFloatFn = fn_GetFloat;
-    private static readonly jvm_callback fn_SetIntFn = fn_SetInt;
-    private static readonly jvm_callback fn_GetIntFn = fn_GetInt;
-    private static readonly jvm_callback fn_SetColorFn = fn_SetColor;
-    private static readonly jvm_callback fn_GetColorFn = fn_GetColor;
-    private static readonly jvm_callback fn_SetVectorFn = fn_SetVector;
-    private static readonly jvm_callback fn_GetVectorFn = fn_GetVector;
-    private static readonly jvm_callback fn_SetTextureFn = fn_SetTexture;
-    private static readonly jvm_callback fn_GetTextureFn = fn_GetTexture;
-    private static readonly jvm_callback fn_EnableKeywordFn = fn_EnableKeyword;
-    private static readonly jvm_callback fn_DisableKeywordFn = fn_DisableKeyword;
-    private static readonly jvm_callback fn_IsKeywordEnabledFn = fn_IsKeywordEnabled;
-    private static readonly jvm_callback fn_SetOverrideTagFn = fn_SetOverrideTag;
-    private static readonly jvm_callback fn_GetTagFn = fn_GetTag;
-    private static readonly jvm_callback fn_CopyPropertiesFromMaterialFn = fn_CopyPropertiesFromMaterial;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "ColorId", get_ColorIdFn, null);
-        Native.jvm_reg_static_property(env, "MainTexId", get_MainTexIdFn, null);
-        Native.jvm_reg_property(env, "shader", get_shaderFn, set_shaderFn);
-        Native.jvm_reg_property(env, "color", get_colorFn, set_colorFn);
-        Native.jvm_reg_property(env, "mainTexture", get_mainTextureFn, set_mainTextureFn);
-        Native.jvm_reg_property(env, "renderQueue", get_renderQueueFn, set_renderQueueFn);
-        Native.jvm_reg_property(env, "shaderKeywords", get_shaderKeywordsFn, set_shaderKeywordsFn);
-        Native.jvm_reg_function(env, "HasProperty", fn_HasPropertyFn);
-        Native.jvm_reg_static_function(env, "TextureTransformId", fn_TextureTransformIdFn);
-        Native.jvm_reg_function(env, "SetTextureOffset", fn_SetTextureOffsetFn);
-        Native.jvm_reg_function(env, "SetTextureScale", fn_SetTextureScaleFn);
-        Native.jvm_reg_function(env, "GetTextureOffset", fn_GetTextureOffsetFn);
-        Native.jvm_reg_function(env, "GetTextureScale", fn_GetTextureScaleFn);
-        Native.jvm_reg_function(env, "SetFloat", fn_SetFloatFn);
-        Native.jvm_reg_function(env, "GetFloat", fn_GetFloatFn);
-        Native.jvm_reg_function(env, "SetInt", fn_SetIntFn);
-        Native.jvm_reg_function(env, "GetInt", fn_GetIntFn);
-        Native.jvm_reg_function(env, "SetColor", fn_SetColorFn);
-        Native.jvm_reg_function(env, "GetColor", fn_GetColorFn);
-        Native.jvm_reg_function(env, "SetVector", fn_SetVectorFn);
-        Native.jvm_reg_function(env, "GetVector", fn_GetVectorFn);
-        Native.jvm_reg_function(env, "SetTexture", fn_SetTextureFn);
-        Native.jvm_reg_function(env, "GetTexture", fn_GetTextureFn);
-        Native.jvm_reg_function(env, "EnableKeyword", fn_EnableKeywordFn);
-        Native.jvm_reg_function(env, "DisableKeyword", fn_DisableKeywordFn);
-        Native.jvm_reg_function(env, "IsKeywordEnabled", fn_IsKeywordEnabledFn);
-        Native.jvm_reg_function(env, "SetOverrideTag", fn_SetOverrideTagFn);
-        Native.jvm_reg_function(env, "GetTag", fn_GetTagFn);
-        Native.jvm_reg_function(env, "CopyPropertiesFromMaterial", fn_CopyPropertiesFromMaterialFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Material", EngineObjectWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Render.Material), jsClass);
+        var r = Registration.Class(env, "Material");
+        r.StaticProperty("ColorId", &get_ColorId, null);
+        r.StaticProperty("MainTexId", &get_MainTexId, null);
+        r.Property("shader", &get_shader, &set_shader);
+        r.Property("color", &get_color, &set_color);
+        r.Property("mainTexture", &get_mainTexture, &set_mainTexture);
+        r.Property("renderQueue", &get_renderQueue, &set_renderQueue);
+        r.Property("shaderKeywords", &get_shaderKeywords, &set_shaderKeywords);
+        r.Function("HasProperty", &fn_HasProperty);
+        r.StaticFunction("TextureTransformId", &fn_TextureTransformId);
+        r.Function("SetTextureOffset", &fn_SetTextureOffset);
+        r.Function("SetTextureScale", &fn_SetTextureScale);
+        r.Function("GetTextureOffset", &fn_GetTextureOffset);
+        r.Function("GetTextureScale", &fn_GetTextureScale);
+        r.Function("SetFloat", &fn_SetFloat);
+        r.Function("GetFloat", &fn_GetFloat);
+        r.Function("SetInt", &fn_SetInt);
+        r.Function("GetInt", &fn_GetInt);
+        r.Function("SetColor", &fn_SetColor);
+        r.Function("GetColor", &fn_GetColor);
+        r.Function("SetVector", &fn_SetVector);
+        r.Function("GetVector", &fn_GetVector);
+        r.Function("SetTexture", &fn_SetTexture);
+        r.Function("GetTexture", &fn_GetTexture);
+        r.Function("EnableKeyword", &fn_EnableKeyword);
+        r.Function("DisableKeyword", &fn_DisableKeyword);
+        r.Function("IsKeywordEnabled", &fn_IsKeywordEnabled);
+        r.Function("SetOverrideTag", &fn_SetOverrideTag);
+        r.Function("GetTag", &fn_GetTag);
+        r.Function("CopyPropertiesFromMaterial", &fn_CopyPropertiesFromMaterial);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Render.Material), EngineObjectWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_ColorId(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Engine.Render.Material.ColorId);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.ColorId"));
-        }
-    }
+    private static JvmValue get_ColorId(in ScriptCall c) => c.Make(global::Engine.Render.Material.ColorId);
 
-    private static JvmValue get_MainTexId(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Engine.Render.Material.MainTexId);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.MainTexId"));
-        }
-    }
+    private static JvmValue get_MainTexId(in ScriptCall c) => c.Make(global::Engine.Render.Material.MainTexId);
 
-    private static JvmValue get_shader(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.shader, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.shader"));
-        }
-    }
+    private static JvmValue get_shader(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Render.Material>().shader);
 
-    private static bool set_shader(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
-            self.shader = (global::Engine.Render.Shader)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.shader"));
-            return false;
-        }
-    }
+    private static void set_shader(in ScriptCall c) => c.Live<global::Engine.Render.Material>().shader = c.Obj<global::Engine.Render.Shader>(c.value);
 
-    private static JvmValue get_color(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.color));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.color"));
-        }
-    }
+    private static JvmValue get_color(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.Render.Material>().color);
 
-    private static bool set_color(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
-            self.color = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.color"));
-            return false;
-        }
-    }
+    private static void set_color(in ScriptCall c) => c.Live<global::Engine.Render.Material>().color = c.Unbox<global::Engine.Render.Color>(c.value);
 
-    private static JvmValue get_mainTexture(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.mainTexture, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.mainTexture"));
-        }
-    }
+    private static JvmValue get_mainTexture(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Render.Material>().mainTexture);
 
-    private static bool set_mainTexture(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
-            self.mainTexture = (global::Engine.Render.Texture2D)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.mainTexture"));
-            return false;
-        }
-    }
+    private static void set_mainTexture(in ScriptCall c) => c.Live<global::Engine.Render.Material>().mainTexture = c.Obj<global::Engine.Render.Texture2D>(c.value);
 
-    private static JvmValue get_renderQueue(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.renderQueue);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.renderQueue"));
-        }
-    }
+    private static JvmValue get_renderQueue(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Material>().renderQueue);
 
-    private static bool set_renderQueue(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
-            self.renderQueue = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.renderQueue"));
-            return false;
-        }
-    }
+    private static void set_renderQueue(in ScriptCall c) => c.Live<global::Engine.Render.Material>().renderQueue = c.Int(c.value);
 
-    private static JvmValue get_shaderKeywords(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.shaderKeywords, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.shaderKeywords"));
-        }
-    }
+    private static JvmValue get_shaderKeywords(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Render.Material>().shaderKeywords);
 
-    private static bool set_shaderKeywords(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
-            self.shaderKeywords = ToCsObjects.ToArray<global::System.String>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.shaderKeywords"));
-            return false;
-        }
-    }
+    private static void set_shaderKeywords(in ScriptCall c) => c.Live<global::Engine.Render.Material>().shaderKeywords = c.Array<global::System.String>(c.value);
 
-    private static JvmValue fn_HasProperty(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_HasProperty(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Engine.Render.Material>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
+                var v = c.Vars(1);
+                if (ScriptCall.Is(v[0], typeof(global::System.String)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    if (Core.CompareType(v0, typeof(global::System.String)))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        return Native.jvm_make_boolean(ctx, self.HasProperty(a0));
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.Int32)))
-                    {
-                        var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                        return Native.jvm_make_boolean(ctx, self.HasProperty(a0));
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.Make(self.HasProperty(c.Text(c[0])));
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(global::System.Int32)))
+                {
+                    return c.Make(self.HasProperty(c.Int(c[0])));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.HasProperty"));
-        }
     }
 
-    private static JvmValue fn_TextureTransformId(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_number(ctx, global::Engine.Render.Material.TextureTransformId(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.TextureTransformId"));
-        }
-    }
+    private static JvmValue fn_TextureTransformId(in ScriptCall c) => c.Make(global::Engine.Render.Material.TextureTransformId(c.Text(c[0])));
 
-    private static JvmValue fn_SetTextureOffset(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetTextureOffset(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Engine.Render.Material>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
-            switch (argc)
+            case 2:
             {
-                case 2:
+                var v = c.Vars(2);
+                if (ScriptCall.Is(v[0], typeof(global::System.Int32)) && ScriptCall.Is(v[1], typeof(global::System.Numerics.Vector2)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(global::System.Int32)) && Core.CompareType(v1, typeof(global::System.Numerics.Vector2)))
-                    {
-                        var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                        var a1 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 1));
-                        self.SetTextureOffset(a0, a1);
-                        return JvmValue.Zero;
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(global::System.Numerics.Vector2)))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 1));
-                        self.SetTextureOffset(a0, a1);
-                        return JvmValue.Zero;
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    self.SetTextureOffset(c.Int(c[0]), c.Vec2(c[1]));
+                    return JvmValue.Zero;
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(global::System.Numerics.Vector2)))
+                {
+                    self.SetTextureOffset(c.Text(c[0]), c.Vec2(c[1]));
+                    return JvmValue.Zero;
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.SetTextureOffset"));
-        }
     }
 
-    private static JvmValue fn_SetTextureScale(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetTextureScale(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Engine.Render.Material>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
-            switch (argc)
+            case 2:
             {
-                case 2:
+                var v = c.Vars(2);
+                if (ScriptCall.Is(v[0], typeof(global::System.Int32)) && ScriptCall.Is(v[1], typeof(global::System.Numerics.Vector2)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(global::System.Int32)) && Core.CompareType(v1, typeof(global::System.Numerics.Vector2)))
-                    {
-                        var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                        var a1 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 1));
-                        self.SetTextureScale(a0, a1);
-                        return JvmValue.Zero;
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(global::System.Numerics.Vector2)))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 1));
-                        self.SetTextureScale(a0, a1);
-                        return JvmValue.Zero;
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    self.SetTextureScale(c.Int(c[0]), c.Vec2(c[1]));
+                    return JvmValue.Zero;
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(global::System.Numerics.Vector2)))
+                {
+                    self.SetTextureScale(c.Text(c[0]), c.Vec2(c[1]));
+                    return JvmValue.Zero;
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.SetTextureScale"));
-        }
     }
 
-    private static JvmValue fn_GetTextureOffset(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return JsStructs.vector2.Make(self.GetTextureOffset(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.GetTextureOffset"));
-        }
-    }
+    private static JvmValue fn_GetTextureOffset(in ScriptCall c) => c.Make(c.Live<global::Engine.Render.Material>().GetTextureOffset(c.Text(c[0])));
 
-    private static JvmValue fn_GetTextureScale(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return JsStructs.vector2.Make(self.GetTextureScale(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.GetTextureScale"));
-        }
-    }
+    private static JvmValue fn_GetTextureScale(in ScriptCall c) => c.Make(c.Live<global::Engine.Render.Material>().GetTextureScale(c.Text(c[0])));
 
-    private static JvmValue fn_SetFloat(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetFloat(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Engine.Render.Material>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
-            switch (argc)
+            case 2:
             {
-                case 2:
+                var v = c.Vars(2);
+                if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(global::System.Single)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(global::System.Single)))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                        self.SetFloat(a0, a1);
-                        return JvmValue.Zero;
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.Int32)) && Core.CompareType(v1, typeof(global::System.Single)))
-                    {
-                        var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                        var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                        self.SetFloat(a0, a1);
-                        return JvmValue.Zero;
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    self.SetFloat(c.Text(c[0]), c.Float(c[1]));
+                    return JvmValue.Zero;
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(global::System.Int32)) && ScriptCall.Is(v[1], typeof(global::System.Single)))
+                {
+                    self.SetFloat(c.Int(c[0]), c.Float(c[1]));
+                    return JvmValue.Zero;
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.SetFloat"));
-        }
     }
 
-    private static JvmValue fn_GetFloat(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetFloat(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Engine.Render.Material>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
+                var v = c.Vars(1);
+                if (ScriptCall.Is(v[0], typeof(global::System.String)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    if (Core.CompareType(v0, typeof(global::System.String)))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        return Native.jvm_make_number(ctx, self.GetFloat(a0));
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.Int32)))
-                    {
-                        var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                        return Native.jvm_make_number(ctx, self.GetFloat(a0));
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.Make(self.GetFloat(c.Text(c[0])));
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(global::System.Int32)))
+                {
+                    return c.Make(self.GetFloat(c.Int(c[0])));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.GetFloat"));
-        }
     }
 
-    private static JvmValue fn_SetInt(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetInt(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            self.SetInt(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.SetInt"));
-        }
+        c.Live<global::Engine.Render.Material>().SetInt(c.Text(c[0]), c.Int(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_GetInt(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_number(ctx, self.GetInt(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.GetInt"));
-        }
-    }
+    private static JvmValue fn_GetInt(in ScriptCall c) => c.Make(c.Live<global::Engine.Render.Material>().GetInt(c.Text(c[0])));
 
-    private static JvmValue fn_SetColor(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetColor(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Engine.Render.Material>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
-            switch (argc)
+            case 2:
             {
-                case 2:
+                var v = c.Vars(2);
+                if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(Agent<global::Engine.Render.Color>)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(Agent<global::Engine.Render.Color>)))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-                        self.SetColor(a0, a1);
-                        return JvmValue.Zero;
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.Int32)) && Core.CompareType(v1, typeof(Agent<global::Engine.Render.Color>)))
-                    {
-                        var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                        var a1 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-                        self.SetColor(a0, a1);
-                        return JvmValue.Zero;
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    self.SetColor(c.Text(c[0]), c.Unbox<global::Engine.Render.Color>(c[1]));
+                    return JvmValue.Zero;
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(global::System.Int32)) && ScriptCall.Is(v[1], typeof(Agent<global::Engine.Render.Color>)))
+                {
+                    self.SetColor(c.Int(c[0]), c.Unbox<global::Engine.Render.Color>(c[1]));
+                    return JvmValue.Zero;
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.SetColor"));
-        }
     }
 
-    private static JvmValue fn_GetColor(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetColor(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Engine.Render.Material>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
+                var v = c.Vars(1);
+                if (ScriptCall.Is(v[0], typeof(global::System.String)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    if (Core.CompareType(v0, typeof(global::System.String)))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.GetColor(a0)));
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.Int32)))
-                    {
-                        var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.GetColor(a0)));
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.MakeBox(self.GetColor(c.Text(c[0])));
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(global::System.Int32)))
+                {
+                    return c.MakeBox(self.GetColor(c.Int(c[0])));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.GetColor"));
-        }
     }
 
-    private static JvmValue fn_SetVector(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetVector(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Engine.Render.Material>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
-            switch (argc)
+            case 2:
             {
-                case 2:
+                var v = c.Vars(2);
+                if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Vector4>)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(Agent<global::System.Numerics.Vector4>)))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-                        self.SetVector(a0, a1);
-                        return JvmValue.Zero;
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.Int32)) && Core.CompareType(v1, typeof(Agent<global::System.Numerics.Vector4>)))
-                    {
-                        var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                        var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-                        self.SetVector(a0, a1);
-                        return JvmValue.Zero;
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    self.SetVector(c.Text(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1]));
+                    return JvmValue.Zero;
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(global::System.Int32)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Vector4>)))
+                {
+                    self.SetVector(c.Int(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1]));
+                    return JvmValue.Zero;
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.SetVector"));
-        }
     }
 
-    private static JvmValue fn_GetVector(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetVector(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Engine.Render.Material>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
+                var v = c.Vars(1);
+                if (ScriptCall.Is(v[0], typeof(global::System.String)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    if (Core.CompareType(v0, typeof(global::System.String)))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(self.GetVector(a0)));
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.Int32)))
-                    {
-                        var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(self.GetVector(a0)));
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.MakeBox(self.GetVector(c.Text(c[0])));
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(global::System.Int32)))
+                {
+                    return c.MakeBox(self.GetVector(c.Int(c[0])));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.GetVector"));
-        }
     }
 
-    private static JvmValue fn_SetTexture(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetTexture(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Engine.Render.Material>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
-            switch (argc)
+            case 2:
             {
-                case 2:
+                var v = c.Vars(2);
+                if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(global::Engine.Render.Texture2D)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(global::Engine.Render.Texture2D)))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = (global::Engine.Render.Texture2D)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-                        self.SetTexture(a0, a1);
-                        return JvmValue.Zero;
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.Int32)) && Core.CompareType(v1, typeof(global::Engine.Render.Texture2D)))
-                    {
-                        var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                        var a1 = (global::Engine.Render.Texture2D)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-                        self.SetTexture(a0, a1);
-                        return JvmValue.Zero;
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    self.SetTexture(c.Text(c[0]), c.Obj<global::Engine.Render.Texture2D>(c[1]));
+                    return JvmValue.Zero;
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(global::System.Int32)) && ScriptCall.Is(v[1], typeof(global::Engine.Render.Texture2D)))
+                {
+                    self.SetTexture(c.Int(c[0]), c.Obj<global::Engine.Render.Texture2D>(c[1]));
+                    return JvmValue.Zero;
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.SetTexture"));
-        }
     }
 
-    private static JvmValue fn_GetTexture(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetTexture(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Engine.Render.Material>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
+                var v = c.Vars(1);
+                if (ScriptCall.Is(v[0], typeof(global::System.String)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    if (Core.CompareType(v0, typeof(global::System.String)))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        return MakeJsObjects.MakeJsObject(ctx, self.GetTexture(a0), null);
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.Int32)))
-                    {
-                        var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                        return MakeJsObjects.MakeJsObject(ctx, self.GetTexture(a0), null);
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.MakeObject(self.GetTexture(c.Text(c[0])));
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(global::System.Int32)))
+                {
+                    return c.MakeObject(self.GetTexture(c.Int(c[0])));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.GetTexture"));
-        }
     }
 
-    private static JvmValue fn_EnableKeyword(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_EnableKeyword(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            self.EnableKeyword(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.EnableKeyword"));
-        }
+        c.Live<global::Engine.Render.Material>().EnableKeyword(c.Text(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_DisableKeyword(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_DisableKeyword(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            self.DisableKeyword(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.DisableKeyword"));
-        }
+        c.Live<global::Engine.Render.Material>().DisableKeyword(c.Text(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_IsKeywordEnabled(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsKeywordEnabled(in ScriptCall c) => c.Make(c.Live<global::Engine.Render.Material>().IsKeywordEnabled(c.Text(c[0])));
+
+    private static JvmValue fn_SetOverrideTag(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, self.IsKeywordEnabled(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.IsKeywordEnabled"));
-        }
+        c.Live<global::Engine.Render.Material>().SetOverrideTag(c.Text(c[0]), c.Text(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_SetOverrideTag(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetTag(in ScriptCall c) => c.Make(c.Live<global::Engine.Render.Material>().GetTag(c.Text(c[0]), c.argc > 1 ? c.Text(c[1]) : ""));
+
+    private static JvmValue fn_CopyPropertiesFromMaterial(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            self.SetOverrideTag(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.SetOverrideTag"));
-        }
+        c.Live<global::Engine.Render.Material>().CopyPropertiesFromMaterial(c.Obj<global::Engine.Render.Material>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_GetTag(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = argc > 1 ? Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1)) : "";
-            return Native.jvm_make_string(ctx, self.GetTag(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.GetTag"));
-        }
-    }
-
-    private static JvmValue fn_CopyPropertiesFromMaterial(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Material>(ctx, thisObj, true);
-            var a0 = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.CopyPropertiesFromMaterial(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.CopyPropertiesFromMaterial"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            switch (argc)
+            case 1:
             {
-                case 1:
+                var v = c.Vars(1);
+                if (ScriptCall.Is(v[0], typeof(global::Engine.Render.Shader)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    if (Core.CompareType(v0, typeof(global::Engine.Render.Shader)))
-                    {
-                        var a0 = (global::Engine.Render.Shader)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Render.Material(a0));
-                    }
-                    if (Core.CompareType(v0, typeof(global::Engine.Render.Material)))
-                    {
-                        var a0 = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Render.Material(a0));
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.Made(jsClass, new global::Engine.Render.Material(c.Obj<global::Engine.Render.Shader>(c[0])));
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(global::Engine.Render.Material)))
+                {
+                    return c.Made(jsClass, new global::Engine.Render.Material(c.Obj<global::Engine.Render.Material>(c[0])));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.constructor"));
-        }
     }
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.Material), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Material.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Render.Material));
 }

@@ -6,141 +6,50 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Boot.MemValueRegister"/>.</summary>
-public static class MemValueRegisterWrap
+public static unsafe class MemValueRegisterWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback fn_RegStringFn = fn_RegString;
-    private static readonly jvm_callback fn_RegIntFn = fn_RegInt;
-    private static readonly jvm_callback fn_RegBoolFn = fn_RegBool;
-    private static readonly jvm_callback fn_GetStringFn = fn_GetString;
-    private static readonly jvm_callback fn_GetIntFn = fn_GetInt;
-    private static readonly jvm_callback fn_GetBoolFn = fn_GetBool;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_function(env, "RegString", fn_RegStringFn);
-        Native.jvm_reg_static_function(env, "RegInt", fn_RegIntFn);
-        Native.jvm_reg_static_function(env, "RegBool", fn_RegBoolFn);
-        Native.jvm_reg_static_function(env, "GetString", fn_GetStringFn);
-        Native.jvm_reg_static_function(env, "GetInt", fn_GetIntFn);
-        Native.jvm_reg_static_function(env, "GetBool", fn_GetBoolFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "MemValueRegister", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Boot.MemValueRegister), jsClass);
+        var r = Registration.Class(env, "MemValueRegister");
+        r.StaticFunction("RegString", &fn_RegString);
+        r.StaticFunction("RegInt", &fn_RegInt);
+        r.StaticFunction("RegBool", &fn_RegBool);
+        r.StaticFunction("GetString", &fn_GetString);
+        r.StaticFunction("GetInt", &fn_GetInt);
+        r.StaticFunction("GetBool", &fn_GetBool);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Boot.MemValueRegister), JvmValue.Zero, &Construct);
     }
 
-    private static JvmValue fn_RegString(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_RegString(in ScriptCall c)
     {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            global::Shell.Boot.MemValueRegister.RegString(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MemValueRegister.RegString"));
-        }
+        global::Shell.Boot.MemValueRegister.RegString(c.Text(c[0]), c.Text(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_RegInt(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_RegInt(in ScriptCall c)
     {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            global::Shell.Boot.MemValueRegister.RegInt(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MemValueRegister.RegInt"));
-        }
+        global::Shell.Boot.MemValueRegister.RegInt(c.Text(c[0]), c.Int(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_RegBool(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_RegBool(in ScriptCall c)
     {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
-            global::Shell.Boot.MemValueRegister.RegBool(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MemValueRegister.RegBool"));
-        }
+        global::Shell.Boot.MemValueRegister.RegBool(c.Text(c[0]), c.Bool(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_GetString(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_string(ctx, global::Shell.Boot.MemValueRegister.GetString(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MemValueRegister.GetString"));
-        }
-    }
+    private static JvmValue fn_GetString(in ScriptCall c) => c.Make(global::Shell.Boot.MemValueRegister.GetString(c.Text(c[0])));
 
-    private static JvmValue fn_GetInt(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_number(ctx, global::Shell.Boot.MemValueRegister.GetInt(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MemValueRegister.GetInt"));
-        }
-    }
+    private static JvmValue fn_GetInt(in ScriptCall c) => c.Make(global::Shell.Boot.MemValueRegister.GetInt(c.Text(c[0])));
 
-    private static JvmValue fn_GetBool(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, global::Shell.Boot.MemValueRegister.GetBool(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MemValueRegister.GetBool"));
-        }
-    }
+    private static JvmValue fn_GetBool(in ScriptCall c) => c.Make(global::Shell.Boot.MemValueRegister.GetBool(c.Text(c[0])));
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Boot.MemValueRegister());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MemValueRegister.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Boot.MemValueRegister());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Boot.MemValueRegister), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "MemValueRegister.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Boot.MemValueRegister));
 }

@@ -6,170 +6,74 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Effects.Visual.ModelMaterialPreset"/>.</summary>
-public static class ModelMaterialPresetWrap
+public static unsafe class ModelMaterialPresetWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback fn_NewPresetFn = fn_NewPreset;
-    private static readonly jvm_callback fn_DeletePresetFn = fn_DeletePreset;
-    private static readonly jvm_callback fn_SetPresetFloatFn = fn_SetPresetFloat;
-    private static readonly jvm_callback fn_SetPresetColorFn = fn_SetPresetColor;
-    private static readonly jvm_callback fn_SetPresetVectorFn = fn_SetPresetVector;
-    private static readonly jvm_callback fn_SetPresetTextureFn = fn_SetPresetTexture;
-    private static readonly jvm_callback fn_UpdateMaterialByPresetFn = fn_UpdateMaterialByPreset;
-    private static readonly jvm_callback fn_UpdateMaterialsByPresetFn = fn_UpdateMaterialsByPreset;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_function(env, "NewPreset", fn_NewPresetFn);
-        Native.jvm_reg_static_function(env, "DeletePreset", fn_DeletePresetFn);
-        Native.jvm_reg_static_function(env, "SetPresetFloat", fn_SetPresetFloatFn);
-        Native.jvm_reg_static_function(env, "SetPresetColor", fn_SetPresetColorFn);
-        Native.jvm_reg_static_function(env, "SetPresetVector", fn_SetPresetVectorFn);
-        Native.jvm_reg_static_function(env, "SetPresetTexture", fn_SetPresetTextureFn);
-        Native.jvm_reg_static_function(env, "UpdateMaterialByPreset", fn_UpdateMaterialByPresetFn);
-        Native.jvm_reg_static_function(env, "UpdateMaterialsByPreset", fn_UpdateMaterialsByPresetFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "ModelMaterialPreset", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Visual.ModelMaterialPreset), jsClass);
+        var r = Registration.Class(env, "ModelMaterialPreset");
+        r.StaticFunction("NewPreset", &fn_NewPreset);
+        r.StaticFunction("DeletePreset", &fn_DeletePreset);
+        r.StaticFunction("SetPresetFloat", &fn_SetPresetFloat);
+        r.StaticFunction("SetPresetColor", &fn_SetPresetColor);
+        r.StaticFunction("SetPresetVector", &fn_SetPresetVector);
+        r.StaticFunction("SetPresetTexture", &fn_SetPresetTexture);
+        r.StaticFunction("UpdateMaterialByPreset", &fn_UpdateMaterialByPreset);
+        r.StaticFunction("UpdateMaterialsByPreset", &fn_UpdateMaterialsByPreset);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Effects.Visual.ModelMaterialPreset), JvmValue.Zero, null);
     }
 
-    private static JvmValue fn_NewPreset(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_NewPreset(in ScriptCall c)
     {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            global::Shell.Effects.Visual.ModelMaterialPreset.NewPreset(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ModelMaterialPreset.NewPreset"));
-        }
+        global::Shell.Effects.Visual.ModelMaterialPreset.NewPreset(c.Text(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_DeletePreset(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_DeletePreset(in ScriptCall c)
     {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            global::Shell.Effects.Visual.ModelMaterialPreset.DeletePreset(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ModelMaterialPreset.DeletePreset"));
-        }
+        global::Shell.Effects.Visual.ModelMaterialPreset.DeletePreset(c.Text(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_SetPresetFloat(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetPresetFloat(in ScriptCall c)
     {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Effects.Visual.ModelMaterialPreset.SetPresetFloat(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ModelMaterialPreset.SetPresetFloat"));
-        }
+        global::Shell.Effects.Visual.ModelMaterialPreset.SetPresetFloat(c.Text(c[0]), c.Text(c[1]), c.Float(c[2]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_SetPresetColor(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetPresetColor(in ScriptCall c)
     {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2))).target;
-            global::Shell.Effects.Visual.ModelMaterialPreset.SetPresetColor(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ModelMaterialPreset.SetPresetColor"));
-        }
+        global::Shell.Effects.Visual.ModelMaterialPreset.SetPresetColor(c.Text(c[0]), c.Text(c[1]), c.Unbox<global::Engine.Render.Color>(c[2]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_SetPresetVector(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetPresetVector(in ScriptCall c)
     {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2))).target;
-            global::Shell.Effects.Visual.ModelMaterialPreset.SetPresetVector(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ModelMaterialPreset.SetPresetVector"));
-        }
+        global::Shell.Effects.Visual.ModelMaterialPreset.SetPresetVector(c.Text(c[0]), c.Text(c[1]), c.Unbox<global::System.Numerics.Vector4>(c[2]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_SetPresetTexture(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetPresetTexture(in ScriptCall c)
     {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (global::Engine.Render.Texture2D)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Effects.Visual.ModelMaterialPreset.SetPresetTexture(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ModelMaterialPreset.SetPresetTexture"));
-        }
+        global::Shell.Effects.Visual.ModelMaterialPreset.SetPresetTexture(c.Text(c[0]), c.Text(c[1]), c.Obj<global::Engine.Render.Texture2D>(c[2]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_UpdateMaterialByPreset(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_UpdateMaterialByPreset(in ScriptCall c)
     {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-            global::Shell.Effects.Visual.ModelMaterialPreset.UpdateMaterialByPreset(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ModelMaterialPreset.UpdateMaterialByPreset"));
-        }
+        global::Shell.Effects.Visual.ModelMaterialPreset.UpdateMaterialByPreset(c.Text(c[0]), c.Obj<global::Engine.Render.Material>(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_UpdateMaterialsByPreset(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_UpdateMaterialsByPreset(in ScriptCall c)
     {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ToCsObjects.ToArray<global::Engine.Render.Material>(ctx, Native.jvm_get_arg(args, 1));
-            global::Shell.Effects.Visual.ModelMaterialPreset.UpdateMaterialsByPreset(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ModelMaterialPreset.UpdateMaterialsByPreset"));
-        }
+        global::Shell.Effects.Visual.ModelMaterialPreset.UpdateMaterialsByPreset(c.Text(c[0]), c.Array<global::Engine.Render.Material>(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Visual.ModelMaterialPreset), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ModelMaterialPreset.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Effects.Visual.ModelMaterialPreset));
 }

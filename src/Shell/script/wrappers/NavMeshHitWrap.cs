@@ -6,169 +6,58 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Navigation.NavMeshHit"/>.</summary>
-public static class NavMeshHitWrap
+public static unsafe class NavMeshHitWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_positionFn = get_position;
-    private static readonly jvm_get_callback get_normalFn = get_normal;
-    private static readonly jvm_get_callback get_distanceFn = get_distance;
-    private static readonly jvm_get_callback get_hitFn = get_hit;
-    private static readonly jvm_callback fn_op_InequalityFn = fn_op_Inequality;
-    private static readonly jvm_callback fn_op_EqualityFn = fn_op_Equality;
-    private static readonly jvm_callback fn_EqualsFn = fn_Equals;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "position", get_positionFn, null);
-        Native.jvm_reg_property(env, "normal", get_normalFn, null);
-        Native.jvm_reg_property(env, "distance", get_distanceFn, null);
-        Native.jvm_reg_property(env, "hit", get_hitFn, null);
-        Native.jvm_reg_static_function(env, "op_Inequality", fn_op_InequalityFn);
-        Native.jvm_reg_static_function(env, "op_Equality", fn_op_EqualityFn);
-        Native.jvm_reg_function(env, "Equals", fn_EqualsFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "NavMeshHit", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Navigation.NavMeshHit), jsClass);
+        var r = Registration.Class(env, "NavMeshHit");
+        r.Property("position", &get_position, null);
+        r.Property("normal", &get_normal, null);
+        r.Property("distance", &get_distance, null);
+        r.Property("hit", &get_hit, null);
+        r.StaticFunction("op_Inequality", &fn_op_Inequality);
+        r.StaticFunction("op_Equality", &fn_op_Equality);
+        r.Function("Equals", &fn_Equals);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Navigation.NavMeshHit), JvmValue.Zero, &Construct);
     }
 
-    private static JvmValue get_position(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Navigation.NavMeshHit>>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.target.position);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshHit.position"));
-        }
-    }
+    private static JvmValue get_position(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Navigation.NavMeshHit>>().target.position);
 
-    private static JvmValue get_normal(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Navigation.NavMeshHit>>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.target.normal);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshHit.normal"));
-        }
-    }
+    private static JvmValue get_normal(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Navigation.NavMeshHit>>().target.normal);
 
-    private static JvmValue get_distance(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Navigation.NavMeshHit>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.distance);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshHit.distance"));
-        }
-    }
+    private static JvmValue get_distance(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Navigation.NavMeshHit>>().target.distance);
 
-    private static JvmValue get_hit(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Navigation.NavMeshHit>>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.target.hit);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshHit.hit"));
-        }
-    }
+    private static JvmValue get_hit(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Navigation.NavMeshHit>>().target.hit);
 
-    private static JvmValue fn_op_Inequality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::Engine.Navigation.NavMeshHit>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.Navigation.NavMeshHit>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_boolean(ctx, a0 != a1);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshHit.op_Inequality"));
-        }
-    }
+    private static JvmValue fn_op_Inequality(in ScriptCall c) => c.Make(c.Unbox<global::Engine.Navigation.NavMeshHit>(c[0]) != c.Unbox<global::Engine.Navigation.NavMeshHit>(c[1]));
 
-    private static JvmValue fn_op_Equality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::Engine.Navigation.NavMeshHit>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.Navigation.NavMeshHit>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_boolean(ctx, a0 == a1);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshHit.op_Equality"));
-        }
-    }
+    private static JvmValue fn_op_Equality(in ScriptCall c) => c.Make(c.Unbox<global::Engine.Navigation.NavMeshHit>(c[0]) == c.Unbox<global::Engine.Navigation.NavMeshHit>(c[1]));
 
-    private static JvmValue fn_Equals(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Navigation.NavMeshHit>>(ctx, thisObj, true);
-            var a0 = ((Agent<global::Engine.Navigation.NavMeshHit>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return Native.jvm_make_boolean(ctx, self.target.Equals(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshHit.Equals"));
-        }
-    }
+    private static JvmValue fn_Equals(in ScriptCall c) => c.Make(c.Live<Agent<global::Engine.Navigation.NavMeshHit>>().target.Equals(c.Unbox<global::Engine.Navigation.NavMeshHit>(c[0])));
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 0:
             {
-                case 0:
-                {
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Navigation.NavMeshHit>(new global::Engine.Navigation.NavMeshHit()));
-                }
-                case 4:
-                {
-                    var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-                    var a3 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 3));
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Navigation.NavMeshHit>(new global::Engine.Navigation.NavMeshHit(a0, a1, a2, a3)));
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.Made(jsClass, new Agent<global::Engine.Navigation.NavMeshHit>(new global::Engine.Navigation.NavMeshHit()));
+            }
+            case 4:
+            {
+                return c.Made(jsClass, new Agent<global::Engine.Navigation.NavMeshHit>(new global::Engine.Navigation.NavMeshHit(c.Vec3(c[0]), c.Vec3(c[1]), c.Float(c[2]), c.Bool(c[3]))));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshHit.constructor"));
-        }
     }
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Navigation.NavMeshHit), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshHit.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Navigation.NavMeshHit));
 }

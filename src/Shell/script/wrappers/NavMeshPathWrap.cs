@@ -6,107 +6,36 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Navigation.NavMeshPath"/>.</summary>
-public static class NavMeshPathWrap
+public static unsafe class NavMeshPathWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_cornersFn = get_corners;
-    private static readonly jvm_get_callback get_statusFn = get_status;
-    private static readonly jvm_callback fn_GetCornersNonAllocFn = fn_GetCornersNonAlloc;
-    private static readonly jvm_callback fn_ClearCornersFn = fn_ClearCorners;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "corners", get_cornersFn, null);
-        Native.jvm_reg_property(env, "status", get_statusFn, null);
-        Native.jvm_reg_function(env, "GetCornersNonAlloc", fn_GetCornersNonAllocFn);
-        Native.jvm_reg_function(env, "ClearCorners", fn_ClearCornersFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "NavMeshPath", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Navigation.NavMeshPath), jsClass);
+        var r = Registration.Class(env, "NavMeshPath");
+        r.Property("corners", &get_corners, null);
+        r.Property("status", &get_status, null);
+        r.Function("GetCornersNonAlloc", &fn_GetCornersNonAlloc);
+        r.Function("ClearCorners", &fn_ClearCorners);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Navigation.NavMeshPath), JvmValue.Zero, &Construct);
     }
 
-    private static JvmValue get_corners(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_corners(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Navigation.NavMeshPath>().corners);
+
+    private static JvmValue get_status(in ScriptCall c) => c.MakeEnum(c.Self<global::Engine.Navigation.NavMeshPath>().status);
+
+    private static JvmValue fn_GetCornersNonAlloc(in ScriptCall c) => c.Make(c.Live<global::Engine.Navigation.NavMeshPath>().GetCornersNonAlloc(c.Array<global::System.Numerics.Vector3>(c[0])));
+
+    private static JvmValue fn_ClearCorners(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Navigation.NavMeshPath>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.corners, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshPath.corners"));
-        }
+        c.Live<global::Engine.Navigation.NavMeshPath>().ClearCorners();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_status(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Navigation.NavMeshPath>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.status));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshPath.status"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.Navigation.NavMeshPath());
 
-    private static JvmValue fn_GetCornersNonAlloc(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Navigation.NavMeshPath>(ctx, thisObj, true);
-            var a0 = ToCsObjects.ToArray<global::System.Numerics.Vector3>(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_number(ctx, self.GetCornersNonAlloc(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshPath.GetCornersNonAlloc"));
-        }
-    }
-
-    private static JvmValue fn_ClearCorners(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Navigation.NavMeshPath>(ctx, thisObj, true);
-            self.ClearCorners();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshPath.ClearCorners"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Navigation.NavMeshPath());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshPath.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Navigation.NavMeshPath), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMeshPath.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Navigation.NavMeshPath));
 }

@@ -6,134 +6,55 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Navigation.NavMesh"/>.</summary>
-public static class NavMeshWrap
+public static unsafe class NavMeshWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_AllAreasFn = get_AllAreas;
-    private static readonly jvm_callback fn_AddNavMeshDataFn = fn_AddNavMeshData;
-    private static readonly jvm_callback fn_RemoveNavMeshDataFn = fn_RemoveNavMeshData;
-    private static readonly jvm_callback fn_CalculatePathFn = fn_CalculatePath;
-    private static readonly jvm_callback fn_SamplePositionFn = fn_SamplePosition;
-    private static readonly jvm_callback fn_GetGroundHeightFn = fn_GetGroundHeight;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "AllAreas", get_AllAreasFn, null);
-        Native.jvm_reg_static_function(env, "AddNavMeshData", fn_AddNavMeshDataFn);
-        Native.jvm_reg_static_function(env, "RemoveNavMeshData", fn_RemoveNavMeshDataFn);
-        Native.jvm_reg_static_function(env, "CalculatePath", fn_CalculatePathFn);
-        Native.jvm_reg_static_function(env, "SamplePosition", fn_SamplePositionFn);
-        Native.jvm_reg_static_function(env, "GetGroundHeight", fn_GetGroundHeightFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "NavMesh", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Navigation.NavMesh), jsClass);
+        var r = Registration.Class(env, "NavMesh");
+        r.StaticProperty("AllAreas", &get_AllAreas, null);
+        r.StaticFunction("AddNavMeshData", &fn_AddNavMeshData);
+        r.StaticFunction("RemoveNavMeshData", &fn_RemoveNavMeshData);
+        r.StaticFunction("CalculatePath", &fn_CalculatePath);
+        r.StaticFunction("SamplePosition", &fn_SamplePosition);
+        r.StaticFunction("GetGroundHeight", &fn_GetGroundHeight);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Navigation.NavMesh), JvmValue.Zero, null);
     }
 
-    private static JvmValue get_AllAreas(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_AllAreas(in ScriptCall c) => c.Make(global::Engine.Navigation.NavMesh.AllAreas);
+
+    private static JvmValue fn_AddNavMeshData(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Engine.Navigation.NavMesh.AllAreas);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMesh.AllAreas"));
-        }
+        global::Engine.Navigation.NavMesh.AddNavMeshData(c.Obj<global::Engine.Navigation.NavMeshData>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_AddNavMeshData(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_RemoveNavMeshData(in ScriptCall c)
     {
-        try
-        {
-            var a0 = (global::Engine.Navigation.NavMeshData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::Engine.Navigation.NavMesh.AddNavMeshData(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMesh.AddNavMeshData"));
-        }
+        global::Engine.Navigation.NavMesh.RemoveNavMeshData(c.Obj<global::Engine.Navigation.NavMeshData>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_RemoveNavMeshData(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_CalculatePath(in ScriptCall c) => c.Make(global::Engine.Navigation.NavMesh.CalculatePath(c.Vec3(c[0]), c.Vec3(c[1]), c.Int(c[2]), c.Obj<global::Engine.Navigation.NavMeshPath>(c[3])));
+
+    private static JvmValue fn_SamplePosition(in ScriptCall c)
     {
-        try
-        {
-            var a0 = (global::Engine.Navigation.NavMeshData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::Engine.Navigation.NavMesh.RemoveNavMeshData(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMesh.RemoveNavMeshData"));
-        }
+        global::Engine.Navigation.NavMeshHit a1;
+        var r = global::Engine.Navigation.NavMesh.SamplePosition(c.Vec3(c[0]), out a1, c.Float(c[2]), c.Int(c[3]));
+        c.Write(c[1], a1);
+        return c.Make(r);
     }
 
-    private static JvmValue fn_CalculatePath(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetGroundHeight(in ScriptCall c)
     {
-        try
-        {
-            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-            var a3 = (global::Engine.Navigation.NavMeshPath)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 3));
-            return Native.jvm_make_boolean(ctx, global::Engine.Navigation.NavMesh.CalculatePath(a0, a1, a2, a3));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMesh.CalculatePath"));
-        }
+        global::System.Single a2;
+        var r = global::Engine.Navigation.NavMesh.GetGroundHeight(c.Float(c[0]), c.Float(c[1]), out a2);
+        return c.MakeArray(r, a2);
     }
 
-    private static JvmValue fn_SamplePosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-            global::Engine.Navigation.NavMeshHit a1;
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3)));
-            var r = global::Engine.Navigation.NavMesh.SamplePosition(a0, out a1, a2, a3);
-            ((Agent<global::Engine.Navigation.NavMeshHit>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target = a1;
-            return Native.jvm_make_boolean(ctx, r);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMesh.SamplePosition"));
-        }
-    }
-
-    private static JvmValue fn_GetGroundHeight(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            global::System.Single a2;
-            var r = global::Engine.Navigation.NavMesh.GetGroundHeight(a0, a1, out a2);
-            return MakeJsObjects.MakeJsArray(ctx, new object[] { r, a2 });
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMesh.GetGroundHeight"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Navigation.NavMesh), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NavMesh.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Navigation.NavMesh));
 }

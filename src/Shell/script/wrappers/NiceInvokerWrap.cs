@@ -6,145 +6,59 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Util.NiceInvoker"/>.</summary>
-public static class NiceInvokerWrap
+public static unsafe class NiceInvokerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback fn_GetFn = fn_Get;
-    private static readonly jvm_callback fn_SetCallFn = fn_SetCall;
-    private static readonly jvm_callback fn_CallFn = fn_Call;
-    private static readonly jvm_callback fn_CancelCallFn = fn_CancelCall;
-    private static readonly jvm_callback fn_CancelAllCallFn = fn_CancelAllCall;
-    private static readonly jvm_callback fn_ClearFn = fn_Clear;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_function(env, "Get", fn_GetFn);
-        Native.jvm_reg_function(env, "SetCall", fn_SetCallFn);
-        Native.jvm_reg_function(env, "Call", fn_CallFn);
-        Native.jvm_reg_function(env, "CancelCall", fn_CancelCallFn);
-        Native.jvm_reg_function(env, "CancelAllCall", fn_CancelAllCallFn);
-        Native.jvm_reg_function(env, "Clear", fn_ClearFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "NiceInvoker", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Util.NiceInvoker), jsClass);
+        var r = Registration.Class(env, "NiceInvoker");
+        r.StaticFunction("Get", &fn_Get);
+        r.Function("SetCall", &fn_SetCall);
+        r.Function("Call", &fn_Call);
+        r.Function("CancelCall", &fn_CancelCall);
+        r.Function("CancelAllCall", &fn_CancelAllCall);
+        r.Function("Clear", &fn_Clear);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Util.NiceInvoker), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue fn_Get(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Get(in ScriptCall c) => c.MakeObject(global::Shell.Util.NiceInvoker.Get(c.Obj<global::Engine.Core.SceneObject>(c[0])));
+
+    private static JvmValue fn_SetCall(in ScriptCall c)
     {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.NiceInvoker.Get(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NiceInvoker.Get"));
-        }
+        var self = c.Live<global::Shell.Util.NiceInvoker>();
+        self.SetCall(c.Int(c[0]), DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c[1], self));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_SetCall(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Call(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.NiceInvoker>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 1), self);
-            self.SetCall(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NiceInvoker.SetCall"));
-        }
+        c.Live<global::Shell.Util.NiceInvoker>().Call(c.Int(c[0]), c.Float(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_Call(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_CancelCall(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.NiceInvoker>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            self.Call(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NiceInvoker.Call"));
-        }
+        c.Live<global::Shell.Util.NiceInvoker>().CancelCall(c.Int(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_CancelCall(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_CancelAllCall(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.NiceInvoker>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            self.CancelCall(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NiceInvoker.CancelCall"));
-        }
+        c.Live<global::Shell.Util.NiceInvoker>().CancelAllCall();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_CancelAllCall(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Clear(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.NiceInvoker>(ctx, thisObj, true);
-            self.CancelAllCall();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NiceInvoker.CancelAllCall"));
-        }
+        c.Live<global::Shell.Util.NiceInvoker>().Clear();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_Clear(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.NiceInvoker>(ctx, thisObj, true);
-            self.Clear();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NiceInvoker.Clear"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Util.NiceInvoker());
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Util.NiceInvoker());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NiceInvoker.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Util.NiceInvoker), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "NiceInvoker.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Util.NiceInvoker));
 }

@@ -6,87 +6,29 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Util.PCStreamingSetting"/>.</summary>
-public static class PCStreamingSettingWrap
+public static unsafe class PCStreamingSettingWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_CHANNEL_FILEFn = get_CHANNEL_FILE;
-    private static readonly jvm_callback get_initFn = get_init;
-    private static readonly jvm_callback get_channelIDFn = get_channelID;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "CHANNEL_FILE", get_CHANNEL_FILEFn, null);
-        Native.jvm_reg_static_property(env, "init", get_initFn, null);
-        Native.jvm_reg_static_property(env, "channelID", get_channelIDFn, null);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "PCStreamingSetting", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Util.PCStreamingSetting), jsClass);
+        var r = Registration.Class(env, "PCStreamingSetting");
+        r.StaticProperty("CHANNEL_FILE", &get_CHANNEL_FILE, null);
+        r.StaticProperty("init", &get_init, null);
+        r.StaticProperty("channelID", &get_channelID, null);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Util.PCStreamingSetting), JvmValue.Zero, &Construct);
     }
 
-    private static JvmValue get_CHANNEL_FILE(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_string(ctx, global::Shell.Util.PCStreamingSetting.CHANNEL_FILE);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PCStreamingSetting.CHANNEL_FILE"));
-        }
-    }
+    private static JvmValue get_CHANNEL_FILE(in ScriptCall c) => c.Make(global::Shell.Util.PCStreamingSetting.CHANNEL_FILE);
 
-    private static JvmValue get_init(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_boolean(ctx, global::Shell.Util.PCStreamingSetting.init);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PCStreamingSetting.init"));
-        }
-    }
+    private static JvmValue get_init(in ScriptCall c) => c.Make(global::Shell.Util.PCStreamingSetting.init);
 
-    private static JvmValue get_channelID(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_string(ctx, global::Shell.Util.PCStreamingSetting.channelID);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PCStreamingSetting.channelID"));
-        }
-    }
+    private static JvmValue get_channelID(in ScriptCall c) => c.Make(global::Shell.Util.PCStreamingSetting.channelID);
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Util.PCStreamingSetting());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PCStreamingSetting.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Util.PCStreamingSetting());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Util.PCStreamingSetting), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PCStreamingSetting.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Util.PCStreamingSetting));
 }

@@ -6,166 +6,44 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.World.ParticleFollower"/>.</summary>
-public static class ParticleFollowerWrap
+public static unsafe class ParticleFollowerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_onlyMoveFn = get_onlyMove;
-    private static readonly jvm_callback set_onlyMoveFn = set_onlyMove;
-    private static readonly jvm_get_callback get_targetFn = get_target;
-    private static readonly jvm_set_callback set_targetFn = set_target;
-    private static readonly jvm_get_callback get_cachePosFn = get_cachePos;
-    private static readonly jvm_set_callback set_cachePosFn = set_cachePos;
-    private static readonly jvm_get_callback get_playEffectFn = get_playEffect;
-    private static readonly jvm_set_callback set_playEffectFn = set_playEffect;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "onlyMove", get_onlyMoveFn, set_onlyMoveFn);
-        Native.jvm_reg_property(env, "target", get_targetFn, set_targetFn);
-        Native.jvm_reg_property(env, "cachePos", get_cachePosFn, set_cachePosFn);
-        Native.jvm_reg_property(env, "playEffect", get_playEffectFn, set_playEffectFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "ParticleFollower", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.World.ParticleFollower), jsClass);
+        var r = Registration.Class(env, "ParticleFollower");
+        r.StaticProperty("onlyMove", &get_onlyMove, &set_onlyMove);
+        r.Property("target", &get_target, &set_target);
+        r.Property("cachePos", &get_cachePos, &set_cachePos);
+        r.Property("playEffect", &get_playEffect, &set_playEffect);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.World.ParticleFollower), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_onlyMove(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_onlyMove(in ScriptCall c) => c.Make(global::Shell.World.ParticleFollower.onlyMove);
+
+    private static JvmValue set_onlyMove(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_boolean(ctx, global::Shell.World.ParticleFollower.onlyMove);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleFollower.onlyMove"));
-        }
+        global::Shell.World.ParticleFollower.onlyMove = c.Bool(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue set_onlyMove(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Shell.World.ParticleFollower.onlyMove = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleFollower.onlyMove"));
-        }
-    }
+    private static JvmValue get_target(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.World.ParticleFollower>().target);
 
-    private static JvmValue get_target(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.ParticleFollower>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.target, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleFollower.target"));
-        }
-    }
+    private static void set_target(in ScriptCall c) => c.Live<global::Shell.World.ParticleFollower>().target = c.Obj<global::Engine.Core.Transform>(c.value);
 
-    private static bool set_target(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.ParticleFollower>(ctx, thisObj, true);
-            self.target = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleFollower.target"));
-            return false;
-        }
-    }
+    private static JvmValue get_cachePos(in ScriptCall c) => c.Make(c.Self<global::Shell.World.ParticleFollower>().cachePos);
 
-    private static JvmValue get_cachePos(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.ParticleFollower>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.cachePos);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleFollower.cachePos"));
-        }
-    }
+    private static void set_cachePos(in ScriptCall c) => c.Live<global::Shell.World.ParticleFollower>().cachePos = c.Vec3(c.value);
 
-    private static bool set_cachePos(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.ParticleFollower>(ctx, thisObj, true);
-            self.cachePos = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleFollower.cachePos"));
-            return false;
-        }
-    }
+    private static JvmValue get_playEffect(in ScriptCall c) => c.Make(c.Self<global::Shell.World.ParticleFollower>().playEffect);
 
-    private static JvmValue get_playEffect(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.ParticleFollower>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.playEffect);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleFollower.playEffect"));
-        }
-    }
+    private static void set_playEffect(in ScriptCall c) => c.Live<global::Shell.World.ParticleFollower>().playEffect = c.Bool(c.value);
 
-    private static bool set_playEffect(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.ParticleFollower>(ctx, thisObj, true);
-            self.playEffect = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleFollower.playEffect"));
-            return false;
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.World.ParticleFollower());
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.World.ParticleFollower());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleFollower.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.World.ParticleFollower), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleFollower.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.World.ParticleFollower));
 }

@@ -6,91 +6,28 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Render.ParticleSystemRenderer"/>.</summary>
-public static class ParticleSystemRendererWrap
+public static unsafe class ParticleSystemRendererWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_renderModeFn = get_renderMode;
-    private static readonly jvm_set_callback set_renderModeFn = set_renderMode;
-    private static readonly jvm_get_callback get_builtMeshFn = get_builtMesh;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "renderMode", get_renderModeFn, set_renderModeFn);
-        Native.jvm_reg_property(env, "builtMesh", get_builtMeshFn, null);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "ParticleSystemRenderer", RendererWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Render.ParticleSystemRenderer), jsClass);
+        var r = Registration.Class(env, "ParticleSystemRenderer");
+        r.Property("renderMode", &get_renderMode, &set_renderMode);
+        r.Property("builtMesh", &get_builtMesh, null);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Render.ParticleSystemRenderer), RendererWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_renderMode(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystemRenderer>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.renderMode));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystemRenderer.renderMode"));
-        }
-    }
+    private static JvmValue get_renderMode(in ScriptCall c) => c.MakeEnum(c.Self<global::Engine.Render.ParticleSystemRenderer>().renderMode);
 
-    private static bool set_renderMode(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystemRenderer>(ctx, thisObj, true);
-            self.renderMode = ScriptNumber.ToEnum<global::Engine.Render.ParticleSystemRenderMode>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystemRenderer.renderMode"));
-            return false;
-        }
-    }
+    private static void set_renderMode(in ScriptCall c) => c.Live<global::Engine.Render.ParticleSystemRenderer>().renderMode = c.Enum<global::Engine.Render.ParticleSystemRenderMode>(c.value);
 
-    private static JvmValue get_builtMesh(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystemRenderer>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.builtMesh, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystemRenderer.builtMesh"));
-        }
-    }
+    private static JvmValue get_builtMesh(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Render.ParticleSystemRenderer>().builtMesh);
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Render.ParticleSystemRenderer());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystemRenderer.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.Render.ParticleSystemRenderer());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.ParticleSystemRenderer), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystemRenderer.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Render.ParticleSystemRenderer));
 }

@@ -6,407 +6,107 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Render.ParticleSystem"/>.</summary>
-public static class ParticleSystemWrap
+public static unsafe class ParticleSystemWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_mainFn = get_main;
-    private static readonly jvm_set_callback set_mainFn = set_main;
-    private static readonly jvm_get_callback get_emissionFn = get_emission;
-    private static readonly jvm_set_callback set_emissionFn = set_emission;
-    private static readonly jvm_get_callback get_shapeFn = get_shape;
-    private static readonly jvm_set_callback set_shapeFn = set_shape;
-    private static readonly jvm_get_callback get_externalForcesFn = get_externalForces;
-    private static readonly jvm_set_callback set_externalForcesFn = set_externalForces;
-    private static readonly jvm_get_callback get_playOnAwakeFn = get_playOnAwake;
-    private static readonly jvm_set_callback set_playOnAwakeFn = set_playOnAwake;
-    private static readonly jvm_get_callback get_isPlayingFn = get_isPlaying;
-    private static readonly jvm_get_callback get_isEmittingFn = get_isEmitting;
-    private static readonly jvm_get_callback get_particleCountFn = get_particleCount;
-    private static readonly jvm_get_callback get_timeFn = get_time;
-    private static readonly jvm_get_callback get_randomSeedFn = get_randomSeed;
-    private static readonly jvm_set_callback set_randomSeedFn = set_randomSeed;
-    private static readonly jvm_callback fn_PlayFn = fn_Play;
-    private static readonly jvm_callback fn_StopFn = fn_Stop;
-    private static readonly jvm_callback fn_ClearFn = fn_Clear;
-    private static readonly jvm_callback fn_EmitFn = fn_Emit;
-    private static readonly jvm_callback fn_SimulateFn = fn_Simulate;
-    private static readonly jvm_callback fn_GetParticlesFn = fn_GetParticles;
-    private static readonly jvm_callback fn_SetParticlesFn = fn_SetParticles;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "main", get_mainFn, set_mainFn);
-        Native.jvm_reg_property(env, "emission", get_emissionFn, set_emissionFn);
-        Native.jvm_reg_property(env, "shape", get_shapeFn, set_shapeFn);
-        Native.jvm_reg_property(env, "externalForces", get_externalForcesFn, set_externalForcesFn);
-        Native.jvm_reg_property(env, "playOnAwake", get_playOnAwakeFn, set_playOnAwakeFn);
-        Native.jvm_reg_property(env, "isPlaying", get_isPlayingFn, null);
-        Native.jvm_reg_property(env, "isEmitting", get_isEmittingFn, null);
-        Native.jvm_reg_property(env, "particleCount", get_particleCountFn, null);
-        Native.jvm_reg_property(env, "time", get_timeFn, null);
-        Native.jvm_reg_property(env, "randomSeed", get_randomSeedFn, set_randomSeedFn);
-        Native.jvm_reg_function(env, "Play", fn_PlayFn);
-        Native.jvm_reg_function(env, "Stop", fn_StopFn);
-        Native.jvm_reg_function(env, "Clear", fn_ClearFn);
-        Native.jvm_reg_function(env, "Emit", fn_EmitFn);
-        Native.jvm_reg_function(env, "Simulate", fn_SimulateFn);
-        Native.jvm_reg_function(env, "GetParticles", fn_GetParticlesFn);
-        Native.jvm_reg_function(env, "SetParticles", fn_SetParticlesFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "ParticleSystem", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Render.ParticleSystem), jsClass);
+        var r = Registration.Class(env, "ParticleSystem");
+        r.Property("main", &get_main, &set_main);
+        r.Property("emission", &get_emission, &set_emission);
+        r.Property("shape", &get_shape, &set_shape);
+        r.Property("externalForces", &get_externalForces, &set_externalForces);
+        r.Property("playOnAwake", &get_playOnAwake, &set_playOnAwake);
+        r.Property("isPlaying", &get_isPlaying, null);
+        r.Property("isEmitting", &get_isEmitting, null);
+        r.Property("particleCount", &get_particleCount, null);
+        r.Property("time", &get_time, null);
+        r.Property("randomSeed", &get_randomSeed, &set_randomSeed);
+        r.Function("Play", &fn_Play);
+        r.Function("Stop", &fn_Stop);
+        r.Function("Clear", &fn_Clear);
+        r.Function("Emit", &fn_Emit);
+        r.Function("Simulate", &fn_Simulate);
+        r.Function("GetParticles", &fn_GetParticles);
+        r.Function("SetParticles", &fn_SetParticles);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Render.ParticleSystem), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_main(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_main(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Render.ParticleSystem>().main);
+
+    private static void set_main(in ScriptCall c) => c.Live<global::Engine.Render.ParticleSystem>().main = c.Obj<global::Engine.Render.ParticleSystem.MainModule>(c.value);
+
+    private static JvmValue get_emission(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Render.ParticleSystem>().emission);
+
+    private static void set_emission(in ScriptCall c) => c.Live<global::Engine.Render.ParticleSystem>().emission = c.Obj<global::Engine.Render.ParticleSystem.EmissionModule>(c.value);
+
+    private static JvmValue get_shape(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Render.ParticleSystem>().shape);
+
+    private static void set_shape(in ScriptCall c) => c.Live<global::Engine.Render.ParticleSystem>().shape = c.Obj<global::Engine.Render.ParticleSystem.ShapeModule>(c.value);
+
+    private static JvmValue get_externalForces(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Render.ParticleSystem>().externalForces);
+
+    private static void set_externalForces(in ScriptCall c) => c.Live<global::Engine.Render.ParticleSystem>().externalForces = c.Obj<global::Engine.Render.ParticleSystem.ExternalForcesModule>(c.value);
+
+    private static JvmValue get_playOnAwake(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.ParticleSystem>().playOnAwake);
+
+    private static void set_playOnAwake(in ScriptCall c) => c.Live<global::Engine.Render.ParticleSystem>().playOnAwake = c.Bool(c.value);
+
+    private static JvmValue get_isPlaying(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.ParticleSystem>().isPlaying);
+
+    private static JvmValue get_isEmitting(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.ParticleSystem>().isEmitting);
+
+    private static JvmValue get_particleCount(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.ParticleSystem>().particleCount);
+
+    private static JvmValue get_time(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.ParticleSystem>().time);
+
+    private static JvmValue get_randomSeed(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.ParticleSystem>().randomSeed);
+
+    private static void set_randomSeed(in ScriptCall c) => c.Live<global::Engine.Render.ParticleSystem>().randomSeed = c.Int(c.value);
+
+    private static JvmValue fn_Play(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.main, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.main"));
-        }
+        c.Live<global::Engine.Render.ParticleSystem>().Play();
+        return JvmValue.Zero;
     }
 
-    private static bool set_main(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_Stop(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, true);
-            self.main = (global::Engine.Render.ParticleSystem.MainModule)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.main"));
-            return false;
-        }
+        c.Live<global::Engine.Render.ParticleSystem>().Stop();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_emission(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_Clear(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.emission, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.emission"));
-        }
+        c.Live<global::Engine.Render.ParticleSystem>().Clear();
+        return JvmValue.Zero;
     }
 
-    private static bool set_emission(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_Emit(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, true);
-            self.emission = (global::Engine.Render.ParticleSystem.EmissionModule)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.emission"));
-            return false;
-        }
+        c.Live<global::Engine.Render.ParticleSystem>().Emit(c.Int(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_shape(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_Simulate(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.shape, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.shape"));
-        }
+        c.Live<global::Engine.Render.ParticleSystem>().Simulate(c.Float(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static bool set_shape(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_GetParticles(in ScriptCall c) => c.Make(c.Live<global::Engine.Render.ParticleSystem>().GetParticles(c.Array<global::Engine.Render.ParticleSystem.Particle>(c[0])));
+
+    private static JvmValue fn_SetParticles(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, true);
-            self.shape = (global::Engine.Render.ParticleSystem.ShapeModule)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.shape"));
-            return false;
-        }
+        c.Live<global::Engine.Render.ParticleSystem>().SetParticles(c.Array<global::Engine.Render.ParticleSystem.Particle>(c[0]), c.Int(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_externalForces(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.externalForces, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.externalForces"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.Render.ParticleSystem());
 
-    private static bool set_externalForces(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, true);
-            self.externalForces = (global::Engine.Render.ParticleSystem.ExternalForcesModule)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.externalForces"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_playOnAwake(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.playOnAwake);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.playOnAwake"));
-        }
-    }
-
-    private static bool set_playOnAwake(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, true);
-            self.playOnAwake = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.playOnAwake"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_isPlaying(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.isPlaying);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.isPlaying"));
-        }
-    }
-
-    private static JvmValue get_isEmitting(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.isEmitting);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.isEmitting"));
-        }
-    }
-
-    private static JvmValue get_particleCount(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.particleCount);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.particleCount"));
-        }
-    }
-
-    private static JvmValue get_time(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.time);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.time"));
-        }
-    }
-
-    private static JvmValue get_randomSeed(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.randomSeed);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.randomSeed"));
-        }
-    }
-
-    private static bool set_randomSeed(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, true);
-            self.randomSeed = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.randomSeed"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_Play(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, true);
-            self.Play();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.Play"));
-        }
-    }
-
-    private static JvmValue fn_Stop(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, true);
-            self.Stop();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.Stop"));
-        }
-    }
-
-    private static JvmValue fn_Clear(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, true);
-            self.Clear();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.Clear"));
-        }
-    }
-
-    private static JvmValue fn_Emit(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            self.Emit(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.Emit"));
-        }
-    }
-
-    private static JvmValue fn_Simulate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, true);
-            var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            self.Simulate(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.Simulate"));
-        }
-    }
-
-    private static JvmValue fn_GetParticles(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, true);
-            var a0 = ToCsObjects.ToArray<global::Engine.Render.ParticleSystem.Particle>(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_number(ctx, self.GetParticles(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.GetParticles"));
-        }
-    }
-
-    private static JvmValue fn_SetParticles(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.ParticleSystem>(ctx, thisObj, true);
-            var a0 = ToCsObjects.ToArray<global::Engine.Render.ParticleSystem.Particle>(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            self.SetParticles(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.SetParticles"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Render.ParticleSystem());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.ParticleSystem), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ParticleSystem.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Render.ParticleSystem));
 }

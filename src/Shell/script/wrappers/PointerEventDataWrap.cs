@@ -6,603 +6,111 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.PointerEventData"/>.</summary>
-public static class PointerEventDataWrap
+public static unsafe class PointerEventDataWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_pointerIdFn = get_pointerId;
-    private static readonly jvm_get_callback get_positionFn = get_position;
-    private static readonly jvm_set_callback set_positionFn = set_position;
-    private static readonly jvm_get_callback get_deltaFn = get_delta;
-    private static readonly jvm_set_callback set_deltaFn = set_delta;
-    private static readonly jvm_get_callback get_pressPositionFn = get_pressPosition;
-    private static readonly jvm_set_callback set_pressPositionFn = set_pressPosition;
-    private static readonly jvm_get_callback get_scrollDeltaFn = get_scrollDelta;
-    private static readonly jvm_set_callback set_scrollDeltaFn = set_scrollDelta;
-    private static readonly jvm_get_callback get_buttonFn = get_button;
-    private static readonly jvm_set_callback set_buttonFn = set_button;
-    private static readonly jvm_get_callback get_pressEventCameraFn = get_pressEventCamera;
-    private static readonly jvm_set_callback set_pressEventCameraFn = set_pressEventCamera;
-    private static readonly jvm_get_callback get_enterEventCameraFn = get_enterEventCamera;
-    private static readonly jvm_set_callback set_enterEventCameraFn = set_enterEventCamera;
-    private static readonly jvm_get_callback get_eligibleForClickFn = get_eligibleForClick;
-    private static readonly jvm_set_callback set_eligibleForClickFn = set_eligibleForClick;
-    private static readonly jvm_get_callback get_draggingFn = get_dragging;
-    private static readonly jvm_set_callback set_draggingFn = set_dragging;
-    private static readonly jvm_get_callback get_useDragThresholdFn = get_useDragThreshold;
-    private static readonly jvm_set_callback set_useDragThresholdFn = set_useDragThreshold;
-    private static readonly jvm_get_callback get_pointerPressFn = get_pointerPress;
-    private static readonly jvm_set_callback set_pointerPressFn = set_pointerPress;
-    private static readonly jvm_get_callback get_rawPointerPressFn = get_rawPointerPress;
-    private static readonly jvm_set_callback set_rawPointerPressFn = set_rawPointerPress;
-    private static readonly jvm_get_callback get_pointerDragFn = get_pointerDrag;
-    private static readonly jvm_set_callback set_pointerDragFn = set_pointerDrag;
-    private static readonly jvm_get_callback get_pointerEnterFn = get_pointerEnter;
-    private static readonly jvm_set_callback set_pointerEnterFn = set_pointerEnter;
-    private static readonly jvm_get_callback get_clickCountFn = get_clickCount;
-    private static readonly jvm_set_callback set_clickCountFn = set_clickCount;
-    private static readonly jvm_get_callback get_clickTimeFn = get_clickTime;
-    private static readonly jvm_set_callback set_clickTimeFn = set_clickTime;
-    private static readonly jvm_get_callback get_usedFn = get_used;
-    private static readonly jvm_set_callback set_usedFn = set_used;
-    private static readonly jvm_callback fn_IsPointerMovingFn = fn_IsPointerMoving;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "pointerId", get_pointerIdFn, null);
-        Native.jvm_reg_property(env, "position", get_positionFn, set_positionFn);
-        Native.jvm_reg_property(env, "delta", get_deltaFn, set_deltaFn);
-        Native.jvm_reg_property(env, "pressPosition", get_pressPositionFn, set_pressPositionFn);
-        Native.jvm_reg_property(env, "scrollDelta", get_scrollDeltaFn, set_scrollDeltaFn);
-        Native.jvm_reg_property(env, "button", get_buttonFn, set_buttonFn);
-        Native.jvm_reg_property(env, "pressEventCamera", get_pressEventCameraFn, set_pressEventCameraFn);
-        Native.jvm_reg_property(env, "enterEventCamera", get_enterEventCameraFn, set_enterEventCameraFn);
-        Native.jvm_reg_property(env, "eligibleForClick", get_eligibleForClickFn, set_eligibleForClickFn);
-        Native.jvm_reg_property(env, "dragging", get_draggingFn, set_draggingFn);
-        Native.jvm_reg_property(env, "useDragThreshold", get_useDragThresholdFn, set_useDragThresholdFn);
-        Native.jvm_reg_property(env, "pointerPress", get_pointerPressFn, set_pointerPressFn);
-        Native.jvm_reg_property(env, "rawPointerPress", get_rawPointerPressFn, set_rawPointerPressFn);
-        Native.jvm_reg_property(env, "pointerDrag", get_pointerDragFn, set_pointerDragFn);
-        Native.jvm_reg_property(env, "pointerEnter", get_pointerEnterFn, set_pointerEnterFn);
-        Native.jvm_reg_property(env, "clickCount", get_clickCountFn, set_clickCountFn);
-        Native.jvm_reg_property(env, "clickTime", get_clickTimeFn, set_clickTimeFn);
-        Native.jvm_reg_property(env, "used", get_usedFn, set_usedFn);
-        Native.jvm_reg_function(env, "IsPointerMoving", fn_IsPointerMovingFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "PointerEventData", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.UI.PointerEventData), jsClass);
+        var r = Registration.Class(env, "PointerEventData");
+        r.Property("pointerId", &get_pointerId, null);
+        r.Property("position", &get_position, &set_position);
+        r.Property("delta", &get_delta, &set_delta);
+        r.Property("pressPosition", &get_pressPosition, &set_pressPosition);
+        r.Property("scrollDelta", &get_scrollDelta, &set_scrollDelta);
+        r.Property("button", &get_button, &set_button);
+        r.Property("pressEventCamera", &get_pressEventCamera, &set_pressEventCamera);
+        r.Property("enterEventCamera", &get_enterEventCamera, &set_enterEventCamera);
+        r.Property("eligibleForClick", &get_eligibleForClick, &set_eligibleForClick);
+        r.Property("dragging", &get_dragging, &set_dragging);
+        r.Property("useDragThreshold", &get_useDragThreshold, &set_useDragThreshold);
+        r.Property("pointerPress", &get_pointerPress, &set_pointerPress);
+        r.Property("rawPointerPress", &get_rawPointerPress, &set_rawPointerPress);
+        r.Property("pointerDrag", &get_pointerDrag, &set_pointerDrag);
+        r.Property("pointerEnter", &get_pointerEnter, &set_pointerEnter);
+        r.Property("clickCount", &get_clickCount, &set_clickCount);
+        r.Property("clickTime", &get_clickTime, &set_clickTime);
+        r.Property("used", &get_used, &set_used);
+        r.Function("IsPointerMoving", &fn_IsPointerMoving);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.UI.PointerEventData), JvmValue.Zero, &Construct);
     }
 
-    private static JvmValue get_pointerId(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.pointerId);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.pointerId"));
-        }
-    }
+    private static JvmValue get_pointerId(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.PointerEventData>().pointerId);
 
-    private static JvmValue get_position(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.position);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.position"));
-        }
-    }
+    private static JvmValue get_position(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.PointerEventData>().position);
 
-    private static bool set_position(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
-            self.position = JsStructs.vector2.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.position"));
-            return false;
-        }
-    }
+    private static void set_position(in ScriptCall c) => c.Live<global::Engine.UI.PointerEventData>().position = c.Vec2(c.value);
 
-    private static JvmValue get_delta(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.delta);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.delta"));
-        }
-    }
+    private static JvmValue get_delta(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.PointerEventData>().delta);
 
-    private static bool set_delta(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
-            self.delta = JsStructs.vector2.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.delta"));
-            return false;
-        }
-    }
+    private static void set_delta(in ScriptCall c) => c.Live<global::Engine.UI.PointerEventData>().delta = c.Vec2(c.value);
 
-    private static JvmValue get_pressPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.pressPosition);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.pressPosition"));
-        }
-    }
+    private static JvmValue get_pressPosition(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.PointerEventData>().pressPosition);
 
-    private static bool set_pressPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
-            self.pressPosition = JsStructs.vector2.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.pressPosition"));
-            return false;
-        }
-    }
+    private static void set_pressPosition(in ScriptCall c) => c.Live<global::Engine.UI.PointerEventData>().pressPosition = c.Vec2(c.value);
 
-    private static JvmValue get_scrollDelta(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.scrollDelta);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.scrollDelta"));
-        }
-    }
+    private static JvmValue get_scrollDelta(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.PointerEventData>().scrollDelta);
 
-    private static bool set_scrollDelta(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
-            self.scrollDelta = JsStructs.vector2.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.scrollDelta"));
-            return false;
-        }
-    }
+    private static void set_scrollDelta(in ScriptCall c) => c.Live<global::Engine.UI.PointerEventData>().scrollDelta = c.Vec2(c.value);
 
-    private static JvmValue get_button(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.button));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.button"));
-        }
-    }
+    private static JvmValue get_button(in ScriptCall c) => c.MakeEnum(c.Self<global::Engine.UI.PointerEventData>().button);
 
-    private static bool set_button(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
-            self.button = ScriptNumber.ToEnum<global::Engine.UI.PointerButton>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.button"));
-            return false;
-        }
-    }
+    private static void set_button(in ScriptCall c) => c.Live<global::Engine.UI.PointerEventData>().button = c.Enum<global::Engine.UI.PointerButton>(c.value);
 
-    private static JvmValue get_pressEventCamera(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.pressEventCamera, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.pressEventCamera"));
-        }
-    }
+    private static JvmValue get_pressEventCamera(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.PointerEventData>().pressEventCamera);
 
-    private static bool set_pressEventCamera(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
-            self.pressEventCamera = (global::Engine.UI.EventCamera)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.pressEventCamera"));
-            return false;
-        }
-    }
+    private static void set_pressEventCamera(in ScriptCall c) => c.Live<global::Engine.UI.PointerEventData>().pressEventCamera = c.Obj<global::Engine.UI.EventCamera>(c.value);
 
-    private static JvmValue get_enterEventCamera(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.enterEventCamera, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.enterEventCamera"));
-        }
-    }
+    private static JvmValue get_enterEventCamera(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.PointerEventData>().enterEventCamera);
 
-    private static bool set_enterEventCamera(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
-            self.enterEventCamera = (global::Engine.UI.EventCamera)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.enterEventCamera"));
-            return false;
-        }
-    }
+    private static void set_enterEventCamera(in ScriptCall c) => c.Live<global::Engine.UI.PointerEventData>().enterEventCamera = c.Obj<global::Engine.UI.EventCamera>(c.value);
 
-    private static JvmValue get_eligibleForClick(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.eligibleForClick);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.eligibleForClick"));
-        }
-    }
+    private static JvmValue get_eligibleForClick(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.PointerEventData>().eligibleForClick);
 
-    private static bool set_eligibleForClick(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
-            self.eligibleForClick = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.eligibleForClick"));
-            return false;
-        }
-    }
+    private static void set_eligibleForClick(in ScriptCall c) => c.Live<global::Engine.UI.PointerEventData>().eligibleForClick = c.Bool(c.value);
 
-    private static JvmValue get_dragging(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.dragging);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.dragging"));
-        }
-    }
+    private static JvmValue get_dragging(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.PointerEventData>().dragging);
 
-    private static bool set_dragging(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
-            self.dragging = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.dragging"));
-            return false;
-        }
-    }
+    private static void set_dragging(in ScriptCall c) => c.Live<global::Engine.UI.PointerEventData>().dragging = c.Bool(c.value);
 
-    private static JvmValue get_useDragThreshold(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.useDragThreshold);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.useDragThreshold"));
-        }
-    }
+    private static JvmValue get_useDragThreshold(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.PointerEventData>().useDragThreshold);
 
-    private static bool set_useDragThreshold(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
-            self.useDragThreshold = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.useDragThreshold"));
-            return false;
-        }
-    }
+    private static void set_useDragThreshold(in ScriptCall c) => c.Live<global::Engine.UI.PointerEventData>().useDragThreshold = c.Bool(c.value);
 
-    private static JvmValue get_pointerPress(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.pointerPress, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.pointerPress"));
-        }
-    }
+    private static JvmValue get_pointerPress(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.PointerEventData>().pointerPress);
 
-    private static bool set_pointerPress(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
-            self.pointerPress = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.pointerPress"));
-            return false;
-        }
-    }
+    private static void set_pointerPress(in ScriptCall c) => c.Live<global::Engine.UI.PointerEventData>().pointerPress = c.Obj<global::Engine.Core.SceneObject>(c.value);
 
-    private static JvmValue get_rawPointerPress(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.rawPointerPress, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.rawPointerPress"));
-        }
-    }
+    private static JvmValue get_rawPointerPress(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.PointerEventData>().rawPointerPress);
 
-    private static bool set_rawPointerPress(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
-            self.rawPointerPress = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.rawPointerPress"));
-            return false;
-        }
-    }
+    private static void set_rawPointerPress(in ScriptCall c) => c.Live<global::Engine.UI.PointerEventData>().rawPointerPress = c.Obj<global::Engine.Core.SceneObject>(c.value);
 
-    private static JvmValue get_pointerDrag(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.pointerDrag, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.pointerDrag"));
-        }
-    }
+    private static JvmValue get_pointerDrag(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.PointerEventData>().pointerDrag);
 
-    private static bool set_pointerDrag(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
-            self.pointerDrag = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.pointerDrag"));
-            return false;
-        }
-    }
+    private static void set_pointerDrag(in ScriptCall c) => c.Live<global::Engine.UI.PointerEventData>().pointerDrag = c.Obj<global::Engine.Core.SceneObject>(c.value);
 
-    private static JvmValue get_pointerEnter(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.pointerEnter, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.pointerEnter"));
-        }
-    }
+    private static JvmValue get_pointerEnter(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.PointerEventData>().pointerEnter);
 
-    private static bool set_pointerEnter(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
-            self.pointerEnter = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.pointerEnter"));
-            return false;
-        }
-    }
+    private static void set_pointerEnter(in ScriptCall c) => c.Live<global::Engine.UI.PointerEventData>().pointerEnter = c.Obj<global::Engine.Core.SceneObject>(c.value);
 
-    private static JvmValue get_clickCount(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.clickCount);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.clickCount"));
-        }
-    }
+    private static JvmValue get_clickCount(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.PointerEventData>().clickCount);
 
-    private static bool set_clickCount(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
-            self.clickCount = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.clickCount"));
-            return false;
-        }
-    }
+    private static void set_clickCount(in ScriptCall c) => c.Live<global::Engine.UI.PointerEventData>().clickCount = c.Int(c.value);
 
-    private static JvmValue get_clickTime(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.clickTime);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.clickTime"));
-        }
-    }
+    private static JvmValue get_clickTime(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.PointerEventData>().clickTime);
 
-    private static bool set_clickTime(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
-            self.clickTime = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.clickTime"));
-            return false;
-        }
-    }
+    private static void set_clickTime(in ScriptCall c) => c.Live<global::Engine.UI.PointerEventData>().clickTime = c.Float(c.value);
 
-    private static JvmValue get_used(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.used);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.used"));
-        }
-    }
+    private static JvmValue get_used(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.PointerEventData>().used);
 
-    private static bool set_used(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
-            self.used = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.used"));
-            return false;
-        }
-    }
+    private static void set_used(in ScriptCall c) => c.Live<global::Engine.UI.PointerEventData>().used = c.Bool(c.value);
 
-    private static JvmValue fn_IsPointerMoving(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.PointerEventData>(ctx, thisObj, true);
-            return Native.jvm_make_boolean(ctx, self.IsPointerMoving());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.IsPointerMoving"));
-        }
-    }
+    private static JvmValue fn_IsPointerMoving(in ScriptCall c) => c.Make(c.Live<global::Engine.UI.PointerEventData>().IsPointerMoving());
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.UI.PointerEventData(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.UI.PointerEventData(c.Int(c[0])));
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.UI.PointerEventData), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "PointerEventData.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.UI.PointerEventData));
 }

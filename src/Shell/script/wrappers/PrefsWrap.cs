@@ -6,192 +6,72 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.App.Prefs"/>.</summary>
-public static class PrefsWrap
+public static unsafe class PrefsWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback fn_HasKeyFn = fn_HasKey;
-    private static readonly jvm_callback fn_GetIntFn = fn_GetInt;
-    private static readonly jvm_callback fn_GetFloatFn = fn_GetFloat;
-    private static readonly jvm_callback fn_GetStringFn = fn_GetString;
-    private static readonly jvm_callback fn_SetIntFn = fn_SetInt;
-    private static readonly jvm_callback fn_SetFloatFn = fn_SetFloat;
-    private static readonly jvm_callback fn_SetStringFn = fn_SetString;
-    private static readonly jvm_callback fn_DeleteKeyFn = fn_DeleteKey;
-    private static readonly jvm_callback fn_DeleteAllFn = fn_DeleteAll;
-    private static readonly jvm_callback fn_SaveFn = fn_Save;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_function(env, "HasKey", fn_HasKeyFn);
-        Native.jvm_reg_static_function(env, "GetInt", fn_GetIntFn);
-        Native.jvm_reg_static_function(env, "GetFloat", fn_GetFloatFn);
-        Native.jvm_reg_static_function(env, "GetString", fn_GetStringFn);
-        Native.jvm_reg_static_function(env, "SetInt", fn_SetIntFn);
-        Native.jvm_reg_static_function(env, "SetFloat", fn_SetFloatFn);
-        Native.jvm_reg_static_function(env, "SetString", fn_SetStringFn);
-        Native.jvm_reg_static_function(env, "DeleteKey", fn_DeleteKeyFn);
-        Native.jvm_reg_static_function(env, "DeleteAll", fn_DeleteAllFn);
-        Native.jvm_reg_static_function(env, "Save", fn_SaveFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Prefs", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.App.Prefs), jsClass);
+        var r = Registration.Class(env, "Prefs");
+        r.StaticFunction("HasKey", &fn_HasKey);
+        r.StaticFunction("GetInt", &fn_GetInt);
+        r.StaticFunction("GetFloat", &fn_GetFloat);
+        r.StaticFunction("GetString", &fn_GetString);
+        r.StaticFunction("SetInt", &fn_SetInt);
+        r.StaticFunction("SetFloat", &fn_SetFloat);
+        r.StaticFunction("SetString", &fn_SetString);
+        r.StaticFunction("DeleteKey", &fn_DeleteKey);
+        r.StaticFunction("DeleteAll", &fn_DeleteAll);
+        r.StaticFunction("Save", &fn_Save);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.App.Prefs), JvmValue.Zero, null);
     }
 
-    private static JvmValue fn_HasKey(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_HasKey(in ScriptCall c) => c.Make(global::Engine.App.Prefs.HasKey(c.Text(c[0])));
+
+    private static JvmValue fn_GetInt(in ScriptCall c) => c.Make(global::Engine.App.Prefs.GetInt(c.Text(c[0]), c.argc > 1 ? c.Int(c[1]) : (global::System.Int32)(0)));
+
+    private static JvmValue fn_GetFloat(in ScriptCall c) => c.Make(global::Engine.App.Prefs.GetFloat(c.Text(c[0]), c.argc > 1 ? c.Float(c[1]) : 0f));
+
+    private static JvmValue fn_GetString(in ScriptCall c) => c.Make(global::Engine.App.Prefs.GetString(c.Text(c[0]), c.argc > 1 ? c.Text(c[1]) : ""));
+
+    private static JvmValue fn_SetInt(in ScriptCall c)
     {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, global::Engine.App.Prefs.HasKey(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Prefs.HasKey"));
-        }
+        global::Engine.App.Prefs.SetInt(c.Text(c[0]), c.Int(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_GetInt(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetFloat(in ScriptCall c)
     {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = argc > 1 ? ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1))) : (global::System.Int32)(0);
-            return Native.jvm_make_number(ctx, global::Engine.App.Prefs.GetInt(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Prefs.GetInt"));
-        }
+        global::Engine.App.Prefs.SetFloat(c.Text(c[0]), c.Float(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_GetFloat(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetString(in ScriptCall c)
     {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = argc > 1 ? (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)) : 0f;
-            return Native.jvm_make_number(ctx, global::Engine.App.Prefs.GetFloat(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Prefs.GetFloat"));
-        }
+        global::Engine.App.Prefs.SetString(c.Text(c[0]), c.Text(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_GetString(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_DeleteKey(in ScriptCall c)
     {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = argc > 1 ? Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1)) : "";
-            return Native.jvm_make_string(ctx, global::Engine.App.Prefs.GetString(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Prefs.GetString"));
-        }
+        global::Engine.App.Prefs.DeleteKey(c.Text(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_SetInt(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_DeleteAll(in ScriptCall c)
     {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            global::Engine.App.Prefs.SetInt(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Prefs.SetInt"));
-        }
+        global::Engine.App.Prefs.DeleteAll();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_SetFloat(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Save(in ScriptCall c)
     {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            global::Engine.App.Prefs.SetFloat(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Prefs.SetFloat"));
-        }
+        global::Engine.App.Prefs.Save();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_SetString(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            global::Engine.App.Prefs.SetString(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Prefs.SetString"));
-        }
-    }
-
-    private static JvmValue fn_DeleteKey(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            global::Engine.App.Prefs.DeleteKey(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Prefs.DeleteKey"));
-        }
-    }
-
-    private static JvmValue fn_DeleteAll(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Engine.App.Prefs.DeleteAll();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Prefs.DeleteAll"));
-        }
-    }
-
-    private static JvmValue fn_Save(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Engine.App.Prefs.Save();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Prefs.Save"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.App.Prefs), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Prefs.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.App.Prefs));
 }

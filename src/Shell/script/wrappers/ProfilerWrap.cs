@@ -6,110 +6,40 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Util.Profiler"/>.</summary>
-public static class ProfilerWrap
+public static unsafe class ProfilerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_InsFn = get_Ins;
-    private static readonly jvm_get_callback get_canProfilerFn = get_canProfiler;
-    private static readonly jvm_set_callback set_canProfilerFn = set_canProfiler;
-    private static readonly jvm_callback fn_PushFn = fn_Push;
-    private static readonly jvm_callback fn_PopFn = fn_Pop;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "Ins", get_InsFn, null);
-        Native.jvm_reg_property(env, "canProfiler", get_canProfilerFn, set_canProfilerFn);
-        Native.jvm_reg_function(env, "Push", fn_PushFn);
-        Native.jvm_reg_function(env, "Pop", fn_PopFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Profiler", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Util.Profiler), jsClass);
+        var r = Registration.Class(env, "Profiler");
+        r.StaticProperty("Ins", &get_Ins, null);
+        r.Property("canProfiler", &get_canProfiler, &set_canProfiler);
+        r.Function("Push", &fn_Push);
+        r.Function("Pop", &fn_Pop);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Util.Profiler), JvmValue.Zero, null);
     }
 
-    private static JvmValue get_Ins(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_Ins(in ScriptCall c) => c.MakeObject(global::Shell.Util.Profiler.Ins);
+
+    private static JvmValue get_canProfiler(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Util.Profiler>().canProfiler);
+
+    private static void set_canProfiler(in ScriptCall c) => c.Live<global::Shell.Util.Profiler>().canProfiler = DelegateUtil.CreateDelegateRt<global::System.Boolean, global::System.Func<global::System.Boolean>>(c.ctx, c.value);
+
+    private static JvmValue fn_Push(in ScriptCall c)
     {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.Profiler.Ins, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Profiler.Ins"));
-        }
+        c.Live<global::Shell.Util.Profiler>().Push(c.Text(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_canProfiler(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_Pop(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Profiler>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.canProfiler, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Profiler.canProfiler"));
-        }
+        c.Live<global::Shell.Util.Profiler>().Pop();
+        return JvmValue.Zero;
     }
 
-    private static bool set_canProfiler(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Profiler>(ctx, thisObj, true);
-            self.canProfiler = DelegateUtil.CreateDelegateRt<global::System.Boolean, global::System.Func<global::System.Boolean>>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Profiler.canProfiler"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_Push(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Profiler>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            self.Push(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Profiler.Push"));
-        }
-    }
-
-    private static JvmValue fn_Pop(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Profiler>(ctx, thisObj, true);
-            self.Pop();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Profiler.Pop"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Util.Profiler), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Profiler.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Util.Profiler));
 }

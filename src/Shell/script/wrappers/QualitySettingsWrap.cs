@@ -6,163 +6,55 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.App.QualitySettings"/>.</summary>
-public static class QualitySettingsWrap
+public static unsafe class QualitySettingsWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_namesFn = get_names;
-    private static readonly jvm_callback get_vSyncCountFn = get_vSyncCount;
-    private static readonly jvm_callback set_vSyncCountFn = set_vSyncCount;
-    private static readonly jvm_callback get_antiAliasingFn = get_antiAliasing;
-    private static readonly jvm_callback set_antiAliasingFn = set_antiAliasing;
-    private static readonly jvm_callback fn_LevelOfFn = fn_LevelOf;
-    private static readonly jvm_callback fn_AntiAliasingOfFn = fn_AntiAliasingOf;
-    private static readonly jvm_callback fn_GetQualityLevelFn = fn_GetQualityLevel;
-    private static readonly jvm_callback fn_SetQualityLevelFn = fn_SetQualityLevel;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "names", get_namesFn, null);
-        Native.jvm_reg_static_property(env, "vSyncCount", get_vSyncCountFn, set_vSyncCountFn);
-        Native.jvm_reg_static_property(env, "antiAliasing", get_antiAliasingFn, set_antiAliasingFn);
-        Native.jvm_reg_static_function(env, "LevelOf", fn_LevelOfFn);
-        Native.jvm_reg_static_function(env, "AntiAliasingOf", fn_AntiAliasingOfFn);
-        Native.jvm_reg_static_function(env, "GetQualityLevel", fn_GetQualityLevelFn);
-        Native.jvm_reg_static_function(env, "SetQualityLevel", fn_SetQualityLevelFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "QualitySettings", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.App.QualitySettings), jsClass);
+        var r = Registration.Class(env, "QualitySettings");
+        r.StaticProperty("names", &get_names, null);
+        r.StaticProperty("vSyncCount", &get_vSyncCount, &set_vSyncCount);
+        r.StaticProperty("antiAliasing", &get_antiAliasing, &set_antiAliasing);
+        r.StaticFunction("LevelOf", &fn_LevelOf);
+        r.StaticFunction("AntiAliasingOf", &fn_AntiAliasingOf);
+        r.StaticFunction("GetQualityLevel", &fn_GetQualityLevel);
+        r.StaticFunction("SetQualityLevel", &fn_SetQualityLevel);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.App.QualitySettings), JvmValue.Zero, null);
     }
 
-    private static JvmValue get_names(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_names(in ScriptCall c) => c.MakeObject(global::Engine.App.QualitySettings.names);
+
+    private static JvmValue get_vSyncCount(in ScriptCall c) => c.Make(global::Engine.App.QualitySettings.vSyncCount);
+
+    private static JvmValue set_vSyncCount(in ScriptCall c)
     {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.App.QualitySettings.names, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "QualitySettings.names"));
-        }
+        global::Engine.App.QualitySettings.vSyncCount = c.Int(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_vSyncCount(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_antiAliasing(in ScriptCall c) => c.Make(global::Engine.App.QualitySettings.antiAliasing);
+
+    private static JvmValue set_antiAliasing(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Engine.App.QualitySettings.vSyncCount);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "QualitySettings.vSyncCount"));
-        }
+        global::Engine.App.QualitySettings.antiAliasing = c.Int(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue set_vSyncCount(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_LevelOf(in ScriptCall c) => c.Make(global::Engine.App.QualitySettings.LevelOf(c.Text(c[0])));
+
+    private static JvmValue fn_AntiAliasingOf(in ScriptCall c) => c.Make(global::Engine.App.QualitySettings.AntiAliasingOf(c.Int(c[0])));
+
+    private static JvmValue fn_GetQualityLevel(in ScriptCall c) => c.Make(global::Engine.App.QualitySettings.GetQualityLevel());
+
+    private static JvmValue fn_SetQualityLevel(in ScriptCall c)
     {
-        try
-        {
-            global::Engine.App.QualitySettings.vSyncCount = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "QualitySettings.vSyncCount"));
-        }
+        global::Engine.App.QualitySettings.SetQualityLevel(c.Int(c[0]), c.argc > 1 ? c.Bool(c[1]) : true);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_antiAliasing(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Engine.App.QualitySettings.antiAliasing);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "QualitySettings.antiAliasing"));
-        }
-    }
-
-    private static JvmValue set_antiAliasing(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Engine.App.QualitySettings.antiAliasing = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "QualitySettings.antiAliasing"));
-        }
-    }
-
-    private static JvmValue fn_LevelOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_number(ctx, global::Engine.App.QualitySettings.LevelOf(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "QualitySettings.LevelOf"));
-        }
-    }
-
-    private static JvmValue fn_AntiAliasingOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_number(ctx, global::Engine.App.QualitySettings.AntiAliasingOf(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "QualitySettings.AntiAliasingOf"));
-        }
-    }
-
-    private static JvmValue fn_GetQualityLevel(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Engine.App.QualitySettings.GetQualityLevel());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "QualitySettings.GetQualityLevel"));
-        }
-    }
-
-    private static JvmValue fn_SetQualityLevel(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = argc > 1 ? Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1)) : true;
-            global::Engine.App.QualitySettings.SetQualityLevel(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "QualitySettings.SetQualityLevel"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.App.QualitySettings), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "QualitySettings.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.App.QualitySettings));
 }

@@ -6,701 +6,209 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::System.Numerics.Quaternion"/>.</summary>
-public static class QuaternionWrap
+public static unsafe class QuaternionWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_XFn = get_X;
-    private static readonly jvm_set_callback set_XFn = set_X;
-    private static readonly jvm_get_callback get_YFn = get_Y;
-    private static readonly jvm_set_callback set_YFn = set_Y;
-    private static readonly jvm_get_callback get_ZFn = get_Z;
-    private static readonly jvm_set_callback set_ZFn = set_Z;
-    private static readonly jvm_get_callback get_WFn = get_W;
-    private static readonly jvm_set_callback set_WFn = set_W;
-    private static readonly jvm_callback get_ZeroFn = get_Zero;
-    private static readonly jvm_callback get_IdentityFn = get_Identity;
-    private static readonly jvm_get_callback get_IsIdentityFn = get_IsIdentity;
-    private static readonly jvm_callback fn_op_AdditionFn = fn_op_Addition;
-    private static readonly jvm_callback fn_op_DivisionFn = fn_op_Division;
-    private static readonly jvm_callback fn_op_EqualityFn = fn_op_Equality;
-    private static readonly jvm_callback fn_op_InequalityFn = fn_op_Inequality;
-    private static readonly jvm_callback fn_op_MultiplyFn = fn_op_Multiply;
-    private static readonly jvm_callback fn_op_SubtractionFn = fn_op_Subtraction;
-    private static readonly jvm_callback fn_op_UnaryNegationFn = fn_op_UnaryNegation;
-    private static readonly jvm_callback fn_AddFn = fn_Add;
-    private static readonly jvm_callback fn_ConcatenateFn = fn_Concatenate;
-    private static readonly jvm_callback fn_ConjugateFn = fn_Conjugate;
-    private static readonly jvm_callback fn_CreateFn = fn_Create;
-    private static readonly jvm_callback fn_CreateFromAxisAngleFn = fn_CreateFromAxisAngle;
-    private static readonly jvm_callback fn_CreateFromRotationMatrixFn = fn_CreateFromRotationMatrix;
-    private static readonly jvm_callback fn_CreateFromYawPitchRollFn = fn_CreateFromYawPitchRoll;
-    private static readonly jvm_callback fn_DivideFn = fn_Divide;
-    private static readonly jvm_callback fn_DotFn = fn_Dot;
-    private static readonly jvm_callback fn_InverseFn = fn_Inverse;
-    private static readonly jvm_callback fn_LerpFn = fn_Lerp;
-    private static readonly jvm_callback fn_MultiplyFn = fn_Multiply;
-    private static readonly jvm_callback fn_NegateFn = fn_Negate;
-    private static readonly jvm_callback fn_NormalizeFn = fn_Normalize;
-    private static readonly jvm_callback fn_SlerpFn = fn_Slerp;
-    private static readonly jvm_callback fn_SubtractFn = fn_Subtract;
-    private static readonly jvm_callback fn_EqualsFn = fn_Equals;
-    private static readonly jvm_callback fn_LengthFn = fn_Length;
-    private static readonly jvm_callback fn_LengthSquaredFn = fn_LengthSquared;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "X", get_XFn, set_XFn);
-        Native.jvm_reg_property(env, "Y", get_YFn, set_YFn);
-        Native.jvm_reg_property(env, "Z", get_ZFn, set_ZFn);
-        Native.jvm_reg_property(env, "W", get_WFn, set_WFn);
-        Native.jvm_reg_static_property(env, "Zero", get_ZeroFn, null);
-        Native.jvm_reg_static_property(env, "Identity", get_IdentityFn, null);
-        Native.jvm_reg_property(env, "IsIdentity", get_IsIdentityFn, null);
-        Native.jvm_reg_static_function(env, "op_Addition", fn_op_AdditionFn);
-        Native.jvm_reg_static_function(env, "op_Division", fn_op_DivisionFn);
-        Native.jvm_reg_static_function(env, "op_Equality", fn_op_EqualityFn);
-        Native.jvm_reg_static_function(env, "op_Inequality", fn_op_InequalityFn);
-        Native.jvm_reg_static_function(env, "op_Multiply", fn_op_MultiplyFn);
-        Native.jvm_reg_static_function(env, "op_Subtraction", fn_op_SubtractionFn);
-        Native.jvm_reg_static_function(env, "op_UnaryNegation", fn_op_UnaryNegationFn);
-        Native.jvm_reg_static_function(env, "Add", fn_AddFn);
-        Native.jvm_reg_static_function(env, "Concatenate", fn_ConcatenateFn);
-        Native.jvm_reg_static_function(env, "Conjugate", fn_ConjugateFn);
-        Native.jvm_reg_static_function(env, "Create", fn_CreateFn);
-        Native.jvm_reg_static_function(env, "CreateFromAxisAngle", fn_CreateFromAxisAngleFn);
-        Native.jvm_reg_static_function(env, "CreateFromRotationMatrix", fn_CreateFromRotationMatrixFn);
-        Native.jvm_reg_static_function(env, "CreateFromYawPitchRoll", fn_CreateFromYawPitchRollFn);
-        Native.jvm_reg_static_function(env, "Divide", fn_DivideFn);
-        Native.jvm_reg_static_function(env, "Dot", fn_DotFn);
-        Native.jvm_reg_static_function(env, "Inverse", fn_InverseFn);
-        Native.jvm_reg_static_function(env, "Lerp", fn_LerpFn);
-        Native.jvm_reg_static_function(env, "Multiply", fn_MultiplyFn);
-        Native.jvm_reg_static_function(env, "Negate", fn_NegateFn);
-        Native.jvm_reg_static_function(env, "Normalize", fn_NormalizeFn);
-        Native.jvm_reg_static_function(env, "Slerp", fn_SlerpFn);
-        Native.jvm_reg_static_function(env, "Subtract", fn_SubtractFn);
-        Native.jvm_reg_function(env, "Equals", fn_EqualsFn);
-        Native.jvm_reg_function(env, "Length", fn_LengthFn);
-        Native.jvm_reg_function(env, "LengthSquared", fn_LengthSquaredFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Quaternion", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::System.Numerics.Quaternion), jsClass);
+        var r = Registration.Class(env, "Quaternion");
+        r.Property("X", &get_X, &set_X);
+        r.Property("Y", &get_Y, &set_Y);
+        r.Property("Z", &get_Z, &set_Z);
+        r.Property("W", &get_W, &set_W);
+        r.StaticProperty("Zero", &get_Zero, null);
+        r.StaticProperty("Identity", &get_Identity, null);
+        r.Property("IsIdentity", &get_IsIdentity, null);
+        r.StaticFunction("op_Addition", &fn_op_Addition);
+        r.StaticFunction("op_Division", &fn_op_Division);
+        r.StaticFunction("op_Equality", &fn_op_Equality);
+        r.StaticFunction("op_Inequality", &fn_op_Inequality);
+        r.StaticFunction("op_Multiply", &fn_op_Multiply);
+        r.StaticFunction("op_Subtraction", &fn_op_Subtraction);
+        r.StaticFunction("op_UnaryNegation", &fn_op_UnaryNegation);
+        r.StaticFunction("Add", &fn_Add);
+        r.StaticFunction("Concatenate", &fn_Concatenate);
+        r.StaticFunction("Conjugate", &fn_Conjugate);
+        r.StaticFunction("Create", &fn_Create);
+        r.StaticFunction("CreateFromAxisAngle", &fn_CreateFromAxisAngle);
+        r.StaticFunction("CreateFromRotationMatrix", &fn_CreateFromRotationMatrix);
+        r.StaticFunction("CreateFromYawPitchRoll", &fn_CreateFromYawPitchRoll);
+        r.StaticFunction("Divide", &fn_Divide);
+        r.StaticFunction("Dot", &fn_Dot);
+        r.StaticFunction("Inverse", &fn_Inverse);
+        r.StaticFunction("Lerp", &fn_Lerp);
+        r.StaticFunction("Multiply", &fn_Multiply);
+        r.StaticFunction("Negate", &fn_Negate);
+        r.StaticFunction("Normalize", &fn_Normalize);
+        r.StaticFunction("Slerp", &fn_Slerp);
+        r.StaticFunction("Subtract", &fn_Subtract);
+        r.Function("Equals", &fn_Equals);
+        r.Function("Length", &fn_Length);
+        r.Function("LengthSquared", &fn_LengthSquared);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::System.Numerics.Quaternion), JvmValue.Zero, &Construct);
     }
 
-    private static JvmValue get_X(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::System.Numerics.Quaternion>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.X);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.X"));
-        }
-    }
+    private static JvmValue get_X(in ScriptCall c) => c.Make(c.Self<Agent<global::System.Numerics.Quaternion>>().target.X);
 
-    private static bool set_X(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::System.Numerics.Quaternion>>(ctx, thisObj, true);
-            self.target.X = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.X"));
-            return false;
-        }
-    }
+    private static void set_X(in ScriptCall c) => c.Live<Agent<global::System.Numerics.Quaternion>>().target.X = c.Float(c.value);
 
-    private static JvmValue get_Y(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::System.Numerics.Quaternion>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.Y);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Y"));
-        }
-    }
+    private static JvmValue get_Y(in ScriptCall c) => c.Make(c.Self<Agent<global::System.Numerics.Quaternion>>().target.Y);
 
-    private static bool set_Y(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::System.Numerics.Quaternion>>(ctx, thisObj, true);
-            self.target.Y = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Y"));
-            return false;
-        }
-    }
+    private static void set_Y(in ScriptCall c) => c.Live<Agent<global::System.Numerics.Quaternion>>().target.Y = c.Float(c.value);
 
-    private static JvmValue get_Z(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::System.Numerics.Quaternion>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.Z);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Z"));
-        }
-    }
+    private static JvmValue get_Z(in ScriptCall c) => c.Make(c.Self<Agent<global::System.Numerics.Quaternion>>().target.Z);
 
-    private static bool set_Z(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::System.Numerics.Quaternion>>(ctx, thisObj, true);
-            self.target.Z = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Z"));
-            return false;
-        }
-    }
+    private static void set_Z(in ScriptCall c) => c.Live<Agent<global::System.Numerics.Quaternion>>().target.Z = c.Float(c.value);
 
-    private static JvmValue get_W(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::System.Numerics.Quaternion>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.W);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.W"));
-        }
-    }
+    private static JvmValue get_W(in ScriptCall c) => c.Make(c.Self<Agent<global::System.Numerics.Quaternion>>().target.W);
 
-    private static bool set_W(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::System.Numerics.Quaternion>>(ctx, thisObj, true);
-            self.target.W = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.W"));
-            return false;
-        }
-    }
+    private static void set_W(in ScriptCall c) => c.Live<Agent<global::System.Numerics.Quaternion>>().target.W = c.Float(c.value);
 
-    private static JvmValue get_Zero(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(global::System.Numerics.Quaternion.Zero));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Zero"));
-        }
-    }
+    private static JvmValue get_Zero(in ScriptCall c) => c.MakeBox(global::System.Numerics.Quaternion.Zero);
 
-    private static JvmValue get_Identity(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(global::System.Numerics.Quaternion.Identity));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Identity"));
-        }
-    }
+    private static JvmValue get_Identity(in ScriptCall c) => c.MakeBox(global::System.Numerics.Quaternion.Identity);
 
-    private static JvmValue get_IsIdentity(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::System.Numerics.Quaternion>>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.target.IsIdentity);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.IsIdentity"));
-        }
-    }
+    private static JvmValue get_IsIdentity(in ScriptCall c) => c.Make(c.Self<Agent<global::System.Numerics.Quaternion>>().target.IsIdentity);
 
-    private static JvmValue fn_op_Addition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(a0 + a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.op_Addition"));
-        }
-    }
+    private static JvmValue fn_op_Addition(in ScriptCall c) => c.MakeBox(c.Unbox<global::System.Numerics.Quaternion>(c[0]) + c.Unbox<global::System.Numerics.Quaternion>(c[1]));
 
-    private static JvmValue fn_op_Division(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(a0 / a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.op_Division"));
-        }
-    }
+    private static JvmValue fn_op_Division(in ScriptCall c) => c.MakeBox(c.Unbox<global::System.Numerics.Quaternion>(c[0]) / c.Unbox<global::System.Numerics.Quaternion>(c[1]));
 
-    private static JvmValue fn_op_Equality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_boolean(ctx, a0 == a1);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.op_Equality"));
-        }
-    }
+    private static JvmValue fn_op_Equality(in ScriptCall c) => c.Make(c.Unbox<global::System.Numerics.Quaternion>(c[0]) == c.Unbox<global::System.Numerics.Quaternion>(c[1]));
 
-    private static JvmValue fn_op_Inequality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_boolean(ctx, a0 != a1);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.op_Inequality"));
-        }
-    }
+    private static JvmValue fn_op_Inequality(in ScriptCall c) => c.Make(c.Unbox<global::System.Numerics.Quaternion>(c[0]) != c.Unbox<global::System.Numerics.Quaternion>(c[1]));
 
-    private static JvmValue fn_op_Multiply(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_op_Multiply(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 2:
             {
-                case 2:
+                var v = c.Vars(2);
+                if (ScriptCall.Is(v[0], typeof(Agent<global::System.Numerics.Quaternion>)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Quaternion>)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(Agent<global::System.Numerics.Quaternion>)) && Core.CompareType(v1, typeof(Agent<global::System.Numerics.Quaternion>)))
-                    {
-                        var a0 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-                        var a1 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(a0 * a1));
-                    }
-                    if (Core.CompareType(v0, typeof(Agent<global::System.Numerics.Quaternion>)) && Core.CompareType(v1, typeof(global::System.Single)))
-                    {
-                        var a0 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-                        var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(a0 * a1));
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.MakeBox(c.Unbox<global::System.Numerics.Quaternion>(c[0]) * c.Unbox<global::System.Numerics.Quaternion>(c[1]));
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(Agent<global::System.Numerics.Quaternion>)) && ScriptCall.Is(v[1], typeof(global::System.Single)))
+                {
+                    return c.MakeBox(c.Unbox<global::System.Numerics.Quaternion>(c[0]) * c.Float(c[1]));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.op_Multiply"));
-        }
     }
 
-    private static JvmValue fn_op_Subtraction(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(a0 - a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.op_Subtraction"));
-        }
-    }
+    private static JvmValue fn_op_Subtraction(in ScriptCall c) => c.MakeBox(c.Unbox<global::System.Numerics.Quaternion>(c[0]) - c.Unbox<global::System.Numerics.Quaternion>(c[1]));
 
-    private static JvmValue fn_op_UnaryNegation(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(-a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.op_UnaryNegation"));
-        }
-    }
+    private static JvmValue fn_op_UnaryNegation(in ScriptCall c) => c.MakeBox(-c.Unbox<global::System.Numerics.Quaternion>(c[0]));
 
-    private static JvmValue fn_Add(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(global::System.Numerics.Quaternion.Add(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Add"));
-        }
-    }
+    private static JvmValue fn_Add(in ScriptCall c) => c.MakeBox(global::System.Numerics.Quaternion.Add(c.Unbox<global::System.Numerics.Quaternion>(c[0]), c.Unbox<global::System.Numerics.Quaternion>(c[1])));
 
-    private static JvmValue fn_Concatenate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(global::System.Numerics.Quaternion.Concatenate(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Concatenate"));
-        }
-    }
+    private static JvmValue fn_Concatenate(in ScriptCall c) => c.MakeBox(global::System.Numerics.Quaternion.Concatenate(c.Unbox<global::System.Numerics.Quaternion>(c[0]), c.Unbox<global::System.Numerics.Quaternion>(c[1])));
 
-    private static JvmValue fn_Conjugate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(global::System.Numerics.Quaternion.Conjugate(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Conjugate"));
-        }
-    }
+    private static JvmValue fn_Conjugate(in ScriptCall c) => c.MakeBox(global::System.Numerics.Quaternion.Conjugate(c.Unbox<global::System.Numerics.Quaternion>(c[0])));
 
-    private static JvmValue fn_Create(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Create(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 4:
             {
-                case 4:
-                {
-                    var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-                    var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-                    return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(global::System.Numerics.Quaternion.Create(a0, a1, a2, a3)));
-                }
-                case 2:
-                {
-                    var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                    return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(global::System.Numerics.Quaternion.Create(a0, a1)));
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.MakeBox(global::System.Numerics.Quaternion.Create(c.Float(c[0]), c.Float(c[1]), c.Float(c[2]), c.Float(c[3])));
+            }
+            case 2:
+            {
+                return c.MakeBox(global::System.Numerics.Quaternion.Create(c.Vec3(c[0]), c.Float(c[1])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Create"));
-        }
     }
 
-    private static JvmValue fn_CreateFromAxisAngle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(global::System.Numerics.Quaternion.CreateFromAxisAngle(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.CreateFromAxisAngle"));
-        }
-    }
+    private static JvmValue fn_CreateFromAxisAngle(in ScriptCall c) => c.MakeBox(global::System.Numerics.Quaternion.CreateFromAxisAngle(c.Vec3(c[0]), c.Float(c[1])));
 
-    private static JvmValue fn_CreateFromRotationMatrix(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Matrix4x4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(global::System.Numerics.Quaternion.CreateFromRotationMatrix(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.CreateFromRotationMatrix"));
-        }
-    }
+    private static JvmValue fn_CreateFromRotationMatrix(in ScriptCall c) => c.MakeBox(global::System.Numerics.Quaternion.CreateFromRotationMatrix(c.Unbox<global::System.Numerics.Matrix4x4>(c[0])));
 
-    private static JvmValue fn_CreateFromYawPitchRoll(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(global::System.Numerics.Quaternion.CreateFromYawPitchRoll(a0, a1, a2)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.CreateFromYawPitchRoll"));
-        }
-    }
+    private static JvmValue fn_CreateFromYawPitchRoll(in ScriptCall c) => c.MakeBox(global::System.Numerics.Quaternion.CreateFromYawPitchRoll(c.Float(c[0]), c.Float(c[1]), c.Float(c[2])));
 
-    private static JvmValue fn_Divide(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(global::System.Numerics.Quaternion.Divide(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Divide"));
-        }
-    }
+    private static JvmValue fn_Divide(in ScriptCall c) => c.MakeBox(global::System.Numerics.Quaternion.Divide(c.Unbox<global::System.Numerics.Quaternion>(c[0]), c.Unbox<global::System.Numerics.Quaternion>(c[1])));
 
-    private static JvmValue fn_Dot(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_number(ctx, global::System.Numerics.Quaternion.Dot(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Dot"));
-        }
-    }
+    private static JvmValue fn_Dot(in ScriptCall c) => c.Make(global::System.Numerics.Quaternion.Dot(c.Unbox<global::System.Numerics.Quaternion>(c[0]), c.Unbox<global::System.Numerics.Quaternion>(c[1])));
 
-    private static JvmValue fn_Inverse(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(global::System.Numerics.Quaternion.Inverse(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Inverse"));
-        }
-    }
+    private static JvmValue fn_Inverse(in ScriptCall c) => c.MakeBox(global::System.Numerics.Quaternion.Inverse(c.Unbox<global::System.Numerics.Quaternion>(c[0])));
 
-    private static JvmValue fn_Lerp(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(global::System.Numerics.Quaternion.Lerp(a0, a1, a2)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Lerp"));
-        }
-    }
+    private static JvmValue fn_Lerp(in ScriptCall c) => c.MakeBox(global::System.Numerics.Quaternion.Lerp(c.Unbox<global::System.Numerics.Quaternion>(c[0]), c.Unbox<global::System.Numerics.Quaternion>(c[1]), c.Float(c[2])));
 
-    private static JvmValue fn_Multiply(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Multiply(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 2:
             {
-                case 2:
+                var v = c.Vars(2);
+                if (ScriptCall.Is(v[0], typeof(Agent<global::System.Numerics.Quaternion>)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Quaternion>)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(Agent<global::System.Numerics.Quaternion>)) && Core.CompareType(v1, typeof(Agent<global::System.Numerics.Quaternion>)))
-                    {
-                        var a0 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-                        var a1 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(global::System.Numerics.Quaternion.Multiply(a0, a1)));
-                    }
-                    if (Core.CompareType(v0, typeof(Agent<global::System.Numerics.Quaternion>)) && Core.CompareType(v1, typeof(global::System.Single)))
-                    {
-                        var a0 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-                        var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(global::System.Numerics.Quaternion.Multiply(a0, a1)));
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.MakeBox(global::System.Numerics.Quaternion.Multiply(c.Unbox<global::System.Numerics.Quaternion>(c[0]), c.Unbox<global::System.Numerics.Quaternion>(c[1])));
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(Agent<global::System.Numerics.Quaternion>)) && ScriptCall.Is(v[1], typeof(global::System.Single)))
+                {
+                    return c.MakeBox(global::System.Numerics.Quaternion.Multiply(c.Unbox<global::System.Numerics.Quaternion>(c[0]), c.Float(c[1])));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Multiply"));
-        }
     }
 
-    private static JvmValue fn_Negate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(global::System.Numerics.Quaternion.Negate(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Negate"));
-        }
-    }
+    private static JvmValue fn_Negate(in ScriptCall c) => c.MakeBox(global::System.Numerics.Quaternion.Negate(c.Unbox<global::System.Numerics.Quaternion>(c[0])));
 
-    private static JvmValue fn_Normalize(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(global::System.Numerics.Quaternion.Normalize(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Normalize"));
-        }
-    }
+    private static JvmValue fn_Normalize(in ScriptCall c) => c.MakeBox(global::System.Numerics.Quaternion.Normalize(c.Unbox<global::System.Numerics.Quaternion>(c[0])));
 
-    private static JvmValue fn_Slerp(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(global::System.Numerics.Quaternion.Slerp(a0, a1, a2)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Slerp"));
-        }
-    }
+    private static JvmValue fn_Slerp(in ScriptCall c) => c.MakeBox(global::System.Numerics.Quaternion.Slerp(c.Unbox<global::System.Numerics.Quaternion>(c[0]), c.Unbox<global::System.Numerics.Quaternion>(c[1]), c.Float(c[2])));
 
-    private static JvmValue fn_Subtract(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(global::System.Numerics.Quaternion.Subtract(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Subtract"));
-        }
-    }
+    private static JvmValue fn_Subtract(in ScriptCall c) => c.MakeBox(global::System.Numerics.Quaternion.Subtract(c.Unbox<global::System.Numerics.Quaternion>(c[0]), c.Unbox<global::System.Numerics.Quaternion>(c[1])));
 
-    private static JvmValue fn_Equals(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::System.Numerics.Quaternion>>(ctx, thisObj, true);
-            var a0 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return Native.jvm_make_boolean(ctx, self.target.Equals(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Equals"));
-        }
-    }
+    private static JvmValue fn_Equals(in ScriptCall c) => c.Make(c.Live<Agent<global::System.Numerics.Quaternion>>().target.Equals(c.Unbox<global::System.Numerics.Quaternion>(c[0])));
 
-    private static JvmValue fn_Length(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::System.Numerics.Quaternion>>(ctx, thisObj, true);
-            return Native.jvm_make_number(ctx, self.target.Length());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.Length"));
-        }
-    }
+    private static JvmValue fn_Length(in ScriptCall c) => c.Make(c.Live<Agent<global::System.Numerics.Quaternion>>().target.Length());
 
-    private static JvmValue fn_LengthSquared(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::System.Numerics.Quaternion>>(ctx, thisObj, true);
-            return Native.jvm_make_number(ctx, self.target.LengthSquared());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.LengthSquared"));
-        }
-    }
+    private static JvmValue fn_LengthSquared(in ScriptCall c) => c.Make(c.Live<Agent<global::System.Numerics.Quaternion>>().target.LengthSquared());
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 0:
             {
-                case 0:
-                {
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::System.Numerics.Quaternion>(new global::System.Numerics.Quaternion()));
-                }
-                case 4:
-                {
-                    var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-                    var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::System.Numerics.Quaternion>(new global::System.Numerics.Quaternion(a0, a1, a2, a3)));
-                }
-                case 2:
-                {
-                    var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::System.Numerics.Quaternion>(new global::System.Numerics.Quaternion(a0, a1)));
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.Made(jsClass, new Agent<global::System.Numerics.Quaternion>(new global::System.Numerics.Quaternion()));
+            }
+            case 4:
+            {
+                return c.Made(jsClass, new Agent<global::System.Numerics.Quaternion>(new global::System.Numerics.Quaternion(c.Float(c[0]), c.Float(c[1]), c.Float(c[2]), c.Float(c[3]))));
+            }
+            case 2:
+            {
+                return c.Made(jsClass, new Agent<global::System.Numerics.Quaternion>(new global::System.Numerics.Quaternion(c.Vec3(c[0]), c.Float(c[1]))));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.constructor"));
-        }
     }
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::System.Numerics.Quaternion), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Quaternion.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::System.Numerics.Quaternion));
 }

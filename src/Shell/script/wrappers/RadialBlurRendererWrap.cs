@@ -6,361 +6,79 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Effects.Visual.RadialBlurRenderer"/>.</summary>
-public static class RadialBlurRendererWrap
+public static unsafe class RadialBlurRendererWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_blurFactorFn = get_blurFactor;
-    private static readonly jvm_set_callback set_blurFactorFn = set_blurFactor;
-    private static readonly jvm_get_callback get_ceilToIntFn = get_ceilToInt;
-    private static readonly jvm_set_callback set_ceilToIntFn = set_ceilToInt;
-    private static readonly jvm_get_callback get_materialFn = get_material;
-    private static readonly jvm_set_callback set_materialFn = set_material;
-    private static readonly jvm_get_callback get_curveFn = get_curve;
-    private static readonly jvm_set_callback set_curveFn = set_curve;
-    private static readonly jvm_get_callback get_fromFn = get_from;
-    private static readonly jvm_set_callback set_fromFn = set_from;
-    private static readonly jvm_get_callback get_toFn = get_to;
-    private static readonly jvm_set_callback set_toFn = set_to;
-    private static readonly jvm_get_callback get__timeFn = get__time;
-    private static readonly jvm_set_callback set__timeFn = set__time;
-    private static readonly jvm_get_callback get_timeFn = get_time;
-    private static readonly jvm_set_callback set_timeFn = set_time;
-    private static readonly jvm_get_callback get_keyNameFn = get_keyName;
-    private static readonly jvm_set_callback set_keyNameFn = set_keyName;
-    private static readonly jvm_callback fn_TweenFn = fn_Tween;
-    private static readonly jvm_callback fn_OnRenderImageFn = fn_OnRenderImage;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "blurFactor", get_blurFactorFn, set_blurFactorFn);
-        Native.jvm_reg_property(env, "ceilToInt", get_ceilToIntFn, set_ceilToIntFn);
-        Native.jvm_reg_property(env, "material", get_materialFn, set_materialFn);
-        Native.jvm_reg_property(env, "curve", get_curveFn, set_curveFn);
-        Native.jvm_reg_property(env, "from", get_fromFn, set_fromFn);
-        Native.jvm_reg_property(env, "to", get_toFn, set_toFn);
-        Native.jvm_reg_property(env, "_time", get__timeFn, set__timeFn);
-        Native.jvm_reg_property(env, "time", get_timeFn, set_timeFn);
-        Native.jvm_reg_property(env, "keyName", get_keyNameFn, set_keyNameFn);
-        Native.jvm_reg_function(env, "Tween", fn_TweenFn);
-        Native.jvm_reg_function(env, "OnRenderImage", fn_OnRenderImageFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "RadialBlurRenderer", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Visual.RadialBlurRenderer), jsClass);
+        var r = Registration.Class(env, "RadialBlurRenderer");
+        r.Property("blurFactor", &get_blurFactor, &set_blurFactor);
+        r.Property("ceilToInt", &get_ceilToInt, &set_ceilToInt);
+        r.Property("material", &get_material, &set_material);
+        r.Property("curve", &get_curve, &set_curve);
+        r.Property("from", &get_from, &set_from);
+        r.Property("to", &get_to, &set_to);
+        r.Property("_time", &get__time, &set__time);
+        r.Property("time", &get_time, &set_time);
+        r.Property("keyName", &get_keyName, &set_keyName);
+        r.Function("Tween", &fn_Tween);
+        r.Function("OnRenderImage", &fn_OnRenderImage);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Effects.Visual.RadialBlurRenderer), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_blurFactor(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_blurFactor(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.RadialBlurRenderer>().blurFactor);
+
+    private static void set_blurFactor(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.RadialBlurRenderer>().blurFactor = c.Float(c.value);
+
+    private static JvmValue get_ceilToInt(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.RadialBlurRenderer>().ceilToInt);
+
+    private static void set_ceilToInt(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.RadialBlurRenderer>().ceilToInt = c.Bool(c.value);
+
+    private static JvmValue get_material(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Effects.Visual.RadialBlurRenderer>().material);
+
+    private static void set_material(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.RadialBlurRenderer>().material = c.Obj<global::Engine.Render.Material>(c.value);
+
+    private static JvmValue get_curve(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Effects.Visual.RadialBlurRenderer>().curve);
+
+    private static void set_curve(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.RadialBlurRenderer>().curve = c.Obj<global::Engine.Animation.AnimationCurve>(c.value);
+
+    private static JvmValue get_from(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.RadialBlurRenderer>().from);
+
+    private static void set_from(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.RadialBlurRenderer>().from = c.Float(c.value);
+
+    private static JvmValue get_to(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.RadialBlurRenderer>().to);
+
+    private static void set_to(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.RadialBlurRenderer>().to = c.Float(c.value);
+
+    private static JvmValue get__time(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.RadialBlurRenderer>()._time);
+
+    private static void set__time(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.RadialBlurRenderer>()._time = c.Float(c.value);
+
+    private static JvmValue get_time(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.RadialBlurRenderer>().time);
+
+    private static void set_time(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.RadialBlurRenderer>().time = c.Float(c.value);
+
+    private static JvmValue get_keyName(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.RadialBlurRenderer>().keyName);
+
+    private static void set_keyName(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.RadialBlurRenderer>().keyName = c.Text(c.value);
+
+    private static JvmValue fn_Tween(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.blurFactor);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.blurFactor"));
-        }
+        c.Live<global::Shell.Effects.Visual.RadialBlurRenderer>().Tween(c.Float(c[0]), c.Float(c[1]), c.Float(c[2]));
+        return JvmValue.Zero;
     }
 
-    private static bool set_blurFactor(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_OnRenderImage(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, true);
-            self.blurFactor = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.blurFactor"));
-            return false;
-        }
+        c.Live<global::Shell.Effects.Visual.RadialBlurRenderer>().OnRenderImage(c.Obj<global::Engine.Render.RenderTexture>(c[0]), c.Obj<global::Engine.Render.RenderTexture>(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_ceilToInt(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.ceilToInt);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.ceilToInt"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Effects.Visual.RadialBlurRenderer());
 
-    private static bool set_ceilToInt(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, true);
-            self.ceilToInt = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.ceilToInt"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_material(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.material, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.material"));
-        }
-    }
-
-    private static bool set_material(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, true);
-            self.material = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.material"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_curve(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.curve, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.curve"));
-        }
-    }
-
-    private static bool set_curve(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, true);
-            self.curve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.curve"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_from(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.from);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.from"));
-        }
-    }
-
-    private static bool set_from(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, true);
-            self.from = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.from"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_to(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.to);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.to"));
-        }
-    }
-
-    private static bool set_to(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, true);
-            self.to = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.to"));
-            return false;
-        }
-    }
-
-    private static JvmValue get__time(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self._time);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer._time"));
-        }
-    }
-
-    private static bool set__time(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, true);
-            self._time = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer._time"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_time(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.time);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.time"));
-        }
-    }
-
-    private static bool set_time(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, true);
-            self.time = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.time"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_keyName(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.keyName);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.keyName"));
-        }
-    }
-
-    private static bool set_keyName(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, true);
-            self.keyName = Native.jvm_tostring(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.keyName"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_Tween(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, true);
-            var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            self.Tween(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.Tween"));
-        }
-    }
-
-    private static JvmValue fn_OnRenderImage(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.RadialBlurRenderer>(ctx, thisObj, true);
-            var a0 = (global::Engine.Render.RenderTexture)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (global::Engine.Render.RenderTexture)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-            self.OnRenderImage(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.OnRenderImage"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Visual.RadialBlurRenderer());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Visual.RadialBlurRenderer), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RadialBlurRenderer.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Effects.Visual.RadialBlurRenderer));
 }

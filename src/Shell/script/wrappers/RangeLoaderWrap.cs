@@ -6,327 +6,82 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Resources.RangeLoader"/>.</summary>
-public static class RangeLoaderWrap
+public static unsafe class RangeLoaderWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_onChangeListFn = get_onChangeList;
-    private static readonly jvm_get_callback get_posListFn = get_posList;
-    private static readonly jvm_get_callback get_rangeListFn = get_rangeList;
-    private static readonly jvm_get_callback get_stateListFn = get_stateList;
-    private static readonly jvm_get_callback get_urlListFn = get_urlList;
-    private static readonly jvm_get_callback get_dicKeyListFn = get_dicKeyList;
-    private static readonly jvm_get_callback get_countFn = get_count;
-    private static readonly jvm_set_callback set_countFn = set_count;
-    private static readonly jvm_get_callback get_frameFn = get_frame;
-    private static readonly jvm_set_callback set_frameFn = set_frame;
-    private static readonly jvm_get_callback get__frameFn = get__frame;
-    private static readonly jvm_set_callback set__frameFn = set__frame;
-    private static readonly jvm_get_callback get_listenerFn = get_listener;
-    private static readonly jvm_set_callback set_listenerFn = set_listener;
-    private static readonly jvm_callback fn_AddFn = fn_Add;
-    private static readonly jvm_callback fn_RemoveFn = fn_Remove;
-    private static readonly jvm_callback fn_ClearFn = fn_Clear;
-    private static readonly jvm_callback fn_GetInRangeListFn = fn_GetInRangeList;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "onChangeList", get_onChangeListFn, null);
-        Native.jvm_reg_property(env, "posList", get_posListFn, null);
-        Native.jvm_reg_property(env, "rangeList", get_rangeListFn, null);
-        Native.jvm_reg_property(env, "stateList", get_stateListFn, null);
-        Native.jvm_reg_property(env, "urlList", get_urlListFn, null);
-        Native.jvm_reg_property(env, "dicKeyList", get_dicKeyListFn, null);
-        Native.jvm_reg_property(env, "count", get_countFn, set_countFn);
-        Native.jvm_reg_property(env, "frame", get_frameFn, set_frameFn);
-        Native.jvm_reg_property(env, "_frame", get__frameFn, set__frameFn);
-        Native.jvm_reg_property(env, "listener", get_listenerFn, set_listenerFn);
-        Native.jvm_reg_function(env, "Add", fn_AddFn);
-        Native.jvm_reg_function(env, "Remove", fn_RemoveFn);
-        Native.jvm_reg_function(env, "Clear", fn_ClearFn);
-        Native.jvm_reg_function(env, "GetInRangeList", fn_GetInRangeListFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "RangeLoader", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Resources.RangeLoader), jsClass);
+        var r = Registration.Class(env, "RangeLoader");
+        r.Property("onChangeList", &get_onChangeList, null);
+        r.Property("posList", &get_posList, null);
+        r.Property("rangeList", &get_rangeList, null);
+        r.Property("stateList", &get_stateList, null);
+        r.Property("urlList", &get_urlList, null);
+        r.Property("dicKeyList", &get_dicKeyList, null);
+        r.Property("count", &get_count, &set_count);
+        r.Property("frame", &get_frame, &set_frame);
+        r.Property("_frame", &get__frame, &set__frame);
+        r.Property("listener", &get_listener, &set_listener);
+        r.Function("Add", &fn_Add);
+        r.Function("Remove", &fn_Remove);
+        r.Function("Clear", &fn_Clear);
+        r.Function("GetInRangeList", &fn_GetInRangeList);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Resources.RangeLoader), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_onChangeList(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onChangeList(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Resources.RangeLoader>().onChangeList);
+
+    private static JvmValue get_posList(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Resources.RangeLoader>().posList);
+
+    private static JvmValue get_rangeList(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Resources.RangeLoader>().rangeList);
+
+    private static JvmValue get_stateList(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Resources.RangeLoader>().stateList);
+
+    private static JvmValue get_urlList(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Resources.RangeLoader>().urlList);
+
+    private static JvmValue get_dicKeyList(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Resources.RangeLoader>().dicKeyList);
+
+    private static JvmValue get_count(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.RangeLoader>().count);
+
+    private static void set_count(in ScriptCall c) => c.Live<global::Shell.Resources.RangeLoader>().count = c.Int(c.value);
+
+    private static JvmValue get_frame(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.RangeLoader>().frame);
+
+    private static void set_frame(in ScriptCall c) => c.Live<global::Shell.Resources.RangeLoader>().frame = c.Int(c.value);
+
+    private static JvmValue get__frame(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.RangeLoader>()._frame);
+
+    private static void set__frame(in ScriptCall c) => c.Live<global::Shell.Resources.RangeLoader>()._frame = c.Int(c.value);
+
+    private static JvmValue get_listener(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Resources.RangeLoader>().listener);
+
+    private static void set_listener(in ScriptCall c) => c.Live<global::Shell.Resources.RangeLoader>().listener = c.Obj<global::Engine.Core.Transform>(c.value);
+
+    private static JvmValue fn_Add(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onChangeList, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.onChangeList"));
-        }
+        var self = c.Live<global::Shell.Resources.RangeLoader>();
+        return c.Make(self.Add(DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(c.ctx, c[0], self), c.Vec3(c[1]), c.Float(c[2]), c.Float(c[3]), c.Text(c[4])));
     }
 
-    private static JvmValue get_posList(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_Remove(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.posList, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.posList"));
-        }
+        c.Live<global::Shell.Resources.RangeLoader>().Remove(c.Int(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_rangeList(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_Clear(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.rangeList, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.rangeList"));
-        }
+        c.Live<global::Shell.Resources.RangeLoader>().Clear();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_stateList(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.stateList, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.stateList"));
-        }
-    }
+    private static JvmValue fn_GetInRangeList(in ScriptCall c) => c.MakeObject(c.Live<global::Shell.Resources.RangeLoader>().GetInRangeList());
 
-    private static JvmValue get_urlList(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.urlList, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.urlList"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Resources.RangeLoader());
 
-    private static JvmValue get_dicKeyList(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.dicKeyList, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.dicKeyList"));
-        }
-    }
-
-    private static JvmValue get_count(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.count);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.count"));
-        }
-    }
-
-    private static bool set_count(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, true);
-            self.count = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.count"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_frame(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.frame);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.frame"));
-        }
-    }
-
-    private static bool set_frame(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, true);
-            self.frame = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.frame"));
-            return false;
-        }
-    }
-
-    private static JvmValue get__frame(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self._frame);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader._frame"));
-        }
-    }
-
-    private static bool set__frame(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, true);
-            self._frame = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader._frame"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_listener(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.listener, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.listener"));
-        }
-    }
-
-    private static bool set_listener(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, true);
-            self.listener = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.listener"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_Add(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, true);
-            var a0 = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 0), self);
-            var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            var a4 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 4));
-            return Native.jvm_make_number(ctx, self.Add(a0, a1, a2, a3, a4));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.Add"));
-        }
-    }
-
-    private static JvmValue fn_Remove(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            self.Remove(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.Remove"));
-        }
-    }
-
-    private static JvmValue fn_Clear(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, true);
-            self.Clear();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.Clear"));
-        }
-    }
-
-    private static JvmValue fn_GetInRangeList(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RangeLoader>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObject(ctx, self.GetInRangeList(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.GetInRangeList"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Resources.RangeLoader());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Resources.RangeLoader), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RangeLoader.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Resources.RangeLoader));
 }

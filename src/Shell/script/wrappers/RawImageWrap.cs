@@ -6,107 +6,30 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.RawImage"/>.</summary>
-public static class RawImageWrap
+public static unsafe class RawImageWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_textureFn = get_texture;
-    private static readonly jvm_set_callback set_textureFn = set_texture;
-    private static readonly jvm_get_callback get_uvRectFn = get_uvRect;
-    private static readonly jvm_set_callback set_uvRectFn = set_uvRect;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "texture", get_textureFn, set_textureFn);
-        Native.jvm_reg_property(env, "uvRect", get_uvRectFn, set_uvRectFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "RawImage", MaskableGraphicWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.UI.RawImage), jsClass);
+        var r = Registration.Class(env, "RawImage");
+        r.Property("texture", &get_texture, &set_texture);
+        r.Property("uvRect", &get_uvRect, &set_uvRect);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.UI.RawImage), MaskableGraphicWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_texture(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.RawImage>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.texture, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RawImage.texture"));
-        }
-    }
+    private static JvmValue get_texture(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.RawImage>().texture);
 
-    private static bool set_texture(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.RawImage>(ctx, thisObj, true);
-            self.texture = (global::Engine.Render.Texture2D)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RawImage.texture"));
-            return false;
-        }
-    }
+    private static void set_texture(in ScriptCall c) => c.Live<global::Engine.UI.RawImage>().texture = c.Obj<global::Engine.Render.Texture2D>(c.value);
 
-    private static JvmValue get_uvRect(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.RawImage>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Rect>(self.uvRect));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RawImage.uvRect"));
-        }
-    }
+    private static JvmValue get_uvRect(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.UI.RawImage>().uvRect);
 
-    private static bool set_uvRect(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.RawImage>(ctx, thisObj, true);
-            self.uvRect = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RawImage.uvRect"));
-            return false;
-        }
-    }
+    private static void set_uvRect(in ScriptCall c) => c.Live<global::Engine.UI.RawImage>().uvRect = c.Unbox<global::Engine.Render.Rect>(c.value);
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.UI.RawImage());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RawImage.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.UI.RawImage());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.UI.RawImage), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RawImage.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.UI.RawImage));
 }

@@ -6,69 +6,30 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.RectTransformUtility"/>.</summary>
-public static class RectTransformUtilityWrap
+public static unsafe class RectTransformUtilityWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback fn_ScreenPointToLocalPointInRectangleFn = fn_ScreenPointToLocalPointInRectangle;
-    private static readonly jvm_callback fn_RectangleContainsScreenPointFn = fn_RectangleContainsScreenPoint;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_function(env, "ScreenPointToLocalPointInRectangle", fn_ScreenPointToLocalPointInRectangleFn);
-        Native.jvm_reg_static_function(env, "RectangleContainsScreenPoint", fn_RectangleContainsScreenPointFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "RectTransformUtility", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.UI.RectTransformUtility), jsClass);
+        var r = Registration.Class(env, "RectTransformUtility");
+        r.StaticFunction("ScreenPointToLocalPointInRectangle", &fn_ScreenPointToLocalPointInRectangle);
+        r.StaticFunction("RectangleContainsScreenPoint", &fn_RectangleContainsScreenPoint);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.UI.RectTransformUtility), JvmValue.Zero, null);
     }
 
-    private static JvmValue fn_ScreenPointToLocalPointInRectangle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ScreenPointToLocalPointInRectangle(in ScriptCall c)
     {
-        try
-        {
-            var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (global::Engine.UI.EventCamera)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2));
-            global::System.Numerics.Vector2 a3;
-            var r = global::Engine.UI.RectTransformUtility.ScreenPointToLocalPointInRectangle(a0, a1, a2, out a3);
-            JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 3), a3);
-            return Native.jvm_make_boolean(ctx, r);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransformUtility.ScreenPointToLocalPointInRectangle"));
-        }
+        global::System.Numerics.Vector2 a3;
+        var r = global::Engine.UI.RectTransformUtility.ScreenPointToLocalPointInRectangle(c.Obj<global::Engine.UI.RectTransform>(c[0]), c.Vec2(c[1]), c.Obj<global::Engine.UI.EventCamera>(c[2]), out a3);
+        c.Write(c[3], a3);
+        return c.Make(r);
     }
 
-    private static JvmValue fn_RectangleContainsScreenPoint(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (global::Engine.UI.EventCamera)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2));
-            return Native.jvm_make_boolean(ctx, global::Engine.UI.RectTransformUtility.RectangleContainsScreenPoint(a0, a1, a2));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransformUtility.RectangleContainsScreenPoint"));
-        }
-    }
+    private static JvmValue fn_RectangleContainsScreenPoint(in ScriptCall c) => c.Make(global::Engine.UI.RectTransformUtility.RectangleContainsScreenPoint(c.Obj<global::Engine.UI.RectTransform>(c[0]), c.Vec2(c[1]), c.Obj<global::Engine.UI.EventCamera>(c[2])));
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.UI.RectTransformUtility), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransformUtility.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.UI.RectTransformUtility));
 }

@@ -6,361 +6,85 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.RectTransform"/>.</summary>
-public static class RectTransformWrap
+public static unsafe class RectTransformWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_anchorMinFn = get_anchorMin;
-    private static readonly jvm_set_callback set_anchorMinFn = set_anchorMin;
-    private static readonly jvm_get_callback get_anchorMaxFn = get_anchorMax;
-    private static readonly jvm_set_callback set_anchorMaxFn = set_anchorMax;
-    private static readonly jvm_get_callback get_pivotFn = get_pivot;
-    private static readonly jvm_set_callback set_pivotFn = set_pivot;
-    private static readonly jvm_get_callback get_anchoredPositionFn = get_anchoredPosition;
-    private static readonly jvm_set_callback set_anchoredPositionFn = set_anchoredPosition;
-    private static readonly jvm_get_callback get_sizeDeltaFn = get_sizeDelta;
-    private static readonly jvm_set_callback set_sizeDeltaFn = set_sizeDelta;
-    private static readonly jvm_get_callback get_rectFn = get_rect;
-    private static readonly jvm_get_callback get_offsetMinFn = get_offsetMin;
-    private static readonly jvm_set_callback set_offsetMinFn = set_offsetMin;
-    private static readonly jvm_get_callback get_offsetMaxFn = get_offsetMax;
-    private static readonly jvm_set_callback set_offsetMaxFn = set_offsetMax;
-    private static readonly jvm_callback fn_NewObjectFn = fn_NewObject;
-    private static readonly jvm_callback fn_StretchFn = fn_Stretch;
-    private static readonly jvm_callback fn_SetSizeWithCurrentAnchorsFn = fn_SetSizeWithCurrentAnchors;
-    private static readonly jvm_callback fn_SetInsetAndSizeFromParentEdgeFn = fn_SetInsetAndSizeFromParentEdge;
-    private static readonly jvm_callback fn_GetWorldCornersFn = fn_GetWorldCorners;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "anchorMin", get_anchorMinFn, set_anchorMinFn);
-        Native.jvm_reg_property(env, "anchorMax", get_anchorMaxFn, set_anchorMaxFn);
-        Native.jvm_reg_property(env, "pivot", get_pivotFn, set_pivotFn);
-        Native.jvm_reg_property(env, "anchoredPosition", get_anchoredPositionFn, set_anchoredPositionFn);
-        Native.jvm_reg_property(env, "sizeDelta", get_sizeDeltaFn, set_sizeDeltaFn);
-        Native.jvm_reg_property(env, "rect", get_rectFn, null);
-        Native.jvm_reg_property(env, "offsetMin", get_offsetMinFn, set_offsetMinFn);
-        Native.jvm_reg_property(env, "offsetMax", get_offsetMaxFn, set_offsetMaxFn);
-        Native.jvm_reg_static_function(env, "NewObject", fn_NewObjectFn);
-        Native.jvm_reg_function(env, "Stretch", fn_StretchFn);
-        Native.jvm_reg_function(env, "SetSizeWithCurrentAnchors", fn_SetSizeWithCurrentAnchorsFn);
-        Native.jvm_reg_function(env, "SetInsetAndSizeFromParentEdge", fn_SetInsetAndSizeFromParentEdgeFn);
-        Native.jvm_reg_function(env, "GetWorldCorners", fn_GetWorldCornersFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "RectTransform", TransformWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.UI.RectTransform), jsClass);
+        var r = Registration.Class(env, "RectTransform");
+        r.Property("anchorMin", &get_anchorMin, &set_anchorMin);
+        r.Property("anchorMax", &get_anchorMax, &set_anchorMax);
+        r.Property("pivot", &get_pivot, &set_pivot);
+        r.Property("anchoredPosition", &get_anchoredPosition, &set_anchoredPosition);
+        r.Property("sizeDelta", &get_sizeDelta, &set_sizeDelta);
+        r.Property("rect", &get_rect, null);
+        r.Property("offsetMin", &get_offsetMin, &set_offsetMin);
+        r.Property("offsetMax", &get_offsetMax, &set_offsetMax);
+        r.StaticFunction("NewObject", &fn_NewObject);
+        r.Function("Stretch", &fn_Stretch);
+        r.Function("SetSizeWithCurrentAnchors", &fn_SetSizeWithCurrentAnchors);
+        r.Function("SetInsetAndSizeFromParentEdge", &fn_SetInsetAndSizeFromParentEdge);
+        r.Function("GetWorldCorners", &fn_GetWorldCorners);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.UI.RectTransform), TransformWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_anchorMin(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_anchorMin(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.RectTransform>().anchorMin);
+
+    private static void set_anchorMin(in ScriptCall c) => c.Live<global::Engine.UI.RectTransform>().anchorMin = c.Vec2(c.value);
+
+    private static JvmValue get_anchorMax(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.RectTransform>().anchorMax);
+
+    private static void set_anchorMax(in ScriptCall c) => c.Live<global::Engine.UI.RectTransform>().anchorMax = c.Vec2(c.value);
+
+    private static JvmValue get_pivot(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.RectTransform>().pivot);
+
+    private static void set_pivot(in ScriptCall c) => c.Live<global::Engine.UI.RectTransform>().pivot = c.Vec2(c.value);
+
+    private static JvmValue get_anchoredPosition(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.RectTransform>().anchoredPosition);
+
+    private static void set_anchoredPosition(in ScriptCall c) => c.Live<global::Engine.UI.RectTransform>().anchoredPosition = c.Vec2(c.value);
+
+    private static JvmValue get_sizeDelta(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.RectTransform>().sizeDelta);
+
+    private static void set_sizeDelta(in ScriptCall c) => c.Live<global::Engine.UI.RectTransform>().sizeDelta = c.Vec2(c.value);
+
+    private static JvmValue get_rect(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.UI.RectTransform>().rect);
+
+    private static JvmValue get_offsetMin(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.RectTransform>().offsetMin);
+
+    private static void set_offsetMin(in ScriptCall c) => c.Live<global::Engine.UI.RectTransform>().offsetMin = c.Vec2(c.value);
+
+    private static JvmValue get_offsetMax(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.RectTransform>().offsetMax);
+
+    private static void set_offsetMax(in ScriptCall c) => c.Live<global::Engine.UI.RectTransform>().offsetMax = c.Vec2(c.value);
+
+    private static JvmValue fn_NewObject(in ScriptCall c) => c.MakeObject(global::Engine.UI.RectTransform.NewObject(c.Text(c[0]), c.argc > 1 ? c.Obj<global::Engine.Core.Transform>(c[1]) : default(global::Engine.Core.Transform)));
+
+    private static JvmValue fn_Stretch(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.anchorMin);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.anchorMin"));
-        }
+        c.Live<global::Engine.UI.RectTransform>().Stretch();
+        return JvmValue.Zero;
     }
 
-    private static bool set_anchorMin(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_SetSizeWithCurrentAnchors(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, true);
-            self.anchorMin = JsStructs.vector2.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.anchorMin"));
-            return false;
-        }
+        c.Live<global::Engine.UI.RectTransform>().SetSizeWithCurrentAnchors(c.Enum<global::Engine.UI.RectTransform.Axis>(c[0]), c.Float(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_anchorMax(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_SetInsetAndSizeFromParentEdge(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.anchorMax);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.anchorMax"));
-        }
+        c.Live<global::Engine.UI.RectTransform>().SetInsetAndSizeFromParentEdge(c.Enum<global::Engine.UI.RectTransform.Edge>(c[0]), c.Float(c[1]), c.Float(c[2]));
+        return JvmValue.Zero;
     }
 
-    private static bool set_anchorMax(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, true);
-            self.anchorMax = JsStructs.vector2.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.anchorMax"));
-            return false;
-        }
-    }
+    private static JvmValue fn_GetWorldCorners(in ScriptCall c) => c.MakeObject(c.Live<global::Engine.UI.RectTransform>().GetWorldCorners());
 
-    private static JvmValue get_pivot(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.pivot);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.pivot"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.UI.RectTransform());
 
-    private static bool set_pivot(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, true);
-            self.pivot = JsStructs.vector2.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.pivot"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_anchoredPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.anchoredPosition);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.anchoredPosition"));
-        }
-    }
-
-    private static bool set_anchoredPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, true);
-            self.anchoredPosition = JsStructs.vector2.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.anchoredPosition"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_sizeDelta(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.sizeDelta);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.sizeDelta"));
-        }
-    }
-
-    private static bool set_sizeDelta(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, true);
-            self.sizeDelta = JsStructs.vector2.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.sizeDelta"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_rect(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Rect>(self.rect));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.rect"));
-        }
-    }
-
-    private static JvmValue get_offsetMin(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.offsetMin);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.offsetMin"));
-        }
-    }
-
-    private static bool set_offsetMin(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, true);
-            self.offsetMin = JsStructs.vector2.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.offsetMin"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_offsetMax(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.offsetMax);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.offsetMax"));
-        }
-    }
-
-    private static bool set_offsetMax(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, true);
-            self.offsetMax = JsStructs.vector2.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.offsetMax"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_NewObject(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = argc > 1 ? (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1)) : default(global::Engine.Core.Transform);
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.UI.RectTransform.NewObject(a0, a1), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.NewObject"));
-        }
-    }
-
-    private static JvmValue fn_Stretch(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, true);
-            self.Stretch();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.Stretch"));
-        }
-    }
-
-    private static JvmValue fn_SetSizeWithCurrentAnchors(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToEnum<global::Engine.UI.RectTransform.Axis>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            self.SetSizeWithCurrentAnchors(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.SetSizeWithCurrentAnchors"));
-        }
-    }
-
-    private static JvmValue fn_SetInsetAndSizeFromParentEdge(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToEnum<global::Engine.UI.RectTransform.Edge>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            self.SetInsetAndSizeFromParentEdge(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.SetInsetAndSizeFromParentEdge"));
-        }
-    }
-
-    private static JvmValue fn_GetWorldCorners(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.RectTransform>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObject(ctx, self.GetWorldCorners(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.GetWorldCorners"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.UI.RectTransform());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.UI.RectTransform), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RectTransform.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.UI.RectTransform));
 }

@@ -6,279 +6,79 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Render.Rect"/>.</summary>
-public static class RectWrap
+public static unsafe class RectWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_xFn = get_x;
-    private static readonly jvm_get_callback get_yFn = get_y;
-    private static readonly jvm_get_callback get_widthFn = get_width;
-    private static readonly jvm_get_callback get_heightFn = get_height;
-    private static readonly jvm_get_callback get_xMaxFn = get_xMax;
-    private static readonly jvm_get_callback get_yMaxFn = get_yMax;
-    private static readonly jvm_get_callback get_centerFn = get_center;
-    private static readonly jvm_get_callback get_sizeFn = get_size;
-    private static readonly jvm_callback fn_ContainsFn = fn_Contains;
-    private static readonly jvm_callback fn_OverlapsFn = fn_Overlaps;
-    private static readonly jvm_callback fn_MinMaxFn = fn_MinMax;
-    private static readonly jvm_callback fn_op_InequalityFn = fn_op_Inequality;
-    private static readonly jvm_callback fn_op_EqualityFn = fn_op_Equality;
-    private static readonly jvm_callback fn_EqualsFn = fn_Equals;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "x", get_xFn, null);
-        Native.jvm_reg_property(env, "y", get_yFn, null);
-        Native.jvm_reg_property(env, "width", get_widthFn, null);
-        Native.jvm_reg_property(env, "height", get_heightFn, null);
-        Native.jvm_reg_property(env, "xMax", get_xMaxFn, null);
-        Native.jvm_reg_property(env, "yMax", get_yMaxFn, null);
-        Native.jvm_reg_property(env, "center", get_centerFn, null);
-        Native.jvm_reg_property(env, "size", get_sizeFn, null);
-        Native.jvm_reg_function(env, "Contains", fn_ContainsFn);
-        Native.jvm_reg_function(env, "Overlaps", fn_OverlapsFn);
-        Native.jvm_reg_static_function(env, "MinMax", fn_MinMaxFn);
-        Native.jvm_reg_static_function(env, "op_Inequality", fn_op_InequalityFn);
-        Native.jvm_reg_static_function(env, "op_Equality", fn_op_EqualityFn);
-        Native.jvm_reg_function(env, "Equals", fn_EqualsFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Rect", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Render.Rect), jsClass);
+        var r = Registration.Class(env, "Rect");
+        r.Property("x", &get_x, null);
+        r.Property("y", &get_y, null);
+        r.Property("width", &get_width, null);
+        r.Property("height", &get_height, null);
+        r.Property("xMax", &get_xMax, null);
+        r.Property("yMax", &get_yMax, null);
+        r.Property("center", &get_center, null);
+        r.Property("size", &get_size, null);
+        r.Function("Contains", &fn_Contains);
+        r.Function("Overlaps", &fn_Overlaps);
+        r.StaticFunction("MinMax", &fn_MinMax);
+        r.StaticFunction("op_Inequality", &fn_op_Inequality);
+        r.StaticFunction("op_Equality", &fn_op_Equality);
+        r.Function("Equals", &fn_Equals);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Render.Rect), JvmValue.Zero, &Construct);
     }
 
-    private static JvmValue get_x(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Rect>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.x);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.x"));
-        }
-    }
+    private static JvmValue get_x(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Render.Rect>>().target.x);
 
-    private static JvmValue get_y(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Rect>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.y);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.y"));
-        }
-    }
+    private static JvmValue get_y(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Render.Rect>>().target.y);
 
-    private static JvmValue get_width(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Rect>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.width);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.width"));
-        }
-    }
+    private static JvmValue get_width(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Render.Rect>>().target.width);
 
-    private static JvmValue get_height(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Rect>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.height);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.height"));
-        }
-    }
+    private static JvmValue get_height(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Render.Rect>>().target.height);
 
-    private static JvmValue get_xMax(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Rect>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.xMax);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.xMax"));
-        }
-    }
+    private static JvmValue get_xMax(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Render.Rect>>().target.xMax);
 
-    private static JvmValue get_yMax(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Rect>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.yMax);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.yMax"));
-        }
-    }
+    private static JvmValue get_yMax(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Render.Rect>>().target.yMax);
 
-    private static JvmValue get_center(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Rect>>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.target.center);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.center"));
-        }
-    }
+    private static JvmValue get_center(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Render.Rect>>().target.center);
 
-    private static JvmValue get_size(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Rect>>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.target.size);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.size"));
-        }
-    }
+    private static JvmValue get_size(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.Render.Rect>>().target.size);
 
-    private static JvmValue fn_Contains(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Rect>>(ctx, thisObj, true);
-            var a0 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, self.target.Contains(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.Contains"));
-        }
-    }
+    private static JvmValue fn_Contains(in ScriptCall c) => c.Make(c.Live<Agent<global::Engine.Render.Rect>>().target.Contains(c.Vec2(c[0])));
 
-    private static JvmValue fn_Overlaps(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Rect>>(ctx, thisObj, true);
-            var a0 = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return Native.jvm_make_boolean(ctx, self.target.Overlaps(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.Overlaps"));
-        }
-    }
+    private static JvmValue fn_Overlaps(in ScriptCall c) => c.Make(c.Live<Agent<global::Engine.Render.Rect>>().target.Overlaps(c.Unbox<global::Engine.Render.Rect>(c[0])));
 
-    private static JvmValue fn_MinMax(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Rect>(global::Engine.Render.Rect.MinMax(a0, a1, a2, a3)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.MinMax"));
-        }
-    }
+    private static JvmValue fn_MinMax(in ScriptCall c) => c.MakeBox(global::Engine.Render.Rect.MinMax(c.Float(c[0]), c.Float(c[1]), c.Float(c[2]), c.Float(c[3])));
 
-    private static JvmValue fn_op_Inequality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_boolean(ctx, a0 != a1);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.op_Inequality"));
-        }
-    }
+    private static JvmValue fn_op_Inequality(in ScriptCall c) => c.Make(c.Unbox<global::Engine.Render.Rect>(c[0]) != c.Unbox<global::Engine.Render.Rect>(c[1]));
 
-    private static JvmValue fn_op_Equality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_boolean(ctx, a0 == a1);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.op_Equality"));
-        }
-    }
+    private static JvmValue fn_op_Equality(in ScriptCall c) => c.Make(c.Unbox<global::Engine.Render.Rect>(c[0]) == c.Unbox<global::Engine.Render.Rect>(c[1]));
 
-    private static JvmValue fn_Equals(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.Render.Rect>>(ctx, thisObj, true);
-            var a0 = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return Native.jvm_make_boolean(ctx, self.target.Equals(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.Equals"));
-        }
-    }
+    private static JvmValue fn_Equals(in ScriptCall c) => c.Make(c.Live<Agent<global::Engine.Render.Rect>>().target.Equals(c.Unbox<global::Engine.Render.Rect>(c[0])));
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 0:
             {
-                case 0:
-                {
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Render.Rect>(new global::Engine.Render.Rect()));
-                }
-                case 4:
-                {
-                    var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-                    var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.Render.Rect>(new global::Engine.Render.Rect(a0, a1, a2, a3)));
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.Made(jsClass, new Agent<global::Engine.Render.Rect>(new global::Engine.Render.Rect()));
+            }
+            case 4:
+            {
+                return c.Made(jsClass, new Agent<global::Engine.Render.Rect>(new global::Engine.Render.Rect(c.Float(c[0]), c.Float(c[1]), c.Float(c[2]), c.Float(c[3]))));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.constructor"));
-        }
     }
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.Rect), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Rect.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Render.Rect));
 }

@@ -6,219 +6,53 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Render.Renderer"/>.</summary>
-public static class RendererWrap
+public static unsafe class RendererWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_sortingOrderFn = get_sortingOrder;
-    private static readonly jvm_set_callback set_sortingOrderFn = set_sortingOrder;
-    private static readonly jvm_get_callback get_sharedMaterialsFn = get_sharedMaterials;
-    private static readonly jvm_set_callback set_sharedMaterialsFn = set_sharedMaterials;
-    private static readonly jvm_get_callback get_sharedMaterialFn = get_sharedMaterial;
-    private static readonly jvm_set_callback set_sharedMaterialFn = set_sharedMaterial;
-    private static readonly jvm_get_callback get_materialFn = get_material;
-    private static readonly jvm_set_callback set_materialFn = set_material;
-    private static readonly jvm_get_callback get_materialsFn = get_materials;
-    private static readonly jvm_set_callback set_materialsFn = set_materials;
-    private static readonly jvm_get_callback get_boundsFn = get_bounds;
-    private static readonly jvm_callback fn_DrawFn = fn_Draw;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "sortingOrder", get_sortingOrderFn, set_sortingOrderFn);
-        Native.jvm_reg_property(env, "sharedMaterials", get_sharedMaterialsFn, set_sharedMaterialsFn);
-        Native.jvm_reg_property(env, "sharedMaterial", get_sharedMaterialFn, set_sharedMaterialFn);
-        Native.jvm_reg_property(env, "material", get_materialFn, set_materialFn);
-        Native.jvm_reg_property(env, "materials", get_materialsFn, set_materialsFn);
-        Native.jvm_reg_property(env, "bounds", get_boundsFn, null);
-        Native.jvm_reg_function(env, "Draw", fn_DrawFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Renderer", ScriptBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Render.Renderer), jsClass);
+        var r = Registration.Class(env, "Renderer");
+        r.Property("sortingOrder", &get_sortingOrder, &set_sortingOrder);
+        r.Property("sharedMaterials", &get_sharedMaterials, &set_sharedMaterials);
+        r.Property("sharedMaterial", &get_sharedMaterial, &set_sharedMaterial);
+        r.Property("material", &get_material, &set_material);
+        r.Property("materials", &get_materials, &set_materials);
+        r.Property("bounds", &get_bounds, null);
+        r.Function("Draw", &fn_Draw);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Render.Renderer), ScriptBehaviourWrap.jsClass, null);
     }
 
-    private static JvmValue get_sortingOrder(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_sortingOrder(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Renderer>().sortingOrder);
+
+    private static void set_sortingOrder(in ScriptCall c) => c.Live<global::Engine.Render.Renderer>().sortingOrder = c.Int(c.value);
+
+    private static JvmValue get_sharedMaterials(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Render.Renderer>().sharedMaterials);
+
+    private static void set_sharedMaterials(in ScriptCall c) => c.Live<global::Engine.Render.Renderer>().sharedMaterials = c.Array<global::Engine.Render.Material>(c.value);
+
+    private static JvmValue get_sharedMaterial(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Render.Renderer>().sharedMaterial);
+
+    private static void set_sharedMaterial(in ScriptCall c) => c.Live<global::Engine.Render.Renderer>().sharedMaterial = c.Obj<global::Engine.Render.Material>(c.value);
+
+    private static JvmValue get_material(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Render.Renderer>().material);
+
+    private static void set_material(in ScriptCall c) => c.Live<global::Engine.Render.Renderer>().material = c.Obj<global::Engine.Render.Material>(c.value);
+
+    private static JvmValue get_materials(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Render.Renderer>().materials);
+
+    private static void set_materials(in ScriptCall c) => c.Live<global::Engine.Render.Renderer>().materials = c.Array<global::Engine.Render.Material>(c.value);
+
+    private static JvmValue get_bounds(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.Render.Renderer>().bounds);
+
+    private static JvmValue fn_Draw(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Renderer>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.sortingOrder);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Renderer.sortingOrder"));
-        }
+        c.Live<global::Engine.Render.Renderer>().Draw(c.Obj<global::Engine.Render.DrawContext>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static bool set_sortingOrder(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Renderer>(ctx, thisObj, true);
-            self.sortingOrder = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Renderer.sortingOrder"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_sharedMaterials(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Renderer>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.sharedMaterials, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Renderer.sharedMaterials"));
-        }
-    }
-
-    private static bool set_sharedMaterials(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Renderer>(ctx, thisObj, true);
-            self.sharedMaterials = ToCsObjects.ToArray<global::Engine.Render.Material>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Renderer.sharedMaterials"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_sharedMaterial(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Renderer>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.sharedMaterial, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Renderer.sharedMaterial"));
-        }
-    }
-
-    private static bool set_sharedMaterial(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Renderer>(ctx, thisObj, true);
-            self.sharedMaterial = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Renderer.sharedMaterial"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_material(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Renderer>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.material, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Renderer.material"));
-        }
-    }
-
-    private static bool set_material(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Renderer>(ctx, thisObj, true);
-            self.material = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Renderer.material"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_materials(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Renderer>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.materials, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Renderer.materials"));
-        }
-    }
-
-    private static bool set_materials(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Renderer>(ctx, thisObj, true);
-            self.materials = ToCsObjects.ToArray<global::Engine.Render.Material>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Renderer.materials"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_bounds(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Renderer>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Bounds>(self.bounds));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Renderer.bounds"));
-        }
-    }
-
-    private static JvmValue fn_Draw(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Renderer>(ctx, thisObj, true);
-            var a0 = (global::Engine.Render.DrawContext)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.Draw(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Renderer.Draw"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.Renderer), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Renderer.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Render.Renderer));
 }

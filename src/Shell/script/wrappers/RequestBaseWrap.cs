@@ -6,307 +6,72 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Resources.RequestBase"/>.</summary>
-public static class RequestBaseWrap
+public static unsafe class RequestBaseWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get__baseLoadSizeFn = get__baseLoadSize;
-    private static readonly jvm_set_callback set__baseLoadSizeFn = set__baseLoadSize;
-    private static readonly jvm_get_callback get__maxSizeFn = get__maxSize;
-    private static readonly jvm_set_callback set__maxSizeFn = set__maxSize;
-    private static readonly jvm_get_callback get__isLoadingFn = get__isLoading;
-    private static readonly jvm_set_callback set__isLoadingFn = set__isLoading;
-    private static readonly jvm_get_callback get__errorFn = get__error;
-    private static readonly jvm_set_callback set__errorFn = set__error;
-    private static readonly jvm_get_callback get_priorityFn = get_priority;
-    private static readonly jvm_get_callback get_loadCountFn = get_loadCount;
-    private static readonly jvm_get_callback get_maxCountFn = get_maxCount;
-    private static readonly jvm_get_callback get_loadSizeFn = get_loadSize;
-    private static readonly jvm_get_callback get_errorFn = get_error;
-    private static readonly jvm_get_callback get_isDoneFn = get_isDone;
-    private static readonly jvm_get_callback get_progressFn = get_progress;
-    private static readonly jvm_get_callback get_maxSizeFn = get_maxSize;
-    private static readonly jvm_get_callback get_isLoadingFn = get_isLoading;
-    private static readonly jvm_callback fn_AbortFn = fn_Abort;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "_baseLoadSize", get__baseLoadSizeFn, set__baseLoadSizeFn);
-        Native.jvm_reg_property(env, "_maxSize", get__maxSizeFn, set__maxSizeFn);
-        Native.jvm_reg_property(env, "_isLoading", get__isLoadingFn, set__isLoadingFn);
-        Native.jvm_reg_property(env, "_error", get__errorFn, set__errorFn);
-        Native.jvm_reg_property(env, "priority", get_priorityFn, null);
-        Native.jvm_reg_property(env, "loadCount", get_loadCountFn, null);
-        Native.jvm_reg_property(env, "maxCount", get_maxCountFn, null);
-        Native.jvm_reg_property(env, "loadSize", get_loadSizeFn, null);
-        Native.jvm_reg_property(env, "error", get_errorFn, null);
-        Native.jvm_reg_property(env, "isDone", get_isDoneFn, null);
-        Native.jvm_reg_property(env, "progress", get_progressFn, null);
-        Native.jvm_reg_property(env, "maxSize", get_maxSizeFn, null);
-        Native.jvm_reg_property(env, "isLoading", get_isLoadingFn, null);
-        Native.jvm_reg_function(env, "Abort", fn_AbortFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "RequestBase", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Resources.RequestBase), jsClass);
+        var r = Registration.Class(env, "RequestBase");
+        r.Property("_baseLoadSize", &get__baseLoadSize, &set__baseLoadSize);
+        r.Property("_maxSize", &get__maxSize, &set__maxSize);
+        r.Property("_isLoading", &get__isLoading, &set__isLoading);
+        r.Property("_error", &get__error, &set__error);
+        r.Property("priority", &get_priority, null);
+        r.Property("loadCount", &get_loadCount, null);
+        r.Property("maxCount", &get_maxCount, null);
+        r.Property("loadSize", &get_loadSize, null);
+        r.Property("error", &get_error, null);
+        r.Property("isDone", &get_isDone, null);
+        r.Property("progress", &get_progress, null);
+        r.Property("maxSize", &get_maxSize, null);
+        r.Property("isLoading", &get_isLoading, null);
+        r.Function("Abort", &fn_Abort);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Resources.RequestBase), JvmValue.Zero, null);
     }
 
-    private static JvmValue get__baseLoadSize(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get__baseLoadSize(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.RequestBase>()._baseLoadSize);
+
+    private static void set__baseLoadSize(in ScriptCall c) => c.Live<global::Shell.Resources.RequestBase>()._baseLoadSize = c.Long(c.value);
+
+    private static JvmValue get__maxSize(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.RequestBase>()._maxSize);
+
+    private static void set__maxSize(in ScriptCall c) => c.Live<global::Shell.Resources.RequestBase>()._maxSize = c.Long(c.value);
+
+    private static JvmValue get__isLoading(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.RequestBase>()._isLoading);
+
+    private static void set__isLoading(in ScriptCall c) => c.Live<global::Shell.Resources.RequestBase>()._isLoading = c.Bool(c.value);
+
+    private static JvmValue get__error(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.RequestBase>()._error);
+
+    private static void set__error(in ScriptCall c) => c.Live<global::Shell.Resources.RequestBase>()._error = c.Text(c.value);
+
+    private static JvmValue get_priority(in ScriptCall c) => c.MakeEnum(c.Self<global::Shell.Resources.RequestBase>().priority);
+
+    private static JvmValue get_loadCount(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.RequestBase>().loadCount);
+
+    private static JvmValue get_maxCount(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.RequestBase>().maxCount);
+
+    private static JvmValue get_loadSize(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.RequestBase>().loadSize);
+
+    private static JvmValue get_error(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.RequestBase>().error);
+
+    private static JvmValue get_isDone(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.RequestBase>().isDone);
+
+    private static JvmValue get_progress(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.RequestBase>().progress);
+
+    private static JvmValue get_maxSize(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.RequestBase>().maxSize);
+
+    private static JvmValue get_isLoading(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.RequestBase>().isLoading);
+
+    private static JvmValue fn_Abort(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self._baseLoadSize);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase._baseLoadSize"));
-        }
+        c.Live<global::Shell.Resources.RequestBase>().Abort();
+        return JvmValue.Zero;
     }
 
-    private static bool set__baseLoadSize(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, true);
-            self._baseLoadSize = ScriptNumber.ToInt64(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase._baseLoadSize"));
-            return false;
-        }
-    }
-
-    private static JvmValue get__maxSize(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self._maxSize);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase._maxSize"));
-        }
-    }
-
-    private static bool set__maxSize(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, true);
-            self._maxSize = ScriptNumber.ToInt64(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase._maxSize"));
-            return false;
-        }
-    }
-
-    private static JvmValue get__isLoading(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self._isLoading);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase._isLoading"));
-        }
-    }
-
-    private static bool set__isLoading(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, true);
-            self._isLoading = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase._isLoading"));
-            return false;
-        }
-    }
-
-    private static JvmValue get__error(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self._error);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase._error"));
-        }
-    }
-
-    private static bool set__error(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, true);
-            self._error = Native.jvm_tostring(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase._error"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_priority(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.priority));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase.priority"));
-        }
-    }
-
-    private static JvmValue get_loadCount(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.loadCount);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase.loadCount"));
-        }
-    }
-
-    private static JvmValue get_maxCount(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.maxCount);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase.maxCount"));
-        }
-    }
-
-    private static JvmValue get_loadSize(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.loadSize);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase.loadSize"));
-        }
-    }
-
-    private static JvmValue get_error(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.error);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase.error"));
-        }
-    }
-
-    private static JvmValue get_isDone(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.isDone);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase.isDone"));
-        }
-    }
-
-    private static JvmValue get_progress(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.progress);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase.progress"));
-        }
-    }
-
-    private static JvmValue get_maxSize(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.maxSize);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase.maxSize"));
-        }
-    }
-
-    private static JvmValue get_isLoading(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.isLoading);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase.isLoading"));
-        }
-    }
-
-    private static JvmValue fn_Abort(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.RequestBase>(ctx, thisObj, true);
-            self.Abort();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase.Abort"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Resources.RequestBase), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "RequestBase.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Resources.RequestBase));
 }

@@ -6,924 +6,284 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Resources.ResLoader"/>.</summary>
-public static class ResLoaderWrap
+public static unsafe class ResLoaderWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_assetbundlePathDictionaryBackupFn = get_assetbundlePathDictionaryBackup;
-    private static readonly jvm_callback set_assetbundlePathDictionaryBackupFn = set_assetbundlePathDictionaryBackup;
-    private static readonly jvm_callback get_assetsFn = get_assets;
-    private static readonly jvm_callback get_assetbundlePathDictionaryFn = get_assetbundlePathDictionary;
-    private static readonly jvm_callback set_assetbundlePathDictionaryFn = set_assetbundlePathDictionary;
-    private static readonly jvm_callback get_isRemoteFn = get_isRemote;
-    private static readonly jvm_callback set_isRemoteFn = set_isRemote;
-    private static readonly jvm_callback get_isTiShenFn = get_isTiShen;
-    private static readonly jvm_callback set_isTiShenFn = set_isTiShen;
-    private static readonly jvm_callback get_handleFn = get_handle;
-    private static readonly jvm_callback set_handleFn = set_handle;
-    private static readonly jvm_callback get_waitLoadRequestListFn = get_waitLoadRequestList;
-    private static readonly jvm_callback get_loadingListFn = get_loadingList;
-    private static readonly jvm_callback get_waitDownloadRequestListFn = get_waitDownloadRequestList;
-    private static readonly jvm_callback get_downloadingListFn = get_downloadingList;
-    private static readonly jvm_callback get_assetDownloadingListFn = get_assetDownloadingList;
-    private static readonly jvm_callback get_clearAllAssetsOnLoadFn = get_clearAllAssetsOnLoad;
-    private static readonly jvm_callback set_clearAllAssetsOnLoadFn = set_clearAllAssetsOnLoad;
-    private static readonly jvm_callback get_urlAssetsFn = get_urlAssets;
-    private static readonly jvm_callback get_urlAssetsNoCacheFn = get_urlAssetsNoCache;
-    private static readonly jvm_callback get_maxDownloadThreadCountFn = get_maxDownloadThreadCount;
-    private static readonly jvm_callback set_maxDownloadThreadCountFn = set_maxDownloadThreadCount;
-    private static readonly jvm_callback get_maxAssetDownloadThreadCountFn = get_maxAssetDownloadThreadCount;
-    private static readonly jvm_callback set_maxAssetDownloadThreadCountFn = set_maxAssetDownloadThreadCount;
-    private static readonly jvm_callback get_enableLoaderDebugFn = get_enableLoaderDebug;
-    private static readonly jvm_callback set_enableLoaderDebugFn = set_enableLoaderDebug;
-    private static readonly jvm_callback get_assetbundlePathConfigNameFn = get_assetbundlePathConfigName;
-    private static readonly jvm_callback get_isPublishFn = get_isPublish;
-    private static readonly jvm_callback get_assetbundleVersionFn = get_assetbundleVersion;
-    private static readonly jvm_callback get_isCleaningFn = get_isCleaning;
-    private static readonly jvm_callback fn_TryParseVersionFn = fn_TryParseVersion;
-    private static readonly jvm_callback fn_ClearAllFn = fn_ClearAll;
-    private static readonly jvm_callback fn_ClearConfigStatusFn = fn_ClearConfigStatus;
-    private static readonly jvm_callback fn_ClearAllAssetsFn = fn_ClearAllAssets;
-    private static readonly jvm_callback fn_ExistFn = fn_Exist;
-    private static readonly jvm_callback fn_IsDownloadedFn = fn_IsDownloaded;
-    private static readonly jvm_callback fn_GetAssetLocalPathFn = fn_GetAssetLocalPath;
-    private static readonly jvm_callback fn_LoadAssetFn = fn_LoadAsset;
-    private static readonly jvm_callback fn_ReleaseAssetFn = fn_ReleaseAsset;
-    private static readonly jvm_callback fn_GetAllAssetBundleNameListFn = fn_GetAllAssetBundleNameList;
-    private static readonly jvm_callback fn_GetAssetBundleNameListFn = fn_GetAssetBundleNameList;
-    private static readonly jvm_callback fn_ValidStringListFn = fn_ValidStringList;
-    private static readonly jvm_callback fn_GetDownloadingCountFn = fn_GetDownloadingCount;
-    private static readonly jvm_callback fn_GetDownloadingStatusFn = fn_GetDownloadingStatus;
-    private static readonly jvm_callback fn_PrintAllAssetsFn = fn_PrintAllAssets;
-    private static readonly jvm_callback fn_ClearMemoryFn = fn_ClearMemory;
-    private static readonly jvm_callback fn_ClearMemoryInternalFn = fn_ClearMemoryInternal;
-    private static readonly jvm_callback fn_CreateUrlAssetRequestFn = fn_CreateUrlAssetRequest;
-    private static readonly jvm_callback fn_BeginUrlAssetRequestFn = fn_BeginUrlAssetRequest;
-    private static readonly jvm_callback fn_LoadTextFromFullUrlFn = fn_LoadTextFromFullUrl;
-    private static readonly jvm_callback fn_LoadTextFromFullUrlByPostFn = fn_LoadTextFromFullUrlByPost;
-    private static readonly jvm_callback fn_BeginWWWRequestFn = fn_BeginWWWRequest;
-    private static readonly jvm_callback fn_CreateAssetsRequestFn = fn_CreateAssetsRequest;
-    private static readonly jvm_callback fn_CreateAssetRequestFn = fn_CreateAssetRequest;
-    private static readonly jvm_callback fn_CreateDownloadRequestFn = fn_CreateDownloadRequest;
-    private static readonly jvm_callback fn_BeginAssetRequestFn = fn_BeginAssetRequest;
-    private static readonly jvm_callback fn_BeginDownloadRequestFn = fn_BeginDownloadRequest;
-    private static readonly jvm_callback fn_ScheduleFn = fn_Schedule;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "assetbundlePathDictionaryBackup", get_assetbundlePathDictionaryBackupFn, set_assetbundlePathDictionaryBackupFn);
-        Native.jvm_reg_static_property(env, "assets", get_assetsFn, null);
-        Native.jvm_reg_static_property(env, "assetbundlePathDictionary", get_assetbundlePathDictionaryFn, set_assetbundlePathDictionaryFn);
-        Native.jvm_reg_static_property(env, "isRemote", get_isRemoteFn, set_isRemoteFn);
-        Native.jvm_reg_static_property(env, "isTiShen", get_isTiShenFn, set_isTiShenFn);
-        Native.jvm_reg_static_property(env, "handle", get_handleFn, set_handleFn);
-        Native.jvm_reg_static_property(env, "waitLoadRequestList", get_waitLoadRequestListFn, null);
-        Native.jvm_reg_static_property(env, "loadingList", get_loadingListFn, null);
-        Native.jvm_reg_static_property(env, "waitDownloadRequestList", get_waitDownloadRequestListFn, null);
-        Native.jvm_reg_static_property(env, "downloadingList", get_downloadingListFn, null);
-        Native.jvm_reg_static_property(env, "assetDownloadingList", get_assetDownloadingListFn, null);
-        Native.jvm_reg_static_property(env, "clearAllAssetsOnLoad", get_clearAllAssetsOnLoadFn, set_clearAllAssetsOnLoadFn);
-        Native.jvm_reg_static_property(env, "urlAssets", get_urlAssetsFn, null);
-        Native.jvm_reg_static_property(env, "urlAssetsNoCache", get_urlAssetsNoCacheFn, null);
-        Native.jvm_reg_static_property(env, "maxDownloadThreadCount", get_maxDownloadThreadCountFn, set_maxDownloadThreadCountFn);
-        Native.jvm_reg_static_property(env, "maxAssetDownloadThreadCount", get_maxAssetDownloadThreadCountFn, set_maxAssetDownloadThreadCountFn);
-        Native.jvm_reg_static_property(env, "enableLoaderDebug", get_enableLoaderDebugFn, set_enableLoaderDebugFn);
-        Native.jvm_reg_static_property(env, "assetbundlePathConfigName", get_assetbundlePathConfigNameFn, null);
-        Native.jvm_reg_static_property(env, "isPublish", get_isPublishFn, null);
-        Native.jvm_reg_static_property(env, "assetbundleVersion", get_assetbundleVersionFn, null);
-        Native.jvm_reg_static_property(env, "isCleaning", get_isCleaningFn, null);
-        Native.jvm_reg_static_function(env, "TryParseVersion", fn_TryParseVersionFn);
-        Native.jvm_reg_function(env, "ClearAll", fn_ClearAllFn);
-        Native.jvm_reg_static_function(env, "ClearConfigStatus", fn_ClearConfigStatusFn);
-        Native.jvm_reg_static_function(env, "ClearAllAssets", fn_ClearAllAssetsFn);
-        Native.jvm_reg_static_function(env, "Exist", fn_ExistFn);
-        Native.jvm_reg_static_function(env, "IsDownloaded", fn_IsDownloadedFn);
-        Native.jvm_reg_static_function(env, "GetAssetLocalPath", fn_GetAssetLocalPathFn);
-        Native.jvm_reg_static_function(env, "LoadAsset", fn_LoadAssetFn);
-        Native.jvm_reg_static_function(env, "ReleaseAsset", fn_ReleaseAssetFn);
-        Native.jvm_reg_static_function(env, "GetAllAssetBundleNameList", fn_GetAllAssetBundleNameListFn);
-        Native.jvm_reg_static_function(env, "GetAssetBundleNameList", fn_GetAssetBundleNameListFn);
-        Native.jvm_reg_static_function(env, "ValidStringList", fn_ValidStringListFn);
-        Native.jvm_reg_static_function(env, "GetDownloadingCount", fn_GetDownloadingCountFn);
-        Native.jvm_reg_static_function(env, "GetDownloadingStatus", fn_GetDownloadingStatusFn);
-        Native.jvm_reg_static_function(env, "PrintAllAssets", fn_PrintAllAssetsFn);
-        Native.jvm_reg_static_function(env, "ClearMemory", fn_ClearMemoryFn);
-        Native.jvm_reg_static_function(env, "ClearMemoryInternal", fn_ClearMemoryInternalFn);
-        Native.jvm_reg_static_function(env, "CreateUrlAssetRequest", fn_CreateUrlAssetRequestFn);
-        Native.jvm_reg_static_function(env, "BeginUrlAssetRequest", fn_BeginUrlAssetRequestFn);
-        Native.jvm_reg_static_function(env, "LoadTextFromFullUrl", fn_LoadTextFromFullUrlFn);
-        Native.jvm_reg_static_function(env, "LoadTextFromFullUrlByPost", fn_LoadTextFromFullUrlByPostFn);
-        Native.jvm_reg_static_function(env, "BeginWWWRequest", fn_BeginWWWRequestFn);
-        Native.jvm_reg_static_function(env, "CreateAssetsRequest", fn_CreateAssetsRequestFn);
-        Native.jvm_reg_static_function(env, "CreateAssetRequest", fn_CreateAssetRequestFn);
-        Native.jvm_reg_static_function(env, "CreateDownloadRequest", fn_CreateDownloadRequestFn);
-        Native.jvm_reg_static_function(env, "BeginAssetRequest", fn_BeginAssetRequestFn);
-        Native.jvm_reg_static_function(env, "BeginDownloadRequest", fn_BeginDownloadRequestFn);
-        Native.jvm_reg_static_function(env, "Schedule", fn_ScheduleFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "ResLoader", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Resources.ResLoader), jsClass);
+        var r = Registration.Class(env, "ResLoader");
+        r.StaticProperty("assetbundlePathDictionaryBackup", &get_assetbundlePathDictionaryBackup, &set_assetbundlePathDictionaryBackup);
+        r.StaticProperty("assets", &get_assets, null);
+        r.StaticProperty("assetbundlePathDictionary", &get_assetbundlePathDictionary, &set_assetbundlePathDictionary);
+        r.StaticProperty("isRemote", &get_isRemote, &set_isRemote);
+        r.StaticProperty("isTiShen", &get_isTiShen, &set_isTiShen);
+        r.StaticProperty("handle", &get_handle, &set_handle);
+        r.StaticProperty("waitLoadRequestList", &get_waitLoadRequestList, null);
+        r.StaticProperty("loadingList", &get_loadingList, null);
+        r.StaticProperty("waitDownloadRequestList", &get_waitDownloadRequestList, null);
+        r.StaticProperty("downloadingList", &get_downloadingList, null);
+        r.StaticProperty("assetDownloadingList", &get_assetDownloadingList, null);
+        r.StaticProperty("clearAllAssetsOnLoad", &get_clearAllAssetsOnLoad, &set_clearAllAssetsOnLoad);
+        r.StaticProperty("urlAssets", &get_urlAssets, null);
+        r.StaticProperty("urlAssetsNoCache", &get_urlAssetsNoCache, null);
+        r.StaticProperty("maxDownloadThreadCount", &get_maxDownloadThreadCount, &set_maxDownloadThreadCount);
+        r.StaticProperty("maxAssetDownloadThreadCount", &get_maxAssetDownloadThreadCount, &set_maxAssetDownloadThreadCount);
+        r.StaticProperty("enableLoaderDebug", &get_enableLoaderDebug, &set_enableLoaderDebug);
+        r.StaticProperty("assetbundlePathConfigName", &get_assetbundlePathConfigName, null);
+        r.StaticProperty("isPublish", &get_isPublish, null);
+        r.StaticProperty("assetbundleVersion", &get_assetbundleVersion, null);
+        r.StaticProperty("isCleaning", &get_isCleaning, null);
+        r.StaticFunction("TryParseVersion", &fn_TryParseVersion);
+        r.Function("ClearAll", &fn_ClearAll);
+        r.StaticFunction("ClearConfigStatus", &fn_ClearConfigStatus);
+        r.StaticFunction("ClearAllAssets", &fn_ClearAllAssets);
+        r.StaticFunction("Exist", &fn_Exist);
+        r.StaticFunction("IsDownloaded", &fn_IsDownloaded);
+        r.StaticFunction("GetAssetLocalPath", &fn_GetAssetLocalPath);
+        r.StaticFunction("LoadAsset", &fn_LoadAsset);
+        r.StaticFunction("ReleaseAsset", &fn_ReleaseAsset);
+        r.StaticFunction("GetAllAssetBundleNameList", &fn_GetAllAssetBundleNameList);
+        r.StaticFunction("GetAssetBundleNameList", &fn_GetAssetBundleNameList);
+        r.StaticFunction("ValidStringList", &fn_ValidStringList);
+        r.StaticFunction("GetDownloadingCount", &fn_GetDownloadingCount);
+        r.StaticFunction("GetDownloadingStatus", &fn_GetDownloadingStatus);
+        r.StaticFunction("PrintAllAssets", &fn_PrintAllAssets);
+        r.StaticFunction("ClearMemory", &fn_ClearMemory);
+        r.StaticFunction("ClearMemoryInternal", &fn_ClearMemoryInternal);
+        r.StaticFunction("CreateUrlAssetRequest", &fn_CreateUrlAssetRequest);
+        r.StaticFunction("BeginUrlAssetRequest", &fn_BeginUrlAssetRequest);
+        r.StaticFunction("LoadTextFromFullUrl", &fn_LoadTextFromFullUrl);
+        r.StaticFunction("LoadTextFromFullUrlByPost", &fn_LoadTextFromFullUrlByPost);
+        r.StaticFunction("BeginWWWRequest", &fn_BeginWWWRequest);
+        r.StaticFunction("CreateAssetsRequest", &fn_CreateAssetsRequest);
+        r.StaticFunction("CreateAssetRequest", &fn_CreateAssetRequest);
+        r.StaticFunction("CreateDownloadRequest", &fn_CreateDownloadRequest);
+        r.StaticFunction("BeginAssetRequest", &fn_BeginAssetRequest);
+        r.StaticFunction("BeginDownloadRequest", &fn_BeginDownloadRequest);
+        r.StaticFunction("Schedule", &fn_Schedule);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Resources.ResLoader), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_assetbundlePathDictionaryBackup(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_assetbundlePathDictionaryBackup(in ScriptCall c) => c.MakeObject(global::Shell.Resources.ResLoader.assetbundlePathDictionaryBackup);
+
+    private static JvmValue set_assetbundlePathDictionaryBackup(in ScriptCall c)
     {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.assetbundlePathDictionaryBackup, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.assetbundlePathDictionaryBackup"));
-        }
+        global::Shell.Resources.ResLoader.assetbundlePathDictionaryBackup = c.Obj<global::System.Collections.Generic.Dictionary<global::System.String, global::Shell.Cache.ResInfo>>(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue set_assetbundlePathDictionaryBackup(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_assets(in ScriptCall c) => c.MakeObject(global::Shell.Resources.ResLoader.assets);
+
+    private static JvmValue get_assetbundlePathDictionary(in ScriptCall c) => c.MakeObject(global::Shell.Resources.ResLoader.assetbundlePathDictionary);
+
+    private static JvmValue set_assetbundlePathDictionary(in ScriptCall c)
     {
-        try
-        {
-            global::Shell.Resources.ResLoader.assetbundlePathDictionaryBackup = (global::System.Collections.Generic.Dictionary<global::System.String, global::Shell.Cache.ResInfo>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.assetbundlePathDictionaryBackup"));
-        }
+        global::Shell.Resources.ResLoader.assetbundlePathDictionary = c.Obj<global::System.Collections.Generic.Dictionary<global::System.String, global::Shell.Cache.ResInfo>>(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_assets(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_isRemote(in ScriptCall c) => c.Make(global::Shell.Resources.ResLoader.isRemote);
+
+    private static JvmValue set_isRemote(in ScriptCall c)
     {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.assets, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.assets"));
-        }
+        global::Shell.Resources.ResLoader.isRemote = c.Bool(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_assetbundlePathDictionary(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_isTiShen(in ScriptCall c) => c.Make(global::Shell.Resources.ResLoader.isTiShen);
+
+    private static JvmValue set_isTiShen(in ScriptCall c)
     {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.assetbundlePathDictionary, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.assetbundlePathDictionary"));
-        }
+        global::Shell.Resources.ResLoader.isTiShen = c.Bool(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue set_assetbundlePathDictionary(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_handle(in ScriptCall c) => c.MakeObject(global::Shell.Resources.ResLoader.handle);
+
+    private static JvmValue set_handle(in ScriptCall c)
     {
-        try
-        {
-            global::Shell.Resources.ResLoader.assetbundlePathDictionary = (global::System.Collections.Generic.Dictionary<global::System.String, global::Shell.Cache.ResInfo>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.assetbundlePathDictionary"));
-        }
+        global::Shell.Resources.ResLoader.handle = c.Obj<global::Shell.Resources.ResLoader>(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_isRemote(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_waitLoadRequestList(in ScriptCall c) => c.MakeObject(global::Shell.Resources.ResLoader.waitLoadRequestList);
+
+    private static JvmValue get_loadingList(in ScriptCall c) => c.MakeObject(global::Shell.Resources.ResLoader.loadingList);
+
+    private static JvmValue get_waitDownloadRequestList(in ScriptCall c) => c.MakeObject(global::Shell.Resources.ResLoader.waitDownloadRequestList);
+
+    private static JvmValue get_downloadingList(in ScriptCall c) => c.MakeObject(global::Shell.Resources.ResLoader.downloadingList);
+
+    private static JvmValue get_assetDownloadingList(in ScriptCall c) => c.MakeObject(global::Shell.Resources.ResLoader.assetDownloadingList);
+
+    private static JvmValue get_clearAllAssetsOnLoad(in ScriptCall c) => c.Make(global::Shell.Resources.ResLoader.clearAllAssetsOnLoad);
+
+    private static JvmValue set_clearAllAssetsOnLoad(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_boolean(ctx, global::Shell.Resources.ResLoader.isRemote);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.isRemote"));
-        }
+        global::Shell.Resources.ResLoader.clearAllAssetsOnLoad = c.Bool(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue set_isRemote(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_urlAssets(in ScriptCall c) => c.MakeObject(global::Shell.Resources.ResLoader.urlAssets);
+
+    private static JvmValue get_urlAssetsNoCache(in ScriptCall c) => c.MakeObject(global::Shell.Resources.ResLoader.urlAssetsNoCache);
+
+    private static JvmValue get_maxDownloadThreadCount(in ScriptCall c) => c.Make(global::Shell.Resources.ResLoader.maxDownloadThreadCount);
+
+    private static JvmValue set_maxDownloadThreadCount(in ScriptCall c)
     {
-        try
-        {
-            global::Shell.Resources.ResLoader.isRemote = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.isRemote"));
-        }
+        global::Shell.Resources.ResLoader.maxDownloadThreadCount = c.Int(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_isTiShen(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_maxAssetDownloadThreadCount(in ScriptCall c) => c.Make(global::Shell.Resources.ResLoader.maxAssetDownloadThreadCount);
+
+    private static JvmValue set_maxAssetDownloadThreadCount(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_boolean(ctx, global::Shell.Resources.ResLoader.isTiShen);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.isTiShen"));
-        }
+        global::Shell.Resources.ResLoader.maxAssetDownloadThreadCount = c.Int(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue set_isTiShen(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_enableLoaderDebug(in ScriptCall c) => c.Make(global::Shell.Resources.ResLoader.enableLoaderDebug);
+
+    private static JvmValue set_enableLoaderDebug(in ScriptCall c)
     {
-        try
-        {
-            global::Shell.Resources.ResLoader.isTiShen = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.isTiShen"));
-        }
+        global::Shell.Resources.ResLoader.enableLoaderDebug = c.Bool(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_handle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_assetbundlePathConfigName(in ScriptCall c) => c.Make(global::Shell.Resources.ResLoader.assetbundlePathConfigName);
+
+    private static JvmValue get_isPublish(in ScriptCall c) => c.Make(global::Shell.Resources.ResLoader.isPublish);
+
+    private static JvmValue get_assetbundleVersion(in ScriptCall c) => c.Make(global::Shell.Resources.ResLoader.assetbundleVersion);
+
+    private static JvmValue get_isCleaning(in ScriptCall c) => c.Make(global::Shell.Resources.ResLoader.isCleaning);
+
+    private static JvmValue fn_TryParseVersion(in ScriptCall c)
     {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.handle, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.handle"));
-        }
+        global::System.Int32 a1;
+        var r = global::Shell.Resources.ResLoader.TryParseVersion(c.Text(c[0]), out a1);
+        return c.MakeArray(r, a1);
     }
 
-    private static JvmValue set_handle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ClearAll(in ScriptCall c)
     {
-        try
-        {
-            global::Shell.Resources.ResLoader.handle = (global::Shell.Resources.ResLoader)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.handle"));
-        }
+        c.Live<global::Shell.Resources.ResLoader>().ClearAll(c.Bool(c[0]), c.Bool(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_waitLoadRequestList(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ClearConfigStatus(in ScriptCall c)
     {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.waitLoadRequestList, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.waitLoadRequestList"));
-        }
+        global::Shell.Resources.ResLoader.ClearConfigStatus();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_loadingList(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.loadingList, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.loadingList"));
-        }
-    }
+    private static JvmValue fn_ClearAllAssets(in ScriptCall c) => c.MakeObject(global::Shell.Resources.ResLoader.ClearAllAssets(c.Bool(c[0])));
 
-    private static JvmValue get_waitDownloadRequestList(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.waitDownloadRequestList, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.waitDownloadRequestList"));
-        }
-    }
+    private static JvmValue fn_Exist(in ScriptCall c) => c.Make(global::Shell.Resources.ResLoader.Exist(c.Text(c[0])));
 
-    private static JvmValue get_downloadingList(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.downloadingList, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.downloadingList"));
-        }
-    }
+    private static JvmValue fn_IsDownloaded(in ScriptCall c) => c.Make(global::Shell.Resources.ResLoader.IsDownloaded(c.Text(c[0])));
 
-    private static JvmValue get_assetDownloadingList(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.assetDownloadingList, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.assetDownloadingList"));
-        }
-    }
+    private static JvmValue fn_GetAssetLocalPath(in ScriptCall c) => c.Make(global::Shell.Resources.ResLoader.GetAssetLocalPath(c.Text(c[0])));
 
-    private static JvmValue get_clearAllAssetsOnLoad(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_boolean(ctx, global::Shell.Resources.ResLoader.clearAllAssetsOnLoad);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.clearAllAssetsOnLoad"));
-        }
-    }
+    private static JvmValue fn_LoadAsset(in ScriptCall c) => c.MakeObject(global::Shell.Resources.ResLoader.LoadAsset(c.Text(c[0])));
 
-    private static JvmValue set_clearAllAssetsOnLoad(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ReleaseAsset(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            global::Shell.Resources.ResLoader.clearAllAssetsOnLoad = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.clearAllAssetsOnLoad"));
-        }
-    }
-
-    private static JvmValue get_urlAssets(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.urlAssets, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.urlAssets"));
-        }
-    }
-
-    private static JvmValue get_urlAssetsNoCache(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.urlAssetsNoCache, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.urlAssetsNoCache"));
-        }
-    }
-
-    private static JvmValue get_maxDownloadThreadCount(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Shell.Resources.ResLoader.maxDownloadThreadCount);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.maxDownloadThreadCount"));
-        }
-    }
-
-    private static JvmValue set_maxDownloadThreadCount(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Shell.Resources.ResLoader.maxDownloadThreadCount = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.maxDownloadThreadCount"));
-        }
-    }
-
-    private static JvmValue get_maxAssetDownloadThreadCount(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Shell.Resources.ResLoader.maxAssetDownloadThreadCount);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.maxAssetDownloadThreadCount"));
-        }
-    }
-
-    private static JvmValue set_maxAssetDownloadThreadCount(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Shell.Resources.ResLoader.maxAssetDownloadThreadCount = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.maxAssetDownloadThreadCount"));
-        }
-    }
-
-    private static JvmValue get_enableLoaderDebug(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_boolean(ctx, global::Shell.Resources.ResLoader.enableLoaderDebug);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.enableLoaderDebug"));
-        }
-    }
-
-    private static JvmValue set_enableLoaderDebug(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Shell.Resources.ResLoader.enableLoaderDebug = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.enableLoaderDebug"));
-        }
-    }
-
-    private static JvmValue get_assetbundlePathConfigName(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_string(ctx, global::Shell.Resources.ResLoader.assetbundlePathConfigName);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.assetbundlePathConfigName"));
-        }
-    }
-
-    private static JvmValue get_isPublish(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_boolean(ctx, global::Shell.Resources.ResLoader.isPublish);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.isPublish"));
-        }
-    }
-
-    private static JvmValue get_assetbundleVersion(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Shell.Resources.ResLoader.assetbundleVersion);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.assetbundleVersion"));
-        }
-    }
-
-    private static JvmValue get_isCleaning(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_boolean(ctx, global::Shell.Resources.ResLoader.isCleaning);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.isCleaning"));
-        }
-    }
-
-    private static JvmValue fn_TryParseVersion(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Int32 a1;
-            var r = global::Shell.Resources.ResLoader.TryParseVersion(a0, out a1);
-            return MakeJsObjects.MakeJsArray(ctx, new object[] { r, a1 });
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.TryParseVersion"));
-        }
-    }
-
-    private static JvmValue fn_ClearAll(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.ResLoader>(ctx, thisObj, true);
-            var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
-            self.ClearAll(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.ClearAll"));
-        }
-    }
-
-    private static JvmValue fn_ClearConfigStatus(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Shell.Resources.ResLoader.ClearConfigStatus();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.ClearConfigStatus"));
-        }
-    }
-
-    private static JvmValue fn_ClearAllAssets(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.ClearAllAssets(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.ClearAllAssets"));
-        }
-    }
-
-    private static JvmValue fn_Exist(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, global::Shell.Resources.ResLoader.Exist(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.Exist"));
-        }
-    }
-
-    private static JvmValue fn_IsDownloaded(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, global::Shell.Resources.ResLoader.IsDownloaded(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.IsDownloaded"));
-        }
-    }
-
-    private static JvmValue fn_GetAssetLocalPath(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_string(ctx, global::Shell.Resources.ResLoader.GetAssetLocalPath(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.GetAssetLocalPath"));
-        }
-    }
-
-    private static JvmValue fn_LoadAsset(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.LoadAsset(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.LoadAsset"));
-        }
-    }
-
-    private static JvmValue fn_ReleaseAsset(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            switch (argc)
+            case 1:
             {
-                case 1:
+                var v = c.Vars(1);
+                if (ScriptCall.Is(v[0], typeof(global::System.String)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    if (Core.CompareType(v0, typeof(global::System.String)))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        return Native.jvm_make_boolean(ctx, global::Shell.Resources.ResLoader.ReleaseAsset(a0));
-                    }
-                    if (Core.CompareType(v0, typeof(global::Shell.Resources.Asset)))
-                    {
-                        var a0 = (global::Shell.Resources.Asset)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        return Native.jvm_make_boolean(ctx, global::Shell.Resources.ResLoader.ReleaseAsset(a0));
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.Make(global::Shell.Resources.ResLoader.ReleaseAsset(c.Text(c[0])));
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(global::Shell.Resources.Asset)))
+                {
+                    return c.Make(global::Shell.Resources.ResLoader.ReleaseAsset(c.Obj<global::Shell.Resources.Asset>(c[0])));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.ReleaseAsset"));
-        }
     }
 
-    private static JvmValue fn_GetAllAssetBundleNameList(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetAllAssetBundleNameList(in ScriptCall c) => c.MakeObject(global::Shell.Resources.ResLoader.GetAllAssetBundleNameList());
+
+    private static JvmValue fn_GetAssetBundleNameList(in ScriptCall c) => c.MakeObject(global::Shell.Resources.ResLoader.GetAssetBundleNameList(c.Sequence<global::System.String, global::System.Collections.Generic.IReadOnlyList<global::System.String>>(c[0])));
+
+    private static JvmValue fn_ValidStringList(in ScriptCall c) => c.MakeObject(global::Shell.Resources.ResLoader.ValidStringList(c.Sequence<global::System.String, global::System.Collections.Generic.IEnumerable<global::System.String>>(c[0])));
+
+    private static JvmValue fn_GetDownloadingCount(in ScriptCall c) => c.Make(global::Shell.Resources.ResLoader.GetDownloadingCount());
+
+    private static JvmValue fn_GetDownloadingStatus(in ScriptCall c) => c.Make(global::Shell.Resources.ResLoader.GetDownloadingStatus());
+
+    private static JvmValue fn_PrintAllAssets(in ScriptCall c)
     {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.GetAllAssetBundleNameList(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.GetAllAssetBundleNameList"));
-        }
+        global::Shell.Resources.ResLoader.PrintAllAssets();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_GetAssetBundleNameList(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ClearMemory(in ScriptCall c)
     {
-        try
-        {
-            var a0 = ToCsObjects.ToSequence<global::System.String, global::System.Collections.Generic.IReadOnlyList<global::System.String>>(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.GetAssetBundleNameList(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.GetAssetBundleNameList"));
-        }
+        global::Shell.Resources.ResLoader.ClearMemory(c.Float(c[0]), c.Bool(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_ValidStringList(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ClearMemoryInternal(in ScriptCall c)
     {
-        try
-        {
-            var a0 = ToCsObjects.ToSequence<global::System.String, global::System.Collections.Generic.IEnumerable<global::System.String>>(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.ValidStringList(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.ValidStringList"));
-        }
+        global::Shell.Resources.ResLoader.ClearMemoryInternal(c.Bool(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_GetDownloadingCount(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_CreateUrlAssetRequest(in ScriptCall c) => c.MakeObject(global::Shell.Resources.ResLoader.CreateUrlAssetRequest(c.Enum<global::Shell.Resources.UrlAssetType>(c[0]), c.Text(c[1]), c.Bool(c[2])));
+
+    private static JvmValue fn_BeginUrlAssetRequest(in ScriptCall c) => c.Make(global::Shell.Resources.ResLoader.BeginUrlAssetRequest(c.Obj<global::Shell.Resources.UrlAssetRequest>(c[0]), DelegateUtil.CreateDelegate<global::Shell.Resources.UrlAssetRequest, global::System.Action<global::Shell.Resources.UrlAssetRequest>>(c.ctx, c[1])));
+
+    private static JvmValue fn_LoadTextFromFullUrl(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Shell.Resources.ResLoader.GetDownloadingCount());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.GetDownloadingCount"));
-        }
+        global::Shell.Resources.ResLoader.LoadTextFromFullUrl(c.Text(c[0]), DelegateUtil.CreateDelegate<global::System.String, global::System.String, global::System.Action<global::System.String, global::System.String>>(c.ctx, c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_GetDownloadingStatus(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_LoadTextFromFullUrlByPost(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_string(ctx, global::Shell.Resources.ResLoader.GetDownloadingStatus());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.GetDownloadingStatus"));
-        }
+        global::Shell.Resources.ResLoader.LoadTextFromFullUrlByPost(c.Text(c[0]), c.Text(c[1]), DelegateUtil.CreateDelegate<global::System.String, global::System.String, global::System.Action<global::System.String, global::System.String>>(c.ctx, c[2]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_PrintAllAssets(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_BeginWWWRequest(in ScriptCall c)
     {
-        try
-        {
-            global::Shell.Resources.ResLoader.PrintAllAssets();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.PrintAllAssets"));
-        }
+        global::Shell.Resources.ResLoader.BeginWWWRequest(c.Obj<global::Shell.Cache.BetterWWW>(c[0]), DelegateUtil.CreateDelegate<global::Shell.Cache.BetterWWW, global::System.Action<global::Shell.Cache.BetterWWW>>(c.ctx, c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_ClearMemory(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_CreateAssetsRequest(in ScriptCall c) => c.MakeObject(global::Shell.Resources.ResLoader.CreateAssetsRequest(c.Enum<global::Shell.Cache.AssetPriority>(c[0]), c.Sequence<global::System.String, global::System.Collections.Generic.IReadOnlyList<global::System.String>>(c[1])));
+
+    private static JvmValue fn_CreateAssetRequest(in ScriptCall c) => c.MakeObject(global::Shell.Resources.ResLoader.CreateAssetRequest(c.Enum<global::Shell.Cache.AssetPriority>(c[0]), c.Text(c[1])));
+
+    private static JvmValue fn_CreateDownloadRequest(in ScriptCall c) => c.MakeObject(global::Shell.Resources.ResLoader.CreateDownloadRequest(c.Enum<global::Shell.Cache.AssetPriority>(c[0]), c.Sequence<global::System.String, global::System.Collections.Generic.IReadOnlyList<global::System.String>>(c[1]), c.Bool(c[2])));
+
+    private static JvmValue fn_BeginAssetRequest(in ScriptCall c) => c.Make(global::Shell.Resources.ResLoader.BeginAssetRequest(c.Obj<global::Shell.Resources.AssetRequest>(c[0]), DelegateUtil.CreateDelegate<global::Shell.Resources.AssetRequest, global::System.Action<global::Shell.Resources.AssetRequest>>(c.ctx, c[1])));
+
+    private static JvmValue fn_BeginDownloadRequest(in ScriptCall c) => c.Make(global::Shell.Resources.ResLoader.BeginDownloadRequest(c.Obj<global::Shell.Resources.DownloadRequest>(c[0]), DelegateUtil.CreateDelegate<global::Shell.Resources.DownloadRequest, global::System.Action<global::Shell.Resources.DownloadRequest>>(c.ctx, c[1])));
+
+    private static JvmValue fn_Schedule(in ScriptCall c)
     {
-        try
-        {
-            var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
-            global::Shell.Resources.ResLoader.ClearMemory(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.ClearMemory"));
-        }
+        global::Shell.Resources.ResLoader.Schedule();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_ClearMemoryInternal(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
-            global::Shell.Resources.ResLoader.ClearMemoryInternal(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.ClearMemoryInternal"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Resources.ResLoader());
 
-    private static JvmValue fn_CreateUrlAssetRequest(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ScriptNumber.ToEnum<global::Shell.Resources.UrlAssetType>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 2));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.CreateUrlAssetRequest(a0, a1, a2), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.CreateUrlAssetRequest"));
-        }
-    }
-
-    private static JvmValue fn_BeginUrlAssetRequest(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Shell.Resources.UrlAssetRequest)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = DelegateUtil.CreateDelegate<global::Shell.Resources.UrlAssetRequest, global::System.Action<global::Shell.Resources.UrlAssetRequest>>(ctx, Native.jvm_get_arg(args, 1));
-            return Native.jvm_make_boolean(ctx, global::Shell.Resources.ResLoader.BeginUrlAssetRequest(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.BeginUrlAssetRequest"));
-        }
-    }
-
-    private static JvmValue fn_LoadTextFromFullUrl(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = DelegateUtil.CreateDelegate<global::System.String, global::System.String, global::System.Action<global::System.String, global::System.String>>(ctx, Native.jvm_get_arg(args, 1));
-            global::Shell.Resources.ResLoader.LoadTextFromFullUrl(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.LoadTextFromFullUrl"));
-        }
-    }
-
-    private static JvmValue fn_LoadTextFromFullUrlByPost(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = DelegateUtil.CreateDelegate<global::System.String, global::System.String, global::System.Action<global::System.String, global::System.String>>(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Resources.ResLoader.LoadTextFromFullUrlByPost(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.LoadTextFromFullUrlByPost"));
-        }
-    }
-
-    private static JvmValue fn_BeginWWWRequest(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Shell.Cache.BetterWWW)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = DelegateUtil.CreateDelegate<global::Shell.Cache.BetterWWW, global::System.Action<global::Shell.Cache.BetterWWW>>(ctx, Native.jvm_get_arg(args, 1));
-            global::Shell.Resources.ResLoader.BeginWWWRequest(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.BeginWWWRequest"));
-        }
-    }
-
-    private static JvmValue fn_CreateAssetsRequest(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ScriptNumber.ToEnum<global::Shell.Cache.AssetPriority>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = ToCsObjects.ToSequence<global::System.String, global::System.Collections.Generic.IReadOnlyList<global::System.String>>(ctx, Native.jvm_get_arg(args, 1));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.CreateAssetsRequest(a0, a1), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.CreateAssetsRequest"));
-        }
-    }
-
-    private static JvmValue fn_CreateAssetRequest(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ScriptNumber.ToEnum<global::Shell.Cache.AssetPriority>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.CreateAssetRequest(a0, a1), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.CreateAssetRequest"));
-        }
-    }
-
-    private static JvmValue fn_CreateDownloadRequest(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ScriptNumber.ToEnum<global::Shell.Cache.AssetPriority>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = ToCsObjects.ToSequence<global::System.String, global::System.Collections.Generic.IReadOnlyList<global::System.String>>(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 2));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Resources.ResLoader.CreateDownloadRequest(a0, a1, a2), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.CreateDownloadRequest"));
-        }
-    }
-
-    private static JvmValue fn_BeginAssetRequest(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Shell.Resources.AssetRequest)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = DelegateUtil.CreateDelegate<global::Shell.Resources.AssetRequest, global::System.Action<global::Shell.Resources.AssetRequest>>(ctx, Native.jvm_get_arg(args, 1));
-            return Native.jvm_make_boolean(ctx, global::Shell.Resources.ResLoader.BeginAssetRequest(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.BeginAssetRequest"));
-        }
-    }
-
-    private static JvmValue fn_BeginDownloadRequest(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Shell.Resources.DownloadRequest)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = DelegateUtil.CreateDelegate<global::Shell.Resources.DownloadRequest, global::System.Action<global::Shell.Resources.DownloadRequest>>(ctx, Native.jvm_get_arg(args, 1));
-            return Native.jvm_make_boolean(ctx, global::Shell.Resources.ResLoader.BeginDownloadRequest(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.BeginDownloadRequest"));
-        }
-    }
-
-    private static JvmValue fn_Schedule(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Shell.Resources.ResLoader.Schedule();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.Schedule"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Resources.ResLoader());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Resources.ResLoader), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ResLoader.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Resources.ResLoader));
 }

@@ -6,153 +6,55 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.App.Resolution"/>.</summary>
-public static class ResolutionWrap
+public static unsafe class ResolutionWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_widthFn = get_width;
-    private static readonly jvm_get_callback get_heightFn = get_height;
-    private static readonly jvm_get_callback get_refreshRateFn = get_refreshRate;
-    private static readonly jvm_callback fn_op_InequalityFn = fn_op_Inequality;
-    private static readonly jvm_callback fn_op_EqualityFn = fn_op_Equality;
-    private static readonly jvm_callback fn_EqualsFn = fn_Equals;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "width", get_widthFn, null);
-        Native.jvm_reg_property(env, "height", get_heightFn, null);
-        Native.jvm_reg_property(env, "refreshRate", get_refreshRateFn, null);
-        Native.jvm_reg_static_function(env, "op_Inequality", fn_op_InequalityFn);
-        Native.jvm_reg_static_function(env, "op_Equality", fn_op_EqualityFn);
-        Native.jvm_reg_function(env, "Equals", fn_EqualsFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Resolution", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.App.Resolution), jsClass);
+        var r = Registration.Class(env, "Resolution");
+        r.Property("width", &get_width, null);
+        r.Property("height", &get_height, null);
+        r.Property("refreshRate", &get_refreshRate, null);
+        r.StaticFunction("op_Inequality", &fn_op_Inequality);
+        r.StaticFunction("op_Equality", &fn_op_Equality);
+        r.Function("Equals", &fn_Equals);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.App.Resolution), JvmValue.Zero, &Construct);
     }
 
-    private static JvmValue get_width(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.App.Resolution>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.width);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Resolution.width"));
-        }
-    }
+    private static JvmValue get_width(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.App.Resolution>>().target.width);
 
-    private static JvmValue get_height(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.App.Resolution>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.height);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Resolution.height"));
-        }
-    }
+    private static JvmValue get_height(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.App.Resolution>>().target.height);
 
-    private static JvmValue get_refreshRate(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.App.Resolution>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.refreshRate);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Resolution.refreshRate"));
-        }
-    }
+    private static JvmValue get_refreshRate(in ScriptCall c) => c.Make(c.Self<Agent<global::Engine.App.Resolution>>().target.refreshRate);
 
-    private static JvmValue fn_op_Inequality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::Engine.App.Resolution>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.App.Resolution>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_boolean(ctx, a0 != a1);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Resolution.op_Inequality"));
-        }
-    }
+    private static JvmValue fn_op_Inequality(in ScriptCall c) => c.Make(c.Unbox<global::Engine.App.Resolution>(c[0]) != c.Unbox<global::Engine.App.Resolution>(c[1]));
 
-    private static JvmValue fn_op_Equality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::Engine.App.Resolution>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::Engine.App.Resolution>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_boolean(ctx, a0 == a1);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Resolution.op_Equality"));
-        }
-    }
+    private static JvmValue fn_op_Equality(in ScriptCall c) => c.Make(c.Unbox<global::Engine.App.Resolution>(c[0]) == c.Unbox<global::Engine.App.Resolution>(c[1]));
 
-    private static JvmValue fn_Equals(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::Engine.App.Resolution>>(ctx, thisObj, true);
-            var a0 = ((Agent<global::Engine.App.Resolution>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return Native.jvm_make_boolean(ctx, self.target.Equals(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Resolution.Equals"));
-        }
-    }
+    private static JvmValue fn_Equals(in ScriptCall c) => c.Make(c.Live<Agent<global::Engine.App.Resolution>>().target.Equals(c.Unbox<global::Engine.App.Resolution>(c[0])));
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 0:
             {
-                case 0:
-                {
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.App.Resolution>(new global::Engine.App.Resolution()));
-                }
-                case 3:
-                {
-                    var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                    var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                    var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::Engine.App.Resolution>(new global::Engine.App.Resolution(a0, a1, a2)));
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.Made(jsClass, new Agent<global::Engine.App.Resolution>(new global::Engine.App.Resolution()));
+            }
+            case 3:
+            {
+                return c.Made(jsClass, new Agent<global::Engine.App.Resolution>(new global::Engine.App.Resolution(c.Int(c[0]), c.Int(c[1]), c.Int(c[2]))));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Resolution.constructor"));
-        }
     }
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.App.Resolution), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Resolution.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.App.Resolution));
 }

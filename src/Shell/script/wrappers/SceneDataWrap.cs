@@ -6,225 +6,58 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.World.SceneData"/>.</summary>
-public static class SceneDataWrap
+public static unsafe class SceneDataWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_instanceFn = get_instance;
-    private static readonly jvm_callback set_instanceFn = set_instance;
-    private static readonly jvm_callback get_onSceneCreatedFn = get_onSceneCreated;
-    private static readonly jvm_callback set_onSceneCreatedFn = set_onSceneCreated;
-    private static readonly jvm_get_callback get_widthFn = get_width;
-    private static readonly jvm_set_callback set_widthFn = set_width;
-    private static readonly jvm_get_callback get_heightFn = get_height;
-    private static readonly jvm_set_callback set_heightFn = set_height;
-    private static readonly jvm_get_callback get_defaultPosFn = get_defaultPos;
-    private static readonly jvm_set_callback set_defaultPosFn = set_defaultPos;
-    private static readonly jvm_get_callback get_enableDepthFn = get_enableDepth;
-    private static readonly jvm_set_callback set_enableDepthFn = set_enableDepth;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "instance", get_instanceFn, set_instanceFn);
-        Native.jvm_reg_static_property(env, "onSceneCreated", get_onSceneCreatedFn, set_onSceneCreatedFn);
-        Native.jvm_reg_property(env, "width", get_widthFn, set_widthFn);
-        Native.jvm_reg_property(env, "height", get_heightFn, set_heightFn);
-        Native.jvm_reg_property(env, "defaultPos", get_defaultPosFn, set_defaultPosFn);
-        Native.jvm_reg_property(env, "enableDepth", get_enableDepthFn, set_enableDepthFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "SceneData", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.World.SceneData), jsClass);
+        var r = Registration.Class(env, "SceneData");
+        r.StaticProperty("instance", &get_instance, &set_instance);
+        r.StaticProperty("onSceneCreated", &get_onSceneCreated, &set_onSceneCreated);
+        r.Property("width", &get_width, &set_width);
+        r.Property("height", &get_height, &set_height);
+        r.Property("defaultPos", &get_defaultPos, &set_defaultPos);
+        r.Property("enableDepth", &get_enableDepth, &set_enableDepth);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.World.SceneData), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_instance(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_instance(in ScriptCall c) => c.MakeObject(global::Shell.World.SceneData.instance);
+
+    private static JvmValue set_instance(in ScriptCall c)
     {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.World.SceneData.instance, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.instance"));
-        }
+        global::Shell.World.SceneData.instance = c.Obj<global::Shell.World.SceneData>(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue set_instance(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_onSceneCreated(in ScriptCall c) => c.MakeObject(global::Shell.World.SceneData.onSceneCreated);
+
+    private static JvmValue set_onSceneCreated(in ScriptCall c)
     {
-        try
-        {
-            global::Shell.World.SceneData.instance = (global::Shell.World.SceneData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.instance"));
-        }
+        global::Shell.World.SceneData.onSceneCreated = DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_onSceneCreated(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.World.SceneData.onSceneCreated, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.onSceneCreated"));
-        }
-    }
+    private static JvmValue get_width(in ScriptCall c) => c.Make(c.Self<global::Shell.World.SceneData>().width);
 
-    private static JvmValue set_onSceneCreated(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Shell.World.SceneData.onSceneCreated = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.onSceneCreated"));
-        }
-    }
+    private static void set_width(in ScriptCall c) => c.Live<global::Shell.World.SceneData>().width = c.Short(c.value);
 
-    private static JvmValue get_width(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.SceneData>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.width);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.width"));
-        }
-    }
+    private static JvmValue get_height(in ScriptCall c) => c.Make(c.Self<global::Shell.World.SceneData>().height);
 
-    private static bool set_width(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.SceneData>(ctx, thisObj, true);
-            self.width = ScriptNumber.ToInt16(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.width"));
-            return false;
-        }
-    }
+    private static void set_height(in ScriptCall c) => c.Live<global::Shell.World.SceneData>().height = c.Short(c.value);
 
-    private static JvmValue get_height(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.SceneData>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.height);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.height"));
-        }
-    }
+    private static JvmValue get_defaultPos(in ScriptCall c) => c.Make(c.Self<global::Shell.World.SceneData>().defaultPos);
 
-    private static bool set_height(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.SceneData>(ctx, thisObj, true);
-            self.height = ScriptNumber.ToInt16(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.height"));
-            return false;
-        }
-    }
+    private static void set_defaultPos(in ScriptCall c) => c.Live<global::Shell.World.SceneData>().defaultPos = c.Vec3(c.value);
 
-    private static JvmValue get_defaultPos(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.SceneData>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.defaultPos);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.defaultPos"));
-        }
-    }
+    private static JvmValue get_enableDepth(in ScriptCall c) => c.Make(c.Self<global::Shell.World.SceneData>().enableDepth);
 
-    private static bool set_defaultPos(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.SceneData>(ctx, thisObj, true);
-            self.defaultPos = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.defaultPos"));
-            return false;
-        }
-    }
+    private static void set_enableDepth(in ScriptCall c) => c.Live<global::Shell.World.SceneData>().enableDepth = c.Bool(c.value);
 
-    private static JvmValue get_enableDepth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.SceneData>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.enableDepth);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.enableDepth"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.World.SceneData());
 
-    private static bool set_enableDepth(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.SceneData>(ctx, thisObj, true);
-            self.enableDepth = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.enableDepth"));
-            return false;
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.World.SceneData());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.World.SceneData), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneData.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.World.SceneData));
 }

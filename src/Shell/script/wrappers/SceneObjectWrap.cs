@@ -6,327 +6,127 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Core.SceneObject"/>.</summary>
-public static class SceneObjectWrap
+public static unsafe class SceneObjectWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_transformFn = get_transform;
-    private static readonly jvm_get_callback get_activeSelfFn = get_activeSelf;
-    private static readonly jvm_get_callback get_activeInHierarchyFn = get_activeInHierarchy;
-    private static readonly jvm_get_callback get_sceneFn = get_scene;
-    private static readonly jvm_get_callback get_layerFn = get_layer;
-    private static readonly jvm_set_callback set_layerFn = set_layer;
-    private static readonly jvm_get_callback get_tagFn = get_tag;
-    private static readonly jvm_set_callback set_tagFn = set_tag;
-    private static readonly jvm_callback fn_GetComponentsFn = fn_GetComponents;
-    private static readonly jvm_callback fn_SetActiveFn = fn_SetActive;
-    private static readonly jvm_callback fn_AddComponentFn = fn_AddComponent;
-    private static readonly jvm_callback fn_GetComponentFn = fn_GetComponent;
-    private static readonly jvm_callback fn_SendMessageFn = fn_SendMessage;
-    private static readonly jvm_callback fn_FindFn = fn_Find;
-    private static readonly jvm_callback fn_RootsFn = fn_Roots;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "transform", get_transformFn, null);
-        Native.jvm_reg_property(env, "activeSelf", get_activeSelfFn, null);
-        Native.jvm_reg_property(env, "activeInHierarchy", get_activeInHierarchyFn, null);
-        Native.jvm_reg_property(env, "scene", get_sceneFn, null);
-        Native.jvm_reg_property(env, "layer", get_layerFn, set_layerFn);
-        Native.jvm_reg_property(env, "tag", get_tagFn, set_tagFn);
-        Native.jvm_reg_function(env, "GetComponents", fn_GetComponentsFn);
-        Native.jvm_reg_function(env, "SetActive", fn_SetActiveFn);
-        Native.jvm_reg_function(env, "AddComponent", fn_AddComponentFn);
-        Native.jvm_reg_function(env, "GetComponent", fn_GetComponentFn);
-        Native.jvm_reg_function(env, "SendMessage", fn_SendMessageFn);
-        Native.jvm_reg_static_function(env, "Find", fn_FindFn);
-        Native.jvm_reg_static_function(env, "Roots", fn_RootsFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "SceneObject", EngineObjectWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Core.SceneObject), jsClass);
+        var r = Registration.Class(env, "SceneObject");
+        r.Property("transform", &get_transform, null);
+        r.Property("activeSelf", &get_activeSelf, null);
+        r.Property("activeInHierarchy", &get_activeInHierarchy, null);
+        r.Property("scene", &get_scene, null);
+        r.Property("layer", &get_layer, &set_layer);
+        r.Property("tag", &get_tag, &set_tag);
+        r.Function("GetComponents", &fn_GetComponents);
+        r.Function("SetActive", &fn_SetActive);
+        r.Function("AddComponent", &fn_AddComponent);
+        r.Function("GetComponent", &fn_GetComponent);
+        r.Function("SendMessage", &fn_SendMessage);
+        r.StaticFunction("Find", &fn_Find);
+        r.StaticFunction("Roots", &fn_Roots);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Core.SceneObject), EngineObjectWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_transform(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_transform(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Core.SceneObject>().transform);
+
+    private static JvmValue get_activeSelf(in ScriptCall c) => c.Make(c.Self<global::Engine.Core.SceneObject>().activeSelf);
+
+    private static JvmValue get_activeInHierarchy(in ScriptCall c) => c.Make(c.Self<global::Engine.Core.SceneObject>().activeInHierarchy);
+
+    private static JvmValue get_scene(in ScriptCall c) => c.Make(c.Self<global::Engine.Core.SceneObject>().scene);
+
+    private static JvmValue get_layer(in ScriptCall c) => c.Make(c.Self<global::Engine.Core.SceneObject>().layer);
+
+    private static void set_layer(in ScriptCall c) => c.Live<global::Engine.Core.SceneObject>().layer = c.Int(c.value);
+
+    private static JvmValue get_tag(in ScriptCall c) => c.Make(c.Self<global::Engine.Core.SceneObject>().tag);
+
+    private static void set_tag(in ScriptCall c) => c.Live<global::Engine.Core.SceneObject>().tag = c.Text(c.value);
+
+    private static JvmValue fn_GetComponents(in ScriptCall c) => c.MakeObject(c.Live<global::Engine.Core.SceneObject>().GetComponents());
+
+    private static JvmValue fn_SetActive(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.SceneObject>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.transform, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.transform"));
-        }
+        c.Live<global::Engine.Core.SceneObject>().SetActive(c.Bool(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_activeSelf(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_AddComponent(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Engine.Core.SceneObject>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Engine.Core.SceneObject>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.activeSelf);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.activeSelf"));
-        }
-    }
-
-    private static JvmValue get_activeInHierarchy(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.SceneObject>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.activeInHierarchy);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.activeInHierarchy"));
-        }
-    }
-
-    private static JvmValue get_scene(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.SceneObject>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.scene);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.scene"));
-        }
-    }
-
-    private static JvmValue get_layer(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.SceneObject>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.layer);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.layer"));
-        }
-    }
-
-    private static bool set_layer(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.SceneObject>(ctx, thisObj, true);
-            self.layer = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.layer"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_tag(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.SceneObject>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.tag);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.tag"));
-        }
-    }
-
-    private static bool set_tag(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.SceneObject>(ctx, thisObj, true);
-            self.tag = Native.jvm_tostring(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.tag"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_GetComponents(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.SceneObject>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObject(ctx, self.GetComponents(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.GetComponents"));
-        }
-    }
-
-    private static JvmValue fn_SetActive(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.SceneObject>(ctx, thisObj, true);
-            var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
-            self.SetActive(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.SetActive"));
-        }
-    }
-
-    private static JvmValue fn_AddComponent(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.SceneObject>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
+                var v = c.Vars(1);
+                if (ScriptCall.Is(v[0], typeof(global::System.Type)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    if (Core.CompareType(v0, typeof(global::System.Type)))
-                    {
-                        var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        return MakeJsObjects.MakeJsObject(ctx, self.AddComponent(a0), null);
-                    }
-                    if (Core.CompareType(v0, typeof(global::Engine.Core.Component)))
-                    {
-                        var a0 = (global::Engine.Core.Component)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        return MakeJsObjects.MakeJsObject(ctx, self.AddComponent(a0), null);
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.MakeObject(self.AddComponent(c.Obj<global::System.Type>(c[0])));
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(global::Engine.Core.Component)))
+                {
+                    return c.MakeObject(self.AddComponent(c.Obj<global::Engine.Core.Component>(c[0])));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.AddComponent"));
-        }
     }
 
-    private static JvmValue fn_GetComponent(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.SceneObject>(ctx, thisObj, true);
-            var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, self.GetComponent(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.GetComponent"));
-        }
-    }
+    private static JvmValue fn_GetComponent(in ScriptCall c) => c.MakeObject(c.Live<global::Engine.Core.SceneObject>().GetComponent(c.Obj<global::System.Type>(c[0])));
 
-    private static JvmValue fn_SendMessage(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SendMessage(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Engine.Core.SceneObject>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Engine.Core.SceneObject>(ctx, thisObj, true);
-            switch (argc)
+            case 2:
             {
-                case 2:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    self.SendMessage(a0, a1);
-                    return JvmValue.Zero;
-                }
-                case 3:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = ScriptNumber.ToEnum<global::Engine.Core.SendMessageOptions>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-                    self.SendMessage(a0, a1, a2);
-                    return JvmValue.Zero;
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                self.SendMessage(c.Text(c[0]), c.Var(c[1]));
+                return JvmValue.Zero;
+            }
+            case 3:
+            {
+                self.SendMessage(c.Text(c[0]), c.Var(c[1]), c.Enum<global::Engine.Core.SendMessageOptions>(c[2]));
+                return JvmValue.Zero;
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.SendMessage"));
-        }
     }
 
-    private static JvmValue fn_Find(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Core.SceneObject.Find(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.Find"));
-        }
-    }
+    private static JvmValue fn_Find(in ScriptCall c) => c.MakeObject(global::Engine.Core.SceneObject.Find(c.Text(c[0])));
 
-    private static JvmValue fn_Roots(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Core.SceneObject.Roots(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.Roots"));
-        }
-    }
+    private static JvmValue fn_Roots(in ScriptCall c) => c.MakeObject(global::Engine.Core.SceneObject.Roots());
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 1:
             {
-                case 1:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Core.SceneObject(a0));
-                }
-                case 2:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Core.SceneObject(a0, a1));
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.Made(jsClass, new global::Engine.Core.SceneObject(c.Text(c[0])));
+            }
+            case 2:
+            {
+                return c.Made(jsClass, new global::Engine.Core.SceneObject(c.Text(c[0]), c.Obj<global::Engine.Core.Transform>(c[1])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.constructor"));
-        }
     }
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Core.SceneObject), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SceneObject.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Core.SceneObject));
 }

@@ -6,109 +6,41 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Core.Scenes"/>.</summary>
-public static class ScenesWrap
+public static unsafe class ScenesWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_activeSceneFn = get_activeScene;
-    private static readonly jvm_callback fn_RegisterFn = fn_Register;
-    private static readonly jvm_callback fn_IsRegisteredFn = fn_IsRegistered;
-    private static readonly jvm_callback fn_LoadFn = fn_Load;
-    private static readonly jvm_callback fn_LoadAsyncFn = fn_LoadAsync;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "activeScene", get_activeSceneFn, null);
-        Native.jvm_reg_static_function(env, "Register", fn_RegisterFn);
-        Native.jvm_reg_static_function(env, "IsRegistered", fn_IsRegisteredFn);
-        Native.jvm_reg_static_function(env, "Load", fn_LoadFn);
-        Native.jvm_reg_static_function(env, "LoadAsync", fn_LoadAsyncFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Scenes", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Core.Scenes), jsClass);
+        var r = Registration.Class(env, "Scenes");
+        r.StaticProperty("activeScene", &get_activeScene, null);
+        r.StaticFunction("Register", &fn_Register);
+        r.StaticFunction("IsRegistered", &fn_IsRegistered);
+        r.StaticFunction("Load", &fn_Load);
+        r.StaticFunction("LoadAsync", &fn_LoadAsync);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Core.Scenes), JvmValue.Zero, null);
     }
 
-    private static JvmValue get_activeScene(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_activeScene(in ScriptCall c) => c.Make(global::Engine.Core.Scenes.activeScene);
+
+    private static JvmValue fn_Register(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_string(ctx, global::Engine.Core.Scenes.activeScene);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scenes.activeScene"));
-        }
+        global::Engine.Core.Scenes.Register(c.Text(c[0]), DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_Register(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsRegistered(in ScriptCall c) => c.Make(global::Engine.Core.Scenes.IsRegistered(c.Text(c[0])));
+
+    private static JvmValue fn_Load(in ScriptCall c)
     {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 1));
-            global::Engine.Core.Scenes.Register(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scenes.Register"));
-        }
+        global::Engine.Core.Scenes.Load(c.Text(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_IsRegistered(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, global::Engine.Core.Scenes.IsRegistered(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scenes.IsRegistered"));
-        }
-    }
+    private static JvmValue fn_LoadAsync(in ScriptCall c) => c.MakeObject(global::Engine.Core.Scenes.LoadAsync(c.Text(c[0])));
 
-    private static JvmValue fn_Load(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            global::Engine.Core.Scenes.Load(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scenes.Load"));
-        }
-    }
-
-    private static JvmValue fn_LoadAsync(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Core.Scenes.LoadAsync(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scenes.LoadAsync"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Core.Scenes), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scenes.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Core.Scenes));
 }

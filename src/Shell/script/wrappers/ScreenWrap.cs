@@ -6,148 +6,49 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.App.Screen"/>.</summary>
-public static class ScreenWrap
+public static unsafe class ScreenWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_widthFn = get_width;
-    private static readonly jvm_callback get_heightFn = get_height;
-    private static readonly jvm_callback get_dpiFn = get_dpi;
-    private static readonly jvm_callback get_resolutionsFn = get_resolutions;
-    private static readonly jvm_callback get_currentResolutionFn = get_currentResolution;
-    private static readonly jvm_callback get_fullScreenFn = get_fullScreen;
-    private static readonly jvm_callback set_fullScreenFn = set_fullScreen;
-    private static readonly jvm_callback fn_SetResolutionFn = fn_SetResolution;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "width", get_widthFn, null);
-        Native.jvm_reg_static_property(env, "height", get_heightFn, null);
-        Native.jvm_reg_static_property(env, "dpi", get_dpiFn, null);
-        Native.jvm_reg_static_property(env, "resolutions", get_resolutionsFn, null);
-        Native.jvm_reg_static_property(env, "currentResolution", get_currentResolutionFn, null);
-        Native.jvm_reg_static_property(env, "fullScreen", get_fullScreenFn, set_fullScreenFn);
-        Native.jvm_reg_static_function(env, "SetResolution", fn_SetResolutionFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Screen", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.App.Screen), jsClass);
+        var r = Registration.Class(env, "Screen");
+        r.StaticProperty("width", &get_width, null);
+        r.StaticProperty("height", &get_height, null);
+        r.StaticProperty("dpi", &get_dpi, null);
+        r.StaticProperty("resolutions", &get_resolutions, null);
+        r.StaticProperty("currentResolution", &get_currentResolution, null);
+        r.StaticProperty("fullScreen", &get_fullScreen, &set_fullScreen);
+        r.StaticFunction("SetResolution", &fn_SetResolution);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.App.Screen), JvmValue.Zero, null);
     }
 
-    private static JvmValue get_width(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_width(in ScriptCall c) => c.Make(global::Engine.App.Screen.width);
+
+    private static JvmValue get_height(in ScriptCall c) => c.Make(global::Engine.App.Screen.height);
+
+    private static JvmValue get_dpi(in ScriptCall c) => c.Make(global::Engine.App.Screen.dpi);
+
+    private static JvmValue get_resolutions(in ScriptCall c) => c.MakeObject(global::Engine.App.Screen.resolutions);
+
+    private static JvmValue get_currentResolution(in ScriptCall c) => c.MakeBox(global::Engine.App.Screen.currentResolution);
+
+    private static JvmValue get_fullScreen(in ScriptCall c) => c.Make(global::Engine.App.Screen.fullScreen);
+
+    private static JvmValue set_fullScreen(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Engine.App.Screen.width);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Screen.width"));
-        }
+        global::Engine.App.Screen.fullScreen = c.Bool(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_height(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetResolution(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Engine.App.Screen.height);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Screen.height"));
-        }
+        global::Engine.App.Screen.SetResolution(c.Int(c[0]), c.Int(c[1]), c.Bool(c[2]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_dpi(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Engine.App.Screen.dpi);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Screen.dpi"));
-        }
-    }
-
-    private static JvmValue get_resolutions(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.App.Screen.resolutions, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Screen.resolutions"));
-        }
-    }
-
-    private static JvmValue get_currentResolution(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.App.Resolution>(global::Engine.App.Screen.currentResolution));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Screen.currentResolution"));
-        }
-    }
-
-    private static JvmValue get_fullScreen(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_boolean(ctx, global::Engine.App.Screen.fullScreen);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Screen.fullScreen"));
-        }
-    }
-
-    private static JvmValue set_fullScreen(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Engine.App.Screen.fullScreen = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Screen.fullScreen"));
-        }
-    }
-
-    private static JvmValue fn_SetResolution(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            var a2 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 2));
-            global::Engine.App.Screen.SetResolution(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Screen.SetResolution"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.App.Screen), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Screen.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.App.Screen));
 }

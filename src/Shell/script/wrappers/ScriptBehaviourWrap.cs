@@ -6,176 +6,93 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Core.ScriptBehaviour"/>.</summary>
-public static class ScriptBehaviourWrap
+public static unsafe class ScriptBehaviourWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback fn_InvokeFn = fn_Invoke;
-    private static readonly jvm_callback fn_InvokeRepeatingFn = fn_InvokeRepeating;
-    private static readonly jvm_callback fn_CancelInvokeFn = fn_CancelInvoke;
-    private static readonly jvm_callback fn_IsInvokingFn = fn_IsInvoking;
-    private static readonly jvm_callback fn_StartRoutineFn = fn_StartRoutine;
-    private static readonly jvm_callback fn_StopRoutineFn = fn_StopRoutine;
-    private static readonly jvm_callback fn_StopAllRoutinesFn = fn_StopAllRoutines;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_function(env, "Invoke", fn_InvokeFn);
-        Native.jvm_reg_function(env, "InvokeRepeating", fn_InvokeRepeatingFn);
-        Native.jvm_reg_function(env, "CancelInvoke", fn_CancelInvokeFn);
-        Native.jvm_reg_function(env, "IsInvoking", fn_IsInvokingFn);
-        Native.jvm_reg_function(env, "StartRoutine", fn_StartRoutineFn);
-        Native.jvm_reg_function(env, "StopRoutine", fn_StopRoutineFn);
-        Native.jvm_reg_function(env, "StopAllRoutines", fn_StopAllRoutinesFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "ScriptBehaviour", BehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Core.ScriptBehaviour), jsClass);
+        var r = Registration.Class(env, "ScriptBehaviour");
+        r.Function("Invoke", &fn_Invoke);
+        r.Function("InvokeRepeating", &fn_InvokeRepeating);
+        r.Function("CancelInvoke", &fn_CancelInvoke);
+        r.Function("IsInvoking", &fn_IsInvoking);
+        r.Function("StartRoutine", &fn_StartRoutine);
+        r.Function("StopRoutine", &fn_StopRoutine);
+        r.Function("StopAllRoutines", &fn_StopAllRoutines);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Core.ScriptBehaviour), BehaviourWrap.jsClass, null);
     }
 
-    private static JvmValue fn_Invoke(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Invoke(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.ScriptBehaviour>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            self.Invoke(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScriptBehaviour.Invoke"));
-        }
+        c.Live<global::Engine.Core.ScriptBehaviour>().Invoke(c.Text(c[0]), c.Float(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_InvokeRepeating(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_InvokeRepeating(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.ScriptBehaviour>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            self.InvokeRepeating(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScriptBehaviour.InvokeRepeating"));
-        }
+        c.Live<global::Engine.Core.ScriptBehaviour>().InvokeRepeating(c.Text(c[0]), c.Float(c[1]), c.Float(c[2]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_CancelInvoke(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_CancelInvoke(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Engine.Core.ScriptBehaviour>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Engine.Core.ScriptBehaviour>(ctx, thisObj, true);
-            switch (argc)
+            case 0:
             {
-                case 0:
-                {
-                    self.CancelInvoke();
-                    return JvmValue.Zero;
-                }
-                case 1:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    self.CancelInvoke(a0);
-                    return JvmValue.Zero;
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                self.CancelInvoke();
+                return JvmValue.Zero;
+            }
+            case 1:
+            {
+                self.CancelInvoke(c.Text(c[0]));
+                return JvmValue.Zero;
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScriptBehaviour.CancelInvoke"));
-        }
     }
 
-    private static JvmValue fn_IsInvoking(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_IsInvoking(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Engine.Core.ScriptBehaviour>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Engine.Core.ScriptBehaviour>(ctx, thisObj, true);
-            switch (argc)
+            case 0:
             {
-                case 0:
-                {
-                    return Native.jvm_make_boolean(ctx, self.IsInvoking());
-                }
-                case 1:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    return Native.jvm_make_boolean(ctx, self.IsInvoking(a0));
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.Make(self.IsInvoking());
+            }
+            case 1:
+            {
+                return c.Make(self.IsInvoking(c.Text(c[0])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScriptBehaviour.IsInvoking"));
-        }
     }
 
-    private static JvmValue fn_StartRoutine(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_StartRoutine(in ScriptCall c) => c.MakeObject(c.Live<global::Engine.Core.ScriptBehaviour>().StartRoutine(c.Obj<global::System.Collections.IEnumerator>(c[0])));
+
+    private static JvmValue fn_StopRoutine(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.ScriptBehaviour>(ctx, thisObj, true);
-            var a0 = (global::System.Collections.IEnumerator)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, self.StartRoutine(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScriptBehaviour.StartRoutine"));
-        }
+        c.Live<global::Engine.Core.ScriptBehaviour>().StopRoutine(c.Obj<global::Engine.Core.Routine>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_StopRoutine(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_StopAllRoutines(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.ScriptBehaviour>(ctx, thisObj, true);
-            var a0 = (global::Engine.Core.Routine)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.StopRoutine(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScriptBehaviour.StopRoutine"));
-        }
+        c.Live<global::Engine.Core.ScriptBehaviour>().StopAllRoutines();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_StopAllRoutines(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.ScriptBehaviour>(ctx, thisObj, true);
-            self.StopAllRoutines();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScriptBehaviour.StopAllRoutines"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Core.ScriptBehaviour), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScriptBehaviour.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Core.ScriptBehaviour));
 }

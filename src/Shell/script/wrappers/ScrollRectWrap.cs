@@ -6,448 +6,89 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.ScrollRect"/>.</summary>
-public static class ScrollRectWrap
+public static unsafe class ScrollRectWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_contentFn = get_content;
-    private static readonly jvm_set_callback set_contentFn = set_content;
-    private static readonly jvm_get_callback get_viewportFn = get_viewport;
-    private static readonly jvm_set_callback set_viewportFn = set_viewport;
-    private static readonly jvm_get_callback get_horizontalFn = get_horizontal;
-    private static readonly jvm_set_callback set_horizontalFn = set_horizontal;
-    private static readonly jvm_get_callback get_verticalFn = get_vertical;
-    private static readonly jvm_set_callback set_verticalFn = set_vertical;
-    private static readonly jvm_get_callback get_scrollSensitivityFn = get_scrollSensitivity;
-    private static readonly jvm_set_callback set_scrollSensitivityFn = set_scrollSensitivity;
-    private static readonly jvm_get_callback get_movementTypeFn = get_movementType;
-    private static readonly jvm_set_callback set_movementTypeFn = set_movementType;
-    private static readonly jvm_get_callback get_elasticityFn = get_elasticity;
-    private static readonly jvm_set_callback set_elasticityFn = set_elasticity;
-    private static readonly jvm_get_callback get_horizontalScrollbarFn = get_horizontalScrollbar;
-    private static readonly jvm_set_callback set_horizontalScrollbarFn = set_horizontalScrollbar;
-    private static readonly jvm_get_callback get_verticalScrollbarFn = get_verticalScrollbar;
-    private static readonly jvm_set_callback set_verticalScrollbarFn = set_verticalScrollbar;
-    private static readonly jvm_get_callback get_horizontalScrollbarVisibilityFn = get_horizontalScrollbarVisibility;
-    private static readonly jvm_set_callback set_horizontalScrollbarVisibilityFn = set_horizontalScrollbarVisibility;
-    private static readonly jvm_get_callback get_verticalScrollbarVisibilityFn = get_verticalScrollbarVisibility;
-    private static readonly jvm_set_callback set_verticalScrollbarVisibilityFn = set_verticalScrollbarVisibility;
-    private static readonly jvm_get_callback get_onValueChangedFn = get_onValueChanged;
-    private static readonly jvm_set_callback set_onValueChangedFn = set_onValueChanged;
-    private static readonly jvm_get_callback get_normalizedPositionFn = get_normalizedPosition;
-    private static readonly jvm_set_callback set_normalizedPositionFn = set_normalizedPosition;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "content", get_contentFn, set_contentFn);
-        Native.jvm_reg_property(env, "viewport", get_viewportFn, set_viewportFn);
-        Native.jvm_reg_property(env, "horizontal", get_horizontalFn, set_horizontalFn);
-        Native.jvm_reg_property(env, "vertical", get_verticalFn, set_verticalFn);
-        Native.jvm_reg_property(env, "scrollSensitivity", get_scrollSensitivityFn, set_scrollSensitivityFn);
-        Native.jvm_reg_property(env, "movementType", get_movementTypeFn, set_movementTypeFn);
-        Native.jvm_reg_property(env, "elasticity", get_elasticityFn, set_elasticityFn);
-        Native.jvm_reg_property(env, "horizontalScrollbar", get_horizontalScrollbarFn, set_horizontalScrollbarFn);
-        Native.jvm_reg_property(env, "verticalScrollbar", get_verticalScrollbarFn, set_verticalScrollbarFn);
-        Native.jvm_reg_property(env, "horizontalScrollbarVisibility", get_horizontalScrollbarVisibilityFn, set_horizontalScrollbarVisibilityFn);
-        Native.jvm_reg_property(env, "verticalScrollbarVisibility", get_verticalScrollbarVisibilityFn, set_verticalScrollbarVisibilityFn);
-        Native.jvm_reg_property(env, "onValueChanged", get_onValueChangedFn, set_onValueChangedFn);
-        Native.jvm_reg_property(env, "normalizedPosition", get_normalizedPositionFn, set_normalizedPositionFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "ScrollRect", UIBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.UI.ScrollRect), jsClass);
+        var r = Registration.Class(env, "ScrollRect");
+        r.Property("content", &get_content, &set_content);
+        r.Property("viewport", &get_viewport, &set_viewport);
+        r.Property("horizontal", &get_horizontal, &set_horizontal);
+        r.Property("vertical", &get_vertical, &set_vertical);
+        r.Property("scrollSensitivity", &get_scrollSensitivity, &set_scrollSensitivity);
+        r.Property("movementType", &get_movementType, &set_movementType);
+        r.Property("elasticity", &get_elasticity, &set_elasticity);
+        r.Property("horizontalScrollbar", &get_horizontalScrollbar, &set_horizontalScrollbar);
+        r.Property("verticalScrollbar", &get_verticalScrollbar, &set_verticalScrollbar);
+        r.Property("horizontalScrollbarVisibility", &get_horizontalScrollbarVisibility, &set_horizontalScrollbarVisibility);
+        r.Property("verticalScrollbarVisibility", &get_verticalScrollbarVisibility, &set_verticalScrollbarVisibility);
+        r.Property("onValueChanged", &get_onValueChanged, &set_onValueChanged);
+        r.Property("normalizedPosition", &get_normalizedPosition, &set_normalizedPosition);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.UI.ScrollRect), UIBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_content(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_content(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.ScrollRect>().content);
+
+    private static void set_content(in ScriptCall c) => c.Live<global::Engine.UI.ScrollRect>().content = c.Obj<global::Engine.UI.RectTransform>(c.value);
+
+    private static JvmValue get_viewport(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.ScrollRect>().viewport);
+
+    private static void set_viewport(in ScriptCall c) => c.Live<global::Engine.UI.ScrollRect>().viewport = c.Obj<global::Engine.UI.RectTransform>(c.value);
+
+    private static JvmValue get_horizontal(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.ScrollRect>().horizontal);
+
+    private static void set_horizontal(in ScriptCall c) => c.Live<global::Engine.UI.ScrollRect>().horizontal = c.Bool(c.value);
+
+    private static JvmValue get_vertical(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.ScrollRect>().vertical);
+
+    private static void set_vertical(in ScriptCall c) => c.Live<global::Engine.UI.ScrollRect>().vertical = c.Bool(c.value);
+
+    private static JvmValue get_scrollSensitivity(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.ScrollRect>().scrollSensitivity);
+
+    private static void set_scrollSensitivity(in ScriptCall c) => c.Live<global::Engine.UI.ScrollRect>().scrollSensitivity = c.Float(c.value);
+
+    private static JvmValue get_movementType(in ScriptCall c) => c.MakeEnum(c.Self<global::Engine.UI.ScrollRect>().movementType);
+
+    private static void set_movementType(in ScriptCall c) => c.Live<global::Engine.UI.ScrollRect>().movementType = c.Enum<global::Engine.UI.ScrollRect.MovementType>(c.value);
+
+    private static JvmValue get_elasticity(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.ScrollRect>().elasticity);
+
+    private static void set_elasticity(in ScriptCall c) => c.Live<global::Engine.UI.ScrollRect>().elasticity = c.Float(c.value);
+
+    private static JvmValue get_horizontalScrollbar(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.ScrollRect>().horizontalScrollbar);
+
+    private static void set_horizontalScrollbar(in ScriptCall c) => c.Live<global::Engine.UI.ScrollRect>().horizontalScrollbar = c.Obj<global::Engine.UI.Scrollbar>(c.value);
+
+    private static JvmValue get_verticalScrollbar(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.ScrollRect>().verticalScrollbar);
+
+    private static void set_verticalScrollbar(in ScriptCall c) => c.Live<global::Engine.UI.ScrollRect>().verticalScrollbar = c.Obj<global::Engine.UI.Scrollbar>(c.value);
+
+    private static JvmValue get_horizontalScrollbarVisibility(in ScriptCall c) => c.MakeEnum(c.Self<global::Engine.UI.ScrollRect>().horizontalScrollbarVisibility);
+
+    private static void set_horizontalScrollbarVisibility(in ScriptCall c) => c.Live<global::Engine.UI.ScrollRect>().horizontalScrollbarVisibility = c.Enum<global::Engine.UI.ScrollRect.ScrollbarVisibility>(c.value);
+
+    private static JvmValue get_verticalScrollbarVisibility(in ScriptCall c) => c.MakeEnum(c.Self<global::Engine.UI.ScrollRect>().verticalScrollbarVisibility);
+
+    private static void set_verticalScrollbarVisibility(in ScriptCall c) => c.Live<global::Engine.UI.ScrollRect>().verticalScrollbarVisibility = c.Enum<global::Engine.UI.ScrollRect.ScrollbarVisibility>(c.value);
+
+    private static JvmValue get_onValueChanged(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.ScrollRect>().onValueChanged);
+
+    private static void set_onValueChanged(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.content, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.content"));
-        }
+        var self = c.Live<global::Engine.UI.ScrollRect>();
+        self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Numerics.Vector2, global::System.Action<global::System.Numerics.Vector2>>(c.ctx, c.value, self);
     }
 
-    private static bool set_content(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, true);
-            self.content = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.content"));
-            return false;
-        }
-    }
+    private static JvmValue get_normalizedPosition(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.ScrollRect>().normalizedPosition);
 
-    private static JvmValue get_viewport(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.viewport, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.viewport"));
-        }
-    }
+    private static void set_normalizedPosition(in ScriptCall c) => c.Live<global::Engine.UI.ScrollRect>().normalizedPosition = c.Vec2(c.value);
 
-    private static bool set_viewport(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, true);
-            self.viewport = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.viewport"));
-            return false;
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.UI.ScrollRect());
 
-    private static JvmValue get_horizontal(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.horizontal);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.horizontal"));
-        }
-    }
-
-    private static bool set_horizontal(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, true);
-            self.horizontal = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.horizontal"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_vertical(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.vertical);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.vertical"));
-        }
-    }
-
-    private static bool set_vertical(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, true);
-            self.vertical = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.vertical"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_scrollSensitivity(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.scrollSensitivity);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.scrollSensitivity"));
-        }
-    }
-
-    private static bool set_scrollSensitivity(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, true);
-            self.scrollSensitivity = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.scrollSensitivity"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_movementType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.movementType));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.movementType"));
-        }
-    }
-
-    private static bool set_movementType(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, true);
-            self.movementType = ScriptNumber.ToEnum<global::Engine.UI.ScrollRect.MovementType>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.movementType"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_elasticity(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.elasticity);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.elasticity"));
-        }
-    }
-
-    private static bool set_elasticity(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, true);
-            self.elasticity = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.elasticity"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_horizontalScrollbar(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.horizontalScrollbar, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.horizontalScrollbar"));
-        }
-    }
-
-    private static bool set_horizontalScrollbar(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, true);
-            self.horizontalScrollbar = (global::Engine.UI.Scrollbar)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.horizontalScrollbar"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_verticalScrollbar(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.verticalScrollbar, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.verticalScrollbar"));
-        }
-    }
-
-    private static bool set_verticalScrollbar(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, true);
-            self.verticalScrollbar = (global::Engine.UI.Scrollbar)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.verticalScrollbar"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_horizontalScrollbarVisibility(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.horizontalScrollbarVisibility));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.horizontalScrollbarVisibility"));
-        }
-    }
-
-    private static bool set_horizontalScrollbarVisibility(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, true);
-            self.horizontalScrollbarVisibility = ScriptNumber.ToEnum<global::Engine.UI.ScrollRect.ScrollbarVisibility>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.horizontalScrollbarVisibility"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_verticalScrollbarVisibility(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.verticalScrollbarVisibility));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.verticalScrollbarVisibility"));
-        }
-    }
-
-    private static bool set_verticalScrollbarVisibility(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, true);
-            self.verticalScrollbarVisibility = ScriptNumber.ToEnum<global::Engine.UI.ScrollRect.ScrollbarVisibility>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.verticalScrollbarVisibility"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_onValueChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onValueChanged, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.onValueChanged"));
-        }
-    }
-
-    private static bool set_onValueChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, true);
-            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Numerics.Vector2, global::System.Action<global::System.Numerics.Vector2>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.onValueChanged"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_normalizedPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.normalizedPosition);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.normalizedPosition"));
-        }
-    }
-
-    private static bool set_normalizedPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.ScrollRect>(ctx, thisObj, true);
-            self.normalizedPosition = JsStructs.vector2.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.normalizedPosition"));
-            return false;
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.UI.ScrollRect());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.UI.ScrollRect), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ScrollRect.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.UI.ScrollRect));
 }

@@ -6,217 +6,56 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.Scrollbar"/>.</summary>
-public static class ScrollbarWrap
+public static unsafe class ScrollbarWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_handleRectFn = get_handleRect;
-    private static readonly jvm_set_callback set_handleRectFn = set_handleRect;
-    private static readonly jvm_get_callback get_directionFn = get_direction;
-    private static readonly jvm_set_callback set_directionFn = set_direction;
-    private static readonly jvm_get_callback get_valueFn = get_value;
-    private static readonly jvm_set_callback set_valueFn = set_value;
-    private static readonly jvm_get_callback get_sizeFn = get_size;
-    private static readonly jvm_set_callback set_sizeFn = set_size;
-    private static readonly jvm_get_callback get_onValueChangedFn = get_onValueChanged;
-    private static readonly jvm_set_callback set_onValueChangedFn = set_onValueChanged;
-    private static readonly jvm_callback fn_SetValueWithoutNotifyFn = fn_SetValueWithoutNotify;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "handleRect", get_handleRectFn, set_handleRectFn);
-        Native.jvm_reg_property(env, "direction", get_directionFn, set_directionFn);
-        Native.jvm_reg_property(env, "value", get_valueFn, set_valueFn);
-        Native.jvm_reg_property(env, "size", get_sizeFn, set_sizeFn);
-        Native.jvm_reg_property(env, "onValueChanged", get_onValueChangedFn, set_onValueChangedFn);
-        Native.jvm_reg_function(env, "SetValueWithoutNotify", fn_SetValueWithoutNotifyFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Scrollbar", SelectableWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.UI.Scrollbar), jsClass);
+        var r = Registration.Class(env, "Scrollbar");
+        r.Property("handleRect", &get_handleRect, &set_handleRect);
+        r.Property("direction", &get_direction, &set_direction);
+        r.Property("value", &get_value, &set_value);
+        r.Property("size", &get_size, &set_size);
+        r.Property("onValueChanged", &get_onValueChanged, &set_onValueChanged);
+        r.Function("SetValueWithoutNotify", &fn_SetValueWithoutNotify);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.UI.Scrollbar), SelectableWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_handleRect(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_handleRect(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Scrollbar>().handleRect);
+
+    private static void set_handleRect(in ScriptCall c) => c.Live<global::Engine.UI.Scrollbar>().handleRect = c.Obj<global::Engine.UI.RectTransform>(c.value);
+
+    private static JvmValue get_direction(in ScriptCall c) => c.MakeEnum(c.Self<global::Engine.UI.Scrollbar>().direction);
+
+    private static void set_direction(in ScriptCall c) => c.Live<global::Engine.UI.Scrollbar>().direction = c.Enum<global::Engine.UI.Scrollbar.Direction>(c.value);
+
+    private static JvmValue get_value(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Scrollbar>().value);
+
+    private static void set_value(in ScriptCall c) => c.Live<global::Engine.UI.Scrollbar>().value = c.Float(c.value);
+
+    private static JvmValue get_size(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Scrollbar>().size);
+
+    private static void set_size(in ScriptCall c) => c.Live<global::Engine.UI.Scrollbar>().size = c.Float(c.value);
+
+    private static JvmValue get_onValueChanged(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Scrollbar>().onValueChanged);
+
+    private static void set_onValueChanged(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Scrollbar>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.handleRect, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scrollbar.handleRect"));
-        }
+        var self = c.Live<global::Engine.UI.Scrollbar>();
+        self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Single, global::System.Action<global::System.Single>>(c.ctx, c.value, self);
     }
 
-    private static bool set_handleRect(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_SetValueWithoutNotify(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Scrollbar>(ctx, thisObj, true);
-            self.handleRect = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scrollbar.handleRect"));
-            return false;
-        }
+        c.Live<global::Engine.UI.Scrollbar>().SetValueWithoutNotify(c.Float(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_direction(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Scrollbar>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.direction));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scrollbar.direction"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.UI.Scrollbar());
 
-    private static bool set_direction(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Scrollbar>(ctx, thisObj, true);
-            self.direction = ScriptNumber.ToEnum<global::Engine.UI.Scrollbar.Direction>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scrollbar.direction"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_value(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Scrollbar>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.value);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scrollbar.value"));
-        }
-    }
-
-    private static bool set_value(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Scrollbar>(ctx, thisObj, true);
-            self.value = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scrollbar.value"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_size(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Scrollbar>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.size);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scrollbar.size"));
-        }
-    }
-
-    private static bool set_size(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Scrollbar>(ctx, thisObj, true);
-            self.size = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scrollbar.size"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_onValueChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Scrollbar>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onValueChanged, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scrollbar.onValueChanged"));
-        }
-    }
-
-    private static bool set_onValueChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Scrollbar>(ctx, thisObj, true);
-            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Single, global::System.Action<global::System.Single>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scrollbar.onValueChanged"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_SetValueWithoutNotify(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Scrollbar>(ctx, thisObj, true);
-            var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            self.SetValueWithoutNotify(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scrollbar.SetValueWithoutNotify"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.UI.Scrollbar());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scrollbar.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.UI.Scrollbar), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Scrollbar.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.UI.Scrollbar));
 }

@@ -6,357 +6,71 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.Selectable"/>.</summary>
-public static class SelectableWrap
+public static unsafe class SelectableWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_interactableFn = get_interactable;
-    private static readonly jvm_set_callback set_interactableFn = set_interactable;
-    private static readonly jvm_get_callback get_targetGraphicFn = get_targetGraphic;
-    private static readonly jvm_set_callback set_targetGraphicFn = set_targetGraphic;
-    private static readonly jvm_get_callback get_normalColorFn = get_normalColor;
-    private static readonly jvm_set_callback set_normalColorFn = set_normalColor;
-    private static readonly jvm_get_callback get_highlightedColorFn = get_highlightedColor;
-    private static readonly jvm_set_callback set_highlightedColorFn = set_highlightedColor;
-    private static readonly jvm_get_callback get_pressedColorFn = get_pressedColor;
-    private static readonly jvm_set_callback set_pressedColorFn = set_pressedColor;
-    private static readonly jvm_get_callback get_disabledColorFn = get_disabledColor;
-    private static readonly jvm_set_callback set_disabledColorFn = set_disabledColor;
-    private static readonly jvm_get_callback get_transitionFn = get_transition;
-    private static readonly jvm_set_callback set_transitionFn = set_transition;
-    private static readonly jvm_get_callback get_highlightedSpriteFn = get_highlightedSprite;
-    private static readonly jvm_set_callback set_highlightedSpriteFn = set_highlightedSprite;
-    private static readonly jvm_get_callback get_pressedSpriteFn = get_pressedSprite;
-    private static readonly jvm_set_callback set_pressedSpriteFn = set_pressedSprite;
-    private static readonly jvm_get_callback get_disabledSpriteFn = get_disabledSprite;
-    private static readonly jvm_set_callback set_disabledSpriteFn = set_disabledSprite;
-    private static readonly jvm_callback fn_IsInteractableFn = fn_IsInteractable;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "interactable", get_interactableFn, set_interactableFn);
-        Native.jvm_reg_property(env, "targetGraphic", get_targetGraphicFn, set_targetGraphicFn);
-        Native.jvm_reg_property(env, "normalColor", get_normalColorFn, set_normalColorFn);
-        Native.jvm_reg_property(env, "highlightedColor", get_highlightedColorFn, set_highlightedColorFn);
-        Native.jvm_reg_property(env, "pressedColor", get_pressedColorFn, set_pressedColorFn);
-        Native.jvm_reg_property(env, "disabledColor", get_disabledColorFn, set_disabledColorFn);
-        Native.jvm_reg_property(env, "transition", get_transitionFn, set_transitionFn);
-        Native.jvm_reg_property(env, "highlightedSprite", get_highlightedSpriteFn, set_highlightedSpriteFn);
-        Native.jvm_reg_property(env, "pressedSprite", get_pressedSpriteFn, set_pressedSpriteFn);
-        Native.jvm_reg_property(env, "disabledSprite", get_disabledSpriteFn, set_disabledSpriteFn);
-        Native.jvm_reg_function(env, "IsInteractable", fn_IsInteractableFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Selectable", UIBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.UI.Selectable), jsClass);
+        var r = Registration.Class(env, "Selectable");
+        r.Property("interactable", &get_interactable, &set_interactable);
+        r.Property("targetGraphic", &get_targetGraphic, &set_targetGraphic);
+        r.Property("normalColor", &get_normalColor, &set_normalColor);
+        r.Property("highlightedColor", &get_highlightedColor, &set_highlightedColor);
+        r.Property("pressedColor", &get_pressedColor, &set_pressedColor);
+        r.Property("disabledColor", &get_disabledColor, &set_disabledColor);
+        r.Property("transition", &get_transition, &set_transition);
+        r.Property("highlightedSprite", &get_highlightedSprite, &set_highlightedSprite);
+        r.Property("pressedSprite", &get_pressedSprite, &set_pressedSprite);
+        r.Property("disabledSprite", &get_disabledSprite, &set_disabledSprite);
+        r.Function("IsInteractable", &fn_IsInteractable);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.UI.Selectable), UIBehaviourWrap.jsClass, null);
     }
 
-    private static JvmValue get_interactable(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.interactable);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.interactable"));
-        }
-    }
+    private static JvmValue get_interactable(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Selectable>().interactable);
 
-    private static bool set_interactable(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, true);
-            self.interactable = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.interactable"));
-            return false;
-        }
-    }
+    private static void set_interactable(in ScriptCall c) => c.Live<global::Engine.UI.Selectable>().interactable = c.Bool(c.value);
 
-    private static JvmValue get_targetGraphic(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.targetGraphic, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.targetGraphic"));
-        }
-    }
+    private static JvmValue get_targetGraphic(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Selectable>().targetGraphic);
 
-    private static bool set_targetGraphic(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, true);
-            self.targetGraphic = (global::Engine.UI.Graphic)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.targetGraphic"));
-            return false;
-        }
-    }
+    private static void set_targetGraphic(in ScriptCall c) => c.Live<global::Engine.UI.Selectable>().targetGraphic = c.Obj<global::Engine.UI.Graphic>(c.value);
 
-    private static JvmValue get_normalColor(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.normalColor));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.normalColor"));
-        }
-    }
+    private static JvmValue get_normalColor(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.UI.Selectable>().normalColor);
 
-    private static bool set_normalColor(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, true);
-            self.normalColor = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.normalColor"));
-            return false;
-        }
-    }
+    private static void set_normalColor(in ScriptCall c) => c.Live<global::Engine.UI.Selectable>().normalColor = c.Unbox<global::Engine.Render.Color>(c.value);
 
-    private static JvmValue get_highlightedColor(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.highlightedColor));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.highlightedColor"));
-        }
-    }
+    private static JvmValue get_highlightedColor(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.UI.Selectable>().highlightedColor);
 
-    private static bool set_highlightedColor(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, true);
-            self.highlightedColor = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.highlightedColor"));
-            return false;
-        }
-    }
+    private static void set_highlightedColor(in ScriptCall c) => c.Live<global::Engine.UI.Selectable>().highlightedColor = c.Unbox<global::Engine.Render.Color>(c.value);
 
-    private static JvmValue get_pressedColor(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.pressedColor));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.pressedColor"));
-        }
-    }
+    private static JvmValue get_pressedColor(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.UI.Selectable>().pressedColor);
 
-    private static bool set_pressedColor(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, true);
-            self.pressedColor = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.pressedColor"));
-            return false;
-        }
-    }
+    private static void set_pressedColor(in ScriptCall c) => c.Live<global::Engine.UI.Selectable>().pressedColor = c.Unbox<global::Engine.Render.Color>(c.value);
 
-    private static JvmValue get_disabledColor(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.disabledColor));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.disabledColor"));
-        }
-    }
+    private static JvmValue get_disabledColor(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.UI.Selectable>().disabledColor);
 
-    private static bool set_disabledColor(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, true);
-            self.disabledColor = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.disabledColor"));
-            return false;
-        }
-    }
+    private static void set_disabledColor(in ScriptCall c) => c.Live<global::Engine.UI.Selectable>().disabledColor = c.Unbox<global::Engine.Render.Color>(c.value);
 
-    private static JvmValue get_transition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.transition));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.transition"));
-        }
-    }
+    private static JvmValue get_transition(in ScriptCall c) => c.MakeEnum(c.Self<global::Engine.UI.Selectable>().transition);
 
-    private static bool set_transition(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, true);
-            self.transition = ScriptNumber.ToEnum<global::Engine.UI.Selectable.Transition>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.transition"));
-            return false;
-        }
-    }
+    private static void set_transition(in ScriptCall c) => c.Live<global::Engine.UI.Selectable>().transition = c.Enum<global::Engine.UI.Selectable.Transition>(c.value);
 
-    private static JvmValue get_highlightedSprite(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.highlightedSprite, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.highlightedSprite"));
-        }
-    }
+    private static JvmValue get_highlightedSprite(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Selectable>().highlightedSprite);
 
-    private static bool set_highlightedSprite(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, true);
-            self.highlightedSprite = (global::Engine.Render.Sprite)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.highlightedSprite"));
-            return false;
-        }
-    }
+    private static void set_highlightedSprite(in ScriptCall c) => c.Live<global::Engine.UI.Selectable>().highlightedSprite = c.Obj<global::Engine.Render.Sprite>(c.value);
 
-    private static JvmValue get_pressedSprite(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.pressedSprite, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.pressedSprite"));
-        }
-    }
+    private static JvmValue get_pressedSprite(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Selectable>().pressedSprite);
 
-    private static bool set_pressedSprite(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, true);
-            self.pressedSprite = (global::Engine.Render.Sprite)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.pressedSprite"));
-            return false;
-        }
-    }
+    private static void set_pressedSprite(in ScriptCall c) => c.Live<global::Engine.UI.Selectable>().pressedSprite = c.Obj<global::Engine.Render.Sprite>(c.value);
 
-    private static JvmValue get_disabledSprite(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.disabledSprite, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.disabledSprite"));
-        }
-    }
+    private static JvmValue get_disabledSprite(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Selectable>().disabledSprite);
 
-    private static bool set_disabledSprite(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, true);
-            self.disabledSprite = (global::Engine.Render.Sprite)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.disabledSprite"));
-            return false;
-        }
-    }
+    private static void set_disabledSprite(in ScriptCall c) => c.Live<global::Engine.UI.Selectable>().disabledSprite = c.Obj<global::Engine.Render.Sprite>(c.value);
 
-    private static JvmValue fn_IsInteractable(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Selectable>(ctx, thisObj, true);
-            return Native.jvm_make_boolean(ctx, self.IsInteractable());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.IsInteractable"));
-        }
-    }
+    private static JvmValue fn_IsInteractable(in ScriptCall c) => c.Make(c.Live<global::Engine.UI.Selectable>().IsInteractable());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.UI.Selectable), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Selectable.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.UI.Selectable));
 }

@@ -6,186 +6,47 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Render.Shader"/>.</summary>
-public static class ShaderWrap
+public static unsafe class ShaderWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_renderQueueFn = get_renderQueue;
-    private static readonly jvm_set_callback set_renderQueueFn = set_renderQueue;
-    private static readonly jvm_get_callback get_vertexSourceFn = get_vertexSource;
-    private static readonly jvm_get_callback get_fragmentSourceFn = get_fragmentSource;
-    private static readonly jvm_get_callback get_sourceVersionFn = get_sourceVersion;
-    private static readonly jvm_get_callback get_hasProgramFn = get_hasProgram;
-    private static readonly jvm_callback fn_FindFn = fn_Find;
-    private static readonly jvm_callback fn_PropertyToIDFn = fn_PropertyToID;
-    private static readonly jvm_callback fn_DeclaresFn = fn_Declares;
-    private static readonly jvm_callback fn_DefineFn = fn_Define;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "renderQueue", get_renderQueueFn, set_renderQueueFn);
-        Native.jvm_reg_property(env, "vertexSource", get_vertexSourceFn, null);
-        Native.jvm_reg_property(env, "fragmentSource", get_fragmentSourceFn, null);
-        Native.jvm_reg_property(env, "sourceVersion", get_sourceVersionFn, null);
-        Native.jvm_reg_property(env, "hasProgram", get_hasProgramFn, null);
-        Native.jvm_reg_static_function(env, "Find", fn_FindFn);
-        Native.jvm_reg_static_function(env, "PropertyToID", fn_PropertyToIDFn);
-        Native.jvm_reg_function(env, "Declares", fn_DeclaresFn);
-        Native.jvm_reg_static_function(env, "Define", fn_DefineFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Shader", EngineObjectWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Render.Shader), jsClass);
+        var r = Registration.Class(env, "Shader");
+        r.Property("renderQueue", &get_renderQueue, &set_renderQueue);
+        r.Property("vertexSource", &get_vertexSource, null);
+        r.Property("fragmentSource", &get_fragmentSource, null);
+        r.Property("sourceVersion", &get_sourceVersion, null);
+        r.Property("hasProgram", &get_hasProgram, null);
+        r.StaticFunction("Find", &fn_Find);
+        r.StaticFunction("PropertyToID", &fn_PropertyToID);
+        r.Function("Declares", &fn_Declares);
+        r.StaticFunction("Define", &fn_Define);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Render.Shader), EngineObjectWrap.jsClass, null);
     }
 
-    private static JvmValue get_renderQueue(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Shader>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.renderQueue);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Shader.renderQueue"));
-        }
-    }
+    private static JvmValue get_renderQueue(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Shader>().renderQueue);
 
-    private static bool set_renderQueue(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Shader>(ctx, thisObj, true);
-            self.renderQueue = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Shader.renderQueue"));
-            return false;
-        }
-    }
+    private static void set_renderQueue(in ScriptCall c) => c.Live<global::Engine.Render.Shader>().renderQueue = c.Int(c.value);
 
-    private static JvmValue get_vertexSource(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Shader>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.vertexSource);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Shader.vertexSource"));
-        }
-    }
+    private static JvmValue get_vertexSource(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Shader>().vertexSource);
 
-    private static JvmValue get_fragmentSource(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Shader>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.fragmentSource);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Shader.fragmentSource"));
-        }
-    }
+    private static JvmValue get_fragmentSource(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Shader>().fragmentSource);
 
-    private static JvmValue get_sourceVersion(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Shader>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.sourceVersion);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Shader.sourceVersion"));
-        }
-    }
+    private static JvmValue get_sourceVersion(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Shader>().sourceVersion);
 
-    private static JvmValue get_hasProgram(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Shader>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.hasProgram);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Shader.hasProgram"));
-        }
-    }
+    private static JvmValue get_hasProgram(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Shader>().hasProgram);
 
-    private static JvmValue fn_Find(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Render.Shader.Find(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Shader.Find"));
-        }
-    }
+    private static JvmValue fn_Find(in ScriptCall c) => c.MakeObject(global::Engine.Render.Shader.Find(c.Text(c[0])));
 
-    private static JvmValue fn_PropertyToID(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_number(ctx, global::Engine.Render.Shader.PropertyToID(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Shader.PropertyToID"));
-        }
-    }
+    private static JvmValue fn_PropertyToID(in ScriptCall c) => c.Make(global::Engine.Render.Shader.PropertyToID(c.Text(c[0])));
 
-    private static JvmValue fn_Declares(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Shader>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_boolean(ctx, self.Declares(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Shader.Declares"));
-        }
-    }
+    private static JvmValue fn_Declares(in ScriptCall c) => c.Make(c.Live<global::Engine.Render.Shader>().Declares(c.Int(c[0])));
 
-    private static JvmValue fn_Define(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = argc > 2 ? Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 2)) : default(global::System.String);
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Render.Shader.Define(a0, a1, a2), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Shader.Define"));
-        }
-    }
+    private static JvmValue fn_Define(in ScriptCall c) => c.MakeObject(global::Engine.Render.Shader.Define(c.Text(c[0]), c.Text(c[1]), c.argc > 2 ? c.Text(c[2]) : default(global::System.String)));
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.Shader), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Shader.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Render.Shader));
 }

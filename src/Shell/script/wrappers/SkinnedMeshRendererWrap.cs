@@ -6,189 +6,52 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Render.SkinnedMeshRenderer"/>.</summary>
-public static class SkinnedMeshRendererWrap
+public static unsafe class SkinnedMeshRendererWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_sharedMeshFn = get_sharedMesh;
-    private static readonly jvm_set_callback set_sharedMeshFn = set_sharedMesh;
-    private static readonly jvm_get_callback get_bonesFn = get_bones;
-    private static readonly jvm_set_callback set_bonesFn = set_bones;
-    private static readonly jvm_get_callback get_rootBoneFn = get_rootBone;
-    private static readonly jvm_set_callback set_rootBoneFn = set_rootBone;
-    private static readonly jvm_callback fn_GetBlendShapeWeightFn = fn_GetBlendShapeWeight;
-    private static readonly jvm_callback fn_SetBlendShapeWeightFn = fn_SetBlendShapeWeight;
-    private static readonly jvm_callback fn_BakeMeshFn = fn_BakeMesh;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "sharedMesh", get_sharedMeshFn, set_sharedMeshFn);
-        Native.jvm_reg_property(env, "bones", get_bonesFn, set_bonesFn);
-        Native.jvm_reg_property(env, "rootBone", get_rootBoneFn, set_rootBoneFn);
-        Native.jvm_reg_function(env, "GetBlendShapeWeight", fn_GetBlendShapeWeightFn);
-        Native.jvm_reg_function(env, "SetBlendShapeWeight", fn_SetBlendShapeWeightFn);
-        Native.jvm_reg_function(env, "BakeMesh", fn_BakeMeshFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "SkinnedMeshRenderer", RendererWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Render.SkinnedMeshRenderer), jsClass);
+        var r = Registration.Class(env, "SkinnedMeshRenderer");
+        r.Property("sharedMesh", &get_sharedMesh, &set_sharedMesh);
+        r.Property("bones", &get_bones, &set_bones);
+        r.Property("rootBone", &get_rootBone, &set_rootBone);
+        r.Function("GetBlendShapeWeight", &fn_GetBlendShapeWeight);
+        r.Function("SetBlendShapeWeight", &fn_SetBlendShapeWeight);
+        r.Function("BakeMesh", &fn_BakeMesh);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Render.SkinnedMeshRenderer), RendererWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_sharedMesh(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_sharedMesh(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Render.SkinnedMeshRenderer>().sharedMesh);
+
+    private static void set_sharedMesh(in ScriptCall c) => c.Live<global::Engine.Render.SkinnedMeshRenderer>().sharedMesh = c.Obj<global::Engine.Render.Mesh>(c.value);
+
+    private static JvmValue get_bones(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Render.SkinnedMeshRenderer>().bones);
+
+    private static void set_bones(in ScriptCall c) => c.Live<global::Engine.Render.SkinnedMeshRenderer>().bones = c.Array<global::Engine.Core.Transform>(c.value);
+
+    private static JvmValue get_rootBone(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Render.SkinnedMeshRenderer>().rootBone);
+
+    private static void set_rootBone(in ScriptCall c) => c.Live<global::Engine.Render.SkinnedMeshRenderer>().rootBone = c.Obj<global::Engine.Core.Transform>(c.value);
+
+    private static JvmValue fn_GetBlendShapeWeight(in ScriptCall c) => c.Make(c.Live<global::Engine.Render.SkinnedMeshRenderer>().GetBlendShapeWeight(c.Int(c[0])));
+
+    private static JvmValue fn_SetBlendShapeWeight(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.SkinnedMeshRenderer>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.sharedMesh, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SkinnedMeshRenderer.sharedMesh"));
-        }
+        c.Live<global::Engine.Render.SkinnedMeshRenderer>().SetBlendShapeWeight(c.Int(c[0]), c.Float(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static bool set_sharedMesh(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_BakeMesh(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.SkinnedMeshRenderer>(ctx, thisObj, true);
-            self.sharedMesh = (global::Engine.Render.Mesh)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SkinnedMeshRenderer.sharedMesh"));
-            return false;
-        }
+        c.Live<global::Engine.Render.SkinnedMeshRenderer>().BakeMesh(c.Obj<global::Engine.Render.Mesh>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_bones(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.SkinnedMeshRenderer>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.bones, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SkinnedMeshRenderer.bones"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.Render.SkinnedMeshRenderer());
 
-    private static bool set_bones(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.SkinnedMeshRenderer>(ctx, thisObj, true);
-            self.bones = ToCsObjects.ToArray<global::Engine.Core.Transform>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SkinnedMeshRenderer.bones"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_rootBone(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.SkinnedMeshRenderer>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.rootBone, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SkinnedMeshRenderer.rootBone"));
-        }
-    }
-
-    private static bool set_rootBone(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.SkinnedMeshRenderer>(ctx, thisObj, true);
-            self.rootBone = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SkinnedMeshRenderer.rootBone"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_GetBlendShapeWeight(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.SkinnedMeshRenderer>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_number(ctx, self.GetBlendShapeWeight(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SkinnedMeshRenderer.GetBlendShapeWeight"));
-        }
-    }
-
-    private static JvmValue fn_SetBlendShapeWeight(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.SkinnedMeshRenderer>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            self.SetBlendShapeWeight(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SkinnedMeshRenderer.SetBlendShapeWeight"));
-        }
-    }
-
-    private static JvmValue fn_BakeMesh(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.SkinnedMeshRenderer>(ctx, thisObj, true);
-            var a0 = (global::Engine.Render.Mesh)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.BakeMesh(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SkinnedMeshRenderer.BakeMesh"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Render.SkinnedMeshRenderer());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SkinnedMeshRenderer.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.SkinnedMeshRenderer), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SkinnedMeshRenderer.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Render.SkinnedMeshRenderer));
 }

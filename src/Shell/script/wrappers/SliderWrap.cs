@@ -6,341 +6,76 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.Slider"/>.</summary>
-public static class SliderWrap
+public static unsafe class SliderWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_minValueFn = get_minValue;
-    private static readonly jvm_set_callback set_minValueFn = set_minValue;
-    private static readonly jvm_get_callback get_maxValueFn = get_maxValue;
-    private static readonly jvm_set_callback set_maxValueFn = set_maxValue;
-    private static readonly jvm_get_callback get_wholeNumbersFn = get_wholeNumbers;
-    private static readonly jvm_set_callback set_wholeNumbersFn = set_wholeNumbers;
-    private static readonly jvm_get_callback get_valueFn = get_value;
-    private static readonly jvm_set_callback set_valueFn = set_value;
-    private static readonly jvm_get_callback get_normalizedValueFn = get_normalizedValue;
-    private static readonly jvm_set_callback set_normalizedValueFn = set_normalizedValue;
-    private static readonly jvm_get_callback get_directionFn = get_direction;
-    private static readonly jvm_set_callback set_directionFn = set_direction;
-    private static readonly jvm_get_callback get_fillRectFn = get_fillRect;
-    private static readonly jvm_set_callback set_fillRectFn = set_fillRect;
-    private static readonly jvm_get_callback get_handleRectFn = get_handleRect;
-    private static readonly jvm_set_callback set_handleRectFn = set_handleRect;
-    private static readonly jvm_get_callback get_onValueChangedFn = get_onValueChanged;
-    private static readonly jvm_set_callback set_onValueChangedFn = set_onValueChanged;
-    private static readonly jvm_callback fn_SetValueWithoutNotifyFn = fn_SetValueWithoutNotify;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "minValue", get_minValueFn, set_minValueFn);
-        Native.jvm_reg_property(env, "maxValue", get_maxValueFn, set_maxValueFn);
-        Native.jvm_reg_property(env, "wholeNumbers", get_wholeNumbersFn, set_wholeNumbersFn);
-        Native.jvm_reg_property(env, "value", get_valueFn, set_valueFn);
-        Native.jvm_reg_property(env, "normalizedValue", get_normalizedValueFn, set_normalizedValueFn);
-        Native.jvm_reg_property(env, "direction", get_directionFn, set_directionFn);
-        Native.jvm_reg_property(env, "fillRect", get_fillRectFn, set_fillRectFn);
-        Native.jvm_reg_property(env, "handleRect", get_handleRectFn, set_handleRectFn);
-        Native.jvm_reg_property(env, "onValueChanged", get_onValueChangedFn, set_onValueChangedFn);
-        Native.jvm_reg_function(env, "SetValueWithoutNotify", fn_SetValueWithoutNotifyFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Slider", SelectableWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.UI.Slider), jsClass);
+        var r = Registration.Class(env, "Slider");
+        r.Property("minValue", &get_minValue, &set_minValue);
+        r.Property("maxValue", &get_maxValue, &set_maxValue);
+        r.Property("wholeNumbers", &get_wholeNumbers, &set_wholeNumbers);
+        r.Property("value", &get_value, &set_value);
+        r.Property("normalizedValue", &get_normalizedValue, &set_normalizedValue);
+        r.Property("direction", &get_direction, &set_direction);
+        r.Property("fillRect", &get_fillRect, &set_fillRect);
+        r.Property("handleRect", &get_handleRect, &set_handleRect);
+        r.Property("onValueChanged", &get_onValueChanged, &set_onValueChanged);
+        r.Function("SetValueWithoutNotify", &fn_SetValueWithoutNotify);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.UI.Slider), SelectableWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_minValue(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_minValue(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Slider>().minValue);
+
+    private static void set_minValue(in ScriptCall c) => c.Live<global::Engine.UI.Slider>().minValue = c.Float(c.value);
+
+    private static JvmValue get_maxValue(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Slider>().maxValue);
+
+    private static void set_maxValue(in ScriptCall c) => c.Live<global::Engine.UI.Slider>().maxValue = c.Float(c.value);
+
+    private static JvmValue get_wholeNumbers(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Slider>().wholeNumbers);
+
+    private static void set_wholeNumbers(in ScriptCall c) => c.Live<global::Engine.UI.Slider>().wholeNumbers = c.Bool(c.value);
+
+    private static JvmValue get_value(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Slider>().value);
+
+    private static void set_value(in ScriptCall c) => c.Live<global::Engine.UI.Slider>().value = c.Float(c.value);
+
+    private static JvmValue get_normalizedValue(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Slider>().normalizedValue);
+
+    private static void set_normalizedValue(in ScriptCall c) => c.Live<global::Engine.UI.Slider>().normalizedValue = c.Float(c.value);
+
+    private static JvmValue get_direction(in ScriptCall c) => c.MakeEnum(c.Self<global::Engine.UI.Slider>().direction);
+
+    private static void set_direction(in ScriptCall c) => c.Live<global::Engine.UI.Slider>().direction = c.Enum<global::Engine.UI.Slider.Direction>(c.value);
+
+    private static JvmValue get_fillRect(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Slider>().fillRect);
+
+    private static void set_fillRect(in ScriptCall c) => c.Live<global::Engine.UI.Slider>().fillRect = c.Obj<global::Engine.UI.RectTransform>(c.value);
+
+    private static JvmValue get_handleRect(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Slider>().handleRect);
+
+    private static void set_handleRect(in ScriptCall c) => c.Live<global::Engine.UI.Slider>().handleRect = c.Obj<global::Engine.UI.RectTransform>(c.value);
+
+    private static JvmValue get_onValueChanged(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Slider>().onValueChanged);
+
+    private static void set_onValueChanged(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.minValue);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.minValue"));
-        }
+        var self = c.Live<global::Engine.UI.Slider>();
+        self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Single, global::System.Action<global::System.Single>>(c.ctx, c.value, self);
     }
 
-    private static bool set_minValue(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_SetValueWithoutNotify(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, true);
-            self.minValue = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.minValue"));
-            return false;
-        }
+        c.Live<global::Engine.UI.Slider>().SetValueWithoutNotify(c.Float(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_maxValue(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.maxValue);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.maxValue"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.UI.Slider());
 
-    private static bool set_maxValue(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, true);
-            self.maxValue = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.maxValue"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_wholeNumbers(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.wholeNumbers);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.wholeNumbers"));
-        }
-    }
-
-    private static bool set_wholeNumbers(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, true);
-            self.wholeNumbers = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.wholeNumbers"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_value(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.value);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.value"));
-        }
-    }
-
-    private static bool set_value(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, true);
-            self.value = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.value"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_normalizedValue(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.normalizedValue);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.normalizedValue"));
-        }
-    }
-
-    private static bool set_normalizedValue(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, true);
-            self.normalizedValue = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.normalizedValue"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_direction(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.direction));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.direction"));
-        }
-    }
-
-    private static bool set_direction(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, true);
-            self.direction = ScriptNumber.ToEnum<global::Engine.UI.Slider.Direction>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.direction"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_fillRect(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.fillRect, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.fillRect"));
-        }
-    }
-
-    private static bool set_fillRect(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, true);
-            self.fillRect = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.fillRect"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_handleRect(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.handleRect, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.handleRect"));
-        }
-    }
-
-    private static bool set_handleRect(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, true);
-            self.handleRect = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.handleRect"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_onValueChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onValueChanged, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.onValueChanged"));
-        }
-    }
-
-    private static bool set_onValueChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, true);
-            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Single, global::System.Action<global::System.Single>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.onValueChanged"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_SetValueWithoutNotify(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Slider>(ctx, thisObj, true);
-            var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            self.SetValueWithoutNotify(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.SetValueWithoutNotify"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.UI.Slider());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.UI.Slider), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Slider.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.UI.Slider));
 }

@@ -6,155 +6,39 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Effects.Visual.SpecialAnimationPlayer"/>.</summary>
-public static class SpecialAnimationPlayerWrap
+public static unsafe class SpecialAnimationPlayerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_functionNameFn = get_functionName;
-    private static readonly jvm_set_callback set_functionNameFn = set_functionName;
-    private static readonly jvm_get_callback get_funcParamsFn = get_funcParams;
-    private static readonly jvm_set_callback set_funcParamsFn = set_funcParams;
-    private static readonly jvm_callback fn_GetDoubleFn = fn_GetDouble;
-    private static readonly jvm_callback fn_GetFloatFn = fn_GetFloat;
-    private static readonly jvm_callback fn_GetStringFn = fn_GetString;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "functionName", get_functionNameFn, set_functionNameFn);
-        Native.jvm_reg_property(env, "funcParams", get_funcParamsFn, set_funcParamsFn);
-        Native.jvm_reg_function(env, "GetDouble", fn_GetDoubleFn);
-        Native.jvm_reg_function(env, "GetFloat", fn_GetFloatFn);
-        Native.jvm_reg_function(env, "GetString", fn_GetStringFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "SpecialAnimationPlayer", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Visual.SpecialAnimationPlayer), jsClass);
+        var r = Registration.Class(env, "SpecialAnimationPlayer");
+        r.Property("functionName", &get_functionName, &set_functionName);
+        r.Property("funcParams", &get_funcParams, &set_funcParams);
+        r.Function("GetDouble", &fn_GetDouble);
+        r.Function("GetFloat", &fn_GetFloat);
+        r.Function("GetString", &fn_GetString);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Effects.Visual.SpecialAnimationPlayer), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_functionName(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.SpecialAnimationPlayer>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.functionName);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SpecialAnimationPlayer.functionName"));
-        }
-    }
+    private static JvmValue get_functionName(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Visual.SpecialAnimationPlayer>().functionName);
 
-    private static bool set_functionName(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.SpecialAnimationPlayer>(ctx, thisObj, true);
-            self.functionName = Native.jvm_tostring(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SpecialAnimationPlayer.functionName"));
-            return false;
-        }
-    }
+    private static void set_functionName(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.SpecialAnimationPlayer>().functionName = c.Text(c.value);
 
-    private static JvmValue get_funcParams(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.SpecialAnimationPlayer>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.funcParams, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SpecialAnimationPlayer.funcParams"));
-        }
-    }
+    private static JvmValue get_funcParams(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Effects.Visual.SpecialAnimationPlayer>().funcParams);
 
-    private static bool set_funcParams(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.SpecialAnimationPlayer>(ctx, thisObj, true);
-            self.funcParams = ToCsObjects.ToArray<global::System.String>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SpecialAnimationPlayer.funcParams"));
-            return false;
-        }
-    }
+    private static void set_funcParams(in ScriptCall c) => c.Live<global::Shell.Effects.Visual.SpecialAnimationPlayer>().funcParams = c.Array<global::System.String>(c.value);
 
-    private static JvmValue fn_GetDouble(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.SpecialAnimationPlayer>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_number(ctx, self.GetDouble(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SpecialAnimationPlayer.GetDouble"));
-        }
-    }
+    private static JvmValue fn_GetDouble(in ScriptCall c) => c.Make(c.Live<global::Shell.Effects.Visual.SpecialAnimationPlayer>().GetDouble(c.Int(c[0])));
 
-    private static JvmValue fn_GetFloat(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.SpecialAnimationPlayer>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_number(ctx, self.GetFloat(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SpecialAnimationPlayer.GetFloat"));
-        }
-    }
+    private static JvmValue fn_GetFloat(in ScriptCall c) => c.Make(c.Live<global::Shell.Effects.Visual.SpecialAnimationPlayer>().GetFloat(c.Int(c[0])));
 
-    private static JvmValue fn_GetString(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Visual.SpecialAnimationPlayer>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_string(ctx, self.GetString(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SpecialAnimationPlayer.GetString"));
-        }
-    }
+    private static JvmValue fn_GetString(in ScriptCall c) => c.Make(c.Live<global::Shell.Effects.Visual.SpecialAnimationPlayer>().GetString(c.Int(c[0])));
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Visual.SpecialAnimationPlayer());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SpecialAnimationPlayer.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Effects.Visual.SpecialAnimationPlayer());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Visual.SpecialAnimationPlayer), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SpecialAnimationPlayer.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Effects.Visual.SpecialAnimationPlayer));
 }

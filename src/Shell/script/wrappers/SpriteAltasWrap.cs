@@ -6,76 +6,26 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Ui.SpriteAltas"/>.</summary>
-public static class SpriteAltasWrap
+public static unsafe class SpriteAltasWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_altasFn = get_altas;
-    private static readonly jvm_callback fn_GetFn = fn_Get;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "altas", get_altasFn, null);
-        Native.jvm_reg_function(env, "Get", fn_GetFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "SpriteAltas", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.SpriteAltas), jsClass);
+        var r = Registration.Class(env, "SpriteAltas");
+        r.Property("altas", &get_altas, null);
+        r.Function("Get", &fn_Get);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Ui.SpriteAltas), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_altas(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.SpriteAltas>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.altas, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SpriteAltas.altas"));
-        }
-    }
+    private static JvmValue get_altas(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.SpriteAltas>().altas);
 
-    private static JvmValue fn_Get(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.SpriteAltas>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, self.Get(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SpriteAltas.Get"));
-        }
-    }
+    private static JvmValue fn_Get(in ScriptCall c) => c.MakeObject(c.Live<global::Shell.Ui.SpriteAltas>().Get(c.Text(c[0])));
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.SpriteAltas());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SpriteAltas.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Ui.SpriteAltas());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.SpriteAltas), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SpriteAltas.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Ui.SpriteAltas));
 }

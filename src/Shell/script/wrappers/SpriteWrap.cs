@@ -6,207 +6,51 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Render.Sprite"/>.</summary>
-public static class SpriteWrap
+public static unsafe class SpriteWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_textureFn = get_texture;
-    private static readonly jvm_get_callback get_rectFn = get_rect;
-    private static readonly jvm_get_callback get_textureRectFn = get_textureRect;
-    private static readonly jvm_get_callback get_textureRectOffsetFn = get_textureRectOffset;
-    private static readonly jvm_get_callback get_pivotFn = get_pivot;
-    private static readonly jvm_get_callback get_pixelsPerUnitFn = get_pixelsPerUnit;
-    private static readonly jvm_get_callback get_borderFn = get_border;
-    private static readonly jvm_get_callback get_packedFn = get_packed;
-    private static readonly jvm_get_callback get_sizeFn = get_size;
-    private static readonly jvm_callback fn_CreateFn = fn_Create;
-    private static readonly jvm_callback fn_CreatePackedFn = fn_CreatePacked;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "texture", get_textureFn, null);
-        Native.jvm_reg_property(env, "rect", get_rectFn, null);
-        Native.jvm_reg_property(env, "textureRect", get_textureRectFn, null);
-        Native.jvm_reg_property(env, "textureRectOffset", get_textureRectOffsetFn, null);
-        Native.jvm_reg_property(env, "pivot", get_pivotFn, null);
-        Native.jvm_reg_property(env, "pixelsPerUnit", get_pixelsPerUnitFn, null);
-        Native.jvm_reg_property(env, "border", get_borderFn, null);
-        Native.jvm_reg_property(env, "packed", get_packedFn, null);
-        Native.jvm_reg_property(env, "size", get_sizeFn, null);
-        Native.jvm_reg_static_function(env, "Create", fn_CreateFn);
-        Native.jvm_reg_static_function(env, "CreatePacked", fn_CreatePackedFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Sprite", EngineObjectWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Render.Sprite), jsClass);
+        var r = Registration.Class(env, "Sprite");
+        r.Property("texture", &get_texture, null);
+        r.Property("rect", &get_rect, null);
+        r.Property("textureRect", &get_textureRect, null);
+        r.Property("textureRectOffset", &get_textureRectOffset, null);
+        r.Property("pivot", &get_pivot, null);
+        r.Property("pixelsPerUnit", &get_pixelsPerUnit, null);
+        r.Property("border", &get_border, null);
+        r.Property("packed", &get_packed, null);
+        r.Property("size", &get_size, null);
+        r.StaticFunction("Create", &fn_Create);
+        r.StaticFunction("CreatePacked", &fn_CreatePacked);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Render.Sprite), EngineObjectWrap.jsClass, null);
     }
 
-    private static JvmValue get_texture(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Sprite>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.texture, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Sprite.texture"));
-        }
-    }
+    private static JvmValue get_texture(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Render.Sprite>().texture);
 
-    private static JvmValue get_rect(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Sprite>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Rect>(self.rect));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Sprite.rect"));
-        }
-    }
+    private static JvmValue get_rect(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.Render.Sprite>().rect);
 
-    private static JvmValue get_textureRect(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Sprite>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Rect>(self.textureRect));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Sprite.textureRect"));
-        }
-    }
+    private static JvmValue get_textureRect(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.Render.Sprite>().textureRect);
 
-    private static JvmValue get_textureRectOffset(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Sprite>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.textureRectOffset);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Sprite.textureRectOffset"));
-        }
-    }
+    private static JvmValue get_textureRectOffset(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Sprite>().textureRectOffset);
 
-    private static JvmValue get_pivot(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Sprite>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.pivot);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Sprite.pivot"));
-        }
-    }
+    private static JvmValue get_pivot(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Sprite>().pivot);
 
-    private static JvmValue get_pixelsPerUnit(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Sprite>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.pixelsPerUnit);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Sprite.pixelsPerUnit"));
-        }
-    }
+    private static JvmValue get_pixelsPerUnit(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Sprite>().pixelsPerUnit);
 
-    private static JvmValue get_border(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Sprite>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(self.border));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Sprite.border"));
-        }
-    }
+    private static JvmValue get_border(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.Render.Sprite>().border);
 
-    private static JvmValue get_packed(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Sprite>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.packed);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Sprite.packed"));
-        }
-    }
+    private static JvmValue get_packed(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Sprite>().packed);
 
-    private static JvmValue get_size(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Sprite>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.size);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Sprite.size"));
-        }
-    }
+    private static JvmValue get_size(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Sprite>().size);
 
-    private static JvmValue fn_Create(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Render.Texture2D)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            var a2 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = argc > 3 ? (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3)) : 100f;
-            var a4 = argc > 4 ? ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 4))).target : default(global::System.Numerics.Vector4);
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Render.Sprite.Create(a0, a1, a2, a3, a4), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Sprite.Create"));
-        }
-    }
+    private static JvmValue fn_Create(in ScriptCall c) => c.MakeObject(global::Engine.Render.Sprite.Create(c.Obj<global::Engine.Render.Texture2D>(c[0]), c.Unbox<global::Engine.Render.Rect>(c[1]), c.Vec2(c[2]), c.argc > 3 ? c.Float(c[3]) : 100f, c.argc > 4 ? c.Unbox<global::System.Numerics.Vector4>(c[4]) : default(global::System.Numerics.Vector4)));
 
-    private static JvmValue fn_CreatePacked(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Render.Texture2D)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            var a2 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 3));
-            var a4 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 4));
-            var a5 = argc > 5 ? (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 5)) : 100f;
-            var a6 = argc > 6 ? ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 6))).target : default(global::System.Numerics.Vector4);
-            return MakeJsObjects.MakeJsObject(ctx, global::Engine.Render.Sprite.CreatePacked(a0, a1, a2, a3, a4, a5, a6), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Sprite.CreatePacked"));
-        }
-    }
+    private static JvmValue fn_CreatePacked(in ScriptCall c) => c.MakeObject(global::Engine.Render.Sprite.CreatePacked(c.Obj<global::Engine.Render.Texture2D>(c[0]), c.Unbox<global::Engine.Render.Rect>(c[1]), c.Vec2(c[2]), c.Vec2(c[3]), c.Vec2(c[4]), c.argc > 5 ? c.Float(c[5]) : 100f, c.argc > 6 ? c.Unbox<global::System.Numerics.Vector4>(c[6]) : default(global::System.Numerics.Vector4)));
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.Sprite), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Sprite.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Render.Sprite));
 }

@@ -6,102 +6,33 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.App.SystemInfo"/>.</summary>
-public static class SystemInfoWrap
+public static unsafe class SystemInfoWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_processorCountFn = get_processorCount;
-    private static readonly jvm_callback get_operatingSystemFn = get_operatingSystem;
-    private static readonly jvm_callback get_processorTypeFn = get_processorType;
-    private static readonly jvm_callback get_systemMemorySizeFn = get_systemMemorySize;
-    private static readonly jvm_callback get_deviceNameFn = get_deviceName;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "processorCount", get_processorCountFn, null);
-        Native.jvm_reg_static_property(env, "operatingSystem", get_operatingSystemFn, null);
-        Native.jvm_reg_static_property(env, "processorType", get_processorTypeFn, null);
-        Native.jvm_reg_static_property(env, "systemMemorySize", get_systemMemorySizeFn, null);
-        Native.jvm_reg_static_property(env, "deviceName", get_deviceNameFn, null);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "SystemInfo", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.App.SystemInfo), jsClass);
+        var r = Registration.Class(env, "SystemInfo");
+        r.StaticProperty("processorCount", &get_processorCount, null);
+        r.StaticProperty("operatingSystem", &get_operatingSystem, null);
+        r.StaticProperty("processorType", &get_processorType, null);
+        r.StaticProperty("systemMemorySize", &get_systemMemorySize, null);
+        r.StaticProperty("deviceName", &get_deviceName, null);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.App.SystemInfo), JvmValue.Zero, null);
     }
 
-    private static JvmValue get_processorCount(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Engine.App.SystemInfo.processorCount);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemInfo.processorCount"));
-        }
-    }
+    private static JvmValue get_processorCount(in ScriptCall c) => c.Make(global::Engine.App.SystemInfo.processorCount);
 
-    private static JvmValue get_operatingSystem(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_string(ctx, global::Engine.App.SystemInfo.operatingSystem);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemInfo.operatingSystem"));
-        }
-    }
+    private static JvmValue get_operatingSystem(in ScriptCall c) => c.Make(global::Engine.App.SystemInfo.operatingSystem);
 
-    private static JvmValue get_processorType(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_string(ctx, global::Engine.App.SystemInfo.processorType);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemInfo.processorType"));
-        }
-    }
+    private static JvmValue get_processorType(in ScriptCall c) => c.Make(global::Engine.App.SystemInfo.processorType);
 
-    private static JvmValue get_systemMemorySize(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Engine.App.SystemInfo.systemMemorySize);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemInfo.systemMemorySize"));
-        }
-    }
+    private static JvmValue get_systemMemorySize(in ScriptCall c) => c.Make(global::Engine.App.SystemInfo.systemMemorySize);
 
-    private static JvmValue get_deviceName(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_string(ctx, global::Engine.App.SystemInfo.deviceName);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemInfo.deviceName"));
-        }
-    }
+    private static JvmValue get_deviceName(in ScriptCall c) => c.Make(global::Engine.App.SystemInfo.deviceName);
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.App.SystemInfo), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemInfo.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.App.SystemInfo));
 }

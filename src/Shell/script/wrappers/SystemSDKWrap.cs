@@ -6,279 +6,89 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Boot.SystemSDK"/>.</summary>
-public static class SystemSDKWrap
+public static unsafe class SystemSDKWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_javaBridgeFn = get_javaBridge;
-    private static readonly jvm_callback set_javaBridgeFn = set_javaBridge;
-    private static readonly jvm_callback get_javaobjectsFn = get_javaobjects;
-    private static readonly jvm_callback set_javaobjectsFn = set_javaobjects;
-    private static readonly jvm_callback get_onDestroyFn = get_onDestroy;
-    private static readonly jvm_callback set_onDestroyFn = set_onDestroy;
-    private static readonly jvm_callback get_onMessageFn = get_onMessage;
-    private static readonly jvm_callback set_onMessageFn = set_onMessage;
-    private static readonly jvm_callback get_onApplicationPauseFn = get_onApplicationPause;
-    private static readonly jvm_callback set_onApplicationPauseFn = set_onApplicationPause;
-    private static readonly jvm_callback get_onPressQuitKeyFn = get_onPressQuitKey;
-    private static readonly jvm_callback set_onPressQuitKeyFn = set_onPressQuitKey;
-    private static readonly jvm_callback get_onKeyDownFn = get_onKeyDown;
-    private static readonly jvm_callback set_onKeyDownFn = set_onKeyDown;
-    private static readonly jvm_callback fn_GetJavaObjectFn = fn_GetJavaObject;
-    private static readonly jvm_callback fn_JavaCallerFn = fn_JavaCaller;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "javaBridge", get_javaBridgeFn, set_javaBridgeFn);
-        Native.jvm_reg_static_property(env, "javaobjects", get_javaobjectsFn, set_javaobjectsFn);
-        Native.jvm_reg_static_property(env, "onDestroy", get_onDestroyFn, set_onDestroyFn);
-        Native.jvm_reg_static_property(env, "onMessage", get_onMessageFn, set_onMessageFn);
-        Native.jvm_reg_static_property(env, "onApplicationPause", get_onApplicationPauseFn, set_onApplicationPauseFn);
-        Native.jvm_reg_static_property(env, "onPressQuitKey", get_onPressQuitKeyFn, set_onPressQuitKeyFn);
-        Native.jvm_reg_static_property(env, "onKeyDown", get_onKeyDownFn, set_onKeyDownFn);
-        Native.jvm_reg_static_function(env, "GetJavaObject", fn_GetJavaObjectFn);
-        Native.jvm_reg_static_function(env, "JavaCaller", fn_JavaCallerFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "SystemSDK", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Boot.SystemSDK), jsClass);
+        var r = Registration.Class(env, "SystemSDK");
+        r.StaticProperty("javaBridge", &get_javaBridge, &set_javaBridge);
+        r.StaticProperty("javaobjects", &get_javaobjects, &set_javaobjects);
+        r.StaticProperty("onDestroy", &get_onDestroy, &set_onDestroy);
+        r.StaticProperty("onMessage", &get_onMessage, &set_onMessage);
+        r.StaticProperty("onApplicationPause", &get_onApplicationPause, &set_onApplicationPause);
+        r.StaticProperty("onPressQuitKey", &get_onPressQuitKey, &set_onPressQuitKey);
+        r.StaticProperty("onKeyDown", &get_onKeyDown, &set_onKeyDown);
+        r.StaticFunction("GetJavaObject", &fn_GetJavaObject);
+        r.StaticFunction("JavaCaller", &fn_JavaCaller);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Boot.SystemSDK), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_javaBridge(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_javaBridge(in ScriptCall c) => c.MakeObject(global::Shell.Boot.SystemSDK.javaBridge);
+
+    private static JvmValue set_javaBridge(in ScriptCall c)
     {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Boot.SystemSDK.javaBridge, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.javaBridge"));
-        }
+        global::Shell.Boot.SystemSDK.javaBridge = c.Obj<global::Shell.Boot.IJavaBridge>(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue set_javaBridge(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_javaobjects(in ScriptCall c) => c.MakeObject(global::Shell.Boot.SystemSDK.javaobjects);
+
+    private static JvmValue set_javaobjects(in ScriptCall c)
     {
-        try
-        {
-            global::Shell.Boot.SystemSDK.javaBridge = (global::Shell.Boot.IJavaBridge)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.javaBridge"));
-        }
+        global::Shell.Boot.SystemSDK.javaobjects = c.Obj<global::System.Collections.Generic.Dictionary<global::System.String, global::Shell.Boot.JavaObject>>(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_javaobjects(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_onDestroy(in ScriptCall c) => c.MakeObject(global::Shell.Boot.SystemSDK.onDestroy);
+
+    private static JvmValue set_onDestroy(in ScriptCall c)
     {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Boot.SystemSDK.javaobjects, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.javaobjects"));
-        }
+        global::Shell.Boot.SystemSDK.onDestroy = DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue set_javaobjects(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_onMessage(in ScriptCall c) => c.MakeObject(global::Shell.Boot.SystemSDK.onMessage);
+
+    private static JvmValue set_onMessage(in ScriptCall c)
     {
-        try
-        {
-            global::Shell.Boot.SystemSDK.javaobjects = (global::System.Collections.Generic.Dictionary<global::System.String, global::Shell.Boot.JavaObject>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.javaobjects"));
-        }
+        global::Shell.Boot.SystemSDK.onMessage = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(c.ctx, c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_onDestroy(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_onApplicationPause(in ScriptCall c) => c.MakeObject(global::Shell.Boot.SystemSDK.onApplicationPause);
+
+    private static JvmValue set_onApplicationPause(in ScriptCall c)
     {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Boot.SystemSDK.onDestroy, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.onDestroy"));
-        }
+        global::Shell.Boot.SystemSDK.onApplicationPause = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(c.ctx, c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue set_onDestroy(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_onPressQuitKey(in ScriptCall c) => c.MakeObject(global::Shell.Boot.SystemSDK.onPressQuitKey);
+
+    private static JvmValue set_onPressQuitKey(in ScriptCall c)
     {
-        try
-        {
-            global::Shell.Boot.SystemSDK.onDestroy = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.onDestroy"));
-        }
+        global::Shell.Boot.SystemSDK.onPressQuitKey = DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_onMessage(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_onKeyDown(in ScriptCall c) => c.MakeObject(global::Shell.Boot.SystemSDK.onKeyDown);
+
+    private static JvmValue set_onKeyDown(in ScriptCall c)
     {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Boot.SystemSDK.onMessage, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.onMessage"));
-        }
+        global::Shell.Boot.SystemSDK.onKeyDown = DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue set_onMessage(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Shell.Boot.SystemSDK.onMessage = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.onMessage"));
-        }
-    }
+    private static JvmValue fn_GetJavaObject(in ScriptCall c) => c.MakeObject(global::Shell.Boot.SystemSDK.GetJavaObject(c.Text(c[0]), c.Text(c[1]), c.Text(c[2])));
 
-    private static JvmValue get_onApplicationPause(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Boot.SystemSDK.onApplicationPause, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.onApplicationPause"));
-        }
-    }
+    private static JvmValue fn_JavaCaller(in ScriptCall c) => c.MakeVar(global::Shell.Boot.SystemSDK.JavaCaller(c.Text(c[0]), c.Text(c[1]), c.Text(c[2]), c.Text(c[3]), c.Text(c[4]), c.Obj<global::System.Type>(c[5]), c.Array<global::System.Object>(c[6])));
 
-    private static JvmValue set_onApplicationPause(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Shell.Boot.SystemSDK.onApplicationPause = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.onApplicationPause"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Boot.SystemSDK());
 
-    private static JvmValue get_onPressQuitKey(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Boot.SystemSDK.onPressQuitKey, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.onPressQuitKey"));
-        }
-    }
-
-    private static JvmValue set_onPressQuitKey(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Shell.Boot.SystemSDK.onPressQuitKey = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.onPressQuitKey"));
-        }
-    }
-
-    private static JvmValue get_onKeyDown(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Boot.SystemSDK.onKeyDown, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.onKeyDown"));
-        }
-    }
-
-    private static JvmValue set_onKeyDown(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Shell.Boot.SystemSDK.onKeyDown = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.onKeyDown"));
-        }
-    }
-
-    private static JvmValue fn_GetJavaObject(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 2));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Boot.SystemSDK.GetJavaObject(a0, a1, a2), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.GetJavaObject"));
-        }
-    }
-
-    private static JvmValue fn_JavaCaller(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 3));
-            var a4 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 4));
-            var a5 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 5));
-            var a6 = ToCsObjects.ToArray<global::System.Object>(ctx, Native.jvm_get_arg(args, 6));
-            return MakeJsObjects.MakeVarJsObject(ctx, global::Shell.Boot.SystemSDK.JavaCaller(a0, a1, a2, a3, a4, a5, a6));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.JavaCaller"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Boot.SystemSDK());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Boot.SystemSDK), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "SystemSDK.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Boot.SystemSDK));
 }

@@ -6,77 +6,26 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Bundles.TextAsset"/>.</summary>
-public static class TextAssetWrap
+public static unsafe class TextAssetWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_bytesFn = get_bytes;
-    private static readonly jvm_get_callback get_textFn = get_text;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "bytes", get_bytesFn, null);
-        Native.jvm_reg_property(env, "text", get_textFn, null);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "TextAsset", EngineObjectWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Bundles.TextAsset), jsClass);
+        var r = Registration.Class(env, "TextAsset");
+        r.Property("bytes", &get_bytes, null);
+        r.Property("text", &get_text, null);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Bundles.TextAsset), EngineObjectWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_bytes(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Bundles.TextAsset>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.bytes, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextAsset.bytes"));
-        }
-    }
+    private static JvmValue get_bytes(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Bundles.TextAsset>().bytes);
 
-    private static JvmValue get_text(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Bundles.TextAsset>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.text);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextAsset.text"));
-        }
-    }
+    private static JvmValue get_text(in ScriptCall c) => c.Make(c.Self<global::Engine.Bundles.TextAsset>().text);
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ToCsObjects.ToArray<global::System.Byte>(ctx, Native.jvm_get_arg(args, 1));
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Bundles.TextAsset(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextAsset.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.Bundles.TextAsset(c.Text(c[0]), c.Array<global::System.Byte>(c[1])));
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Bundles.TextAsset), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextAsset.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Bundles.TextAsset));
 }

@@ -6,169 +6,40 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Render.TextRenderer"/>.</summary>
-public static class TextRendererWrap
+public static unsafe class TextRendererWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_textFn = get_text;
-    private static readonly jvm_set_callback set_textFn = set_text;
-    private static readonly jvm_get_callback get_fontFn = get_font;
-    private static readonly jvm_set_callback set_fontFn = set_font;
-    private static readonly jvm_get_callback get_fontSizeFn = get_fontSize;
-    private static readonly jvm_set_callback set_fontSizeFn = set_fontSize;
-    private static readonly jvm_get_callback get_colorFn = get_color;
-    private static readonly jvm_set_callback set_colorFn = set_color;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "text", get_textFn, set_textFn);
-        Native.jvm_reg_property(env, "font", get_fontFn, set_fontFn);
-        Native.jvm_reg_property(env, "fontSize", get_fontSizeFn, set_fontSizeFn);
-        Native.jvm_reg_property(env, "color", get_colorFn, set_colorFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "TextRenderer", RendererWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Render.TextRenderer), jsClass);
+        var r = Registration.Class(env, "TextRenderer");
+        r.Property("text", &get_text, &set_text);
+        r.Property("font", &get_font, &set_font);
+        r.Property("fontSize", &get_fontSize, &set_fontSize);
+        r.Property("color", &get_color, &set_color);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Render.TextRenderer), RendererWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_text(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.TextRenderer>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.text);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextRenderer.text"));
-        }
-    }
+    private static JvmValue get_text(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.TextRenderer>().text);
 
-    private static bool set_text(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.TextRenderer>(ctx, thisObj, true);
-            self.text = Native.jvm_tostring(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextRenderer.text"));
-            return false;
-        }
-    }
+    private static void set_text(in ScriptCall c) => c.Live<global::Engine.Render.TextRenderer>().text = c.Text(c.value);
 
-    private static JvmValue get_font(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.TextRenderer>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.font, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextRenderer.font"));
-        }
-    }
+    private static JvmValue get_font(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Render.TextRenderer>().font);
 
-    private static bool set_font(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.TextRenderer>(ctx, thisObj, true);
-            self.font = (global::Engine.Render.Font)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextRenderer.font"));
-            return false;
-        }
-    }
+    private static void set_font(in ScriptCall c) => c.Live<global::Engine.Render.TextRenderer>().font = c.Obj<global::Engine.Render.Font>(c.value);
 
-    private static JvmValue get_fontSize(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.TextRenderer>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.fontSize);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextRenderer.fontSize"));
-        }
-    }
+    private static JvmValue get_fontSize(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.TextRenderer>().fontSize);
 
-    private static bool set_fontSize(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.TextRenderer>(ctx, thisObj, true);
-            self.fontSize = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextRenderer.fontSize"));
-            return false;
-        }
-    }
+    private static void set_fontSize(in ScriptCall c) => c.Live<global::Engine.Render.TextRenderer>().fontSize = c.Float(c.value);
 
-    private static JvmValue get_color(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.TextRenderer>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.color));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextRenderer.color"));
-        }
-    }
+    private static JvmValue get_color(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.Render.TextRenderer>().color);
 
-    private static bool set_color(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.TextRenderer>(ctx, thisObj, true);
-            self.color = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextRenderer.color"));
-            return false;
-        }
-    }
+    private static void set_color(in ScriptCall c) => c.Live<global::Engine.Render.TextRenderer>().color = c.Unbox<global::Engine.Render.Color>(c.value);
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Render.TextRenderer());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextRenderer.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.Render.TextRenderer());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.TextRenderer), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TextRenderer.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Render.TextRenderer));
 }

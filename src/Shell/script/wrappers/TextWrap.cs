@@ -6,354 +6,71 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.Text"/>.</summary>
-public static class TextWrap
+public static unsafe class TextWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_textFn = get_text;
-    private static readonly jvm_set_callback set_textFn = set_text;
-    private static readonly jvm_get_callback get_fontFn = get_font;
-    private static readonly jvm_set_callback set_fontFn = set_font;
-    private static readonly jvm_get_callback get_fontSizeFn = get_fontSize;
-    private static readonly jvm_set_callback set_fontSizeFn = set_fontSize;
-    private static readonly jvm_get_callback get_fontStyleFn = get_fontStyle;
-    private static readonly jvm_set_callback set_fontStyleFn = set_fontStyle;
-    private static readonly jvm_get_callback get_supportRichTextFn = get_supportRichText;
-    private static readonly jvm_set_callback set_supportRichTextFn = set_supportRichText;
-    private static readonly jvm_get_callback get_alignmentFn = get_alignment;
-    private static readonly jvm_set_callback set_alignmentFn = set_alignment;
-    private static readonly jvm_get_callback get_horizontalOverflowFn = get_horizontalOverflow;
-    private static readonly jvm_set_callback set_horizontalOverflowFn = set_horizontalOverflow;
-    private static readonly jvm_get_callback get_verticalOverflowFn = get_verticalOverflow;
-    private static readonly jvm_set_callback set_verticalOverflowFn = set_verticalOverflow;
-    private static readonly jvm_get_callback get_lineSpacingFn = get_lineSpacing;
-    private static readonly jvm_set_callback set_lineSpacingFn = set_lineSpacing;
-    private static readonly jvm_get_callback get_layoutFn = get_layout;
-    private static readonly jvm_callback fn_MeasureFn = fn_Measure;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "text", get_textFn, set_textFn);
-        Native.jvm_reg_property(env, "font", get_fontFn, set_fontFn);
-        Native.jvm_reg_property(env, "fontSize", get_fontSizeFn, set_fontSizeFn);
-        Native.jvm_reg_property(env, "fontStyle", get_fontStyleFn, set_fontStyleFn);
-        Native.jvm_reg_property(env, "supportRichText", get_supportRichTextFn, set_supportRichTextFn);
-        Native.jvm_reg_property(env, "alignment", get_alignmentFn, set_alignmentFn);
-        Native.jvm_reg_property(env, "horizontalOverflow", get_horizontalOverflowFn, set_horizontalOverflowFn);
-        Native.jvm_reg_property(env, "verticalOverflow", get_verticalOverflowFn, set_verticalOverflowFn);
-        Native.jvm_reg_property(env, "lineSpacing", get_lineSpacingFn, set_lineSpacingFn);
-        Native.jvm_reg_property(env, "layout", get_layoutFn, null);
-        Native.jvm_reg_function(env, "Measure", fn_MeasureFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Text", MaskableGraphicWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.UI.Text), jsClass);
+        var r = Registration.Class(env, "Text");
+        r.Property("text", &get_text, &set_text);
+        r.Property("font", &get_font, &set_font);
+        r.Property("fontSize", &get_fontSize, &set_fontSize);
+        r.Property("fontStyle", &get_fontStyle, &set_fontStyle);
+        r.Property("supportRichText", &get_supportRichText, &set_supportRichText);
+        r.Property("alignment", &get_alignment, &set_alignment);
+        r.Property("horizontalOverflow", &get_horizontalOverflow, &set_horizontalOverflow);
+        r.Property("verticalOverflow", &get_verticalOverflow, &set_verticalOverflow);
+        r.Property("lineSpacing", &get_lineSpacing, &set_lineSpacing);
+        r.Property("layout", &get_layout, null);
+        r.Function("Measure", &fn_Measure);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.UI.Text), MaskableGraphicWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_text(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.text);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.text"));
-        }
-    }
+    private static JvmValue get_text(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Text>().text);
 
-    private static bool set_text(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, true);
-            self.text = Native.jvm_tostring(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.text"));
-            return false;
-        }
-    }
+    private static void set_text(in ScriptCall c) => c.Live<global::Engine.UI.Text>().text = c.Text(c.value);
 
-    private static JvmValue get_font(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.font, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.font"));
-        }
-    }
+    private static JvmValue get_font(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Text>().font);
 
-    private static bool set_font(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, true);
-            self.font = (global::Engine.Render.Font)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.font"));
-            return false;
-        }
-    }
+    private static void set_font(in ScriptCall c) => c.Live<global::Engine.UI.Text>().font = c.Obj<global::Engine.Render.Font>(c.value);
 
-    private static JvmValue get_fontSize(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.fontSize);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.fontSize"));
-        }
-    }
+    private static JvmValue get_fontSize(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Text>().fontSize);
 
-    private static bool set_fontSize(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, true);
-            self.fontSize = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.fontSize"));
-            return false;
-        }
-    }
+    private static void set_fontSize(in ScriptCall c) => c.Live<global::Engine.UI.Text>().fontSize = c.Int(c.value);
 
-    private static JvmValue get_fontStyle(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.fontStyle));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.fontStyle"));
-        }
-    }
+    private static JvmValue get_fontStyle(in ScriptCall c) => c.MakeEnum(c.Self<global::Engine.UI.Text>().fontStyle);
 
-    private static bool set_fontStyle(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, true);
-            self.fontStyle = ScriptNumber.ToEnum<global::Engine.Render.FontStyle>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.fontStyle"));
-            return false;
-        }
-    }
+    private static void set_fontStyle(in ScriptCall c) => c.Live<global::Engine.UI.Text>().fontStyle = c.Enum<global::Engine.Render.FontStyle>(c.value);
 
-    private static JvmValue get_supportRichText(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.supportRichText);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.supportRichText"));
-        }
-    }
+    private static JvmValue get_supportRichText(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Text>().supportRichText);
 
-    private static bool set_supportRichText(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, true);
-            self.supportRichText = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.supportRichText"));
-            return false;
-        }
-    }
+    private static void set_supportRichText(in ScriptCall c) => c.Live<global::Engine.UI.Text>().supportRichText = c.Bool(c.value);
 
-    private static JvmValue get_alignment(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.alignment));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.alignment"));
-        }
-    }
+    private static JvmValue get_alignment(in ScriptCall c) => c.MakeEnum(c.Self<global::Engine.UI.Text>().alignment);
 
-    private static bool set_alignment(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, true);
-            self.alignment = ScriptNumber.ToEnum<global::Engine.UI.TextAnchor>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.alignment"));
-            return false;
-        }
-    }
+    private static void set_alignment(in ScriptCall c) => c.Live<global::Engine.UI.Text>().alignment = c.Enum<global::Engine.UI.TextAnchor>(c.value);
 
-    private static JvmValue get_horizontalOverflow(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.horizontalOverflow));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.horizontalOverflow"));
-        }
-    }
+    private static JvmValue get_horizontalOverflow(in ScriptCall c) => c.MakeEnum(c.Self<global::Engine.UI.Text>().horizontalOverflow);
 
-    private static bool set_horizontalOverflow(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, true);
-            self.horizontalOverflow = ScriptNumber.ToEnum<global::Engine.UI.HorizontalWrapMode>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.horizontalOverflow"));
-            return false;
-        }
-    }
+    private static void set_horizontalOverflow(in ScriptCall c) => c.Live<global::Engine.UI.Text>().horizontalOverflow = c.Enum<global::Engine.UI.HorizontalWrapMode>(c.value);
 
-    private static JvmValue get_verticalOverflow(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.verticalOverflow));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.verticalOverflow"));
-        }
-    }
+    private static JvmValue get_verticalOverflow(in ScriptCall c) => c.MakeEnum(c.Self<global::Engine.UI.Text>().verticalOverflow);
 
-    private static bool set_verticalOverflow(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, true);
-            self.verticalOverflow = ScriptNumber.ToEnum<global::Engine.UI.VerticalWrapMode>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.verticalOverflow"));
-            return false;
-        }
-    }
+    private static void set_verticalOverflow(in ScriptCall c) => c.Live<global::Engine.UI.Text>().verticalOverflow = c.Enum<global::Engine.UI.VerticalWrapMode>(c.value);
 
-    private static JvmValue get_lineSpacing(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.lineSpacing);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.lineSpacing"));
-        }
-    }
+    private static JvmValue get_lineSpacing(in ScriptCall c) => c.Make(c.Self<global::Engine.UI.Text>().lineSpacing);
 
-    private static bool set_lineSpacing(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, true);
-            self.lineSpacing = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.lineSpacing"));
-            return false;
-        }
-    }
+    private static void set_lineSpacing(in ScriptCall c) => c.Live<global::Engine.UI.Text>().lineSpacing = c.Float(c.value);
 
-    private static JvmValue get_layout(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.layout, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.layout"));
-        }
-    }
+    private static JvmValue get_layout(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.UI.Text>().layout);
 
-    private static JvmValue fn_Measure(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.Text>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObject(ctx, self.Measure(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.Measure"));
-        }
-    }
+    private static JvmValue fn_Measure(in ScriptCall c) => c.MakeObject(c.Live<global::Engine.UI.Text>().Measure());
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.UI.Text());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.UI.Text());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.UI.Text), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Text.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.UI.Text));
 }

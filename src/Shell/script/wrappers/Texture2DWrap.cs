@@ -6,144 +6,46 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Render.Texture2D"/>.</summary>
-public static class Texture2DWrap
+public static unsafe class Texture2DWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_versionFn = get_version;
-    private static readonly jvm_get_callback get_rawPixelsFn = get_rawPixels;
-    private static readonly jvm_callback fn_GetPixelFn = fn_GetPixel;
-    private static readonly jvm_callback fn_SetPixelFn = fn_SetPixel;
-    private static readonly jvm_callback fn_ApplyFn = fn_Apply;
-    private static readonly jvm_callback fn_EncodeToPNGFn = fn_EncodeToPNG;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "version", get_versionFn, null);
-        Native.jvm_reg_property(env, "rawPixels", get_rawPixelsFn, null);
-        Native.jvm_reg_function(env, "GetPixel", fn_GetPixelFn);
-        Native.jvm_reg_function(env, "SetPixel", fn_SetPixelFn);
-        Native.jvm_reg_function(env, "Apply", fn_ApplyFn);
-        Native.jvm_reg_function(env, "EncodeToPNG", fn_EncodeToPNGFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Texture2D", TextureWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Render.Texture2D), jsClass);
+        var r = Registration.Class(env, "Texture2D");
+        r.Property("version", &get_version, null);
+        r.Property("rawPixels", &get_rawPixels, null);
+        r.Function("GetPixel", &fn_GetPixel);
+        r.Function("SetPixel", &fn_SetPixel);
+        r.Function("Apply", &fn_Apply);
+        r.Function("EncodeToPNG", &fn_EncodeToPNG);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Render.Texture2D), TextureWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_version(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_version(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Texture2D>().version);
+
+    private static JvmValue get_rawPixels(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Render.Texture2D>().rawPixels);
+
+    private static JvmValue fn_GetPixel(in ScriptCall c) => c.MakeBox(c.Live<global::Engine.Render.Texture2D>().GetPixel(c.Int(c[0]), c.Int(c[1])));
+
+    private static JvmValue fn_SetPixel(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Texture2D>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.version);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Texture2D.version"));
-        }
+        c.Live<global::Engine.Render.Texture2D>().SetPixel(c.Int(c[0]), c.Int(c[1]), c.Unbox<global::Engine.Render.Color>(c[2]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_rawPixels(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_Apply(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Texture2D>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.rawPixels, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Texture2D.rawPixels"));
-        }
+        c.Live<global::Engine.Render.Texture2D>().Apply();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_GetPixel(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Texture2D>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.GetPixel(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Texture2D.GetPixel"));
-        }
-    }
+    private static JvmValue fn_EncodeToPNG(in ScriptCall c) => c.MakeObject(c.Live<global::Engine.Render.Texture2D>().EncodeToPNG());
 
-    private static JvmValue fn_SetPixel(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Texture2D>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            var a2 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2))).target;
-            self.SetPixel(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Texture2D.SetPixel"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.Render.Texture2D(c.Int(c[0]), c.Int(c[1])));
 
-    private static JvmValue fn_Apply(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Texture2D>(ctx, thisObj, true);
-            self.Apply();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Texture2D.Apply"));
-        }
-    }
-
-    private static JvmValue fn_EncodeToPNG(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Texture2D>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObject(ctx, self.EncodeToPNG(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Texture2D.EncodeToPNG"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Render.Texture2D(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Texture2D.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.Texture2D), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Texture2D.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Render.Texture2D));
 }

@@ -6,62 +6,24 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Render.Texture"/>.</summary>
-public static class TextureWrap
+public static unsafe class TextureWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_widthFn = get_width;
-    private static readonly jvm_get_callback get_heightFn = get_height;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "width", get_widthFn, null);
-        Native.jvm_reg_property(env, "height", get_heightFn, null);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Texture", EngineObjectWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Render.Texture), jsClass);
+        var r = Registration.Class(env, "Texture");
+        r.Property("width", &get_width, null);
+        r.Property("height", &get_height, null);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Render.Texture), EngineObjectWrap.jsClass, null);
     }
 
-    private static JvmValue get_width(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Texture>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.width);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Texture.width"));
-        }
-    }
+    private static JvmValue get_width(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Texture>().width);
 
-    private static JvmValue get_height(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Render.Texture>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.height);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Texture.height"));
-        }
-    }
+    private static JvmValue get_height(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Texture>().height);
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Render.Texture), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Texture.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Render.Texture));
 }

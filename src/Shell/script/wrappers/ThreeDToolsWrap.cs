@@ -6,207 +6,87 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.World.ThreeDTools"/>.</summary>
-public static class ThreeDToolsWrap
+public static unsafe class ThreeDToolsWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_rayDistanceFn = get_rayDistance;
-    private static readonly jvm_callback set_rayDistanceFn = set_rayDistance;
-    private static readonly jvm_callback get_boxRayDistanceFn = get_boxRayDistance;
-    private static readonly jvm_callback set_boxRayDistanceFn = set_boxRayDistance;
-    private static readonly jvm_callback get_sampleStepFn = get_sampleStep;
-    private static readonly jvm_callback set_sampleStepFn = set_sampleStep;
-    private static readonly jvm_callback fn_GetNavYValueFn = fn_GetNavYValue;
-    private static readonly jvm_callback fn_GetNavYValueBySampleFn = fn_GetNavYValueBySample;
-    private static readonly jvm_callback fn_GetCacheNavYValueBySampleFn = fn_GetCacheNavYValueBySample;
-    private static readonly jvm_callback fn_PutOnNavMeshFn = fn_PutOnNavMesh;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "rayDistance", get_rayDistanceFn, set_rayDistanceFn);
-        Native.jvm_reg_static_property(env, "boxRayDistance", get_boxRayDistanceFn, set_boxRayDistanceFn);
-        Native.jvm_reg_static_property(env, "sampleStep", get_sampleStepFn, set_sampleStepFn);
-        Native.jvm_reg_static_function(env, "GetNavYValue", fn_GetNavYValueFn);
-        Native.jvm_reg_static_function(env, "GetNavYValueBySample", fn_GetNavYValueBySampleFn);
-        Native.jvm_reg_static_function(env, "GetCacheNavYValueBySample", fn_GetCacheNavYValueBySampleFn);
-        Native.jvm_reg_static_function(env, "PutOnNavMesh", fn_PutOnNavMeshFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "ThreeDTools", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.World.ThreeDTools), jsClass);
+        var r = Registration.Class(env, "ThreeDTools");
+        r.StaticProperty("rayDistance", &get_rayDistance, &set_rayDistance);
+        r.StaticProperty("boxRayDistance", &get_boxRayDistance, &set_boxRayDistance);
+        r.StaticProperty("sampleStep", &get_sampleStep, &set_sampleStep);
+        r.StaticFunction("GetNavYValue", &fn_GetNavYValue);
+        r.StaticFunction("GetNavYValueBySample", &fn_GetNavYValueBySample);
+        r.StaticFunction("GetCacheNavYValueBySample", &fn_GetCacheNavYValueBySample);
+        r.StaticFunction("PutOnNavMesh", &fn_PutOnNavMesh);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.World.ThreeDTools), JvmValue.Zero, null);
     }
 
-    private static JvmValue get_rayDistance(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_rayDistance(in ScriptCall c) => c.Make(global::Shell.World.ThreeDTools.rayDistance);
+
+    private static JvmValue set_rayDistance(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Shell.World.ThreeDTools.rayDistance);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ThreeDTools.rayDistance"));
-        }
+        global::Shell.World.ThreeDTools.rayDistance = c.Float(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue set_rayDistance(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_boxRayDistance(in ScriptCall c) => c.Make(global::Shell.World.ThreeDTools.boxRayDistance);
+
+    private static JvmValue set_boxRayDistance(in ScriptCall c)
     {
-        try
-        {
-            global::Shell.World.ThreeDTools.rayDistance = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ThreeDTools.rayDistance"));
-        }
+        global::Shell.World.ThreeDTools.boxRayDistance = c.Float(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_boxRayDistance(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_sampleStep(in ScriptCall c) => c.Make(global::Shell.World.ThreeDTools.sampleStep);
+
+    private static JvmValue set_sampleStep(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Shell.World.ThreeDTools.boxRayDistance);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ThreeDTools.boxRayDistance"));
-        }
+        global::Shell.World.ThreeDTools.sampleStep = c.Int(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue set_boxRayDistance(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetNavYValue(in ScriptCall c) => c.Make(global::Shell.World.ThreeDTools.GetNavYValue(c.Float(c[0]), c.Float(c[1])));
+
+    private static JvmValue fn_GetNavYValueBySample(in ScriptCall c) => c.Make(global::Shell.World.ThreeDTools.GetNavYValueBySample(c.Vec3(c[0]), c.Int(c[1])));
+
+    private static JvmValue fn_GetCacheNavYValueBySample(in ScriptCall c)
     {
-        try
-        {
-            global::Shell.World.ThreeDTools.boxRayDistance = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ThreeDTools.boxRayDistance"));
-        }
+        global::System.Numerics.Vector3 a2;
+        var r = global::Shell.World.ThreeDTools.GetCacheNavYValueBySample(c.Vec3(c[0]), c.Int(c[1]), out a2);
+        c.Write(c[2], a2);
+        return c.Make(r);
     }
 
-    private static JvmValue get_sampleStep(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_PutOnNavMesh(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            return Native.jvm_make_number(ctx, global::Shell.World.ThreeDTools.sampleStep);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ThreeDTools.sampleStep"));
-        }
-    }
-
-    private static JvmValue set_sampleStep(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Shell.World.ThreeDTools.sampleStep = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ThreeDTools.sampleStep"));
-        }
-    }
-
-    private static JvmValue fn_GetNavYValue(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            return JsStructs.vector3.Make(global::Shell.World.ThreeDTools.GetNavYValue(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ThreeDTools.GetNavYValue"));
-        }
-    }
-
-    private static JvmValue fn_GetNavYValueBySample(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            return JsStructs.vector3.Make(global::Shell.World.ThreeDTools.GetNavYValueBySample(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ThreeDTools.GetNavYValueBySample"));
-        }
-    }
-
-    private static JvmValue fn_GetCacheNavYValueBySample(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            global::System.Numerics.Vector3 a2;
-            var r = global::Shell.World.ThreeDTools.GetCacheNavYValueBySample(a0, a1, out a2);
-            JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 2), a2);
-            return Native.jvm_make_boolean(ctx, r);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ThreeDTools.GetCacheNavYValueBySample"));
-        }
-    }
-
-    private static JvmValue fn_PutOnNavMesh(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            switch (argc)
+            case 1:
             {
-                case 1:
-                {
-                    var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                    global::Shell.World.ThreeDTools.PutOnNavMesh(a0);
-                    return JvmValue.Zero;
-                }
-                case 4:
-                {
-                    var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-                    var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-                    global::Shell.World.ThreeDTools.PutOnNavMesh(a0, a1, a2, a3);
-                    return JvmValue.Zero;
-                }
-                case 2:
-                {
-                    var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
-                    global::Shell.World.ThreeDTools.PutOnNavMesh(a0, a1);
-                    return JvmValue.Zero;
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                global::Shell.World.ThreeDTools.PutOnNavMesh(c.Obj<global::Engine.Core.Transform>(c[0]));
+                return JvmValue.Zero;
+            }
+            case 4:
+            {
+                global::Shell.World.ThreeDTools.PutOnNavMesh(c.Obj<global::Engine.Core.Transform>(c[0]), c.Float(c[1]), c.Float(c[2]), c.Float(c[3]));
+                return JvmValue.Zero;
+            }
+            case 2:
+            {
+                global::Shell.World.ThreeDTools.PutOnNavMesh(c.Obj<global::Engine.Core.Transform>(c[0]), c.Vec3(c[1]));
+                return JvmValue.Zero;
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ThreeDTools.PutOnNavMesh"));
-        }
     }
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.World.ThreeDTools), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "ThreeDTools.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.World.ThreeDTools));
 }

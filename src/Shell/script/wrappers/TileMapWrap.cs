@@ -6,745 +6,162 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.World.TileMap"/>.</summary>
-public static class TileMapWrap
+public static unsafe class TileMapWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_MIN_SCENE_BLOCK_SZIEFn = get_MIN_SCENE_BLOCK_SZIE;
-    private static readonly jvm_callback get_INVALID_VEC2Fn = get_INVALID_VEC2;
-    private static readonly jvm_get_callback get_meterScaleFn = get_meterScale;
-    private static readonly jvm_set_callback set_meterScaleFn = set_meterScale;
-    private static readonly jvm_get_callback get_mapHeightPixelFn = get_mapHeightPixel;
-    private static readonly jvm_set_callback set_mapHeightPixelFn = set_mapHeightPixel;
-    private static readonly jvm_get_callback get_tpInfosFn = get_tpInfos;
-    private static readonly jvm_set_callback set_tpInfosFn = set_tpInfos;
-    private static readonly jvm_get_callback get_teleportValidDistanceFn = get_teleportValidDistance;
-    private static readonly jvm_set_callback set_teleportValidDistanceFn = set_teleportValidDistance;
-    private static readonly jvm_get_callback get_RowsFn = get_Rows;
-    private static readonly jvm_set_callback set_RowsFn = set_Rows;
-    private static readonly jvm_get_callback get_ColumnsFn = get_Columns;
-    private static readonly jvm_set_callback set_ColumnsFn = set_Columns;
-    private static readonly jvm_get_callback get_TileWidthFn = get_TileWidth;
-    private static readonly jvm_set_callback set_TileWidthFn = set_TileWidth;
-    private static readonly jvm_get_callback get_TileHeightFn = get_TileHeight;
-    private static readonly jvm_set_callback set_TileHeightFn = set_TileHeight;
-    private static readonly jvm_get_callback get_WidthFn = get_Width;
-    private static readonly jvm_get_callback get_HeightFn = get_Height;
-    private static readonly jvm_callback fn_InitFn = fn_Init;
-    private static readonly jvm_callback fn_InitByPixelFn = fn_InitByPixel;
-    private static readonly jvm_callback fn_SetTileDataFn = fn_SetTileData;
-    private static readonly jvm_callback fn_MergeTilesFn = fn_MergeTiles;
-    private static readonly jvm_callback fn_SetTileCollisionFn = fn_SetTileCollision;
-    private static readonly jvm_callback fn_SetTeleportInfosFn = fn_SetTeleportInfos;
-    private static readonly jvm_callback fn_IsValidGridFn = fn_IsValidGrid;
-    private static readonly jvm_callback fn_IsWalkablePositionPixelFn = fn_IsWalkablePositionPixel;
-    private static readonly jvm_callback fn_CheckPointInMapFn = fn_CheckPointInMap;
-    private static readonly jvm_callback fn_GetIslandIdxFn = fn_GetIslandIdx;
-    private static readonly jvm_callback fn_PixelX2TileXFn = fn_PixelX2TileX;
-    private static readonly jvm_callback fn_PixelY2TileYFn = fn_PixelY2TileY;
-    private static readonly jvm_callback fn_TileX2PixelXFn = fn_TileX2PixelX;
-    private static readonly jvm_callback fn_TileY2PixelYFn = fn_TileY2PixelY;
-    private static readonly jvm_callback fn_PixelPosToWorldPosFn = fn_PixelPosToWorldPos;
-    private static readonly jvm_callback fn_WorldPosToPixelPosFn = fn_WorldPosToPixelPos;
-    private static readonly jvm_callback fn_IsConnectedPixelFn = fn_IsConnectedPixel;
-    private static readonly jvm_callback fn_TestWalkStraightFn = fn_TestWalkStraight;
-    private static readonly jvm_callback fn_GetPathInPixelFn = fn_GetPathInPixel;
-    private static readonly jvm_callback fn_SearchValidGridFn = fn_SearchValidGrid;
-    private static readonly jvm_callback fn_SearchValidGridForJoystickFn = fn_SearchValidGridForJoystick;
-    private static readonly jvm_callback fn_SearchValidNaborFn = fn_SearchValidNabor;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "MIN_SCENE_BLOCK_SZIE", get_MIN_SCENE_BLOCK_SZIEFn, null);
-        Native.jvm_reg_static_property(env, "INVALID_VEC2", get_INVALID_VEC2Fn, null);
-        Native.jvm_reg_property(env, "meterScale", get_meterScaleFn, set_meterScaleFn);
-        Native.jvm_reg_property(env, "mapHeightPixel", get_mapHeightPixelFn, set_mapHeightPixelFn);
-        Native.jvm_reg_property(env, "tpInfos", get_tpInfosFn, set_tpInfosFn);
-        Native.jvm_reg_property(env, "teleportValidDistance", get_teleportValidDistanceFn, set_teleportValidDistanceFn);
-        Native.jvm_reg_property(env, "Rows", get_RowsFn, set_RowsFn);
-        Native.jvm_reg_property(env, "Columns", get_ColumnsFn, set_ColumnsFn);
-        Native.jvm_reg_property(env, "TileWidth", get_TileWidthFn, set_TileWidthFn);
-        Native.jvm_reg_property(env, "TileHeight", get_TileHeightFn, set_TileHeightFn);
-        Native.jvm_reg_property(env, "Width", get_WidthFn, null);
-        Native.jvm_reg_property(env, "Height", get_HeightFn, null);
-        Native.jvm_reg_function(env, "Init", fn_InitFn);
-        Native.jvm_reg_function(env, "InitByPixel", fn_InitByPixelFn);
-        Native.jvm_reg_function(env, "SetTileData", fn_SetTileDataFn);
-        Native.jvm_reg_function(env, "MergeTiles", fn_MergeTilesFn);
-        Native.jvm_reg_function(env, "SetTileCollision", fn_SetTileCollisionFn);
-        Native.jvm_reg_function(env, "SetTeleportInfos", fn_SetTeleportInfosFn);
-        Native.jvm_reg_function(env, "IsValidGrid", fn_IsValidGridFn);
-        Native.jvm_reg_function(env, "IsWalkablePositionPixel", fn_IsWalkablePositionPixelFn);
-        Native.jvm_reg_function(env, "CheckPointInMap", fn_CheckPointInMapFn);
-        Native.jvm_reg_function(env, "GetIslandIdx", fn_GetIslandIdxFn);
-        Native.jvm_reg_function(env, "PixelX2TileX", fn_PixelX2TileXFn);
-        Native.jvm_reg_function(env, "PixelY2TileY", fn_PixelY2TileYFn);
-        Native.jvm_reg_function(env, "TileX2PixelX", fn_TileX2PixelXFn);
-        Native.jvm_reg_function(env, "TileY2PixelY", fn_TileY2PixelYFn);
-        Native.jvm_reg_function(env, "PixelPosToWorldPos", fn_PixelPosToWorldPosFn);
-        Native.jvm_reg_function(env, "WorldPosToPixelPos", fn_WorldPosToPixelPosFn);
-        Native.jvm_reg_function(env, "IsConnectedPixel", fn_IsConnectedPixelFn);
-        Native.jvm_reg_function(env, "TestWalkStraight", fn_TestWalkStraightFn);
-        Native.jvm_reg_function(env, "GetPathInPixel", fn_GetPathInPixelFn);
-        Native.jvm_reg_function(env, "SearchValidGrid", fn_SearchValidGridFn);
-        Native.jvm_reg_function(env, "SearchValidGridForJoystick", fn_SearchValidGridForJoystickFn);
-        Native.jvm_reg_function(env, "SearchValidNabor", fn_SearchValidNaborFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "TileMap", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.World.TileMap), jsClass);
+        var r = Registration.Class(env, "TileMap");
+        r.StaticProperty("MIN_SCENE_BLOCK_SZIE", &get_MIN_SCENE_BLOCK_SZIE, null);
+        r.StaticProperty("INVALID_VEC2", &get_INVALID_VEC2, null);
+        r.Property("meterScale", &get_meterScale, &set_meterScale);
+        r.Property("mapHeightPixel", &get_mapHeightPixel, &set_mapHeightPixel);
+        r.Property("tpInfos", &get_tpInfos, &set_tpInfos);
+        r.Property("teleportValidDistance", &get_teleportValidDistance, &set_teleportValidDistance);
+        r.Property("Rows", &get_Rows, &set_Rows);
+        r.Property("Columns", &get_Columns, &set_Columns);
+        r.Property("TileWidth", &get_TileWidth, &set_TileWidth);
+        r.Property("TileHeight", &get_TileHeight, &set_TileHeight);
+        r.Property("Width", &get_Width, null);
+        r.Property("Height", &get_Height, null);
+        r.Function("Init", &fn_Init);
+        r.Function("InitByPixel", &fn_InitByPixel);
+        r.Function("SetTileData", &fn_SetTileData);
+        r.Function("MergeTiles", &fn_MergeTiles);
+        r.Function("SetTileCollision", &fn_SetTileCollision);
+        r.Function("SetTeleportInfos", &fn_SetTeleportInfos);
+        r.Function("IsValidGrid", &fn_IsValidGrid);
+        r.Function("IsWalkablePositionPixel", &fn_IsWalkablePositionPixel);
+        r.Function("CheckPointInMap", &fn_CheckPointInMap);
+        r.Function("GetIslandIdx", &fn_GetIslandIdx);
+        r.Function("PixelX2TileX", &fn_PixelX2TileX);
+        r.Function("PixelY2TileY", &fn_PixelY2TileY);
+        r.Function("TileX2PixelX", &fn_TileX2PixelX);
+        r.Function("TileY2PixelY", &fn_TileY2PixelY);
+        r.Function("PixelPosToWorldPos", &fn_PixelPosToWorldPos);
+        r.Function("WorldPosToPixelPos", &fn_WorldPosToPixelPos);
+        r.Function("IsConnectedPixel", &fn_IsConnectedPixel);
+        r.Function("TestWalkStraight", &fn_TestWalkStraight);
+        r.Function("GetPathInPixel", &fn_GetPathInPixel);
+        r.Function("SearchValidGrid", &fn_SearchValidGrid);
+        r.Function("SearchValidGridForJoystick", &fn_SearchValidGridForJoystick);
+        r.Function("SearchValidNabor", &fn_SearchValidNabor);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.World.TileMap), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_MIN_SCENE_BLOCK_SZIE(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_MIN_SCENE_BLOCK_SZIE(in ScriptCall c) => c.Make(global::Shell.World.TileMap.MIN_SCENE_BLOCK_SZIE);
+
+    private static JvmValue get_INVALID_VEC2(in ScriptCall c) => c.Make(global::Shell.World.TileMap.INVALID_VEC2);
+
+    private static JvmValue get_meterScale(in ScriptCall c) => c.Make(c.Self<global::Shell.World.TileMap>().meterScale);
+
+    private static void set_meterScale(in ScriptCall c) => c.Live<global::Shell.World.TileMap>().meterScale = c.Int(c.value);
+
+    private static JvmValue get_mapHeightPixel(in ScriptCall c) => c.Make(c.Self<global::Shell.World.TileMap>().mapHeightPixel);
+
+    private static void set_mapHeightPixel(in ScriptCall c) => c.Live<global::Shell.World.TileMap>().mapHeightPixel = c.Int(c.value);
+
+    private static JvmValue get_tpInfos(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.World.TileMap>().tpInfos);
+
+    private static void set_tpInfos(in ScriptCall c) => c.Live<global::Shell.World.TileMap>().tpInfos = c.Array<global::Shell.World.TeleportInfo>(c.value);
+
+    private static JvmValue get_teleportValidDistance(in ScriptCall c) => c.Make(c.Self<global::Shell.World.TileMap>().teleportValidDistance);
+
+    private static void set_teleportValidDistance(in ScriptCall c) => c.Live<global::Shell.World.TileMap>().teleportValidDistance = c.Int(c.value);
+
+    private static JvmValue get_Rows(in ScriptCall c) => c.Make(c.Self<global::Shell.World.TileMap>().Rows);
+
+    private static void set_Rows(in ScriptCall c) => c.Live<global::Shell.World.TileMap>().Rows = c.Int(c.value);
+
+    private static JvmValue get_Columns(in ScriptCall c) => c.Make(c.Self<global::Shell.World.TileMap>().Columns);
+
+    private static void set_Columns(in ScriptCall c) => c.Live<global::Shell.World.TileMap>().Columns = c.Int(c.value);
+
+    private static JvmValue get_TileWidth(in ScriptCall c) => c.Make(c.Self<global::Shell.World.TileMap>().TileWidth);
+
+    private static void set_TileWidth(in ScriptCall c) => c.Live<global::Shell.World.TileMap>().TileWidth = c.Float(c.value);
+
+    private static JvmValue get_TileHeight(in ScriptCall c) => c.Make(c.Self<global::Shell.World.TileMap>().TileHeight);
+
+    private static void set_TileHeight(in ScriptCall c) => c.Live<global::Shell.World.TileMap>().TileHeight = c.Float(c.value);
+
+    private static JvmValue get_Width(in ScriptCall c) => c.Make(c.Self<global::Shell.World.TileMap>().Width);
+
+    private static JvmValue get_Height(in ScriptCall c) => c.Make(c.Self<global::Shell.World.TileMap>().Height);
+
+    private static JvmValue fn_Init(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Shell.World.TileMap.MIN_SCENE_BLOCK_SZIE);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.MIN_SCENE_BLOCK_SZIE"));
-        }
+        c.Live<global::Shell.World.TileMap>().Init(c.Int(c[0]), c.Int(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_INVALID_VEC2(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_InitByPixel(in ScriptCall c)
     {
-        try
-        {
-            return JsStructs.vector2.Make(global::Shell.World.TileMap.INVALID_VEC2);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.INVALID_VEC2"));
-        }
+        c.Live<global::Shell.World.TileMap>().InitByPixel(c.Int(c[0]), c.Int(c[1]), c.Float(c[2]), c.Float(c[3]), c.Int(c[4]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_meterScale(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_SetTileData(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.meterScale);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.meterScale"));
-        }
+        c.Live<global::Shell.World.TileMap>().SetTileData(c.Int(c[0]), c.Int(c[1]), c.Int(c[2]), c.Obj<global::Shell.Util.ByteArray>(c[3]));
+        return JvmValue.Zero;
     }
 
-    private static bool set_meterScale(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_MergeTiles(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            self.meterScale = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.meterScale"));
-            return false;
-        }
+        c.Live<global::Shell.World.TileMap>().MergeTiles(c.UShort(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_mapHeightPixel(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_SetTileCollision(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.mapHeightPixel);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.mapHeightPixel"));
-        }
+        c.Live<global::Shell.World.TileMap>().SetTileCollision(c.Int(c[0]), c.Int(c[1]), c.Byte(c[2]));
+        return JvmValue.Zero;
     }
 
-    private static bool set_mapHeightPixel(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_SetTeleportInfos(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            self.mapHeightPixel = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.mapHeightPixel"));
-            return false;
-        }
+        c.Live<global::Shell.World.TileMap>().SetTeleportInfos(c.Int(c[0]), c.Array<global::System.Numerics.Vector2>(c[1]), c.Array<global::System.Int32>(c[2]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_tpInfos(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.tpInfos, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.tpInfos"));
-        }
-    }
+    private static JvmValue fn_IsValidGrid(in ScriptCall c) => c.Make(c.Live<global::Shell.World.TileMap>().IsValidGrid(c.Int(c[0]), c.Int(c[1])));
 
-    private static bool set_tpInfos(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            self.tpInfos = ToCsObjects.ToArray<global::Shell.World.TeleportInfo>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.tpInfos"));
-            return false;
-        }
-    }
+    private static JvmValue fn_IsWalkablePositionPixel(in ScriptCall c) => c.Make(c.Live<global::Shell.World.TileMap>().IsWalkablePositionPixel(c.Int(c[0]), c.Int(c[1])));
 
-    private static JvmValue get_teleportValidDistance(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.teleportValidDistance);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.teleportValidDistance"));
-        }
-    }
+    private static JvmValue fn_CheckPointInMap(in ScriptCall c) => c.Make(c.Live<global::Shell.World.TileMap>().CheckPointInMap(c.Short(c[0]), c.Short(c[1])));
 
-    private static bool set_teleportValidDistance(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            self.teleportValidDistance = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.teleportValidDistance"));
-            return false;
-        }
-    }
+    private static JvmValue fn_GetIslandIdx(in ScriptCall c) => c.Make(c.Live<global::Shell.World.TileMap>().GetIslandIdx(c.Int(c[0]), c.Int(c[1])));
 
-    private static JvmValue get_Rows(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.Rows);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.Rows"));
-        }
-    }
+    private static JvmValue fn_PixelX2TileX(in ScriptCall c) => c.Make(c.Live<global::Shell.World.TileMap>().PixelX2TileX(c.Int(c[0])));
 
-    private static bool set_Rows(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            self.Rows = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.Rows"));
-            return false;
-        }
-    }
+    private static JvmValue fn_PixelY2TileY(in ScriptCall c) => c.Make(c.Live<global::Shell.World.TileMap>().PixelY2TileY(c.Int(c[0])));
 
-    private static JvmValue get_Columns(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.Columns);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.Columns"));
-        }
-    }
+    private static JvmValue fn_TileX2PixelX(in ScriptCall c) => c.Make(c.Live<global::Shell.World.TileMap>().TileX2PixelX(c.Int(c[0]), c.Bool(c[1])));
 
-    private static bool set_Columns(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            self.Columns = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.Columns"));
-            return false;
-        }
-    }
+    private static JvmValue fn_TileY2PixelY(in ScriptCall c) => c.Make(c.Live<global::Shell.World.TileMap>().TileY2PixelY(c.Int(c[0]), c.Bool(c[1])));
 
-    private static JvmValue get_TileWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.TileWidth);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.TileWidth"));
-        }
-    }
+    private static JvmValue fn_PixelPosToWorldPos(in ScriptCall c) => c.Make(c.Live<global::Shell.World.TileMap>().PixelPosToWorldPos(c.Vec2(c[0])));
 
-    private static bool set_TileWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            self.TileWidth = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.TileWidth"));
-            return false;
-        }
-    }
+    private static JvmValue fn_WorldPosToPixelPos(in ScriptCall c) => c.Make(c.Live<global::Shell.World.TileMap>().WorldPosToPixelPos(c.Vec3(c[0])));
 
-    private static JvmValue get_TileHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.TileHeight);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.TileHeight"));
-        }
-    }
+    private static JvmValue fn_IsConnectedPixel(in ScriptCall c) => c.Make(c.Live<global::Shell.World.TileMap>().IsConnectedPixel(c.Int(c[0]), c.Int(c[1]), c.Int(c[2]), c.Int(c[3])));
 
-    private static bool set_TileHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            self.TileHeight = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.TileHeight"));
-            return false;
-        }
-    }
+    private static JvmValue fn_TestWalkStraight(in ScriptCall c) => c.Make(c.Live<global::Shell.World.TileMap>().TestWalkStraight(c.Int(c[0]), c.Int(c[1]), c.Int(c[2]), c.Int(c[3])));
 
-    private static JvmValue get_Width(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.Width);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.Width"));
-        }
-    }
+    private static JvmValue fn_GetPathInPixel(in ScriptCall c) => c.MakeObject(c.Live<global::Shell.World.TileMap>().GetPathInPixel(c.Int(c[0]), c.Int(c[1]), c.Int(c[2]), c.Int(c[3])));
 
-    private static JvmValue get_Height(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.Height);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.Height"));
-        }
-    }
+    private static JvmValue fn_SearchValidGrid(in ScriptCall c) => c.Make(c.Live<global::Shell.World.TileMap>().SearchValidGrid(c.Int(c[0]), c.Int(c[1]), c.Int(c[2]), c.Int(c[3]), c.Bool(c[4]), c.Bool(c[5])));
 
-    private static JvmValue fn_Init(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            self.Init(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.Init"));
-        }
-    }
+    private static JvmValue fn_SearchValidGridForJoystick(in ScriptCall c) => c.Make(c.Live<global::Shell.World.TileMap>().SearchValidGridForJoystick(c.Int(c[0]), c.Int(c[1]), c.Int(c[2]), c.Int(c[3])));
 
-    private static JvmValue fn_InitByPixel(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            var a4 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 4)));
-            self.InitByPixel(a0, a1, a2, a3, a4);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.InitByPixel"));
-        }
-    }
+    private static JvmValue fn_SearchValidNabor(in ScriptCall c) => c.Make(c.Live<global::Shell.World.TileMap>().SearchValidNabor(c.Vec2(c[0]), c.Vec2(c[1])));
 
-    private static JvmValue fn_SetTileData(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-            var a3 = (global::Shell.Util.ByteArray)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 3));
-            self.SetTileData(a0, a1, a2, a3);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.SetTileData"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.World.TileMap());
 
-    private static JvmValue fn_MergeTiles(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToUInt16(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            self.MergeTiles(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.MergeTiles"));
-        }
-    }
-
-    private static JvmValue fn_SetTileCollision(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            var a2 = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-            self.SetTileCollision(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.SetTileCollision"));
-        }
-    }
-
-    private static JvmValue fn_SetTeleportInfos(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = ToCsObjects.ToArray<global::System.Numerics.Vector2>(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = ToCsObjects.ToArray<global::System.Int32>(ctx, Native.jvm_get_arg(args, 2));
-            self.SetTeleportInfos(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.SetTeleportInfos"));
-        }
-    }
-
-    private static JvmValue fn_IsValidGrid(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            return Native.jvm_make_boolean(ctx, self.IsValidGrid(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.IsValidGrid"));
-        }
-    }
-
-    private static JvmValue fn_IsWalkablePositionPixel(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            return Native.jvm_make_boolean(ctx, self.IsWalkablePositionPixel(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.IsWalkablePositionPixel"));
-        }
-    }
-
-    private static JvmValue fn_CheckPointInMap(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt16(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = ScriptNumber.ToInt16(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            return Native.jvm_make_boolean(ctx, self.CheckPointInMap(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.CheckPointInMap"));
-        }
-    }
-
-    private static JvmValue fn_GetIslandIdx(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            return Native.jvm_make_number(ctx, self.GetIslandIdx(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.GetIslandIdx"));
-        }
-    }
-
-    private static JvmValue fn_PixelX2TileX(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_number(ctx, self.PixelX2TileX(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.PixelX2TileX"));
-        }
-    }
-
-    private static JvmValue fn_PixelY2TileY(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_number(ctx, self.PixelY2TileY(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.PixelY2TileY"));
-        }
-    }
-
-    private static JvmValue fn_TileX2PixelX(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
-            return Native.jvm_make_number(ctx, self.TileX2PixelX(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.TileX2PixelX"));
-        }
-    }
-
-    private static JvmValue fn_TileY2PixelY(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
-            return Native.jvm_make_number(ctx, self.TileY2PixelY(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.TileY2PixelY"));
-        }
-    }
-
-    private static JvmValue fn_PixelPosToWorldPos(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            var a0 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 0));
-            return JsStructs.vector3.Make(self.PixelPosToWorldPos(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.PixelPosToWorldPos"));
-        }
-    }
-
-    private static JvmValue fn_WorldPosToPixelPos(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-            return JsStructs.vector2.Make(self.WorldPosToPixelPos(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.WorldPosToPixelPos"));
-        }
-    }
-
-    private static JvmValue fn_IsConnectedPixel(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-            var a3 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3)));
-            return Native.jvm_make_boolean(ctx, self.IsConnectedPixel(a0, a1, a2, a3));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.IsConnectedPixel"));
-        }
-    }
-
-    private static JvmValue fn_TestWalkStraight(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-            var a3 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3)));
-            return Native.jvm_make_boolean(ctx, self.TestWalkStraight(a0, a1, a2, a3));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.TestWalkStraight"));
-        }
-    }
-
-    private static JvmValue fn_GetPathInPixel(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-            var a3 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3)));
-            return MakeJsObjects.MakeJsObject(ctx, self.GetPathInPixel(a0, a1, a2, a3), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.GetPathInPixel"));
-        }
-    }
-
-    private static JvmValue fn_SearchValidGrid(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-            var a3 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3)));
-            var a4 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 4));
-            var a5 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 5));
-            return JsStructs.vector2.Make(self.SearchValidGrid(a0, a1, a2, a3, a4, a5));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.SearchValidGrid"));
-        }
-    }
-
-    private static JvmValue fn_SearchValidGridForJoystick(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            var a2 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-            var a3 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3)));
-            return JsStructs.vector2.Make(self.SearchValidGridForJoystick(a0, a1, a2, a3));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.SearchValidGridForJoystick"));
-        }
-    }
-
-    private static JvmValue fn_SearchValidNabor(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TileMap>(ctx, thisObj, true);
-            var a0 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 1));
-            return JsStructs.vector2.Make(self.SearchValidNabor(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.SearchValidNabor"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.World.TileMap());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.World.TileMap), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TileMap.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.World.TileMap));
 }

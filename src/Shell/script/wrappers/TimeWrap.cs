@@ -6,256 +6,75 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Clocks.Time"/>.</summary>
-public static class TimeWrap
+public static unsafe class TimeWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_timeFn = get_time;
-    private static readonly jvm_callback get_timeAsDoubleFn = get_timeAsDouble;
-    private static readonly jvm_callback get_deltaTimeFn = get_deltaTime;
-    private static readonly jvm_callback get_unscaledTimeFn = get_unscaledTime;
-    private static readonly jvm_callback get_unscaledDeltaTimeFn = get_unscaledDeltaTime;
-    private static readonly jvm_callback get_fixedDeltaTimeFn = get_fixedDeltaTime;
-    private static readonly jvm_callback set_fixedDeltaTimeFn = set_fixedDeltaTime;
-    private static readonly jvm_callback get_fixedTimeFn = get_fixedTime;
-    private static readonly jvm_callback get_timeScaleFn = get_timeScale;
-    private static readonly jvm_callback set_timeScaleFn = set_timeScale;
-    private static readonly jvm_callback get_frameCountFn = get_frameCount;
-    private static readonly jvm_callback get_realtimeSinceStartupFn = get_realtimeSinceStartup;
-    private static readonly jvm_callback get_realtimeSinceStartupAsDoubleFn = get_realtimeSinceStartupAsDouble;
-    private static readonly jvm_callback get_realtimeMillisecondsFn = get_realtimeMilliseconds;
-    private static readonly jvm_callback get_maximumDeltaTimeFn = get_maximumDeltaTime;
-    private static readonly jvm_callback set_maximumDeltaTimeFn = set_maximumDeltaTime;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "time", get_timeFn, null);
-        Native.jvm_reg_static_property(env, "timeAsDouble", get_timeAsDoubleFn, null);
-        Native.jvm_reg_static_property(env, "deltaTime", get_deltaTimeFn, null);
-        Native.jvm_reg_static_property(env, "unscaledTime", get_unscaledTimeFn, null);
-        Native.jvm_reg_static_property(env, "unscaledDeltaTime", get_unscaledDeltaTimeFn, null);
-        Native.jvm_reg_static_property(env, "fixedDeltaTime", get_fixedDeltaTimeFn, set_fixedDeltaTimeFn);
-        Native.jvm_reg_static_property(env, "fixedTime", get_fixedTimeFn, null);
-        Native.jvm_reg_static_property(env, "timeScale", get_timeScaleFn, set_timeScaleFn);
-        Native.jvm_reg_static_property(env, "frameCount", get_frameCountFn, null);
-        Native.jvm_reg_static_property(env, "realtimeSinceStartup", get_realtimeSinceStartupFn, null);
-        Native.jvm_reg_static_property(env, "realtimeSinceStartupAsDouble", get_realtimeSinceStartupAsDoubleFn, null);
-        Native.jvm_reg_static_property(env, "realtimeMilliseconds", get_realtimeMillisecondsFn, null);
-        Native.jvm_reg_static_property(env, "maximumDeltaTime", get_maximumDeltaTimeFn, set_maximumDeltaTimeFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Time", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Clocks.Time), jsClass);
+        var r = Registration.Class(env, "Time");
+        r.StaticProperty("time", &get_time, null);
+        r.StaticProperty("timeAsDouble", &get_timeAsDouble, null);
+        r.StaticProperty("deltaTime", &get_deltaTime, null);
+        r.StaticProperty("unscaledTime", &get_unscaledTime, null);
+        r.StaticProperty("unscaledDeltaTime", &get_unscaledDeltaTime, null);
+        r.StaticProperty("fixedDeltaTime", &get_fixedDeltaTime, &set_fixedDeltaTime);
+        r.StaticProperty("fixedTime", &get_fixedTime, null);
+        r.StaticProperty("timeScale", &get_timeScale, &set_timeScale);
+        r.StaticProperty("frameCount", &get_frameCount, null);
+        r.StaticProperty("realtimeSinceStartup", &get_realtimeSinceStartup, null);
+        r.StaticProperty("realtimeSinceStartupAsDouble", &get_realtimeSinceStartupAsDouble, null);
+        r.StaticProperty("realtimeMilliseconds", &get_realtimeMilliseconds, null);
+        r.StaticProperty("maximumDeltaTime", &get_maximumDeltaTime, &set_maximumDeltaTime);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Clocks.Time), JvmValue.Zero, null);
     }
 
-    private static JvmValue get_time(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_time(in ScriptCall c) => c.Make(global::Engine.Clocks.Time.time);
+
+    private static JvmValue get_timeAsDouble(in ScriptCall c) => c.Make(global::Engine.Clocks.Time.timeAsDouble);
+
+    private static JvmValue get_deltaTime(in ScriptCall c) => c.Make(global::Engine.Clocks.Time.deltaTime);
+
+    private static JvmValue get_unscaledTime(in ScriptCall c) => c.Make(global::Engine.Clocks.Time.unscaledTime);
+
+    private static JvmValue get_unscaledDeltaTime(in ScriptCall c) => c.Make(global::Engine.Clocks.Time.unscaledDeltaTime);
+
+    private static JvmValue get_fixedDeltaTime(in ScriptCall c) => c.Make(global::Engine.Clocks.Time.fixedDeltaTime);
+
+    private static JvmValue set_fixedDeltaTime(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Engine.Clocks.Time.time);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.time"));
-        }
+        global::Engine.Clocks.Time.fixedDeltaTime = c.Float(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_timeAsDouble(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_fixedTime(in ScriptCall c) => c.Make(global::Engine.Clocks.Time.fixedTime);
+
+    private static JvmValue get_timeScale(in ScriptCall c) => c.Make(global::Engine.Clocks.Time.timeScale);
+
+    private static JvmValue set_timeScale(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Engine.Clocks.Time.timeAsDouble);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.timeAsDouble"));
-        }
+        global::Engine.Clocks.Time.timeScale = c.Float(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_deltaTime(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_frameCount(in ScriptCall c) => c.Make(global::Engine.Clocks.Time.frameCount);
+
+    private static JvmValue get_realtimeSinceStartup(in ScriptCall c) => c.Make(global::Engine.Clocks.Time.realtimeSinceStartup);
+
+    private static JvmValue get_realtimeSinceStartupAsDouble(in ScriptCall c) => c.Make(global::Engine.Clocks.Time.realtimeSinceStartupAsDouble);
+
+    private static JvmValue get_realtimeMilliseconds(in ScriptCall c) => c.Make(global::Engine.Clocks.Time.realtimeMilliseconds);
+
+    private static JvmValue get_maximumDeltaTime(in ScriptCall c) => c.Make(global::Engine.Clocks.Time.maximumDeltaTime);
+
+    private static JvmValue set_maximumDeltaTime(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Engine.Clocks.Time.deltaTime);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.deltaTime"));
-        }
+        global::Engine.Clocks.Time.maximumDeltaTime = c.Float(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_unscaledTime(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Engine.Clocks.Time.unscaledTime);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.unscaledTime"));
-        }
-    }
-
-    private static JvmValue get_unscaledDeltaTime(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Engine.Clocks.Time.unscaledDeltaTime);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.unscaledDeltaTime"));
-        }
-    }
-
-    private static JvmValue get_fixedDeltaTime(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Engine.Clocks.Time.fixedDeltaTime);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.fixedDeltaTime"));
-        }
-    }
-
-    private static JvmValue set_fixedDeltaTime(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Engine.Clocks.Time.fixedDeltaTime = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.fixedDeltaTime"));
-        }
-    }
-
-    private static JvmValue get_fixedTime(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Engine.Clocks.Time.fixedTime);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.fixedTime"));
-        }
-    }
-
-    private static JvmValue get_timeScale(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Engine.Clocks.Time.timeScale);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.timeScale"));
-        }
-    }
-
-    private static JvmValue set_timeScale(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Engine.Clocks.Time.timeScale = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.timeScale"));
-        }
-    }
-
-    private static JvmValue get_frameCount(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Engine.Clocks.Time.frameCount);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.frameCount"));
-        }
-    }
-
-    private static JvmValue get_realtimeSinceStartup(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Engine.Clocks.Time.realtimeSinceStartup);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.realtimeSinceStartup"));
-        }
-    }
-
-    private static JvmValue get_realtimeSinceStartupAsDouble(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Engine.Clocks.Time.realtimeSinceStartupAsDouble);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.realtimeSinceStartupAsDouble"));
-        }
-    }
-
-    private static JvmValue get_realtimeMilliseconds(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Engine.Clocks.Time.realtimeMilliseconds);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.realtimeMilliseconds"));
-        }
-    }
-
-    private static JvmValue get_maximumDeltaTime(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Engine.Clocks.Time.maximumDeltaTime);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.maximumDeltaTime"));
-        }
-    }
-
-    private static JvmValue set_maximumDeltaTime(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Engine.Clocks.Time.maximumDeltaTime = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.maximumDeltaTime"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Clocks.Time), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Time.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Clocks.Time));
 }

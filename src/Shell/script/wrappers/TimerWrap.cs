@@ -6,222 +6,65 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Util.Timer"/>.</summary>
-public static class TimerWrap
+public static unsafe class TimerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_NameFn = get_Name;
-    private static readonly jvm_get_callback get_DeadFn = get_Dead;
-    private static readonly jvm_get_callback get_MaxTimeFn = get_MaxTime;
-    private static readonly jvm_get_callback get_LeftTimeFn = get_LeftTime;
-    private static readonly jvm_get_callback get_CallCountFn = get_CallCount;
-    private static readonly jvm_get_callback get_CallCountDeltaFn = get_CallCountDelta;
-    private static readonly jvm_get_callback get_LoopFn = get_Loop;
-    private static readonly jvm_get_callback get_TargetIntervalFn = get_TargetInterval;
-    private static readonly jvm_callback fn_SetIntervalCallFn = fn_SetIntervalCall;
-    private static readonly jvm_callback fn_ResetTimerFn = fn_ResetTimer;
-    private static readonly jvm_callback fn_StopFn = fn_Stop;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "Name", get_NameFn, null);
-        Native.jvm_reg_property(env, "Dead", get_DeadFn, null);
-        Native.jvm_reg_property(env, "MaxTime", get_MaxTimeFn, null);
-        Native.jvm_reg_property(env, "LeftTime", get_LeftTimeFn, null);
-        Native.jvm_reg_property(env, "CallCount", get_CallCountFn, null);
-        Native.jvm_reg_property(env, "CallCountDelta", get_CallCountDeltaFn, null);
-        Native.jvm_reg_property(env, "Loop", get_LoopFn, null);
-        Native.jvm_reg_property(env, "TargetInterval", get_TargetIntervalFn, null);
-        Native.jvm_reg_function(env, "SetIntervalCall", fn_SetIntervalCallFn);
-        Native.jvm_reg_function(env, "ResetTimer", fn_ResetTimerFn);
-        Native.jvm_reg_function(env, "Stop", fn_StopFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Timer", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Util.Timer), jsClass);
+        var r = Registration.Class(env, "Timer");
+        r.Property("Name", &get_Name, null);
+        r.Property("Dead", &get_Dead, null);
+        r.Property("MaxTime", &get_MaxTime, null);
+        r.Property("LeftTime", &get_LeftTime, null);
+        r.Property("CallCount", &get_CallCount, null);
+        r.Property("CallCountDelta", &get_CallCountDelta, null);
+        r.Property("Loop", &get_Loop, null);
+        r.Property("TargetInterval", &get_TargetInterval, null);
+        r.Function("SetIntervalCall", &fn_SetIntervalCall);
+        r.Function("ResetTimer", &fn_ResetTimer);
+        r.Function("Stop", &fn_Stop);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Util.Timer), JvmValue.Zero, &Construct);
     }
 
-    private static JvmValue get_Name(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_Name(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.Timer>().Name);
+
+    private static JvmValue get_Dead(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.Timer>().Dead);
+
+    private static JvmValue get_MaxTime(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.Timer>().MaxTime);
+
+    private static JvmValue get_LeftTime(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.Timer>().LeftTime);
+
+    private static JvmValue get_CallCount(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.Timer>().CallCount);
+
+    private static JvmValue get_CallCountDelta(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.Timer>().CallCountDelta);
+
+    private static JvmValue get_Loop(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.Timer>().Loop);
+
+    private static JvmValue get_TargetInterval(in ScriptCall c) => c.Make(c.Self<global::Shell.Util.Timer>().TargetInterval);
+
+    private static JvmValue fn_SetIntervalCall(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Timer>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.Name);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Timer.Name"));
-        }
+        c.Live<global::Shell.Util.Timer>().SetIntervalCall(c.Int(c[0]), DelegateUtil.CreateDelegate<global::Shell.Util.Timer, global::System.Action<global::Shell.Util.Timer>>(c.ctx, c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_Dead(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_ResetTimer(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Timer>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.Dead);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Timer.Dead"));
-        }
+        c.Live<global::Shell.Util.Timer>().ResetTimer(c.Int(c[0]), c.UInt(c[1]), DelegateUtil.CreateDelegate<global::Shell.Util.Timer, global::System.Action<global::Shell.Util.Timer>>(c.ctx, c[2]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_MaxTime(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_Stop(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Timer>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.MaxTime);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Timer.MaxTime"));
-        }
+        c.Live<global::Shell.Util.Timer>().Stop();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_LeftTime(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Timer>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.LeftTime);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Timer.LeftTime"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Util.Timer(c.Text(c[0]), c.Int(c[1]), c.UInt(c[2]), DelegateUtil.CreateDelegate<global::Shell.Util.Timer, global::System.Action<global::Shell.Util.Timer>>(c.ctx, c[3])));
 
-    private static JvmValue get_CallCount(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Timer>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.CallCount);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Timer.CallCount"));
-        }
-    }
-
-    private static JvmValue get_CallCountDelta(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Timer>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.CallCountDelta);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Timer.CallCountDelta"));
-        }
-    }
-
-    private static JvmValue get_Loop(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Timer>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.Loop);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Timer.Loop"));
-        }
-    }
-
-    private static JvmValue get_TargetInterval(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Timer>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.TargetInterval);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Timer.TargetInterval"));
-        }
-    }
-
-    private static JvmValue fn_SetIntervalCall(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Timer>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = DelegateUtil.CreateDelegate<global::Shell.Util.Timer, global::System.Action<global::Shell.Util.Timer>>(ctx, Native.jvm_get_arg(args, 1));
-            self.SetIntervalCall(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Timer.SetIntervalCall"));
-        }
-    }
-
-    private static JvmValue fn_ResetTimer(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Timer>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = ScriptNumber.ToUInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            var a2 = DelegateUtil.CreateDelegate<global::Shell.Util.Timer, global::System.Action<global::Shell.Util.Timer>>(ctx, Native.jvm_get_arg(args, 2));
-            self.ResetTimer(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Timer.ResetTimer"));
-        }
-    }
-
-    private static JvmValue fn_Stop(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Util.Timer>(ctx, thisObj, true);
-            self.Stop();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Timer.Stop"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            var a2 = ScriptNumber.ToUInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-            var a3 = DelegateUtil.CreateDelegate<global::Shell.Util.Timer, global::System.Action<global::Shell.Util.Timer>>(ctx, Native.jvm_get_arg(args, 3));
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Util.Timer(a0, a1, a2, a3));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Timer.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Util.Timer), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Timer.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Util.Timer));
 }

@@ -6,1783 +6,825 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Util.Console.Tools"/>.</summary>
-public static class ToolsWrap
+public static unsafe class ToolsWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_versionFn = get_version;
-    private static readonly jvm_callback set_versionFn = set_version;
-    private static readonly jvm_callback get_TotalMemorySizeFn = get_TotalMemorySize;
-    private static readonly jvm_callback fn_GetLocalPositionFn = fn_GetLocalPosition;
-    private static readonly jvm_callback fn_GetPositionFn = fn_GetPosition;
-    private static readonly jvm_callback fn_SetLocalPositionFn = fn_SetLocalPosition;
-    private static readonly jvm_callback fn_SetPositionFn = fn_SetPosition;
-    private static readonly jvm_callback fn_GetSceneObjectLocalPositionFn = fn_GetSceneObjectLocalPosition;
-    private static readonly jvm_callback fn_GetSceneObjectPositionFn = fn_GetSceneObjectPosition;
-    private static readonly jvm_callback fn_SetSceneObjectLocalPositionFn = fn_SetSceneObjectLocalPosition;
-    private static readonly jvm_callback fn_SetSceneObjectPositionFn = fn_SetSceneObjectPosition;
-    private static readonly jvm_callback fn_GetLocalRotationFn = fn_GetLocalRotation;
-    private static readonly jvm_callback fn_GetRotationFn = fn_GetRotation;
-    private static readonly jvm_callback fn_SetLocalRotationFn = fn_SetLocalRotation;
-    private static readonly jvm_callback fn_SetRotationFn = fn_SetRotation;
-    private static readonly jvm_callback fn_SetSceneObjectLocalRotationFn = fn_SetSceneObjectLocalRotation;
-    private static readonly jvm_callback fn_SetSceneObjectRotationFn = fn_SetSceneObjectRotation;
-    private static readonly jvm_callback fn_GetLocalScaleFn = fn_GetLocalScale;
-    private static readonly jvm_callback fn_SetLocalScaleFn = fn_SetLocalScale;
-    private static readonly jvm_callback fn_GetSceneObjectLocalScaleFn = fn_GetSceneObjectLocalScale;
-    private static readonly jvm_callback fn_SetSceneObjectLocalScaleFn = fn_SetSceneObjectLocalScale;
-    private static readonly jvm_callback fn_GetForwardFn = fn_GetForward;
-    private static readonly jvm_callback fn_GetAnchoredPositionFn = fn_GetAnchoredPosition;
-    private static readonly jvm_callback fn_SetAnchoredPositionFn = fn_SetAnchoredPosition;
-    private static readonly jvm_callback fn_GetAnchoredPosition3DFn = fn_GetAnchoredPosition3D;
-    private static readonly jvm_callback fn_SetAnchoredPosition3DFn = fn_SetAnchoredPosition3D;
-    private static readonly jvm_callback fn_GetRectSizeFn = fn_GetRectSize;
-    private static readonly jvm_callback fn_GetAnchorMaxFn = fn_GetAnchorMax;
-    private static readonly jvm_callback fn_SetAnchorMaxFn = fn_SetAnchorMax;
-    private static readonly jvm_callback fn_GetAnchorMinFn = fn_GetAnchorMin;
-    private static readonly jvm_callback fn_SetAnchorMinFn = fn_SetAnchorMin;
-    private static readonly jvm_callback fn_GetOffsetMaxFn = fn_GetOffsetMax;
-    private static readonly jvm_callback fn_SetOffsetMaxFn = fn_SetOffsetMax;
-    private static readonly jvm_callback fn_GetOffsetMinFn = fn_GetOffsetMin;
-    private static readonly jvm_callback fn_SetOffsetMinFn = fn_SetOffsetMin;
-    private static readonly jvm_callback fn_GetPivotFn = fn_GetPivot;
-    private static readonly jvm_callback fn_SetPivotFn = fn_SetPivot;
-    private static readonly jvm_callback fn_GetSizeDeltaFn = fn_GetSizeDelta;
-    private static readonly jvm_callback fn_SetSizeDeltaFn = fn_SetSizeDelta;
-    private static readonly jvm_callback fn_GetSceneObjectAnchoredPositionFn = fn_GetSceneObjectAnchoredPosition;
-    private static readonly jvm_callback fn_SetSceneObjectAnchoredPositionFn = fn_SetSceneObjectAnchoredPosition;
-    private static readonly jvm_callback fn_GetSceneObjectAnchoredPosition3DFn = fn_GetSceneObjectAnchoredPosition3D;
-    private static readonly jvm_callback fn_SetSceneObjectAnchoredPosition3DFn = fn_SetSceneObjectAnchoredPosition3D;
-    private static readonly jvm_callback fn_GetSceneObjectRectSizeFn = fn_GetSceneObjectRectSize;
-    private static readonly jvm_callback fn_GetSceneObjectAnchorMaxFn = fn_GetSceneObjectAnchorMax;
-    private static readonly jvm_callback fn_SetSceneObjectAnchorMaxFn = fn_SetSceneObjectAnchorMax;
-    private static readonly jvm_callback fn_GetSceneObjectAnchorMinFn = fn_GetSceneObjectAnchorMin;
-    private static readonly jvm_callback fn_SetSceneObjectAnchorMinFn = fn_SetSceneObjectAnchorMin;
-    private static readonly jvm_callback fn_GetSceneObjectOffsetMaxFn = fn_GetSceneObjectOffsetMax;
-    private static readonly jvm_callback fn_SetSceneObjectOffsetMaxFn = fn_SetSceneObjectOffsetMax;
-    private static readonly jvm_callback fn_GetSceneObjectOffsetMinFn = fn_GetSceneObjectOffsetMin;
-    private static readonly jvm_callback fn_SetSceneObjectOffsetMinFn = fn_SetSceneObjectOffsetMin;
-    private static readonly jvm_callback fn_GetSceneObjectPivotFn = fn_GetSceneObjectPivot;
-    private static readonly jvm_callback fn_SetSceneObjectPivotFn = fn_SetSceneObjectPivot;
-    private static readonly jvm_callback fn_GetSceneObjectSizeDeltaFn = fn_GetSceneObjectSizeDelta;
-    private static readonly jvm_callback fn_SetSceneObjectSizeDeltaFn = fn_SetSceneObjectSizeDelta;
-    private static readonly jvm_callback fn_CopyRectTransformSizeFn = fn_CopyRectTransformSize;
-    private static readonly jvm_callback fn_ClearChildrenFn = fn_ClearChildren;
-    private static readonly jvm_callback fn_GetHierarchyFn = fn_GetHierarchy;
-    private static readonly jvm_callback fn_SetParentFn = fn_SetParent;
-    private static readonly jvm_callback fn_SetSceneObjectParentFn = fn_SetSceneObjectParent;
-    private static readonly jvm_callback fn_GetChildFn = fn_GetChild;
-    private static readonly jvm_callback fn_GetChildElementFn = fn_GetChildElement;
-    private static readonly jvm_callback fn_InstantiateFn = fn_Instantiate;
-    private static readonly jvm_callback fn_NormalizeSceneObjectFn = fn_NormalizeSceneObject;
-    private static readonly jvm_callback fn_NormalizeTransformFn = fn_NormalizeTransform;
-    private static readonly jvm_callback fn_SetSortingOrderFn = fn_SetSortingOrder;
-    private static readonly jvm_callback fn_SetRendererLayerFn = fn_SetRendererLayer;
-    private static readonly jvm_callback fn_GetRenderBoundsFn = fn_GetRenderBounds;
-    private static readonly jvm_callback fn_GetRenderBoundsSizeFn = fn_GetRenderBoundsSize;
-    private static readonly jvm_callback fn_GetMaterialColorFn = fn_GetMaterialColor;
-    private static readonly jvm_callback fn_GetComponentLayerFn = fn_GetComponentLayer;
-    private static readonly jvm_callback fn_Add2DRectMaskFn = fn_Add2DRectMask;
-    private static readonly jvm_callback fn_AddBesizerFn = fn_AddBesizer;
-    private static readonly jvm_callback fn_AddGraphicRaycasterFn = fn_AddGraphicRaycaster;
-    private static readonly jvm_callback fn_GetGraphicRaycasterFn = fn_GetGraphicRaycaster;
-    private static readonly jvm_callback fn_AddUIRaycasterFn = fn_AddUIRaycaster;
-    private static readonly jvm_callback fn_isAnimatorPlayingFn = fn_isAnimatorPlaying;
-    private static readonly jvm_callback fn_GetAnimLengthFn = fn_GetAnimLength;
-    private static readonly jvm_callback fn_Md5Fn = fn_Md5;
-    private static readonly jvm_callback fn_BytesToStringArrayFn = fn_BytesToStringArray;
-    private static readonly jvm_callback fn_GetVector2GroupItemFn = fn_GetVector2GroupItem;
-    private static readonly jvm_callback fn_GetVector3GroupItemFn = fn_GetVector3GroupItem;
-    private static readonly jvm_callback fn_ChangeSceneFn = fn_ChangeScene;
-    private static readonly jvm_callback fn_VibrateFn = fn_Vibrate;
-    private static readonly jvm_callback fn_PlayMovieFn = fn_PlayMovie;
-    private static readonly jvm_callback fn_SetCrashUserIdFn = fn_SetCrashUserId;
-    private static readonly jvm_callback fn_ShowLogPanelFn = fn_ShowLogPanel;
-    private static readonly jvm_callback fn_DumpCacheCountFn = fn_DumpCacheCount;
-    private static readonly jvm_callback fn_AndroidAssetIsExistsFn = fn_AndroidAssetIsExists;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "version", get_versionFn, set_versionFn);
-        Native.jvm_reg_static_property(env, "TotalMemorySize", get_TotalMemorySizeFn, null);
-        Native.jvm_reg_static_function(env, "GetLocalPosition", fn_GetLocalPositionFn);
-        Native.jvm_reg_static_function(env, "GetPosition", fn_GetPositionFn);
-        Native.jvm_reg_static_function(env, "SetLocalPosition", fn_SetLocalPositionFn);
-        Native.jvm_reg_static_function(env, "SetPosition", fn_SetPositionFn);
-        Native.jvm_reg_static_function(env, "GetSceneObjectLocalPosition", fn_GetSceneObjectLocalPositionFn);
-        Native.jvm_reg_static_function(env, "GetSceneObjectPosition", fn_GetSceneObjectPositionFn);
-        Native.jvm_reg_static_function(env, "SetSceneObjectLocalPosition", fn_SetSceneObjectLocalPositionFn);
-        Native.jvm_reg_static_function(env, "SetSceneObjectPosition", fn_SetSceneObjectPositionFn);
-        Native.jvm_reg_static_function(env, "GetLocalRotation", fn_GetLocalRotationFn);
-        Native.jvm_reg_static_function(env, "GetRotation", fn_GetRotationFn);
-        Native.jvm_reg_static_function(env, "SetLocalRotation", fn_SetLocalRotationFn);
-        Native.jvm_reg_static_function(env, "SetRotation", fn_SetRotationFn);
-        Native.jvm_reg_static_function(env, "SetSceneObjectLocalRotation", fn_SetSceneObjectLocalRotationFn);
-        Native.jvm_reg_static_function(env, "SetSceneObjectRotation", fn_SetSceneObjectRotationFn);
-        Native.jvm_reg_static_function(env, "GetLocalScale", fn_GetLocalScaleFn);
-        Native.jvm_reg_static_function(env, "SetLocalScale", fn_SetLocalScaleFn);
-        Native.jvm_reg_static_function(env, "GetSceneObjectLocalScale", fn_GetSceneObjectLocalScaleFn);
-        Native.jvm_reg_static_function(env, "SetSceneObjectLocalScale", fn_SetSceneObjectLocalScaleFn);
-        Native.jvm_reg_static_function(env, "GetForward", fn_GetForwardFn);
-        Native.jvm_reg_static_function(env, "GetAnchoredPosition", fn_GetAnchoredPositionFn);
-        Native.jvm_reg_static_function(env, "SetAnchoredPosition", fn_SetAnchoredPositionFn);
-        Native.jvm_reg_static_function(env, "GetAnchoredPosition3D", fn_GetAnchoredPosition3DFn);
-        Native.jvm_reg_static_function(env, "SetAnchoredPosition3D", fn_SetAnchoredPosition3DFn);
-        Native.jvm_reg_static_function(env, "GetRectSize", fn_GetRectSizeFn);
-        Native.jvm_reg_static_function(env, "GetAnchorMax", fn_GetAnchorMaxFn);
-        Native.jvm_reg_static_function(env, "SetAnchorMax", fn_SetAnchorMaxFn);
-        Native.jvm_reg_static_function(env, "GetAnchorMin", fn_GetAnchorMinFn);
-        Native.jvm_reg_static_function(env, "SetAnchorMin", fn_SetAnchorMinFn);
-        Native.jvm_reg_static_function(env, "GetOffsetMax", fn_GetOffsetMaxFn);
-        Native.jvm_reg_static_function(env, "SetOffsetMax", fn_SetOffsetMaxFn);
-        Native.jvm_reg_static_function(env, "GetOffsetMin", fn_GetOffsetMinFn);
-        Native.jvm_reg_static_function(env, "SetOffsetMin", fn_SetOffsetMinFn);
-        Native.jvm_reg_static_function(env, "GetPivot", fn_GetPivotFn);
-        Native.jvm_reg_static_function(env, "SetPivot", fn_SetPivotFn);
-        Native.jvm_reg_static_function(env, "GetSizeDelta", fn_GetSizeDeltaFn);
-        Native.jvm_reg_static_function(env, "SetSizeDelta", fn_SetSizeDeltaFn);
-        Native.jvm_reg_static_function(env, "GetSceneObjectAnchoredPosition", fn_GetSceneObjectAnchoredPositionFn);
-        Native.jvm_reg_static_function(env, "SetSceneObjectAnchoredPosition", fn_SetSceneObjectAnchoredPositionFn);
-        Native.jvm_reg_static_function(env, "GetSceneObjectAnchoredPosition3D", fn_GetSceneObjectAnchoredPosition3DFn);
-        Native.jvm_reg_static_function(env, "SetSceneObjectAnchoredPosition3D", fn_SetSceneObjectAnchoredPosition3DFn);
-        Native.jvm_reg_static_function(env, "GetSceneObjectRectSize", fn_GetSceneObjectRectSizeFn);
-        Native.jvm_reg_static_function(env, "GetSceneObjectAnchorMax", fn_GetSceneObjectAnchorMaxFn);
-        Native.jvm_reg_static_function(env, "SetSceneObjectAnchorMax", fn_SetSceneObjectAnchorMaxFn);
-        Native.jvm_reg_static_function(env, "GetSceneObjectAnchorMin", fn_GetSceneObjectAnchorMinFn);
-        Native.jvm_reg_static_function(env, "SetSceneObjectAnchorMin", fn_SetSceneObjectAnchorMinFn);
-        Native.jvm_reg_static_function(env, "GetSceneObjectOffsetMax", fn_GetSceneObjectOffsetMaxFn);
-        Native.jvm_reg_static_function(env, "SetSceneObjectOffsetMax", fn_SetSceneObjectOffsetMaxFn);
-        Native.jvm_reg_static_function(env, "GetSceneObjectOffsetMin", fn_GetSceneObjectOffsetMinFn);
-        Native.jvm_reg_static_function(env, "SetSceneObjectOffsetMin", fn_SetSceneObjectOffsetMinFn);
-        Native.jvm_reg_static_function(env, "GetSceneObjectPivot", fn_GetSceneObjectPivotFn);
-        Native.jvm_reg_static_function(env, "SetSceneObjectPivot", fn_SetSceneObjectPivotFn);
-        Native.jvm_reg_static_function(env, "GetSceneObjectSizeDelta", fn_GetSceneObjectSizeDeltaFn);
-        Native.jvm_reg_static_function(env, "SetSceneObjectSizeDelta", fn_SetSceneObjectSizeDeltaFn);
-        Native.jvm_reg_static_function(env, "CopyRectTransformSize", fn_CopyRectTransformSizeFn);
-        Native.jvm_reg_static_function(env, "ClearChildren", fn_ClearChildrenFn);
-        Native.jvm_reg_static_function(env, "GetHierarchy", fn_GetHierarchyFn);
-        Native.jvm_reg_static_function(env, "SetParent", fn_SetParentFn);
-        Native.jvm_reg_static_function(env, "SetSceneObjectParent", fn_SetSceneObjectParentFn);
-        Native.jvm_reg_static_function(env, "GetChild", fn_GetChildFn);
-        Native.jvm_reg_static_function(env, "GetChildElement", fn_GetChildElementFn);
-        Native.jvm_reg_static_function(env, "Instantiate", fn_InstantiateFn);
-        Native.jvm_reg_static_function(env, "NormalizeSceneObject", fn_NormalizeSceneObjectFn);
-        Native.jvm_reg_static_function(env, "NormalizeTransform", fn_NormalizeTransformFn);
-        Native.jvm_reg_static_function(env, "SetSortingOrder", fn_SetSortingOrderFn);
-        Native.jvm_reg_static_function(env, "SetRendererLayer", fn_SetRendererLayerFn);
-        Native.jvm_reg_static_function(env, "GetRenderBounds", fn_GetRenderBoundsFn);
-        Native.jvm_reg_static_function(env, "GetRenderBoundsSize", fn_GetRenderBoundsSizeFn);
-        Native.jvm_reg_static_function(env, "GetMaterialColor", fn_GetMaterialColorFn);
-        Native.jvm_reg_static_function(env, "GetComponentLayer", fn_GetComponentLayerFn);
-        Native.jvm_reg_static_function(env, "Add2DRectMask", fn_Add2DRectMaskFn);
-        Native.jvm_reg_static_function(env, "AddBesizer", fn_AddBesizerFn);
-        Native.jvm_reg_static_function(env, "AddGraphicRaycaster", fn_AddGraphicRaycasterFn);
-        Native.jvm_reg_static_function(env, "GetGraphicRaycaster", fn_GetGraphicRaycasterFn);
-        Native.jvm_reg_static_function(env, "AddUIRaycaster", fn_AddUIRaycasterFn);
-        Native.jvm_reg_static_function(env, "isAnimatorPlaying", fn_isAnimatorPlayingFn);
-        Native.jvm_reg_static_function(env, "GetAnimLength", fn_GetAnimLengthFn);
-        Native.jvm_reg_static_function(env, "Md5", fn_Md5Fn);
-        Native.jvm_reg_static_function(env, "BytesToStringArray", fn_BytesToStringArrayFn);
-        Native.jvm_reg_static_function(env, "GetVector2GroupItem", fn_GetVector2GroupItemFn);
-        Native.jvm_reg_static_function(env, "GetVector3GroupItem", fn_GetVector3GroupItemFn);
-        Native.jvm_reg_static_function(env, "ChangeScene", fn_ChangeSceneFn);
-        Native.jvm_reg_static_function(env, "Vibrate", fn_VibrateFn);
-        Native.jvm_reg_static_function(env, "PlayMovie", fn_PlayMovieFn);
-        Native.jvm_reg_static_function(env, "SetCrashUserId", fn_SetCrashUserIdFn);
-        Native.jvm_reg_static_function(env, "ShowLogPanel", fn_ShowLogPanelFn);
-        Native.jvm_reg_static_function(env, "DumpCacheCount", fn_DumpCacheCountFn);
-        Native.jvm_reg_static_function(env, "AndroidAssetIsExists", fn_AndroidAssetIsExistsFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Tools", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Util.Console.Tools), jsClass);
+        var r = Registration.Class(env, "Tools");
+        r.StaticProperty("version", &get_version, &set_version);
+        r.StaticProperty("TotalMemorySize", &get_TotalMemorySize, null);
+        r.StaticFunction("GetLocalPosition", &fn_GetLocalPosition);
+        r.StaticFunction("GetPosition", &fn_GetPosition);
+        r.StaticFunction("SetLocalPosition", &fn_SetLocalPosition);
+        r.StaticFunction("SetPosition", &fn_SetPosition);
+        r.StaticFunction("GetSceneObjectLocalPosition", &fn_GetSceneObjectLocalPosition);
+        r.StaticFunction("GetSceneObjectPosition", &fn_GetSceneObjectPosition);
+        r.StaticFunction("SetSceneObjectLocalPosition", &fn_SetSceneObjectLocalPosition);
+        r.StaticFunction("SetSceneObjectPosition", &fn_SetSceneObjectPosition);
+        r.StaticFunction("GetLocalRotation", &fn_GetLocalRotation);
+        r.StaticFunction("GetRotation", &fn_GetRotation);
+        r.StaticFunction("SetLocalRotation", &fn_SetLocalRotation);
+        r.StaticFunction("SetRotation", &fn_SetRotation);
+        r.StaticFunction("SetSceneObjectLocalRotation", &fn_SetSceneObjectLocalRotation);
+        r.StaticFunction("SetSceneObjectRotation", &fn_SetSceneObjectRotation);
+        r.StaticFunction("GetLocalScale", &fn_GetLocalScale);
+        r.StaticFunction("SetLocalScale", &fn_SetLocalScale);
+        r.StaticFunction("GetSceneObjectLocalScale", &fn_GetSceneObjectLocalScale);
+        r.StaticFunction("SetSceneObjectLocalScale", &fn_SetSceneObjectLocalScale);
+        r.StaticFunction("GetForward", &fn_GetForward);
+        r.StaticFunction("GetAnchoredPosition", &fn_GetAnchoredPosition);
+        r.StaticFunction("SetAnchoredPosition", &fn_SetAnchoredPosition);
+        r.StaticFunction("GetAnchoredPosition3D", &fn_GetAnchoredPosition3D);
+        r.StaticFunction("SetAnchoredPosition3D", &fn_SetAnchoredPosition3D);
+        r.StaticFunction("GetRectSize", &fn_GetRectSize);
+        r.StaticFunction("GetAnchorMax", &fn_GetAnchorMax);
+        r.StaticFunction("SetAnchorMax", &fn_SetAnchorMax);
+        r.StaticFunction("GetAnchorMin", &fn_GetAnchorMin);
+        r.StaticFunction("SetAnchorMin", &fn_SetAnchorMin);
+        r.StaticFunction("GetOffsetMax", &fn_GetOffsetMax);
+        r.StaticFunction("SetOffsetMax", &fn_SetOffsetMax);
+        r.StaticFunction("GetOffsetMin", &fn_GetOffsetMin);
+        r.StaticFunction("SetOffsetMin", &fn_SetOffsetMin);
+        r.StaticFunction("GetPivot", &fn_GetPivot);
+        r.StaticFunction("SetPivot", &fn_SetPivot);
+        r.StaticFunction("GetSizeDelta", &fn_GetSizeDelta);
+        r.StaticFunction("SetSizeDelta", &fn_SetSizeDelta);
+        r.StaticFunction("GetSceneObjectAnchoredPosition", &fn_GetSceneObjectAnchoredPosition);
+        r.StaticFunction("SetSceneObjectAnchoredPosition", &fn_SetSceneObjectAnchoredPosition);
+        r.StaticFunction("GetSceneObjectAnchoredPosition3D", &fn_GetSceneObjectAnchoredPosition3D);
+        r.StaticFunction("SetSceneObjectAnchoredPosition3D", &fn_SetSceneObjectAnchoredPosition3D);
+        r.StaticFunction("GetSceneObjectRectSize", &fn_GetSceneObjectRectSize);
+        r.StaticFunction("GetSceneObjectAnchorMax", &fn_GetSceneObjectAnchorMax);
+        r.StaticFunction("SetSceneObjectAnchorMax", &fn_SetSceneObjectAnchorMax);
+        r.StaticFunction("GetSceneObjectAnchorMin", &fn_GetSceneObjectAnchorMin);
+        r.StaticFunction("SetSceneObjectAnchorMin", &fn_SetSceneObjectAnchorMin);
+        r.StaticFunction("GetSceneObjectOffsetMax", &fn_GetSceneObjectOffsetMax);
+        r.StaticFunction("SetSceneObjectOffsetMax", &fn_SetSceneObjectOffsetMax);
+        r.StaticFunction("GetSceneObjectOffsetMin", &fn_GetSceneObjectOffsetMin);
+        r.StaticFunction("SetSceneObjectOffsetMin", &fn_SetSceneObjectOffsetMin);
+        r.StaticFunction("GetSceneObjectPivot", &fn_GetSceneObjectPivot);
+        r.StaticFunction("SetSceneObjectPivot", &fn_SetSceneObjectPivot);
+        r.StaticFunction("GetSceneObjectSizeDelta", &fn_GetSceneObjectSizeDelta);
+        r.StaticFunction("SetSceneObjectSizeDelta", &fn_SetSceneObjectSizeDelta);
+        r.StaticFunction("CopyRectTransformSize", &fn_CopyRectTransformSize);
+        r.StaticFunction("ClearChildren", &fn_ClearChildren);
+        r.StaticFunction("GetHierarchy", &fn_GetHierarchy);
+        r.StaticFunction("SetParent", &fn_SetParent);
+        r.StaticFunction("SetSceneObjectParent", &fn_SetSceneObjectParent);
+        r.StaticFunction("GetChild", &fn_GetChild);
+        r.StaticFunction("GetChildElement", &fn_GetChildElement);
+        r.StaticFunction("Instantiate", &fn_Instantiate);
+        r.StaticFunction("NormalizeSceneObject", &fn_NormalizeSceneObject);
+        r.StaticFunction("NormalizeTransform", &fn_NormalizeTransform);
+        r.StaticFunction("SetSortingOrder", &fn_SetSortingOrder);
+        r.StaticFunction("SetRendererLayer", &fn_SetRendererLayer);
+        r.StaticFunction("GetRenderBounds", &fn_GetRenderBounds);
+        r.StaticFunction("GetRenderBoundsSize", &fn_GetRenderBoundsSize);
+        r.StaticFunction("GetMaterialColor", &fn_GetMaterialColor);
+        r.StaticFunction("GetComponentLayer", &fn_GetComponentLayer);
+        r.StaticFunction("Add2DRectMask", &fn_Add2DRectMask);
+        r.StaticFunction("AddBesizer", &fn_AddBesizer);
+        r.StaticFunction("AddGraphicRaycaster", &fn_AddGraphicRaycaster);
+        r.StaticFunction("GetGraphicRaycaster", &fn_GetGraphicRaycaster);
+        r.StaticFunction("AddUIRaycaster", &fn_AddUIRaycaster);
+        r.StaticFunction("isAnimatorPlaying", &fn_isAnimatorPlaying);
+        r.StaticFunction("GetAnimLength", &fn_GetAnimLength);
+        r.StaticFunction("Md5", &fn_Md5);
+        r.StaticFunction("BytesToStringArray", &fn_BytesToStringArray);
+        r.StaticFunction("GetVector2GroupItem", &fn_GetVector2GroupItem);
+        r.StaticFunction("GetVector3GroupItem", &fn_GetVector3GroupItem);
+        r.StaticFunction("ChangeScene", &fn_ChangeScene);
+        r.StaticFunction("Vibrate", &fn_Vibrate);
+        r.StaticFunction("PlayMovie", &fn_PlayMovie);
+        r.StaticFunction("SetCrashUserId", &fn_SetCrashUserId);
+        r.StaticFunction("ShowLogPanel", &fn_ShowLogPanel);
+        r.StaticFunction("DumpCacheCount", &fn_DumpCacheCount);
+        r.StaticFunction("AndroidAssetIsExists", &fn_AndroidAssetIsExists);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Util.Console.Tools), JvmValue.Zero, null);
     }
 
-    private static JvmValue get_version(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_version(in ScriptCall c) => c.Make(global::Shell.Util.Console.Tools.version);
+
+    private static JvmValue set_version(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Shell.Util.Console.Tools.version);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.version"));
-        }
+        global::Shell.Util.Console.Tools.version = c.Int(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue set_version(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_TotalMemorySize(in ScriptCall c) => c.Make(global::Shell.Util.Console.Tools.TotalMemorySize);
+
+    private static JvmValue fn_GetLocalPosition(in ScriptCall c)
     {
-        try
-        {
-            global::Shell.Util.Console.Tools.version = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.version"));
-        }
+        global::System.Numerics.Vector3 a1;
+        global::Shell.Util.Console.Tools.GetLocalPosition(c.Obj<global::Engine.Core.Transform>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_TotalMemorySize(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetPosition(in ScriptCall c)
     {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Shell.Util.Console.Tools.TotalMemorySize);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.TotalMemorySize"));
-        }
+        global::System.Numerics.Vector3 a1;
+        global::Shell.Util.Console.Tools.GetPosition(c.Obj<global::Engine.Core.Transform>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_GetLocalPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetLocalPosition(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Vector3 a1;
-            global::Shell.Util.Console.Tools.GetLocalPosition(a0, out a1);
-            JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetLocalPosition"));
-        }
-    }
-
-    private static JvmValue fn_GetPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Vector3 a1;
-            global::Shell.Util.Console.Tools.GetPosition(a0, out a1);
-            JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetPosition"));
-        }
-    }
-
-    private static JvmValue fn_SetLocalPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            switch (argc)
+            case 4:
             {
-                case 4:
+                global::Shell.Util.Console.Tools.SetLocalPosition(c.Obj<global::Engine.Core.Transform>(c[0]), c.Float(c[1]), c.Float(c[2]), c.Float(c[3]));
+                return JvmValue.Zero;
+            }
+            case 2:
+            {
+                global::Shell.Util.Console.Tools.SetLocalPosition(c.Obj<global::Engine.Core.Transform>(c[0]), c.Vec3(c[1]));
+                return JvmValue.Zero;
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
+            }
+        }
+    }
+
+    private static JvmValue fn_SetPosition(in ScriptCall c)
+    {
+        switch (c.argc)
+        {
+            case 4:
+            {
+                global::Shell.Util.Console.Tools.SetPosition(c.Obj<global::Engine.Core.Transform>(c[0]), c.Float(c[1]), c.Float(c[2]), c.Float(c[3]));
+                return JvmValue.Zero;
+            }
+            case 2:
+            {
+                global::Shell.Util.Console.Tools.SetPosition(c.Obj<global::Engine.Core.Transform>(c[0]), c.Vec3(c[1]));
+                return JvmValue.Zero;
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
+            }
+        }
+    }
+
+    private static JvmValue fn_GetSceneObjectLocalPosition(in ScriptCall c)
+    {
+        global::System.Numerics.Vector3 a1;
+        global::Shell.Util.Console.Tools.GetSceneObjectLocalPosition(c.Obj<global::Engine.Core.SceneObject>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_GetSceneObjectPosition(in ScriptCall c)
+    {
+        global::System.Numerics.Vector3 a1;
+        global::Shell.Util.Console.Tools.GetSceneObjectPosition(c.Obj<global::Engine.Core.SceneObject>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_SetSceneObjectLocalPosition(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.SetSceneObjectLocalPosition(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Float(c[2]), c.Float(c[3]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_SetSceneObjectPosition(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.SetSceneObjectPosition(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Float(c[2]), c.Float(c[3]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_GetLocalRotation(in ScriptCall c)
+    {
+        global::System.Numerics.Quaternion a1;
+        global::Shell.Util.Console.Tools.GetLocalRotation(c.Obj<global::Engine.Core.Transform>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_GetRotation(in ScriptCall c)
+    {
+        global::System.Numerics.Quaternion a1;
+        global::Shell.Util.Console.Tools.GetRotation(c.Obj<global::Engine.Core.Transform>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_SetLocalRotation(in ScriptCall c)
+    {
+        switch (c.argc)
+        {
+            case 4:
+            {
+                global::Shell.Util.Console.Tools.SetLocalRotation(c.Obj<global::Engine.Core.Transform>(c[0]), c.Float(c[1]), c.Float(c[2]), c.Float(c[3]));
+                return JvmValue.Zero;
+            }
+            case 2:
+            {
+                global::Shell.Util.Console.Tools.SetLocalRotation(c.Obj<global::Engine.Core.Transform>(c[0]), c.Unbox<global::System.Numerics.Quaternion>(c[1]));
+                return JvmValue.Zero;
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
+            }
+        }
+    }
+
+    private static JvmValue fn_SetRotation(in ScriptCall c)
+    {
+        switch (c.argc)
+        {
+            case 4:
+            {
+                global::Shell.Util.Console.Tools.SetRotation(c.Obj<global::Engine.Core.Transform>(c[0]), c.Float(c[1]), c.Float(c[2]), c.Float(c[3]));
+                return JvmValue.Zero;
+            }
+            case 2:
+            {
+                global::Shell.Util.Console.Tools.SetRotation(c.Obj<global::Engine.Core.Transform>(c[0]), c.Unbox<global::System.Numerics.Quaternion>(c[1]));
+                return JvmValue.Zero;
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
+            }
+        }
+    }
+
+    private static JvmValue fn_SetSceneObjectLocalRotation(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.SetSceneObjectLocalRotation(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Float(c[2]), c.Float(c[3]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_SetSceneObjectRotation(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.SetSceneObjectRotation(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Float(c[2]), c.Float(c[3]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_GetLocalScale(in ScriptCall c)
+    {
+        global::System.Numerics.Vector3 a1;
+        global::Shell.Util.Console.Tools.GetLocalScale(c.Obj<global::Engine.Core.Transform>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_SetLocalScale(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.SetLocalScale(c.Obj<global::Engine.Core.Transform>(c[0]), c.Float(c[1]), c.Float(c[2]), c.Float(c[3]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_GetSceneObjectLocalScale(in ScriptCall c)
+    {
+        global::System.Numerics.Vector3 a1;
+        global::Shell.Util.Console.Tools.GetSceneObjectLocalScale(c.Obj<global::Engine.Core.SceneObject>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_SetSceneObjectLocalScale(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.SetSceneObjectLocalScale(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Float(c[2]), c.Float(c[3]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_GetForward(in ScriptCall c)
+    {
+        global::System.Numerics.Vector3 a1;
+        global::Shell.Util.Console.Tools.GetForward(c.Obj<global::Engine.Core.Transform>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_GetAnchoredPosition(in ScriptCall c)
+    {
+        global::System.Numerics.Vector2 a1;
+        global::Shell.Util.Console.Tools.GetAnchoredPosition(c.Obj<global::Engine.UI.RectTransform>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_SetAnchoredPosition(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.SetAnchoredPosition(c.Obj<global::Engine.UI.RectTransform>(c[0]), c.Float(c[1]), c.Float(c[2]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_GetAnchoredPosition3D(in ScriptCall c)
+    {
+        global::System.Numerics.Vector3 a1;
+        global::Shell.Util.Console.Tools.GetAnchoredPosition3D(c.Obj<global::Engine.UI.RectTransform>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_SetAnchoredPosition3D(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.SetAnchoredPosition3D(c.Obj<global::Engine.UI.RectTransform>(c[0]), c.Float(c[1]), c.Float(c[2]), c.Float(c[3]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_GetRectSize(in ScriptCall c)
+    {
+        global::System.Numerics.Vector2 a1;
+        global::Shell.Util.Console.Tools.GetRectSize(c.Obj<global::Engine.UI.RectTransform>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_GetAnchorMax(in ScriptCall c)
+    {
+        global::System.Numerics.Vector2 a1;
+        global::Shell.Util.Console.Tools.GetAnchorMax(c.Obj<global::Engine.UI.RectTransform>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_SetAnchorMax(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.SetAnchorMax(c.Obj<global::Engine.UI.RectTransform>(c[0]), c.Float(c[1]), c.Float(c[2]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_GetAnchorMin(in ScriptCall c)
+    {
+        global::System.Numerics.Vector2 a1;
+        global::Shell.Util.Console.Tools.GetAnchorMin(c.Obj<global::Engine.UI.RectTransform>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_SetAnchorMin(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.SetAnchorMin(c.Obj<global::Engine.UI.RectTransform>(c[0]), c.Float(c[1]), c.Float(c[2]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_GetOffsetMax(in ScriptCall c)
+    {
+        global::System.Numerics.Vector2 a1;
+        global::Shell.Util.Console.Tools.GetOffsetMax(c.Obj<global::Engine.UI.RectTransform>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_SetOffsetMax(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.SetOffsetMax(c.Obj<global::Engine.UI.RectTransform>(c[0]), c.Float(c[1]), c.Float(c[2]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_GetOffsetMin(in ScriptCall c)
+    {
+        global::System.Numerics.Vector2 a1;
+        global::Shell.Util.Console.Tools.GetOffsetMin(c.Obj<global::Engine.UI.RectTransform>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_SetOffsetMin(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.SetOffsetMin(c.Obj<global::Engine.UI.RectTransform>(c[0]), c.Float(c[1]), c.Float(c[2]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_GetPivot(in ScriptCall c)
+    {
+        global::System.Numerics.Vector2 a1;
+        global::Shell.Util.Console.Tools.GetPivot(c.Obj<global::Engine.UI.RectTransform>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_SetPivot(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.SetPivot(c.Obj<global::Engine.UI.RectTransform>(c[0]), c.Float(c[1]), c.Float(c[2]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_GetSizeDelta(in ScriptCall c)
+    {
+        global::System.Numerics.Vector2 a1;
+        global::Shell.Util.Console.Tools.GetSizeDelta(c.Obj<global::Engine.UI.RectTransform>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_SetSizeDelta(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.SetSizeDelta(c.Obj<global::Engine.UI.RectTransform>(c[0]), c.Float(c[1]), c.Float(c[2]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_GetSceneObjectAnchoredPosition(in ScriptCall c)
+    {
+        global::System.Numerics.Vector2 a1;
+        global::Shell.Util.Console.Tools.GetSceneObjectAnchoredPosition(c.Obj<global::Engine.Core.SceneObject>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_SetSceneObjectAnchoredPosition(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.SetSceneObjectAnchoredPosition(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Float(c[2]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_GetSceneObjectAnchoredPosition3D(in ScriptCall c)
+    {
+        global::System.Numerics.Vector3 a1;
+        global::Shell.Util.Console.Tools.GetSceneObjectAnchoredPosition3D(c.Obj<global::Engine.Core.SceneObject>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_SetSceneObjectAnchoredPosition3D(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.SetSceneObjectAnchoredPosition3D(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Float(c[2]), c.Float(c[3]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_GetSceneObjectRectSize(in ScriptCall c)
+    {
+        global::System.Numerics.Vector2 a1;
+        global::Shell.Util.Console.Tools.GetSceneObjectRectSize(c.Obj<global::Engine.Core.SceneObject>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_GetSceneObjectAnchorMax(in ScriptCall c)
+    {
+        global::System.Numerics.Vector2 a1;
+        global::Shell.Util.Console.Tools.GetSceneObjectAnchorMax(c.Obj<global::Engine.Core.SceneObject>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_SetSceneObjectAnchorMax(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.SetSceneObjectAnchorMax(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Float(c[2]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_GetSceneObjectAnchorMin(in ScriptCall c)
+    {
+        global::System.Numerics.Vector2 a1;
+        global::Shell.Util.Console.Tools.GetSceneObjectAnchorMin(c.Obj<global::Engine.Core.SceneObject>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_SetSceneObjectAnchorMin(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.SetSceneObjectAnchorMin(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Float(c[2]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_GetSceneObjectOffsetMax(in ScriptCall c)
+    {
+        global::System.Numerics.Vector2 a1;
+        global::Shell.Util.Console.Tools.GetSceneObjectOffsetMax(c.Obj<global::Engine.Core.SceneObject>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_SetSceneObjectOffsetMax(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.SetSceneObjectOffsetMax(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Float(c[2]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_GetSceneObjectOffsetMin(in ScriptCall c)
+    {
+        global::System.Numerics.Vector2 a1;
+        global::Shell.Util.Console.Tools.GetSceneObjectOffsetMin(c.Obj<global::Engine.Core.SceneObject>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_SetSceneObjectOffsetMin(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.SetSceneObjectOffsetMin(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Float(c[2]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_GetSceneObjectPivot(in ScriptCall c)
+    {
+        global::System.Numerics.Vector2 a1;
+        global::Shell.Util.Console.Tools.GetSceneObjectPivot(c.Obj<global::Engine.Core.SceneObject>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_SetSceneObjectPivot(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.SetSceneObjectPivot(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Float(c[2]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_GetSceneObjectSizeDelta(in ScriptCall c)
+    {
+        global::System.Numerics.Vector2 a1;
+        global::Shell.Util.Console.Tools.GetSceneObjectSizeDelta(c.Obj<global::Engine.Core.SceneObject>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_SetSceneObjectSizeDelta(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.SetSceneObjectSizeDelta(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Float(c[2]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_CopyRectTransformSize(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.CopyRectTransformSize(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Obj<global::Engine.Core.SceneObject>(c[1]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_ClearChildren(in ScriptCall c)
+    {
+        switch (c.argc)
+        {
+            case 1:
+            {
+                var v = c.Vars(1);
+                if (ScriptCall.Is(v[0], typeof(global::Engine.Core.Transform)))
                 {
-                    var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-                    var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-                    global::Shell.Util.Console.Tools.SetLocalPosition(a0, a1, a2, a3);
+                    global::Shell.Util.Console.Tools.ClearChildren(c.Obj<global::Engine.Core.Transform>(c[0]));
                     return JvmValue.Zero;
                 }
-                case 2:
+                if (ScriptCall.Is(v[0], typeof(global::Engine.Core.SceneObject)))
                 {
-                    var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
-                    global::Shell.Util.Console.Tools.SetLocalPosition(a0, a1);
+                    global::Shell.Util.Console.Tools.ClearChildren(c.Obj<global::Engine.Core.SceneObject>(c[0]));
                     return JvmValue.Zero;
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.Error("Parameter type mismatch");
             }
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetLocalPosition"));
+            default:
+            {
+                return c.Error("Parameter count mismatch");
+            }
         }
     }
 
-    private static JvmValue fn_SetPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetHierarchy(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 1:
             {
-                case 4:
+                var v = c.Vars(1);
+                if (ScriptCall.Is(v[0], typeof(global::Engine.Core.SceneObject)))
                 {
-                    var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-                    var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-                    global::Shell.Util.Console.Tools.SetPosition(a0, a1, a2, a3);
+                    return c.Make(global::Shell.Util.Console.Tools.GetHierarchy(c.Obj<global::Engine.Core.SceneObject>(c[0])));
+                }
+                if (ScriptCall.Is(v[0], typeof(global::Engine.Core.Transform)))
+                {
+                    return c.Make(global::Shell.Util.Console.Tools.GetHierarchy(c.Obj<global::Engine.Core.Transform>(c[0])));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
+            }
+        }
+    }
+
+    private static JvmValue fn_SetParent(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.SetParent(c.Obj<global::Engine.Core.Transform>(c[0]), c.Obj<global::Engine.Core.Transform>(c[1]), c.Bool(c[2]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_SetSceneObjectParent(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.SetSceneObjectParent(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Obj<global::Engine.Core.SceneObject>(c[1]), c.Bool(c[2]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_GetChild(in ScriptCall c)
+    {
+        switch (c.argc)
+        {
+            case 2:
+            {
+                var v = c.Vars(2);
+                if (ScriptCall.Is(v[0], typeof(global::Engine.Core.SceneObject)) && ScriptCall.Is(v[1], typeof(global::System.String)))
+                {
+                    return c.MakeObject(global::Shell.Util.Console.Tools.GetChild(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Text(c[1])));
+                }
+                if (ScriptCall.Is(v[0], typeof(global::Engine.Core.Transform)) && ScriptCall.Is(v[1], typeof(global::System.String)))
+                {
+                    return c.MakeObject(global::Shell.Util.Console.Tools.GetChild(c.Obj<global::Engine.Core.Transform>(c[0]), c.Text(c[1])));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
+            }
+        }
+    }
+
+    private static JvmValue fn_GetChildElement(in ScriptCall c)
+    {
+        switch (c.argc)
+        {
+            case 3:
+            {
+                var v = c.Vars(3);
+                if (ScriptCall.Is(v[0], typeof(global::Engine.Core.SceneObject)) && ScriptCall.Is(v[1], typeof(global::System.Type)) && ScriptCall.Is(v[2], typeof(global::System.String)))
+                {
+                    return c.MakeObject(global::Shell.Util.Console.Tools.GetChildElement(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Obj<global::System.Type>(c[1]), c.Text(c[2])));
+                }
+                if (ScriptCall.Is(v[0], typeof(global::Engine.Core.Transform)) && ScriptCall.Is(v[1], typeof(global::System.Type)) && ScriptCall.Is(v[2], typeof(global::System.String)))
+                {
+                    return c.MakeObject(global::Shell.Util.Console.Tools.GetChildElement(c.Obj<global::Engine.Core.Transform>(c[0]), c.Obj<global::System.Type>(c[1]), c.Text(c[2])));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
+            }
+        }
+    }
+
+    private static JvmValue fn_Instantiate(in ScriptCall c) => c.MakeObject(global::Shell.Util.Console.Tools.Instantiate(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Obj<global::Engine.Core.Transform>(c[1]), c.Bool(c[2])));
+
+    private static JvmValue fn_NormalizeSceneObject(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.NormalizeSceneObject(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Bool(c[1]), c.Bool(c[2]), c.Bool(c[3]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_NormalizeTransform(in ScriptCall c)
+    {
+        global::Shell.Util.Console.Tools.NormalizeTransform(c.Obj<global::Engine.Core.Transform>(c[0]), c.Bool(c[1]), c.Bool(c[2]), c.Bool(c[3]));
+        return JvmValue.Zero;
+    }
+
+    private static JvmValue fn_SetSortingOrder(in ScriptCall c)
+    {
+        switch (c.argc)
+        {
+            case 2:
+            {
+                var v = c.Vars(2);
+                if (ScriptCall.Is(v[0], typeof(global::Engine.Core.SceneObject)) && ScriptCall.Is(v[1], typeof(global::System.Int32)))
+                {
+                    global::Shell.Util.Console.Tools.SetSortingOrder(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Int(c[1]));
                     return JvmValue.Zero;
                 }
-                case 2:
+                if (ScriptCall.Is(v[0], typeof(global::Engine.Core.Transform)) && ScriptCall.Is(v[1], typeof(global::System.Int32)))
                 {
-                    var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
-                    global::Shell.Util.Console.Tools.SetPosition(a0, a1);
+                    global::Shell.Util.Console.Tools.SetSortingOrder(c.Obj<global::Engine.Core.Transform>(c[0]), c.Int(c[1]));
                     return JvmValue.Zero;
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetPosition"));
-        }
     }
 
-    private static JvmValue fn_GetSceneObjectLocalPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetRendererLayer(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Vector3 a1;
-            global::Shell.Util.Console.Tools.GetSceneObjectLocalPosition(a0, out a1);
-            JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetSceneObjectLocalPosition"));
-        }
-    }
-
-    private static JvmValue fn_GetSceneObjectPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Vector3 a1;
-            global::Shell.Util.Console.Tools.GetSceneObjectPosition(a0, out a1);
-            JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetSceneObjectPosition"));
-        }
-    }
-
-    private static JvmValue fn_SetSceneObjectLocalPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            global::Shell.Util.Console.Tools.SetSceneObjectLocalPosition(a0, a1, a2, a3);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectLocalPosition"));
-        }
-    }
-
-    private static JvmValue fn_SetSceneObjectPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            global::Shell.Util.Console.Tools.SetSceneObjectPosition(a0, a1, a2, a3);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectPosition"));
-        }
-    }
-
-    private static JvmValue fn_GetLocalRotation(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Quaternion a1;
-            global::Shell.Util.Console.Tools.GetLocalRotation(a0, out a1);
-            ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target = a1;
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetLocalRotation"));
-        }
-    }
-
-    private static JvmValue fn_GetRotation(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Quaternion a1;
-            global::Shell.Util.Console.Tools.GetRotation(a0, out a1);
-            ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target = a1;
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetRotation"));
-        }
-    }
-
-    private static JvmValue fn_SetLocalRotation(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            switch (argc)
+            case 2:
             {
-                case 4:
+                var v = c.Vars(2);
+                if (ScriptCall.Is(v[0], typeof(global::Engine.Core.SceneObject)) && ScriptCall.Is(v[1], typeof(global::System.Int32)))
                 {
-                    var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-                    var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-                    global::Shell.Util.Console.Tools.SetLocalRotation(a0, a1, a2, a3);
+                    global::Shell.Util.Console.Tools.SetRendererLayer(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Int(c[1]));
                     return JvmValue.Zero;
                 }
-                case 2:
+                if (ScriptCall.Is(v[0], typeof(global::Engine.Core.Transform)) && ScriptCall.Is(v[1], typeof(global::System.Int32)))
                 {
-                    var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-                    global::Shell.Util.Console.Tools.SetLocalRotation(a0, a1);
+                    global::Shell.Util.Console.Tools.SetRendererLayer(c.Obj<global::Engine.Core.Transform>(c[0]), c.Int(c[1]));
                     return JvmValue.Zero;
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.Error("Parameter type mismatch");
             }
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetLocalRotation"));
-        }
-    }
-
-    private static JvmValue fn_SetRotation(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            switch (argc)
+            default:
             {
-                case 4:
-                {
-                    var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-                    var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-                    global::Shell.Util.Console.Tools.SetRotation(a0, a1, a2, a3);
-                    return JvmValue.Zero;
-                }
-                case 2:
-                {
-                    var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-                    global::Shell.Util.Console.Tools.SetRotation(a0, a1);
-                    return JvmValue.Zero;
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetRotation"));
-        }
     }
 
-    private static JvmValue fn_SetSceneObjectLocalRotation(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetRenderBounds(in ScriptCall c)
     {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            global::Shell.Util.Console.Tools.SetSceneObjectLocalRotation(a0, a1, a2, a3);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectLocalRotation"));
-        }
+        global::Engine.Render.Bounds a1;
+        global::Shell.Util.Console.Tools.GetRenderBounds(c.Obj<global::Engine.Render.Renderer>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_SetSceneObjectRotation(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetRenderBoundsSize(in ScriptCall c)
     {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            global::Shell.Util.Console.Tools.SetSceneObjectRotation(a0, a1, a2, a3);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectRotation"));
-        }
+        global::System.Numerics.Vector3 a1;
+        global::Shell.Util.Console.Tools.GetRenderBoundsSize(c.Obj<global::Engine.Render.Renderer>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_GetLocalScale(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetMaterialColor(in ScriptCall c)
     {
-        try
-        {
-            var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Vector3 a1;
-            global::Shell.Util.Console.Tools.GetLocalScale(a0, out a1);
-            JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetLocalScale"));
-        }
+        global::Engine.Render.Color a1;
+        global::Shell.Util.Console.Tools.GetMaterialColor(c.Obj<global::Engine.Render.Material>(c[0]), out a1);
+        c.Write(c[1], a1);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_SetLocalScale(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            global::Shell.Util.Console.Tools.SetLocalScale(a0, a1, a2, a3);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetLocalScale"));
-        }
-    }
-
-    private static JvmValue fn_GetSceneObjectLocalScale(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Vector3 a1;
-            global::Shell.Util.Console.Tools.GetSceneObjectLocalScale(a0, out a1);
-            JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetSceneObjectLocalScale"));
-        }
-    }
-
-    private static JvmValue fn_SetSceneObjectLocalScale(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            global::Shell.Util.Console.Tools.SetSceneObjectLocalScale(a0, a1, a2, a3);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectLocalScale"));
-        }
-    }
-
-    private static JvmValue fn_GetForward(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Vector3 a1;
-            global::Shell.Util.Console.Tools.GetForward(a0, out a1);
-            JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetForward"));
-        }
-    }
-
-    private static JvmValue fn_GetAnchoredPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Vector2 a1;
-            global::Shell.Util.Console.Tools.GetAnchoredPosition(a0, out a1);
-            JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetAnchoredPosition"));
-        }
-    }
-
-    private static JvmValue fn_SetAnchoredPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Util.Console.Tools.SetAnchoredPosition(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetAnchoredPosition"));
-        }
-    }
-
-    private static JvmValue fn_GetAnchoredPosition3D(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Vector3 a1;
-            global::Shell.Util.Console.Tools.GetAnchoredPosition3D(a0, out a1);
-            JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetAnchoredPosition3D"));
-        }
-    }
-
-    private static JvmValue fn_SetAnchoredPosition3D(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            global::Shell.Util.Console.Tools.SetAnchoredPosition3D(a0, a1, a2, a3);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetAnchoredPosition3D"));
-        }
-    }
-
-    private static JvmValue fn_GetRectSize(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Vector2 a1;
-            global::Shell.Util.Console.Tools.GetRectSize(a0, out a1);
-            JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetRectSize"));
-        }
-    }
-
-    private static JvmValue fn_GetAnchorMax(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Vector2 a1;
-            global::Shell.Util.Console.Tools.GetAnchorMax(a0, out a1);
-            JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetAnchorMax"));
-        }
-    }
-
-    private static JvmValue fn_SetAnchorMax(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Util.Console.Tools.SetAnchorMax(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetAnchorMax"));
-        }
-    }
-
-    private static JvmValue fn_GetAnchorMin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Vector2 a1;
-            global::Shell.Util.Console.Tools.GetAnchorMin(a0, out a1);
-            JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetAnchorMin"));
-        }
-    }
-
-    private static JvmValue fn_SetAnchorMin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Util.Console.Tools.SetAnchorMin(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetAnchorMin"));
-        }
-    }
-
-    private static JvmValue fn_GetOffsetMax(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Vector2 a1;
-            global::Shell.Util.Console.Tools.GetOffsetMax(a0, out a1);
-            JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetOffsetMax"));
-        }
-    }
-
-    private static JvmValue fn_SetOffsetMax(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Util.Console.Tools.SetOffsetMax(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetOffsetMax"));
-        }
-    }
-
-    private static JvmValue fn_GetOffsetMin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Vector2 a1;
-            global::Shell.Util.Console.Tools.GetOffsetMin(a0, out a1);
-            JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetOffsetMin"));
-        }
-    }
-
-    private static JvmValue fn_SetOffsetMin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Util.Console.Tools.SetOffsetMin(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetOffsetMin"));
-        }
-    }
-
-    private static JvmValue fn_GetPivot(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Vector2 a1;
-            global::Shell.Util.Console.Tools.GetPivot(a0, out a1);
-            JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetPivot"));
-        }
-    }
-
-    private static JvmValue fn_SetPivot(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Util.Console.Tools.SetPivot(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetPivot"));
-        }
-    }
-
-    private static JvmValue fn_GetSizeDelta(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Vector2 a1;
-            global::Shell.Util.Console.Tools.GetSizeDelta(a0, out a1);
-            JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetSizeDelta"));
-        }
-    }
-
-    private static JvmValue fn_SetSizeDelta(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Util.Console.Tools.SetSizeDelta(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSizeDelta"));
-        }
-    }
-
-    private static JvmValue fn_GetSceneObjectAnchoredPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Vector2 a1;
-            global::Shell.Util.Console.Tools.GetSceneObjectAnchoredPosition(a0, out a1);
-            JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetSceneObjectAnchoredPosition"));
-        }
-    }
-
-    private static JvmValue fn_SetSceneObjectAnchoredPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Util.Console.Tools.SetSceneObjectAnchoredPosition(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectAnchoredPosition"));
-        }
-    }
-
-    private static JvmValue fn_GetSceneObjectAnchoredPosition3D(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Vector3 a1;
-            global::Shell.Util.Console.Tools.GetSceneObjectAnchoredPosition3D(a0, out a1);
-            JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetSceneObjectAnchoredPosition3D"));
-        }
-    }
-
-    private static JvmValue fn_SetSceneObjectAnchoredPosition3D(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            global::Shell.Util.Console.Tools.SetSceneObjectAnchoredPosition3D(a0, a1, a2, a3);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectAnchoredPosition3D"));
-        }
-    }
-
-    private static JvmValue fn_GetSceneObjectRectSize(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Vector2 a1;
-            global::Shell.Util.Console.Tools.GetSceneObjectRectSize(a0, out a1);
-            JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetSceneObjectRectSize"));
-        }
-    }
-
-    private static JvmValue fn_GetSceneObjectAnchorMax(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Vector2 a1;
-            global::Shell.Util.Console.Tools.GetSceneObjectAnchorMax(a0, out a1);
-            JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetSceneObjectAnchorMax"));
-        }
-    }
-
-    private static JvmValue fn_SetSceneObjectAnchorMax(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Util.Console.Tools.SetSceneObjectAnchorMax(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectAnchorMax"));
-        }
-    }
-
-    private static JvmValue fn_GetSceneObjectAnchorMin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Vector2 a1;
-            global::Shell.Util.Console.Tools.GetSceneObjectAnchorMin(a0, out a1);
-            JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetSceneObjectAnchorMin"));
-        }
-    }
-
-    private static JvmValue fn_SetSceneObjectAnchorMin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Util.Console.Tools.SetSceneObjectAnchorMin(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectAnchorMin"));
-        }
-    }
-
-    private static JvmValue fn_GetSceneObjectOffsetMax(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Vector2 a1;
-            global::Shell.Util.Console.Tools.GetSceneObjectOffsetMax(a0, out a1);
-            JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetSceneObjectOffsetMax"));
-        }
-    }
+    private static JvmValue fn_GetComponentLayer(in ScriptCall c) => c.Make(global::Shell.Util.Console.Tools.GetComponentLayer(c.Obj<global::Engine.Core.Component>(c[0])));
 
-    private static JvmValue fn_SetSceneObjectOffsetMax(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Util.Console.Tools.SetSceneObjectOffsetMax(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectOffsetMax"));
-        }
-    }
-
-    private static JvmValue fn_GetSceneObjectOffsetMin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Vector2 a1;
-            global::Shell.Util.Console.Tools.GetSceneObjectOffsetMin(a0, out a1);
-            JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetSceneObjectOffsetMin"));
-        }
-    }
-
-    private static JvmValue fn_SetSceneObjectOffsetMin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Util.Console.Tools.SetSceneObjectOffsetMin(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectOffsetMin"));
-        }
-    }
-
-    private static JvmValue fn_GetSceneObjectPivot(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Vector2 a1;
-            global::Shell.Util.Console.Tools.GetSceneObjectPivot(a0, out a1);
-            JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetSceneObjectPivot"));
-        }
-    }
-
-    private static JvmValue fn_SetSceneObjectPivot(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Util.Console.Tools.SetSceneObjectPivot(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectPivot"));
-        }
-    }
-
-    private static JvmValue fn_GetSceneObjectSizeDelta(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Vector2 a1;
-            global::Shell.Util.Console.Tools.GetSceneObjectSizeDelta(a0, out a1);
-            JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetSceneObjectSizeDelta"));
-        }
-    }
-
-    private static JvmValue fn_SetSceneObjectSizeDelta(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Util.Console.Tools.SetSceneObjectSizeDelta(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectSizeDelta"));
-        }
-    }
-
-    private static JvmValue fn_CopyRectTransformSize(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-            global::Shell.Util.Console.Tools.CopyRectTransformSize(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.CopyRectTransformSize"));
-        }
-    }
-
-    private static JvmValue fn_ClearChildren(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            switch (argc)
-            {
-                case 1:
-                {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    if (Core.CompareType(v0, typeof(global::Engine.Core.Transform)))
-                    {
-                        var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        global::Shell.Util.Console.Tools.ClearChildren(a0);
-                        return JvmValue.Zero;
-                    }
-                    if (Core.CompareType(v0, typeof(global::Engine.Core.SceneObject)))
-                    {
-                        var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        global::Shell.Util.Console.Tools.ClearChildren(a0);
-                        return JvmValue.Zero;
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
-            }
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.ClearChildren"));
-        }
-    }
-
-    private static JvmValue fn_GetHierarchy(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            switch (argc)
-            {
-                case 1:
-                {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    if (Core.CompareType(v0, typeof(global::Engine.Core.SceneObject)))
-                    {
-                        var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        return Native.jvm_make_string(ctx, global::Shell.Util.Console.Tools.GetHierarchy(a0));
-                    }
-                    if (Core.CompareType(v0, typeof(global::Engine.Core.Transform)))
-                    {
-                        var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        return Native.jvm_make_string(ctx, global::Shell.Util.Console.Tools.GetHierarchy(a0));
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
-            }
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetHierarchy"));
-        }
-    }
-
-    private static JvmValue fn_SetParent(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Util.Console.Tools.SetParent(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetParent"));
-        }
-    }
-
-    private static JvmValue fn_SetSceneObjectParent(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 2));
-            global::Shell.Util.Console.Tools.SetSceneObjectParent(a0, a1, a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSceneObjectParent"));
-        }
-    }
-
-    private static JvmValue fn_GetChild(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            switch (argc)
-            {
-                case 2:
-                {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(global::Engine.Core.SceneObject)) && Core.CompareType(v1, typeof(global::System.String)))
-                    {
-                        var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-                        return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.Console.Tools.GetChild(a0, a1), null);
-                    }
-                    if (Core.CompareType(v0, typeof(global::Engine.Core.Transform)) && Core.CompareType(v1, typeof(global::System.String)))
-                    {
-                        var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-                        return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.Console.Tools.GetChild(a0, a1), null);
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
-            }
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetChild"));
-        }
-    }
-
-    private static JvmValue fn_GetChildElement(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            switch (argc)
-            {
-                case 3:
-                {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    object v2 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 2));
-                    if (Core.CompareType(v0, typeof(global::Engine.Core.SceneObject)) && Core.CompareType(v1, typeof(global::System.Type)) && Core.CompareType(v2, typeof(global::System.String)))
-                    {
-                        var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-                        var a2 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 2));
-                        return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.Console.Tools.GetChildElement(a0, a1, a2), null);
-                    }
-                    if (Core.CompareType(v0, typeof(global::Engine.Core.Transform)) && Core.CompareType(v1, typeof(global::System.Type)) && Core.CompareType(v2, typeof(global::System.String)))
-                    {
-                        var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-                        var a2 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 2));
-                        return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.Console.Tools.GetChildElement(a0, a1, a2), null);
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
-            }
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetChildElement"));
-        }
-    }
-
-    private static JvmValue fn_Instantiate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 2));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.Console.Tools.Instantiate(a0, a1, a2), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.Instantiate"));
-        }
-    }
-
-    private static JvmValue fn_NormalizeSceneObject(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 3));
-            global::Shell.Util.Console.Tools.NormalizeSceneObject(a0, a1, a2, a3);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.NormalizeSceneObject"));
-        }
-    }
-
-    private static JvmValue fn_NormalizeTransform(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 3));
-            global::Shell.Util.Console.Tools.NormalizeTransform(a0, a1, a2, a3);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.NormalizeTransform"));
-        }
-    }
-
-    private static JvmValue fn_SetSortingOrder(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            switch (argc)
-            {
-                case 2:
-                {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(global::Engine.Core.SceneObject)) && Core.CompareType(v1, typeof(global::System.Int32)))
-                    {
-                        var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                        global::Shell.Util.Console.Tools.SetSortingOrder(a0, a1);
-                        return JvmValue.Zero;
-                    }
-                    if (Core.CompareType(v0, typeof(global::Engine.Core.Transform)) && Core.CompareType(v1, typeof(global::System.Int32)))
-                    {
-                        var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                        global::Shell.Util.Console.Tools.SetSortingOrder(a0, a1);
-                        return JvmValue.Zero;
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
-            }
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetSortingOrder"));
-        }
-    }
-
-    private static JvmValue fn_SetRendererLayer(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            switch (argc)
-            {
-                case 2:
-                {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(global::Engine.Core.SceneObject)) && Core.CompareType(v1, typeof(global::System.Int32)))
-                    {
-                        var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                        global::Shell.Util.Console.Tools.SetRendererLayer(a0, a1);
-                        return JvmValue.Zero;
-                    }
-                    if (Core.CompareType(v0, typeof(global::Engine.Core.Transform)) && Core.CompareType(v1, typeof(global::System.Int32)))
-                    {
-                        var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                        global::Shell.Util.Console.Tools.SetRendererLayer(a0, a1);
-                        return JvmValue.Zero;
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
-            }
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetRendererLayer"));
-        }
-    }
-
-    private static JvmValue fn_GetRenderBounds(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Render.Renderer)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::Engine.Render.Bounds a1;
-            global::Shell.Util.Console.Tools.GetRenderBounds(a0, out a1);
-            ((Agent<global::Engine.Render.Bounds>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target = a1;
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetRenderBounds"));
-        }
-    }
-
-    private static JvmValue fn_GetRenderBoundsSize(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Render.Renderer)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::System.Numerics.Vector3 a1;
-            global::Shell.Util.Console.Tools.GetRenderBoundsSize(a0, out a1);
-            JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 1), a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetRenderBoundsSize"));
-        }
-    }
-
-    private static JvmValue fn_GetMaterialColor(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            global::Engine.Render.Color a1;
-            global::Shell.Util.Console.Tools.GetMaterialColor(a0, out a1);
-            ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target = a1;
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetMaterialColor"));
-        }
-    }
-
-    private static JvmValue fn_GetComponentLayer(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.Component)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_number(ctx, global::Shell.Util.Console.Tools.GetComponentLayer(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetComponentLayer"));
-        }
-    }
-
-    private static JvmValue fn_Add2DRectMask(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.Console.Tools.Add2DRectMask(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.Add2DRectMask"));
-        }
-    }
+    private static JvmValue fn_Add2DRectMask(in ScriptCall c) => c.MakeObject(global::Shell.Util.Console.Tools.Add2DRectMask(c.Obj<global::Engine.Core.SceneObject>(c[0])));
 
-    private static JvmValue fn_AddBesizer(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 3));
-            var a4 = DelegateUtil.CreateDelegate<global::System.Action>(ctx, Native.jvm_get_arg(args, 4));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.Console.Tools.AddBesizer(a0, a1, a2, a3, a4), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.AddBesizer"));
-        }
-    }
+    private static JvmValue fn_AddBesizer(in ScriptCall c) => c.MakeObject(global::Shell.Util.Console.Tools.AddBesizer(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Float(c[2]), c.Obj<global::Engine.Core.SceneObject>(c[3]), DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c[4])));
 
-    private static JvmValue fn_AddGraphicRaycaster(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.Console.Tools.AddGraphicRaycaster(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.AddGraphicRaycaster"));
-        }
-    }
+    private static JvmValue fn_AddGraphicRaycaster(in ScriptCall c) => c.MakeObject(global::Shell.Util.Console.Tools.AddGraphicRaycaster(c.Obj<global::Engine.Core.SceneObject>(c[0])));
 
-    private static JvmValue fn_GetGraphicRaycaster(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.Console.Tools.GetGraphicRaycaster(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetGraphicRaycaster"));
-        }
-    }
+    private static JvmValue fn_GetGraphicRaycaster(in ScriptCall c) => c.MakeObject(global::Shell.Util.Console.Tools.GetGraphicRaycaster(c.Obj<global::Engine.Core.SceneObject>(c[0])));
 
-    private static JvmValue fn_AddUIRaycaster(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.Console.Tools.AddUIRaycaster(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.AddUIRaycaster"));
-        }
-    }
+    private static JvmValue fn_AddUIRaycaster(in ScriptCall c) => c.MakeObject(global::Shell.Util.Console.Tools.AddUIRaycaster(c.Obj<global::Engine.Core.SceneObject>(c[0])));
 
-    private static JvmValue fn_isAnimatorPlaying(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Animation.Animator)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            var a2 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 2));
-            return Native.jvm_make_boolean(ctx, global::Shell.Util.Console.Tools.isAnimatorPlaying(a0, a1, a2));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.isAnimatorPlaying"));
-        }
-    }
+    private static JvmValue fn_isAnimatorPlaying(in ScriptCall c) => c.Make(global::Shell.Util.Console.Tools.isAnimatorPlaying(c.Obj<global::Engine.Animation.Animator>(c[0]), c.Int(c[1]), c.Text(c[2])));
 
-    private static JvmValue fn_GetAnimLength(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Animation.Animator)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-            return Native.jvm_make_number(ctx, global::Shell.Util.Console.Tools.GetAnimLength(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetAnimLength"));
-        }
-    }
+    private static JvmValue fn_GetAnimLength(in ScriptCall c) => c.Make(global::Shell.Util.Console.Tools.GetAnimLength(c.Obj<global::Engine.Animation.Animator>(c[0]), c.Text(c[1])));
 
-    private static JvmValue fn_Md5(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_string(ctx, global::Shell.Util.Console.Tools.Md5(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.Md5"));
-        }
-    }
+    private static JvmValue fn_Md5(in ScriptCall c) => c.Make(global::Shell.Util.Console.Tools.Md5(c.Text(c[0])));
 
-    private static JvmValue fn_BytesToStringArray(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ToCsObjects.ToArray<global::System.Byte>(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Util.Console.Tools.BytesToStringArray(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.BytesToStringArray"));
-        }
-    }
+    private static JvmValue fn_BytesToStringArray(in ScriptCall c) => c.MakeObject(global::Shell.Util.Console.Tools.BytesToStringArray(c.Array<global::System.Byte>(c[0])));
 
-    private static JvmValue fn_GetVector2GroupItem(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetVector2GroupItem(in ScriptCall c)
     {
-        try
-        {
-            var a0 = ToCsObjects.ToArray<global::System.Numerics.Vector2>(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            global::System.Numerics.Vector2 a2;
-            global::Shell.Util.Console.Tools.GetVector2GroupItem(a0, a1, out a2);
-            JsStructs.vector2.Write(ctx, Native.jvm_get_arg(args, 2), a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetVector2GroupItem"));
-        }
+        global::System.Numerics.Vector2 a2;
+        global::Shell.Util.Console.Tools.GetVector2GroupItem(c.Array<global::System.Numerics.Vector2>(c[0]), c.Int(c[1]), out a2);
+        c.Write(c[2], a2);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_GetVector3GroupItem(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetVector3GroupItem(in ScriptCall c)
     {
-        try
-        {
-            var a0 = ToCsObjects.ToArray<global::System.Numerics.Vector3>(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            global::System.Numerics.Vector3 a2;
-            global::Shell.Util.Console.Tools.GetVector3GroupItem(a0, a1, out a2);
-            JsStructs.vector3.Write(ctx, Native.jvm_get_arg(args, 2), a2);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetVector3GroupItem"));
-        }
+        global::System.Numerics.Vector3 a2;
+        global::Shell.Util.Console.Tools.GetVector3GroupItem(c.Array<global::System.Numerics.Vector3>(c[0]), c.Int(c[1]), out a2);
+        c.Write(c[2], a2);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_ChangeScene(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ChangeScene(in ScriptCall c)
     {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            global::Shell.Util.Console.Tools.ChangeScene(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.ChangeScene"));
-        }
+        global::Shell.Util.Console.Tools.ChangeScene(c.Text(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_Vibrate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Vibrate(in ScriptCall c)
     {
-        try
-        {
-            global::Shell.Util.Console.Tools.Vibrate();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.Vibrate"));
-        }
+        global::Shell.Util.Console.Tools.Vibrate();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_PlayMovie(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_PlayMovie(in ScriptCall c)
     {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            global::Shell.Util.Console.Tools.PlayMovie(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.PlayMovie"));
-        }
+        global::Shell.Util.Console.Tools.PlayMovie(c.Text(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_SetCrashUserId(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetCrashUserId(in ScriptCall c)
     {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            global::Shell.Util.Console.Tools.SetCrashUserId(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.SetCrashUserId"));
-        }
+        global::Shell.Util.Console.Tools.SetCrashUserId(c.Text(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_ShowLogPanel(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ShowLogPanel(in ScriptCall c)
     {
-        try
-        {
-            global::Shell.Util.Console.Tools.ShowLogPanel();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.ShowLogPanel"));
-        }
+        global::Shell.Util.Console.Tools.ShowLogPanel();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_DumpCacheCount(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::Shell.Util.Console.Tools.DumpCacheCount());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.DumpCacheCount"));
-        }
-    }
+    private static JvmValue fn_DumpCacheCount(in ScriptCall c) => c.Make(global::Shell.Util.Console.Tools.DumpCacheCount());
 
-    private static JvmValue fn_AndroidAssetIsExists(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, global::Shell.Util.Console.Tools.AndroidAssetIsExists(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.AndroidAssetIsExists"));
-        }
-    }
+    private static JvmValue fn_AndroidAssetIsExists(in ScriptCall c) => c.Make(global::Shell.Util.Console.Tools.AndroidAssetIsExists(c.Text(c[0])));
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Util.Console.Tools), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Tools.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Util.Console.Tools));
 }

@@ -6,292 +6,65 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.World.TransformFollower"/>.</summary>
-public static class TransformFollowerWrap
+public static unsafe class TransformFollowerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_OutOfSightFn = get_OutOfSight;
-    private static readonly jvm_get_callback get_targetFn = get_target;
-    private static readonly jvm_set_callback set_targetFn = set_target;
-    private static readonly jvm_get_callback get_offsetFn = get_offset;
-    private static readonly jvm_set_callback set_offsetFn = set_offset;
-    private static readonly jvm_get_callback get_selfCameraFn = get_selfCamera;
-    private static readonly jvm_set_callback set_selfCameraFn = set_selfCamera;
-    private static readonly jvm_get_callback get_targetCameraFn = get_targetCamera;
-    private static readonly jvm_set_callback set_targetCameraFn = set_targetCamera;
-    private static readonly jvm_get_callback get_ignoreXFn = get_ignoreX;
-    private static readonly jvm_set_callback set_ignoreXFn = set_ignoreX;
-    private static readonly jvm_get_callback get_ignoreYFn = get_ignoreY;
-    private static readonly jvm_set_callback set_ignoreYFn = set_ignoreY;
-    private static readonly jvm_get_callback get_ignoreZFn = get_ignoreZ;
-    private static readonly jvm_set_callback set_ignoreZFn = set_ignoreZ;
-    private static readonly jvm_callback fn_ForceUpdateFn = fn_ForceUpdate;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "OutOfSight", get_OutOfSightFn, null);
-        Native.jvm_reg_property(env, "target", get_targetFn, set_targetFn);
-        Native.jvm_reg_property(env, "offset", get_offsetFn, set_offsetFn);
-        Native.jvm_reg_property(env, "selfCamera", get_selfCameraFn, set_selfCameraFn);
-        Native.jvm_reg_property(env, "targetCamera", get_targetCameraFn, set_targetCameraFn);
-        Native.jvm_reg_property(env, "ignoreX", get_ignoreXFn, set_ignoreXFn);
-        Native.jvm_reg_property(env, "ignoreY", get_ignoreYFn, set_ignoreYFn);
-        Native.jvm_reg_property(env, "ignoreZ", get_ignoreZFn, set_ignoreZFn);
-        Native.jvm_reg_function(env, "ForceUpdate", fn_ForceUpdateFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "TransformFollower", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.World.TransformFollower), jsClass);
+        var r = Registration.Class(env, "TransformFollower");
+        r.StaticProperty("OutOfSight", &get_OutOfSight, null);
+        r.Property("target", &get_target, &set_target);
+        r.Property("offset", &get_offset, &set_offset);
+        r.Property("selfCamera", &get_selfCamera, &set_selfCamera);
+        r.Property("targetCamera", &get_targetCamera, &set_targetCamera);
+        r.Property("ignoreX", &get_ignoreX, &set_ignoreX);
+        r.Property("ignoreY", &get_ignoreY, &set_ignoreY);
+        r.Property("ignoreZ", &get_ignoreZ, &set_ignoreZ);
+        r.Function("ForceUpdate", &fn_ForceUpdate);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.World.TransformFollower), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_OutOfSight(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_OutOfSight(in ScriptCall c) => c.Make(global::Shell.World.TransformFollower.OutOfSight);
+
+    private static JvmValue get_target(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.World.TransformFollower>().target);
+
+    private static void set_target(in ScriptCall c) => c.Live<global::Shell.World.TransformFollower>().target = c.Obj<global::Engine.Core.Transform>(c.value);
+
+    private static JvmValue get_offset(in ScriptCall c) => c.Make(c.Self<global::Shell.World.TransformFollower>().offset);
+
+    private static void set_offset(in ScriptCall c) => c.Live<global::Shell.World.TransformFollower>().offset = c.Vec3(c.value);
+
+    private static JvmValue get_selfCamera(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.World.TransformFollower>().selfCamera);
+
+    private static void set_selfCamera(in ScriptCall c) => c.Live<global::Shell.World.TransformFollower>().selfCamera = c.Obj<global::Engine.Render.Camera>(c.value);
+
+    private static JvmValue get_targetCamera(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.World.TransformFollower>().targetCamera);
+
+    private static void set_targetCamera(in ScriptCall c) => c.Live<global::Shell.World.TransformFollower>().targetCamera = c.Obj<global::Engine.Render.Camera>(c.value);
+
+    private static JvmValue get_ignoreX(in ScriptCall c) => c.Make(c.Self<global::Shell.World.TransformFollower>().ignoreX);
+
+    private static void set_ignoreX(in ScriptCall c) => c.Live<global::Shell.World.TransformFollower>().ignoreX = c.Bool(c.value);
+
+    private static JvmValue get_ignoreY(in ScriptCall c) => c.Make(c.Self<global::Shell.World.TransformFollower>().ignoreY);
+
+    private static void set_ignoreY(in ScriptCall c) => c.Live<global::Shell.World.TransformFollower>().ignoreY = c.Bool(c.value);
+
+    private static JvmValue get_ignoreZ(in ScriptCall c) => c.Make(c.Self<global::Shell.World.TransformFollower>().ignoreZ);
+
+    private static void set_ignoreZ(in ScriptCall c) => c.Live<global::Shell.World.TransformFollower>().ignoreZ = c.Bool(c.value);
+
+    private static JvmValue fn_ForceUpdate(in ScriptCall c)
     {
-        try
-        {
-            return JsStructs.vector3.Make(global::Shell.World.TransformFollower.OutOfSight);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.OutOfSight"));
-        }
+        c.Live<global::Shell.World.TransformFollower>().ForceUpdate();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_target(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.target, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.target"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.World.TransformFollower());
 
-    private static bool set_target(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, true);
-            self.target = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.target"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_offset(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.offset);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.offset"));
-        }
-    }
-
-    private static bool set_offset(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, true);
-            self.offset = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.offset"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_selfCamera(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.selfCamera, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.selfCamera"));
-        }
-    }
-
-    private static bool set_selfCamera(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, true);
-            self.selfCamera = (global::Engine.Render.Camera)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.selfCamera"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_targetCamera(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.targetCamera, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.targetCamera"));
-        }
-    }
-
-    private static bool set_targetCamera(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, true);
-            self.targetCamera = (global::Engine.Render.Camera)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.targetCamera"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_ignoreX(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.ignoreX);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.ignoreX"));
-        }
-    }
-
-    private static bool set_ignoreX(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, true);
-            self.ignoreX = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.ignoreX"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_ignoreY(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.ignoreY);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.ignoreY"));
-        }
-    }
-
-    private static bool set_ignoreY(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, true);
-            self.ignoreY = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.ignoreY"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_ignoreZ(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.ignoreZ);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.ignoreZ"));
-        }
-    }
-
-    private static bool set_ignoreZ(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, true);
-            self.ignoreZ = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.ignoreZ"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_ForceUpdate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.TransformFollower>(ctx, thisObj, true);
-            self.ForceUpdate();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.ForceUpdate"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.World.TransformFollower());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.World.TransformFollower), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TransformFollower.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.World.TransformFollower));
 }

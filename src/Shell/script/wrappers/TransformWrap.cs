@@ -6,576 +6,134 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.Core.Transform"/>.</summary>
-public static class TransformWrap
+public static unsafe class TransformWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_localPositionFn = get_localPosition;
-    private static readonly jvm_set_callback set_localPositionFn = set_localPosition;
-    private static readonly jvm_get_callback get_localRotationFn = get_localRotation;
-    private static readonly jvm_set_callback set_localRotationFn = set_localRotation;
-    private static readonly jvm_get_callback get_localScaleFn = get_localScale;
-    private static readonly jvm_set_callback set_localScaleFn = set_localScale;
-    private static readonly jvm_get_callback get_parentFn = get_parent;
-    private static readonly jvm_set_callback set_parentFn = set_parent;
-    private static readonly jvm_get_callback get_rootFn = get_root;
-    private static readonly jvm_get_callback get_childrenFn = get_children;
-    private static readonly jvm_get_callback get_childCountFn = get_childCount;
-    private static readonly jvm_get_callback get_localToWorldMatrixFn = get_localToWorldMatrix;
-    private static readonly jvm_get_callback get_positionFn = get_position;
-    private static readonly jvm_set_callback set_positionFn = set_position;
-    private static readonly jvm_get_callback get_rotationFn = get_rotation;
-    private static readonly jvm_set_callback set_rotationFn = set_rotation;
-    private static readonly jvm_get_callback get_lossyScaleFn = get_lossyScale;
-    private static readonly jvm_get_callback get_localEulerAnglesFn = get_localEulerAngles;
-    private static readonly jvm_set_callback set_localEulerAnglesFn = set_localEulerAngles;
-    private static readonly jvm_get_callback get_eulerAnglesFn = get_eulerAngles;
-    private static readonly jvm_set_callback set_eulerAnglesFn = set_eulerAngles;
-    private static readonly jvm_get_callback get_forwardFn = get_forward;
-    private static readonly jvm_get_callback get_rightFn = get_right;
-    private static readonly jvm_get_callback get_upFn = get_up;
-    private static readonly jvm_callback fn_GetChildFn = fn_GetChild;
-    private static readonly jvm_callback fn_GetSiblingIndexFn = fn_GetSiblingIndex;
-    private static readonly jvm_callback fn_SetSiblingIndexFn = fn_SetSiblingIndex;
-    private static readonly jvm_callback fn_SetAsLastSiblingFn = fn_SetAsLastSibling;
-    private static readonly jvm_callback fn_SetAsFirstSiblingFn = fn_SetAsFirstSibling;
-    private static readonly jvm_callback fn_TransformPointFn = fn_TransformPoint;
-    private static readonly jvm_callback fn_InverseTransformPointFn = fn_InverseTransformPoint;
-    private static readonly jvm_callback fn_TranslateFn = fn_Translate;
-    private static readonly jvm_callback fn_SetParentFn = fn_SetParent;
-    private static readonly jvm_callback fn_FindFn = fn_Find;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "localPosition", get_localPositionFn, set_localPositionFn);
-        Native.jvm_reg_property(env, "localRotation", get_localRotationFn, set_localRotationFn);
-        Native.jvm_reg_property(env, "localScale", get_localScaleFn, set_localScaleFn);
-        Native.jvm_reg_property(env, "parent", get_parentFn, set_parentFn);
-        Native.jvm_reg_property(env, "root", get_rootFn, null);
-        Native.jvm_reg_property(env, "children", get_childrenFn, null);
-        Native.jvm_reg_property(env, "childCount", get_childCountFn, null);
-        Native.jvm_reg_property(env, "localToWorldMatrix", get_localToWorldMatrixFn, null);
-        Native.jvm_reg_property(env, "position", get_positionFn, set_positionFn);
-        Native.jvm_reg_property(env, "rotation", get_rotationFn, set_rotationFn);
-        Native.jvm_reg_property(env, "lossyScale", get_lossyScaleFn, null);
-        Native.jvm_reg_property(env, "localEulerAngles", get_localEulerAnglesFn, set_localEulerAnglesFn);
-        Native.jvm_reg_property(env, "eulerAngles", get_eulerAnglesFn, set_eulerAnglesFn);
-        Native.jvm_reg_property(env, "forward", get_forwardFn, null);
-        Native.jvm_reg_property(env, "right", get_rightFn, null);
-        Native.jvm_reg_property(env, "up", get_upFn, null);
-        Native.jvm_reg_function(env, "GetChild", fn_GetChildFn);
-        Native.jvm_reg_function(env, "GetSiblingIndex", fn_GetSiblingIndexFn);
-        Native.jvm_reg_function(env, "SetSiblingIndex", fn_SetSiblingIndexFn);
-        Native.jvm_reg_function(env, "SetAsLastSibling", fn_SetAsLastSiblingFn);
-        Native.jvm_reg_function(env, "SetAsFirstSibling", fn_SetAsFirstSiblingFn);
-        Native.jvm_reg_function(env, "TransformPoint", fn_TransformPointFn);
-        Native.jvm_reg_function(env, "InverseTransformPoint", fn_InverseTransformPointFn);
-        Native.jvm_reg_function(env, "Translate", fn_TranslateFn);
-        Native.jvm_reg_function(env, "SetParent", fn_SetParentFn);
-        Native.jvm_reg_function(env, "Find", fn_FindFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Transform", ComponentWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.Core.Transform), jsClass);
+        var r = Registration.Class(env, "Transform");
+        r.Property("localPosition", &get_localPosition, &set_localPosition);
+        r.Property("localRotation", &get_localRotation, &set_localRotation);
+        r.Property("localScale", &get_localScale, &set_localScale);
+        r.Property("parent", &get_parent, &set_parent);
+        r.Property("root", &get_root, null);
+        r.Property("children", &get_children, null);
+        r.Property("childCount", &get_childCount, null);
+        r.Property("localToWorldMatrix", &get_localToWorldMatrix, null);
+        r.Property("position", &get_position, &set_position);
+        r.Property("rotation", &get_rotation, &set_rotation);
+        r.Property("lossyScale", &get_lossyScale, null);
+        r.Property("localEulerAngles", &get_localEulerAngles, &set_localEulerAngles);
+        r.Property("eulerAngles", &get_eulerAngles, &set_eulerAngles);
+        r.Property("forward", &get_forward, null);
+        r.Property("right", &get_right, null);
+        r.Property("up", &get_up, null);
+        r.Function("GetChild", &fn_GetChild);
+        r.Function("GetSiblingIndex", &fn_GetSiblingIndex);
+        r.Function("SetSiblingIndex", &fn_SetSiblingIndex);
+        r.Function("SetAsLastSibling", &fn_SetAsLastSibling);
+        r.Function("SetAsFirstSibling", &fn_SetAsFirstSibling);
+        r.Function("TransformPoint", &fn_TransformPoint);
+        r.Function("InverseTransformPoint", &fn_InverseTransformPoint);
+        r.Function("Translate", &fn_Translate);
+        r.Function("SetParent", &fn_SetParent);
+        r.Function("Find", &fn_Find);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.Core.Transform), ComponentWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_localPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_localPosition(in ScriptCall c) => c.Make(c.Self<global::Engine.Core.Transform>().localPosition);
+
+    private static void set_localPosition(in ScriptCall c) => c.Live<global::Engine.Core.Transform>().localPosition = c.Vec3(c.value);
+
+    private static JvmValue get_localRotation(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.Core.Transform>().localRotation);
+
+    private static void set_localRotation(in ScriptCall c) => c.Live<global::Engine.Core.Transform>().localRotation = c.Unbox<global::System.Numerics.Quaternion>(c.value);
+
+    private static JvmValue get_localScale(in ScriptCall c) => c.Make(c.Self<global::Engine.Core.Transform>().localScale);
+
+    private static void set_localScale(in ScriptCall c) => c.Live<global::Engine.Core.Transform>().localScale = c.Vec3(c.value);
+
+    private static JvmValue get_parent(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Core.Transform>().parent);
+
+    private static void set_parent(in ScriptCall c) => c.Live<global::Engine.Core.Transform>().parent = c.Obj<global::Engine.Core.Transform>(c.value);
+
+    private static JvmValue get_root(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Core.Transform>().root);
+
+    private static JvmValue get_children(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Core.Transform>().children);
+
+    private static JvmValue get_childCount(in ScriptCall c) => c.Make(c.Self<global::Engine.Core.Transform>().childCount);
+
+    private static JvmValue get_localToWorldMatrix(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.Core.Transform>().localToWorldMatrix);
+
+    private static JvmValue get_position(in ScriptCall c) => c.Make(c.Self<global::Engine.Core.Transform>().position);
+
+    private static void set_position(in ScriptCall c) => c.Live<global::Engine.Core.Transform>().position = c.Vec3(c.value);
+
+    private static JvmValue get_rotation(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.Core.Transform>().rotation);
+
+    private static void set_rotation(in ScriptCall c) => c.Live<global::Engine.Core.Transform>().rotation = c.Unbox<global::System.Numerics.Quaternion>(c.value);
+
+    private static JvmValue get_lossyScale(in ScriptCall c) => c.Make(c.Self<global::Engine.Core.Transform>().lossyScale);
+
+    private static JvmValue get_localEulerAngles(in ScriptCall c) => c.Make(c.Self<global::Engine.Core.Transform>().localEulerAngles);
+
+    private static void set_localEulerAngles(in ScriptCall c) => c.Live<global::Engine.Core.Transform>().localEulerAngles = c.Vec3(c.value);
+
+    private static JvmValue get_eulerAngles(in ScriptCall c) => c.Make(c.Self<global::Engine.Core.Transform>().eulerAngles);
+
+    private static void set_eulerAngles(in ScriptCall c) => c.Live<global::Engine.Core.Transform>().eulerAngles = c.Vec3(c.value);
+
+    private static JvmValue get_forward(in ScriptCall c) => c.Make(c.Self<global::Engine.Core.Transform>().forward);
+
+    private static JvmValue get_right(in ScriptCall c) => c.Make(c.Self<global::Engine.Core.Transform>().right);
+
+    private static JvmValue get_up(in ScriptCall c) => c.Make(c.Self<global::Engine.Core.Transform>().up);
+
+    private static JvmValue fn_GetChild(in ScriptCall c) => c.MakeObject(c.Live<global::Engine.Core.Transform>().GetChild(c.Int(c[0])));
+
+    private static JvmValue fn_GetSiblingIndex(in ScriptCall c) => c.Make(c.Live<global::Engine.Core.Transform>().GetSiblingIndex());
+
+    private static JvmValue fn_SetSiblingIndex(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.localPosition);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.localPosition"));
-        }
+        c.Live<global::Engine.Core.Transform>().SetSiblingIndex(c.Int(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static bool set_localPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_SetAsLastSibling(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
-            self.localPosition = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.localPosition"));
-            return false;
-        }
+        c.Live<global::Engine.Core.Transform>().SetAsLastSibling();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_localRotation(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_SetAsFirstSibling(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(self.localRotation));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.localRotation"));
-        }
+        c.Live<global::Engine.Core.Transform>().SetAsFirstSibling();
+        return JvmValue.Zero;
     }
 
-    private static bool set_localRotation(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_TransformPoint(in ScriptCall c) => c.Make(c.Live<global::Engine.Core.Transform>().TransformPoint(c.Vec3(c[0])));
+
+    private static JvmValue fn_InverseTransformPoint(in ScriptCall c) => c.Make(c.Live<global::Engine.Core.Transform>().InverseTransformPoint(c.Vec3(c[0])));
+
+    private static JvmValue fn_Translate(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
-            self.localRotation = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.localRotation"));
-            return false;
-        }
+        c.Live<global::Engine.Core.Transform>().Translate(c.Vec3(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_localScale(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_SetParent(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.localScale);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.localScale"));
-        }
+        c.Live<global::Engine.Core.Transform>().SetParent(c.Obj<global::Engine.Core.Transform>(c[0]), c.argc > 1 ? c.Bool(c[1]) : true);
+        return JvmValue.Zero;
     }
 
-    private static bool set_localScale(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
-            self.localScale = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.localScale"));
-            return false;
-        }
-    }
+    private static JvmValue fn_Find(in ScriptCall c) => c.MakeObject(c.Live<global::Engine.Core.Transform>().Find(c.Text(c[0])));
 
-    private static JvmValue get_parent(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.parent, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.parent"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Engine.Core.Transform());
 
-    private static bool set_parent(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
-            self.parent = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.parent"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_root(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.root, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.root"));
-        }
-    }
-
-    private static JvmValue get_children(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.children, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.children"));
-        }
-    }
-
-    private static JvmValue get_childCount(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.childCount);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.childCount"));
-        }
-    }
-
-    private static JvmValue get_localToWorldMatrix(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Matrix4x4>(self.localToWorldMatrix));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.localToWorldMatrix"));
-        }
-    }
-
-    private static JvmValue get_position(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.position);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.position"));
-        }
-    }
-
-    private static bool set_position(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
-            self.position = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.position"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_rotation(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(self.rotation));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.rotation"));
-        }
-    }
-
-    private static bool set_rotation(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
-            self.rotation = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.rotation"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_lossyScale(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.lossyScale);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.lossyScale"));
-        }
-    }
-
-    private static JvmValue get_localEulerAngles(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.localEulerAngles);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.localEulerAngles"));
-        }
-    }
-
-    private static bool set_localEulerAngles(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
-            self.localEulerAngles = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.localEulerAngles"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_eulerAngles(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.eulerAngles);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.eulerAngles"));
-        }
-    }
-
-    private static bool set_eulerAngles(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
-            self.eulerAngles = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.eulerAngles"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_forward(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.forward);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.forward"));
-        }
-    }
-
-    private static JvmValue get_right(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.right);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.right"));
-        }
-    }
-
-    private static JvmValue get_up(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.up);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.up"));
-        }
-    }
-
-    private static JvmValue fn_GetChild(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return MakeJsObjects.MakeJsObject(ctx, self.GetChild(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.GetChild"));
-        }
-    }
-
-    private static JvmValue fn_GetSiblingIndex(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
-            return Native.jvm_make_number(ctx, self.GetSiblingIndex());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.GetSiblingIndex"));
-        }
-    }
-
-    private static JvmValue fn_SetSiblingIndex(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            self.SetSiblingIndex(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.SetSiblingIndex"));
-        }
-    }
-
-    private static JvmValue fn_SetAsLastSibling(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
-            self.SetAsLastSibling();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.SetAsLastSibling"));
-        }
-    }
-
-    private static JvmValue fn_SetAsFirstSibling(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
-            self.SetAsFirstSibling();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.SetAsFirstSibling"));
-        }
-    }
-
-    private static JvmValue fn_TransformPoint(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
-            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-            return JsStructs.vector3.Make(self.TransformPoint(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.TransformPoint"));
-        }
-    }
-
-    private static JvmValue fn_InverseTransformPoint(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
-            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-            return JsStructs.vector3.Make(self.InverseTransformPoint(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.InverseTransformPoint"));
-        }
-    }
-
-    private static JvmValue fn_Translate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
-            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-            self.Translate(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.Translate"));
-        }
-    }
-
-    private static JvmValue fn_SetParent(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
-            var a0 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = argc > 1 ? Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1)) : true;
-            self.SetParent(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.SetParent"));
-        }
-    }
-
-    private static JvmValue fn_Find(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.Core.Transform>(ctx, thisObj, true);
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, self.Find(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.Find"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Engine.Core.Transform());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.Core.Transform), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Transform.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.Core.Transform));
 }

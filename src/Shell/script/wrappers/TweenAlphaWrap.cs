@@ -6,186 +6,43 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Effects.Tweeners.TweenAlpha"/>.</summary>
-public static class TweenAlphaWrap
+public static unsafe class TweenAlphaWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_fromFn = get_from;
-    private static readonly jvm_set_callback set_fromFn = set_from;
-    private static readonly jvm_get_callback get_toFn = get_to;
-    private static readonly jvm_set_callback set_toFn = set_to;
-    private static readonly jvm_get_callback get_valueFn = get_value;
-    private static readonly jvm_set_callback set_valueFn = set_value;
-    private static readonly jvm_get_callback get_alphaFn = get_alpha;
-    private static readonly jvm_set_callback set_alphaFn = set_alpha;
-    private static readonly jvm_callback fn_BeginFn = fn_Begin;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "from", get_fromFn, set_fromFn);
-        Native.jvm_reg_property(env, "to", get_toFn, set_toFn);
-        Native.jvm_reg_property(env, "value", get_valueFn, set_valueFn);
-        Native.jvm_reg_property(env, "alpha", get_alphaFn, set_alphaFn);
-        Native.jvm_reg_static_function(env, "Begin", fn_BeginFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "TweenAlpha", UITweenerWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Tweeners.TweenAlpha), jsClass);
+        var r = Registration.Class(env, "TweenAlpha");
+        r.Property("from", &get_from, &set_from);
+        r.Property("to", &get_to, &set_to);
+        r.Property("value", &get_value, &set_value);
+        r.Property("alpha", &get_alpha, &set_alpha);
+        r.StaticFunction("Begin", &fn_Begin);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Effects.Tweeners.TweenAlpha), UITweenerWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_from(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenAlpha>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.from);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenAlpha.from"));
-        }
-    }
+    private static JvmValue get_from(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.TweenAlpha>().from);
 
-    private static bool set_from(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenAlpha>(ctx, thisObj, true);
-            self.from = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenAlpha.from"));
-            return false;
-        }
-    }
+    private static void set_from(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenAlpha>().from = c.Float(c.value);
 
-    private static JvmValue get_to(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenAlpha>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.to);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenAlpha.to"));
-        }
-    }
+    private static JvmValue get_to(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.TweenAlpha>().to);
 
-    private static bool set_to(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenAlpha>(ctx, thisObj, true);
-            self.to = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenAlpha.to"));
-            return false;
-        }
-    }
+    private static void set_to(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenAlpha>().to = c.Float(c.value);
 
-    private static JvmValue get_value(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenAlpha>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.value);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenAlpha.value"));
-        }
-    }
+    private static JvmValue get_value(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.TweenAlpha>().value);
 
-    private static bool set_value(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenAlpha>(ctx, thisObj, true);
-            self.value = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenAlpha.value"));
-            return false;
-        }
-    }
+    private static void set_value(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenAlpha>().value = c.Float(c.value);
 
-    private static JvmValue get_alpha(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenAlpha>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.alpha);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenAlpha.alpha"));
-        }
-    }
+    private static JvmValue get_alpha(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.TweenAlpha>().alpha);
 
-    private static bool set_alpha(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenAlpha>(ctx, thisObj, true);
-            self.alpha = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenAlpha.alpha"));
-            return false;
-        }
-    }
+    private static void set_alpha(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenAlpha>().alpha = c.Float(c.value);
 
-    private static JvmValue fn_Begin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenAlpha.Begin(a0, a1, a2), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenAlpha.Begin"));
-        }
-    }
+    private static JvmValue fn_Begin(in ScriptCall c) => c.MakeObject(global::Shell.Effects.Tweeners.TweenAlpha.Begin(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Float(c[2])));
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Tweeners.TweenAlpha());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenAlpha.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Effects.Tweeners.TweenAlpha());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Tweeners.TweenAlpha), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenAlpha.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Effects.Tweeners.TweenAlpha));
 }

@@ -6,218 +6,57 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Effects.Tweeners.TweenColor"/>.</summary>
-public static class TweenColorWrap
+public static unsafe class TweenColorWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_fromFn = get_from;
-    private static readonly jvm_set_callback set_fromFn = set_from;
-    private static readonly jvm_get_callback get_toFn = get_to;
-    private static readonly jvm_set_callback set_toFn = set_to;
-    private static readonly jvm_get_callback get_valueFn = get_value;
-    private static readonly jvm_set_callback set_valueFn = set_value;
-    private static readonly jvm_get_callback get_colorFn = get_color;
-    private static readonly jvm_set_callback set_colorFn = set_color;
-    private static readonly jvm_callback fn_BeginFn = fn_Begin;
-    private static readonly jvm_callback fn_SetCurrentValueToStartFn = fn_SetCurrentValueToStart;
-    private static readonly jvm_callback fn_SetCurrentValueToEndFn = fn_SetCurrentValueToEnd;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "from", get_fromFn, set_fromFn);
-        Native.jvm_reg_property(env, "to", get_toFn, set_toFn);
-        Native.jvm_reg_property(env, "value", get_valueFn, set_valueFn);
-        Native.jvm_reg_property(env, "color", get_colorFn, set_colorFn);
-        Native.jvm_reg_static_function(env, "Begin", fn_BeginFn);
-        Native.jvm_reg_function(env, "SetCurrentValueToStart", fn_SetCurrentValueToStartFn);
-        Native.jvm_reg_function(env, "SetCurrentValueToEnd", fn_SetCurrentValueToEndFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "TweenColor", UITweenerWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Tweeners.TweenColor), jsClass);
+        var r = Registration.Class(env, "TweenColor");
+        r.Property("from", &get_from, &set_from);
+        r.Property("to", &get_to, &set_to);
+        r.Property("value", &get_value, &set_value);
+        r.Property("color", &get_color, &set_color);
+        r.StaticFunction("Begin", &fn_Begin);
+        r.Function("SetCurrentValueToStart", &fn_SetCurrentValueToStart);
+        r.Function("SetCurrentValueToEnd", &fn_SetCurrentValueToEnd);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Effects.Tweeners.TweenColor), UITweenerWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_from(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_from(in ScriptCall c) => c.MakeBox(c.Self<global::Shell.Effects.Tweeners.TweenColor>().from);
+
+    private static void set_from(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenColor>().from = c.Unbox<global::Engine.Render.Color>(c.value);
+
+    private static JvmValue get_to(in ScriptCall c) => c.MakeBox(c.Self<global::Shell.Effects.Tweeners.TweenColor>().to);
+
+    private static void set_to(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenColor>().to = c.Unbox<global::Engine.Render.Color>(c.value);
+
+    private static JvmValue get_value(in ScriptCall c) => c.MakeBox(c.Self<global::Shell.Effects.Tweeners.TweenColor>().value);
+
+    private static void set_value(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenColor>().value = c.Unbox<global::Engine.Render.Color>(c.value);
+
+    private static JvmValue get_color(in ScriptCall c) => c.MakeBox(c.Self<global::Shell.Effects.Tweeners.TweenColor>().color);
+
+    private static void set_color(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenColor>().color = c.Unbox<global::Engine.Render.Color>(c.value);
+
+    private static JvmValue fn_Begin(in ScriptCall c) => c.MakeObject(global::Shell.Effects.Tweeners.TweenColor.Begin(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Unbox<global::Engine.Render.Color>(c[2])));
+
+    private static JvmValue fn_SetCurrentValueToStart(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenColor>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.from));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenColor.from"));
-        }
+        c.Live<global::Shell.Effects.Tweeners.TweenColor>().SetCurrentValueToStart();
+        return JvmValue.Zero;
     }
 
-    private static bool set_from(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_SetCurrentValueToEnd(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenColor>(ctx, thisObj, true);
-            self.from = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenColor.from"));
-            return false;
-        }
+        c.Live<global::Shell.Effects.Tweeners.TweenColor>().SetCurrentValueToEnd();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_to(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenColor>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.to));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenColor.to"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Effects.Tweeners.TweenColor());
 
-    private static bool set_to(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenColor>(ctx, thisObj, true);
-            self.to = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenColor.to"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_value(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenColor>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.value));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenColor.value"));
-        }
-    }
-
-    private static bool set_value(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenColor>(ctx, thisObj, true);
-            self.value = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenColor.value"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_color(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenColor>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(self.color));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenColor.color"));
-        }
-    }
-
-    private static bool set_color(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenColor>(ctx, thisObj, true);
-            self.color = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenColor.color"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_Begin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2))).target;
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenColor.Begin(a0, a1, a2), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenColor.Begin"));
-        }
-    }
-
-    private static JvmValue fn_SetCurrentValueToStart(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenColor>(ctx, thisObj, true);
-            self.SetCurrentValueToStart();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenColor.SetCurrentValueToStart"));
-        }
-    }
-
-    private static JvmValue fn_SetCurrentValueToEnd(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenColor>(ctx, thisObj, true);
-            self.SetCurrentValueToEnd();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenColor.SetCurrentValueToEnd"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Tweeners.TweenColor());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenColor.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Tweeners.TweenColor), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenColor.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Effects.Tweeners.TweenColor));
 }

@@ -6,640 +6,126 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Effects.TweenPath"/>.</summary>
-public static class TweenPathWrap
+public static unsafe class TweenPathWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_pathFn = get_path;
-    private static readonly jvm_set_callback set_pathFn = set_path;
-    private static readonly jvm_get_callback get_indexFn = get_index;
-    private static readonly jvm_set_callback set_indexFn = set_index;
-    private static readonly jvm_get_callback get_fromFn = get_from;
-    private static readonly jvm_set_callback set_fromFn = set_from;
-    private static readonly jvm_get_callback get_toFn = get_to;
-    private static readonly jvm_set_callback set_toFn = set_to;
-    private static readonly jvm_get_callback get_jumpHeightFn = get_jumpHeight;
-    private static readonly jvm_set_callback set_jumpHeightFn = set_jumpHeight;
-    private static readonly jvm_get_callback get_speedFn = get_speed;
-    private static readonly jvm_set_callback set_speedFn = set_speed;
-    private static readonly jvm_get_callback get_rotateObjFn = get_rotateObj;
-    private static readonly jvm_set_callback set_rotateObjFn = set_rotateObj;
-    private static readonly jvm_get_callback get_approachDistanceInWorldFn = get_approachDistanceInWorld;
-    private static readonly jvm_set_callback set_approachDistanceInWorldFn = set_approachDistanceInWorld;
-    private static readonly jvm_get_callback get_destXInPixelFn = get_destXInPixel;
-    private static readonly jvm_set_callback set_destXInPixelFn = set_destXInPixel;
-    private static readonly jvm_get_callback get_destYInPixelFn = get_destYInPixel;
-    private static readonly jvm_set_callback set_destYInPixelFn = set_destYInPixel;
-    private static readonly jvm_get_callback get_jumpHeightCurveFn = get_jumpHeightCurve;
-    private static readonly jvm_set_callback set_jumpHeightCurveFn = set_jumpHeightCurve;
-    private static readonly jvm_get_callback get_jumpMoveCurveFn = get_jumpMoveCurve;
-    private static readonly jvm_set_callback set_jumpMoveCurveFn = set_jumpMoveCurve;
-    private static readonly jvm_get_callback get_onApproachFn = get_onApproach;
-    private static readonly jvm_set_callback set_onApproachFn = set_onApproach;
-    private static readonly jvm_get_callback get_cachedTransformFn = get_cachedTransform;
-    private static readonly jvm_get_callback get_pathIndexFn = get_pathIndex;
-    private static readonly jvm_get_callback get_ToFn = get_To;
-    private static readonly jvm_get_callback get_wholePathFn = get_wholePath;
-    private static readonly jvm_get_callback get_SpeedFn = get_Speed;
-    private static readonly jvm_set_callback set_SpeedFn = set_Speed;
-    private static readonly jvm_get_callback get_valueFn = get_value;
-    private static readonly jvm_set_callback set_valueFn = set_value;
-    private static readonly jvm_get_callback get_positionFn = get_position;
-    private static readonly jvm_set_callback set_positionFn = set_position;
-    private static readonly jvm_callback fn_BeginFn = fn_Begin;
-    private static readonly jvm_callback fn_UpdateDirectionFn = fn_UpdateDirection;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "path", get_pathFn, set_pathFn);
-        Native.jvm_reg_property(env, "index", get_indexFn, set_indexFn);
-        Native.jvm_reg_property(env, "from", get_fromFn, set_fromFn);
-        Native.jvm_reg_property(env, "to", get_toFn, set_toFn);
-        Native.jvm_reg_property(env, "jumpHeight", get_jumpHeightFn, set_jumpHeightFn);
-        Native.jvm_reg_property(env, "speed", get_speedFn, set_speedFn);
-        Native.jvm_reg_property(env, "rotateObj", get_rotateObjFn, set_rotateObjFn);
-        Native.jvm_reg_property(env, "approachDistanceInWorld", get_approachDistanceInWorldFn, set_approachDistanceInWorldFn);
-        Native.jvm_reg_property(env, "destXInPixel", get_destXInPixelFn, set_destXInPixelFn);
-        Native.jvm_reg_property(env, "destYInPixel", get_destYInPixelFn, set_destYInPixelFn);
-        Native.jvm_reg_property(env, "jumpHeightCurve", get_jumpHeightCurveFn, set_jumpHeightCurveFn);
-        Native.jvm_reg_property(env, "jumpMoveCurve", get_jumpMoveCurveFn, set_jumpMoveCurveFn);
-        Native.jvm_reg_property(env, "onApproach", get_onApproachFn, set_onApproachFn);
-        Native.jvm_reg_property(env, "cachedTransform", get_cachedTransformFn, null);
-        Native.jvm_reg_property(env, "pathIndex", get_pathIndexFn, null);
-        Native.jvm_reg_property(env, "To", get_ToFn, null);
-        Native.jvm_reg_property(env, "wholePath", get_wholePathFn, null);
-        Native.jvm_reg_property(env, "Speed", get_SpeedFn, set_SpeedFn);
-        Native.jvm_reg_property(env, "value", get_valueFn, set_valueFn);
-        Native.jvm_reg_property(env, "position", get_positionFn, set_positionFn);
-        Native.jvm_reg_static_function(env, "Begin", fn_BeginFn);
-        Native.jvm_reg_function(env, "UpdateDirection", fn_UpdateDirectionFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "TweenPath", UITweenerWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.TweenPath), jsClass);
+        var r = Registration.Class(env, "TweenPath");
+        r.Property("path", &get_path, &set_path);
+        r.Property("index", &get_index, &set_index);
+        r.Property("from", &get_from, &set_from);
+        r.Property("to", &get_to, &set_to);
+        r.Property("jumpHeight", &get_jumpHeight, &set_jumpHeight);
+        r.Property("speed", &get_speed, &set_speed);
+        r.Property("rotateObj", &get_rotateObj, &set_rotateObj);
+        r.Property("approachDistanceInWorld", &get_approachDistanceInWorld, &set_approachDistanceInWorld);
+        r.Property("destXInPixel", &get_destXInPixel, &set_destXInPixel);
+        r.Property("destYInPixel", &get_destYInPixel, &set_destYInPixel);
+        r.Property("jumpHeightCurve", &get_jumpHeightCurve, &set_jumpHeightCurve);
+        r.Property("jumpMoveCurve", &get_jumpMoveCurve, &set_jumpMoveCurve);
+        r.Property("onApproach", &get_onApproach, &set_onApproach);
+        r.Property("cachedTransform", &get_cachedTransform, null);
+        r.Property("pathIndex", &get_pathIndex, null);
+        r.Property("To", &get_To, null);
+        r.Property("wholePath", &get_wholePath, null);
+        r.Property("Speed", &get_Speed, &set_Speed);
+        r.Property("value", &get_value, &set_value);
+        r.Property("position", &get_position, &set_position);
+        r.StaticFunction("Begin", &fn_Begin);
+        r.Function("UpdateDirection", &fn_UpdateDirection);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Effects.TweenPath), UITweenerWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_path(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_path(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Effects.TweenPath>().path);
+
+    private static void set_path(in ScriptCall c) => c.Live<global::Shell.Effects.TweenPath>().path = c.Array<global::System.Numerics.Vector3>(c.value);
+
+    private static JvmValue get_index(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.TweenPath>().index);
+
+    private static void set_index(in ScriptCall c) => c.Live<global::Shell.Effects.TweenPath>().index = c.Int(c.value);
+
+    private static JvmValue get_from(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.TweenPath>().from);
+
+    private static void set_from(in ScriptCall c) => c.Live<global::Shell.Effects.TweenPath>().from = c.Vec3(c.value);
+
+    private static JvmValue get_to(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.TweenPath>().to);
+
+    private static void set_to(in ScriptCall c) => c.Live<global::Shell.Effects.TweenPath>().to = c.Vec3(c.value);
+
+    private static JvmValue get_jumpHeight(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.TweenPath>().jumpHeight);
+
+    private static void set_jumpHeight(in ScriptCall c) => c.Live<global::Shell.Effects.TweenPath>().jumpHeight = c.Float(c.value);
+
+    private static JvmValue get_speed(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.TweenPath>().speed);
+
+    private static void set_speed(in ScriptCall c) => c.Live<global::Shell.Effects.TweenPath>().speed = c.Float(c.value);
+
+    private static JvmValue get_rotateObj(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Effects.TweenPath>().rotateObj);
+
+    private static void set_rotateObj(in ScriptCall c) => c.Live<global::Shell.Effects.TweenPath>().rotateObj = c.Obj<global::Engine.Core.SceneObject>(c.value);
+
+    private static JvmValue get_approachDistanceInWorld(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.TweenPath>().approachDistanceInWorld);
+
+    private static void set_approachDistanceInWorld(in ScriptCall c) => c.Live<global::Shell.Effects.TweenPath>().approachDistanceInWorld = c.Float(c.value);
+
+    private static JvmValue get_destXInPixel(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.TweenPath>().destXInPixel);
+
+    private static void set_destXInPixel(in ScriptCall c) => c.Live<global::Shell.Effects.TweenPath>().destXInPixel = c.Float(c.value);
+
+    private static JvmValue get_destYInPixel(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.TweenPath>().destYInPixel);
+
+    private static void set_destYInPixel(in ScriptCall c) => c.Live<global::Shell.Effects.TweenPath>().destYInPixel = c.Float(c.value);
+
+    private static JvmValue get_jumpHeightCurve(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Effects.TweenPath>().jumpHeightCurve);
+
+    private static void set_jumpHeightCurve(in ScriptCall c) => c.Live<global::Shell.Effects.TweenPath>().jumpHeightCurve = c.Obj<global::Engine.Animation.AnimationCurve>(c.value);
+
+    private static JvmValue get_jumpMoveCurve(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Effects.TweenPath>().jumpMoveCurve);
+
+    private static void set_jumpMoveCurve(in ScriptCall c) => c.Live<global::Shell.Effects.TweenPath>().jumpMoveCurve = c.Obj<global::Engine.Animation.AnimationCurve>(c.value);
+
+    private static JvmValue get_onApproach(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Effects.TweenPath>().onApproach);
+
+    private static void set_onApproach(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.path, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.path"));
-        }
+        var self = c.Live<global::Shell.Effects.TweenPath>();
+        self.onApproach = DelegateUtil.CreateDelegate<global::System.Single, global::System.Action<global::System.Single>>(c.ctx, c.value, self);
     }
 
-    private static bool set_path(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue get_cachedTransform(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Effects.TweenPath>().cachedTransform);
+
+    private static JvmValue get_pathIndex(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.TweenPath>().pathIndex);
+
+    private static JvmValue get_To(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.TweenPath>().To);
+
+    private static JvmValue get_wholePath(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Effects.TweenPath>().wholePath);
+
+    private static JvmValue get_Speed(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.TweenPath>().Speed);
+
+    private static void set_Speed(in ScriptCall c) => c.Live<global::Shell.Effects.TweenPath>().Speed = c.Float(c.value);
+
+    private static JvmValue get_value(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.TweenPath>().value);
+
+    private static void set_value(in ScriptCall c) => c.Live<global::Shell.Effects.TweenPath>().value = c.Vec3(c.value);
+
+    private static JvmValue get_position(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.TweenPath>().position);
+
+    private static void set_position(in ScriptCall c) => c.Live<global::Shell.Effects.TweenPath>().position = c.Vec3(c.value);
+
+    private static JvmValue fn_Begin(in ScriptCall c) => c.MakeObject(global::Shell.Effects.TweenPath.Begin(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Obj<global::Engine.Core.SceneObject>(c[1]), c.Float(c[2]), c.Array<global::System.Numerics.Vector3>(c[3]), c.Float(c[4]), c.Float(c[5]), c.Float(c[6])));
+
+    private static JvmValue fn_UpdateDirection(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
-            self.path = ToCsObjects.ToArray<global::System.Numerics.Vector3>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.path"));
-            return false;
-        }
+        c.Live<global::Shell.Effects.TweenPath>().UpdateDirection(c.Vec3(c[0]), c.Vec3(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_index(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.index);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.index"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Effects.TweenPath());
 
-    private static bool set_index(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
-            self.index = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.index"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_from(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.from);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.from"));
-        }
-    }
-
-    private static bool set_from(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
-            self.from = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.from"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_to(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.to);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.to"));
-        }
-    }
-
-    private static bool set_to(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
-            self.to = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.to"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_jumpHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.jumpHeight);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.jumpHeight"));
-        }
-    }
-
-    private static bool set_jumpHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
-            self.jumpHeight = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.jumpHeight"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_speed(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.speed);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.speed"));
-        }
-    }
-
-    private static bool set_speed(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
-            self.speed = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.speed"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_rotateObj(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.rotateObj, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.rotateObj"));
-        }
-    }
-
-    private static bool set_rotateObj(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
-            self.rotateObj = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.rotateObj"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_approachDistanceInWorld(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.approachDistanceInWorld);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.approachDistanceInWorld"));
-        }
-    }
-
-    private static bool set_approachDistanceInWorld(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
-            self.approachDistanceInWorld = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.approachDistanceInWorld"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_destXInPixel(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.destXInPixel);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.destXInPixel"));
-        }
-    }
-
-    private static bool set_destXInPixel(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
-            self.destXInPixel = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.destXInPixel"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_destYInPixel(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.destYInPixel);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.destYInPixel"));
-        }
-    }
-
-    private static bool set_destYInPixel(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
-            self.destYInPixel = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.destYInPixel"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_jumpHeightCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.jumpHeightCurve, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.jumpHeightCurve"));
-        }
-    }
-
-    private static bool set_jumpHeightCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
-            self.jumpHeightCurve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.jumpHeightCurve"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_jumpMoveCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.jumpMoveCurve, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.jumpMoveCurve"));
-        }
-    }
-
-    private static bool set_jumpMoveCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
-            self.jumpMoveCurve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.jumpMoveCurve"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_onApproach(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onApproach, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.onApproach"));
-        }
-    }
-
-    private static bool set_onApproach(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
-            self.onApproach = DelegateUtil.CreateDelegate<global::System.Single, global::System.Action<global::System.Single>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.onApproach"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_cachedTransform(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.cachedTransform, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.cachedTransform"));
-        }
-    }
-
-    private static JvmValue get_pathIndex(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.pathIndex);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.pathIndex"));
-        }
-    }
-
-    private static JvmValue get_To(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.To);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.To"));
-        }
-    }
-
-    private static JvmValue get_wholePath(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.wholePath, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.wholePath"));
-        }
-    }
-
-    private static JvmValue get_Speed(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.Speed);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.Speed"));
-        }
-    }
-
-    private static bool set_Speed(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
-            self.Speed = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.Speed"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_value(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.value);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.value"));
-        }
-    }
-
-    private static bool set_value(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
-            self.value = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.value"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_position(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.position);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.position"));
-        }
-    }
-
-    private static bool set_position(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
-            self.position = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.position"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_Begin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = ToCsObjects.ToArray<global::System.Numerics.Vector3>(ctx, Native.jvm_get_arg(args, 3));
-            var a4 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 4));
-            var a5 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 5));
-            var a6 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 6));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.TweenPath.Begin(a0, a1, a2, a3, a4, a5, a6), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.Begin"));
-        }
-    }
-
-    private static JvmValue fn_UpdateDirection(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.TweenPath>(ctx, thisObj, true);
-            var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 1));
-            self.UpdateDirection(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.UpdateDirection"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.TweenPath());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.TweenPath), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenPath.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Effects.TweenPath));
 }

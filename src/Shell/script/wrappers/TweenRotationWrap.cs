@@ -6,286 +6,87 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Effects.Tweeners.TweenRotation"/>.</summary>
-public static class TweenRotationWrap
+public static unsafe class TweenRotationWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_fromFn = get_from;
-    private static readonly jvm_set_callback set_fromFn = set_from;
-    private static readonly jvm_get_callback get_toFn = get_to;
-    private static readonly jvm_set_callback set_toFn = set_to;
-    private static readonly jvm_get_callback get_quaternionLerpFn = get_quaternionLerp;
-    private static readonly jvm_set_callback set_quaternionLerpFn = set_quaternionLerp;
-    private static readonly jvm_get_callback get_cachedTransformFn = get_cachedTransform;
-    private static readonly jvm_get_callback get_valueFn = get_value;
-    private static readonly jvm_set_callback set_valueFn = set_value;
-    private static readonly jvm_get_callback get_rotationFn = get_rotation;
-    private static readonly jvm_set_callback set_rotationFn = set_rotation;
-    private static readonly jvm_callback fn_BeginFn = fn_Begin;
-    private static readonly jvm_callback fn_SetCurrentValueToStartFn = fn_SetCurrentValueToStart;
-    private static readonly jvm_callback fn_SetCurrentValueToEndFn = fn_SetCurrentValueToEnd;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "from", get_fromFn, set_fromFn);
-        Native.jvm_reg_property(env, "to", get_toFn, set_toFn);
-        Native.jvm_reg_property(env, "quaternionLerp", get_quaternionLerpFn, set_quaternionLerpFn);
-        Native.jvm_reg_property(env, "cachedTransform", get_cachedTransformFn, null);
-        Native.jvm_reg_property(env, "value", get_valueFn, set_valueFn);
-        Native.jvm_reg_property(env, "rotation", get_rotationFn, set_rotationFn);
-        Native.jvm_reg_static_function(env, "Begin", fn_BeginFn);
-        Native.jvm_reg_function(env, "SetCurrentValueToStart", fn_SetCurrentValueToStartFn);
-        Native.jvm_reg_function(env, "SetCurrentValueToEnd", fn_SetCurrentValueToEndFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "TweenRotation", UITweenerWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Tweeners.TweenRotation), jsClass);
+        var r = Registration.Class(env, "TweenRotation");
+        r.Property("from", &get_from, &set_from);
+        r.Property("to", &get_to, &set_to);
+        r.Property("quaternionLerp", &get_quaternionLerp, &set_quaternionLerp);
+        r.Property("cachedTransform", &get_cachedTransform, null);
+        r.Property("value", &get_value, &set_value);
+        r.Property("rotation", &get_rotation, &set_rotation);
+        r.StaticFunction("Begin", &fn_Begin);
+        r.Function("SetCurrentValueToStart", &fn_SetCurrentValueToStart);
+        r.Function("SetCurrentValueToEnd", &fn_SetCurrentValueToEnd);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Effects.Tweeners.TweenRotation), UITweenerWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_from(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenRotation>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.from);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.from"));
-        }
-    }
+    private static JvmValue get_from(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.TweenRotation>().from);
 
-    private static bool set_from(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenRotation>(ctx, thisObj, true);
-            self.from = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.from"));
-            return false;
-        }
-    }
+    private static void set_from(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenRotation>().from = c.Vec3(c.value);
 
-    private static JvmValue get_to(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenRotation>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.to);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.to"));
-        }
-    }
+    private static JvmValue get_to(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.TweenRotation>().to);
 
-    private static bool set_to(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenRotation>(ctx, thisObj, true);
-            self.to = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.to"));
-            return false;
-        }
-    }
+    private static void set_to(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenRotation>().to = c.Vec3(c.value);
 
-    private static JvmValue get_quaternionLerp(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenRotation>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.quaternionLerp);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.quaternionLerp"));
-        }
-    }
+    private static JvmValue get_quaternionLerp(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.TweenRotation>().quaternionLerp);
 
-    private static bool set_quaternionLerp(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenRotation>(ctx, thisObj, true);
-            self.quaternionLerp = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.quaternionLerp"));
-            return false;
-        }
-    }
+    private static void set_quaternionLerp(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenRotation>().quaternionLerp = c.Bool(c.value);
 
-    private static JvmValue get_cachedTransform(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenRotation>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.cachedTransform, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.cachedTransform"));
-        }
-    }
+    private static JvmValue get_cachedTransform(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Effects.Tweeners.TweenRotation>().cachedTransform);
 
-    private static JvmValue get_value(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenRotation>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(self.value));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.value"));
-        }
-    }
+    private static JvmValue get_value(in ScriptCall c) => c.MakeBox(c.Self<global::Shell.Effects.Tweeners.TweenRotation>().value);
 
-    private static bool set_value(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenRotation>(ctx, thisObj, true);
-            self.value = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.value"));
-            return false;
-        }
-    }
+    private static void set_value(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenRotation>().value = c.Unbox<global::System.Numerics.Quaternion>(c.value);
 
-    private static JvmValue get_rotation(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenRotation>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Quaternion>(self.rotation));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.rotation"));
-        }
-    }
+    private static JvmValue get_rotation(in ScriptCall c) => c.MakeBox(c.Self<global::Shell.Effects.Tweeners.TweenRotation>().rotation);
 
-    private static bool set_rotation(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenRotation>(ctx, thisObj, true);
-            self.rotation = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.rotation"));
-            return false;
-        }
-    }
+    private static void set_rotation(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenRotation>().rotation = c.Unbox<global::System.Numerics.Quaternion>(c.value);
 
-    private static JvmValue fn_Begin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Begin(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 3:
             {
-                case 3:
+                var v = c.Vars(3);
+                if (ScriptCall.Is(v[0], typeof(global::Engine.Core.SceneObject)) && ScriptCall.Is(v[1], typeof(global::System.Single)) && ScriptCall.Is(v[2], typeof(Agent<global::System.Numerics.Quaternion>)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    object v2 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 2));
-                    if (Core.CompareType(v0, typeof(global::Engine.Core.SceneObject)) && Core.CompareType(v1, typeof(global::System.Single)) && Core.CompareType(v2, typeof(Agent<global::System.Numerics.Quaternion>)))
-                    {
-                        var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                        var a2 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2))).target;
-                        return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenRotation.Begin(a0, a1, a2), null);
-                    }
-                    if (Core.CompareType(v0, typeof(global::Engine.Core.SceneObject)) && Core.CompareType(v1, typeof(global::System.Single)) && Core.CompareType(v2, typeof(global::System.Numerics.Vector3)))
-                    {
-                        var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                        var a2 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 2));
-                        return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenRotation.Begin(a0, a1, a2), null);
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.MakeObject(global::Shell.Effects.Tweeners.TweenRotation.Begin(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Unbox<global::System.Numerics.Quaternion>(c[2])));
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(global::Engine.Core.SceneObject)) && ScriptCall.Is(v[1], typeof(global::System.Single)) && ScriptCall.Is(v[2], typeof(global::System.Numerics.Vector3)))
+                {
+                    return c.MakeObject(global::Shell.Effects.Tweeners.TweenRotation.Begin(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Vec3(c[2])));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.Begin"));
-        }
     }
 
-    private static JvmValue fn_SetCurrentValueToStart(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetCurrentValueToStart(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenRotation>(ctx, thisObj, true);
-            self.SetCurrentValueToStart();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.SetCurrentValueToStart"));
-        }
+        c.Live<global::Shell.Effects.Tweeners.TweenRotation>().SetCurrentValueToStart();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_SetCurrentValueToEnd(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetCurrentValueToEnd(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenRotation>(ctx, thisObj, true);
-            self.SetCurrentValueToEnd();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.SetCurrentValueToEnd"));
-        }
+        c.Live<global::Shell.Effects.Tweeners.TweenRotation>().SetCurrentValueToEnd();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Tweeners.TweenRotation());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Effects.Tweeners.TweenRotation());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Tweeners.TweenRotation), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenRotation.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Effects.Tweeners.TweenRotation));
 }

@@ -6,249 +6,77 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Effects.Tweeners.TweenScale"/>.</summary>
-public static class TweenScaleWrap
+public static unsafe class TweenScaleWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_fromFn = get_from;
-    private static readonly jvm_set_callback set_fromFn = set_from;
-    private static readonly jvm_get_callback get_toFn = get_to;
-    private static readonly jvm_set_callback set_toFn = set_to;
-    private static readonly jvm_get_callback get_cachedTransformFn = get_cachedTransform;
-    private static readonly jvm_get_callback get_valueFn = get_value;
-    private static readonly jvm_set_callback set_valueFn = set_value;
-    private static readonly jvm_get_callback get_scaleFn = get_scale;
-    private static readonly jvm_set_callback set_scaleFn = set_scale;
-    private static readonly jvm_callback fn_BeginFn = fn_Begin;
-    private static readonly jvm_callback fn_SetCurrentValueToStartFn = fn_SetCurrentValueToStart;
-    private static readonly jvm_callback fn_SetCurrentValueToEndFn = fn_SetCurrentValueToEnd;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "from", get_fromFn, set_fromFn);
-        Native.jvm_reg_property(env, "to", get_toFn, set_toFn);
-        Native.jvm_reg_property(env, "cachedTransform", get_cachedTransformFn, null);
-        Native.jvm_reg_property(env, "value", get_valueFn, set_valueFn);
-        Native.jvm_reg_property(env, "scale", get_scaleFn, set_scaleFn);
-        Native.jvm_reg_static_function(env, "Begin", fn_BeginFn);
-        Native.jvm_reg_function(env, "SetCurrentValueToStart", fn_SetCurrentValueToStartFn);
-        Native.jvm_reg_function(env, "SetCurrentValueToEnd", fn_SetCurrentValueToEndFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "TweenScale", UITweenerWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Tweeners.TweenScale), jsClass);
+        var r = Registration.Class(env, "TweenScale");
+        r.Property("from", &get_from, &set_from);
+        r.Property("to", &get_to, &set_to);
+        r.Property("cachedTransform", &get_cachedTransform, null);
+        r.Property("value", &get_value, &set_value);
+        r.Property("scale", &get_scale, &set_scale);
+        r.StaticFunction("Begin", &fn_Begin);
+        r.Function("SetCurrentValueToStart", &fn_SetCurrentValueToStart);
+        r.Function("SetCurrentValueToEnd", &fn_SetCurrentValueToEnd);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Effects.Tweeners.TweenScale), UITweenerWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_from(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenScale>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.from);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.from"));
-        }
-    }
+    private static JvmValue get_from(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.TweenScale>().from);
 
-    private static bool set_from(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenScale>(ctx, thisObj, true);
-            self.from = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.from"));
-            return false;
-        }
-    }
+    private static void set_from(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenScale>().from = c.Vec3(c.value);
 
-    private static JvmValue get_to(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenScale>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.to);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.to"));
-        }
-    }
+    private static JvmValue get_to(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.TweenScale>().to);
 
-    private static bool set_to(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenScale>(ctx, thisObj, true);
-            self.to = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.to"));
-            return false;
-        }
-    }
+    private static void set_to(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenScale>().to = c.Vec3(c.value);
 
-    private static JvmValue get_cachedTransform(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenScale>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.cachedTransform, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.cachedTransform"));
-        }
-    }
+    private static JvmValue get_cachedTransform(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Effects.Tweeners.TweenScale>().cachedTransform);
 
-    private static JvmValue get_value(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenScale>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.value);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.value"));
-        }
-    }
+    private static JvmValue get_value(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.TweenScale>().value);
 
-    private static bool set_value(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenScale>(ctx, thisObj, true);
-            self.value = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.value"));
-            return false;
-        }
-    }
+    private static void set_value(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenScale>().value = c.Vec3(c.value);
 
-    private static JvmValue get_scale(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenScale>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.scale);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.scale"));
-        }
-    }
+    private static JvmValue get_scale(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.TweenScale>().scale);
 
-    private static bool set_scale(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenScale>(ctx, thisObj, true);
-            self.scale = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.scale"));
-            return false;
-        }
-    }
+    private static void set_scale(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenScale>().scale = c.Vec3(c.value);
 
-    private static JvmValue fn_Begin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Begin(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 3:
             {
-                case 3:
-                {
-                    var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 2));
-                    return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenScale.Begin(a0, a1, a2), null);
-                }
-                case 4:
-                {
-                    var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 2));
-                    var a3 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 3));
-                    return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenScale.Begin(a0, a1, a2, a3), null);
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.MakeObject(global::Shell.Effects.Tweeners.TweenScale.Begin(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Vec3(c[2])));
+            }
+            case 4:
+            {
+                return c.MakeObject(global::Shell.Effects.Tweeners.TweenScale.Begin(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Vec3(c[2]), c.Vec3(c[3])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.Begin"));
-        }
     }
 
-    private static JvmValue fn_SetCurrentValueToStart(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetCurrentValueToStart(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenScale>(ctx, thisObj, true);
-            self.SetCurrentValueToStart();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.SetCurrentValueToStart"));
-        }
+        c.Live<global::Shell.Effects.Tweeners.TweenScale>().SetCurrentValueToStart();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_SetCurrentValueToEnd(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetCurrentValueToEnd(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenScale>(ctx, thisObj, true);
-            self.SetCurrentValueToEnd();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.SetCurrentValueToEnd"));
-        }
+        c.Live<global::Shell.Effects.Tweeners.TweenScale>().SetCurrentValueToEnd();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Tweeners.TweenScale());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Effects.Tweeners.TweenScale());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Tweeners.TweenScale), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenScale.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Effects.Tweeners.TweenScale));
 }

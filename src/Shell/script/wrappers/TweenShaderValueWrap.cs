@@ -6,329 +6,74 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Effects.Tweeners.TweenShaderValue"/>.</summary>
-public static class TweenShaderValueWrap
+public static unsafe class TweenShaderValueWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_fromFn = get_from;
-    private static readonly jvm_set_callback set_fromFn = set_from;
-    private static readonly jvm_get_callback get_toFn = get_to;
-    private static readonly jvm_set_callback set_toFn = set_to;
-    private static readonly jvm_get_callback get_materialsFn = get_materials;
-    private static readonly jvm_set_callback set_materialsFn = set_materials;
-    private static readonly jvm_get_callback get_tweenNameFn = get_tweenName;
-    private static readonly jvm_set_callback set_tweenNameFn = set_tweenName;
-    private static readonly jvm_get_callback get_valueFn = get_value;
-    private static readonly jvm_set_callback set_valueFn = set_value;
-    private static readonly jvm_callback fn_BeginFn = fn_Begin;
-    private static readonly jvm_callback fn_BeginSingleFn = fn_BeginSingle;
-    private static readonly jvm_callback fn_BeginWithRendererFn = fn_BeginWithRenderer;
-    private static readonly jvm_callback fn_BeginWithSkinFn = fn_BeginWithSkin;
-    private static readonly jvm_callback fn_BeginWithMeshFn = fn_BeginWithMesh;
-    private static readonly jvm_callback fn_SetCurrentValueToStartFn = fn_SetCurrentValueToStart;
-    private static readonly jvm_callback fn_SetCurrentValueToEndFn = fn_SetCurrentValueToEnd;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "from", get_fromFn, set_fromFn);
-        Native.jvm_reg_property(env, "to", get_toFn, set_toFn);
-        Native.jvm_reg_property(env, "materials", get_materialsFn, set_materialsFn);
-        Native.jvm_reg_property(env, "tweenName", get_tweenNameFn, set_tweenNameFn);
-        Native.jvm_reg_property(env, "value", get_valueFn, set_valueFn);
-        Native.jvm_reg_static_function(env, "Begin", fn_BeginFn);
-        Native.jvm_reg_static_function(env, "BeginSingle", fn_BeginSingleFn);
-        Native.jvm_reg_static_function(env, "BeginWithRenderer", fn_BeginWithRendererFn);
-        Native.jvm_reg_static_function(env, "BeginWithSkin", fn_BeginWithSkinFn);
-        Native.jvm_reg_static_function(env, "BeginWithMesh", fn_BeginWithMeshFn);
-        Native.jvm_reg_function(env, "SetCurrentValueToStart", fn_SetCurrentValueToStartFn);
-        Native.jvm_reg_function(env, "SetCurrentValueToEnd", fn_SetCurrentValueToEndFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "TweenShaderValue", UITweenerWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Tweeners.TweenShaderValue), jsClass);
+        var r = Registration.Class(env, "TweenShaderValue");
+        r.Property("from", &get_from, &set_from);
+        r.Property("to", &get_to, &set_to);
+        r.Property("materials", &get_materials, &set_materials);
+        r.Property("tweenName", &get_tweenName, &set_tweenName);
+        r.Property("value", &get_value, &set_value);
+        r.StaticFunction("Begin", &fn_Begin);
+        r.StaticFunction("BeginSingle", &fn_BeginSingle);
+        r.StaticFunction("BeginWithRenderer", &fn_BeginWithRenderer);
+        r.StaticFunction("BeginWithSkin", &fn_BeginWithSkin);
+        r.StaticFunction("BeginWithMesh", &fn_BeginWithMesh);
+        r.Function("SetCurrentValueToStart", &fn_SetCurrentValueToStart);
+        r.Function("SetCurrentValueToEnd", &fn_SetCurrentValueToEnd);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Effects.Tweeners.TweenShaderValue), UITweenerWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_from(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_from(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.TweenShaderValue>().from);
+
+    private static void set_from(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenShaderValue>().from = c.Float(c.value);
+
+    private static JvmValue get_to(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.TweenShaderValue>().to);
+
+    private static void set_to(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenShaderValue>().to = c.Float(c.value);
+
+    private static JvmValue get_materials(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Effects.Tweeners.TweenShaderValue>().materials);
+
+    private static void set_materials(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenShaderValue>().materials = c.List<global::Engine.Render.Material>(c.value);
+
+    private static JvmValue get_tweenName(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.TweenShaderValue>().tweenName);
+
+    private static void set_tweenName(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenShaderValue>().tweenName = c.Text(c.value);
+
+    private static JvmValue get_value(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.TweenShaderValue>().value);
+
+    private static void set_value(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenShaderValue>().value = c.Float(c.value);
+
+    private static JvmValue fn_Begin(in ScriptCall c) => c.MakeObject(global::Shell.Effects.Tweeners.TweenShaderValue.Begin(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.List<global::Engine.Render.Material>(c[2]), c.Text(c[3]), c.Float(c[4]), c.Float(c[5])));
+
+    private static JvmValue fn_BeginSingle(in ScriptCall c) => c.MakeObject(global::Shell.Effects.Tweeners.TweenShaderValue.BeginSingle(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Obj<global::Engine.Render.Material>(c[2]), c.Text(c[3]), c.Float(c[4]), c.Float(c[5])));
+
+    private static JvmValue fn_BeginWithRenderer(in ScriptCall c) => c.MakeObject(global::Shell.Effects.Tweeners.TweenShaderValue.BeginWithRenderer(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Text(c[2]), c.Float(c[3]), c.Float(c[4])));
+
+    private static JvmValue fn_BeginWithSkin(in ScriptCall c) => c.MakeObject(global::Shell.Effects.Tweeners.TweenShaderValue.BeginWithSkin(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Text(c[2]), c.Float(c[3]), c.Float(c[4])));
+
+    private static JvmValue fn_BeginWithMesh(in ScriptCall c) => c.MakeObject(global::Shell.Effects.Tweeners.TweenShaderValue.BeginWithMesh(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Text(c[2]), c.Float(c[3]), c.Float(c[4])));
+
+    private static JvmValue fn_SetCurrentValueToStart(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenShaderValue>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.from);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.from"));
-        }
+        c.Live<global::Shell.Effects.Tweeners.TweenShaderValue>().SetCurrentValueToStart();
+        return JvmValue.Zero;
     }
 
-    private static bool set_from(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_SetCurrentValueToEnd(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenShaderValue>(ctx, thisObj, true);
-            self.from = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.from"));
-            return false;
-        }
+        c.Live<global::Shell.Effects.Tweeners.TweenShaderValue>().SetCurrentValueToEnd();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_to(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenShaderValue>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.to);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.to"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Effects.Tweeners.TweenShaderValue());
 
-    private static bool set_to(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenShaderValue>(ctx, thisObj, true);
-            self.to = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.to"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_materials(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenShaderValue>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.materials, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.materials"));
-        }
-    }
-
-    private static bool set_materials(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenShaderValue>(ctx, thisObj, true);
-            self.materials = ToCsObjects.ToList<global::Engine.Render.Material>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.materials"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_tweenName(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenShaderValue>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.tweenName);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.tweenName"));
-        }
-    }
-
-    private static bool set_tweenName(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenShaderValue>(ctx, thisObj, true);
-            self.tweenName = Native.jvm_tostring(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.tweenName"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_value(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenShaderValue>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.value);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.value"));
-        }
-    }
-
-    private static bool set_value(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenShaderValue>(ctx, thisObj, true);
-            self.value = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.value"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_Begin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = ToCsObjects.ToList<global::Engine.Render.Material>(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 3));
-            var a4 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 4));
-            var a5 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 5));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenShaderValue.Begin(a0, a1, a2, a3, a4, a5), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.Begin"));
-        }
-    }
-
-    private static JvmValue fn_BeginSingle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (global::Engine.Render.Material)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 3));
-            var a4 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 4));
-            var a5 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 5));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenShaderValue.BeginSingle(a0, a1, a2, a3, a4, a5), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.BeginSingle"));
-        }
-    }
-
-    private static JvmValue fn_BeginWithRenderer(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            var a4 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 4));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenShaderValue.BeginWithRenderer(a0, a1, a2, a3, a4), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.BeginWithRenderer"));
-        }
-    }
-
-    private static JvmValue fn_BeginWithSkin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            var a4 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 4));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenShaderValue.BeginWithSkin(a0, a1, a2, a3, a4), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.BeginWithSkin"));
-        }
-    }
-
-    private static JvmValue fn_BeginWithMesh(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            var a4 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 4));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenShaderValue.BeginWithMesh(a0, a1, a2, a3, a4), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.BeginWithMesh"));
-        }
-    }
-
-    private static JvmValue fn_SetCurrentValueToStart(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenShaderValue>(ctx, thisObj, true);
-            self.SetCurrentValueToStart();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.SetCurrentValueToStart"));
-        }
-    }
-
-    private static JvmValue fn_SetCurrentValueToEnd(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenShaderValue>(ctx, thisObj, true);
-            self.SetCurrentValueToEnd();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.SetCurrentValueToEnd"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Tweeners.TweenShaderValue());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Tweeners.TweenShaderValue), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenShaderValue.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Effects.Tweeners.TweenShaderValue));
 }

@@ -6,249 +6,77 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Effects.Tweeners.TweenTarget"/>.</summary>
-public static class TweenTargetWrap
+public static unsafe class TweenTargetWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_fromFn = get_from;
-    private static readonly jvm_set_callback set_fromFn = set_from;
-    private static readonly jvm_get_callback get_targetTransFn = get_targetTrans;
-    private static readonly jvm_set_callback set_targetTransFn = set_targetTrans;
-    private static readonly jvm_get_callback get_worldSpaceFn = get_worldSpace;
-    private static readonly jvm_set_callback set_worldSpaceFn = set_worldSpace;
-    private static readonly jvm_get_callback get_cachedTransformFn = get_cachedTransform;
-    private static readonly jvm_get_callback get_valueFn = get_value;
-    private static readonly jvm_set_callback set_valueFn = set_value;
-    private static readonly jvm_callback fn_BeginFn = fn_Begin;
-    private static readonly jvm_callback fn_SetCurrentValueToStartFn = fn_SetCurrentValueToStart;
-    private static readonly jvm_callback fn_SetCurrentValueToEndFn = fn_SetCurrentValueToEnd;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "from", get_fromFn, set_fromFn);
-        Native.jvm_reg_property(env, "targetTrans", get_targetTransFn, set_targetTransFn);
-        Native.jvm_reg_property(env, "worldSpace", get_worldSpaceFn, set_worldSpaceFn);
-        Native.jvm_reg_property(env, "cachedTransform", get_cachedTransformFn, null);
-        Native.jvm_reg_property(env, "value", get_valueFn, set_valueFn);
-        Native.jvm_reg_static_function(env, "Begin", fn_BeginFn);
-        Native.jvm_reg_function(env, "SetCurrentValueToStart", fn_SetCurrentValueToStartFn);
-        Native.jvm_reg_function(env, "SetCurrentValueToEnd", fn_SetCurrentValueToEndFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "TweenTarget", UITweenerWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Tweeners.TweenTarget), jsClass);
+        var r = Registration.Class(env, "TweenTarget");
+        r.Property("from", &get_from, &set_from);
+        r.Property("targetTrans", &get_targetTrans, &set_targetTrans);
+        r.Property("worldSpace", &get_worldSpace, &set_worldSpace);
+        r.Property("cachedTransform", &get_cachedTransform, null);
+        r.Property("value", &get_value, &set_value);
+        r.StaticFunction("Begin", &fn_Begin);
+        r.Function("SetCurrentValueToStart", &fn_SetCurrentValueToStart);
+        r.Function("SetCurrentValueToEnd", &fn_SetCurrentValueToEnd);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Effects.Tweeners.TweenTarget), UITweenerWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_from(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTarget>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.from);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.from"));
-        }
-    }
+    private static JvmValue get_from(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.TweenTarget>().from);
 
-    private static bool set_from(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTarget>(ctx, thisObj, true);
-            self.from = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.from"));
-            return false;
-        }
-    }
+    private static void set_from(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenTarget>().from = c.Vec3(c.value);
 
-    private static JvmValue get_targetTrans(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTarget>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.targetTrans, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.targetTrans"));
-        }
-    }
+    private static JvmValue get_targetTrans(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Effects.Tweeners.TweenTarget>().targetTrans);
 
-    private static bool set_targetTrans(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTarget>(ctx, thisObj, true);
-            self.targetTrans = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.targetTrans"));
-            return false;
-        }
-    }
+    private static void set_targetTrans(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenTarget>().targetTrans = c.Obj<global::Engine.Core.Transform>(c.value);
 
-    private static JvmValue get_worldSpace(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTarget>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.worldSpace);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.worldSpace"));
-        }
-    }
+    private static JvmValue get_worldSpace(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.TweenTarget>().worldSpace);
 
-    private static bool set_worldSpace(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTarget>(ctx, thisObj, true);
-            self.worldSpace = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.worldSpace"));
-            return false;
-        }
-    }
+    private static void set_worldSpace(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenTarget>().worldSpace = c.Bool(c.value);
 
-    private static JvmValue get_cachedTransform(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTarget>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.cachedTransform, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.cachedTransform"));
-        }
-    }
+    private static JvmValue get_cachedTransform(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Effects.Tweeners.TweenTarget>().cachedTransform);
 
-    private static JvmValue get_value(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTarget>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.value);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.value"));
-        }
-    }
+    private static JvmValue get_value(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.TweenTarget>().value);
 
-    private static bool set_value(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTarget>(ctx, thisObj, true);
-            self.value = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.value"));
-            return false;
-        }
-    }
+    private static void set_value(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenTarget>().value = c.Vec3(c.value);
 
-    private static JvmValue fn_Begin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Begin(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 3:
             {
-                case 3:
-                {
-                    var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2));
-                    return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenTarget.Begin(a0, a1, a2), null);
-                }
-                case 4:
-                {
-                    var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2));
-                    var a3 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 3));
-                    return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenTarget.Begin(a0, a1, a2, a3), null);
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.MakeObject(global::Shell.Effects.Tweeners.TweenTarget.Begin(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Obj<global::Engine.Core.Transform>(c[2])));
+            }
+            case 4:
+            {
+                return c.MakeObject(global::Shell.Effects.Tweeners.TweenTarget.Begin(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Obj<global::Engine.Core.Transform>(c[2]), c.Bool(c[3])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.Begin"));
-        }
     }
 
-    private static JvmValue fn_SetCurrentValueToStart(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetCurrentValueToStart(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTarget>(ctx, thisObj, true);
-            self.SetCurrentValueToStart();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.SetCurrentValueToStart"));
-        }
+        c.Live<global::Shell.Effects.Tweeners.TweenTarget>().SetCurrentValueToStart();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_SetCurrentValueToEnd(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetCurrentValueToEnd(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTarget>(ctx, thisObj, true);
-            self.SetCurrentValueToEnd();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.SetCurrentValueToEnd"));
-        }
+        c.Live<global::Shell.Effects.Tweeners.TweenTarget>().SetCurrentValueToEnd();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Tweeners.TweenTarget());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.constructor"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Effects.Tweeners.TweenTarget());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Tweeners.TweenTarget), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTarget.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Effects.Tweeners.TweenTarget));
 }

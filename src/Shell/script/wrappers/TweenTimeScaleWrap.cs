@@ -6,188 +6,52 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Effects.Tweeners.TweenTimeScale"/>.</summary>
-public static class TweenTimeScaleWrap
+public static unsafe class TweenTimeScaleWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_fromFn = get_from;
-    private static readonly jvm_set_callback set_fromFn = set_from;
-    private static readonly jvm_get_callback get_toFn = get_to;
-    private static readonly jvm_set_callback set_toFn = set_to;
-    private static readonly jvm_get_callback get_valueFn = get_value;
-    private static readonly jvm_set_callback set_valueFn = set_value;
-    private static readonly jvm_callback fn_BeginFn = fn_Begin;
-    private static readonly jvm_callback fn_SetCurrentValueToStartFn = fn_SetCurrentValueToStart;
-    private static readonly jvm_callback fn_SetCurrentValueToEndFn = fn_SetCurrentValueToEnd;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "from", get_fromFn, set_fromFn);
-        Native.jvm_reg_property(env, "to", get_toFn, set_toFn);
-        Native.jvm_reg_property(env, "value", get_valueFn, set_valueFn);
-        Native.jvm_reg_static_function(env, "Begin", fn_BeginFn);
-        Native.jvm_reg_function(env, "SetCurrentValueToStart", fn_SetCurrentValueToStartFn);
-        Native.jvm_reg_function(env, "SetCurrentValueToEnd", fn_SetCurrentValueToEndFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "TweenTimeScale", UITweenerWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Tweeners.TweenTimeScale), jsClass);
+        var r = Registration.Class(env, "TweenTimeScale");
+        r.Property("from", &get_from, &set_from);
+        r.Property("to", &get_to, &set_to);
+        r.Property("value", &get_value, &set_value);
+        r.StaticFunction("Begin", &fn_Begin);
+        r.Function("SetCurrentValueToStart", &fn_SetCurrentValueToStart);
+        r.Function("SetCurrentValueToEnd", &fn_SetCurrentValueToEnd);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Effects.Tweeners.TweenTimeScale), UITweenerWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_from(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_from(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.TweenTimeScale>().from);
+
+    private static void set_from(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenTimeScale>().from = c.Float(c.value);
+
+    private static JvmValue get_to(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.TweenTimeScale>().to);
+
+    private static void set_to(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenTimeScale>().to = c.Float(c.value);
+
+    private static JvmValue get_value(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.TweenTimeScale>().value);
+
+    private static void set_value(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.TweenTimeScale>().value = c.Float(c.value);
+
+    private static JvmValue fn_Begin(in ScriptCall c) => c.MakeObject(global::Shell.Effects.Tweeners.TweenTimeScale.Begin(c.Obj<global::Engine.Core.SceneObject>(c[0]), c.Float(c[1]), c.Float(c[2]), c.Float(c[3])));
+
+    private static JvmValue fn_SetCurrentValueToStart(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTimeScale>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.from);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTimeScale.from"));
-        }
+        c.Live<global::Shell.Effects.Tweeners.TweenTimeScale>().SetCurrentValueToStart();
+        return JvmValue.Zero;
     }
 
-    private static bool set_from(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_SetCurrentValueToEnd(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTimeScale>(ctx, thisObj, true);
-            self.from = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTimeScale.from"));
-            return false;
-        }
+        c.Live<global::Shell.Effects.Tweeners.TweenTimeScale>().SetCurrentValueToEnd();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_to(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTimeScale>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.to);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTimeScale.to"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Effects.Tweeners.TweenTimeScale());
 
-    private static bool set_to(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTimeScale>(ctx, thisObj, true);
-            self.to = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTimeScale.to"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_value(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTimeScale>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.value);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTimeScale.value"));
-        }
-    }
-
-    private static bool set_value(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTimeScale>(ctx, thisObj, true);
-            self.value = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTimeScale.value"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_Begin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.TweenTimeScale.Begin(a0, a1, a2, a3), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTimeScale.Begin"));
-        }
-    }
-
-    private static JvmValue fn_SetCurrentValueToStart(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTimeScale>(ctx, thisObj, true);
-            self.SetCurrentValueToStart();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTimeScale.SetCurrentValueToStart"));
-        }
-    }
-
-    private static JvmValue fn_SetCurrentValueToEnd(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.TweenTimeScale>(ctx, thisObj, true);
-            self.SetCurrentValueToEnd();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTimeScale.SetCurrentValueToEnd"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Effects.Tweeners.TweenTimeScale());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTimeScale.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Tweeners.TweenTimeScale), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "TweenTimeScale.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Effects.Tweeners.TweenTimeScale));
 }

@@ -6,2469 +6,869 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::System.Type"/>.</summary>
-public static class TypeWrap
+public static unsafe class TypeWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_DelimiterFn = get_Delimiter;
-    private static readonly jvm_callback get_EmptyTypesFn = get_EmptyTypes;
-    private static readonly jvm_callback get_MissingFn = get_Missing;
-    private static readonly jvm_callback get_FilterAttributeFn = get_FilterAttribute;
-    private static readonly jvm_callback get_FilterNameFn = get_FilterName;
-    private static readonly jvm_callback get_FilterNameIgnoreCaseFn = get_FilterNameIgnoreCase;
-    private static readonly jvm_get_callback get_NamespaceFn = get_Namespace;
-    private static readonly jvm_get_callback get_AssemblyQualifiedNameFn = get_AssemblyQualifiedName;
-    private static readonly jvm_get_callback get_FullNameFn = get_FullName;
-    private static readonly jvm_get_callback get_AssemblyFn = get_Assembly;
-    private static readonly jvm_get_callback get_ModuleFn = get_Module;
-    private static readonly jvm_get_callback get_IsInterfaceFn = get_IsInterface;
-    private static readonly jvm_get_callback get_IsNestedFn = get_IsNested;
-    private static readonly jvm_get_callback get_DeclaringMethodFn = get_DeclaringMethod;
-    private static readonly jvm_get_callback get_UnderlyingSystemTypeFn = get_UnderlyingSystemType;
-    private static readonly jvm_get_callback get_IsTypeDefinitionFn = get_IsTypeDefinition;
-    private static readonly jvm_get_callback get_IsArrayFn = get_IsArray;
-    private static readonly jvm_get_callback get_IsByRefFn = get_IsByRef;
-    private static readonly jvm_get_callback get_IsPointerFn = get_IsPointer;
-    private static readonly jvm_get_callback get_IsConstructedGenericTypeFn = get_IsConstructedGenericType;
-    private static readonly jvm_get_callback get_IsGenericParameterFn = get_IsGenericParameter;
-    private static readonly jvm_get_callback get_IsGenericTypeParameterFn = get_IsGenericTypeParameter;
-    private static readonly jvm_get_callback get_IsGenericMethodParameterFn = get_IsGenericMethodParameter;
-    private static readonly jvm_get_callback get_IsGenericTypeFn = get_IsGenericType;
-    private static readonly jvm_get_callback get_IsGenericTypeDefinitionFn = get_IsGenericTypeDefinition;
-    private static readonly jvm_get_callback get_IsSZArrayFn = get_IsSZArray;
-    private static readonly jvm_get_callback get_IsVariableBoundArrayFn = get_IsVariableBoundArray;
-    private static readonly jvm_get_callback get_IsByRefLikeFn = get_IsByRefLike;
-    private static readonly jvm_get_callback get_IsFunctionPointerFn = get_IsFunctionPointer;
-    private static readonly jvm_get_callback get_IsUnmanagedFunctionPointerFn = get_IsUnmanagedFunctionPointer;
-    private static readonly jvm_get_callback get_HasElementTypeFn = get_HasElementType;
-    private static readonly jvm_get_callback get_GenericTypeArgumentsFn = get_GenericTypeArguments;
-    private static readonly jvm_get_callback get_GenericParameterPositionFn = get_GenericParameterPosition;
-    private static readonly jvm_get_callback get_GenericParameterAttributesFn = get_GenericParameterAttributes;
-    private static readonly jvm_get_callback get_AttributesFn = get_Attributes;
-    private static readonly jvm_get_callback get_IsAbstractFn = get_IsAbstract;
-    private static readonly jvm_get_callback get_IsImportFn = get_IsImport;
-    private static readonly jvm_get_callback get_IsSealedFn = get_IsSealed;
-    private static readonly jvm_get_callback get_IsSpecialNameFn = get_IsSpecialName;
-    private static readonly jvm_get_callback get_IsClassFn = get_IsClass;
-    private static readonly jvm_get_callback get_IsNestedAssemblyFn = get_IsNestedAssembly;
-    private static readonly jvm_get_callback get_IsNestedFamANDAssemFn = get_IsNestedFamANDAssem;
-    private static readonly jvm_get_callback get_IsNestedFamilyFn = get_IsNestedFamily;
-    private static readonly jvm_get_callback get_IsNestedFamORAssemFn = get_IsNestedFamORAssem;
-    private static readonly jvm_get_callback get_IsNestedPrivateFn = get_IsNestedPrivate;
-    private static readonly jvm_get_callback get_IsNestedPublicFn = get_IsNestedPublic;
-    private static readonly jvm_get_callback get_IsNotPublicFn = get_IsNotPublic;
-    private static readonly jvm_get_callback get_IsPublicFn = get_IsPublic;
-    private static readonly jvm_get_callback get_IsAutoLayoutFn = get_IsAutoLayout;
-    private static readonly jvm_get_callback get_IsExplicitLayoutFn = get_IsExplicitLayout;
-    private static readonly jvm_get_callback get_IsLayoutSequentialFn = get_IsLayoutSequential;
-    private static readonly jvm_get_callback get_IsAnsiClassFn = get_IsAnsiClass;
-    private static readonly jvm_get_callback get_IsAutoClassFn = get_IsAutoClass;
-    private static readonly jvm_get_callback get_IsUnicodeClassFn = get_IsUnicodeClass;
-    private static readonly jvm_get_callback get_IsCOMObjectFn = get_IsCOMObject;
-    private static readonly jvm_get_callback get_IsContextfulFn = get_IsContextful;
-    private static readonly jvm_get_callback get_IsEnumFn = get_IsEnum;
-    private static readonly jvm_get_callback get_IsMarshalByRefFn = get_IsMarshalByRef;
-    private static readonly jvm_get_callback get_IsPrimitiveFn = get_IsPrimitive;
-    private static readonly jvm_get_callback get_IsValueTypeFn = get_IsValueType;
-    private static readonly jvm_get_callback get_IsSignatureTypeFn = get_IsSignatureType;
-    private static readonly jvm_get_callback get_IsSecurityCriticalFn = get_IsSecurityCritical;
-    private static readonly jvm_get_callback get_IsSecuritySafeCriticalFn = get_IsSecuritySafeCritical;
-    private static readonly jvm_get_callback get_IsSecurityTransparentFn = get_IsSecurityTransparent;
-    private static readonly jvm_get_callback get_StructLayoutAttributeFn = get_StructLayoutAttribute;
-    private static readonly jvm_get_callback get_TypeInitializerFn = get_TypeInitializer;
-    private static readonly jvm_get_callback get_TypeHandleFn = get_TypeHandle;
-    private static readonly jvm_get_callback get_GUIDFn = get_GUID;
-    private static readonly jvm_get_callback get_BaseTypeFn = get_BaseType;
-    private static readonly jvm_callback get_DefaultBinderFn = get_DefaultBinder;
-    private static readonly jvm_get_callback get_ContainsGenericParametersFn = get_ContainsGenericParameters;
-    private static readonly jvm_get_callback get_IsVisibleFn = get_IsVisible;
-    private static readonly jvm_callback fn_GetTypeFromHandleFn = fn_GetTypeFromHandle;
-    private static readonly jvm_callback fn_GetElementTypeFn = fn_GetElementType;
-    private static readonly jvm_callback fn_GetArrayRankFn = fn_GetArrayRank;
-    private static readonly jvm_callback fn_GetGenericTypeDefinitionFn = fn_GetGenericTypeDefinition;
-    private static readonly jvm_callback fn_GetGenericArgumentsFn = fn_GetGenericArguments;
-    private static readonly jvm_callback fn_GetOptionalCustomModifiersFn = fn_GetOptionalCustomModifiers;
-    private static readonly jvm_callback fn_GetRequiredCustomModifiersFn = fn_GetRequiredCustomModifiers;
-    private static readonly jvm_callback fn_GetGenericParameterConstraintsFn = fn_GetGenericParameterConstraints;
-    private static readonly jvm_callback fn_IsAssignableToFn = fn_IsAssignableTo;
-    private static readonly jvm_callback fn_GetConstructorFn = fn_GetConstructor;
-    private static readonly jvm_callback fn_GetConstructorsFn = fn_GetConstructors;
-    private static readonly jvm_callback fn_GetEventFn = fn_GetEvent;
-    private static readonly jvm_callback fn_GetEventsFn = fn_GetEvents;
-    private static readonly jvm_callback fn_GetFieldFn = fn_GetField;
-    private static readonly jvm_callback fn_GetFieldsFn = fn_GetFields;
-    private static readonly jvm_callback fn_GetFunctionPointerCallingConventionsFn = fn_GetFunctionPointerCallingConventions;
-    private static readonly jvm_callback fn_GetFunctionPointerReturnTypeFn = fn_GetFunctionPointerReturnType;
-    private static readonly jvm_callback fn_GetFunctionPointerParameterTypesFn = fn_GetFunctionPointerParameterTypes;
-    private static readonly jvm_callback fn_GetMemberFn = fn_GetMember;
-    private static readonly jvm_callback fn_GetMembersFn = fn_GetMembers;
-    private static readonly jvm_callback fn_GetMemberWithSameMetadataDefinitionAsFn = fn_GetMemberWithSameMetadataDefinitionAs;
-    private static readonly jvm_callback fn_GetMethodFn = fn_GetMethod;
-    private static readonly jvm_callback fn_GetMethodsFn = fn_GetMethods;
-    private static readonly jvm_callback fn_GetNestedTypeFn = fn_GetNestedType;
-    private static readonly jvm_callback fn_GetNestedTypesFn = fn_GetNestedTypes;
-    private static readonly jvm_callback fn_GetPropertyFn = fn_GetProperty;
-    private static readonly jvm_callback fn_GetPropertiesFn = fn_GetProperties;
-    private static readonly jvm_callback fn_GetDefaultMembersFn = fn_GetDefaultMembers;
-    private static readonly jvm_callback fn_GetTypeHandleFn = fn_GetTypeHandle;
-    private static readonly jvm_callback fn_GetTypeArrayFn = fn_GetTypeArray;
-    private static readonly jvm_callback fn_GetTypeCodeFn = fn_GetTypeCode;
-    private static readonly jvm_callback fn_GetTypeFromCLSIDFn = fn_GetTypeFromCLSID;
-    private static readonly jvm_callback fn_GetTypeFromProgIDFn = fn_GetTypeFromProgID;
-    private static readonly jvm_callback fn_InvokeMemberFn = fn_InvokeMember;
-    private static readonly jvm_callback fn_GetInterfaceFn = fn_GetInterface;
-    private static readonly jvm_callback fn_GetInterfacesFn = fn_GetInterfaces;
-    private static readonly jvm_callback fn_GetInterfaceMapFn = fn_GetInterfaceMap;
-    private static readonly jvm_callback fn_IsInstanceOfTypeFn = fn_IsInstanceOfType;
-    private static readonly jvm_callback fn_IsEquivalentToFn = fn_IsEquivalentTo;
-    private static readonly jvm_callback fn_GetEnumUnderlyingTypeFn = fn_GetEnumUnderlyingType;
-    private static readonly jvm_callback fn_GetEnumValuesFn = fn_GetEnumValues;
-    private static readonly jvm_callback fn_GetEnumValuesAsUnderlyingTypeFn = fn_GetEnumValuesAsUnderlyingType;
-    private static readonly jvm_callback fn_MakeArrayTypeFn = fn_MakeArrayType;
-    private static readonly jvm_callback fn_MakeByRefTypeFn = fn_MakeByRefType;
-    private static readonly jvm_callback fn_MakePointerTypeFn = fn_MakePointerType;
-    private static readonly jvm_callback fn_MakeGenericMethodParameterFn = fn_MakeGenericMethodParameter;
-    private static readonly jvm_callback fn_EqualsFn = fn_Equals;
-    private static readonly jvm_callback fn_op_EqualityFn = fn_op_Equality;
-    private static readonly jvm_callback fn_op_InequalityFn = fn_op_Inequality;
-    private static readonly jvm_callback fn_IsEnumDefinedFn = fn_IsEnumDefined;
-    private static readonly jvm_callback fn_GetEnumNameFn = fn_GetEnumName;
-    private static readonly jvm_callback fn_GetEnumNamesFn = fn_GetEnumNames;
-    private static readonly jvm_callback fn_FindInterfacesFn = fn_FindInterfaces;
-    private static readonly jvm_callback fn_FindMembersFn = fn_FindMembers;
-    private static readonly jvm_callback fn_IsSubclassOfFn = fn_IsSubclassOf;
-    private static readonly jvm_callback fn_IsAssignableFromFn = fn_IsAssignableFrom;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "Delimiter", get_DelimiterFn, null);
-        Native.jvm_reg_static_property(env, "EmptyTypes", get_EmptyTypesFn, null);
-        Native.jvm_reg_static_property(env, "Missing", get_MissingFn, null);
-        Native.jvm_reg_static_property(env, "FilterAttribute", get_FilterAttributeFn, null);
-        Native.jvm_reg_static_property(env, "FilterName", get_FilterNameFn, null);
-        Native.jvm_reg_static_property(env, "FilterNameIgnoreCase", get_FilterNameIgnoreCaseFn, null);
-        Native.jvm_reg_property(env, "Namespace", get_NamespaceFn, null);
-        Native.jvm_reg_property(env, "AssemblyQualifiedName", get_AssemblyQualifiedNameFn, null);
-        Native.jvm_reg_property(env, "FullName", get_FullNameFn, null);
-        Native.jvm_reg_property(env, "Assembly", get_AssemblyFn, null);
-        Native.jvm_reg_property(env, "Module", get_ModuleFn, null);
-        Native.jvm_reg_property(env, "IsInterface", get_IsInterfaceFn, null);
-        Native.jvm_reg_property(env, "IsNested", get_IsNestedFn, null);
-        Native.jvm_reg_property(env, "DeclaringMethod", get_DeclaringMethodFn, null);
-        Native.jvm_reg_property(env, "UnderlyingSystemType", get_UnderlyingSystemTypeFn, null);
-        Native.jvm_reg_property(env, "IsTypeDefinition", get_IsTypeDefinitionFn, null);
-        Native.jvm_reg_property(env, "IsArray", get_IsArrayFn, null);
-        Native.jvm_reg_property(env, "IsByRef", get_IsByRefFn, null);
-        Native.jvm_reg_property(env, "IsPointer", get_IsPointerFn, null);
-        Native.jvm_reg_property(env, "IsConstructedGenericType", get_IsConstructedGenericTypeFn, null);
-        Native.jvm_reg_property(env, "IsGenericParameter", get_IsGenericParameterFn, null);
-        Native.jvm_reg_property(env, "IsGenericTypeParameter", get_IsGenericTypeParameterFn, null);
-        Native.jvm_reg_property(env, "IsGenericMethodParameter", get_IsGenericMethodParameterFn, null);
-        Native.jvm_reg_property(env, "IsGenericType", get_IsGenericTypeFn, null);
-        Native.jvm_reg_property(env, "IsGenericTypeDefinition", get_IsGenericTypeDefinitionFn, null);
-        Native.jvm_reg_property(env, "IsSZArray", get_IsSZArrayFn, null);
-        Native.jvm_reg_property(env, "IsVariableBoundArray", get_IsVariableBoundArrayFn, null);
-        Native.jvm_reg_property(env, "IsByRefLike", get_IsByRefLikeFn, null);
-        Native.jvm_reg_property(env, "IsFunctionPointer", get_IsFunctionPointerFn, null);
-        Native.jvm_reg_property(env, "IsUnmanagedFunctionPointer", get_IsUnmanagedFunctionPointerFn, null);
-        Native.jvm_reg_property(env, "HasElementType", get_HasElementTypeFn, null);
-        Native.jvm_reg_property(env, "GenericTypeArguments", get_GenericTypeArgumentsFn, null);
-        Native.jvm_reg_property(env, "GenericParameterPosition", get_GenericParameterPositionFn, null);
-        Native.jvm_reg_property(env, "GenericParameterAttributes", get_GenericParameterAttributesFn, null);
-        Native.jvm_reg_property(env, "Attributes", get_AttributesFn, null);
-        Native.jvm_reg_property(env, "IsAbstract", get_IsAbstractFn, null);
-        Native.jvm_reg_property(env, "IsImport", get_IsImportFn, null);
-        Native.jvm_reg_property(env, "IsSealed", get_IsSealedFn, null);
-        Native.jvm_reg_property(env, "IsSpecialName", get_IsSpecialNameFn, null);
-        Native.jvm_reg_property(env, "IsClass", get_IsClassFn, null);
-        Native.jvm_reg_property(env, "IsNestedAssembly", get_IsNestedAssemblyFn, null);
-        Native.jvm_reg_property(env, "IsNestedFamANDAssem", get_IsNestedFamANDAssemFn, null);
-        Native.jvm_reg_property(env, "IsNestedFamily", get_IsNestedFamilyFn, null);
-        Native.jvm_reg_property(env, "IsNestedFamORAssem", get_IsNestedFamORAssemFn, null);
-        Native.jvm_reg_property(env, "IsNestedPrivate", get_IsNestedPrivateFn, null);
-        Native.jvm_reg_property(env, "IsNestedPublic", get_IsNestedPublicFn, null);
-        Native.jvm_reg_property(env, "IsNotPublic", get_IsNotPublicFn, null);
-        Native.jvm_reg_property(env, "IsPublic", get_IsPublicFn, null);
-        Native.jvm_reg_property(env, "IsAutoLayout", get_IsAutoLayoutFn, null);
-        Native.jvm_reg_property(env, "IsExplicitLayout", get_IsExplicitLayoutFn, null);
-        Native.jvm_reg_property(env, "IsLayoutSequential", get_IsLayoutSequentialFn, null);
-        Native.jvm_reg_property(env, "IsAnsiClass", get_IsAnsiClassFn, null);
-        Native.jvm_reg_property(env, "IsAutoClass", get_IsAutoClassFn, null);
-        Native.jvm_reg_property(env, "IsUnicodeClass", get_IsUnicodeClassFn, null);
-        Native.jvm_reg_property(env, "IsCOMObject", get_IsCOMObjectFn, null);
-        Native.jvm_reg_property(env, "IsContextful", get_IsContextfulFn, null);
-        Native.jvm_reg_property(env, "IsEnum", get_IsEnumFn, null);
-        Native.jvm_reg_property(env, "IsMarshalByRef", get_IsMarshalByRefFn, null);
-        Native.jvm_reg_property(env, "IsPrimitive", get_IsPrimitiveFn, null);
-        Native.jvm_reg_property(env, "IsValueType", get_IsValueTypeFn, null);
-        Native.jvm_reg_property(env, "IsSignatureType", get_IsSignatureTypeFn, null);
-        Native.jvm_reg_property(env, "IsSecurityCritical", get_IsSecurityCriticalFn, null);
-        Native.jvm_reg_property(env, "IsSecuritySafeCritical", get_IsSecuritySafeCriticalFn, null);
-        Native.jvm_reg_property(env, "IsSecurityTransparent", get_IsSecurityTransparentFn, null);
-        Native.jvm_reg_property(env, "StructLayoutAttribute", get_StructLayoutAttributeFn, null);
-        Native.jvm_reg_property(env, "TypeInitializer", get_TypeInitializerFn, null);
-        Native.jvm_reg_property(env, "TypeHandle", get_TypeHandleFn, null);
-        Native.jvm_reg_property(env, "GUID", get_GUIDFn, null);
-        Native.jvm_reg_property(env, "BaseType", get_BaseTypeFn, null);
-        Native.jvm_reg_static_property(env, "DefaultBinder", get_DefaultBinderFn, null);
-        Native.jvm_reg_property(env, "ContainsGenericParameters", get_ContainsGenericParametersFn, null);
-        Native.jvm_reg_property(env, "IsVisible", get_IsVisibleFn, null);
-        Native.jvm_reg_static_function(env, "GetTypeFromHandle", fn_GetTypeFromHandleFn);
-        Native.jvm_reg_function(env, "GetElementType", fn_GetElementTypeFn);
-        Native.jvm_reg_function(env, "GetArrayRank", fn_GetArrayRankFn);
-        Native.jvm_reg_function(env, "GetGenericTypeDefinition", fn_GetGenericTypeDefinitionFn);
-        Native.jvm_reg_function(env, "GetGenericArguments", fn_GetGenericArgumentsFn);
-        Native.jvm_reg_function(env, "GetOptionalCustomModifiers", fn_GetOptionalCustomModifiersFn);
-        Native.jvm_reg_function(env, "GetRequiredCustomModifiers", fn_GetRequiredCustomModifiersFn);
-        Native.jvm_reg_function(env, "GetGenericParameterConstraints", fn_GetGenericParameterConstraintsFn);
-        Native.jvm_reg_function(env, "IsAssignableTo", fn_IsAssignableToFn);
-        Native.jvm_reg_function(env, "GetConstructor", fn_GetConstructorFn);
-        Native.jvm_reg_function(env, "GetConstructors", fn_GetConstructorsFn);
-        Native.jvm_reg_function(env, "GetEvent", fn_GetEventFn);
-        Native.jvm_reg_function(env, "GetEvents", fn_GetEventsFn);
-        Native.jvm_reg_function(env, "GetField", fn_GetFieldFn);
-        Native.jvm_reg_function(env, "GetFields", fn_GetFieldsFn);
-        Native.jvm_reg_function(env, "GetFunctionPointerCallingConventions", fn_GetFunctionPointerCallingConventionsFn);
-        Native.jvm_reg_function(env, "GetFunctionPointerReturnType", fn_GetFunctionPointerReturnTypeFn);
-        Native.jvm_reg_function(env, "GetFunctionPointerParameterTypes", fn_GetFunctionPointerParameterTypesFn);
-        Native.jvm_reg_function(env, "GetMember", fn_GetMemberFn);
-        Native.jvm_reg_function(env, "GetMembers", fn_GetMembersFn);
-        Native.jvm_reg_function(env, "GetMemberWithSameMetadataDefinitionAs", fn_GetMemberWithSameMetadataDefinitionAsFn);
-        Native.jvm_reg_function(env, "GetMethod", fn_GetMethodFn);
-        Native.jvm_reg_function(env, "GetMethods", fn_GetMethodsFn);
-        Native.jvm_reg_function(env, "GetNestedType", fn_GetNestedTypeFn);
-        Native.jvm_reg_function(env, "GetNestedTypes", fn_GetNestedTypesFn);
-        Native.jvm_reg_function(env, "GetProperty", fn_GetPropertyFn);
-        Native.jvm_reg_function(env, "GetProperties", fn_GetPropertiesFn);
-        Native.jvm_reg_function(env, "GetDefaultMembers", fn_GetDefaultMembersFn);
-        Native.jvm_reg_static_function(env, "GetTypeHandle", fn_GetTypeHandleFn);
-        Native.jvm_reg_static_function(env, "GetTypeArray", fn_GetTypeArrayFn);
-        Native.jvm_reg_static_function(env, "GetTypeCode", fn_GetTypeCodeFn);
-        Native.jvm_reg_static_function(env, "GetTypeFromCLSID", fn_GetTypeFromCLSIDFn);
-        Native.jvm_reg_static_function(env, "GetTypeFromProgID", fn_GetTypeFromProgIDFn);
-        Native.jvm_reg_function(env, "InvokeMember", fn_InvokeMemberFn);
-        Native.jvm_reg_function(env, "GetInterface", fn_GetInterfaceFn);
-        Native.jvm_reg_function(env, "GetInterfaces", fn_GetInterfacesFn);
-        Native.jvm_reg_function(env, "GetInterfaceMap", fn_GetInterfaceMapFn);
-        Native.jvm_reg_function(env, "IsInstanceOfType", fn_IsInstanceOfTypeFn);
-        Native.jvm_reg_function(env, "IsEquivalentTo", fn_IsEquivalentToFn);
-        Native.jvm_reg_function(env, "GetEnumUnderlyingType", fn_GetEnumUnderlyingTypeFn);
-        Native.jvm_reg_function(env, "GetEnumValues", fn_GetEnumValuesFn);
-        Native.jvm_reg_function(env, "GetEnumValuesAsUnderlyingType", fn_GetEnumValuesAsUnderlyingTypeFn);
-        Native.jvm_reg_function(env, "MakeArrayType", fn_MakeArrayTypeFn);
-        Native.jvm_reg_function(env, "MakeByRefType", fn_MakeByRefTypeFn);
-        Native.jvm_reg_function(env, "MakePointerType", fn_MakePointerTypeFn);
-        Native.jvm_reg_static_function(env, "MakeGenericMethodParameter", fn_MakeGenericMethodParameterFn);
-        Native.jvm_reg_function(env, "Equals", fn_EqualsFn);
-        Native.jvm_reg_static_function(env, "op_Equality", fn_op_EqualityFn);
-        Native.jvm_reg_static_function(env, "op_Inequality", fn_op_InequalityFn);
-        Native.jvm_reg_function(env, "IsEnumDefined", fn_IsEnumDefinedFn);
-        Native.jvm_reg_function(env, "GetEnumName", fn_GetEnumNameFn);
-        Native.jvm_reg_function(env, "GetEnumNames", fn_GetEnumNamesFn);
-        Native.jvm_reg_function(env, "FindInterfaces", fn_FindInterfacesFn);
-        Native.jvm_reg_function(env, "FindMembers", fn_FindMembersFn);
-        Native.jvm_reg_function(env, "IsSubclassOf", fn_IsSubclassOfFn);
-        Native.jvm_reg_function(env, "IsAssignableFrom", fn_IsAssignableFromFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Type", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::System.Type), jsClass);
+        var r = Registration.Class(env, "Type");
+        r.StaticProperty("Delimiter", &get_Delimiter, null);
+        r.StaticProperty("EmptyTypes", &get_EmptyTypes, null);
+        r.StaticProperty("Missing", &get_Missing, null);
+        r.StaticProperty("FilterAttribute", &get_FilterAttribute, null);
+        r.StaticProperty("FilterName", &get_FilterName, null);
+        r.StaticProperty("FilterNameIgnoreCase", &get_FilterNameIgnoreCase, null);
+        r.Property("Namespace", &get_Namespace, null);
+        r.Property("AssemblyQualifiedName", &get_AssemblyQualifiedName, null);
+        r.Property("FullName", &get_FullName, null);
+        r.Property("Assembly", &get_Assembly, null);
+        r.Property("Module", &get_Module, null);
+        r.Property("IsInterface", &get_IsInterface, null);
+        r.Property("IsNested", &get_IsNested, null);
+        r.Property("DeclaringMethod", &get_DeclaringMethod, null);
+        r.Property("UnderlyingSystemType", &get_UnderlyingSystemType, null);
+        r.Property("IsTypeDefinition", &get_IsTypeDefinition, null);
+        r.Property("IsArray", &get_IsArray, null);
+        r.Property("IsByRef", &get_IsByRef, null);
+        r.Property("IsPointer", &get_IsPointer, null);
+        r.Property("IsConstructedGenericType", &get_IsConstructedGenericType, null);
+        r.Property("IsGenericParameter", &get_IsGenericParameter, null);
+        r.Property("IsGenericTypeParameter", &get_IsGenericTypeParameter, null);
+        r.Property("IsGenericMethodParameter", &get_IsGenericMethodParameter, null);
+        r.Property("IsGenericType", &get_IsGenericType, null);
+        r.Property("IsGenericTypeDefinition", &get_IsGenericTypeDefinition, null);
+        r.Property("IsSZArray", &get_IsSZArray, null);
+        r.Property("IsVariableBoundArray", &get_IsVariableBoundArray, null);
+        r.Property("IsByRefLike", &get_IsByRefLike, null);
+        r.Property("IsFunctionPointer", &get_IsFunctionPointer, null);
+        r.Property("IsUnmanagedFunctionPointer", &get_IsUnmanagedFunctionPointer, null);
+        r.Property("HasElementType", &get_HasElementType, null);
+        r.Property("GenericTypeArguments", &get_GenericTypeArguments, null);
+        r.Property("GenericParameterPosition", &get_GenericParameterPosition, null);
+        r.Property("GenericParameterAttributes", &get_GenericParameterAttributes, null);
+        r.Property("Attributes", &get_Attributes, null);
+        r.Property("IsAbstract", &get_IsAbstract, null);
+        r.Property("IsImport", &get_IsImport, null);
+        r.Property("IsSealed", &get_IsSealed, null);
+        r.Property("IsSpecialName", &get_IsSpecialName, null);
+        r.Property("IsClass", &get_IsClass, null);
+        r.Property("IsNestedAssembly", &get_IsNestedAssembly, null);
+        r.Property("IsNestedFamANDAssem", &get_IsNestedFamANDAssem, null);
+        r.Property("IsNestedFamily", &get_IsNestedFamily, null);
+        r.Property("IsNestedFamORAssem", &get_IsNestedFamORAssem, null);
+        r.Property("IsNestedPrivate", &get_IsNestedPrivate, null);
+        r.Property("IsNestedPublic", &get_IsNestedPublic, null);
+        r.Property("IsNotPublic", &get_IsNotPublic, null);
+        r.Property("IsPublic", &get_IsPublic, null);
+        r.Property("IsAutoLayout", &get_IsAutoLayout, null);
+        r.Property("IsExplicitLayout", &get_IsExplicitLayout, null);
+        r.Property("IsLayoutSequential", &get_IsLayoutSequential, null);
+        r.Property("IsAnsiClass", &get_IsAnsiClass, null);
+        r.Property("IsAutoClass", &get_IsAutoClass, null);
+        r.Property("IsUnicodeClass", &get_IsUnicodeClass, null);
+        r.Property("IsCOMObject", &get_IsCOMObject, null);
+        r.Property("IsContextful", &get_IsContextful, null);
+        r.Property("IsEnum", &get_IsEnum, null);
+        r.Property("IsMarshalByRef", &get_IsMarshalByRef, null);
+        r.Property("IsPrimitive", &get_IsPrimitive, null);
+        r.Property("IsValueType", &get_IsValueType, null);
+        r.Property("IsSignatureType", &get_IsSignatureType, null);
+        r.Property("IsSecurityCritical", &get_IsSecurityCritical, null);
+        r.Property("IsSecuritySafeCritical", &get_IsSecuritySafeCritical, null);
+        r.Property("IsSecurityTransparent", &get_IsSecurityTransparent, null);
+        r.Property("StructLayoutAttribute", &get_StructLayoutAttribute, null);
+        r.Property("TypeInitializer", &get_TypeInitializer, null);
+        r.Property("TypeHandle", &get_TypeHandle, null);
+        r.Property("GUID", &get_GUID, null);
+        r.Property("BaseType", &get_BaseType, null);
+        r.StaticProperty("DefaultBinder", &get_DefaultBinder, null);
+        r.Property("ContainsGenericParameters", &get_ContainsGenericParameters, null);
+        r.Property("IsVisible", &get_IsVisible, null);
+        r.StaticFunction("GetTypeFromHandle", &fn_GetTypeFromHandle);
+        r.Function("GetElementType", &fn_GetElementType);
+        r.Function("GetArrayRank", &fn_GetArrayRank);
+        r.Function("GetGenericTypeDefinition", &fn_GetGenericTypeDefinition);
+        r.Function("GetGenericArguments", &fn_GetGenericArguments);
+        r.Function("GetOptionalCustomModifiers", &fn_GetOptionalCustomModifiers);
+        r.Function("GetRequiredCustomModifiers", &fn_GetRequiredCustomModifiers);
+        r.Function("GetGenericParameterConstraints", &fn_GetGenericParameterConstraints);
+        r.Function("IsAssignableTo", &fn_IsAssignableTo);
+        r.Function("GetConstructor", &fn_GetConstructor);
+        r.Function("GetConstructors", &fn_GetConstructors);
+        r.Function("GetEvent", &fn_GetEvent);
+        r.Function("GetEvents", &fn_GetEvents);
+        r.Function("GetField", &fn_GetField);
+        r.Function("GetFields", &fn_GetFields);
+        r.Function("GetFunctionPointerCallingConventions", &fn_GetFunctionPointerCallingConventions);
+        r.Function("GetFunctionPointerReturnType", &fn_GetFunctionPointerReturnType);
+        r.Function("GetFunctionPointerParameterTypes", &fn_GetFunctionPointerParameterTypes);
+        r.Function("GetMember", &fn_GetMember);
+        r.Function("GetMembers", &fn_GetMembers);
+        r.Function("GetMemberWithSameMetadataDefinitionAs", &fn_GetMemberWithSameMetadataDefinitionAs);
+        r.Function("GetMethod", &fn_GetMethod);
+        r.Function("GetMethods", &fn_GetMethods);
+        r.Function("GetNestedType", &fn_GetNestedType);
+        r.Function("GetNestedTypes", &fn_GetNestedTypes);
+        r.Function("GetProperty", &fn_GetProperty);
+        r.Function("GetProperties", &fn_GetProperties);
+        r.Function("GetDefaultMembers", &fn_GetDefaultMembers);
+        r.StaticFunction("GetTypeHandle", &fn_GetTypeHandle);
+        r.StaticFunction("GetTypeArray", &fn_GetTypeArray);
+        r.StaticFunction("GetTypeCode", &fn_GetTypeCode);
+        r.StaticFunction("GetTypeFromCLSID", &fn_GetTypeFromCLSID);
+        r.StaticFunction("GetTypeFromProgID", &fn_GetTypeFromProgID);
+        r.Function("InvokeMember", &fn_InvokeMember);
+        r.Function("GetInterface", &fn_GetInterface);
+        r.Function("GetInterfaces", &fn_GetInterfaces);
+        r.Function("GetInterfaceMap", &fn_GetInterfaceMap);
+        r.Function("IsInstanceOfType", &fn_IsInstanceOfType);
+        r.Function("IsEquivalentTo", &fn_IsEquivalentTo);
+        r.Function("GetEnumUnderlyingType", &fn_GetEnumUnderlyingType);
+        r.Function("GetEnumValues", &fn_GetEnumValues);
+        r.Function("GetEnumValuesAsUnderlyingType", &fn_GetEnumValuesAsUnderlyingType);
+        r.Function("MakeArrayType", &fn_MakeArrayType);
+        r.Function("MakeByRefType", &fn_MakeByRefType);
+        r.Function("MakePointerType", &fn_MakePointerType);
+        r.StaticFunction("MakeGenericMethodParameter", &fn_MakeGenericMethodParameter);
+        r.Function("Equals", &fn_Equals);
+        r.StaticFunction("op_Equality", &fn_op_Equality);
+        r.StaticFunction("op_Inequality", &fn_op_Inequality);
+        r.Function("IsEnumDefined", &fn_IsEnumDefined);
+        r.Function("GetEnumName", &fn_GetEnumName);
+        r.Function("GetEnumNames", &fn_GetEnumNames);
+        r.Function("FindInterfaces", &fn_FindInterfaces);
+        r.Function("FindMembers", &fn_FindMembers);
+        r.Function("IsSubclassOf", &fn_IsSubclassOf);
+        r.Function("IsAssignableFrom", &fn_IsAssignableFrom);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::System.Type), JvmValue.Zero, null);
     }
 
-    private static JvmValue get_Delimiter(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return Native.jvm_make_number(ctx, global::System.Type.Delimiter);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.Delimiter"));
-        }
-    }
+    private static JvmValue get_Delimiter(in ScriptCall c) => c.Make(global::System.Type.Delimiter);
 
-    private static JvmValue get_EmptyTypes(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::System.Type.EmptyTypes, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.EmptyTypes"));
-        }
-    }
+    private static JvmValue get_EmptyTypes(in ScriptCall c) => c.MakeObject(global::System.Type.EmptyTypes);
 
-    private static JvmValue get_Missing(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeVarJsObject(ctx, global::System.Type.Missing);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.Missing"));
-        }
-    }
+    private static JvmValue get_Missing(in ScriptCall c) => c.MakeVar(global::System.Type.Missing);
 
-    private static JvmValue get_FilterAttribute(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::System.Type.FilterAttribute, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.FilterAttribute"));
-        }
-    }
+    private static JvmValue get_FilterAttribute(in ScriptCall c) => c.MakeObject(global::System.Type.FilterAttribute);
 
-    private static JvmValue get_FilterName(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::System.Type.FilterName, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.FilterName"));
-        }
-    }
+    private static JvmValue get_FilterName(in ScriptCall c) => c.MakeObject(global::System.Type.FilterName);
 
-    private static JvmValue get_FilterNameIgnoreCase(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::System.Type.FilterNameIgnoreCase, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.FilterNameIgnoreCase"));
-        }
-    }
+    private static JvmValue get_FilterNameIgnoreCase(in ScriptCall c) => c.MakeObject(global::System.Type.FilterNameIgnoreCase);
 
-    private static JvmValue get_Namespace(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.Namespace);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.Namespace"));
-        }
-    }
+    private static JvmValue get_Namespace(in ScriptCall c) => c.Make(c.Self<global::System.Type>().Namespace);
 
-    private static JvmValue get_AssemblyQualifiedName(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.AssemblyQualifiedName);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.AssemblyQualifiedName"));
-        }
-    }
+    private static JvmValue get_AssemblyQualifiedName(in ScriptCall c) => c.Make(c.Self<global::System.Type>().AssemblyQualifiedName);
 
-    private static JvmValue get_FullName(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.FullName);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.FullName"));
-        }
-    }
+    private static JvmValue get_FullName(in ScriptCall c) => c.Make(c.Self<global::System.Type>().FullName);
 
-    private static JvmValue get_Assembly(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.Assembly, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.Assembly"));
-        }
-    }
+    private static JvmValue get_Assembly(in ScriptCall c) => c.MakeObject(c.Self<global::System.Type>().Assembly);
 
-    private static JvmValue get_Module(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.Module, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.Module"));
-        }
-    }
+    private static JvmValue get_Module(in ScriptCall c) => c.MakeObject(c.Self<global::System.Type>().Module);
 
-    private static JvmValue get_IsInterface(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsInterface);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsInterface"));
-        }
-    }
+    private static JvmValue get_IsInterface(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsInterface);
 
-    private static JvmValue get_IsNested(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsNested);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsNested"));
-        }
-    }
+    private static JvmValue get_IsNested(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsNested);
 
-    private static JvmValue get_DeclaringMethod(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.DeclaringMethod, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.DeclaringMethod"));
-        }
-    }
+    private static JvmValue get_DeclaringMethod(in ScriptCall c) => c.MakeObject(c.Self<global::System.Type>().DeclaringMethod);
 
-    private static JvmValue get_UnderlyingSystemType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.UnderlyingSystemType, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.UnderlyingSystemType"));
-        }
-    }
+    private static JvmValue get_UnderlyingSystemType(in ScriptCall c) => c.MakeObject(c.Self<global::System.Type>().UnderlyingSystemType);
 
-    private static JvmValue get_IsTypeDefinition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsTypeDefinition);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsTypeDefinition"));
-        }
-    }
+    private static JvmValue get_IsTypeDefinition(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsTypeDefinition);
 
-    private static JvmValue get_IsArray(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsArray);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsArray"));
-        }
-    }
+    private static JvmValue get_IsArray(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsArray);
 
-    private static JvmValue get_IsByRef(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsByRef);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsByRef"));
-        }
-    }
+    private static JvmValue get_IsByRef(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsByRef);
 
-    private static JvmValue get_IsPointer(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsPointer);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsPointer"));
-        }
-    }
+    private static JvmValue get_IsPointer(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsPointer);
 
-    private static JvmValue get_IsConstructedGenericType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsConstructedGenericType);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsConstructedGenericType"));
-        }
-    }
+    private static JvmValue get_IsConstructedGenericType(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsConstructedGenericType);
 
-    private static JvmValue get_IsGenericParameter(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsGenericParameter);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsGenericParameter"));
-        }
-    }
+    private static JvmValue get_IsGenericParameter(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsGenericParameter);
 
-    private static JvmValue get_IsGenericTypeParameter(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsGenericTypeParameter);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsGenericTypeParameter"));
-        }
-    }
+    private static JvmValue get_IsGenericTypeParameter(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsGenericTypeParameter);
 
-    private static JvmValue get_IsGenericMethodParameter(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsGenericMethodParameter);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsGenericMethodParameter"));
-        }
-    }
+    private static JvmValue get_IsGenericMethodParameter(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsGenericMethodParameter);
 
-    private static JvmValue get_IsGenericType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsGenericType);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsGenericType"));
-        }
-    }
+    private static JvmValue get_IsGenericType(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsGenericType);
 
-    private static JvmValue get_IsGenericTypeDefinition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsGenericTypeDefinition);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsGenericTypeDefinition"));
-        }
-    }
+    private static JvmValue get_IsGenericTypeDefinition(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsGenericTypeDefinition);
 
-    private static JvmValue get_IsSZArray(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsSZArray);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsSZArray"));
-        }
-    }
+    private static JvmValue get_IsSZArray(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsSZArray);
 
-    private static JvmValue get_IsVariableBoundArray(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsVariableBoundArray);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsVariableBoundArray"));
-        }
-    }
+    private static JvmValue get_IsVariableBoundArray(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsVariableBoundArray);
 
-    private static JvmValue get_IsByRefLike(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsByRefLike);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsByRefLike"));
-        }
-    }
+    private static JvmValue get_IsByRefLike(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsByRefLike);
 
-    private static JvmValue get_IsFunctionPointer(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsFunctionPointer);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsFunctionPointer"));
-        }
-    }
+    private static JvmValue get_IsFunctionPointer(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsFunctionPointer);
 
-    private static JvmValue get_IsUnmanagedFunctionPointer(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsUnmanagedFunctionPointer);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsUnmanagedFunctionPointer"));
-        }
-    }
+    private static JvmValue get_IsUnmanagedFunctionPointer(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsUnmanagedFunctionPointer);
 
-    private static JvmValue get_HasElementType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.HasElementType);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.HasElementType"));
-        }
-    }
+    private static JvmValue get_HasElementType(in ScriptCall c) => c.Make(c.Self<global::System.Type>().HasElementType);
 
-    private static JvmValue get_GenericTypeArguments(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.GenericTypeArguments, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GenericTypeArguments"));
-        }
-    }
+    private static JvmValue get_GenericTypeArguments(in ScriptCall c) => c.MakeObject(c.Self<global::System.Type>().GenericTypeArguments);
 
-    private static JvmValue get_GenericParameterPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.GenericParameterPosition);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GenericParameterPosition"));
-        }
-    }
+    private static JvmValue get_GenericParameterPosition(in ScriptCall c) => c.Make(c.Self<global::System.Type>().GenericParameterPosition);
 
-    private static JvmValue get_GenericParameterAttributes(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.GenericParameterAttributes));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GenericParameterAttributes"));
-        }
-    }
+    private static JvmValue get_GenericParameterAttributes(in ScriptCall c) => c.MakeEnum(c.Self<global::System.Type>().GenericParameterAttributes);
 
-    private static JvmValue get_Attributes(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.Attributes));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.Attributes"));
-        }
-    }
+    private static JvmValue get_Attributes(in ScriptCall c) => c.MakeEnum(c.Self<global::System.Type>().Attributes);
 
-    private static JvmValue get_IsAbstract(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsAbstract);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsAbstract"));
-        }
-    }
+    private static JvmValue get_IsAbstract(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsAbstract);
 
-    private static JvmValue get_IsImport(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsImport);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsImport"));
-        }
-    }
+    private static JvmValue get_IsImport(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsImport);
 
-    private static JvmValue get_IsSealed(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsSealed);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsSealed"));
-        }
-    }
+    private static JvmValue get_IsSealed(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsSealed);
 
-    private static JvmValue get_IsSpecialName(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsSpecialName);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsSpecialName"));
-        }
-    }
+    private static JvmValue get_IsSpecialName(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsSpecialName);
 
-    private static JvmValue get_IsClass(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsClass);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsClass"));
-        }
-    }
+    private static JvmValue get_IsClass(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsClass);
 
-    private static JvmValue get_IsNestedAssembly(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsNestedAssembly);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsNestedAssembly"));
-        }
-    }
+    private static JvmValue get_IsNestedAssembly(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsNestedAssembly);
 
-    private static JvmValue get_IsNestedFamANDAssem(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsNestedFamANDAssem);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsNestedFamANDAssem"));
-        }
-    }
+    private static JvmValue get_IsNestedFamANDAssem(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsNestedFamANDAssem);
 
-    private static JvmValue get_IsNestedFamily(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsNestedFamily);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsNestedFamily"));
-        }
-    }
+    private static JvmValue get_IsNestedFamily(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsNestedFamily);
 
-    private static JvmValue get_IsNestedFamORAssem(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsNestedFamORAssem);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsNestedFamORAssem"));
-        }
-    }
+    private static JvmValue get_IsNestedFamORAssem(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsNestedFamORAssem);
 
-    private static JvmValue get_IsNestedPrivate(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsNestedPrivate);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsNestedPrivate"));
-        }
-    }
+    private static JvmValue get_IsNestedPrivate(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsNestedPrivate);
 
-    private static JvmValue get_IsNestedPublic(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsNestedPublic);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsNestedPublic"));
-        }
-    }
+    private static JvmValue get_IsNestedPublic(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsNestedPublic);
 
-    private static JvmValue get_IsNotPublic(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsNotPublic);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsNotPublic"));
-        }
-    }
+    private static JvmValue get_IsNotPublic(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsNotPublic);
 
-    private static JvmValue get_IsPublic(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsPublic);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsPublic"));
-        }
-    }
+    private static JvmValue get_IsPublic(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsPublic);
 
-    private static JvmValue get_IsAutoLayout(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsAutoLayout);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsAutoLayout"));
-        }
-    }
+    private static JvmValue get_IsAutoLayout(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsAutoLayout);
 
-    private static JvmValue get_IsExplicitLayout(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsExplicitLayout);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsExplicitLayout"));
-        }
-    }
+    private static JvmValue get_IsExplicitLayout(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsExplicitLayout);
 
-    private static JvmValue get_IsLayoutSequential(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsLayoutSequential);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsLayoutSequential"));
-        }
-    }
+    private static JvmValue get_IsLayoutSequential(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsLayoutSequential);
 
-    private static JvmValue get_IsAnsiClass(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsAnsiClass);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsAnsiClass"));
-        }
-    }
+    private static JvmValue get_IsAnsiClass(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsAnsiClass);
 
-    private static JvmValue get_IsAutoClass(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsAutoClass);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsAutoClass"));
-        }
-    }
+    private static JvmValue get_IsAutoClass(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsAutoClass);
 
-    private static JvmValue get_IsUnicodeClass(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsUnicodeClass);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsUnicodeClass"));
-        }
-    }
+    private static JvmValue get_IsUnicodeClass(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsUnicodeClass);
 
-    private static JvmValue get_IsCOMObject(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsCOMObject);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsCOMObject"));
-        }
-    }
+    private static JvmValue get_IsCOMObject(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsCOMObject);
 
-    private static JvmValue get_IsContextful(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsContextful);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsContextful"));
-        }
-    }
+    private static JvmValue get_IsContextful(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsContextful);
 
-    private static JvmValue get_IsEnum(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsEnum);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsEnum"));
-        }
-    }
+    private static JvmValue get_IsEnum(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsEnum);
 
-    private static JvmValue get_IsMarshalByRef(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsMarshalByRef);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsMarshalByRef"));
-        }
-    }
+    private static JvmValue get_IsMarshalByRef(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsMarshalByRef);
 
-    private static JvmValue get_IsPrimitive(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsPrimitive);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsPrimitive"));
-        }
-    }
+    private static JvmValue get_IsPrimitive(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsPrimitive);
 
-    private static JvmValue get_IsValueType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsValueType);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsValueType"));
-        }
-    }
+    private static JvmValue get_IsValueType(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsValueType);
 
-    private static JvmValue get_IsSignatureType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsSignatureType);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsSignatureType"));
-        }
-    }
+    private static JvmValue get_IsSignatureType(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsSignatureType);
 
-    private static JvmValue get_IsSecurityCritical(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsSecurityCritical);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsSecurityCritical"));
-        }
-    }
+    private static JvmValue get_IsSecurityCritical(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsSecurityCritical);
 
-    private static JvmValue get_IsSecuritySafeCritical(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsSecuritySafeCritical);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsSecuritySafeCritical"));
-        }
-    }
+    private static JvmValue get_IsSecuritySafeCritical(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsSecuritySafeCritical);
 
-    private static JvmValue get_IsSecurityTransparent(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsSecurityTransparent);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsSecurityTransparent"));
-        }
-    }
+    private static JvmValue get_IsSecurityTransparent(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsSecurityTransparent);
 
-    private static JvmValue get_StructLayoutAttribute(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.StructLayoutAttribute, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.StructLayoutAttribute"));
-        }
-    }
+    private static JvmValue get_StructLayoutAttribute(in ScriptCall c) => c.MakeObject(c.Self<global::System.Type>().StructLayoutAttribute);
 
-    private static JvmValue get_TypeInitializer(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.TypeInitializer, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.TypeInitializer"));
-        }
-    }
+    private static JvmValue get_TypeInitializer(in ScriptCall c) => c.MakeObject(c.Self<global::System.Type>().TypeInitializer);
 
-    private static JvmValue get_TypeHandle(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.RuntimeTypeHandle>(self.TypeHandle));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.TypeHandle"));
-        }
-    }
+    private static JvmValue get_TypeHandle(in ScriptCall c) => c.MakeBox(c.Self<global::System.Type>().TypeHandle);
 
-    private static JvmValue get_GUID(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Guid>(self.GUID));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GUID"));
-        }
-    }
+    private static JvmValue get_GUID(in ScriptCall c) => c.MakeBox(c.Self<global::System.Type>().GUID);
 
-    private static JvmValue get_BaseType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.BaseType, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.BaseType"));
-        }
-    }
+    private static JvmValue get_BaseType(in ScriptCall c) => c.MakeObject(c.Self<global::System.Type>().BaseType);
 
-    private static JvmValue get_DefaultBinder(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::System.Type.DefaultBinder, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.DefaultBinder"));
-        }
-    }
+    private static JvmValue get_DefaultBinder(in ScriptCall c) => c.MakeObject(global::System.Type.DefaultBinder);
 
-    private static JvmValue get_ContainsGenericParameters(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.ContainsGenericParameters);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.ContainsGenericParameters"));
-        }
-    }
+    private static JvmValue get_ContainsGenericParameters(in ScriptCall c) => c.Make(c.Self<global::System.Type>().ContainsGenericParameters);
 
-    private static JvmValue get_IsVisible(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.IsVisible);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsVisible"));
-        }
-    }
+    private static JvmValue get_IsVisible(in ScriptCall c) => c.Make(c.Self<global::System.Type>().IsVisible);
 
-    private static JvmValue fn_GetTypeFromHandle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.RuntimeTypeHandle>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObject(ctx, global::System.Type.GetTypeFromHandle(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetTypeFromHandle"));
-        }
-    }
+    private static JvmValue fn_GetTypeFromHandle(in ScriptCall c) => c.MakeObject(global::System.Type.GetTypeFromHandle(c.Unbox<global::System.RuntimeTypeHandle>(c[0])));
 
-    private static JvmValue fn_GetElementType(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObject(ctx, self.GetElementType(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetElementType"));
-        }
-    }
+    private static JvmValue fn_GetElementType(in ScriptCall c) => c.MakeObject(c.Live<global::System.Type>().GetElementType());
 
-    private static JvmValue fn_GetArrayRank(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            return Native.jvm_make_number(ctx, self.GetArrayRank());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetArrayRank"));
-        }
-    }
+    private static JvmValue fn_GetArrayRank(in ScriptCall c) => c.Make(c.Live<global::System.Type>().GetArrayRank());
 
-    private static JvmValue fn_GetGenericTypeDefinition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObject(ctx, self.GetGenericTypeDefinition(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetGenericTypeDefinition"));
-        }
-    }
+    private static JvmValue fn_GetGenericTypeDefinition(in ScriptCall c) => c.MakeObject(c.Live<global::System.Type>().GetGenericTypeDefinition());
 
-    private static JvmValue fn_GetGenericArguments(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObject(ctx, self.GetGenericArguments(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetGenericArguments"));
-        }
-    }
+    private static JvmValue fn_GetGenericArguments(in ScriptCall c) => c.MakeObject(c.Live<global::System.Type>().GetGenericArguments());
 
-    private static JvmValue fn_GetOptionalCustomModifiers(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObject(ctx, self.GetOptionalCustomModifiers(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetOptionalCustomModifiers"));
-        }
-    }
+    private static JvmValue fn_GetOptionalCustomModifiers(in ScriptCall c) => c.MakeObject(c.Live<global::System.Type>().GetOptionalCustomModifiers());
 
-    private static JvmValue fn_GetRequiredCustomModifiers(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObject(ctx, self.GetRequiredCustomModifiers(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetRequiredCustomModifiers"));
-        }
-    }
+    private static JvmValue fn_GetRequiredCustomModifiers(in ScriptCall c) => c.MakeObject(c.Live<global::System.Type>().GetRequiredCustomModifiers());
 
-    private static JvmValue fn_GetGenericParameterConstraints(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObject(ctx, self.GetGenericParameterConstraints(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetGenericParameterConstraints"));
-        }
-    }
+    private static JvmValue fn_GetGenericParameterConstraints(in ScriptCall c) => c.MakeObject(c.Live<global::System.Type>().GetGenericParameterConstraints());
 
-    private static JvmValue fn_IsAssignableTo(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, self.IsAssignableTo(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsAssignableTo"));
-        }
-    }
+    private static JvmValue fn_IsAssignableTo(in ScriptCall c) => c.Make(c.Live<global::System.Type>().IsAssignableTo(c.Obj<global::System.Type>(c[0])));
 
-    private static JvmValue fn_GetConstructor(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetConstructor(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::System.Type>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
-                {
-                    var a0 = ToCsObjects.ToArray<global::System.Type>(ctx, Native.jvm_get_arg(args, 0));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetConstructor(a0), null);
-                }
-                case 2:
-                {
-                    var a0 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                    var a1 = ToCsObjects.ToArray<global::System.Type>(ctx, Native.jvm_get_arg(args, 1));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetConstructor(a0, a1), null);
-                }
-                case 4:
-                {
-                    var a0 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                    var a1 = (global::System.Reflection.Binder)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = ToCsObjects.ToArray<global::System.Type>(ctx, Native.jvm_get_arg(args, 2));
-                    var a3 = ToCsObjects.ToArray<global::System.Reflection.ParameterModifier>(ctx, Native.jvm_get_arg(args, 3));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetConstructor(a0, a1, a2, a3), null);
-                }
-                case 5:
-                {
-                    var a0 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                    var a1 = (global::System.Reflection.Binder)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = ScriptNumber.ToEnum<global::System.Reflection.CallingConventions>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-                    var a3 = ToCsObjects.ToArray<global::System.Type>(ctx, Native.jvm_get_arg(args, 3));
-                    var a4 = ToCsObjects.ToArray<global::System.Reflection.ParameterModifier>(ctx, Native.jvm_get_arg(args, 4));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetConstructor(a0, a1, a2, a3, a4), null);
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.MakeObject(self.GetConstructor(c.Array<global::System.Type>(c[0])));
+            }
+            case 2:
+            {
+                return c.MakeObject(self.GetConstructor(c.Enum<global::System.Reflection.BindingFlags>(c[0]), c.Array<global::System.Type>(c[1])));
+            }
+            case 4:
+            {
+                return c.MakeObject(self.GetConstructor(c.Enum<global::System.Reflection.BindingFlags>(c[0]), c.Obj<global::System.Reflection.Binder>(c[1]), c.Array<global::System.Type>(c[2]), c.Array<global::System.Reflection.ParameterModifier>(c[3])));
+            }
+            case 5:
+            {
+                return c.MakeObject(self.GetConstructor(c.Enum<global::System.Reflection.BindingFlags>(c[0]), c.Obj<global::System.Reflection.Binder>(c[1]), c.Enum<global::System.Reflection.CallingConventions>(c[2]), c.Array<global::System.Type>(c[3]), c.Array<global::System.Reflection.ParameterModifier>(c[4])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetConstructor"));
-        }
     }
 
-    private static JvmValue fn_GetConstructors(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetConstructors(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::System.Type>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            switch (argc)
+            case 0:
             {
-                case 0:
-                {
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetConstructors(), null);
-                }
-                case 1:
-                {
-                    var a0 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetConstructors(a0), null);
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.MakeObject(self.GetConstructors());
+            }
+            case 1:
+            {
+                return c.MakeObject(self.GetConstructors(c.Enum<global::System.Reflection.BindingFlags>(c[0])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetConstructors"));
-        }
     }
 
-    private static JvmValue fn_GetEvent(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetEvent(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::System.Type>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetEvent(a0), null);
-                }
-                case 2:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetEvent(a0, a1), null);
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.MakeObject(self.GetEvent(c.Text(c[0])));
+            }
+            case 2:
+            {
+                return c.MakeObject(self.GetEvent(c.Text(c[0]), c.Enum<global::System.Reflection.BindingFlags>(c[1])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetEvent"));
-        }
     }
 
-    private static JvmValue fn_GetEvents(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetEvents(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::System.Type>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            switch (argc)
+            case 0:
             {
-                case 0:
-                {
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetEvents(), null);
-                }
-                case 1:
-                {
-                    var a0 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetEvents(a0), null);
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.MakeObject(self.GetEvents());
+            }
+            case 1:
+            {
+                return c.MakeObject(self.GetEvents(c.Enum<global::System.Reflection.BindingFlags>(c[0])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetEvents"));
-        }
     }
 
-    private static JvmValue fn_GetField(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetField(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::System.Type>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetField(a0), null);
-                }
-                case 2:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetField(a0, a1), null);
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.MakeObject(self.GetField(c.Text(c[0])));
+            }
+            case 2:
+            {
+                return c.MakeObject(self.GetField(c.Text(c[0]), c.Enum<global::System.Reflection.BindingFlags>(c[1])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetField"));
-        }
     }
 
-    private static JvmValue fn_GetFields(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetFields(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::System.Type>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            switch (argc)
+            case 0:
             {
-                case 0:
-                {
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetFields(), null);
-                }
-                case 1:
-                {
-                    var a0 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetFields(a0), null);
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.MakeObject(self.GetFields());
+            }
+            case 1:
+            {
+                return c.MakeObject(self.GetFields(c.Enum<global::System.Reflection.BindingFlags>(c[0])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetFields"));
-        }
     }
 
-    private static JvmValue fn_GetFunctionPointerCallingConventions(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObject(ctx, self.GetFunctionPointerCallingConventions(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetFunctionPointerCallingConventions"));
-        }
-    }
+    private static JvmValue fn_GetFunctionPointerCallingConventions(in ScriptCall c) => c.MakeObject(c.Live<global::System.Type>().GetFunctionPointerCallingConventions());
 
-    private static JvmValue fn_GetFunctionPointerReturnType(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObject(ctx, self.GetFunctionPointerReturnType(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetFunctionPointerReturnType"));
-        }
-    }
+    private static JvmValue fn_GetFunctionPointerReturnType(in ScriptCall c) => c.MakeObject(c.Live<global::System.Type>().GetFunctionPointerReturnType());
 
-    private static JvmValue fn_GetFunctionPointerParameterTypes(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObject(ctx, self.GetFunctionPointerParameterTypes(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetFunctionPointerParameterTypes"));
-        }
-    }
+    private static JvmValue fn_GetFunctionPointerParameterTypes(in ScriptCall c) => c.MakeObject(c.Live<global::System.Type>().GetFunctionPointerParameterTypes());
 
-    private static JvmValue fn_GetMember(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetMember(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::System.Type>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetMember(a0), null);
-                }
-                case 2:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetMember(a0, a1), null);
-                }
-                case 3:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = ScriptNumber.ToEnum<global::System.Reflection.MemberTypes>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                    var a2 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetMember(a0, a1, a2), null);
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.MakeObject(self.GetMember(c.Text(c[0])));
+            }
+            case 2:
+            {
+                return c.MakeObject(self.GetMember(c.Text(c[0]), c.Enum<global::System.Reflection.BindingFlags>(c[1])));
+            }
+            case 3:
+            {
+                return c.MakeObject(self.GetMember(c.Text(c[0]), c.Enum<global::System.Reflection.MemberTypes>(c[1]), c.Enum<global::System.Reflection.BindingFlags>(c[2])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetMember"));
-        }
     }
 
-    private static JvmValue fn_GetMembers(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetMembers(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::System.Type>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            switch (argc)
+            case 0:
             {
-                case 0:
-                {
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetMembers(), null);
-                }
-                case 1:
-                {
-                    var a0 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetMembers(a0), null);
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.MakeObject(self.GetMembers());
+            }
+            case 1:
+            {
+                return c.MakeObject(self.GetMembers(c.Enum<global::System.Reflection.BindingFlags>(c[0])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetMembers"));
-        }
     }
 
-    private static JvmValue fn_GetMemberWithSameMetadataDefinitionAs(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            var a0 = (global::System.Reflection.MemberInfo)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, self.GetMemberWithSameMetadataDefinitionAs(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetMemberWithSameMetadataDefinitionAs"));
-        }
-    }
+    private static JvmValue fn_GetMemberWithSameMetadataDefinitionAs(in ScriptCall c) => c.MakeObject(c.Live<global::System.Type>().GetMemberWithSameMetadataDefinitionAs(c.Obj<global::System.Reflection.MemberInfo>(c[0])));
 
-    private static JvmValue fn_GetMethod(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetMethod(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::System.Type>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
+                return c.MakeObject(self.GetMethod(c.Text(c[0])));
+            }
+            case 2:
+            {
+                var v = c.Vars(2);
+                if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(global::System.Reflection.BindingFlags)))
                 {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetMethod(a0), null);
+                    return c.MakeObject(self.GetMethod(c.Text(c[0]), c.Enum<global::System.Reflection.BindingFlags>(c[1])));
                 }
-                case 2:
+                if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(global::System.Type[])))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(global::System.Reflection.BindingFlags)))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                        return MakeJsObjects.MakeJsObject(ctx, self.GetMethod(a0, a1), null);
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(global::System.Type[])))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = ToCsObjects.ToArray<global::System.Type>(ctx, Native.jvm_get_arg(args, 1));
-                        return MakeJsObjects.MakeJsObject(ctx, self.GetMethod(a0, a1), null);
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.MakeObject(self.GetMethod(c.Text(c[0]), c.Array<global::System.Type>(c[1])));
                 }
-                case 3:
+                return c.Error("Parameter type mismatch");
+            }
+            case 3:
+            {
+                var v = c.Vars(3);
+                if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(global::System.Reflection.BindingFlags)) && ScriptCall.Is(v[2], typeof(global::System.Type[])))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    object v2 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 2));
-                    if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(global::System.Reflection.BindingFlags)) && Core.CompareType(v2, typeof(global::System.Type[])))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                        var a2 = ToCsObjects.ToArray<global::System.Type>(ctx, Native.jvm_get_arg(args, 2));
-                        return MakeJsObjects.MakeJsObject(ctx, self.GetMethod(a0, a1, a2), null);
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(global::System.Type[])) && Core.CompareType(v2, typeof(global::System.Reflection.ParameterModifier[])))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = ToCsObjects.ToArray<global::System.Type>(ctx, Native.jvm_get_arg(args, 1));
-                        var a2 = ToCsObjects.ToArray<global::System.Reflection.ParameterModifier>(ctx, Native.jvm_get_arg(args, 2));
-                        return MakeJsObjects.MakeJsObject(ctx, self.GetMethod(a0, a1, a2), null);
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(global::System.Int32)) && Core.CompareType(v2, typeof(global::System.Type[])))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                        var a2 = ToCsObjects.ToArray<global::System.Type>(ctx, Native.jvm_get_arg(args, 2));
-                        return MakeJsObjects.MakeJsObject(ctx, self.GetMethod(a0, a1, a2), null);
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.MakeObject(self.GetMethod(c.Text(c[0]), c.Enum<global::System.Reflection.BindingFlags>(c[1]), c.Array<global::System.Type>(c[2])));
                 }
-                case 5:
+                if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(global::System.Type[])) && ScriptCall.Is(v[2], typeof(global::System.Reflection.ParameterModifier[])))
                 {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                    var a2 = (global::System.Reflection.Binder)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2));
-                    var a3 = ToCsObjects.ToArray<global::System.Type>(ctx, Native.jvm_get_arg(args, 3));
-                    var a4 = ToCsObjects.ToArray<global::System.Reflection.ParameterModifier>(ctx, Native.jvm_get_arg(args, 4));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetMethod(a0, a1, a2, a3, a4), null);
+                    return c.MakeObject(self.GetMethod(c.Text(c[0]), c.Array<global::System.Type>(c[1]), c.Array<global::System.Reflection.ParameterModifier>(c[2])));
                 }
-                case 6:
+                if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(global::System.Int32)) && ScriptCall.Is(v[2], typeof(global::System.Type[])))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    object v2 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 2));
-                    object v3 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 3));
-                    object v4 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 4));
-                    object v5 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 5));
-                    if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(global::System.Reflection.BindingFlags)) && Core.CompareType(v2, typeof(global::System.Reflection.Binder)) && Core.CompareType(v3, typeof(global::System.Reflection.CallingConventions)) && Core.CompareType(v4, typeof(global::System.Type[])) && Core.CompareType(v5, typeof(global::System.Reflection.ParameterModifier[])))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                        var a2 = (global::System.Reflection.Binder)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2));
-                        var a3 = ScriptNumber.ToEnum<global::System.Reflection.CallingConventions>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3)));
-                        var a4 = ToCsObjects.ToArray<global::System.Type>(ctx, Native.jvm_get_arg(args, 4));
-                        var a5 = ToCsObjects.ToArray<global::System.Reflection.ParameterModifier>(ctx, Native.jvm_get_arg(args, 5));
-                        return MakeJsObjects.MakeJsObject(ctx, self.GetMethod(a0, a1, a2, a3, a4, a5), null);
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(global::System.Int32)) && Core.CompareType(v2, typeof(global::System.Reflection.BindingFlags)) && Core.CompareType(v3, typeof(global::System.Reflection.Binder)) && Core.CompareType(v4, typeof(global::System.Type[])) && Core.CompareType(v5, typeof(global::System.Reflection.ParameterModifier[])))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                        var a2 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-                        var a3 = (global::System.Reflection.Binder)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 3));
-                        var a4 = ToCsObjects.ToArray<global::System.Type>(ctx, Native.jvm_get_arg(args, 4));
-                        var a5 = ToCsObjects.ToArray<global::System.Reflection.ParameterModifier>(ctx, Native.jvm_get_arg(args, 5));
-                        return MakeJsObjects.MakeJsObject(ctx, self.GetMethod(a0, a1, a2, a3, a4, a5), null);
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.MakeObject(self.GetMethod(c.Text(c[0]), c.Int(c[1]), c.Array<global::System.Type>(c[2])));
                 }
-                case 4:
+                return c.Error("Parameter type mismatch");
+            }
+            case 5:
+            {
+                return c.MakeObject(self.GetMethod(c.Text(c[0]), c.Enum<global::System.Reflection.BindingFlags>(c[1]), c.Obj<global::System.Reflection.Binder>(c[2]), c.Array<global::System.Type>(c[3]), c.Array<global::System.Reflection.ParameterModifier>(c[4])));
+            }
+            case 6:
+            {
+                var v = c.Vars(6);
+                if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(global::System.Reflection.BindingFlags)) && ScriptCall.Is(v[2], typeof(global::System.Reflection.Binder)) && ScriptCall.Is(v[3], typeof(global::System.Reflection.CallingConventions)) && ScriptCall.Is(v[4], typeof(global::System.Type[])) && ScriptCall.Is(v[5], typeof(global::System.Reflection.ParameterModifier[])))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    object v2 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 2));
-                    object v3 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 3));
-                    if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(global::System.Int32)) && Core.CompareType(v2, typeof(global::System.Type[])) && Core.CompareType(v3, typeof(global::System.Reflection.ParameterModifier[])))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                        var a2 = ToCsObjects.ToArray<global::System.Type>(ctx, Native.jvm_get_arg(args, 2));
-                        var a3 = ToCsObjects.ToArray<global::System.Reflection.ParameterModifier>(ctx, Native.jvm_get_arg(args, 3));
-                        return MakeJsObjects.MakeJsObject(ctx, self.GetMethod(a0, a1, a2, a3), null);
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(global::System.Int32)) && Core.CompareType(v2, typeof(global::System.Reflection.BindingFlags)) && Core.CompareType(v3, typeof(global::System.Type[])))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                        var a2 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-                        var a3 = ToCsObjects.ToArray<global::System.Type>(ctx, Native.jvm_get_arg(args, 3));
-                        return MakeJsObjects.MakeJsObject(ctx, self.GetMethod(a0, a1, a2, a3), null);
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.MakeObject(self.GetMethod(c.Text(c[0]), c.Enum<global::System.Reflection.BindingFlags>(c[1]), c.Obj<global::System.Reflection.Binder>(c[2]), c.Enum<global::System.Reflection.CallingConventions>(c[3]), c.Array<global::System.Type>(c[4]), c.Array<global::System.Reflection.ParameterModifier>(c[5])));
                 }
-                case 7:
+                if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(global::System.Int32)) && ScriptCall.Is(v[2], typeof(global::System.Reflection.BindingFlags)) && ScriptCall.Is(v[3], typeof(global::System.Reflection.Binder)) && ScriptCall.Is(v[4], typeof(global::System.Type[])) && ScriptCall.Is(v[5], typeof(global::System.Reflection.ParameterModifier[])))
                 {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                    var a2 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-                    var a3 = (global::System.Reflection.Binder)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 3));
-                    var a4 = ScriptNumber.ToEnum<global::System.Reflection.CallingConventions>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 4)));
-                    var a5 = ToCsObjects.ToArray<global::System.Type>(ctx, Native.jvm_get_arg(args, 5));
-                    var a6 = ToCsObjects.ToArray<global::System.Reflection.ParameterModifier>(ctx, Native.jvm_get_arg(args, 6));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetMethod(a0, a1, a2, a3, a4, a5, a6), null);
+                    return c.MakeObject(self.GetMethod(c.Text(c[0]), c.Int(c[1]), c.Enum<global::System.Reflection.BindingFlags>(c[2]), c.Obj<global::System.Reflection.Binder>(c[3]), c.Array<global::System.Type>(c[4]), c.Array<global::System.Reflection.ParameterModifier>(c[5])));
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.Error("Parameter type mismatch");
+            }
+            case 4:
+            {
+                var v = c.Vars(4);
+                if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(global::System.Int32)) && ScriptCall.Is(v[2], typeof(global::System.Type[])) && ScriptCall.Is(v[3], typeof(global::System.Reflection.ParameterModifier[])))
+                {
+                    return c.MakeObject(self.GetMethod(c.Text(c[0]), c.Int(c[1]), c.Array<global::System.Type>(c[2]), c.Array<global::System.Reflection.ParameterModifier>(c[3])));
+                }
+                if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(global::System.Int32)) && ScriptCall.Is(v[2], typeof(global::System.Reflection.BindingFlags)) && ScriptCall.Is(v[3], typeof(global::System.Type[])))
+                {
+                    return c.MakeObject(self.GetMethod(c.Text(c[0]), c.Int(c[1]), c.Enum<global::System.Reflection.BindingFlags>(c[2]), c.Array<global::System.Type>(c[3])));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            case 7:
+            {
+                return c.MakeObject(self.GetMethod(c.Text(c[0]), c.Int(c[1]), c.Enum<global::System.Reflection.BindingFlags>(c[2]), c.Obj<global::System.Reflection.Binder>(c[3]), c.Enum<global::System.Reflection.CallingConventions>(c[4]), c.Array<global::System.Type>(c[5]), c.Array<global::System.Reflection.ParameterModifier>(c[6])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetMethod"));
-        }
     }
 
-    private static JvmValue fn_GetMethods(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetMethods(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::System.Type>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            switch (argc)
+            case 0:
             {
-                case 0:
-                {
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetMethods(), null);
-                }
-                case 1:
-                {
-                    var a0 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetMethods(a0), null);
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.MakeObject(self.GetMethods());
+            }
+            case 1:
+            {
+                return c.MakeObject(self.GetMethods(c.Enum<global::System.Reflection.BindingFlags>(c[0])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetMethods"));
-        }
     }
 
-    private static JvmValue fn_GetNestedType(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetNestedType(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::System.Type>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetNestedType(a0), null);
-                }
-                case 2:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetNestedType(a0, a1), null);
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.MakeObject(self.GetNestedType(c.Text(c[0])));
+            }
+            case 2:
+            {
+                return c.MakeObject(self.GetNestedType(c.Text(c[0]), c.Enum<global::System.Reflection.BindingFlags>(c[1])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetNestedType"));
-        }
     }
 
-    private static JvmValue fn_GetNestedTypes(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetNestedTypes(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::System.Type>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            switch (argc)
+            case 0:
             {
-                case 0:
-                {
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetNestedTypes(), null);
-                }
-                case 1:
-                {
-                    var a0 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetNestedTypes(a0), null);
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.MakeObject(self.GetNestedTypes());
+            }
+            case 1:
+            {
+                return c.MakeObject(self.GetNestedTypes(c.Enum<global::System.Reflection.BindingFlags>(c[0])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetNestedTypes"));
-        }
     }
 
-    private static JvmValue fn_GetProperty(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetProperty(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::System.Type>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
+                return c.MakeObject(self.GetProperty(c.Text(c[0])));
+            }
+            case 2:
+            {
+                var v = c.Vars(2);
+                if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(global::System.Reflection.BindingFlags)))
                 {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetProperty(a0), null);
+                    return c.MakeObject(self.GetProperty(c.Text(c[0]), c.Enum<global::System.Reflection.BindingFlags>(c[1])));
                 }
-                case 2:
+                if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(global::System.Type)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(global::System.Reflection.BindingFlags)))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                        return MakeJsObjects.MakeJsObject(ctx, self.GetProperty(a0, a1), null);
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(global::System.Type)))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-                        return MakeJsObjects.MakeJsObject(ctx, self.GetProperty(a0, a1), null);
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(global::System.Type[])))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = ToCsObjects.ToArray<global::System.Type>(ctx, Native.jvm_get_arg(args, 1));
-                        return MakeJsObjects.MakeJsObject(ctx, self.GetProperty(a0, a1), null);
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.MakeObject(self.GetProperty(c.Text(c[0]), c.Obj<global::System.Type>(c[1])));
                 }
-                case 3:
+                if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(global::System.Type[])))
                 {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = ToCsObjects.ToArray<global::System.Type>(ctx, Native.jvm_get_arg(args, 2));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetProperty(a0, a1, a2), null);
+                    return c.MakeObject(self.GetProperty(c.Text(c[0]), c.Array<global::System.Type>(c[1])));
                 }
-                case 4:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = ToCsObjects.ToArray<global::System.Type>(ctx, Native.jvm_get_arg(args, 2));
-                    var a3 = ToCsObjects.ToArray<global::System.Reflection.ParameterModifier>(ctx, Native.jvm_get_arg(args, 3));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetProperty(a0, a1, a2, a3), null);
-                }
-                case 6:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                    var a2 = (global::System.Reflection.Binder)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2));
-                    var a3 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 3));
-                    var a4 = ToCsObjects.ToArray<global::System.Type>(ctx, Native.jvm_get_arg(args, 4));
-                    var a5 = ToCsObjects.ToArray<global::System.Reflection.ParameterModifier>(ctx, Native.jvm_get_arg(args, 5));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetProperty(a0, a1, a2, a3, a4, a5), null);
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.Error("Parameter type mismatch");
+            }
+            case 3:
+            {
+                return c.MakeObject(self.GetProperty(c.Text(c[0]), c.Obj<global::System.Type>(c[1]), c.Array<global::System.Type>(c[2])));
+            }
+            case 4:
+            {
+                return c.MakeObject(self.GetProperty(c.Text(c[0]), c.Obj<global::System.Type>(c[1]), c.Array<global::System.Type>(c[2]), c.Array<global::System.Reflection.ParameterModifier>(c[3])));
+            }
+            case 6:
+            {
+                return c.MakeObject(self.GetProperty(c.Text(c[0]), c.Enum<global::System.Reflection.BindingFlags>(c[1]), c.Obj<global::System.Reflection.Binder>(c[2]), c.Obj<global::System.Type>(c[3]), c.Array<global::System.Type>(c[4]), c.Array<global::System.Reflection.ParameterModifier>(c[5])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetProperty"));
-        }
     }
 
-    private static JvmValue fn_GetProperties(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetProperties(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::System.Type>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            switch (argc)
+            case 0:
             {
-                case 0:
-                {
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetProperties(), null);
-                }
-                case 1:
-                {
-                    var a0 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetProperties(a0), null);
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.MakeObject(self.GetProperties());
+            }
+            case 1:
+            {
+                return c.MakeObject(self.GetProperties(c.Enum<global::System.Reflection.BindingFlags>(c[0])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetProperties"));
-        }
     }
 
-    private static JvmValue fn_GetDefaultMembers(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObject(ctx, self.GetDefaultMembers(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetDefaultMembers"));
-        }
-    }
+    private static JvmValue fn_GetDefaultMembers(in ScriptCall c) => c.MakeObject(c.Live<global::System.Type>().GetDefaultMembers());
 
-    private static JvmValue fn_GetTypeHandle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.RuntimeTypeHandle>(global::System.Type.GetTypeHandle(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetTypeHandle"));
-        }
-    }
+    private static JvmValue fn_GetTypeHandle(in ScriptCall c) => c.MakeBox(global::System.Type.GetTypeHandle(c.Var(c[0])));
 
-    private static JvmValue fn_GetTypeArray(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ToCsObjects.ToArray<global::System.Object>(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::System.Type.GetTypeArray(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetTypeArray"));
-        }
-    }
+    private static JvmValue fn_GetTypeArray(in ScriptCall c) => c.MakeObject(global::System.Type.GetTypeArray(c.Array<global::System.Object>(c[0])));
 
-    private static JvmValue fn_GetTypeCode(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(global::System.Type.GetTypeCode(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetTypeCode"));
-        }
-    }
+    private static JvmValue fn_GetTypeCode(in ScriptCall c) => c.MakeEnum(global::System.Type.GetTypeCode(c.Obj<global::System.Type>(c[0])));
 
-    private static JvmValue fn_GetTypeFromCLSID(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetTypeFromCLSID(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 1:
             {
-                case 1:
+                return c.MakeObject(global::System.Type.GetTypeFromCLSID(c.Unbox<global::System.Guid>(c[0])));
+            }
+            case 2:
+            {
+                var v = c.Vars(2);
+                if (ScriptCall.Is(v[0], typeof(Agent<global::System.Guid>)) && ScriptCall.Is(v[1], typeof(global::System.Boolean)))
                 {
-                    var a0 = ((Agent<global::System.Guid>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-                    return MakeJsObjects.MakeJsObject(ctx, global::System.Type.GetTypeFromCLSID(a0), null);
+                    return c.MakeObject(global::System.Type.GetTypeFromCLSID(c.Unbox<global::System.Guid>(c[0]), c.Bool(c[1])));
                 }
-                case 2:
+                if (ScriptCall.Is(v[0], typeof(Agent<global::System.Guid>)) && ScriptCall.Is(v[1], typeof(global::System.String)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(Agent<global::System.Guid>)) && Core.CompareType(v1, typeof(global::System.Boolean)))
-                    {
-                        var a0 = ((Agent<global::System.Guid>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-                        var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
-                        return MakeJsObjects.MakeJsObject(ctx, global::System.Type.GetTypeFromCLSID(a0, a1), null);
-                    }
-                    if (Core.CompareType(v0, typeof(Agent<global::System.Guid>)) && Core.CompareType(v1, typeof(global::System.String)))
-                    {
-                        var a0 = ((Agent<global::System.Guid>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-                        var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-                        return MakeJsObjects.MakeJsObject(ctx, global::System.Type.GetTypeFromCLSID(a0, a1), null);
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.MakeObject(global::System.Type.GetTypeFromCLSID(c.Unbox<global::System.Guid>(c[0]), c.Text(c[1])));
                 }
-                case 3:
-                {
-                    var a0 = ((Agent<global::System.Guid>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-                    var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 2));
-                    return MakeJsObjects.MakeJsObject(ctx, global::System.Type.GetTypeFromCLSID(a0, a1, a2), null);
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.Error("Parameter type mismatch");
+            }
+            case 3:
+            {
+                return c.MakeObject(global::System.Type.GetTypeFromCLSID(c.Unbox<global::System.Guid>(c[0]), c.Text(c[1]), c.Bool(c[2])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetTypeFromCLSID"));
-        }
     }
 
-    private static JvmValue fn_GetTypeFromProgID(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetTypeFromProgID(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 1:
             {
-                case 1:
+                return c.MakeObject(global::System.Type.GetTypeFromProgID(c.Text(c[0])));
+            }
+            case 2:
+            {
+                var v = c.Vars(2);
+                if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(global::System.Boolean)))
                 {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    return MakeJsObjects.MakeJsObject(ctx, global::System.Type.GetTypeFromProgID(a0), null);
+                    return c.MakeObject(global::System.Type.GetTypeFromProgID(c.Text(c[0]), c.Bool(c[1])));
                 }
-                case 2:
+                if (ScriptCall.Is(v[0], typeof(global::System.String)) && ScriptCall.Is(v[1], typeof(global::System.String)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(global::System.Boolean)))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
-                        return MakeJsObjects.MakeJsObject(ctx, global::System.Type.GetTypeFromProgID(a0, a1), null);
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.String)) && Core.CompareType(v1, typeof(global::System.String)))
-                    {
-                        var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-                        return MakeJsObjects.MakeJsObject(ctx, global::System.Type.GetTypeFromProgID(a0, a1), null);
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.MakeObject(global::System.Type.GetTypeFromProgID(c.Text(c[0]), c.Text(c[1])));
                 }
-                case 3:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 2));
-                    return MakeJsObjects.MakeJsObject(ctx, global::System.Type.GetTypeFromProgID(a0, a1, a2), null);
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.Error("Parameter type mismatch");
+            }
+            case 3:
+            {
+                return c.MakeObject(global::System.Type.GetTypeFromProgID(c.Text(c[0]), c.Text(c[1]), c.Bool(c[2])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetTypeFromProgID"));
-        }
     }
 
-    private static JvmValue fn_InvokeMember(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_InvokeMember(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::System.Type>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            switch (argc)
+            case 5:
             {
-                case 5:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                    var a2 = (global::System.Reflection.Binder)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2));
-                    var a3 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 3));
-                    var a4 = ToCsObjects.ToArray<global::System.Object>(ctx, Native.jvm_get_arg(args, 4));
-                    return MakeJsObjects.MakeVarJsObject(ctx, self.InvokeMember(a0, a1, a2, a3, a4));
-                }
-                case 6:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                    var a2 = (global::System.Reflection.Binder)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2));
-                    var a3 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 3));
-                    var a4 = ToCsObjects.ToArray<global::System.Object>(ctx, Native.jvm_get_arg(args, 4));
-                    var a5 = (global::System.Globalization.CultureInfo)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 5));
-                    return MakeJsObjects.MakeVarJsObject(ctx, self.InvokeMember(a0, a1, a2, a3, a4, a5));
-                }
-                case 8:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                    var a2 = (global::System.Reflection.Binder)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2));
-                    var a3 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 3));
-                    var a4 = ToCsObjects.ToArray<global::System.Object>(ctx, Native.jvm_get_arg(args, 4));
-                    var a5 = ToCsObjects.ToArray<global::System.Reflection.ParameterModifier>(ctx, Native.jvm_get_arg(args, 5));
-                    var a6 = (global::System.Globalization.CultureInfo)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 6));
-                    var a7 = ToCsObjects.ToArray<global::System.String>(ctx, Native.jvm_get_arg(args, 7));
-                    return MakeJsObjects.MakeVarJsObject(ctx, self.InvokeMember(a0, a1, a2, a3, a4, a5, a6, a7));
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.MakeVar(self.InvokeMember(c.Text(c[0]), c.Enum<global::System.Reflection.BindingFlags>(c[1]), c.Obj<global::System.Reflection.Binder>(c[2]), c.Var(c[3]), c.Array<global::System.Object>(c[4])));
+            }
+            case 6:
+            {
+                return c.MakeVar(self.InvokeMember(c.Text(c[0]), c.Enum<global::System.Reflection.BindingFlags>(c[1]), c.Obj<global::System.Reflection.Binder>(c[2]), c.Var(c[3]), c.Array<global::System.Object>(c[4]), c.Obj<global::System.Globalization.CultureInfo>(c[5])));
+            }
+            case 8:
+            {
+                return c.MakeVar(self.InvokeMember(c.Text(c[0]), c.Enum<global::System.Reflection.BindingFlags>(c[1]), c.Obj<global::System.Reflection.Binder>(c[2]), c.Var(c[3]), c.Array<global::System.Object>(c[4]), c.Array<global::System.Reflection.ParameterModifier>(c[5]), c.Obj<global::System.Globalization.CultureInfo>(c[6]), c.Array<global::System.String>(c[7])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.InvokeMember"));
-        }
     }
 
-    private static JvmValue fn_GetInterface(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_GetInterface(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::System.Type>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetInterface(a0), null);
-                }
-                case 2:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
-                    return MakeJsObjects.MakeJsObject(ctx, self.GetInterface(a0, a1), null);
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.MakeObject(self.GetInterface(c.Text(c[0])));
+            }
+            case 2:
+            {
+                return c.MakeObject(self.GetInterface(c.Text(c[0]), c.Bool(c[1])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetInterface"));
-        }
     }
 
-    private static JvmValue fn_GetInterfaces(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObject(ctx, self.GetInterfaces(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetInterfaces"));
-        }
-    }
+    private static JvmValue fn_GetInterfaces(in ScriptCall c) => c.MakeObject(c.Live<global::System.Type>().GetInterfaces());
 
-    private static JvmValue fn_GetInterfaceMap(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Reflection.InterfaceMapping>(self.GetInterfaceMap(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetInterfaceMap"));
-        }
-    }
+    private static JvmValue fn_GetInterfaceMap(in ScriptCall c) => c.MakeBox(c.Live<global::System.Type>().GetInterfaceMap(c.Obj<global::System.Type>(c[0])));
 
-    private static JvmValue fn_IsInstanceOfType(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, self.IsInstanceOfType(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsInstanceOfType"));
-        }
-    }
+    private static JvmValue fn_IsInstanceOfType(in ScriptCall c) => c.Make(c.Live<global::System.Type>().IsInstanceOfType(c.Var(c[0])));
 
-    private static JvmValue fn_IsEquivalentTo(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, self.IsEquivalentTo(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsEquivalentTo"));
-        }
-    }
+    private static JvmValue fn_IsEquivalentTo(in ScriptCall c) => c.Make(c.Live<global::System.Type>().IsEquivalentTo(c.Obj<global::System.Type>(c[0])));
 
-    private static JvmValue fn_GetEnumUnderlyingType(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObject(ctx, self.GetEnumUnderlyingType(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetEnumUnderlyingType"));
-        }
-    }
+    private static JvmValue fn_GetEnumUnderlyingType(in ScriptCall c) => c.MakeObject(c.Live<global::System.Type>().GetEnumUnderlyingType());
 
-    private static JvmValue fn_GetEnumValues(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObject(ctx, self.GetEnumValues(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetEnumValues"));
-        }
-    }
+    private static JvmValue fn_GetEnumValues(in ScriptCall c) => c.MakeObject(c.Live<global::System.Type>().GetEnumValues());
 
-    private static JvmValue fn_GetEnumValuesAsUnderlyingType(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObject(ctx, self.GetEnumValuesAsUnderlyingType(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetEnumValuesAsUnderlyingType"));
-        }
-    }
+    private static JvmValue fn_GetEnumValuesAsUnderlyingType(in ScriptCall c) => c.MakeObject(c.Live<global::System.Type>().GetEnumValuesAsUnderlyingType());
 
-    private static JvmValue fn_MakeArrayType(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_MakeArrayType(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::System.Type>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            switch (argc)
+            case 0:
             {
-                case 0:
-                {
-                    return MakeJsObjects.MakeJsObject(ctx, self.MakeArrayType(), null);
-                }
-                case 1:
-                {
-                    var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-                    return MakeJsObjects.MakeJsObject(ctx, self.MakeArrayType(a0), null);
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.MakeObject(self.MakeArrayType());
+            }
+            case 1:
+            {
+                return c.MakeObject(self.MakeArrayType(c.Int(c[0])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.MakeArrayType"));
-        }
     }
 
-    private static JvmValue fn_MakeByRefType(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObject(ctx, self.MakeByRefType(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.MakeByRefType"));
-        }
-    }
+    private static JvmValue fn_MakeByRefType(in ScriptCall c) => c.MakeObject(c.Live<global::System.Type>().MakeByRefType());
 
-    private static JvmValue fn_MakePointerType(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObject(ctx, self.MakePointerType(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.MakePointerType"));
-        }
-    }
+    private static JvmValue fn_MakePointerType(in ScriptCall c) => c.MakeObject(c.Live<global::System.Type>().MakePointerType());
 
-    private static JvmValue fn_MakeGenericMethodParameter(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return MakeJsObjects.MakeJsObject(ctx, global::System.Type.MakeGenericMethodParameter(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.MakeGenericMethodParameter"));
-        }
-    }
+    private static JvmValue fn_MakeGenericMethodParameter(in ScriptCall c) => c.MakeObject(global::System.Type.MakeGenericMethodParameter(c.Int(c[0])));
 
-    private static JvmValue fn_Equals(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, self.Equals(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.Equals"));
-        }
-    }
+    private static JvmValue fn_Equals(in ScriptCall c) => c.Make(c.Live<global::System.Type>().Equals(c.Obj<global::System.Type>(c[0])));
 
-    private static JvmValue fn_op_Equality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-            return Native.jvm_make_boolean(ctx, a0 == a1);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.op_Equality"));
-        }
-    }
+    private static JvmValue fn_op_Equality(in ScriptCall c) => c.Make(c.Obj<global::System.Type>(c[0]) == c.Obj<global::System.Type>(c[1]));
 
-    private static JvmValue fn_op_Inequality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-            return Native.jvm_make_boolean(ctx, a0 != a1);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.op_Inequality"));
-        }
-    }
+    private static JvmValue fn_op_Inequality(in ScriptCall c) => c.Make(c.Obj<global::System.Type>(c[0]) != c.Obj<global::System.Type>(c[1]));
 
-    private static JvmValue fn_IsEnumDefined(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, self.IsEnumDefined(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsEnumDefined"));
-        }
-    }
+    private static JvmValue fn_IsEnumDefined(in ScriptCall c) => c.Make(c.Live<global::System.Type>().IsEnumDefined(c.Var(c[0])));
 
-    private static JvmValue fn_GetEnumName(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            var a0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_string(ctx, self.GetEnumName(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetEnumName"));
-        }
-    }
+    private static JvmValue fn_GetEnumName(in ScriptCall c) => c.Make(c.Live<global::System.Type>().GetEnumName(c.Var(c[0])));
 
-    private static JvmValue fn_GetEnumNames(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            return MakeJsObjects.MakeJsObject(ctx, self.GetEnumNames(), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetEnumNames"));
-        }
-    }
+    private static JvmValue fn_GetEnumNames(in ScriptCall c) => c.MakeObject(c.Live<global::System.Type>().GetEnumNames());
 
-    private static JvmValue fn_FindInterfaces(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            var a0 = DelegateUtil.CreateDelegateRt<global::System.Type, global::System.Object, global::System.Boolean, global::System.Reflection.TypeFilter>(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-            return MakeJsObjects.MakeJsObject(ctx, self.FindInterfaces(a0, a1), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.FindInterfaces"));
-        }
-    }
+    private static JvmValue fn_FindInterfaces(in ScriptCall c) => c.MakeObject(c.Live<global::System.Type>().FindInterfaces(DelegateUtil.CreateDelegateRt<global::System.Type, global::System.Object, global::System.Boolean, global::System.Reflection.TypeFilter>(c.ctx, c[0]), c.Var(c[1])));
 
-    private static JvmValue fn_FindMembers(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToEnum<global::System.Reflection.MemberTypes>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = ScriptNumber.ToEnum<global::System.Reflection.BindingFlags>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            var a2 = DelegateUtil.CreateDelegateRt<global::System.Reflection.MemberInfo, global::System.Object, global::System.Boolean, global::System.Reflection.MemberFilter>(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 3));
-            return MakeJsObjects.MakeJsObject(ctx, self.FindMembers(a0, a1, a2, a3), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.FindMembers"));
-        }
-    }
+    private static JvmValue fn_FindMembers(in ScriptCall c) => c.MakeObject(c.Live<global::System.Type>().FindMembers(c.Enum<global::System.Reflection.MemberTypes>(c[0]), c.Enum<global::System.Reflection.BindingFlags>(c[1]), DelegateUtil.CreateDelegateRt<global::System.Reflection.MemberInfo, global::System.Object, global::System.Boolean, global::System.Reflection.MemberFilter>(c.ctx, c[2]), c.Var(c[3])));
 
-    private static JvmValue fn_IsSubclassOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, self.IsSubclassOf(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsSubclassOf"));
-        }
-    }
+    private static JvmValue fn_IsSubclassOf(in ScriptCall c) => c.Make(c.Live<global::System.Type>().IsSubclassOf(c.Obj<global::System.Type>(c[0])));
 
-    private static JvmValue fn_IsAssignableFrom(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::System.Type>(ctx, thisObj, true);
-            var a0 = (global::System.Type)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_boolean(ctx, self.IsAssignableFrom(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.IsAssignableFrom"));
-        }
-    }
+    private static JvmValue fn_IsAssignableFrom(in ScriptCall c) => c.Make(c.Live<global::System.Type>().IsAssignableFrom(c.Obj<global::System.Type>(c[0])));
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::System.Type), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Type.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::System.Type));
 }

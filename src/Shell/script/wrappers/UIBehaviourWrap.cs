@@ -6,62 +6,24 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Engine.UI.UIBehaviour"/>.</summary>
-public static class UIBehaviourWrap
+public static unsafe class UIBehaviourWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback fn_IsActiveFn = fn_IsActive;
-    private static readonly jvm_callback fn_IsDestroyedFn = fn_IsDestroyed;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_function(env, "IsActive", fn_IsActiveFn);
-        Native.jvm_reg_function(env, "IsDestroyed", fn_IsDestroyedFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "UIBehaviour", ScriptBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Engine.UI.UIBehaviour), jsClass);
+        var r = Registration.Class(env, "UIBehaviour");
+        r.Function("IsActive", &fn_IsActive);
+        r.Function("IsDestroyed", &fn_IsDestroyed);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Engine.UI.UIBehaviour), ScriptBehaviourWrap.jsClass, null);
     }
 
-    private static JvmValue fn_IsActive(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.UIBehaviour>(ctx, thisObj, true);
-            return Native.jvm_make_boolean(ctx, self.IsActive());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIBehaviour.IsActive"));
-        }
-    }
+    private static JvmValue fn_IsActive(in ScriptCall c) => c.Make(c.Live<global::Engine.UI.UIBehaviour>().IsActive());
 
-    private static JvmValue fn_IsDestroyed(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Engine.UI.UIBehaviour>(ctx, thisObj, true);
-            return Native.jvm_make_boolean(ctx, self.IsDestroyed());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIBehaviour.IsDestroyed"));
-        }
-    }
+    private static JvmValue fn_IsDestroyed(in ScriptCall c) => c.Make(c.Live<global::Engine.UI.UIBehaviour>().IsDestroyed());
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Engine.UI.UIBehaviour), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIBehaviour.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Engine.UI.UIBehaviour));
 }

@@ -6,318 +6,73 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Ui.UIButtonScale"/>.</summary>
-public static class UIButtonScaleWrap
+public static unsafe class UIButtonScaleWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_DownCurveFn = get_DownCurve;
-    private static readonly jvm_callback set_DownCurveFn = set_DownCurve;
-    private static readonly jvm_callback get_UpCurveFn = get_UpCurve;
-    private static readonly jvm_callback set_UpCurveFn = set_UpCurve;
-    private static readonly jvm_get_callback get_tweenTargetFn = get_tweenTarget;
-    private static readonly jvm_set_callback set_tweenTargetFn = set_tweenTarget;
-    private static readonly jvm_get_callback get_pressedFn = get_pressed;
-    private static readonly jvm_set_callback set_pressedFn = set_pressed;
-    private static readonly jvm_get_callback get_durationFn = get_duration;
-    private static readonly jvm_set_callback set_durationFn = set_duration;
-    private static readonly jvm_get_callback get_backDeltaFactorFn = get_backDeltaFactor;
-    private static readonly jvm_set_callback set_backDeltaFactorFn = set_backDeltaFactor;
-    private static readonly jvm_get_callback get_useCurveFn = get_useCurve;
-    private static readonly jvm_set_callback set_useCurveFn = set_useCurve;
-    private static readonly jvm_get_callback get_downCurveFn = get_downCurve;
-    private static readonly jvm_set_callback set_downCurveFn = set_downCurve;
-    private static readonly jvm_get_callback get_upCurveFn = get_upCurve;
-    private static readonly jvm_set_callback set_upCurveFn = set_upCurve;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "DownCurve", get_DownCurveFn, set_DownCurveFn);
-        Native.jvm_reg_static_property(env, "UpCurve", get_UpCurveFn, set_UpCurveFn);
-        Native.jvm_reg_property(env, "tweenTarget", get_tweenTargetFn, set_tweenTargetFn);
-        Native.jvm_reg_property(env, "pressed", get_pressedFn, set_pressedFn);
-        Native.jvm_reg_property(env, "duration", get_durationFn, set_durationFn);
-        Native.jvm_reg_property(env, "backDeltaFactor", get_backDeltaFactorFn, set_backDeltaFactorFn);
-        Native.jvm_reg_property(env, "useCurve", get_useCurveFn, set_useCurveFn);
-        Native.jvm_reg_property(env, "downCurve", get_downCurveFn, set_downCurveFn);
-        Native.jvm_reg_property(env, "upCurve", get_upCurveFn, set_upCurveFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "UIButtonScale", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.UIButtonScale), jsClass);
+        var r = Registration.Class(env, "UIButtonScale");
+        r.StaticProperty("DownCurve", &get_DownCurve, &set_DownCurve);
+        r.StaticProperty("UpCurve", &get_UpCurve, &set_UpCurve);
+        r.Property("tweenTarget", &get_tweenTarget, &set_tweenTarget);
+        r.Property("pressed", &get_pressed, &set_pressed);
+        r.Property("duration", &get_duration, &set_duration);
+        r.Property("backDeltaFactor", &get_backDeltaFactor, &set_backDeltaFactor);
+        r.Property("useCurve", &get_useCurve, &set_useCurve);
+        r.Property("downCurve", &get_downCurve, &set_downCurve);
+        r.Property("upCurve", &get_upCurve, &set_upCurve);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Ui.UIButtonScale), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_DownCurve(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_DownCurve(in ScriptCall c) => c.MakeObject(global::Shell.Ui.UIButtonScale.DownCurve);
+
+    private static JvmValue set_DownCurve(in ScriptCall c)
     {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UIButtonScale.DownCurve, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.DownCurve"));
-        }
+        global::Shell.Ui.UIButtonScale.DownCurve = c.Obj<global::Engine.Animation.AnimationCurve>(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue set_DownCurve(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_UpCurve(in ScriptCall c) => c.MakeObject(global::Shell.Ui.UIButtonScale.UpCurve);
+
+    private static JvmValue set_UpCurve(in ScriptCall c)
     {
-        try
-        {
-            global::Shell.Ui.UIButtonScale.DownCurve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.DownCurve"));
-        }
+        global::Shell.Ui.UIButtonScale.UpCurve = c.Obj<global::Engine.Animation.AnimationCurve>(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_UpCurve(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UIButtonScale.UpCurve, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.UpCurve"));
-        }
-    }
+    private static JvmValue get_tweenTarget(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.UIButtonScale>().tweenTarget);
 
-    private static JvmValue set_UpCurve(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Shell.Ui.UIButtonScale.UpCurve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.UpCurve"));
-        }
-    }
+    private static void set_tweenTarget(in ScriptCall c) => c.Live<global::Shell.Ui.UIButtonScale>().tweenTarget = c.Obj<global::Engine.Core.SceneObject>(c.value);
 
-    private static JvmValue get_tweenTarget(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.tweenTarget, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.tweenTarget"));
-        }
-    }
+    private static JvmValue get_pressed(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.UIButtonScale>().pressed);
 
-    private static bool set_tweenTarget(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, true);
-            self.tweenTarget = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.tweenTarget"));
-            return false;
-        }
-    }
+    private static void set_pressed(in ScriptCall c) => c.Live<global::Shell.Ui.UIButtonScale>().pressed = c.Vec3(c.value);
 
-    private static JvmValue get_pressed(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, false);
-            return JsStructs.vector3.Make(self.pressed);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.pressed"));
-        }
-    }
+    private static JvmValue get_duration(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.UIButtonScale>().duration);
 
-    private static bool set_pressed(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, true);
-            self.pressed = JsStructs.vector3.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.pressed"));
-            return false;
-        }
-    }
+    private static void set_duration(in ScriptCall c) => c.Live<global::Shell.Ui.UIButtonScale>().duration = c.Float(c.value);
 
-    private static JvmValue get_duration(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.duration);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.duration"));
-        }
-    }
+    private static JvmValue get_backDeltaFactor(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.UIButtonScale>().backDeltaFactor);
 
-    private static bool set_duration(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, true);
-            self.duration = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.duration"));
-            return false;
-        }
-    }
+    private static void set_backDeltaFactor(in ScriptCall c) => c.Live<global::Shell.Ui.UIButtonScale>().backDeltaFactor = c.Float(c.value);
 
-    private static JvmValue get_backDeltaFactor(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.backDeltaFactor);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.backDeltaFactor"));
-        }
-    }
+    private static JvmValue get_useCurve(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.UIButtonScale>().useCurve);
 
-    private static bool set_backDeltaFactor(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, true);
-            self.backDeltaFactor = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.backDeltaFactor"));
-            return false;
-        }
-    }
+    private static void set_useCurve(in ScriptCall c) => c.Live<global::Shell.Ui.UIButtonScale>().useCurve = c.Bool(c.value);
 
-    private static JvmValue get_useCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.useCurve);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.useCurve"));
-        }
-    }
+    private static JvmValue get_downCurve(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.UIButtonScale>().downCurve);
 
-    private static bool set_useCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, true);
-            self.useCurve = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.useCurve"));
-            return false;
-        }
-    }
+    private static void set_downCurve(in ScriptCall c) => c.Live<global::Shell.Ui.UIButtonScale>().downCurve = c.Obj<global::Engine.Animation.AnimationCurve>(c.value);
 
-    private static JvmValue get_downCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.downCurve, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.downCurve"));
-        }
-    }
+    private static JvmValue get_upCurve(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.UIButtonScale>().upCurve);
 
-    private static bool set_downCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, true);
-            self.downCurve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.downCurve"));
-            return false;
-        }
-    }
+    private static void set_upCurve(in ScriptCall c) => c.Live<global::Shell.Ui.UIButtonScale>().upCurve = c.Obj<global::Engine.Animation.AnimationCurve>(c.value);
 
-    private static JvmValue get_upCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.upCurve, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.upCurve"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Ui.UIButtonScale());
 
-    private static bool set_upCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIButtonScale>(ctx, thisObj, true);
-            self.upCurve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.upCurve"));
-            return false;
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.UIButtonScale());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.UIButtonScale), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIButtonScale.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Ui.UIButtonScale));
 }

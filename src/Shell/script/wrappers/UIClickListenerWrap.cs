@@ -6,209 +6,60 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Ui.UIClickListener"/>.</summary>
-public static class UIClickListenerWrap
+public static unsafe class UIClickListenerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_eventDataFn = get_eventData;
-    private static readonly jvm_callback set_eventDataFn = set_eventData;
-    private static readonly jvm_callback get_targetFn = get_target;
-    private static readonly jvm_callback set_targetFn = set_target;
-    private static readonly jvm_get_callback get_onClickFn = get_onClick;
-    private static readonly jvm_set_callback set_onClickFn = set_onClick;
-    private static readonly jvm_get_callback get_delayFn = get_delay;
-    private static readonly jvm_set_callback set_delayFn = set_delay;
-    private static readonly jvm_get_callback get_rectFn = get_rect;
-    private static readonly jvm_set_callback set_rectFn = set_rect;
-    private static readonly jvm_callback fn_GetFn = fn_Get;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "eventData", get_eventDataFn, set_eventDataFn);
-        Native.jvm_reg_static_property(env, "target", get_targetFn, set_targetFn);
-        Native.jvm_reg_property(env, "onClick", get_onClickFn, set_onClickFn);
-        Native.jvm_reg_property(env, "delay", get_delayFn, set_delayFn);
-        Native.jvm_reg_property(env, "rect", get_rectFn, set_rectFn);
-        Native.jvm_reg_static_function(env, "Get", fn_GetFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "UIClickListener", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.UIClickListener), jsClass);
+        var r = Registration.Class(env, "UIClickListener");
+        r.StaticProperty("eventData", &get_eventData, &set_eventData);
+        r.StaticProperty("target", &get_target, &set_target);
+        r.Property("onClick", &get_onClick, &set_onClick);
+        r.Property("delay", &get_delay, &set_delay);
+        r.Property("rect", &get_rect, &set_rect);
+        r.StaticFunction("Get", &fn_Get);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Ui.UIClickListener), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_eventData(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_eventData(in ScriptCall c) => c.MakeObject(global::Shell.Ui.UIClickListener.eventData);
+
+    private static JvmValue set_eventData(in ScriptCall c)
     {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UIClickListener.eventData, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIClickListener.eventData"));
-        }
+        global::Shell.Ui.UIClickListener.eventData = c.Obj<global::Engine.UI.PointerEventData>(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue set_eventData(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_target(in ScriptCall c) => c.MakeObject(global::Shell.Ui.UIClickListener.target);
+
+    private static JvmValue set_target(in ScriptCall c)
     {
-        try
-        {
-            global::Shell.Ui.UIClickListener.eventData = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIClickListener.eventData"));
-        }
+        global::Shell.Ui.UIClickListener.target = c.Obj<global::Engine.Core.SceneObject>(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_target(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_onClick(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.UIClickListener>().onClick);
+
+    private static void set_onClick(in ScriptCall c)
     {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UIClickListener.target, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIClickListener.target"));
-        }
+        var self = c.Live<global::Shell.Ui.UIClickListener>();
+        self.onClick = DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c.value, self);
     }
 
-    private static JvmValue set_target(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Shell.Ui.UIClickListener.target = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIClickListener.target"));
-        }
-    }
+    private static JvmValue get_delay(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.UIClickListener>().delay);
 
-    private static JvmValue get_onClick(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIClickListener>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onClick, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIClickListener.onClick"));
-        }
-    }
+    private static void set_delay(in ScriptCall c) => c.Live<global::Shell.Ui.UIClickListener>().delay = c.Float(c.value);
 
-    private static bool set_onClick(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIClickListener>(ctx, thisObj, true);
-            self.onClick = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIClickListener.onClick"));
-            return false;
-        }
-    }
+    private static JvmValue get_rect(in ScriptCall c) => c.MakeBox(c.Self<global::Shell.Ui.UIClickListener>().rect);
 
-    private static JvmValue get_delay(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIClickListener>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.delay);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIClickListener.delay"));
-        }
-    }
+    private static void set_rect(in ScriptCall c) => c.Live<global::Shell.Ui.UIClickListener>().rect = c.Unbox<global::Engine.Render.Rect>(c.value);
 
-    private static bool set_delay(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIClickListener>(ctx, thisObj, true);
-            self.delay = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIClickListener.delay"));
-            return false;
-        }
-    }
+    private static JvmValue fn_Get(in ScriptCall c) => c.MakeObject(global::Shell.Ui.UIClickListener.Get(c.Obj<global::Engine.Core.SceneObject>(c[0])));
 
-    private static JvmValue get_rect(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIClickListener>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Rect>(self.rect));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIClickListener.rect"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Ui.UIClickListener());
 
-    private static bool set_rect(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIClickListener>(ctx, thisObj, true);
-            self.rect = ((Agent<global::Engine.Render.Rect>)ToCsObjects.ToObject(ctx, value)).target;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIClickListener.rect"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_Get(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UIClickListener.Get(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIClickListener.Get"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.UIClickListener());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIClickListener.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.UIClickListener), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIClickListener.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Ui.UIClickListener));
 }

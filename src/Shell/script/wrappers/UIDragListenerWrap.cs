@@ -6,147 +6,50 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Ui.UIDragListener"/>.</summary>
-public static class UIDragListenerWrap
+public static unsafe class UIDragListenerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_eventDataFn = get_eventData;
-    private static readonly jvm_callback set_eventDataFn = set_eventData;
-    private static readonly jvm_callback get_targetFn = get_target;
-    private static readonly jvm_callback set_targetFn = set_target;
-    private static readonly jvm_get_callback get_onDragFn = get_onDrag;
-    private static readonly jvm_set_callback set_onDragFn = set_onDrag;
-    private static readonly jvm_callback fn_GetFn = fn_Get;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "eventData", get_eventDataFn, set_eventDataFn);
-        Native.jvm_reg_static_property(env, "target", get_targetFn, set_targetFn);
-        Native.jvm_reg_property(env, "onDrag", get_onDragFn, set_onDragFn);
-        Native.jvm_reg_static_function(env, "Get", fn_GetFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "UIDragListener", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.UIDragListener), jsClass);
+        var r = Registration.Class(env, "UIDragListener");
+        r.StaticProperty("eventData", &get_eventData, &set_eventData);
+        r.StaticProperty("target", &get_target, &set_target);
+        r.Property("onDrag", &get_onDrag, &set_onDrag);
+        r.StaticFunction("Get", &fn_Get);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Ui.UIDragListener), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_eventData(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_eventData(in ScriptCall c) => c.MakeObject(global::Shell.Ui.UIDragListener.eventData);
+
+    private static JvmValue set_eventData(in ScriptCall c)
     {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UIDragListener.eventData, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIDragListener.eventData"));
-        }
+        global::Shell.Ui.UIDragListener.eventData = c.Obj<global::Engine.UI.PointerEventData>(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue set_eventData(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_target(in ScriptCall c) => c.MakeObject(global::Shell.Ui.UIDragListener.target);
+
+    private static JvmValue set_target(in ScriptCall c)
     {
-        try
-        {
-            global::Shell.Ui.UIDragListener.eventData = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIDragListener.eventData"));
-        }
+        global::Shell.Ui.UIDragListener.target = c.Obj<global::Engine.Core.SceneObject>(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_target(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_onDrag(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.UIDragListener>().onDrag);
+
+    private static void set_onDrag(in ScriptCall c)
     {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UIDragListener.target, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIDragListener.target"));
-        }
+        var self = c.Live<global::Shell.Ui.UIDragListener>();
+        self.onDrag = DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c.value, self);
     }
 
-    private static JvmValue set_target(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Shell.Ui.UIDragListener.target = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIDragListener.target"));
-        }
-    }
+    private static JvmValue fn_Get(in ScriptCall c) => c.MakeObject(global::Shell.Ui.UIDragListener.Get(c.Obj<global::Engine.Core.SceneObject>(c[0])));
 
-    private static JvmValue get_onDrag(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIDragListener>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onDrag, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIDragListener.onDrag"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Ui.UIDragListener());
 
-    private static bool set_onDrag(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIDragListener>(ctx, thisObj, true);
-            self.onDrag = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIDragListener.onDrag"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_Get(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UIDragListener.Get(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIDragListener.Get"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.UIDragListener());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIDragListener.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.UIDragListener), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIDragListener.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Ui.UIDragListener));
 }

@@ -6,147 +6,50 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Ui.UIPointerUpListener"/>.</summary>
-public static class UIPointerUpListenerWrap
+public static unsafe class UIPointerUpListenerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_eventDataFn = get_eventData;
-    private static readonly jvm_callback set_eventDataFn = set_eventData;
-    private static readonly jvm_callback get_targetFn = get_target;
-    private static readonly jvm_callback set_targetFn = set_target;
-    private static readonly jvm_get_callback get_onClickFn = get_onClick;
-    private static readonly jvm_set_callback set_onClickFn = set_onClick;
-    private static readonly jvm_callback fn_GetFn = fn_Get;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "eventData", get_eventDataFn, set_eventDataFn);
-        Native.jvm_reg_static_property(env, "target", get_targetFn, set_targetFn);
-        Native.jvm_reg_property(env, "onClick", get_onClickFn, set_onClickFn);
-        Native.jvm_reg_static_function(env, "Get", fn_GetFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "UIPointerUpListener", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.UIPointerUpListener), jsClass);
+        var r = Registration.Class(env, "UIPointerUpListener");
+        r.StaticProperty("eventData", &get_eventData, &set_eventData);
+        r.StaticProperty("target", &get_target, &set_target);
+        r.Property("onClick", &get_onClick, &set_onClick);
+        r.StaticFunction("Get", &fn_Get);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Ui.UIPointerUpListener), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_eventData(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_eventData(in ScriptCall c) => c.MakeObject(global::Shell.Ui.UIPointerUpListener.eventData);
+
+    private static JvmValue set_eventData(in ScriptCall c)
     {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UIPointerUpListener.eventData, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPointerUpListener.eventData"));
-        }
+        global::Shell.Ui.UIPointerUpListener.eventData = c.Obj<global::Engine.UI.PointerEventData>(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue set_eventData(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_target(in ScriptCall c) => c.MakeObject(global::Shell.Ui.UIPointerUpListener.target);
+
+    private static JvmValue set_target(in ScriptCall c)
     {
-        try
-        {
-            global::Shell.Ui.UIPointerUpListener.eventData = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPointerUpListener.eventData"));
-        }
+        global::Shell.Ui.UIPointerUpListener.target = c.Obj<global::Engine.Core.SceneObject>(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_target(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_onClick(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.UIPointerUpListener>().onClick);
+
+    private static void set_onClick(in ScriptCall c)
     {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UIPointerUpListener.target, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPointerUpListener.target"));
-        }
+        var self = c.Live<global::Shell.Ui.UIPointerUpListener>();
+        self.onClick = DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c.value, self);
     }
 
-    private static JvmValue set_target(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Shell.Ui.UIPointerUpListener.target = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPointerUpListener.target"));
-        }
-    }
+    private static JvmValue fn_Get(in ScriptCall c) => c.MakeObject(global::Shell.Ui.UIPointerUpListener.Get(c.Obj<global::Engine.Core.SceneObject>(c[0])));
 
-    private static JvmValue get_onClick(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIPointerUpListener>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onClick, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPointerUpListener.onClick"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Ui.UIPointerUpListener());
 
-    private static bool set_onClick(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIPointerUpListener>(ctx, thisObj, true);
-            self.onClick = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPointerUpListener.onClick"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_Get(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UIPointerUpListener.Get(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPointerUpListener.Get"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.UIPointerUpListener());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPointerUpListener.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.UIPointerUpListener), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPointerUpListener.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Ui.UIPointerUpListener));
 }

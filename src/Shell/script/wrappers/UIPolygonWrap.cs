@@ -6,202 +6,51 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Ui.UIPolygon"/>.</summary>
-public static class UIPolygonWrap
+public static unsafe class UIPolygonWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_startAngleFn = get_startAngle;
-    private static readonly jvm_set_callback set_startAngleFn = set_startAngle;
-    private static readonly jvm_get_callback get_percentsFn = get_percents;
-    private static readonly jvm_set_callback set_percentsFn = set_percents;
-    private static readonly jvm_get_callback get_vertexesFn = get_vertexes;
-    private static readonly jvm_get_callback get_trianglesFn = get_triangles;
-    private static readonly jvm_get_callback get_isDirtyFn = get_isDirty;
-    private static readonly jvm_set_callback set_isDirtyFn = set_isDirty;
-    private static readonly jvm_callback fn_GetPercentFn = fn_GetPercent;
-    private static readonly jvm_callback fn_SetPercentFn = fn_SetPercent;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "startAngle", get_startAngleFn, set_startAngleFn);
-        Native.jvm_reg_property(env, "percents", get_percentsFn, set_percentsFn);
-        Native.jvm_reg_property(env, "vertexes", get_vertexesFn, null);
-        Native.jvm_reg_property(env, "triangles", get_trianglesFn, null);
-        Native.jvm_reg_property(env, "isDirty", get_isDirtyFn, set_isDirtyFn);
-        Native.jvm_reg_function(env, "GetPercent", fn_GetPercentFn);
-        Native.jvm_reg_function(env, "SetPercent", fn_SetPercentFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "UIPolygon", GraphicWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.UIPolygon), jsClass);
+        var r = Registration.Class(env, "UIPolygon");
+        r.Property("startAngle", &get_startAngle, &set_startAngle);
+        r.Property("percents", &get_percents, &set_percents);
+        r.Property("vertexes", &get_vertexes, null);
+        r.Property("triangles", &get_triangles, null);
+        r.Property("isDirty", &get_isDirty, &set_isDirty);
+        r.Function("GetPercent", &fn_GetPercent);
+        r.Function("SetPercent", &fn_SetPercent);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Ui.UIPolygon), GraphicWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_startAngle(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_startAngle(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.UIPolygon>().startAngle);
+
+    private static void set_startAngle(in ScriptCall c) => c.Live<global::Shell.Ui.UIPolygon>().startAngle = c.Int(c.value);
+
+    private static JvmValue get_percents(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.UIPolygon>().percents);
+
+    private static void set_percents(in ScriptCall c) => c.Live<global::Shell.Ui.UIPolygon>().percents = c.Array<global::System.Single>(c.value);
+
+    private static JvmValue get_vertexes(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.UIPolygon>().vertexes);
+
+    private static JvmValue get_triangles(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.UIPolygon>().triangles);
+
+    private static JvmValue get_isDirty(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.UIPolygon>().isDirty);
+
+    private static void set_isDirty(in ScriptCall c) => c.Live<global::Shell.Ui.UIPolygon>().isDirty = c.Bool(c.value);
+
+    private static JvmValue fn_GetPercent(in ScriptCall c) => c.Make(c.Live<global::Shell.Ui.UIPolygon>().GetPercent(c.Int(c[0])));
+
+    private static JvmValue fn_SetPercent(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIPolygon>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.startAngle);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPolygon.startAngle"));
-        }
+        c.Live<global::Shell.Ui.UIPolygon>().SetPercent(c.Int(c[0]), c.Float(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static bool set_startAngle(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIPolygon>(ctx, thisObj, true);
-            self.startAngle = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPolygon.startAngle"));
-            return false;
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Ui.UIPolygon());
 
-    private static JvmValue get_percents(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIPolygon>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.percents, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPolygon.percents"));
-        }
-    }
-
-    private static bool set_percents(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIPolygon>(ctx, thisObj, true);
-            self.percents = ToCsObjects.ToArray<global::System.Single>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPolygon.percents"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_vertexes(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIPolygon>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.vertexes, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPolygon.vertexes"));
-        }
-    }
-
-    private static JvmValue get_triangles(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIPolygon>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.triangles, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPolygon.triangles"));
-        }
-    }
-
-    private static JvmValue get_isDirty(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIPolygon>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.isDirty);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPolygon.isDirty"));
-        }
-    }
-
-    private static bool set_isDirty(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIPolygon>(ctx, thisObj, true);
-            self.isDirty = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPolygon.isDirty"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_GetPercent(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIPolygon>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_number(ctx, self.GetPercent(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPolygon.GetPercent"));
-        }
-    }
-
-    private static JvmValue fn_SetPercent(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIPolygon>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            self.SetPercent(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPolygon.SetPercent"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.UIPolygon());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPolygon.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.UIPolygon), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIPolygon.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Ui.UIPolygon));
 }

@@ -6,107 +6,34 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Ui.UITextUrl"/>.</summary>
-public static class UITextUrlWrap
+public static unsafe class UITextUrlWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_targetFn = get_target;
-    private static readonly jvm_set_callback set_targetFn = set_target;
-    private static readonly jvm_get_callback get_onUrlClickFn = get_onUrlClick;
-    private static readonly jvm_set_callback set_onUrlClickFn = set_onUrlClick;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "target", get_targetFn, set_targetFn);
-        Native.jvm_reg_property(env, "onUrlClick", get_onUrlClickFn, set_onUrlClickFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "UITextUrl", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.UITextUrl), jsClass);
+        var r = Registration.Class(env, "UITextUrl");
+        r.Property("target", &get_target, &set_target);
+        r.Property("onUrlClick", &get_onUrlClick, &set_onUrlClick);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Ui.UITextUrl), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_target(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_target(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.UITextUrl>().target);
+
+    private static void set_target(in ScriptCall c) => c.Live<global::Shell.Ui.UITextUrl>().target = c.Obj<global::Shell.Ui.UIText>(c.value);
+
+    private static JvmValue get_onUrlClick(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.UITextUrl>().onUrlClick);
+
+    private static void set_onUrlClick(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UITextUrl>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.target, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITextUrl.target"));
-        }
+        var self = c.Live<global::Shell.Ui.UITextUrl>();
+        self.onUrlClick = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(c.ctx, c.value, self);
     }
 
-    private static bool set_target(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UITextUrl>(ctx, thisObj, true);
-            self.target = (global::Shell.Ui.UIText)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITextUrl.target"));
-            return false;
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Ui.UITextUrl());
 
-    private static JvmValue get_onUrlClick(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UITextUrl>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onUrlClick, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITextUrl.onUrlClick"));
-        }
-    }
-
-    private static bool set_onUrlClick(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UITextUrl>(ctx, thisObj, true);
-            self.onUrlClick = DelegateUtil.CreateDelegate<global::System.String, global::System.Action<global::System.String>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITextUrl.onUrlClick"));
-            return false;
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.UITextUrl());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITextUrl.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.UITextUrl), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITextUrl.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Ui.UITextUrl));
 }

@@ -6,411 +6,99 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Ui.UIText"/>.</summary>
-public static class UITextWrap
+public static unsafe class UITextWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_lineListFn = get_lineList;
-    private static readonly jvm_get_callback get_texturesFn = get_textures;
-    private static readonly jvm_get_callback get_widthFn = get_width;
-    private static readonly jvm_get_callback get_heightFn = get_height;
-    private static readonly jvm_get_callback get_renderWidthFn = get_renderWidth;
-    private static readonly jvm_get_callback get_renderHeightFn = get_renderHeight;
-    private static readonly jvm_get_callback get_preferredWidthFn = get_preferredWidth;
-    private static readonly jvm_get_callback get_preferredHeightFn = get_preferredHeight;
-    private static readonly jvm_get_callback get_altasFn = get_altas;
-    private static readonly jvm_set_callback set_altasFn = set_altas;
-    private static readonly jvm_get_callback get_isBuildingFn = get_isBuilding;
-    private static readonly jvm_callback fn_ProcessTextFn = fn_ProcessText;
-    private static readonly jvm_callback fn_GetUrlAtPositionFn = fn_GetUrlAtPosition;
-    private static readonly jvm_callback fn_IsHexFn = fn_IsHex;
-    private static readonly jvm_callback fn_HexToDecimalFn = fn_HexToDecimal;
-    private static readonly jvm_callback fn_ParseColor24Fn = fn_ParseColor24;
-    private static readonly jvm_callback fn_ParseColor32Fn = fn_ParseColor32;
-    private static readonly jvm_callback fn_ColorToIntFn = fn_ColorToInt;
-    private static readonly jvm_callback fn_EncodeColor24Fn = fn_EncodeColor24;
-    private static readonly jvm_callback fn_EncodeColor32Fn = fn_EncodeColor32;
-    private static readonly jvm_callback fn_DecimalToHex8Fn = fn_DecimalToHex8;
-    private static readonly jvm_callback fn_DecimalToHex24Fn = fn_DecimalToHex24;
-    private static readonly jvm_callback fn_DecimalToHex32Fn = fn_DecimalToHex32;
-    private static readonly jvm_callback fn_LateProcessFn = fn_LateProcess;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "lineList", get_lineListFn, null);
-        Native.jvm_reg_property(env, "textures", get_texturesFn, null);
-        Native.jvm_reg_property(env, "width", get_widthFn, null);
-        Native.jvm_reg_property(env, "height", get_heightFn, null);
-        Native.jvm_reg_property(env, "renderWidth", get_renderWidthFn, null);
-        Native.jvm_reg_property(env, "renderHeight", get_renderHeightFn, null);
-        Native.jvm_reg_property(env, "preferredWidth", get_preferredWidthFn, null);
-        Native.jvm_reg_property(env, "preferredHeight", get_preferredHeightFn, null);
-        Native.jvm_reg_property(env, "altas", get_altasFn, set_altasFn);
-        Native.jvm_reg_property(env, "isBuilding", get_isBuildingFn, null);
-        Native.jvm_reg_function(env, "ProcessText", fn_ProcessTextFn);
-        Native.jvm_reg_function(env, "GetUrlAtPosition", fn_GetUrlAtPositionFn);
-        Native.jvm_reg_static_function(env, "IsHex", fn_IsHexFn);
-        Native.jvm_reg_static_function(env, "HexToDecimal", fn_HexToDecimalFn);
-        Native.jvm_reg_static_function(env, "ParseColor24", fn_ParseColor24Fn);
-        Native.jvm_reg_static_function(env, "ParseColor32", fn_ParseColor32Fn);
-        Native.jvm_reg_static_function(env, "ColorToInt", fn_ColorToIntFn);
-        Native.jvm_reg_static_function(env, "EncodeColor24", fn_EncodeColor24Fn);
-        Native.jvm_reg_static_function(env, "EncodeColor32", fn_EncodeColor32Fn);
-        Native.jvm_reg_static_function(env, "DecimalToHex8", fn_DecimalToHex8Fn);
-        Native.jvm_reg_static_function(env, "DecimalToHex24", fn_DecimalToHex24Fn);
-        Native.jvm_reg_static_function(env, "DecimalToHex32", fn_DecimalToHex32Fn);
-        Native.jvm_reg_function(env, "LateProcess", fn_LateProcessFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "UIText", TextWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.UIText), jsClass);
+        var r = Registration.Class(env, "UIText");
+        r.Property("lineList", &get_lineList, null);
+        r.Property("textures", &get_textures, null);
+        r.Property("width", &get_width, null);
+        r.Property("height", &get_height, null);
+        r.Property("renderWidth", &get_renderWidth, null);
+        r.Property("renderHeight", &get_renderHeight, null);
+        r.Property("preferredWidth", &get_preferredWidth, null);
+        r.Property("preferredHeight", &get_preferredHeight, null);
+        r.Property("altas", &get_altas, &set_altas);
+        r.Property("isBuilding", &get_isBuilding, null);
+        r.Function("ProcessText", &fn_ProcessText);
+        r.Function("GetUrlAtPosition", &fn_GetUrlAtPosition);
+        r.StaticFunction("IsHex", &fn_IsHex);
+        r.StaticFunction("HexToDecimal", &fn_HexToDecimal);
+        r.StaticFunction("ParseColor24", &fn_ParseColor24);
+        r.StaticFunction("ParseColor32", &fn_ParseColor32);
+        r.StaticFunction("ColorToInt", &fn_ColorToInt);
+        r.StaticFunction("EncodeColor24", &fn_EncodeColor24);
+        r.StaticFunction("EncodeColor32", &fn_EncodeColor32);
+        r.StaticFunction("DecimalToHex8", &fn_DecimalToHex8);
+        r.StaticFunction("DecimalToHex24", &fn_DecimalToHex24);
+        r.StaticFunction("DecimalToHex32", &fn_DecimalToHex32);
+        r.Function("LateProcess", &fn_LateProcess);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Ui.UIText), TextWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_lineList(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_lineList(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.UIText>().lineList);
+
+    private static JvmValue get_textures(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.UIText>().textures);
+
+    private static JvmValue get_width(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.UIText>().width);
+
+    private static JvmValue get_height(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.UIText>().height);
+
+    private static JvmValue get_renderWidth(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.UIText>().renderWidth);
+
+    private static JvmValue get_renderHeight(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.UIText>().renderHeight);
+
+    private static JvmValue get_preferredWidth(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.UIText>().preferredWidth);
+
+    private static JvmValue get_preferredHeight(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.UIText>().preferredHeight);
+
+    private static JvmValue get_altas(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.UIText>().altas);
+
+    private static void set_altas(in ScriptCall c) => c.Live<global::Shell.Ui.UIText>().altas = c.Obj<global::Shell.Ui.UITextAltas>(c.value);
+
+    private static JvmValue get_isBuilding(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.UIText>().isBuilding);
+
+    private static JvmValue fn_ProcessText(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.lineList, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.lineList"));
-        }
+        c.Live<global::Shell.Ui.UIText>().ProcessText();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_textures(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_GetUrlAtPosition(in ScriptCall c) => c.Make(c.Live<global::Shell.Ui.UIText>().GetUrlAtPosition(c.Vec2(c[0])));
+
+    private static JvmValue fn_IsHex(in ScriptCall c) => c.Make(global::Shell.Ui.UIText.IsHex(c.Char(c[0])));
+
+    private static JvmValue fn_HexToDecimal(in ScriptCall c) => c.Make(global::Shell.Ui.UIText.HexToDecimal(c.Char(c[0])));
+
+    private static JvmValue fn_ParseColor24(in ScriptCall c) => c.MakeBox(global::Shell.Ui.UIText.ParseColor24(c.Text(c[0]), c.Int(c[1])));
+
+    private static JvmValue fn_ParseColor32(in ScriptCall c) => c.MakeBox(global::Shell.Ui.UIText.ParseColor32(c.Text(c[0]), c.Int(c[1])));
+
+    private static JvmValue fn_ColorToInt(in ScriptCall c) => c.Make(global::Shell.Ui.UIText.ColorToInt(c.Unbox<global::Engine.Render.Color>(c[0])));
+
+    private static JvmValue fn_EncodeColor24(in ScriptCall c) => c.Make(global::Shell.Ui.UIText.EncodeColor24(c.Unbox<global::Engine.Render.Color>(c[0])));
+
+    private static JvmValue fn_EncodeColor32(in ScriptCall c) => c.Make(global::Shell.Ui.UIText.EncodeColor32(c.Unbox<global::Engine.Render.Color>(c[0])));
+
+    private static JvmValue fn_DecimalToHex8(in ScriptCall c) => c.Make(global::Shell.Ui.UIText.DecimalToHex8(c.Int(c[0])));
+
+    private static JvmValue fn_DecimalToHex24(in ScriptCall c) => c.Make(global::Shell.Ui.UIText.DecimalToHex24(c.Int(c[0])));
+
+    private static JvmValue fn_DecimalToHex32(in ScriptCall c) => c.Make(global::Shell.Ui.UIText.DecimalToHex32(c.Int(c[0])));
+
+    private static JvmValue fn_LateProcess(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.textures, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.textures"));
-        }
+        c.Live<global::Shell.Ui.UIText>().LateProcess();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_width(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.width);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.width"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Ui.UIText());
 
-    private static JvmValue get_height(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.height);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.height"));
-        }
-    }
-
-    private static JvmValue get_renderWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.renderWidth);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.renderWidth"));
-        }
-    }
-
-    private static JvmValue get_renderHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.renderHeight);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.renderHeight"));
-        }
-    }
-
-    private static JvmValue get_preferredWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.preferredWidth);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.preferredWidth"));
-        }
-    }
-
-    private static JvmValue get_preferredHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.preferredHeight);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.preferredHeight"));
-        }
-    }
-
-    private static JvmValue get_altas(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.altas, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.altas"));
-        }
-    }
-
-    private static bool set_altas(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, true);
-            self.altas = (global::Shell.Ui.UITextAltas)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.altas"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_isBuilding(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.isBuilding);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.isBuilding"));
-        }
-    }
-
-    private static JvmValue fn_ProcessText(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, true);
-            self.ProcessText();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.ProcessText"));
-        }
-    }
-
-    private static JvmValue fn_GetUrlAtPosition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, true);
-            var a0 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 0));
-            return Native.jvm_make_string(ctx, self.GetUrlAtPosition(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.GetUrlAtPosition"));
-        }
-    }
-
-    private static JvmValue fn_IsHex(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ScriptNumber.ToChar(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_boolean(ctx, global::Shell.Ui.UIText.IsHex(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.IsHex"));
-        }
-    }
-
-    private static JvmValue fn_HexToDecimal(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ScriptNumber.ToChar(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_number(ctx, global::Shell.Ui.UIText.HexToDecimal(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.HexToDecimal"));
-        }
-    }
-
-    private static JvmValue fn_ParseColor24(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(global::Shell.Ui.UIText.ParseColor24(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.ParseColor24"));
-        }
-    }
-
-    private static JvmValue fn_ParseColor32(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::Engine.Render.Color>(global::Shell.Ui.UIText.ParseColor32(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.ParseColor32"));
-        }
-    }
-
-    private static JvmValue fn_ColorToInt(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return Native.jvm_make_number(ctx, global::Shell.Ui.UIText.ColorToInt(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.ColorToInt"));
-        }
-    }
-
-    private static JvmValue fn_EncodeColor24(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return Native.jvm_make_string(ctx, global::Shell.Ui.UIText.EncodeColor24(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.EncodeColor24"));
-        }
-    }
-
-    private static JvmValue fn_EncodeColor32(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::Engine.Render.Color>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return Native.jvm_make_string(ctx, global::Shell.Ui.UIText.EncodeColor32(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.EncodeColor32"));
-        }
-    }
-
-    private static JvmValue fn_DecimalToHex8(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_string(ctx, global::Shell.Ui.UIText.DecimalToHex8(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.DecimalToHex8"));
-        }
-    }
-
-    private static JvmValue fn_DecimalToHex24(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_string(ctx, global::Shell.Ui.UIText.DecimalToHex24(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.DecimalToHex24"));
-        }
-    }
-
-    private static JvmValue fn_DecimalToHex32(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            return Native.jvm_make_string(ctx, global::Shell.Ui.UIText.DecimalToHex32(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.DecimalToHex32"));
-        }
-    }
-
-    private static JvmValue fn_LateProcess(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UIText>(ctx, thisObj, true);
-            self.LateProcess();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.LateProcess"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.UIText());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.UIText), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UIText.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Ui.UIText));
 }

@@ -6,302 +6,83 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Ui.UITouchListener"/>.</summary>
-public static class UITouchListenerWrap
+public static unsafe class UITouchListenerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_callback get_eventDataFn = get_eventData;
-    private static readonly jvm_callback set_eventDataFn = set_eventData;
-    private static readonly jvm_callback get_targetFn = get_target;
-    private static readonly jvm_callback set_targetFn = set_target;
-    private static readonly jvm_get_callback get_onTouchBeginFn = get_onTouchBegin;
-    private static readonly jvm_set_callback set_onTouchBeginFn = set_onTouchBegin;
-    private static readonly jvm_get_callback get_onTouchingFn = get_onTouching;
-    private static readonly jvm_set_callback set_onTouchingFn = set_onTouching;
-    private static readonly jvm_get_callback get_onTouchEndFn = get_onTouchEnd;
-    private static readonly jvm_set_callback set_onTouchEndFn = set_onTouchEnd;
-    private static readonly jvm_get_callback get_touchingBeginDeltaFn = get_touchingBeginDelta;
-    private static readonly jvm_set_callback set_touchingBeginDeltaFn = set_touchingBeginDelta;
-    private static readonly jvm_get_callback get_touchingDeltaFn = get_touchingDelta;
-    private static readonly jvm_set_callback set_touchingDeltaFn = set_touchingDelta;
-    private static readonly jvm_get_callback get_pressedFn = get_pressed;
-    private static readonly jvm_set_callback set_pressedFn = set_pressed;
-    private static readonly jvm_callback fn_GetFn = fn_Get;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_static_property(env, "eventData", get_eventDataFn, set_eventDataFn);
-        Native.jvm_reg_static_property(env, "target", get_targetFn, set_targetFn);
-        Native.jvm_reg_property(env, "onTouchBegin", get_onTouchBeginFn, set_onTouchBeginFn);
-        Native.jvm_reg_property(env, "onTouching", get_onTouchingFn, set_onTouchingFn);
-        Native.jvm_reg_property(env, "onTouchEnd", get_onTouchEndFn, set_onTouchEndFn);
-        Native.jvm_reg_property(env, "touchingBeginDelta", get_touchingBeginDeltaFn, set_touchingBeginDeltaFn);
-        Native.jvm_reg_property(env, "touchingDelta", get_touchingDeltaFn, set_touchingDeltaFn);
-        Native.jvm_reg_property(env, "pressed", get_pressedFn, set_pressedFn);
-        Native.jvm_reg_static_function(env, "Get", fn_GetFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "UITouchListener", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.UITouchListener), jsClass);
+        var r = Registration.Class(env, "UITouchListener");
+        r.StaticProperty("eventData", &get_eventData, &set_eventData);
+        r.StaticProperty("target", &get_target, &set_target);
+        r.Property("onTouchBegin", &get_onTouchBegin, &set_onTouchBegin);
+        r.Property("onTouching", &get_onTouching, &set_onTouching);
+        r.Property("onTouchEnd", &get_onTouchEnd, &set_onTouchEnd);
+        r.Property("touchingBeginDelta", &get_touchingBeginDelta, &set_touchingBeginDelta);
+        r.Property("touchingDelta", &get_touchingDelta, &set_touchingDelta);
+        r.Property("pressed", &get_pressed, &set_pressed);
+        r.StaticFunction("Get", &fn_Get);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Ui.UITouchListener), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_eventData(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_eventData(in ScriptCall c) => c.MakeObject(global::Shell.Ui.UITouchListener.eventData);
+
+    private static JvmValue set_eventData(in ScriptCall c)
     {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UITouchListener.eventData, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.eventData"));
-        }
+        global::Shell.Ui.UITouchListener.eventData = c.Obj<global::Engine.UI.PointerEventData>(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue set_eventData(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_target(in ScriptCall c) => c.MakeObject(global::Shell.Ui.UITouchListener.target);
+
+    private static JvmValue set_target(in ScriptCall c)
     {
-        try
-        {
-            global::Shell.Ui.UITouchListener.eventData = (global::Engine.UI.PointerEventData)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.eventData"));
-        }
+        global::Shell.Ui.UITouchListener.target = c.Obj<global::Engine.Core.SceneObject>(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_target(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_onTouchBegin(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.UITouchListener>().onTouchBegin);
+
+    private static void set_onTouchBegin(in ScriptCall c)
     {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UITouchListener.target, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.target"));
-        }
+        var self = c.Live<global::Shell.Ui.UITouchListener>();
+        self.onTouchBegin = DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c.value, self);
     }
 
-    private static JvmValue set_target(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue get_onTouching(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.UITouchListener>().onTouching);
+
+    private static void set_onTouching(in ScriptCall c)
     {
-        try
-        {
-            global::Shell.Ui.UITouchListener.target = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.target"));
-        }
+        var self = c.Live<global::Shell.Ui.UITouchListener>();
+        self.onTouching = DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c.value, self);
     }
 
-    private static JvmValue get_onTouchBegin(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onTouchEnd(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.UITouchListener>().onTouchEnd);
+
+    private static void set_onTouchEnd(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onTouchBegin, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.onTouchBegin"));
-        }
+        var self = c.Live<global::Shell.Ui.UITouchListener>();
+        self.onTouchEnd = DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c.value, self);
     }
 
-    private static bool set_onTouchBegin(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, true);
-            self.onTouchBegin = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.onTouchBegin"));
-            return false;
-        }
-    }
+    private static JvmValue get_touchingBeginDelta(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.UITouchListener>().touchingBeginDelta);
 
-    private static JvmValue get_onTouching(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onTouching, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.onTouching"));
-        }
-    }
+    private static void set_touchingBeginDelta(in ScriptCall c) => c.Live<global::Shell.Ui.UITouchListener>().touchingBeginDelta = c.Float(c.value);
 
-    private static bool set_onTouching(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, true);
-            self.onTouching = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.onTouching"));
-            return false;
-        }
-    }
+    private static JvmValue get_touchingDelta(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.UITouchListener>().touchingDelta);
 
-    private static JvmValue get_onTouchEnd(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onTouchEnd, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.onTouchEnd"));
-        }
-    }
+    private static void set_touchingDelta(in ScriptCall c) => c.Live<global::Shell.Ui.UITouchListener>().touchingDelta = c.Float(c.value);
 
-    private static bool set_onTouchEnd(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, true);
-            self.onTouchEnd = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.onTouchEnd"));
-            return false;
-        }
-    }
+    private static JvmValue get_pressed(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.UITouchListener>().pressed);
 
-    private static JvmValue get_touchingBeginDelta(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.touchingBeginDelta);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.touchingBeginDelta"));
-        }
-    }
+    private static void set_pressed(in ScriptCall c) => c.Live<global::Shell.Ui.UITouchListener>().pressed = c.Bool(c.value);
 
-    private static bool set_touchingBeginDelta(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, true);
-            self.touchingBeginDelta = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.touchingBeginDelta"));
-            return false;
-        }
-    }
+    private static JvmValue fn_Get(in ScriptCall c) => c.MakeObject(global::Shell.Ui.UITouchListener.Get(c.Obj<global::Engine.Core.SceneObject>(c[0])));
 
-    private static JvmValue get_touchingDelta(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.touchingDelta);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.touchingDelta"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Ui.UITouchListener());
 
-    private static bool set_touchingDelta(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, true);
-            self.touchingDelta = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.touchingDelta"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_pressed(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.pressed);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.pressed"));
-        }
-    }
-
-    private static bool set_pressed(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.UITouchListener>(ctx, thisObj, true);
-            self.pressed = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.pressed"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_Get(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Ui.UITouchListener.Get(a0), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.Get"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Ui.UITouchListener());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.UITouchListener), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITouchListener.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Ui.UITouchListener));
 }

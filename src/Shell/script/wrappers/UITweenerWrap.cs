@@ -6,544 +6,159 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Effects.Tweeners.UITweener"/>.</summary>
-public static class UITweenerWrap
+public static unsafe class UITweenerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_methodFn = get_method;
-    private static readonly jvm_set_callback set_methodFn = set_method;
-    private static readonly jvm_get_callback get_styleFn = get_style;
-    private static readonly jvm_set_callback set_styleFn = set_style;
-    private static readonly jvm_get_callback get_delayFn = get_delay;
-    private static readonly jvm_set_callback set_delayFn = set_delay;
-    private static readonly jvm_get_callback get_durationFn = get_duration;
-    private static readonly jvm_set_callback set_durationFn = set_duration;
-    private static readonly jvm_get_callback get_onFinishedFn = get_onFinished;
-    private static readonly jvm_set_callback set_onFinishedFn = set_onFinished;
-    private static readonly jvm_get_callback get_eventReceiverFn = get_eventReceiver;
-    private static readonly jvm_set_callback set_eventReceiverFn = set_eventReceiver;
-    private static readonly jvm_get_callback get_callWhenFinishedFn = get_callWhenFinished;
-    private static readonly jvm_set_callback set_callWhenFinishedFn = set_callWhenFinished;
-    private static readonly jvm_get_callback get_timeScaledFn = get_timeScaled;
-    private static readonly jvm_set_callback set_timeScaledFn = set_timeScaled;
-    private static readonly jvm_get_callback get_animationCurveFn = get_animationCurve;
-    private static readonly jvm_set_callback set_animationCurveFn = set_animationCurve;
-    private static readonly jvm_callback get_currentFn = get_current;
-    private static readonly jvm_callback set_currentFn = set_current;
-    private static readonly jvm_get_callback get_amountPerDeltaFn = get_amountPerDelta;
-    private static readonly jvm_get_callback get_tweenFactorFn = get_tweenFactor;
-    private static readonly jvm_set_callback set_tweenFactorFn = set_tweenFactor;
-    private static readonly jvm_get_callback get_directionFn = get_direction;
-    private static readonly jvm_callback fn_PlayFn = fn_Play;
-    private static readonly jvm_callback fn_PlayForwardFn = fn_PlayForward;
-    private static readonly jvm_callback fn_PlayReverseFn = fn_PlayReverse;
-    private static readonly jvm_callback fn_ResetToBeginningFn = fn_ResetToBeginning;
-    private static readonly jvm_callback fn_ToggleFn = fn_Toggle;
-    private static readonly jvm_callback fn_SetStartToCurrentValueFn = fn_SetStartToCurrentValue;
-    private static readonly jvm_callback fn_SetEndToCurrentValueFn = fn_SetEndToCurrentValue;
-    private static readonly jvm_callback fn_SampleFn = fn_Sample;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "method", get_methodFn, set_methodFn);
-        Native.jvm_reg_property(env, "style", get_styleFn, set_styleFn);
-        Native.jvm_reg_property(env, "delay", get_delayFn, set_delayFn);
-        Native.jvm_reg_property(env, "duration", get_durationFn, set_durationFn);
-        Native.jvm_reg_property(env, "onFinished", get_onFinishedFn, set_onFinishedFn);
-        Native.jvm_reg_property(env, "eventReceiver", get_eventReceiverFn, set_eventReceiverFn);
-        Native.jvm_reg_property(env, "callWhenFinished", get_callWhenFinishedFn, set_callWhenFinishedFn);
-        Native.jvm_reg_property(env, "timeScaled", get_timeScaledFn, set_timeScaledFn);
-        Native.jvm_reg_property(env, "animationCurve", get_animationCurveFn, set_animationCurveFn);
-        Native.jvm_reg_static_property(env, "current", get_currentFn, set_currentFn);
-        Native.jvm_reg_property(env, "amountPerDelta", get_amountPerDeltaFn, null);
-        Native.jvm_reg_property(env, "tweenFactor", get_tweenFactorFn, set_tweenFactorFn);
-        Native.jvm_reg_property(env, "direction", get_directionFn, null);
-        Native.jvm_reg_function(env, "Play", fn_PlayFn);
-        Native.jvm_reg_function(env, "PlayForward", fn_PlayForwardFn);
-        Native.jvm_reg_function(env, "PlayReverse", fn_PlayReverseFn);
-        Native.jvm_reg_function(env, "ResetToBeginning", fn_ResetToBeginningFn);
-        Native.jvm_reg_function(env, "Toggle", fn_ToggleFn);
-        Native.jvm_reg_function(env, "SetStartToCurrentValue", fn_SetStartToCurrentValueFn);
-        Native.jvm_reg_function(env, "SetEndToCurrentValue", fn_SetEndToCurrentValueFn);
-        Native.jvm_reg_function(env, "Sample", fn_SampleFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "UITweener", ScriptBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Effects.Tweeners.UITweener), jsClass);
+        var r = Registration.Class(env, "UITweener");
+        r.Property("method", &get_method, &set_method);
+        r.Property("style", &get_style, &set_style);
+        r.Property("delay", &get_delay, &set_delay);
+        r.Property("duration", &get_duration, &set_duration);
+        r.Property("onFinished", &get_onFinished, &set_onFinished);
+        r.Property("eventReceiver", &get_eventReceiver, &set_eventReceiver);
+        r.Property("callWhenFinished", &get_callWhenFinished, &set_callWhenFinished);
+        r.Property("timeScaled", &get_timeScaled, &set_timeScaled);
+        r.Property("animationCurve", &get_animationCurve, &set_animationCurve);
+        r.StaticProperty("current", &get_current, &set_current);
+        r.Property("amountPerDelta", &get_amountPerDelta, null);
+        r.Property("tweenFactor", &get_tweenFactor, &set_tweenFactor);
+        r.Property("direction", &get_direction, null);
+        r.Function("Play", &fn_Play);
+        r.Function("PlayForward", &fn_PlayForward);
+        r.Function("PlayReverse", &fn_PlayReverse);
+        r.Function("ResetToBeginning", &fn_ResetToBeginning);
+        r.Function("Toggle", &fn_Toggle);
+        r.Function("SetStartToCurrentValue", &fn_SetStartToCurrentValue);
+        r.Function("SetEndToCurrentValue", &fn_SetEndToCurrentValue);
+        r.Function("Sample", &fn_Sample);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Effects.Tweeners.UITweener), ScriptBehaviourWrap.jsClass, null);
     }
 
-    private static JvmValue get_method(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_method(in ScriptCall c) => c.MakeEnum(c.Self<global::Shell.Effects.Tweeners.UITweener>().method);
+
+    private static void set_method(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.UITweener>().method = c.Enum<global::Shell.Effects.Tweeners.UITweener.Method>(c.value);
+
+    private static JvmValue get_style(in ScriptCall c) => c.MakeEnum(c.Self<global::Shell.Effects.Tweeners.UITweener>().style);
+
+    private static void set_style(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.UITweener>().style = c.Enum<global::Shell.Effects.Tweeners.UITweener.Style>(c.value);
+
+    private static JvmValue get_delay(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.UITweener>().delay);
+
+    private static void set_delay(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.UITweener>().delay = c.Float(c.value);
+
+    private static JvmValue get_duration(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.UITweener>().duration);
+
+    private static void set_duration(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.UITweener>().duration = c.Float(c.value);
+
+    private static JvmValue get_onFinished(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Effects.Tweeners.UITweener>().onFinished);
+
+    private static void set_onFinished(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.method));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.method"));
-        }
+        var self = c.Live<global::Shell.Effects.Tweeners.UITweener>();
+        self.onFinished = DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c.value, self);
     }
 
-    private static bool set_method(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue get_eventReceiver(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Effects.Tweeners.UITweener>().eventReceiver);
+
+    private static void set_eventReceiver(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.UITweener>().eventReceiver = c.Obj<global::Engine.Core.SceneObject>(c.value);
+
+    private static JvmValue get_callWhenFinished(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.UITweener>().callWhenFinished);
+
+    private static void set_callWhenFinished(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.UITweener>().callWhenFinished = c.Text(c.value);
+
+    private static JvmValue get_timeScaled(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.UITweener>().timeScaled);
+
+    private static void set_timeScaled(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.UITweener>().timeScaled = c.Bool(c.value);
+
+    private static JvmValue get_animationCurve(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Effects.Tweeners.UITweener>().animationCurve);
+
+    private static void set_animationCurve(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.UITweener>().animationCurve = c.Obj<global::Engine.Animation.AnimationCurve>(c.value);
+
+    private static JvmValue get_current(in ScriptCall c) => c.MakeObject(global::Shell.Effects.Tweeners.UITweener.current);
+
+    private static JvmValue set_current(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
-            self.method = ScriptNumber.ToEnum<global::Shell.Effects.Tweeners.UITweener.Method>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.method"));
-            return false;
-        }
+        global::Shell.Effects.Tweeners.UITweener.current = c.Obj<global::Shell.Effects.Tweeners.UITweener>(c[0]);
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_style(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.style));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.style"));
-        }
-    }
+    private static JvmValue get_amountPerDelta(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.UITweener>().amountPerDelta);
 
-    private static bool set_style(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
-            self.style = ScriptNumber.ToEnum<global::Shell.Effects.Tweeners.UITweener.Style>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.style"));
-            return false;
-        }
-    }
+    private static JvmValue get_tweenFactor(in ScriptCall c) => c.Make(c.Self<global::Shell.Effects.Tweeners.UITweener>().tweenFactor);
 
-    private static JvmValue get_delay(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.delay);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.delay"));
-        }
-    }
+    private static void set_tweenFactor(in ScriptCall c) => c.Live<global::Shell.Effects.Tweeners.UITweener>().tweenFactor = c.Float(c.value);
 
-    private static bool set_delay(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
-            self.delay = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.delay"));
-            return false;
-        }
-    }
+    private static JvmValue get_direction(in ScriptCall c) => c.MakeEnum(c.Self<global::Shell.Effects.Tweeners.UITweener>().direction);
 
-    private static JvmValue get_duration(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_Play(in ScriptCall c)
     {
-        try
+        var self = c.Live<global::Shell.Effects.Tweeners.UITweener>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.duration);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.duration"));
-        }
-    }
-
-    private static bool set_duration(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
-            self.duration = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.duration"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_onFinished(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onFinished, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.onFinished"));
-        }
-    }
-
-    private static bool set_onFinished(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
-            self.onFinished = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.onFinished"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_eventReceiver(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.eventReceiver, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.eventReceiver"));
-        }
-    }
-
-    private static bool set_eventReceiver(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
-            self.eventReceiver = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.eventReceiver"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_callWhenFinished(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.callWhenFinished);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.callWhenFinished"));
-        }
-    }
-
-    private static bool set_callWhenFinished(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
-            self.callWhenFinished = Native.jvm_tostring(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.callWhenFinished"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_timeScaled(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.timeScaled);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.timeScaled"));
-        }
-    }
-
-    private static bool set_timeScaled(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
-            self.timeScaled = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.timeScaled"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_animationCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.animationCurve, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.animationCurve"));
-        }
-    }
-
-    private static bool set_animationCurve(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
-            self.animationCurve = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.animationCurve"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_current(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, global::Shell.Effects.Tweeners.UITweener.current, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.current"));
-        }
-    }
-
-    private static JvmValue set_current(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            global::Shell.Effects.Tweeners.UITweener.current = (global::Shell.Effects.Tweeners.UITweener)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.current"));
-        }
-    }
-
-    private static JvmValue get_amountPerDelta(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.amountPerDelta);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.amountPerDelta"));
-        }
-    }
-
-    private static JvmValue get_tweenFactor(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.tweenFactor);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.tweenFactor"));
-        }
-    }
-
-    private static bool set_tweenFactor(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
-            self.tweenFactor = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.tweenFactor"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_direction(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.direction));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.direction"));
-        }
-    }
-
-    private static JvmValue fn_Play(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
-                {
-                    var a0 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 0));
-                    self.Play(a0);
-                    return JvmValue.Zero;
-                }
-                case 0:
-                {
-                    self.Play();
-                    return JvmValue.Zero;
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                self.Play(c.Bool(c[0]));
+                return JvmValue.Zero;
+            }
+            case 0:
+            {
+                self.Play();
+                return JvmValue.Zero;
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.Play"));
-        }
     }
 
-    private static JvmValue fn_PlayForward(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_PlayForward(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
-            self.PlayForward();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.PlayForward"));
-        }
+        c.Live<global::Shell.Effects.Tweeners.UITweener>().PlayForward();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_PlayReverse(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_PlayReverse(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
-            self.PlayReverse();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.PlayReverse"));
-        }
+        c.Live<global::Shell.Effects.Tweeners.UITweener>().PlayReverse();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_ResetToBeginning(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ResetToBeginning(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
-            self.ResetToBeginning();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.ResetToBeginning"));
-        }
+        c.Live<global::Shell.Effects.Tweeners.UITweener>().ResetToBeginning();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_Toggle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Toggle(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
-            self.Toggle();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.Toggle"));
-        }
+        c.Live<global::Shell.Effects.Tweeners.UITweener>().Toggle();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_SetStartToCurrentValue(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetStartToCurrentValue(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
-            self.SetStartToCurrentValue();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.SetStartToCurrentValue"));
-        }
+        c.Live<global::Shell.Effects.Tweeners.UITweener>().SetStartToCurrentValue();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_SetEndToCurrentValue(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_SetEndToCurrentValue(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
-            self.SetEndToCurrentValue();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.SetEndToCurrentValue"));
-        }
+        c.Live<global::Shell.Effects.Tweeners.UITweener>().SetEndToCurrentValue();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue fn_Sample(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Sample(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Effects.Tweeners.UITweener>(ctx, thisObj, true);
-            var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            var a1 = Native.jvm_toboolean(ctx, Native.jvm_get_arg(args, 1));
-            self.Sample(a0, a1);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.Sample"));
-        }
+        c.Live<global::Shell.Effects.Tweeners.UITweener>().Sample(c.Float(c[0]), c.Bool(c[1]));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Effects.Tweeners.UITweener), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UITweener.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Effects.Tweeners.UITweener));
 }

@@ -6,143 +6,44 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.World.UnitFollower"/>.</summary>
-public static class UnitFollowerWrap
+public static unsafe class UnitFollowerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_targetFn = get_target;
-    private static readonly jvm_set_callback set_targetFn = set_target;
-    private static readonly jvm_get_callback get_yOffsetFn = get_yOffset;
-    private static readonly jvm_set_callback set_yOffsetFn = set_yOffset;
-    private static readonly jvm_callback fn_ShakeFn = fn_Shake;
-    private static readonly jvm_callback fn_ClearQuakesFn = fn_ClearQuakes;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "target", get_targetFn, set_targetFn);
-        Native.jvm_reg_property(env, "yOffset", get_yOffsetFn, set_yOffsetFn);
-        Native.jvm_reg_function(env, "Shake", fn_ShakeFn);
-        Native.jvm_reg_function(env, "ClearQuakes", fn_ClearQuakesFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "UnitFollower", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.World.UnitFollower), jsClass);
+        var r = Registration.Class(env, "UnitFollower");
+        r.Property("target", &get_target, &set_target);
+        r.Property("yOffset", &get_yOffset, &set_yOffset);
+        r.Function("Shake", &fn_Shake);
+        r.Function("ClearQuakes", &fn_ClearQuakes);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.World.UnitFollower), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_target(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_target(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.World.UnitFollower>().target);
+
+    private static void set_target(in ScriptCall c) => c.Live<global::Shell.World.UnitFollower>().target = c.Obj<global::Engine.Core.Transform>(c.value);
+
+    private static JvmValue get_yOffset(in ScriptCall c) => c.Make(c.Self<global::Shell.World.UnitFollower>().yOffset);
+
+    private static void set_yOffset(in ScriptCall c) => c.Live<global::Shell.World.UnitFollower>().yOffset = c.Float(c.value);
+
+    private static JvmValue fn_Shake(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitFollower>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.target, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitFollower.target"));
-        }
+        c.Live<global::Shell.World.UnitFollower>().Shake(c.Enum<global::Shell.World.QuakeDirection>(c[0]), c.Float(c[1]), c.Float(c[2]), c.Obj<global::Engine.Animation.AnimationCurve>(c[3]));
+        return JvmValue.Zero;
     }
 
-    private static bool set_target(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_ClearQuakes(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitFollower>(ctx, thisObj, true);
-            self.target = (global::Engine.Core.Transform)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitFollower.target"));
-            return false;
-        }
+        c.Live<global::Shell.World.UnitFollower>().ClearQuakes();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_yOffset(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitFollower>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.yOffset);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitFollower.yOffset"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.World.UnitFollower());
 
-    private static bool set_yOffset(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitFollower>(ctx, thisObj, true);
-            self.yOffset = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitFollower.yOffset"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_Shake(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitFollower>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToEnum<global::Shell.World.QuakeDirection>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-            var a3 = (global::Engine.Animation.AnimationCurve)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 3));
-            self.Shake(a0, a1, a2, a3);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitFollower.Shake"));
-        }
-    }
-
-    private static JvmValue fn_ClearQuakes(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitFollower>(ctx, thisObj, true);
-            self.ClearQuakes();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitFollower.ClearQuakes"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.World.UnitFollower());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitFollower.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.World.UnitFollower), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitFollower.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.World.UnitFollower));
 }

@@ -6,394 +6,122 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.World.UnitStateListener"/>.</summary>
-public static class UnitStateListenerWrap
+public static unsafe class UnitStateListenerWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_tileMapFn = get_tileMap;
-    private static readonly jvm_set_callback set_tileMapFn = set_tileMap;
-    private static readonly jvm_get_callback get_visibleFn = get_visible;
-    private static readonly jvm_set_callback set_visibleFn = set_visible;
-    private static readonly jvm_get_callback get_isSaftyFn = get_isSafty;
-    private static readonly jvm_set_callback set_isSaftyFn = set_isSafty;
-    private static readonly jvm_get_callback get_terrainTypeFn = get_terrainType;
-    private static readonly jvm_set_callback set_terrainTypeFn = set_terrainType;
-    private static readonly jvm_get_callback get_onVisibleChangeFn = get_onVisibleChange;
-    private static readonly jvm_set_callback set_onVisibleChangeFn = set_onVisibleChange;
-    private static readonly jvm_get_callback get_onSaftyChangeFn = get_onSaftyChange;
-    private static readonly jvm_set_callback set_onSaftyChangeFn = set_onSaftyChange;
-    private static readonly jvm_get_callback get_onTerrainTypeChangeFn = get_onTerrainTypeChange;
-    private static readonly jvm_set_callback set_onTerrainTypeChangeFn = set_onTerrainTypeChange;
-    private static readonly jvm_get_callback get_onCheckTeleportFn = get_onCheckTeleport;
-    private static readonly jvm_set_callback set_onCheckTeleportFn = set_onCheckTeleport;
-    private static readonly jvm_callback fn_SetTileMapFn = fn_SetTileMap;
-    private static readonly jvm_callback fn_BindVisibleChangeActionFn = fn_BindVisibleChangeAction;
-    private static readonly jvm_callback fn_BindSaftyChangeActionFn = fn_BindSaftyChangeAction;
-    private static readonly jvm_callback fn_BindTerrainTypeChangeActionFn = fn_BindTerrainTypeChangeAction;
-    private static readonly jvm_callback fn_BindCheckTeleportActionFn = fn_BindCheckTeleportAction;
-    private static readonly jvm_callback fn_ResetFn = fn_Reset;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "tileMap", get_tileMapFn, set_tileMapFn);
-        Native.jvm_reg_property(env, "visible", get_visibleFn, set_visibleFn);
-        Native.jvm_reg_property(env, "isSafty", get_isSaftyFn, set_isSaftyFn);
-        Native.jvm_reg_property(env, "terrainType", get_terrainTypeFn, set_terrainTypeFn);
-        Native.jvm_reg_property(env, "onVisibleChange", get_onVisibleChangeFn, set_onVisibleChangeFn);
-        Native.jvm_reg_property(env, "onSaftyChange", get_onSaftyChangeFn, set_onSaftyChangeFn);
-        Native.jvm_reg_property(env, "onTerrainTypeChange", get_onTerrainTypeChangeFn, set_onTerrainTypeChangeFn);
-        Native.jvm_reg_property(env, "onCheckTeleport", get_onCheckTeleportFn, set_onCheckTeleportFn);
-        Native.jvm_reg_function(env, "SetTileMap", fn_SetTileMapFn);
-        Native.jvm_reg_function(env, "BindVisibleChangeAction", fn_BindVisibleChangeActionFn);
-        Native.jvm_reg_function(env, "BindSaftyChangeAction", fn_BindSaftyChangeActionFn);
-        Native.jvm_reg_function(env, "BindTerrainTypeChangeAction", fn_BindTerrainTypeChangeActionFn);
-        Native.jvm_reg_function(env, "BindCheckTeleportAction", fn_BindCheckTeleportActionFn);
-        Native.jvm_reg_function(env, "Reset", fn_ResetFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "UnitStateListener", ScriptBehaviourWrap.jsClass, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.World.UnitStateListener), jsClass);
+        var r = Registration.Class(env, "UnitStateListener");
+        r.Property("tileMap", &get_tileMap, &set_tileMap);
+        r.Property("visible", &get_visible, &set_visible);
+        r.Property("isSafty", &get_isSafty, &set_isSafty);
+        r.Property("terrainType", &get_terrainType, &set_terrainType);
+        r.Property("onVisibleChange", &get_onVisibleChange, &set_onVisibleChange);
+        r.Property("onSaftyChange", &get_onSaftyChange, &set_onSaftyChange);
+        r.Property("onTerrainTypeChange", &get_onTerrainTypeChange, &set_onTerrainTypeChange);
+        r.Property("onCheckTeleport", &get_onCheckTeleport, &set_onCheckTeleport);
+        r.Function("SetTileMap", &fn_SetTileMap);
+        r.Function("BindVisibleChangeAction", &fn_BindVisibleChangeAction);
+        r.Function("BindSaftyChangeAction", &fn_BindSaftyChangeAction);
+        r.Function("BindTerrainTypeChangeAction", &fn_BindTerrainTypeChangeAction);
+        r.Function("BindCheckTeleportAction", &fn_BindCheckTeleportAction);
+        r.Function("Reset", &fn_Reset);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.World.UnitStateListener), ScriptBehaviourWrap.jsClass, &Construct);
     }
 
-    private static JvmValue get_tileMap(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_tileMap(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.World.UnitStateListener>().tileMap);
+
+    private static void set_tileMap(in ScriptCall c) => c.Live<global::Shell.World.UnitStateListener>().tileMap = c.Obj<global::Shell.World.TileMap>(c.value);
+
+    private static JvmValue get_visible(in ScriptCall c) => c.Make(c.Self<global::Shell.World.UnitStateListener>().visible);
+
+    private static void set_visible(in ScriptCall c) => c.Live<global::Shell.World.UnitStateListener>().visible = c.Bool(c.value);
+
+    private static JvmValue get_isSafty(in ScriptCall c) => c.Make(c.Self<global::Shell.World.UnitStateListener>().isSafty);
+
+    private static void set_isSafty(in ScriptCall c) => c.Live<global::Shell.World.UnitStateListener>().isSafty = c.Bool(c.value);
+
+    private static JvmValue get_terrainType(in ScriptCall c) => c.Make(c.Self<global::Shell.World.UnitStateListener>().terrainType);
+
+    private static void set_terrainType(in ScriptCall c) => c.Live<global::Shell.World.UnitStateListener>().terrainType = c.Byte(c.value);
+
+    private static JvmValue get_onVisibleChange(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.World.UnitStateListener>().onVisibleChange);
+
+    private static void set_onVisibleChange(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.tileMap, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.tileMap"));
-        }
+        var self = c.Live<global::Shell.World.UnitStateListener>();
+        self.onVisibleChange = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(c.ctx, c.value, self);
     }
 
-    private static bool set_tileMap(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue get_onSaftyChange(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.World.UnitStateListener>().onSaftyChange);
+
+    private static void set_onSaftyChange(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
-            self.tileMap = (global::Shell.World.TileMap)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.tileMap"));
-            return false;
-        }
+        var self = c.Live<global::Shell.World.UnitStateListener>();
+        self.onSaftyChange = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(c.ctx, c.value, self);
     }
 
-    private static JvmValue get_visible(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_onTerrainTypeChange(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.World.UnitStateListener>().onTerrainTypeChange);
+
+    private static void set_onTerrainTypeChange(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.visible);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.visible"));
-        }
+        var self = c.Live<global::Shell.World.UnitStateListener>();
+        self.onTerrainTypeChange = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(c.ctx, c.value, self);
     }
 
-    private static bool set_visible(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue get_onCheckTeleport(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.World.UnitStateListener>().onCheckTeleport);
+
+    private static void set_onCheckTeleport(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
-            self.visible = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.visible"));
-            return false;
-        }
+        var self = c.Live<global::Shell.World.UnitStateListener>();
+        self.onCheckTeleport = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(c.ctx, c.value, self);
     }
 
-    private static JvmValue get_isSafty(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_SetTileMap(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.isSafty);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.isSafty"));
-        }
+        c.Live<global::Shell.World.UnitStateListener>().SetTileMap(c.Obj<global::Shell.World.TileMap>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static bool set_isSafty(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_BindVisibleChangeAction(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
-            self.isSafty = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.isSafty"));
-            return false;
-        }
+        var self = c.Live<global::Shell.World.UnitStateListener>();
+        self.BindVisibleChangeAction(DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(c.ctx, c[0], self));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_terrainType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_BindSaftyChangeAction(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.terrainType);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.terrainType"));
-        }
+        var self = c.Live<global::Shell.World.UnitStateListener>();
+        self.BindSaftyChangeAction(DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(c.ctx, c[0], self));
+        return JvmValue.Zero;
     }
 
-    private static bool set_terrainType(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_BindTerrainTypeChangeAction(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
-            self.terrainType = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.terrainType"));
-            return false;
-        }
+        var self = c.Live<global::Shell.World.UnitStateListener>();
+        self.BindTerrainTypeChangeAction(DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(c.ctx, c[0], self));
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_onVisibleChange(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_BindCheckTeleportAction(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onVisibleChange, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.onVisibleChange"));
-        }
+        var self = c.Live<global::Shell.World.UnitStateListener>();
+        self.BindCheckTeleportAction(DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(c.ctx, c[0], self));
+        return JvmValue.Zero;
     }
 
-    private static bool set_onVisibleChange(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_Reset(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
-            self.onVisibleChange = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.onVisibleChange"));
-            return false;
-        }
+        c.Live<global::Shell.World.UnitStateListener>().Reset();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_onSaftyChange(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onSaftyChange, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.onSaftyChange"));
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.World.UnitStateListener());
 
-    private static bool set_onSaftyChange(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
-            self.onSaftyChange = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.onSaftyChange"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_onTerrainTypeChange(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onTerrainTypeChange, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.onTerrainTypeChange"));
-        }
-    }
-
-    private static bool set_onTerrainTypeChange(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
-            self.onTerrainTypeChange = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.onTerrainTypeChange"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_onCheckTeleport(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onCheckTeleport, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.onCheckTeleport"));
-        }
-    }
-
-    private static bool set_onCheckTeleport(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
-            self.onCheckTeleport = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.onCheckTeleport"));
-            return false;
-        }
-    }
-
-    private static JvmValue fn_SetTileMap(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
-            var a0 = (global::Shell.World.TileMap)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.SetTileMap(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.SetTileMap"));
-        }
-    }
-
-    private static JvmValue fn_BindVisibleChangeAction(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
-            var a0 = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 0), self);
-            self.BindVisibleChangeAction(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.BindVisibleChangeAction"));
-        }
-    }
-
-    private static JvmValue fn_BindSaftyChangeAction(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
-            var a0 = DelegateUtil.CreateDelegate<global::System.Boolean, global::System.Action<global::System.Boolean>>(ctx, Native.jvm_get_arg(args, 0), self);
-            self.BindSaftyChangeAction(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.BindSaftyChangeAction"));
-        }
-    }
-
-    private static JvmValue fn_BindTerrainTypeChangeAction(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
-            var a0 = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, Native.jvm_get_arg(args, 0), self);
-            self.BindTerrainTypeChangeAction(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.BindTerrainTypeChangeAction"));
-        }
-    }
-
-    private static JvmValue fn_BindCheckTeleportAction(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
-            var a0 = DelegateUtil.CreateDelegate<global::System.Int32, global::System.Action<global::System.Int32>>(ctx, Native.jvm_get_arg(args, 0), self);
-            self.BindCheckTeleportAction(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.BindCheckTeleportAction"));
-        }
-    }
-
-    private static JvmValue fn_Reset(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.World.UnitStateListener>(ctx, thisObj, true);
-            self.Reset();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.Reset"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.World.UnitStateListener());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.World.UnitStateListener), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UnitStateListener.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.World.UnitStateListener));
 }

@@ -6,169 +6,48 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Resources.UrlAssetRequest"/>.</summary>
-public static class UrlAssetRequestWrap
+public static unsafe class UrlAssetRequestWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_callbackFn = get_callback;
-    private static readonly jvm_set_callback set_callbackFn = set_callback;
-    private static readonly jvm_get_callback get_urlAssetTypeFn = get_urlAssetType;
-    private static readonly jvm_get_callback get_mainAssetFn = get_mainAsset;
-    private static readonly jvm_get_callback get_urlFn = get_url;
-    private static readonly jvm_get_callback get_errorFn = get_error;
-    private static readonly jvm_get_callback get_isDoneFn = get_isDone;
-    private static readonly jvm_get_callback get_cacheFn = get_cache;
-    private static readonly jvm_callback fn_AbortFn = fn_Abort;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "callback", get_callbackFn, set_callbackFn);
-        Native.jvm_reg_property(env, "urlAssetType", get_urlAssetTypeFn, null);
-        Native.jvm_reg_property(env, "mainAsset", get_mainAssetFn, null);
-        Native.jvm_reg_property(env, "url", get_urlFn, null);
-        Native.jvm_reg_property(env, "error", get_errorFn, null);
-        Native.jvm_reg_property(env, "isDone", get_isDoneFn, null);
-        Native.jvm_reg_property(env, "cache", get_cacheFn, null);
-        Native.jvm_reg_function(env, "Abort", fn_AbortFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "UrlAssetRequest", JvmValue.Zero, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Resources.UrlAssetRequest), jsClass);
+        var r = Registration.Class(env, "UrlAssetRequest");
+        r.Property("callback", &get_callback, &set_callback);
+        r.Property("urlAssetType", &get_urlAssetType, null);
+        r.Property("mainAsset", &get_mainAsset, null);
+        r.Property("url", &get_url, null);
+        r.Property("error", &get_error, null);
+        r.Property("isDone", &get_isDone, null);
+        r.Property("cache", &get_cache, null);
+        r.Function("Abort", &fn_Abort);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Resources.UrlAssetRequest), JvmValue.Zero, null);
     }
 
-    private static JvmValue get_callback(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_callback(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Resources.UrlAssetRequest>().callback);
+
+    private static void set_callback(in ScriptCall c) => c.Live<global::Shell.Resources.UrlAssetRequest>().callback = DelegateUtil.CreateDelegate<global::Shell.Resources.UrlAssetRequest, global::System.Action<global::Shell.Resources.UrlAssetRequest>>(c.ctx, c.value);
+
+    private static JvmValue get_urlAssetType(in ScriptCall c) => c.MakeEnum(c.Self<global::Shell.Resources.UrlAssetRequest>().urlAssetType);
+
+    private static JvmValue get_mainAsset(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Resources.UrlAssetRequest>().mainAsset);
+
+    private static JvmValue get_url(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.UrlAssetRequest>().url);
+
+    private static JvmValue get_error(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.UrlAssetRequest>().error);
+
+    private static JvmValue get_isDone(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.UrlAssetRequest>().isDone);
+
+    private static JvmValue get_cache(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.UrlAssetRequest>().cache);
+
+    private static JvmValue fn_Abort(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.UrlAssetRequest>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.callback, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAssetRequest.callback"));
-        }
+        c.Live<global::Shell.Resources.UrlAssetRequest>().Abort();
+        return JvmValue.Zero;
     }
 
-    private static bool set_callback(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.UrlAssetRequest>(ctx, thisObj, true);
-            self.callback = DelegateUtil.CreateDelegate<global::Shell.Resources.UrlAssetRequest, global::System.Action<global::Shell.Resources.UrlAssetRequest>>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAssetRequest.callback"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_urlAssetType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.UrlAssetRequest>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.urlAssetType));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAssetRequest.urlAssetType"));
-        }
-    }
-
-    private static JvmValue get_mainAsset(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.UrlAssetRequest>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.mainAsset, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAssetRequest.mainAsset"));
-        }
-    }
-
-    private static JvmValue get_url(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.UrlAssetRequest>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.url);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAssetRequest.url"));
-        }
-    }
-
-    private static JvmValue get_error(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.UrlAssetRequest>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.error);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAssetRequest.error"));
-        }
-    }
-
-    private static JvmValue get_isDone(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.UrlAssetRequest>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.isDone);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAssetRequest.isDone"));
-        }
-    }
-
-    private static JvmValue get_cache(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.UrlAssetRequest>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.cache);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAssetRequest.cache"));
-        }
-    }
-
-    private static JvmValue fn_Abort(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.UrlAssetRequest>(ctx, thisObj, true);
-            self.Abort();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAssetRequest.Abort"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Resources.UrlAssetRequest), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAssetRequest.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Resources.UrlAssetRequest));
 }

@@ -6,170 +6,45 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Resources.UrlAsset"/>.</summary>
-public static class UrlAssetWrap
+public static unsafe class UrlAssetWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_bytesFn = get_bytes;
-    private static readonly jvm_set_callback set_bytesFn = set_bytes;
-    private static readonly jvm_get_callback get_textFn = get_text;
-    private static readonly jvm_set_callback set_textFn = set_text;
-    private static readonly jvm_get_callback get_textureFn = get_texture;
-    private static readonly jvm_set_callback set_textureFn = set_texture;
-    private static readonly jvm_get_callback get_refListFn = get_refList;
-    private static readonly jvm_callback fn_AddLinkObjectFn = fn_AddLinkObject;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "bytes", get_bytesFn, set_bytesFn);
-        Native.jvm_reg_property(env, "text", get_textFn, set_textFn);
-        Native.jvm_reg_property(env, "texture", get_textureFn, set_textureFn);
-        Native.jvm_reg_property(env, "refList", get_refListFn, null);
-        Native.jvm_reg_function(env, "AddLinkObject", fn_AddLinkObjectFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "UrlAsset", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Resources.UrlAsset), jsClass);
+        var r = Registration.Class(env, "UrlAsset");
+        r.Property("bytes", &get_bytes, &set_bytes);
+        r.Property("text", &get_text, &set_text);
+        r.Property("texture", &get_texture, &set_texture);
+        r.Property("refList", &get_refList, null);
+        r.Function("AddLinkObject", &fn_AddLinkObject);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Resources.UrlAsset), JvmValue.Zero, &Construct);
     }
 
-    private static JvmValue get_bytes(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_bytes(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Resources.UrlAsset>().bytes);
+
+    private static void set_bytes(in ScriptCall c) => c.Live<global::Shell.Resources.UrlAsset>().bytes = c.Array<global::System.Byte>(c.value);
+
+    private static JvmValue get_text(in ScriptCall c) => c.Make(c.Self<global::Shell.Resources.UrlAsset>().text);
+
+    private static void set_text(in ScriptCall c) => c.Live<global::Shell.Resources.UrlAsset>().text = c.Text(c.value);
+
+    private static JvmValue get_texture(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Resources.UrlAsset>().texture);
+
+    private static void set_texture(in ScriptCall c) => c.Live<global::Shell.Resources.UrlAsset>().texture = c.Obj<global::Engine.Render.Texture2D>(c.value);
+
+    private static JvmValue get_refList(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Resources.UrlAsset>().refList);
+
+    private static JvmValue fn_AddLinkObject(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.UrlAsset>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.bytes, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAsset.bytes"));
-        }
+        c.Live<global::Shell.Resources.UrlAsset>().AddLinkObject(c.Obj<global::Engine.Core.SceneObject>(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static bool set_bytes(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.UrlAsset>(ctx, thisObj, true);
-            self.bytes = ToCsObjects.ToArray<global::System.Byte>(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAsset.bytes"));
-            return false;
-        }
-    }
+    private static JvmValue Construct(in ScriptCall c) => c.Made(jsClass, new global::Shell.Resources.UrlAsset());
 
-    private static JvmValue get_text(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.UrlAsset>(ctx, thisObj, false);
-            return Native.jvm_make_string(ctx, self.text);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAsset.text"));
-        }
-    }
-
-    private static bool set_text(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.UrlAsset>(ctx, thisObj, true);
-            self.text = Native.jvm_tostring(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAsset.text"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_texture(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.UrlAsset>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.texture, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAsset.texture"));
-        }
-    }
-
-    private static bool set_texture(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.UrlAsset>(ctx, thisObj, true);
-            self.texture = (global::Engine.Render.Texture2D)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAsset.texture"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_refList(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.UrlAsset>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.refList, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAsset.refList"));
-        }
-    }
-
-    private static JvmValue fn_AddLinkObject(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Resources.UrlAsset>(ctx, thisObj, true);
-            var a0 = (global::Engine.Core.SceneObject)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0));
-            self.AddLinkObject(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAsset.AddLinkObject"));
-        }
-    }
-
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new global::Shell.Resources.UrlAsset());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAsset.constructor"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Resources.UrlAsset), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "UrlAsset.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Resources.UrlAsset));
 }

@@ -6,2322 +6,671 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::System.Numerics.Vector4"/>.</summary>
-public static class Vector4Wrap
+public static unsafe class Vector4Wrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_XFn = get_X;
-    private static readonly jvm_set_callback set_XFn = set_X;
-    private static readonly jvm_get_callback get_YFn = get_Y;
-    private static readonly jvm_set_callback set_YFn = set_Y;
-    private static readonly jvm_get_callback get_ZFn = get_Z;
-    private static readonly jvm_set_callback set_ZFn = set_Z;
-    private static readonly jvm_get_callback get_WFn = get_W;
-    private static readonly jvm_set_callback set_WFn = set_W;
-    private static readonly jvm_callback get_AllBitsSetFn = get_AllBitsSet;
-    private static readonly jvm_callback get_EFn = get_E;
-    private static readonly jvm_callback get_EpsilonFn = get_Epsilon;
-    private static readonly jvm_callback get_NaNFn = get_NaN;
-    private static readonly jvm_callback get_NegativeInfinityFn = get_NegativeInfinity;
-    private static readonly jvm_callback get_NegativeZeroFn = get_NegativeZero;
-    private static readonly jvm_callback get_OneFn = get_One;
-    private static readonly jvm_callback get_PiFn = get_Pi;
-    private static readonly jvm_callback get_PositiveInfinityFn = get_PositiveInfinity;
-    private static readonly jvm_callback get_TauFn = get_Tau;
-    private static readonly jvm_callback get_UnitXFn = get_UnitX;
-    private static readonly jvm_callback get_UnitYFn = get_UnitY;
-    private static readonly jvm_callback get_UnitZFn = get_UnitZ;
-    private static readonly jvm_callback get_UnitWFn = get_UnitW;
-    private static readonly jvm_callback get_ZeroFn = get_Zero;
-    private static readonly jvm_callback fn_op_AdditionFn = fn_op_Addition;
-    private static readonly jvm_callback fn_op_DivisionFn = fn_op_Division;
-    private static readonly jvm_callback fn_op_EqualityFn = fn_op_Equality;
-    private static readonly jvm_callback fn_op_InequalityFn = fn_op_Inequality;
-    private static readonly jvm_callback fn_op_MultiplyFn = fn_op_Multiply;
-    private static readonly jvm_callback fn_op_SubtractionFn = fn_op_Subtraction;
-    private static readonly jvm_callback fn_op_UnaryNegationFn = fn_op_UnaryNegation;
-    private static readonly jvm_callback fn_op_BitwiseAndFn = fn_op_BitwiseAnd;
-    private static readonly jvm_callback fn_op_BitwiseOrFn = fn_op_BitwiseOr;
-    private static readonly jvm_callback fn_op_ExclusiveOrFn = fn_op_ExclusiveOr;
-    private static readonly jvm_callback fn_op_OnesComplementFn = fn_op_OnesComplement;
-    private static readonly jvm_callback fn_op_UnaryPlusFn = fn_op_UnaryPlus;
-    private static readonly jvm_callback fn_AbsFn = fn_Abs;
-    private static readonly jvm_callback fn_AddFn = fn_Add;
-    private static readonly jvm_callback fn_AllFn = fn_All;
-    private static readonly jvm_callback fn_AllWhereAllBitsSetFn = fn_AllWhereAllBitsSet;
-    private static readonly jvm_callback fn_AndNotFn = fn_AndNot;
-    private static readonly jvm_callback fn_AnyFn = fn_Any;
-    private static readonly jvm_callback fn_AnyWhereAllBitsSetFn = fn_AnyWhereAllBitsSet;
-    private static readonly jvm_callback fn_BitwiseAndFn = fn_BitwiseAnd;
-    private static readonly jvm_callback fn_BitwiseOrFn = fn_BitwiseOr;
-    private static readonly jvm_callback fn_ClampFn = fn_Clamp;
-    private static readonly jvm_callback fn_ClampNativeFn = fn_ClampNative;
-    private static readonly jvm_callback fn_ConditionalSelectFn = fn_ConditionalSelect;
-    private static readonly jvm_callback fn_CopySignFn = fn_CopySign;
-    private static readonly jvm_callback fn_CosFn = fn_Cos;
-    private static readonly jvm_callback fn_CountFn = fn_Count;
-    private static readonly jvm_callback fn_CountWhereAllBitsSetFn = fn_CountWhereAllBitsSet;
-    private static readonly jvm_callback fn_CreateFn = fn_Create;
-    private static readonly jvm_callback fn_CreateScalarFn = fn_CreateScalar;
-    private static readonly jvm_callback fn_CreateScalarUnsafeFn = fn_CreateScalarUnsafe;
-    private static readonly jvm_callback fn_CrossFn = fn_Cross;
-    private static readonly jvm_callback fn_DegreesToRadiansFn = fn_DegreesToRadians;
-    private static readonly jvm_callback fn_DistanceFn = fn_Distance;
-    private static readonly jvm_callback fn_DistanceSquaredFn = fn_DistanceSquared;
-    private static readonly jvm_callback fn_DivideFn = fn_Divide;
-    private static readonly jvm_callback fn_DotFn = fn_Dot;
-    private static readonly jvm_callback fn_ExpFn = fn_Exp;
-    private static readonly jvm_callback fn_EqualsFn = fn_Equals;
-    private static readonly jvm_callback fn_EqualsAllFn = fn_EqualsAll;
-    private static readonly jvm_callback fn_EqualsAnyFn = fn_EqualsAny;
-    private static readonly jvm_callback fn_FusedMultiplyAddFn = fn_FusedMultiplyAdd;
-    private static readonly jvm_callback fn_GreaterThanFn = fn_GreaterThan;
-    private static readonly jvm_callback fn_GreaterThanAllFn = fn_GreaterThanAll;
-    private static readonly jvm_callback fn_GreaterThanAnyFn = fn_GreaterThanAny;
-    private static readonly jvm_callback fn_GreaterThanOrEqualFn = fn_GreaterThanOrEqual;
-    private static readonly jvm_callback fn_GreaterThanOrEqualAllFn = fn_GreaterThanOrEqualAll;
-    private static readonly jvm_callback fn_GreaterThanOrEqualAnyFn = fn_GreaterThanOrEqualAny;
-    private static readonly jvm_callback fn_HypotFn = fn_Hypot;
-    private static readonly jvm_callback fn_IndexOfFn = fn_IndexOf;
-    private static readonly jvm_callback fn_IndexOfWhereAllBitsSetFn = fn_IndexOfWhereAllBitsSet;
-    private static readonly jvm_callback fn_IsEvenIntegerFn = fn_IsEvenInteger;
-    private static readonly jvm_callback fn_IsFiniteFn = fn_IsFinite;
-    private static readonly jvm_callback fn_IsInfinityFn = fn_IsInfinity;
-    private static readonly jvm_callback fn_IsIntegerFn = fn_IsInteger;
-    private static readonly jvm_callback fn_IsNaNFn = fn_IsNaN;
-    private static readonly jvm_callback fn_IsNegativeFn = fn_IsNegative;
-    private static readonly jvm_callback fn_IsNegativeInfinityFn = fn_IsNegativeInfinity;
-    private static readonly jvm_callback fn_IsNormalFn = fn_IsNormal;
-    private static readonly jvm_callback fn_IsOddIntegerFn = fn_IsOddInteger;
-    private static readonly jvm_callback fn_IsPositiveFn = fn_IsPositive;
-    private static readonly jvm_callback fn_IsPositiveInfinityFn = fn_IsPositiveInfinity;
-    private static readonly jvm_callback fn_IsSubnormalFn = fn_IsSubnormal;
-    private static readonly jvm_callback fn_IsZeroFn = fn_IsZero;
-    private static readonly jvm_callback fn_LastIndexOfFn = fn_LastIndexOf;
-    private static readonly jvm_callback fn_LastIndexOfWhereAllBitsSetFn = fn_LastIndexOfWhereAllBitsSet;
-    private static readonly jvm_callback fn_LerpFn = fn_Lerp;
-    private static readonly jvm_callback fn_LessThanFn = fn_LessThan;
-    private static readonly jvm_callback fn_LessThanAllFn = fn_LessThanAll;
-    private static readonly jvm_callback fn_LessThanAnyFn = fn_LessThanAny;
-    private static readonly jvm_callback fn_LessThanOrEqualFn = fn_LessThanOrEqual;
-    private static readonly jvm_callback fn_LessThanOrEqualAllFn = fn_LessThanOrEqualAll;
-    private static readonly jvm_callback fn_LessThanOrEqualAnyFn = fn_LessThanOrEqualAny;
-    private static readonly jvm_callback fn_LogFn = fn_Log;
-    private static readonly jvm_callback fn_Log2Fn = fn_Log2;
-    private static readonly jvm_callback fn_MaxFn = fn_Max;
-    private static readonly jvm_callback fn_MaxMagnitudeFn = fn_MaxMagnitude;
-    private static readonly jvm_callback fn_MaxMagnitudeNumberFn = fn_MaxMagnitudeNumber;
-    private static readonly jvm_callback fn_MaxNativeFn = fn_MaxNative;
-    private static readonly jvm_callback fn_MaxNumberFn = fn_MaxNumber;
-    private static readonly jvm_callback fn_MinFn = fn_Min;
-    private static readonly jvm_callback fn_MinMagnitudeFn = fn_MinMagnitude;
-    private static readonly jvm_callback fn_MinMagnitudeNumberFn = fn_MinMagnitudeNumber;
-    private static readonly jvm_callback fn_MinNativeFn = fn_MinNative;
-    private static readonly jvm_callback fn_MinNumberFn = fn_MinNumber;
-    private static readonly jvm_callback fn_MultiplyFn = fn_Multiply;
-    private static readonly jvm_callback fn_MultiplyAddEstimateFn = fn_MultiplyAddEstimate;
-    private static readonly jvm_callback fn_NegateFn = fn_Negate;
-    private static readonly jvm_callback fn_NoneFn = fn_None;
-    private static readonly jvm_callback fn_NoneWhereAllBitsSetFn = fn_NoneWhereAllBitsSet;
-    private static readonly jvm_callback fn_NormalizeFn = fn_Normalize;
-    private static readonly jvm_callback fn_OnesComplementFn = fn_OnesComplement;
-    private static readonly jvm_callback fn_RadiansToDegreesFn = fn_RadiansToDegrees;
-    private static readonly jvm_callback fn_RoundFn = fn_Round;
-    private static readonly jvm_callback fn_ShuffleFn = fn_Shuffle;
-    private static readonly jvm_callback fn_SinFn = fn_Sin;
-    private static readonly jvm_callback fn_SinCosFn = fn_SinCos;
-    private static readonly jvm_callback fn_SquareRootFn = fn_SquareRoot;
-    private static readonly jvm_callback fn_SubtractFn = fn_Subtract;
-    private static readonly jvm_callback fn_SumFn = fn_Sum;
-    private static readonly jvm_callback fn_TransformFn = fn_Transform;
-    private static readonly jvm_callback fn_TruncateFn = fn_Truncate;
-    private static readonly jvm_callback fn_XorFn = fn_Xor;
-    private static readonly jvm_callback fn_CopyToFn = fn_CopyTo;
-    private static readonly jvm_callback fn_LengthFn = fn_Length;
-    private static readonly jvm_callback fn_LengthSquaredFn = fn_LengthSquared;
-    private static readonly jvm_callback fn_ToStringFn = fn_ToString;
-    private static readonly jvm_ctor_callback ctorFn = Construct;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "X", get_XFn, set_XFn);
-        Native.jvm_reg_property(env, "Y", get_YFn, set_YFn);
-        Native.jvm_reg_property(env, "Z", get_ZFn, set_ZFn);
-        Native.jvm_reg_property(env, "W", get_WFn, set_WFn);
-        Native.jvm_reg_static_property(env, "AllBitsSet", get_AllBitsSetFn, null);
-        Native.jvm_reg_static_property(env, "E", get_EFn, null);
-        Native.jvm_reg_static_property(env, "Epsilon", get_EpsilonFn, null);
-        Native.jvm_reg_static_property(env, "NaN", get_NaNFn, null);
-        Native.jvm_reg_static_property(env, "NegativeInfinity", get_NegativeInfinityFn, null);
-        Native.jvm_reg_static_property(env, "NegativeZero", get_NegativeZeroFn, null);
-        Native.jvm_reg_static_property(env, "One", get_OneFn, null);
-        Native.jvm_reg_static_property(env, "Pi", get_PiFn, null);
-        Native.jvm_reg_static_property(env, "PositiveInfinity", get_PositiveInfinityFn, null);
-        Native.jvm_reg_static_property(env, "Tau", get_TauFn, null);
-        Native.jvm_reg_static_property(env, "UnitX", get_UnitXFn, null);
-        Native.jvm_reg_static_property(env, "UnitY", get_UnitYFn, null);
-        Native.jvm_reg_static_property(env, "UnitZ", get_UnitZFn, null);
-        Native.jvm_reg_static_property(env, "UnitW", get_UnitWFn, null);
-        Native.jvm_reg_static_property(env, "Zero", get_ZeroFn, null);
-        Native.jvm_reg_static_function(env, "op_Addition", fn_op_AdditionFn);
-        Native.jvm_reg_static_function(env, "op_Division", fn_op_DivisionFn);
-        Native.jvm_reg_static_function(env, "op_Equality", fn_op_EqualityFn);
-        Native.jvm_reg_static_function(env, "op_Inequality", fn_op_InequalityFn);
-        Native.jvm_reg_static_function(env, "op_Multiply", fn_op_MultiplyFn);
-        Native.jvm_reg_static_function(env, "op_Subtraction", fn_op_SubtractionFn);
-        Native.jvm_reg_static_function(env, "op_UnaryNegation", fn_op_UnaryNegationFn);
-        Native.jvm_reg_static_function(env, "op_BitwiseAnd", fn_op_BitwiseAndFn);
-        Native.jvm_reg_static_function(env, "op_BitwiseOr", fn_op_BitwiseOrFn);
-        Native.jvm_reg_static_function(env, "op_ExclusiveOr", fn_op_ExclusiveOrFn);
-        Native.jvm_reg_static_function(env, "op_OnesComplement", fn_op_OnesComplementFn);
-        Native.jvm_reg_static_function(env, "op_UnaryPlus", fn_op_UnaryPlusFn);
-        Native.jvm_reg_static_function(env, "Abs", fn_AbsFn);
-        Native.jvm_reg_static_function(env, "Add", fn_AddFn);
-        Native.jvm_reg_static_function(env, "All", fn_AllFn);
-        Native.jvm_reg_static_function(env, "AllWhereAllBitsSet", fn_AllWhereAllBitsSetFn);
-        Native.jvm_reg_static_function(env, "AndNot", fn_AndNotFn);
-        Native.jvm_reg_static_function(env, "Any", fn_AnyFn);
-        Native.jvm_reg_static_function(env, "AnyWhereAllBitsSet", fn_AnyWhereAllBitsSetFn);
-        Native.jvm_reg_static_function(env, "BitwiseAnd", fn_BitwiseAndFn);
-        Native.jvm_reg_static_function(env, "BitwiseOr", fn_BitwiseOrFn);
-        Native.jvm_reg_static_function(env, "Clamp", fn_ClampFn);
-        Native.jvm_reg_static_function(env, "ClampNative", fn_ClampNativeFn);
-        Native.jvm_reg_static_function(env, "ConditionalSelect", fn_ConditionalSelectFn);
-        Native.jvm_reg_static_function(env, "CopySign", fn_CopySignFn);
-        Native.jvm_reg_static_function(env, "Cos", fn_CosFn);
-        Native.jvm_reg_static_function(env, "Count", fn_CountFn);
-        Native.jvm_reg_static_function(env, "CountWhereAllBitsSet", fn_CountWhereAllBitsSetFn);
-        Native.jvm_reg_static_function(env, "Create", fn_CreateFn);
-        Native.jvm_reg_static_function(env, "CreateScalar", fn_CreateScalarFn);
-        Native.jvm_reg_static_function(env, "CreateScalarUnsafe", fn_CreateScalarUnsafeFn);
-        Native.jvm_reg_static_function(env, "Cross", fn_CrossFn);
-        Native.jvm_reg_static_function(env, "DegreesToRadians", fn_DegreesToRadiansFn);
-        Native.jvm_reg_static_function(env, "Distance", fn_DistanceFn);
-        Native.jvm_reg_static_function(env, "DistanceSquared", fn_DistanceSquaredFn);
-        Native.jvm_reg_static_function(env, "Divide", fn_DivideFn);
-        Native.jvm_reg_static_function(env, "Dot", fn_DotFn);
-        Native.jvm_reg_static_function(env, "Exp", fn_ExpFn);
-        Native.jvm_reg_static_function(env, "Equals", fn_EqualsFn);
-        Native.jvm_reg_static_function(env, "EqualsAll", fn_EqualsAllFn);
-        Native.jvm_reg_static_function(env, "EqualsAny", fn_EqualsAnyFn);
-        Native.jvm_reg_static_function(env, "FusedMultiplyAdd", fn_FusedMultiplyAddFn);
-        Native.jvm_reg_static_function(env, "GreaterThan", fn_GreaterThanFn);
-        Native.jvm_reg_static_function(env, "GreaterThanAll", fn_GreaterThanAllFn);
-        Native.jvm_reg_static_function(env, "GreaterThanAny", fn_GreaterThanAnyFn);
-        Native.jvm_reg_static_function(env, "GreaterThanOrEqual", fn_GreaterThanOrEqualFn);
-        Native.jvm_reg_static_function(env, "GreaterThanOrEqualAll", fn_GreaterThanOrEqualAllFn);
-        Native.jvm_reg_static_function(env, "GreaterThanOrEqualAny", fn_GreaterThanOrEqualAnyFn);
-        Native.jvm_reg_static_function(env, "Hypot", fn_HypotFn);
-        Native.jvm_reg_static_function(env, "IndexOf", fn_IndexOfFn);
-        Native.jvm_reg_static_function(env, "IndexOfWhereAllBitsSet", fn_IndexOfWhereAllBitsSetFn);
-        Native.jvm_reg_static_function(env, "IsEvenInteger", fn_IsEvenIntegerFn);
-        Native.jvm_reg_static_function(env, "IsFinite", fn_IsFiniteFn);
-        Native.jvm_reg_static_function(env, "IsInfinity", fn_IsInfinityFn);
-        Native.jvm_reg_static_function(env, "IsInteger", fn_IsIntegerFn);
-        Native.jvm_reg_static_function(env, "IsNaN", fn_IsNaNFn);
-        Native.jvm_reg_static_function(env, "IsNegative", fn_IsNegativeFn);
-        Native.jvm_reg_static_function(env, "IsNegativeInfinity", fn_IsNegativeInfinityFn);
-        Native.jvm_reg_static_function(env, "IsNormal", fn_IsNormalFn);
-        Native.jvm_reg_static_function(env, "IsOddInteger", fn_IsOddIntegerFn);
-        Native.jvm_reg_static_function(env, "IsPositive", fn_IsPositiveFn);
-        Native.jvm_reg_static_function(env, "IsPositiveInfinity", fn_IsPositiveInfinityFn);
-        Native.jvm_reg_static_function(env, "IsSubnormal", fn_IsSubnormalFn);
-        Native.jvm_reg_static_function(env, "IsZero", fn_IsZeroFn);
-        Native.jvm_reg_static_function(env, "LastIndexOf", fn_LastIndexOfFn);
-        Native.jvm_reg_static_function(env, "LastIndexOfWhereAllBitsSet", fn_LastIndexOfWhereAllBitsSetFn);
-        Native.jvm_reg_static_function(env, "Lerp", fn_LerpFn);
-        Native.jvm_reg_static_function(env, "LessThan", fn_LessThanFn);
-        Native.jvm_reg_static_function(env, "LessThanAll", fn_LessThanAllFn);
-        Native.jvm_reg_static_function(env, "LessThanAny", fn_LessThanAnyFn);
-        Native.jvm_reg_static_function(env, "LessThanOrEqual", fn_LessThanOrEqualFn);
-        Native.jvm_reg_static_function(env, "LessThanOrEqualAll", fn_LessThanOrEqualAllFn);
-        Native.jvm_reg_static_function(env, "LessThanOrEqualAny", fn_LessThanOrEqualAnyFn);
-        Native.jvm_reg_static_function(env, "Log", fn_LogFn);
-        Native.jvm_reg_static_function(env, "Log2", fn_Log2Fn);
-        Native.jvm_reg_static_function(env, "Max", fn_MaxFn);
-        Native.jvm_reg_static_function(env, "MaxMagnitude", fn_MaxMagnitudeFn);
-        Native.jvm_reg_static_function(env, "MaxMagnitudeNumber", fn_MaxMagnitudeNumberFn);
-        Native.jvm_reg_static_function(env, "MaxNative", fn_MaxNativeFn);
-        Native.jvm_reg_static_function(env, "MaxNumber", fn_MaxNumberFn);
-        Native.jvm_reg_static_function(env, "Min", fn_MinFn);
-        Native.jvm_reg_static_function(env, "MinMagnitude", fn_MinMagnitudeFn);
-        Native.jvm_reg_static_function(env, "MinMagnitudeNumber", fn_MinMagnitudeNumberFn);
-        Native.jvm_reg_static_function(env, "MinNative", fn_MinNativeFn);
-        Native.jvm_reg_static_function(env, "MinNumber", fn_MinNumberFn);
-        Native.jvm_reg_static_function(env, "Multiply", fn_MultiplyFn);
-        Native.jvm_reg_static_function(env, "MultiplyAddEstimate", fn_MultiplyAddEstimateFn);
-        Native.jvm_reg_static_function(env, "Negate", fn_NegateFn);
-        Native.jvm_reg_static_function(env, "None", fn_NoneFn);
-        Native.jvm_reg_static_function(env, "NoneWhereAllBitsSet", fn_NoneWhereAllBitsSetFn);
-        Native.jvm_reg_static_function(env, "Normalize", fn_NormalizeFn);
-        Native.jvm_reg_static_function(env, "OnesComplement", fn_OnesComplementFn);
-        Native.jvm_reg_static_function(env, "RadiansToDegrees", fn_RadiansToDegreesFn);
-        Native.jvm_reg_static_function(env, "Round", fn_RoundFn);
-        Native.jvm_reg_static_function(env, "Shuffle", fn_ShuffleFn);
-        Native.jvm_reg_static_function(env, "Sin", fn_SinFn);
-        Native.jvm_reg_static_function(env, "SinCos", fn_SinCosFn);
-        Native.jvm_reg_static_function(env, "SquareRoot", fn_SquareRootFn);
-        Native.jvm_reg_static_function(env, "Subtract", fn_SubtractFn);
-        Native.jvm_reg_static_function(env, "Sum", fn_SumFn);
-        Native.jvm_reg_static_function(env, "Transform", fn_TransformFn);
-        Native.jvm_reg_static_function(env, "Truncate", fn_TruncateFn);
-        Native.jvm_reg_static_function(env, "Xor", fn_XorFn);
-        Native.jvm_reg_function(env, "CopyTo", fn_CopyToFn);
-        Native.jvm_reg_function(env, "Length", fn_LengthFn);
-        Native.jvm_reg_function(env, "LengthSquared", fn_LengthSquaredFn);
-        Native.jvm_reg_function(env, "ToString", fn_ToStringFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "Vector4", JvmValue.Zero, ctorFn, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::System.Numerics.Vector4), jsClass);
+        var r = Registration.Class(env, "Vector4");
+        r.Property("X", &get_X, &set_X);
+        r.Property("Y", &get_Y, &set_Y);
+        r.Property("Z", &get_Z, &set_Z);
+        r.Property("W", &get_W, &set_W);
+        r.StaticProperty("AllBitsSet", &get_AllBitsSet, null);
+        r.StaticProperty("E", &get_E, null);
+        r.StaticProperty("Epsilon", &get_Epsilon, null);
+        r.StaticProperty("NaN", &get_NaN, null);
+        r.StaticProperty("NegativeInfinity", &get_NegativeInfinity, null);
+        r.StaticProperty("NegativeZero", &get_NegativeZero, null);
+        r.StaticProperty("One", &get_One, null);
+        r.StaticProperty("Pi", &get_Pi, null);
+        r.StaticProperty("PositiveInfinity", &get_PositiveInfinity, null);
+        r.StaticProperty("Tau", &get_Tau, null);
+        r.StaticProperty("UnitX", &get_UnitX, null);
+        r.StaticProperty("UnitY", &get_UnitY, null);
+        r.StaticProperty("UnitZ", &get_UnitZ, null);
+        r.StaticProperty("UnitW", &get_UnitW, null);
+        r.StaticProperty("Zero", &get_Zero, null);
+        r.StaticFunction("op_Addition", &fn_op_Addition);
+        r.StaticFunction("op_Division", &fn_op_Division);
+        r.StaticFunction("op_Equality", &fn_op_Equality);
+        r.StaticFunction("op_Inequality", &fn_op_Inequality);
+        r.StaticFunction("op_Multiply", &fn_op_Multiply);
+        r.StaticFunction("op_Subtraction", &fn_op_Subtraction);
+        r.StaticFunction("op_UnaryNegation", &fn_op_UnaryNegation);
+        r.StaticFunction("op_BitwiseAnd", &fn_op_BitwiseAnd);
+        r.StaticFunction("op_BitwiseOr", &fn_op_BitwiseOr);
+        r.StaticFunction("op_ExclusiveOr", &fn_op_ExclusiveOr);
+        r.StaticFunction("op_OnesComplement", &fn_op_OnesComplement);
+        r.StaticFunction("op_UnaryPlus", &fn_op_UnaryPlus);
+        r.StaticFunction("Abs", &fn_Abs);
+        r.StaticFunction("Add", &fn_Add);
+        r.StaticFunction("All", &fn_All);
+        r.StaticFunction("AllWhereAllBitsSet", &fn_AllWhereAllBitsSet);
+        r.StaticFunction("AndNot", &fn_AndNot);
+        r.StaticFunction("Any", &fn_Any);
+        r.StaticFunction("AnyWhereAllBitsSet", &fn_AnyWhereAllBitsSet);
+        r.StaticFunction("BitwiseAnd", &fn_BitwiseAnd);
+        r.StaticFunction("BitwiseOr", &fn_BitwiseOr);
+        r.StaticFunction("Clamp", &fn_Clamp);
+        r.StaticFunction("ClampNative", &fn_ClampNative);
+        r.StaticFunction("ConditionalSelect", &fn_ConditionalSelect);
+        r.StaticFunction("CopySign", &fn_CopySign);
+        r.StaticFunction("Cos", &fn_Cos);
+        r.StaticFunction("Count", &fn_Count);
+        r.StaticFunction("CountWhereAllBitsSet", &fn_CountWhereAllBitsSet);
+        r.StaticFunction("Create", &fn_Create);
+        r.StaticFunction("CreateScalar", &fn_CreateScalar);
+        r.StaticFunction("CreateScalarUnsafe", &fn_CreateScalarUnsafe);
+        r.StaticFunction("Cross", &fn_Cross);
+        r.StaticFunction("DegreesToRadians", &fn_DegreesToRadians);
+        r.StaticFunction("Distance", &fn_Distance);
+        r.StaticFunction("DistanceSquared", &fn_DistanceSquared);
+        r.StaticFunction("Divide", &fn_Divide);
+        r.StaticFunction("Dot", &fn_Dot);
+        r.StaticFunction("Exp", &fn_Exp);
+        r.StaticFunction("Equals", &fn_Equals);
+        r.StaticFunction("EqualsAll", &fn_EqualsAll);
+        r.StaticFunction("EqualsAny", &fn_EqualsAny);
+        r.StaticFunction("FusedMultiplyAdd", &fn_FusedMultiplyAdd);
+        r.StaticFunction("GreaterThan", &fn_GreaterThan);
+        r.StaticFunction("GreaterThanAll", &fn_GreaterThanAll);
+        r.StaticFunction("GreaterThanAny", &fn_GreaterThanAny);
+        r.StaticFunction("GreaterThanOrEqual", &fn_GreaterThanOrEqual);
+        r.StaticFunction("GreaterThanOrEqualAll", &fn_GreaterThanOrEqualAll);
+        r.StaticFunction("GreaterThanOrEqualAny", &fn_GreaterThanOrEqualAny);
+        r.StaticFunction("Hypot", &fn_Hypot);
+        r.StaticFunction("IndexOf", &fn_IndexOf);
+        r.StaticFunction("IndexOfWhereAllBitsSet", &fn_IndexOfWhereAllBitsSet);
+        r.StaticFunction("IsEvenInteger", &fn_IsEvenInteger);
+        r.StaticFunction("IsFinite", &fn_IsFinite);
+        r.StaticFunction("IsInfinity", &fn_IsInfinity);
+        r.StaticFunction("IsInteger", &fn_IsInteger);
+        r.StaticFunction("IsNaN", &fn_IsNaN);
+        r.StaticFunction("IsNegative", &fn_IsNegative);
+        r.StaticFunction("IsNegativeInfinity", &fn_IsNegativeInfinity);
+        r.StaticFunction("IsNormal", &fn_IsNormal);
+        r.StaticFunction("IsOddInteger", &fn_IsOddInteger);
+        r.StaticFunction("IsPositive", &fn_IsPositive);
+        r.StaticFunction("IsPositiveInfinity", &fn_IsPositiveInfinity);
+        r.StaticFunction("IsSubnormal", &fn_IsSubnormal);
+        r.StaticFunction("IsZero", &fn_IsZero);
+        r.StaticFunction("LastIndexOf", &fn_LastIndexOf);
+        r.StaticFunction("LastIndexOfWhereAllBitsSet", &fn_LastIndexOfWhereAllBitsSet);
+        r.StaticFunction("Lerp", &fn_Lerp);
+        r.StaticFunction("LessThan", &fn_LessThan);
+        r.StaticFunction("LessThanAll", &fn_LessThanAll);
+        r.StaticFunction("LessThanAny", &fn_LessThanAny);
+        r.StaticFunction("LessThanOrEqual", &fn_LessThanOrEqual);
+        r.StaticFunction("LessThanOrEqualAll", &fn_LessThanOrEqualAll);
+        r.StaticFunction("LessThanOrEqualAny", &fn_LessThanOrEqualAny);
+        r.StaticFunction("Log", &fn_Log);
+        r.StaticFunction("Log2", &fn_Log2);
+        r.StaticFunction("Max", &fn_Max);
+        r.StaticFunction("MaxMagnitude", &fn_MaxMagnitude);
+        r.StaticFunction("MaxMagnitudeNumber", &fn_MaxMagnitudeNumber);
+        r.StaticFunction("MaxNative", &fn_MaxNative);
+        r.StaticFunction("MaxNumber", &fn_MaxNumber);
+        r.StaticFunction("Min", &fn_Min);
+        r.StaticFunction("MinMagnitude", &fn_MinMagnitude);
+        r.StaticFunction("MinMagnitudeNumber", &fn_MinMagnitudeNumber);
+        r.StaticFunction("MinNative", &fn_MinNative);
+        r.StaticFunction("MinNumber", &fn_MinNumber);
+        r.StaticFunction("Multiply", &fn_Multiply);
+        r.StaticFunction("MultiplyAddEstimate", &fn_MultiplyAddEstimate);
+        r.StaticFunction("Negate", &fn_Negate);
+        r.StaticFunction("None", &fn_None);
+        r.StaticFunction("NoneWhereAllBitsSet", &fn_NoneWhereAllBitsSet);
+        r.StaticFunction("Normalize", &fn_Normalize);
+        r.StaticFunction("OnesComplement", &fn_OnesComplement);
+        r.StaticFunction("RadiansToDegrees", &fn_RadiansToDegrees);
+        r.StaticFunction("Round", &fn_Round);
+        r.StaticFunction("Shuffle", &fn_Shuffle);
+        r.StaticFunction("Sin", &fn_Sin);
+        r.StaticFunction("SinCos", &fn_SinCos);
+        r.StaticFunction("SquareRoot", &fn_SquareRoot);
+        r.StaticFunction("Subtract", &fn_Subtract);
+        r.StaticFunction("Sum", &fn_Sum);
+        r.StaticFunction("Transform", &fn_Transform);
+        r.StaticFunction("Truncate", &fn_Truncate);
+        r.StaticFunction("Xor", &fn_Xor);
+        r.Function("CopyTo", &fn_CopyTo);
+        r.Function("Length", &fn_Length);
+        r.Function("LengthSquared", &fn_LengthSquared);
+        r.Function("ToString", &fn_ToString);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::System.Numerics.Vector4), JvmValue.Zero, &Construct);
     }
 
-    private static JvmValue get_X(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::System.Numerics.Vector4>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.X);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.X"));
-        }
-    }
+    private static JvmValue get_X(in ScriptCall c) => c.Make(c.Self<Agent<global::System.Numerics.Vector4>>().target.X);
 
-    private static bool set_X(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::System.Numerics.Vector4>>(ctx, thisObj, true);
-            self.target.X = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.X"));
-            return false;
-        }
-    }
+    private static void set_X(in ScriptCall c) => c.Live<Agent<global::System.Numerics.Vector4>>().target.X = c.Float(c.value);
 
-    private static JvmValue get_Y(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::System.Numerics.Vector4>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.Y);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Y"));
-        }
-    }
+    private static JvmValue get_Y(in ScriptCall c) => c.Make(c.Self<Agent<global::System.Numerics.Vector4>>().target.Y);
 
-    private static bool set_Y(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::System.Numerics.Vector4>>(ctx, thisObj, true);
-            self.target.Y = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Y"));
-            return false;
-        }
-    }
+    private static void set_Y(in ScriptCall c) => c.Live<Agent<global::System.Numerics.Vector4>>().target.Y = c.Float(c.value);
 
-    private static JvmValue get_Z(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::System.Numerics.Vector4>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.Z);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Z"));
-        }
-    }
+    private static JvmValue get_Z(in ScriptCall c) => c.Make(c.Self<Agent<global::System.Numerics.Vector4>>().target.Z);
 
-    private static bool set_Z(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::System.Numerics.Vector4>>(ctx, thisObj, true);
-            self.target.Z = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Z"));
-            return false;
-        }
-    }
+    private static void set_Z(in ScriptCall c) => c.Live<Agent<global::System.Numerics.Vector4>>().target.Z = c.Float(c.value);
 
-    private static JvmValue get_W(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::System.Numerics.Vector4>>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.target.W);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.W"));
-        }
-    }
+    private static JvmValue get_W(in ScriptCall c) => c.Make(c.Self<Agent<global::System.Numerics.Vector4>>().target.W);
 
-    private static bool set_W(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::System.Numerics.Vector4>>(ctx, thisObj, true);
-            self.target.W = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.W"));
-            return false;
-        }
-    }
+    private static void set_W(in ScriptCall c) => c.Live<Agent<global::System.Numerics.Vector4>>().target.W = c.Float(c.value);
 
-    private static JvmValue get_AllBitsSet(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.AllBitsSet));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.AllBitsSet"));
-        }
-    }
+    private static JvmValue get_AllBitsSet(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.AllBitsSet);
 
-    private static JvmValue get_E(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.E));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.E"));
-        }
-    }
+    private static JvmValue get_E(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.E);
 
-    private static JvmValue get_Epsilon(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Epsilon));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Epsilon"));
-        }
-    }
+    private static JvmValue get_Epsilon(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.Epsilon);
 
-    private static JvmValue get_NaN(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.NaN));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.NaN"));
-        }
-    }
+    private static JvmValue get_NaN(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.NaN);
 
-    private static JvmValue get_NegativeInfinity(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.NegativeInfinity));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.NegativeInfinity"));
-        }
-    }
+    private static JvmValue get_NegativeInfinity(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.NegativeInfinity);
 
-    private static JvmValue get_NegativeZero(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.NegativeZero));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.NegativeZero"));
-        }
-    }
+    private static JvmValue get_NegativeZero(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.NegativeZero);
 
-    private static JvmValue get_One(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.One));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.One"));
-        }
-    }
+    private static JvmValue get_One(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.One);
 
-    private static JvmValue get_Pi(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Pi));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Pi"));
-        }
-    }
+    private static JvmValue get_Pi(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.Pi);
 
-    private static JvmValue get_PositiveInfinity(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.PositiveInfinity));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.PositiveInfinity"));
-        }
-    }
+    private static JvmValue get_PositiveInfinity(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.PositiveInfinity);
 
-    private static JvmValue get_Tau(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Tau));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Tau"));
-        }
-    }
+    private static JvmValue get_Tau(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.Tau);
 
-    private static JvmValue get_UnitX(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.UnitX));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.UnitX"));
-        }
-    }
+    private static JvmValue get_UnitX(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.UnitX);
 
-    private static JvmValue get_UnitY(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.UnitY));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.UnitY"));
-        }
-    }
+    private static JvmValue get_UnitY(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.UnitY);
 
-    private static JvmValue get_UnitZ(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.UnitZ));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.UnitZ"));
-        }
-    }
+    private static JvmValue get_UnitZ(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.UnitZ);
 
-    private static JvmValue get_UnitW(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.UnitW));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.UnitW"));
-        }
-    }
+    private static JvmValue get_UnitW(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.UnitW);
 
-    private static JvmValue get_Zero(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Zero));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Zero"));
-        }
-    }
+    private static JvmValue get_Zero(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.Zero);
 
-    private static JvmValue fn_op_Addition(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(a0 + a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.op_Addition"));
-        }
-    }
+    private static JvmValue fn_op_Addition(in ScriptCall c) => c.MakeBox(c.Unbox<global::System.Numerics.Vector4>(c[0]) + c.Unbox<global::System.Numerics.Vector4>(c[1]));
 
-    private static JvmValue fn_op_Division(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_op_Division(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 2:
             {
-                case 2:
+                var v = c.Vars(2);
+                if (ScriptCall.Is(v[0], typeof(Agent<global::System.Numerics.Vector4>)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Vector4>)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(Agent<global::System.Numerics.Vector4>)) && Core.CompareType(v1, typeof(Agent<global::System.Numerics.Vector4>)))
-                    {
-                        var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-                        var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(a0 / a1));
-                    }
-                    if (Core.CompareType(v0, typeof(Agent<global::System.Numerics.Vector4>)) && Core.CompareType(v1, typeof(global::System.Single)))
-                    {
-                        var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-                        var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(a0 / a1));
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.MakeBox(c.Unbox<global::System.Numerics.Vector4>(c[0]) / c.Unbox<global::System.Numerics.Vector4>(c[1]));
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(Agent<global::System.Numerics.Vector4>)) && ScriptCall.Is(v[1], typeof(global::System.Single)))
+                {
+                    return c.MakeBox(c.Unbox<global::System.Numerics.Vector4>(c[0]) / c.Float(c[1]));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.op_Division"));
-        }
     }
 
-    private static JvmValue fn_op_Equality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_boolean(ctx, a0 == a1);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.op_Equality"));
-        }
-    }
+    private static JvmValue fn_op_Equality(in ScriptCall c) => c.Make(c.Unbox<global::System.Numerics.Vector4>(c[0]) == c.Unbox<global::System.Numerics.Vector4>(c[1]));
 
-    private static JvmValue fn_op_Inequality(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_boolean(ctx, a0 != a1);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.op_Inequality"));
-        }
-    }
+    private static JvmValue fn_op_Inequality(in ScriptCall c) => c.Make(c.Unbox<global::System.Numerics.Vector4>(c[0]) != c.Unbox<global::System.Numerics.Vector4>(c[1]));
 
-    private static JvmValue fn_op_Multiply(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_op_Multiply(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 2:
             {
-                case 2:
+                var v = c.Vars(2);
+                if (ScriptCall.Is(v[0], typeof(Agent<global::System.Numerics.Vector4>)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Vector4>)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(Agent<global::System.Numerics.Vector4>)) && Core.CompareType(v1, typeof(Agent<global::System.Numerics.Vector4>)))
-                    {
-                        var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-                        var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(a0 * a1));
-                    }
-                    if (Core.CompareType(v0, typeof(Agent<global::System.Numerics.Vector4>)) && Core.CompareType(v1, typeof(global::System.Single)))
-                    {
-                        var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-                        var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(a0 * a1));
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.Single)) && Core.CompareType(v1, typeof(Agent<global::System.Numerics.Vector4>)))
-                    {
-                        var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(a0 * a1));
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.MakeBox(c.Unbox<global::System.Numerics.Vector4>(c[0]) * c.Unbox<global::System.Numerics.Vector4>(c[1]));
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(Agent<global::System.Numerics.Vector4>)) && ScriptCall.Is(v[1], typeof(global::System.Single)))
+                {
+                    return c.MakeBox(c.Unbox<global::System.Numerics.Vector4>(c[0]) * c.Float(c[1]));
+                }
+                if (ScriptCall.Is(v[0], typeof(global::System.Single)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Vector4>)))
+                {
+                    return c.MakeBox(c.Float(c[0]) * c.Unbox<global::System.Numerics.Vector4>(c[1]));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.op_Multiply"));
-        }
     }
 
-    private static JvmValue fn_op_Subtraction(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(a0 - a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.op_Subtraction"));
-        }
-    }
+    private static JvmValue fn_op_Subtraction(in ScriptCall c) => c.MakeBox(c.Unbox<global::System.Numerics.Vector4>(c[0]) - c.Unbox<global::System.Numerics.Vector4>(c[1]));
 
-    private static JvmValue fn_op_UnaryNegation(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(-a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.op_UnaryNegation"));
-        }
-    }
+    private static JvmValue fn_op_UnaryNegation(in ScriptCall c) => c.MakeBox(-c.Unbox<global::System.Numerics.Vector4>(c[0]));
 
-    private static JvmValue fn_op_BitwiseAnd(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(a0 & a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.op_BitwiseAnd"));
-        }
-    }
+    private static JvmValue fn_op_BitwiseAnd(in ScriptCall c) => c.MakeBox(c.Unbox<global::System.Numerics.Vector4>(c[0]) & c.Unbox<global::System.Numerics.Vector4>(c[1]));
 
-    private static JvmValue fn_op_BitwiseOr(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(a0 | a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.op_BitwiseOr"));
-        }
-    }
+    private static JvmValue fn_op_BitwiseOr(in ScriptCall c) => c.MakeBox(c.Unbox<global::System.Numerics.Vector4>(c[0]) | c.Unbox<global::System.Numerics.Vector4>(c[1]));
 
-    private static JvmValue fn_op_ExclusiveOr(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(a0 ^ a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.op_ExclusiveOr"));
-        }
-    }
+    private static JvmValue fn_op_ExclusiveOr(in ScriptCall c) => c.MakeBox(c.Unbox<global::System.Numerics.Vector4>(c[0]) ^ c.Unbox<global::System.Numerics.Vector4>(c[1]));
 
-    private static JvmValue fn_op_OnesComplement(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(~a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.op_OnesComplement"));
-        }
-    }
+    private static JvmValue fn_op_OnesComplement(in ScriptCall c) => c.MakeBox(~c.Unbox<global::System.Numerics.Vector4>(c[0]));
 
-    private static JvmValue fn_op_UnaryPlus(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(+a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.op_UnaryPlus"));
-        }
-    }
+    private static JvmValue fn_op_UnaryPlus(in ScriptCall c) => c.MakeBox(+c.Unbox<global::System.Numerics.Vector4>(c[0]));
 
-    private static JvmValue fn_Abs(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Abs(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Abs"));
-        }
-    }
+    private static JvmValue fn_Abs(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.Abs(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_Add(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Add(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Add"));
-        }
-    }
+    private static JvmValue fn_Add(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.Add(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_All(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            return Native.jvm_make_boolean(ctx, global::System.Numerics.Vector4.All(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.All"));
-        }
-    }
+    private static JvmValue fn_All(in ScriptCall c) => c.Make(global::System.Numerics.Vector4.All(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Float(c[1])));
 
-    private static JvmValue fn_AllWhereAllBitsSet(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return Native.jvm_make_boolean(ctx, global::System.Numerics.Vector4.AllWhereAllBitsSet(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.AllWhereAllBitsSet"));
-        }
-    }
+    private static JvmValue fn_AllWhereAllBitsSet(in ScriptCall c) => c.Make(global::System.Numerics.Vector4.AllWhereAllBitsSet(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_AndNot(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.AndNot(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.AndNot"));
-        }
-    }
+    private static JvmValue fn_AndNot(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.AndNot(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_Any(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            return Native.jvm_make_boolean(ctx, global::System.Numerics.Vector4.Any(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Any"));
-        }
-    }
+    private static JvmValue fn_Any(in ScriptCall c) => c.Make(global::System.Numerics.Vector4.Any(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Float(c[1])));
 
-    private static JvmValue fn_AnyWhereAllBitsSet(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return Native.jvm_make_boolean(ctx, global::System.Numerics.Vector4.AnyWhereAllBitsSet(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.AnyWhereAllBitsSet"));
-        }
-    }
+    private static JvmValue fn_AnyWhereAllBitsSet(in ScriptCall c) => c.Make(global::System.Numerics.Vector4.AnyWhereAllBitsSet(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_BitwiseAnd(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.BitwiseAnd(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.BitwiseAnd"));
-        }
-    }
+    private static JvmValue fn_BitwiseAnd(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.BitwiseAnd(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_BitwiseOr(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.BitwiseOr(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.BitwiseOr"));
-        }
-    }
+    private static JvmValue fn_BitwiseOr(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.BitwiseOr(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_Clamp(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            var a2 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Clamp(a0, a1, a2)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Clamp"));
-        }
-    }
+    private static JvmValue fn_Clamp(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.Clamp(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1]), c.Unbox<global::System.Numerics.Vector4>(c[2])));
 
-    private static JvmValue fn_ClampNative(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            var a2 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.ClampNative(a0, a1, a2)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.ClampNative"));
-        }
-    }
+    private static JvmValue fn_ClampNative(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.ClampNative(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1]), c.Unbox<global::System.Numerics.Vector4>(c[2])));
 
-    private static JvmValue fn_ConditionalSelect(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            var a2 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.ConditionalSelect(a0, a1, a2)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.ConditionalSelect"));
-        }
-    }
+    private static JvmValue fn_ConditionalSelect(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.ConditionalSelect(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1]), c.Unbox<global::System.Numerics.Vector4>(c[2])));
 
-    private static JvmValue fn_CopySign(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.CopySign(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.CopySign"));
-        }
-    }
+    private static JvmValue fn_CopySign(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.CopySign(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_Cos(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Cos(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Cos"));
-        }
-    }
+    private static JvmValue fn_Cos(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.Cos(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_Count(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            return Native.jvm_make_number(ctx, global::System.Numerics.Vector4.Count(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Count"));
-        }
-    }
+    private static JvmValue fn_Count(in ScriptCall c) => c.Make(global::System.Numerics.Vector4.Count(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Float(c[1])));
 
-    private static JvmValue fn_CountWhereAllBitsSet(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return Native.jvm_make_number(ctx, global::System.Numerics.Vector4.CountWhereAllBitsSet(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.CountWhereAllBitsSet"));
-        }
-    }
+    private static JvmValue fn_CountWhereAllBitsSet(in ScriptCall c) => c.Make(global::System.Numerics.Vector4.CountWhereAllBitsSet(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_Create(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Create(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 1:
             {
-                case 1:
-                {
-                    var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-                    return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Create(a0)));
-                }
-                case 3:
-                {
-                    var a0 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-                    return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Create(a0, a1, a2)));
-                }
-                case 2:
-                {
-                    var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                    return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Create(a0, a1)));
-                }
-                case 4:
-                {
-                    var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-                    var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-                    return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Create(a0, a1, a2, a3)));
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.MakeBox(global::System.Numerics.Vector4.Create(c.Float(c[0])));
+            }
+            case 3:
+            {
+                return c.MakeBox(global::System.Numerics.Vector4.Create(c.Vec2(c[0]), c.Float(c[1]), c.Float(c[2])));
+            }
+            case 2:
+            {
+                return c.MakeBox(global::System.Numerics.Vector4.Create(c.Vec3(c[0]), c.Float(c[1])));
+            }
+            case 4:
+            {
+                return c.MakeBox(global::System.Numerics.Vector4.Create(c.Float(c[0]), c.Float(c[1]), c.Float(c[2]), c.Float(c[3])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Create"));
-        }
     }
 
-    private static JvmValue fn_CreateScalar(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.CreateScalar(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.CreateScalar"));
-        }
-    }
+    private static JvmValue fn_CreateScalar(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.CreateScalar(c.Float(c[0])));
 
-    private static JvmValue fn_CreateScalarUnsafe(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.CreateScalarUnsafe(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.CreateScalarUnsafe"));
-        }
-    }
+    private static JvmValue fn_CreateScalarUnsafe(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.CreateScalarUnsafe(c.Float(c[0])));
 
-    private static JvmValue fn_Cross(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Cross(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Cross"));
-        }
-    }
+    private static JvmValue fn_Cross(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.Cross(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_DegreesToRadians(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.DegreesToRadians(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.DegreesToRadians"));
-        }
-    }
+    private static JvmValue fn_DegreesToRadians(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.DegreesToRadians(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_Distance(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_number(ctx, global::System.Numerics.Vector4.Distance(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Distance"));
-        }
-    }
+    private static JvmValue fn_Distance(in ScriptCall c) => c.Make(global::System.Numerics.Vector4.Distance(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_DistanceSquared(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_number(ctx, global::System.Numerics.Vector4.DistanceSquared(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.DistanceSquared"));
-        }
-    }
+    private static JvmValue fn_DistanceSquared(in ScriptCall c) => c.Make(global::System.Numerics.Vector4.DistanceSquared(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_Divide(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Divide(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 2:
             {
-                case 2:
+                var v = c.Vars(2);
+                if (ScriptCall.Is(v[0], typeof(Agent<global::System.Numerics.Vector4>)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Vector4>)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(Agent<global::System.Numerics.Vector4>)) && Core.CompareType(v1, typeof(Agent<global::System.Numerics.Vector4>)))
-                    {
-                        var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-                        var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Divide(a0, a1)));
-                    }
-                    if (Core.CompareType(v0, typeof(Agent<global::System.Numerics.Vector4>)) && Core.CompareType(v1, typeof(global::System.Single)))
-                    {
-                        var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-                        var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Divide(a0, a1)));
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.MakeBox(global::System.Numerics.Vector4.Divide(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(Agent<global::System.Numerics.Vector4>)) && ScriptCall.Is(v[1], typeof(global::System.Single)))
+                {
+                    return c.MakeBox(global::System.Numerics.Vector4.Divide(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Float(c[1])));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Divide"));
-        }
     }
 
-    private static JvmValue fn_Dot(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_number(ctx, global::System.Numerics.Vector4.Dot(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Dot"));
-        }
-    }
+    private static JvmValue fn_Dot(in ScriptCall c) => c.Make(global::System.Numerics.Vector4.Dot(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_Exp(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Exp(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Exp"));
-        }
-    }
+    private static JvmValue fn_Exp(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.Exp(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_Equals(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Equals(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Equals"));
-        }
-    }
+    private static JvmValue fn_Equals(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.Equals(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_EqualsAll(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_boolean(ctx, global::System.Numerics.Vector4.EqualsAll(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.EqualsAll"));
-        }
-    }
+    private static JvmValue fn_EqualsAll(in ScriptCall c) => c.Make(global::System.Numerics.Vector4.EqualsAll(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_EqualsAny(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_boolean(ctx, global::System.Numerics.Vector4.EqualsAny(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.EqualsAny"));
-        }
-    }
+    private static JvmValue fn_EqualsAny(in ScriptCall c) => c.Make(global::System.Numerics.Vector4.EqualsAny(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_FusedMultiplyAdd(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            var a2 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.FusedMultiplyAdd(a0, a1, a2)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.FusedMultiplyAdd"));
-        }
-    }
+    private static JvmValue fn_FusedMultiplyAdd(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.FusedMultiplyAdd(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1]), c.Unbox<global::System.Numerics.Vector4>(c[2])));
 
-    private static JvmValue fn_GreaterThan(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.GreaterThan(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.GreaterThan"));
-        }
-    }
+    private static JvmValue fn_GreaterThan(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.GreaterThan(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_GreaterThanAll(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_boolean(ctx, global::System.Numerics.Vector4.GreaterThanAll(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.GreaterThanAll"));
-        }
-    }
+    private static JvmValue fn_GreaterThanAll(in ScriptCall c) => c.Make(global::System.Numerics.Vector4.GreaterThanAll(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_GreaterThanAny(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_boolean(ctx, global::System.Numerics.Vector4.GreaterThanAny(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.GreaterThanAny"));
-        }
-    }
+    private static JvmValue fn_GreaterThanAny(in ScriptCall c) => c.Make(global::System.Numerics.Vector4.GreaterThanAny(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_GreaterThanOrEqual(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.GreaterThanOrEqual(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.GreaterThanOrEqual"));
-        }
-    }
+    private static JvmValue fn_GreaterThanOrEqual(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.GreaterThanOrEqual(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_GreaterThanOrEqualAll(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_boolean(ctx, global::System.Numerics.Vector4.GreaterThanOrEqualAll(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.GreaterThanOrEqualAll"));
-        }
-    }
+    private static JvmValue fn_GreaterThanOrEqualAll(in ScriptCall c) => c.Make(global::System.Numerics.Vector4.GreaterThanOrEqualAll(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_GreaterThanOrEqualAny(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_boolean(ctx, global::System.Numerics.Vector4.GreaterThanOrEqualAny(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.GreaterThanOrEqualAny"));
-        }
-    }
+    private static JvmValue fn_GreaterThanOrEqualAny(in ScriptCall c) => c.Make(global::System.Numerics.Vector4.GreaterThanOrEqualAny(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_Hypot(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Hypot(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Hypot"));
-        }
-    }
+    private static JvmValue fn_Hypot(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.Hypot(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_IndexOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            return Native.jvm_make_number(ctx, global::System.Numerics.Vector4.IndexOf(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IndexOf"));
-        }
-    }
+    private static JvmValue fn_IndexOf(in ScriptCall c) => c.Make(global::System.Numerics.Vector4.IndexOf(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Float(c[1])));
 
-    private static JvmValue fn_IndexOfWhereAllBitsSet(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return Native.jvm_make_number(ctx, global::System.Numerics.Vector4.IndexOfWhereAllBitsSet(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IndexOfWhereAllBitsSet"));
-        }
-    }
+    private static JvmValue fn_IndexOfWhereAllBitsSet(in ScriptCall c) => c.Make(global::System.Numerics.Vector4.IndexOfWhereAllBitsSet(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_IsEvenInteger(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.IsEvenInteger(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IsEvenInteger"));
-        }
-    }
+    private static JvmValue fn_IsEvenInteger(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.IsEvenInteger(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_IsFinite(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.IsFinite(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IsFinite"));
-        }
-    }
+    private static JvmValue fn_IsFinite(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.IsFinite(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_IsInfinity(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.IsInfinity(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IsInfinity"));
-        }
-    }
+    private static JvmValue fn_IsInfinity(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.IsInfinity(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_IsInteger(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.IsInteger(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IsInteger"));
-        }
-    }
+    private static JvmValue fn_IsInteger(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.IsInteger(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_IsNaN(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.IsNaN(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IsNaN"));
-        }
-    }
+    private static JvmValue fn_IsNaN(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.IsNaN(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_IsNegative(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.IsNegative(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IsNegative"));
-        }
-    }
+    private static JvmValue fn_IsNegative(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.IsNegative(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_IsNegativeInfinity(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.IsNegativeInfinity(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IsNegativeInfinity"));
-        }
-    }
+    private static JvmValue fn_IsNegativeInfinity(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.IsNegativeInfinity(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_IsNormal(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.IsNormal(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IsNormal"));
-        }
-    }
+    private static JvmValue fn_IsNormal(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.IsNormal(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_IsOddInteger(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.IsOddInteger(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IsOddInteger"));
-        }
-    }
+    private static JvmValue fn_IsOddInteger(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.IsOddInteger(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_IsPositive(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.IsPositive(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IsPositive"));
-        }
-    }
+    private static JvmValue fn_IsPositive(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.IsPositive(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_IsPositiveInfinity(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.IsPositiveInfinity(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IsPositiveInfinity"));
-        }
-    }
+    private static JvmValue fn_IsPositiveInfinity(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.IsPositiveInfinity(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_IsSubnormal(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.IsSubnormal(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IsSubnormal"));
-        }
-    }
+    private static JvmValue fn_IsSubnormal(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.IsSubnormal(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_IsZero(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.IsZero(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.IsZero"));
-        }
-    }
+    private static JvmValue fn_IsZero(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.IsZero(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_LastIndexOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            return Native.jvm_make_number(ctx, global::System.Numerics.Vector4.LastIndexOf(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.LastIndexOf"));
-        }
-    }
+    private static JvmValue fn_LastIndexOf(in ScriptCall c) => c.Make(global::System.Numerics.Vector4.LastIndexOf(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Float(c[1])));
 
-    private static JvmValue fn_LastIndexOfWhereAllBitsSet(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return Native.jvm_make_number(ctx, global::System.Numerics.Vector4.LastIndexOfWhereAllBitsSet(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.LastIndexOfWhereAllBitsSet"));
-        }
-    }
+    private static JvmValue fn_LastIndexOfWhereAllBitsSet(in ScriptCall c) => c.Make(global::System.Numerics.Vector4.LastIndexOfWhereAllBitsSet(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_Lerp(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Lerp(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 3:
             {
-                case 3:
+                var v = c.Vars(3);
+                if (ScriptCall.Is(v[0], typeof(Agent<global::System.Numerics.Vector4>)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Vector4>)) && ScriptCall.Is(v[2], typeof(global::System.Single)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    object v2 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 2));
-                    if (Core.CompareType(v0, typeof(Agent<global::System.Numerics.Vector4>)) && Core.CompareType(v1, typeof(Agent<global::System.Numerics.Vector4>)) && Core.CompareType(v2, typeof(global::System.Single)))
-                    {
-                        var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-                        var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-                        var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Lerp(a0, a1, a2)));
-                    }
-                    if (Core.CompareType(v0, typeof(Agent<global::System.Numerics.Vector4>)) && Core.CompareType(v1, typeof(Agent<global::System.Numerics.Vector4>)) && Core.CompareType(v2, typeof(Agent<global::System.Numerics.Vector4>)))
-                    {
-                        var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-                        var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-                        var a2 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2))).target;
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Lerp(a0, a1, a2)));
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.MakeBox(global::System.Numerics.Vector4.Lerp(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1]), c.Float(c[2])));
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(Agent<global::System.Numerics.Vector4>)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Vector4>)) && ScriptCall.Is(v[2], typeof(Agent<global::System.Numerics.Vector4>)))
+                {
+                    return c.MakeBox(global::System.Numerics.Vector4.Lerp(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1]), c.Unbox<global::System.Numerics.Vector4>(c[2])));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Lerp"));
-        }
     }
 
-    private static JvmValue fn_LessThan(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.LessThan(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.LessThan"));
-        }
-    }
+    private static JvmValue fn_LessThan(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.LessThan(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_LessThanAll(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_boolean(ctx, global::System.Numerics.Vector4.LessThanAll(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.LessThanAll"));
-        }
-    }
+    private static JvmValue fn_LessThanAll(in ScriptCall c) => c.Make(global::System.Numerics.Vector4.LessThanAll(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_LessThanAny(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_boolean(ctx, global::System.Numerics.Vector4.LessThanAny(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.LessThanAny"));
-        }
-    }
+    private static JvmValue fn_LessThanAny(in ScriptCall c) => c.Make(global::System.Numerics.Vector4.LessThanAny(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_LessThanOrEqual(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.LessThanOrEqual(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.LessThanOrEqual"));
-        }
-    }
+    private static JvmValue fn_LessThanOrEqual(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.LessThanOrEqual(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_LessThanOrEqualAll(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_boolean(ctx, global::System.Numerics.Vector4.LessThanOrEqualAll(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.LessThanOrEqualAll"));
-        }
-    }
+    private static JvmValue fn_LessThanOrEqualAll(in ScriptCall c) => c.Make(global::System.Numerics.Vector4.LessThanOrEqualAll(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_LessThanOrEqualAny(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return Native.jvm_make_boolean(ctx, global::System.Numerics.Vector4.LessThanOrEqualAny(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.LessThanOrEqualAny"));
-        }
-    }
+    private static JvmValue fn_LessThanOrEqualAny(in ScriptCall c) => c.Make(global::System.Numerics.Vector4.LessThanOrEqualAny(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_Log(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Log(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Log"));
-        }
-    }
+    private static JvmValue fn_Log(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.Log(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_Log2(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Log2(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Log2"));
-        }
-    }
+    private static JvmValue fn_Log2(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.Log2(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_Max(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Max(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Max"));
-        }
-    }
+    private static JvmValue fn_Max(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.Max(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_MaxMagnitude(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.MaxMagnitude(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.MaxMagnitude"));
-        }
-    }
+    private static JvmValue fn_MaxMagnitude(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.MaxMagnitude(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_MaxMagnitudeNumber(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.MaxMagnitudeNumber(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.MaxMagnitudeNumber"));
-        }
-    }
+    private static JvmValue fn_MaxMagnitudeNumber(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.MaxMagnitudeNumber(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_MaxNative(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.MaxNative(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.MaxNative"));
-        }
-    }
+    private static JvmValue fn_MaxNative(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.MaxNative(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_MaxNumber(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.MaxNumber(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.MaxNumber"));
-        }
-    }
+    private static JvmValue fn_MaxNumber(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.MaxNumber(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_Min(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Min(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Min"));
-        }
-    }
+    private static JvmValue fn_Min(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.Min(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_MinMagnitude(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.MinMagnitude(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.MinMagnitude"));
-        }
-    }
+    private static JvmValue fn_MinMagnitude(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.MinMagnitude(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_MinMagnitudeNumber(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.MinMagnitudeNumber(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.MinMagnitudeNumber"));
-        }
-    }
+    private static JvmValue fn_MinMagnitudeNumber(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.MinMagnitudeNumber(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_MinNative(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.MinNative(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.MinNative"));
-        }
-    }
+    private static JvmValue fn_MinNative(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.MinNative(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_MinNumber(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.MinNumber(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.MinNumber"));
-        }
-    }
+    private static JvmValue fn_MinNumber(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.MinNumber(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_Multiply(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Multiply(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 2:
             {
-                case 2:
+                var v = c.Vars(2);
+                if (ScriptCall.Is(v[0], typeof(Agent<global::System.Numerics.Vector4>)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Vector4>)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(Agent<global::System.Numerics.Vector4>)) && Core.CompareType(v1, typeof(Agent<global::System.Numerics.Vector4>)))
-                    {
-                        var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-                        var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Multiply(a0, a1)));
-                    }
-                    if (Core.CompareType(v0, typeof(Agent<global::System.Numerics.Vector4>)) && Core.CompareType(v1, typeof(global::System.Single)))
-                    {
-                        var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-                        var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Multiply(a0, a1)));
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.Single)) && Core.CompareType(v1, typeof(Agent<global::System.Numerics.Vector4>)))
-                    {
-                        var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Multiply(a0, a1)));
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.MakeBox(global::System.Numerics.Vector4.Multiply(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(Agent<global::System.Numerics.Vector4>)) && ScriptCall.Is(v[1], typeof(global::System.Single)))
+                {
+                    return c.MakeBox(global::System.Numerics.Vector4.Multiply(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Float(c[1])));
+                }
+                if (ScriptCall.Is(v[0], typeof(global::System.Single)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Vector4>)))
+                {
+                    return c.MakeBox(global::System.Numerics.Vector4.Multiply(c.Float(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Multiply"));
-        }
     }
 
-    private static JvmValue fn_MultiplyAddEstimate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            var a2 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 2))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.MultiplyAddEstimate(a0, a1, a2)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.MultiplyAddEstimate"));
-        }
-    }
+    private static JvmValue fn_MultiplyAddEstimate(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.MultiplyAddEstimate(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1]), c.Unbox<global::System.Numerics.Vector4>(c[2])));
 
-    private static JvmValue fn_Negate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Negate(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Negate"));
-        }
-    }
+    private static JvmValue fn_Negate(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.Negate(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_None(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-            return Native.jvm_make_boolean(ctx, global::System.Numerics.Vector4.None(a0, a1));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.None"));
-        }
-    }
+    private static JvmValue fn_None(in ScriptCall c) => c.Make(global::System.Numerics.Vector4.None(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Float(c[1])));
 
-    private static JvmValue fn_NoneWhereAllBitsSet(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return Native.jvm_make_boolean(ctx, global::System.Numerics.Vector4.NoneWhereAllBitsSet(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.NoneWhereAllBitsSet"));
-        }
-    }
+    private static JvmValue fn_NoneWhereAllBitsSet(in ScriptCall c) => c.Make(global::System.Numerics.Vector4.NoneWhereAllBitsSet(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_Normalize(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Normalize(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Normalize"));
-        }
-    }
+    private static JvmValue fn_Normalize(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.Normalize(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_OnesComplement(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.OnesComplement(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.OnesComplement"));
-        }
-    }
+    private static JvmValue fn_OnesComplement(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.OnesComplement(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_RadiansToDegrees(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.RadiansToDegrees(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.RadiansToDegrees"));
-        }
-    }
+    private static JvmValue fn_RadiansToDegrees(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.RadiansToDegrees(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_Round(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Round(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 1:
             {
-                case 1:
-                {
-                    var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-                    return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Round(a0)));
-                }
-                case 2:
-                {
-                    var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-                    var a1 = ScriptNumber.ToEnum<global::System.MidpointRounding>(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                    return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Round(a0, a1)));
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.MakeBox(global::System.Numerics.Vector4.Round(c.Unbox<global::System.Numerics.Vector4>(c[0])));
+            }
+            case 2:
+            {
+                return c.MakeBox(global::System.Numerics.Vector4.Round(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Enum<global::System.MidpointRounding>(c[1])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Round"));
-        }
     }
 
-    private static JvmValue fn_Shuffle(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-            var a2 = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2)));
-            var a3 = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3)));
-            var a4 = ScriptNumber.ToByte(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 4)));
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Shuffle(a0, a1, a2, a3, a4)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Shuffle"));
-        }
-    }
+    private static JvmValue fn_Shuffle(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.Shuffle(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Byte(c[1]), c.Byte(c[2]), c.Byte(c[3]), c.Byte(c[4])));
 
-    private static JvmValue fn_Sin(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Sin(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Sin"));
-        }
-    }
+    private static JvmValue fn_Sin(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.Sin(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_SinCos(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.ValueTuple<global::System.Numerics.Vector4, global::System.Numerics.Vector4>>(global::System.Numerics.Vector4.SinCos(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.SinCos"));
-        }
-    }
+    private static JvmValue fn_SinCos(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.SinCos(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_SquareRoot(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.SquareRoot(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.SquareRoot"));
-        }
-    }
+    private static JvmValue fn_SquareRoot(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.SquareRoot(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_Subtract(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Subtract(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Subtract"));
-        }
-    }
+    private static JvmValue fn_Subtract(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.Subtract(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_Sum(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return Native.jvm_make_number(ctx, global::System.Numerics.Vector4.Sum(a0));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Sum"));
-        }
-    }
+    private static JvmValue fn_Sum(in ScriptCall c) => c.Make(global::System.Numerics.Vector4.Sum(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_Transform(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_Transform(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 2:
             {
-                case 2:
+                var v = c.Vars(2);
+                if (ScriptCall.Is(v[0], typeof(global::System.Numerics.Vector2)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Matrix4x4>)))
                 {
-                    object v0 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 0));
-                    object v1 = ToCsObjects.ToVarObject(ctx, Native.jvm_get_arg(args, 1));
-                    if (Core.CompareType(v0, typeof(global::System.Numerics.Vector2)) && Core.CompareType(v1, typeof(Agent<global::System.Numerics.Matrix4x4>)))
-                    {
-                        var a0 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = ((Agent<global::System.Numerics.Matrix4x4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Transform(a0, a1)));
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.Numerics.Vector2)) && Core.CompareType(v1, typeof(Agent<global::System.Numerics.Quaternion>)))
-                    {
-                        var a0 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Transform(a0, a1)));
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.Numerics.Vector3)) && Core.CompareType(v1, typeof(Agent<global::System.Numerics.Matrix4x4>)))
-                    {
-                        var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = ((Agent<global::System.Numerics.Matrix4x4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Transform(a0, a1)));
-                    }
-                    if (Core.CompareType(v0, typeof(global::System.Numerics.Vector3)) && Core.CompareType(v1, typeof(Agent<global::System.Numerics.Quaternion>)))
-                    {
-                        var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-                        var a1 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Transform(a0, a1)));
-                    }
-                    if (Core.CompareType(v0, typeof(Agent<global::System.Numerics.Vector4>)) && Core.CompareType(v1, typeof(Agent<global::System.Numerics.Matrix4x4>)))
-                    {
-                        var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-                        var a1 = ((Agent<global::System.Numerics.Matrix4x4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Transform(a0, a1)));
-                    }
-                    if (Core.CompareType(v0, typeof(Agent<global::System.Numerics.Vector4>)) && Core.CompareType(v1, typeof(Agent<global::System.Numerics.Quaternion>)))
-                    {
-                        var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-                        var a1 = ((Agent<global::System.Numerics.Quaternion>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-                        return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Transform(a0, a1)));
-                    }
-                    return Native.jvm_throwerr(ctx, exception, "Parameter type mismatch");
+                    return c.MakeBox(global::System.Numerics.Vector4.Transform(c.Vec2(c[0]), c.Unbox<global::System.Numerics.Matrix4x4>(c[1])));
                 }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                if (ScriptCall.Is(v[0], typeof(global::System.Numerics.Vector2)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Quaternion>)))
+                {
+                    return c.MakeBox(global::System.Numerics.Vector4.Transform(c.Vec2(c[0]), c.Unbox<global::System.Numerics.Quaternion>(c[1])));
+                }
+                if (ScriptCall.Is(v[0], typeof(global::System.Numerics.Vector3)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Matrix4x4>)))
+                {
+                    return c.MakeBox(global::System.Numerics.Vector4.Transform(c.Vec3(c[0]), c.Unbox<global::System.Numerics.Matrix4x4>(c[1])));
+                }
+                if (ScriptCall.Is(v[0], typeof(global::System.Numerics.Vector3)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Quaternion>)))
+                {
+                    return c.MakeBox(global::System.Numerics.Vector4.Transform(c.Vec3(c[0]), c.Unbox<global::System.Numerics.Quaternion>(c[1])));
+                }
+                if (ScriptCall.Is(v[0], typeof(Agent<global::System.Numerics.Vector4>)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Matrix4x4>)))
+                {
+                    return c.MakeBox(global::System.Numerics.Vector4.Transform(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Matrix4x4>(c[1])));
+                }
+                if (ScriptCall.Is(v[0], typeof(Agent<global::System.Numerics.Vector4>)) && ScriptCall.Is(v[1], typeof(Agent<global::System.Numerics.Quaternion>)))
+                {
+                    return c.MakeBox(global::System.Numerics.Vector4.Transform(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Quaternion>(c[1])));
+                }
+                return c.Error("Parameter type mismatch");
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Transform"));
-        }
     }
 
-    private static JvmValue fn_Truncate(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Truncate(a0)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Truncate"));
-        }
-    }
+    private static JvmValue fn_Truncate(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.Truncate(c.Unbox<global::System.Numerics.Vector4>(c[0])));
 
-    private static JvmValue fn_Xor(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var a0 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 0))).target;
-            var a1 = ((Agent<global::System.Numerics.Vector4>)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1))).target;
-            return MakeJsObjects.MakeJsObjectForAgent(ctx, new Agent<global::System.Numerics.Vector4>(global::System.Numerics.Vector4.Xor(a0, a1)));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Xor"));
-        }
-    }
+    private static JvmValue fn_Xor(in ScriptCall c) => c.MakeBox(global::System.Numerics.Vector4.Xor(c.Unbox<global::System.Numerics.Vector4>(c[0]), c.Unbox<global::System.Numerics.Vector4>(c[1])));
 
-    private static JvmValue fn_CopyTo(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_CopyTo(in ScriptCall c)
     {
-        try
+        var self = c.Live<Agent<global::System.Numerics.Vector4>>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<Agent<global::System.Numerics.Vector4>>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
-                {
-                    var a0 = ToCsObjects.ToArray<global::System.Single>(ctx, Native.jvm_get_arg(args, 0));
-                    self.target.CopyTo(a0);
-                    return JvmValue.Zero;
-                }
-                case 2:
-                {
-                    var a0 = ToCsObjects.ToArray<global::System.Single>(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1)));
-                    self.target.CopyTo(a0, a1);
-                    return JvmValue.Zero;
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                self.target.CopyTo(c.Array<global::System.Single>(c[0]));
+                return JvmValue.Zero;
+            }
+            case 2:
+            {
+                self.target.CopyTo(c.Array<global::System.Single>(c[0]), c.Int(c[1]));
+                return JvmValue.Zero;
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.CopyTo"));
-        }
     }
 
-    private static JvmValue fn_Length(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::System.Numerics.Vector4>>(ctx, thisObj, true);
-            return Native.jvm_make_number(ctx, self.target.Length());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.Length"));
-        }
-    }
+    private static JvmValue fn_Length(in ScriptCall c) => c.Make(c.Live<Agent<global::System.Numerics.Vector4>>().target.Length());
 
-    private static JvmValue fn_LengthSquared(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<Agent<global::System.Numerics.Vector4>>(ctx, thisObj, true);
-            return Native.jvm_make_number(ctx, self.target.LengthSquared());
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.LengthSquared"));
-        }
-    }
+    private static JvmValue fn_LengthSquared(in ScriptCall c) => c.Make(c.Live<Agent<global::System.Numerics.Vector4>>().target.LengthSquared());
 
-    private static JvmValue fn_ToString(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue fn_ToString(in ScriptCall c)
     {
-        try
+        var self = c.Live<Agent<global::System.Numerics.Vector4>>();
+        switch (c.argc)
         {
-            var self = ToCsObjects.Self<Agent<global::System.Numerics.Vector4>>(ctx, thisObj, true);
-            switch (argc)
+            case 1:
             {
-                case 1:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    return Native.jvm_make_string(ctx, self.target.ToString(a0));
-                }
-                case 2:
-                {
-                    var a0 = Native.jvm_tostring(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (global::System.IFormatProvider)ToCsObjects.ToObject(ctx, Native.jvm_get_arg(args, 1));
-                    return Native.jvm_make_string(ctx, self.target.ToString(a0, a1));
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.Make(self.target.ToString(c.Text(c[0])));
+            }
+            case 2:
+            {
+                return c.Make(self.target.ToString(c.Text(c[0]), c.Obj<global::System.IFormatProvider>(c[1])));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.ToString"));
-        }
     }
 
-    private static JvmValue Construct(JvmCtx ctx, JvmValue constructor, int argc, IntPtr args, IntPtr exception)
+    private static JvmValue Construct(in ScriptCall c)
     {
-        try
+        switch (c.argc)
         {
-            switch (argc)
+            case 0:
             {
-                case 0:
-                {
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::System.Numerics.Vector4>(new global::System.Numerics.Vector4()));
-                }
-                case 1:
-                {
-                    var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::System.Numerics.Vector4>(new global::System.Numerics.Vector4(a0)));
-                }
-                case 3:
-                {
-                    var a0 = JsStructs.vector2.Read(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::System.Numerics.Vector4>(new global::System.Numerics.Vector4(a0, a1, a2)));
-                }
-                case 2:
-                {
-                    var a0 = JsStructs.vector3.Read(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::System.Numerics.Vector4>(new global::System.Numerics.Vector4(a0, a1)));
-                }
-                case 4:
-                {
-                    var a0 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0));
-                    var a1 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 1));
-                    var a2 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 2));
-                    var a3 = (float)Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 3));
-                    return MakeJsObjects.MakeJsCtorObject(ctx, jsClass, new Agent<global::System.Numerics.Vector4>(new global::System.Numerics.Vector4(a0, a1, a2, a3)));
-                }
-                default:
-                    return Native.jvm_throwerr(ctx, exception, "Parameter count mismatch");
+                return c.Made(jsClass, new Agent<global::System.Numerics.Vector4>(new global::System.Numerics.Vector4()));
+            }
+            case 1:
+            {
+                return c.Made(jsClass, new Agent<global::System.Numerics.Vector4>(new global::System.Numerics.Vector4(c.Float(c[0]))));
+            }
+            case 3:
+            {
+                return c.Made(jsClass, new Agent<global::System.Numerics.Vector4>(new global::System.Numerics.Vector4(c.Vec2(c[0]), c.Float(c[1]), c.Float(c[2]))));
+            }
+            case 2:
+            {
+                return c.Made(jsClass, new Agent<global::System.Numerics.Vector4>(new global::System.Numerics.Vector4(c.Vec3(c[0]), c.Float(c[1]))));
+            }
+            case 4:
+            {
+                return c.Made(jsClass, new Agent<global::System.Numerics.Vector4>(new global::System.Numerics.Vector4(c.Float(c[0]), c.Float(c[1]), c.Float(c[2]), c.Float(c[3]))));
+            }
+            default:
+            {
+                return c.Error("Parameter count mismatch");
             }
         }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.constructor"));
-        }
     }
 
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::System.Numerics.Vector4), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "Vector4.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::System.Numerics.Vector4));
 }

@@ -6,947 +6,208 @@ using Shell.Script;
 namespace Shell.Script.Wrappers;
 
 /// <summary>Script binding of <see cref="global::Shell.Ui.VelkScrollRect"/>.</summary>
-public static class VelkScrollRectWrap
+public static unsafe class VelkScrollRectWrap
 {
     /// <summary>The script class, 0 before registration.</summary>
     public static JvmValue jsClass;
 
-    // The engine keeps these callbacks' addresses for the whole process.
-    private static readonly jvm_get_callback get_contentFn = get_content;
-    private static readonly jvm_set_callback set_contentFn = set_content;
-    private static readonly jvm_get_callback get_viewportFn = get_viewport;
-    private static readonly jvm_set_callback set_viewportFn = set_viewport;
-    private static readonly jvm_get_callback get_horizontalFn = get_horizontal;
-    private static readonly jvm_set_callback set_horizontalFn = set_horizontal;
-    private static readonly jvm_get_callback get_verticalFn = get_vertical;
-    private static readonly jvm_set_callback set_verticalFn = set_vertical;
-    private static readonly jvm_get_callback get_movementTypeFn = get_movementType;
-    private static readonly jvm_set_callback set_movementTypeFn = set_movementType;
-    private static readonly jvm_get_callback get_elasticityFn = get_elasticity;
-    private static readonly jvm_set_callback set_elasticityFn = set_elasticity;
-    private static readonly jvm_get_callback get_sliceSizeFn = get_sliceSize;
-    private static readonly jvm_set_callback set_sliceSizeFn = set_sliceSize;
-    private static readonly jvm_get_callback get_inertiaFn = get_inertia;
-    private static readonly jvm_set_callback set_inertiaFn = set_inertia;
-    private static readonly jvm_get_callback get_decelerationRateFn = get_decelerationRate;
-    private static readonly jvm_set_callback set_decelerationRateFn = set_decelerationRate;
-    private static readonly jvm_get_callback get_scrollSensitivityFn = get_scrollSensitivity;
-    private static readonly jvm_set_callback set_scrollSensitivityFn = set_scrollSensitivity;
-    private static readonly jvm_get_callback get_horizontalScrollbarFn = get_horizontalScrollbar;
-    private static readonly jvm_set_callback set_horizontalScrollbarFn = set_horizontalScrollbar;
-    private static readonly jvm_get_callback get_verticalScrollbarFn = get_verticalScrollbar;
-    private static readonly jvm_set_callback set_verticalScrollbarFn = set_verticalScrollbar;
-    private static readonly jvm_get_callback get_horizontalScrollbarVisibilityFn = get_horizontalScrollbarVisibility;
-    private static readonly jvm_set_callback set_horizontalScrollbarVisibilityFn = set_horizontalScrollbarVisibility;
-    private static readonly jvm_get_callback get_verticalScrollbarVisibilityFn = get_verticalScrollbarVisibility;
-    private static readonly jvm_set_callback set_verticalScrollbarVisibilityFn = set_verticalScrollbarVisibility;
-    private static readonly jvm_get_callback get_horizontalScrollbarSpacingFn = get_horizontalScrollbarSpacing;
-    private static readonly jvm_set_callback set_horizontalScrollbarSpacingFn = set_horizontalScrollbarSpacing;
-    private static readonly jvm_get_callback get_verticalScrollbarSpacingFn = get_verticalScrollbarSpacing;
-    private static readonly jvm_set_callback set_verticalScrollbarSpacingFn = set_verticalScrollbarSpacing;
-    private static readonly jvm_get_callback get_onValueChangedFn = get_onValueChanged;
-    private static readonly jvm_set_callback set_onValueChangedFn = set_onValueChanged;
-    private static readonly jvm_get_callback get_BeginDragCallbackFn = get_BeginDragCallback;
-    private static readonly jvm_set_callback set_BeginDragCallbackFn = set_BeginDragCallback;
-    private static readonly jvm_get_callback get_EndDragCallbackFn = get_EndDragCallback;
-    private static readonly jvm_set_callback set_EndDragCallbackFn = set_EndDragCallback;
-    private static readonly jvm_get_callback get_velocityFn = get_velocity;
-    private static readonly jvm_set_callback set_velocityFn = set_velocity;
-    private static readonly jvm_get_callback get_normalizedPositionFn = get_normalizedPosition;
-    private static readonly jvm_set_callback set_normalizedPositionFn = set_normalizedPosition;
-    private static readonly jvm_get_callback get_horizontalNormalizedPositionFn = get_horizontalNormalizedPosition;
-    private static readonly jvm_set_callback set_horizontalNormalizedPositionFn = set_horizontalNormalizedPosition;
-    private static readonly jvm_get_callback get_verticalNormalizedPositionFn = get_verticalNormalizedPosition;
-    private static readonly jvm_set_callback set_verticalNormalizedPositionFn = set_verticalNormalizedPosition;
-    private static readonly jvm_get_callback get_minWidthFn = get_minWidth;
-    private static readonly jvm_get_callback get_preferredWidthFn = get_preferredWidth;
-    private static readonly jvm_get_callback get_flexibleWidthFn = get_flexibleWidth;
-    private static readonly jvm_get_callback get_minHeightFn = get_minHeight;
-    private static readonly jvm_get_callback get_preferredHeightFn = get_preferredHeight;
-    private static readonly jvm_get_callback get_flexibleHeightFn = get_flexibleHeight;
-    private static readonly jvm_get_callback get_layoutPriorityFn = get_layoutPriority;
-    private static readonly jvm_callback fn_StopMovementFn = fn_StopMovement;
-    private static readonly jvm_callback fn_RebuildFn = fn_Rebuild;
-    private static readonly jvm_callback fn_CalculateLayoutInputHorizontalFn = fn_CalculateLayoutInputHorizontal;
-    private static readonly jvm_callback fn_CalculateLayoutInputVerticalFn = fn_CalculateLayoutInputVertical;
-    private static readonly jvm_callback fn_SetLayoutHorizontalFn = fn_SetLayoutHorizontal;
-    private static readonly jvm_callback fn_SetLayoutVerticalFn = fn_SetLayoutVertical;
-    private static readonly jvm_callback getTypeFn = GetTypeOf;
-
     /// <summary>Declares the class, its properties and functions to the engine, and records it.</summary>
     public static void Register(JvmEnv env)
     {
-        Native.jvm_reg_class_start(env);
-        Native.jvm_reg_property(env, "content", get_contentFn, set_contentFn);
-        Native.jvm_reg_property(env, "viewport", get_viewportFn, set_viewportFn);
-        Native.jvm_reg_property(env, "horizontal", get_horizontalFn, set_horizontalFn);
-        Native.jvm_reg_property(env, "vertical", get_verticalFn, set_verticalFn);
-        Native.jvm_reg_property(env, "movementType", get_movementTypeFn, set_movementTypeFn);
-        Native.jvm_reg_property(env, "elasticity", get_elasticityFn, set_elasticityFn);
-        Native.jvm_reg_property(env, "sliceSize", get_sliceSizeFn, set_sliceSizeFn);
-        Native.jvm_reg_property(env, "inertia", get_inertiaFn, set_inertiaFn);
-        Native.jvm_reg_property(env, "decelerationRate", get_decelerationRateFn, set_decelerationRateFn);
-        Native.jvm_reg_property(env, "scrollSensitivity", get_scrollSensitivityFn, set_scrollSensitivityFn);
-        Native.jvm_reg_property(env, "horizontalScrollbar", get_horizontalScrollbarFn, set_horizontalScrollbarFn);
-        Native.jvm_reg_property(env, "verticalScrollbar", get_verticalScrollbarFn, set_verticalScrollbarFn);
-        Native.jvm_reg_property(env, "horizontalScrollbarVisibility", get_horizontalScrollbarVisibilityFn, set_horizontalScrollbarVisibilityFn);
-        Native.jvm_reg_property(env, "verticalScrollbarVisibility", get_verticalScrollbarVisibilityFn, set_verticalScrollbarVisibilityFn);
-        Native.jvm_reg_property(env, "horizontalScrollbarSpacing", get_horizontalScrollbarSpacingFn, set_horizontalScrollbarSpacingFn);
-        Native.jvm_reg_property(env, "verticalScrollbarSpacing", get_verticalScrollbarSpacingFn, set_verticalScrollbarSpacingFn);
-        Native.jvm_reg_property(env, "onValueChanged", get_onValueChangedFn, set_onValueChangedFn);
-        Native.jvm_reg_property(env, "BeginDragCallback", get_BeginDragCallbackFn, set_BeginDragCallbackFn);
-        Native.jvm_reg_property(env, "EndDragCallback", get_EndDragCallbackFn, set_EndDragCallbackFn);
-        Native.jvm_reg_property(env, "velocity", get_velocityFn, set_velocityFn);
-        Native.jvm_reg_property(env, "normalizedPosition", get_normalizedPositionFn, set_normalizedPositionFn);
-        Native.jvm_reg_property(env, "horizontalNormalizedPosition", get_horizontalNormalizedPositionFn, set_horizontalNormalizedPositionFn);
-        Native.jvm_reg_property(env, "verticalNormalizedPosition", get_verticalNormalizedPositionFn, set_verticalNormalizedPositionFn);
-        Native.jvm_reg_property(env, "minWidth", get_minWidthFn, null);
-        Native.jvm_reg_property(env, "preferredWidth", get_preferredWidthFn, null);
-        Native.jvm_reg_property(env, "flexibleWidth", get_flexibleWidthFn, null);
-        Native.jvm_reg_property(env, "minHeight", get_minHeightFn, null);
-        Native.jvm_reg_property(env, "preferredHeight", get_preferredHeightFn, null);
-        Native.jvm_reg_property(env, "flexibleHeight", get_flexibleHeightFn, null);
-        Native.jvm_reg_property(env, "layoutPriority", get_layoutPriorityFn, null);
-        Native.jvm_reg_function(env, "StopMovement", fn_StopMovementFn);
-        Native.jvm_reg_function(env, "Rebuild", fn_RebuildFn);
-        Native.jvm_reg_function(env, "CalculateLayoutInputHorizontal", fn_CalculateLayoutInputHorizontalFn);
-        Native.jvm_reg_function(env, "CalculateLayoutInputVertical", fn_CalculateLayoutInputVerticalFn);
-        Native.jvm_reg_function(env, "SetLayoutHorizontal", fn_SetLayoutHorizontalFn);
-        Native.jvm_reg_function(env, "SetLayoutVertical", fn_SetLayoutVerticalFn);
-        Native.jvm_reg_static_function(env, "GetType", getTypeFn);
-        jsClass = Native.jvm_reg_class_end(env, "VelkScrollRect", UIBehaviourWrap.jsClass, null, ObjectsMgr.dtorCallback);
-        RegHelper.RegisterJsClass(typeof(global::Shell.Ui.VelkScrollRect), jsClass);
+        var r = Registration.Class(env, "VelkScrollRect");
+        r.Property("content", &get_content, &set_content);
+        r.Property("viewport", &get_viewport, &set_viewport);
+        r.Property("horizontal", &get_horizontal, &set_horizontal);
+        r.Property("vertical", &get_vertical, &set_vertical);
+        r.Property("movementType", &get_movementType, &set_movementType);
+        r.Property("elasticity", &get_elasticity, &set_elasticity);
+        r.Property("sliceSize", &get_sliceSize, &set_sliceSize);
+        r.Property("inertia", &get_inertia, &set_inertia);
+        r.Property("decelerationRate", &get_decelerationRate, &set_decelerationRate);
+        r.Property("scrollSensitivity", &get_scrollSensitivity, &set_scrollSensitivity);
+        r.Property("horizontalScrollbar", &get_horizontalScrollbar, &set_horizontalScrollbar);
+        r.Property("verticalScrollbar", &get_verticalScrollbar, &set_verticalScrollbar);
+        r.Property("horizontalScrollbarVisibility", &get_horizontalScrollbarVisibility, &set_horizontalScrollbarVisibility);
+        r.Property("verticalScrollbarVisibility", &get_verticalScrollbarVisibility, &set_verticalScrollbarVisibility);
+        r.Property("horizontalScrollbarSpacing", &get_horizontalScrollbarSpacing, &set_horizontalScrollbarSpacing);
+        r.Property("verticalScrollbarSpacing", &get_verticalScrollbarSpacing, &set_verticalScrollbarSpacing);
+        r.Property("onValueChanged", &get_onValueChanged, &set_onValueChanged);
+        r.Property("BeginDragCallback", &get_BeginDragCallback, &set_BeginDragCallback);
+        r.Property("EndDragCallback", &get_EndDragCallback, &set_EndDragCallback);
+        r.Property("velocity", &get_velocity, &set_velocity);
+        r.Property("normalizedPosition", &get_normalizedPosition, &set_normalizedPosition);
+        r.Property("horizontalNormalizedPosition", &get_horizontalNormalizedPosition, &set_horizontalNormalizedPosition);
+        r.Property("verticalNormalizedPosition", &get_verticalNormalizedPosition, &set_verticalNormalizedPosition);
+        r.Property("minWidth", &get_minWidth, null);
+        r.Property("preferredWidth", &get_preferredWidth, null);
+        r.Property("flexibleWidth", &get_flexibleWidth, null);
+        r.Property("minHeight", &get_minHeight, null);
+        r.Property("preferredHeight", &get_preferredHeight, null);
+        r.Property("flexibleHeight", &get_flexibleHeight, null);
+        r.Property("layoutPriority", &get_layoutPriority, null);
+        r.Function("StopMovement", &fn_StopMovement);
+        r.Function("Rebuild", &fn_Rebuild);
+        r.Function("CalculateLayoutInputHorizontal", &fn_CalculateLayoutInputHorizontal);
+        r.Function("CalculateLayoutInputVertical", &fn_CalculateLayoutInputVertical);
+        r.Function("SetLayoutHorizontal", &fn_SetLayoutHorizontal);
+        r.Function("SetLayoutVertical", &fn_SetLayoutVertical);
+        r.StaticFunction("GetType", &GetTypeOf);
+        jsClass = r.End(typeof(global::Shell.Ui.VelkScrollRect), UIBehaviourWrap.jsClass, null);
     }
 
-    private static JvmValue get_content(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_content(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.VelkScrollRect>().content);
+
+    private static void set_content(in ScriptCall c) => c.Live<global::Shell.Ui.VelkScrollRect>().content = c.Obj<global::Engine.UI.RectTransform>(c.value);
+
+    private static JvmValue get_viewport(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.VelkScrollRect>().viewport);
+
+    private static void set_viewport(in ScriptCall c) => c.Live<global::Shell.Ui.VelkScrollRect>().viewport = c.Obj<global::Engine.UI.RectTransform>(c.value);
+
+    private static JvmValue get_horizontal(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.VelkScrollRect>().horizontal);
+
+    private static void set_horizontal(in ScriptCall c) => c.Live<global::Shell.Ui.VelkScrollRect>().horizontal = c.Bool(c.value);
+
+    private static JvmValue get_vertical(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.VelkScrollRect>().vertical);
+
+    private static void set_vertical(in ScriptCall c) => c.Live<global::Shell.Ui.VelkScrollRect>().vertical = c.Bool(c.value);
+
+    private static JvmValue get_movementType(in ScriptCall c) => c.MakeEnum(c.Self<global::Shell.Ui.VelkScrollRect>().movementType);
+
+    private static void set_movementType(in ScriptCall c) => c.Live<global::Shell.Ui.VelkScrollRect>().movementType = c.Enum<global::Shell.Ui.VelkScrollRect.MovementType>(c.value);
+
+    private static JvmValue get_elasticity(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.VelkScrollRect>().elasticity);
+
+    private static void set_elasticity(in ScriptCall c) => c.Live<global::Shell.Ui.VelkScrollRect>().elasticity = c.Float(c.value);
+
+    private static JvmValue get_sliceSize(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.VelkScrollRect>().sliceSize);
+
+    private static void set_sliceSize(in ScriptCall c) => c.Live<global::Shell.Ui.VelkScrollRect>().sliceSize = c.Vec2(c.value);
+
+    private static JvmValue get_inertia(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.VelkScrollRect>().inertia);
+
+    private static void set_inertia(in ScriptCall c) => c.Live<global::Shell.Ui.VelkScrollRect>().inertia = c.Bool(c.value);
+
+    private static JvmValue get_decelerationRate(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.VelkScrollRect>().decelerationRate);
+
+    private static void set_decelerationRate(in ScriptCall c) => c.Live<global::Shell.Ui.VelkScrollRect>().decelerationRate = c.Float(c.value);
+
+    private static JvmValue get_scrollSensitivity(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.VelkScrollRect>().scrollSensitivity);
+
+    private static void set_scrollSensitivity(in ScriptCall c) => c.Live<global::Shell.Ui.VelkScrollRect>().scrollSensitivity = c.Float(c.value);
+
+    private static JvmValue get_horizontalScrollbar(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.VelkScrollRect>().horizontalScrollbar);
+
+    private static void set_horizontalScrollbar(in ScriptCall c) => c.Live<global::Shell.Ui.VelkScrollRect>().horizontalScrollbar = c.Obj<global::Engine.UI.Scrollbar>(c.value);
+
+    private static JvmValue get_verticalScrollbar(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.VelkScrollRect>().verticalScrollbar);
+
+    private static void set_verticalScrollbar(in ScriptCall c) => c.Live<global::Shell.Ui.VelkScrollRect>().verticalScrollbar = c.Obj<global::Engine.UI.Scrollbar>(c.value);
+
+    private static JvmValue get_horizontalScrollbarVisibility(in ScriptCall c) => c.MakeEnum(c.Self<global::Shell.Ui.VelkScrollRect>().horizontalScrollbarVisibility);
+
+    private static void set_horizontalScrollbarVisibility(in ScriptCall c) => c.Live<global::Shell.Ui.VelkScrollRect>().horizontalScrollbarVisibility = c.Enum<global::Shell.Ui.VelkScrollRect.ScrollbarVisibility>(c.value);
+
+    private static JvmValue get_verticalScrollbarVisibility(in ScriptCall c) => c.MakeEnum(c.Self<global::Shell.Ui.VelkScrollRect>().verticalScrollbarVisibility);
+
+    private static void set_verticalScrollbarVisibility(in ScriptCall c) => c.Live<global::Shell.Ui.VelkScrollRect>().verticalScrollbarVisibility = c.Enum<global::Shell.Ui.VelkScrollRect.ScrollbarVisibility>(c.value);
+
+    private static JvmValue get_horizontalScrollbarSpacing(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.VelkScrollRect>().horizontalScrollbarSpacing);
+
+    private static void set_horizontalScrollbarSpacing(in ScriptCall c) => c.Live<global::Shell.Ui.VelkScrollRect>().horizontalScrollbarSpacing = c.Float(c.value);
+
+    private static JvmValue get_verticalScrollbarSpacing(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.VelkScrollRect>().verticalScrollbarSpacing);
+
+    private static void set_verticalScrollbarSpacing(in ScriptCall c) => c.Live<global::Shell.Ui.VelkScrollRect>().verticalScrollbarSpacing = c.Float(c.value);
+
+    private static JvmValue get_onValueChanged(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.VelkScrollRect>().onValueChanged);
+
+    private static void set_onValueChanged(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.content, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.content"));
-        }
+        var self = c.Live<global::Shell.Ui.VelkScrollRect>();
+        self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Numerics.Vector2, global::System.Action<global::System.Numerics.Vector2>>(c.ctx, c.value, self);
     }
 
-    private static bool set_content(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue get_BeginDragCallback(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.VelkScrollRect>().BeginDragCallback);
+
+    private static void set_BeginDragCallback(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.content = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.content"));
-            return false;
-        }
+        var self = c.Live<global::Shell.Ui.VelkScrollRect>();
+        self.BeginDragCallback = DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c.value, self);
     }
 
-    private static JvmValue get_viewport(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue get_EndDragCallback(in ScriptCall c) => c.MakeObject(c.Self<global::Shell.Ui.VelkScrollRect>().EndDragCallback);
+
+    private static void set_EndDragCallback(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.viewport, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.viewport"));
-        }
+        var self = c.Live<global::Shell.Ui.VelkScrollRect>();
+        self.EndDragCallback = DelegateUtil.CreateDelegate<global::System.Action>(c.ctx, c.value, self);
     }
 
-    private static bool set_viewport(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue get_velocity(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.VelkScrollRect>().velocity);
+
+    private static void set_velocity(in ScriptCall c) => c.Live<global::Shell.Ui.VelkScrollRect>().velocity = c.Vec2(c.value);
+
+    private static JvmValue get_normalizedPosition(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.VelkScrollRect>().normalizedPosition);
+
+    private static void set_normalizedPosition(in ScriptCall c) => c.Live<global::Shell.Ui.VelkScrollRect>().normalizedPosition = c.Vec2(c.value);
+
+    private static JvmValue get_horizontalNormalizedPosition(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.VelkScrollRect>().horizontalNormalizedPosition);
+
+    private static void set_horizontalNormalizedPosition(in ScriptCall c) => c.Live<global::Shell.Ui.VelkScrollRect>().horizontalNormalizedPosition = c.Float(c.value);
+
+    private static JvmValue get_verticalNormalizedPosition(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.VelkScrollRect>().verticalNormalizedPosition);
+
+    private static void set_verticalNormalizedPosition(in ScriptCall c) => c.Live<global::Shell.Ui.VelkScrollRect>().verticalNormalizedPosition = c.Float(c.value);
+
+    private static JvmValue get_minWidth(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.VelkScrollRect>().minWidth);
+
+    private static JvmValue get_preferredWidth(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.VelkScrollRect>().preferredWidth);
+
+    private static JvmValue get_flexibleWidth(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.VelkScrollRect>().flexibleWidth);
+
+    private static JvmValue get_minHeight(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.VelkScrollRect>().minHeight);
+
+    private static JvmValue get_preferredHeight(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.VelkScrollRect>().preferredHeight);
+
+    private static JvmValue get_flexibleHeight(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.VelkScrollRect>().flexibleHeight);
+
+    private static JvmValue get_layoutPriority(in ScriptCall c) => c.Make(c.Self<global::Shell.Ui.VelkScrollRect>().layoutPriority);
+
+    private static JvmValue fn_StopMovement(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.viewport = (global::Engine.UI.RectTransform)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.viewport"));
-            return false;
-        }
+        c.Live<global::Shell.Ui.VelkScrollRect>().StopMovement();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_horizontal(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_Rebuild(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.horizontal);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.horizontal"));
-        }
+        c.Live<global::Shell.Ui.VelkScrollRect>().Rebuild(c.Int(c[0]));
+        return JvmValue.Zero;
     }
 
-    private static bool set_horizontal(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_CalculateLayoutInputHorizontal(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.horizontal = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.horizontal"));
-            return false;
-        }
+        c.Live<global::Shell.Ui.VelkScrollRect>().CalculateLayoutInputHorizontal();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_vertical(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_CalculateLayoutInputVertical(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.vertical);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.vertical"));
-        }
+        c.Live<global::Shell.Ui.VelkScrollRect>().CalculateLayoutInputVertical();
+        return JvmValue.Zero;
     }
 
-    private static bool set_vertical(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
+    private static JvmValue fn_SetLayoutHorizontal(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.vertical = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.vertical"));
-            return false;
-        }
+        c.Live<global::Shell.Ui.VelkScrollRect>().SetLayoutHorizontal();
+        return JvmValue.Zero;
     }
 
-    private static JvmValue get_movementType(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
+    private static JvmValue fn_SetLayoutVertical(in ScriptCall c)
     {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.movementType));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.movementType"));
-        }
+        c.Live<global::Shell.Ui.VelkScrollRect>().SetLayoutVertical();
+        return JvmValue.Zero;
     }
 
-    private static bool set_movementType(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.movementType = ScriptNumber.ToEnum<global::Shell.Ui.VelkScrollRect.MovementType>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.movementType"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_elasticity(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.elasticity);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.elasticity"));
-        }
-    }
-
-    private static bool set_elasticity(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.elasticity = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.elasticity"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_sliceSize(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.sliceSize);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.sliceSize"));
-        }
-    }
-
-    private static bool set_sliceSize(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.sliceSize = JsStructs.vector2.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.sliceSize"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_inertia(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_boolean(ctx, self.inertia);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.inertia"));
-        }
-    }
-
-    private static bool set_inertia(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.inertia = Native.jvm_toboolean(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.inertia"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_decelerationRate(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.decelerationRate);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.decelerationRate"));
-        }
-    }
-
-    private static bool set_decelerationRate(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.decelerationRate = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.decelerationRate"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_scrollSensitivity(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.scrollSensitivity);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.scrollSensitivity"));
-        }
-    }
-
-    private static bool set_scrollSensitivity(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.scrollSensitivity = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.scrollSensitivity"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_horizontalScrollbar(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.horizontalScrollbar, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.horizontalScrollbar"));
-        }
-    }
-
-    private static bool set_horizontalScrollbar(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.horizontalScrollbar = (global::Engine.UI.Scrollbar)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.horizontalScrollbar"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_verticalScrollbar(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.verticalScrollbar, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.verticalScrollbar"));
-        }
-    }
-
-    private static bool set_verticalScrollbar(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.verticalScrollbar = (global::Engine.UI.Scrollbar)ToCsObjects.ToObject(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.verticalScrollbar"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_horizontalScrollbarVisibility(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.horizontalScrollbarVisibility));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.horizontalScrollbarVisibility"));
-        }
-    }
-
-    private static bool set_horizontalScrollbarVisibility(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.horizontalScrollbarVisibility = ScriptNumber.ToEnum<global::Shell.Ui.VelkScrollRect.ScrollbarVisibility>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.horizontalScrollbarVisibility"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_verticalScrollbarVisibility(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, ScriptNumber.FromEnum(self.verticalScrollbarVisibility));
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.verticalScrollbarVisibility"));
-        }
-    }
-
-    private static bool set_verticalScrollbarVisibility(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.verticalScrollbarVisibility = ScriptNumber.ToEnum<global::Shell.Ui.VelkScrollRect.ScrollbarVisibility>(Native.jvm_tonumber(ctx, value));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.verticalScrollbarVisibility"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_horizontalScrollbarSpacing(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.horizontalScrollbarSpacing);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.horizontalScrollbarSpacing"));
-        }
-    }
-
-    private static bool set_horizontalScrollbarSpacing(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.horizontalScrollbarSpacing = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.horizontalScrollbarSpacing"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_verticalScrollbarSpacing(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.verticalScrollbarSpacing);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.verticalScrollbarSpacing"));
-        }
-    }
-
-    private static bool set_verticalScrollbarSpacing(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.verticalScrollbarSpacing = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.verticalScrollbarSpacing"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_onValueChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.onValueChanged, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.onValueChanged"));
-        }
-    }
-
-    private static bool set_onValueChanged(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.onValueChanged = DelegateUtil.CreateDelegate<global::System.Numerics.Vector2, global::System.Action<global::System.Numerics.Vector2>>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.onValueChanged"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_BeginDragCallback(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.BeginDragCallback, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.BeginDragCallback"));
-        }
-    }
-
-    private static bool set_BeginDragCallback(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.BeginDragCallback = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.BeginDragCallback"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_EndDragCallback(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return MakeJsObjects.MakeJsObject(ctx, self.EndDragCallback, null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.EndDragCallback"));
-        }
-    }
-
-    private static bool set_EndDragCallback(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.EndDragCallback = DelegateUtil.CreateDelegate<global::System.Action>(ctx, value, self);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.EndDragCallback"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_velocity(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.velocity);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.velocity"));
-        }
-    }
-
-    private static bool set_velocity(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.velocity = JsStructs.vector2.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.velocity"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_normalizedPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return JsStructs.vector2.Make(self.normalizedPosition);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.normalizedPosition"));
-        }
-    }
-
-    private static bool set_normalizedPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.normalizedPosition = JsStructs.vector2.Read(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.normalizedPosition"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_horizontalNormalizedPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.horizontalNormalizedPosition);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.horizontalNormalizedPosition"));
-        }
-    }
-
-    private static bool set_horizontalNormalizedPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.horizontalNormalizedPosition = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.horizontalNormalizedPosition"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_verticalNormalizedPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.verticalNormalizedPosition);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.verticalNormalizedPosition"));
-        }
-    }
-
-    private static bool set_verticalNormalizedPosition(JvmCtx ctx, JvmValue thisObj, MemberName name, JvmValue value, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.verticalNormalizedPosition = (float)Native.jvm_tonumber(ctx, value);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.verticalNormalizedPosition"));
-            return false;
-        }
-    }
-
-    private static JvmValue get_minWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.minWidth);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.minWidth"));
-        }
-    }
-
-    private static JvmValue get_preferredWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.preferredWidth);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.preferredWidth"));
-        }
-    }
-
-    private static JvmValue get_flexibleWidth(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.flexibleWidth);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.flexibleWidth"));
-        }
-    }
-
-    private static JvmValue get_minHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.minHeight);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.minHeight"));
-        }
-    }
-
-    private static JvmValue get_preferredHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.preferredHeight);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.preferredHeight"));
-        }
-    }
-
-    private static JvmValue get_flexibleHeight(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.flexibleHeight);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.flexibleHeight"));
-        }
-    }
-
-    private static JvmValue get_layoutPriority(JvmCtx ctx, JvmValue thisObj, MemberName name, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, false);
-            return Native.jvm_make_number(ctx, self.layoutPriority);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.layoutPriority"));
-        }
-    }
-
-    private static JvmValue fn_StopMovement(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.StopMovement();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.StopMovement"));
-        }
-    }
-
-    private static JvmValue fn_Rebuild(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            var a0 = ScriptNumber.ToInt32(Native.jvm_tonumber(ctx, Native.jvm_get_arg(args, 0)));
-            self.Rebuild(a0);
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.Rebuild"));
-        }
-    }
-
-    private static JvmValue fn_CalculateLayoutInputHorizontal(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.CalculateLayoutInputHorizontal();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.CalculateLayoutInputHorizontal"));
-        }
-    }
-
-    private static JvmValue fn_CalculateLayoutInputVertical(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.CalculateLayoutInputVertical();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.CalculateLayoutInputVertical"));
-        }
-    }
-
-    private static JvmValue fn_SetLayoutHorizontal(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.SetLayoutHorizontal();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.SetLayoutHorizontal"));
-        }
-    }
-
-    private static JvmValue fn_SetLayoutVertical(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            var self = ToCsObjects.Self<global::Shell.Ui.VelkScrollRect>(ctx, thisObj, true);
-            self.SetLayoutVertical();
-            return JvmValue.Zero;
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.SetLayoutVertical"));
-        }
-    }
-
-    private static JvmValue GetTypeOf(JvmCtx ctx, JvmValue func, JvmValue thisObj, int argc, IntPtr args, IntPtr exception)
-    {
-        try
-        {
-            return MakeJsObjects.MakeJsObject(ctx, typeof(global::Shell.Ui.VelkScrollRect), null);
-        }
-        catch (Exception e)
-        {
-            return Native.jvm_throwerr(ctx, exception, ScriptValueException.Text(e, "VelkScrollRect.GetType"));
-        }
-    }
+    private static JvmValue GetTypeOf(in ScriptCall c) => c.MakeObject(typeof(global::Shell.Ui.VelkScrollRect));
 }
