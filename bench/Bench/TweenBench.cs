@@ -7,7 +7,8 @@ using Shell.Effects.Tweeners;
 
 namespace Bench;
 
-/// <summary>One frame of many running fades against a plain loop that lerps the same canvas-group alphas.</summary>
+/// <summary>One frame of many running fades against a plain loop that lerps the same canvas-group alphas; the same frame
+/// without tweeners shows what the frame itself costs beside them.</summary>
 [MemoryDiagnoser]
 public class TweenBench
 {
@@ -22,6 +23,9 @@ public class TweenBench
 
     [GlobalSetup(Target = nameof(PlainLerpLoop))]
     public void SetUpPlain() => SetUp(withTweeners: false);
+
+    [GlobalSetup(Target = nameof(FrameWithoutTweeners))]
+    public void SetUpFrameAlone() => SetUp(withTweeners: false);
 
     [GlobalSetup(Target = nameof(FrameWithTweeners))]
     public void SetUpTweeners() => SetUp(withTweeners: true);
@@ -63,10 +67,17 @@ public class TweenBench
         }
     }
 
-    /// <summary>One whole engine frame (32 bytes of the frame's own, none per tweener) in which every tweener steps and writes its alpha.</summary>
+    /// <summary>One whole engine frame over the same objects and groups with no tweener: the frame's own part of the next.</summary>
     [Benchmark]
-    [Goal("≤ 3× the plain lerp loop, no allocation", 3, noAllocation = true)]
-    public void FrameWithTweeners()
+    public void FrameWithoutTweeners() => Frame();
+
+    /// <summary>One whole engine frame in which every tweener steps and writes its alpha (the tweeners allocate nothing;
+    /// what the frame allocates is its own, as the frame without tweeners shows).</summary>
+    [Benchmark]
+    [Goal("≤ 2.5× the plain lerp loop, no allocation", 2.5, noAllocation = true)]
+    public void FrameWithTweeners() => Frame();
+
+    private void Frame()
     {
         clock.Advance(Step);
         runtime.Step();
