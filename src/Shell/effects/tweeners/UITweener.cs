@@ -1,6 +1,6 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine.Animation;
-using Engine.Clocks;
 using Engine.Core;
 using Shell.Util;
 
@@ -301,6 +301,23 @@ public abstract class UITweener : ScriptBehaviour
         comp.callWhenFinished = null;
         comp.enabled = true;
         return comp;
+    }
+
+    /// <summary>The component kept in <paramref name="kept"/>, found again on the object while it is missing or destroyed.</summary>
+    protected T? Own<T>(ref T? kept) where T : Component
+    {
+        if (kept is null || kept.isDestroyed) kept = GetComponent<T>();
+        return kept;
+    }
+
+    /// <summary>A transform's world position when <paramref name="world"/>, else its local position.</summary>
+    protected static Vector3 PositionOf(Transform t, bool world) => world ? t.position : t.localPosition;
+
+    /// <summary>Sets a transform's world position when <paramref name="world"/>, else its local position.</summary>
+    protected static void Place(Transform t, bool world, Vector3 position)
+    {
+        if (world) t.position = position;
+        else t.localPosition = position;
     }
 
     /// <summary>Interpolation with the factor clamped to 0..1 (so from above to works as well as below).</summary>
