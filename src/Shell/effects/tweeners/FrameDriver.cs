@@ -94,9 +94,11 @@ internal sealed class FrameDriver<TKind> where TKind : struct, IFrameKind
     // Kept out of the guarded region so the loop's locals stay in registers; the cursor tells the guard where a throw came from.
     private void StepRange(ScriptBehaviour?[] pass, int count, in FrameClocks clocks)
     {
-        for (int i = cursor; i < count; i++)
+        // A span of the pass's length lets the loop go without a bounds check per component.
+        Span<ScriptBehaviour?> span = pass.AsSpan(0, count);
+        for (int i = cursor; i < span.Length; i++)
         {
-            ScriptBehaviour? t = pass[i];
+            ScriptBehaviour? t = span[i];
             if (t is null) continue;
             cursor = i;
             TKind.Step(t, clocks);
