@@ -17,6 +17,7 @@ public class TweenBench
     private Runtime runtime = null!;
     private CanvasGroup[] groups = Array.Empty<CanvasGroup>();
     private float[] factors = Array.Empty<float>();
+    private TweenAlpha[] fades = Array.Empty<TweenAlpha>();
 
     [Params(5_000)]
     public int tweeners;
@@ -30,12 +31,21 @@ public class TweenBench
     [GlobalSetup(Target = nameof(FrameWithTweeners))]
     public void SetUpTweeners() => SetUp(withTweeners: true);
 
+    [GlobalSetup(Target = nameof(TweenerStateLoop))]
+    public void SetUpStateLoop()
+    {
+        SetUp(withTweeners: true);
+        // Switched off, so no frame steps them: the loop below does their work.
+        foreach (TweenAlpha t in fades) t.enabled = false;
+    }
+
     private void SetUp(bool withTweeners)
     {
         runtime = Runtime.CreateHeadless(clock, Path.Combine(Path.GetTempPath(), "bench-tween"));
         ((HeadlessBackend)runtime.backend).rasterize = false;
         groups = new CanvasGroup[tweeners];
         factors = new float[tweeners];
+        fades = withTweeners ? new TweenAlpha[tweeners] : Array.Empty<TweenAlpha>();
         for (int i = 0; i < tweeners; i++)
         {
             SceneObject go = RectTransform.NewObject("t" + i);
@@ -44,6 +54,7 @@ public class TweenBench
             // Long looping fades never finish, so every frame steps all of them.
             TweenAlpha t = TweenAlpha.Begin(go, 100, 0)!;
             t.style = UITweener.Style.Loop;
+            fades[i] = t;
         }
         clock.Advance(Step);
         runtime.Step();
@@ -64,6 +75,27 @@ public class TweenBench
             if (v > 1) v -= MathF.Floor(v);
             f[i] = v;
             g[i].alpha = 1 + (0 - 1) * v;
+        }
+    }
+
+    /// <summary>
+    /// A floor for the tweeners' own part: the plain loop again, but each factor, its rate, its repetition, easing and curve
+    /// and the fade's ends read from and written back to the tweener objects (through their public members), as the step
+    /// the tweeners document must, in a loop without a frame.
+    /// </summary>
+    [Benchmark]
+    public void TweenerStateLoop()
+    {
+        CanvasGroup[] g = groups;
+        TweenAlpha[] t = fades;
+        for (int i = 0; i < t.Length; i++)
+        {
+            TweenAlpha a = t[i];
+            float v = a.tweenFactor + a.amountPerDelta * (a.timeScaled ? Step : Step);
+            if (a.style == UITweener.Style.Loop && v > 1) v -= MathF.Floor(v);
+            a.tweenFactor = v;
+            if (a.method != UITweener.Method.Linear || a.animationCurve != null) continue;
+            g[i].alpha = a.from + (a.to - a.from) * v;
         }
     }
 
