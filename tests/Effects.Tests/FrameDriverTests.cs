@@ -33,6 +33,31 @@ public sealed class FrameDriverTests
     }
 
     [Fact]
+    public void TweenersStartedMidPassWaitForTheNextFrameAndOneSwitchedOffAfterTheListGrewIsNotStepped()
+    {
+        using var f = new EffectsFixture();
+        ProbeTweener first = UITweener.Begin<ProbeTweener>(new SceneObject("first"), 10)!;
+        ProbeTweener last = UITweener.Begin<ProbeTweener>(new SceneObject("last"), 10)!;
+        f.Step();
+        var started = new List<ProbeTweener>();
+        first.onSample = () =>
+        {
+            first.onSample = null;
+            // More than the list holds, so it grows during the pass; then one further on is switched off.
+            for (int i = 0; i < 100; i++) started.Add(UITweener.Begin<ProbeTweener>(new SceneObject("n" + i), 10)!);
+            last.enabled = false;
+        };
+        int lastSamples = last.samples.Count;
+        f.Step();
+        Assert.Equal(lastSamples, last.samples.Count);
+        // Not stepped in the pass that started them; the next frame runs their start step and their first frame step.
+        Assert.All(started, t => Assert.Empty(t.samples));
+        f.Step();
+        Assert.All(started, t => Assert.Equal(2, t.samples.Count));
+        Assert.Equal(lastSamples, last.samples.Count);
+    }
+
+    [Fact]
     public void ATimelineSwitchedOffByAnotherMidFrameIsNotSteppedAndAThrowingOneDoesNotStopTheRest()
     {
         using var f = new EffectsFixture();

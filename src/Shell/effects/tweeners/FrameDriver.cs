@@ -29,9 +29,6 @@ internal sealed class FrameDriver<TKind> where TKind : struct, IFrameKind
         runtime.updatesBeginning += StepAll;
     }
 
-    /// <summary>Number of components the current runtime's driver steps.</summary>
-    public static int Count => current is { } d && d.runtime == Runtime.Current ? d.used - d.holes : 0;
-
     /// <summary>Starts stepping a component in the current runtime (a new runtime gets a new driver); nothing when it is
     /// stepped already.</summary>
     public static void Add(ScriptBehaviour item)
