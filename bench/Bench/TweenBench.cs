@@ -8,7 +8,8 @@ using Shell.Effects.Tweeners;
 namespace Bench;
 
 /// <summary>One frame of many running fades against a plain loop that lerps the same canvas-group alphas; the same frame
-/// without tweeners shows what the frame itself costs beside them.</summary>
+/// without tweeners shows what the frame itself costs beside them, and the plain loop over the tweeners' own state what
+/// their part costs at the least.</summary>
 [MemoryDiagnoser]
 public class TweenBench
 {
