@@ -7,7 +7,9 @@ using Shell.Effects.Tweeners;
 
 namespace Bench;
 
-/// <summary>One frame of many running fades against a plain loop that lerps the same canvas-group alphas.</summary>
+/// <summary>One frame of many running fades against a plain loop that lerps the same canvas-group alphas; the same frame
+/// without tweeners shows what the frame itself costs beside them, and the plain loop over the tweeners' own state what
+/// their part costs at the least.</summary>
 [MemoryDiagnoser]
 public class TweenBench
 {
@@ -16,6 +18,7 @@ public class TweenBench
     private Runtime runtime = null!;
     private CanvasGroup[] groups = Array.Empty<CanvasGroup>();
     private float[] factors = Array.Empty<float>();
+    private TweenAlpha[] fades = Array.Empty<TweenAlpha>();
 
     [Params(5_000)]
     public int tweeners;
@@ -23,8 +26,19 @@ public class TweenBench
     [GlobalSetup(Target = nameof(PlainLerpLoop))]
     public void SetUpPlain() => SetUp(withTweeners: false);
 
+    [GlobalSetup(Target = nameof(FrameWithoutTweeners))]
+    public void SetUpFrameAlone() => SetUp(withTweeners: false);
+
     [GlobalSetup(Target = nameof(FrameWithTweeners))]
     public void SetUpTweeners() => SetUp(withTweeners: true);
+
+    [GlobalSetup(Target = nameof(TweenerStateLoop))]
+    public void SetUpStateLoop()
+    {
+        SetUp(withTweeners: true);
+        // Switched off, so no frame steps them: the loop below does their work.
+        foreach (TweenAlpha t in fades) t.enabled = false;
+    }
 
     private void SetUp(bool withTweeners)
     {
@@ -32,6 +46,7 @@ public class TweenBench
         ((HeadlessBackend)runtime.backend).rasterize = false;
         groups = new CanvasGroup[tweeners];
         factors = new float[tweeners];
+        fades = withTweeners ? new TweenAlpha[tweeners] : Array.Empty<TweenAlpha>();
         for (int i = 0; i < tweeners; i++)
         {
             SceneObject go = RectTransform.NewObject("t" + i);
@@ -40,6 +55,7 @@ public class TweenBench
             // Long looping fades never finish, so every frame steps all of them.
             TweenAlpha t = TweenAlpha.Begin(go, 100, 0)!;
             t.style = UITweener.Style.Loop;
+            fades[i] = t;
         }
         clock.Advance(Step);
         runtime.Step();
@@ -63,10 +79,38 @@ public class TweenBench
         }
     }
 
-    /// <summary>One whole engine frame (32 bytes of the frame's own, none per tweener) in which every tweener steps and writes its alpha.</summary>
+    /// <summary>
+    /// A floor for the tweeners' own part: the plain loop again, but each factor, its rate, its repetition, easing and curve
+    /// and the fade's ends read from and written back to the tweener objects (through their public members), as the step
+    /// the tweeners document must, in a loop without a frame.
+    /// </summary>
     [Benchmark]
-    [Goal("≤ 3× the plain lerp loop, no allocation", 3, noAllocation = true)]
-    public void FrameWithTweeners()
+    public void TweenerStateLoop()
+    {
+        CanvasGroup[] g = groups;
+        TweenAlpha[] t = fades;
+        for (int i = 0; i < t.Length; i++)
+        {
+            TweenAlpha a = t[i];
+            float v = a.tweenFactor + a.amountPerDelta * (a.timeScaled ? Step : Step);
+            if (a.style == UITweener.Style.Loop && v > 1) v -= MathF.Floor(v);
+            a.tweenFactor = v;
+            if (a.method != UITweener.Method.Linear || a.animationCurve != null) continue;
+            g[i].alpha = a.from + (a.to - a.from) * v;
+        }
+    }
+
+    /// <summary>One whole engine frame over the same objects and groups with no tweener: the frame's own part of the next.</summary>
+    [Benchmark]
+    public void FrameWithoutTweeners() => Frame();
+
+    /// <summary>One whole engine frame in which every tweener steps and writes its alpha (the tweeners allocate nothing;
+    /// what the frame allocates is its own, as the frame without tweeners shows).</summary>
+    [Benchmark]
+    [Goal("≤ 2.5× the plain lerp loop, no allocation", 2.5, noAllocation = true)]
+    public void FrameWithTweeners() => Frame();
+
+    private void Frame()
     {
         clock.Advance(Step);
         runtime.Step();

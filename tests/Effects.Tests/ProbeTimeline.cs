@@ -10,5 +10,11 @@ public sealed class ProbeTimeline : FFTweenBase
 
     public override void FFEnable() => enables++;
 
-    public override void FFUpdate(float eval) => values.Add(eval);
+    public Action? onValue;
+
+    public override void FFUpdate(float eval)
+    {
+        values.Add(eval);
+        onValue?.Invoke();
+    }
 }

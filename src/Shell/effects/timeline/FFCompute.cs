@@ -1,11 +1,14 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Render;
 
 namespace Shell.Effects.Timeline;
 
-/// <summary>Combines an animated value with an original one by an <see cref="FFComputeMode"/>.</summary>
+/// <summary>Combines an animated value with an original one by an <see cref="FFComputeMode"/>; inlined into the timelines'
+/// per-frame writes.</summary>
 internal static class FFCompute
 {
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Apply(FFComputeMode mode, float origin, float v) => mode switch
     {
         FFComputeMode.Multi => origin * v,
@@ -14,6 +17,7 @@ internal static class FFCompute
         _ => v,
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Color Apply(FFComputeMode mode, Color origin, Color c) => mode switch
     {
         FFComputeMode.Multi => c * origin,
@@ -22,6 +26,7 @@ internal static class FFCompute
         _ => c,
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector4 Apply(FFComputeMode mode, Vector4 origin, Vector4 v) => mode switch
     {
         FFComputeMode.Multi => origin * v,

@@ -1,6 +1,8 @@
+using System.Runtime.CompilerServices;
 using Engine.Animation;
 using Engine.Clocks;
 using Engine.Core;
+using Shell.Effects.Tweeners;
 
 namespace Shell.Effects.Timeline;
 
@@ -109,22 +111,40 @@ public abstract class FFTweenBase : ScriptBehaviour
         EnableStep();
     }
 
-    /// <summary>Restarts the timeline when its object is switched on again (after the first frame).</summary>
+    /// <summary>Starts being stepped every frame and restarts the timeline when its object is switched on again (after
+    /// the first frame); subclasses that override must call the base.</summary>
     protected override void OnEnable()
     {
+        FrameDriver<Driven>.Add(this);
         if (_started) EnableStep();
     }
 
-    /// <summary>Advances the timeline by the frame.</summary>
-    protected override void Update()
+    /// <summary>Stops being stepped; subclasses that override must call the base.</summary>
+    protected override void OnDisable() => FrameDriver<Driven>.Remove(this);
+
+    /// <summary>The timeline's place in the driver that steps it, -1 while disabled.</summary>
+    internal int driverSlot = -1;
+
+    // How the driver steps timelines. Only timelines are added to this kind's driver, so its components are taken as
+    // timelines without a check.
+    private struct Driven : IFrameKind
+    {
+        public static ref int Slot(ScriptBehaviour item) => ref Unsafe.As<FFTweenBase>(item).driverSlot;
+
+        public static void Step(ScriptBehaviour item, in FrameClocks clocks) => Unsafe.As<FFTweenBase>(item).Step(clocks);
+    }
+
+    /// <summary>Advances the timeline by the frame, on the game clock.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Step(in FrameClocks clocks)
     {
         if (sleepTime > 0)
         {
-            sleepTime -= Time.deltaTime;
+            sleepTime -= clocks.scaledDelta;
             return;
         }
         if (!canUpdate) return;
-        float now = Time.time;
+        float now = clocks.scaledTime;
         float elapsed = now - startTime;
         FFUpdate(Evaluate(elapsed) + foreverTimes);
         if (elapsed < lifeTime) return;

@@ -24,11 +24,7 @@ public sealed class TweenFov : UITweener
         }
     }
 
-    private Camera? Cam()
-    {
-        if (c is null || c.isDestroyed) c = GetComponent<Camera>();
-        return c;
-    }
+    private Camera? Cam() => Own(ref c);
 
     /// <inheritdoc/>
     protected override void OnUpdate(float factor, bool isFinished) => value = Lerp(from, to, factor);

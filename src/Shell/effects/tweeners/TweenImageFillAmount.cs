@@ -25,11 +25,7 @@ public sealed class TweenImageFillAmount : UITweener
         }
     }
 
-    private Image? Target()
-    {
-        if (image is null || image.isDestroyed) image = GetComponent<Image>();
-        return image;
-    }
+    private Image? Target() => Own(ref image);
 
     /// <inheritdoc/>
     protected override void OnUpdate(float factor, bool isFinished) => value = ClampedLerp(from, to, factor);

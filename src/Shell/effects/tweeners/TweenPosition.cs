@@ -21,15 +21,7 @@ public sealed class TweenPosition : UITweener
     public Transform cachedTransform => mTrans ??= transform;
 
     /// <summary>The world position with <see cref="worldSpace"/>, else the local position.</summary>
-    public Vector3 value
-    {
-        get => worldSpace ? cachedTransform.position : cachedTransform.localPosition;
-        set
-        {
-            if (worldSpace) cachedTransform.position = value;
-            else cachedTransform.localPosition = value;
-        }
-    }
+    public Vector3 value { get => PositionOf(cachedTransform, worldSpace); set => Place(cachedTransform, worldSpace, value); }
 
     /// <summary>Same as <see cref="value"/>.</summary>
     public Vector3 position { get => value; set => this.value = value; }

@@ -25,11 +25,7 @@ public sealed class TweenSlider : UITweener
         }
     }
 
-    private Slider? Target()
-    {
-        if (slider is null || slider.isDestroyed) slider = GetComponent<Slider>();
-        return slider;
-    }
+    private Slider? Target() => Own(ref slider);
 
     /// <inheritdoc/>
     protected override void OnUpdate(float factor, bool isFinished) => value = ClampedLerp(from, to, factor);

@@ -21,21 +21,13 @@ public sealed class TweenTarget : UITweener
     public Transform cachedTransform => mTrans ??= transform;
 
     /// <summary>The world position with <see cref="worldSpace"/>, else the local position.</summary>
-    public Vector3 value
-    {
-        get => worldSpace ? cachedTransform.position : cachedTransform.localPosition;
-        set
-        {
-            if (worldSpace) cachedTransform.position = value;
-            else cachedTransform.localPosition = value;
-        }
-    }
+    public Vector3 value { get => PositionOf(cachedTransform, worldSpace); set => Place(cachedTransform, worldSpace, value); }
 
     /// <inheritdoc/>
     protected override void OnUpdate(float factor, bool isFinished)
     {
         if (targetTrans is null || targetTrans.isDestroyed) return;
-        Vector3 end = worldSpace ? targetTrans.position : targetTrans.localPosition;
+        Vector3 end = PositionOf(targetTrans, worldSpace);
         value = from * (1f - factor) + end * factor;
     }
 

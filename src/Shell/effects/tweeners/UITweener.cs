@@ -1,6 +1,6 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine.Animation;
-using Engine.Clocks;
 using Engine.Core;
 using Shell.Util;
 
@@ -110,27 +110,28 @@ public abstract class UITweener : ScriptBehaviour
     /// <summary>Reverse while playing backwards, else Forward.</summary>
     public Shell.Effects.AnimationOrTween.Direction direction => amountPerDelta < 0 ? Shell.Effects.AnimationOrTween.Direction.Reverse : Shell.Effects.AnimationOrTween.Direction.Forward;
 
-    /// <summary>The driver stepping this tweener and its place there; none while disabled.</summary>
-    internal TweenDriver? driver;
+    /// <summary>The tweener's place in the driver that steps it, -1 while disabled.</summary>
     internal int driverSlot = -1;
 
-    /// <summary>The frame's clocks, read once for every tweener.</summary>
-    internal readonly record struct Clocks(float scaledDelta, float scaledTime, float realDelta, float realTime)
+    // How the driver steps tweeners: the base's step, whose sample the tweener's own write completes. Only tweeners
+    // are added to this kind's driver, so its components are taken as tweeners without a check.
+    private struct Driven : IFrameKind
     {
-        /// <summary>The clocks as they read now.</summary>
-        public static Clocks Now => new(Time.deltaTime, Time.time, Time.unscaledDeltaTime, Time.unscaledTime);
+        public static ref int Slot(ScriptBehaviour item) => ref Unsafe.As<UITweener>(item).driverSlot;
+
+        public static void Step(ScriptBehaviour item, in FrameClocks clocks) => Unsafe.As<UITweener>(item).Step(clocks);
     }
 
     /// <inheritdoc/>
-    protected override void Start() => Step(Clocks.Now);
+    protected override void Start() => Step(FrameClocks.Now);
 
     /// <summary>Starts being stepped every frame; subclasses that override must call the base.</summary>
-    protected override void OnEnable() => TweenDriver.ForCurrent().Add(this);
+    protected override void OnEnable() => FrameDriver<Driven>.Add(this);
 
     /// <summary>Stops being stepped and forgets the delay clock; subclasses that override must call the base.</summary>
     protected override void OnDisable()
     {
-        TweenDriver.Remove(this);
+        FrameDriver<Driven>.Remove(this);
         mStarted = false;
     }
 
@@ -140,7 +141,7 @@ public abstract class UITweener : ScriptBehaviour
         float magnitude = Math.Abs(amountPerDelta);
         mAmountPerDelta = forward ? magnitude : -magnitude;
         enabled = true;
-        Step(Clocks.Now);
+        Step(FrameClocks.Now);
     }
 
     /// <summary>Plays forward.</summary>
@@ -208,37 +209,42 @@ public abstract class UITweener : ScriptBehaviour
 
     /// <summary>One step of the clock: wait out the delay, advance the factor, wrap or finish, sample.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal void Step(in Clocks clocks)
+    internal void Step(in FrameClocks clocks)
     {
-        float delta = timeScaled ? clocks.scaledDelta : clocks.realDelta;
-        float time = timeScaled ? clocks.scaledTime : clocks.realTime;
+        bool scaled = timeScaled;
+        float time = scaled ? clocks.scaledTime : clocks.realTime;
         if (!mStarted)
         {
             mStarted = true;
             mStartTime = time + delay;
         }
         if (time < mStartTime) return;
-        mFactor += amountPerDelta * delta;
-        if (style == Style.Loop)
+        float f = mFactor + amountPerDelta * (scaled ? clocks.scaledDelta : clocks.realDelta);
+        switch (style)
         {
-            if (mFactor > 1f) mFactor -= MathF.Floor(mFactor);
+            case Style.Loop:
+                if (f > 1f) f -= MathF.Floor(f);
+                break;
+            case Style.PingPong:
+                if (f > 1f)
+                {
+                    f = 1f - (f - MathF.Floor(f));
+                    mAmountPerDelta = -mAmountPerDelta;
+                }
+                else if (f < 0f)
+                {
+                    f = -f;
+                    f -= MathF.Floor(f);
+                    mAmountPerDelta = -mAmountPerDelta;
+                }
+                break;
+            case Style.Once when duration == 0f || f > 1f || f < 0f:
+                mFactor = f;
+                Finish();
+                return;
         }
-        else if (style == Style.PingPong)
-        {
-            if (mFactor > 1f)
-            {
-                mFactor = 1f - (mFactor - MathF.Floor(mFactor));
-                mAmountPerDelta = -mAmountPerDelta;
-            }
-            else if (mFactor < 0f)
-            {
-                mFactor = -mFactor;
-                mFactor -= MathF.Floor(mFactor);
-                mAmountPerDelta = -mAmountPerDelta;
-            }
-        }
-        if (style == Style.Once && (duration == 0f || mFactor > 1f || mFactor < 0f)) Finish();
-        else Sample(mFactor, false);
+        mFactor = f;
+        Sample(f, false);
     }
 
     private void Finish()
@@ -295,6 +301,23 @@ public abstract class UITweener : ScriptBehaviour
         comp.callWhenFinished = null;
         comp.enabled = true;
         return comp;
+    }
+
+    /// <summary>The component kept in <paramref name="kept"/>, found again on the object while it is missing or destroyed.</summary>
+    protected T? Own<T>(ref T? kept) where T : Component
+    {
+        if (kept is null || kept.isDestroyed) kept = GetComponent<T>();
+        return kept;
+    }
+
+    /// <summary>A transform's world position when <paramref name="world"/>, else its local position.</summary>
+    protected static Vector3 PositionOf(Transform t, bool world) => world ? t.position : t.localPosition;
+
+    /// <summary>Sets a transform's world position when <paramref name="world"/>, else its local position.</summary>
+    protected static void Place(Transform t, bool world, Vector3 position)
+    {
+        if (world) t.position = position;
+        else t.localPosition = position;
     }
 
     /// <summary>Interpolation with the factor clamped to 0..1 (so from above to works as well as below).</summary>
