@@ -6,17 +6,19 @@ namespace Player;
 
 /// <summary>The player's view of its drawing backend: a quit signal counts as a close of the window, so both shut the shell down
 /// the same way on the main loop, and with a screenshot path every frame is saved, so the file holds the last frame drawn however
-/// the run ends.</summary>
+/// the run ends; a frame report times each frame shown.</summary>
 internal sealed class PlayerBackend : IRenderBackend
 {
     private readonly IRenderBackend inner;
     private readonly string? screenshot;
+    private readonly FrameReport? frameReport;
     private volatile bool closeAsked;
 
-    public PlayerBackend(IRenderBackend inner, string? screenshot)
+    public PlayerBackend(IRenderBackend inner, string? screenshot, FrameReport? frameReport)
     {
         this.inner = inner;
         this.screenshot = screenshot;
+        this.frameReport = frameReport;
     }
 
     /// <summary>Asks for the same shutdown as the window's close button; safe from any thread. False when already asked.</summary>
@@ -34,7 +36,13 @@ internal sealed class PlayerBackend : IRenderBackend
     public bool closeRequested => closeAsked || inner.closeRequested;
     public string? captureResult => inner.captureResult;
     public void PollInput(InputState input) => inner.PollInput(input);
-    public void EndFrame() => inner.EndFrame();
+    public void EndFrame()
+    {
+        // A window shows the frame (and waits for its pace) in its end; a headless run sleeps for its pace after it, so the time
+        // between two ends is the whole frame either way.
+        inner.EndFrame();
+        frameReport?.FrameShown();
+    }
     public void SetClip(Rect? clip) => inner.SetClip(clip);
     public void FillRect(Rect rect, Color color) => inner.FillRect(rect, color);
     public void DrawTexture(Texture2D texture, Rect source, Rect dest, Color tint) => inner.DrawTexture(texture, source, dest, tint);

@@ -31,7 +31,8 @@ public static class PlayerHost
             }
         }
         // Without a window nobody sees a frame, so only a captured one is rasterised.
-        var backend = new PlayerBackend(window ?? new HeadlessBackend(o.width, o.height) { rasterize = false }, o.screenshot);
+        FrameReport? frameReport = o.frameReport > 0 ? new FrameReport(o.frameReport) : null;
+        var backend = new PlayerBackend(window ?? new HeadlessBackend(o.width, o.height) { rasterize = false }, o.screenshot, frameReport);
         // The sound device is tried only with a window; headless runs, --silent and machines without one mix silently.
         string soundError = "";
         IAudioDevice? sound = window == null || o.silent ? null : RaylibAudioDevice.Open(out soundError);
@@ -89,6 +90,7 @@ public static class PlayerHost
         try
         {
             Scenes.Load(first);
+            frameReport?.Restart();
             runtime.Run(o.frames);
         }
         finally
