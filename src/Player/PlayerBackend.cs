@@ -52,6 +52,10 @@ internal sealed class PlayerBackend : IRenderBackend
     public void CaptureNextFrame(string path) => inner.CaptureNextFrame(path);
     public void BeginWorld(in WorldView view) => inner.BeginWorld(view);
     public void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, Material? material) => inner.DrawMesh(mesh, localToWorld, material);
+    public bool DrawSkinnedMesh(Mesh mesh, ReadOnlySpan<Matrix4x4> bones, in Matrix4x4 localToWorld, Material? material) =>
+        inner.DrawSkinnedMesh(mesh, bones, localToWorld, material);
+    public bool BeginShadows(in Matrix4x4 worldToLight, in Matrix4x4 projection) => inner.BeginShadows(worldToLight, projection);
+    public void EndShadows() => inner.EndShadows();
     public void EndWorld() => inner.EndWorld();
     public void Blit(RenderTexture source, RenderTexture? destination, Rect screenRect, Material? material) => inner.Blit(source, destination, screenRect, material);
     public void Dispose() => inner.Dispose();
