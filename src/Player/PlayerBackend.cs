@@ -6,19 +6,21 @@ namespace Player;
 
 /// <summary>The player's view of its drawing backend: a quit signal counts as a close of the window, so both shut the shell down
 /// the same way on the main loop, and with a screenshot path every frame is saved, so the file holds the last frame drawn however
-/// the run ends; a frame report times each frame shown.</summary>
+/// the run ends; the player paces the frames itself (window or not), and a frame report times each frame shown.</summary>
 internal sealed class PlayerBackend : IRenderBackend
 {
     private readonly IRenderBackend inner;
     private readonly string? screenshot;
     private readonly FrameReport? frameReport;
+    private readonly FramePacing? pacing;
     private volatile bool closeAsked;
 
-    public PlayerBackend(IRenderBackend inner, string? screenshot, FrameReport? frameReport)
+    public PlayerBackend(IRenderBackend inner, string? screenshot, FrameReport? frameReport, FramePacing? pacing)
     {
         this.inner = inner;
         this.screenshot = screenshot;
         this.frameReport = frameReport;
+        this.pacing = pacing;
     }
 
     /// <summary>Asks for the same shutdown as the window's close button; safe from any thread. False when already asked.</summary>
@@ -30,7 +32,7 @@ internal sealed class PlayerBackend : IRenderBackend
     }
 
     public bool isHeadless => inner.isHeadless;
-    public bool pacesFrames => inner.pacesFrames;
+    public bool pacesFrames => pacing != null || inner.pacesFrames;
     public int width => inner.width;
     public int height => inner.height;
     public bool closeRequested => closeAsked || inner.closeRequested;
@@ -38,9 +40,9 @@ internal sealed class PlayerBackend : IRenderBackend
     public void PollInput(InputState input) => inner.PollInput(input);
     public void EndFrame()
     {
-        // A window shows the frame (and waits for its pace) in its end; a headless run sleeps for its pace after it, so the time
-        // between two ends is the whole frame either way.
+        // The frame is shown, then the pace is waited for: the time between two ends is the whole frame.
         inner.EndFrame();
+        pacing?.Wait();
         frameReport?.FrameShown();
     }
     public void SetClip(Rect? clip) => inner.SetClip(clip);

@@ -10,6 +10,24 @@ namespace Player;
 /// <summary>Starts the engine in a window (or headless), runs the first scene and quits on request.</summary>
 public static class PlayerHost
 {
+    /// <summary>The frames per second the player holds to.</summary>
+    public const int FrameRate = 60;
+
+    /// <summary>True while the shell is loading: its boot chain runs, or its loader has asset loads or downloads waiting. Each of
+    /// their steps waits for the next frame, so those frames take the short pace.</summary>
+    public static bool Loading() =>
+        Shell.Boot.root.starting || Shell.Resources.ResLoader.waitLoadRequestList.Count > 0 || Shell.Resources.ResLoader.waitDownloadRequestList.Count > 0;
+
+    /// <summary>What the shell needs of the player before its first scene: the build's version, the close message and the scenes.</summary>
+    public static void PrepareShell(Runtime runtime)
+    {
+        // The installer check compares against the build's own four-part version.
+        Shell.Boot.InstalledVersion.version = typeof(PlayerHost).Assembly.GetName().Version!.ToString(4);
+        Shell.Boot.PlatformMessages.SendDestroyOnClose(runtime);
+        Scenes.Register(DemoScene.Name, DemoScene.Build);
+        Shell.Boot.ShellScenes.RegisterAll();
+    }
+
     /// <summary>Runs the player; returns the process exit code.</summary>
     public static int Run(PlayerOptions o)
     {
@@ -23,7 +41,7 @@ public static class PlayerHost
         IRenderBackend? window = null;
         if (!o.headless)
         {
-            window = RaylibBackend.Open(o.width, o.height, "Game Shell", 60, out string error, QualitySettings.AntiAliasingOf(o.quality));
+            window = RaylibBackend.Open(o.width, o.height, "Game Shell", 0, out string error, QualitySettings.AntiAliasingOf(o.quality));
             if (window == null)
             {
                 Console.Error.WriteLine("error: " + error);
@@ -32,7 +50,8 @@ public static class PlayerHost
         }
         // Without a window nobody sees a frame, so only a captured one is rasterised.
         FrameReport? frameReport = o.frameReport > 0 ? new FrameReport(o.frameReport) : null;
-        var backend = new PlayerBackend(window ?? new HeadlessBackend(o.width, o.height) { rasterize = false }, o.screenshot, frameReport);
+        var backend = new PlayerBackend(window ?? new HeadlessBackend(o.width, o.height) { rasterize = false }, o.screenshot, frameReport,
+            new FramePacing(FrameRate, Loading));
         // The sound device is tried only with a window; headless runs, --silent and machines without one mix silently.
         string soundError = "";
         IAudioDevice? sound = window == null || o.silent ? null : RaylibAudioDevice.Open(out soundError);
@@ -44,14 +63,10 @@ public static class PlayerHost
             width = backend.width,
             height = backend.height,
             persistentDataPath = persistent,
-            targetFrameRate = 60,
+            targetFrameRate = FrameRate,
         });
         AppLog.Info("sound: " + runtime.audioDevice.description + (soundError.Length > 0 ? " (" + soundError + ")" : ""));
-        // The installer check compares against the build's own four-part version.
-        Shell.Boot.InstalledVersion.version = typeof(PlayerHost).Assembly.GetName().Version!.ToString(4);
-        Shell.Boot.PlatformMessages.SendDestroyOnClose(runtime);
-        Scenes.Register(DemoScene.Name, DemoScene.Build);
-        Shell.Boot.ShellScenes.RegisterAll();
+        PrepareShell(runtime);
         string first = o.scene.Length > 0 ? o.scene : Shell.Boot.ShellScenes.FIRST;
         if (!Scenes.IsRegistered(first))
         {
