@@ -51,7 +51,7 @@ public static class PlayerHost
         // Without a window nobody sees a frame, so only a captured one is rasterised.
         FrameReport? frameReport = o.frameReport > 0 ? new FrameReport(o.frameReport) : null;
         var backend = new PlayerBackend(window ?? new HeadlessBackend(o.width, o.height) { rasterize = false }, o.screenshot, frameReport,
-            new FramePacing(FrameRate, Loading));
+            new FramePacing(FrameRate, Loading, o.frames));
         // The sound device is tried only with a window; headless runs, --silent and machines without one mix silently.
         string soundError = "";
         IAudioDevice? sound = window == null || o.silent ? null : RaylibAudioDevice.Open(out soundError);
@@ -66,13 +66,18 @@ public static class PlayerHost
             targetFrameRate = FrameRate,
         });
         AppLog.Info("sound: " + runtime.audioDevice.description + (soundError.Length > 0 ? " (" + soundError + ")" : ""));
+        string content = o.content ?? (o.watch ? DemoContent.watchedFolder : DemoContent.contentFolder);
+        // The server takes a while to start listening: it starts beside the shell's set-up and is waited for before the first frame.
+        Task<ResServer.ResourceServer?> serving = Task.Run(() => EmbeddedServer.Start(content));
+        int Refuse(int code, string error)
+        {
+            Console.Error.WriteLine("error: " + error);
+            serving.Result?.Stop();
+            return code;
+        }
         PrepareShell(runtime);
         string first = o.scene.Length > 0 ? o.scene : Shell.Boot.ShellScenes.FIRST;
-        if (!Scenes.IsRegistered(first))
-        {
-            Console.Error.WriteLine($"error: no scene named '{first}'");
-            return 2;
-        }
+        if (!Scenes.IsRegistered(first)) return Refuse(2, $"no scene named '{first}'");
         using QuitSignals signals = QuitSignals.Register(backend);
         bool untilLogged = false;
         void WatchLog(LogType type, string text, string stack)
@@ -82,18 +87,13 @@ public static class PlayerHost
             runtime.RequestQuit();
         }
         if (o.until != null) AppLog.messageReceived += WatchLog;
-        string content = o.content ?? (o.watch ? DemoContent.watchedFolder : DemoContent.contentFolder);
         // Before the first scene starts the script engine, so that it is the library's debugger build. It shows the modules of the
         // development pack (every module with a map onto the file it is written in, TypeScript or plain).
         string debugError = "";
         using Shell.Script.Debugger.ScriptDebugger? debugger = o.debugScripts == 0 ? null
             : Shell.Script.Debugger.ScriptDebugger.Start(o.debugScripts, DemoContent.ScriptsFolder(DemoContent.treeFolder), ".bytes", out debugError);
-        if (o.debugScripts != 0 && debugger == null)
-        {
-            Console.Error.WriteLine("error: " + debugError);
-            return 1;
-        }
-        ResServer.ResourceServer? server = EmbeddedServer.Start(content);
+        if (o.debugScripts != 0 && debugger == null) return Refuse(1, debugError);
+        ResServer.ResourceServer? server = serving.Result;
         // Changes are taken from the served tree, so a deployment's own server has nothing to watch.
         ContentWatch? watch = null;
         if (o.watch && server != null)
@@ -102,6 +102,9 @@ public static class PlayerHost
             watch = ContentWatch.Start(content, DemoContent.treeFolder, runtime);
             AppLog.Info("watching " + content + " for changes");
         }
+        // The shipped manifest starts loading before the first scene (the first scene starts it again, harmlessly), so the boot
+        // chain finds it ready instead of looking again 0.1 s later.
+        if (first == Shell.Boot.ShellScenes.FIRST) Shell.Resources.BuildinAssetManager.Load();
         try
         {
             Scenes.Load(first);

@@ -55,9 +55,9 @@ public sealed partial class root : ScriptBehaviour
 
     private static IBootServices S => BootServices.current;
 
-    /// <summary>True while the chain runs on its own, from its start until the root module has run (or the chain asks the user
-    /// or gives up): a host may run these frames back to back instead of pacing them, since each step waits for the next frame.</summary>
-    public static bool starting { get; private set; }
+    /// <summary>True while the shell starts on its own, from the first scene's start until the root module has run (or the chain
+    /// asks the user or gives up): a host may run these frames at a short pace, since each step waits for the next frame.</summary>
+    public static bool starting { get; internal set; }
 
     /// <summary>Starts the chain.</summary>
     protected override void Start()
