@@ -15,8 +15,8 @@ namespace Bench;
 
 /// <summary>
 /// One frame of the demo game's world map with 200 walkers (the hero and 199 walkers, the demo's content with its walker count
-/// raised, booted by the shell from the player's embedded server) in a real window, paced at 60 fps as the player paces it, against
-/// an empty frame paced the same (the floor: the pacing alone). Each operation is one frame, so the percentiles are frame
+/// raised, booted by the shell from the player's embedded server) in a real window, paced at 60 fps by the player's own pacing,
+/// against an empty frame paced the same (the floor: the pacing alone). Each operation is one frame, so the percentiles are frame
 /// percentiles; the goal compares the 99th. The floor of the drawing is the same world with the walkers' figures hidden.
 /// Needs a display (./bench.sh starts a virtual one when none is set).
 /// </summary>
@@ -40,6 +40,7 @@ public class WindowFrameBench
     private Runtime? runtime;
     private ResServer.ResourceServer? server;
     private string? folder;
+    private readonly FramePacing pacing = new(PlayerHost.FrameRate, () => false);
 
     /// <summary>A window and an engine with nothing in it.</summary>
     [GlobalSetup(Target = nameof(EmptyPacedFrame))]
@@ -57,7 +58,7 @@ public class WindowFrameBench
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) throw new InvalidOperationException("no DISPLAY: run under ./bench.sh, which starts Xvfb");
         folder = Directory.CreateTempSubdirectory("bench-window-frame-").FullName;
-        RaylibBackend window = RaylibBackend.Open(960, 540, "bench", 60, out string error, QualitySettings.AntiAliasingOf(3))
+        RaylibBackend window = RaylibBackend.Open(960, 540, "bench", 0, out string error, QualitySettings.AntiAliasingOf(3))
             ?? throw new InvalidOperationException(error);
         runtime = Runtime.Create(new RuntimeOptions
         {
@@ -65,7 +66,7 @@ public class WindowFrameBench
             width = window.width,
             height = window.height,
             persistentDataPath = Path.Combine(folder, "persistent"),
-            targetFrameRate = 60,
+            targetFrameRate = 0,
             writeLogFile = false,
         });
     }
@@ -89,10 +90,14 @@ public class WindowFrameBench
         try
         {
             Scenes.Load(Shell.Boot.ShellScenes.FIRST);
-            for (int frame = 0; !(shown && dressed); frame++)
+            // Booted at the player's loading pace; a loaded machine may take long, so the limit is generous.
+            var boot = new FramePacing(PlayerHost.FrameRate, () => true);
+            var limit = System.Diagnostics.Stopwatch.StartNew();
+            while (!(shown && dressed))
             {
-                if (frame == 3600) throw new InvalidOperationException("the world map was not shown within 3600 frames");
+                if (limit.Elapsed > TimeSpan.FromMinutes(3)) throw new InvalidOperationException("the world map was not shown within 3 minutes");
                 runtime!.Step();
+                boot.Wait();
             }
         }
         finally
@@ -109,7 +114,7 @@ public class WindowFrameBench
             }
         }
         // The walkers set off on their first paths.
-        for (int i = 0; i < 120; i++) runtime!.Step();
+        for (int i = 0; i < 120; i++) Frame();
     }
 
     private static void CopyFolder(string from, string to)
@@ -132,14 +137,21 @@ public class WindowFrameBench
 
     /// <summary>Floor: an empty frame, paced at 60 fps.</summary>
     [Benchmark(Baseline = true)]
-    public void EmptyPacedFrame() => runtime!.Step();
+    public void EmptyPacedFrame() => Frame();
 
     /// <summary>One paced frame of the world map with 200 walkers.</summary>
     [Benchmark]
     [Goal("p99 ≤ 1.25× the 60 fps pacing", 1.25, percentile = 99)]
-    public void WorldWith200Walkers() => runtime!.Step();
+    public void WorldWith200Walkers() => Frame();
 
     /// <summary>The floor of the drawing: the same frame with the walkers' figures not drawn (what the rest of the world costs).</summary>
     [Benchmark]
-    public void WorldWithWalkersNotDrawn() => runtime!.Step();
+    public void WorldWithWalkersNotDrawn() => Frame();
+
+    // A frame as the player runs it: drawn and shown, then the pace waited for.
+    private void Frame()
+    {
+        runtime!.Step();
+        pacing.Wait();
+    }
 }
