@@ -5,9 +5,19 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 tools/scripts/deps.sh $(cat tools/scripts/packages.txt tools/scripts/bench-packages.txt)
+# The window benchmarks need a display: without one a virtual screen is started for the run, as ./test.sh does.
+if [ -z "${DISPLAY:-}" ]; then
+    display=99
+    while [ -e "/tmp/.X11-unix/X$display" ] || [ -e "/tmp/.X$display-lock" ]; do display=$((display + 1)); done
+    Xvfb ":$display" -screen 0 1920x1080x24 -nolisten tcp >/tmp/xvfb-$display.log 2>&1 &
+    xvfb=$!
+    trap 'kill $xvfb 2>/dev/null' EXIT
+    export DISPLAY=":$display"
+fi
 if [[ "${1:-}" == -* ]]; then
-    exec dotnet run -c Release --project bench/Bench/Bench.csproj -- "$@"
+    dotnet run -c Release --project bench/Bench/Bench.csproj -- "$@"
+    exit
 fi
 filter="${1:-*}"
 shift || true
-exec dotnet run -c Release --project bench/Bench/Bench.csproj -- --filter "$filter" "$@"
+dotnet run -c Release --project bench/Bench/Bench.csproj -- --filter "$filter" "$@"

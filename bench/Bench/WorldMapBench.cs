@@ -111,7 +111,8 @@ public class WorldMapBench
         return map;
     }
 
-    private static string RepoRoot()
+    /// <summary>The checkout the benchmarks run in.</summary>
+    internal static string RepoRoot()
     {
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
         {

@@ -184,19 +184,6 @@ function start(sceneAsset: Game.Asset, hudAsset: Game.Asset, buttonAsset: Game.A
         }
     });
 
-    // The frame times, once, for measurements.
-    if (tuning.frameReport > 0) {
-        var times: number[] = [];
-        new Game.Timer("game.frames", 1, 0, function (timer) {
-            times.push(Engine.Time.unscaledDeltaTime * 1000);
-            if (times.length < tuning.frameReport) return;
-            timer.Stop();
-            times.sort(function (x, y) { return x - y; });
-            var at = function (q: number): string { return times[Math.min(times.length - 1, Math.floor(q * times.length))].toFixed(2); };
-            log("game: frame times over " + times.length + " frames with " + (walkers.length + 1) + " units: p50 " + at(0.5) + " ms, p99 " + at(0.99) + " ms");
-        });
-    }
-
     // The start menu: its Start button begins the game.
     function begin(): void {
         if (playing) return;

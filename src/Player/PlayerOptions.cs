@@ -33,6 +33,9 @@ public sealed class PlayerOptions
     /// <summary>Quality level at start (its index; <see cref="Engine.App.QualitySettings"/>).</summary>
     public int quality { get; private set; } = 3;
 
+    /// <summary>Log the frame times every this many frames; 0: never.</summary>
+    public int frameReport { get; private set; }
+
     /// <summary>Print the options and quit.</summary>
     public bool help { get; private set; }
 
@@ -52,7 +55,7 @@ public sealed class PlayerOptions
     public const int MAX_SIZE = 16384;
 
     /// <summary>Usage text.</summary>
-    public const string Usage = "usage: player [--headless] [--frames N] [--screenshot PATH] [--until TEXT] [--width W] [--height H] [--persistent DIR] [--scene NAME] [--silent] [--quality LEVEL] [--publish-update] [--debug-scripts PORT] [--watch] [--content DIR]";
+    public const string Usage = "usage: player [--headless] [--frames N] [--frame-report N] [--screenshot PATH] [--until TEXT] [--width W] [--height H] [--persistent DIR] [--scene NAME] [--silent] [--quality LEVEL] [--publish-update] [--debug-scripts PORT] [--watch] [--content DIR]";
 
     /// <summary>The usage line, then one line per option with its meaning.</summary>
     public static readonly string Help = string.Join('\n', new[]
@@ -60,6 +63,7 @@ public sealed class PlayerOptions
         Usage,
         "  --headless         no window; frames are drawn on the CPU (captures still work)",
         "  --frames N         quit after N frames",
+        "  --frame-report N   every N frames log their frame times: 50th and 99th percentile and the worst (\"frames: N, p50 … ms, p99 … ms, worst … ms\")",
         "  --screenshot PATH  save the last frame drawn as PNG (its folder must exist); exit code 1 when none could be saved",
         "  --until TEXT       quit at the end of the frame that logs a line containing TEXT; reaching --frames first is an error",
         "  --width W          window width, 16 to " + MAX_SIZE + " (default 960; a window opens no wider than the screen)",
@@ -89,6 +93,7 @@ public sealed class PlayerOptions
             {
                 case "--headless": o.headless = true; break;
                 case "--frames": if (!Int(out int f, 1, int.MaxValue)) { error = "--frames needs a positive number"; return null; } o.frames = f; break;
+                case "--frame-report": if (!Int(out int r, 1, int.MaxValue)) { error = "--frame-report needs a positive number of frames"; return null; } o.frameReport = r; break;
                 case "--width": if (!Int(out int w, 16, MAX_SIZE)) { error = "--width needs a number from 16 to " + MAX_SIZE; return null; } o.width = w; break;
                 case "--height": if (!Int(out int h, 16, MAX_SIZE)) { error = "--height needs a number from 16 to " + MAX_SIZE; return null; } o.height = h; break;
                 case "--screenshot": o.screenshot = Next() ?? ""; if (o.screenshot.Length == 0) { error = "--screenshot needs a path"; return null; } break;

@@ -119,7 +119,7 @@ public class PlayerProcessTests
         Assert.Equal("", err);
         string[] lines = output.Split('\n');
         Assert.StartsWith("usage: player ", lines[0]);
-        foreach (string option in new[] { "--headless", "--frames N", "--screenshot PATH", "--until TEXT", "--width W", "--height H",
+        foreach (string option in new[] { "--headless", "--frames N", "--frame-report N", "--screenshot PATH", "--until TEXT", "--width W", "--height H",
                      "--persistent DIR", "--scene NAME", "--silent", "--quality LEVEL", "--publish-update", "--watch", "--content DIR", "--help, -h" })
             Assert.Single(lines, l => l.TrimStart().StartsWith(option + " "));
     }

@@ -10,4 +10,3 @@ export const heroHealth = 100;
 export const hitDamage = 12;
 export const hitRange = 1.1;               // world units between a walker and the hero that make a hit
 export const hitCooldown = 1.5;            // seconds before the same walker hits again
-export const frameReport = 0;              // frames after which the frame times are logged once; 0: never

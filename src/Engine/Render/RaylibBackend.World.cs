@@ -59,67 +59,119 @@ public sealed unsafe partial class RaylibBackend
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.worldToCamera));
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        cullView = view.worldToCamera * view.projection;
         inWorld = true;
     }
 
     /// <inheritdoc/>
     public void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, Material? material)
     {
-        if (!inWorld) return;
+        if (!inWorld || OutOfView(mesh, localToWorld, 0)) return;
         RMesh gpu = MeshOf(mesh);
         Draw(gpu, localToWorld, material, Lit(gpu, material) ? LitProgram(LitShader) : null);
+    }
+
+    // The view being drawn, world to clip space (the camera's, or the light's in the shadow pass).
+    private Matrix4x4 cullView;
+    // Each mesh's box in its own space, kept while its version holds.
+    private readonly Dictionary<Mesh, (int version, Vector3 min, Vector3 max)> boxes = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>True when the mesh's box, grown by <paramref name="grow"/> of its size on every side and placed by
+    /// <paramref name="localToWorld"/>, lies wholly beyond one side of the view's clip volume: nothing of it can be seen, so the
+    /// driver is spared the mesh (on a software rasteriser its vertices are worked through on this thread).</summary>
+    private bool OutOfView(Mesh mesh, in Matrix4x4 localToWorld, float grow)
+    {
+        if (!boxes.TryGetValue(mesh, out var box) || box.version != mesh.version)
+        {
+            Vector3[] v = mesh.vertices;
+            Vector3 min = v.Length > 0 ? v[0] : Vector3.Zero, max = min;
+            foreach (Vector3 p in v)
+            {
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            boxes[mesh] = box = (mesh.version, min, max);
+        }
+        Vector3 margin = new((box.max - box.min).Length() * grow);
+        Vector3 lo = box.min - margin, hi = box.max + margin;
+        Matrix4x4 toClip = localToWorld * cullView;
+        int beyond = 0x3F;
+        for (int i = 0; i < 8 && beyond != 0; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+            Vector4 c = Vector4.Transform(new Vector4(corner, 1), toClip);
+            beyond &= (c.X < -c.W ? 1 : 0) | (c.X > c.W ? 2 : 0) | (c.Y < -c.W ? 4 : 0) | (c.Y > c.W ? 8 : 0) | (c.Z < -c.W ? 16 : 0) | (c.Z > c.W ? 32 : 0);
+        }
+        return beyond != 0;
     }
 
     // Lit per pixel while a light is on, for meshes with normals drawn without a program of their own.
     private bool Lit(RMesh gpu, Material? material) => !inShadows && gpu.Normals != null && material?.shader is not { hasProgram: true } && Lighting.enabled;
 
+    // The lights' uniforms of a lit program: where they are, found once, and the light stamp they were last written at.
+    private sealed class LitUniforms(RShader shader)
+    {
+        public readonly int ambient = Raylib.GetShaderLocation(shader, "ambient"), lightCount = Raylib.GetShaderLocation(shader, "lightCount"),
+            lightType = Raylib.GetShaderLocation(shader, "lightType"), lightColor = Raylib.GetShaderLocation(shader, "lightColor"),
+            lightPosition = Raylib.GetShaderLocation(shader, "lightPosition"), lightDirection = Raylib.GetShaderLocation(shader, "lightDirection"),
+            lightRange = Raylib.GetShaderLocation(shader, "lightRange"), lightCone = Raylib.GetShaderLocation(shader, "lightCone"),
+            shadowLight = Raylib.GetShaderLocation(shader, "shadowLight"), shadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength"),
+            shadowSoft = Raylib.GetShaderLocation(shader, "shadowSoft"), shadowMatrix = Raylib.GetShaderLocation(shader, "shadowMatrix");
+        public int stamp = -1;
+    }
+
+    private readonly Dictionary<uint, LitUniforms> litUniforms = new();
+    // Lights and the shadow's matrix hold for a frame, or until the next shadow pass: a program takes them once in that time,
+    // not at every mesh (a uniform written anew makes the driver check its state again).
+    private int lightStamp;
+    private readonly int[] lightTypes = new int[MaxLights];
+    private readonly Vector3[] lightColours = new Vector3[MaxLights], lightPositions = new Vector3[MaxLights], lightDirections = new Vector3[MaxLights];
+    private readonly float[] lightRanges = new float[MaxLights];
+    private readonly Vector2[] lightCones = new Vector2[MaxLights];
+
     // A lit program with this frame's lights in it (null when it did not compile: the default one draws instead).
     private RShader? LitProgram(Shader program)
     {
         if (ShaderOf(program) is not { } c) return null;
+        RShader s = c.shader;
+        if (!litUniforms.TryGetValue(s.Id, out LitUniforms? u)) litUniforms[s.Id] = u = new LitUniforms(s);
+        if (u.stamp == lightStamp) return s;
+        u.stamp = lightStamp;
         IReadOnlyList<Light> lights = Light.lights;
         int n = Math.Min(lights.Count, MaxLights);
-        var types = new int[MaxLights];
-        var colours = new Vector3[MaxLights];
-        var positions = new Vector3[MaxLights];
-        var directions = new Vector3[MaxLights];
-        var ranges = new float[MaxLights];
-        var cones = new Vector2[MaxLights];
-        for (int i = 0; i < n; i++)
-        {
-            Light l = lights[i];
-            types[i] = (int)l.type;
-            colours[i] = l.radiance;
-            positions[i] = l.transform.position;
-            directions[i] = l.transform.forward;
-            ranges[i] = l.range;
-            (float outer, float inner) = Lighting.SpotCosines(l);
-            cones[i] = new Vector2(outer, inner);
-        }
-        Color a = RenderSettings.ambientLight;
-        var ambient = new Vector3(a.r, a.g, a.b);
-        RShader s = c.shader;
-        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "ambient"), ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "lightCount"), n, ShaderUniformDataType.Int);
-        fixed (int* p = types) Raylib.SetShaderValueV(s, Raylib.GetShaderLocation(s, "lightType"), p, ShaderUniformDataType.Int, MaxLights);
-        fixed (Vector3* p = colours) Raylib.SetShaderValueV(s, Raylib.GetShaderLocation(s, "lightColor"), p, ShaderUniformDataType.Vec3, MaxLights);
-        fixed (Vector3* p = positions) Raylib.SetShaderValueV(s, Raylib.GetShaderLocation(s, "lightPosition"), p, ShaderUniformDataType.Vec3, MaxLights);
-        fixed (Vector3* p = directions) Raylib.SetShaderValueV(s, Raylib.GetShaderLocation(s, "lightDirection"), p, ShaderUniformDataType.Vec3, MaxLights);
-        fixed (float* p = ranges) Raylib.SetShaderValueV(s, Raylib.GetShaderLocation(s, "lightRange"), p, ShaderUniformDataType.Float, MaxLights);
-        fixed (Vector2* p = cones) Raylib.SetShaderValueV(s, Raylib.GetShaderLocation(s, "lightCone"), p, ShaderUniformDataType.Vec2, MaxLights);
         Light? caster = shadowsDrawn ? Lighting.shadowCaster : null;
         int shadowLight = -1;
         for (int i = 0; i < n; i++)
-            if (ReferenceEquals(lights[i], caster)) shadowLight = i;
-        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "shadowLight"), shadowLight, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "shadowStrength"), Math.Clamp(caster?.shadowStrength ?? 0, 0, 1), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "shadowSoft"), caster?.shadows == LightShadows.Soft ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueMatrix(s, Raylib.GetShaderLocation(s, "shadowMatrix"), Matrix4x4.Transpose(shadowMatrix));
+        {
+            Light l = lights[i];
+            lightTypes[i] = (int)l.type;
+            lightColours[i] = l.radiance;
+            lightPositions[i] = l.transform.position;
+            lightDirections[i] = l.transform.forward;
+            lightRanges[i] = l.range;
+            (float outer, float inner) = Lighting.SpotCosines(l);
+            lightCones[i] = new Vector2(outer, inner);
+            if (ReferenceEquals(l, caster)) shadowLight = i;
+        }
+        Color a = RenderSettings.ambientLight;
+        Raylib.SetShaderValue(s, u.ambient, new Vector3(a.r, a.g, a.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, u.lightCount, n, ShaderUniformDataType.Int);
+        fixed (int* p = lightTypes) Raylib.SetShaderValueV(s, u.lightType, p, ShaderUniformDataType.Int, MaxLights);
+        fixed (Vector3* p = lightColours) Raylib.SetShaderValueV(s, u.lightColor, p, ShaderUniformDataType.Vec3, MaxLights);
+        fixed (Vector3* p = lightPositions) Raylib.SetShaderValueV(s, u.lightPosition, p, ShaderUniformDataType.Vec3, MaxLights);
+        fixed (Vector3* p = lightDirections) Raylib.SetShaderValueV(s, u.lightDirection, p, ShaderUniformDataType.Vec3, MaxLights);
+        fixed (float* p = lightRanges) Raylib.SetShaderValueV(s, u.lightRange, p, ShaderUniformDataType.Float, MaxLights);
+        fixed (Vector2* p = lightCones) Raylib.SetShaderValueV(s, u.lightCone, p, ShaderUniformDataType.Vec2, MaxLights);
+        Raylib.SetShaderValue(s, u.shadowLight, shadowLight, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(s, u.shadowStrength, Math.Clamp(caster?.shadowStrength ?? 0, 0, 1), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, u.shadowSoft, caster?.shadows == LightShadows.Soft ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueMatrix(s, u.shadowMatrix, Matrix4x4.Transpose(shadowMatrix));
         return s;
     }
 
     // The mesh programs beside raylib's default one: bent by bones, lit per pixel, or both.
     private const int MaxSkinBones = 64, MaxLights = 8, ShadowSize = 1024;
+    private const float SkinReach = 0.5f;
 
     private static string Vertex(bool skinned, bool lit) => $$"""
         #version 330
@@ -221,6 +273,8 @@ public sealed unsafe partial class RaylibBackend
     private static readonly Shader LitShader = Shader.Define("Engine/Lit", LitFragment, Vertex(false, true));
     private static readonly Shader LitSkinShader = Shader.Define("Engine/LitSkinned", LitFragment, Vertex(true, true));
     private readonly Matrix4x4[] boneScratch = new Matrix4x4[MaxSkinBones];
+    // Per skinning program: where its bone table is, and how many of its slots the last mesh wrote (all of them at first).
+    private readonly Dictionary<uint, (int location, int written)> boneTables = new();
 
     /// <summary>Meshes bent by the skinning shader in the current or last frame.</summary>
     public int skinnedDrawCalls { get; private set; }
@@ -231,16 +285,21 @@ public sealed unsafe partial class RaylibBackend
         if (!inWorld) return true;
         // A material with a program of its own draws through that program, so the mesh is posed before it gets there.
         if (material?.shader is { hasProgram: true } || bones.Length > MaxSkinBones || mesh.boneWeights.Length != mesh.vertexCount) return false;
+        // Posed limbs reach past the bind pose's box: half its size more on every side.
+        if (OutOfView(mesh, localToWorld, SkinReach)) return true;
         RMesh gpu = MeshOf(mesh);
         if (gpu.BoneIds == null) return false;
         RShader? program = Lit(gpu, material) ? LitProgram(LitSkinShader) : ShaderOf(SkinShader)?.shader;
         if (program is not { } skin) return false;
-        int location = Raylib.GetShaderLocation(skin, "boneMatrices");
-        if (location < 0) return false;
-        // Transposed for rlgl like every matrix it takes; bones past the list stay put.
-        for (int i = 0; i < MaxSkinBones; i++) boneScratch[i] = i < bones.Length ? Matrix4x4.Transpose(bones[i]) : Matrix4x4.Identity;
+        if (!boneTables.TryGetValue(skin.Id, out (int location, int written) table)) table = (Raylib.GetShaderLocation(skin, "boneMatrices"), MaxSkinBones);
+        if (table.location < 0) return false;
+        // Transposed for rlgl like every matrix it takes; bones past the list stay put. The table keeps its values between
+        // meshes, so only the mesh's own bones are written, and the slots the mesh before filled past them set back.
+        int count = Math.Max(bones.Length, table.written);
+        for (int i = 0; i < count; i++) boneScratch[i] = i < bones.Length ? Matrix4x4.Transpose(bones[i]) : Matrix4x4.Identity;
+        boneTables[skin.Id] = (table.location, bones.Length);
         Rlgl.EnableShader(skin.Id);
-        fixed (Matrix4x4* m = boneScratch) Rlgl.SetUniformMatrices(location, m, MaxSkinBones);
+        fixed (Matrix4x4* m = boneScratch) Rlgl.SetUniformMatrices(table.location, m, count);
         Rlgl.DisableShader();
         Draw(gpu, localToWorld, material, skin);
         skinnedDrawCalls++;
@@ -294,6 +353,7 @@ public sealed unsafe partial class RaylibBackend
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
         shadowMatrix = worldToLight * projection;
+        cullView = shadowMatrix;
         inWorld = inShadows = true;
         return true;
     }
@@ -310,6 +370,7 @@ public sealed unsafe partial class RaylibBackend
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         inWorld = inShadows = false;
         shadowsDrawn = true;
+        lightStamp++;
     }
 
     // A depth texture the light's pass draws into (with a colour texture beside it, which nothing reads).
@@ -481,7 +542,7 @@ public sealed unsafe partial class RaylibBackend
         if (shaders.TryGetValue(shader, out CompiledShader? c))
         {
             if (c.version == shader.sourceVersion) return c.valid ? c : null;
-            if (c.valid) Raylib.UnloadShader(c.shader);
+            if (c.valid) UnloadProgram(c.shader);
         }
         RShader s = Compile(shader.vertexSource, shader.fragmentSource);
         bool valid = s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
@@ -503,6 +564,14 @@ public sealed unsafe partial class RaylibBackend
         }
         shaders[shader] = c = new CompiledShader(s, shader.sourceVersion, uniforms.ToArray(), valid);
         return valid ? c : null;
+    }
+
+    // A freed program's name may come back for another one, which must not take its uniforms' places.
+    private void UnloadProgram(RShader shader)
+    {
+        litUniforms.Remove(shader.Id);
+        boneTables.Remove(shader.Id);
+        Raylib.UnloadShader(shader);
     }
 
     // A missing stage takes raylib's default one, which a null text selects.
@@ -550,23 +619,24 @@ public sealed unsafe partial class RaylibBackend
         }
     }
 
+    // Removing while enumerating a dictionary is allowed and allocates nothing, so this runs every frame for free.
     private void ReleaseDestroyedWorldObjects()
     {
-        if (meshes.Count > 0)
+        foreach (Mesh m in boxes.Keys)
         {
-            foreach (Mesh m in meshes.Keys.Where(m => m.isDestroyed).ToArray())
-            {
-                Raylib.UnloadMesh(meshes[m].gpu);
-                meshes.Remove(m);
-            }
+            if (m.isDestroyed) boxes.Remove(m);
         }
-        if (renderTextures.Count > 0)
+        foreach ((Mesh m, (RMesh gpu, int _) entry) in meshes)
         {
-            foreach (RenderTexture t in renderTextures.Keys.Where(t => t.isDestroyed).ToArray())
-            {
-                Raylib.UnloadRenderTexture(renderTextures[t]);
-                renderTextures.Remove(t);
-            }
+            if (!m.isDestroyed) continue;
+            Raylib.UnloadMesh(entry.gpu);
+            meshes.Remove(m);
+        }
+        foreach ((RenderTexture t, RenderTexture2D rt) in renderTextures)
+        {
+            if (!t.isDestroyed) continue;
+            Raylib.UnloadRenderTexture(rt);
+            renderTextures.Remove(t);
         }
     }
 
@@ -575,8 +645,9 @@ public sealed unsafe partial class RaylibBackend
         ReleaseShadowMap();
         foreach (var m in meshes.Values) Raylib.UnloadMesh(m.gpu);
         foreach (RenderTexture2D t in renderTextures.Values) Raylib.UnloadRenderTexture(t);
-        foreach (CompiledShader c in shaders.Values.Where(c => c.valid)) Raylib.UnloadShader(c.shader);
+        foreach (CompiledShader c in shaders.Values.Where(c => c.valid)) UnloadProgram(c.shader);
         meshes.Clear();
+        boxes.Clear();
         renderTextures.Clear();
         shaders.Clear();
         if (haveMeshMaterial)

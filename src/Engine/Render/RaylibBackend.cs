@@ -147,6 +147,7 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend
         clipped = false;
         skinnedDrawCalls = 0;
         shadowsDrawn = false;
+        lightStamp++;
         Raylib.ClearBackground(clear.WithAlpha(1).ToRaylib());
     }
 
@@ -290,10 +291,10 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend
 
     private void ReleaseDestroyedTextures()
     {
-        if (textures.Count == 0) return;
-        foreach (Texture2D t in textures.Keys.Where(t => t.isDestroyed).ToArray())
+        foreach ((Texture2D t, (RTexture gpu, int _) entry) in textures)
         {
-            Raylib.UnloadTexture(textures[t].gpu);
+            if (!t.isDestroyed) continue;
+            Raylib.UnloadTexture(entry.gpu);
             textures.Remove(t);
         }
     }

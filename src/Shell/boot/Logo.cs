@@ -12,6 +12,7 @@ public sealed class Logo : ScriptBehaviour
     /// <summary>Prepares and moves on to "root".</summary>
     protected override void Start()
     {
+        root.starting = true;
         float start = Time.realtimeSinceStartup;
         IBootServices s = BootServices.current;
         s.ConsolePrepare();

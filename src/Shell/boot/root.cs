@@ -55,9 +55,14 @@ public sealed partial class root : ScriptBehaviour
 
     private static IBootServices S => BootServices.current;
 
+    /// <summary>True while the shell starts on its own, from the first scene's start until the root module has run (or the chain
+    /// asks the user or gives up): a host may run these frames at a short pace, since each step waits for the next frame.</summary>
+    public static bool starting { get; internal set; }
+
     /// <summary>Starts the chain.</summary>
     protected override void Start()
     {
+        starting = true;
         Log.log("Root:Start");
         S.EnableCrashCapture();
         S.AttachResLoader(gameObject);
@@ -333,6 +338,7 @@ public sealed partial class root : ScriptBehaviour
             AskRetry("加載啟動檔失敗，是否重試", onConformScript);
             return;
         }
+        starting = false;
         Log.log("load script end.");
     }
 
@@ -412,6 +418,7 @@ public sealed partial class root : ScriptBehaviour
     /// <summary>SDK bridge, catalogue stream, timers, script runtime, in that order; safe to repeat.</summary>
     internal void Shutdown()
     {
+        starting = false;
         S.sdk.Destroy();
         S.CloseCatalogueStream();
         timerContainer.Clear();
@@ -441,7 +448,12 @@ public sealed partial class root : ScriptBehaviour
         return int.TryParse(m.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out int type) ? type : 0;
     }
 
-    private static void AskRetry(string question, Action<bool> answer) => FixedMessageBox.Show(question, answer);
+    private static void AskRetry(string question, Action<bool> answer)
+    {
+        // The user's answer is waited for at the usual pace.
+        starting = false;
+        FixedMessageBox.Show(question, answer);
+    }
 
     // The progress timer runs only when something has to be downloaded.
     private void BeginDownload(string[] paths, Action<Timer> onProgress, Action<IBootRequest> onEnd)
