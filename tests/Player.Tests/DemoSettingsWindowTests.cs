@@ -39,7 +39,7 @@ public partial class DemoSettingsWindowTests : IDisposable
             PlayerRun.WaitForLog(log, "layout: settings button at", player);
             Assert.True(ClickUntil(id, player, log, Centre(log, "settings button"), "layout: language at"), "the settings button did not open the panel");
             (int x0, int y0, int x1, int y1) language = Rect(log, "language");
-            Assert.True(ClickUntil(id, player, log, ((language.x0 + language.x1) / 2, Height - (language.y0 + language.y1) / 2), "Dropdown List", checkLog: false),
+            Assert.True(ClickUntil(id, player, log, ((language.x0 + language.x1) / 2, Height - (language.y0 + language.y1) / 2), "settings: language clicked"),
                 "the drop-down did not open");
             // The list hangs below the drop-down: items of 44 units after 8 units of margin, English the third.
             float scale = (language.y1 - language.y0) / 48f;
@@ -69,8 +69,8 @@ public partial class DemoSettingsWindowTests : IDisposable
         return ((r.x0 + r.x1) / 2, Height - (r.y0 + r.y1) / 2);
     }
 
-    // Clicks until the log shows the text (or, without checking the log, one click after a pause), a few times at most.
-    private static bool ClickUntil(string id, Process player, string log, (int x, int y) at, string text, bool checkLog = true)
+    // Clicks until the log shows the text, a few times at most.
+    private static bool ClickUntil(string id, Process player, string log, (int x, int y) at, string text)
     {
         for (int attempt = 0; attempt < 5; attempt++)
         {
@@ -79,11 +79,6 @@ public partial class DemoSettingsWindowTests : IDisposable
             Xdotool.Run("mousedown", "1");
             Thread.Sleep(150);
             Xdotool.Run("mouseup", "1");
-            if (!checkLog)
-            {
-                Thread.Sleep(500);
-                return true;
-            }
             if (PlayerRun.WaitForLog(log, text, player, TimeSpan.FromSeconds(8))) return true;
         }
         return false;

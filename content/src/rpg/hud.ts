@@ -191,6 +191,8 @@ function makeSettings(asset: Game.Asset, texts: () => Texts, initialSound: Sound
         dropdown.SetValueWithoutNotify(value);
         dropdown.RefreshShownValue();
         dropdown.onValueChanged = onChange;
+        // A click that reached the drop-down (its list opens or closes with it), for whoever drives the panel by the log.
+        need(Game.UIClickListener.Get(element(name)), name + " listener").onClick = function () { log("settings: " + name + " clicked"); };
         return dropdown;
     }
     var language = wire("language", LANGUAGE_NAMES, Math.max(0, LANGUAGES.indexOf(Engine.Prefs.GetString("hud.language", "both"))),
