@@ -50,8 +50,9 @@ public sealed class AudioMixer
 
     internal void RemoveListener(AudioListener ears) => listeners.Remove(ears);
 
-    /// <summary>Replaces <paramref name="stereo"/> (left, right, left, ...) with the next block of the mix; allocates nothing.</summary>
-    public void Mix(Span<float> stereo)
+    /// <summary>Replaces <paramref name="stereo"/> (left, right, left, ...) with the next block of the mix and answers how many
+    /// sources were heard in it (0: the block is silence); allocates nothing.</summary>
+    public int Mix(Span<float> stereo)
     {
         stereo.Clear();
         AudioListener? ears = listener;
@@ -67,5 +68,6 @@ public sealed class AudioMixer
         for (int i = 0; i < count; i++) heard[i].Mix(stereo, at, right, volume, i >= MAX_VOICES);
         Array.Clear(heard, 0, count);
         framesMixed += stereo.Length / 2;
+        return count;
     }
 }

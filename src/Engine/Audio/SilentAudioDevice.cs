@@ -34,8 +34,9 @@ public sealed class SilentAudioDevice : IAudioDevice
         {
             int frames = (int)Math.Min(owed, BLOCK);
             Span<float> part = block.AsSpan(0, frames * 2);
-            mixer.Mix(part);
-            foreach (float s in part) top = Math.Max(top, Math.Abs(s));
+            // A block nobody was heard in is silence: no peak to look for (most frames of a quiet game).
+            if (mixer.Mix(part) > 0)
+                foreach (float s in part) top = Math.Max(top, Math.Abs(s));
             recording?.AddRange(part);
             owed -= frames;
         }
