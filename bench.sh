@@ -5,6 +5,9 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 tools/scripts/deps.sh $(cat tools/scripts/packages.txt tools/scripts/bench-packages.txt)
+# The TypeScript compiler the pack step compiles the demo's content with: the demo frame, window and start-up benchmarks load it.
+command -v npm >/dev/null || tools/scripts/deps.sh nodejs npm
+(cd tools/ts && { npm ls typescript >/dev/null 2>&1 || npm ci --no-audit --no-fund --loglevel=error; })
 # The window benchmarks need a display: without one a virtual screen is started for the run, as ./test.sh does.
 if [ -z "${DISPLAY:-}" ]; then
     display=99
