@@ -11,7 +11,7 @@ if (args.Length > 0 && args[0] == "--report")
     string job = rest.SkipWhile(a => a != "--job").Skip(1).FirstOrDefault() ?? "short";
     IEnumerable<string> run = rest.Contains("--job") ? rest : rest.Concat(new[] { "--job", job });
     if (!rest.Contains("--filter")) run = run.Concat(new[] { "--filter", "*" });
-    var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(run.ToArray());
+    var summaries = BenchmarkSwitcher.FromAssembly(typeof(BenchReport).Assembly).Run(run.ToArray());
     BenchReport.Write(summaries, path, job);
     Console.WriteLine("report written to " + Path.GetFullPath(path));
     return 0;
@@ -21,5 +21,5 @@ if (BenchCommandLine.Refusal(args, ConsoleLogger.Default) is { } refusal)
     Console.Error.WriteLine("error: " + refusal);
     return 2;
 }
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+BenchmarkSwitcher.FromAssembly(typeof(BenchReport).Assembly).Run(args);
 return 0;
