@@ -547,6 +547,7 @@ public sealed class Runtime : IDisposable
     private readonly List<IImageEffect> effects = new();
     private Renderer[] drawOrder = Array.Empty<Renderer>(), worldOrder = Array.Empty<Renderer>();
     private bool drawOrderStale, worldOrderStale;
+    private DrawContext? flatContext;
 
     internal void AddRenderer(Renderer r)
     {
@@ -596,7 +597,10 @@ public sealed class Runtime : IDisposable
             }
         }
         Camera? cam = Camera.main;
-        var ctx = new DrawContext(backend, cam?.offset ?? System.Numerics.Vector2.Zero, null);
+        // Kept while the scroll stays, so a frame makes no context.
+        System.Numerics.Vector2 scroll = cam?.offset ?? System.Numerics.Vector2.Zero;
+        if (flatContext == null || flatContext.offset != scroll) flatContext = new DrawContext(backend, scroll, null);
+        DrawContext ctx = flatContext;
         if (drawOrderStale)
         {
             // Sorted only when the set or an order changes; drawing walks this copy, so renderers switched during the
@@ -685,7 +689,7 @@ public sealed class Runtime : IDisposable
     // above) after them, farthest first, so what is behind shows through.
     private void DrawWorldRenderers(Camera cam, bool opaqueOnly = false)
     {
-        var ctx = new DrawContext(backend, System.Numerics.Vector2.Zero, cam);
+        DrawContext ctx = cam.worldContext is { } kept && kept.camera == cam && kept.DrawsTo(backend) ? kept : cam.worldContext = new DrawContext(backend, System.Numerics.Vector2.Zero, cam);
         System.Numerics.Matrix4x4 view = cam.worldToCameraMatrix;
         int mask = cam.cullingMask;
         if (worldOrderStale)

@@ -554,16 +554,19 @@ public sealed unsafe partial class RaylibBackend
     {
         if (meshes.Count > 0)
         {
-            foreach (Mesh m in meshes.Keys.Where(m => m.isDestroyed).ToArray())
+            // A dictionary may lose entries while its keys are walked, so the sweep allocates nothing.
+            foreach (Mesh m in meshes.Keys)
             {
+                if (!m.isDestroyed) continue;
                 Raylib.UnloadMesh(meshes[m].gpu);
                 meshes.Remove(m);
             }
         }
         if (renderTextures.Count > 0)
         {
-            foreach (RenderTexture t in renderTextures.Keys.Where(t => t.isDestroyed).ToArray())
+            foreach (RenderTexture t in renderTextures.Keys)
             {
+                if (!t.isDestroyed) continue;
                 Raylib.UnloadRenderTexture(renderTextures[t]);
                 renderTextures.Remove(t);
             }

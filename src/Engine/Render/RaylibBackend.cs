@@ -291,8 +291,10 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend
     private void ReleaseDestroyedTextures()
     {
         if (textures.Count == 0) return;
-        foreach (Texture2D t in textures.Keys.Where(t => t.isDestroyed).ToArray())
+        // A dictionary may lose entries while its keys are walked, so the sweep allocates nothing.
+        foreach (Texture2D t in textures.Keys)
         {
+            if (!t.isDestroyed) continue;
             Raylib.UnloadTexture(textures[t].gpu);
             textures.Remove(t);
         }
