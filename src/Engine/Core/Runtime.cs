@@ -19,7 +19,7 @@ public sealed class Runtime : IDisposable
     private readonly List<EngineObject> destroyQueue = new();
     private readonly BehaviourList[] phases =
     {
-        new(LifecycleTable.UpdatePhase), new(LifecycleTable.LatePhase), new(LifecycleTable.FixedPhase),
+        new(LifecycleTable.UpdatePhase, "Update"), new(LifecycleTable.LatePhase, "LateUpdate"), new(LifecycleTable.FixedPhase, "FixedUpdate"),
     };
     private readonly ConcurrentQueue<(string target, string method, string arg)> messages = new();
     private readonly List<Action> endOfFrame = new();
@@ -163,16 +163,16 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < fixedSteps; i++)
         {
             clock.BeginFixedStep();
-            phases[LifecycleTable.FixedPhase].Run<FixedUpdateCall>();
+            phases[LifecycleTable.FixedPhase].Run();
             if (fixedStepEnded != null) Guard(fixedStepEnded, "end of fixed step");
             clock.EndFixedStep();
         }
         FlushStarts();
         if (updatesBeginning != null) Guard(updatesBeginning, "before updates");
-        phases[LifecycleTable.UpdatePhase].Run<UpdateCall>();
+        phases[LifecycleTable.UpdatePhase].Run();
         invokes.RunDue();
         routines.ResumeAll();
-        phases[LifecycleTable.LatePhase].Run<LateUpdateCall>();
+        phases[LifecycleTable.LatePhase].Run();
         if (lateUpdatesEnded != null) Guard(lateUpdatesEnded, "after late updates");
         // Sound follows the real clock, so a game time scale of 0 does not hold it.
         PumpAudio();

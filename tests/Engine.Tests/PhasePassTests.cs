@@ -1,0 +1,85 @@
+using Engine.Core;
+
+namespace Engine.Tests;
+
+/// <summary>The per-frame passes call only what is enabled on active objects, bound to each behaviour itself, while
+/// behaviours come and go during a pass.</summary>
+public class PhasePassTests
+{
+    /// <summary>Counts its own updates.</summary>
+    private sealed class Counter : ScriptBehaviour
+    {
+        public int updates;
+
+        protected override void Update() => updates++;
+    }
+
+    /// <summary>In its update adds many counters (growing the pass's list) and then switches the later one off.</summary>
+    private sealed class Grower : ScriptBehaviour
+    {
+        public Counter? later;
+        public int adds = 100;
+
+        protected override void Update()
+        {
+            for (int i = 0; i < adds; i++) new SceneObject("added" + i).AddComponent<Counter>();
+            adds = 0;
+            later!.enabled = false;
+        }
+    }
+
+    [Fact]
+    public void ABehaviourSwitchedOffByAnEarlierOneAfterTheListGrewIsNotCalledInThatPass()
+    {
+        using var f = new EngineFixture();
+        Grower grower = new SceneObject("grower").AddComponent<Grower>();
+        Counter later = new SceneObject("later").AddComponent<Counter>();
+        grower.later = later;
+        f.Step();
+        Assert.Equal(0, later.updates);
+        // The counters added during that pass wait for the next one.
+        Counter added = SceneObject.Find("added0")!.GetComponent<Counter>()!;
+        Assert.Equal(0, added.updates);
+        f.Step();
+        Assert.Equal(1, added.updates);
+        Assert.Equal(0, later.updates);
+    }
+
+    [Fact]
+    public void ACopyUpdatesItselfAndNotItsOriginal()
+    {
+        using var f = new EngineFixture();
+        Counter original = new SceneObject("original").AddComponent<Counter>();
+        f.Step();
+        // The copy starts from the original's count; a call bound to the original would count there twice instead.
+        SceneObject copy = EngineObject.Instantiate(original.gameObject);
+        f.Step();
+        Assert.Equal(2, original.updates);
+        Assert.Equal(2, copy.GetComponent<Counter>()!.updates);
+    }
+
+    [Theory]
+    [InlineData("disabled")]
+    [InlineData("inactive object")]
+    [InlineData("destroyed")]
+    public void AnUpdateStopsWithTheStateAndComesBackWithIt(string state)
+    {
+        using var f = new EngineFixture();
+        Counter c = new SceneObject("c").AddComponent<Counter>();
+        f.Step();
+        Action off = state switch
+        {
+            "disabled" => () => c.enabled = false,
+            "inactive object" => () => c.gameObject.SetActive(false),
+            _ => () => EngineObject.DestroyImmediate(c),
+        };
+        off();
+        f.Steps(3);
+        Assert.Equal(1, c.updates);
+        if (state == "destroyed") return;
+        if (state == "disabled") c.enabled = true;
+        else c.gameObject.SetActive(true);
+        f.Steps(2);
+        Assert.Equal(3, c.updates);
+    }
+}
