@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Engine.Audio;
 using Engine.Clocks;
 using Engine.Core;
 using Engine.Inputs;
@@ -24,14 +25,14 @@ public sealed partial class DemoGameRun : IDisposable
 
     private readonly string work = Directory.CreateTempSubdirectory("demo-game-run").FullName;
     private readonly ManualClock clock = new();
-    private readonly ScriptedBackend backend = new(960, 540);
+
     private readonly ResourceServer server;
     private readonly string savedRemote = Shell.Util.Config.remoteResUrl;
     private readonly List<string> logs = new();
 
     /// <summary>Boots the demo with <paramref name="walkers"/> wandering units besides the hero and runs it to the map with
-    /// the game started and the chat open.</summary>
-    public DemoGameRun(int walkers)
+    /// the game started and the chat open; the sound is mixed by <paramref name="audio"/> (the silent device when none).</summary>
+    public DemoGameRun(int walkers, IAudioDevice? audio = null)
     {
         string content = Path.Combine(work, "content"), tree = Path.Combine(work, "remote"), shipped = Path.Combine(work, "shipped");
         CopyFolder(Path.Combine(Checkout(), "content"), content);
@@ -46,6 +47,7 @@ public sealed partial class DemoGameRun : IDisposable
         {
             clock = clock,
             backend = backend,
+            audioDevice = audio,
             persistentDataPath = Path.Combine(work, "persistent"),
             shippedDataPath = shipped,
             targetFrameRate = 0,
@@ -66,6 +68,9 @@ public sealed partial class DemoGameRun : IDisposable
         });
         PumpUntil("game: panel RichTextDemo/chat opened");
     }
+
+    /// <summary>The headless backend the demo draws into and reads its input from.</summary>
+    public ScriptedBackend backend { get; } = new(960, 540);
 
     /// <summary>The running engine.</summary>
     public Runtime runtime { get; }
