@@ -82,4 +82,36 @@ public class PhasePassTests
         f.Steps(2);
         Assert.Equal(3, c.updates);
     }
+
+    [Fact]
+    public void RoutinesDueAfterWaitingForSecondsResumeInTheOrderTheyWereStartedAmongTheOthers()
+    {
+        using var f = new EngineFixture();
+        Recorder a = Recorder.Make(f, "a"), b = Recorder.Make(f, "b"), c = Recorder.Make(f, "c");
+        a.StartRoutine(a.Run(new object?[] { new WaitForSeconds(0.05f) }));
+        b.StartRoutine(b.Run(new object?[] { null, null, null, null, null }));
+        c.StartRoutine(c.Run(new object?[] { new WaitForSeconds(0.05f) }));
+        f.log.Clear();
+        f.Steps(4, 0.02);
+        // Both waits end in the fourth frame, each resumed at its place beside b's.
+        Assert.Equal(new[] { "b:resumed", "b:resumed", "b:resumed", "a:resumed", "a:routine-end", "b:resumed", "c:resumed", "c:routine-end" },
+            f.log.Where(e => e.EndsWith("resumed") || e.EndsWith("routine-end")));
+    }
+
+    [Fact]
+    public void ARoutineStoppedWhileWaitingForSecondsIsGoneByTheNextFrame()
+    {
+        using var f = new EngineFixture();
+        Recorder a = Recorder.Make(f, "a");
+        Routine waiting = a.StartRoutine(a.Run(new object?[] { new WaitForSeconds(100) }));
+        a.StartRoutine(a.Run(new object?[] { new WaitForSeconds(100) }));
+        f.Step();
+        Assert.Equal(2, f.runtime.routineCount);
+        a.StopRoutine(waiting);
+        f.Step();
+        Assert.Equal(1, f.runtime.routineCount);
+        a.StopAllRoutines();
+        f.Step();
+        Assert.Equal(0, f.runtime.routineCount);
+    }
 }
