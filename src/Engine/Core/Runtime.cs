@@ -545,7 +545,10 @@ public sealed class Runtime : IDisposable
     private readonly List<Renderer> worldRenderers = new();
     private readonly List<(Renderer r, float distance)> transparent = new();
     private readonly List<IImageEffect> effects = new();
+    private static readonly IComparer<Renderer> drawOrderComparer = Comparer<Renderer>.Create(Renderer.CompareDrawOrder);
+    // The orders the passes walk: copies of the sets, kept in arrays that are reused while the sets change.
     private Renderer[] drawOrder = Array.Empty<Renderer>(), worldOrder = Array.Empty<Renderer>();
+    private int drawCount, worldCount;
     private bool drawOrderStale, worldOrderStale;
     private DrawContext? flatContext;
 
@@ -605,11 +608,12 @@ public sealed class Runtime : IDisposable
         {
             // Sorted only when the set or an order changes; drawing walks this copy, so renderers switched during the
             // pass draw as before.
-            drawOrder = renderers.ToArray();
-            Array.Sort(drawOrder, Renderer.CompareDrawOrder);
+            Snapshot(renderers, ref drawOrder, ref drawCount);
+            Array.Sort(drawOrder, 0, drawCount, drawOrderComparer);
             drawOrderStale = false;
         }
-        foreach (Renderer r in drawOrder) DrawOne(r, ctx);
+        Renderer[] order = drawOrder;
+        for (int i = 0, n = drawCount; i < n; i++) DrawOne(order[i], ctx);
         Graphics.frameMeshes.Clear();
         backend.EndFrame();
     }
@@ -694,12 +698,14 @@ public sealed class Runtime : IDisposable
         int mask = cam.cullingMask;
         if (worldOrderStale)
         {
-            worldOrder = worldRenderers.ToArray();
+            Snapshot(worldRenderers, ref worldOrder, ref worldCount);
             worldOrderStale = false;
         }
         transparent.Clear();
-        foreach (Renderer r in worldOrder)
+        Renderer[] order = worldOrder;
+        for (int i = 0, n = worldCount; i < n; i++)
         {
+            Renderer r = order[i];
             if ((mask & (1 << r.gameObject.layer)) == 0) continue;
             if (r.drawQueue >= 2500)
             {
@@ -719,6 +725,16 @@ public sealed class Runtime : IDisposable
         {
             if ((mask & (1 << layer)) != 0 && !mesh.isDestroyed) ctx.DrawMesh(mesh, matrix, material);
         }
+    }
+
+    // Copies the set into the kept array, grown when short and its old tail cleared, so a change of the set (a renderer
+    // switched on or off) allocates nothing.
+    private static void Snapshot(List<Renderer> set, ref Renderer[] into, ref int count)
+    {
+        if (into.Length < set.Count) into = new Renderer[Math.Max(set.Count, into.Length * 2)];
+        set.CopyTo(into);
+        if (count > set.Count) Array.Clear(into, set.Count, count - set.Count);
+        count = set.Count;
     }
 
     private static void DrawOne(Renderer r, DrawContext ctx)
