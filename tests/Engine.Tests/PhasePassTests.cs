@@ -114,4 +114,30 @@ public class PhasePassTests
         f.Step();
         Assert.Equal(0, f.runtime.routineCount);
     }
+
+    [Fact]
+    public void SwitchingATreeOffAndOnAllocatesNothing()
+    {
+        using var f = new EngineFixture();
+        var root = new SceneObject("root");
+        root.AddComponent<Counter>();
+        for (int i = 0; i < 4; i++)
+        {
+            var child = new SceneObject("child" + i);
+            child.transform.SetParent(root.transform, false);
+            child.AddComponent<Counter>();
+        }
+        // A frame between switches, as in play: the passes drop the holes the switches leave.
+        root.SetActive(false);
+        root.SetActive(true);
+        f.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            root.SetActive(false);
+            root.SetActive(true);
+            f.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

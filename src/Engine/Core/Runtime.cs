@@ -398,22 +398,30 @@ public sealed class Runtime : IDisposable
         else Disable(b);
     }
 
+    // Over copies of the components and children as they were: the calls may add or remove some. Pooled, so switching
+    // an effect's pieces on and off each frame allocates nothing.
     internal void OnHierarchyActiveChanged(SceneObject go, bool active)
     {
-        foreach (Component c in go.components.ToArray())
+        using (var components = new ListSnapshot<Component>(go.components))
         {
-            if (c is not ScriptBehaviour b || b.isDestroyed) continue;
-            if (active) Activate(b);
-            else
-            {
-                Disable(b);
-                // Routines belong to an active object; deactivating it ends them.
-                b.StopAllRoutines();
-            }
+            for (int i = 0; i < components.Count; i++) ActiveChanged(components[i], active);
         }
-        foreach (Transform child in go.transform.children.ToArray())
+        using var children = new ListSnapshot<Transform>(go.transform.childList);
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child.gameObject.activeSelf) OnHierarchyActiveChanged(child.gameObject, active);
+            if (children[i].gameObject.activeSelf) OnHierarchyActiveChanged(children[i].gameObject, active);
+        }
+    }
+
+    private void ActiveChanged(Component c, bool active)
+    {
+        if (c is not ScriptBehaviour b || b.isDestroyed) return;
+        if (active) Activate(b);
+        else
+        {
+            Disable(b);
+            // Routines belong to an active object; deactivating it ends them.
+            b.StopAllRoutines();
         }
     }
 

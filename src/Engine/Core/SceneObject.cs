@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections.Concurrent;
 using System.Reflection;
 using Engine.Logging;
@@ -185,14 +184,11 @@ public sealed class SceneObject : EngineObject
     public void SendMessage(string method, object? arg, SendMessageOptions options)
     {
         bool received = false;
-        // The receivers present when the message is sent, in a pooled copy: a message that finds none (an animation
-        // event each footstep) allocates nothing.
-        int count = components.Count;
-        Component[] present = ArrayPool<Component>.Shared.Rent(count);
-        components.CopyTo(present);
-        try
+        // The receivers present when the message is sent: a message that finds none (an animation event each footstep)
+        // allocates nothing.
+        using (var present = new ListSnapshot<Component>(components))
         {
-            for (int i = 0; i < count; i++)
+            for (int i = 0; i < present.Count; i++)
             {
                 Component c = present[i];
                 if (c is not ScriptBehaviour b || c.isDestroyed) continue;
@@ -208,10 +204,6 @@ public sealed class SceneObject : EngineObject
                     AppLog.Exception(ex.InnerException ?? ex, $"message {method} to '{name}'");
                 }
             }
-        }
-        finally
-        {
-            ArrayPool<Component>.Shared.Return(present, clearArray: true);
         }
         if (!received && options == SendMessageOptions.RequireReceiver) AppLog.Warning($"message {method} to '{name}' has no receiver");
     }
