@@ -9,7 +9,8 @@ namespace Player.Tests;
 /// </summary>
 public class DemoFrameAllocationTests(ITestOutputHelper output)
 {
-    private const int WarmUp = 600, Measured = 300;
+    // Half a minute of play first: the demo's own start-up shows (the tween demo's watch, twenty seconds) are over by then.
+    private const int WarmUp = 1800, Measured = 300;
 
     /// <summary>
     /// Counts what the main thread allocates in two stretches of each frame: from the behaviours' updates to the end of the
