@@ -12,9 +12,13 @@ public abstract class ScriptBehaviour : Behaviour
     internal LifecycleTable lifecycle => lifecycleCache ??= LifecycleTable.Of(GetType());
     private LifecycleTable? lifecycleCache;
     // Per phase, the delegate the phase's pass calls: made on the first enable and kept, so enabling again allocates nothing.
-    private Action?[]? phaseCalls;
+    private Action? updateCall, lateCall, fixedCall;
 
-    internal Action PhaseCall(int phase) => (phaseCalls ??= new Action?[3])[phase] ??= lifecycle.methods[phase]!.CreateDelegate<Action>(this);
+    internal Action PhaseCall(int phase)
+    {
+        ref Action? call = ref phase == LifecycleTable.UpdatePhase ? ref updateCall : ref phase == LifecycleTable.LatePhase ? ref lateCall : ref fixedCall;
+        return call ??= lifecycle.methods[phase]!.CreateDelegate<Action>(this);
+    }
 
     internal override void ResetForClone()
     {
@@ -22,7 +26,7 @@ public abstract class ScriptBehaviour : Behaviour
         awoken = started = startQueued = enabledNotified = false;
         phaseSlot = new[] { -1, -1, -1 };
         // The copy's calls are bound to the copy.
-        phaseCalls = null;
+        updateCall = lateCall = fixedCall = null;
         pendingInvokes = null;
         routines = null;
     }
