@@ -83,7 +83,7 @@ public class FrameBench
 
     /// <summary>One whole frame with that many active components.</summary>
     [Benchmark, BenchmarkCategory("10k components")]
-    [Goal("≤ 2× the plain loop", 2)]
+    [Goal("≤ 1.5× the plain loop", 1.5)]
     public void FrameWithComponents() => Step();
 
     /// <summary>Floor: a plain loop over the thousand delegates the delayed calls hold.</summary>

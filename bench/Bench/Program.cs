@@ -25,7 +25,7 @@ if (BenchCommandLine.Refusal(run, ConsoleLogger.Default) is { } refusal)
     Console.Error.WriteLine("error: " + refusal);
     return 2;
 }
-var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(run);
+var summaries = BenchmarkSwitcher.FromAssembly(typeof(BenchReport).Assembly).Run(run);
 if (report)
 {
     BenchReport.Write(summaries, path, job, int.Parse(launches, CultureInfo.InvariantCulture));

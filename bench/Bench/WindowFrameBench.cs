@@ -1,5 +1,3 @@
-extern alias player;
-
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
@@ -9,7 +7,7 @@ using Engine.App;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Render;
-using player::Player;
+using Player;
 
 namespace Bench;
 

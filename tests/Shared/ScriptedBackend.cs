@@ -23,6 +23,9 @@ public sealed class ScriptedBackend : IRenderBackend
 
     public void Queue(Action<InputState> step) => queued.Add(step);
 
+    /// <summary>Runs at the end of every input poll, the first thing of a frame that reaches the backend.</summary>
+    public Action? polled { get; set; }
+
     public bool isHeadless => true;
     public bool pacesFrames => false;
     public int width { get; set; }
@@ -34,6 +37,7 @@ public sealed class ScriptedBackend : IRenderBackend
     {
         foreach (Action<InputState> step in queued) step(input);
         queued.Clear();
+        polled?.Invoke();
     }
 
     public void BeginFrame(Color clear) => inner.BeginFrame(clear);

@@ -121,10 +121,14 @@ public sealed class Animator : ScriptBehaviour
     /// <summary>Starts every layer in its default state and binds the clips to the objects below afresh.</summary>
     public void Rebind()
     {
-        layers.Clear();
+        // A list of its own: an event pass that rebinds goes on over the layers it started with.
+        var fresh = new List<Layer>();
         pose = null;
-        if (controller == null) return;
-        foreach (string state in controller.layerDefaults) layers.Add(new Layer(Enter(state, 0, false)));
+        if (controller != null)
+        {
+            foreach (string state in controller.layerDefaults) fresh.Add(new Layer(Enter(state, 0, false)));
+        }
+        layers = fresh;
     }
 
     /// <summary>Moves the states on by the frame's time, meets their events, and poses the objects below.</summary>
@@ -143,9 +147,12 @@ public sealed class Animator : ScriptBehaviour
                 l.fade += Math.Abs(dt);
             }
         }
-        // Events may start, stop or change states, so they are met after every layer has moved.
-        foreach (Layer l in layers.ToArray())
+        // Events may start, stop or change states, so they are met after every layer has moved; a rebind in them gives
+        // the animator a new list, so this one holds still.
+        List<Layer> moved = layers;
+        for (int i = 0; i < moved.Count; i++)
         {
+            Layer l = moved[i];
             Meet(l.current);
             if (l.next != null) Meet(l.next);
         }

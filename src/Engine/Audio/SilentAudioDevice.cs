@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.Audio;
 
 /// <summary>The device of a machine without sound (and of headless runs): mixes as much as the real clock moved, into a buffer that
@@ -35,12 +37,24 @@ public sealed class SilentAudioDevice : IAudioDevice
             int frames = (int)Math.Min(owed, BLOCK);
             Span<float> part = block.AsSpan(0, frames * 2);
             // A block nobody was heard in is silence: no peak to look for (most frames of a quiet game).
-            if (mixer.Mix(part) > 0)
-                foreach (float s in part) top = Math.Max(top, Math.Abs(s));
+            if (mixer.Mix(part) > 0) top = Math.Max(top, Peak(part));
             recording?.AddRange(part);
             owed -= frames;
         }
         peak = top;
+    }
+
+    // The highest absolute sample, a vector of samples at a time: the scan runs over every mixed sample of every frame,
+    // so a sample at a time would cost more than the rest of an idle frame.
+    private static float Peak(ReadOnlySpan<float> samples)
+    {
+        var top = Vector<float>.Zero;
+        int i = 0;
+        for (; i <= samples.Length - Vector<float>.Count; i += Vector<float>.Count) top = Vector.Max(top, Vector.Abs(new Vector<float>(samples[i..])));
+        float peak = 0;
+        for (int k = 0; k < Vector<float>.Count; k++) peak = Math.Max(peak, top[k]);
+        for (; i < samples.Length; i++) peak = Math.Max(peak, Math.Abs(samples[i]));
+        return peak;
     }
 
     /// <inheritdoc/>

@@ -41,24 +41,32 @@ public static class Physics
         return new Ray(origin, Vector3.UnitZ);
     }
 
+    // A plain pass over the colliders: nothing in it calls out of the engine, so the list cannot change under it, and a
+    // cast (the ground under every walking unit, each frame) allocates nothing.
     private static bool Nearest(Ray ray, float maxDistance, int layerMask, Vector3 grow, out RaycastHit hit)
     {
         hit = default;
         bool found = false;
-        foreach (RaycastHit h in Hits(ray, maxDistance, layerMask, grow))
+        List<Collider> all = PhysicsWorld.all;
+        for (int i = 0; i < all.Count; i++)
         {
-            if (found && h.distance >= hit.distance) continue;
-            hit = h;
+            Collider c = all[i];
+            if (!Casts(c, layerMask) || !c.Intersect(ray, maxDistance, grow, out float distance, out Vector3 normal)) continue;
+            if (found && distance >= hit.distance) continue;
+            hit = new RaycastHit(c, ray.GetPoint(distance), normal, distance);
             found = true;
         }
         return found;
     }
 
+    private static bool Casts(Collider c, int layerMask) =>
+        !c.isDestroyed && (layerMask & (1 << c.gameObject.layer)) != 0 && (!c.isTrigger || queriesHitTriggers);
+
     private static IEnumerable<RaycastHit> Hits(Ray ray, float maxDistance, int layerMask, Vector3 grow)
     {
         foreach (Collider c in PhysicsWorld.all.ToArray())
         {
-            if (c.isDestroyed || (layerMask & (1 << c.gameObject.layer)) == 0 || (c.isTrigger && !queriesHitTriggers)) continue;
+            if (!Casts(c, layerMask)) continue;
             if (c.Intersect(ray, maxDistance, grow, out float distance, out Vector3 normal))
                 yield return new RaycastHit(c, ray.GetPoint(distance), normal, distance);
         }

@@ -12,7 +12,7 @@ internal static class PhysicsWorld
     private static List<(Collider, Collider)> previousOrder = new();
     private static Runtime? hooked;
 
-    public static IReadOnlyList<Collider> all => colliders;
+    public static List<Collider> all => colliders;
 
     public static void Add(Collider c)
     {

@@ -17,11 +17,21 @@ public sealed class Routine : IKeepWaiting
     private Routine? nested;
     private int resumedFrame = -1;
 
-    internal Routine(ScriptBehaviour owner, IEnumerator body)
+    internal Routine(ScriptBehaviour owner, IEnumerator body, long order)
     {
         this.owner = owner;
+        this.order = order;
         stack.Push(body);
     }
+
+    /// <summary>Place in the order routines were started, the order a frame resumes them in.</summary>
+    internal long order { get; }
+
+    /// <summary>True while the routine waits for game seconds: nothing but the game clock can end that wait.</summary>
+    internal bool waitsForGameTime => wait == Wait.GameTime && !isDone;
+
+    /// <summary>The game time a wait for game seconds ends at.</summary>
+    internal double dueAt => until;
 
     /// <summary>The component that runs the routine.</summary>
     public ScriptBehaviour owner { get; }
@@ -35,9 +45,15 @@ public sealed class Routine : IKeepWaiting
     /// <summary>Stops the routine; it is not resumed again.</summary>
     public void Stop()
     {
+        if (isDone) return;
         isDone = true;
         stack.Clear();
+        parkedIn?.ParkedStopped();
+        parkedIn = null;
     }
+
+    /// <summary>The scheduler holding the routine parked until its wait for game seconds ends, if any.</summary>
+    internal RoutineScheduler? parkedIn;
 
     internal bool Ready(FrameClock clock) => wait switch
     {

@@ -19,7 +19,7 @@ public sealed class Runtime : IDisposable
     private readonly List<EngineObject> destroyQueue = new();
     private readonly BehaviourList[] phases =
     {
-        new(LifecycleTable.UpdatePhase), new(LifecycleTable.LatePhase), new(LifecycleTable.FixedPhase),
+        new(LifecycleTable.UpdatePhase, "Update"), new(LifecycleTable.LatePhase, "LateUpdate"), new(LifecycleTable.FixedPhase, "FixedUpdate"),
     };
     private readonly ConcurrentQueue<(string target, string method, string arg)> messages = new();
     private readonly List<Action> endOfFrame = new();
@@ -163,16 +163,16 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < fixedSteps; i++)
         {
             clock.BeginFixedStep();
-            phases[LifecycleTable.FixedPhase].Run<FixedUpdateCall>();
+            phases[LifecycleTable.FixedPhase].Run();
             if (fixedStepEnded != null) Guard(fixedStepEnded, "end of fixed step");
             clock.EndFixedStep();
         }
         FlushStarts();
         if (updatesBeginning != null) Guard(updatesBeginning, "before updates");
-        phases[LifecycleTable.UpdatePhase].Run<UpdateCall>();
+        phases[LifecycleTable.UpdatePhase].Run();
         invokes.RunDue();
         routines.ResumeAll();
-        phases[LifecycleTable.LatePhase].Run<LateUpdateCall>();
+        phases[LifecycleTable.LatePhase].Run();
         if (lateUpdatesEnded != null) Guard(lateUpdatesEnded, "after late updates");
         // Sound follows the real clock, so a game time scale of 0 does not hold it.
         PumpAudio();
@@ -398,22 +398,30 @@ public sealed class Runtime : IDisposable
         else Disable(b);
     }
 
+    // Over copies of the components and children as they were: the calls may add or remove some. Pooled, so switching
+    // an effect's pieces on and off each frame allocates nothing.
     internal void OnHierarchyActiveChanged(SceneObject go, bool active)
     {
-        foreach (Component c in go.components.ToArray())
+        using (var components = new ListSnapshot<Component>(go.components))
         {
-            if (c is not ScriptBehaviour b || b.isDestroyed) continue;
-            if (active) Activate(b);
-            else
-            {
-                Disable(b);
-                // Routines belong to an active object; deactivating it ends them.
-                b.StopAllRoutines();
-            }
+            for (int i = 0; i < components.Count; i++) ActiveChanged(components[i], active);
         }
-        foreach (Transform child in go.transform.children.ToArray())
+        using var children = new ListSnapshot<Transform>(go.transform.childList);
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child.gameObject.activeSelf) OnHierarchyActiveChanged(child.gameObject, active);
+            if (children[i].gameObject.activeSelf) OnHierarchyActiveChanged(children[i].gameObject, active);
+        }
+    }
+
+    private void ActiveChanged(Component c, bool active)
+    {
+        if (c is not ScriptBehaviour b || b.isDestroyed) return;
+        if (active) Activate(b);
+        else
+        {
+            Disable(b);
+            // Routines belong to an active object; deactivating it ends them.
+            b.StopAllRoutines();
         }
     }
 
@@ -545,8 +553,12 @@ public sealed class Runtime : IDisposable
     private readonly List<Renderer> worldRenderers = new();
     private readonly List<(Renderer r, float distance)> transparent = new();
     private readonly List<IImageEffect> effects = new();
+    private static readonly IComparer<Renderer> drawOrderComparer = Comparer<Renderer>.Create(Renderer.CompareDrawOrder);
+    // The orders the passes walk: copies of the sets, kept in arrays that are reused while the sets change.
     private Renderer[] drawOrder = Array.Empty<Renderer>(), worldOrder = Array.Empty<Renderer>();
+    private int drawCount, worldCount;
     private bool drawOrderStale, worldOrderStale;
+    private DrawContext? flatContext;
 
     internal void AddRenderer(Renderer r)
     {
@@ -596,16 +608,20 @@ public sealed class Runtime : IDisposable
             }
         }
         Camera? cam = Camera.main;
-        var ctx = new DrawContext(backend, cam?.offset ?? System.Numerics.Vector2.Zero, null);
+        // Kept while the scroll stays, so a frame makes no context.
+        System.Numerics.Vector2 scroll = cam?.offset ?? System.Numerics.Vector2.Zero;
+        if (flatContext == null || flatContext.offset != scroll) flatContext = new DrawContext(backend, scroll, null);
+        DrawContext ctx = flatContext;
         if (drawOrderStale)
         {
             // Sorted only when the set or an order changes; drawing walks this copy, so renderers switched during the
             // pass draw as before.
-            drawOrder = renderers.ToArray();
-            Array.Sort(drawOrder, Renderer.CompareDrawOrder);
+            Snapshot(renderers, ref drawOrder, ref drawCount);
+            Array.Sort(drawOrder, 0, drawCount, drawOrderComparer);
             drawOrderStale = false;
         }
-        foreach (Renderer r in drawOrder) DrawOne(r, ctx);
+        Renderer[] order = drawOrder;
+        for (int i = 0, n = drawCount; i < n; i++) DrawOne(order[i], ctx);
         Graphics.frameMeshes.Clear();
         backend.EndFrame();
     }
@@ -685,17 +701,19 @@ public sealed class Runtime : IDisposable
     // above) after them, farthest first, so what is behind shows through.
     private void DrawWorldRenderers(Camera cam, bool opaqueOnly = false)
     {
-        var ctx = new DrawContext(backend, System.Numerics.Vector2.Zero, cam);
+        DrawContext ctx = cam.worldContext is { } kept && kept.camera == cam && kept.DrawsTo(backend) ? kept : cam.worldContext = new DrawContext(backend, System.Numerics.Vector2.Zero, cam);
         System.Numerics.Matrix4x4 view = cam.worldToCameraMatrix;
         int mask = cam.cullingMask;
         if (worldOrderStale)
         {
-            worldOrder = worldRenderers.ToArray();
+            Snapshot(worldRenderers, ref worldOrder, ref worldCount);
             worldOrderStale = false;
         }
         transparent.Clear();
-        foreach (Renderer r in worldOrder)
+        Renderer[] order = worldOrder;
+        for (int i = 0, n = worldCount; i < n; i++)
         {
+            Renderer r = order[i];
             if ((mask & (1 << r.gameObject.layer)) == 0) continue;
             if (r.drawQueue >= 2500)
             {
@@ -715,6 +733,16 @@ public sealed class Runtime : IDisposable
         {
             if ((mask & (1 << layer)) != 0 && !mesh.isDestroyed) ctx.DrawMesh(mesh, matrix, material);
         }
+    }
+
+    // Copies the set into the kept array, grown when short and its old tail cleared, so a change of the set (a renderer
+    // switched on or off) allocates nothing.
+    private static void Snapshot(List<Renderer> set, ref Renderer[] into, ref int count)
+    {
+        if (into.Length < set.Count) into = new Renderer[Math.Max(set.Count, into.Length * 2)];
+        set.CopyTo(into);
+        if (count > set.Count) Array.Clear(into, set.Count, count - set.Count);
+        count = set.Count;
     }
 
     private static void DrawOne(Renderer r, DrawContext ctx)

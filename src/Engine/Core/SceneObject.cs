@@ -7,7 +7,7 @@ namespace Engine.Core;
 /// <summary>An object in the scene: a name, an active flag, a transform and its components.</summary>
 public sealed class SceneObject : EngineObject
 {
-    private static readonly ConcurrentDictionary<(Type, string, Type?), MethodInfo?> messageMethods = new();
+    private static readonly ConcurrentDictionary<(Type, string, Type?), (MethodInfo? method, bool takesArg)> messageMethods = new();
     internal readonly List<Component> components = new();
     private bool activeFlag = true;
 
@@ -184,25 +184,31 @@ public sealed class SceneObject : EngineObject
     public void SendMessage(string method, object? arg, SendMessageOptions options)
     {
         bool received = false;
-        foreach (Component c in components.ToArray())
+        // The receivers present when the message is sent: a message that finds none (an animation event each footstep)
+        // allocates nothing.
+        using (var present = new ListSnapshot<Component>(components))
         {
-            if (c is not ScriptBehaviour b || c.isDestroyed) continue;
-            MethodInfo? m = FindMessageMethod(b.GetType(), method, arg?.GetType());
-            if (m == null) continue;
-            received = true;
-            try
+            for (int i = 0; i < present.Count; i++)
             {
-                m.Invoke(b, m.GetParameters().Length == 0 ? null : new[] { arg });
-            }
-            catch (TargetInvocationException ex)
-            {
-                AppLog.Exception(ex.InnerException ?? ex, $"message {method} to '{name}'");
+                Component c = present[i];
+                if (c is not ScriptBehaviour b || c.isDestroyed) continue;
+                (MethodInfo? m, bool takesArg) = FindMessageMethod(b.GetType(), method, arg?.GetType());
+                if (m == null) continue;
+                received = true;
+                try
+                {
+                    m.Invoke(b, takesArg ? new[] { arg } : null);
+                }
+                catch (TargetInvocationException ex)
+                {
+                    AppLog.Exception(ex.InnerException ?? ex, $"message {method} to '{name}'");
+                }
             }
         }
         if (!received && options == SendMessageOptions.RequireReceiver) AppLog.Warning($"message {method} to '{name}' has no receiver");
     }
 
-    private static MethodInfo? FindMessageMethod(Type type, string method, Type? argType) =>
+    private static (MethodInfo? method, bool takesArg) FindMessageMethod(Type type, string method, Type? argType) =>
         messageMethods.GetOrAdd((type, method, argType), static k =>
         {
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
@@ -210,9 +216,9 @@ public sealed class SceneObject : EngineObject
             {
                 if (m.Name != k.Item2) continue;
                 ParameterInfo[] ps = m.GetParameters();
-                if (ps.Length == 1 && (k.Item3 == null ? !ps[0].ParameterType.IsValueType : ps[0].ParameterType.IsAssignableFrom(k.Item3))) return m;
+                if (ps.Length == 1 && (k.Item3 == null ? !ps[0].ParameterType.IsValueType : ps[0].ParameterType.IsAssignableFrom(k.Item3))) return (m, true);
             }
-            return k.Item1.GetMethod(k.Item2, flags, Type.EmptyTypes);
+            return (k.Item1.GetMethod(k.Item2, flags, Type.EmptyTypes), false);
         });
 
     /// <summary>First active object with the name, or the object at a path "a/b/c" from a root.</summary>

@@ -11,12 +11,22 @@ public abstract class ScriptBehaviour : Behaviour
     internal List<Routine>? routines;
     internal LifecycleTable lifecycle => lifecycleCache ??= LifecycleTable.Of(GetType());
     private LifecycleTable? lifecycleCache;
+    // Per phase, the delegate the phase's pass calls: made on the first enable and kept, so enabling again allocates nothing.
+    private Action? updateCall, lateCall, fixedCall;
+
+    internal Action PhaseCall(int phase)
+    {
+        ref Action? call = ref phase == LifecycleTable.UpdatePhase ? ref updateCall : ref phase == LifecycleTable.LatePhase ? ref lateCall : ref fixedCall;
+        return call ??= lifecycle.methods[phase]!.CreateDelegate<Action>(this);
+    }
 
     internal override void ResetForClone()
     {
         base.ResetForClone();
         awoken = started = startQueued = enabledNotified = false;
         phaseSlot = new[] { -1, -1, -1 };
+        // The copy's calls are bound to the copy.
+        updateCall = lateCall = fixedCall = null;
         pendingInvokes = null;
         routines = null;
     }
@@ -54,13 +64,11 @@ public abstract class ScriptBehaviour : Behaviour
     /// <summary>Called once before the application quits.</summary>
     protected virtual void OnApplicationQuit() { }
 
-    // Entry points for the frame loop; the life-cycle methods stay protected for subclasses in other assemblies.
+    // Entry points for the frame loop (its per-frame passes call delegates bound to the overrides, see PhaseCall); the
+    // life-cycle methods stay protected for subclasses in other assemblies.
     internal void RunAwake() => Awake();
     internal void RunOnEnable() => OnEnable();
     internal void RunStart() => Start();
-    internal void RunUpdate() => Update();
-    internal void RunLateUpdate() => LateUpdate();
-    internal void RunFixedUpdate() => FixedUpdate();
     internal void RunOnDisable() => OnDisable();
     internal void RunOnDestroy() => OnDestroy();
     internal void RunPause(bool pause) => OnApplicationPause(pause);

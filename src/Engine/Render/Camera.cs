@@ -223,6 +223,9 @@ public sealed class Camera : ScriptBehaviour
 
     private readonly RenderTexture?[] effectTextures = new RenderTexture?[3];
 
+    // The context of this camera's world pass, kept from frame to frame (a copy of the camera makes its own).
+    internal DrawContext? worldContext;
+
     /// <summary>One of the camera's own pictures for its image effects (slot 0 the camera draws into, 1 and 2 between
     /// effects), made again when the size changes.</summary>
     internal RenderTexture EffectTexture(int width, int height, int slot = 0)

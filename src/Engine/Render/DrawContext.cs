@@ -16,6 +16,8 @@ public sealed class DrawContext
         this.camera = camera;
     }
 
+    internal bool DrawsTo(IRenderBackend target) => ReferenceEquals(backend, target);
+
     /// <summary>The camera whose world pass this is, or none in the flat pass.</summary>
     public Camera? camera { get; }
 

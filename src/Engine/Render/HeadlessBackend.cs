@@ -172,7 +172,11 @@ public sealed class HeadlessBackend : IRenderBackend
     /// <inheritdoc/>
     public void EndFrame()
     {
-        foreach (RenderTexture t in renderTextures.Keys.Where(t => t.isDestroyed).ToArray()) renderTextures.Remove(t);
+        // A dictionary may lose entries while its keys are walked, so the sweep allocates nothing.
+        foreach (RenderTexture t in renderTextures.Keys)
+        {
+            if (t.isDestroyed) renderTextures.Remove(t);
+        }
         if (capturePath == null) return;
         try
         {

@@ -33,12 +33,12 @@ public sealed class Light : ScriptBehaviour
     /// <summary>How dark shadows are, 0 (not at all) to 1 (no light from this source).</summary>
     public float shadowStrength { get; set; } = 1;
 
-    /// <summary>The lights on in the scene, in the order they were switched on.</summary>
-    internal static IReadOnlyList<Light> lights
+    /// <summary>The lights on in the scene, in the order they were switched on (a list, so that walking it allocates no enumerator).</summary>
+    internal static List<Light> lights
     {
         get
         {
-            enabledLights.RemoveAll(l => l.isDestroyed);
+            enabledLights.RemoveAll(static l => l.isDestroyed);
             return enabledLights;
         }
     }

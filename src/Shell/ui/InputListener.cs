@@ -90,7 +90,7 @@ public sealed class InputListener : ScriptBehaviour
     {
         foreach (KeyCode key in watchedKeys)
         {
-            if (Input.GetKeyDown(key) && onKeyDown is { } report) ListenerSupport.Call(() => report(key), this, nameof(onKeyDown));
+            if (Input.GetKeyDown(key) && onKeyDown is { } report) ReportKey(report, key);
         }
         int count = Input.touchCount;
         for (int i = 0; i < count && i < maxCount; i++)
@@ -114,6 +114,9 @@ public sealed class InputListener : ScriptBehaviour
             }
         }
     }
+
+    // Apart from the loop over the keys, so that only a key that went down makes the call's closure.
+    private void ReportKey(Action<KeyCode> report, KeyCode key) => ListenerSupport.Call(() => report(key), this, nameof(onKeyDown));
 
     private void Began(Touch touch)
     {

@@ -40,20 +40,25 @@ internal static class FollowerPass
 
     private static void Run()
     {
-        // By index: a follower may switch another off during its step.
-        for (int i = 0; i < units.Count; i++) Guard(units[i], units[i].Follow);
-        for (int i = 0; i < transforms.Count; i++) Guard(transforms[i], transforms[i].Follow);
+        Follow(units, static f => f.Follow());
+        Follow(transforms, static f => f.Follow());
     }
 
-    private static void Guard(Component who, Action step)
+    // By index: a follower may switch another off during its step. The step is a cached static lambda over the follower,
+    // so the pass allocates nothing.
+    private static void Follow<T>(List<T> followers, Action<T> step) where T : Component
     {
-        try
+        for (int i = 0; i < followers.Count; i++)
         {
-            step();
-        }
-        catch (Exception ex)
-        {
-            Log.logException(ex, $"{who.GetType().Name} on '{who.name}'");
+            T who = followers[i];
+            try
+            {
+                step(who);
+            }
+            catch (Exception ex)
+            {
+                Log.logException(ex, $"{who.GetType().Name} on '{who.name}'");
+            }
         }
     }
 }
