@@ -32,6 +32,10 @@ public static class EmbeddedServer
             Shell.Util.Config.remoteResUrl = server.baseUrl;
         }
         AppLog.Info("resource server: serving " + DemoContent.treeFolder + " at " + server.baseUrl);
+        // The first request of a process pays for both ends of the loopback connection (the client's and the server's first run
+        // of their code, the connection itself): asked now, beside the shell's set-up, it leaves the boot chain's first request a
+        // warm, pooled connection. Nothing waits for its answer.
+        _ = Engine.Web.WebRequest.Get(server.baseUrl + "version.txt");
         return server;
     }
 

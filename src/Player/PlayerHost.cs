@@ -69,6 +69,8 @@ public static class PlayerHost
         string content = o.content ?? (o.watch ? DemoContent.watchedFolder : DemoContent.contentFolder);
         // The server takes a while to start listening: it starts beside the shell's set-up and is waited for before the first frame.
         Task<ResServer.ResourceServer?> serving = Task.Run(() => EmbeddedServer.Start(content));
+        // The figures' reader runs its code once on a small figure meanwhile, so the game's first figures read at full speed.
+        _ = Task.Run(Engine.Models.ModelWarmUp.Run);
         int Refuse(int code, string error)
         {
             Console.Error.WriteLine("error: " + error);

@@ -83,8 +83,7 @@ public partial class BuildinAssetManager
     {
         Log.log("uncompressing assets hasBuildinkey:" + (hasBuildinKey ? "True" : "False"));
         string shippedName = hasBuildinKey ? GetTransofrmToName(CatalogueStore.FILE_NAME) : CatalogueStore.FILE_NAME;
-        var shipped = BetterWWW.Create(Path.Combine(AssetCaching.streamingAssetsPath, shippedName));
-        shipped.Connect();
+        var shipped = new ShippedRead(Path.Combine(AssetCaching.streamingAssetsPath, shippedName));
         while (shipped.keepWaiting) yield return null;
         Dictionary<string, ResInfo>? old = null;
         if (cachedPresent)
@@ -97,7 +96,6 @@ public partial class BuildinAssetManager
         }
         string? shippedError = shipped.error;
         byte[]? packed = shippedError == null ? shipped.data : null;
-        shipped.Dispose();
         byte[]? bytes = null;
         if (packed != null)
         {
