@@ -59,6 +59,8 @@ function start(sceneAsset: Game.Asset | null, unitAsset: Game.Asset | null, tele
 
     var overview = componentAt(scene.transform, "Overview", Engine.Camera.GetType());
     overview.rect = new Engine.Rect(0.02, 0.19, 0.22, 0.3);
+    // The overview is a small coarse picture: drawn anew every fourth frame, shown as it stands in between.
+    overview.renderInterval = 4;
 
     var random = (function () {
         var seed = 12345;
