@@ -7,7 +7,7 @@ using Engine.Render;
 namespace Engine.Tests;
 
 /// <summary>Work a frame's cameras share or put off: the shadowing light's depth drawn once a frame, and a camera drawing
-/// its world only every few frames while its picture shows every frame.</summary>
+/// its world only every few frames while its picture shows every frame, and a camera marking figures with squares.</summary>
 public class CameraPassSharingTests
 {
     // The headless backend (which can shadow nothing, so the recorder answers for it) with every world call written down.
@@ -34,7 +34,7 @@ public class CameraPassSharingTests
         public bool BeginShadows(in Matrix4x4 worldToLight, in Matrix4x4 projection) { calls.Add("shadows"); return true; }
         public void EndShadows() { }
         public void BeginWorld(in WorldView view) { calls.Add("world " + (view.target != null ? "texture" : "screen")); inner.BeginWorld(view); }
-        public void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, Material? material) { }
+        public void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, Material? material) => calls.Add($"mesh {mesh.name} {mesh.vertexCount}");
         public void EndWorld() => inner.EndWorld();
         public void Blit(RenderTexture source, RenderTexture? destination, Rect screenRect, Material? material)
         {
@@ -116,6 +116,34 @@ public class CameraPassSharingTests
                 rt.Step();
                 Assert.Equal(new[] { "frame", "world screen", "world screen" }, passes.calls);
             }
+        });
+    }
+
+    [Fact]
+    public void ACameraWithAMarkerSizeDrawsItsFiguresAsOneMeshOfSquaresWhileTheLightAndOtherCamerasTakeThemWhole()
+    {
+        Run((rt, passes) =>
+        {
+            Camera overview = MakeCamera("overview", new Rect(0, 0, 1, 1), 0, Color.black);
+            overview.skinnedMarkerSize = 1;
+            MakeCamera("main", new Rect(0.5f, 0.5f, 0.5f, 0.5f), 1, Color.black);
+            var sun = new SceneObject("sun").AddComponent<Light>();
+            sun.type = LightType.Directional;
+            sun.shadows = LightShadows.Soft;
+            for (int i = 0; i < 3; i++)
+            {
+                var figure = new SceneObject("figure " + i).AddComponent<SkinnedMeshRenderer>();
+                figure.sharedMesh = Mesh.Box(Vector3.One, Color.white);
+                figure.sharedMesh.name = "body";
+            }
+            var ground = new SceneObject("ground");
+            ground.AddComponent<MeshFilter>().sharedMesh = Mesh.Box(new Vector3(10, 0.1f, 10), Color.green);
+            ground.GetComponent<MeshFilter>()!.sharedMesh!.name = "ground";
+            ground.AddComponent<MeshRenderer>();
+            rt.Step();
+            string[] whole = { "mesh body 24", "mesh body 24", "mesh body 24", "mesh ground 24" };
+            Assert.Equal(new[] { "frame", "shadows" }.Concat(whole).Append("world screen").Append("mesh ground 24").Append("mesh skinned marks 12")
+                .Append("world screen").Concat(whole), passes.calls);
         });
     }
 }

@@ -544,6 +544,7 @@ public sealed class Runtime : IDisposable
     private readonly List<Renderer> renderers = new();
     private readonly List<Renderer> worldRenderers = new();
     private readonly List<(Renderer r, float distance)> transparent = new();
+    private readonly SkinnedMarks skinnedMarks = new();
     private readonly List<IImageEffect> effects = new();
     private Renderer[] drawOrder = Array.Empty<Renderer>(), worldOrder = Array.Empty<Renderer>();
     private bool drawOrderStale, worldOrderStale;
@@ -709,9 +710,16 @@ public sealed class Runtime : IDisposable
             worldOrderStale = false;
         }
         transparent.Clear();
+        // The light's depth takes figures whole, so their shadows stay the same in every camera.
+        bool mark = !opaqueOnly && cam.skinnedMarkerSize > 0;
         foreach (Renderer r in worldOrder)
         {
             if ((mask & (1 << r.gameObject.layer)) == 0) continue;
+            if (mark && r is SkinnedMeshRenderer { sharedMesh: not null } figure)
+            {
+                skinnedMarks.Add(figure);
+                continue;
+            }
             if (r.drawQueue >= 2500)
             {
                 if (opaqueOnly) continue;
@@ -720,6 +728,7 @@ public sealed class Runtime : IDisposable
             }
             DrawOne(r, ctx);
         }
+        if (skinnedMarks.any) skinnedMarks.Draw(ctx, cam);
         if (transparent.Count > 0)
         {
             transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));

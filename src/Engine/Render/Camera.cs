@@ -82,6 +82,13 @@ public sealed class Camera : ScriptBehaviour
 
     private int interval = 1, framesToRender;
 
+    /// <summary>Above 0, figures bent by bones (<see cref="SkinnedMeshRenderer"/>) are drawn in this camera as flat squares of
+    /// this side in world units facing it, in their material's colour, all as one mesh: for a view too small to show their
+    /// limbs, such as a map overview. 0 (the default) draws them whole.</summary>
+    public float skinnedMarkerSize { get => markerSize; set => markerSize = float.IsFinite(value) ? Math.Max(0, value) : 0; }
+
+    private float markerSize;
+
     /// <summary>The viewport in target pixels (y from the bottom).</summary>
     public Rect pixelRect
     {

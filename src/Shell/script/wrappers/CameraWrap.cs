@@ -28,6 +28,7 @@ public static unsafe class CameraWrap
         r.Property("rect", &get_rect, &set_rect);
         r.Property("targetTexture", &get_targetTexture, &set_targetTexture);
         r.Property("renderInterval", &get_renderInterval, &set_renderInterval);
+        r.Property("skinnedMarkerSize", &get_skinnedMarkerSize, &set_skinnedMarkerSize);
         r.Property("pixelRect", &get_pixelRect, null);
         r.Property("pixelWidth", &get_pixelWidth, null);
         r.Property("pixelHeight", &get_pixelHeight, null);
@@ -100,6 +101,10 @@ public static unsafe class CameraWrap
     private static JvmValue get_renderInterval(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Camera>().renderInterval);
 
     private static void set_renderInterval(in ScriptCall c) => c.Live<global::Engine.Render.Camera>().renderInterval = c.Int(c.value);
+
+    private static JvmValue get_skinnedMarkerSize(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Camera>().skinnedMarkerSize);
+
+    private static void set_skinnedMarkerSize(in ScriptCall c) => c.Live<global::Engine.Render.Camera>().skinnedMarkerSize = c.Float(c.value);
 
     private static JvmValue get_pixelRect(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.Render.Camera>().pixelRect);
 
