@@ -41,24 +41,47 @@ public static class Lighting
         }
     }
 
-    /// <summary>Half the side of the square of ground around a camera's view that the shadowing light covers.</summary>
+    /// <summary>The most the shadowing light's box reaches each way from its middle (a camera looking far gets coarser
+    /// shadows no further).</summary>
     internal const float ShadowReach = 18;
 
+    // What the light's box takes in besides what the camera sees: the height of what stands on the ground (figures, walls)
+    // and a margin for soft shadows' filter and limbs reaching out.
+    private const float StandingHeight = 3, ShadowMargin = 1;
+
+    private static readonly Vector2[] ViewCorners = { new(0, 0), new(1, 0), new(0, 1), new(1, 1) };
+
     /// <summary>The shadowing light's view and orthographic projection (row vectors) over the ground a camera looks at:
-    /// a box <see cref="ShadowReach"/> each way around the point where the camera's axis meets the ground (or a point
-    /// ahead of it), looking along the light.</summary>
+    /// across the light, the box fits the part of the ground (and of what stands on it) seen through the camera's corners,
+    /// at most <see cref="ShadowReach"/> each way; along the light it reaches far enough back to take in every caster.</summary>
     public static (Matrix4x4 worldToLight, Matrix4x4 projection) ShadowView(Light sun, Camera cam)
     {
-        Vector3 eye = cam.transform.position, ahead = cam.transform.forward;
-        float t = ahead.Y < -1e-3f ? Math.Clamp(-eye.Y / ahead.Y, 0, 60) : 15;
-        Vector3 focus = eye + ahead * t;
         Quaternion turn = sun.transform.rotation;
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(turn), out Matrix4x4 toLight);
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        foreach (Vector2 corner in ViewCorners)
+        {
+            Vector3 from = cam.ViewportToWorldPoint(new Vector3(corner, cam.nearClipPlane));
+            Vector3 way = cam.ViewportToWorldPoint(new Vector3(corner, cam.nearClipPlane + 1)) - from;
+            for (int level = 0; level < 2; level++)
+            {
+                float height = level * StandingHeight;
+                // Where the corner's ray meets the level (a ray that never comes down to it stops at the light's reach).
+                float t = way.Y < -1e-3f ? Math.Clamp((height - from.Y) / way.Y, 0, 60) : 60;
+                Vector3 p = Vector3.Transform(from + way * t, toLight);
+                lo = Vector3.Min(lo, p);
+                hi = Vector3.Max(hi, p);
+            }
+        }
+        Vector3 middle = (lo + hi) / 2;
+        float sx = Math.Clamp((hi.X - lo.X) / 2 + ShadowMargin, 1, ShadowReach), sy = Math.Clamp((hi.Y - lo.Y) / 2 + ShadowMargin, 1, ShadowReach);
+        Vector3 focus = Vector3.Transform(middle, turn);
         Vector3 back = Vector3.Transform(-Vector3.UnitZ, turn) * 60;
         Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(focus + back), out Matrix4x4 view);
-        const float s = ShadowReach, n = 1, f = 120;
+        const float n = 1, f = 120;
         var projection = new Matrix4x4(
-            1f / s, 0, 0, 0,
-            0, 1f / s, 0, 0,
+            1f / sx, 0, 0, 0,
+            0, 1f / sy, 0, 0,
             0, 0, 2f / (f - n), 0,
             0, 0, -(f + n) / (f - n), 1);
         return (view, projection);
