@@ -58,20 +58,18 @@ public static class Lighting
     {
         Quaternion turn = sun.transform.rotation;
         Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(turn), out Matrix4x4 toLight);
-        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
-        foreach (Vector2 corner in ViewCorners)
+        // What is seen out to the light's reach when it fits the box; else the nearest part that does, found by halving.
+        (Vector3 lo, Vector3 hi) = Seen(cam, toLight, 60);
+        if (!Fits(lo, hi))
         {
-            Vector3 from = cam.ViewportToWorldPoint(new Vector3(corner, cam.nearClipPlane));
-            Vector3 way = cam.ViewportToWorldPoint(new Vector3(corner, cam.nearClipPlane + 1)) - from;
-            for (int level = 0; level < 2; level++)
+            float near = 0, far = 60;
+            for (int i = 0; i < 8; i++)
             {
-                float height = level * StandingHeight;
-                // Where the corner's ray meets the level (a ray that never comes down to it stops at the light's reach).
-                float t = way.Y < -1e-3f ? Math.Clamp((height - from.Y) / way.Y, 0, 60) : 60;
-                Vector3 p = Vector3.Transform(from + way * t, toLight);
-                lo = Vector3.Min(lo, p);
-                hi = Vector3.Max(hi, p);
+                float mid = (near + far) / 2;
+                if (Fits(Seen(cam, toLight, mid))) near = mid;
+                else far = mid;
             }
+            (lo, hi) = Seen(cam, toLight, near);
         }
         Vector3 middle = (lo + hi) / 2;
         float sx = Math.Clamp((hi.X - lo.X) / 2 + ShadowMargin, 1, ShadowReach), sy = Math.Clamp((hi.Y - lo.Y) / 2 + ShadowMargin, 1, ShadowReach);
@@ -85,6 +83,31 @@ public static class Lighting
             0, 0, 2f / (f - n), 0,
             0, 0, -(f + n) / (f - n), 1);
         return (view, projection);
+    }
+
+    private static bool Fits((Vector3 lo, Vector3 hi) box) => Fits(box.lo, box.hi);
+
+    private static bool Fits(Vector3 lo, Vector3 hi) => (hi.X - lo.X) / 2 + ShadowMargin <= ShadowReach && (hi.Y - lo.Y) / 2 + ShadowMargin <= ShadowReach;
+
+    // The box, in the light's turned space, of where the camera's corner rays meet the ground and the height above it that
+    // things stand to, no further than the distance along each ray (a ray that never comes down to a level stops there).
+    private static (Vector3 lo, Vector3 hi) Seen(Camera cam, in Matrix4x4 toLight, float distance)
+    {
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        foreach (Vector2 corner in ViewCorners)
+        {
+            Vector3 from = cam.ViewportToWorldPoint(new Vector3(corner, cam.nearClipPlane));
+            Vector3 way = Vector3.Normalize(cam.ViewportToWorldPoint(new Vector3(corner, cam.nearClipPlane + 1)) - from);
+            for (int level = 0; level < 2; level++)
+            {
+                float height = level * StandingHeight;
+                float t = way.Y < -1e-3f ? Math.Clamp((height - from.Y) / way.Y, 0, distance) : distance;
+                Vector3 p = Vector3.Transform(from + way * t, toLight);
+                lo = Vector3.Min(lo, p);
+                hi = Vector3.Max(hi, p);
+            }
+        }
+        return (lo, hi);
     }
 
     /// <summary>The cosines of a spot's half-angle and of the inner part of it at full strength.</summary>
