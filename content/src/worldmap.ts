@@ -59,6 +59,10 @@ function start(sceneAsset: Game.Asset | null, unitAsset: Game.Asset | null, tele
 
     var overview = componentAt(scene.transform, "Overview", Engine.Camera.GetType());
     overview.rect = new Engine.Rect(0.02, 0.19, 0.22, 0.3);
+    // The overview is a small coarse picture: drawn anew every fourth frame, shown as it stands in between, the figures
+    // in it as squares of their colour.
+    overview.renderInterval = 4;
+    overview.skinnedMarkerSize = 0.8;
 
     var random = (function () {
         var seed = 12345;

@@ -828,6 +828,10 @@ declare namespace Engine {
         rect: Engine.Rect;
         /** Texture drawn into instead of the screen, or none. */
         targetTexture: Engine.RenderTexture | null;
+        /** Frames between the camera's drawings of the world, at least 1 (the default: every frame). Above 1 the picture is drawn anew only every that many frames and shown as it stands in between (kept in a texture of the viewport's size when the camera has no target of its own): for a view that needs no full rate, such as a map overview. */
+        renderInterval: number;
+        /** Above 0, figures bent by bones (SkinnedMeshRenderer) are drawn in this camera as flat squares of this side in world units facing it, in their material's colour, all as one mesh: for a view too small to show their limbs, such as a map overview. 0 (the default) draws them whole. */
+        skinnedMarkerSize: number;
         /** The viewport in target pixels (y from the bottom). */
         readonly pixelRect: Engine.Rect;
         /** Viewport width in pixels. */

@@ -78,6 +78,10 @@ export function build(sceneAsset: Game.Asset, teleportAsset: Game.Asset, mapAsse
     }
     var overview = componentAt(scene.transform, "Overview", Engine.Camera.GetType());
     overview.rect = new Engine.Rect(0.8, 0.6, 0.18, 0.28);
+    // The overview is a small coarse picture: drawn anew every fourth frame, shown as it stands in between, the figures
+    // in it as squares of their colour.
+    overview.renderInterval = 4;
+    overview.skinnedMarkerSize = 0.8;
     var camera = componentAt(scene.transform, "CameraRig/MainCamera", Engine.Camera.GetType());
 
     var seed = 20261230;

@@ -552,6 +552,7 @@ public sealed class Runtime : IDisposable
     private readonly List<Renderer> renderers = new();
     private readonly List<Renderer> worldRenderers = new();
     private readonly List<(Renderer r, float distance)> transparent = new();
+    private readonly SkinnedMarks skinnedMarks = new();
     private readonly List<IImageEffect> effects = new();
     private static readonly IComparer<Renderer> drawOrderComparer = Comparer<Renderer>.Create(Renderer.CompareDrawOrder);
     // The orders the passes walk: copies of the sets, kept in arrays that are reused while the sets change.
@@ -596,6 +597,7 @@ public sealed class Runtime : IDisposable
         // Cleared to the first camera's colour when it covers the screen; what no camera covers stays black.
         bool fullFirst = cameras.Length > 0 && cameras[0].targetTexture is null && cameras[0].rect == new Rect(0, 0, 1, 1);
         backend.BeginFrame(fullFirst ? cameras[0].backgroundColor : Color.black);
+        shadowsDrawn = false;
         for (int i = 0; i < cameras.Length; i++)
         {
             try
@@ -626,11 +628,23 @@ public sealed class Runtime : IDisposable
         backend.EndFrame();
     }
 
+    // Set once the shadowing light's depth is drawn this frame: every camera after the first to draw shares it.
+    private bool shadowsDrawn;
+
     private void DrawCamera(Camera cam, bool first)
     {
         Rect px = cam.pixelRect;
         if (px.width < 1 || px.height < 1) return;
         RenderTexture? target = cam.targetTexture is { isDestroyed: false } t ? t : null;
+        // A camera drawing less often than every frame keeps its picture and shows it every frame.
+        RenderTexture? held = null;
+        bool remade = false;
+        if (cam.renderInterval > 1 && target == null) target = held = cam.HeldPicture((int)MathF.Round(px.width), (int)MathF.Round(px.height), out remade);
+        if (cam.renderInterval > 1 && !cam.DueToRender(remade))
+        {
+            if (held != null) backend.Blit(held, null, px, null);
+            return;
+        }
         effects.Clear();
         foreach (Component c in cam.gameObject.components)
         {
@@ -642,16 +656,18 @@ public sealed class Runtime : IDisposable
         if (first && picture == null && target == null && clear == CameraClearFlags.SolidColor && cam.rect == new Rect(0, 0, 1, 1)) clear = CameraClearFlags.Nothing;
         Rect viewRect = px;
         Color background = cam.backgroundColor;
-        if (effects.Count > 0)
+        if (effects.Count > 0 || held != null)
         {
-            // The effects' picture is the viewport alone; a camera that draws over others starts it transparent, so the
-            // pass blends it over what is below.
+            // The picture is the viewport alone; a camera that draws over others starts it transparent, so it blends over
+            // what is below.
             viewRect = new Rect(0, 0, picture!.width, picture.height);
             if (clear != CameraClearFlags.SolidColor) (clear, background) = (CameraClearFlags.SolidColor, Color.clear);
         }
-        // The shadowing light's depth over the part of the world this camera sees, drawn before the camera's own pass.
-        if (Render.Lighting.shadowCaster is { } sun)
+        // The shadowing light's depth over the part of the world the first camera to draw sees, drawn before its own pass
+        // and shared by the cameras after it (a directional light's depth does not depend on the camera looking).
+        if (!shadowsDrawn && Render.Lighting.shadowCaster is { } sun)
         {
+            shadowsDrawn = true;
             (System.Numerics.Matrix4x4 lightView, System.Numerics.Matrix4x4 lightProjection) = Render.Lighting.ShadowView(sun, cam);
             if (backend.BeginShadows(lightView, lightProjection))
             {
@@ -674,7 +690,6 @@ public sealed class Runtime : IDisposable
         {
             backend.EndWorld();
         }
-        if (effects.Count == 0) return;
         RenderTexture source = picture!;
         for (int i = 0; i < effects.Count; i++)
         {
@@ -695,6 +710,7 @@ public sealed class Runtime : IDisposable
             }
             if (destination != null) source = destination;
         }
+        if (held != null) backend.Blit(held, null, px, null);
     }
 
     // Opaque renderers draw in the order they were enabled, with depth testing; transparent ones (render queue 2500 and
@@ -710,11 +726,18 @@ public sealed class Runtime : IDisposable
             worldOrderStale = false;
         }
         transparent.Clear();
+        // The light's depth takes figures whole, so their shadows stay the same in every camera.
+        bool mark = !opaqueOnly && cam.skinnedMarkerSize > 0;
         Renderer[] order = worldOrder;
         for (int i = 0, n = worldCount; i < n; i++)
         {
             Renderer r = order[i];
             if ((mask & (1 << r.gameObject.layer)) == 0) continue;
+            if (mark && r is SkinnedMeshRenderer { sharedMesh: not null } figure)
+            {
+                skinnedMarks.Add(figure);
+                continue;
+            }
             if (r.drawQueue >= 2500)
             {
                 if (opaqueOnly) continue;
@@ -723,6 +746,7 @@ public sealed class Runtime : IDisposable
             }
             DrawOne(r, ctx);
         }
+        if (skinnedMarks.any) skinnedMarks.Draw(ctx, cam);
         if (transparent.Count > 0)
         {
             transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));

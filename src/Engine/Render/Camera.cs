@@ -75,6 +75,20 @@ public sealed class Camera : ScriptBehaviour
     /// <summary>Texture drawn into instead of the screen, or none.</summary>
     public RenderTexture? targetTexture { get; set; }
 
+    /// <summary>Frames between the camera's drawings of the world, at least 1 (the default: every frame). Above 1 the picture
+    /// is drawn anew only every that many frames and shown as it stands in between (kept in a texture of the viewport's size
+    /// when the camera has no target of its own): for a view that needs no full rate, such as a map overview.</summary>
+    public int renderInterval { get => interval; set => interval = Math.Max(1, value); }
+
+    private int interval = 1, framesToRender;
+
+    /// <summary>Above 0, figures bent by bones (<see cref="SkinnedMeshRenderer"/>) are drawn in this camera as flat squares of
+    /// this side in world units facing it, in their material's colour, all as one mesh: for a view too small to show their
+    /// limbs, such as a map overview. 0 (the default) draws them whole.</summary>
+    public float skinnedMarkerSize { get => markerSize; set => markerSize = float.IsFinite(value) ? Math.Max(0, value) : 0; }
+
+    private float markerSize;
+
     /// <summary>The viewport in target pixels (y from the bottom).</summary>
     public Rect pixelRect
     {
@@ -221,7 +235,28 @@ public sealed class Camera : ScriptBehaviour
         return new Vector2(h * a, h);
     }
 
-    private readonly RenderTexture?[] effectTextures = new RenderTexture?[3];
+    // Slots 0 to 2 for the image effects, the last one for the picture held between drawings.
+    private const int HeldSlot = 3;
+    private readonly RenderTexture?[] effectTextures = new RenderTexture?[HeldSlot + 1];
+
+    /// <summary>Whether the camera draws its world this frame under its <see cref="renderInterval"/>: counted down once a
+    /// frame, and at once after its held picture was made anew (<paramref name="remade"/>).</summary>
+    internal bool DueToRender(bool remade)
+    {
+        if (!remade && --framesToRender > 0) return false;
+        framesToRender = interval;
+        return true;
+    }
+
+    /// <summary>The picture a camera drawing less often than every frame keeps between drawings, of the viewport's size;
+    /// <paramref name="remade"/> when it was made anew, so it holds nothing yet.</summary>
+    internal RenderTexture HeldPicture(int width, int height, out bool remade)
+    {
+        RenderTexture? before = effectTextures[HeldSlot];
+        RenderTexture t = EffectTexture(width, height, HeldSlot);
+        remade = !ReferenceEquals(t, before);
+        return t;
+    }
 
     // The context of this camera's world pass, kept from frame to frame (a copy of the camera makes its own).
     internal DrawContext? worldContext;

@@ -41,27 +41,73 @@ public static class Lighting
         }
     }
 
-    /// <summary>Half the side of the square of ground around a camera's view that the shadowing light covers.</summary>
+    /// <summary>The most the shadowing light's box reaches each way from its middle (a camera looking far gets coarser
+    /// shadows no further).</summary>
     internal const float ShadowReach = 18;
 
+    // What the light's box takes in besides what the camera sees: the height of what stands on the ground (figures, walls)
+    // and a margin for soft shadows' filter and limbs reaching out.
+    private const float StandingHeight = 3, ShadowMargin = 1;
+
+    private static readonly Vector2[] ViewCorners = { new(0, 0), new(1, 0), new(0, 1), new(1, 1) };
+
     /// <summary>The shadowing light's view and orthographic projection (row vectors) over the ground a camera looks at:
-    /// a box <see cref="ShadowReach"/> each way around the point where the camera's axis meets the ground (or a point
-    /// ahead of it), looking along the light.</summary>
+    /// across the light, the box fits the part of the ground (and of what stands on it) seen through the camera's corners,
+    /// at most <see cref="ShadowReach"/> each way; along the light it reaches far enough back to take in every caster.</summary>
     public static (Matrix4x4 worldToLight, Matrix4x4 projection) ShadowView(Light sun, Camera cam)
     {
-        Vector3 eye = cam.transform.position, ahead = cam.transform.forward;
-        float t = ahead.Y < -1e-3f ? Math.Clamp(-eye.Y / ahead.Y, 0, 60) : 15;
-        Vector3 focus = eye + ahead * t;
         Quaternion turn = sun.transform.rotation;
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(turn), out Matrix4x4 toLight);
+        // What is seen out to the light's reach when it fits the box; else the nearest part that does, found by halving.
+        (Vector3 lo, Vector3 hi) = Seen(cam, toLight, 60);
+        if (!Fits(lo, hi))
+        {
+            float near = 0, far = 60;
+            for (int i = 0; i < 8; i++)
+            {
+                float mid = (near + far) / 2;
+                if (Fits(Seen(cam, toLight, mid))) near = mid;
+                else far = mid;
+            }
+            (lo, hi) = Seen(cam, toLight, near);
+        }
+        Vector3 middle = (lo + hi) / 2;
+        float sx = Math.Clamp((hi.X - lo.X) / 2 + ShadowMargin, 1, ShadowReach), sy = Math.Clamp((hi.Y - lo.Y) / 2 + ShadowMargin, 1, ShadowReach);
+        Vector3 focus = Vector3.Transform(middle, turn);
         Vector3 back = Vector3.Transform(-Vector3.UnitZ, turn) * 60;
         Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(focus + back), out Matrix4x4 view);
-        const float s = ShadowReach, n = 1, f = 120;
+        const float n = 1, f = 120;
         var projection = new Matrix4x4(
-            1f / s, 0, 0, 0,
-            0, 1f / s, 0, 0,
+            1f / sx, 0, 0, 0,
+            0, 1f / sy, 0, 0,
             0, 0, 2f / (f - n), 0,
             0, 0, -(f + n) / (f - n), 1);
         return (view, projection);
+    }
+
+    private static bool Fits((Vector3 lo, Vector3 hi) box) => Fits(box.lo, box.hi);
+
+    private static bool Fits(Vector3 lo, Vector3 hi) => (hi.X - lo.X) / 2 + ShadowMargin <= ShadowReach && (hi.Y - lo.Y) / 2 + ShadowMargin <= ShadowReach;
+
+    // The box, in the light's turned space, of where the camera's corner rays meet the ground and the height above it that
+    // things stand to, no further than the distance along each ray (a ray that never comes down to a level stops there).
+    private static (Vector3 lo, Vector3 hi) Seen(Camera cam, in Matrix4x4 toLight, float distance)
+    {
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        foreach (Vector2 corner in ViewCorners)
+        {
+            Vector3 from = cam.ViewportToWorldPoint(new Vector3(corner, cam.nearClipPlane));
+            Vector3 way = Vector3.Normalize(cam.ViewportToWorldPoint(new Vector3(corner, cam.nearClipPlane + 1)) - from);
+            for (int level = 0; level < 2; level++)
+            {
+                float height = level * StandingHeight;
+                float t = way.Y < -1e-3f ? Math.Clamp((height - from.Y) / way.Y, 0, distance) : distance;
+                Vector3 p = Vector3.Transform(from + way * t, toLight);
+                lo = Vector3.Min(lo, p);
+                hi = Vector3.Max(hi, p);
+            }
+        }
+        return (lo, hi);
     }
 
     /// <summary>The cosines of a spot's half-angle and of the inner part of it at full strength.</summary>

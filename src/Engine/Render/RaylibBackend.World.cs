@@ -346,7 +346,8 @@ public sealed unsafe partial class RaylibBackend
         savedModelView = Rlgl.GetMatrixModelview();
         Rlgl.EnableFramebuffer(shadowFbo);
         Rlgl.Viewport(0, 0, ShadowSize, ShadowSize);
-        Rlgl.ClearColor(255, 255, 255, 255);
+        // Only the depth is read back, so no colour is written: a software rasteriser then need not shade the pixels.
+        Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(worldToLight));
@@ -363,6 +364,7 @@ public sealed unsafe partial class RaylibBackend
     {
         if (!inShadows) return;
         Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableFramebuffer();
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);

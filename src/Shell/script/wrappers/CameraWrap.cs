@@ -27,6 +27,8 @@ public static unsafe class CameraWrap
         r.Property("depth", &get_depth, &set_depth);
         r.Property("rect", &get_rect, &set_rect);
         r.Property("targetTexture", &get_targetTexture, &set_targetTexture);
+        r.Property("renderInterval", &get_renderInterval, &set_renderInterval);
+        r.Property("skinnedMarkerSize", &get_skinnedMarkerSize, &set_skinnedMarkerSize);
         r.Property("pixelRect", &get_pixelRect, null);
         r.Property("pixelWidth", &get_pixelWidth, null);
         r.Property("pixelHeight", &get_pixelHeight, null);
@@ -95,6 +97,14 @@ public static unsafe class CameraWrap
     private static JvmValue get_targetTexture(in ScriptCall c) => c.MakeObject(c.Self<global::Engine.Render.Camera>().targetTexture);
 
     private static void set_targetTexture(in ScriptCall c) => c.Live<global::Engine.Render.Camera>().targetTexture = c.Obj<global::Engine.Render.RenderTexture>(c.value);
+
+    private static JvmValue get_renderInterval(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Camera>().renderInterval);
+
+    private static void set_renderInterval(in ScriptCall c) => c.Live<global::Engine.Render.Camera>().renderInterval = c.Int(c.value);
+
+    private static JvmValue get_skinnedMarkerSize(in ScriptCall c) => c.Make(c.Self<global::Engine.Render.Camera>().skinnedMarkerSize);
+
+    private static void set_skinnedMarkerSize(in ScriptCall c) => c.Live<global::Engine.Render.Camera>().skinnedMarkerSize = c.Float(c.value);
 
     private static JvmValue get_pixelRect(in ScriptCall c) => c.MakeBox(c.Self<global::Engine.Render.Camera>().pixelRect);
 
