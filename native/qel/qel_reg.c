@@ -48,7 +48,7 @@ static duk_ret_t qel_leave(qel_env *env, duk_context *ctx, qel_scope *s, jvm_val
     else qel_push(env, ctx, out);
     qel_stack *vals = &env->vals;
     while (vals->count > s->mark && vals->slots[vals->count - 1].kind != QEL_SLOT_HEAP) vals->count--;
-    if (vals->count > s->mark) qel_truncate(env, vals, s->mark);
+    if (vals->count > s->mark) qel_truncate(vals, s->mark);
     env->cur = s->cur;
     if (s->frame.thrown) return duk_throw(ctx);
     return 1;

@@ -1,4 +1,4 @@
-/* The value table and the argument area: stacks of numbers (in C) and heap values (in a stash array). */
+/* The value table and the argument area: stacks of numbers (in C) and heap values (on a store thread's value stack). */
 #include <stdlib.h>
 
 #include "qel_duk.h"
@@ -6,8 +6,8 @@
 
 void qel_stack_init(duk_context *ctx, qel_stack *st, const char *stash_key) {
     duk_push_global_stash(ctx);
-    duk_push_array(ctx);
-    st->array = duk_get_heapptr(ctx, -1);
+    duk_push_thread(ctx);
+    st->store = duk_get_context(ctx, -1);
     duk_put_prop_string(ctx, -2, stash_key);
     duk_pop(ctx);
 }
@@ -51,14 +51,13 @@ jvm_value qel_take(qel_env *env, duk_context *ctx, qel_stack *st) {
         h = qel_number_handle(env, st, duk_get_number(ctx, -1));
     } else if (qel_is_heap(ctx, -1)) {
         h = (jvm_value)duk_get_heapptr(ctx, -1);
+        /* the store thread never runs, so its own push must not throw: room is made first, the error raised here */
+        if (!duk_check_stack(st->store, 1)) (void)duk_range_error(ctx, "script engine: out of value slots");
         int32_t idx = qel_alloc(st);
         st->slots[idx].kind = QEL_SLOT_HEAP;
         st->slots[idx].gen = 0;
         st->slots[idx].u.heap = (void *)h;
-        duk_push_heapptr(ctx, st->array);
-        duk_dup(ctx, -2);
-        duk_put_prop_index(ctx, -2, (duk_uarridx_t)idx);
-        duk_pop(ctx);
+        duk_push_heapptr(st->store, (void *)h);
     } else {
         h = qel_constant_of(ctx, -1);
     }
@@ -98,7 +97,7 @@ void qel_push_slot(duk_context *ctx, qel_stack *st, int32_t idx) {
     qel_slot *s = &st->slots[idx];
     if (s->kind == QEL_SLOT_NUMBER) duk_push_number(ctx, s->u.num);
     else if (s->kind == QEL_SLOT_CONST) qel_push_constant(ctx, s->u.constant);
-    else duk_push_heapptr(ctx, s->u.heap); /* the stash array holds it, so the pointer is live */
+    else duk_push_heapptr(ctx, s->u.heap); /* the store thread holds it, so the pointer is live */
 }
 
 /* Pushes the value of handle h; 0 and stale number handles push undefined. */
@@ -115,18 +114,14 @@ void qel_push(qel_env *env, duk_context *ctx, jvm_value h) {
     }
 }
 
-/* Releases every slot above mark. Releasing may run finalisers that use the stack themselves, so the
-   count drops before each release and they see a consistent top. */
-void qel_truncate(qel_env *env, qel_stack *st, int32_t mark) {
-    duk_context *ctx = env->cur;
-    while (st->count > mark) {
-        int32_t i = --st->count;
-        if (st->slots[i].kind != QEL_SLOT_HEAP) continue;
-        duk_push_heapptr(ctx, st->array);
-        duk_push_undefined(ctx);
-        duk_put_prop_index(ctx, -2, (duk_uarridx_t)i);
-        duk_pop(ctx);
-    }
+/* Releases every slot above mark. Releasing may run finalisers that use the stack themselves; the interpreter runs them
+   only once the store's top is lowered, and the count drops first, so they see a consistent stack. */
+void qel_truncate(qel_stack *st, int32_t mark) {
+    if (mark >= st->count) return;
+    duk_idx_t heap = 0;
+    for (int32_t i = mark; i < st->count; i++) heap += st->slots[i].kind == QEL_SLOT_HEAP;
+    st->count = mark;
+    if (heap) duk_set_top(st->store, duk_get_top(st->store) - heap);
 }
 
 /* The duk type of handle h without touching the heap for tagged handles. */
