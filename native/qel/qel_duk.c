@@ -63,6 +63,11 @@ jvm_value qel_peek_this(qel_env *env, duk_context *ctx) {
     return qel_duk_handle(env, thr, tv, 0);
 }
 
+int qel_duk_top_type(duk_context *ctx) {
+    duk_hthread *thr = (duk_hthread *)ctx;
+    return thr->valstack_top > thr->valstack_bottom ? (int)duk_get_type_tval(thr->valstack_top - 1) : (int)DUK_TYPE_NONE;
+}
+
 int qel_duk_heap_type(void *heap) {
     switch (DUK_HEAPHDR_GET_TYPE((duk_heaphdr *)heap)) {
     case DUK_HTYPE_STRING: return DUK_TYPE_STRING;

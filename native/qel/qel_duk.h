@@ -6,6 +6,9 @@
 
 #include <duktape.h>
 
+/* The DUK_TYPE_* of the value at the top of ctx's stack (DUK_TYPE_NONE when empty), read in place: every result taken
+   into the value table asks it. */
+int qel_duk_top_type(duk_context *ctx);
 /* DUK_TYPE_STRING, DUK_TYPE_OBJECT or DUK_TYPE_BUFFER of a live heap value. */
 int qel_duk_heap_type(void *heap);
 /* The bytes and byte length of a live heap string (symbols included), or NULL for any other heap value. */

@@ -35,21 +35,18 @@ static jvm_value qel_constant_of(duk_context *ctx, duk_idx_t idx) {
     }
 }
 
-static int qel_is_heap(duk_context *ctx, duk_idx_t idx) {
-    int t = duk_get_type(ctx, idx);
-    if (t == DUK_TYPE_LIGHTFUNC) {
-        duk_to_object(ctx, idx);
-        return 1;
-    }
-    return t == DUK_TYPE_STRING || t == DUK_TYPE_OBJECT || t == DUK_TYPE_BUFFER;
-}
-
-/* Pops the top value and returns its handle, holding heap values in st until the stack is truncated. */
-jvm_value qel_take(qel_env *env, duk_context *ctx, qel_stack *st) {
+/* Pops the top value into a new slot of st when it is a number or heap value, or when constants are kept too (the
+   argument area keeps order), and returns its handle; heap values are held until the stack is truncated. */
+static jvm_value qel_pop_into(qel_env *env, duk_context *ctx, qel_stack *st, int keep_constants) {
     jvm_value h;
-    if (duk_get_type(ctx, -1) == DUK_TYPE_NUMBER) {
-        h = qel_number_handle(env, st, duk_get_number(ctx, -1));
-    } else if (qel_is_heap(ctx, -1)) {
+    switch (qel_duk_top_type(ctx)) {
+    case DUK_TYPE_NUMBER: h = qel_number_handle(env, st, duk_get_number(ctx, -1)); break;
+    case DUK_TYPE_LIGHTFUNC:
+        duk_to_object(ctx, -1); /* now an object, held like one */
+        __attribute__((fallthrough));
+    case DUK_TYPE_STRING:
+    case DUK_TYPE_OBJECT:
+    case DUK_TYPE_BUFFER: {
         h = (jvm_value)duk_get_heapptr(ctx, -1);
         /* the store thread never runs, so its own push must not throw: room is made first, the error raised here */
         if (!duk_check_stack(st->store, 1)) (void)duk_range_error(ctx, "script engine: out of value slots");
@@ -58,22 +55,22 @@ jvm_value qel_take(qel_env *env, duk_context *ctx, qel_stack *st) {
         st->slots[idx].gen = 0;
         st->slots[idx].u.heap = (void *)h;
         duk_push_heapptr(st->store, (void *)h);
-    } else {
+        break;
+    }
+    default:
         h = qel_constant_of(ctx, -1);
+        if (keep_constants) qel_store_constant(st, h);
+        break;
     }
     duk_pop(ctx);
     return h;
 }
 
-/* Pops the top value into a new slot of st, whatever its type (the argument area keeps order). */
-void qel_store(qel_env *env, duk_context *ctx, qel_stack *st) {
-    if (duk_get_type(ctx, -1) == DUK_TYPE_NUMBER || qel_is_heap(ctx, -1)) {
-        qel_take(env, ctx, st);
-        return;
-    }
-    qel_store_constant(st, qel_constant_of(ctx, -1));
-    duk_pop(ctx);
-}
+/* Pops the top value and returns its handle, holding numbers and heap values in st until the stack is truncated. */
+jvm_value qel_take(qel_env *env, duk_context *ctx, qel_stack *st) { return qel_pop_into(env, ctx, st, 0); }
+
+/* Pops the top value into a new slot of st, whatever its type. */
+void qel_store(qel_env *env, duk_context *ctx, qel_stack *st) { qel_pop_into(env, ctx, st, 1); }
 
 /* Appends a constant handle (undefined, null, false, true) to st. */
 void qel_store_constant(qel_stack *st, jvm_value h) {
