@@ -6,6 +6,7 @@
 #include <string.h>
 #include <time.h>
 
+#include "qel_duk.h"
 #include "qel_internal.h"
 
 qel_env *qel_live_envs = NULL;
@@ -200,8 +201,8 @@ typedef struct qel_eval_op {
 /* A run's result at the top of ctx is taken into the value table after the run, outside any safe call: a light function
    becomes an object and room is made while errors can still be raised, so the take itself cannot throw. */
 static duk_ret_t qel_result_room(qel_env *env, duk_context *ctx) {
-    if (duk_is_lightfunc(ctx, -1)) duk_to_object(ctx, -1);
-    if (!duk_check_stack(env->vals.store, 1)) return duk_range_error(ctx, "script engine: out of value slots");
+    if (qel_duk_top_type(ctx) == DUK_TYPE_LIGHTFUNC) duk_to_object(ctx, -1);
+    if (!qel_duk_room(env->vals.store, 1)) return duk_range_error(ctx, "script engine: out of value slots");
     return 1;
 }
 
@@ -297,7 +298,7 @@ static duk_ret_t qel_no_room_body(duk_context *ctx, void *udata) {
    raised the ordinary way. The result's room in results is made here too, so taking it cannot throw either. */
 static duk_int_t qel_pcall(qel_env *env, duk_context *ctx, jvm_value fn, int32_t n, qel_stack *results, int top) {
     int32_t base = env->args.count - n;
-    if (!duk_check_stack(ctx, n + 2) || !duk_check_stack(results->store, 1)) {
+    if (!qel_duk_room(ctx, n + 2) || !qel_duk_room(results->store, 1)) {
         qel_truncate(&env->args, base);
         return duk_safe_call(ctx, qel_no_room_body, NULL, 0, 1);
     }
@@ -307,7 +308,7 @@ static duk_int_t qel_pcall(qel_env *env, duk_context *ctx, jvm_value fn, int32_t
     qel_truncate(&env->args, base);
     if (top) qel_top_begin(env);
     duk_int_t rc = duk_pcall_method(ctx, n);
-    if (rc == DUK_EXEC_SUCCESS && duk_is_lightfunc(ctx, -1)) rc = duk_safe_call(ctx, qel_result_body, NULL, 1, 1);
+    if (rc == DUK_EXEC_SUCCESS && qel_duk_top_type(ctx) == DUK_TYPE_LIGHTFUNC) rc = duk_safe_call(ctx, qel_result_body, NULL, 1, 1);
     return rc;
 }
 

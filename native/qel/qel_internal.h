@@ -58,6 +58,7 @@ typedef struct qel_stack {
     int32_t count;
     int32_t cap;
     duk_context *store; /* the thread whose value stack holds the heap values, one entry per heap slot */
+    int32_t heap;       /* heap slots, the store's top */
 } qel_stack;
 
 /* One running host callback: its error slot and where its values start. */

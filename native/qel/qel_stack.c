@@ -49,12 +49,13 @@ static jvm_value qel_pop_into(qel_env *env, duk_context *ctx, qel_stack *st, int
     case DUK_TYPE_BUFFER: {
         h = (jvm_value)duk_get_heapptr(ctx, -1);
         /* the store thread never runs, so its own push must not throw: room is made first, the error raised here */
-        if (!duk_check_stack(st->store, 1)) (void)duk_range_error(ctx, "script engine: out of value slots");
+        if (!qel_duk_room(st->store, 1)) (void)duk_range_error(ctx, "script engine: out of value slots");
         int32_t idx = qel_alloc(st);
         st->slots[idx].kind = QEL_SLOT_HEAP;
         st->slots[idx].gen = 0;
         st->slots[idx].u.heap = (void *)h;
         duk_push_heapptr(st->store, (void *)h);
+        st->heap++;
         break;
     }
     default:
@@ -118,7 +119,9 @@ void qel_truncate(qel_stack *st, int32_t mark) {
     duk_idx_t heap = 0;
     for (int32_t i = mark; i < st->count; i++) heap += st->slots[i].kind == QEL_SLOT_HEAP;
     st->count = mark;
-    if (heap) duk_set_top(st->store, duk_get_top(st->store) - heap);
+    if (!heap) return;
+    st->heap -= heap;
+    duk_set_top(st->store, st->heap);
 }
 
 /* The duk type of handle h without touching the heap for tagged handles. */
