@@ -45,9 +45,26 @@ jvm_value qel_peek_arg(qel_env *env, duk_context *ctx, duk_idx_t idx) {
     return qel_duk_handle(env, thr, duk_get_tval_or_unused(thr, idx), idx);
 }
 
+/* Every number argument takes a slot, so room for all is made at once and they share one generation: a stale handle of
+   any of those slots carries an older one. */
 void qel_peek_args(qel_env *env, duk_context *ctx, duk_idx_t argc, jvm_value *out) {
     duk_hthread *thr = (duk_hthread *)ctx;
-    for (duk_idx_t i = 0; i < argc; i++) out[i] = qel_duk_handle(env, thr, thr->valstack_bottom + i, i);
+    qel_stack *st = &env->vals;
+    while (st->cap - st->count < argc) qel_stack_grow(st);
+    if (++env->gen == 0) env->gen = 1;
+    uint64_t gen = (uint64_t)env->gen << 32;
+    for (duk_idx_t i = 0; i < argc; i++) {
+        duk_tval *tv = thr->valstack_bottom + i;
+        if (DUK_TVAL_IS_NUMBER(tv)) {
+            int32_t idx = st->count++;
+            st->slots[idx].kind = QEL_SLOT_NUMBER;
+            st->slots[idx].gen = (uint32_t)(gen >> 32);
+            st->slots[idx].u.num = DUK_TVAL_GET_NUMBER(tv);
+            out[i] = (jvm_value)(gen | ((uint64_t)idx << 1) | 1u);
+        } else {
+            out[i] = qel_duk_handle(env, thr, tv, i);
+        }
+    }
 }
 
 /* The binding sits just below the call's value stack bottom, where duk_push_this reads it; only a light
@@ -61,6 +78,16 @@ jvm_value qel_peek_this(qel_env *env, duk_context *ctx) {
         return qel_peek_arg(env, ctx, -1);
     }
     return qel_duk_handle(env, thr, tv, 0);
+}
+
+int qel_duk_top_type(duk_context *ctx) {
+    duk_hthread *thr = (duk_hthread *)ctx;
+    return thr->valstack_top > thr->valstack_bottom ? (int)duk_get_type_tval(thr->valstack_top - 1) : (int)DUK_TYPE_NONE;
+}
+
+int qel_duk_room(duk_context *ctx, duk_idx_t n) {
+    duk_hthread *thr = (duk_hthread *)ctx;
+    return thr->valstack_end - thr->valstack_top >= n || duk_check_stack(ctx, n);
 }
 
 int qel_duk_heap_type(void *heap) {

@@ -6,6 +6,7 @@
 #include <string.h>
 #include <time.h>
 
+#include "qel_duk.h"
 #include "qel_internal.h"
 
 qel_env *qel_live_envs = NULL;
@@ -189,16 +190,21 @@ jvm_ctx jvm_getctx(jvm_env env) { return (jvm_ctx)env; }
 
 /* A top-level evaluation or call starts: the host holds none of the previous top-level values. */
 static void qel_top_begin(qel_env *env) {
-    if (env->depth == 0) qel_truncate(env, &env->vals, 0);
+    if (env->depth == 0) qel_truncate(&env->vals, 0);
 }
 
 typedef struct qel_eval_op {
     const char *str;
     const char *url;
-    jvm_value fn;
-    int32_t argcnt;
-    jvm_value result;
 } qel_eval_op;
+
+/* A run's result at the top of ctx is taken into the value table after the run, outside any safe call: a light function
+   becomes an object and room is made while errors can still be raised, so the take itself cannot throw. */
+static duk_ret_t qel_result_room(qel_env *env, duk_context *ctx) {
+    if (qel_duk_top_type(ctx) == DUK_TYPE_LIGHTFUNC) duk_to_object(ctx, -1);
+    if (!qel_duk_room(env->vals.store, 1)) return duk_range_error(ctx, "script engine: out of value slots");
+    return 1;
+}
 
 static duk_ret_t qel_eval_body(duk_context *ctx, void *udata) {
     qel_eval_op *op = udata;
@@ -208,27 +214,31 @@ static duk_ret_t qel_eval_body(duk_context *ctx, void *udata) {
     qel_push_text(ctx, op->url ? op->url : "eval");
     duk_compile(ctx, DUK_COMPILE_EVAL);
     duk_call(ctx, 0);
-    op->result = qel_take(env, ctx, &env->vals);
-    return 0;
+    return qel_result_room(env, ctx);
 }
 
-/* Runs body and sets what jvm_getexception reports: its error, or 0 when it completed. Nested runs
-   inside a callback do so too, so a completed run never reports an earlier run's error; the callback's
-   return puts back the enclosing run's slot, as the nested errors are released with its values. */
-static jvm_value qel_run_script(qel_env *env, qel_body body, qel_eval_op *op) {
-    duk_context *ctx = env->cur;
-    op->result = QEL_UNDEFINED;
+static duk_ret_t qel_result_body(duk_context *ctx, void *udata) {
+    (void)udata;
+    return qel_result_room(qel_env_of(ctx), ctx);
+}
+
+static void qel_run_begin(qel_env *env) {
     if (env->runs++ == 0) env->run_seen_ms = 0;
-    if (duk_safe_call(ctx, body, op, 0, 1) != DUK_EXEC_SUCCESS) {
-        env->runs--;
+}
+
+/* Ends a run whose outcome rc left its result or error at the top of ctx, and sets what jvm_getexception reports: its
+   error, or 0 when it completed. Nested runs inside a callback do so too, so a completed run never reports an earlier
+   run's error; the callback's return puts back the enclosing run's slot, as the nested errors are released with its
+   values. */
+static jvm_value qel_run_end(qel_env *env, duk_context *ctx, duk_int_t rc) {
+    env->runs--;
+    if (rc != DUK_EXEC_SUCCESS) {
         jvm_value error = qel_capture(env, ctx);
         env->last_error = error ? error : QEL_UNDEFINED;
-        return op->result;
+        return QEL_UNDEFINED;
     }
-    env->runs--;
-    duk_pop(ctx);
     env->last_error = 0;
-    return op->result;
+    return qel_take(env, ctx, &env->vals);
 }
 
 static int64_t qel_now_ms(void) {
@@ -266,8 +276,10 @@ void jvm_set_exec_limit(jvm_env e, int32_t ms) {
 jvm_value jvm_evalstring(jvm_env e, const char *str, const char *source_url) {
     qel_env *env = (qel_env *)e;
     if (!env) return 0;
-    qel_eval_op op = {str, source_url, 0, 0, QEL_UNDEFINED};
-    return qel_run_script(env, qel_eval_body, &op);
+    qel_eval_op op = {str, source_url};
+    duk_context *ctx = env->cur;
+    qel_run_begin(env);
+    return qel_run_end(env, ctx, duk_safe_call(ctx, qel_eval_body, &op, 0, 1));
 }
 
 /* How many of the pushed arguments a call asked for takes: argcnt clamped to those there are. */
@@ -275,55 +287,51 @@ static int32_t qel_arg_count(qel_env *env, int32_t argcnt) {
     return argcnt < 0 ? 0 : argcnt > env->args.count ? env->args.count : argcnt;
 }
 
-/* Pushes fn, an undefined this and the last n pushed arguments, which leave the argument area. */
-static void qel_push_callee(qel_env *env, duk_context *ctx, jvm_value fn, int32_t n) {
+static duk_ret_t qel_no_room_body(duk_context *ctx, void *udata) {
+    (void)udata;
+    return duk_range_error(ctx, "script engine: out of stack room");
+}
+
+/* Calls fn (undefined this) with the last n pushed arguments, which leave the argument area, as one protected call on
+   ctx, leaving its result or error at the top; top releases the top-level values once fn and the arguments are on the
+   stack. Pushing cannot throw once room is made, so no safe call wraps the call; where there is no room the error is
+   raised the ordinary way. The result's room in results is made here too, so taking it cannot throw either. */
+static duk_int_t qel_pcall(qel_env *env, duk_context *ctx, jvm_value fn, int32_t n, qel_stack *results, int top) {
     int32_t base = env->args.count - n;
-    duk_require_stack(ctx, n + 2);
+    if (!qel_duk_room(ctx, n + 2) || !qel_duk_room(results->store, 1)) {
+        qel_truncate(&env->args, base);
+        return duk_safe_call(ctx, qel_no_room_body, NULL, 0, 1);
+    }
     qel_push(env, ctx, fn);
     duk_push_undefined(ctx);
     for (int32_t i = 0; i < n; i++) qel_push_slot(ctx, &env->args, base + i);
-    qel_truncate(env, &env->args, base);
-}
-
-static duk_ret_t qel_call_body(duk_context *ctx, void *udata) {
-    qel_eval_op *op = udata;
-    qel_env *env = qel_env_of(ctx);
-    int32_t n = qel_arg_count(env, op->argcnt);
-    /* take the function and arguments before the top-level values are released */
-    qel_push_callee(env, ctx, op->fn, n);
-    qel_top_begin(env);
-    duk_call_method(ctx, n);
-    op->result = qel_take(env, ctx, &env->vals);
-    return 0;
+    qel_truncate(&env->args, base);
+    if (top) qel_top_begin(env);
+    duk_int_t rc = duk_pcall_method(ctx, n);
+    if (rc == DUK_EXEC_SUCCESS && qel_duk_top_type(ctx) == DUK_TYPE_LIGHTFUNC) rc = duk_safe_call(ctx, qel_result_body, NULL, 1, 1);
+    return rc;
 }
 
 jvm_value jvm_call(jvm_env e, jvm_value jsCallback, int32_t argcnt) {
     qel_env *env = (qel_env *)e;
     if (!env) return 0;
-    qel_eval_op op = {NULL, NULL, jsCallback, argcnt, QEL_UNDEFINED};
-    return qel_run_script(env, qel_call_body, &op);
+    duk_context *ctx = env->cur;
+    qel_run_begin(env);
+    return qel_run_end(env, ctx, qel_pcall(env, ctx, jsCallback, qel_arg_count(env, argcnt), &env->vals, 1));
 }
 
 /* A nested call whose result becomes the next argument: no top-level values are released and the
-   latest jvm_call's error stays; its own error takes the ordinary error route. */
-static duk_ret_t qel_pushcall_body(duk_context *ctx, void *udata) {
-    qel_eval_op *op = udata;
-    qel_env *env = qel_env_of(ctx);
-    qel_push_callee(env, ctx, op->fn, op->argcnt);
-    duk_call_method(ctx, op->argcnt);
-    qel_store(env, ctx, &env->args);
-    return 0;
-}
-
+   latest jvm_call's error stays; its own error takes the ordinary error route and its place holds undefined, so later
+   positions keep theirs. */
 void jvm_arg_pushcall(jvm_env e, jvm_value fn, int32_t argcnt) {
     qel_env *env = (qel_env *)e;
     if (!env) return;
-    int32_t n = qel_arg_count(env, argcnt);
-    int32_t base = env->args.count - n;
-    qel_eval_op op = {NULL, NULL, fn, n, QEL_UNDEFINED};
-    if (qel_run(env, qel_pushcall_body, &op)) return;
-    /* the call's arguments are consumed and its place holds undefined, so later positions keep theirs */
-    qel_truncate(env, &env->args, base);
+    duk_context *ctx = env->cur;
+    if (qel_pcall(env, ctx, fn, qel_arg_count(env, argcnt), &env->args, 0) == DUK_EXEC_SUCCESS) {
+        qel_store(env, ctx, &env->args);
+        return;
+    }
+    qel_report(env, ctx);
     qel_store_constant(&env->args, QEL_UNDEFINED);
 }
 

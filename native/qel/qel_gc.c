@@ -96,7 +96,7 @@ duk_ret_t qel_finalizer(duk_context *ctx) {
     dtor((jvm_value)ptr); /* jvm_get_udata still answers inside */
     qel_map_remove(&qel_udata, (uintptr_t)ptr);
     env->depth--;
-    qel_truncate(env, &env->vals, mark);
+    qel_truncate(&env->vals, mark);
     env->cur = cur;
     env->frame = frame;
     env->last_error = last_error;

@@ -38,7 +38,9 @@ qel_entry *qel_map_put(qel_map *m, uintptr_t key);
 void qel_map_remove(qel_map *m, uintptr_t key);
 void qel_map_free(qel_map *m);
 
-/* A stack of values: numbers live in the C records, heap values in a stash array at the same index. */
+/* A stack of values: numbers and constants live in the C records, heap values also on the value stack of the stack's
+   own interpreter thread (reachable from the stash, never run), in slot order: appending and releasing one is a push
+   and a lowering of that thread's top instead of a property write of an array. */
 enum { QEL_SLOT_NUMBER = 0, QEL_SLOT_HEAP = 1, QEL_SLOT_CONST = 2 };
 
 typedef struct qel_slot {
@@ -47,7 +49,7 @@ typedef struct qel_slot {
     union {
         double num;
         jvm_value constant;
-        void *heap; /* also held by the stash array at the slot's index */
+        void *heap; /* also held on the store thread's value stack */
     } u;
 } qel_slot;
 
@@ -55,7 +57,8 @@ typedef struct qel_stack {
     qel_slot *slots;
     int32_t count;
     int32_t cap;
-    void *array; /* heap pointer of the stash array holding the heap values */
+    duk_context *store; /* the thread whose value stack holds the heap values, one entry per heap slot */
+    int32_t heap;       /* heap slots, the store's top */
 } qel_stack;
 
 /* One running host callback: its error slot and where its values start. */
@@ -170,7 +173,7 @@ int qel_type_of(qel_env *env, jvm_value h);
 jvm_value qel_peek_arg(qel_env *env, duk_context *ctx, duk_idx_t idx);
 void qel_peek_args(qel_env *env, duk_context *ctx, duk_idx_t argc, jvm_value *out);
 jvm_value qel_peek_this(qel_env *env, duk_context *ctx);
-void qel_truncate(qel_env *env, qel_stack *st, int32_t mark);
+void qel_truncate(qel_stack *st, int32_t mark);
 void qel_stack_init(duk_context *ctx, qel_stack *st, const char *stash_key);
 void qel_store(qel_env *env, duk_context *ctx, qel_stack *st);
 void qel_store_constant(qel_stack *st, jvm_value h);

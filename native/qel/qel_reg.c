@@ -9,6 +9,7 @@
 typedef struct qel_scope {
     qel_frame frame;
     int32_t mark;
+    int32_t heap_mark;
     duk_context *cur;
     jvm_value last_error;
     jvm_value local[8];
@@ -23,6 +24,7 @@ static void qel_enter(qel_env *env, duk_context *ctx, qel_scope *s, duk_idx_t ar
     s->frame.thrown = 0;
     s->frame.error = 0;
     s->mark = env->vals.count;
+    s->heap_mark = env->vals.heap;
     s->cur = env->cur;
     s->last_error = env->last_error;
     env->frame = &s->frame;
@@ -35,8 +37,8 @@ static void qel_enter(qel_env *env, duk_context *ctx, qel_scope *s, duk_idx_t ar
 }
 
 /* Leaves a callback: its result is pushed before its values are released; a recorded error is raised
-   only now, after the host frame has returned. A number result and the callback's number and constant slots, the
-   common case of a bound member, are handled here; heap values take the general paths. */
+   only now, after the host frame has returned. A number result and a callback that made no heap value, the common
+   case of a bound member, are handled here; heap values take the general paths. */
 static duk_ret_t qel_leave(qel_env *env, duk_context *ctx, qel_scope *s, jvm_value result) {
     if (s->values != s->local) free(s->values);
     env->depth--;
@@ -47,8 +49,8 @@ static duk_ret_t qel_leave(qel_env *env, duk_context *ctx, qel_scope *s, jvm_val
     if (num) duk_push_number(ctx, num->u.num);
     else qel_push(env, ctx, out);
     qel_stack *vals = &env->vals;
-    while (vals->count > s->mark && vals->slots[vals->count - 1].kind != QEL_SLOT_HEAP) vals->count--;
-    if (vals->count > s->mark) qel_truncate(env, vals, s->mark);
+    if (vals->heap == s->heap_mark) vals->count = s->mark; /* no heap value made: nothing to release */
+    else qel_truncate(vals, s->mark);
     env->cur = s->cur;
     if (s->frame.thrown) return duk_throw(ctx);
     return 1;

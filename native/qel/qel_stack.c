@@ -1,4 +1,4 @@
-/* The value table and the argument area: stacks of numbers (in C) and heap values (in a stash array). */
+/* The value table and the argument area: stacks of numbers (in C) and heap values (on a store thread's value stack). */
 #include <stdlib.h>
 
 #include "qel_duk.h"
@@ -6,8 +6,8 @@
 
 void qel_stack_init(duk_context *ctx, qel_stack *st, const char *stash_key) {
     duk_push_global_stash(ctx);
-    duk_push_array(ctx);
-    st->array = duk_get_heapptr(ctx, -1);
+    duk_push_thread(ctx);
+    st->store = duk_get_context(ctx, -1);
     duk_put_prop_string(ctx, -2, stash_key);
     duk_pop(ctx);
 }
@@ -35,46 +35,43 @@ static jvm_value qel_constant_of(duk_context *ctx, duk_idx_t idx) {
     }
 }
 
-static int qel_is_heap(duk_context *ctx, duk_idx_t idx) {
-    int t = duk_get_type(ctx, idx);
-    if (t == DUK_TYPE_LIGHTFUNC) {
-        duk_to_object(ctx, idx);
-        return 1;
-    }
-    return t == DUK_TYPE_STRING || t == DUK_TYPE_OBJECT || t == DUK_TYPE_BUFFER;
-}
-
-/* Pops the top value and returns its handle, holding heap values in st until the stack is truncated. */
-jvm_value qel_take(qel_env *env, duk_context *ctx, qel_stack *st) {
+/* Pops the top value into a new slot of st when it is a number or heap value, or when constants are kept too (the
+   argument area keeps order), and returns its handle; heap values are held until the stack is truncated. */
+static jvm_value qel_pop_into(qel_env *env, duk_context *ctx, qel_stack *st, int keep_constants) {
     jvm_value h;
-    if (duk_get_type(ctx, -1) == DUK_TYPE_NUMBER) {
-        h = qel_number_handle(env, st, duk_get_number(ctx, -1));
-    } else if (qel_is_heap(ctx, -1)) {
+    switch (qel_duk_top_type(ctx)) {
+    case DUK_TYPE_NUMBER: h = qel_number_handle(env, st, duk_get_number(ctx, -1)); break;
+    case DUK_TYPE_LIGHTFUNC:
+        duk_to_object(ctx, -1); /* now an object, held like one */
+        __attribute__((fallthrough));
+    case DUK_TYPE_STRING:
+    case DUK_TYPE_OBJECT:
+    case DUK_TYPE_BUFFER: {
         h = (jvm_value)duk_get_heapptr(ctx, -1);
+        /* the store thread never runs, so its own push must not throw: room is made first, the error raised here */
+        if (!qel_duk_room(st->store, 1)) (void)duk_range_error(ctx, "script engine: out of value slots");
         int32_t idx = qel_alloc(st);
         st->slots[idx].kind = QEL_SLOT_HEAP;
         st->slots[idx].gen = 0;
         st->slots[idx].u.heap = (void *)h;
-        duk_push_heapptr(ctx, st->array);
-        duk_dup(ctx, -2);
-        duk_put_prop_index(ctx, -2, (duk_uarridx_t)idx);
-        duk_pop(ctx);
-    } else {
+        duk_push_heapptr(st->store, (void *)h);
+        st->heap++;
+        break;
+    }
+    default:
         h = qel_constant_of(ctx, -1);
+        if (keep_constants) qel_store_constant(st, h);
+        break;
     }
     duk_pop(ctx);
     return h;
 }
 
-/* Pops the top value into a new slot of st, whatever its type (the argument area keeps order). */
-void qel_store(qel_env *env, duk_context *ctx, qel_stack *st) {
-    if (duk_get_type(ctx, -1) == DUK_TYPE_NUMBER || qel_is_heap(ctx, -1)) {
-        qel_take(env, ctx, st);
-        return;
-    }
-    qel_store_constant(st, qel_constant_of(ctx, -1));
-    duk_pop(ctx);
-}
+/* Pops the top value and returns its handle, holding numbers and heap values in st until the stack is truncated. */
+jvm_value qel_take(qel_env *env, duk_context *ctx, qel_stack *st) { return qel_pop_into(env, ctx, st, 0); }
+
+/* Pops the top value into a new slot of st, whatever its type. */
+void qel_store(qel_env *env, duk_context *ctx, qel_stack *st) { qel_pop_into(env, ctx, st, 1); }
 
 /* Appends a constant handle (undefined, null, false, true) to st. */
 void qel_store_constant(qel_stack *st, jvm_value h) {
@@ -98,7 +95,7 @@ void qel_push_slot(duk_context *ctx, qel_stack *st, int32_t idx) {
     qel_slot *s = &st->slots[idx];
     if (s->kind == QEL_SLOT_NUMBER) duk_push_number(ctx, s->u.num);
     else if (s->kind == QEL_SLOT_CONST) qel_push_constant(ctx, s->u.constant);
-    else duk_push_heapptr(ctx, s->u.heap); /* the stash array holds it, so the pointer is live */
+    else duk_push_heapptr(ctx, s->u.heap); /* the store thread holds it, so the pointer is live */
 }
 
 /* Pushes the value of handle h; 0 and stale number handles push undefined. */
@@ -115,18 +112,16 @@ void qel_push(qel_env *env, duk_context *ctx, jvm_value h) {
     }
 }
 
-/* Releases every slot above mark. Releasing may run finalisers that use the stack themselves, so the
-   count drops before each release and they see a consistent top. */
-void qel_truncate(qel_env *env, qel_stack *st, int32_t mark) {
-    duk_context *ctx = env->cur;
-    while (st->count > mark) {
-        int32_t i = --st->count;
-        if (st->slots[i].kind != QEL_SLOT_HEAP) continue;
-        duk_push_heapptr(ctx, st->array);
-        duk_push_undefined(ctx);
-        duk_put_prop_index(ctx, -2, (duk_uarridx_t)i);
-        duk_pop(ctx);
-    }
+/* Releases every slot above mark. Releasing may run finalisers that use the stack themselves; the interpreter runs them
+   only once the store's top is lowered, and the count drops first, so they see a consistent stack. */
+void qel_truncate(qel_stack *st, int32_t mark) {
+    if (mark >= st->count) return;
+    duk_idx_t heap = 0;
+    for (int32_t i = mark; i < st->count; i++) heap += st->slots[i].kind == QEL_SLOT_HEAP;
+    st->count = mark;
+    if (!heap) return;
+    st->heap -= heap;
+    duk_set_top(st->store, st->heap);
 }
 
 /* The duk type of handle h without touching the heap for tagged handles. */
