@@ -9,12 +9,12 @@ var fps = fpsObject.AddComponent(Game.FPS.GetType());
 fps.color = "7CFC00";
 fps.guiRect = new Engine.Rect(880, 500, 80, 30);
 
-// Timed sections appear in the console's profiler tab while it is on screen.
+// Timed sections appear in the console's profiler tab while it is on screen; this one times a little script work.
 var ticks = 0;
 new Game.Timer("utilcon.tick", 250, 0, function () {
     var profiler = Game.Profiler.Ins;
     profiler.Push("utilcon.work");
-    ticks = ticks + Game.Tools.BytesToStringArray([97, 10, 98, 10]).length;
+    for (var i = 0; i < 100; i++) ticks = (ticks * 31 + i) % 65521;
     profiler.Pop();
 });
 

@@ -9,9 +9,9 @@ public class AudioStreamTests
 {
     private const double BlockSeconds = 1024.0 / AudioMixer.OUTPUT_RATE;
 
-    // Twelve seconds of a 480 Hz sine at the mixer's rate, as 16-bit WAV; and the long Ogg fixture (12 s of 440 Hz at 22050 Hz).
+    // Twenty-four seconds of a 480 Hz sine at the mixer's rate, as 16-bit WAV; and the long Ogg fixture (24 s of 440 Hz at 22050 Hz).
     private static byte[] Sound(string kind) => kind == "wav"
-        ? WavFile.Write(SoundFiles.Sine(AudioMixer.OUTPUT_RATE * 12), AudioMixer.OUTPUT_RATE)
+        ? WavFile.Write(SoundFiles.Sine(AudioMixer.OUTPUT_RATE * 24), AudioMixer.OUTPUT_RATE)
         : File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "sounds", "sine440-long.ogg"));
 
     // The same sound decoded at once, whatever its length.
@@ -81,7 +81,7 @@ public class AudioStreamTests
         Assert.False(streamed.SetData(part, 0));
     }
 
-    // The long Ogg with the pages from a third of the way to the last one taken out (the header still states twelve seconds), or
+    // The long Ogg with the pages from a third of the way to the last one taken out (the header still states twenty-four seconds), or
     // with those pages' bodies overwritten.
     public static TheoryData<string> Broken() => new() { "cut", "garbled" };
 
@@ -112,7 +112,7 @@ public class AudioStreamTests
         }
         AudioClip clip = AudioClip.Decode("theme", bad, out string error)!;
         Assert.Equal("", error);
-        Assert.Equal(12 * 22050, clip.samples);
+        Assert.Equal(24 * 22050, clip.samples);
 
         using var engine = new EngineFixture();
         using var log = new LogCapture();

@@ -5,7 +5,7 @@ namespace Player.Tests;
 
 /// <summary>
 /// The demo game on the world map in its steady state (200 units wandering, the HUD shown, the chat open), run in this
-/// process: the engine's passes over it allocate nothing on the heap, frame after frame.
+/// process: the engine's passes over it and the sound mix allocate nothing on the heap, frame after frame.
 /// </summary>
 public class DemoFrameAllocationTests(ITestOutputHelper output)
 {
@@ -13,17 +13,17 @@ public class DemoFrameAllocationTests(ITestOutputHelper output)
     private const int WarmUp = 1800, Measured = 300;
 
     /// <summary>
-    /// Counts what the main thread allocates in two stretches of each frame: from the behaviours' updates to the end of the
-    /// followers after the late updates, and from the end of the sound mix over drawing and the end of the frame to the
-    /// next frame's input poll. The stretches between (the fixed steps with the script timers, the tweens before the
-    /// updates, the sound mix) run the scripts' own calls and the sound decoder.
+    /// Counts what the main thread allocates in three stretches of each frame: from the behaviours' updates to the end of
+    /// the followers after the late updates, the sound mix (the music loop included), and from the end of the sound mix
+    /// over drawing and the end of the frame to the next frame's input poll. The stretches between (the fixed steps with
+    /// the script timers, the tweens before the updates) run the scripts' own calls, which set walkers off on new paths.
     /// </summary>
     private sealed class Meter : IAudioDevice
     {
         private readonly SilentAudioDevice inner = new();
         private long at = -1;
         public bool measuring;
-        public long updates, drawing, frames, whole;
+        public long updates, mixing, drawing, frames, whole;
         private long frameStart = -1;
 
         public string description => inner.description;
@@ -38,8 +38,10 @@ public class DemoFrameAllocationTests(ITestOutputHelper output)
 
         public void Pump(AudioMixer mixer, double realSeconds)
         {
+            long start = GC.GetAllocatedBytesForCurrentThread();
             inner.Pump(mixer, realSeconds);
             at = GC.GetAllocatedBytesForCurrentThread();
+            if (measuring) mixing += at - start;
         }
 
         public void Polled()
@@ -59,7 +61,7 @@ public class DemoFrameAllocationTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void TheUpdatesLateUpdatesFollowersAndDrawingOfTheMapAllocateNothing()
+    public void TheUpdatesLateUpdatesFollowersSoundMixAndDrawingOfTheMapAllocateNothing()
     {
         var meter = new Meter();
         using var demo = new Shared.DemoGameRun(199, meter);
@@ -70,9 +72,10 @@ public class DemoFrameAllocationTests(ITestOutputHelper output)
         meter.measuring = true;
         demo.Frames(Measured);
         meter.measuring = false;
-        output.WriteLine($"{Measured} frames: {meter.updates} B in the updates, {meter.drawing} B in drawing, {meter.whole} B in the whole frames");
+        output.WriteLine($"{Measured} frames: {meter.updates} B in the updates, {meter.mixing} B in the sound mix, {meter.drawing} B in drawing, {meter.whole} B in the whole frames");
         Assert.Equal(Measured, meter.frames);
         Assert.Equal(0, meter.updates);
+        Assert.Equal(0, meter.mixing);
         Assert.Equal(0, meter.drawing);
     }
 }

@@ -93,9 +93,11 @@ function pose(unit: Unit): void {
     unit.state = want;
     unit.animator.CrossFadeInFixedTime(want, 0.2, 0, 0);
 }
-new Game.Timer("units.pose", 100, 0, function () {
+// The module's timers, held so that their script objects live while they run instead of being made again for every call.
+var timers: Game.Timer[] = [];
+timers.push(new Game.Timer("units.pose", 100, 0, function () {
     for (var i = 0; i < all.length; i++) pose(all[i]);
-});
+}));
 
 /** Plays one of the figure's moves ("attack", "hit") over whatever it was doing, for the move's seconds. */
 export function act(unit: Unit, move: string, seconds: number): void {
@@ -125,25 +127,39 @@ export function stop(unit: Unit): void {
 
 /**
  * Spawns the walkers; each wanders from one random walkable spot to the next, resting a moment between legs, or heads
- * for the spot prey() names when it names one (null: wander).
+ * for the spot prey() names when it names one (null: wander). One timer looks after them all: a walker whose path is
+ * walked starts its rest, one whose rest is over sets off, so that a leg makes no timer or finish callback of its own.
  */
 export function spawnWalkers(world: World, unitAsset: Game.Asset, count: number, secondsPerUnit: number, prey: () => Engine.Vector2 | null): Unit[] {
-    var walkers: Unit[] = [];
-    function wander(unit: Unit): void {
+    var TICK = 100;
+    // Per walker: the milliseconds of rest left, or -1 while it walks.
+    var walkers: Unit[] = [], resting: number[] = [];
+    function restMs(): number {
+        return 300 + world.random(900);
+    }
+    // Sets off on a new leg; false when no path was found, and the walker rests again.
+    function wander(unit: Unit): boolean {
         var from = world.pixelOf(unit.go.transform.position);
         for (var tries = 0; tries < 4; tries++) {
             var goal = (tries === 0 && prey()) || world.walkablePixel();
-            if (walk(unit, world.route(from, goal), secondsPerUnit, function () { rest(unit); })) return;
+            if (walk(unit, world.route(from, goal), secondsPerUnit, null)) return true;
         }
-        rest(unit);
-    }
-    function rest(unit: Unit): void {
-        new Game.Timer("game.rest." + unit.name, 300 + world.random(900), 1, function () { wander(unit); });
+        return false;
     }
     for (var i = 0; i < count; i++) {
         var unit = make(world, unitAsset, "walker" + (i + 1), world.walkablePixel(), PALETTE[i % PALETTE.length]);
         walkers.push(unit);
-        wander(unit);
+        resting.push(wander(unit) ? -1 : restMs());
     }
+    timers.push(new Game.Timer("game.walkers", TICK, 0, function () {
+        for (var i = 0; i < walkers.length; i++) {
+            var unit = walkers[i];
+            if (resting[i] < 0) {
+                if (!unit.tween || !unit.tween.enabled) resting[i] = restMs();
+            } else if ((resting[i] -= TICK) <= 0) {
+                resting[i] = wander(unit) ? -1 : restMs();
+            }
+        }
+    }));
     return walkers;
 }

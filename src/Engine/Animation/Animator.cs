@@ -13,15 +13,29 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class Animator : ScriptBehaviour
 {
-    private sealed class Playing(string name, AnimationClip? clip, float time)
+    private sealed class Playing
     {
-        public Playing Copy() => new(name, clip, time) { eventsDone = eventsDone };
-
-        public readonly string name = name;
-        public readonly AnimationClip? clip = clip;
-        public float time = time;
+        public string name = "";
+        public AnimationClip? clip;
+        public float time;
         // Where the last events were looked for up to; just before the start so that an event at the start is met.
-        public float eventsDone = time - 1e-5f;
+        public float eventsDone;
+
+        public Playing Start(string name, AnimationClip? clip, float time)
+        {
+            this.name = name;
+            this.clip = clip;
+            this.time = time;
+            eventsDone = time - 1e-5f;
+            return this;
+        }
+
+        public Playing Copy()
+        {
+            Playing copy = new Playing().Start(name, clip, time);
+            copy.eventsDone = eventsDone;
+            return copy;
+        }
     }
 
     private sealed class Layer(Playing current)
@@ -30,6 +44,17 @@ public sealed class Animator : ScriptBehaviour
         public Playing? next;
         public float fade, fadeLength;
         public float weight = 1;
+        // A state the layer no longer plays, entered again for the next one, so that changing states makes nothing.
+        private Playing? spare;
+
+        public Playing Fresh()
+        {
+            Playing p = spare ?? new Playing();
+            spare = null;
+            return p;
+        }
+
+        public void Drop(Playing p) => spare = p;
 
         public Layer Copy() => new(current.Copy()) { next = next?.Copy(), fade = fade, fadeLength = fadeLength, weight = weight };
     }
@@ -63,7 +88,9 @@ public sealed class Animator : ScriptBehaviour
     public void Play(string stateName, int layer = 0, float normalizedTime = 0)
     {
         Layer l = LayerAt(layer);
-        l.current = Enter(stateName, normalizedTime, true);
+        Playing entered = Enter(l.Fresh(), stateName, normalizedTime, true);
+        l.Drop(l.current);
+        l.current = entered;
         l.next = null;
     }
 
@@ -83,10 +110,15 @@ public sealed class Animator : ScriptBehaviour
     public void CrossFadeInFixedTime(string stateName, float fixedTransitionDuration, int layer = 0, float fixedTimeOffset = 0)
     {
         Layer l = LayerAt(layer);
-        if (l.next != null) l.current = l.next;
-        Playing target = Enter(stateName, fixedTimeOffset, false);
+        if (l.next != null)
+        {
+            l.Drop(l.current);
+            l.current = l.next;
+        }
+        Playing target = Enter(l.Fresh(), stateName, fixedTimeOffset, false);
         if (fixedTransitionDuration <= 0)
         {
+            l.Drop(l.current);
             l.current = target;
             l.next = null;
             return;
@@ -126,7 +158,7 @@ public sealed class Animator : ScriptBehaviour
         pose = null;
         if (controller != null)
         {
-            foreach (string state in controller.layerDefaults) fresh.Add(new Layer(Enter(state, 0, false)));
+            foreach (string state in controller.layerDefaults) fresh.Add(new Layer(Enter(new Playing(), state, 0, false)));
         }
         layers = fresh;
     }
@@ -160,6 +192,7 @@ public sealed class Animator : ScriptBehaviour
         {
             if (l.next != null && l.fade >= l.fadeLength)
             {
+                l.Drop(l.current);
                 l.current = l.next;
                 l.next = null;
             }
@@ -184,10 +217,10 @@ public sealed class Animator : ScriptBehaviour
         return layers[layer];
     }
 
-    private Playing Enter(string stateName, float start, bool normalized)
+    private Playing Enter(Playing into, string stateName, float start, bool normalized)
     {
         AnimationClip? clip = controller?.Clip(stateName);
-        return new Playing(stateName, clip, normalized ? start * (clip?.length ?? 0) : start);
+        return into.Start(stateName, clip, normalized ? start * (clip?.length ?? 0) : start);
     }
 
     private static AnimatorStateInfo Info(Playing p)

@@ -19,5 +19,13 @@ public sealed class RuntimeAnimatorController : EngineObject
     public IReadOnlyList<string> layerDefaults { get; }
 
     /// <summary>The first clip named <paramref name="name"/>, or null.</summary>
-    public AnimationClip? Clip(string name) => Array.Find(animationClips, c => c.name == name);
+    public AnimationClip? Clip(string name)
+    {
+        // A loop rather than a search with a predicate: states change every few frames, and the predicate would be made each time.
+        foreach (AnimationClip c in animationClips)
+        {
+            if (c.name == name) return c;
+        }
+        return null;
+    }
 }

@@ -11,7 +11,9 @@ namespace Engine.Audio;
 public sealed class AudioClip : EngineObject
 {
     /// <summary>Clips longer than this many seconds, by their container's header, are streamed rather than decoded whole.</summary>
-    internal const int STREAM_SECONDS = 10;
+    /// <remarks>A music loop of up to this length is held decoded (7 MB for 20 s of 44.1 kHz stereo): streaming it would
+    /// have the decoder allocate as it plays and build its tables afresh at every wrap.</remarks>
+    internal const int STREAM_SECONDS = 20;
 
     /// <summary>The samples of a clip held whole; null for a streamed one.</summary>
     internal readonly float[]? data;

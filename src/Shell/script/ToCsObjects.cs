@@ -93,18 +93,48 @@ public static class ToCsObjects
     // A new host list of T from what the caller has checked is a script array.
     private static List<T> FromScriptArray<T>(JvmCtx context, JvmValue array)
     {
-        List<JvmValue> path = Enter(array, null);
+        List<JvmValue> path = Enter(array, TakePath());
         int n = Native.jvm_get_arraylen(context, array);
         var list = new List<T>(n);
         for (int i = 0; i < n; i++) list.Add(ChangeTo<T>(VarObject(context, Native.jvm_get_arrayvalue(context, array, i), path)));
+        GiveBack(path);
         return list;
+    }
+
+    // A new host array of T from what the caller has checked is a script array, filled in place.
+    private static T[] ArrayFromScript<T>(JvmCtx context, JvmValue array)
+    {
+        List<JvmValue> path = Enter(array, TakePath());
+        int n = Native.jvm_get_arraylen(context, array);
+        var result = new T[n];
+        for (int i = 0; i < n; i++) result[i] = ChangeTo<T>(VarObject(context, Native.jvm_get_arrayvalue(context, array, i), path));
+        GiveBack(path);
+        return result;
+    }
+
+    // The path of the outermost array conversion, lent out and given back, so that converting an array makes no list
+    // for it; a conversion that fails keeps it, and the next one makes a new one.
+    [ThreadStatic]
+    private static List<JvmValue>? sparePath;
+
+    private static List<JvmValue> TakePath()
+    {
+        List<JvmValue> path = sparePath ?? new List<JvmValue>();
+        sparePath = null;
+        return path;
+    }
+
+    private static void GiveBack(List<JvmValue> path)
+    {
+        path.Clear();
+        sparePath = path;
     }
 
     /// <summary>A host array of T from a script array, or the bound host array itself.</summary>
     public static T[]? ToArray<T>(JvmCtx context, JvmValue arg)
     {
         if (Native.jvm_isnil(context, arg)) return null;
-        if (Native.jvm_isarray(Core.env!.ptr, context, arg, IntPtr.Zero)) return FromScriptArray<T>(context, arg).ToArray();
+        if (Native.jvm_isarray(Core.env!.ptr, context, arg, IntPtr.Zero)) return ArrayFromScript<T>(context, arg);
         object? bound = ToCsObject(context, arg);
         return bound == null ? null : (T[])bound;
     }
