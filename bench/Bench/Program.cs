@@ -1,5 +1,9 @@
 using System.Globalization;
+using System.Reflection;
 using Bench;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Filters;
 using BenchmarkDotNet.Loggers;
 using BenchmarkDotNet.Running;
 
@@ -7,7 +11,7 @@ using BenchmarkDotNet.Running;
 // a --launchCount is given), and writes one table of ratios and goals (bench/REPORT.md by default); anything else goes to BenchmarkDotNet as it is.
 bool report = args.Length > 0 && args[0] == "--report";
 string path = report && args.Length > 1 && !args[1].StartsWith('-') ? args[1] : "bench/REPORT.md";
-string[] run = args;
+string[] run = args, ownJobRun = args;
 string job = "", launches = "";
 if (report)
 {
@@ -19,18 +23,27 @@ if (report)
     if (!rest.Contains("--launchCount")) all.AddRange(["--launchCount", launches]);
     if (!rest.Contains("--filter")) all.AddRange(["--filter", "*"]);
     run = all.ToArray();
+    // A class that sets its own job (frame by frame, whole processes) keeps its counts: only the launches are asked of it.
+    ownJobRun = rest.Contains("--job") ? run : run.Where((a, i) => a != "--job" && (i == 0 || run[i - 1] != "--job")).ToArray();
 }
 if (BenchCommandLine.Refusal(run, ConsoleLogger.Default) is { } refusal)
 {
     Console.Error.WriteLine("error: " + refusal);
     return 2;
 }
-var summaries = BenchmarkSwitcher.FromAssembly(typeof(BenchReport).Assembly).Run(run);
-if (report)
+BenchmarkSwitcher switcher = BenchmarkSwitcher.FromAssembly(typeof(BenchReport).Assembly);
+if (!report)
 {
-    BenchReport.Write(summaries, path, job, int.Parse(launches, CultureInfo.InvariantCulture));
-    Console.WriteLine("report written to " + Path.GetFullPath(path));
+    switcher.Run(run);
+    return 0;
 }
+var summaries = switcher.Run(run, DefaultConfig.Instance.AddFilter(new SimpleFilter(c => !HasOwnJob(c))))
+                        .Concat(switcher.Run(ownJobRun, DefaultConfig.Instance.AddFilter(new SimpleFilter(HasOwnJob))));
+BenchReport.Write(summaries, path, job, int.Parse(launches, CultureInfo.InvariantCulture));
+Console.WriteLine("report written to " + Path.GetFullPath(path));
 return 0;
 
 static string? OptionOf(string[] args, string name) => args.SkipWhile(a => a != name).Skip(1).FirstOrDefault();
+
+static bool HasOwnJob(BenchmarkCase c) =>
+    c.Descriptor.Type.GetCustomAttributes<ConfigAttribute>(true).Any(a => a.Config.GetJobs().Any());
