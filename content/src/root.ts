@@ -19,7 +19,8 @@ var beats = 0;
 var heartbeat = new Game.Timer("demo.heartbeat", 500, 3, function (timer) {
     beats = beats + 1;
     log("root module: heartbeat " + beats + " from host timer '" + timer.Name + "'");
-    if (beats === 3) {
+    // A long frame can pass two periods at one firing: the timer counts periods, so its own count says when it is done.
+    if (timer.CallCount >= 3) {
         Game.MemValueRegister.RegString("demo.status", "scripts running");
         log("root module: done, status = " + Game.MemValueRegister.GetString("demo.status"));
         showStatus("脚本运行中 · scripts running (" + beats + " heartbeats)");
