@@ -8,6 +8,9 @@ tools/scripts/deps.sh $(cat tools/scripts/packages.txt tools/scripts/bench-packa
 # The TypeScript compiler the pack step compiles the demo's content with: the demo frame, window and start-up benchmarks load it.
 command -v npm >/dev/null || tools/scripts/deps.sh nodejs npm
 (cd tools/ts && { npm ls typescript >/dev/null 2>&1 || npm ci --no-audit --no-fund --loglevel=error; })
+# The start-up benchmark times the player as ./play.sh publishes it (ahead of time for this machine).
+rid="linux-$(uname -m | sed 's/x86_64/x64/; s/aarch64/arm64/')"
+dotnet publish src/Player/Player.csproj -c Release -r "$rid" --self-contained false -nologo -v q -o out/player
 # The window benchmarks need a display: without one a virtual screen is started for the run, as ./test.sh does.
 if [ -z "${DISPLAY:-}" ]; then
     display=99
