@@ -93,7 +93,7 @@ public static class BenchReport
         Spread? ratio = baseline == null ? null : isBaseline ? new Spread(1, 1, 1, 1) : Ratios(report, baseline, percentile);
         long? bytes = report.GcStats.GetBytesAllocatedPerOperation(report.BenchmarkCase);
         string name = $"{method.DeclaringType!.Name}.{method.Name}{(isBaseline ? " (baseline)" : "")}";
-        return $"| {name} | {group} | {ratio?.ToString() ?? "—"} | {AllocationRatio(report, baseline)} | {goal?.text ?? ""} | " +
+        return $"| {name} | {group} | {ratio?.ToString() ?? "—"} | {AllocationRatio(bytes, baseline)} | {goal?.text ?? ""} | " +
                $"{(goal == null ? "" : Met(goal, ratio, bytes))} |";
     }
 
@@ -147,9 +147,8 @@ public static class BenchReport
         return string.Join(" ", new[] { categories, parameters, withJob ? c.Job.ResolvedId : "" }.Where(s => s.Length > 0));
     }
 
-    private static string AllocationRatio(BenchmarkReport report, BenchmarkReport? baseline)
+    private static string AllocationRatio(long? mine, BenchmarkReport? baseline)
     {
-        long? mine = report.GcStats.GetBytesAllocatedPerOperation(report.BenchmarkCase);
         if (mine == null) return "—";
         if (baseline == null) return $"{mine} B";
         long? floor = baseline.GcStats.GetBytesAllocatedPerOperation(baseline.BenchmarkCase);
