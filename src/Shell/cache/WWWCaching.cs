@@ -20,6 +20,8 @@ public sealed class WWWCaching : IKeepWaiting, IDisposable
     private BetterWWW? internalLoader;
     private AssetBundleCreateRequest? abRequest;
     private AssetBundleRequest? bundleRequest;
+    // The load of all objects as the last poll found it: the load runs in the background, and a read reports one state a poll.
+    private float loadProgress;
     private AssetWriter? writer;
     private WWWOperation _op;
     private bool useWWWLoad;
@@ -35,8 +37,8 @@ public sealed class WWWCaching : IKeepWaiting, IDisposable
     /// <summary>The opened bundle of a bundle read; the scheduler takes it over and clears it.</summary>
     public AssetBundle? assetBundle { get; set; }
 
-    /// <summary>Every object loaded from <see cref="assetBundle"/>, once the load of them all has finished.</summary>
-    public EngineObject[]? allAssets => bundleRequest is { isDone: true } ? bundleRequest.allAssets : null;
+    /// <summary>Every object loaded from <see cref="assetBundle"/>, once a poll has found the load of them all finished.</summary>
+    public EngineObject[]? allAssets => status == CachingStatus.Completed && bundleRequest is { isDone: true } ? bundleRequest.allAssets : null;
 
     /// <summary>The entry's catalogue name.</summary>
     public string fileName { get; private set; } = "";
@@ -144,7 +146,7 @@ public sealed class WWWCaching : IKeepWaiting, IDisposable
             if (status is CachingStatus.Caching or CachingStatus.Completed) return 1f;
             if (_op == WWWOperation.Download) return Math.Max(0f, webRequest?.downloadProgress ?? 0f);
             if (useWWWLoad) return internalLoader?.downloadProgress ?? 0f;
-            return bundleRequest?.progress ?? 0f;
+            return bundleRequest != null ? loadProgress : 0f;
         }
     }
 
@@ -277,6 +279,7 @@ public sealed class WWWCaching : IKeepWaiting, IDisposable
         }
         if (bundleRequest != null)
         {
+            loadProgress = bundleRequest.progress;
             if (bundleRequest.isDone) Complete(null);
             return;
         }
@@ -290,6 +293,7 @@ public sealed class WWWCaching : IKeepWaiting, IDisposable
         }
         // Decoding every picture and parsing every template would hold up the frame: the engine does it in the background.
         bundleRequest = assetBundle.LoadAllAssetsAsync((int)priority);
+        loadProgress = 0;
     }
 
     private void Complete(string? failure)
